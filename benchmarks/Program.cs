@@ -1,0 +1,18 @@
+using Benchmarks;
+
+var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
+    .Where(type => type is { IsAbstract: false } && type.IsAssignableTo(typeof(IBenchmark)))
+    .Select(type => (IBenchmark)Activator.CreateInstance(type)!)
+    .OrderBy(benchmark => benchmark.Name)
+    .ToList();
+
+if (args.FirstOrDefault(name => benchmarks.TrueForAll(benchmark => benchmark.Name != name)) is { } unknown)
+{
+    Console.Error.WriteLine($"No benchmark \"{unknown}\". There are: {string.Join(", ", benchmarks.Select(b => b.Name))}");
+    return 2;
+}
+
+foreach (var benchmark in benchmarks.Where(benchmark => args.Length == 0 || args.Contains(benchmark.Name)))
+    benchmark.Run();
+
+return 0;
