@@ -1,0 +1,180 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace HostEngine;
+
+/// <summary>
+/// A running engine: its frame loop, modules and devices. A process runs one at a time, and the thread that made it
+/// is the main thread. Disposing it quits.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static volatile EngineRuntime? _current;
+
+    private readonly int _mainThreadId = Environment.CurrentManagedThreadId;
+    private readonly Dictionary<Type, object> _devices;
+    private readonly ModuleSet _modules;
+    private readonly FrameSchedule _schedule = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private bool _isInFrame;
+    private bool _isDisposed;
+
+    public EngineRuntime(EngineOptions options)
+    {
+        Folders = options.Folders;
+        Clock = options.Clock;
+        _devices = new Dictionary<Type, object>(options.Devices);
+        _modules = new ModuleSet(this);
+        if (Interlocked.CompareExchange(ref _current, this, null) is not null)
+            throw new InvalidOperationException("An engine is already running.");
+
+        Debug.PrintTo(options.LogOutput ?? Console.Out);
+        Time.Restart(Clock);
+        try
+        {
+            StartModules();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Raised after each engine's shutdown. Subscriptions last, so a class can reset its static fields here.</summary>
+    public static event Action? Stopped;
+
+    /// <summary>Raised at shutdown, after the scripts' quit callbacks and before anything is destroyed.</summary>
+    public event Action? Quitting;
+
+    public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool IsRunning => _current is not null;
+
+    public static bool IsMainThread => _current?._mainThreadId == Environment.CurrentManagedThreadId;
+
+    public EngineFolders Folders { get; }
+
+    public TimeProvider Clock { get; }
+
+    /// <summary>Tells whoever drives the frames to stop and dispose the engine.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal static EngineRuntime? CurrentOrNull => _current;
+
+    internal AssetRegistry Assets { get; } = new();
+
+    /// <summary>The running engine's module of a type, started on first use.</summary>
+    public static T Module<T>()
+        where T : EngineModule, new()
+    {
+        var engine = Current;
+        if (ModuleCache<T>.Entry is not { } entry || entry.Engine != engine)
+            ModuleCache<T>.Entry = entry = new ModuleCache<T>(engine, (T)engine._modules.Get(typeof(T)));
+        return entry.Module;
+    }
+
+    /// <summary>The device that the options gave under the type <typeparamref name="T"/>, if any.</summary>
+    public T? FindDevice<T>()
+        where T : class => (T?)_devices.GetValueOrDefault(typeof(T));
+
+    /// <summary>Adds a step to a phase. Steps run by ascending order, then as added; the engine's own come first at 0.</summary>
+    public void Subscribe(FramePhase phase, Action step, int order = 0) => _schedule.Add(phase, step, order);
+
+    /// <summary>Takes a step out of a phase, from that phase's next run on.</summary>
+    public void Unsubscribe(FramePhase phase, Action step) => _schedule.Remove(phase, step);
+
+    /// <summary>From any thread, has an action run in the next <see cref="FramePhase.Messages"/> phase.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void NotifyFocus(bool hasFocus) => ScriptLoop.Broadcast("OnApplicationFocus", [hasFocus]);
+
+    public void NotifyPause(bool isPaused) => ScriptLoop.Broadcast("OnApplicationPause", [isPaused]);
+
+    /// <summary>Runs one frame, which covers the time that the clock has moved since the last.</summary>
+    public void Step()
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        ThrowIfInFrame();
+
+        _isInFrame = true;
+        try
+        {
+            Time.BeginFrame();
+            for (var phase = FramePhase.Input; phase <= FramePhase.BetweenFrames; phase++)
+                RunPhase(phase);
+        }
+        finally
+        {
+            _isInFrame = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_isDisposed)
+            return;
+
+        ThrowIfInFrame();
+        _isDisposed = true;
+
+        ScriptLoop.Broadcast("OnApplicationQuit", []);
+        Guarded.Raise(Quitting);
+        Module<SceneSet>().DestroyAll();
+        Assets.DestroyAll();
+        _modules.StopAll();
+
+        _current = null;
+        Guarded.Raise(Stopped);
+        Debug.Reset();
+        Time.Restart(TimeProvider.System);
+    }
+
+    private void StartModules()
+    {
+        Subscribe(FramePhase.Messages, RunPosted);
+        Module<SceneSet>();
+        Module<ScriptLoop>();
+        Module<DelayedCalls>();
+        Module<RoutineScheduler>();
+        Module<DestructionQueue>();
+        foreach (var attribute in typeof(EngineRuntime).Assembly.GetCustomAttributes<StartsWithEngineAttribute>())
+            _modules.Get(attribute.Module);
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        if (phase != FramePhase.FixedStep)
+        {
+            _schedule.Run(phase);
+            return;
+        }
+
+        while (Time.NextFixedStep())
+            _schedule.Run(phase);
+    }
+
+    private void RunPosted()
+    {
+        // What is posted meanwhile waits a frame, so an action that posts itself cannot hold up this one.
+        for (var count = _posted.Count; count > 0 && _posted.TryDequeue(out var action); count--)
+            Guarded.Run(action);
+    }
+
+    private void ThrowIfInFrame()
+    {
+        if (_isInFrame)
+            throw new InvalidOperationException("The engine cannot be stepped or disposed from inside a frame.");
+    }
+
+    private sealed record ModuleCache<T>(EngineRuntime Engine, T Module)
+    {
+        public static ModuleCache<T>? Entry { get; set; }
+    }
+}

@@ -1,0 +1,88 @@
+namespace HostEngine;
+
+/// <summary>Frame time in seconds. Game time follows <see cref="timeScale"/>; unscaled and real time do not.</summary>
+public static class Time
+{
+    // Durations are floats, so ten frames of 0.1 seconds may sum to a hair under one second.
+    private const double Tolerance = 1e-5;
+
+    private static TimeProvider _clock = TimeProvider.System;
+    private static long _startTimestamp;
+    private static double _frameTime;
+    private static double _fixedTime;
+    private static double _unscaledTime;
+    private static float _frameDeltaTime;
+
+    static Time() => Restart(TimeProvider.System);
+
+    /// <summary>Game time at the start of this frame, or of this fixed step.</summary>
+    public static float time => (float)GameTime;
+
+    /// <summary>The game time that this frame, or this fixed step, covers.</summary>
+    public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDeltaTime;
+
+    public static float unscaledTime => (float)_unscaledTime;
+
+    public static float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Read from the clock, so it also moves within a frame.</summary>
+    public static float realtimeSinceStartup => (float)RealTime;
+
+    /// <summary>The number of this frame, from 1.</summary>
+    public static int frameCount { get; private set; }
+
+    public static bool inFixedTimeStep { get; private set; }
+
+    public static float timeScale { get; set => field = Checked(value, minimum: 0); }
+
+    public static float fixedDeltaTime { get; set => field = Checked(value, minimum: 0.0001f); }
+
+    /// <summary>The most that one frame counts towards game time, so that a stall does not make the game leap.</summary>
+    public static float maximumDeltaTime { get; set => field = Checked(value, minimum: 0.0001f); }
+
+    internal static double GameTime => inFixedTimeStep ? _fixedTime : _frameTime;
+
+    internal static double RealTime => _clock.GetElapsedTime(_startTimestamp).TotalSeconds;
+
+    internal static bool HasReached(double gameTime) => _frameTime + Tolerance >= gameTime;
+
+    internal static bool HasReachedReal(double realTime) => RealTime + Tolerance >= realTime;
+
+    internal static void Restart(TimeProvider clock)
+    {
+        _clock = clock;
+        _startTimestamp = clock.GetTimestamp();
+        _frameTime = _fixedTime = _unscaledTime = 0;
+        _frameDeltaTime = unscaledDeltaTime = 0;
+        frameCount = 0;
+        inFixedTimeStep = false;
+        timeScale = 1;
+        fixedDeltaTime = 0.02f;
+        maximumDeltaTime = 1f / 3;
+    }
+
+    internal static void BeginFrame()
+    {
+        var elapsed = Math.Max(0, RealTime - _unscaledTime);
+        var scaled = Math.Min(elapsed, maximumDeltaTime) * timeScale;
+        _unscaledTime += elapsed;
+        _frameTime += scaled;
+        unscaledDeltaTime = (float)elapsed;
+        _frameDeltaTime = (float)scaled;
+        frameCount++;
+    }
+
+    /// <summary>Enters the next fixed step if one is due, and returns to frame time if not.</summary>
+    internal static bool NextFixedStep()
+    {
+        inFixedTimeStep = HasReached(_fixedTime + fixedDeltaTime);
+        if (inFixedTimeStep)
+            _fixedTime += fixedDeltaTime;
+        return inFixedTimeStep;
+    }
+
+    private static float Checked(float value, float minimum) =>
+        float.IsFinite(value) && value >= minimum
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"Must be finite and at least {minimum}.");
+}

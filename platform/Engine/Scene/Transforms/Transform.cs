@@ -1,0 +1,484 @@
+using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using NumericMatrix = System.Numerics.Matrix4x4;
+using NumericVector = System.Numerics.Vector3;
+
+namespace HostEngine;
+
+/// <summary>The position, rotation and scale of a node, and its place in the hierarchy.</summary>
+/// <remarks>
+/// The world matrix is computed on demand. A change marks the subtree stale, and since a stale transform has only
+/// stale descendants, marking stops wherever nobody has looked since the last change.
+/// </remarks>
+public class Transform : Component, IEnumerable
+{
+    private Transform? _parent;
+    private List<Transform>? _children;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.identity;
+    private Vector3 _localScale = Vector3.one;
+    private NumericMatrix _worldMatrix;
+    private Quaternion _worldRotation;
+    private uint _worldVersion;
+    private uint _acknowledgedVersion;
+    private bool _isStale = true;
+    private bool _hasFreshChildren;
+
+    internal Transform()
+    {
+    }
+
+    [Serialized]
+    public Vector3 localPosition
+    {
+        get => Alive(_localPosition);
+        set
+        {
+            Place(Alive(value));
+            OnMoved();
+        }
+    }
+
+    [Serialized]
+    public Quaternion localRotation
+    {
+        get => Alive(_localRotation);
+        set
+        {
+            _localRotation = Alive(value).normalized;
+            MarkStale();
+        }
+    }
+
+    [Serialized]
+    public Vector3 localScale
+    {
+        get => Alive(_localScale);
+        set
+        {
+            _localScale = Alive(value);
+            MarkStale();
+        }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => localRotation.eulerAngles;
+        set => localRotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get => _parent is null ? localPosition : _parent.TransformPoint(_localPosition);
+        set => localPosition = _parent?.InverseTransformPoint(value) ?? value;
+    }
+
+    public Quaternion rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => rotation.eulerAngles;
+        set => rotation = Quaternion.Euler(value);
+    }
+
+    public Vector3 right
+    {
+        get => rotation * Vector3.right;
+        set => rotation = Quaternion.FromToRotation(Vector3.right, value);
+    }
+
+    public Vector3 up
+    {
+        get => rotation * Vector3.up;
+        set => rotation = Quaternion.FromToRotation(Vector3.up, value);
+    }
+
+    public Vector3 forward
+    {
+        get => rotation * Vector3.forward;
+        set => rotation = Quaternion.LookRotation(value);
+    }
+
+    /// <summary>The world scale along the transform's own axes. It leaves out the shear from an unevenly scaled parent.</summary>
+    public Vector3 lossyScale =>
+        _parent is null ? localScale : Vector3.Scale(_localScale, _parent.ScaleAlong(_localRotation));
+
+    public Matrix4x4 localToWorldMatrix => Unsafe.BitCast<NumericMatrix, Matrix4x4>(WorldMatrix);
+
+    /// <summary>The inverse of <see cref="localToWorldMatrix"/>. An axis scaled to nothing maps to 0.</summary>
+    public Matrix4x4 worldToLocalMatrix => Unsafe.BitCast<NumericMatrix, Matrix4x4>(InverseWorldMatrix());
+
+    /// <summary><see cref="localToWorldMatrix"/> without a copy, for row vectors; both have the same bytes.</summary>
+    public ref readonly NumericMatrix WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return ref _worldMatrix;
+        }
+    }
+
+    /// <summary>A stamp, never 0, that differs from an earlier reading if the world matrix may have changed since.</summary>
+    public uint WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
+        }
+    }
+
+    /// <summary>Whether this transform or an ancestor has changed since this was last set to false.</summary>
+    public bool hasChanged
+    {
+        get => WorldVersion != _acknowledgedVersion;
+        set => _acknowledgedVersion = Alive(value) ? 0 : WorldVersion;
+    }
+
+    public Transform? parent
+    {
+        get => Alive(_parent);
+        set => SetParent(value);
+    }
+
+    public Transform root => parent?.root ?? this;
+
+    public int childCount => Alive(Children.Length);
+
+    /// <summary>The number of transforms in the whole tree that this one belongs to.</summary>
+    public int hierarchyCount => root.CountSubtree();
+
+    [Inert("A hierarchy has no shared storage to reserve; the value is kept for game code to read back.")]
+    public int hierarchyCapacity
+    {
+        get => Math.Max(ReferenceEquals(root, this) ? field : root.hierarchyCapacity, hierarchyCount);
+        set
+        {
+            if (parent is null)
+                field = value;
+            else
+                root.hierarchyCapacity = value;
+        }
+    }
+
+    internal ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_children);
+
+    internal SceneNode? ParentNode => _parent?.sceneNode;
+
+    public void SetParent(Transform? p) => SetParent(p, true);
+
+    /// <summary>Makes this the last child of a parent, or with null a root of the scene that it is in.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays)
+    {
+        Reparent(parent, worldPositionStays);
+        NodeActivation.Update(sceneNode);
+    }
+
+    public void DetachChildren()
+    {
+        ThrowIfDestroyed();
+        foreach (var child in Children.ToArray())
+        {
+            if (ReferenceEquals(child._parent, this))
+                child.SetParent(null);
+        }
+    }
+
+    public Transform GetChild(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, childCount);
+        return Children[index];
+    }
+
+    /// <summary>Finds a child by name, or a descendant by a path of names, active or not.</summary>
+    public Transform? Find(string n)
+    {
+        ArgumentNullException.ThrowIfNull(n);
+        return Alive(n).Length == 0 ? this : SceneSearch.FindBelow(this, n, includeInactive: true);
+    }
+
+    /// <summary>Whether this is the given transform or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return ReferenceEquals(Alive(this), parent) || (_parent?.IsChildOf(parent) ?? false);
+    }
+
+    public int GetSiblingIndex() => parent?._children!.IndexOf(this) ?? sceneNode.RootOf?.IndexOfRoot(sceneNode) ?? 0;
+
+    /// <summary>Moves this transform among its siblings. An index out of range means the nearest end.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent?._children is not { } siblings)
+        {
+            sceneNode.RootOf?.MoveRoot(sceneNode, index);
+            return;
+        }
+
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Goes through the children as they are now, so the loop may move or destroy them.</summary>
+    public IEnumerator GetEnumerator() => Alive(Children.ToArray()).GetEnumerator();
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        this.position = position;
+        this.rotation = rotation;
+    }
+
+    public void Translate(Vector3 translation) => Translate(translation, Space.Self);
+
+    public void Translate(Vector3 translation, Space relativeTo) => Translate(translation, relativeTo == Space.Self ? this : null);
+
+    /// <summary>Moves along the axes of another transform, or with null along those of the world.</summary>
+    public void Translate(Vector3 translation, Transform? relativeTo) =>
+        position += relativeTo?.TransformDirection(translation) ?? translation;
+
+    public void Translate(float x, float y, float z) => Translate(new Vector3(x, y, z));
+
+    public void Translate(float x, float y, float z, Space relativeTo) => Translate(new Vector3(x, y, z), relativeTo);
+
+    public void Translate(float x, float y, float z, Transform? relativeTo) => Translate(new Vector3(x, y, z), relativeTo);
+
+    public void Rotate(Vector3 eulers) => Rotate(eulers, Space.Self);
+
+    public void Rotate(Vector3 eulers, Space relativeTo) => Turn(Quaternion.Euler(eulers), relativeTo);
+
+    public void Rotate(float xAngle, float yAngle, float zAngle) => Rotate(new Vector3(xAngle, yAngle, zAngle));
+
+    public void Rotate(float xAngle, float yAngle, float zAngle, Space relativeTo) =>
+        Rotate(new Vector3(xAngle, yAngle, zAngle), relativeTo);
+
+    public void Rotate(Vector3 axis, float angle) => Rotate(axis, angle, Space.Self);
+
+    public void Rotate(Vector3 axis, float angle, Space relativeTo) => Turn(Quaternion.AngleAxis(angle, axis), relativeTo);
+
+    /// <summary>Orbits, and turns, about an axis through a point, both in world space.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float angle)
+    {
+        var turn = Quaternion.AngleAxis(angle, axis);
+        position = point + turn * (position - point);
+        Turn(turn, Space.World);
+    }
+
+    public void LookAt(Transform? target) => LookAt(target, Vector3.up);
+
+    public void LookAt(Transform? target, Vector3 worldUp) => LookAt(target?.position ?? position, worldUp);
+
+    public void LookAt(Vector3 worldPosition) => LookAt(worldPosition, Vector3.up);
+
+    /// <summary>Turns the forward axis towards a point. The transform's own position gives no direction, and no turn.</summary>
+    public void LookAt(Vector3 worldPosition, Vector3 worldUp)
+    {
+        var direction = worldPosition - position;
+        if (direction != Vector3.zero)
+            rotation = Quaternion.LookRotation(direction, worldUp);
+    }
+
+    public Vector3 TransformPoint(Vector3 position) => FromNumeric(NumericVector.Transform(ToNumeric(position), WorldMatrix));
+
+    public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
+
+    public Vector3 InverseTransformPoint(Vector3 position) => Unapply(InParentSpace(position) - _localPosition);
+
+    public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
+
+    /// <summary>Applies the world rotation and scale.</summary>
+    public Vector3 TransformVector(Vector3 vector) => FromNumeric(NumericVector.TransformNormal(ToNumeric(vector), WorldMatrix));
+
+    public Vector3 TransformVector(float x, float y, float z) => TransformVector(new Vector3(x, y, z));
+
+    public Vector3 InverseTransformVector(Vector3 vector) => Unapply(parent?.InverseTransformVector(vector) ?? vector);
+
+    public Vector3 InverseTransformVector(float x, float y, float z) => InverseTransformVector(new Vector3(x, y, z));
+
+    /// <summary>Applies the world rotation alone.</summary>
+    public Vector3 TransformDirection(Vector3 direction) => rotation * direction;
+
+    public Vector3 TransformDirection(float x, float y, float z) => TransformDirection(new Vector3(x, y, z));
+
+    public Vector3 InverseTransformDirection(Vector3 direction) => Quaternion.Inverse(rotation) * direction;
+
+    public Vector3 InverseTransformDirection(float x, float y, float z) => InverseTransformDirection(new Vector3(x, y, z));
+
+    /// <summary>Changes the parent, leaving it to the caller to update the node's activity.</summary>
+    internal void Reparent(Transform? newParent, bool worldPositionStays)
+    {
+        if (ReferenceEquals(newParent, parent))
+            return;
+        if (newParent is not null && newParent.sceneNode.transform.IsChildOf(this))
+            throw new InvalidOperationException($"'{name}' cannot become a child of itself or of its descendant '{newParent.name}'.");
+
+        sceneNode.ListAsRootOf(newParent is null ? sceneNode.scene : null);
+        var world = worldPositionStays ? (position, rotation, lossyScale) : default;
+        LeaveHierarchy();
+        _parent = newParent;
+        if (newParent is not null)
+            (newParent._children ??= []).Add(this);
+
+        OnParentChanged();
+        if (worldPositionStays)
+        {
+            SetPositionAndRotation(world.position, world.rotation);
+            localScale = Divide(world.lossyScale, newParent?.ScaleAlong(_localRotation) ?? Vector3.one, _localScale);
+        }
+    }
+
+    internal void LeaveHierarchy()
+    {
+        // From the end, where both a newcomer and the next child to be destroyed are.
+        _parent?._children!.RemoveAt(_parent._children.LastIndexOf(this));
+        _parent = null;
+        MarkStale();
+    }
+
+    /// <summary>Takes over the parent, children and pose of the transform that this one replaces on its node.</summary>
+    internal void TakePlaceOf(Transform replaced)
+    {
+        replaced.MarkStale();
+        (_parent, _children, _worldVersion) = (replaced._parent, replaced._children, replaced._worldVersion);
+        (replaced._parent, replaced._children) = (null, null);
+        if (_parent?._children is { } siblings)
+            siblings[siblings.IndexOf(replaced)] = this;
+
+        OnParentChanged();
+        CopyPlacement(replaced);
+        foreach (var child in Children.ToArray())
+        {
+            child._parent = this;
+            child.OnParentChanged();
+        }
+    }
+
+    internal virtual void CopyPlacement(Transform source)
+    {
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        localPosition = source._localPosition;
+    }
+
+    /// <summary>Sets the local position without calling <see cref="OnMoved"/>.</summary>
+    private protected void Place(Vector3 newLocalPosition)
+    {
+        _localPosition = newLocalPosition;
+        MarkStale();
+    }
+
+    private protected virtual void OnMoved()
+    {
+    }
+
+    private protected virtual void OnParentChanged()
+    {
+    }
+
+    private static NumericVector ToNumeric(Vector3 vector) => Unsafe.BitCast<Vector3, NumericVector>(vector);
+
+    private static Vector3 FromNumeric(NumericVector vector) => Unsafe.BitCast<NumericVector, Vector3>(vector);
+
+    private static Vector3 Divide(Vector3 value, Vector3 divisor, Vector3 whereZero) => new(
+        divisor.x == 0 ? whereZero.x : value.x / divisor.x,
+        divisor.y == 0 ? whereZero.y : value.y / divisor.y,
+        divisor.z == 0 ? whereZero.z : value.z / divisor.z);
+
+    private void MarkStale()
+    {
+        _isStale = true;
+        if (!_hasFreshChildren)
+            return;
+
+        _hasFreshChildren = false;
+        foreach (var child in Children)
+            child.MarkStale();
+    }
+
+    // A destroyed transform is stale for good, so the check for destruction costs the fresh ones nothing.
+    private void Refresh()
+    {
+        if (_isStale)
+            ComputeWorld();
+    }
+
+    private void ComputeWorld()
+    {
+        ThrowIfDestroyed();
+        var matrix = NumericMatrix.CreateFromQuaternion(Unsafe.BitCast<Quaternion, System.Numerics.Quaternion>(_localRotation));
+        matrix.X *= _localScale.x;
+        matrix.Y *= _localScale.y;
+        matrix.Z *= _localScale.z;
+        matrix.Translation = ToNumeric(_localPosition);
+        if (_parent is null)
+        {
+            _worldMatrix = matrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _worldMatrix = matrix * _parent.WorldMatrix;
+            _worldRotation = _parent._worldRotation * _localRotation;
+            _parent._hasFreshChildren = true;
+        }
+
+        _worldVersion = _worldVersion == uint.MaxValue ? 1 : _worldVersion + 1;
+        _isStale = false;
+    }
+
+    private Vector3 InParentSpace(Vector3 worldPoint) => parent?.InverseTransformPoint(worldPoint) ?? worldPoint;
+
+    /// <summary>Undoes the local rotation and scale.</summary>
+    private Vector3 Unapply(Vector3 vector) => Divide(Quaternion.Inverse(_localRotation) * vector, _localScale, Vector3.zero);
+
+    private NumericMatrix InverseWorldMatrix()
+    {
+        var inverseScale = Divide(Vector3.one, localScale, Vector3.zero);
+        var inverseRotation = Unsafe.BitCast<Quaternion, System.Numerics.Quaternion>(Quaternion.Inverse(_localRotation));
+        var inverse = NumericMatrix.CreateTranslation(-ToNumeric(_localPosition))
+            * NumericMatrix.CreateFromQuaternion(inverseRotation)
+            * NumericMatrix.CreateScale(ToNumeric(inverseScale));
+        return _parent is null ? inverse : _parent.InverseWorldMatrix() * inverse;
+    }
+
+    /// <summary>How much this transform stretches, in the world, each axis of a child with the given local rotation.</summary>
+    private Vector3 ScaleAlong(Quaternion childRotation)
+    {
+        return new Vector3(Stretch(Vector3.right), Stretch(Vector3.up), Stretch(Vector3.forward));
+
+        float Stretch(Vector3 axis)
+        {
+            var direction = childRotation * axis;
+            return Vector3.Dot(TransformVector(direction), TransformDirection(direction));
+        }
+    }
+
+    private void Turn(Quaternion turn, Space relativeTo)
+    {
+        if (relativeTo == Space.Self)
+            localRotation *= turn;
+        else
+            rotation = turn * rotation;
+    }
+
+    private int CountSubtree()
+    {
+        var count = 1;
+        foreach (var child in Children)
+            count += child.CountSubtree();
+        return count;
+    }
+}
