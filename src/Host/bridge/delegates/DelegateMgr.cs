@@ -1,0 +1,102 @@
+using System.Reflection;
+using HostEngine;
+
+namespace Tessel;
+
+/// <summary>Turns the ids of script callbacks into host delegates, and tells the module when the host has dropped one.</summary>
+public static class DelegateMgr
+{
+    private const string EntryName = "onCall_gen";
+    private const float ScanSeconds = 1f;
+
+    private static readonly Dictionary<uint, WeakReference<DelegateObject>> _dicObjs_gen = [];
+    private static readonly List<uint> _tpremoveDeleList = [];
+    private static float recycleTimeRec;
+
+    /// <summary>The same delegate for the same id while anything holds it, which is what lets a script remove a listener.</summary>
+    public static Delegate? createGenDelegate<U>(Type type, uint delegateId) where U : DelegateObject, new()
+    {
+        if (delegateId == 0)
+            return null;
+        if (FindHolder(delegateId) is { } live)
+            return live.deleSrc;
+
+        if (EntryOf<U>.Method is not { } entry)
+        {
+            Debug.LogError("can't find target method:" + EntryName + typeof(U).Name);
+            return null;
+        }
+
+        var holder = new U { delegateId = delegateId };
+        holder.deleSrc = entry.CreateDelegate(type, holder);
+        _dicObjs_gen[delegateId] = new WeakReference<DelegateObject>(holder);
+        return holder.deleSrc;
+    }
+
+    public static uint createWrapperDelegate<U>(Delegate? src, Delegate? sourceDele) where U : DelegateObject =>
+        getGenDelegateId(sourceDele);
+
+    /// <summary>The id behind a delegate that this registry made and still knows; 0 for any other, and for a combination.</summary>
+    public static uint getGenDelegateId(Delegate? sourceDele) =>
+        sourceDele?.Target is DelegateObject holder && FindHolder(holder.delegateId) == holder && sourceDele.Equals(holder.deleSrc)
+            ? holder.delegateId
+            : 0;
+
+    /// <summary>Called every frame; about once a second it reports the ids whose delegates are gone.</summary>
+    public static void checkCollect()
+    {
+        recycleTimeRec -= Time.deltaTime;
+        if (recycleTimeRec > 0)
+            return;
+
+        recycleTimeRec = ScanSeconds;
+        Forget(deadOnly: true);
+    }
+
+    public static void removeAllDelegates() => Forget(deadOnly: false);
+
+    /// <summary>The host offers no callables by id, so every such call is an error.</summary>
+    public static ILValue callDelegate(uint uiDeleIdx, ILValue[]? paras)
+    {
+        try
+        {
+            Debug.LogError("can't find callDelegate:" + uiDeleIdx);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("adapter call delegate:" + e);
+        }
+
+        return ILValue.nullvalue;
+    }
+
+    [Inert("The host offers no callables by id, so there is none to remove.")]
+    public static void removeDelegate(uint uiId, uint cacheIdx)
+    {
+    }
+
+    private static DelegateObject? FindHolder(uint id) =>
+        _dicObjs_gen.TryGetValue(id, out var entry) && entry.TryGetTarget(out var holder) ? holder : null;
+
+    private static void Forget(bool deadOnly)
+    {
+        _tpremoveDeleList.Clear();
+        foreach (var (id, entry) in _dicObjs_gen)
+        {
+            if (!deadOnly || !entry.TryGetTarget(out _))
+                _tpremoveDeleList.Add(id);
+        }
+
+        foreach (uint id in _tpremoveDeleList)
+        {
+            _dicObjs_gen.Remove(id);
+            Custom.removeRemoteDelegateFunc!(id);
+        }
+    }
+
+    private static class EntryOf<U>
+    {
+        public static readonly MethodInfo? Method =
+            typeof(U).GetMethod(EntryName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+    }
+}

@@ -1,0 +1,22 @@
+using HostEngine;
+
+namespace Tessel;
+
+/// <summary>The target of a host delegate that stands for a script callback.</summary>
+/// <remarks>A generated subclass adds <c>onCall_gen</c>, with the signature of the delegate types that it serves.</remarks>
+public class DelegateObject
+{
+    /// <summary>The delegate that the registry bound to this holder.</summary>
+    public Delegate? deleSrc;
+
+    /// <summary>The script module's name for the callback.</summary>
+    public uint delegateId;
+
+    /// <summary>Scripts and the stores behind value records belong to the main thread.</summary>
+    protected static bool OnMainThread => EngineRuntime.IsMainThread || !EngineRuntime.IsRunning;
+
+    protected ILValue Call(ReadOnlySpan<ILValue> arguments) => TesselEngine.callDelegate(delegateId, arguments);
+
+    /// <summary>Repeats a call from another thread on the main thread.</summary>
+    protected void Defer(params object?[] arguments) => EngineRuntime.Current.Post(() => deleSrc?.DynamicInvoke(arguments));
+}

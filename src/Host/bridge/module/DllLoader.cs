@@ -1,0 +1,57 @@
+using HostEngine;
+
+namespace Tessel;
+
+/// <summary>Answers the script module's requests for assemblies, from filed bytes or the built-in resources.</summary>
+public static unsafe class DllLoader
+{
+    private const string ResourceFolder = "libs/";
+
+    private static readonly Dictionary<string, byte[]?> _dllDatas = [];
+    private static readonly Dictionary<string, bool> _debugdllFlag = [];
+
+    public static void init()
+    {
+        DllInvoke.setLoadAssemblyCallBack(loadAssemblyFile);
+        setDebugDllFlag(ILEntrance.AssemblyFile, true);
+        setDebugDllFlag("Adapter.wrapper.dll", true);
+    }
+
+    /// <summary>Files an assembly or its symbols. A name filed with null is not looked for among the resources.</summary>
+    public static void setFileData(string assemNameFile, byte[]? bytes) => _dllDatas[assemNameFile] = bytes;
+
+    public static void setDebugDllFlag(string dllFileName, bool bFlag) => _debugdllFlag[dllFileName] = bFlag;
+
+    /// <summary>Hands an assembly to the module, which copies it, and answers the module's handle of it or zero.</summary>
+    public static IntPtr loadAssemblyFile(string assemName, bool p_refonly)
+    {
+        try
+        {
+            bool hasExtension = assemName.EndsWith(".dll", StringComparison.Ordinal)
+                || assemName.EndsWith(".exe", StringComparison.Ordinal);
+            string baseName = hasExtension ? assemName[..^4] : assemName;
+            string dllName = baseName + ".dll";
+            string mdbName = baseName + ".mdb";
+
+            bool isFiled = _dllDatas.TryGetValue(dllName, out byte[]? assembly);
+            if (!isFiled)
+                assembly = ReadResource(dllName) ?? throw new FileNotFoundException($"No resource \"{ResourceFolder}{dllName}\".");
+            if (assembly is null)
+                return IntPtr.Zero;
+
+            byte[]? symbols = null;
+            if (_debugdllFlag.GetValueOrDefault(dllName) && TesselEngine.isEnableDebug())
+                symbols = isFiled ? _dllDatas.GetValueOrDefault(mdbName) : ReadResource(mdbName);
+
+            fixed (byte* dllData = assembly, symData = symbols)
+                return DllInvoke.loadAssembly(dllName, (IntPtr)dllData, assembly.Length, (IntPtr)symData, symbols?.Length ?? 0, p_refonly);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("load assem:" + e);
+            return IntPtr.Zero;
+        }
+    }
+
+    private static byte[]? ReadResource(string fileName) => null;
+}

@@ -1,0 +1,99 @@
+using HostEngine;
+
+namespace Tessel;
+
+/// <summary>Fetches the hot-update assembly and starts the script module with it.</summary>
+public static class ILEntrance
+{
+    public const string AssemblyAssetPath = "Assets/data/code/Hotfix.dll.bytes";
+
+    internal const string AssemblyFile = "Hotfix.dll";
+
+    private const string SymbolsAssetPath = "Assets/data/code/Hotfix.mdb.bytes";
+    private const string SymbolsFile = "Hotfix.mdb";
+
+    /// <summary>Starts the module in debug mode outside the editor too.</summary>
+    public static bool forceDebug;
+
+    private static Func<IntPtr, IntPtr>? _bindFunc;
+    private static Action? _registerTypes;
+    private static Action? _initFinished;
+    private static int _nLoadedCount = 2;
+    private static int _latestStart;
+    private static bool downloadFile;
+
+    /// <summary>Takes the binder export and the type registrar, which are generated from this assembly and so lie above it.</summary>
+    public static void UseBinders(Func<IntPtr, IntPtr> bindFunc, Action registerTypes)
+    {
+        _bindFunc = bindFunc;
+        _registerTypes = registerTypes;
+    }
+
+    /// <summary>Starts the module and then calls <paramref name="cb"/>. A start that is still waiting is superseded.</summary>
+    /// <param name="cb">Runs once the module is ready for <see cref="TesselEngine.runInit"/>.</param>
+    /// <param name="load">Fetches the assembly and delivers its bytes, or null, now or later on the main thread.</param>
+    public static void start(Action? cb, Action<Action<byte[]?>> load)
+    {
+        int thisStart = ++_latestStart;
+        _initFinished = cb;
+        _nLoadedCount = 1;
+        downloadFile = true;
+        if (!downloadFile)
+        {
+            _nLoadedCount = 2;
+            loadLocalCode();
+            return;
+        }
+
+        load(assembly =>
+        {
+            if (thisStart == _latestStart)
+                OnAssemblyLoaded(assembly);
+        });
+    }
+
+    public static void loadLocalCode()
+    {
+        DllLoader.setFileData(AssemblyFile, File.ReadAllBytes(AssemblyAssetPath));
+        notifyLoaded();
+        DllLoader.setFileData(SymbolsFile, File.ReadAllBytes(SymbolsAssetPath));
+        notifyLoaded();
+    }
+
+    public static void notifyLoaded()
+    {
+        if (_nLoadedCount == 0 || --_nLoadedCount > 0)
+            return;
+
+        Debug.Log("all dll load finished.");
+        initSystem();
+        _initFinished?.Invoke();
+    }
+
+    public static void initSystem()
+    {
+        bool isDebug = forceDebug;
+        if (isDebug)
+        {
+            TesselEngine.setConfigData("debug_svr_ip_port", "0.0.0.0:56000");
+            TesselEngine.setConfigData("debug_svr_type", "server");
+            TesselEngine.setConfigData("debug_suspend", "n");
+        }
+
+        TesselEngine.initSystem(slots => _bindFunc?.Invoke(slots), isDebug);
+        _registerTypes?.Invoke();
+        DllLoader.setFileData(AssemblyFile, null);
+        DllLoader.setFileData(SymbolsFile, null);
+    }
+
+    private static void OnAssemblyLoaded(byte[]? assembly)
+    {
+        if (assembly is null)
+            Debug.LogError($"{AssemblyFile} could not be loaded from \"{AssemblyAssetPath}\".");
+        else
+            Debug.Log("Hotfix.dll load finished.");
+
+        DllLoader.setFileData(AssemblyFile, assembly);
+        notifyLoaded();
+    }
+}

@@ -1,0 +1,72 @@
+using HostEngine;
+
+namespace Tessel;
+
+/// <summary>Sets the script module up, drives it every frame, and tears the host's side down for a reload.</summary>
+public static class TesselEngine
+{
+    private static bool _isDebug;
+
+    /// <summary>The function table. It is allocated at the first start and never moves.</summary>
+    public static IntPtr basePtr { get; private set; }
+
+    /// <summary>The address of the first binder slot.</summary>
+    public static IntPtr currentPtr { get; private set; }
+
+    public static void initSystem(Action<IntPtr>? binderCb, bool isDebug)
+    {
+        if (basePtr == IntPtr.Zero)
+            basePtr = FunctionTable.Allocate();
+
+        DllInvoke.SetFuncPointer(basePtr);
+        DllInvoke.setLogCallback(LogMessageFromCpp);
+        currentPtr = Custom.Ser(basePtr);
+        binderCb?.Invoke(currentPtr);
+        _isDebug = isDebug;
+        DllLoader.init();
+        DllInvoke.initSystemImpl(0, isDebug ? 1 : 0);
+    }
+
+    public static void setConfigData(string keyName, string value) => DllInvoke.setConfigData(keyName, value);
+
+    public static void runInit() => DllInvoke.runInit();
+
+    public static void runUpdate(float fElapsed)
+    {
+        try
+        {
+            DllInvoke.runUpdate();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("runUpdate exception:" + e);
+        }
+
+        DelegateMgr.checkCollect();
+        Custom.updateDelegateFunc?.Invoke();
+        StringStore.clearStoreData();
+        ArrayILValueTranslate.EndFrame();
+        ObjectStore.CheckDropList(fElapsed);
+    }
+
+    public static void hotReloadSystem()
+    {
+        DelegateMgr.removeAllDelegates();
+        ObjectStore.destroyObjectStore();
+        DllInvoke.hotReloadSystemImpl();
+    }
+
+    public static ILValue callDelegate(uint ndeleIdx, ReadOnlySpan<ILValue> vlePtr) => Custom.callDelegate(ndeleIdx, vlePtr);
+
+    public static void LogMessageFromCpp(int logType, string? message, int iSize)
+    {
+        if (logType == 0)
+            Debug.LogError(message);
+        else if (logType == 2)
+            Debug.LogWarning(message);
+        else
+            Debug.Log(message);
+    }
+
+    public static bool isEnableDebug() => _isDebug;
+}

@@ -1,0 +1,248 @@
+using System.Runtime.CompilerServices;
+using HostEngine;
+
+namespace Tessel;
+
+/// <summary>The handle table: names host objects by numbers and keeps them alive until the script module lets go.</summary>
+public static class ObjectStore
+{
+    private const int GrowthStep = 2048;
+    private const float SweepSeconds = 30f;
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<object, int> objectHandleCache = new(new RObjComparer());
+    private static readonly CustomObjectWeakTable _customObjCache = new();
+    private static readonly List<object> _custObjCache = [];
+    private static readonly Dictionary<int, object> _tempRemoveObjs = [];
+    private static object?[] Handles = [];
+    private static Handler handler;
+    private static bool _initFlag;
+    private static float _fCheckRecord;
+
+    /// <summary>How many host objects the table holds.</summary>
+    public static int Count => objectHandleCache.Count;
+
+    /// <summary>The highest handle; 0 while the table is torn down.</summary>
+    public static int Capacity => handler.Capacity;
+
+    public static int FreeCount => handler.FreeCount;
+
+    public static void Init(int maxObjects)
+    {
+        lock (Gate)
+        {
+            if (_initFlag || Custom.GetHandler is null)
+                return;
+
+            Custom.GetHandler(0, ref handler);
+            handler.InitHandle(maxObjects);
+            _customObjCache.onRemoveCb = onRemoveRemoteHandle;
+            Handles = new object?[maxObjects + 1];
+            _initFlag = true;
+        }
+    }
+
+    /// <summary>The object's handle, a new one unless it has one. A <paramref name="target"/> other than 0 picks the slot.</summary>
+    public static int Store(object? obj, int target = 0)
+    {
+        if (obj is null)
+            return 0;
+
+        lock (Gate)
+        {
+            ThrowIfTornDown();
+            if (target == 0 && FindHandle(obj) is > 0 and int known)
+                return known;
+
+            int handle = target == 0 ? grabHandle() : target;
+            StoreInternal(handle, obj);
+            return handle;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static object? Get(int handle)
+    {
+        // Nearly every binder comes through here. A slot is read atomically, so a hit needs no lock.
+        var slots = Handles;
+        return ((uint)handle < (uint)slots.Length ? slots[handle] : null) ?? GetProxy(handle);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T? Get<T>(int handle) => typeof(T).IsValueType && handle < 1 ? default : (T?)Get(handle);
+
+    /// <summary>The handle that the object already has, or 0.</summary>
+    public static int GetHandle(object? obj, bool check = false)
+    {
+        if (obj is null)
+            return 0;
+
+        lock (Gate)
+        {
+            ThrowIfTornDown();
+            return FindHandle(obj);
+        }
+    }
+
+    [Inert("A hook for objects that cross for the first time; the host has no use for it.")]
+    public static bool saveCustomObject(object? obj, int target) => false;
+
+    /// <summary>Empties a slot. Giving its number back is the script module's own step.</summary>
+    public static int OnRemove(int handle)
+    {
+        lock (Gate)
+        {
+            if (handle >= 1 && handle < Handles.Length)
+                Vacate(handle);
+        }
+
+        return 0;
+    }
+
+    /// <summary>Takes a free handle; 0 while the table is torn down.</summary>
+    public static int grabHandle()
+    {
+        lock (Gate)
+        {
+            if (_initFlag && handler.FreeCount == 0)
+                Grow();
+
+            return handler.GrabHandle();
+        }
+    }
+
+    public static int dropHandle(int handle)
+    {
+        lock (Gate)
+            return handler.DropHandle(handle);
+    }
+
+    /// <summary>The full name of the bound type behind a handle, or the empty text.</summary>
+    public static string GetObjectType(int handle)
+    {
+        var slots = Handles;
+        return (uint)handle < (uint)slots.Length && slots[handle] is { } obj ? TypeBinder.FindBoundName(obj.GetType()) : "";
+    }
+
+    /// <summary>Gives a script object its proxy, which then lives at least to the end of the frame.</summary>
+    public static void createCustomObject(int handle)
+    {
+        if (_customObjCache.getObjectByHandle(handle) is not { } proxy)
+        {
+            var created = new CustomObject();
+            created.SetHandle(handle);
+            _customObjCache.addObject(handle, created, out created._cacheIdx);
+            proxy = created;
+        }
+
+        _custObjCache.Add(proxy);
+    }
+
+    /// <summary>Notes that the proxy with the stamp <paramref name="target"/> is gone. Any thread may call it.</summary>
+    public static void OnRemove(int handle, int target) => _customObjCache.removeObject(handle, (uint)target);
+
+    public static void onRemoveRemoteHandle(int handle) => Custom.RemoveHandle!(handle);
+
+    /// <summary>Ends a frame: reports dead proxies and, every half minute, destroyed engine objects.</summary>
+    public static void CheckDropList(float fElapsed)
+    {
+        _customObjCache.checkCollect();
+        _custObjCache.Clear();
+
+        _fCheckRecord += fElapsed;
+        if (_fCheckRecord <= SweepSeconds)
+            return;
+
+        _fCheckRecord = 0;
+        SweepDestroyed();
+    }
+
+    public static void destroyObjectStore()
+    {
+        lock (Gate)
+        {
+            handler.destoryHandles();
+            Handles = [];
+            _initFlag = false;
+            objectHandleCache.Clear();
+            objectHandleCache.TrimExcess();
+        }
+
+        _customObjCache.clear();
+        _custObjCache.Clear();
+    }
+
+    private static int FindHandle(object obj) =>
+        objectHandleCache.TryGetValue(obj, out int handle) ? handle : _customObjCache.getObjectHandle(obj);
+
+    private static object? GetProxy(int handle)
+    {
+        if (handle < 1)
+            return null;
+
+        ThrowIfTornDown();
+        return handle < Handles.Length ? _customObjCache.getObjectByHandle(handle) : null;
+    }
+
+    private static void StoreInternal(int handle, object obj)
+    {
+        if (handle >= Handles.Length)
+            Grow();
+
+        // A number given back without a release still has its object, which must not keep answering to it.
+        Vacate(handle);
+        Handles[handle] = obj;
+        objectHandleCache[obj] = handle;
+    }
+
+    private static void Vacate(int handle)
+    {
+        if (Handles[handle] is not { } obj)
+            return;
+
+        Handles[handle] = null;
+        objectHandleCache.Remove(obj);
+    }
+
+    private static void Grow()
+    {
+        // The log can run script listeners, which take handles: it is written only once there are some.
+        int length = Handles.Length;
+        Array.Resize(ref Handles, length + GrowthStep);
+        handler.Grow(GrowthStep);
+        Debug.Log($"alloc new object pool:{length}{GrowthStep}");
+        Debug.Log($"alloc new object pool finished:{length + GrowthStep}");
+    }
+
+    private static void SweepDestroyed()
+    {
+        _tempRemoveObjs.Clear();
+        foreach (var (obj, handle) in objectHandleCache)
+        {
+            if (ILValue.IsNull(obj) && !_customObjCache.hasObject(handle))
+                _tempRemoveObjs[handle] = obj;
+        }
+
+        foreach (int handle in _tempRemoveObjs.Keys)
+        {
+            // The module gives the number back inside its callback, so the slot is emptied first.
+            OnRemove(handle);
+            onRemoveRemoteHandle(handle);
+        }
+
+        _tempRemoveObjs.Clear();
+    }
+
+    private static void ThrowIfTornDown()
+    {
+        if (!_initFlag)
+            throw new InvalidOperationException("The handle table is not built: the script module is not running.");
+    }
+
+    private sealed class RObjComparer : IEqualityComparer<object>
+    {
+        public new bool Equals(object? x, object? y) => ReferenceEquals(x, y);
+
+        public int GetHashCode(object obj) => RuntimeHelpers.GetHashCode(obj);
+    }
+}
