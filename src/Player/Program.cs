@@ -1,1 +1,3 @@
-return 0;
+using Player;
+
+return new PlayerCommand().Run(args, GameSession.Play);

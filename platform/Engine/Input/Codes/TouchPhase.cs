@@ -1,0 +1,11 @@
+namespace HostEngine;
+
+/// <summary>What a finger did in this frame.</summary>
+public enum TouchPhase
+{
+    Began = 0,
+    Moved = 1,
+    Stationary = 2,
+    Ended = 3,
+    Canceled = 4,
+}

@@ -1,0 +1,12 @@
+namespace HostEngine;
+
+/// <summary>The systems that the host tells apart.</summary>
+public enum RuntimePlatform
+{
+    Editor = 0,
+    Android = 1,
+    IOS = 2,
+    Windows = 3,
+    MacOS = 4,
+    Linux = 5,
+}

@@ -1,0 +1,70 @@
+using HostEngine.IO;
+
+namespace HostEngine;
+
+/// <summary>Built-in resources that are loose files. The extension gives the kind of asset; an unknown one means text.</summary>
+internal sealed class ResourceFolder(string root) : IResourceSource
+{
+    private static readonly Kind Text = new(typeof(TextAsset), path => new TextAsset(File.ReadAllBytes(path)));
+    private static readonly Dictionary<string, Kind> Kinds = new(StringComparer.OrdinalIgnoreCase);
+
+    private readonly Dictionary<string, Object> _loaded = [];
+
+    public static void RegisterKind(string extension, Type type, Func<string, Object> load) => Kinds[extension] = new(type, load);
+
+    public Object? Load(string name, Type type)
+    {
+        foreach (var file in FilesNamed(Path.GetFullPath(SafePath.Combine(root, name))))
+        {
+            var kind = Kinds.GetValueOrDefault(Path.GetExtension(file), Text);
+            if (kind.Type.IsAssignableTo(type))
+                return Load(file, kind);
+        }
+
+        return null;
+    }
+
+    public IEnumerable<string> List(string folder)
+    {
+        var path = folder == "" ? root : SafePath.Combine(root, folder);
+        var files = Directory.Exists(path) ? Directory.GetFiles(path, "*", SearchOption.AllDirectories) : [];
+        return files.Select(file => Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'));
+    }
+
+    private static IEnumerable<string> FilesNamed(string path)
+    {
+        if (File.Exists(path))
+            yield return path;
+
+        var folder = Path.GetDirectoryName(path);
+        if (!Directory.Exists(folder))
+            yield break;
+
+        foreach (var file in Directory.GetFiles(folder).Order(StringComparer.Ordinal))
+        {
+            if (Path.ChangeExtension(file, null) == path)
+                yield return file;
+        }
+    }
+
+    private Object Load(string file, Kind kind)
+    {
+        if (_loaded.TryGetValue(file, out var asset) && !asset.IsDestroyed)
+            return asset;
+
+        try
+        {
+            asset = kind.Load(file);
+        }
+        catch (Exception error)
+        {
+            throw new InvalidDataException($"The built-in resource {file} cannot be loaded: {error.Message}", error);
+        }
+
+        asset.name = Path.GetFileNameWithoutExtension(file);
+        asset.IsPersistent = true;
+        return _loaded[file] = asset;
+    }
+
+    private sealed record Kind(Type Type, Func<string, Object> Load);
+}

@@ -1,0 +1,73 @@
+namespace HostEngine.Web;
+
+/// <summary>A request for an HTTP address or a file of the app package. It ends on the main thread, in a later frame.</summary>
+/// <remarks>Nothing about the address or the network makes it throw: failures arrive in <see cref="error"/>.</remarks>
+public sealed class WebCall(HttpMethod method, string url) : AsyncOperation, IDisposable
+{
+    private readonly CancellationTokenSource _abort = new();
+    private WebReply _reply = WebReply.None;
+    private bool _isSent;
+
+    public HttpMethod method { get; } = method;
+
+    public string url { get; } = url;
+
+    public byte[]? body { get; set; }
+
+    public Dictionary<string, string> headers { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The real time that the whole exchange may take.</summary>
+    public TimeSpan timeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    public TimeSpan connectTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    public bool keepAlive { get; set; } = true;
+
+    /// <summary>Asks the caches on the way for a fresh answer. The engine keeps none of its own.</summary>
+    public bool noCache { get; set; }
+
+    /// <summary>The HTTP status, 200 for a file that was read, 0 if there was no answer.</summary>
+    public int responseCode => _reply.Status;
+
+    /// <summary>The server's words for the status.</summary>
+    public string responseMessage => _reply.Reason;
+
+    /// <summary>Why there was no answer: a time-out, a refused connection, a bad address, an abort.</summary>
+    public Exception? exception => _reply.Failure;
+
+    /// <summary>What went wrong, a status of 400 or more included; otherwise null.</summary>
+    public string? error => exception?.Message ?? (responseCode >= 400 ? $"HTTP {responseCode} {responseMessage}" : null);
+
+    /// <summary>The body of the answer, whatever its status; empty if there was none.</summary>
+    public byte[] data => _reply.Body;
+
+    public string text => TextAsset.Decode(data);
+
+    public static WebCall Get(string url) => new(HttpMethod.Get, url);
+
+    public static WebCall Post(string url, byte[] body, string contentType) =>
+        new(HttpMethod.Post, url) { body = body, headers = { ["Content-Type"] = contentType } };
+
+    /// <summary>Starts the call, on the main thread, and returns it to be waited for.</summary>
+    public WebCall Send(Action<WebCall>? whenDone = null)
+    {
+        if (_isSent)
+            throw new InvalidOperationException("A web call is sent only once.");
+
+        _isSent = true;
+        if (whenDone is not null)
+            completed += _ => whenDone(this);
+
+        EngineRuntime.Module<WebModule>().Begin(this, _abort.Token);
+        return this;
+    }
+
+    /// <summary>Aborts the call if it is under way. It still completes, with an error.</summary>
+    public void Dispose() => _abort.Cancel();
+
+    internal void Finish(WebReply reply)
+    {
+        _reply = reply;
+        Complete();
+    }
+}

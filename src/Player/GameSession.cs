@@ -1,0 +1,63 @@
+using System.Runtime.InteropServices;
+using HostEngine;
+using HostEngine.Desktop;
+
+namespace Player;
+
+/// <summary>One run of the game: puts the window, the engine and its devices together, and takes them apart again.</summary>
+internal static class GameSession
+{
+    public static int Play(PlayerOptions options)
+    {
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception error) when (error is PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(error.Message);
+            return 1;
+        }
+    }
+
+    private static int Run(PlayerOptions options)
+    {
+        var folders = options.Folders;
+        Directory.CreateDirectory(folders.PersistentData);
+        Directory.CreateDirectory(folders.TemporaryCache);
+
+        using var window = DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
+        using var engine = new EngineRuntime(
+            new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out }
+                .With<IWindow>(window)
+                .With<IUrlOpener>(new SystemUrlOpener()));
+
+        var loop = new FrameLoop(engine, window);
+        if (options.Frames is { } frames)
+            QuitAfter(loop, frames);
+
+        if (options.Screenshot is { } file)
+            loop.LastFrameDrawn += () => window.SaveScreenshot(file);
+
+        using var interrupt = StopOn(PosixSignal.SIGINT, loop);
+        using var terminate = StopOn(PosixSignal.SIGTERM, loop);
+        return loop.Run();
+    }
+
+    private static void QuitAfter(FrameLoop loop, int frames) => loop.FrameDrawn += () =>
+    {
+        if (--frames == 0)
+            EngineRuntime.Current.RequestQuit();
+    };
+
+    // The first signal quits in good order, which saves the preferences. A second one ends a game that hangs.
+    private static PosixSignalRegistration StopOn(PosixSignal signal, FrameLoop loop)
+    {
+        var isFirst = true;
+        return PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = Interlocked.Exchange(ref isFirst, false);
+            loop.Stop();
+        });
+    }
+}
