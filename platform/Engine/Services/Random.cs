@@ -73,9 +73,16 @@ public static class Random
         float hueMin, float hueMax, float saturationMin, float saturationMax,
         float valueMin, float valueMax, float alphaMin, float alphaMax)
     {
-        var color = Color.HSVToRGB(Range(hueMin, hueMax), Range(saturationMin, saturationMax), Range(valueMin, valueMax));
-        color.a = Range(alphaMin, alphaMax);
-        return color;
+        var hue = Mathf.Repeat(Range(hueMin, hueMax), 1);
+        var saturation = Range(saturationMin, saturationMax);
+        var brightness = Range(valueMin, valueMax);
+        return new Color(Channel(5), Channel(3), Channel(1), Range(alphaMin, alphaMax));
+
+        float Channel(int sixthsAhead)
+        {
+            var sector = (sixthsAhead + hue * 6) % 6;
+            return brightness * (1 - saturation * Math.Clamp(Math.Min(sector, 4 - sector), 0, 1));
+        }
     }
 
     private static Vector2 OnCircle(float radius)

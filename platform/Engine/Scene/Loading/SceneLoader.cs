@@ -22,6 +22,8 @@ internal sealed class SceneLoader : EngineModule
         return _sources[^1];
     }
 
+    public int OfferedCount => _sources.Count;
+
     public bool CanLoad(string nameOrPath) => FindSource(nameOrPath) is not null;
 
     public AsyncOperation? RequestLoad(string nameOrPath, SceneLoadMode mode) =>

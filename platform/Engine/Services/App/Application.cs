@@ -164,7 +164,9 @@ public sealed class Application
         }
     }
 
-    public static bool CanStreamedLevelBeLoaded(int levelIndex) => Scenes.CanLoad(levelIndex);
+    /// <summary>Scenes count from 0 in the order in which they were offered, the launch scene first.</summary>
+    public static bool CanStreamedLevelBeLoaded(int levelIndex) =>
+        levelIndex >= 0 && levelIndex < EngineRuntime.Module<SceneLoader>().OfferedCount;
 
     public static bool CanStreamedLevelBeLoaded(string levelName) => Scenes.CanLoad(levelName);
 
