@@ -1,0 +1,59 @@
+namespace HostEngine.Profiling;
+
+/// <summary>A named stretch of work whose time a <see cref="Recorder"/> adds up.</summary>
+public class Sampler
+{
+    private static readonly Sampler Invalid = new("", clock: null);
+
+    private readonly TimeProvider? _clock;
+    private readonly Recorder _recorder;
+    private readonly ThreadLocal<Stack<long>> _starts = new(() => new Stack<long>());
+
+    private protected Sampler(string name, TimeProvider? clock)
+    {
+        this.name = name;
+        _clock = clock;
+        _recorder = new Recorder(isValid);
+    }
+
+    public string name { get; }
+
+    /// <summary>False for the sampler that stands in for an unknown name.</summary>
+    public bool isValid => _clock is not null;
+
+    public static Sampler Get(string? name) => ProfilingModule.Current.Samplers.GetValueOrDefault(name ?? "") ?? Invalid;
+
+    /// <summary>Fills the list, if there is one, with the names of all samplers, and returns their number.</summary>
+    public static int GetNames(List<string>? names)
+    {
+        var known = ProfilingModule.Current.Samplers.Keys;
+        names?.Clear();
+        names?.AddRange(known);
+        return known.Count;
+    }
+
+    public Recorder GetRecorder() => _recorder;
+
+    /// <summary>The sampler of that name, made if there is none.</summary>
+    internal static CustomSampler Named(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var samplers = ProfilingModule.Current.Samplers;
+        if (!samplers.TryGetValue(name, out var sampler))
+            samplers[name] = sampler = new CustomSampler(name, EngineRuntime.Current.Clock);
+        return sampler;
+    }
+
+    internal void BeginSample()
+    {
+        if (_clock is not null)
+            _starts.Value!.Push(_clock.GetTimestamp());
+    }
+
+    /// <summary>Ends the calling thread's innermost sample, if it has one.</summary>
+    internal void EndSample()
+    {
+        if (_clock is not null && _starts.Value!.TryPop(out long start))
+            _recorder.Add(_clock.GetElapsedTime(start));
+    }
+}
