@@ -12,7 +12,7 @@ public sealed class Font : Object
     private const int MaxSize = 512;
     private const int MaxAnnouncements = 8;
 
-    private static Font? s_default;
+    private static Font? _default;
 
     private readonly GlyphSource _source;
     private GlyphAtlas? _atlas;
@@ -42,9 +42,9 @@ public sealed class Font : Object
     public static event Action<Font>? textureRebuilt;
 
     /// <summary>A shared font of the default family.</summary>
-    public static Font defaultFont => s_default is { IsDestroyed: false }
-        ? s_default
-        : s_default = new Font { name = "Default", IsPersistent = true };
+    public static Font defaultFont => _default is { IsDestroyed: false }
+        ? _default
+        : _default = new Font { name = "Default", IsPersistent = true };
 
     /// <summary>The families to draw from, in order of preference. Setting them empties the texture.</summary>
     public string[] fontNames
@@ -77,16 +77,7 @@ public sealed class Font : Object
     /// <summary>A point of the texture that is always opaque, for underlines and boxes. It moves when the texture is rebuilt.</summary>
     public Vector2 solidUV => Atlas.SolidUv;
 
-    //MATERIAL
-
-    private GlyphSource Source
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _source;
-        }
-    }
+    private GlyphSource Source => Alive(_source);
 
     private GlyphAtlas Atlas
     {

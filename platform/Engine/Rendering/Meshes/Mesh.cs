@@ -19,14 +19,7 @@ public sealed class Mesh : Object
     private bool _isReadable = true;
 
     /// <summary>False after <see cref="UploadMeshData"/> has sealed the mesh: it is drawn, but neither read nor changed.</summary>
-    public bool isReadable
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _isReadable;
-        }
-    }
+    public bool isReadable => Alive(_isReadable);
 
     public int vertexCount => Data.VertexCount;
 
@@ -147,27 +140,12 @@ public sealed class Mesh : Object
 
     public Matrix4x4[] bindposes
     {
-        get
-        {
-            ThrowIfDestroyed();
-            return [.. _bindPoses];
-        }
-        set
-        {
-            ThrowIfDestroyed();
-            _bindPoses = [.. value ?? []];
-        }
+        get => [.. Alive(_bindPoses)];
+        set => _bindPoses = [.. Alive(value) ?? []];
     }
 
     /// <summary>The content, readable or not.</summary>
-    internal MeshData Data
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _data;
-        }
-    }
+    internal MeshData Data => Alive(_data);
 
     /// <summary>Whether the mesh is expected to change often, so that the device keeps it in buffers made for that.</summary>
     internal bool IsDynamic { get; private set; }
@@ -176,14 +154,7 @@ public sealed class Mesh : Object
 
     private MeshData Open => isReadable ? _data : throw new InvalidOperationException($"Mesh \"{name}\" is not readable.");
 
-    private BlendShapes Shapes
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _blendShapes ??= new BlendShapes();
-        }
-    }
+    private BlendShapes Shapes => Alive(_blendShapes ??= new BlendShapes());
 
     // Vertex streams
 
@@ -568,11 +539,7 @@ public sealed class Mesh : Object
 
     public void MarkModified() => Data.Touch();
 
-    public void MarkDynamic()
-    {
-        ThrowIfDestroyed();
-        IsDynamic = true;
-    }
+    public void MarkDynamic() => IsDynamic = Alive(true);
 
     /// <summary>Sends the mesh to the device now instead of at its first draw.</summary>
     public void UploadMeshData(bool markNoLongerReadable)

@@ -165,14 +165,7 @@ public abstract class Texture : Object
         }
     }
 
-    private SamplerState Settings
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _sampler;
-        }
-    }
+    private SamplerState Settings => Alive(_sampler);
 
     /// <summary>Sets the level that forced filtering gives at least, and the highest of all. Below 1 means the default.</summary>
     public static void SetGlobalAnisotropicFilteringLimits(int forcedMin, int globalMax)

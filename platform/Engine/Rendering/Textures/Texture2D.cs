@@ -118,14 +118,7 @@ public sealed class Texture2D : Texture
 
     internal override long MemoryBytes => ExternalHandle == 0 ? Content.Shape.ByteCount : 0;
 
-    internal TextureContent Content
-    {
-        get
-        {
-            ThrowIfDestroyed();
-            return _content;
-        }
-    }
+    internal TextureContent Content => Alive(_content);
 
     /// <summary>A texture that draws another, named by its <see cref="Texture.GetNativeTexturePtr"/>, and does not own it.</summary>
     public static Texture2D CreateExternalTexture(
@@ -281,7 +274,6 @@ public sealed class Texture2D : Texture
     {
         var block = new RectInt(destX, destY, (int)source.width, (int)source.height);
         var colors = new Color[Content.Pixels.Shape.CheckBlock(block, 0)];
-        //READ
         Content.Edit().Set(block, 0, colors);
         if (recalculateMipMaps)
             Content.Pixels.GenerateMips();
