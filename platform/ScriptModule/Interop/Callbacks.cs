@@ -1,0 +1,50 @@
+namespace Tessel.Scripting.Interop;
+
+/// <summary>
+/// The scripts' delegates that the host knows by id. Equal delegates of one type share an id, which is what lets a listener be
+/// removed. Ids are never used again, so a delegate that the host kept over a reload cannot reach new code.
+/// </summary>
+public static unsafe class Callbacks
+{
+    private static readonly Dictionary<Delegate, uint> Ids = [];
+    private static readonly Dictionary<uint, Entry> Entries = [];
+    private static uint _lastId;
+
+    /// <param name="callback">Null gives 0.</param>
+    /// <param name="invoker">Reads the arguments for this type of delegate, calls it, and writes its result.</param>
+    public static uint IdOf(Delegate? callback, delegate*<Delegate, ReadOnlySpan<ValueRecord>, ValueRecord> invoker)
+    {
+        if (callback is null)
+            return 0;
+
+        SlotCall.RequireScriptThread();
+        if (!Ids.TryGetValue(callback, out uint id))
+        {
+            id = ++_lastId;
+            Ids[callback] = id;
+            Entries[id] = new Entry(callback, (nint)invoker);
+        }
+
+        return id;
+    }
+
+    public static Delegate? Find(uint id) => Entries.GetValueOrDefault(id).Callback;
+
+    internal static ValueRecord Invoke(uint id, ReadOnlySpan<ValueRecord> arguments) => Entries.TryGetValue(id, out var entry)
+        ? ((delegate*<Delegate, ReadOnlySpan<ValueRecord>, ValueRecord>)entry.Invoker)(entry.Callback, arguments)
+        : default;
+
+    internal static void Remove(uint id)
+    {
+        if (Entries.Remove(id, out var entry))
+            Ids.Remove(entry.Callback);
+    }
+
+    internal static void Clear()
+    {
+        Ids.Clear();
+        Entries.Clear();
+    }
+
+    private readonly record struct Entry(Delegate Callback, nint Invoker);
+}

@@ -1,0 +1,125 @@
+using BinderGen.Manifests;
+using BinderGen.Model;
+using BinderGen.Output;
+using Mono.Cecil;
+
+namespace BinderGen.HostSide;
+
+/// <summary>Writes the binders of one class, and their entry types.</summary>
+internal sealed class BinderWriter(BinderTable table)
+{
+    /// <summary>An unbound row's result is unknown; a zero record clears the registers of every integer result too.</summary>
+    public static string ResultWithoutMember(Row row) => row.Form == RowForm.Reserved ? "int" : "ILValue";
+
+    public CodeWriter Write(IEnumerable<Row> rows)
+    {
+        var code = HostSideWriter.NewFile();
+        foreach (var row in rows)
+            code.Line($"[UnmanagedFunctionPointer(CallingConvention.Cdecl)] public unsafe delegate {Heading(row, row.Name + "_Type")};");
+
+        code.Line();
+        using var body = code.Block("public static unsafe partial class ILGenBinder");
+        foreach (var row in rows)
+        {
+            bool isUnbound = row.Signature is null && row.Form != RowForm.Reserved;
+            code.Line($"[Binder({row.Slot}, typeof({row.Name}_Type){(isUnbound ? ", IsBound = false" : "")})]");
+            code.Line("[UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]");
+            using var method = code.Block($"public static {Heading(row, row.Name)}");
+            if (table.BinderOf(row) is { } binder)
+            {
+                WriteBody(code, binder);
+                continue;
+            }
+
+            if (isUnbound)
+                code.Line($"BinderGuards.ReportUnbound(\"{row.Name}\");");
+            code.Line("return default;");
+        }
+
+        return code;
+    }
+
+    private string Heading(Row row, string name) => table.BinderOf(row) is { } binder
+        ? $"{binder.NativeResult} {name}({string.Join(", ", binder.NativeParameters.Select(native => $"{native.Type} {native.Name}"))})"
+        : $"{ResultWithoutMember(row)} {name}()";
+
+    private void WriteBody(CodeWriter code, Binder binder)
+    {
+        string giveUp = binder.NativeResult == "void" ? "return;" : "return default;";
+        if (binder.RawType is { } raw)
+        {
+            code.Line($"BinderGuards.ReportRawReference(\"{binder.Row.Name}\", \"{raw.FullName}\");");
+            code.Line(giveUp);
+            return;
+        }
+
+        using (code.Block("try"))
+            code.Line(Answer(binder, Invocation(binder)) + ";");
+
+        using (code.Block("catch (Exception failure_)"))
+        {
+            code.Line("DllInvoke.Report(failure_);");
+            code.Line(giveUp);
+        }
+    }
+
+    // C#'s own order is the binders' order: the target is cast, the arguments follow from the left, and a null target fails last.
+    private string Invocation(Binder binder)
+    {
+        var member = binder.Member;
+        string type = TypeNames.Code(binder.Class);
+        string target = !binder.HasThis ? type : binder.Class.IsValueType ? "BinderGuards.At(thiz)" : $"ObjectStore.Get<{type}>(thiz_h)";
+        var arguments = member.Parameters.Select(parameter => Argument(binder, parameter)).ToList();
+        string list = string.Join(", ", arguments);
+        return member.Kind switch
+        {
+            MemberKind.Constructor => binder.HasThis ? $"{target} = new {type}({list})" : $"new {type}({list})",
+            MemberKind.Operator when Operators.SymbolOf(member) is { } symbol => $"({string.Join($" {symbol} ", arguments)})",
+            MemberKind.Operator => $"(({TypeNames.Code(member.Result)}){list})",
+            MemberKind.Get => $"{target}.@{member.Name}",
+            MemberKind.Set => $"{target}.@{member.Name} = {list}",
+            MemberKind.Add => $"{target}.@{member.Name} += {list}",
+            MemberKind.Remove => $"{target}.@{member.Name} -= {list}",
+            _ when member.ExtendedBy is { } owner => $"{TypeNames.Code(owner)}.@{member.Name}({string.Join(", ", arguments.Prepend(target))})",
+            _ => $"{target}.@{member.Name}({list})",
+        };
+    }
+
+    // Every argument has exactly the parameter's type, so the compiler can pick no other overload.
+    private string Argument(Binder binder, Parameter parameter)
+    {
+        string name = Binder.NativeName(parameter);
+        string type = TypeNames.Code(parameter.Type);
+        return Crossings.Of(parameter.Type) switch
+        {
+            Crossing.Boolean => $"{name} != 0",
+            Crossing.Character or Crossing.Enum => $"({type}){name}",
+            Crossing.Text => $"NativeText.Read({name})",
+            Crossing.Struct => binder.IsWide ? $"BinderGuards.At({name}).Read()" : $"BinderGuards.At({name})",
+            Crossing.Handle => $"ObjectStore.Get<{type}>({name})",
+            Crossing.Callback => $"({type})DelegateMgr.createGenDelegate<{HolderName(parameter.Type)}>(typeof({type}), {name})",
+            Crossing.Record => $"({type}){RecordCode.OfSlot(parameter.Type)!.Read(name, TypeNames.Code)}",
+            _ => name,
+        };
+    }
+
+    private string Answer(Binder binder, string value)
+    {
+        var result = binder.Member.Result;
+        return Crossings.Of(result) switch
+        {
+            Crossing.Nothing => value,
+            Crossing.Boolean => $"return {value} ? 1 : 0",
+            Crossing.Character or Crossing.Enum => $"return unchecked(({binder.NativeResult}){value})",
+            Crossing.Text => $"return NativeText.Copy({value})",
+            Crossing.Struct when binder.IsWide => $"return new({value})",
+            Crossing.Handle => $"return ObjectStore.Store({value}, 0)",
+            Crossing.Callback => $"return DelegateMgr.createWrapperDelegate<{HolderName(result)}>(null, {value})",
+            Crossing.Record when result.FullName == RecordCode.Hit => $"return ILValue.makeValue({value})",
+            Crossing.Record => $"return {RecordCode.OfSlot(result)!.Write(value, TypeNames.Code)}",
+            _ => $"return {value}",
+        };
+    }
+
+    private string HolderName(TypeReference delegateType) => "BinderDegegateExtend." + table.Holders.For(delegateType)!.Row.Name;
+}
