@@ -1,0 +1,160 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
+using HostEngine;
+using Tessel;
+using Object = HostEngine.Object;
+
+namespace Binders.Tests.Boundary;
+
+public sealed class ScriptModuleTests : IDisposable
+{
+    private readonly ScriptFixture _script = new();
+
+    private EngineFixture Engine => _script.Engine;
+
+    public void Dispose() => _script.Dispose();
+
+    [Fact]
+    public void A_script_makes_a_node_listens_and_catches_failures_and_the_next_frame_runs()
+    {
+        var node = _script.Run<SceneNode>("Wrappers.MakeAndMove");
+        _script.Run("Listeners.AddAndRemove", Engine.Add<RectTransform>());
+        _script.Run("Wrappers.CatchFailures");
+        Engine.Step();
+
+        Assert.Equal("甲" + new string('x', 300), node.name);
+        Assert.Equal(new Vector3(1, 3, 3), node.transform.position);
+        Assert.Equal((1, 1), _script.Run<(int, int)>("Listeners.Counts"));
+        Assert.Empty(Engine.Errors);
+    }
+
+    [Fact]
+    public void A_handle_has_one_wrapper_of_the_objects_own_class() => _script.Run("Wrappers.KeepIdentityAndClass");
+
+    [Fact]
+    public void Only_the_main_thread_reaches_the_host() =>
+        Assert.IsType<InvalidOperationException>(_script.Run<Exception>("Wrappers.CallFromAnotherThread"));
+
+    [Fact]
+    public void Failures_with_no_caller_to_take_them_are_logged_and_stop_nothing()
+    {
+        _script.Run("Listeners.FailInsideACallback", Engine.Add<RectTransform>());
+        DllInvoke.OnException("outside any call");
+        _script.Run("Listeners.FailEveryFrame");
+        Engine.StepFrames(2);
+
+        string[] expected = ["the listener's own", "outside any call", "every frame", "every frame"];
+        Assert.Equal(expected, Engine.Errors, (part, error) => error.Contains(part));
+    }
+
+    [Fact]
+    public void Dropped_wrappers_leave_the_handle_table_as_it_was()
+    {
+        var before = (ObjectStore.Count, ObjectStore.FreeCount);
+
+        _script.Run("Wrappers.MakeAndDrop", 200_000);
+        Collect();
+        Assert.Equal(before.Count + 200_000, ObjectStore.Count);
+        Engine.Step();
+
+        Assert.Equal(before, (ObjectStore.Count, ObjectStore.FreeCount));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_queued_release_spares_a_handle_that_is_in_use_again(bool acrossAReload)
+    {
+        _ = new SceneNode("node");
+        _script.Run("Wrappers.Touch", "node");
+        Collect();
+        if (acrossAReload)
+            _script.Reload(ScriptFixture.SignedAssembly);
+
+        _script.Run("Wrappers.Keep", "node");
+        Engine.Step();
+
+        Assert.Equal("node", _script.Run<string>("Wrappers.KeptName"));
+    }
+
+    [Fact]
+    public void The_wrapper_of_a_swept_object_is_cut_off_and_its_number_is_given_back_once()
+    {
+        var node = new SceneNode("doomed");
+        _script.Run("Wrappers.Keep", "doomed");
+        int handle = ObjectStore.GetHandle(node);
+
+        Object.DestroyImmediate(node);
+        Engine.Step(31);
+        var successor = new SceneNode("successor");
+        Assert.Equal(handle, ObjectStore.Store(successor));
+
+        _script.Run("Wrappers.CheckKeptIsReleased");
+        Collect();
+        Engine.Step();
+        Assert.Same(successor, ObjectStore.Get(handle));
+    }
+
+    [Fact]
+    public void Reloads_let_go_of_the_old_code_and_an_old_delegate_runs_none_of_the_new()
+    {
+        var calls = new List<int>();
+        var operations = new List<ManualOperation>();
+        var contexts = new List<WeakReference>();
+        for (int run = 0; run <= 20; run++)
+        {
+            int thisRun = run;
+            if (run > 0)
+                contexts.Add(Reload());
+            operations.Add(new ManualOperation());
+            _script.Run("Listeners.Await", operations[^1], () => calls.Add(thisRun));
+            _script.Run("Wrappers.KeepIdentityAndClass");
+            Engine.Step();
+        }
+
+        operations.ForEach(operation => operation.Finish());
+
+        Assert.Equal([20], calls);
+        Assert.Empty(Engine.Errors);
+        Wait.Until(() => !contexts.Exists(context => context.IsAlive), Collect);
+    }
+
+    [Theory]
+    [InlineData("missing", "could not be loaded")]
+    [InlineData("unsigned", "has no signature")]
+    [InlineData("tampered", "signature is not valid")]
+    public void Without_valid_code_the_module_says_why_and_stays_inert(string kind, string reason)
+    {
+        byte[]? file = kind switch
+        {
+            "missing" => null,
+            "unsigned" => ScriptFixture.UnsignedAssembly,
+            _ => [.. ScriptFixture.SignedAssembly.Select((value, index) => index == 1000 ? (byte)~value : value)],
+        };
+
+        _script.Reload(file);
+        Engine.StepFrames(2);
+
+        Assert.Null(_script.Game);
+        Assert.Equal([reason, "Hotfix.dll is missing or invalid"], Engine.Errors, (part, error) => error.Contains(part));
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference Reload()
+    {
+        var context = new WeakReference(AssemblyLoadContext.GetLoadContext(_script.Game!), trackResurrection: true);
+        _script.Reload(ScriptFixture.SignedAssembly);
+        return context;
+    }
+
+    private sealed class ManualOperation : AsyncOperation
+    {
+        public void Finish() => Complete();
+    }
+}
