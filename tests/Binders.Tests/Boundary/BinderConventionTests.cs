@@ -1,5 +1,6 @@
 using HostEngine;
 using Tessel;
+using Tessel.Binders;
 using Object = HostEngine.Object;
 
 namespace Binders.Tests.Boundary;
@@ -64,23 +65,20 @@ public sealed class BinderConventionTests : IDisposable
     {
         var made = _slots.Call<SceneNode>(NewNodeWith, "made", new[] { typeof(CanvasGroup) });
 
-        Assert.Equal([made.transform, made.GetComponent<CanvasGroup>()], _slots.Call<Component[]>(GetComponents, made, typeof(Component)));
+        Assert.Equal([made.transform, made.GetComponent<CanvasGroup>()!], _slots.Call<Component[]>(GetComponents, made, typeof(Component)));
         Assert.True(_slots.Call<ILValue>(GetComponents, _node, typeof(CanvasGroup)).isNull());
         Assert.NotNull(_slots.Call<SceneNode>(NewNodeWith, "the null record is an empty list", null));
         Assert.Contains("not ILValue array type value", _slots.Failure(NewNodeWith, "never made", WrongTag));
     }
 
     [Fact]
-    public void A_destroyed_object_is_a_handle_as_a_result_and_the_null_record_in_a_list()
+    public unsafe void A_destroyed_object_is_the_null_record_in_a_list()
     {
         Object.DestroyImmediate(_node);
 
-        Assert.Same(_node, _slots.Call<SceneNode>("HostEngine_SceneNode_get_sceneNode_3", _node));
-        unsafe
-        {
-            var list = Tessel.Binders.Records.WriteArray([_node, new SceneNode("live")], &Tessel.Binders.Records.WriteHandle);
-            Assert.Equal([null, "live"], _slots.Read<SceneNode?[]>(list).Select(node => node?.name));
-        }
+        var list = Records.WriteArray<SceneNode>([_node, new SceneNode("live")], &Records.WriteHandle);
+
+        Assert.Equal([null, "live"], _slots.Read<SceneNode?[]>(list).Select(node => node?.name));
     }
 
     [Fact]

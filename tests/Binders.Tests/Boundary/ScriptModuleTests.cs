@@ -50,14 +50,14 @@ public sealed class ScriptModuleTests : IDisposable
     [Fact]
     public void Dropped_wrappers_leave_the_handle_table_as_it_was()
     {
-        var before = (ObjectStore.Count, ObjectStore.FreeCount);
+        var before = (ObjectStore.Count, Taken: ObjectStore.Capacity - ObjectStore.FreeCount);
 
         _script.Run("Wrappers.MakeAndDrop", 200_000);
         Collect();
         Assert.Equal(before.Count + 200_000, ObjectStore.Count);
         Engine.Step();
 
-        Assert.Equal(before, (ObjectStore.Count, ObjectStore.FreeCount));
+        Assert.Equal(before, (ObjectStore.Count, ObjectStore.Capacity - ObjectStore.FreeCount));
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public sealed class ScriptModuleTests : IDisposable
                 contexts.Add(Reload());
             operations.Add(new ManualOperation());
             _script.Run("Listeners.Await", operations[^1], () => calls.Add(thisRun));
-            _script.Run("Wrappers.KeepIdentityAndClass");
+            _script.Run("Wrappers.Keep", _script.Run<SceneNode>("Wrappers.MakeAndMove").name);
             Engine.Step();
         }
 

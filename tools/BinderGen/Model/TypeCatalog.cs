@@ -6,7 +6,7 @@ namespace BinderGen.Model;
 /// <summary>The public types of the built host and of the libraries beside it, read without running any of them.</summary>
 internal sealed class TypeCatalog : IDisposable
 {
-    private readonly DefaultAssemblyResolver _resolver = new();
+    private readonly ResolverByName _resolver = new();
     private readonly Dictionary<string, TypeDefinition> _types = [];
     private readonly HashSet<ModuleDefinition> _modules = [];
     private readonly ILookup<string, MethodDefinition> _extensions;
@@ -17,7 +17,7 @@ internal sealed class TypeCatalog : IDisposable
         _resolver.AddSearchDirectory(RuntimeEnvironment.GetRuntimeDirectory());
         foreach (string file in Directory.EnumerateFiles(folder, "*.dll").Order(StringComparer.Ordinal))
         {
-            var assembly = _resolver.Resolve(new AssemblyNameReference(Path.GetFileNameWithoutExtension(file), new Version()));
+            var assembly = _resolver.Load(Path.GetFileNameWithoutExtension(file));
             _modules.Add(assembly.MainModule);
             foreach (var type in assembly.MainModule.GetTypes().Where(IsPublic))
                 _types.TryAdd(TypeNames.Full(type), type);
@@ -40,7 +40,7 @@ internal sealed class TypeCatalog : IDisposable
         if (name.EndsWith("[]", StringComparison.Ordinal))
             return Parse(name[..^2]) is { } element ? new ArrayType(element) : null;
 
-        var coreLibrary = _resolver.Resolve(new AssemblyNameReference(typeof(object).Assembly.GetName().Name, new Version()));
+        var coreLibrary = _resolver.Load("System.Private.CoreLib");
         return Find(name) ?? coreLibrary.MainModule.GetType(TypeNames.WithoutKeyword(name));
     }
 
@@ -52,4 +52,12 @@ internal sealed class TypeCatalog : IDisposable
     public void Dispose() => _resolver.Dispose();
 
     private static bool IsPublic(TypeDefinition type) => type.IsPublic || (type.IsNestedPublic && IsPublic(type.DeclaringType));
+
+    /// <summary>Ignores versions, so that each assembly is read once and its definitions can be compared by reference.</summary>
+    private sealed class ResolverByName : DefaultAssemblyResolver
+    {
+        public AssemblyDefinition Load(string name) => base.Resolve(new AssemblyNameReference(name, new Version()));
+
+        public override AssemblyDefinition Resolve(AssemblyNameReference name) => Load(name.Name);
+    }
 }
