@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using HostEngine;
 using HostEngine.Desktop;
 
@@ -13,7 +14,8 @@ internal static class GameSession
         {
             return Run(options);
         }
-        catch (Exception error) when (error is PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+        catch (Exception error)
+            when (error is PlatformNotSupportedException or IOException or UnauthorizedAccessException or CryptographicException)
         {
             Console.Error.WriteLine(error.Message);
             return 1;
@@ -25,6 +27,7 @@ internal static class GameSession
         var folders = options.Folders;
         Directory.CreateDirectory(folders.PersistentData);
         Directory.CreateDirectory(folders.TemporaryCache);
+        ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
 
         using var window = DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
         using var engine = new EngineRuntime(

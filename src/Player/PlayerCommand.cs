@@ -33,6 +33,13 @@ internal sealed class PlayerCommand
                 : Refuse<Uri>(result, "that is no http or https address"),
     };
 
+    private readonly Option<string> _codeKey = new("--code-key")
+    {
+        Description = $"The public key that the game's code must be signed with. Default: the app package's {ScriptWiring.KeyFile}.",
+        HelpName = "FILE",
+        CustomParser = result => FullPath(result, File.Exists, "there is no such file"),
+    };
+
     private readonly Option<int?> _frames = new("--frames")
     {
         Description = "Quit this many frames after the loading screen has closed.",
@@ -51,7 +58,7 @@ internal sealed class PlayerCommand
     /// <summary>Plays, shows the help or reports the first mistake, and returns the exit code.</summary>
     public int Run(string[] arguments, Func<PlayerOptions, int> play)
     {
-        var command = new RootCommand("Runs the game in a window.") { _app, _data, _backend, _frames, _screenshot };
+        var command = new RootCommand("Runs the game in a window.") { _app, _data, _backend, _codeKey, _frames, _screenshot };
         command.SetAction(parsed => play(OptionsOf(parsed)));
         var result = command.Parse(arguments);
         if (result.Action is not ParseErrorAction)
@@ -85,6 +92,9 @@ internal sealed class PlayerCommand
             parsed.GetValue(_data) ?? Path.GetFullPath(Path.Join(userData, "tessel-host")),
             parsed.GetValue(_backend),
             parsed.GetValue(_frames),
-            parsed.GetValue(_screenshot));
+            parsed.GetValue(_screenshot))
+        {
+            CodeKeyFile = parsed.GetValue(_codeKey),
+        };
     }
 }

@@ -7,6 +7,9 @@ namespace Player;
 /// <param name="Frames">How many frames to run once the game is up; null for no limit.</param>
 internal sealed record PlayerOptions(string AppFolder, string DataFolder, Uri? Backend, int? Frames, string? Screenshot)
 {
+    /// <summary>The file with the public key of whoever signs the game's code, in place of the app package's own.</summary>
+    public string? CodeKeyFile { get; init; }
+
     public EngineFolders Folders =>
         new(AppFolder, DataFolder, Path.Join(DataFolder, "cache"), Path.Join(AppContext.BaseDirectory, "resources"));
 }

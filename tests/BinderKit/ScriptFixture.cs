@@ -1,5 +1,4 @@
 using System.Reflection;
-using HostEngine;
 using Player;
 using Tessel;
 using Tessel.Scripting;
@@ -15,13 +14,17 @@ namespace BinderKit;
 /// </summary>
 public sealed class ScriptFixture : BridgeFixture
 {
+    private const string ApiFile = "Adapter.wrapper.dll";
+
     private static readonly (string PrivateKey, string PublicKey) Keys = AssemblySignature.CreateKeyPair();
 
     public ScriptFixture(EngineFixture? engine = null)
         : base(engine)
     {
-        DllLoader.setFileData("Adapter.wrapper.dll", File.ReadAllBytes(Repository.Built("ScriptApi", "Adapter.wrapper.dll")));
-        ScriptWiring.Install(new AssemblyGate(Keys.PublicKey, warning => Debug.LogWarning(warning)));
+        var libraries = Directory.CreateDirectory(Path.Join(Engine.Folders.BuiltInResources, "libs"));
+        File.Copy(Repository.Built("ScriptApi", ApiFile), Path.Join(libraries.FullName, ApiFile + ".bytes"), overwrite: true);
+        File.WriteAllText(Path.Join(Engine.Folders.AppPackage, ScriptWiring.KeyFile), Keys.PublicKey);
+        ScriptWiring.Install(ScriptWiring.CreateGate(Engine.Folders.AppPackage, null));
         Start(SignedAssembly);
     }
 

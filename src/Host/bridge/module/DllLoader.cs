@@ -53,5 +53,5 @@ public static unsafe class DllLoader
         }
     }
 
-    private static byte[]? ReadResource(string fileName) => null;
+    private static byte[]? ReadResource(string fileName) => BuiltinResources.Load<TextAsset>(ResourceFolder + fileName)?.bytes;
 }
