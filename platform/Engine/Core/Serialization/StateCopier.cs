@@ -11,8 +11,10 @@ internal sealed class StateCopier(Dictionary<Object, Object> twins)
 
     public void CopyMembers(object source, object target)
     {
+        (source as ISerializationHooks)?.OnBeforeSerialize();
         foreach (var member in SerializedMember.Of(source.GetType()))
             member.SetValue(target, Copy(member.GetValue(source)));
+        (target as ISerializationHooks)?.OnAfterDeserialize();
     }
 
     private object? Copy(object? value) => value switch

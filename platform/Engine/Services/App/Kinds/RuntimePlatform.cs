@@ -9,4 +9,10 @@ public enum RuntimePlatform
     Windows = 3,
     MacOS = 4,
     Linux = 5,
+    WebGL = 6,
+    WindowsStore = 7,
+    PS4 = 8,
+    XboxOne = 9,
+    TvOS = 10,
+    Switch = 11,
 }

@@ -1,0 +1,32 @@
+using System.Collections.Concurrent;
+
+namespace HostEngine.Assets;
+
+/// <summary>
+/// The kinds of object that archives can hold. The engine's are listed here; a library registers its own before it loads any.
+/// </summary>
+public static class AssetKinds
+{
+    public const string Text = "text";
+    public const string Data = "data";
+    public const string Template = "template";
+
+    /// <summary>Scenes are no objects, so they have no reader: an archive offers them to <see cref="Scenes"/>.</summary>
+    public const string Scene = "scene";
+
+    private static readonly ConcurrentDictionary<string, AssetKind> Kinds = new();
+
+    static AssetKinds()
+    {
+        Register(Text, content => new TextAsset(content.Bytes));
+        Register(Data, DataDocument.Load);
+        Register(Template, NodeDocument.LoadTemplate);
+    }
+
+    /// <summary>Lasts for the process. The reader throws <see cref="InvalidDataException"/> for content it can't use.</summary>
+    public static void Register<T>(string kind, Func<AssetContent, T> read)
+        where T : Object => Kinds[kind] = new AssetKind(typeof(T), read);
+
+    internal static AssetKind Named(string kind) =>
+        Kinds.GetValueOrDefault(kind) ?? throw new InvalidDataException($"No reader is registered for the kind \"{kind}\".");
+}

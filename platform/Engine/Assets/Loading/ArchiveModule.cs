@@ -1,0 +1,49 @@
+namespace HostEngine.Assets;
+
+/// <summary>The loaded archives, and the loads that go on over frames.</summary>
+internal sealed class ArchiveModule : EngineModule
+{
+    // Counted in bytes rather than time, so that a load takes the same frames on every machine. About 3 ms of work.
+    private const long BytesPerFrame = 4 << 20;
+
+    private readonly List<ArchiveRequest> _requests = [];
+
+    public static ArchiveModule Instance => EngineRuntime.Module<ArchiveModule>();
+
+    /// <summary>Oldest first.</summary>
+    public List<PackedAssets> Archives { get; } = [];
+
+    public uint MemoryBudgetKB { get; set; } = 1024;
+
+    public string? Password { get; set; }
+
+    public TRequest Begin<TRequest>(TRequest request)
+        where TRequest : ArchiveRequest
+    {
+        _requests.Add(request);
+        return request;
+    }
+
+    protected override void OnStart() => Engine.Subscribe(FramePhase.Messages, AdvanceRequests);
+
+    protected override void OnStop()
+    {
+        foreach (var request in _requests)
+            request.Abandon();
+    }
+
+    private void AdvanceRequests()
+    {
+        if (_requests.Count == 0)
+            return;
+
+        var budget = BytesPerFrame;
+        foreach (var request in _requests.OrderByDescending(request => request.priority).ToList())
+        {
+            if (budget > 0 && !request.isDone && request.Advance(ref budget))
+                request.Complete();
+        }
+
+        _requests.RemoveAll(request => request.isDone);
+    }
+}
