@@ -1,0 +1,29 @@
+namespace AssetFS;
+
+/// <summary>A handle that holds one reference on the bundle that its asset lies in, and waits for that bundle.</summary>
+public abstract class FsBundleAsset<TBundle> : FsAsset
+    where TBundle : FsBundle
+{
+    protected readonly TBundle _bundle;
+
+    /// <summary>A complete bundle calls <see cref="OnBundleLoaded"/> from here: subclasses set their state in initializers.</summary>
+    protected FsBundleAsset(TBundle bundle, string assetPath, Type? type)
+        : base(assetPath, type)
+    {
+        _bundle = bundle;
+        bundle.AddRef();
+        bundle.completed += OnBundleLoaded;
+    }
+
+    protected virtual void OnBundleLoaded(FsBundle bundle)
+    {
+        if (!_disposed)
+            Complete();
+    }
+
+    protected override void Dispose(bool bManaged) => Release(() =>
+    {
+        _bundle.completed -= OnBundleLoaded;
+        _bundle.RemoveRef();
+    });
+}

@@ -1,0 +1,12 @@
+namespace AssetFS;
+
+/// <summary>The handle of one file in a zip bundle.</summary>
+public class FsZipArchiveBundleAsset(FsZipArchiveBundle bundle, string assetPath)
+    : FsBundleAsset<FsZipArchiveBundle>(bundle, assetPath, null)
+{
+    public override byte[]? ReadAllBytes() => _bundle.ReadAllBytes(_assetPath);
+
+    public Stream? OpenRead() => _bundle.OpenRead(_assetPath);
+
+    protected override bool IsAvailable() => _bundle.Exists(_assetPath);
+}

@@ -1,0 +1,130 @@
+using AssetFS.Utils;
+using HostEngine;
+
+namespace AssetFS;
+
+/// <summary>One try at a job: fill the ".part" file, verify it and put it in place.</summary>
+internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, HttpTransfer transfer, CancellationToken abort)
+{
+    private readonly string _partPath = job.path + DownloadWorker.PartExt;
+    private readonly IDataChecker _checker = job.dataChecker == "md5" ? new MD5Hash() : new Crc16();
+
+    /// <summary>Answers null once the file is in place, else why it is not. An abort throws and leaves the ".part" file.</summary>
+    public string? Run()
+    {
+        FileStream part;
+        try
+        {
+            part = OpenPart();
+        }
+        catch (Exception exception)
+        {
+            // The file may be another worker's, so it is not ours to delete.
+            Debug.LogError($"file exception: {job.path}\n{exception}");
+            return $"file exception: {job.path}::{exception.Message}";
+        }
+
+        string? failure;
+        try
+        {
+            using (part)
+                failure = Fetch(part) ?? Verify(part) ?? Commit(part);
+        }
+        catch (Exception exception) when (!abort.IsCancellationRequested)
+        {
+            Debug.LogError($"[retry] exception download failed: {url}");
+            failure = exception.Message;
+        }
+
+        if (failure != null)
+            DeletePart();
+        return failure;
+    }
+
+    private static string Logged(string failure)
+    {
+        Debug.LogError(failure);
+        return failure;
+    }
+
+    private FileStream OpenPart()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(job.path))!);
+        var part = new FileStream(_partPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        try
+        {
+            if (part.Length > Math.Max(job.size, 0))
+                part.SetLength(0);
+
+            _checker.Update(part);
+            job.bytes = (int)part.Seek(0, SeekOrigin.End);
+            return part;
+        }
+        catch
+        {
+            part.Dispose();
+            throw;
+        }
+    }
+
+    private string? Fetch(FileStream part)
+    {
+        if (job.size > 0 && part.Length == job.size)
+            return null;
+
+        try
+        {
+            var length = transfer.Append(url, job, part, _checker);
+            return job.size > 0 && length != job.size
+                ? Logged($"filesize exception: {job.name} {length} != {job.size} {url}")
+                : null;
+        }
+        catch (Exception exception) when (!abort.IsCancellationRequested)
+        {
+            Debug.LogError($"network exception: {url}\n{exception}");
+            return $"network exception: {url}::{exception.Message}";
+        }
+    }
+
+    private string? Verify(FileStream part)
+    {
+        if (_checker.hex == null)
+        {
+            part.Position = 0;
+            _checker.ComputeHashFull(part);
+        }
+
+        return string.IsNullOrEmpty(job.checksum) || job.checksum == _checker.hex
+            ? null
+            : Logged($"corrupted file: {job.name} {_checker.hex} != {job.checksum} {url}");
+    }
+
+    private string? Commit(FileStream part)
+    {
+        try
+        {
+            var size = (int)part.Length;
+            part.Flush(flushToDisk: true);
+            part.Dispose();
+            abort.ThrowIfCancellationRequested();
+            Sidecar.Replace(job.path, _checker.hex, size, () => File.Move(_partPath, job.path, overwrite: true));
+            return null;
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            return Logged($"write exception: {job.name}\n{exception.Message},{url}");
+        }
+    }
+
+    private void DeletePart()
+    {
+        try
+        {
+            File.Delete(_partPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The next attempt verifies whatever is left, and fails again if it is wrong.
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using HostEngine;
+using Object = HostEngine.Object;
+
+namespace AssetFS;
+
+/// <summary>
+/// The handle that all requesters of an asset path share. It keeps the asset loaded until it is disposed or nobody holds it
+/// any more.
+/// </summary>
+public abstract class FsAsset(string assetPath, Type? type) : IDisposable
+{
+    protected readonly string _assetPath = assetPath;
+    protected readonly Type? _type = type;
+    protected Object? _object;
+    protected bool _disposed;
+    protected bool _loaded;
+
+    private readonly PendingHandlers<Action<FsAsset>> _callbacks = new();
+
+    ~FsAsset() => Dispose(false);
+
+    /// <summary>Runs when the asset can be used, or has turned out not to exist; at once if that has happened.</summary>
+    public event Action<FsAsset>? completed
+    {
+        add
+        {
+            if (value != null && _disposed)
+                Debug.LogError($"event.completed: fsasset already disposed ({_assetPath})");
+            if (_callbacks.AddUnless(_loaded, value))
+                value(this);
+        }
+        remove => _callbacks.Remove(value);
+    }
+
+    public bool isAlive => !_disposed;
+
+    public bool isLoaded => _loaded;
+
+    public bool isValid => IsValid();
+
+    /// <summary>Whether the asset can be served without a download.</summary>
+    public bool isAvailable => IsAvailable();
+
+    /// <summary>The path as the first requester spelled it.</summary>
+    public string assetPath => _assetPath;
+
+    /// <summary>The sub-asset of that name; without a name, the main object.</summary>
+    public Object? GetObject(string? name = null)
+    {
+        if (!_disposed)
+            return GetObjectWithName(name);
+
+        Debug.LogError($"GetObject(): fsasset already disposed ({_assetPath})");
+        return null;
+    }
+
+    public T? GetObject<T>(string? name = null)
+        where T : Object
+    {
+        if (_type != null && _type != typeof(T))
+            throw new InvalidCastException($"{_type} != {typeof(T)}: {_assetPath}");
+        return GetObject(name) as T;
+    }
+
+    public virtual Object[]? GetObjects() => [];
+
+    public abstract byte[]? ReadAllBytes();
+
+    /// <summary>The parsed record, for an asset that is one.</summary>
+    public virtual object? GetValue() => null;
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual Object? GetObjectWithName(string? name) => _object;
+
+    protected virtual bool IsValid() => true;
+
+    protected virtual bool IsAvailable() => false;
+
+    /// <summary>Also runs on the finalizer's thread, so it gives things back through <see cref="Release"/> only.</summary>
+    protected abstract void Dispose(bool bManaged);
+
+    /// <summary>Marks the handle disposed and, the first time, runs <paramref name="giveBack"/> on the main thread.</summary>
+    protected void Release(Action? giveBack = null)
+    {
+        if (_disposed)
+            return;
+
+        _disposed = true;
+        JobScheduler.DispatchMain(() =>
+        {
+            ResourceManager.GetAnalyzer()?.OnAssetClose(_assetPath);
+            giveBack?.Invoke();
+        });
+    }
+
+    protected void Complete()
+    {
+        if (_loaded)
+            return;
+
+        _loaded = true;
+        OnLoaded();
+    }
+
+    protected void OnLoaded() =>
+        _callbacks.Run(handler => handler(this), failure => Debug.LogError($"FsAsset Exception: {_assetPath}\n{failure}"));
+}

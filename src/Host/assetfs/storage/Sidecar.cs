@@ -1,0 +1,55 @@
+using HostEngine;
+using HostEngine.IO;
+
+namespace AssetFS.Utils;
+
+/// <summary>The ".meta" files. A local file counts as present only through its sidecar, so that is trusted and written last.</summary>
+internal static class Sidecar
+{
+    /// <summary>Whether the file's sidecar records these values; size 0 matches any. One that records others is deleted.</summary>
+    public static bool Vouches(string path, string? checksum, int size)
+    {
+        try
+        {
+            if (!File.Exists(path) || !File.Exists(path + Metadata.Ext))
+                return false;
+
+            var record = RecordJson.FromJson<Metadata>(File.ReadAllText(path + Metadata.Ext));
+            if (record != null && record.checksum == checksum && (size == 0 || record.size == size))
+                return true;
+            File.Delete(path + Metadata.Ext);
+        }
+        catch (Exception failure)
+        {
+            Debug.LogError($"[Exception] IsFileValie:{path} (checksum:{checksum} size:{size})\n{failure}");
+        }
+
+        return false;
+    }
+
+    /// <summary>Replaces a file in an order that never lets a sidecar vouch for other bytes, wherever a crash may fall.</summary>
+    /// <param name="putInPlace">Renames the new file, already flushed to disk, to <paramref name="path"/>.</param>
+    public static void Replace(string path, string? checksum, int size, Action putInPlace)
+    {
+        if (File.Exists(path + Metadata.Ext))
+            File.Delete(path + Metadata.Ext);
+        putInPlace();
+        AtomicFile.WriteAllText(path + Metadata.Ext, RecordJson.ToJson(new Metadata { checksum = checksum, size = size }));
+    }
+
+    public static void WriteFile(string path, byte[] bytes) =>
+        Replace(path, Crc16.ToString(Crc16.ComputeChecksum(bytes)), bytes.Length, () => AtomicFile.WriteAllBytes(path, bytes));
+
+    /// <summary>Makes the file count as missing, so that it is fetched again.</summary>
+    public static void Revoke(string path)
+    {
+        try
+        {
+            File.Delete(path + Metadata.Ext);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The damaged file {path} could not be marked as such: {failure.Message}");
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text;
+using HostEngine;
+using ICSharpCode.SharpZipLib.GZip;
+
+namespace AssetFS.Utils;
+
+/// <summary>Reads "manifest.pkg" (JSON, gzipped, then enciphered) and "checksum.txt", which describes it.</summary>
+internal static class StoredManifest
+{
+    private const int LongestText = 256 << 20;
+
+    /// <summary>Null for JSON that lacks what it takes to fetch and read a manifest; other text throws.</summary>
+    public static ManifestEntry? ParseEntry(string text) =>
+        RecordJson.FromJson<ManifestEntry>(text) is { checksum.Length: > 0, size: > 0, rsize: > 0 } entry ? entry : null;
+
+    /// <summary>Null when the file is missing or is not the one that the entry describes.</summary>
+    public static Manifest? ParseFile(string path, ManifestEntry entry, string? password)
+    {
+        if (!File.Exists(path))
+            return null;
+
+        using var file = File.OpenRead(path);
+        var checker = new Crc16();
+        checker.ComputeHashFull(file);
+        return checker.hex == entry.checksum && file.Length == entry.size ? Parse(file, entry, password) : null;
+    }
+
+    public static Manifest? Parse(Stream stored, ManifestEntry entry, string? password)
+    {
+        // Unlike the class library's, this gzip reader insists on the trailer, so it notices a wrong rsize.
+        using var plain = Helpers.GetDecryptStream(stored, entry, password);
+        using var gzip = new GZipInputStream(plain);
+        using var text = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        while (gzip.Read(buffer) is var count and > 0)
+        {
+            if (text.Length + count > LongestText)
+                throw new InvalidDataException($"{entry.name} unpacks to more than {LongestText} bytes.");
+            text.Write(buffer, 0, count);
+        }
+
+        var manifest = RecordJson.FromJson<Manifest>(Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length));
+        manifest?.bundles = ContentNames.Screen(manifest.bundles);
+        return manifest;
+    }
+}
