@@ -1,1 +1,1 @@
-return 0;
+return Packer.PackerCommands.Run(args);

@@ -1,0 +1,55 @@
+using AssetFS;
+
+namespace Host.Tests.AssetFs;
+
+public sealed class JobSchedulerTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly List<string> _ran = [];
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void Other_threads_actions_wait_for_the_frame_and_a_failing_one_stops_no_other()
+    {
+        PostFromAnotherThread("no dispatcher");
+        JobScheduler.Initialize();
+
+        OnAnotherThread(() => JobScheduler.DispatchMain(() => throw new InvalidOperationException()));
+        OnAnotherThread(() => JobScheduler.DispatchMainAfter(() => _ran.Add("delayed"), 1));
+        PostFromAnotherThread("posted");
+        JobScheduler.DispatchMain(() => _ran.Add("main"));
+        _engine.Run(0.9f);
+        Assert.Equal(["no dispatcher", "main", "posted"], _ran);
+        _engine.Run(0.2f);
+
+        Assert.Equal("delayed", _ran[^1]);
+        Assert.Single(_engine.Errors);
+    }
+
+    [Fact]
+    public void A_second_start_drops_what_waits_and_destruction_runs_it_before_closing_the_file_system()
+    {
+        JobScheduler.Initialize();
+        PostFromAnotherThread("dropped");
+        JobScheduler.DispatchAfter(() => _ran.Add("stopped"), 0.1f);
+        ResourceManager.Initialize(new ResourceManagerArgs { useBaseManifest = true });
+        _engine.Run(1);
+
+        PostFromAnotherThread("last");
+        JobScheduler.destroy();
+
+        Assert.Equal(["last"], _ran);
+        Assert.Null(ResourceManager.GetAssetProvider());
+        Assert.Null(JobScheduler.DispatchRoutine(_ran.GetEnumerator()));
+    }
+
+    private static void OnAnotherThread(Action action)
+    {
+        var thread = new Thread(() => action());
+        thread.Start();
+        thread.Join();
+    }
+
+    private void PostFromAnotherThread(string name) => OnAnotherThread(() => JobScheduler.DispatchMain(() => _ran.Add(name)));
+}
