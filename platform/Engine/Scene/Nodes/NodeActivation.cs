@@ -13,8 +13,8 @@ internal static class NodeActivation
             UpdateFlags(root, affected);
 
         // Scripts wake among working cameras, renderers and colliders, and see them working until they are disabled.
-        Notify(affected, static component => component.IsOnActiveNode != component is ScriptComponent);
-        Notify(affected, static component => component.IsOnActiveNode == component is ScriptComponent);
+        Notify(affected, static component => component.IsOnActiveNode != (component is ScriptComponent));
+        Notify(affected, static component => component.IsOnActiveNode == (component is ScriptComponent));
 
         affected.Clear();
         FreeLists.Push(affected);

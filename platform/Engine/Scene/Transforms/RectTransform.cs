@@ -8,7 +8,9 @@ public sealed class RectTransform : Transform
 {
     private const int CornerCount = 4;
 
-    private Layout _layout = new(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), default, new(100, 100));
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    private Layout _layout = new(Middle, Middle, Middle, Position: Vector2.zero, SizeDelta: new Vector2(100, 100));
     private Rect _rect = new(-50, -50, 100, 100);
 
     public delegate void ReapplyDrivenProperties(RectTransform driven);

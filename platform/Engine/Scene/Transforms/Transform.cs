@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using NumericMatrix = System.Numerics.Matrix4x4;
 using NumericVector = System.Numerics.Vector3;
@@ -15,9 +14,7 @@ public class Transform : Component, IEnumerable
 {
     private Transform? _parent;
     private List<Transform>? _children;
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.identity;
-    private Vector3 _localScale = Vector3.one;
+    private LocalPose _local = new();
     private NumericMatrix _worldMatrix;
     private Quaternion _worldRotation;
     private uint _worldVersion;
@@ -32,7 +29,7 @@ public class Transform : Component, IEnumerable
     [Serialized]
     public Vector3 localPosition
     {
-        get => Alive(_localPosition);
+        get => Alive(_local.Position);
         set
         {
             Place(Alive(value));
@@ -43,10 +40,10 @@ public class Transform : Component, IEnumerable
     [Serialized]
     public Quaternion localRotation
     {
-        get => Alive(_localRotation);
+        get => Alive(_local.Rotation);
         set
         {
-            _localRotation = Alive(value).normalized;
+            _local.Rotation = Alive(value).normalized;
             MarkStale();
         }
     }
@@ -54,10 +51,10 @@ public class Transform : Component, IEnumerable
     [Serialized]
     public Vector3 localScale
     {
-        get => Alive(_localScale);
+        get => Alive(_local.Scale);
         set
         {
-            _localScale = Alive(value);
+            _local.Scale = Alive(value);
             MarkStale();
         }
     }
@@ -70,7 +67,7 @@ public class Transform : Component, IEnumerable
 
     public Vector3 position
     {
-        get => _parent is null ? localPosition : _parent.TransformPoint(_localPosition);
+        get => _parent is null ? localPosition : _parent.TransformPoint(_local.Position);
         set => localPosition = _parent?.InverseTransformPoint(value) ?? value;
     }
 
@@ -110,12 +107,12 @@ public class Transform : Component, IEnumerable
 
     /// <summary>The world scale along the transform's own axes. It leaves out the shear from an unevenly scaled parent.</summary>
     public Vector3 lossyScale =>
-        _parent is null ? localScale : Vector3.Scale(_localScale, _parent.ScaleAlong(_localRotation));
+        _parent is null ? localScale : Vector3.Scale(_local.Scale, _parent.ScaleAlong(_local.Rotation));
 
-    public Matrix4x4 localToWorldMatrix => Unsafe.BitCast<NumericMatrix, Matrix4x4>(WorldMatrix);
+    public Matrix4x4 localToWorldMatrix => (Matrix4x4)WorldMatrix;
 
     /// <summary>The inverse of <see cref="localToWorldMatrix"/>. An axis scaled to nothing maps to 0.</summary>
-    public Matrix4x4 worldToLocalMatrix => Unsafe.BitCast<NumericMatrix, Matrix4x4>(InverseWorldMatrix());
+    public Matrix4x4 worldToLocalMatrix => (Matrix4x4)InverseWorldMatrix();
 
     /// <summary><see cref="localToWorldMatrix"/> without a copy, for row vectors; both have the same bytes.</summary>
     public ref readonly NumericMatrix WorldMatrix
@@ -291,20 +288,22 @@ public class Transform : Component, IEnumerable
             rotation = Quaternion.LookRotation(direction, worldUp);
     }
 
-    public Vector3 TransformPoint(Vector3 position) => FromNumeric(NumericVector.Transform(ToNumeric(position), WorldMatrix));
+    public Vector3 TransformPoint(Vector3 position) => (Vector3)NumericVector.Transform((NumericVector)position, WorldMatrix);
 
     public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
 
-    public Vector3 InverseTransformPoint(Vector3 position) => Unapply(InParentSpace(position) - _localPosition);
+    public Vector3 InverseTransformPoint(Vector3 position) =>
+        _local.InverseTransformPoint(parent?.InverseTransformPoint(position) ?? position);
 
     public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
 
     /// <summary>Applies the world rotation and scale.</summary>
-    public Vector3 TransformVector(Vector3 vector) => FromNumeric(NumericVector.TransformNormal(ToNumeric(vector), WorldMatrix));
+    public Vector3 TransformVector(Vector3 vector) => (Vector3)NumericVector.TransformNormal((NumericVector)vector, WorldMatrix);
 
     public Vector3 TransformVector(float x, float y, float z) => TransformVector(new Vector3(x, y, z));
 
-    public Vector3 InverseTransformVector(Vector3 vector) => Unapply(parent?.InverseTransformVector(vector) ?? vector);
+    public Vector3 InverseTransformVector(Vector3 vector) =>
+        _local.InverseTransformVector(parent?.InverseTransformVector(vector) ?? vector);
 
     public Vector3 InverseTransformVector(float x, float y, float z) => InverseTransformVector(new Vector3(x, y, z));
 
@@ -323,7 +322,7 @@ public class Transform : Component, IEnumerable
         if (ReferenceEquals(newParent, parent))
             return;
         if (newParent is not null && newParent.sceneNode.transform.IsChildOf(this))
-            throw new InvalidOperationException($"'{name}' cannot become a child of itself or of its descendant '{newParent.name}'.");
+            throw new InvalidOperationException($"'{name}' cannot go under '{newParent.name}': it would be its own ancestor.");
 
         sceneNode.ListAsRootOf(newParent is null ? sceneNode.scene : null);
         var world = worldPositionStays ? (position, rotation, lossyScale) : default;
@@ -336,7 +335,8 @@ public class Transform : Component, IEnumerable
         if (worldPositionStays)
         {
             SetPositionAndRotation(world.position, world.rotation);
-            localScale = Divide(world.lossyScale, newParent?.ScaleAlong(_localRotation) ?? Vector3.one, _localScale);
+            var inherited = newParent?.ScaleAlong(_local.Rotation) ?? Vector3.one;
+            localScale = LocalPose.Divide(world.lossyScale, inherited, fallback: _local.Scale);
         }
     }
 
@@ -368,15 +368,17 @@ public class Transform : Component, IEnumerable
 
     internal virtual void CopyPlacement(Transform source)
     {
-        _localRotation = source._localRotation;
-        _localScale = source._localScale;
-        localPosition = source._localPosition;
+        _local = source._local;
+        MarkStale();
+        OnMoved();
     }
+
+    protected sealed override void OnDestroyed() => MarkStale();
 
     /// <summary>Sets the local position without calling <see cref="OnMoved"/>.</summary>
     private protected void Place(Vector3 newLocalPosition)
     {
-        _localPosition = newLocalPosition;
+        _local.Position = newLocalPosition;
         MarkStale();
     }
 
@@ -387,15 +389,6 @@ public class Transform : Component, IEnumerable
     private protected virtual void OnParentChanged()
     {
     }
-
-    private static NumericVector ToNumeric(Vector3 vector) => Unsafe.BitCast<Vector3, NumericVector>(vector);
-
-    private static Vector3 FromNumeric(NumericVector vector) => Unsafe.BitCast<NumericVector, Vector3>(vector);
-
-    private static Vector3 Divide(Vector3 value, Vector3 divisor, Vector3 whereZero) => new(
-        divisor.x == 0 ? whereZero.x : value.x / divisor.x,
-        divisor.y == 0 ? whereZero.y : value.y / divisor.y,
-        divisor.z == 0 ? whereZero.z : value.z / divisor.z);
 
     private void MarkStale()
     {
@@ -418,20 +411,16 @@ public class Transform : Component, IEnumerable
     private void ComputeWorld()
     {
         ThrowIfDestroyed();
-        var matrix = NumericMatrix.CreateFromQuaternion(Unsafe.BitCast<Quaternion, System.Numerics.Quaternion>(_localRotation));
-        matrix.X *= _localScale.x;
-        matrix.Y *= _localScale.y;
-        matrix.Z *= _localScale.z;
-        matrix.Translation = ToNumeric(_localPosition);
+        var matrix = _local.ToMatrix();
         if (_parent is null)
         {
             _worldMatrix = matrix;
-            _worldRotation = _localRotation;
+            _worldRotation = _local.Rotation;
         }
         else
         {
             _worldMatrix = matrix * _parent.WorldMatrix;
-            _worldRotation = _parent._worldRotation * _localRotation;
+            _worldRotation = _parent._worldRotation * _local.Rotation;
             _parent._hasFreshChildren = true;
         }
 
@@ -439,20 +428,8 @@ public class Transform : Component, IEnumerable
         _isStale = false;
     }
 
-    private Vector3 InParentSpace(Vector3 worldPoint) => parent?.InverseTransformPoint(worldPoint) ?? worldPoint;
-
-    /// <summary>Undoes the local rotation and scale.</summary>
-    private Vector3 Unapply(Vector3 vector) => Divide(Quaternion.Inverse(_localRotation) * vector, _localScale, Vector3.zero);
-
-    private NumericMatrix InverseWorldMatrix()
-    {
-        var inverseScale = Divide(Vector3.one, localScale, Vector3.zero);
-        var inverseRotation = Unsafe.BitCast<Quaternion, System.Numerics.Quaternion>(Quaternion.Inverse(_localRotation));
-        var inverse = NumericMatrix.CreateTranslation(-ToNumeric(_localPosition))
-            * NumericMatrix.CreateFromQuaternion(inverseRotation)
-            * NumericMatrix.CreateScale(ToNumeric(inverseScale));
-        return _parent is null ? inverse : _parent.InverseWorldMatrix() * inverse;
-    }
+    private NumericMatrix InverseWorldMatrix() =>
+        parent is { } above ? above.InverseWorldMatrix() * _local.ToInverseMatrix() : _local.ToInverseMatrix();
 
     /// <summary>How much this transform stretches, in the world, each axis of a child with the given local rotation.</summary>
     private Vector3 ScaleAlong(Quaternion childRotation)
@@ -462,7 +439,8 @@ public class Transform : Component, IEnumerable
         float Stretch(Vector3 axis)
         {
             var direction = childRotation * axis;
-            return Vector3.Dot(TransformVector(direction), TransformDirection(direction));
+            var stretched = TransformVector(direction);
+            return Vector3.Dot(stretched, TransformDirection(direction)) < 0 ? -stretched.magnitude : stretched.magnitude;
         }
     }
 

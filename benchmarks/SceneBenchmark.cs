@@ -1,0 +1,99 @@
+using HostEngine;
+using TestKit;
+using Numerics = System.Numerics;
+
+namespace Benchmarks;
+
+/// <summary>The cost of the transform hierarchy and of the frame loop over the bare work that they organise.</summary>
+internal sealed class SceneBenchmark : IBenchmark
+{
+    private const int ParentCount = 100;
+    private const int ChildrenEach = 100;
+    private const int ScriptCount = 10_000;
+
+    private Numerics.Vector3 _sum;
+
+    public string Name => "scene";
+
+    public void Run()
+    {
+        MoveAndRead();
+        IdleFrame();
+    }
+
+    private static void IdleFrame()
+    {
+        using var engine = new EngineFixture();
+        var updates = new Action[ScriptCount];
+        for (var index = 0; index < ScriptCount; index++)
+            updates[index] = engine.Add<IdleScript>().Update;
+
+        Measure.Ratio("scene.idle-frame", limit: 10, () => engine.Step(), () => Array.ForEach(updates, update => update()));
+    }
+
+    private void MoveAndRead()
+    {
+        using var engine = new EngineFixture();
+        var parents = new Transform[ParentCount];
+        var children = new Transform[ParentCount * ChildrenEach];
+        var plainParents = new PlainParent[ParentCount];
+        for (var index = 0; index < ParentCount; index++)
+        {
+            var parent = parents[index] = engine.Add<Transform>();
+            parent.localEulerAngles = new Vector3(0, index, 0);
+            var plain = plainParents[index] = new PlainParent { Rotation = (Numerics.Quaternion)parent.localRotation };
+            for (var offset = 0; offset < ChildrenEach; offset++)
+            {
+                var child = children[index * ChildrenEach + offset] = engine.Add<Transform>(parent: parent);
+                child.localPosition = new Vector3(offset, 1, 2);
+                plain.ChildPositions[offset] = (Numerics.Vector3)child.localPosition;
+            }
+        }
+
+        Measure.Ratio("scene.transforms", limit: 3, () => MoveAndRead(parents, children), () => MoveAndRead(plainParents), rounds: 301);
+    }
+
+    private void MoveAndRead(Transform[] parents, Transform[] children)
+    {
+        var sum = Numerics.Vector3.Zero;
+        foreach (var parent in parents)
+            parent.localPosition += Vector3.up;
+        foreach (var child in children)
+            sum += (Numerics.Vector3)child.position;
+        _sum += sum;
+    }
+
+    private void MoveAndRead(PlainParent[] parents)
+    {
+        var sum = Numerics.Vector3.Zero;
+        foreach (var parent in parents)
+        {
+            parent.Position += Numerics.Vector3.UnitY;
+            var matrix = Numerics.Matrix4x4.CreateScale(parent.Scale)
+                * Numerics.Matrix4x4.CreateFromQuaternion(parent.Rotation)
+                * Numerics.Matrix4x4.CreateTranslation(parent.Position);
+            foreach (var position in parent.ChildPositions)
+                sum += Numerics.Vector3.Transform(position, matrix);
+        }
+
+        _sum += sum;
+    }
+
+    private sealed class PlainParent
+    {
+        public Numerics.Vector3 Position { get; set; }
+
+        public Numerics.Quaternion Rotation { get; init; }
+
+        public Numerics.Vector3 Scale { get; } = Numerics.Vector3.One;
+
+        public Numerics.Vector3[] ChildPositions { get; } = new Numerics.Vector3[ChildrenEach];
+    }
+
+    private sealed class IdleScript : ScriptComponent
+    {
+        private int _frames;
+
+        public void Update() => _frames++;
+    }
+}

@@ -1,0 +1,99 @@
+using HostEngine;
+using Object = HostEngine.Object;
+
+namespace Engine.Tests.Core;
+
+public class EngineRuntimeTests
+{
+    [Fact]
+    public void Steps_run_by_phase_and_order_and_a_failing_one_stops_no_other()
+    {
+        using var engine = new EngineFixture();
+        List<string> calls = [];
+        Action removed = () => calls.Add("removed");
+        engine.Runtime.Subscribe(FramePhase.Cameras, () => calls.Add("cameras"));
+        engine.Runtime.Subscribe(FramePhase.Input, engine.Runtime.Step);
+        engine.Runtime.Subscribe(FramePhase.Input, () => calls.Add("input"));
+        engine.Runtime.Subscribe(FramePhase.Input, () => calls.Add("early"), order: -1);
+        engine.Runtime.Subscribe(FramePhase.Input, removed);
+        engine.Runtime.Unsubscribe(FramePhase.Input, removed);
+
+        engine.Step();
+
+        Assert.Equal(["early", "input", "cameras"], calls);
+        Assert.Contains("inside a frame", Assert.Single(engine.Errors));
+    }
+
+    [Fact]
+    public void Work_from_other_threads_runs_on_the_main_thread()
+    {
+        using var engine = new EngineFixture();
+        var node = new SceneNode();
+        List<bool> onMainThread = [];
+        void Repost()
+        {
+            onMainThread.Add(EngineRuntime.IsMainThread);
+            engine.Runtime.Post(Repost);
+        }
+
+        var worker = new Thread(() =>
+        {
+            Repost();
+            Object.Destroy(node);
+        });
+        worker.Start();
+        worker.Join();
+        Assert.False(node.IsDestroyed);
+        engine.StepFrames(2);
+
+        Assert.Equal([false, true, true], onMainThread);
+        Assert.True(node.IsDestroyed);
+    }
+
+    [Fact]
+    public void Game_time_is_scaled_and_capped_and_fixed_steps_keep_up_with_it()
+    {
+        using var engine = new EngineFixture();
+        List<float> fixedSteps = [];
+        engine.Runtime.Subscribe(FramePhase.FixedStep, () => fixedSteps.Add(Time.deltaTime));
+        (Time.timeScale, Time.maximumDeltaTime, Time.fixedDeltaTime) = (2, 0.5f, 0.25f);
+
+        engine.Step(0.125f);
+        engine.Step(10);
+
+        Assert.Equal((2, 1, 1.25f), (Time.frameCount, Time.deltaTime, Time.time));
+        Assert.Equal((10, 10.125f, 10.125f), (Time.unscaledDeltaTime, Time.unscaledTime, Time.realtimeSinceStartup));
+        Assert.Equal(Enumerable.Repeat(0.25f, 5), fixedSteps);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.fixedDeltaTime = 0);
+    }
+
+    [Fact]
+    public void Nothing_of_one_engine_reaches_the_next()
+    {
+        var messages = 0;
+        var first = new EngineFixture();
+        var module = EngineRuntime.Module<AssetModule>();
+        var node = new SceneNode();
+        Object.DontDestroyOnLoad(node);
+        Time.timeScale = 0;
+        Debug.messageReceived += (_, _, _) => messages++;
+        Assert.Throws<InvalidOperationException>(() => new EngineRuntime(new EngineOptions { Folders = first.Folders }));
+        first.Dispose();
+
+        using var second = new EngineFixture();
+        Debug.Log("hello");
+
+        Assert.True(node.IsDestroyed && module.AssetWasDestroyedAtStop);
+        Assert.NotSame(module, EngineRuntime.Module<AssetModule>());
+        Assert.Equal((1, 0), (Time.timeScale, messages));
+    }
+
+    private sealed class AssetModule : EngineModule
+    {
+        private readonly Object _asset = new();
+
+        public bool AssetWasDestroyedAtStop { get; private set; }
+
+        protected override void OnStop() => AssetWasDestroyedAtStop = _asset.IsDestroyed;
+    }
+}

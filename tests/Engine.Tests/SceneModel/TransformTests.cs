@@ -1,0 +1,149 @@
+using HostEngine;
+
+namespace Engine.Tests.SceneModel;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly Transform _parent;
+    private readonly Transform _child;
+
+    public TransformTests()
+    {
+        _parent = _engine.Add<Transform>("parent");
+        _parent.SetPositionAndRotation(new Vector3(1, 2, 3), Quaternion.Euler(0, 90, 0));
+        _parent.localScale = Vector3.one * 2;
+        _child = _engine.Add<Transform>("child", _parent);
+        _child.localPosition = Vector3.forward;
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void A_child_is_placed_by_its_parent_and_stays_there_when_re_parented()
+    {
+        var other = _engine.Add<Transform>();
+        (other.position, other.eulerAngles, other.localScale) = (Vector3.one, new Vector3(20, 30, 40), Vector3.one * 4);
+
+        foreach (var parent in new[] { _parent, other, null })
+        {
+            _child.parent = parent;
+            Near.Equal(new Vector3(3, 2, 3), _child.position);
+            Near.Equal(Vector3.right, _child.forward);
+            Near.Equal(Vector3.one * 2, _child.lossyScale);
+        }
+
+        _child.SetParent(other, worldPositionStays: false);
+        Near.Equal(new Vector3(3, 2, 3), _child.localPosition);
+    }
+
+    [Fact]
+    public void Conversions_agree_with_the_matrices_under_uneven_and_mirrored_scale()
+    {
+        _parent.localScale = new Vector3(-2, 3, 0.5f);
+        (_child.localEulerAngles, _child.localScale) = (new Vector3(10, 20, 30), new Vector3(1, 2, 3));
+        var expected = Matrix4x4.TRS(_parent.localPosition, _parent.localRotation, _parent.localScale)
+            * Matrix4x4.TRS(_child.localPosition, _child.localRotation, _child.localScale);
+        var local = new Vector3(4, -5, 6);
+
+        Near.Equal(expected.MultiplyPoint3x4(local), _child.TransformPoint(local));
+        Near.Equal(expected.MultiplyPoint3x4(local), _child.localToWorldMatrix.MultiplyPoint3x4(local));
+        Near.Equal(expected.MultiplyVector(local), _child.TransformVector(local));
+        Near.Equal(_parent.localRotation * (_child.localRotation * local), _child.TransformDirection(local));
+        Near.Equal(local, _child.InverseTransformPoint(_child.TransformPoint(local)));
+        Near.Equal(local, _child.worldToLocalMatrix.MultiplyPoint3x4(_child.TransformPoint(local)));
+        Near.Equal(local, _child.InverseTransformVector(_child.TransformVector(local)));
+        Near.Equal(local, _child.InverseTransformDirection(_child.TransformDirection(local)));
+    }
+
+    [Fact]
+    public void A_parent_scaled_to_nothing_leaves_its_children_finite()
+    {
+        var newcomer = _engine.Add<Transform>();
+        _parent.localScale = Vector3.zero;
+
+        newcomer.parent = _parent;
+
+        Assert.Equal((Vector3.zero, Vector3.one), (newcomer.localPosition, newcomer.localScale));
+    }
+
+    [Fact]
+    public void Every_change_above_reaches_a_cached_descendant_and_no_other_does()
+    {
+        var leaf = _engine.Add<Transform>("leaf", _child);
+        Action[] changes =
+        [
+            () => _parent.position += Vector3.up,
+            () => _parent.Rotate(0, 10, 0),
+            () => _child.localScale *= 2,
+            () => _child.sceneNode.AddComponent<RectTransform>().localPosition += Vector3.up,
+            () => leaf.parent!.SetParent(null, worldPositionStays: false),
+        ];
+
+        foreach (var change in changes)
+        {
+            var (matrix, version) = (leaf.localToWorldMatrix, leaf.WorldVersion);
+            leaf.hasChanged = false;
+            _engine.Add<Transform>("sibling", leaf.parent).position = Vector3.one;
+            Assert.False(leaf.hasChanged);
+
+            change();
+
+            Assert.True(leaf.hasChanged && leaf.WorldVersion != version && leaf.localToWorldMatrix != matrix);
+        }
+    }
+
+    [Fact]
+    public void Moves_and_turns_use_the_space_asked_for()
+    {
+        _parent.Translate(0, 0, 1);
+        _parent.Translate(0, 0, 1, Space.World);
+        Near.Equal(new Vector3(2, 2, 4), _parent.position);
+
+        _child.Rotate(90, 0, 0);
+        Near.Equal(Vector3.down, _child.forward);
+        _child.Rotate(Vector3.right, 90, Space.World);
+        Near.Equal(Vector3.back, _child.forward);
+
+        _child.LookAt(_parent);
+        Near.Equal(Vector3.left, _child.forward);
+        _child.RotateAround(_parent.position, Vector3.up, 90);
+        Near.Equal(new Vector3(2, 2, 2), _child.position);
+        Near.Equal(Vector3.forward, _child.forward);
+    }
+
+    [Fact]
+    public void Siblings_keep_their_order_and_a_cycle_is_refused()
+    {
+        _engine.Add<Transform>("second", _parent);
+        var third = _engine.Add<Transform>("third", _parent);
+        third.SetAsFirstSibling();
+        _child.SetSiblingIndex(99);
+        Assert.Equal(["third", "second", "child"], _parent.Cast<Transform>().Select(child => child.name));
+
+        Assert.Throws<InvalidOperationException>(() => _parent.parent = _child);
+        Assert.Throws<InvalidOperationException>(() => _parent.parent = _parent);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _parent.GetChild(3));
+        Assert.Equal((4, _parent, 2), (_child.hierarchyCount, _child.root, _child.GetSiblingIndex()));
+
+        _parent.DetachChildren();
+        _child.SetSiblingIndex(1);
+        Assert.Equal(["parent", "child", "third", "second"], Scenes.active.GetRootNodes().Select(node => node.name));
+        Assert.Equal(2, third.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void Canvas_groups_multiply_up_the_parents()
+    {
+        var outer = _parent.sceneNode.AddComponent<CanvasGroup>();
+        var inner = _engine.Add<CanvasGroup>("inner", _child);
+        (outer.alpha, outer.interactable, inner.alpha) = (0.5f, false, 0.4f);
+        Assert.Equal((0.2f, 0.5f, false), (inner.effectiveAlpha, CanvasGroup.AlphaOf(_child), inner.effectiveInteractable));
+
+        inner.ignoreParentGroups = true;
+        Assert.Equal((0.4f, true), (inner.effectiveAlpha, inner.effectiveInteractable));
+
+        inner.enabled = false;
+        Assert.Equal(0.5f, inner.effectiveAlpha);
+    }
+}
