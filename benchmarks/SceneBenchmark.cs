@@ -11,7 +11,8 @@ internal sealed class SceneBenchmark : IBenchmark
     private const int ChildrenEach = 100;
     private const int ScriptCount = 10_000;
 
-    private Numerics.Vector3 _sum;
+    private readonly Vector3[] _positions = new Vector3[ParentCount * ChildrenEach];
+    private readonly Numerics.Vector3[] _plainPositions = new Numerics.Vector3[ParentCount * ChildrenEach];
 
     public string Name => "scene";
 
@@ -50,22 +51,21 @@ internal sealed class SceneBenchmark : IBenchmark
             }
         }
 
-        Measure.Ratio("scene.transforms", limit: 3, () => MoveAndRead(parents, children), () => MoveAndRead(plainParents), rounds: 301);
+        Measure.Ratio(
+            "scene.transforms", limit: 3, () => MoveAndRead(parents, children), () => MoveAndRead(plainParents), rounds: 301);
     }
 
     private void MoveAndRead(Transform[] parents, Transform[] children)
     {
-        var sum = Numerics.Vector3.Zero;
         foreach (var parent in parents)
             parent.localPosition += Vector3.up;
-        foreach (var child in children)
-            sum += (Numerics.Vector3)child.position;
-        _sum += sum;
+        for (var index = 0; index < children.Length; index++)
+            _positions[index] = children[index].position;
     }
 
     private void MoveAndRead(PlainParent[] parents)
     {
-        var sum = Numerics.Vector3.Zero;
+        var index = 0;
         foreach (var parent in parents)
         {
             parent.Position += Numerics.Vector3.UnitY;
@@ -73,10 +73,8 @@ internal sealed class SceneBenchmark : IBenchmark
                 * Numerics.Matrix4x4.CreateFromQuaternion(parent.Rotation)
                 * Numerics.Matrix4x4.CreateTranslation(parent.Position);
             foreach (var position in parent.ChildPositions)
-                sum += Numerics.Vector3.Transform(position, matrix);
+                _plainPositions[index++] = Numerics.Vector3.Transform(position, matrix);
         }
-
-        _sum += sum;
     }
 
     private sealed class PlainParent

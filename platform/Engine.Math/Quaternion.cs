@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Numerics = System.Numerics;
 
 namespace HostEngine;
@@ -45,7 +44,7 @@ public struct Quaternion(float x, float y, float z, float w) : IEquatable<Quater
         set => this = Euler(value);
     }
 
-    private readonly Numerics.Quaternion Simd => Unsafe.BitCast<Quaternion, Numerics.Quaternion>(this);
+    private readonly Numerics.Quaternion Simd => new(x, y, z, w);
 
     public static Quaternion Euler(float x, float y, float z) =>
         From(Numerics.Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad));
@@ -137,5 +136,5 @@ public struct Quaternion(float x, float y, float z, float w) : IEquatable<Quater
 
     public override readonly string ToString() => new Vector4(x, y, z, w).ToString();
 
-    private static Quaternion From(Numerics.Quaternion value) => Unsafe.BitCast<Numerics.Quaternion, Quaternion>(value);
+    private static Quaternion From(Numerics.Quaternion value) => new(value.X, value.Y, value.Z, value.W);
 }

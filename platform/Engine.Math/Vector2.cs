@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Numerics = System.Numerics;
 
@@ -29,7 +28,7 @@ public struct Vector2(float x, float y) : IEquatable<Vector2>
         set => MemoryMarshal.CreateSpan(ref x, 2)[index] = value;
     }
 
-    private readonly Numerics.Vector2 Simd => Unsafe.BitCast<Vector2, Numerics.Vector2>(this);
+    private readonly Numerics.Vector2 Simd => new(x, y);
 
     public void Set(float x, float y) => this = new(x, y);
 
@@ -100,5 +99,5 @@ public struct Vector2(float x, float y) : IEquatable<Vector2>
 
     public override readonly string ToString() => FormattableString.Invariant($"({x}, {y})");
 
-    private static Vector2 From(Numerics.Vector2 value) => Unsafe.BitCast<Numerics.Vector2, Vector2>(value);
+    private static Vector2 From(Numerics.Vector2 value) => new(value.X, value.Y);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Numerics = System.Numerics;
 
@@ -34,7 +33,8 @@ public struct Vector3(float x, float y, float z) : IEquatable<Vector3>
         set => MemoryMarshal.CreateSpan(ref x, 3)[index] = value;
     }
 
-    private readonly Numerics.Vector3 Simd => Unsafe.BitCast<Vector3, Numerics.Vector3>(this);
+    // Field by field, which stays in registers: a bit cast goes through the stack and stalls on reading it back.
+    private readonly Numerics.Vector3 Simd => new(x, y, z);
 
     public void Set(float x, float y, float z) => this = new(x, y, z);
 
@@ -103,5 +103,5 @@ public struct Vector3(float x, float y, float z) : IEquatable<Vector3>
 
     public override readonly string ToString() => FormattableString.Invariant($"({x}, {y}, {z})");
 
-    private static Vector3 From(Numerics.Vector3 value) => Unsafe.BitCast<Numerics.Vector3, Vector3>(value);
+    private static Vector3 From(Numerics.Vector3 value) => new(value.X, value.Y, value.Z);
 }

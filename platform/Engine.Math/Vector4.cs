@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Numerics = System.Numerics;
 
@@ -31,7 +30,7 @@ public struct Vector4(float x, float y, float z, float w) : IEquatable<Vector4>
         set => MemoryMarshal.CreateSpan(ref x, 4)[index] = value;
     }
 
-    private readonly Numerics.Vector4 Simd => Unsafe.BitCast<Vector4, Numerics.Vector4>(this);
+    private readonly Numerics.Vector4 Simd => new(x, y, z, w);
 
     public void Set(float x, float y, float z, float w) => this = new(x, y, z, w);
 
@@ -82,5 +81,5 @@ public struct Vector4(float x, float y, float z, float w) : IEquatable<Vector4>
 
     public override readonly string ToString() => FormattableString.Invariant($"({x}, {y}, {z}, {w})");
 
-    private static Vector4 From(Numerics.Vector4 value) => Unsafe.BitCast<Numerics.Vector4, Vector4>(value);
+    private static Vector4 From(Numerics.Vector4 value) => new(value.X, value.Y, value.Z, value.W);
 }

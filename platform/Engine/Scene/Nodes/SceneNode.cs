@@ -245,7 +245,7 @@ public sealed class SceneNode : Object
     {
         _rootEntry?.List?.Remove(_rootEntry);
         RootOf = destination;
-        destination?.Roots.AddLast(_rootEntry ??= new LinkedListNode<SceneNode>(this));
+        _rootEntry = destination?.Roots.AddLast(this);
     }
 
     internal override void DestroyNow() => NodeDestruction.Destroy(this);
