@@ -22,6 +22,9 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>Whether this group and all those above it are interactable.</summary>
     public bool effectiveInteractable => Combine(this).Interactable;
 
+    /// <summary>Whether this group and all those above it let ray casts hit what is under them.</summary>
+    public bool effectiveBlocksRaycasts => Combine(this).BlocksRaycasts;
+
     /// <summary>The alpha that the groups on and above a transform give it.</summary>
     public static float AlphaOf(Transform transform) => Combine(transform.GetComponentInParent<CanvasGroup>(true)).Alpha;
 

@@ -16,7 +16,8 @@ public sealed class LogTests : IDisposable
     {
         List<string> plain = [];
         Debug.messageReceived += (message, _, _) => plain.Add(message);
-        Thread[] workers = [.. Enumerable.Range(0, 4).Select(_ => new Thread(() => Array.ForEach(new int[100], n => Debug.Log(n))))];
+        static void LogZeros() => Array.ForEach(new int[100], zero => Debug.Log(zero));
+        Thread[] workers = [.. Enumerable.Range(0, 4).Select(_ => new Thread(LogZeros))];
 
         Array.ForEach(workers, worker => worker.Start());
         Debug.LogWarning("{braces}");

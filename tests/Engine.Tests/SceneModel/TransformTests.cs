@@ -140,7 +140,11 @@ public sealed class TransformTests : IDisposable
         (outer.alpha, outer.interactable, inner.alpha) = (0.5f, false, 0.4f);
         Assert.Equal((0.2f, 0.5f, false), (inner.effectiveAlpha, CanvasGroup.AlphaOf(_child), inner.effectiveInteractable));
 
+        outer.blocksRaycasts = false;
+        Assert.False(inner.effectiveBlocksRaycasts);
+
         inner.ignoreParentGroups = true;
+        Assert.True(inner.effectiveBlocksRaycasts);
         Assert.Equal((0.4f, true), (inner.effectiveAlpha, inner.effectiveInteractable));
 
         inner.enabled = false;

@@ -36,7 +36,7 @@ public class Object
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Whether this is loaded content that others share, and so is safe from a casual <see cref="Destroy(Object)"/>.</summary>
+    /// <summary>Whether this is loaded content that others share, and so is safe from casual destruction.</summary>
     public bool IsPersistent { get; internal set; }
 
     /// <summary>The object whose name this one goes by.</summary>
@@ -72,7 +72,7 @@ public class Object
     /// <summary>Destroys an object at the end of this frame.</summary>
     public static void Destroy(Object? obj) => Destroy(obj, 0);
 
-    /// <summary>Destroys an object at the end of the frame in which <paramref name="t"/> seconds of game time have passed.</summary>
+    /// <summary>Destroys an object at the end of the first frame after <paramref name="t"/> seconds of game time.</summary>
     public static void Destroy(Object? obj, float t)
     {
         if (!MayDestroy(obj, allowDestroyingAssets: false))
