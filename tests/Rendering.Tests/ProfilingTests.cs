@@ -1,3 +1,5 @@
+#define TESSEL_PROFILING
+
 using HostEngine.Profiling;
 using TestKit;
 

@@ -80,6 +80,7 @@ internal sealed class BinderWriter(BinderTable table)
             MemberKind.Set => $"{target}.@{member.Name} = {list}",
             MemberKind.Add => $"{target}.@{member.Name} += {list}",
             MemberKind.Remove => $"{target}.@{member.Name} -= {list}",
+            _ when member.IsConditional && binder.HasThis => $"GC.KeepAlive(new object[] {{ {string.Join(", ", arguments.Prepend(target))} }})",
             _ when member.ExtendedBy is { } owner => $"{TypeNames.Code(owner)}.@{member.Name}({string.Join(", ", arguments.Prepend(target))})",
             _ => $"{target}.@{member.Name}({list})",
         };

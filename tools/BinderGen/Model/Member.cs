@@ -21,6 +21,9 @@ internal sealed record Member(MemberKind Kind, string Name, bool IsStatic, TypeR
 {
     public bool IsField { get; init; }
 
+    /// <summary>Whether the method is <c>[Conditional]</c>, so that the compiler drops its calls with their arguments.</summary>
+    public bool IsConditional { get; init; }
+
     /// <summary>The class that declares the member, if it is an extension method.</summary>
     public TypeDefinition? ExtendedBy { get; init; }
 

@@ -45,7 +45,10 @@ internal static class MemberFinder
                 continue;
 
             string name = kind is MemberKind.Method or MemberKind.Operator ? method.Name : method.Name.Split('_', 2)[1];
-            yield return new Member(kind, name, method.IsStatic, method.ReturnType.SeenFrom(owner), Parameters(method, owner));
+            yield return new Member(kind, name, method.IsStatic, method.ReturnType.SeenFrom(owner), Parameters(method, owner))
+            {
+                IsConditional = method.CustomAttributes.Any(mark => mark.AttributeType.Name == "ConditionalAttribute"),
+            };
         }
     }
 

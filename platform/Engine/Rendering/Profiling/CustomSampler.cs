@@ -1,8 +1,15 @@
+using System.Diagnostics;
+
 namespace HostEngine.Profiling;
 
-/// <summary>A sampler made by name. Make it on the main thread; begin and end it on any.</summary>
+/// <summary>
+/// A sampler made by name, which command buffers feed. Make it on the main thread. Calls of <see cref="Begin()"/> and
+/// <see cref="End"/> remain only in code that is compiled with TESSEL_PROFILING, which the binders are not.
+/// </summary>
 public sealed class CustomSampler : Sampler
 {
+    private const string Profiling = "TESSEL_PROFILING";
+
     internal CustomSampler(string name, TimeProvider clock)
         : base(name, clock)
     {
@@ -11,9 +18,12 @@ public sealed class CustomSampler : Sampler
     /// <summary>The same name gives the same sampler. GPU times are never collected.</summary>
     public static CustomSampler Create(string name, bool collectGpuData = false) => Named(name);
 
+    [Conditional(Profiling)]
     public void Begin() => BeginSample();
 
+    [Conditional(Profiling)]
     public void Begin(Object? targetObject) => BeginSample();
 
+    [Conditional(Profiling)]
     public void End() => EndSample();
 }
