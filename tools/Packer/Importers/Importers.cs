@@ -9,6 +9,9 @@ internal static class Importers
     /// <summary>For the sources of packed archives.</summary>
     public static IReadOnlyList<IImporter> OfAssets { get; } =
     [
+        new TextureImporter(),
+        new FontImporter(),
+        new MeshImporter(),
         new DocumentImporter(),
         new TextImporter(),
     ];

@@ -10,6 +10,10 @@ public static class AssetKinds
     public const string Text = "text";
     public const string Data = "data";
     public const string Template = "template";
+    public const string Texture = "texture";
+    public const string Sprite = "sprite";
+    public const string Font = "font";
+    public const string Mesh = "mesh";
 
     /// <summary>Scenes are no objects, so they have no reader: an archive offers them to <see cref="Scenes"/>.</summary>
     public const string Scene = "scene";
@@ -21,6 +25,10 @@ public static class AssetKinds
         Register(Text, content => new TextAsset(content.Bytes));
         Register(Data, DataDocument.Load);
         Register(Template, NodeDocument.LoadTemplate);
+        Register(Texture, TextureAsset.Load);
+        Register(Sprite, SpriteAsset.Load);
+        Register(Font, FontAsset.Load);
+        Register(Mesh, MeshAsset.Load);
     }
 
     /// <summary>Lasts for the process. The reader throws <see cref="InvalidDataException"/> for content it can't use.</summary>
