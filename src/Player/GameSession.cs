@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using HostEngine;
 using HostEngine.Desktop;
@@ -29,6 +28,7 @@ internal static class GameSession
         Directory.CreateDirectory(folders.TemporaryCache);
         ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
 
+        using var signals = new QuitSignals();
         using var window = DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
         using var engine = new EngineRuntime(
             new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out }
@@ -42,9 +42,7 @@ internal static class GameSession
         if (options.Screenshot is { } file)
             loop.LastFrameDrawn += () => window.SaveScreenshot(file);
 
-        using var interrupt = StopOn(PosixSignal.SIGINT, loop);
-        using var terminate = StopOn(PosixSignal.SIGTERM, loop);
-        return loop.Run();
+        return loop.Run(signals.Token);
     }
 
     private static void QuitAfter(FrameLoop loop, int frames) => loop.FrameDrawn += () =>
@@ -52,15 +50,4 @@ internal static class GameSession
         if (--frames == 0)
             EngineRuntime.Current.RequestQuit();
     };
-
-    // The first signal quits in good order, which saves the preferences. A second one ends a game that hangs.
-    private static PosixSignalRegistration StopOn(PosixSignal signal, FrameLoop loop)
-    {
-        var isFirst = true;
-        return PosixSignalRegistration.Create(signal, context =>
-        {
-            context.Cancel = Interlocked.Exchange(ref isFirst, false);
-            loop.Stop();
-        });
-    }
 }

@@ -4,7 +4,6 @@ namespace HostEngine.Desktop;
 public sealed class FrameLoop(EngineRuntime engine, DesktopWindow window)
 {
     private readonly FramePacer _pacer = new(TimeProvider.System);
-    private volatile bool _stopRequested;
 
     /// <summary>Raised when a frame has been drawn and is not yet presented. A handler may still make it the last.</summary>
     public event Action? FrameDrawn;
@@ -12,11 +11,9 @@ public sealed class FrameLoop(EngineRuntime engine, DesktopWindow window)
     /// <summary>Raised after <see cref="FrameDrawn"/> if no frame will follow.</summary>
     public event Action? LastFrameDrawn;
 
-    /// <summary>Ends the loop after one more frame, even a paused one. May be called from any thread.</summary>
-    public void Stop() => _stopRequested = true;
-
     /// <summary>Returns the exit code that the app quit with.</summary>
-    public int Run()
+    /// <param name="stop">Ends the loop after one more frame, as closing the window does.</param>
+    public int Run(CancellationToken stop = default)
     {
         var app = EngineRuntime.Module<ApplicationModule>();
         var monitorRate = window.Monitor.refreshRate;
@@ -24,7 +21,7 @@ public sealed class FrameLoop(EngineRuntime engine, DesktopWindow window)
         {
             window.PollEvents(Input.Feed);
             app.UpdateFocus(window.IsFocused);
-            if (window.CloseRequested || _stopRequested)
+            if (window.CloseRequested || stop.IsCancellationRequested)
                 engine.RequestQuit();
 
             if (!app.IsPaused || engine.QuitRequested)

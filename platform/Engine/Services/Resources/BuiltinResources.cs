@@ -35,7 +35,7 @@ public static class BuiltinResources
         return [.. names.Order(StringComparer.Ordinal).Select(Load<T>).OfType<T>()];
     }
 
-    /// <summary>For the rest of the process, loads loose files with an extension (".png") by a function of their path.</summary>
+    /// <summary>For the rest of the process, loads loose files with an extension (".mp4") by a function of their path.</summary>
     public static void RegisterKind<T>(string extension, Func<string, T> load)
         where T : Object => ResourceFolder.RegisterKind(extension, typeof(T), load);
 

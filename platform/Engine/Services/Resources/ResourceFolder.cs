@@ -6,7 +6,10 @@ namespace HostEngine;
 internal sealed class ResourceFolder(string root) : IResourceSource
 {
     private static readonly Kind Text = new(typeof(TextAsset), path => new TextAsset(File.ReadAllBytes(path)));
-    private static readonly Dictionary<string, Kind> Kinds = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Kind Picture = new(typeof(Texture2D), LoadPicture);
+
+    private static readonly Dictionary<string, Kind> Kinds =
+        new(StringComparer.OrdinalIgnoreCase) { [".png"] = Picture, [".jpg"] = Picture };
 
     private readonly Dictionary<string, Object> _loaded = [];
 
@@ -29,6 +32,17 @@ internal sealed class ResourceFolder(string root) : IResourceSource
         var path = folder == "" ? root : SafePath.Combine(root, folder);
         var files = Directory.Exists(path) ? Directory.GetFiles(path, "*", SearchOption.AllDirectories) : [];
         return files.Select(file => Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'));
+    }
+
+    private static Texture2D LoadPicture(string path)
+    {
+        var content = File.ReadAllBytes(path);
+        var texture = new Texture2D(1, 1);
+        if (texture.LoadImage(content))
+            return texture;
+
+        Object.DestroyImmediate(texture);
+        throw new InvalidDataException("It is neither a PNG nor a JPEG.");
     }
 
     private static IEnumerable<string> FilesNamed(string path)

@@ -1,0 +1,89 @@
+using HostEngine;
+
+namespace Engine.Tests.Services;
+
+public sealed class ApplicationTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly List<string> _seen = [];
+
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("notes.txt")]
+    [InlineData("--help")]
+    [InlineData(@"C:\tool.exe")]
+    [InlineData(" FILE:///etc/passwd")]
+    [InlineData("file://server/share")]
+    [InlineData("jar:file:///a!/b")]
+    [InlineData("")]
+    public void Paths_and_files_are_not_opened(string url) => Assert.Throws<ArgumentException>(() => Application.OpenURL(url));
+
+    [Fact]
+    public void Log_subscriptions_count_and_only_the_threaded_one_hears_other_threads()
+    {
+        void Plain(string text, string trace, LogType type) => _seen.Add($"plain {text} {type}");
+        Application.logMessageReceived += Plain;
+        Application.logMessageReceived += Plain;
+        Application.logMessageReceived -= Plain;
+        Application.logMessageReceivedThreaded += (text, _, _) => _seen.Add($"threaded {text}");
+
+        Debug.LogWarning("main");
+        var worker = new Thread(() => Debug.Log("worker"));
+        worker.Start();
+        worker.Join();
+
+        Assert.Equal(["plain main Warning", "threaded main", "threaded worker"], _seen.Order());
+    }
+
+    [Fact]
+    public void Losing_the_focus_lets_go_of_the_keys_and_pauses_unless_the_app_runs_in_the_background()
+    {
+        var app = EngineRuntime.Module<ApplicationModule>();
+        Application.focusChanged += focused => _seen.Add($"{focused}");
+        Input.Feed.KeyDown(KeyCode.A);
+        _engine.Step();
+
+        app.UpdateFocus(false);
+        _engine.Step();
+        Assert.Equal((true, false, false), (Input.GetKeyUp(KeyCode.A), Application.isFocused, app.IsPaused));
+
+        Application.runInBackground = false;
+        app.UpdateFocus(false);
+        Assert.True(app.IsPaused);
+        app.UpdateFocus(true);
+        Assert.False(app.IsPaused);
+        Assert.Equal(["False", "True"], _seen);
+    }
+
+    [Fact]
+    public void The_life_cycle_events_come_in_order_and_a_failing_handler_stops_no_other()
+    {
+        Application.onBeforeRender += () => throw new InvalidOperationException("broken");
+        Application.onBeforeRender += () => _seen.Add("render");
+        Application.unloading += () => _seen.Add("unloading");
+        Application.quitting += () => _seen.Add("quitting");
+        Application.RequestAdvertisingIdentifierAsync((_, tracking, _) => _seen.Add($"tracking {tracking}"));
+        Assert.Empty(_seen);
+
+        _engine.Step();
+        Application.Unload();
+        Assert.True(_engine.Runtime.QuitRequested);
+        _engine.Runtime.Dispose();
+
+        Assert.Equal(["tracking False", "render", "unloading", "quitting"], _seen);
+        Assert.Single(_engine.Errors);
+    }
+
+    [Fact]
+    public void The_screen_takes_a_resolution_and_refuses_an_impossible_one()
+    {
+        Screen.SetResolution(800, 600, fullscreen: true);
+        Screen.fullScreen = false;
+        Assert.Throws<ArgumentException>(() => Screen.SetResolution(0, 600, false));
+
+        Assert.Equal(new Rect(0, 0, 800, 600), Screen.safeArea);
+        Assert.Equal((FullScreenMode.Windowed, ScreenOrientation.Landscape), (Screen.fullScreenMode, Screen.orientation));
+    }
+}

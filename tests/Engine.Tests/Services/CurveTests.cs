@@ -1,0 +1,116 @@
+using HostEngine;
+
+namespace Engine.Tests.Services;
+
+public class CurveTests
+{
+    [Fact]
+    public void Segments_are_hermite_weighted_or_stepped()
+    {
+        var curve = new AnimationCurve(
+            new Keyframe(4, 7),
+            new Keyframe(0, 0, 0, 3),
+            new Keyframe(2, 1, -1, float.PositiveInfinity));
+
+        Assert.Equal(0.15625f, AnimationCurve.EaseInOut(0, 0, 1, 1).Evaluate(0.25f), 6);
+        Assert.Equal(12.5f, AnimationCurve.Linear(2, 10, 6, 20).Evaluate(3), 5);
+        Assert.Equal([1.5f, 1, 1, 7], new[] { 1, 2, 3.99f, 4 }.Select(time => MathF.Round(curve.Evaluate(time), 5)));
+        Assert.Equal(0, new AnimationCurve().Evaluate(1));
+    }
+
+    [Theory]
+    [InlineData(0.9f, 0.1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0f, 0f)]
+    public void A_weighted_segment_passes_through_the_points_of_its_bezier_curve(float outWeight, float inWeight)
+    {
+        var curve = new AnimationCurve(new Keyframe(0, 0, 0, 0, 0, outWeight), new Keyframe(2, 1, 0, 0, inWeight, 0));
+
+        foreach (var t in (float[])[0.05f, 0.3f, 0.7f, 0.95f])
+        {
+            var time = 2 * (3 * (1 - t) * (1 - t) * t * outWeight + 3 * (1 - t) * t * t * (1 - inWeight) + t * t * t);
+            Assert.Equal(3 * (1 - t) * t * t + t * t * t, curve.Evaluate(time), 1e-4f);
+        }
+    }
+
+    [Theory]
+    [InlineData(WrapMode.Default, 0, 4)]
+    [InlineData(WrapMode.Once, 0, 4)]
+    [InlineData(WrapMode.Loop, 3, 1)]
+    [InlineData(WrapMode.PingPong, 1, 3)]
+    public void The_wrap_modes_continue_a_curve_on_each_side(WrapMode mode, float before, float after)
+    {
+        var curve = AnimationCurve.Linear(1, 0, 5, 4);
+
+        curve.preWrapMode = mode;
+        Assert.Equal((before, 4), (curve.Evaluate(0), curve.Evaluate(6)));
+        curve.postWrapMode = mode;
+        Assert.Equal(after, curve.Evaluate(6), 5);
+    }
+
+    [Fact]
+    public void Editing_keeps_the_keys_in_order_and_their_times_apart()
+    {
+        var curve = new AnimationCurve();
+
+        Assert.Equal([0, 1, 2, -1], [curve.AddKey(0, 0), curve.AddKey(1, 1), curve.AddKey(2, 4), curve.AddKey(1, 9)]);
+        Assert.Equal([1f, 2, 3], curve.keys.Select(key => key.outTangent));
+        curve.SmoothTangents(1, 1);
+        Assert.Equal(3, curve[1].inTangent);
+
+        Assert.Equal(2, curve.MoveKey(0, new Keyframe(5, 8)));
+        Assert.Equal(0, curve.MoveKey(0, new Keyframe(2, 6)));
+        Assert.Throws<ArgumentException>(() => curve.MoveKey(0, new Keyframe(float.NaN, 0)));
+        Assert.Equal([(1f, 6f), (2, 4), (5, 8)], curve.keys.Select(key => (key.time, key.value)));
+    }
+
+    [Theory]
+    [InlineData(GradientMode.Blend, -1f, "FF0000FF")]
+    [InlineData(GradientMode.Blend, 0.5f, "80008080")]
+    [InlineData(GradientMode.Blend, 0.9f, "0000FF1A")]
+    [InlineData(GradientMode.Fixed, 0.25f, "FF000000")]
+    [InlineData(GradientMode.Fixed, 0.3f, "0000FF00")]
+    public void A_gradient_blends_or_holds_its_stops(GradientMode mode, float time, string expected)
+    {
+        var gradient = new Gradient
+        {
+            mode = mode,
+            colorStops = [new(Color.blue, 0.75f), new(Color.red, 0.25f)],
+            alphaStops = [new(1, 0), new(0, 1)],
+        };
+
+        Assert.Equal(expected, ColorUtility.ToHtmlStringRGBA(gradient.Evaluate(time)));
+    }
+
+    [Theory]
+    [InlineData("#f80", "FF8800FF")]
+    [InlineData("#12aB34c0", "12AB34C0")]
+    [InlineData("#12345", null)]
+    [InlineData("#12345g", null)]
+    [InlineData("123456", null)]
+    public void Colours_are_read_from_hexadecimal_text(string text, string? expected) =>
+        Assert.Equal(expected, ColorUtility.TryParseHtmlString(text, out var color) ? ColorUtility.ToHtmlStringRGBA(color) : null);
+
+    [Fact]
+    public void A_clone_gets_equal_curves_and_gradients_of_its_own()
+    {
+        using var engine = new EngineFixture();
+        var original = engine.Add<Holder>();
+        original.curve = new AnimationCurve(new Keyframe(1, 2, 3, 4, 0.5f, 0.6f)) { postWrapMode = WrapMode.Loop };
+        original.gradient = new Gradient { mode = GradientMode.Fixed, colorStops = [new(Color.red, 0.5f)] };
+
+        var clone = HostEngine.Object.Instantiate(original);
+
+        Assert.True(clone.curve.Equals(original.curve) && clone.gradient.Equals(original.gradient));
+        Assert.Equal(original.curve.GetHashCode(), clone.curve.GetHashCode());
+        clone.curve.RemoveKey(0);
+        clone.gradient.mode = GradientMode.Blend;
+        Assert.False(clone.curve.Equals(original.curve) || clone.gradient.Equals(original.gradient));
+    }
+
+    private sealed class Holder : ScriptComponent
+    {
+        public AnimationCurve curve = new();
+        public Gradient gradient = new();
+    }
+}

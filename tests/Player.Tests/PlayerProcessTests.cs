@@ -1,0 +1,48 @@
+using HostEngine;
+using SkiaSharp;
+
+namespace Player.Tests;
+
+public sealed class PlayerProcessTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData("--nonsense", "--nonsense")]
+    [InlineData("--app missing", "--app missing: there is no such folder")]
+    [InlineData("--data missing/data", "--data missing/data: there is no such folder")]
+    [InlineData("--backend ftp://x", "--backend ftp://x")]
+    [InlineData("--frames 0", "--frames 0")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--screenshot missing/a.png", "--screenshot missing/a.png")]
+    [InlineData("--data data", "no X display")]
+    public void A_wrong_option_or_a_missing_display_gives_one_line_and_fails(string arguments, string complaint)
+    {
+        using var player = Start(arguments, display: null);
+
+        Assert.InRange(player.WaitForExit(), 1, 2);
+        Assert.Contains(complaint, Assert.Single(player.Lines));
+    }
+
+    [Fact]
+    public void A_termination_signal_ends_the_game_in_good_order_with_its_last_frame_saved()
+    {
+        using var player = Start("--data data --screenshot last.png", Environment.GetEnvironmentVariable("DISPLAY"));
+        ChildProcess.Run("xdotool", "search", "--sync", "--pid", $"{player.Id}");
+
+        ChildProcess.Run("sh", "-c", $"kill -TERM {player.Id}");
+
+        Assert.Equal(0, player.WaitForExit());
+        using var picture = SKBitmap.Decode(_folder["last.png"]);
+        Assert.Equal(Screen.DefaultSize, new Vector2Int(picture.Width, picture.Height));
+    }
+
+    private ChildProcess Start(string arguments, string? display) =>
+        new(Repository.Built("Player", "Player"), arguments.Split(' '), start =>
+        {
+            start.WorkingDirectory = _folder.Path;
+            start.Environment["DISPLAY"] = display;
+        });
+}
