@@ -3,39 +3,42 @@ using Raylib_cs;
 
 namespace HostEngine.Desktop;
 
-/// <summary>Passes on keys and typed text. Presses come from Raylib's queue, so one that is over by the poll still counts.</summary>
+/// <summary>Passes on keys and typed text. Presses come from Raylib's queue, so the shortest of them still count.</summary>
+/// <remarks>Keys and characters queue apart. They are paired again, so that a Backspace stays between its letters.</remarks>
 internal sealed class KeyboardReader
 {
     private readonly List<KeyboardKey> _held = [];
+    private readonly Queue<KeyboardKey> _pressed = new();
+    private readonly Queue<Rune> _typed = new();
 
     public void ReadPresses(InputFeed feed)
     {
+        while (Raylib.GetKeyPressed() is not 0 and var key)
+            _pressed.Enqueue((KeyboardKey)key);
+
+        while (Raylib.GetCharPressed() is not 0 and var codePoint)
+            _typed.Enqueue(Rune.IsValid(codePoint) ? new Rune(codePoint) : Rune.ReplacementChar);
+
         foreach (var key in _held)
         {
             if (Raylib.IsKeyPressedRepeat(key))
-                feed.KeyDown(CodeOf(key));
+                Press(feed, key);
         }
 
-        for (var key = NextPress(); key != KeyboardKey.Null; key = NextPress())
+        while (_pressed.TryDequeue(out var key))
         {
-            var code = CodeOf(key);
-            if (code == KeyCode.None)
+            if (CodeOf(key) == KeyCode.None)
                 continue;
 
             if (_held.Remove(key))
-                feed.KeyUp(code);
+                feed.KeyUp(CodeOf(key));
 
             _held.Add(key);
-            feed.KeyDown(code);
-
-            // Keys and characters queue apart. Pairing them keeps a Backspace between the letters it was pressed between.
-            if (code is (>= KeyCode.Space and <= KeyCode.Tilde) or (>= KeyCode.Keypad0 and <= KeyCode.KeypadPlus))
-                TypeNext(feed);
+            Press(feed, key);
         }
 
-        while (TypeNext(feed))
-        {
-        }
+        while (_typed.TryDequeue(out var character))
+            feed.Type(character.ToString());
     }
 
     public void ReadReleases(InputFeed feed)
@@ -50,15 +53,19 @@ internal sealed class KeyboardReader
         }
     }
 
-    private static KeyboardKey NextPress() => (KeyboardKey)Raylib.GetKeyPressed();
-
-    private static bool TypeNext(InputFeed feed)
+    private void Press(InputFeed feed, KeyboardKey key)
     {
-        var codePoint = Raylib.GetCharPressed();
-        if (codePoint != 0 && Rune.TryCreate(codePoint, out var character))
-            feed.Type(character.ToString());
+        var code = CodeOf(key);
+        feed.KeyDown(code);
+        var typesText = code is (>= KeyCode.Space and <= KeyCode.Tilde) or (>= KeyCode.Keypad0 and <= KeyCode.KeypadPlus);
+        if (!typesText || !_typed.TryDequeue(out var character))
+            return;
 
-        return codePoint != 0;
+        feed.Type(character.ToString());
+
+        // A key that repeats types again without being queued again.
+        while (!_pressed.Contains(key) && _typed.TryPeek(out var next) && next == character)
+            feed.Type(_typed.Dequeue().ToString());
     }
 
     private static KeyCode CodeOf(KeyboardKey key) => key switch

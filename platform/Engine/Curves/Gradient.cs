@@ -14,6 +14,7 @@ public sealed class Gradient : IEquatable<Gradient>
     public GradientMode mode { get; set; }
 
     /// <summary>A copy of the colour stops, in order of time.</summary>
+    [Serialized]
     public ColorStop[] colorStops
     {
         get => [.. _colors];
@@ -21,6 +22,7 @@ public sealed class Gradient : IEquatable<Gradient>
     }
 
     /// <summary>A copy of the opacity stops, in order of time.</summary>
+    [Serialized]
     public AlphaStop[] alphaStops
     {
         get => [.. _alphas];
