@@ -9,7 +9,8 @@ internal static class WindowProbe
     public static int Run(string folder, string title)
     {
         using var window = DesktopWindow.Open(title, 300, 200);
-        using var engine = new EngineRuntime(new EngineOptions { Folders = new(folder, folder, folder, folder) }.With<IWindow>(window));
+        var options = new EngineOptions { Folders = new(folder, folder, folder, folder) };
+        using var engine = new EngineRuntime(options.With<IWindow>(window));
 
         // Slow frames, so that a press and its release fall between two polls.
         Application.targetFrameRate = 10;

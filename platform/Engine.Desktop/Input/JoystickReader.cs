@@ -11,7 +11,8 @@ internal sealed class JoystickReader
     [
         GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
         GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.LeftTrigger2, GamepadButton.RightTrigger2,
-        GamepadButton.MiddleLeft, GamepadButton.MiddleRight, GamepadButton.Middle, GamepadButton.LeftThumb, GamepadButton.RightThumb,
+        GamepadButton.MiddleLeft, GamepadButton.MiddleRight, GamepadButton.Middle,
+        GamepadButton.LeftThumb, GamepadButton.RightThumb,
         GamepadButton.LeftFaceUp, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft,
     ];
 

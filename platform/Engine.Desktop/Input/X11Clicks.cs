@@ -28,7 +28,8 @@ internal static unsafe class X11Clicks
     public static bool TryTake(out Click click) => Seen.TryDequeue(out click);
 
     [UnmanagedCallersOnly]
-    private static int OnPress(nint display, X11.ButtonEvent* decoded, nint wire) => Note(_decodePress(display, decoded, wire), decoded);
+    private static int OnPress(nint display, X11.ButtonEvent* decoded, nint wire) =>
+        Note(_decodePress(display, decoded, wire), decoded);
 
     [UnmanagedCallersOnly]
     private static int OnRelease(nint display, X11.ButtonEvent* decoded, nint wire) =>

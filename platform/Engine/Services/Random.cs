@@ -3,7 +3,7 @@ using static System.Numerics.BitOperations;
 
 namespace HostEngine;
 
-/// <summary>The game's shared random numbers (xoshiro128**), for the main thread. <see cref="state"/> is all it remembers.</summary>
+/// <summary>The game's shared random numbers (xoshiro128**), for the main thread.</summary>
 public static class Random
 {
     private const uint LargestFraction = (1 << 24) - 1;

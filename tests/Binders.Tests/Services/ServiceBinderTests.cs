@@ -16,9 +16,20 @@ public sealed class ServiceBinderTests : IDisposable
     {
         var touch = new Touch
         {
-            fingerId = 1, position = new(2, 3), rawPosition = new(4, 5), deltaPosition = new(6, 7), deltaTime = 8, tapCount = 9,
-            phase = (TouchPhase)10, type = (TouchType)11, pressure = 12, maximumPossiblePressure = 13, radius = 14,
-            radiusVariance = 15, altitudeAngle = 16, azimuthAngle = 17,
+            fingerId = 1,
+            position = new(2, 3),
+            rawPosition = new(4, 5),
+            deltaPosition = new(6, 7),
+            deltaTime = 8,
+            tapCount = 9,
+            phase = (TouchPhase)10,
+            type = (TouchType)11,
+            pressure = 12,
+            maximumPossiblePressure = 13,
+            radius = 14,
+            radiusVariance = 15,
+            altitudeAngle = 16,
+            azimuthAngle = 17,
         };
 
         Assert.Equal(Enumerable.Range(1, 17), Words(touch));
@@ -120,6 +131,7 @@ public sealed class ServiceBinderTests : IDisposable
     private static int[] Words<T>(T record)
         where T : unmanaged =>
     [
-        .. MemoryMarshal.Cast<T, int>([record]).ToArray().Select(word => word < 100 ? word : (int)BitConverter.Int32BitsToSingle(word)),
+        .. MemoryMarshal.Cast<T, int>([record]).ToArray()
+            .Select(word => word < 100 ? word : (int)BitConverter.Int32BitsToSingle(word)),
     ];
 }

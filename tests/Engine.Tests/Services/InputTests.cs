@@ -33,7 +33,9 @@ public sealed class InputTests : IDisposable
         _engine.Step();
 
         Assert.Equal("中\b\b", Input.inputString);
-        Assert.Equal([KeyCode.LeftShift, KeyCode.None, KeyCode.Backspace, KeyCode.Backspace], Input.keyEvents.Select(key => key.keyCode));
+        Assert.Equal(
+            [KeyCode.LeftShift, KeyCode.None, KeyCode.Backspace, KeyCode.Backspace],
+            Input.keyEvents.Select(key => key.keyCode));
         Assert.All(Input.keyEvents, key => Assert.Equal(EventModifiers.Shift, key.modifiers));
         Assert.Equal([""], Frames(1, () => Input.inputString));
     }

@@ -24,7 +24,8 @@ public sealed class PreferenceTests : IDisposable
         }
 
         using var next = Start();
-        Assert.Equal((-3, 0.1f, float.NaN), (PreferenceStore.GetInt("count"), PreferenceStore.GetFloat("volume"), PreferenceStore.GetFloat("odd")));
+        Assert.Equal(-3, PreferenceStore.GetInt("count"));
+        Assert.Equal((0.1f, float.NaN), (PreferenceStore.GetFloat("volume"), PreferenceStore.GetFloat("odd")));
         Assert.Equal("中\"\n", PreferenceStore.GetString("语言"));
         Assert.Equal(0.5f, PreferenceStore.GetFloat("count", 0.5f));
         Assert.False(PreferenceStore.HasKey("gone"));

@@ -33,8 +33,9 @@ public sealed class WebCallTests : IDisposable
     {
         File.WriteAllText(Path.Join(Application.streamingAssetsPath, "a b#1%20.txt"), "content");
         File.WriteAllText(Path.Join(Application.persistentDataPath, "secret.txt"), "secret");
+        var url = address.Replace("APP", Application.dataPath).Replace("DATA", Application.persistentDataPath);
 
-        var call = Finish(WebCall.Get(address.Replace("APP", Application.dataPath).Replace("DATA", Application.persistentDataPath)));
+        var call = Finish(WebCall.Get(url));
 
         Assert.Equal(found ? (200, "content", false) : (0, "", true), (call.responseCode, call.text, call.error is not null));
     }

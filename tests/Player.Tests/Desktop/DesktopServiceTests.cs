@@ -20,6 +20,24 @@ public class DesktopServiceTests
     }
 
     [Fact]
+    public void A_real_window_has_a_clipboard_and_comes_back_from_full_screen_at_its_size()
+    {
+        using var window = DesktopWindow.Open("test", 200, 100);
+        using var engine = new EngineFixture(options => options.With<IWindow>(window));
+
+        Assert.NotNull(Clipboard.text);
+        Clipboard.text = "复制";
+        Assert.Equal("复制", Clipboard.text);
+
+        Screen.fullScreen = true;
+        Wait.Until(() => Screen.width == Screen.currentResolution.width, () => window.PollEvents(Input.Feed));
+        Assert.True(Screen.fullScreen);
+        Screen.fullScreen = false;
+        Wait.Until(() => (Screen.width, Screen.height) == (200, 100), () => window.PollEvents(Input.Feed));
+        Assert.Equal(FullScreenMode.Windowed, Screen.fullScreenMode);
+    }
+
+    [Fact]
     public void The_pacer_makes_up_for_a_long_sleep_but_not_for_a_slow_frame()
     {
         var clock = new ManualClock();

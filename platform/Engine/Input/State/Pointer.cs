@@ -1,6 +1,6 @@
 namespace HostEngine;
 
-/// <summary>The mouse and the fingers, which stand in for each other: the left button is a touch, the first finger a mouse.</summary>
+/// <summary>The mouse and the fingers, each playing the other: the left button is a touch, the first finger a mouse.</summary>
 internal sealed class Pointer(ButtonSet buttons)
 {
     private const int MouseFinger = 0;

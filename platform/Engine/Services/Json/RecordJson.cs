@@ -6,7 +6,7 @@ using System.Text.Json;
 namespace HostEngine;
 
 /// <summary>Plain records as JSON: their public fields, in declared order, with enums as integers.</summary>
-/// <remarks>Reading ignores unknown members, leaves absent ones alone, and throws <see cref="JsonException"/> on bad text.</remarks>
+/// <remarks>Unknown members are ignored, absent ones left alone. Bad text throws <see cref="JsonException"/>.</remarks>
 public static class RecordJson
 {
     /// <summary>The record's text; empty for null.</summary>

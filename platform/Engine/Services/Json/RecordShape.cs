@@ -32,7 +32,8 @@ internal sealed class RecordShape
         type.GetConstructor(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, [])?.Invoke(null)
         ?? RuntimeHelpers.GetUninitializedObject(type);
 
-    public static bool IsScalar(Type type) => Type.GetTypeCode(type) is (>= TypeCode.Boolean and <= TypeCode.Decimal) or TypeCode.String;
+    public static bool IsScalar(Type type) =>
+        Type.GetTypeCode(type) is (>= TypeCode.Boolean and <= TypeCode.Decimal) or TypeCode.String;
 
     private static bool IsCarried(FieldInfo field) => !field.IsDefined(typeof(NonSerializedAttribute)) && IsData(field.FieldType);
 

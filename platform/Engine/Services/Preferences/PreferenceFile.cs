@@ -41,6 +41,7 @@ internal sealed class PreferenceFile(string path)
             SetAside();
 
         _mustBeSetAside = false;
+        var sorted = new SortedDictionary<string, object>(values, StringComparer.Ordinal);
         AtomicFile.Write(path, file =>
         {
             using var json = new Utf8JsonWriter(file, RecordJson.WriterOptions(indented: true));
@@ -54,7 +55,7 @@ internal sealed class PreferenceFile(string path)
             void WriteSection<T>(string name, Action<string, T> write)
             {
                 json.WriteStartObject(name);
-                foreach (var (key, value) in values.Where(pair => pair.Value is T).OrderBy(pair => pair.Key, StringComparer.Ordinal))
+                foreach (var (key, value) in sorted.Where(pair => pair.Value is T))
                     write(key, (T)value);
 
                 json.WriteEndObject();
@@ -89,7 +90,9 @@ internal sealed class PreferenceFile(string path)
 
     private void SetAside()
     {
-        var aside = Enumerable.Range(1, int.MaxValue).Select(number => $"{path}.damaged-{number}").First(name => !Path.Exists(name));
+        var aside = Enumerable.Range(1, int.MaxValue)
+            .Select(number => $"{path}.damaged-{number}")
+            .First(name => !Path.Exists(name));
         File.Move(path, aside);
         _mustBeSetAside = false;
         Debug.LogWarning($"The unreadable preferences are kept as {aside}.");
