@@ -11,7 +11,8 @@ public static unsafe class BuiltInModule
     private static ModuleSettings? _settings;
     private static delegate* unmanaged[Cdecl]<byte*, int, nint> _requestAssembly;
 
-    internal static ModuleSettings Settings => _settings ?? throw new InvalidOperationException("The script module is not configured.");
+    internal static ModuleSettings Settings =>
+        _settings ?? throw new InvalidOperationException("The script module is not configured.");
 
     /// <summary>The game code that is loaded, from a start until the next reload.</summary>
     internal static GameCode? Game { get; private set; }
@@ -40,10 +41,12 @@ public static unsafe class BuiltInModule
     private static void SetFuncPointer(nint* table) => SlotCall.Table = table;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void SetLogCallback(nint callback) => ScriptLog.Sink = (delegate* unmanaged[Cdecl]<int, byte*, int, void>)callback;
+    private static void SetLogCallback(nint callback) =>
+        ScriptLog.Sink = (delegate* unmanaged[Cdecl]<int, byte*, int, void>)callback;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void SetLoadAssemblyCallback(nint callback) => _requestAssembly = (delegate* unmanaged[Cdecl]<byte*, int, nint>)callback;
+    private static void SetLoadAssemblyCallback(nint callback) =>
+        _requestAssembly = (delegate* unmanaged[Cdecl]<byte*, int, nint>)callback;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void SetConfigData(byte* key, byte* value)
@@ -67,7 +70,7 @@ public static unsafe class BuiltInModule
         string fileName = Marshal.PtrToStringUTF8((nint)name) ?? "";
         try
         {
-            return Game?.Accept(fileName, new ReadOnlySpan<byte>(image, imageLength), new ReadOnlySpan<byte>(symbols, symbolsLength)) ?? 0;
+            return Game?.Accept(fileName, file: new(image, imageLength), symbols: new(symbols, symbolsLength)) ?? 0;
         }
         catch (Exception failure)
         {

@@ -26,7 +26,8 @@ internal sealed unsafe class RecordingModule
     public void Install()
     {
         _current = this;
-        string[] ignored = ["SetFuncPointer", "setLogCallback", "setLoadAssemblyCallBack", "runInit", "runUpdate", "hotReloadSystemImpl"];
+        string[] ignored =
+            ["SetFuncPointer", "setLogCallback", "setLoadAssemblyCallBack", "runInit", "runUpdate", "hotReloadSystemImpl"];
         var entries = ignored.ToDictionary(name => name, _ => (nint)(delegate* unmanaged<void>)&Ignore);
         entries["initSystemImpl"] = (nint)(delegate* unmanaged<int, int, void>)&InitSystem;
         entries["OnExceptionAot"] = (nint)(delegate* unmanaged<byte*, void>)&OnException;

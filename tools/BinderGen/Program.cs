@@ -23,6 +23,10 @@ Command SideCommand(Side side, string description)
 {
     var command = new Command(side.ToString().ToLowerInvariant(), description) { assemblies, manifest, output };
     command.SetAction(given => Generator.Generate(
-        side, given.GetValue(assemblies)!.FullName, given.GetValue(manifest)!.FullName, given.GetValue(output)!.FullName, Console.Out));
+        side,
+        given.GetRequiredValue(assemblies).FullName,
+        given.GetRequiredValue(manifest).FullName,
+        given.GetRequiredValue(output).FullName,
+        Console.Out));
     return command;
 }

@@ -28,7 +28,7 @@ internal static class BoxedValues
         return value;
     }
 
-    /// <summary>Boxes a struct in the host for this frame. Zero for a struct of the script's own, which the host cannot hold.</summary>
+    /// <summary>Boxes a struct in the host for this frame. Zero for a script's own struct, which the host lacks.</summary>
     public static int Give(object value)
     {
         SlotCall.RequireScriptThread();
@@ -57,7 +57,9 @@ internal static class BoxedValues
             return RuntimeHelpers.GetObjectValue(value);
 
         string name = ApiTypes.RegistryName(type);
-        return ApiTypes.Current.Find(name) == type && BuiltInModule.Settings.FindHostType(name) is { } original ? Recast(value, original) : null;
+        return ApiTypes.Current.Find(name) == type && BuiltInModule.Settings.FindHostType(name) is { } original
+            ? Recast(value, original)
+            : null;
     }
 
     /// <summary>The generator copies only structs without references, field for field, so the bytes are the value.</summary>

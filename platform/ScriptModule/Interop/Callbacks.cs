@@ -30,9 +30,20 @@ public static unsafe class Callbacks
 
     public static Delegate? Find(uint id) => Entries.GetValueOrDefault(id).Callback;
 
-    internal static ValueRecord Invoke(uint id, ReadOnlySpan<ValueRecord> arguments) => Entries.TryGetValue(id, out var entry)
-        ? ((delegate*<Delegate, ReadOnlySpan<ValueRecord>, ValueRecord>)entry.Invoker)(entry.Callback, arguments)
-        : default;
+    internal static ValueRecord Invoke(uint id, ReadOnlySpan<ValueRecord> arguments)
+    {
+        if (Entries.TryGetValue(id, out var entry))
+            return ((delegate*<Delegate, ReadOnlySpan<ValueRecord>, ValueRecord>)entry.Invoker)(entry.Callback, arguments);
+
+        // A listener from before a reload can be called for ever, each time with handles that nobody would release.
+        foreach (var argument in arguments)
+        {
+            if (argument.Tag == RecordTag.Handle && ProxyTable.Find(argument.Low) is null)
+                WrapperTable.ReleaseAfterFrame(argument.Low);
+        }
+
+        return default;
+    }
 
     internal static void Remove(uint id)
     {

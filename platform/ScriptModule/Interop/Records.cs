@@ -26,14 +26,17 @@ public static unsafe class Records
 
     public static ValueRecord WriteSingle(float value) => ValueRecord.OfReal(RecordTag.Single, value);
 
-    public static string? ReadString(ValueRecord record) => record.IsNull ? null : record.Low == 0 ? "" : FrameData.Texts.Find(record.Low);
+    public static string? ReadString(ValueRecord record) =>
+        record.IsNull ? null : record.Low == 0 ? "" : FrameData.Texts.Find(record.Low);
 
-    public static ValueRecord WriteString(string? value) => value is null ? default : ValueRecord.OfLow(RecordTag.Text, FrameData.Send(value));
+    public static ValueRecord WriteString(string? value) =>
+        value is null ? default : ValueRecord.OfLow(RecordTag.Text, FrameData.Send(value));
 
     /// <summary>Always a new array: the same handle may be read again, and must not show what the script wrote meanwhile.</summary>
     public static byte[]? ReadBytes(ValueRecord record) => record.IsNull ? null : BytesOf(record).ToArray();
 
-    public static ValueRecord WriteBytes(byte[]? value) => value is null ? default : ValueRecord.OfLow(RecordTag.Block, FrameData.Send(value));
+    public static ValueRecord WriteBytes(byte[]? value) =>
+        value is null ? default : ValueRecord.OfLow(RecordTag.Block, FrameData.Send(value));
 
     public static Type? ReadType(ValueRecord record) => ReadString(record) is { } name ? ApiTypes.Current.Find(name) : null;
 
@@ -155,7 +158,7 @@ public static unsafe class Records
         return OfList([.. records]);
     }
 
-    /// <summary>Reads and frees a block from <c>malloc</c> whose address fills the record's word: a count, then unaligned records.</summary>
+    /// <summary>Reads and frees the block whose address fills the record's word: a count, then unaligned records.</summary>
     public static ValueRecord[] ReadBlock(ValueRecord record)
     {
         byte* block = (byte*)record.Word;

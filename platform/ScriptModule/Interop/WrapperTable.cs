@@ -70,7 +70,9 @@ internal static class WrapperTable
     }
 
     private static HandleLease? LeaseOf(int handle) =>
-        Entries.TryGetValue(handle, out var entry) && entry.Lease.IsAllocated && entry.Lease.TryGetTarget(out var lease) ? lease : null;
+        Entries.TryGetValue(handle, out var entry) && entry.Lease.IsAllocated && entry.Lease.TryGetTarget(out var lease)
+            ? lease
+            : null;
 
     private readonly record struct Entry(WeakGCHandle<HandleLease> Lease, long Serial);
 }

@@ -18,6 +18,12 @@ public static class AssemblySignature
         return (key.ExportPkcs8PrivateKeyPem(), key.ExportSubjectPublicKeyInfoPem());
     }
 
+    public static string PublicKeyOf(string privateKey)
+    {
+        using var key = ImportKey(privateKey);
+        return key.ExportSubjectPublicKeyInfoPem();
+    }
+
     /// <summary>Answers the signed file. A signature that <paramref name="file"/> has already is replaced.</summary>
     /// <exception cref="CryptographicException">The key is not a private P-256 key.</exception>
     public static byte[] Sign(ReadOnlySpan<byte> file, string privateKey)
@@ -29,7 +35,8 @@ public static class AssemblySignature
 
     internal static bool IsSigned(ReadOnlySpan<byte> file) => file.Length >= SignatureLength + Mark.Length && file.EndsWith(Mark);
 
-    internal static ReadOnlySpan<byte> Strip(ReadOnlySpan<byte> file) => IsSigned(file) ? file[..^(SignatureLength + Mark.Length)] : file;
+    internal static ReadOnlySpan<byte> Strip(ReadOnlySpan<byte> file) =>
+        IsSigned(file) ? file[..^(SignatureLength + Mark.Length)] : file;
 
     internal static bool Verify(ReadOnlySpan<byte> file, string publicKey)
     {

@@ -21,5 +21,6 @@ internal static unsafe class BinderGuards
     public static void ReportUnbound(string binder) => DllInvoke.Report(new MissingMethodException($"{binder} is not bound."));
 
     [DoesNotReturn]
-    private static void ThrowNullAddress(Type type) => throw new ArgumentNullException(null, $"The address of the {type.Name} is null.");
+    private static void ThrowNullAddress(Type type) =>
+        throw new ArgumentNullException(null, $"The address of the {type.Name} is null.");
 }

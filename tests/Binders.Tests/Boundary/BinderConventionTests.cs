@@ -10,6 +10,7 @@ public sealed class BinderConventionTests : IDisposable
 {
     private const string GetName = "HostEngine_Object_get_name_17";
     private const string SetName = "HostEngine_Object_set_name_12";
+    private const string SetPosition = "HostEngine_Transform_set_position_4";
     private const string GetComponents = "HostEngine_SceneNode_GetComponents_2";
     private const string NewNodeWith = "HostEngine_SceneNode__ctor_187";
 
@@ -52,11 +53,11 @@ public sealed class BinderConventionTests : IDisposable
     [Fact]
     public void Structs_go_in_by_address_and_come_out_by_value_or_as_zeros()
     {
-        _slots.Call("HostEngine_Transform_set_position_4", _node.transform, new Vector3(1, 2, 3));
+        _slots.Call(SetPosition, _node.transform, new Vector3(1, 2, 3));
 
         Assert.Equal(new Vector3(1, 2, 3), _slots.Call<Vector3>("HostEngine_Transform_get_position_5", _node.transform));
         Assert.Equal(3, _slots.Call<Matrix4x4>("HostEngine_Transform_get_localToWorldMatrix", _node.transform).m23);
-        Assert.Contains("address of the Vector3 is null", _slots.Failure("HostEngine_Transform_set_position_4", _node.transform, null));
+        Assert.Contains("address of the Vector3 is null", _slots.Failure(SetPosition, _node.transform, null));
         _slots.Failure("HostEngine_Transform_get_localToWorldMatrix", null);
     }
 
@@ -64,8 +65,9 @@ public sealed class BinderConventionTests : IDisposable
     public void Lists_cross_as_arrays_of_records()
     {
         var made = _slots.Call<SceneNode>(NewNodeWith, "made", new[] { typeof(CanvasGroup) });
+        var components = _slots.Call<Component[]>(GetComponents, made, typeof(Component));
 
-        Assert.Equal([made.transform, made.GetComponent<CanvasGroup>()!], _slots.Call<Component[]>(GetComponents, made, typeof(Component)));
+        Assert.Equal([made.transform, made.GetComponent<CanvasGroup>()!], components);
         Assert.True(_slots.Call<ILValue>(GetComponents, _node, typeof(CanvasGroup)).isNull());
         Assert.NotNull(_slots.Call<SceneNode>(NewNodeWith, "the null record is an empty list", null));
         Assert.Contains("not ILValue array type value", _slots.Failure(NewNodeWith, "never made", WrongTag));

@@ -36,6 +36,7 @@ public sealed unsafe class FunctionTableTests : IDisposable
     public void Slots_without_a_member_answer_zero_and_only_unbound_ones_report()
     {
         Assert.All([4667, 4668, 4781], reserved => Assert.False(_slots.Call<bool>(reserved)));
-        Assert.All(Slot.All.Where(slot => !slot.IsBound), slot => Assert.Contains($"{slot.Method.Name} is not bound", _slots.Failure(slot)));
+        foreach (var slot in Slot.All.Where(slot => !slot.IsBound))
+            Assert.Contains($"{slot.Method.Name} is not bound", _slots.Failure(slot));
     }
 }

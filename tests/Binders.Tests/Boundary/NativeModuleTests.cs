@@ -50,7 +50,8 @@ public sealed unsafe class NativeModuleTests
     {
         string library = folder["libTesselPlugin.so"];
         string source = Path.Join(Repository.Root, "tests/Binders.Tests/Boundary/plugin.c");
-        var command = new ProcessStartInfo("gcc", ["-shared", "-fPIC", "-O2", "-Wall", "-o", library, source]) { RedirectStandardError = true };
+        var command = new ProcessStartInfo("gcc", ["-shared", "-fPIC", "-O2", "-Wall", "-o", library, source]);
+        command.RedirectStandardError = true;
         using var compiler = Process.Start(command)!;
         string complaints = compiler.StandardError.ReadToEnd();
         compiler.WaitForExit();

@@ -60,6 +60,21 @@ public sealed class ScriptModuleTests : IDisposable
         Assert.Equal(before, (ObjectStore.Count, ObjectStore.Capacity - ObjectStore.FreeCount));
     }
 
+    [Fact]
+    public void The_wrappers_of_one_handle_share_one_release()
+    {
+        _ = new SceneNode("node");
+        _script.Run("Wrappers.KeepAsAnotherClass", "node");
+        Collect();
+        Engine.Step();
+        Assert.Equal("node", _script.Run<string>("Wrappers.MisfitName"));
+
+        _script.Run("Wrappers.DropMisfit");
+        Collect();
+        Engine.Step();
+        Assert.Equal(0, ObjectStore.Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -113,7 +128,9 @@ public sealed class ScriptModuleTests : IDisposable
         }
 
         operations.ForEach(operation => operation.Finish());
+        Engine.Step();
 
+        Assert.All(operations[..^1], operation => Assert.Equal(0, ObjectStore.GetHandle(operation)));
         Assert.Equal([20], calls);
         Assert.Empty(Engine.Errors);
         Wait.Until(() => !contexts.Exists(context => context.IsAlive), Collect);

@@ -1,5 +1,6 @@
 using HostEngine;
 using Tessel.Scripting;
+using Tessel.Scripting.Interop;
 using Object = HostEngine.Object;
 
 namespace Hotfix;
@@ -7,6 +8,7 @@ namespace Hotfix;
 public static class Wrappers
 {
     private static readonly Dictionary<SceneNode, string> Kept = [];
+    private static Transform? _misfit;
 
     public static SceneNode MakeAndMove()
     {
@@ -21,8 +23,7 @@ public static class Wrappers
     {
         var node = new SceneNode("node");
 
-        // No cast that the compiler accepts can give a binder the handle of another class.
-        var impostor = System.Runtime.CompilerServices.Unsafe.As<Transform>(node);
+        var impostor = Handles.Wrap<Transform>(Handles.Of(node))!;
         Assert.Contains(nameof(InvalidCastException), Assert.Throws<HostCallException>(() => impostor.position).Message);
         Assert.Throws<HostCallException>(() => node.AddComponent(typeof(string)));
         Assert.Equal("node", node.name);
@@ -49,6 +50,13 @@ public static class Wrappers
     public static void Touch(string name) => Assert.Equal(name, SceneNode.Find(name).name);
 
     public static void Keep(string name) => Kept[SceneNode.Find(name)] = name;
+
+    /// <summary>Of the two wrappers that the handle gets, only the one whose class does not fit is kept.</summary>
+    public static void KeepAsAnotherClass(string name) => _misfit = Handles.Wrap<Transform>(Handles.Of(SceneNode.Find(name)));
+
+    public static void DropMisfit() => _misfit = null;
+
+    public static string MisfitName() => _misfit!.name;
 
     public static string KeptName() => Kept.Keys.Single().name;
 

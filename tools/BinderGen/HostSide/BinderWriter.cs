@@ -15,7 +15,10 @@ internal sealed class BinderWriter(BinderTable table)
     {
         var code = HostSideWriter.NewFile();
         foreach (var row in rows)
-            code.Line($"[UnmanagedFunctionPointer(CallingConvention.Cdecl)] public unsafe delegate {Heading(row, row.Name + "_Type")};");
+        {
+            code.Line("[UnmanagedFunctionPointer(CallingConvention.Cdecl)]");
+            code.Line($"public unsafe delegate {Heading(row, row.Name + "_Type")};");
+        }
 
         code.Line();
         using var body = code.Block("public static unsafe partial class ILGenBinder");
@@ -40,7 +43,7 @@ internal sealed class BinderWriter(BinderTable table)
     }
 
     private string Heading(Row row, string name) => table.BinderOf(row) is { } binder
-        ? $"{binder.NativeResult} {name}({string.Join(", ", binder.NativeParameters.Select(native => $"{native.Type} {native.Name}"))})"
+        ? $"{binder.NativeResult} {name}({binder.NativeParameterList})"
         : $"{ResultWithoutMember(row)} {name}()";
 
     private void WriteBody(CodeWriter code, Binder binder)
@@ -68,7 +71,9 @@ internal sealed class BinderWriter(BinderTable table)
     {
         var member = binder.Member;
         string type = TypeNames.Code(binder.Class);
-        string target = !binder.HasThis ? type : binder.Class.IsValueType ? "BinderGuards.At(thiz)" : $"ObjectStore.Get<{type}>(thiz_h)";
+        string target = !binder.HasThis ? type
+            : binder.Class.IsValueType ? "BinderGuards.At(thiz)"
+            : $"ObjectStore.Get<{type}>(thiz_h)";
         var arguments = member.Parameters.Select(parameter => Argument(binder, parameter)).ToList();
         string list = string.Join(", ", arguments);
         return member.Kind switch
@@ -80,8 +85,10 @@ internal sealed class BinderWriter(BinderTable table)
             MemberKind.Set => $"{target}.@{member.Name} = {list}",
             MemberKind.Add => $"{target}.@{member.Name} += {list}",
             MemberKind.Remove => $"{target}.@{member.Name} -= {list}",
-            _ when member.IsConditional && binder.HasThis => $"GC.KeepAlive(new object[] {{ {string.Join(", ", arguments.Prepend(target))} }})",
-            _ when member.ExtendedBy is { } owner => $"{TypeNames.Code(owner)}.@{member.Name}({string.Join(", ", arguments.Prepend(target))})",
+            _ when member.IsConditional && binder.HasThis =>
+                $"GC.KeepAlive(new object[] {{ {string.Join(", ", arguments.Prepend(target))} }})",
+            _ when member.ExtendedBy is { } owner =>
+                $"{TypeNames.Code(owner)}.@{member.Name}({string.Join(", ", arguments.Prepend(target))})",
             _ => $"{target}.@{member.Name}({list})",
         };
     }

@@ -25,6 +25,8 @@ internal static class HolderWriter
         string declared = string.Join(", ", parameters.Select(parameter => $"{TypeNames.Code(parameter.Type)} {parameter.Name}"));
         var records = parameters.Select(parameter => RecordCode.OfValue(parameter.Type)!.Write(parameter.Name, TypeNames.Code));
         string call = $"Call([{string.Join(", ", records)}])";
+        if (shape.HasResult)
+            call = "return " + RecordCode.OfValue(shape.Result)!.Read(call, TypeNames.Code);
 
         using var method = code.Block($"public {TypeNames.Code(shape.Result)} onCall_gen({declared})");
         using (code.Block("try"))
@@ -32,7 +34,7 @@ internal static class HolderWriter
             code.Line("if (!OnMainThread)");
             code.Line($"    Defer([{string.Join(", ", parameters.Select(parameter => parameter.Name))}]);");
             code.Line("else");
-            code.Line(shape.HasResult ? $"    return {RecordCode.OfValue(shape.Result)!.Read(call, TypeNames.Code)};" : $"    {call};");
+            code.Line($"    {call};");
         }
 
         using (code.Block("catch (Exception failure)"))

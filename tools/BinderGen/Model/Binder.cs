@@ -19,17 +19,14 @@ internal sealed record Binder(Row Row, TypeDefinition Class, Member Member)
 
     public string NativeResult => NativeType(Member.Result);
 
-    public IEnumerable<(string Type, string Name)> NativeParameters
-    {
-        get
-        {
-            var parameters = Member.Parameters.Select(parameter => (NativeParameterType(parameter.Type), NativeName(parameter)));
-            return !HasThis ? parameters : parameters.Prepend((NativeParameterType(Class), Class.IsValueType ? "thiz" : "thiz_h"));
-        }
-    }
+    /// <summary>The slot's parameters in order: <c>this</c>, if there is one, and then the member's.</summary>
+    public IReadOnlyList<Parameter> Parameters => HasThis ? [new Parameter("thiz", Class), .. Member.Parameters] : Member.Parameters;
+
+    public string NativeParameterList =>
+        string.Join(", ", Parameters.Select(parameter => $"{NativeParameterType(parameter)} {NativeName(parameter)}"));
 
     public string PointerType =>
-        $"delegate* unmanaged[Cdecl]<{string.Join(", ", NativeParameters.Select(parameter => parameter.Type).Append(NativeResult))}>";
+        $"delegate* unmanaged[Cdecl]<{string.Join(", ", Parameters.Select(NativeParameterType).Append(NativeResult))}>";
 
     public static string NativeName(Parameter parameter) => Crossings.Of(parameter.Type) switch
     {
@@ -41,7 +38,8 @@ internal sealed record Binder(Row Row, TypeDefinition Class, Member Member)
 
     public static string WideImageName(TypeReference type) => type.Name + "Image";
 
-    private string NativeParameterType(TypeReference type) => NativeType(type) + (Crossings.Of(type) == Crossing.Struct ? "*" : "");
+    private string NativeParameterType(Parameter parameter) =>
+        NativeType(parameter.Type) + (Crossings.Of(parameter.Type) == Crossing.Struct ? "*" : "");
 
     private string NativeType(TypeReference type) => Crossings.Of(type) switch
     {

@@ -53,7 +53,8 @@ internal sealed class BinderTable
             if (!members.TryGetValue(row.Signature!, out var member))
             {
                 var similar = members.Values.Where(other => IsNamedAfter(row, other)).Select(other => $"'{other.Signature}'");
-                errors.Add(row, $"no public member '{row.Signature}'; of that name: {string.Join(", ", similar.DefaultIfEmpty("none"))}");
+                string offered = string.Join(", ", similar.DefaultIfEmpty("none"));
+                errors.Add(row, $"no public member '{row.Signature}'; of that name: {offered}");
                 continue;
             }
 

@@ -46,5 +46,6 @@ internal sealed record Member(MemberKind Kind, string Name, bool IsStatic, TypeR
         _ => $"{Kind.ToString().ToLowerInvariant()}_{Name}",
     };
 
-    private string ParameterList => string.Join(", ", Parameters.Select(parameter => $"{TypeNames.Short(parameter.Type)} {parameter.Name}"));
+    private string ParameterList =>
+        string.Join(", ", Parameters.Select(parameter => $"{TypeNames.Short(parameter.Type)} {parameter.Name}"));
 }

@@ -22,7 +22,8 @@ internal static class MemberFinder
     private static IEnumerable<Member> Constructors(TypeDefinition type) =>
         from method in type.Methods
         where method.IsConstructor && !type.IsAbstract && IsCallable(method)
-        select new Member(MemberKind.Constructor, type.Name, false, type.IsValueType ? method.ReturnType : type, Parameters(method, type));
+        let result = type.IsValueType ? method.ReturnType : type
+        select new Member(MemberKind.Constructor, type.Name, false, result, Parameters(method, type));
 
     private static IEnumerable<Member> Declared(TypeReference owner)
     {
@@ -34,9 +35,10 @@ internal static class MemberFinder
         foreach (var field in type.Fields.Where(field => field.IsPublic))
         {
             var fieldType = field.FieldType.SeenFrom(owner);
-            yield return new Member(MemberKind.Get, field.Name, field.IsStatic, fieldType, []) { IsField = true };
+            var getter = new Member(MemberKind.Get, field.Name, field.IsStatic, fieldType, []) { IsField = true };
+            yield return getter;
             if (!field.IsInitOnly && !field.IsLiteral)
-                yield return new Member(MemberKind.Set, field.Name, field.IsStatic, nothing, [new("value", fieldType)]) { IsField = true };
+                yield return getter with { Kind = MemberKind.Set, Result = nothing, Parameters = [new("value", fieldType)] };
         }
 
         foreach (var method in type.Methods.Where(method => !method.IsConstructor && IsCallable(method)))

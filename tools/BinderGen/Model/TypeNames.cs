@@ -41,7 +41,8 @@ internal static class TypeNames
     {
         ArrayType array => $"{Spell(array.ElementType, qualify)}[{new string(',', array.Rank - 1)}]",
         GenericInstanceType generic =>
-            $"{Spell(generic.ElementType, qualify).Split('`')[0]}<{string.Join(", ", generic.GenericArguments.Select(argument => Spell(argument, qualify)))}>",
+            Spell(generic.ElementType, qualify).Split('`')[0]
+            + $"<{string.Join(", ", generic.GenericArguments.Select(argument => Spell(argument, qualify)))}>",
         GenericParameter => type.Name,
         { DeclaringType: { } outer } => $"{Spell(outer, qualify)}.{type.Name}",
         _ => Keywords.GetValueOrDefault(type.FullName) ?? qualify(type.Namespace) + type.Name,

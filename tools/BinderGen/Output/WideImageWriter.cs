@@ -23,7 +23,7 @@ internal static class WideImageWriter
         string image = Binder.WideImageName(type);
         string original = TypeNames.Code(type);
         var fields = type.InstanceFields()
-            .Select(field => (Name: "@" + field.Name, Type: field.FieldType, IsFlag: Crossings.Of(field.FieldType) == Crossing.Boolean))
+            .Select(field => (Name: "@" + field.Name, Type: field.FieldType, IsFlag: field.FieldType.FullName == "System.Boolean"))
             .ToList();
 
         using var body = code.Block($"public struct {image}");

@@ -28,7 +28,9 @@ internal sealed class DeclarationWriter(ScriptTypeSet types, ILookup<TypeDefinit
         }
         else
         {
-            using var body = type.IsValueType ? OpenStruct(code, type) : type.IsInterface ? OpenInterface(code, type) : OpenClass(code, type);
+            using var body = type.IsValueType ? OpenStruct(code, type)
+                : type.IsInterface ? OpenInterface(code, type)
+                : OpenClass(code, type);
             MemberWriter.Write(code, [.. binders[type]]);
             foreach (var nested in types.NestedIn(type))
                 Write(code, nested);
@@ -56,7 +58,8 @@ internal sealed class DeclarationWriter(ScriptTypeSet types, ILookup<TypeDefinit
     private CodeWriter.Scope OpenStruct(CodeWriter code, TypeDefinition type)
     {
         string layout = type.IsExplicitLayout ? "Explicit" : "Sequential";
-        code.Line($"[StructLayout(LayoutKind.{layout}, Pack = {Math.Max(0, (int)type.PackingSize)}, Size = {Math.Max(0, type.ClassSize)})]");
+        string sizes = type.HasLayoutInfo ? $", Pack = {type.PackingSize}, Size = {type.ClassSize}" : "";
+        code.Line($"[StructLayout(LayoutKind.{layout}{sizes})]");
         var body = code.Block($"public struct {type.Name}");
         foreach (var (index, field) in type.InstanceFields().Index())
         {

@@ -22,8 +22,9 @@ internal static class ScriptSideWriter
             output.Write("RaycastHit", WriteHit());
     }
 
-    public static CodeWriter NewFile() =>
-        new("System", "System.Runtime.InteropServices", "Tessel.Scripting", "Tessel.Scripting.Interop", "ILValue = Tessel.Scripting.Interop.ValueRecord");
+    public static CodeWriter NewFile() => new(
+        "System", "System.Runtime.InteropServices", "Tessel.Scripting", "Tessel.Scripting.Interop",
+        "ILValue = Tessel.Scripting.Interop.ValueRecord");
 
     /// <summary>A type as ScriptApi has it: under the host's own name, but for the array of hits, which stays in the host.</summary>
     public static string Spell(TypeReference type) =>

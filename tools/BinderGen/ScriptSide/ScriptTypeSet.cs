@@ -26,7 +26,8 @@ internal sealed class ScriptTypeSet
                 Add(type);
         }
 
-        _byOuterType = _types.OrderBy(type => type.FullName, StringComparer.Ordinal).ToLookup(type => (TypeDefinition?)type.DeclaringType);
+        _byOuterType = _types.OrderBy(type => type.FullName, StringComparer.Ordinal)
+            .ToLookup(type => (TypeDefinition?)type.DeclaringType);
     }
 
     /// <summary>The types declared directly inside <paramref name="outer"/>; for null, the top-level ones.</summary>

@@ -26,10 +26,12 @@ internal static class StubWriter
         foreach (var type in delegateTypes.DistinctBy(InvokerName))
         {
             var shape = type.InvokeShape();
-            var arguments = shape.Parameters.Select((parameter, index) => RecordCode.OfValue(parameter)!.Read($"arguments[{index}]", Spell));
+            var arguments = shape.Parameters
+                .Select((parameter, index) => RecordCode.OfValue(parameter)!.Read($"arguments[{index}]", Spell));
             string call = $"(({Spell(type)})callback)({string.Join(", ", arguments)})";
 
-            using var method = code.Block($"public static ILValue {InvokerName(type)}(Delegate callback, ReadOnlySpan<ILValue> arguments)");
+            using var method = code.Block(
+                $"public static ILValue {InvokerName(type)}(Delegate callback, ReadOnlySpan<ILValue> arguments)");
             if (!shape.HasResult)
                 code.Line(call + ";");
             code.Line($"return {(shape.HasResult ? RecordCode.OfValue(shape.Result)!.Write(call, Spell) : "default")};");
@@ -47,14 +49,14 @@ internal static class StubWriter
         var member = binder.Member;
         bool makesObject = member.Kind == MemberKind.Constructor && !binder.HasThis;
         bool isInPlace = binder.HasThis && binder.Class.IsValueType;
-        var parameters = member.Parameters;
-        if (binder.HasThis)
-            parameters = [new Parameter("thiz", binder.Class), .. parameters];
+        string result = makesObject ? "HostHandle" : Spell(member.Result);
+        string list = string.Join(", ", binder.Parameters.Select(parameter => $"{Spell(parameter.Type)} @{parameter.Name}"));
 
-        string list = (isInPlace ? "ref " : "") + string.Join(", ", parameters.Select(parameter => $"{Spell(parameter.Type)} @{parameter.Name}"));
-        using var method = code.Block($"public static {(makesObject ? "HostHandle" : Spell(member.Result))} {binder.Row.Name}({list})");
+        using var method = code.Block($"public static {result} {binder.Row.Name}({(isInPlace ? "ref " : "")}{list})");
         using var pin = isInPlace ? code.Block($"fixed ({Spell(binder.Class)}* thiz_ = &thiz)") : (CodeWriter.Scope?)null;
-        var arguments = parameters.Select((parameter, index) => isInPlace && index == 0 ? "thiz_" : Prepare(code, binder, parameter)).ToList();
+        var arguments = binder.Parameters
+            .Select((parameter, index) => isInPlace && index == 0 ? "thiz_" : Prepare(code, binder, parameter))
+            .ToList();
 
         bool hasResult = binder.NativeResult != "void";
         code.Line($"var call_ = SlotCall.Begin({binder.Row.Slot});");
