@@ -8,7 +8,10 @@ internal static class PackerCommands
 {
     public static int Run(string[] args)
     {
-        var root = new RootCommand("Packs source files for Tessel Host.") { ContentCommand(), ResourcesCommand() };
+        var root = new RootCommand("Packs source files for Tessel Host.")
+        {
+            ContentCommand(), ResourcesCommand(), SigningCommands.KeyGeneration(), SigningCommands.Signing(),
+        };
         return root.Parse(args).Invoke();
     }
 
