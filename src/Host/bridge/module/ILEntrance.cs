@@ -1,3 +1,4 @@
+using AssetFS;
 using HostEngine;
 
 namespace Tessel;
@@ -18,6 +19,9 @@ public static class ILEntrance
     private static Func<IntPtr, IntPtr>? _bindFunc;
     private static Action? _registerTypes;
     private static Action? _initFinished;
+
+    // Held because a handle that is collected releases its bundle, even in the middle of loading.
+    private static FsAsset? _assemblyAsset;
     private static int _nLoadedCount = 2;
     private static int _latestStart;
     private static bool downloadFile;
@@ -29,6 +33,13 @@ public static class ILEntrance
         _registerTypes = registerTypes;
     }
 
+    /// <summary>Starts the module with the assembly from the asset file system, and then calls <paramref name="cb"/>.</summary>
+    public static void start(Action? cb) => start(cb, deliver =>
+    {
+        _assemblyAsset = ResourceManager.LoadAsset(AssemblyAssetPath);
+        _assemblyAsset.completed += asset => deliver(asset.ReadAllBytes());
+    });
+
     /// <summary>Starts the module and then calls <paramref name="cb"/>. A start that is still waiting is superseded.</summary>
     /// <param name="cb">Runs once the module is ready for <see cref="TesselEngine.runInit"/>.</param>
     /// <param name="load">Fetches the assembly and delivers its bytes, or null, now or later on the main thread.</param>
@@ -37,7 +48,7 @@ public static class ILEntrance
         int thisStart = ++_latestStart;
         _initFinished = cb;
         _nLoadedCount = 1;
-        downloadFile = true;
+        downloadFile |= !Application.isEditor;
         if (!downloadFile)
         {
             _nLoadedCount = 2;
@@ -72,7 +83,7 @@ public static class ILEntrance
 
     public static void initSystem()
     {
-        bool isDebug = forceDebug;
+        bool isDebug = Application.isEditor || forceDebug;
         if (isDebug)
         {
             TesselEngine.setConfigData("debug_svr_ip_port", "0.0.0.0:56000");

@@ -24,7 +24,7 @@ public static class TesselEngine
         binderCb?.Invoke(currentPtr);
         _isDebug = isDebug;
         DllLoader.init();
-        DllInvoke.initSystemImpl(0, isDebug ? 1 : 0);
+        DllInvoke.initSystemImpl(Application.isEditor ? 1 : 0, isDebug ? 1 : 0);
     }
 
     public static void setConfigData(string keyName, string value) => DllInvoke.setConfigData(keyName, value);

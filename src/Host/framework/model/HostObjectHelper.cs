@@ -1,0 +1,39 @@
+using HostEngine;
+
+namespace Model;
+
+/// <summary>Finds what belongs to a scene node.</summary>
+public static class HostObjectHelper
+{
+    /// <summary>Searches the node and its subtree depth first, the last child first.</summary>
+    public static SceneNode? FindChildByName(SceneNode? root, string? gname)
+    {
+        if (root == null)
+            return null;
+        if (root.name == gname)
+            return root;
+
+        for (int index = root.transform.childCount - 1; index >= 0; index--)
+        {
+            if (FindChildByName(root.transform.GetChild(index).sceneNode, gname) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>The entry under a key in the node's <see cref="ReferenceCollector"/>.</summary>
+    public static T Get<T>(this SceneNode sceneNode, string key) where T : class
+    {
+        try
+        {
+            var collector = sceneNode.GetComponent<ReferenceCollector>()
+                ?? throw new InvalidOperationException("The node has no reference collector.");
+            return collector.Get<T>(key);
+        }
+        catch (Exception e)
+        {
+            throw new InvalidOperationException($"获取{sceneNode.name}的ReferenceCollector key失败, key: {key}", e);
+        }
+    }
+}

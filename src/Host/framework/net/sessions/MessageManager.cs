@@ -1,0 +1,156 @@
+using System.Net;
+using CipherLib.Crypto;
+using HostEngine;
+using Quill.IO;
+
+namespace Quill.Net;
+
+/// <summary>A session with a server: it frames and enciphers messages, and raises its callbacks on the main thread.</summary>
+/// <remarks>It has no heartbeat, time-out or reconnection. The scripts build those from its state and error.</remarks>
+public abstract class MessageManager
+{
+    private const int FrameHeaderSize = 18;
+    private const int EnvelopeBufferSize = 2048;
+
+    public Action? onConnecting;
+    public Action? onConnected;
+    public Action? onClosed;
+
+    /// <summary>Raised for each packet. The buffer is valid only during the call.</summary>
+    public Action<ByteBuffer>? onReceived;
+
+    protected Connection? _conn;
+
+    private readonly CryptoService _cryptoService = new();
+
+    protected MessageManager() => OnInitialize();
+
+    public ConnectionError error => _conn?.error ?? ConnectionError.ConnectionError;
+
+    public bool IsConnecting => getState == ConnectionState.Connecting;
+
+    public ConnectionState getState => _conn?.state ?? ConnectionState.Closed;
+
+    /// <summary>Connects to a numeric address. Any other text raises <see cref="onClosed"/>.</summary>
+    public void Connect(string? address, int port)
+    {
+        if (_conn is null)
+            return;
+
+        if (IPAddress.TryParse(address, out var parsed))
+        {
+            _conn.SetRemoteEndPoint(new IPEndPoint(parsed, port));
+            return;
+        }
+
+        _conn.SetRemoteEndPoint(null);
+        OnConnectionClosed();
+    }
+
+    /// <summary>Delivers the packets that have arrived, then reports a new or a lost connection. Call it every frame.</summary>
+    public virtual void Update() => _conn?.OnUpdate();
+
+    public void Close() => _conn?.Close();
+
+    /// <summary>Ends the session for good, without raising a callback.</summary>
+    public void Destroy()
+    {
+        onConnecting = null;
+        onConnected = null;
+        onClosed = null;
+        onReceived = null;
+        Close();
+        _conn = null;
+        _cryptoService.Destroy();
+    }
+
+    public void Post(short msg_id, byte[] msg) => Send(0, 0, msg_id, msg);
+
+    public void Send(uint svrSessionId, uint session_id, short msg_id, byte[] msg) =>
+        Send(svrSessionId, session_id, msg_id, msg, 0, msg.Length);
+
+    public void Send(uint svrSessionId, uint session_id, short msg_id, byte[] msg, int msgOffset, int msgLen)
+    {
+        using var lease = BufferLease.FromPool();
+        var frame = lease.Buffer;
+        frame.WriteInt32(FrameHeaderSize + msgLen);
+        frame.WriteInt16(msg_id);
+        frame.WriteUInt32(svrSessionId);
+        frame.WriteUInt32(session_id);
+        frame.WriteUInt32(0);
+        frame.WriteBytes(msg, msgOffset, msgLen);
+
+        if (!_cryptoService.isValid)
+        {
+            Send(frame);
+            Debug.LogWarning("不加密Send");
+            return;
+        }
+
+        var enciphered = encipherData(frame.data, frame.readableBytes);
+        using var envelope = BufferLease.FromPool(EnvelopeBufferSize);
+        envelope.Buffer.WriteInt32(enciphered.readableBytes + sizeof(int));
+        envelope.Buffer.WriteBytes(enciphered);
+        Send(envelope.Buffer);
+    }
+
+    /// <summary>Sends bytes as they are, or drops them when not connected. The caller keeps its count.</summary>
+    public virtual void Send(ByteBuffer buffer) => _conn?.Send(buffer);
+
+    /// <summary>Each direction needs a cipher object of its own. Frames are enciphered once both are set.</summary>
+    public void setEncipherAndKey(IBlockCipher cipher, string strKey) => _cryptoService.SetEncipherAndKey(cipher, strKey);
+
+    public void setDecipherAndKey(IBlockCipher cipher, string strKey) => _cryptoService.SetDecipherAndKey(cipher, strKey);
+
+    public ByteBuffer encipherData(byte[] data, int dataLen) => _cryptoService.Encode(data, dataLen);
+
+    public ByteBuffer decipherData(byte[] data, int dataLen) => _cryptoService.Decode(data, dataLen);
+
+    /// <summary>Makes <see cref="_conn"/> in a subclass, then wires it to the session here.</summary>
+    protected virtual void OnInitialize()
+    {
+        if (_conn is null)
+            return;
+
+        _conn.Connecting = OnConnectionConnecting;
+        _conn.Connected = OnConnectionConnected;
+        _conn.Closed = OnConnectionClosed;
+        _conn.SetLogHandler(OnConnectionLog);
+        _conn.SetEndPointPacketHandler(OnConnectionPacketReceived);
+        _conn.SetClearPacketHandler(ClearPacket);
+    }
+
+    protected abstract void OnConnectionPacketReceived(ByteBuffer recv_buffer);
+
+    /// <summary>Drops whatever a subclass has assembled, when the connection closes.</summary>
+    protected virtual void ClearPacket()
+    {
+    }
+
+    protected void OnReceived(ByteBuffer byteBuffer)
+    {
+        if (onReceived is null)
+            return;
+
+        var packet = _cryptoService.isValid ? decipherData(byteBuffer.data, byteBuffer.readableBytes) : byteBuffer;
+
+        // The callback may destroy the session, which lets go of the deciphered buffer.
+        using var lease = new BufferLease(packet.Retain());
+        onReceived(packet);
+    }
+
+    private static void OnConnectionLog(string text) => fileLogWriter(text);
+
+    private static void fileLogWriter(string message)
+    {
+        var startUp = Model.Init.Instance;
+        if (startUp != null)
+            Debug.Log(startUp.screenLog ? FormattableString.Invariant($"[{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}] {message}") : message);
+    }
+
+    private void OnConnectionConnecting() => onConnecting?.Invoke();
+
+    private void OnConnectionConnected() => onConnected?.Invoke();
+
+    private void OnConnectionClosed() => onClosed?.Invoke();
+}

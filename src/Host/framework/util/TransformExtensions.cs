@@ -1,0 +1,205 @@
+using AssetFS.Utils;
+using HostEngine;
+using HostEngine.UI;
+
+namespace Quill;
+
+/// <summary>Shorthands for scene nodes and their components. Positions are read in world space and set in local space.</summary>
+public static class TransformExtensions
+{
+    private const string SpritesAreNotLoaded = "It only answers whether the node could show a sprite.";
+
+    public static void GetPosition(this Transform self, out float x, out float y, out float z)
+    {
+        var position = self.position;
+        (x, y, z) = (position.x, position.y, position.z);
+    }
+
+    public static void GetPositionXZ(this Transform self, out float x, out float z) => self.GetPosition(out x, out _, out z);
+
+    public static void SetPosition(this Transform self, float x, float y, float z) => self.localPosition = new Vector3(x, y, z);
+
+    public static void SetPosition(this SceneNode self, float x, float y, float z) => self.transform.SetPosition(x, y, z);
+
+    /// <summary>The height becomes 0.</summary>
+    public static void SetPositionXZ(this Transform self, float x, float z) => self.SetPosition(x, 0, z);
+
+    public static void SetPositionXZ(this SceneNode self, float x, float z) => self.SetPosition(x, 0, z);
+
+    public static void SetRotationY(this Transform self, float y) => self.localRotation = Quaternion.Euler(0, y, 0);
+
+    public static void SetRotationZ(this Transform self, float z) => self.localRotation = Quaternion.Euler(0, 0, z);
+
+    public static float DistanceXZ(this Transform self, Transform other) => Model.PositionHelper.Distance2D(self.position, other.position);
+
+    public static void ScaleTo(this Component self, float uniScale) => self.sceneNode.ScaleTo(uniScale);
+
+    public static void ScaleTo(this SceneNode self, float uniScale) => self.transform.localScale = Vector3.one * uniScale;
+
+    /// <summary>Searches the node and its subtree depth first. An empty name finds the node itself.</summary>
+    public static Transform? FindTransform(this Component com, string? name)
+    {
+        var transform = com.transform;
+        if (string.IsNullOrEmpty(name) || transform.name == name)
+            return transform;
+
+        return ChildrenOf(transform).Select(child => child.FindTransform(name)).FirstOrDefault(found => found is not null);
+    }
+
+    public static Transform? FindTransform(this SceneNode self, string? name) => self.transform.FindTransform(name);
+
+    /// <summary>Finds the first of several comma-separated names that exists.</summary>
+    public static Transform? FindAny(this Component component, string? nodesString)
+    {
+        var transform = component.transform;
+        if (string.IsNullOrEmpty(nodesString) || transform.name == nodesString)
+            return transform;
+
+        return nodesString.Split(',').Select(transform.FindTransform).FirstOrDefault(found => found is not null);
+    }
+
+    public static Component? FindComponent(this Component self, string? childName, Type comType) =>
+        self.FindTransform(childName)?.GetComponent(comType);
+
+    public static Transform? FindTransformWithLayerInParents(this Component com, int layer) =>
+        com.IsLayer(layer) ? com.transform : com.GetParent()?.FindTransformWithLayerInParents(layer);
+
+    public static Transform? GetParent(this Component com) => com.transform.parent;
+
+    public static int GetLayer(this Component com) => com.sceneNode.layer;
+
+    public static bool IsLayer(this Component com, int layer) => com.GetLayer() == layer;
+
+    public static SceneNode CreateChild(this SceneNode? self, string name) => Attached(new SceneNode(name), self);
+
+    public static Transform CreateChild(this Component self, string name) => self.sceneNode.CreateChild(name).transform;
+
+    public static SceneNode CreateRectChild(this SceneNode? self, string name) =>
+        Attached(new SceneNode(name, typeof(RectTransform)), self);
+
+    public static Transform CreateRectChild(this Component self, string name) => self.sceneNode.CreateRectChild(name).transform;
+
+    /// <summary>Makes a child now and loads a template under it. The callback gets the child, not the instance.</summary>
+    public static SceneNode CreateChildFromAsset(this SceneNode? self, string name, string assetPath, Action<SceneNode>? onLoaded)
+    {
+        var child = self.CreateChild(name);
+        TemplateLoader.Load(child, assetPath).completed += _ =>
+        {
+            try
+            {
+                onLoaded?.Invoke(child);
+            }
+            catch (Exception e)
+            {
+                Debug.LogError(e);
+            }
+        };
+        return child;
+    }
+
+    /// <summary>Moves the node under a parent, or to the root if that is not live, and resets it.</summary>
+    public static void AttachTo(this SceneNode self, SceneNode? parent)
+    {
+        self.transform.SetParent(parent == null ? null : parent.transform);
+        self.Reset();
+    }
+
+    public static void AttachTo(this SceneNode self, Component? parent) => self.AttachTo(NodeOf(parent));
+
+    public static void AttachTo(this Component self, SceneNode? parent) => self.sceneNode.AttachTo(parent);
+
+    public static void AttachTo(this Component self, Component? parent) => self.sceneNode.AttachTo(parent);
+
+    /// <summary>Keeps the world position, and does nothing unless both are live.</summary>
+    public static void SetParent(this SceneNode? self, SceneNode? parent)
+    {
+        if (self != null && parent != null)
+            self.transform.SetParent(parent.transform);
+    }
+
+    public static void SetParent(this SceneNode? self, Component? parent) => self.SetParent(NodeOf(parent));
+
+    /// <summary>Resets the local transform. A rect transform then fills its parent.</summary>
+    public static void Reset(this SceneNode self)
+    {
+        var transform = self.transform;
+        transform.localPosition = Vector3.zero;
+        transform.localScale = Vector3.one;
+        transform.localRotation = Quaternion.identity;
+        if (transform is RectTransform rect)
+        {
+            rect.anchorMax = Vector2.one;
+            rect.anchorMin = Vector2.zero;
+            rect.offsetMax = Vector2.zero;
+            rect.offsetMin = Vector2.zero;
+            rect.pivot = new Vector2(0.5f, 0.5f);
+        }
+    }
+
+    public static void Reset(this Component self) => self.sceneNode.Reset();
+
+    public static Component AddComponent(this Component self, Type type) => self.sceneNode.AddComponent(type);
+
+    public static T AddComponent<T>(this Component self) where T : Component => self.sceneNode.AddComponent<T>();
+
+    public static void SetText(this SceneNode self, int value) => self.SetStringText(StringUtils.GetDigitString(value));
+
+    public static void SetStringText(this SceneNode self, string? value) => self.GetComponentInChildren<Text>()?.text = value;
+
+    public static void SetColor(this SceneNode self, Color c) => self.GetComponentInChildren<Text>()?.color = c;
+
+    public static void SetTextFontSize(this SceneNode self, int fontSize) =>
+        self.GetComponentInChildren<Text>()?.fontSize = fontSize;
+
+    public static void SetSliderValue(this SceneNode self, float value) => self.GetComponentInChildren<Slider>()?.value = value;
+
+    public static void SetActive(this Component self, bool bActive) => self.sceneNode.SetActive(bActive);
+
+    /// <summary>Also starts or stops the particle systems below, if asked to, and then answers whether there were any.</summary>
+    public static bool SetActiveEx(this SceneNode? node, bool bActive, bool bParticleSystems)
+    {
+        if (node == null)
+            return false;
+
+        node.SetActive(bActive);
+        if (!bParticleSystems)
+            return false;
+
+        // A node that has just been switched off has only inactive systems.
+        var systems = node.GetComponentsInChildren<ParticleEmitter>(includeInactive: !bActive);
+        foreach (var system in systems)
+        {
+            if (bActive)
+                system.Play();
+            else
+                system.Stop();
+        }
+
+        return systems.Length > 0;
+    }
+
+    public static void SetLayer(this SceneNode self, int layer)
+    {
+        self.layer = layer;
+        foreach (var child in ChildrenOf(self.transform))
+            child.sceneNode.SetLayer(layer);
+    }
+
+    [Inert(SpritesAreNotLoaded)]
+    public static bool SetSprite(this SceneNode self, string? assetPath, Action? callback = null) =>
+        assetPath is not null && self.GetComponent<Image>() != null;
+
+    [Inert(SpritesAreNotLoaded)]
+    public static bool SetSprite(this Component self, string? assetPath, Action? callback = null) =>
+        self.sceneNode.SetSprite(assetPath, callback);
+
+    private static IEnumerable<Transform> ChildrenOf(Transform parent) => Enumerable.Range(0, parent.childCount).Select(parent.GetChild);
+
+    private static SceneNode? NodeOf(Component? component) => component == null ? null : component.sceneNode;
+
+    private static SceneNode Attached(SceneNode child, SceneNode? parent)
+    {
+        child.AttachTo(parent);
+        return child;
+    }
+}
