@@ -8,7 +8,9 @@ using TestKit;
 
 namespace Benchmarks;
 
-/// <summary>A checksummed download with the boot's 8 KiB buffer, against a plain copy of the same reply to a flushed file.</summary>
+/// <summary>
+/// A checksummed download with the boot's 8 KiB buffer, against a plain copy of the same reply to a flushed file.
+/// </summary>
 internal sealed class DownloadBenchmark : IBenchmark
 {
     private const int Megabytes = 256;
@@ -39,7 +41,8 @@ internal sealed class DownloadBenchmark : IBenchmark
         // The worker allocates on its own thread, which the line above does not count.
         var before = GC.GetTotalAllocatedBytes(precise: true);
         Download();
-        Console.WriteLine($"{Name}: all threads allocated {(GC.GetTotalAllocatedBytes(precise: true) - before) >> 10} KiB for {Megabytes} MiB");
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Console.WriteLine($"{Name}: all threads allocated {allocated >> 10} KiB for {Megabytes} MiB");
         worker.Abort();
 
         void Download()

@@ -7,7 +7,9 @@ using Packer;
 
 namespace TestKit;
 
-/// <summary>Packs sources into an engine's app package and onto a loopback server, and opens the asset file system on them.</summary>
+/// <summary>
+/// Packs sources into an engine's app package and onto a loopback server, and opens the asset file system on them.
+/// </summary>
 public sealed class ContentFixture : IDisposable
 {
     public const string Password = "test";

@@ -17,7 +17,8 @@ public sealed class PackerTests : IDisposable
 
     public PackerTests()
     {
-        _folder.Write("in/Assets/a.node", """{ "components": [{ "$type": "AssetFS.Utils.ObjectHolding", "data": "Assets/list.asset" }] }""");
+        _folder.Write("in/Assets/a.node",
+            """{ "components": [{ "$type": "AssetFS.Utils.ObjectHolding", "data": "Assets/list.asset" }] }""");
         _folder.Write("in/Assets/list.asset", """{ "$type": "AssetFS.AssetListData" }""");
         _folder.Write("in/Assets/.hidden", "left out");
         _folder.Write("in/Files/a.dat", "zipped");
@@ -43,8 +44,9 @@ public sealed class PackerTests : IDisposable
             [
                 "app/Audio/a.bank", "app/packages/audio.list", "app/packages/checksum.txt", "app/packages/manifest.pkg",
                 "app/packages/streamingassets-manifest.json", "app/packages/ui/a.pkg",
-                "server/android/Audio/a.bank", "server/android/audio.list", "server/android/checksum.txt", "server/android/data.pkg",
-                "server/android/files.zip", "server/android/manifest.pkg", "server/android/movie.bin", "server/android/ui/a.pkg",
+                "server/android/Audio/a.bank", "server/android/audio.list", "server/android/checksum.txt",
+                "server/android/data.pkg", "server/android/files.zip", "server/android/manifest.pkg",
+                "server/android/movie.bin", "server/android/ui/a.pkg",
             ],
             first.Files());
         Assert.All(first.Files(), name => Assert.Equal(File.ReadAllBytes(first[name]), File.ReadAllBytes(second[name])));
@@ -56,7 +58,8 @@ public sealed class PackerTests : IDisposable
     [InlineData("Assets/b.node", "{ nonsense", "Assets/b.node: ")]
     [InlineData("Assets/b.xyz", "", "Assets/b.xyz: No importer")]
     [InlineData("Assets/LIST.asset", """{ "$type": "AssetFS.AssetListData" }""", "letter case")]
-    [InlineData("Assets/b.node", """{ "components": [{ "$type": "AssetFS.Utils.ObjectHolding", "data": "gone" }] }""", "Assets/b.node: It refers to gone")]
+    [InlineData("Assets/b.node", """{ "components": [{ "$type": "AssetFS.Utils.ObjectHolding", "data": "gone" }] }""",
+        "Assets/b.node: It refers to gone")]
     public void A_bad_source_is_named_with_the_reason(string path, string content, string message)
     {
         _folder.Write("in/" + path, content);

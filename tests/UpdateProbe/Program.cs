@@ -5,7 +5,8 @@ using AssetFS.Utils;
 using HostEngine;
 
 var data = args[1];
-using var engine = new EngineRuntime(new EngineOptions { Folders = new EngineFolders(data, data, data, data), LogOutput = Console.Out });
+var folders = new EngineFolders(data, data, data, data);
+using var engine = new EngineRuntime(new EngineOptions { Folders = folders, LogOutput = Console.Out });
 ResourceManager.Initialize(new ResourceManagerArgs
 {
     urls = Helpers.URLs(args[0]),

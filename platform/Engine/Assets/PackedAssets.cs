@@ -8,6 +8,9 @@ namespace HostEngine;
 /// </summary>
 public sealed class PackedAssets : Object
 {
+    private const string UnnamedStream = "(stream)";
+    private const uint LargestRead = 1 << 20;
+
     private readonly ArchiveModule _module = ArchiveModule.Instance;
     private readonly List<IDisposable> _sceneRegistrations = [];
 
@@ -20,7 +23,9 @@ public sealed class PackedAssets : Object
             _sceneRegistrations.Add(Scenes.Register(scene.Path, () => NodeDocument.LoadScene(Objects.ContentOf(scene))));
     }
 
-    /// <summary>An archive up to this size is kept in memory; a larger one is read from its source as assets are needed.</summary>
+    /// <summary>
+    /// An archive up to this size is kept in memory; a larger one is read from its source as assets are needed.
+    /// </summary>
     public static uint memoryBudgetKB
     {
         get => ArchiveModule.Instance.MemoryBudgetKB;
@@ -50,7 +55,9 @@ public sealed class PackedAssets : Object
 
     public static PackedAssets? LoadFromFile(string path, uint crc) => LoadFromFile(path, crc, 0);
 
-    /// <summary>Loads the archive that starts at the offset. A <paramref name="crc"/> other than 0 must be its checksum.</summary>
+    /// <summary>
+    /// Loads the archive that starts at the offset. A <paramref name="crc"/> other than 0 must be its checksum.
+    /// </summary>
     public static PackedAssets? LoadFromFile(string path, uint crc, ulong offset) => OpenFile(path, crc, offset).RunToEnd();
 
     public static PackedAssetsCreateRequest LoadFromFileAsync(string path) => LoadFromFileAsync(path, 0, 0);
@@ -68,11 +75,26 @@ public sealed class PackedAssets : Object
 
     public static PackedAssetsCreateRequest LoadFromMemoryAsync(byte[]? binary, uint crc) => Begin(OpenMemory(binary, crc));
 
-    /// <summary>Loads from a seekable stream, which the caller keeps open until the archive is unloaded.</summary>
-    public static PackedAssets? LoadFromStream(Stream stream, string name) => OpenStream(stream, name).RunToEnd();
+    public static PackedAssets? LoadFromStream(Stream stream) => LoadFromStream(stream, 0, 0);
 
-    /// <inheritdoc cref="LoadFromStream"/>
-    public static PackedAssetsCreateRequest LoadFromStreamAsync(Stream stream, string name) => Begin(OpenStream(stream, name));
+    public static PackedAssets? LoadFromStream(Stream stream, uint crc) => LoadFromStream(stream, crc, 0);
+
+    /// <summary>Loads from a seekable stream, which the caller keeps open until the archive is unloaded.</summary>
+    public static PackedAssets? LoadFromStream(Stream stream, uint crc, uint managedReadBufferSize) =>
+        OpenStream(stream, UnnamedStream, crc, managedReadBufferSize).RunToEnd();
+
+    /// <summary>Loads from a stream that errors are to call by a name.</summary>
+    public static PackedAssets? LoadFromStream(Stream stream, string name) => OpenStream(stream, name, 0, 0).RunToEnd();
+
+    public static PackedAssetsCreateRequest LoadFromStreamAsync(Stream stream) => LoadFromStreamAsync(stream, 0, 0);
+
+    public static PackedAssetsCreateRequest LoadFromStreamAsync(Stream stream, uint crc) => LoadFromStreamAsync(stream, crc, 0);
+
+    public static PackedAssetsCreateRequest LoadFromStreamAsync(Stream stream, uint crc, uint managedReadBufferSize) =>
+        Begin(OpenStream(stream, UnnamedStream, crc, managedReadBufferSize));
+
+    public static PackedAssetsCreateRequest LoadFromStreamAsync(Stream stream, string name) =>
+        Begin(OpenStream(stream, name, 0, 0));
 
     /// <summary>Unloads every archive but those of the built-in resources.</summary>
     public static void UnloadAllPackedAssets(bool unloadAllObjects)
@@ -89,7 +111,9 @@ public sealed class PackedAssets : Object
 
     public Object? LoadAsset(string name) => LoadAsset(name, null);
 
-    /// <summary>The asset's main object or else its first sub-asset of the type. Every load of it gives the same object.</summary>
+    /// <summary>
+    /// The asset's main object or else its first sub-asset of the type. Every load of it gives the same object.
+    /// </summary>
     public Object? LoadAsset(string name, Type? type) => Objects.LoadFirst(Candidates(name, type), type);
 
     public T? LoadAsset<T>(string name)
@@ -137,7 +161,11 @@ public sealed class PackedAssets : Object
         return new ArchiveOpening("(memory)", () => copy, ownsStream: true, crc, 0);
     }
 
-    private static ArchiveOpening OpenStream(Stream stream, string name) => new(name, () => stream, ownsStream: false, 0, 0);
+    private static ArchiveOpening OpenStream(Stream stream, string name, uint crc, uint readSize) =>
+        new(name, () => stream, ownsStream: false, crc, 0)
+        {
+            ReadSize = readSize == 0 ? ArchiveOpening.DefaultReadSize : (int)Math.Min(readSize, LargestRead),
+        };
 
     private static PackedAssetsCreateRequest Begin(ArchiveOpening opening) =>
         ArchiveModule.Instance.Begin(new PackedAssetsCreateRequest(opening));

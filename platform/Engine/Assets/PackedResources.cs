@@ -22,8 +22,11 @@ public sealed class PackedResources : IResourceSource
         BuiltinResources.Mount(new PackedResources(archive));
     }
 
-    public Object? Load(string name, Type type) =>
-        _archive.Objects.LoadFirst(_pathsByBareName[name].Prepend(name).SelectMany(path => _archive.Objects.File.AtPath(path) ?? []), type);
+    public Object? Load(string name, Type type)
+    {
+        var entries = _pathsByBareName[name].Prepend(name).SelectMany(path => _archive.Objects.File.AtPath(path) ?? []);
+        return _archive.Objects.LoadFirst(entries, type);
+    }
 
     public IEnumerable<string> List(string folder) =>
         _paths.Where(path => folder == "" || path.StartsWith(folder + "/", StringComparison.OrdinalIgnoreCase));

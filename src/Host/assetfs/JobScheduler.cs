@@ -14,7 +14,9 @@ public class JobScheduler : ScriptComponent
     private static volatile JobScheduler? _instance;
     private static int _mainThreadId;
 
-    /// <summary>Changes at every <see cref="Clear"/>, so that work which is not a routine can tell that it was called off.</summary>
+    /// <summary>
+    /// Changes at every <see cref="Clear"/>, so that work which is not a routine can tell that it was called off.
+    /// </summary>
     internal static int Generation { get; private set; }
 
     /// <summary>Creates the dispatcher for the calling thread, or clears the one that exists.</summary>

@@ -21,7 +21,9 @@ public static class ResourceManager
 
     public static int build => _assetProvider?.build ?? -1;
 
-    /// <summary>The base URLs of the content. There is one list for the life of the process; setting replaces its elements.</summary>
+    /// <summary>
+    /// The base URLs of the content. There is one list for the life of the process; setting replaces its elements.
+    /// </summary>
     public static IList<string> urls
     {
         get => Urls;
@@ -171,7 +173,9 @@ public static class ResourceManager
 
     public static void Dump(List<string> assetPaths, List<string> bundleNames) => Provider.Dump(assetPaths, bundleNames);
 
-    /// <summary>Asks the server, up to <paramref name="retry"/> times, whether it has another manifest than the installed one.</summary>
+    /// <summary>
+    /// Asks the server, up to <paramref name="retry"/> times, whether it has another manifest than the installed one.
+    /// </summary>
     public static void ValidateManifest(IList<string>? urls, Action<EValidationResult> callback, int retry)
     {
         if (_assetProvider is BundleAssetProvider provider)

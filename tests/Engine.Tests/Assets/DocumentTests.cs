@@ -43,7 +43,8 @@ public sealed class DocumentTests : IDisposable, IPackingContext
         Assert.Equal(("hero(Clone)", 5, new Vector3(1, 2, 3)), (copy.name, copy.layer, copy.transform.position));
         Assert.Equal(90, copy.transform.eulerAngles.y, 0.01);
         Assert.Equal((3, SceneLoadMode.Additive, Color.red), (gadget.CountAtAwake, gadget.mode, gadget.tint));
-        Assert.Equal((new Rect(1, 2, 3, 4), "first", new Vector2(0.5f, 1)), (gadget.area, gadget.steps[0].label, gadget.steps[0].at));
+        Assert.Equal(new Rect(1, 2, 3, 4), gadget.area);
+        Assert.Equal(("first", new Vector2(0.5f, 1)), (gadget.steps[0].label, gadget.steps[0].at));
         Assert.Equal(new Vector2(30, 40), ((RectTransform)copy.transform.Find("Panel")!).sizeDelta);
         Assert.Same(copy.transform.Find("Hand"), gadget.hand);
         Assert.Same(gadget, gadget.partner!.partner);
@@ -112,7 +113,8 @@ public sealed class DocumentTests : IDisposable, IPackingContext
         var valid = Pack("a.node", Hero);
         Mutations.AreReadOrRefused<InvalidDataException>(valid.Content, count: 300, read: content =>
         {
-            var archive = PackedAssets.LoadFromMemory(new ArchiveWriter().Add("a.node", valid with { Content = content }).ToArray())!;
+            var bytes = new ArchiveWriter().Add("a.node", valid with { Content = content }).ToArray();
+            var archive = PackedAssets.LoadFromMemory(bytes)!;
             archive.LoadAllAssets();
             archive.Unload(true);
         });
@@ -120,7 +122,8 @@ public sealed class DocumentTests : IDisposable, IPackingContext
         Assert.Empty(Scenes.active.GetRootNodes());
     }
 
-    Type? IPackingContext.FindType(string fullName) => GetType().GetNestedType(fullName) ?? typeof(Object).Assembly.GetType(fullName);
+    Type? IPackingContext.FindType(string fullName) =>
+        GetType().GetNestedType(fullName) ?? typeof(Object).Assembly.GetType(fullName);
 
     void IPackingContext.AddReference(string reference) => _references.Add(reference);
 

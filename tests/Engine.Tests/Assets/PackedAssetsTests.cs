@@ -11,7 +11,8 @@ public sealed class PackedAssetsTests : IDisposable
     private readonly EngineFixture _engine = new();
     private readonly TempFolder _folder = new();
 
-    static PackedAssetsTests() => AssetKinds.Register("piece", content => new Piece { Whole = content.ReadReference<TextAsset>() });
+    static PackedAssetsTests() =>
+        AssetKinds.Register("piece", content => new Piece { Whole = content.ReadReference<TextAsset>() });
 
     public void Dispose()
     {
@@ -31,6 +32,7 @@ public sealed class PackedAssetsTests : IDisposable
         var plain = _folder.Write("plain", bytes);
         var embedded = _folder.Write("embedded", [1, 2, 3, .. bytes, 4]);
         var checksum = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(6));
+        var stream = new MemoryStream(bytes);
         PackedAssets.memoryBudgetKB = budgetKB;
 
         var (archive, request) = source switch
@@ -38,7 +40,7 @@ public sealed class PackedAssetsTests : IDisposable
             "file" => (PackedAssets.LoadFromFile(plain), PackedAssets.LoadFromFileAsync(plain)),
             "offset" => (PackedAssets.LoadFromFile(embedded, checksum, 3), PackedAssets.LoadFromFileAsync(embedded, 0, 3)),
             "memory" => (PackedAssets.LoadFromMemory(bytes, checksum), PackedAssets.LoadFromMemoryAsync(bytes)),
-            _ => (PackedAssets.LoadFromStream(new MemoryStream(bytes), "a"), PackedAssets.LoadFromStreamAsync(new MemoryStream(bytes), "b")),
+            _ => (PackedAssets.LoadFromStream(stream, checksum, 7), PackedAssets.LoadFromStreamAsync(stream)),
         };
         Assert.False(request.isDone);
         _engine.Step();
@@ -127,7 +129,8 @@ public sealed class PackedAssetsTests : IDisposable
         var valid = Sample();
         Mutations.AreReadOrRefused<InvalidDataException>(valid[ArchiveFormat.HeaderSize..], body =>
         {
-            byte[] forged = [.. valid[..6], .. BitConverter.GetBytes(ArchiveFormat.Checksum(0, body)), .. BitConverter.GetBytes(body.Length), .. body];
+            var checksum = BitConverter.GetBytes(ArchiveFormat.Checksum(0, body));
+            byte[] forged = [.. valid[..6], .. checksum, .. BitConverter.GetBytes(body.Length), .. body];
             PackedAssets.LoadFromMemory(forged)?.LoadAllAssets();
             PackedAssets.UnloadAllPackedAssets(true);
         });
@@ -165,8 +168,9 @@ public sealed class PackedAssetsTests : IDisposable
     {
         var reference = new HostEngine.IO.FormatWriter();
         reference.WriteOptionalString("Assets/Sheet.txt");
+        PackedObject[] pieces = [new("piece", "left", reference.ToArray()), new("piece", "right", [0])];
         return new ArchiveWriter(password)
-            .Add("Assets/Sheet.txt", Text("Sheet", "sheet"), new("piece", "left", reference.ToArray()), new("piece", "right", [0]))
+            .Add("Assets/Sheet.txt", Text("Sheet", "sheet"), pieces)
             .Add("Assets/Long.txt", Text("Long", new string('a', 5000)))
             .ToArray();
     }

@@ -132,7 +132,8 @@ public class BundleTests : ContentTest
         Content.Sources.Write("a.bytes", Noise(100));
         Content.Pack($$"""{ "name": "A", "type": "{{type}}", "sources": ["*"], "encrypted": {{encrypted}}, "inApp": true }""");
 
-        foreach (var (harm, downloads) in new (Action<string>, int)[] { (_ => { }, 0), (file => FlipByte(file, 60), 1), (File.Delete, 1) })
+        (Action<string>, int)[] harms = [(_ => { }, 0), (file => FlipByte(file, 60), 1), (File.Delete, 1)];
+        foreach (var (harm, downloads) in harms)
         {
             harm(Content.AppFile("A"));
             Content.Open();
@@ -166,7 +167,8 @@ public class BundleTests : ContentTest
     public void Downloads_go_newest_urgent_first_then_by_priority_and_merged_requests_all_complete()
     {
         var priorities = new Dictionary<string, int> { ["first"] = 0, ["x"] = 1, ["y"] = 5, ["z"] = 5, ["a"] = 0, ["b"] = 0 };
-        Content.Pack(string.Concat(priorities.Select(bundle => $$"""{ "name": "{{bundle.Key}}", "sources": [], "priority": {{bundle.Value}} },""")));
+        Content.Pack(string.Concat(priorities.Select(bundle =>
+            $$"""{ "name": "{{bundle.Key}}", "sources": [], "priority": {{bundle.Value}} },""")));
         Content.Open();
         var listener = new RecordingListener(throws: true);
         ResourceManager.SetListener(listener);
@@ -181,7 +183,8 @@ public class BundleTests : ContentTest
         Assert.Null(ResourceManager.EnsureBundle(new Manifest.BundleInfo { name = "x" }));
         Engine.StepUntil(() => ResourceManager.getDownloadingJobs()!.Count == 0);
 
-        Assert.Equal(new[] { "first", "b", "a", "y", "z", "x" }.SelectMany(name => new[] { $"start {name}", $"complete {name}" }), listener.Heard);
+        string[] order = ["first", "b", "a", "y", "z", "x"];
+        Assert.Equal(order.SelectMany(name => new[] { $"start {name}", $"complete {name}" }), listener.Heard);
         Assert.Equal(1, completions);
         Assert.Empty(Content.OpenBundles());
     }

@@ -77,7 +77,7 @@ public sealed class DownloadWorkerTests : IDisposable
     {
         var checksum = checker == null ? ChecksumOf(Body) : Convert.ToHexStringLower(MD5.HashData(Body));
         _folder.Write("a.pkg.part", Noise(partLength));
-        _server.Reply = (socket, request) => SendFrom(socket, Body, request.Contains("Range:") ? Kept : 0);
+        _server.Reply = (socket, request) => SendRange(socket, Body, request.Contains("Range:") ? Kept : 0, Body.Length);
         var job = Job(checksum, Body.Length);
         job.dataChecker = checker;
 
@@ -183,7 +183,7 @@ public sealed class DownloadWorkerTests : IDisposable
                 Send(socket, "200 OK", Body.AsSpan(0, fault.StartsWith("cut") ? Kept : 0));
                 break;
             case "a piece only":
-                Send(socket, "206 Partial Content\r\nContent-Length: 400\r\nContent-Range: bytes 0-399/1000", Body.AsSpan(0, Kept));
+                SendRange(socket, Body, 0, Kept);
                 break;
             case "endless":
                 Send(socket, "200 OK");
@@ -193,7 +193,7 @@ public sealed class DownloadWorkerTests : IDisposable
                 SendWhole(socket, Body);
                 break;
             case "wrong range":
-                Send(socket, "206 Partial Content\r\nContent-Length: 600\r\nContent-Range: bytes 0-599/1000", Body.AsSpan(0, 600));
+                SendRange(socket, Body, 0, Body.Length - Kept);
                 break;
             default:
                 SendWhole(socket, [(byte)(Body[0] ^ 1), .. Body[1..]]);

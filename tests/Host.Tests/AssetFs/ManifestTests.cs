@@ -105,8 +105,10 @@ public class ManifestTests : ContentTest
         File.WriteAllText(victim + ".meta", "{}");
         File.WriteAllText(Content.ServerFile("list"), """{ "files": [{ "name": "../x" }, { "name": "fine/x" }, null] }""");
         var names = new[] { "../x", victim, "a/../../x", @"..\\x", @"x\u0000", "", "list" };
-        var entries = names.Select(name => $$"""{ "name": "{{name}}", "type": 2, "load": 1, "assets": ["{{name}}"] }""");
-        ServeManifest($$"""{ "bundles": [null, {{string.Join(',', entries)}}] }""", ChecksumOf(File.ReadAllBytes(Content.ServerFile("list"))));
+        var checksum = ChecksumOf(File.ReadAllBytes(Content.ServerFile("list")));
+        var entries = names.Select(name =>
+            $$"""{ "name": "{{name}}", "type": 2, "load": 1, "checksum": "{{checksum}}", "assets": ["{{name}}"] }""");
+        ServeManifest($$"""{ "bundles": [null, {{string.Join(',', entries)}}] }""");
 
         Content.Open();
         Content.DownloadAll();
@@ -146,13 +148,14 @@ public class ManifestTests : ContentTest
         Assert.Equal(5, Engine.Warnings.Count(warning => warning.StartsWith("下载启动")));
     }
 
-    private void ServeManifest(string json, string checksumOfBundles = "")
+    private void ServeManifest(string json)
     {
         using var gzipped = new MemoryStream();
         using (var gzip = new GZipStream(gzipped, CompressionMode.Compress, leaveOpen: true))
-            gzip.Write(Encoding.UTF8.GetBytes(json.Replace("\"load\"", $"\"checksum\": \"{checksumOfBundles}\", \"load\"")));
+            gzip.Write(Encoding.UTF8.GetBytes(json));
 
-        var stored = new ContentCipher(ContentFixture.Password, Manifest.EncryptionSalt).Encrypt(gzipped.ToArray(), "manifest.pkg", 0);
+        var cipher = new ContentCipher(ContentFixture.Password, Manifest.EncryptionSalt);
+        var stored = cipher.Encrypt(gzipped.ToArray(), "manifest.pkg", 0);
         var entry = new ManifestEntry { name = "manifest.pkg", size = stored.Length, rsize = (int)gzipped.Length };
         entry.checksum = ChecksumOf(stored);
         File.WriteAllBytes(Content.ServerFile("manifest.pkg"), stored);

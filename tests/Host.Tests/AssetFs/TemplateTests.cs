@@ -34,7 +34,8 @@ public class TemplateTests : ContentTest
         Engine.Step();
         Assert.Equal((3, 1, true), (pool.poolSize, pool.count, coins[3].IsDestroyed));
         Assert.Same(coins[2], pool.Instantiate());
-        Assert.Equal((false, root.transform, 2f), (coins[2].activeSelf, coins[2].transform.parent, coins[2].transform.localScale.x));
+        Assert.False(coins[2].activeSelf);
+        Assert.Equal((root.transform, 2f), (coins[2].transform.parent, coins[2].transform.localScale.x));
 
         pools.Drain();
         Assert.True(coins[0].IsDestroyed && early.isValid);

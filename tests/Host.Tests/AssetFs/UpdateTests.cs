@@ -39,8 +39,10 @@ public class UpdateTests : ContentTest
         Assert.All(manifest.bundles, bundle => Assert.True(HasServersBytes(bundle)));
         Assert.True(Noise(1_500_000).AsSpan().SequenceEqual(Content.Load("Assets/code.dll.bytes").ReadAllBytes()));
         Assert.Equal(Noise(3000), Content.Load("Files/a.dat").ReadAllBytes());
-        Assert.True(Content.Load("audio.list").GetValue() is FileListManifest { files: [{ name: "Audio/a.bank", checksum: "9738" }] });
+        var list = Content.Load("audio.list");
+        Assert.True(list.GetValue() is FileListManifest { files: [{ name: "Audio/a.bank", checksum: "9738" }] });
         Assert.True(ResourceManager.IsAssetAvailable("audio.list"));
+        Assert.True(list.isAvailable);
         Assert.Null(ResourceManager.LoadBundle("movie.bin"));
 
         Assert.Equal(["200 checksum.txt"], Update());
@@ -83,12 +85,14 @@ public class UpdateTests : ContentTest
 
     private bool HasServersBytes(Manifest.BundleInfo bundle) =>
         ResourceManager.IsBundleAvailable(bundle.name)
-        && File.ReadAllBytes(Content.LocalFile(bundle.name)).AsSpan().SequenceEqual(File.ReadAllBytes(Content.ServerFile(bundle.name)));
+        && File.ReadAllBytes(Content.LocalFile(bundle.name)).AsSpan()
+            .SequenceEqual(File.ReadAllBytes(Content.ServerFile(bundle.name)));
 
     private void KillAnUpdate(int afterJobs, int thenMicroseconds)
     {
         string[] arguments = [Content.Url, Engine.Folders.PersistentData, ContentFixture.Password];
-        var start = new ProcessStartInfo(Repository.Built("UpdateProbe", "UpdateProbe"), arguments) { RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(Repository.Built("UpdateProbe", "UpdateProbe"), arguments);
+        start.RedirectStandardOutput = true;
         using var process = Process.Start(start)!;
         for (var started = 0; started <= afterJobs && process.StandardOutput.ReadLine() is { } line;)
             started += line.StartsWith("processing job") ? 1 : 0;

@@ -43,7 +43,7 @@ internal sealed class ContentDescription
             if (!SafePath.IsSafe(bundle.Name))
                 throw new InvalidDataException($"The bundle name \"{bundle.Name}\" does not stay inside its folder.");
             if (!Enum.IsDefined(bundle.Type) || (bundle.Locked && bundle.Type != Manifest.BundleType.PackedAssets))
-                throw new InvalidDataException($"{bundle.Name} has an unknown type, or is locked without being a packed archive.");
+                throw new InvalidDataException($"{bundle.Name} has an unknown type, or is locked and no packed archive.");
 
             foreach (var name in bundle.Dependencies)
             {

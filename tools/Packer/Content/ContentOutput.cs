@@ -15,7 +15,9 @@ public sealed class ContentOutput(Manifest manifest)
 
     internal EmbeddedManifest Embedded { get; } = new();
 
-    /// <summary>Replaces the files that have changed, each atomically. Older files stay, for clients that are mid-update.</summary>
+    /// <summary>
+    /// Replaces the files that have changed, each atomically. Older files stay, for clients that are mid-update.
+    /// </summary>
     public void Write(string appFolder, string serverFolder, string platform = DefaultPlatform)
     {
         foreach (var file in _files)
@@ -31,7 +33,8 @@ public sealed class ContentOutput(Manifest manifest)
         Add(name, new OutputFile(inApp ? $"{Manifest.EmbeddedBundlesBasePath}/{name}" : null, onServer ? name : null, content));
 
     /// <summary>The files of a file list lie directly in the app package, not among its bundles.</summary>
-    internal void AddListedFile(string name, byte[] content, bool inApp) => Add(name, new OutputFile(inApp ? name : null, name, content));
+    internal void AddListedFile(string name, byte[] content, bool inApp) =>
+        Add(name, new OutputFile(inApp ? name : null, name, content));
 
     private static void WriteIfChanged(string path, byte[] content)
     {

@@ -9,7 +9,8 @@ public sealed class ImportContext : IPackingContext
     private readonly ImportedBundle _bundle;
     private readonly HashSet<string> _consumed;
 
-    internal ImportContext(string path, SourceTree sources, PackSettings settings, ImportedBundle bundle, HashSet<string> consumed)
+    internal ImportContext(
+        string path, SourceTree sources, PackSettings settings, ImportedBundle bundle, HashSet<string> consumed)
     {
         Path = path;
         Sources = sources;

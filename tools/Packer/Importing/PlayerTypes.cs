@@ -14,5 +14,6 @@ internal static class PlayerTypes
     }
 
     public static Type? Find(string fullName) =>
-        AssemblyLoadContext.Default.Assemblies.Select(assembly => assembly.GetType(fullName)).FirstOrDefault(type => type != null);
+        AssemblyLoadContext.Default.Assemblies.Select(assembly => assembly.GetType(fullName))
+            .FirstOrDefault(type => type != null);
 }

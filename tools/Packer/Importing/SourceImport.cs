@@ -3,7 +3,9 @@ using static AssetFS.Manifest;
 
 namespace Packer;
 
-/// <summary>Runs the importers over the bundles' sources, and derives the bundles' dependencies from the references found.</summary>
+/// <summary>
+/// Runs the importers over the bundles' sources, and derives the bundles' dependencies from the references found.
+/// </summary>
 internal sealed class SourceImport(SourceTree sources, PackSettings settings)
 {
     private readonly HashSet<string> _consumed = [];
@@ -66,7 +68,7 @@ internal sealed class SourceImport(SourceTree sources, PackSettings settings)
             {
                 var matches = sources.Match(pattern ?? "");
                 if (matches.Count == 0)
-                    throw new SourceException(ContentDescription.FileName, $"No file matches \"{pattern}\" of {bundle.Description.Name}.");
+                    throw new SourceException(ContentDescription.FileName, $"No file matches \"{pattern}\".");
                 foreach (var path in matches.Where(path => path != ContentDescription.FileName))
                     owners.TryAdd(path, bundle);
             }
@@ -78,7 +80,7 @@ internal sealed class SourceImport(SourceTree sources, PackSettings settings)
     private void Import(string path, ImportedBundle bundle, IImporter? importer)
     {
         if (importer == null)
-            throw new SourceException(path, "No importer takes this kind of file. To pack it as it is, add \".bytes\" to its name.");
+            throw new SourceException(path, "No importer takes such a file. To pack it as it is, add \".bytes\" to its name.");
 
         try
         {

@@ -3,7 +3,9 @@ using System.Text.Json.Serialization;
 
 namespace Packer;
 
-/// <summary>Reads hand-written JSON: comments and trailing commas are fine, enums go by name, and unknown members are errors.</summary>
+/// <summary>
+/// Reads hand-written JSON: comments and trailing commas are fine, enums go by name, and unknown members are errors.
+/// </summary>
 public static class SourceJson
 {
     public static JsonSerializerOptions Options { get; } = new()

@@ -61,7 +61,9 @@ internal sealed class ArchiveFile : IDisposable
     {
         var path = index.ReadString();
         var entries = index.ReadList(() => ReadEntry(index, path));
-        return entries.Length > 0 && _byPath.TryAdd(path, entries) ? entries : throw index.Damaged($"{path} is empty or listed twice");
+        return entries.Length > 0 && _byPath.TryAdd(path, entries)
+            ? entries
+            : throw index.Damaged($"{path} is empty or listed twice");
     }
 
     private ArchiveEntry ReadEntry(FormatReader index, string path)

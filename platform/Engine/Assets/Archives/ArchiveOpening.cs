@@ -11,7 +11,7 @@ namespace HostEngine.Assets;
 /// <param name="offset">Where in the stream the archive starts.</param>
 internal sealed class ArchiveOpening(string name, Func<Stream> open, bool ownsStream, uint expectedChecksum, ulong offset)
 {
-    private const int ReadSize = 64 * 1024;
+    public const int DefaultReadSize = 64 * 1024;
 
     private Stream? _stream;
     private byte[]? _wholeBody;
@@ -19,6 +19,9 @@ internal sealed class ArchiveOpening(string name, Func<Stream> open, bool ownsSt
     private uint _checksum;
     private int _bodyLength;
     private int _verified;
+
+    /// <summary>The largest single read while verifying.</summary>
+    public int ReadSize { get; init; } = DefaultReadSize;
 
     public float Progress => _bodyLength == 0 ? 0 : (float)_verified / _bodyLength;
 

@@ -5,7 +5,7 @@ namespace HostEngine.Assets;
 /// <summary>Packs and loads data assets. See docs/formats/documents.md.</summary>
 public static class DataDocument
 {
-    /// <exception cref="InvalidDataException">The source names a class or a member that does not exist, or a wrong value.</exception>
+    /// <exception cref="InvalidDataException">The source has an unknown class or member, or a wrong value.</exception>
     public static byte[] Pack(byte[] source, IPackingContext context)
     {
         var document = PackedDocument.Parse(source);

@@ -42,7 +42,9 @@ internal static class PackedDocument
         return writer.ToArray();
     }
 
-    /// <summary>Finds the class that a source's "$type" names, and writes it back in the form that <see cref="TypeOf"/> reads.</summary>
+    /// <summary>
+    /// Finds the class that a source's "$type" names, and writes it back in the form that <see cref="TypeOf"/> reads.
+    /// </summary>
     public static Type ResolveType(JsonObject record, Type baseType, IPackingContext context)
     {
         var name = TypeNameOf(record);
@@ -63,7 +65,9 @@ internal static class PackedDocument
     public static InvalidDataException Wrong(JsonNode where, string reason) => new($"{where.GetPath()}: {reason}");
 
     private static string TypeNameOf(JsonObject record) =>
-        record[TypeKey] is JsonValue value && value.TryGetValue(out string? name) ? name : throw Wrong(record, "it has no \"$type\".");
+        record[TypeKey] is JsonValue value && value.TryGetValue(out string? name)
+            ? name
+            : throw Wrong(record, "it has no \"$type\".");
 
     private static Type Accept(Type? type, string name, Type baseType) =>
         type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsSubclassOf(baseType)

@@ -27,7 +27,8 @@ internal sealed class ValueReader(Func<JsonNode, Type, Object?> resolve)
     }
 
     /// <summary>A member that the record may leave out.</summary>
-    public T Read<T>(JsonObject record, string name, T fallback) => record[name] is { } json ? (T)Read(json, typeof(T))! : fallback;
+    public T Read<T>(JsonObject record, string name, T fallback) =>
+        record[name] is { } json ? (T)Read(json, typeof(T))! : fallback;
 
     private static object? ReadScalar(JsonValue json, Type type) => json.GetValueKind() switch
     {
@@ -89,7 +90,8 @@ internal sealed class ValueReader(Func<JsonNode, Type, Object?> resolve)
             JsonArray items when type.IsArray => ReadArray(items, type.GetElementType()!),
             JsonArray items when type.IsGenericType && type.IsAssignableTo(typeof(IList)) =>
                 Activator.CreateInstance(type, ReadArray(items, type.GenericTypeArguments[0])),
-            JsonArray { Count: 3 } angles when type == typeof(Quaternion) => Quaternion.Euler((Vector3)Read(angles, typeof(Vector3))!),
+            JsonArray { Count: 3 } angles when type == typeof(Quaternion) =>
+                Quaternion.Euler((Vector3)Read(angles, typeof(Vector3))!),
             JsonArray arguments when type.IsValueType => Construct(arguments, type),
             JsonObject record when IsRecord(type) => Fill(Activator.CreateInstance(type, nonPublic: true)!, record),
             _ => null,
@@ -117,8 +119,8 @@ internal sealed class ValueReader(Func<JsonNode, Type, Object?> resolve)
             if (arguments.Count > parameters.Length || !parameters.Skip(arguments.Count).All(parameter => parameter.IsOptional))
                 continue;
 
-            return constructor.Invoke([.. parameters.Select((parameter, index) =>
-                index < arguments.Count ? ReadOrNull(arguments[index], parameter.ParameterType, arguments) : parameter.DefaultValue)]);
+            var given = arguments.Zip(parameters, (json, parameter) => ReadOrNull(json, parameter.ParameterType, arguments));
+            return constructor.Invoke([.. given, .. parameters.Skip(arguments.Count).Select(omitted => omitted.DefaultValue)]);
         }
 
         return null;

@@ -31,7 +31,9 @@ public sealed class AssetContent
     public T? ReadReference<T>()
         where T : Object => Reader.ReadOptionalString() is { } reference ? (T?)Load(reference, typeof(T)) : null;
 
-    /// <summary>Loads "path" or "path#name" from any loaded archive. A reference that leads nowhere is logged and gives null.</summary>
+    /// <summary>
+    /// Loads "path" or "path#name" from any loaded archive. A reference that leads nowhere is logged and gives null.
+    /// </summary>
     public Object? Load(string reference, Type type)
     {
         var loaded = _archive.Resolve(AssetReference.Parse(reference), type);

@@ -2,7 +2,9 @@ using HostEngine;
 
 namespace AssetFS;
 
-/// <summary>An open bundle. It is complete when it and its dependencies are loaded, and released with its last reference.</summary>
+/// <summary>
+/// An open bundle. It is complete when it and its dependencies are loaded, and released with its last reference.
+/// </summary>
 public abstract class FsBundle(Manifest.BundleInfo bundleInfo) : IRefCounted
 {
     protected bool _disposed;
@@ -48,7 +50,9 @@ public abstract class FsBundle(Manifest.BundleInfo bundleInfo) : IRefCounted
     /// <summary>Whether the bundle's own content is there, which may be none after a failure.</summary>
     public virtual bool IsLoaded() => _loaded;
 
-    /// <summary>Holds <paramref name="bundle"/> and waits for it; false for this bundle itself and for one already held.</summary>
+    /// <summary>
+    /// Holds <paramref name="bundle"/> and waits for it; false for this bundle itself and for one already held.
+    /// </summary>
     public bool AddDependency(FsBundle bundle)
     {
         if (_disposed || bundle == this || _denpendencies.Contains(bundle))
@@ -63,7 +67,9 @@ public abstract class FsBundle(Manifest.BundleInfo bundleInfo) : IRefCounted
     /// <summary>Reads the content from a stream that the bundle owns from now on. Null completes the bundle empty.</summary>
     public abstract void Load(Stream? stream);
 
-    /// <summary>Makes a handle, which loads the object if it is <paramref name="concrete"/> and else only awaits the bundle.</summary>
+    /// <summary>
+    /// Makes a handle, which loads the object if it is <paramref name="concrete"/> and else only awaits the bundle.
+    /// </summary>
     public abstract FsAsset? CreateAsset(string assetPath, Type? type, bool concrete, EAssetHints hints);
 
     protected virtual void OnRelease()

@@ -6,7 +6,9 @@ public abstract class FsBundleAsset<TBundle> : FsAsset
 {
     protected readonly TBundle _bundle;
 
-    /// <summary>A complete bundle calls <see cref="OnBundleLoaded"/> from here: subclasses set their state in initializers.</summary>
+    /// <summary>
+    /// A complete bundle calls <see cref="OnBundleLoaded"/> from here: subclasses set their state in initializers.
+    /// </summary>
     protected FsBundleAsset(TBundle bundle, string assetPath, Type? type)
         : base(assetPath, type)
     {

@@ -6,10 +6,14 @@ namespace AssetFS;
 /// <summary>One try at a job: fill the ".part" file, verify it and put it in place.</summary>
 internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, HttpTransfer transfer, CancellationToken abort)
 {
+    private const int WriteSize = 256 * 1024;
+
     private readonly string _partPath = job.path + DownloadWorker.PartExt;
     private readonly IDataChecker _checker = job.dataChecker == "md5" ? new MD5Hash() : new Crc16();
 
-    /// <summary>Answers null once the file is in place, else why it is not. An abort throws and leaves the ".part" file.</summary>
+    /// <summary>
+    /// Answers null once the file is in place, else why it is not. An abort throws and leaves the ".part" file.
+    /// </summary>
     public string? Run()
     {
         FileStream part;
@@ -50,7 +54,7 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
     private FileStream OpenPart()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(job.path))!);
-        var part = new FileStream(_partPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var part = new FileStream(_partPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, WriteSize);
         try
         {
             if (part.Length > Math.Max(job.size, 0))

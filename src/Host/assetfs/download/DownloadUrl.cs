@@ -32,5 +32,6 @@ internal static class DownloadUrl
 
     private static string EscapePath(string? name) => string.Join('/', (name ?? "").Split('/').Select(Uri.EscapeDataString));
 
-    private static string WithQuery(string url, string key, string value) => $"{url}{(url.Contains('?') ? '&' : '?')}{key}={value}";
+    private static string WithQuery(string url, string key, string value) =>
+        $"{url}{(url.Contains('?') ? '&' : '?')}{key}={value}";
 }

@@ -155,7 +155,9 @@ public class DownloadWorker
         _callback?.Invoke(job);
     }
 
-    /// <summary>One file to download. The worker and the main thread share it without a lock; readers accept stale values.</summary>
+    /// <summary>
+    /// One file to download. The worker and the main thread share it without a lock; readers accept stale values.
+    /// </summary>
     public class JobInfo(string name, string? checksum, string? comment, int priority, int size, string finalPath) : ITask
     {
         /// <summary>Read before every read from the network, so a change applies to a running download.</summary>

@@ -2,7 +2,9 @@ using HostEngine;
 
 namespace AssetFS.Utils;
 
-/// <summary>Obtains the update server's manifest: from the bundle folder if the copy there is current, else by download.</summary>
+/// <summary>
+/// Obtains the update server's manifest: from the bundle folder if the copy there is current, else by download.
+/// </summary>
 internal sealed class ManifestFetch(
     string localPathRoot, DownloadWorker worker, string? password, Action<Manifest?, ManifestEntry?> callback)
 {

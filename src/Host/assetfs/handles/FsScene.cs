@@ -3,7 +3,9 @@ using HostEngine;
 
 namespace AssetFS;
 
-/// <summary>Loads and unloads one scene once its asset is there. An unload asked for during the load follows when it ends.</summary>
+/// <summary>
+/// Loads and unloads one scene once its asset is there. An unload asked for during the load follows when it ends.
+/// </summary>
 public class FsScene
 {
     protected readonly FsAsset _asset;

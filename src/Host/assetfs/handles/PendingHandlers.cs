@@ -18,7 +18,9 @@ internal sealed class PendingHandlers<THandler>
 
     public void Remove(THandler? handler) => _handlers.Remove(handler!);
 
-    /// <summary>Runs the handlers in order. Without <paramref name="onFailure"/> a failure ends the run and the rest stay.</summary>
+    /// <summary>
+    /// Runs the handlers in order. Without <paramref name="onFailure"/> a failure ends the run and the rest stay.
+    /// </summary>
     public void Run(Action<THandler> invoke, Action<Exception>? onFailure = null)
     {
         while (_handlers is [var handler, ..])

@@ -87,7 +87,8 @@ public class BundleAssetProvider : IAssetProvider
 
     public bool IsFileAvailable(FileEntry entry) => Store.HasLocalCopy(entry.name, entry.checksum, entry.size);
 
-    public IList<BundleInfo> GetInvalidatedBundles(BundleLoad load) => GetInvalidatedBundlesFilter(info => (info.load & load) != 0);
+    public IList<BundleInfo> GetInvalidatedBundles(BundleLoad load) =>
+        GetInvalidatedBundlesFilter(info => (info.load & load) != 0);
 
     public IList<BundleInfo> GetInvalidatedBundles(string? commitName) =>
         GetInvalidatedBundlesFilter(info => info.comment == commitName);

@@ -59,6 +59,8 @@ public class AppFilesLoader
         callback(intact ? new MemoryStream(bytes!, writable: false) : null);
     }
 
-    /// <summary>Stops counting a bundle as carried, because the app package turned out to lack it or to hold it damaged.</summary>
+    /// <summary>
+    /// Stops counting a bundle as carried, because the app package turned out to lack it or to hold it damaged.
+    /// </summary>
     internal void Distrust(Manifest.BundleInfo info) => _unusable.Add(info.name);
 }

@@ -18,6 +18,7 @@ public class ChunkedStream : Stream
     private readonly byte[] _chunk;
     private readonly bool _leaveOpen;
     private readonly bool _ownsTransform;
+    private readonly byte[]? _iv;
     private long _position;
     private long _lastChunkBegin = -1;
     private int _lastChunkRSize;
@@ -27,6 +28,7 @@ public class ChunkedStream : Stream
         : this(CreateDecryptor(key, iv), stream, rsize, chunkSize, leaveOpen)
     {
         _ownsTransform = true;
+        _iv = [.. iv];
     }
 
     public ChunkedStream(ICryptoTransform transform, Stream stream, long rsize, int chunkSize, bool leaveOpen)
@@ -150,6 +152,15 @@ public class ChunkedStream : Stream
         return aes;
     }
 
+    // CBC chains each block to the stored block before it. So feeding it the IV rewinds it, far more cheaply than ending it.
+    private void RewindCipher()
+    {
+        if (_iv != null)
+            _transform.TransformBlock(_iv, 0, BlockSize, _chunk, 0);
+        else
+            _transform.TransformFinalBlock([], 0, 0);
+    }
+
     private int ReadChunk(long chunkBegin)
     {
         if (chunkBegin == _lastChunkBegin)
@@ -157,6 +168,7 @@ public class ChunkedStream : Stream
 
         // From here on the buffer holds no chunk, whether or not the read below succeeds.
         _lastChunkBegin = -1;
+        RewindCipher();
         if (_stream.Position != chunkBegin)
             _stream.Position = chunkBegin;
 
@@ -165,9 +177,7 @@ public class ChunkedStream : Stream
         if (wholeBlocks == 0)
             return 0;
 
-        // The empty final block rewinds the cipher to its IV, without the copy that a full final block would allocate.
         _lastChunkRSize = _transform.TransformBlock(_chunk, 0, wholeBlocks, _chunk, 0);
-        _transform.TransformFinalBlock([], 0, 0);
         _lastChunkBegin = chunkBegin;
         return _lastChunkRSize;
     }

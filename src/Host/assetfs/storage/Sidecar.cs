@@ -3,10 +3,14 @@ using HostEngine.IO;
 
 namespace AssetFS.Utils;
 
-/// <summary>The ".meta" files. A local file counts as present only through its sidecar, so that is trusted and written last.</summary>
+/// <summary>
+/// The ".meta" files. A local file counts as present only through its sidecar, so that is trusted and written last.
+/// </summary>
 internal static class Sidecar
 {
-    /// <summary>Whether the file's sidecar records these values; size 0 matches any. One that records others is deleted.</summary>
+    /// <summary>
+    /// Whether the file's sidecar records these values; size 0 matches any. One that records others is deleted.
+    /// </summary>
     public static bool Vouches(string path, string? checksum, int size)
     {
         try

@@ -128,7 +128,9 @@ public class TemplatePool
         _callbacks.Run(action => action(), failure => Debug.LogError($"SceneNodePool({asset.assetPath}) Exception: {failure}"));
     }
 
-    /// <summary>A request for one copy, which is met as soon as the template has loaded. Until then its members do nothing.</summary>
+    /// <summary>
+    /// A request for one copy, which is met as soon as the template has loaded. Until then its members do nothing.
+    /// </summary>
     public class Handle
     {
         [Inert("Stands for no handle.")]

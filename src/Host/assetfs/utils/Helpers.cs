@@ -78,7 +78,9 @@ public static class Helpers
         GetDecryptStream(fin, fileEntry.name, fileEntry.size, fileEntry.rsize, fileEntry.chunkSize, password);
 
     public static Stream GetDecryptStream(Stream fin, BundleInfo bundleInfo, string? password, int chunkSize) =>
-        bundleInfo.encrypted ? GetDecryptStream(fin, bundleInfo.name, bundleInfo.size, bundleInfo.rsize, chunkSize, password) : fin;
+        bundleInfo.encrypted
+            ? GetDecryptStream(fin, bundleInfo.name, bundleInfo.size, bundleInfo.rsize, chunkSize, password)
+            : fin;
 
     public static bool IsManifestEntryEquals(ManifestEntry? fileEntry1, ManifestEntry? fileEntry2) =>
         (fileEntry1, fileEntry2) is ({ } a, { } b)
@@ -87,7 +89,9 @@ public static class Helpers
     public static bool IsFileEntryEquals(FileEntry? fileEntry1, FileEntry? fileEntry2) =>
         (fileEntry1, fileEntry2) is ({ } a, { } b) && (a.checksum, a.size, a.rsize) == (b.checksum, b.size, b.rsize);
 
-    /// <summary>Whether the file's sidecar records these values; the file itself is not read. A stale sidecar is deleted.</summary>
+    /// <summary>
+    /// Whether the file's sidecar records these values; the file itself is not read. A stale sidecar is deleted.
+    /// </summary>
     public static bool IsFileValid(string fullPath, string? checksum, int size) => Sidecar.Vouches(fullPath, checksum, size);
 
     public static bool IsFileValid(string fullPath, FileEntry fileEntry) =>
@@ -171,7 +175,8 @@ public static class Helpers
     };
 
     /// <summary>This platform's folder under each of the update URLs.</summary>
-    public static IList<string> URLs(params string[] urls) => urls.Select(url => DownloadUrl.Join(url, GetPlatformName())).ToList();
+    public static IList<string> URLs(params string[] urls) =>
+        urls.Select(url => DownloadUrl.Join(url, GetPlatformName())).ToList();
 
     /// <summary>The URL of a folder of the app package.</summary>
     public static string GetStreamingAssetsPath(string? innerPath) => AsUrl(GetPrimitiveStreamingAssetsPath(innerPath));

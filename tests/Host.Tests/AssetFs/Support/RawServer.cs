@@ -30,12 +30,13 @@ internal sealed class RawServer : IDisposable
         socket.Send(body);
     }
 
-    public static void SendWhole(Socket socket, ReadOnlySpan<byte> body) => Send(socket, $"200 OK\r\nContent-Length: {body.Length}", body);
+    public static void SendWhole(Socket socket, ReadOnlySpan<byte> body) =>
+        Send(socket, $"200 OK\r\nContent-Length: {body.Length}", body);
 
-    public static void SendFrom(Socket socket, byte[] body, int offset) => Send(
+    public static void SendRange(Socket socket, byte[] body, int start, int end) => Send(
         socket,
-        $"206 Partial Content\r\nContent-Length: {body.Length - offset}\r\nContent-Range: bytes {offset}-{body.Length - 1}/{body.Length}",
-        body.AsSpan(offset));
+        $"206 Partial Content\r\nContent-Length: {end - start}\r\nContent-Range: bytes {start}-{end - 1}/{body.Length}",
+        body.AsSpan(start..end));
 
     /// <summary>Says nothing more until the client gives up.</summary>
     public static void Stall(Socket socket) => socket.Receive(new byte[1]);

@@ -37,7 +37,9 @@ public class FsPackedConcreteAsset(FsPackedBundle bundle, string assetPath, Type
 
     private IEnumerator LoadAsync(PackedAssets archive)
     {
-        var request = WantsSubAssets ? archive.LoadAssetWithSubAssetsAsync(_assetPath) : archive.LoadAssetAsync(_assetPath, _type);
+        var request = WantsSubAssets
+            ? archive.LoadAssetWithSubAssetsAsync(_assetPath)
+            : archive.LoadAssetAsync(_assetPath, _type);
         yield return request;
         if (!_disposed)
             CompleteWith(request.allAssets);

@@ -39,7 +39,7 @@ public class FsZipArchiveBundle : FsStoredBundle
         }
     }
 
-    /// <exception cref="InvalidDataException">The stream holds no zip archive. The bundle can still be loaded from another.</exception>
+    /// <exception cref="InvalidDataException">The stream holds no zip archive; another may be tried.</exception>
     public override void Load(Stream? stream)
     {
         if (_loaded || _disposed)

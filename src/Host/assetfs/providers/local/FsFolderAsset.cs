@@ -1,6 +1,8 @@
 namespace AssetFS;
 
-/// <summary>The handle of a file on disk. It gives the file's bytes; a source file makes no engine object until it is packed.</summary>
+/// <summary>
+/// The handle of a file on disk. It gives the file's bytes; a source file makes no engine object until it is packed.
+/// </summary>
 public class FsFolderAsset : FsAsset
 {
     public FsFolderAsset(string assetPath, Type? type, EAssetHints hints, float delay)
