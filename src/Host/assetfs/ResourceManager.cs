@@ -121,6 +121,7 @@ public static class ResourceManager
 
     public static FsAssets LoadAssets(IList<string>? assetPaths) => new FsAssets().AddRange(assetPaths);
 
+    [Inert("Fails by design.")]
     public static FsAsset SearchAsset(string assetName) =>
         throw new NotImplementedException("Assets are found by their path; there is no search by name.");
 

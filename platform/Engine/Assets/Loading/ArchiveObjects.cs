@@ -72,7 +72,6 @@ internal sealed class ArchiveObjects(ArchiveFile file)
         try
         {
             var made = content.Publish(kind.Read(content));
-            _made.RemoveAll(earlier => earlier.IsDestroyed);
             _made.AddRange(content.Owned);
             return made;
         }

@@ -7,6 +7,7 @@ public class AssetListData : DataAsset, ISerializationHooks
 {
     private const string ReadOnlyAtRunTime = "The list is authored with the content; a running game does not write it.";
 
+    [Inert("Data for the tools that order content.")]
     public float timeSeconds = 30;
     public List<AssetTimestamp> timestamps = [];
 

@@ -4,6 +4,7 @@ namespace AssetFS;
 [Serializable]
 public class AssetTimestamp
 {
+    [HostEngine.Inert("Data for the tools that order content.")]
     public float time;
     public string guid = "";
 }

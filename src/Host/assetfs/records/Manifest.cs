@@ -1,3 +1,5 @@
+using HostEngine;
+
 namespace AssetFS;
 
 /// <summary>The list of all bundles of one content build: the JSON text inside "manifest.pkg".</summary>
@@ -11,6 +13,8 @@ public class Manifest
 
     public int chunkSize;
     public int build;
+
+    [Inert("Only game code reads it.")]
     public int timestamp;
     public string? tag;
     public List<BundleInfo> bundles = [];
@@ -54,6 +58,8 @@ public class Manifest
         /// <summary>CRC-16 of the stored bytes.</summary>
         public string? checksum;
         public string? comment;
+
+        [Inert("Only game code reads it.")]
         public string? tag;
         public string[]? dependencies;
         public List<string> assets = [];

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using HostEngine;
 
 namespace AssetFS.Utils;
 
@@ -8,6 +9,7 @@ namespace AssetFS.Utils;
 /// </summary>
 public class ChunkedStream : Stream
 {
+    private const string ReadOnly = "The stream is read-only.";
     private const int BlockSize = 16;
     private const int MinimumChunkSize = 512;
 
@@ -119,13 +121,15 @@ public class ChunkedStream : Stream
         _ => throw new ArgumentException($"Unknown seek origin {origin}.", nameof(origin)),
     };
 
-    [HostEngine.Inert("The stream is read-only.")]
+    [Inert(ReadOnly)]
     public override void Flush()
     {
     }
 
+    [Inert(ReadOnly)]
     public override void SetLength(long value) => throw new NotSupportedException();
 
+    [Inert(ReadOnly)]
     public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
     protected override void Dispose(bool disposing)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace AssetFS.Utils;
 
@@ -50,28 +51,29 @@ public class Crc16 : IDataChecker
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static ushort Fold(ReadOnlySpan<byte> bytes, ushort checksum)
     {
-        var table = Table.AsSpan(0, BytesPerStep * 256);
+        // Every index below is a byte within one of the table's rows.
+        ref var table = ref MemoryMarshal.GetArrayDataReference(Table);
         int crc = checksum;
         for (; bytes.Length >= BytesPerStep; bytes = bytes[BytesPerStep..])
         {
             // Only the first word depends on the running value, so the other look-ups overlap with the step before.
-            var rest = Word(table, 8, BinaryPrimitives.ReadInt32LittleEndian(bytes[4..]))
-                ^ Word(table, 4, BinaryPrimitives.ReadInt32LittleEndian(bytes[8..]))
-                ^ Word(table, 0, BinaryPrimitives.ReadInt32LittleEndian(bytes[12..]));
-            crc = rest ^ Word(table, 12, BinaryPrimitives.ReadInt32LittleEndian(bytes) ^ crc);
+            var rest = Word(ref table, 8, BinaryPrimitives.ReadInt32LittleEndian(bytes[4..]))
+                ^ Word(ref table, 4, BinaryPrimitives.ReadInt32LittleEndian(bytes[8..]))
+                ^ Word(ref table, 0, BinaryPrimitives.ReadInt32LittleEndian(bytes[12..]));
+            crc = rest ^ Word(ref table, 12, BinaryPrimitives.ReadInt32LittleEndian(bytes) ^ crc);
         }
 
         foreach (var next in bytes)
-            crc = table[(byte)(crc ^ next)] ^ (crc >> 8);
+            crc = Table[(byte)(crc ^ next)] ^ (crc >> 8);
         return (ushort)crc;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Word(ReadOnlySpan<ushort> table, int bytesAfter, int word) =>
-        table[(bytesAfter + 3) * 256 + (byte)word]
-        ^ table[(bytesAfter + 2) * 256 + (byte)(word >> 8)]
-        ^ table[(bytesAfter + 1) * 256 + (byte)(word >> 16)]
-        ^ table[bytesAfter * 256 + (byte)(word >> 24)];
+    private static int Word(ref ushort table, int bytesAfter, int word) =>
+        Unsafe.Add(ref table, (bytesAfter + 3) * 256 + (nint)(byte)word)
+        ^ Unsafe.Add(ref table, (bytesAfter + 2) * 256 + (nint)(byte)(word >> 8))
+        ^ Unsafe.Add(ref table, (bytesAfter + 1) * 256 + (nint)(byte)(word >> 16))
+        ^ Unsafe.Add(ref table, bytesAfter * 256 + (nint)(byte)(word >> 24));
 
     private static ushort[] BuildTable()
     {

@@ -10,10 +10,11 @@ public abstract class LocalAssetProvider(string bundleName) : IAssetProvider
 {
     private const string NoBundles = "This provider has no bundles and no downloads.";
 
-    [Inert("The provider is always ready, so no handler ever waits.")]
     public event Action? completed
     {
         add => value?.Invoke();
+
+        [Inert("The provider is always ready, so no handler ever waits.")]
         remove { }
     }
 
