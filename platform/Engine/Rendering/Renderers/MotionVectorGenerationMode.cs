@@ -1,0 +1,8 @@
+namespace HostEngine;
+
+public enum MotionVectorGenerationMode
+{
+    Camera,
+    Object,
+    ForceNoMotion,
+}

@@ -1,0 +1,9 @@
+namespace HostEngine.Experimental.Rendering;
+
+public enum RayTracingMode
+{
+    Off,
+    Static,
+    DynamicTransform,
+    DynamicGeometry,
+}

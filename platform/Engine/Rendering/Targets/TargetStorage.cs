@@ -1,0 +1,108 @@
+namespace HostEngine.Rendering;
+
+/// <summary>The device textures of a render texture. Samples are resolved and mips made when the result is first read.</summary>
+internal sealed class TargetStorage : IDeviceResource
+{
+    private readonly RenderTexture _owner;
+    private readonly IGraphicsDevice _device;
+    private readonly DeviceTextures _textures;
+    private readonly RectInt _area;
+    private readonly int _layers;
+    private readonly IDeviceTexture? _color;
+    private readonly IDeviceTexture? _samples;
+    private readonly IDeviceTexture? _depth;
+    private bool _needsResolve;
+    private bool _needsMips;
+
+    public TargetStorage(RenderTexture owner, Painter painter)
+    {
+        var descriptor = owner.Descriptor;
+        (_owner, _device, _textures) = (owner, painter.Device, painter.Textures);
+        _area = new RectInt(0, 0, descriptor.Width, descriptor.Height);
+        _layers = descriptor.Layers;
+
+        var shape = descriptor.Dimension switch
+        {
+            TextureDimension.Cube => TextureShape.Cube,
+            TextureDimension.Tex2DArray => TextureShape.Array,
+            TextureDimension.Tex3D => TextureShape.Volume,
+            _ => TextureShape.Flat,
+        };
+        var plain = new TextureLayout(shape, descriptor.Format.Storage ?? default, _area.width, _area.height, _layers);
+        var samples = descriptor.HasColor ? Math.Min(descriptor.Samples, _device.Limits.Samples) : 1;
+        var drawn = samples > 1 ? plain with { Shape = TextureShape.Multisampled, Samples = samples } : plain;
+        if (descriptor.HasColor)
+            _color = _device.CreateTexture(plain with { Mips = descriptor.Mips });
+        if (samples > 1)
+            _samples = _device.CreateTexture(drawn);
+        if (descriptor.DepthBits > 0)
+        {
+            _depth = _device.CreateTexture(drawn with
+            {
+                Shape = drawn.Shape == TextureShape.Volume ? TextureShape.Array : drawn.Shape,
+                Format = descriptor.DepthBits == 16 ? StorageFormat.Depth16 : StorageFormat.Depth24Stencil8,
+            });
+        }
+
+        Discard(color: true, depth: true);
+        Resolve();
+    }
+
+    public Surface ForDrawing(int layer)
+    {
+        _needsResolve = _samples is not null;
+        _needsMips = _color?.Layout.Mips > 1;
+        return new Surface(_samples ?? _color, _depth, layer);
+    }
+
+    public Surface ForReading(int layer)
+    {
+        Resolve();
+        return new Surface(_color, null, layer);
+    }
+
+    public IDeviceTexture? ForSampling(RenderTextureSubElement element, bool multisampled)
+    {
+        if (element == RenderTextureSubElement.Stencil)
+            return null;
+        if (element == RenderTextureSubElement.Depth || _color is null)
+            return _depth;
+        if (multisampled)
+            return _samples;
+
+        if (!_owner.bindTextureMS)
+            Resolve();
+        if (_needsMips && _owner.autoGenerateMips)
+            GenerateMips();
+        return _color;
+    }
+
+    public void Resolve()
+    {
+        for (var layer = 0; _needsResolve && layer < _layers; layer++)
+            _device.Copy(new Surface(_samples, null, layer), _area, new Surface(_color, null, layer), default);
+        _needsResolve = false;
+    }
+
+    public void GenerateMips()
+    {
+        Resolve();
+        _color?.GenerateMips();
+        _needsMips = false;
+    }
+
+    public void Discard(bool color, bool depth)
+    {
+        for (var layer = 0; layer < _layers; layer++)
+            _device.Clear(ForDrawing(layer), _area, color ? default(Color) : null, depth ? 1 : null);
+    }
+
+    public nint NativeHandle(int part) => (part == 0 ? _color ?? _depth : _depth)?.NativeHandle ?? 0;
+
+    public void Dispose()
+    {
+        _textures.Free(_color);
+        _textures.Free(_samples);
+        _textures.Free(_depth);
+    }
+}
