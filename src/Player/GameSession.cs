@@ -31,8 +31,7 @@ internal static class GameSession
         using var signals = new QuitSignals();
         using var window = DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
         using var engine = new EngineRuntime(
-            new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out }
-                .With<IWindow>(window)
+            window.AttachTo(new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out })
                 .With<IUrlOpener>(new SystemUrlOpener()));
 
         var loop = new FrameLoop(engine, window);

@@ -1,5 +1,6 @@
 using HostEngine.Rendering;
 using Silk.NET.OpenGL;
+using StencilOp = HostEngine.Rendering.StencilOp;
 
 namespace HostEngine.Desktop;
 

@@ -11,7 +11,7 @@ internal sealed unsafe class GlTexture : GlObject, IDeviceTexture
 
     private SamplerState? _sampler;
 
-    public GlTexture(OpenGlDevice device, in TextureLayout layout)
+    public GlTexture(OpenGlDevice device, in StorageLayout layout)
         : base(device, device.Gl.GenTexture())
     {
         Layout = layout;
@@ -30,7 +30,7 @@ internal sealed unsafe class GlTexture : GlObject, IDeviceTexture
             AllocateMips();
     }
 
-    public TextureLayout Layout { get; }
+    public StorageLayout Layout { get; }
 
     public GLEnum Target { get; }
 

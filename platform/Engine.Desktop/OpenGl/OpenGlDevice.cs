@@ -47,7 +47,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
 
     public bool HasMirrorOnce { get; }
 
-    public IDeviceTexture CreateTexture(in TextureLayout layout) => new GlTexture(this, layout);
+    public IDeviceTexture CreateTexture(in StorageLayout layout) => new GlTexture(this, layout);
 
     public IDeviceBuffer CreateBuffer() => new GlBuffer(this);
 
@@ -117,6 +117,9 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
         fixed (Color* first = colors)
             Gl.ReadPixels(area.x, area.y, (uint)area.width, (uint)area.height, GLEnum.Rgba, GLEnum.Float, first);
     }
+
+    /// <summary>The first error that OpenGL has noted since the last call, or null.</summary>
+    public string? TakeError() => Gl.GetError() is not GLEnum.NoError and var error ? $"OpenGL error 0x{(int)error:X}" : null;
 
     public void Use(GlProgram? program)
     {

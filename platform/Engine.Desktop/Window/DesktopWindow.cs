@@ -1,4 +1,5 @@
 using HostEngine.IO;
+using HostEngine.Rendering;
 using Raylib_cs;
 
 namespace HostEngine.Desktop;
@@ -55,6 +56,8 @@ public sealed class DesktopWindow : IWindow, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    internal OpenGlDevice Device { get; } = new();
+
     /// <exception cref="PlatformNotSupportedException">There is no display, or no OpenGL on it.</exception>
     public static DesktopWindow Open(string title, int width, int height, bool hidden = false)
     {
@@ -78,6 +81,9 @@ public sealed class DesktopWindow : IWindow, IDisposable
         return new DesktopWindow();
     }
 
+    /// <summary>Makes this the window of an engine, and its OpenGL context the engine's graphics device.</summary>
+    public EngineOptions AttachTo(EngineOptions options) => options.With<IWindow>(this).With<IGraphicsDevice>(Device);
+
     /// <summary>Takes in what has happened to the window, and passes the input on.</summary>
     public void PollEvents(InputFeed feed)
     {
@@ -91,7 +97,7 @@ public sealed class DesktopWindow : IWindow, IDisposable
     /// <summary>Writes the frame that has been drawn, and not yet presented, as a PNG.</summary>
     public unsafe void SaveScreenshot(string path)
     {
-        Rlgl.DisableFramebuffer();
+        Device.Framebuffers.ReadFrom(default);
         var image = Raylib.LoadImageFromScreen();
         int length;
         byte* png;
@@ -152,6 +158,7 @@ public sealed class DesktopWindow : IWindow, IDisposable
 
         _isDisposed = true;
         _isOpen = false;
+        Device.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -3,7 +3,7 @@ namespace HostEngine.Rendering;
 /// <summary>Pixels on the graphics device.</summary>
 internal interface IDeviceTexture : IDisposable
 {
-    TextureLayout Layout { get; }
+    StorageLayout Layout { get; }
 
     nint NativeHandle { get; }
 
@@ -16,7 +16,7 @@ internal interface IDeviceTexture : IDisposable
 }
 
 /// <summary>The fixed properties of a device texture. A cube has six layers.</summary>
-internal readonly record struct TextureLayout(
+internal readonly record struct StorageLayout(
     TextureShape Shape, StorageFormat Format, int Width, int Height, int Layers = 1, int Mips = 1, int Samples = 1);
 
 internal enum TextureShape

@@ -11,7 +11,7 @@ internal interface IGraphicsDevice : IDisposable
     /// <summary>How many textures, buffers and programs have been made and not yet disposed.</summary>
     int LiveObjects { get; }
 
-    IDeviceTexture CreateTexture(in TextureLayout layout);
+    IDeviceTexture CreateTexture(in StorageLayout layout);
 
     IDeviceBuffer CreateBuffer();
 

@@ -13,11 +13,9 @@ public sealed class GraphicsBuffer : IDisposable
 {
     private const int MaxBytes = 1 << 28;
 
-    private readonly int _stride;
     private byte[]? _bytes;
     private uint _counter;
-    private IGraphicsDevice? _device;
-    private IDeviceBuffer? _uploaded;
+    private DeviceCopy? _uploaded;
     private bool _changed;
 
     public GraphicsBuffer(Target target, int count, int stride)
@@ -29,7 +27,7 @@ public sealed class GraphicsBuffer : IDisposable
         if (target.HasFlag(Target.Index) && stride is not (2 or 4))
             throw new ArgumentException("An index is 2 or 4 bytes long.", nameof(stride));
 
-        _stride = stride;
+        this.stride = stride;
         _bytes = new byte[count * stride];
     }
 
@@ -46,9 +44,9 @@ public sealed class GraphicsBuffer : IDisposable
         Constant = 64,
     }
 
-    public int count => Bytes.Length / _stride;
+    public int count => Bytes.Length / stride;
 
-    public int stride => Bytes.Length / count;
+    public int stride { get; }
 
     internal ReadOnlySpan<byte> Bytes => Storage;
 
@@ -118,16 +116,16 @@ public sealed class GraphicsBuffer : IDisposable
 
     internal IDeviceBuffer Upload(IGraphicsDevice device)
     {
-        if (_uploaded is null || _device != device)
+        if (_uploaded?.Device != device)
         {
-            (_device, _uploaded) = (device, device.CreateBuffer());
+            _uploaded = new DeviceCopy(device);
             _changed = true;
         }
 
         if (_changed)
-            _uploaded.Write(Bytes);
+            _uploaded.Buffer.Write(Bytes);
         _changed = false;
-        return _uploaded;
+        return _uploaded.Buffer;
     }
 
     private Span<byte> Elements(Array data, int arrayStart, int bufferStart, int length, out Span<byte> stored)
@@ -149,4 +147,13 @@ public sealed class GraphicsBuffer : IDisposable
     private static bool HoldsReferences(Type type) =>
         (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
             .MakeGenericMethod(type).Invoke(null, null)!;
+
+    private sealed class DeviceCopy(IGraphicsDevice device) : Reclaimable
+    {
+        public IGraphicsDevice Device => device;
+
+        public IDeviceBuffer Buffer { get; } = device.CreateBuffer();
+
+        protected override void Free() => Buffer.Dispose();
+    }
 }

@@ -582,7 +582,7 @@ public sealed class Mesh : Object
     private IDeviceResource? Upload()
     {
         ThrowIfDestroyed();
-        return DeviceResource;
+        return RenderModule.ActiveDevice is { } device ? DeviceMesh.Of(this, device) : null;
     }
 
     private Vector2[] FlatUv(int channel) => Map(Open.Uv(channel), uv => new Vector2(uv.x, uv.y));

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace HostEngine.Rendering;
 
 /// <summary>A mesh's copy on the device, brought up to date when it is drawn. Meshes that are only ever merged have none.</summary>
-internal sealed class DeviceMesh(IGraphicsDevice device) : IDeviceResource
+internal sealed class DeviceMesh(IGraphicsDevice device) : Reclaimable, IDeviceResource
 {
     private static readonly IndexList Scratch = new();
 
@@ -35,7 +35,7 @@ internal sealed class DeviceMesh(IGraphicsDevice device) : IDeviceResource
 
     public nint NativeHandle(int part) => (part == 0 ? Channels[VertexChannels.Position] : _buffers.Indices)?.NativeHandle ?? 0;
 
-    public void Dispose() => _buffers.Dispose();
+    protected override void Free() => _buffers.Dispose();
 
     private void Upload(MeshData data)
     {

@@ -62,7 +62,7 @@ internal sealed class DeviceTextures(IGraphicsDevice device) : IDisposable
             return current;
 
         var format = upload.IsFloat ? StorageFormat.RgbaFloat : StorageFormat.Rgba8;
-        var layout = new TextureLayout(TextureShape.Flat, format, upload.Width, upload.Height, Mips: upload.MipCount);
+        var layout = new StorageLayout(TextureShape.Flat, format, upload.Width, upload.Height, Mips: upload.MipCount);
         if (current?.Layout != layout)
         {
             image.DeviceResource?.Dispose();
@@ -99,17 +99,19 @@ internal sealed class DeviceTextures(IGraphicsDevice device) : IDisposable
             DefaultTexture.Bump => new Color(0.5f, 0.5f, 1, 1),
             _ => default,
         };
-        texture = device.CreateTexture(new TextureLayout(shape, StorageFormat.Rgba8, 1, 1, shape == TextureShape.Cube ? 6 : 1));
+        texture = device.CreateTexture(new StorageLayout(shape, StorageFormat.Rgba8, 1, 1, shape == TextureShape.Cube ? 6 : 1));
         texture.SetSampler(default);
         for (var layer = 0; layer < texture.Layout.Layers; layer++)
             device.Clear(new Surface(texture, null, layer), new RectInt(0, 0, 1, 1), color, null);
         return _defaults[(shape, standard)] = texture;
     }
 
-    private sealed record Uploaded(DeviceTextures Owner, IDeviceTexture Texture) : IDeviceResource
+    private sealed class Uploaded(DeviceTextures textures, IDeviceTexture texture) : Reclaimable, IDeviceResource
     {
+        public IDeviceTexture Texture => texture;
+
         public nint NativeHandle(int part) => Texture.NativeHandle;
 
-        public void Dispose() => Owner.Free(Texture);
+        protected override void Free() => textures.Free(texture);
     }
 }

@@ -1,7 +1,7 @@
 namespace HostEngine.Rendering;
 
 /// <summary>The variants of one shader that have been compiled for a device.</summary>
-internal sealed class ShaderPrograms(ShaderSource source, IGraphicsDevice device) : IDisposable
+internal sealed class ShaderPrograms(ShaderSource source, IGraphicsDevice device) : Reclaimable
 {
     private readonly Dictionary<(int Pass, uint Variant), ShaderProgram?> _programs = [];
     private bool _errorLogged;
@@ -30,7 +30,7 @@ internal sealed class ShaderPrograms(ShaderSource source, IGraphicsDevice device
         return _programs[(pass, variant)] = program;
     }
 
-    public void Dispose()
+    protected override void Free()
     {
         foreach (var program in _programs.Values)
             program?.Compiled.Dispose();

@@ -1,7 +1,7 @@
 namespace HostEngine.Rendering;
 
 /// <summary>The device textures of a render texture. Samples are resolved and mips made when the result is first read.</summary>
-internal sealed class TargetStorage : IDeviceResource
+internal sealed class TargetStorage : Reclaimable, IDeviceResource
 {
     private readonly RenderTexture _owner;
     private readonly IGraphicsDevice _device;
@@ -28,7 +28,7 @@ internal sealed class TargetStorage : IDeviceResource
             TextureDimension.Tex3D => TextureShape.Volume,
             _ => TextureShape.Flat,
         };
-        var plain = new TextureLayout(shape, descriptor.Format.Storage ?? default, _area.width, _area.height, _layers);
+        var plain = new StorageLayout(shape, descriptor.Format.Storage ?? default, _area.width, _area.height, _layers);
         var samples = descriptor.HasColor ? Math.Min(descriptor.Samples, _device.Limits.Samples) : 1;
         var drawn = samples > 1 ? plain with { Shape = TextureShape.Multisampled, Samples = samples } : plain;
         if (descriptor.HasColor)
@@ -99,7 +99,7 @@ internal sealed class TargetStorage : IDeviceResource
 
     public nint NativeHandle(int part) => (part == 0 ? _color ?? _depth : _depth)?.NativeHandle ?? 0;
 
-    public void Dispose()
+    protected override void Free()
     {
         _textures.Free(_color);
         _textures.Free(_samples);

@@ -26,6 +26,10 @@ public enum GraphicsFormat
     R32_SFloat = 213,
     R32G32_SFloat = 214,
     R32G32B32A32_SFloat = 215,
+    R16G16_UNorm = 216,
+    R16G16B16A16_UNorm = 217,
+    R10G10B10A2_UNorm = 218,
+    R11G11B10_UFloat = 219,
 }
 
 public enum DefaultFormat

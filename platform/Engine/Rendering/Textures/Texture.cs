@@ -85,7 +85,7 @@ public abstract class Texture : Object
         set => throw FixedAtCreation(nameof(dimension));
     }
 
-    public abstract GraphicsFormat graphicsFormat { get; }
+    public GraphicsFormat graphicsFormat => PixelFormat;
 
     public virtual bool isReadable => false;
 
@@ -142,6 +142,8 @@ public abstract class Texture : Object
 
     internal IDeviceResource? DeviceResource { get; set; }
 
+    internal abstract GraphicsFormat PixelFormat { get; }
+
     internal virtual int MipCount => 1;
 
     internal virtual long MemoryBytes => 4L * width * height;
@@ -183,7 +185,7 @@ public abstract class Texture : Object
     public nint GetNativeTexturePtr()
     {
         ThrowIfDestroyed();
-        return DeviceResource?.NativeHandle(0) ?? 0;
+        return RenderModule.ActivePainter?.Textures.Publish(this) ?? 0;
     }
 
     public void IncrementUpdateCount()

@@ -81,7 +81,7 @@ public sealed class Texture2D : Texture
 
     public override int height => Content.Shape.Height;
 
-    public override GraphicsFormat graphicsFormat => Content.Shape.Layout.ToGraphicsFormat(_isLinear);
+    internal override GraphicsFormat PixelFormat => Content.Shape.Layout.ToGraphicsFormat(_isLinear);
 
     public override bool isReadable => Content.IsReadable;
 
@@ -274,6 +274,7 @@ public sealed class Texture2D : Texture
     {
         var block = new RectInt(destX, destY, (int)source.width, (int)source.height);
         var colors = new Color[Content.Pixels.Shape.CheckBlock(block, 0)];
+        Graphics.ReadActive(block with { x = (int)source.x, y = (int)source.y }, colors);
         Content.Edit().Set(block, 0, colors);
         if (recalculateMipMaps)
             Content.Pixels.GenerateMips();
