@@ -49,10 +49,11 @@ public sealed class Application
         remove => Running?.FocusChanged -= value;
     }
 
-    [Inert(NoLinks)]
     public static event Action<string>? deepLinkActivated
     {
+        [Inert(NoLinks)]
         add { }
+        [Inert(NoLinks)]
         remove { }
     }
 
