@@ -75,7 +75,45 @@ public sealed class GraphicsAssetTests : IDisposable
         Assert.True(font.GetCharacterInfo('A', out var glyph) && glyph.glyphWidth > 0);
     }
 
+    [Fact]
+    public void A_template_brings_its_mesh_and_its_material_with_shader_values_and_texture()
+    {
+        _sources.Write("a.mesh", Triangle);
+        _sources.Write("glow.shader", """
+            <shader name="Game/Glow">
+              <texture name="_MainTex"/> <color name="_Color"/> <float name="_Power" default="1"/>
+              <pass>
+                <vertex>void main() { gl_Position = toClip(inPosition); }</vertex>
+                <fragment>void main() { outColor = _Color; }</fragment>
+              </pass>
+            </shader>
+            """);
+        _sources.Write("glow.material", """
+            { "shader": "glow.shader", "renderQueue": 3100, "keywords": ["SOFT"], "floats": { "_Power": 2 },
+              "colors": { "_Color": [0,1,0,1] }, "textures": { "_MainTex": "sheet.png" }, "tilings": { "_MainTex": [2,3,4,5] } }
+            """);
+        _sources.Write("fx.node", """
+            { "components": [ { "$type": "MeshFilter", "sharedMesh": "a.mesh" },
+                              { "$type": "MeshRenderer", "sharedMaterials": ["glow.material"] } ],
+              "children": [ { "components": [ { "$type": "LineRenderer", "positions": [[0,0,0], [1,0,0], [2,1,0]] } ] },
+                            { "components": [ { "$type": "SpriteRenderer", "sprite": "sheet.png" } ] } ] }
+            """);
+
+        var node = HostEngine.Object.Instantiate(Pack().LoadAsset<SceneNode>("fx.node")!);
+
+        var material = node.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        Assert.Same(Shader.Find("Game/Glow"), material.shader);
+        Assert.Equal((3100, true, 2f), (material.renderQueue, material.IsKeywordEnabled("SOFT"), material.GetFloat("_Power")));
+        Assert.Equal((Color.green, new Vector2(4, 5)), (material.color, material.mainTextureOffset));
+        Assert.Same(material.mainTexture, node.GetComponentInChildren<SpriteRenderer>()!.sprite!.texture);
+        Assert.Equal(3, node.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+        Assert.Equal(3, node.GetComponentInChildren<LineRenderer>()!.positionCount);
+    }
+
     [Theory]
+    [InlineData("x.shader", "<shader name='A'><pass cull='Sideways'/></shader>", "x.shader")]
+    [InlineData("x.material", """{ "shader": "Tessel/Lit", "textures": { "_MainTex": "gone.png" } }""", "gone.png")]
+    [InlineData("x.material", """{ "shader": "Tessel/Lit", "colors": { "_Color": [1] } }""", "four numbers")]
     [InlineData("x.png", "not an image", "neither a PNG")]
     [InlineData("x.ttf", "not a font", "no TrueType")]
     [InlineData("sheet.png.json", """{ "sprites": [{ "name": "a", "rect": [3,0,2,2] }] }""", "no part of a 4×2")]

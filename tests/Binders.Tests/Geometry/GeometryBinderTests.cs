@@ -67,6 +67,27 @@ public sealed class GeometryBinderTests : IDisposable
     }
 
     [Fact]
+    public void Lines_trails_and_primitives_give_real_meshes()
+    {
+        var mesh = new Mesh();
+        var line = _slots.Call<LineRenderer>("HostEngine_LineRenderer__ctor_196");
+        _slots.Call("HostEngine_LineRenderer_SetPositions_1", line, new[] { Vector3.zero, Vector3.right });
+        _slots.Call("HostEngine_LineRenderer_set_widthCurve_1", line, AnimationCurve.Constant(0, 1, 2));
+        _slots.Call("HostEngine_LineRenderer_BakeMesh_2", line, mesh, true);
+        Assert.Equal(new Vector3(1, 2, 0), mesh.bounds.size);
+
+        var trail = _slots.Call<TrailRenderer>("HostEngine_TrailRenderer__ctor_195");
+        _slots.Call("HostEngine_TrailRenderer_AddPositions", trail, Corners);
+        _slots.Call("HostEngine_TrailRenderer_set_startColor", trail, Color.red);
+        _slots.Call("HostEngine_TrailRenderer_BakeMesh_1", trail, mesh, null, false);
+        Assert.Equal((6, Color.red), (mesh.vertexCount, mesh.colors[0]));
+        Assert.Contains("OutOfRange", _slots.Failure("HostEngine_TrailRenderer_GetPosition_1", trail, 3));
+
+        var cube = _slots.Call<SceneNode>("HostEngine_SceneNode_CreatePrimitive", PrimitiveType.Cube);
+        Assert.Equal(Vector3.one, cube.GetComponent<MeshRenderer>()!.bounds.size);
+    }
+
+    [Fact]
     public void Beginning_and_ending_a_sample_only_checks_the_handle()
     {
         var sampler = _slots.Call<CustomSampler>("HostEngine_Profiling_CustomSampler_Create_3", "Work", false);

@@ -12,6 +12,8 @@ internal static class Importers
         new TextureImporter(),
         new FontImporter(),
         new MeshImporter(),
+        new ShaderImporter(),
+        new MaterialImporter(),
         new DocumentImporter(),
         new TextImporter(),
     ];

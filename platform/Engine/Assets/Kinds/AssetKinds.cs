@@ -14,6 +14,8 @@ public static class AssetKinds
     public const string Sprite = "sprite";
     public const string Font = "font";
     public const string Mesh = "mesh";
+    public const string Shader = "shader";
+    public const string Material = "material";
 
     /// <summary>Scenes are no objects, so they have no reader: an archive offers them to <see cref="Scenes"/>.</summary>
     public const string Scene = "scene";
@@ -29,6 +31,8 @@ public static class AssetKinds
         Register(Sprite, SpriteAsset.Load);
         Register(Font, FontAsset.Load);
         Register(Mesh, MeshAsset.Load);
+        Register(Shader, ShaderAsset.Load);
+        Register(Material, MaterialAsset.Load);
     }
 
     /// <summary>Lasts for the process. The reader throws <see cref="InvalidDataException"/> for content it can't use.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using HostEngine.Rendering;
 
 namespace HostEngine;
@@ -16,6 +17,7 @@ public sealed class Font : Object
 
     private readonly GlyphSource _source;
     private GlyphAtlas? _atlas;
+    private Material? _material;
     private bool _isAnnouncing;
 
     static Font() => EngineRuntime.Stopped += () => textureRebuilt = null;
@@ -76,6 +78,19 @@ public sealed class Font : Object
 
     /// <summary>A point of the texture that is always opaque, for underlines and boxes. It moves when the texture is rebuilt.</summary>
     public Vector2 solidUV => Atlas.SolidUv;
+
+    /// <summary>Draws <see cref="texture"/>. A material that is set gets it as its main texture; null restores the standard one.</summary>
+    [AllowNull]
+    public Material material
+    {
+        get => _material is { IsDestroyed: false } ? Alive(_material) : texture.SpriteMaterial;
+        set
+        {
+            if (value != null)
+                value.mainTexture = texture;
+            _material = value;
+        }
+    }
 
     private GlyphSource Source => Alive(_source);
 
@@ -141,8 +156,7 @@ public sealed class Font : Object
 
     protected override void OnDestroyed()
     {
-        if (_atlas is not null)
-            DestroyImmediate(_atlas.Texture, true);
+        DestroyImmediate(_atlas?.Texture, allowDestroyingAssets: true);
         _source.Dispose();
     }
 

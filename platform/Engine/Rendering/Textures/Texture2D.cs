@@ -13,6 +13,7 @@ public sealed class Texture2D : Texture
 
     private readonly TextureContent _content;
     private bool _isLinear;
+    private Material? _spriteMaterial;
 
     public Texture2D(int width, int height)
         : this(width, height, TextureFormat.RGBA32, mipChain: true)
@@ -113,6 +114,11 @@ public sealed class Texture2D : Texture
 
     /// <summary>The device's name of the texture that this one stands for, or 0.</summary>
     internal nint ExternalHandle { get; private set; }
+
+    /// <summary>A shared material that draws this texture, alpha-blended and tinted by vertex colours. It goes with the texture.</summary>
+    internal Material SpriteMaterial => _spriteMaterial is { IsDestroyed: false }
+        ? _spriteMaterial
+        : _spriteMaterial = new Material(Shader.Find(BuiltinShaders.Sprite)!) { name = name, mainTexture = this, IsPersistent = true };
 
     internal override int MipCount => Content.Shape.MipCount;
 
@@ -312,6 +318,8 @@ public sealed class Texture2D : Texture
     /// <summary>Hands the device the pixels that were applied since it last asked, if any.</summary>
     internal bool TryTakeUpload(out TextureUpload upload) => _content.TryTakeUpload(out upload);
 
+    internal bool HasSpriteMaterial(Material material) => ReferenceEquals(material, _spriteMaterial);
+
     protected override Object CreateCopy()
     {
         var copy = new Texture2D(Content.Pixels.Clone(), _isLinear);
@@ -322,6 +330,7 @@ public sealed class Texture2D : Texture
     protected override void OnDestroyed()
     {
         _content.Release();
+        DestroyImmediate(_spriteMaterial, allowDestroyingAssets: true);
         base.OnDestroyed();
     }
 

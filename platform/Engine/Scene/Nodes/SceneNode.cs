@@ -106,6 +106,9 @@ public sealed class SceneNode : Object
     /// <summary>Makes a root outside every scene, to be instantiated. Nothing under it wakes or is found.</summary>
     public static SceneNode CreateTemplate(string name, params Type[] components) => new(name, null, components);
 
+    /// <summary>Makes a node that shows a built-in shape.</summary>
+    public static SceneNode CreatePrimitive(PrimitiveType type) => EngineRuntime.Module<Rendering.PrimitiveModule>().CreateNode(type);
+
     /// <summary>Finds an active node by name or by a path of names. With a leading slash, the path starts at a root.</summary>
     public static SceneNode? Find(string name) => SceneSearch.ByPath(name);
 

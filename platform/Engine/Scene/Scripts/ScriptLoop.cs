@@ -73,10 +73,15 @@ internal sealed class ScriptLoop : EngineModule
             var hasLeavers = false;
             foreach (var (membership, method) in _entries)
             {
-                if (membership.Script is { } script)
-                    Guarded.Run(method, script, script);
-                else
+                if (membership.Script is not { } script)
+                {
                     hasLeavers = true;
+                    continue;
+                }
+
+                if (phase == FramePhase.Gui)
+                    EngineRuntime.Module<Rendering.GuiModule>().BeginScript();
+                Guarded.Run(method, script, script);
             }
 
             if (hasLeavers)
