@@ -41,7 +41,7 @@ public sealed class GuiTests
     public void Text_is_drawn_from_the_top_left_and_each_script_starts_afresh()
     {
         using var pixels = new PixelFixture(240, 160);
-        pixels.Engine.Add<Camera>("camera").backgroundColor = Color.black;
+        pixels.AddCamera();
         pixels.Engine.Add<Overlay>("first").Draw = () =>
         {
             GUI.color = Color.red;
@@ -56,7 +56,7 @@ public sealed class GuiTests
 
         pixels.Step();
 
-        pixels.Save("/tmp/geo_gui.png");
+        var screen = pixels.ReadAll();
         Assert.InRange(Count(0, 110, 39, 50, pixel => pixel is { r: > 200, g: 0 }), 200, 900);
         Assert.InRange(Count(90, 110, 120, 50, pixel => pixel is { r: > 200, g: 0 }), 300, 2000);
         Assert.InRange(Count(50, 30, 20, 20, pixel => pixel is { r: > 150, g: > 150 }), 10, 100);
@@ -67,7 +67,7 @@ public sealed class GuiTests
         static bool IsGreen(Color32 pixel) => pixel is { r: 0, g: > 80 };
 
         int Count(int x, int y, int width, int height, Func<Color32, bool> matches) =>
-            Enumerable.Range(0, width * height).Count(i => matches(pixels[x + i % width, y + i / width]));
+            Enumerable.Range(0, width * height).Count(i => matches(screen[(y + i / width) * 240 + x + i % width]));
     }
 
     private sealed class Overlay : ScriptComponent

@@ -50,10 +50,10 @@ public sealed class TrailRendererTests : IDisposable
         _engine.Run(2);
         MoveThrough(2);
 
-        _engine.Run(0.9);
+        _engine.Run(0.9f);
         Assert.Equal(2, _trail.positionCount);
 
-        _engine.Run(0.2);
+        _engine.Run(0.2f);
         Assert.True(node == null);
     }
 

@@ -10,14 +10,7 @@ public sealed class DrawnContentTests : IDisposable
 
     private readonly PixelFixture _pixels = new(64, 64);
 
-    public DrawnContentTests()
-    {
-        var camera = _pixels.Engine.Add<Camera>("camera");
-        camera.orthographic = true;
-        camera.orthographicSize = 32;
-        camera.backgroundColor = Color.black;
-        camera.transform.position = new Vector3(32, 32, -10);
-    }
+    public DrawnContentTests() => _pixels.AddCamera();
 
     public void Dispose() => _pixels.Dispose();
 
@@ -58,7 +51,9 @@ public sealed class DrawnContentTests : IDisposable
     public void An_external_texture_draws_the_one_that_it_names_and_the_screen_can_be_read_back()
     {
         nint handle = Stripes(TextureFormat.RGBA32).GetNativeTexturePtr();
-        Show(Texture2D.CreateExternalTexture(3, 1, TextureFormat.RGBA32, false, false, handle), new Rect(0, 0, 3, 1));
+        var external = Texture2D.CreateExternalTexture(3, 1, TextureFormat.RGBA32, false, false, handle);
+        external.filterMode = FilterMode.Point;
+        Show(external, new Rect(0, 0, 3, 1));
         _pixels.Step();
 
         var shot = new Texture2D(2, 1, TextureFormat.RGB24, mipChain: false);
@@ -82,7 +77,7 @@ public sealed class DrawnContentTests : IDisposable
 
         Assert.Equal((Green, Green, Black, Black), (_pixels[12, 32], _pixels[48, 35], _pixels[48, 37], _pixels[52, 32]));
 
-        _pixels.Engine.Run(0.6);
+        _pixels.Engine.Run(0.6f);
         _pixels.Step();
         Assert.Equal((Black, 0), (_pixels[48, 32], trail.positionCount));
     }

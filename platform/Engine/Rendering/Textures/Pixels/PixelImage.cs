@@ -101,9 +101,7 @@ internal sealed class PixelImage(ImageShape shape)
             for (int x = 0; x < targetArea.width; x++)
             {
                 var corner = source[((y * area.width + x) * 2 * size)..];
-                var sum = layout.Read(corner) + layout.Read(corner[right..])
-                    + layout.Read(corner[above..]) + layout.Read(corner[(above + right)..]);
-                layout.Write(target[((y * targetArea.width + x) * size)..], sum * 0.25f);
+                layout.Average(corner, right, above, target[((y * targetArea.width + x) * size)..]);
             }
         }
     }

@@ -126,6 +126,20 @@ internal sealed class PixelLayout
         }
     }
 
+    /// <summary>Writes the mean of a square of four pixels: the first of the source, and those at the two byte offsets.</summary>
+    public void Average(ReadOnlySpan<byte> source, int right, int above, Span<byte> target)
+    {
+        if (_encoding != Encoding.Byte)
+        {
+            var sum = Read(source) + Read(source[right..]) + Read(source[above..]) + Read(source[(above + right)..]);
+            Write(target, sum * 0.25f);
+            return;
+        }
+
+        for (int i = 0; i < BytesPerPixel; i++)
+            target[i] = (byte)((source[i] + source[i + right] + source[i + above] + source[i + above + right] + 2) / 4);
+    }
+
     /// <summary>Writes the pixels of <paramref name="source"/>, which are in this layout, in another.</summary>
     public void Convert(ReadOnlySpan<byte> source, PixelLayout other, Span<byte> target)
     {
