@@ -1,0 +1,94 @@
+using HostEngine;
+using HostEngine.UI;
+using Model;
+using Quill;
+
+namespace Host.Tests.Framework;
+
+public sealed class HelperTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void The_two_searches_by_name_take_opposite_ends_of_the_tree()
+    {
+        var root = new SceneNode("root");
+        var (deep, last) = (root.CreateChild("a").CreateChild("x"), root.CreateChild("x"));
+
+        Assert.Same(deep.transform, root.transform.FindAny("nobody,x"));
+        Assert.Same(root.transform, root.transform.FindAny("nobody,,x"));
+        Assert.Same(last, HostObjectHelper.FindChildByName(root, "x"));
+
+        root.AddComponent<ReferenceCollector>().data.Add(new ReferenceCollectorData { key = "k", sceneNode = deep });
+        Assert.Same(deep, root.Get<SceneNode>("k"));
+        Assert.Equal("获取root的ReferenceCollector key失败, key: k", Record.Exception(() => root.Get<Transform>("k"))?.Message);
+    }
+
+    [Fact]
+    public void A_rect_child_fills_its_parent_and_the_shorthands_reach_the_components_below()
+    {
+        var root = new SceneNode("root", typeof(RectTransform));
+        ((RectTransform)root.transform).sizeDelta = new Vector2(200, 50);
+        var child = (RectTransform)root.transform.CreateRectChild("child");
+        var (text, slider, emitter) = (child.AddComponent<Text>(), child.AddComponent<Slider>(), child.AddComponent<ParticleEmitter>());
+
+        root.SetText(42);
+        root.SetSliderValue(2);
+        root.SetLayer(5);
+
+        Assert.Equal((new Vector2(200, 50), "42", 1f, 5), (child.rect.size, text.text, slider.value, child.GetLayer()));
+        Assert.True(root.SetActiveEx(true, bParticleSystems: true) && emitter.isPlaying);
+        Assert.True(root.SetActiveEx(false, bParticleSystems: true) && !emitter.isPlaying);
+    }
+
+    [Fact]
+    public void A_template_is_loaded_under_a_new_child()
+    {
+        using var content = new ContentFixture(_engine);
+        content.Sources.Write("coin.node", "{}");
+        content.Pack();
+        content.Open();
+        SceneNode? loaded = null;
+
+        var child = new SceneNode().CreateChildFromAsset("holder", "coin.node", node => loaded = node);
+        _engine.StepUntil(() => loaded != null);
+
+        Assert.Equal((child, 1), (loaded, child.transform.childCount));
+    }
+
+    [Fact]
+    public void Ground_geometry_has_the_engines_handedness()
+    {
+        Assert.Equal(270, PositionHelper.Vector3ToAngle360(Vector3.right, Vector3.forward), 3);
+        Assert.Equal(0, Vector3.Distance(Vector3.right, PositionHelper.AngleToQuaternion(0) * Vector3.forward), 4);
+        Assert.Equal(0, Vector3.Distance(new Vector3(0, 0.70711f, 0.70711f), Utilities.worldPos2GraphicPos(Vector3.up)), 4);
+        Assert.Equal(2, PositionHelper.DistanceOfPointToVector(Vector3.one, new Vector3(1, 0, 5), new Vector3(3, 9, -7)), 4);
+        Assert.True(Vector3.forward.PointOnLeftSideOfVector(Vector3.zero, Vector3.left));
+        Assert.True(PositionHelper.RayCastSphere(new Ray(Vector3.zero, Vector3.forward), new Vector3(3, 0, 10), 5, out float distance));
+        Assert.Equal(6, distance, 4);
+    }
+
+    [Fact]
+    public void A_cache_reuses_each_freed_slot_once_and_the_latest_first()
+    {
+        var cache = new ObjectCache();
+        cache.Add("a");
+        cache.Add("b");
+
+        Assert.Equal([true, true, false], new[] { cache.Remove(1), cache.Remove(0), cache.Remove(1) });
+        Assert.Equal([0, 1, 2], new[] { cache.Add("c"), cache.Add("d"), cache.Add("e") });
+    }
+
+    [Fact]
+    public void A_property_reports_only_the_changes_that_its_validator_lets_through()
+    {
+        var (bag, changes) = (new Properties(0), new List<string>());
+        bag.GetProperty(5).SetValidator((_, proposed) => Math.Min(proposed, 100));
+        bag.PropertyChanged += (id, from, to) => changes.Add($"{id}: {from} to {to}");
+
+        Assert.Equal((150, 101), (bag.SetValue(5, 150), bag.AddValue(5, 1)));
+        Assert.Equal(["5: 0 to 100"], changes);
+    }
+}

@@ -1,0 +1,90 @@
+using Google.Protobuf;
+using Google.Protobuf.WellKnownTypes;
+using Quill.IO;
+using Quill.Net;
+
+namespace Host.Tests.Net;
+
+public class ByteBufferTests
+{
+    [Fact]
+    public void Integers_are_big_endian_and_floats_little_endian()
+    {
+        var buffer = new ByteBuffer(0, int.MaxValue, null);
+        buffer.WriteInt16(-2);
+        buffer.WriteInt64(1);
+        buffer.WriteSingle(1);
+        buffer.WriteDouble(1);
+        string?[] texts = [null, "", "甲"];
+        Array.ForEach(texts, buffer.WriteString);
+
+        Assert.Equal(
+            "FFFE 0000000000000001 0000803F 000000000000F03F FFFFFFFF 00000000 00000003E794B2".Replace(" ", ""),
+            Convert.ToHexString(buffer.data, 0, buffer.writerIndex));
+        Assert.Equal((-2, 1L, 1f, 1.0), (buffer.ReadInt16(), buffer.ReadInt64(), buffer.ReadSingle(), buffer.ReadDouble()));
+        Assert.Equal(texts, new[] { buffer.ReadString(), buffer.ReadString(), buffer.ReadString() });
+        Assert.Null(buffer.ReadAllBytes());
+    }
+
+    [Theory]
+    [InlineData(0, int.MaxValue, 1, 256)]
+    [InlineData(256, int.MaxValue, 257, 512)]
+    [InlineData(256, int.MaxValue, 1000, 1000)]
+    [InlineData(200, 300, 250, 200)]
+    public void Growth_at_least_doubles_and_is_not_clamped_to_the_limit(int capacity, int limit, int need, int grown)
+    {
+        var buffer = new ByteBuffer(capacity, limit, null);
+
+        var failure = Record.Exception(() => buffer.writerIndex = need);
+
+        Assert.Equal((grown, grown < need), (buffer.capacity, failure is IndexOutOfRangeException));
+    }
+
+    [Fact]
+    public void What_is_not_there_is_neither_read_nor_allocated_nor_counted()
+    {
+        var buffer = new ByteBuffer(Convert.FromHexString("7FFFFFFF616263"));
+        Assert.Equal("readableBytes 3 size 2147483647", Assert.Throws<IndexOutOfRangeException>(buffer.ReadString).Message);
+        Assert.Throws<IndexOutOfRangeException>(() => buffer.ReadInt32());
+        Assert.ThrowsAny<ArgumentException>(() => buffer.ReadBytes(new byte[2], 0, 3));
+        Assert.Equal(3, buffer.ReadBytes(new byte[100], 0, 100));
+        buffer.setReadPositionOffset(-8);
+        Assert.Throws<IndexOutOfRangeException>(() => buffer.ReadUByte());
+
+        var target = new ByteBuffer(16, 16, null);
+        target.WriteBytes(new MemoryStream([1, 2]), 10);
+        Assert.Equal([1, 2], target.ReadAllBytes());
+    }
+
+    [Fact]
+    public void The_last_release_returns_a_buffer_dirty_and_it_is_the_next_one_out()
+    {
+        var pool = new ByteBufferPooledAllocator(2, 8, 64, traceMemoryLeak: true);
+        var buffer = pool.Alloc();
+        Assert.Contains(nameof(The_last_release_returns_a_buffer_dirty_and_it_is_the_next_one_out), buffer.RetainedAt);
+        using (var writer = new ByteBufferWriter(buffer))
+            writer.Write([1, 2, 3]);
+        var reader = new ByteBufferReader(buffer);
+        Assert.Same(buffer, buffer.Release());
+        Assert.Equal((1, 2L, 0L), (reader.ReadByte(), reader.Length, reader.Seek(1, SeekOrigin.End)));
+        reader.Dispose();
+        reader.Dispose();
+
+        Assert.Same(buffer, pool.Alloc(5000));
+        Assert.Equal((8, 0, 3), (buffer.capacity, buffer.writerIndex, buffer.data[2]));
+        Assert.Null(buffer.Release());
+    }
+
+    [Fact]
+    public void A_registered_message_is_parsed_by_its_id()
+    {
+        MessageRegistry.Register<Int32Value>(5);
+        MessageRegistry.Register<StringValue>(5);
+        var message = new StringValue { Value = "甲" };
+
+        Assert.Equal(message, MessageRegistry.Deserialize(5, MessageRegistry.Serialize(message)));
+        Assert.Null(MessageRegistry.Deserialize(6, []));
+        Assert.Throws<InvalidProtocolBufferException>(() => MessageRegistry.Deserialize(5, [0x0A, 0x7F]));
+        Assert.Throws<ArgumentException>(() => MessageRegistry.Register<string>(6));
+    }
+}

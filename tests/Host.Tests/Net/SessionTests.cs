@@ -1,0 +1,208 @@
+using System.Net;
+using System.Net.Sockets;
+using CipherLib.Crypto.Engines;
+using DevServer;
+using HostScript.ChatNetwork;
+using Kcp;
+using Quill.IO;
+using Quill.Net;
+
+namespace Host.Tests.Net;
+
+public sealed class SessionTests : IDisposable
+{
+    private const string Key = "0123456789abcdef";
+    private const string Frame = "00000015 0007 000000000000000000000000 616263";
+    private const string Envelope = "0000001C CD913440AE2C5B61 0D657968C5EECB22 E4444D13BE77573C";
+
+    private readonly EngineFixture _engine = new();
+    private readonly int _buffersOut = ByteBufferPooledAllocator.Default.Outstanding;
+
+    /// <summary>Whatever a test did, every buffer comes back and every socket thread ends.</summary>
+    public void Dispose()
+    {
+        _engine.Dispose();
+        Wait.Until(() => ByteBufferPooledAllocator.Default.Outstanding == _buffersOut && SocketThreads() == 0);
+    }
+
+    [Fact]
+    public void Frames_go_out_plain_until_both_ciphers_are_set()
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        peer.Session.setEncipherAndKey(new TeaEngine(), Key);
+        peer.Session.Post(7, "abc"u8.ToArray());
+        peer.Session.Send(1, 2, -1, [0, 1, 2, 3], 1, 2);
+        peer.Expect(Frame + "00000014 FFFF 00000001 00000002 00000000 0102");
+
+        peer.Session.setDecipherAndKey(new TeaEngine(), Key);
+        peer.Session.encipherData([.. Enumerable.Repeat((byte)0xFF, 64)], 64);
+        peer.Session.Post(7, "abc"u8.ToArray());
+        peer.Expect(Envelope);
+
+        peer.Write(Envelope);
+        peer.Until(() => peer.Events.Count > 0);
+        Assert.Equal([Frame.Replace(" ", "") + "000000"], peer.Events);
+        Assert.Equal(["不加密Send", "不加密Send"], _engine.Warnings);
+        Assert.Throws<InvalidDataException>(() => peer.Session.decipherData(new byte[16], 9));
+        peer.Session.Destroy();
+    }
+
+    [Fact]
+    public void Chat_frames_carry_a_session_id_only_when_there_is_one()
+    {
+        using var peer = new Peer<ChatSessionManager>();
+
+        peer.Session.Send(3, [0xAA, 0xBB], 0);
+        peer.Session.Send(260, [], 5);
+
+        peer.Expect("01 51 03 00000002 AABB" + "01 71 00000005 04 00000000");
+    }
+
+    [Fact]
+    public void A_peer_that_sends_and_closes_gives_the_packet_and_then_the_close()
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        peer.Write("00000005 AA 000000");
+        peer.HangUp();
+
+        peer.Session.Update();
+
+        Assert.Equal(["AA", "closed Aborted"], peer.Events);
+        Assert.Equal((ConnectionState.Closed, ConnectionError.None), (peer.Session.getState, peer.Session.error));
+    }
+
+    [Fact]
+    public void A_length_beyond_the_limit_closes_after_the_packets_before_it()
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        peer.Write("00000005 AA 01000001 00000005 BB");
+
+        peer.Until(() => peer.Session.getState == ConnectionState.Closed);
+
+        Assert.Equal(["AA", "closed ConnectionError"], peer.Events);
+        Assert.Contains("16777217", Assert.Single(_engine.Errors));
+    }
+
+    [Fact]
+    public void A_failing_callback_is_rethrown_and_costs_no_other_packet()
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        var record = peer.Session.onReceived;
+        peer.Session.onReceived = _ => throw new FormatException();
+        string large = new('C', 2 * 5000);
+        peer.Write($"00000005 AA 00000005 BB 0000138C {large} 00000005 DD");
+        peer.HangUp();
+
+        Assert.Throws<FormatException>(peer.Session.Update);
+        peer.Session.onReceived = record;
+        peer.Session.Update();
+
+        Assert.Equal(["BB", large, "DD", "closed Aborted"], peer.Events);
+    }
+
+    [Fact]
+    public void A_refusal_and_a_host_name_both_end_in_a_close()
+    {
+        using var deaf = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        deaf.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var session = new TcpSessionManager();
+        var events = new List<string>();
+        session.onConnecting = () => events.Add("connecting");
+        session.onClosed = () => events.Add($"closed {session.error}");
+
+        session.Connect("localhost", 80);
+        session.Connect("127.0.0.1", ((IPEndPoint)deaf.LocalEndPoint!).Port);
+        session.Post(1, []);
+        Wait.Until(() => session.getState == ConnectionState.Closed, session.Update);
+        session.Connect("localhost", 80);
+
+        Assert.Equal(["closed None", "connecting", "closed Refused", "closed Unreachable"], events);
+    }
+
+    [Fact]
+    public void Nothing_of_an_old_connection_reaches_the_next()
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        var received = new List<int>();
+        peer.Session.onReceived = packet =>
+        {
+            received.Add(packet.ReadInt32());
+            if (received.Count % 2 == 0)
+                peer.Connect();
+        };
+
+        for (int round = 0; round < 1000; round++)
+        {
+            // After the packet comes more than one read's worth: whole records if the callback reconnects, and half of one.
+            string more = round % 2 == 1 ? string.Concat(Enumerable.Repeat("00000008 FFFFFFFF", 300)) : "";
+            peer.Write($"00000008 {round:X8} {more} 00000100 FF");
+            peer.Until(() => received.Count > round);
+            if (round % 2 == 0)
+                peer.Connect();
+            peer.Accept();
+        }
+
+        Assert.Equal(Enumerable.Range(0, 1000), received);
+    }
+
+    [Fact]
+    public void The_dev_server_echoes_a_large_record_and_broadcasts_chat()
+    {
+        using var gamePort = new GamePort();
+        using var chatPort = new ChatPort();
+        var (game, speaker, listener) = (new TcpSessionManager(), new ChatSessionManager(), new ChatSessionManager());
+        MessageManager[] sessions = [game, speaker, listener];
+        var packets = new Dictionary<MessageManager, byte[]>();
+        foreach (var session in sessions)
+        {
+            session.onReceived = packet => packets.Add(session, packet.ReadAllBytes()!);
+            session.Connect("127.0.0.1", session == game ? gamePort.Port : chatPort.Port);
+            Wait.Until(() => session.getState == ConnectionState.Running, session.Update);
+        }
+
+        Wait.Until(() => chatPort.ClientCount == 2);
+        byte[] body = Noise(600_000);
+        game.Post(7, body);
+        speaker.Send(3, [0xAA], 5);
+        Wait.Until(() => packets.Count == 3, () => Array.ForEach(sessions, session => session.Update()));
+
+        Assert.Equal(body, packets[game][14..]);
+        Assert.All([speaker, listener], chat => Assert.Equal("0171000000050300000001AA", Convert.ToHexString(packets[chat])));
+        Array.ForEach(sessions, session => session.Destroy());
+    }
+
+    [Fact]
+    public void A_KCP_session_exchanges_small_frames_and_ones_longer_than_a_message()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        EndPoint client = new IPEndPoint(IPAddress.Any, 0);
+        var server = new KcpEngine(0, (datagram, length) => socket.SendTo(datagram.AsSpan(0, length), client));
+        byte[] buffer = new byte[KcpEngine.MaxMessageSize];
+        var session = new KcpSessionManager();
+        var echoed = new List<byte[]>();
+        session.onReceived = packet => echoed.Add(packet.ReadAllBytes()![14..]);
+        session.Connect("127.0.0.1", ((IPEndPoint)socket.LocalEndPoint!).Port);
+
+        byte[][] bodies = [[1], Noise(200_000), [2], [3]];
+        Array.ForEach(bodies, body => session.Post(7, body));
+        Wait.Until(() => echoed.Count == bodies.Length, () =>
+        {
+            _engine.Clock.Advance(0.01);
+            session.Update();
+            while (socket.Available > 0)
+                server.Input(buffer.AsSpan(0, socket.ReceiveFrom(buffer, ref client)));
+            while (server.Receive(buffer) is > 0 and int size)
+                server.Send(buffer.AsSpan(0, size));
+            server.Update((uint)_engine.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        });
+
+        Assert.Equal(bodies, echoed);
+        session.Destroy();
+    }
+
+    private static byte[] Noise(int length) => AssetFs.ContentTest.Noise(length);
+
+    private static int SocketThreads() => !OperatingSystem.IsLinux() ? 0 : Directory.GetDirectories("/proc/self/task")
+        .Count(task => Quill.FileUtils.ReadAllText(Path.Join(task, "comm"))?.Contains("ThreadEntr") ?? false);
+}

@@ -1,0 +1,27 @@
+using CipherLib.Crypto.Engines;
+using Quill.Net;
+
+namespace Hotfix;
+
+public static class Sessions
+{
+    private const string Key = "0123456789abcdef";
+
+    public static void PostEnciphered(int port, Action<int, byte[]> onEcho)
+    {
+        var session = new TcpSessionManager();
+        session.setEncipherAndKey(new TeaEngine(), Key);
+        session.setDecipherAndKey(new TeaEngine(), Key);
+        session.onConnected = () => session.Post(7, "abc"u8.ToArray());
+        session.onReceived = packet =>
+        {
+            int length = packet.ReadInt32();
+            short id = packet.ReadInt16();
+            packet.ReadBytes(12);
+            onEcho(id, packet.ReadBytes(0, length - 18));
+            session.Destroy();
+        };
+        session.Connect("127.0.0.1", port);
+        Init.EveryFrame += session.Update;
+    }
+}
