@@ -36,7 +36,8 @@ internal sealed class NetBenchmark : IBenchmark
         // The line above counts only this thread, and the reads happen on another.
         long before = GC.GetTotalAllocatedBytes(precise: true);
         Receive(session, toSession);
-        Console.WriteLine($"{Name} allocated={(GC.GetTotalAllocatedBytes(precise: true) - before) / (double)Frames:0.##} B/op on all threads");
+        double allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Console.WriteLine($"{Name} allocated={allocated / Frames:0.##} B/op on all threads");
         session.Destroy();
     }
 

@@ -51,7 +51,8 @@ public sealed class FileTests : IDisposable
         damaged[damaged.AsSpan().IndexOf("content"u8)] ^= 1;
         _folder.Write("in/a", "old");
 
-        Assert.All([damaged, damaged[..40], []], bytes => Assert.False(ZipHelper.UnZip(_folder.Write("a.zip", bytes), _folder["in"])));
+        foreach (byte[] bytes in new[] { damaged, damaged[..40], [] })
+            Assert.False(ZipHelper.UnZip(_folder.Write("a.zip", bytes), _folder["in"]));
 
         Assert.Equal("old", File.ReadAllText(_folder["in/a"]));
     }

@@ -32,7 +32,8 @@ public sealed class HelperTests : IDisposable
         var root = new SceneNode("root", typeof(RectTransform));
         ((RectTransform)root.transform).sizeDelta = new Vector2(200, 50);
         var child = (RectTransform)root.transform.CreateRectChild("child");
-        var (text, slider, emitter) = (child.AddComponent<Text>(), child.AddComponent<Slider>(), child.AddComponent<ParticleEmitter>());
+        var (text, slider) = (child.AddComponent<Text>(), child.AddComponent<Slider>());
+        var emitter = child.AddComponent<ParticleEmitter>();
 
         root.SetText(42);
         root.SetSliderValue(2);
@@ -66,7 +67,8 @@ public sealed class HelperTests : IDisposable
         Assert.Equal(0, Vector3.Distance(new Vector3(0, 0.70711f, 0.70711f), Utilities.worldPos2GraphicPos(Vector3.up)), 4);
         Assert.Equal(2, PositionHelper.DistanceOfPointToVector(Vector3.one, new Vector3(1, 0, 5), new Vector3(3, 9, -7)), 4);
         Assert.True(Vector3.forward.PointOnLeftSideOfVector(Vector3.zero, Vector3.left));
-        Assert.True(PositionHelper.RayCastSphere(new Ray(Vector3.zero, Vector3.forward), new Vector3(3, 0, 10), 5, out float distance));
+        var ray = new Ray(Vector3.zero, Vector3.forward);
+        Assert.True(PositionHelper.RayCastSphere(ray, new Vector3(3, 0, 10), 5, out float distance));
         Assert.Equal(6, distance, 4);
     }
 

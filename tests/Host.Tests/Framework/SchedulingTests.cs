@@ -14,6 +14,19 @@ public sealed class SchedulingTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     [Fact]
+    public void The_application_and_its_executor_outlive_a_scene_load()
+    {
+        var app = _engine.Add<Game>();
+        App.GetExecutor().CreateJob(Steps("ab"));
+        using var empty = Scenes.Register("empty", () => { });
+
+        Scenes.Load("empty", SceneLoadMode.Single);
+
+        Assert.Equal("a|b|", Frames(2));
+        Assert.True(App.GetInstance() == app && !app.IsDestroyed);
+    }
+
+    [Fact]
     public void Calls_from_other_threads_run_newest_first_and_a_failure_stops_none()
     {
         var executor = new JobExecutor(_engine.Add<ScriptComponent>());
@@ -118,6 +131,13 @@ public sealed class SchedulingTests : IDisposable
         string steps = string.Concat(_steps);
         _steps.Clear();
         return steps;
+    }
+
+    private sealed class Game : App
+    {
+        public override Quill.Diagnostics.Logger CreateLogger() => throw new NotSupportedException();
+
+        public override void OnInitialized() => throw new NotSupportedException();
     }
 
     private sealed class Unit : Disposer

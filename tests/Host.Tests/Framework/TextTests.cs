@@ -34,7 +34,7 @@ public class TextTests
             (string.Join('|', new[] { -5, 65, 3600 }.Select(ConvertUtils.ReadableTime)), "00:-05|01:05|3600"),
             (string.Join('|', new[] { 1023, 1048575, 1073741823 }.Select(ConvertUtils.ReadableBytes)), "1023 B|1023 KB|1024.0 MB"),
             (ConvertUtils.ReadableProgress(0.456f), "46 %"),
-            (ConvertUtils.Dump("t", new byte[20], 17).ReplaceLineEndings("|"), $"t|{string.Concat(Enumerable.Repeat("00 ", 16))}|00 "),
+            (ConvertUtils.Dump("t", new byte[20], 17).ReplaceLineEndings("|").Replace("00 ", "."), "t|................|."),
             (JsonUtils.ArrayToString([new Item { id = 1 }], readability: false), """{"array":[{"id":1}]}"""),
             (XmlUtils.ToString(new Item { id = 1 }, readability: false).Split("?>")[1], "<root><id>1</id></root>"),
         ];

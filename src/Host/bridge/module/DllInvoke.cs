@@ -56,7 +56,7 @@ public static unsafe class DllInvoke
         Call("OnExceptionAot", text.Address);
     }
 
-    /// <summary>Tells the module of a failure caught at the boundary. It never throws, as its caller has a C frame above it.</summary>
+    /// <summary>Tells the module of a failure caught at the boundary. It never throws: a C frame lies above.</summary>
     public static void Report(Exception failure)
     {
         try

@@ -43,8 +43,9 @@ public static unsafe class DllLoader
             if (_debugdllFlag.GetValueOrDefault(dllName) && TesselEngine.isEnableDebug())
                 symbols = isFiled ? _dllDatas.GetValueOrDefault(mdbName) : ReadResource(mdbName);
 
+            int symLen = symbols?.Length ?? 0;
             fixed (byte* dllData = assembly, symData = symbols)
-                return DllInvoke.loadAssembly(dllName, (IntPtr)dllData, assembly.Length, (IntPtr)symData, symbols?.Length ?? 0, p_refonly);
+                return DllInvoke.loadAssembly(dllName, (IntPtr)dllData, assembly.Length, (IntPtr)symData, symLen, p_refonly);
         }
         catch (Exception e)
         {

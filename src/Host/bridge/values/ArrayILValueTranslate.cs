@@ -18,7 +18,8 @@ public static class ArrayILValueTranslate
         return id;
     }
 
-    public static ILValue[]? getValueArray(int nIdx) => _dicValues.GetValueOrDefault(nIdx) ?? _lastFrameValues.GetValueOrDefault(nIdx);
+    public static ILValue[]? getValueArray(int nIdx) =>
+        _dicValues.GetValueOrDefault(nIdx) ?? _lastFrameValues.GetValueOrDefault(nIdx);
 
     internal static void EndFrame()
     {

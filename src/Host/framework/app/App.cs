@@ -50,7 +50,8 @@ public abstract class App : ScriptComponent
     /// <summary>The component that was created last, even if it has been destroyed since.</summary>
     public static App? GetInstance() => _instance;
 
-    public static JobExecutor GetExecutor() => _instance?._exec ?? throw new InvalidOperationException("There is no application yet.");
+    public static JobExecutor GetExecutor() =>
+        _instance?._exec ?? throw new InvalidOperationException("There is no application yet.");
 
     public static string GetCachePath() =>
         _cachePath ??= Application.temporaryCachePath is { Length: > 0 } cache ? cache : Application.persistentDataPath;

@@ -9,7 +9,8 @@ public class ReferenceCollector : ScriptComponent
     /// <exception cref="InvalidCastException">The entry holds no <typeparamref name="T"/>.</exception>
     public T Get<T>(string key) where T : class
     {
-        var entry = data.Find(candidate => candidate.key == key) ?? throw new KeyNotFoundException($"No entry has the key \"{key}\".");
+        var entry = data.Find(candidate => candidate.key == key)
+            ?? throw new KeyNotFoundException($"No entry has the key \"{key}\".");
         return entry.sceneNode as T ?? throw new InvalidCastException($"The entry \"{key}\" holds no {typeof(T).Name}.");
     }
 }

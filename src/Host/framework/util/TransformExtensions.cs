@@ -30,7 +30,8 @@ public static class TransformExtensions
 
     public static void SetRotationZ(this Transform self, float z) => self.localRotation = Quaternion.Euler(0, 0, z);
 
-    public static float DistanceXZ(this Transform self, Transform other) => Model.PositionHelper.Distance2D(self.position, other.position);
+    public static float DistanceXZ(this Transform self, Transform other) =>
+        Model.PositionHelper.Distance2D(self.position, other.position);
 
     public static void ScaleTo(this Component self, float uniScale) => self.sceneNode.ScaleTo(uniScale);
 
@@ -193,7 +194,8 @@ public static class TransformExtensions
     public static bool SetSprite(this Component self, string? assetPath, Action? callback = null) =>
         self.sceneNode.SetSprite(assetPath, callback);
 
-    private static IEnumerable<Transform> ChildrenOf(Transform parent) => Enumerable.Range(0, parent.childCount).Select(parent.GetChild);
+    private static IEnumerable<Transform> ChildrenOf(Transform parent) =>
+        Enumerable.Range(0, parent.childCount).Select(parent.GetChild);
 
     private static SceneNode? NodeOf(Component? component) => component == null ? null : component.sceneNode;
 

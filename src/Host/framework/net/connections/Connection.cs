@@ -189,7 +189,7 @@ public abstract class Connection
 
     internal void Fail(SocketPump pump, ConnectionState expected, Exception failure)
     {
-        var cause = failure is SocketException { SocketErrorCode: var code } ? FromSocketError(code) : ConnectionError.ConnectionError;
+        var cause = FromSocketError((failure as SocketException)?.SocketErrorCode ?? SocketError.SocketError);
         Fail(pump, expected, cause, failure.ToString());
     }
 

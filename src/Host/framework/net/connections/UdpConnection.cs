@@ -33,7 +33,8 @@ public class UdpConnection : Connection
         var opened = new Socket(peer.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         try
         {
-            opened.Bind(new IPEndPoint(peer.AddressFamily == AddressFamily.InterNetwork ? IPAddress.Any : IPAddress.IPv6Any, _localPort));
+            var any = peer.AddressFamily == AddressFamily.InterNetwork ? IPAddress.Any : IPAddress.IPv6Any;
+            opened.Bind(new IPEndPoint(any, _localPort));
             if (peer.Port != 0)
                 opened.Connect(peer);
         }

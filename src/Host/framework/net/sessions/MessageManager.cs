@@ -2,6 +2,7 @@ using System.Net;
 using CipherLib.Crypto;
 using HostEngine;
 using Quill.IO;
+using static System.FormattableString;
 
 namespace Quill.Net;
 
@@ -145,7 +146,7 @@ public abstract class MessageManager
     {
         var startUp = Model.Init.Instance;
         if (startUp != null)
-            Debug.Log(startUp.screenLog ? FormattableString.Invariant($"[{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}] {message}") : message);
+            Debug.Log(startUp.screenLog ? Invariant($"[{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}] {message}") : message);
     }
 
     private void OnConnectionConnecting() => onConnecting?.Invoke();

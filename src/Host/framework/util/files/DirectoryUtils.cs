@@ -4,7 +4,8 @@ namespace Quill;
 public static class DirectoryUtils
 {
     /// <summary>The text before the last "/"; a name without one comes back unchanged.</summary>
-    public static string GetFileDirectory(string filename) => filename.LastIndexOf('/') is >= 0 and int end ? filename[..end] : filename;
+    public static string GetFileDirectory(string filename) =>
+        filename.LastIndexOf('/') is >= 0 and int end ? filename[..end] : filename;
 
     public static bool CreateDirectoryForFile(string? filename) =>
         filename is not null && (filename.LastIndexOf('/') <= 0 || CreateDirectory(GetFileDirectory(filename)));

@@ -51,7 +51,8 @@ public static class FileUtils
         }
     }
 
-    public static bool WriteAllText(string path, string? text) => text is not null && WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
+    public static bool WriteAllText(string path, string? text) =>
+        text is not null && WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
     public static bool WriteBytesToStoragePath(string strFileName, byte[]? data) =>
         InStorage(strFileName) is { } path && WriteAllBytes(path, data);

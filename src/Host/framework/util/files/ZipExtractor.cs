@@ -16,7 +16,10 @@ internal sealed class ZipExtractor : IDisposable
         try
         {
             // The library would take no bytes at all for a new, empty archive.
-            _archive = source.Length > 0 ? new ZipFile(source) { Password = password } : throw new ZipException("The archive is empty.");
+            if (source.Length == 0)
+                throw new ZipException("The archive is empty.");
+
+            _archive = new ZipFile(source) { Password = password };
         }
         catch
         {

@@ -91,9 +91,7 @@ public class GameLogger : Logger, ILogHandler
     private void WriteToBase(ELogLevel level, Object? ctx, string line)
     {
         var type = level == ELogLevel.FATAL ? LogType.Error : Level2Type(level);
-
-        // The line goes on as a format.
-        (_baseHandler ?? HostEngine.Debug.logHandler).LogFormat(type, ctx, line.Replace("{", "{{").Replace("}", "}}"));
+        (_baseHandler ?? HostEngine.Debug.logHandler).LogFormat(type, ctx, "{0}", line);
     }
 
     /// <summary>The text of one line. Only the main thread may borrow from the pool of builders.</summary>

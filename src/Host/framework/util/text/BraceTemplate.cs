@@ -7,7 +7,7 @@ internal sealed class BraceTemplate(string text, Func<string, string?> lookUp, F
 {
     private int _position;
 
-    /// <summary>A closing brace without an opening one ends the text, and an opening one without a closing one takes the rest.</summary>
+    /// <summary>An unmatched closing brace ends the text, and an unmatched opening one takes the rest of it.</summary>
     public string Expand() => ReadLevel(out _, out _);
 
     /// <summary>Expands up to the level's closing brace, and tells where its own last "?" and ":" came to lie.</summary>

@@ -48,7 +48,8 @@ public static partial class StringUtils
     public static string Combine<T>(T a1, T a2, T a3, T a4) => Concatenate([a1, a2, a3, a4]);
 
     /// <summary>Adds the suffix unless the text ends with it.</summary>
-    public static string Append(string val, string suffix) => val.EndsWith(suffix, StringComparison.Ordinal) ? val : Combine(val, suffix);
+    public static string Append(string val, string suffix) =>
+        val.EndsWith(suffix, StringComparison.Ordinal) ? val : Combine(val, suffix);
 
     public static string? StripBOM(string? text) => text is ['\uFEFF', .. var rest] ? rest : text;
 
