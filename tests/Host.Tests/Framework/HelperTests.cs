@@ -33,12 +33,14 @@ public sealed class HelperTests : IDisposable
         ((RectTransform)root.transform).sizeDelta = new Vector2(200, 50);
         var child = (RectTransform)root.transform.CreateRectChild("child");
         var (text, slider) = (child.AddComponent<Text>(), child.AddComponent<Slider>());
-        var emitter = child.AddComponent<ParticleEmitter>();
+        var (emitter, renderer) = (child.AddComponent<ParticleEmitter>(), child.AddComponent<MeshRenderer>());
 
         root.SetText(42);
         root.SetSliderValue(2);
         root.SetLayer(5);
+        root.SetVisible(false);
 
+        Assert.False(renderer.enabled);
         Assert.Equal((new Vector2(200, 50), "42", 1f, 5), (child.rect.size, text.text, slider.value, child.GetLayer()));
         Assert.True(root.SetActiveEx(true, bParticleSystems: true) && emitter.isPlaying);
         Assert.True(root.SetActiveEx(false, bParticleSystems: true) && !emitter.isPlaying);

@@ -154,6 +154,15 @@ public static class TransformExtensions
 
     public static void SetSliderValue(this SceneNode self, float value) => self.GetComponentInChildren<Slider>()?.value = value;
 
+    /// <summary>Switches the renderers on the node and on the active nodes below it.</summary>
+    public static void SetVisible(this SceneNode self, bool bVisible)
+    {
+        foreach (var renderer in self.GetComponentsInChildren<Renderer>())
+            renderer.enabled = bVisible;
+    }
+
+    public static void SetVisible(this Component self, bool bVisible) => self.sceneNode.SetVisible(bVisible);
+
     public static void SetActive(this Component self, bool bActive) => self.sceneNode.SetActive(bActive);
 
     /// <summary>Also starts or stops the particle systems below, if asked to, and then answers whether there were any.</summary>
