@@ -1,0 +1,416 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>A display object with children, drawn first to last, which it can clip, mask and batch.</summary>
+public class Container : DisplayObject
+{
+    public RenderMode renderMode;
+
+    /// <summary>The camera of the two modes that are not an overlay; the main camera when null.</summary>
+    public Camera? renderCamera;
+
+    /// <summary>Touches between the children hit the container, within its own size.</summary>
+    public bool opaque;
+
+    /// <summary>When set, the container is touched inside this area, and nothing of it outside.</summary>
+    public IHitTest? hitArea;
+
+    /// <summary>When false, a touch on a child counts as one on the container.</summary>
+    public bool touchChildren = true;
+
+    /// <summary>Shows what lies outside the mask.</summary>
+    public bool reversedMask;
+
+    private readonly List<DisplayObject> _children = [];
+    private DrawBatcher? _batcher;
+    private bool _isPinned;
+
+    public Container()
+        : this("Container")
+    {
+    }
+
+    public Container(string? sceneNodeName)
+        : base(sceneNodeName)
+    {
+    }
+
+    /// <summary>Lives on an existing scene node, which keeps its place in the scene's hierarchy and outlasts the container.</summary>
+    public Container(SceneNode attachTarget)
+        : base(attachTarget, false)
+    {
+    }
+
+    /// <summary>Raised at the start of each update of the container.</summary>
+    public event Action? onUpdate;
+
+    public int numChildren => _children.Count;
+
+    /// <summary>The child whose shape the others show through. One without a parent is added; an invisible one masks nothing.</summary>
+    public DisplayObject? mask
+    {
+        get;
+        set
+        {
+            if (value is { parent: null })
+                AddChild(value);
+
+            field = value;
+        }
+    }
+
+    public Rect? clipRect { get; set; }
+
+    /// <summary>How far content fades out towards the left, top, right and bottom of <see cref="clipRect"/>.</summary>
+    public Vector4? clipSoftness { get; set; }
+
+    /// <summary>Lets descendants that do not overlap be drawn out of turn, to share draw calls.</summary>
+    public bool uikitBatching { get => _batcher is not null; set => _batcher = value ? _batcher ?? new DrawBatcher() : null; }
+
+    /// <summary>Keeps the tab key among the container's descendants while one of them has the focus.</summary>
+    public bool tabStopChildren { get; set; }
+
+    /// <summary>The order among the stage's children that <see cref="Stage.ApplyPanelOrder"/> goes by; the UI root has 0.</summary>
+    internal int PanelOrder { get; set; }
+
+    internal bool IsOverlay => renderMode is not (RenderMode.ScreenSpaceCamera or RenderMode.WorldSpace);
+
+    internal override bool IsSingleMesh => false;
+
+    private protected override bool FollowsParent => OwnsNode && IsOverlay;
+
+    private DisplayObject? ActiveMask => mask is { visible: true } && mask.parent == this ? mask : null;
+
+    public DisplayObject AddChild(DisplayObject child) => AddChildAt(child, numChildren);
+
+    public DisplayObject AddChildAt(DisplayObject child, int index)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)index, (uint)numChildren, nameof(index));
+        if (child.parent == this)
+        {
+            SetChildIndex(child, index);
+            return child;
+        }
+
+        RequireAdoptable(child);
+        if (child.parent is not null)
+        {
+            child.RemoveFromParent();
+
+            // Its listeners have run, and may have done anything.
+            return AddChildAt(child, Math.Min(index, numChildren));
+        }
+
+        _children.Insert(index, child);
+        child.SetParent(this);
+        if (child.layer != layer && child is not Container { IsOverlay: false })
+            child.layer = layer;
+        if (stage is not null)
+            Announce(child, true);
+
+        return child;
+    }
+
+    /// <summary>Whether the object is a direct child.</summary>
+    public bool Contains(DisplayObject? child) => child?.parent == this;
+
+    public bool IsAncestorOf(DisplayObject? obj) => IsOrHolds(obj?.parent);
+
+    public DisplayObject GetChildAt(int index) => _children[index];
+
+    public DisplayObject? GetChild(string? name) => _children.Find(child => child.name == name);
+
+    public DisplayObject[] GetChildren() => [.. _children];
+
+    public int GetChildIndex(DisplayObject? child) => Contains(child) ? _children.LastIndexOf(child!) : -1;
+
+    public DisplayObject RemoveChild(DisplayObject child) => RemoveChild(child, false);
+
+    /// <summary>An object that is not a child is left as it is.</summary>
+    public DisplayObject RemoveChild(DisplayObject child, bool dispose) =>
+        child.parent == this ? RemoveChildAt(GetChildIndex(child), dispose) : child;
+
+    public DisplayObject RemoveChildAt(int index) => RemoveChildAt(index, false);
+
+    public DisplayObject RemoveChildAt(int index, bool dispose)
+    {
+        var child = _children[index];
+        _children.RemoveAt(index);
+        child.SetParent(null);
+        if (stage is { } left)
+        {
+            Announce(child, false);
+            left.DropFocusIfGone();
+        }
+
+        if (dispose)
+            child.Dispose();
+
+        return child;
+    }
+
+    public void RemoveChildren() => RemoveChildren(0, -1, false);
+
+    /// <summary>Both ends are included; an end that is negative or too large means the last child.</summary>
+    public void RemoveChildren(int beginIndex, int endIndex, bool dispose)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(beginIndex);
+        var end = endIndex < 0 || endIndex >= numChildren ? numChildren : endIndex + 1;
+        var doomed = _children[Math.Min(beginIndex, end)..end];
+        for (var i = doomed.Count - 1; i >= 0; i--)
+            RemoveChild(doomed[i], dispose);
+    }
+
+    /// <summary>An index past the end means the last place.</summary>
+    public void SetChildIndex(DisplayObject child, int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        _children.RemoveAt(RequireIndexOf(child));
+        _children.Insert(Math.Min(index, numChildren), child);
+    }
+
+    public void SwapChildren(DisplayObject child1, DisplayObject child2) =>
+        SwapChildrenAt(RequireIndexOf(child1), RequireIndexOf(child2));
+
+    public void SwapChildrenAt(int index1, int index2) =>
+        (_children[index1], _children[index2]) = (_children[index2], _children[index1]);
+
+    /// <summary>Puts each object at its index. The objects must be those that hold these places now, in any order.</summary>
+    public void ChangeChildrenOrder(IList<int> indice, IList<DisplayObject> objs)
+    {
+        var places = indice.Order().ToList();
+        if (places.Distinct().Count() != places.Count || !places.SequenceEqual(objs.Select(RequireIndexOf).Order()))
+            throw new ArgumentException("The indices are not the places that the objects hold.", nameof(indice));
+
+        for (var i = 0; i < indice.Count; i++)
+            _children[indice[i]] = objs[i];
+    }
+
+    /// <summary>Gives the container a mesh of its own, drawn beneath its children: at first a white rectangle.</summary>
+    public void CreateGraphics() => RequireGraphics().texture ??= NTexture.Empty;
+
+    /// <summary>The box around the clip rectangle, or else around the visible children, or else around the own size.</summary>
+    public override Rect GetBounds(DisplayObject? targetSpace)
+    {
+        if (clipRect is { } clip)
+            return TransformRect(clip, targetSpace);
+
+        Rect? bounds = null;
+        foreach (var child in _children)
+        {
+            if (child.visible)
+                bounds = bounds is { } earlier ? Rect.Union(earlier, child.GetBounds(targetSpace)) : child.GetBounds(targetSpace);
+        }
+
+        return bounds ?? base.GetBounds(targetSpace);
+    }
+
+    public Camera GetRenderCamera() => SpaceMap.CameraSpaceOf(this) switch
+    {
+        null => Stage.inst.Camera,
+        { renderCamera: { IsDestroyed: false } chosen } => chosen,
+        _ => Camera.main ?? Stage.inst.Camera,
+    };
+
+    /// <summary>The frontmost object at a stage point. For a touch, those that cannot be touched are passed over.</summary>
+    public DisplayObject? HitTest(Vector2 stagePoint, bool forTouch) =>
+        HitTest(new HitProbe(stagePoint, SpaceMap.RayThrough(stagePoint, this), forTouch));
+
+    public void InvalidateBatchingState(bool childrenChanged)
+    {
+        if (childrenChanged)
+            _batcher?.Invalidate();
+
+        InvalidateBatchingState();
+    }
+
+    public void SetChildrenLayer(int value)
+    {
+        foreach (var child in _children)
+        {
+            if (child.HasNode)
+                child.layer = value;
+        }
+    }
+
+    public override void Update(UpdateContext context)
+    {
+        Guarded.Raise(onUpdate);
+        FollowRenderMode();
+        base.Update(context);
+    }
+
+    /// <summary>Disposes the children too.</summary>
+    public override void Dispose()
+    {
+        RemoveFromParent();
+        RemoveChildren(0, -1, true);
+        onUpdate = null;
+        mask = null;
+        hitArea = null;
+        base.Dispose();
+    }
+
+    internal override DisplayObject? HitTest(in HitProbe outer)
+    {
+        FollowRenderMode();
+        var probe = IsOverlay ? outer : outer with { Ray = SpaceMap.RayThrough(outer.StagePoint, this) };
+        var shape = ActiveMask;
+        if (!TryLand(probe, out var point) || hitArea?.HitTest(ContentRect, point) == false || clipRect?.Contains(point) == false)
+            return null;
+        if (shape is not null && shape.HitTest(probe with { ForTouch = false }) is not null == reversedMask)
+            return null;
+
+        for (var i = numChildren - 1; i >= 0; i = Math.Min(i, numChildren) - 1)
+        {
+            var child = _children[i];
+            var isCandidate = child.visible && child != shape && (!probe.ForTouch || (child.touchable && !child.touchDisabled));
+            if (isCandidate && child.HitTest(probe) is { } hit)
+                return touchChildren || !probe.ForTouch ? hit : this;
+        }
+
+        return hitArea is not null || (opaque && Covers(point)) ? this : null;
+    }
+
+    internal override void OnStageChanged(bool isOnStage)
+    {
+        base.OnStageChanged(isOnStage);
+        foreach (var child in _children)
+            child.OnStageChanged(isOnStage);
+    }
+
+    internal override void AddSubtree(List<EventDispatcher> route)
+    {
+        base.AddSubtree(route);
+        foreach (var child in _children)
+            child.AddSubtree(route);
+    }
+
+    protected override void UpdateContent(UpdateContext context)
+    {
+        if (context.IsCollecting)
+            context.Note(HashCode.Combine(clipRect, clipSoftness, reversedMask));
+
+        if (_batcher is { } batcher && context.batchingDepth == 0)
+            UpdateBatched(context, batcher);
+        else
+            UpdateClipped(context);
+    }
+
+    private protected override void SpreadLayer(int value) => SetChildrenLayer(value);
+
+    private static void Announce(DisplayObject child, bool isOnStage)
+    {
+        child.OnStageChanged(isOnStage);
+        child.BroadcastEvent(isOnStage ? EventTypes.AddedToStage : EventTypes.RemovedFromStage, null);
+    }
+
+    private static void UpdateChild(DisplayObject child, UpdateContext context)
+    {
+        try
+        {
+            child.Update(context);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
+        }
+    }
+
+    private void UpdateBatched(UpdateContext context, DrawBatcher batcher)
+    {
+        var (firstItem, outerSignature) = (context.ItemCount, context.Signature);
+        context.Signature = 0;
+        context.batchingDepth++;
+        UpdateClipped(context);
+        context.batchingDepth--;
+
+        var items = context.ItemsFrom(firstItem);
+        if (HasNode)
+            batcher.Sort(items, context.Signature, cachedTransform);
+
+        context.Note(outerSignature);
+        if (context.IsCollecting)
+            return;
+
+        foreach (var item in items)
+        {
+            if (!item.Renderer.IsDestroyed)
+                item.Renderer.sortingOrder = context.renderingOrder++;
+        }
+
+        context.DropItemsFrom(firstItem);
+    }
+
+    private void UpdateClipped(UpdateContext context)
+    {
+        base.UpdateContent(context);
+        var clip = HasNode ? clipRect : null;
+        if (clip is not null)
+        {
+            var toWorld = cachedTransform.localToWorldMatrix * (context.Warp ?? Matrix4x4.identity) * SpaceMap.FlipY;
+            context.EnterClipping(2 * Serial, clip.Value, clipSoftness, toWorld);
+        }
+
+        var shape = ActiveMask;
+        int? opened = null;
+        if (shape is not null && context.CanEnterMask)
+            opened = context.EnterMask(2 * Serial + 1, reversedMask, shape, UpdateChild);
+        else
+            shape?.OnStageChanged(false);
+
+        for (var i = 0; i < numChildren; i++)
+        {
+            var child = _children[i];
+            if (child.visible && child != shape)
+                UpdateChild(child, context);
+
+            // A callback of the child may have removed it, and its successor must not lose its turn.
+            if (child.parent != this)
+                i--;
+        }
+
+        if (opened is not null)
+            context.LeaveMask(opened.Value);
+        if (clip is not null)
+            context.LeaveClipping();
+    }
+
+    /// <summary>Holds the node where the render mode wants it, whatever it hangs from in the scene.</summary>
+    private void FollowRenderMode()
+    {
+        if ((FollowsParent && !_isPinned) || !HasNode)
+            return;
+
+        Matrix4x4? frame = renderMode switch
+        {
+            RenderMode.ScreenSpaceCamera => StageCamera.ScreenFrameOf(GetRenderCamera()),
+            RenderMode.WorldSpace => OwnsNode ? Matrix4x4.identity : null,
+            _ => !OwnsNode && parent is { HasNode: true } ? parent.cachedTransform.localToWorldMatrix : null,
+        };
+        if (frame is not null)
+        {
+            var local = (cachedTransform.parent?.worldToLocalMatrix ?? Matrix4x4.identity) * frame.Value * PoseMatrix;
+            SetNodePose(local.GetPosition(), local.rotation, local.lossyScale);
+        }
+        else if (_isPinned)
+        {
+            ApplyPlacement();
+        }
+
+        _isPinned = frame is not null;
+    }
+
+    private void RequireAdoptable(DisplayObject child)
+    {
+        ObjectDisposedException.ThrowIf(isDisposed || !HasNode, this);
+        ObjectDisposedException.ThrowIf(child.isDisposed || !child.HasNode, child);
+        if (child is Stage || child.IsOrHolds(this))
+            throw new ArgumentException("A container cannot hold the stage, itself or one of its ancestors.", nameof(child));
+    }
+
+    private int RequireIndexOf(DisplayObject child) =>
+        Contains(child) ? GetChildIndex(child) : throw new ArgumentException("The object is not a child of this container.", nameof(child));
+}

@@ -1,0 +1,537 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>A node of the display tree. It owns a scene node; its coordinates are pixels, with y running down.</summary>
+public class DisplayObject : EventDispatcher
+{
+    private static uint _lastId;
+
+    public string? name;
+
+    /// <summary>The UI object that this one displays, and that hears its events.</summary>
+    public GObject? gOwner;
+    public uint id;
+
+    private readonly Placement _placement = new();
+    private int _renderingOrder;
+    private int _placementRevision;
+
+    public DisplayObject()
+        : this("DisplayObject")
+    {
+    }
+
+    protected DisplayObject(string? sceneNodeName)
+        : this(new SceneNode(sceneNodeName ?? "") { layer = StageCamera.Layer }, true)
+    {
+        SettleNode();
+    }
+
+    private protected DisplayObject(SceneNode node, bool ownsNode)
+    {
+        sceneNode = node;
+        cachedTransform = node.transform;
+        OwnsNode = ownsNode;
+        Serial = id = ++_lastId;
+    }
+
+    /// <summary>Raised in painting mode, each time the texture of <see cref="paintingGraphics"/> has been painted.</summary>
+    public event Action? onPaint;
+
+    public Container? parent { get; private set; }
+
+    public SceneNode sceneNode { get; }
+
+    public Transform cachedTransform { get; }
+
+    public NGraphics? graphics { get; private set; }
+
+    public NGraphics? paintingGraphics => Painter?.Graphics;
+
+    public EventListener onClick => Listener(EventTypes.Click);
+
+    public EventListener onRightClick => Listener(EventTypes.RightClick);
+
+    public EventListener onTouchBegin => Listener(EventTypes.TouchBegin);
+
+    /// <summary>Reaches only the stage and those who captured the touch.</summary>
+    public EventListener onTouchMove => Listener(EventTypes.TouchMove);
+
+    public EventListener onTouchEnd => Listener(EventTypes.TouchEnd);
+
+    public EventListener onRollOver => Listener(EventTypes.RollOver);
+
+    public EventListener onRollOut => Listener(EventTypes.RollOut);
+
+    public EventListener onMouseWheel => Listener(EventTypes.MouseWheel);
+
+    public EventListener onAddedToStage => Listener(EventTypes.AddedToStage);
+
+    public EventListener onRemovedFromStage => Listener(EventTypes.RemovedFromStage);
+
+    public EventListener onKeyDown => Listener(EventTypes.KeyDown);
+
+    public EventListener onClickLink => Listener(EventTypes.ClickLink);
+
+    public EventListener onFocusIn => Listener(EventTypes.FocusIn);
+
+    public EventListener onFocusOut => Listener(EventTypes.FocusOut);
+
+    public float alpha { get; set; } = 1;
+
+    public bool grayed { get; set; }
+
+    /// <summary>A factor on the colours of this object and all below it.</summary>
+    public float highLight { get; set; } = 1;
+
+    public bool visible
+    {
+        get;
+        set
+        {
+            field = value;
+            ShowNode();
+        }
+    } = true;
+
+    public float x { get => _placement.Position.x; set => SetPosition(value, y, z); }
+
+    public float y { get => _placement.Position.y; set => SetPosition(x, value, z); }
+
+    public float z { get => _placement.Position.z; set => SetPosition(x, y, value); }
+
+    public Vector2 xy { get => position; set => SetXY(value.x, value.y); }
+
+    /// <summary>The top left corner, as it would lie without scale and rotation.</summary>
+    public Vector3 position { get => _placement.Position; set => Place(ref _placement.Position, value); }
+
+    /// <summary>Where the pivot lies in the parent.</summary>
+    public Vector3 location { get => position + (Vector3)(pivot * size); set => position = value - (Vector3)(pivot * size); }
+
+    /// <summary>Draws at the nearest whole position.</summary>
+    public bool pixelPerfect { get => _placement.PixelPerfect; set => Place(ref _placement.PixelPerfect, value); }
+
+    public float width { get => size.x; set => SetSize(value, _placement.Size.y); }
+
+    public float height { get => size.y; set => SetSize(_placement.Size.x, value); }
+
+    public Vector2 size
+    {
+        get
+        {
+            EnsureSizeCorrect();
+            return _placement.Size;
+        }
+        set => SetSize(value.x, value.y);
+    }
+
+    public float scaleX { get => scale.x; set => SetScale(value, scaleY); }
+
+    public float scaleY { get => scale.y; set => SetScale(scaleX, value); }
+
+    public Vector2 scale { get => _placement.Scale; set => Place(ref _placement.Scale, value); }
+
+    /// <summary>Degrees, clockwise.</summary>
+    public float rotation { get => _placement.Rotation.z; set => Place(ref _placement.Rotation.z, value); }
+
+    public float rotationX { get => _placement.Rotation.x; set => Place(ref _placement.Rotation.x, value); }
+
+    public float rotationY { get => _placement.Rotation.y; set => Place(ref _placement.Rotation.y, value); }
+
+    public Vector2 skew { get => _placement.Skew; set => Place(ref _placement.Skew, value); }
+
+    /// <summary>Shows <see cref="rotationX"/> and <see cref="rotationY"/> as seen from <see cref="focalLength"/> away.</summary>
+    public bool perspective { get => _placement.Perspective; set => Place(ref _placement.Perspective, value); }
+
+    public int focalLength { get => _placement.FocalLength; set => Place(ref _placement.FocalLength, value); }
+
+    /// <summary>The point that scale, skew and rotation keep in place, in fractions of the size.</summary>
+    public Vector2 pivot { get => _placement.Pivot; set => Place(ref _placement.Pivot, value); }
+
+    public virtual Material? material { get => graphics?.material; set => graphics?.material = value; }
+
+    public virtual string? shader { get => graphics?.shader; set => graphics?.shader = value; }
+
+    /// <summary>The place in the drawing order, which each update pass assigns anew.</summary>
+    public virtual int renderingOrder
+    {
+        get => (paintingGraphics ?? graphics)?.sortingOrder ?? _renderingOrder;
+        set
+        {
+            _renderingOrder = value;
+            (paintingGraphics ?? graphics)?.sortingOrder = value;
+        }
+    }
+
+    /// <summary>The engine layer of this object and all below it. A child takes its parent's when it is added.</summary>
+    public int layer
+    {
+        get => sceneNode.layer;
+        set
+        {
+            sceneNode.layer = value;
+            paintingGraphics?.sceneNode.layer = value;
+            SpreadLayer(value);
+        }
+    }
+
+    /// <summary>When false, touching this object or anything in it leaves the focus where it is.</summary>
+    public bool focusable { get; set; } = true;
+
+    public bool tabStop { get; set; }
+
+    /// <summary>Whether this object or one inside it has the focus.</summary>
+    public bool focused => IsOrHolds(Stage.Current?.focus);
+
+    /// <summary>The name of the cursor shown over this object; null leaves it to the parent.</summary>
+    public string? cursor { get; set; }
+
+    public bool isDisposed { get; private set; }
+
+    public Container? topmost => parent is null ? this as Container : parent.topmost;
+
+    public Stage? stage => topmost as Stage;
+
+    public Container? worldSpaceContainer =>
+        this is Container { renderMode: RenderMode.WorldSpace } container ? container : parent?.worldSpaceContainer;
+
+    public bool touchable { get; set; } = true;
+
+    /// <summary>True for an object that lets touches through by its nature, whatever <see cref="touchable"/> says.</summary>
+    public bool touchDisabled { get; internal set; }
+
+    public bool paintingMode => Painter is not null;
+
+    /// <summary>Paints the object into a texture, and again only when something in it changes or this is set anew.</summary>
+    public bool cacheAsBitmap
+    {
+        get => (Painter?.Requestors & PaintingRequestor.Cache) > 0;
+        set
+        {
+            RequestPainting(PaintingRequestor.Cache, value);
+            Painter?.Invalidate();
+        }
+    }
+
+    public IFilter? filter
+    {
+        get;
+        set
+        {
+            var previous = field;
+            if (value == previous)
+                return;
+
+            field = value;
+            if (previous?.target == this)
+                previous.Dispose();
+
+            value?.target = this;
+        }
+    }
+
+    /// <summary>An object of several meshes is painted into a texture, to be blended as one picture.</summary>
+    public BlendMode blendMode
+    {
+        get => IsSingleMesh ? graphics!.blendMode : field;
+        set
+        {
+            field = value;
+            if (IsSingleMesh)
+                graphics!.blendMode = value;
+            else
+                RequestPainting(PaintingRequestor.Blending, value != BlendMode.Normal);
+        }
+    }
+
+    /// <summary>Where the scene node waits while the object has no parent. It is destroyed with that node.</summary>
+    public Transform? home
+    {
+        get;
+        set
+        {
+            field = value;
+            SettleNode();
+        }
+    }
+
+    /// <summary>Unique, unlike <see cref="id"/>, which scripts can set.</summary>
+    internal uint Serial { get; }
+
+    internal Painter? Painter { get; private set; }
+
+    /// <summary>The object's own rectangle, without settling a size that is pending.</summary>
+    internal Rect ContentRect => new(Vector2.zero, _placement.Size);
+
+    internal bool HasNode => !sceneNode.IsDestroyed;
+
+    /// <summary>True when <see cref="graphics"/> is all that the object draws.</summary>
+    internal virtual bool IsSingleMesh => graphics is not null;
+
+    internal Matrix4x4? Distortion => _placement.Distortion;
+
+    internal Matrix4x4 PoseMatrix => Matrix4x4.TRS(_placement.Pose.Position, _placement.Pose.Rotation, _placement.Pose.Scale);
+
+    internal Matrix4x4 NodeMatrix => HasNode && FollowsParent
+        ? Matrix4x4.TRS(cachedTransform.localPosition, cachedTransform.localRotation, cachedTransform.localScale)
+        : PoseMatrix;
+
+    /// <summary>From the object's space to its parent's, in engine axes.</summary>
+    internal Matrix4x4 LocalMatrix => Distortion is { } distortion ? NodeMatrix * distortion : NodeMatrix;
+
+    internal override EventDispatcher? Counterpart => gOwner;
+
+    private protected bool OwnsNode { get; }
+
+    /// <summary>Whether the node's local pose is the object's place in its parent.</summary>
+    private protected virtual bool FollowsParent => true;
+
+    public void SetXY(float xv, float yv) => SetPosition(xv, yv, z);
+
+    public void SetPosition(float xv, float yv, float zv) => position = new Vector3(xv, yv, zv);
+
+    public void SetScale(float xv, float yv) => scale = new Vector2(xv, yv);
+
+    public void SetSize(float wv, float hv)
+    {
+        var previous = _placement.Size;
+        if (previous == new Vector2(wv, hv))
+            return;
+
+        _placement.Size = new Vector2(wv, hv);
+        if (pivot != Vector2.zero)
+            ApplyPlacement();
+
+        graphics?.contentRect = ContentRect;
+        OnSizeChanged();
+    }
+
+    /// <summary>Settles a size that follows from content which has not been measured yet.</summary>
+    public virtual void EnsureSizeCorrect() => MeasureContent();
+
+    public void EnterPaintingMode() => EnterPaintingMode(PaintingRequestor.User);
+
+    public void EnterPaintingMode(int requestorId) => RequestPainting(requestorId, true);
+
+    public void LeavePaintingMode(int requestorId) => RequestPainting(requestorId, false);
+
+    /// <summary>The box around the object in another's space; null stands for the stage.</summary>
+    public virtual Rect GetBounds(DisplayObject? targetSpace) => TransformRect(new Rect(Vector2.zero, size), targetSpace);
+
+    public Vector2 GlobalToLocal(Vector2 point)
+    {
+        var ray = SpaceMap.RayThrough(point, this);
+        return WorldToLocal(ray.origin, ray.direction);
+    }
+
+    public Vector2 LocalToGlobal(Vector2 point) => SpaceMap.ToStage(LocalToWorld(point), this);
+
+    /// <summary>Where the line through a world point meets the object's plane; straight on when it has no direction.</summary>
+    public Vector3 WorldToLocal(Vector3 worldPoint, Vector3 direction)
+    {
+        var ray = new Ray(worldPoint, direction == Vector3.zero ? cachedTransform.forward : direction);
+        SpaceMap.TryLandOnPlane(SpaceMap.FromWorld(this), ray, out var point);
+        return point;
+    }
+
+    public Vector3 LocalToWorld(Vector3 localPoint) => SpaceMap.ToWorld(this).MultiplyPoint(SpaceMap.Flip(localPoint));
+
+    public Vector2 TransformPoint(Vector2 point, DisplayObject? targetSpace) =>
+        targetSpace == this ? point : SpaceMap.Convert(point, this, targetSpace);
+
+    public Rect TransformRect(Rect rect, DisplayObject? targetSpace) => RectMath.Around(
+        TransformPoint(rect.min, targetSpace),
+        TransformPoint(rect.max, targetSpace),
+        TransformPoint(new Vector2(rect.xMin, rect.yMax), targetSpace),
+        TransformPoint(new Vector2(rect.xMax, rect.yMin), targetSpace));
+
+    public void RemoveFromParent() => parent?.RemoveChild(this);
+
+    /// <summary>Has the batching containers above plan their order anew. They notice changes made through the toolkit.</summary>
+    public void InvalidateBatchingState() => parent?.InvalidateBatchingState(true);
+
+    public virtual void Update(UpdateContext context)
+    {
+        filter?.Update();
+        EnsureSizeCorrect();
+        if (isDisposed || !HasNode)
+            return;
+
+        _renderingOrder = context.renderingOrder;
+        if (context.IsCollecting)
+            context.Note(_placementRevision);
+
+        var outer = (context.alpha, context.grayed, context.highLight, context.Warp);
+        context.alpha *= alpha;
+        context.grayed |= grayed;
+        context.highLight *= highLight;
+        context.Warp = SpaceMap.WarpBelow(outer.Warp, this);
+        try
+        {
+            if (Painter is null)
+                UpdateContent(context);
+            else
+                Painter.Paint(context);
+        }
+        finally
+        {
+            (context.alpha, context.grayed, context.highLight, context.Warp) = outer;
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        if (isDisposed)
+            return;
+
+        isDisposed = true;
+        RemoveFromParent();
+        RemoveEventListeners();
+        filter = null;
+        onPaint = null;
+        LeavePaintingMode(~0);
+        graphics?.Dispose();
+        if (OwnsNode)
+            Object.DestroyImmediate(sceneNode);
+    }
+
+    internal bool IsOrHolds(DisplayObject? other)
+    {
+        while (other is not null && other != this)
+            other = other.parent;
+
+        return other is not null;
+    }
+
+    /// <summary>Whether a point of the object's space is part of it.</summary>
+    internal virtual bool Covers(Vector2 localPoint) => new Rect(Vector2.zero, size).Contains(localPoint);
+
+    /// <summary>The frontmost object at a point: this one, one inside it, or none.</summary>
+    internal virtual DisplayObject? HitTest(in HitProbe probe) => TryLand(probe, out var point) && Covers(point) ? this : null;
+
+    internal void SetParent(Container? container)
+    {
+        parent = container;
+        SettleNode();
+    }
+
+    /// <summary>Tells this object and all below it that they came onto the stage or left it, before any listener hears of it.</summary>
+    internal virtual void OnStageChanged(bool isOnStage)
+    {
+        if (isOnStage)
+            return;
+
+        graphics?.Hide();
+        paintingGraphics?.Hide();
+    }
+
+    internal void TryUpdateContent(UpdateContext context) =>
+        Guarded.Run(static state => state.Owner.UpdateContent(state.Context), (Owner: this, Context: context));
+
+    internal void RaisePaint() => Guarded.Raise(onPaint);
+
+    internal override void AddAncestry(List<EventDispatcher> route)
+    {
+        for (var node = this; node is not null; node = node.parent)
+            node.AddWithOwner(route);
+    }
+
+    internal override void AddSubtree(List<EventDispatcher> route) => AddWithOwner(route);
+
+    /// <summary>Gives the object its <see cref="graphics"/>, unless it has one.</summary>
+    protected NGraphics RequireGraphics()
+    {
+        if (graphics is null)
+        {
+            graphics = new NGraphics(sceneNode) { contentRect = ContentRect };
+            graphics.Hide();
+        }
+
+        return graphics;
+    }
+
+    /// <summary>Draws the object, once the context holds its alpha, grey and highlight.</summary>
+    protected virtual void UpdateContent(UpdateContext context) => graphics?.Draw(context);
+
+    protected virtual void OnSizeChanged()
+    {
+    }
+
+    private protected virtual void MeasureContent()
+    {
+    }
+
+    private protected virtual void SpreadLayer(int value)
+    {
+    }
+
+    private protected bool TryLand(in HitProbe probe, out Vector2 point) =>
+        SpaceMap.TryLandOnPlane(HasNode ? SpaceMap.FromWorld(this) : Matrix4x4.zero, probe.Ray, out point);
+
+    private protected void ApplyPlacement()
+    {
+        _placementRevision++;
+        _placement.Recompute();
+        if (HasNode)
+            SetNodePose(_placement.Pose.Position, _placement.Pose.Rotation, _placement.Pose.Scale);
+    }
+
+    private protected void SetNodePose(Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
+    {
+        if (cachedTransform.localPosition != localPosition)
+            cachedTransform.localPosition = localPosition;
+        if (cachedTransform.localRotation != localRotation)
+            cachedTransform.localRotation = localRotation;
+        if (cachedTransform.localScale != localScale)
+            cachedTransform.localScale = localScale;
+    }
+
+    private void Place<T>(ref T setting, T value)
+        where T : IEquatable<T>
+    {
+        if (setting.Equals(value))
+            return;
+
+        setting = value;
+        ApplyPlacement();
+    }
+
+    private void AddWithOwner(List<EventDispatcher> route)
+    {
+        route.Add(this);
+
+        // A UI object may own two nested display objects, and hears an event once, with the outer one.
+        if (gOwner is not null && gOwner != parent?.gOwner)
+            route.Add(gOwner);
+    }
+
+    private void SettleNode()
+    {
+        if (!OwnsNode || !HasNode || isDisposed)
+            return;
+
+        var holder = parent is { HasNode: true } ? parent.cachedTransform : home is { IsDestroyed: false } ? home : Offstage.Transform;
+        cachedTransform.SetParent(holder, false);
+        ShowNode();
+    }
+
+    private void ShowNode()
+    {
+        if (HasNode)
+            sceneNode.SetActive(visible && (parent is not null || !OwnsNode));
+    }
+
+    private void RequestPainting(int requestor, bool wanted)
+    {
+        var requestors = wanted ? (Painter?.Requestors ?? 0) | requestor : (Painter?.Requestors ?? 0) & ~requestor;
+        if (requestors != 0 && !isDisposed)
+        {
+            (Painter ??= new Painter(this)).Requestors = requestors;
+            return;
+        }
+
+        Painter?.Dispose();
+        Painter = null;
+    }
+}

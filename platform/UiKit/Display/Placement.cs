@@ -1,0 +1,66 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>
+/// Where a display object lies in its parent. Scale, skew, rotation and perspective apply in that order, about the
+/// pivot. The scene node takes what a transform can express; what is left over is the distortion.
+/// </summary>
+internal sealed class Placement
+{
+    /// <summary>The top left corner as it would lie without scale and rotation; y runs down.</summary>
+    public Vector3 Position;
+    public Vector2 Size;
+    public Vector2 Pivot;
+    public Vector2 Scale = Vector2.one;
+    public Vector2 Skew;
+
+    /// <summary>Degrees about each axis; z is clockwise on the screen.</summary>
+    public Vector3 Rotation;
+    public bool Perspective;
+    public int FocalLength = 2000;
+    public bool PixelPerfect;
+
+    /// <summary>What must be done to a point before the node's matrix; null without skew and perspective.</summary>
+    public Matrix4x4? Distortion { get; private set; }
+
+    /// <summary>The pose that the node is to have.</summary>
+    public (Vector3 Position, Quaternion Rotation, Vector3 Scale) Pose { get; private set; } =
+        (Vector3.zero, Quaternion.identity, Vector3.one);
+
+    public void Recompute()
+    {
+        var pivot = SpaceMap.Flip(Pivot * Size);
+        var corner = PixelPerfect ? new Vector3(MathF.Round(Position.x), MathF.Round(Position.y), Position.z) : Position;
+        var anchor = SpaceMap.Flip(corner) + pivot;
+        var scale = new Vector3(Scale.x, Scale.y, 1);
+        var turn = Rotation == Vector3.zero ? Quaternion.identity : Quaternion.Euler(Rotation.x, Rotation.y, -Rotation.z);
+        Pose = (anchor - turn * Vector3.Scale(pivot, scale), turn, scale);
+
+        var isForeshortened = Perspective && FocalLength > 0 && (Rotation.x != 0 || Rotation.y != 0);
+        if (!isForeshortened && Skew == Vector2.zero)
+        {
+            Distortion = null;
+            return;
+        }
+
+        var projection = Matrix4x4.identity;
+        projection.m32 = isForeshortened ? 1f / FocalLength : 0;
+        var whole = Matrix4x4.Translate(anchor) * projection * Matrix4x4.Rotate(turn) * SkewMatrix()
+            * Matrix4x4.Scale(scale) * Matrix4x4.Translate(-pivot);
+        Distortion = Scale.x * Scale.y == 0 ? null : Matrix4x4.TRS(Pose.Position, turn, scale).inverse * whole;
+    }
+
+    /// <summary>Skew x turns the vertical edges clockwise, and skew y the horizontal ones.</summary>
+    private Matrix4x4 SkewMatrix()
+    {
+        var (vertical, horizontal) = (float.SinCosPi(Skew.x / 180), float.SinCosPi(Skew.y / 180));
+        return Matrix4x4.identity with
+        {
+            m00 = horizontal.CosPi,
+            m10 = -horizontal.SinPi,
+            m01 = vertical.SinPi,
+            m11 = vertical.CosPi,
+        };
+    }
+}

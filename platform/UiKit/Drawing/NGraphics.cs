@@ -1,0 +1,297 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>Draws one display object: a mesh that a factory builds when it is dirty, on a scene node's renderer.</summary>
+public class NGraphics : IMeshFactory
+{
+    public BlendMode blendMode;
+
+    /// <summary>Draws outside the clip rectangles and masks above it.</summary>
+    public bool dontClip;
+
+    private readonly GraphicsMesh _mesh = new();
+    private readonly GraphicsMaterial _material;
+    private IMeshFactory? _meshFactory;
+    private MeshRenderer? _maskEraser;
+    private bool _isMeshDirty = true;
+    private bool _ownsMaterial;
+    private float _highLight = 1;
+    private (int Version, Rect Uv, bool Rotated) _builtTexture;
+    private Matrix4x4? _builtMatrix;
+
+    public NGraphics(SceneNode sceneNode)
+    {
+        this.sceneNode = sceneNode;
+        meshRenderer = AddRenderer(sceneNode);
+        meshFilter = sceneNode.GetComponent<MeshFilter>()!;
+        _material = new GraphicsMaterial(meshRenderer);
+        _meshFactory = this;
+    }
+
+    /// <summary>Raised after each rebuild, when <see cref="mesh"/> may be changed further.</summary>
+    public event Action? meshModifier;
+
+    public SceneNode sceneNode { get; }
+
+    public MeshFilter meshFilter { get; }
+
+    public MeshRenderer meshRenderer { get; }
+
+    public Mesh mesh => _mesh.Mesh;
+
+    public IMeshFactory? meshFactory { get => _meshFactory; set => Change(ref _meshFactory, value); }
+
+    public Rect contentRect { get; set => Change(ref field, value); }
+
+    public FlipType flip { get; set => Change(ref field, value); }
+
+    public Color color { get; set => Change(ref field, value); } = Color.white;
+
+    public VertexMatrix? vertexMatrix { get; set => Change(ref field, value); }
+
+    /// <summary>The graphics holds a reference to its texture. Without one, or a material of its own, it draws nothing.</summary>
+    public NTexture? texture
+    {
+        get => _material.Texture;
+        set
+        {
+            var previous = texture;
+            if (value == previous)
+                return;
+
+            value?.AddRef();
+            _material.Texture = value;
+            SetMeshDirty();
+            previous?.ReleaseRef();
+        }
+    }
+
+    public string? shader { get => _material.ShaderName; set => _material.ShaderName = value ?? ShaderConfig.DefaultShader; }
+
+    /// <summary>The material in use. One that is set here stays the caller's; null returns to the shared ones.</summary>
+    public Material? material { get => _material.Own ?? _material.Current; set => UseMaterial(value, false); }
+
+    public string?[]? materialKeywords { get => _material.Keywords; set => _material.Keywords = value; }
+
+    public bool enabled { get => meshRenderer.enabled; set => meshRenderer.enabled = value; }
+
+    public int sortingOrder { get => meshRenderer.sortingOrder; set => meshRenderer.sortingOrder = value; }
+
+    /// <summary>Shader values for this graphics alone, which then no longer shares a draw call.</summary>
+    public MaterialPropertyBlock materialPropertyBlock
+    {
+        get
+        {
+            Revision++;
+            return _material.Block;
+        }
+    }
+
+    /// <summary>Changes whenever the graphics looks different for a reason other than its material or its place.</summary>
+    internal int Revision { get; private set; }
+
+    /// <summary>Skew and perspective, which a scene node cannot express and the vertices carry instead.</summary>
+    internal Matrix4x4? Warp { get; set; }
+
+    internal ColorMatrix? ColorFilter
+    {
+        set
+        {
+            Revision += value == _material.Filter ? 0 : 1;
+            _material.Filter = value;
+        }
+    }
+
+    private bool IsGone => meshRenderer.IsDestroyed || mesh.IsDestroyed;
+
+    private Matrix4x4? VertexTransform =>
+        vertexMatrix is null ? Warp : (Warp ?? Matrix4x4.identity) * vertexMatrix.Projected();
+
+    public void SetShaderAndTexture(string? shader, NTexture? texture)
+    {
+        this.shader = shader;
+        this.texture = texture;
+    }
+
+    /// <summary>Draws with a material that the graphics takes over, and destroys when it is done with it.</summary>
+    public void SetMaterial(Material? material) => UseMaterial(material, true);
+
+    public void ToggleKeyword(string keyword, bool enabled)
+    {
+        var keywords = materialKeywords ?? [];
+        if (Array.IndexOf(keywords, keyword) >= 0 != enabled)
+            materialKeywords = enabled ? [.. keywords, keyword] : Without(keywords, keyword);
+    }
+
+    /// <summary>Gives every vertex of the present mesh the graphics' colour, at once.</summary>
+    public void Tint()
+    {
+        _mesh.Tint(color);
+        Revision++;
+    }
+
+    public void SetMeshDirty() => _isMeshDirty = true;
+
+    /// <summary>Rebuilds the mesh if it is out of date, and answers whether it was.</summary>
+    public bool UpdateMesh()
+    {
+        var textureState = texture is { } picture ? (picture.Version, picture.uvRect, picture.rotated) : default;
+        if ((!_isMeshDirty && textureState == _builtTexture && Nullable.Equals(VertexTransform, _builtMatrix)) || IsGone)
+            return false;
+
+        (_isMeshDirty, _builtTexture, _builtMatrix) = (false, textureState, VertexTransform);
+        Revision++;
+        Rebuild();
+        Guarded.Raise(meshModifier);
+        return true;
+    }
+
+    public void Update(UpdateContext context, float alpha, bool grayed, float highLight)
+    {
+        _highLight = highLight;
+        if (IsGone)
+            return;
+
+        Revision += _mesh.Fade(alpha) ? 1 : 0;
+        UpdateMesh();
+
+        // A mesh modifier may have disposed the graphics.
+        if (IsGone)
+            return;
+
+        _material.Choose(context, blendMode, !dontClip, grayed, _highLight);
+        if (!context.IsWritingMask)
+            Hide(_maskEraser);
+    }
+
+    public void OnPopulateMesh(VertexBuffer vb)
+    {
+        vb.AddQuad(texture?.GetDrawRect(vb.contentRect) ?? vb.contentRect, vb.vertexColor, vb.uvRect);
+        vb.AddTriangles(-4);
+    }
+
+    public void Dispose()
+    {
+        UseMaterial(null, false);
+        texture = null;
+        meshModifier = null;
+        _meshFactory = null;
+        if (_maskEraser is { IsDestroyed: false })
+            Object.DestroyImmediate(_maskEraser.sceneNode);
+
+        Object.DestroyImmediate(meshRenderer);
+        Object.DestroyImmediate(meshFilter);
+        Object.DestroyImmediate(mesh);
+    }
+
+    /// <summary>Updates the graphics with what the pass has gathered above it, and gives it the next place in the order.</summary>
+    internal void Draw(UpdateContext context)
+    {
+        Warp = context.Warp;
+        Update(context, context.IsWritingMask ? 1 : context.alpha, context.grayed, context.highLight);
+        if (!IsGone)
+            context.Submit(meshRenderer, this);
+    }
+
+    /// <summary>Draws the mesh a second time, to take back the stencil mark that it made as a mask.</summary>
+    internal void DrawEraser(UpdateContext context)
+    {
+        if (IsGone)
+            return;
+
+        if (_maskEraser is not { IsDestroyed: false })
+        {
+            var node = new SceneNode("Mask eraser");
+            node.transform.SetParent(sceneNode.transform, false);
+            _maskEraser = AddRenderer(node);
+        }
+
+        _maskEraser.sceneNode.layer = sceneNode.layer;
+        _maskEraser.sharedMaterial = _material.ForMask(context, true, _highLight);
+        context.Submit(_maskEraser, null);
+    }
+
+    /// <summary>Keeps the graphics from every camera until it is next drawn.</summary>
+    internal void Hide()
+    {
+        Hide(meshRenderer);
+        Hide(_maskEraser);
+    }
+
+    private static void Hide(Renderer? renderer)
+    {
+        if (renderer is { IsDestroyed: false })
+            renderer.forceRenderingOff = true;
+    }
+
+    private static string?[] Without(string?[] keywords, string keyword) => Array.FindAll(keywords, other => other != keyword);
+
+    private MeshRenderer AddRenderer(SceneNode node)
+    {
+        (node.GetComponent<MeshFilter>() ?? node.AddComponent<MeshFilter>()).sharedMesh = mesh;
+        return node.GetComponent<MeshRenderer>() ?? node.AddComponent<MeshRenderer>();
+    }
+
+    private void Change<T>(ref T setting, T value)
+    {
+        _isMeshDirty |= !EqualityComparer<T>.Default.Equals(setting, value);
+        setting = value;
+    }
+
+    private void UseMaterial(Material? own, bool takeOver)
+    {
+        if (_ownsMaterial && !ReferenceEquals(own, _material.Own))
+            Object.DestroyImmediate(_material.Own);
+
+        (_material.Own, _ownsMaterial) = (own, takeOver && own is not null);
+    }
+
+    private void Rebuild()
+    {
+        var vb = VertexBuffer.Begin();
+        vb.contentRect = contentRect;
+        vb.vertexColor = color;
+        vb.uvRect = texture?.uvRect ?? new Rect(0, 0, 1, 1);
+        vb.textureSize = texture?.RegionSize ?? Vector2.zero;
+        try
+        {
+            meshFactory?.OnPopulateMesh(vb);
+            if (flip != FlipType.None)
+                GraphicsMesh.Flip(vb, flip);
+            if (texture is { rotated: true })
+                GraphicsMesh.TurnUVs(vb, texture);
+            if (_builtMatrix is { } matrix)
+                GraphicsMesh.Transform(vb, matrix);
+
+            _mesh.Fill(vb);
+        }
+        catch (Exception exception)
+        {
+            _mesh.Clear();
+            Debug.LogException(exception, sceneNode);
+        }
+        finally
+        {
+            vb.End();
+        }
+    }
+
+    /// <summary>A transformation of the vertices, in the node's own space, where y is up.</summary>
+    public class VertexMatrix
+    {
+        /// <summary>With a z other than 0, the transformed vertices are projected from here onto the node's plane.</summary>
+        public Vector3 cameraPos;
+        public Matrix4x4 matrix = Matrix4x4.identity;
+
+        internal Matrix4x4 Projected()
+        {
+            if (cameraPos.z == 0)
+                return matrix;
+
+            var projection = Matrix4x4.identity;
+            projection.SetColumn(2, new Vector4(cameraPos.x, cameraPos.y, 0, 1) / -cameraPos.z);
+            return projection * matrix;
+        }
+    }
+}

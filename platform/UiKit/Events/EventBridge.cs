@@ -1,0 +1,95 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>The callbacks that one dispatcher holds for one event type. A dispatch runs those that it found at its start.</summary>
+internal sealed class EventBridge(EventDispatcher owner, string type)
+{
+    private const float ClickCooldown = 0.5f;
+
+    private EventCallback1? _withContext;
+    private EventCallback0? _plain;
+    private EventCallback1? _captures;
+    private float _lastClickTime;
+    private int _runningDispatches;
+
+    /// <summary>The listener that the owner hands out for this event type.</summary>
+    public EventListener Listener => field ??= new EventListener(owner, type);
+
+    public bool IsEmpty => _withContext is null && _plain is null && _captures is null;
+
+    public bool IsDispatching => _runningDispatches > 0;
+
+    public void Add(EventCallback1? callback) => _withContext = _withContext - callback + callback;
+
+    public void Add(EventCallback0? callback) => _plain = _plain - callback + callback;
+
+    public void AddCapture(EventCallback1? callback) => _captures = _captures - callback + callback;
+
+    public void Remove(EventCallback1? callback) => _withContext -= callback;
+
+    public void Remove(EventCallback0? callback) => _plain -= callback;
+
+    public void RemoveCapture(EventCallback1? callback) => _captures -= callback;
+
+    public void ClearOrdinary()
+    {
+        _withContext = null;
+        _plain = null;
+    }
+
+    public void Clear()
+    {
+        ClearOrdinary();
+        _captures = null;
+    }
+
+    public void RunCaptures(EventContext context) => Run(context, _captures, null);
+
+    public void RunOrdinary(EventContext context) =>
+        Run(context, _withContext is not null && PassesThrottle() ? _withContext : null, _plain);
+
+    private static void RunEach<T>(T? callbacks, EventContext context, Action<T, EventContext> invoke)
+        where T : Delegate
+    {
+        foreach (var callback in Delegate.EnumerateInvocationList(callbacks))
+        {
+            try
+            {
+                invoke(callback, context);
+            }
+            catch (Exception exception)
+            {
+                Debug.LogException(exception);
+            }
+        }
+    }
+
+    private void Run(EventContext context, EventCallback1? withContext, EventCallback0? plain)
+    {
+        _runningDispatches++;
+        try
+        {
+            context.sender = owner;
+            RunEach(withContext, context, static (callback, argument) => callback(argument));
+            RunEach(plain, context, static (callback, _) => callback());
+        }
+        finally
+        {
+            _runningDispatches--;
+        }
+    }
+
+    private bool PassesThrottle()
+    {
+        if (!owner.ThrottlesClicks || type != EventTypes.Click)
+            return true;
+
+        var now = Time.realtimeSinceStartup;
+        if (now - _lastClickTime <= ClickCooldown)
+            return false;
+
+        _lastClickTime = now;
+        return true;
+    }
+}

@@ -1,0 +1,160 @@
+namespace UiKit;
+
+/// <summary>Holds callbacks by event type and runs them. Every dispatch answers whether a callback prevented the default.</summary>
+public class EventDispatcher : IEventDispatcher
+{
+    private Dictionary<string, EventBridge>? _bridges;
+
+    /// <summary>True for components: their click callbacks that take a context run at most twice a second.</summary>
+    internal virtual bool ThrottlesClicks => false;
+
+    /// <summary>A second dispatcher that hears whatever this one dispatches: the UI object of a display object.</summary>
+    internal virtual EventDispatcher? Counterpart => null;
+
+    public void AddEventListener(string strType, EventCallback1? callback) => BridgeFor(strType).Add(callback);
+
+    public void AddEventListener(string strType, EventCallback0? callback) => BridgeFor(strType).Add(callback);
+
+    public void RemoveEventListener(string strType, EventCallback1? callback) => FindBridge(strType)?.Remove(callback);
+
+    public void RemoveEventListener(string strType, EventCallback0? callback) => FindBridge(strType)?.Remove(callback);
+
+    public void AddCapture(string strType, EventCallback1? callback) => BridgeFor(strType).AddCapture(callback);
+
+    public void RemoveCapture(string strType, EventCallback1? callback) => FindBridge(strType)?.RemoveCapture(callback);
+
+    public void RemoveEventListeners() => RemoveEventListeners(null);
+
+    /// <summary>Drops the callbacks of one event type, or of all when none is named.</summary>
+    public void RemoveEventListeners(string? strType)
+    {
+        if (strType is not null)
+        {
+            FindBridge(strType)?.Clear();
+        }
+        else if (_bridges is not null)
+        {
+            foreach (var bridge in _bridges.Values)
+                bridge.Clear();
+        }
+    }
+
+    public bool hasEventListeners(string strType) => FindBridge(strType) is { IsEmpty: false };
+
+    public bool isDispatching(string strType) => FindBridge(strType) is { IsDispatching: true };
+
+    public bool DispatchEvent(string strType) => DispatchEvent(strType, null, null);
+
+    public bool DispatchEvent(string strType, object? data) => DispatchEvent(strType, data, null);
+
+    public bool DispatchEvent(string strType, object? data, object? initiator)
+    {
+        if (!hasEventListeners(strType) && Counterpart?.hasEventListeners(strType) != true)
+            return false;
+
+        var context = EventContext.Rent(strType, data, initiator ?? this);
+        DeliverHere(strType, context);
+        return context.Finish();
+    }
+
+    public bool DispatchEvent(EventContext context)
+    {
+        var type = context.type ?? throw new ArgumentException("The event context has no type.", nameof(context));
+
+        // A context that is being forwarded from within a callback must come back as that callback knew it.
+        var outerSender = context.sender;
+        if (outerSender is null)
+            context.Start(this);
+
+        DeliverHere(type, context);
+        context.sender = outerSender;
+        return context.isDefaultPrevented;
+    }
+
+    /// <summary>Runs the capture callbacks from the root down to this dispatcher, then the ordinary ones back up.</summary>
+    public bool BubbleEvent(string strType, object? data) => BubbleEvent(strType, data, null);
+
+    /// <summary>Tells this dispatcher and everything below it, parents first.</summary>
+    public bool BroadcastEvent(string strType, object? data)
+    {
+        ArgumentNullException.ThrowIfNull(strType);
+        var context = EventContext.Rent(strType, data, this);
+        AddSubtree(context.Route);
+        for (var i = 0; i < context.Route.Count && !context.IsStopped; i++)
+            context.Route[i].Deliver(strType, context);
+
+        return context.Finish();
+    }
+
+    /// <summary>Bubbles an event, and then tells each monitor that the bubbling did not reach.</summary>
+    internal bool BubbleEvent(string type, object? data, List<EventDispatcher>? monitors)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var context = EventContext.Rent(type, data, this);
+        var route = context.Route;
+        AddAncestry(route);
+        var ancestors = route.Count;
+        if (monitors is not null)
+            route.AddRange(monitors);
+
+        var capturedFrom = ancestors;
+        while (capturedFrom > 0 && !context.IsStopped)
+            route[--capturedFrom].FindBridge(type)?.RunCaptures(context);
+
+        var bubbled = 0;
+        while (bubbled < ancestors && !context.IsStopped)
+            route[bubbled++].FindBridge(type)?.RunOrdinary(context);
+
+        for (var i = ancestors; i < route.Count; i++)
+        {
+            var place = route.IndexOf(route[i], 0, ancestors);
+            if (place < capturedFrom)
+                route[i].FindBridge(type)?.RunCaptures(context);
+            if (place < 0 || place >= bubbled)
+                route[i].FindBridge(type)?.RunOrdinary(context);
+        }
+
+        return context.Finish();
+    }
+
+    /// <summary>Lists the dispatchers that an event bubbles through, this one first.</summary>
+    internal virtual void AddAncestry(List<EventDispatcher> route) => route.Add(this);
+
+    /// <summary>Lists the dispatchers that a broadcast reaches, this one first.</summary>
+    internal virtual void AddSubtree(List<EventDispatcher> route) => route.Add(this);
+
+    internal EventBridge BridgeFor(string type)
+    {
+        _bridges ??= [];
+        if (!_bridges.TryGetValue(type, out var bridge))
+            _bridges[type] = bridge = new EventBridge(this, type);
+
+        return bridge;
+    }
+
+    /// <summary>The listener for an event type, the same object on every call: the body of each listener property.</summary>
+    protected EventListener Listener(string type) => BridgeFor(type).Listener;
+
+    private EventBridge? FindBridge(string type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return _bridges?.GetValueOrDefault(type);
+    }
+
+    private void DeliverHere(string type, EventContext context)
+    {
+        var counterpart = Counterpart;
+        Deliver(type, context);
+        if (!context.IsStopped)
+            counterpart?.Deliver(type, context);
+    }
+
+    private void Deliver(string type, EventContext context)
+    {
+        if (FindBridge(type) is not { } bridge)
+            return;
+
+        bridge.RunCaptures(context);
+        bridge.RunOrdinary(context);
+    }
+}

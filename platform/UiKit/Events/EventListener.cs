@@ -1,0 +1,62 @@
+namespace UiKit;
+
+/// <summary>One event type of one dispatcher. All listeners of the same pair share their callbacks.</summary>
+public class EventListener
+{
+    private readonly EventDispatcher _owner;
+    private readonly EventBridge _bridge;
+
+    public EventListener(EventDispatcher owner, string type)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _owner = owner;
+        _bridge = owner.BridgeFor(type);
+        this.type = type;
+    }
+
+    public string type { get; }
+
+    public bool isEmpty => _bridge.IsEmpty;
+
+    public bool isDispatching => _bridge.IsDispatching;
+
+    public void AddCapture(EventCallback1? callback) => _bridge.AddCapture(callback);
+
+    public void RemoveCapture(EventCallback1? callback) => _bridge.RemoveCapture(callback);
+
+    public void Add(EventCallback1? callback) => _bridge.Add(callback);
+
+    public void Add(EventCallback0? callback) => _bridge.Add(callback);
+
+    public void Remove(EventCallback1? callback) => _bridge.Remove(callback);
+
+    public void Remove(EventCallback0? callback) => _bridge.Remove(callback);
+
+    /// <summary>Makes this the only callback. Capture callbacks stay, as widgets rely on their own.</summary>
+    public void Set(EventCallback1? callback)
+    {
+        _bridge.ClearOrdinary();
+        _bridge.Add(callback);
+    }
+
+    /// <inheritdoc cref="Set(EventCallback1)"/>
+    public void Set(EventCallback0? callback)
+    {
+        _bridge.ClearOrdinary();
+        _bridge.Add(callback);
+    }
+
+    public void Clear() => _bridge.Clear();
+
+    public bool Call() => Call(null);
+
+    public bool Call(object? data) => _owner.DispatchEvent(type, data);
+
+    public bool BubbleCall() => BubbleCall(null);
+
+    public bool BubbleCall(object? data) => _owner.BubbleEvent(type, data);
+
+    public bool BroadcastCall() => BroadcastCall(null);
+
+    public bool BroadcastCall(object? data) => _owner.BroadcastEvent(type, data);
+}
