@@ -280,7 +280,11 @@ public class DisplayObject : EventDispatcher
     /// <summary>From the object's space to its parent's, in engine axes.</summary>
     internal Matrix4x4 LocalMatrix => Distortion is { } distortion ? NodeMatrix * distortion : NodeMatrix;
 
-    internal override EventDispatcher? Counterpart => gOwner;
+    // A UI object may own two nested display objects. It hears each event once, with the outer one.
+    internal override EventDispatcher? Counterpart => gOwner == parent?.gOwner ? null : gOwner;
+
+    /// <summary>True for the one object that is shown without a parent.</summary>
+    private protected virtual bool IsRoot => false;
 
     private protected bool OwnsNode { get; }
 
@@ -500,15 +504,13 @@ public class DisplayObject : EventDispatcher
     private void AddWithOwner(List<EventDispatcher> route)
     {
         route.Add(this);
-
-        // A UI object may own two nested display objects, and hears an event once, with the outer one.
-        if (gOwner is not null && gOwner != parent?.gOwner)
-            route.Add(gOwner);
+        if (Counterpart is { } owner)
+            route.Add(owner);
     }
 
     private void SettleNode()
     {
-        if (!OwnsNode || !HasNode || isDisposed)
+        if (!OwnsNode || !HasNode || isDisposed || IsRoot)
             return;
 
         var holder = parent is { HasNode: true } ? parent.cachedTransform : home is { IsDestroyed: false } ? home : Offstage.Transform;
@@ -519,7 +521,7 @@ public class DisplayObject : EventDispatcher
     private void ShowNode()
     {
         if (HasNode)
-            sceneNode.SetActive(visible && (parent is not null || !OwnsNode));
+            sceneNode.SetActive(visible && (parent is not null || !OwnsNode || IsRoot));
     }
 
     private void RequestPainting(int requestor, bool wanted)

@@ -1,0 +1,12 @@
+namespace UiKit.Utils;
+
+public enum HtmlElementType
+{
+    Text,
+    Link,
+    Image,
+    Input,
+    Select,
+    Object,
+    LinkEnd,
+}

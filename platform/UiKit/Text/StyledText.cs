@@ -1,0 +1,59 @@
+using System.Text;
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>The characters that a text field shows, with their formats and, for markup, the elements that they came from.</summary>
+internal sealed class StyledText
+{
+    /// <summary>Holds the place of an embedded object.</summary>
+    public const char EntityMark = '\uFFFC';
+
+    public string Text { get; private set; } = "";
+
+    public List<TextRun> Runs { get; } = [];
+
+    public List<HtmlElement> Elements { get; } = [];
+
+    public void SetPlain(string text, TextFormat format)
+    {
+        Clear();
+        Text = text;
+        Runs.Add(new TextRun(0, text.Length, format));
+    }
+
+    public void SetMarkup(string markup, TextFormat format, HtmlParseOptions options)
+    {
+        Clear();
+        HtmlParser.Parse(markup, format, options, Elements);
+        var text = new StringBuilder();
+        foreach (var element in Elements)
+        {
+            element.charIndex = text.Length;
+            var characters = element.isEntity ? EntityMark.ToString() : element.type == HtmlElementType.Text ? element.text : null;
+            if (string.IsNullOrEmpty(characters))
+                continue;
+
+            Runs.Add(new TextRun(text.Length, characters.Length, element.format ?? format, element.isEntity ? element : null));
+            text.Append(characters);
+        }
+
+        Text = text.ToString();
+    }
+
+    public void Clear()
+    {
+        HtmlElement.ReturnElements(Elements);
+        Runs.Clear();
+        Text = "";
+    }
+
+    /// <summary>The character at an index: 0 for the second half of a surrogate pair, whose first half stands for both.</summary>
+    public int CodePointAt(int index)
+    {
+        if (Rune.TryGetRuneAt(Text, index, out var rune))
+            return rune.Value;
+
+        return index > 0 && char.IsSurrogatePair(Text, index - 1) ? 0 : Rune.ReplacementChar.Value;
+    }
+}
