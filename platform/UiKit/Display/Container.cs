@@ -239,7 +239,10 @@ public class Container : DisplayObject
     {
         Guarded.Raise(onUpdate);
         FollowRenderMode();
+        var wasInScene = context.IsInScene;
+        context.IsInScene |= !IsOverlay;
         base.Update(context);
+        context.IsInScene = wasInScene;
     }
 
     /// <summary>Disposes the children too.</summary>

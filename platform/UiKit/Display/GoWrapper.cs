@@ -112,13 +112,12 @@ public class GoWrapper : DisplayObject
         else
             _clipShape?.Hide();
 
-        StencilFilter? stencil = context.stencilReferenceValue > 0 ? new(context.stencilCompareValue, context.StencilReadMask) : null;
         foreach (var renderer in _renderers)
         {
             if (renderer.IsDestroyed)
                 continue;
 
-            renderer.stencilFilter = stencil;
+            renderer.overlay = new Overlay(context.stencilCompareValue, context.StencilReadMask);
             context.Submit(renderer, null);
         }
 
@@ -167,7 +166,7 @@ public class GoWrapper : DisplayObject
     private void ReleaseRenderers()
     {
         foreach (var renderer in _renderers.Where(renderer => !renderer.IsDestroyed))
-            (renderer.sortingOrder, renderer.stencilFilter, renderer.forceRenderingOff) = (_ownOrders[renderer], null, false);
+            (renderer.sortingOrder, renderer.overlay, renderer.forceRenderingOff) = (_ownOrders[renderer], null, false);
         foreach (var (renderer, materials) in _originals.Where(entry => !entry.Renderer.IsDestroyed))
             renderer.sharedMaterials = materials;
         foreach (var clone in _clones)

@@ -73,6 +73,8 @@ internal sealed class GraphicsMaterial(MeshRenderer renderer)
             var flags = (isClipped ? context.ClipFlags : 0) | (grayed ? MaterialFlags.Grayed : 0);
             if (Filter is not null)
                 flags |= MaterialFlags.ColorFilter;
+            if (context.IsInScene)
+                flags |= MaterialFlags.DepthTested;
 
             var mode = BlendFactors.Covers(blendMode) ? blendMode : BlendMode.Normal;
             var shared = from.GetMaterial(_keywordFlags | (int)flags, mode, isClipped ? context.clipInfo.clipId : 0, highlight);

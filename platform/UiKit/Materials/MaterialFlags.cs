@@ -11,6 +11,7 @@ internal enum MaterialFlags
     AlphaMask = 8,
     Grayed = 16,
     ColorFilter = 32,
+    DepthTested = 64,
 }
 
 /// <summary>The shader keywords that the toolkit switches.</summary>
@@ -23,5 +24,6 @@ internal static class ShaderKeywords
     public const string GlyphChannels = "GLYPH_CHANNELS";
 
     /// <summary>The keyword of each bit of <see cref="MaterialFlags"/>.</summary>
-    public static readonly string[] ByBit = [Clipped, SoftClipped, "STENCIL_TESTED", "ALPHA_MASK", "GRAYED", "COLOR_FILTER"];
+    public static readonly string[] ByBit =
+        [Clipped, SoftClipped, "STENCIL_TESTED", "ALPHA_MASK", "GRAYED", "COLOR_FILTER", "DEPTH_TESTED"];
 }

@@ -1,4 +1,5 @@
 using HostEngine;
+using HostEngine.Rendering;
 
 namespace UiKit;
 
@@ -105,6 +106,9 @@ public class MaterialManager
             if ((flags & (1 << bit)) != 0)
                 material.EnableKeyword(_keywordsByBit[bit]);
         }
+
+        if ((flags & (int)MaterialFlags.DepthTested) != 0)
+            material.SetFloat(ShaderConfig.DepthTest, (int)CompareFunction.LessEqual);
 
         BindTextures(material);
         entries.RemoveAll(entry => entry.Material.IsDestroyed);

@@ -24,6 +24,7 @@ public static class ShaderConfig
     internal static readonly int TargetBlend = Shader.PropertyToID("_DstBlend");
     internal static readonly int SourceAlphaBlend = Shader.PropertyToID("_SrcAlphaBlend");
     internal static readonly int TargetAlphaBlend = Shader.PropertyToID("_DstAlphaBlend");
+    internal static readonly int DepthTest = Shader.PropertyToID("_DepthTest");
     internal static readonly int ColorMask = Shader.PropertyToID("_ColorMask");
     internal static readonly int StencilReference = Shader.PropertyToID("_StencilRef");
     internal static readonly int StencilTest = Shader.PropertyToID("_StencilTest");

@@ -47,6 +47,9 @@ public class UpdateContext
     /// <summary>The skew and perspective of the object being updated and of those above it, in that object's space.</summary>
     internal Matrix4x4? Warp { get; set; }
 
+    /// <summary>True under a container that a camera of the scene draws, where the scene's objects can hide the UI.</summary>
+    internal bool IsInScene { get; set; }
+
     /// <summary>True while the objects being updated are a mask's shape and not a picture.</summary>
     internal bool IsWritingMask { get; private set; }
 
@@ -88,7 +91,7 @@ public class UpdateContext
         _items.Clear();
         _maskGraphics.Clear();
         (renderingOrder, batchingDepth, _paintingDepth) = (0, 0, 0);
-        (alpha, grayed, highLight, Warp) = (1, false, 1, null);
+        (alpha, grayed, highLight, Warp, IsInScene) = (1, false, 1, null, false);
 
         // A callback that always adds itself again must not hold the frame up; it waits for the next pass.
         for (var round = 0; round < MaxBeginRounds && OnBegin is { } waiting; round++)

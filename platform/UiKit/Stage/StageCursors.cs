@@ -5,7 +5,7 @@ namespace UiKit;
 /// <summary>Shows the cursor that the object under the mouse asks for: a registered picture, or a system shape by name.</summary>
 internal sealed class StageCursors
 {
-    private readonly Dictionary<string, (Color32[] Pixels, int Width, int Height, Vector2 Hotspot)> _pictures = [];
+    private readonly Dictionary<string, (Texture2D Image, Vector2 Hotspot)> _pictures = [];
 
     public string? Active { get; private set; }
 
@@ -15,7 +15,7 @@ internal sealed class StageCursors
         if (texture is null)
             _pictures.Remove(name);
         else
-            _pictures[name] = (texture.GetPixels32(), texture.width, texture.height, hotspot);
+            _pictures[name] = (texture, hotspot);
 
         if (name == Active)
             Show();
@@ -35,9 +35,8 @@ internal sealed class StageCursors
 
     private void Show()
     {
-        if (Active is not null && _pictures.TryGetValue(Active, out var picture))
-            Cursor.SetImage(picture.Pixels, picture.Width, picture.Height, picture.Hotspot);
-        else
-            Cursor.SetShape(Enum.TryParse<CursorShape>(Active, true, out var shape) && Enum.IsDefined(shape) ? shape : CursorShape.Arrow);
+        var picture = Active is null ? default : _pictures.GetValueOrDefault(Active);
+        Cursor.SetShape(Enum.TryParse<CursorShape>(Active, true, out var shape) && Enum.IsDefined(shape) ? shape : CursorShape.Arrow);
+        Cursor.SetImage(picture.Image is { IsDestroyed: false } ? picture.Image : null, picture.Hotspot);
     }
 }

@@ -175,7 +175,7 @@ public sealed class StageInputTests : IDisposable
         _engine.StepFrames(3);
 
         Assert.Equal(["(300, 200)"], _heard);
-        Near.Equal(new Vector2(0, 200), Stage.GetRenderCamera().WorldToScreenPoint(Stage.LocalToWorld(Vector3.zero)), 0.01f);
+        Near.Equal(new Vector2(0, 200), (Vector2)Stage.GetRenderCamera().WorldToScreenPoint(Stage.LocalToWorld(Vector3.zero)), 0.01f);
     }
 
     private static Vector2 OnScreen(float x) => new(x, Screen.height - 10);

@@ -90,6 +90,14 @@ public class Material : Object
 
     public void DisableKeyword(string keyword) => Content.Keywords.Remove(keyword);
 
+    public void SetKeyword(string keyword, bool enabled)
+    {
+        if (enabled)
+            EnableKeyword(keyword);
+        else
+            DisableKeyword(keyword);
+    }
+
     public bool IsKeywordEnabled(string keyword) => Content.Keywords.Contains(keyword);
 
     public void SetShaderPassEnabled(string passName, bool enabled)

@@ -38,6 +38,29 @@ internal sealed class DrawList
         CollectionsMarshal.AsSpan(_order).Sort();
     }
 
+    /// <summary>Draws the live ones among some renderers as they come, without culling or sorting.</summary>
+    public static void DrawInOrder(Painter painter, ReadOnlySpan<Renderer> renderers)
+    {
+        try
+        {
+            foreach (var renderer in renderers)
+            {
+                if (!renderer.IsLive || MeshOf(renderer, null, out var toWorld) is not { IsDestroyed: false, Data.VertexCount: > 0 } mesh)
+                    continue;
+
+                for (var subMesh = 0; subMesh < renderer.Slots.Count; subMesh++)
+                {
+                    if (renderer.Slots.Shared(subMesh) is { } material)
+                        Draw(painter, new Item(renderer, mesh, subMesh, material, toWorld), null);
+                }
+            }
+        }
+        finally
+        {
+            painter.Merger.Flush();
+        }
+    }
+
     public void DrawOpaque(Painter? painter, Shader? shader) => Draw(painter, 0, _opaqueCount, shader);
 
     public void DrawTransparent(Painter? painter, Shader? shader) => Draw(painter, _opaqueCount, _order.Count, shader);
@@ -49,7 +72,7 @@ internal sealed class DrawList
         _opaqueCount = 0;
     }
 
-    private static Mesh? MeshOf(Renderer renderer, Camera camera, out Matrix4x4 toWorld)
+    private static Mesh? MeshOf(Renderer renderer, Camera? camera, out Matrix4x4 toWorld)
     {
         try
         {
@@ -69,7 +92,10 @@ internal sealed class DrawList
         if (item.Renderer.IsDestroyed || item.Material.IsDestroyed || item.Mesh.IsDestroyed || item.SubMesh >= item.Mesh.Data.SubMeshCount)
             return;
 
-        var paint = new Paint(item.Material, Paint.AllPasses, item.Renderer.Slots.OverridesOf(item.SubMesh), shader);
+        var paint = new Paint(item.Material, Paint.AllPasses, item.Renderer.Slots.OverridesOf(item.SubMesh), shader)
+        {
+            Overlay = item.Renderer.overlay.GetValueOrDefault(),
+        };
         var extraStreams = item.Renderer.ExtraStreams;
         if (extraStreams == null && painter.Merger.TryAdd(item.Mesh.Data, item.SubMesh, item.ToWorld, paint))
             return;
@@ -82,7 +108,7 @@ internal sealed class DrawList
     {
         var renderer = item.Renderer;
         var queue = item.Material.renderQueue;
-        var isTransparent = queue > (int)RenderQueue.LastOpaque;
+        var isTransparent = queue > (int)RenderQueue.LastOpaque || renderer.overlay is not null;
         _opaqueCount += isTransparent ? 0 : 1;
         _order.Add(new SortKey(
             isTransparent,

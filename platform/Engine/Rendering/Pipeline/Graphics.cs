@@ -39,6 +39,19 @@ public static class Graphics
         DrawWhole(mesh, matrix, new Paint(Arguments.Live(material)));
     }
 
+    /// <summary>Clears a texture and draws renderers into it in the order given, also those that are hidden from cameras.</summary>
+    public static void DrawRenderers(RenderTexture target, Matrix4x4 view, Matrix4x4 projection, ReadOnlySpan<Renderer> renderers)
+    {
+        var module = RenderModule.Current;
+        using var scope = module.Context.Enter(Arguments.Live(target));
+        (module.Context.State.View, module.Context.State.Projection) = (view, projection);
+        if (module.Painter is not { } painter)
+            return;
+
+        painter.Clear(Color.clear, 1);
+        DrawList.DrawInOrder(painter, renderers);
+    }
+
     /// <summary>Draws a mesh with the pass that <see cref="Material.SetPass"/> selected, as the current camera sees it.</summary>
     public static void DrawMeshNow(Mesh mesh, Matrix4x4 matrix)
     {

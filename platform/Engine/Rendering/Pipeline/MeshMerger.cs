@@ -26,7 +26,7 @@ internal sealed class MeshMerger(Painter painter) : IDisposable
         if (count > MaxMeshVertices || part.Topology is not (MeshTopology.Triangles or MeshTopology.Quads) || !paint.Overrides.IsEmpty)
             return false;
 
-        if (!ReferenceEquals(paint.Material, _paint.Material) || _vertexCount + count > Capacity)
+        if (!ReferenceEquals(paint.Material, _paint.Material) || paint.Overlay != _paint.Overlay || _vertexCount + count > Capacity)
         {
             Flush();
             _paint = paint;

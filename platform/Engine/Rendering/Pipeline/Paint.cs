@@ -4,6 +4,9 @@ namespace HostEngine.Rendering;
 internal readonly record struct Paint(Material Material, int Pass = Paint.AllPasses, Overrides Overrides = default, Shader? Shader = null)
 {
     public const int AllPasses = -1;
+
+    /// <summary>With a stencil mask, its test replaces the shader's.</summary>
+    public Overlay Overlay { get; init; }
 }
 
 /// <summary>Vertices on the device, and how often they are drawn.</summary>

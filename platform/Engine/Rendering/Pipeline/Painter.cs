@@ -99,13 +99,13 @@ internal sealed class Painter : IDisposable
             var values = new ValueChain(paint.Overrides, content.Values, _shaders.Globals, shader.Source.Defaults);
             if (shader.ProgramFor(Device, pass, variant) is { } program)
             {
-                Issue(geometry, toWorld, program, passes[pass], values);
+                Issue(geometry, toWorld, program, passes[pass], values, paint.Overlay);
                 continue;
             }
 
             var error = _shaders.Find(BuiltinShaders.Error)!;
             if (error.ProgramFor(Device, 0, variant & GlslWriter.Instanced) is { } magenta)
-                Issue(geometry, toWorld, magenta, error.Source.Passes[0], values);
+                Issue(geometry, toWorld, magenta, error.Source.Passes[0], values, paint.Overlay);
         }
     }
 
@@ -133,7 +133,8 @@ internal sealed class Painter : IDisposable
 
     private Surface ReadingSurface(RenderTexture? target, int layer) => target == null ? default : target.EnsureCreated()!.ForReading(layer);
 
-    private void Issue(in Geometry geometry, in Matrix4x4 toWorld, ShaderProgram program, ShaderPass pass, in ValueChain values)
+    private void Issue(
+        in Geometry geometry, in Matrix4x4 toWorld, ShaderProgram program, ShaderPass pass, in ValueChain values, Overlay overlay)
     {
         var area = State.Area;
         SetBuiltins(toWorld, area, geometry.FirstInstance);
@@ -144,6 +145,8 @@ internal sealed class Painter : IDisposable
         raster.DepthBias = State.DepthBias;
         raster.SlopeBias = State.SlopeBias;
         raster.Multisample = State.Multisample;
+        if (overlay.StencilMask != 0)
+            raster.Stencil = new StencilState { Test = CompareFunction.Equal, Reference = overlay.StencilValue, ReadMask = overlay.StencilMask };
 
         DrawCalls++;
         Device.Draw(new DrawCall

@@ -20,6 +20,9 @@ public class Renderer : Component
     /// <summary>Hides the renderer without disabling it.</summary>
     public bool forceRenderingOff { get; set; }
 
+    /// <summary>Set by whoever shows the renderer within a user interface.</summary>
+    public Overlay? overlay { get; set; }
+
     /// <summary>Whether a camera has drawn it since the cameras of the latest frame began.</summary>
     public bool isVisible => IsLive && SeenInRound == _module!.Round;
 
