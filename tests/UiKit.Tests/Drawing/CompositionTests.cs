@@ -54,7 +54,7 @@ public sealed class CompositionTests : IDisposable
     [Fact]
     public void Skew_and_perspective_of_a_container_are_drawn_where_points_convert_to()
     {
-        var group = Make.Placed(new Container(), Stage, 20, 10, 40, 40);
+        var group = Make.Placed(new Container(), Stage, 12, 10, 40, 40);
         (group.skew, group.rotationY, group.perspective, group.focalLength) = (new Vector2(20, 0), 40, true, 100);
         group.clipRect = new Rect(0, 0, 40, 30);
         var image = Make.Placed(new Image(Make.Picture("rg")), group, 0, 0, 40, 40);
