@@ -87,13 +87,17 @@ public sealed class CompositionTests : IDisposable
     [Fact]
     public void A_wrapped_solid_takes_its_place_in_the_order_and_is_clipped()
     {
-        var cube = SceneNode.CreatePrimitive(PrimitiveType.Cube);
-        cube.transform.localScale = new Vector3(64, 64, 64);
-        var renderer = cube.GetComponent<Renderer>()!;
+        var solid = new SceneNode("in front of the stage");
+        solid.AddComponent<MeshFilter>().sharedMesh = new Mesh
+        {
+            vertices = [new(-32, -32, -9), new(-32, 32, -9), new(32, 32, -9), new(32, -32, -9)],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var renderer = solid.AddComponent<MeshRenderer>();
         renderer.sharedMaterial = new Material(Shader.Find(BuiltinShaders.Unlit)!) { color = Color.green };
         Make.Box(Stage, 0, 0, 64, 64, Color.blue);
         var group = Make.Group(Stage);
-        var wrapper = Make.Placed(new GoWrapper(cube), group, 32, 32, 0, 0);
+        var wrapper = Make.Placed(new GoWrapper(solid), group, 32, 32, 0, 0);
         Make.Box(Stage, 16, 0, 16, 16, Color.red);
         _screen.Expect(16, "grgg", "gggg");
 
