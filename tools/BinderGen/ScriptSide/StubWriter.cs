@@ -60,10 +60,10 @@ internal static class StubWriter
 
         bool hasResult = binder.NativeResult != "void";
         code.Line($"var call_ = SlotCall.Begin({binder.Row.Slot});");
-        code.Line($"{(hasResult ? "var result_ = " : "")}(({binder.PointerType})call_.Entry)({string.Join(", ", arguments)});");
+        code.Line($"{(hasResult ? "var returned_ = " : "")}(({binder.PointerType})call_.Entry)({string.Join(", ", arguments)});");
         code.Line("call_.End();");
         if (hasResult)
-            code.Line($"return {(makesObject ? "new HostHandle(result_)" : Result(binder, "result_"))};");
+            code.Line($"return {(makesObject ? "new HostHandle(returned_)" : Result(binder, "returned_"))};");
     }
 
     /// <summary>Writes what an argument needs ahead of the call, and answers its native form.</summary>
