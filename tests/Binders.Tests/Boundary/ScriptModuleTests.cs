@@ -32,6 +32,16 @@ public sealed class ScriptModuleTests : IDisposable
     public void A_handle_has_one_wrapper_of_the_objects_own_class() => _script.Run("Wrappers.KeepIdentityAndClass");
 
     [Fact]
+    public void An_implementer_of_unknown_class_is_reached_through_its_interface()
+    {
+        var counted = new Counted();
+
+        _script.Run("Wrappers.AddReference", counted);
+
+        Assert.Equal(1, counted.References);
+    }
+
+    [Fact]
     public void Only_the_main_thread_reaches_the_host() =>
         Assert.IsType<InvalidOperationException>(_script.Run<Exception>("Wrappers.CallFromAnotherThread"));
 
@@ -168,6 +178,15 @@ public sealed class ScriptModuleTests : IDisposable
         var context = new WeakReference(AssemblyLoadContext.GetLoadContext(_script.Game!), trackResurrection: true);
         _script.Reload(ScriptFixture.SignedAssembly);
         return context;
+    }
+
+    private sealed class Counted : AssetFS.IRefCounted
+    {
+        public int References { get; private set; }
+
+        public void AddRef() => References++;
+
+        public void RemoveRef() => References--;
     }
 
     private sealed class ManualOperation : AsyncOperation

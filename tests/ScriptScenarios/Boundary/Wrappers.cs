@@ -41,6 +41,8 @@ public static class Wrappers
         Assert.Null(SceneNode.Find("nobody"));
     }
 
+    public static void AddReference(AssetFS.IRefCounted counted) => counted.AddRef();
+
     public static void MakeAndDrop(int count)
     {
         for (int made = 0; made < count; made++)
