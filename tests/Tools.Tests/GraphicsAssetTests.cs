@@ -52,7 +52,8 @@ public sealed class GraphicsAssetTests : IDisposable
 
         Assert.Equal(["a", "b"], sprites.Select(sprite => sprite.name));
         Assert.Equal(new Vector3(1, 1, 0), sprites[1].bounds.max);
-        Assert.True(sprites[0].texture is { format: TextureFormat.RGB565, filterMode: FilterMode.Point, mipmapCount: 3, isReadable: false });
+        Assert.True(sprites[0].texture
+            is { format: TextureFormat.RGB565, filterMode: FilterMode.Point, mipmapCount: 3, isReadable: false });
         Assert.Single(archive.GetAllAssetNames());
     }
 

@@ -49,7 +49,9 @@ public sealed class GeometryBinderTests : IDisposable
         Assert.Equal([new Rect(0, 0, 1, 1), Rect.zero], places);
         Assert.Equal(2, _slots.Call<int>("HostEngine_Texture_get_width_12", atlas));
         Assert.Equal(-1, _slots.Call<int>("HostEngine_Texture_get_GenerateAllMips"));
-        Assert.Equal(_slots.Call<int>("HostEngine_Texture2D_get_whiteTexture"), _slots.Call<int>("HostEngine_Texture2D_get_whiteTexture"));
+        Assert.Equal(
+            _slots.Call<int>("HostEngine_Texture2D_get_whiteTexture"),
+            _slots.Call<int>("HostEngine_Texture2D_get_whiteTexture"));
     }
 
     [Fact]

@@ -100,7 +100,8 @@ public sealed class LineRendererTests : IDisposable
 
         _line.Simplify(0.1f);
 
-        Assert.Equal([new(0, 0, 0), new(2, 0, 0), new Vector3(2, 3, 0)], Enumerable.Range(0, _line.positionCount).Select(_line.GetPosition));
+        var kept = Enumerable.Range(0, _line.positionCount).Select(_line.GetPosition);
+        Assert.Equal([new(0, 0, 0), new(2, 0, 0), new Vector3(2, 3, 0)], kept);
         Assert.Throws<ArgumentOutOfRangeException>(() => _line.SetPosition(3, Vector3.zero));
     }
 

@@ -20,7 +20,9 @@ public sealed class PrimitiveTests
 
         var (vertices, normals) = (mesh.vertices, mesh.normals);
         var faces = mesh.triangles.Chunk(3)
-            .Select(at => (Normal: normals[at[0]], Area: Vector3.Cross(vertices[at[1]] - vertices[at[0]], vertices[at[2]] - vertices[at[0]]) / 2))
+            .Select(at => (
+                Normal: normals[at[0]],
+                Area: Vector3.Cross(vertices[at[1]] - vertices[at[0]], vertices[at[2]] - vertices[at[0]]) / 2))
             .ToList();
         Near.Equal(new Vector3(x, y, z) / 2, mesh.bounds.max);
         Assert.All(faces, face => Assert.True(Vector3.Dot(face.Normal, face.Area.normalized) > 0.9f));

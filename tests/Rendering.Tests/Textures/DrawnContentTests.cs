@@ -3,7 +3,7 @@ using TestKit;
 
 namespace Rendering.Tests.Textures;
 
-/// <summary>Textures, sprites and trails as they reach the screen. One unit is one pixel, and the origin is at the bottom left.</summary>
+/// <summary>Textures, sprites and trails as they reach the screen. One unit is one pixel.</summary>
 public sealed class DrawnContentTests : IDisposable
 {
     private static readonly Color32 Black = Color.black, Red = Color.red, Green = Color.green, Blue = Color.blue;

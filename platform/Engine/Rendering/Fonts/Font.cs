@@ -79,7 +79,7 @@ public sealed class Font : Object
     /// <summary>A point of the texture that is always opaque, for underlines and boxes. It moves when the texture is rebuilt.</summary>
     public Vector2 solidUV => Atlas.SolidUv;
 
-    /// <summary>Draws <see cref="texture"/>. A material that is set gets it as its main texture; null restores the standard one.</summary>
+    /// <summary>Draws <see cref="texture"/>. One that is set gets it as its main texture; null restores the standard.</summary>
     [AllowNull]
     public Material material
     {

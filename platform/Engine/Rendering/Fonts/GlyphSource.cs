@@ -54,7 +54,7 @@ internal sealed class GlyphSource : IDisposable
         return _metrics[(size, style)] = new FontMetrics(ascent, descent, ascent + descent + gap);
     }
 
-    /// <summary>A character that no font has is drawn as the main typeface's missing-glyph mark; a control character is blank.</summary>
+    /// <summary>A character that no font has is drawn as the missing-glyph mark; a control character is blank.</summary>
     public GlyphBitmap Draw(int codePoint, int size, FontStyle style)
     {
         if (codePoint < 0xA0 && char.IsControl((char)codePoint))

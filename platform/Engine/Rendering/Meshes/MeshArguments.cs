@@ -43,7 +43,7 @@ internal static class MeshArguments
     private static ReadOnlySpan<T> Checked<T>(ReadOnlySpan<T> values, int start, int length)
     {
         if (start < 0 || length < 0 || length > values.Length - start)
-            throw new ArgumentOutOfRangeException(nameof(start), $"{length} values from {start} on lie outside the {values.Length} given.");
+            throw new ArgumentOutOfRangeException(nameof(start), $"Range {start}+{length} is outside {values.Length} values.");
 
         return values.Slice(start, length);
     }

@@ -204,7 +204,9 @@ public abstract class Texture : Object
 
     private static T Known<T>(T value)
         where T : struct, Enum =>
-        Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"There is no such {typeof(T).Name}.");
+        Enum.IsDefined(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"There is no such {typeof(T).Name}.");
 
     private NotSupportedException FixedAtCreation(string what) => new($"The {what} of a {GetType().Name} cannot be set.");
 }

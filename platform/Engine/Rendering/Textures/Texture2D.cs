@@ -115,7 +115,7 @@ public sealed class Texture2D : Texture
     /// <summary>The device's name of the texture that this one stands for, or 0.</summary>
     internal nint ExternalHandle { get; private set; }
 
-    /// <summary>A shared material that draws this texture, alpha-blended and tinted by vertex colours. It goes with the texture.</summary>
+    /// <summary>Draws this texture, alpha-blended and tinted by vertex colours. It is destroyed with the texture.</summary>
     internal Material SpriteMaterial => _spriteMaterial is { IsDestroyed: false }
         ? _spriteMaterial
         : _spriteMaterial = new Material(Shader.Find(BuiltinShaders.Sprite)!) { name = name, mainTexture = this, IsPersistent = true };
@@ -136,7 +136,7 @@ public sealed class Texture2D : Texture
         return texture;
     }
 
-    /// <summary>Places rectangles of the given sizes in a square; <paramref name="results"/> is left empty if they do not fit.</summary>
+    /// <summary>Places rectangles of the given sizes in a square. If they do not fit, the results are left empty.</summary>
     public static bool GenerateAtlas(Vector2[] sizes, int padding, int atlasSize, List<Rect> results)
     {
         ArgumentNullException.ThrowIfNull(sizes);
