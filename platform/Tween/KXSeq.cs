@@ -1,0 +1,154 @@
+using HostEngine;
+using Tweening;
+
+/// <summary>
+/// A link of a sequence. A sequence schedules its tweens by giving each a delay; every link leads to the last one through
+/// <see cref="current"/>, so a call on any of them extends the same sequence.
+/// </summary>
+public sealed class KXSeq
+{
+    // Scripts can write the links, and so tie them into a ring.
+    private const int MaxLinks = TweenId.MaxPoolSize;
+
+    public KXSeq? previous;
+    public KXSeq? current;
+    public KXDescr? tween;
+
+    /// <summary>When the next appended tween starts, in the sequence's own time. The last link's value counts.</summary>
+    public float totalDelay;
+
+    /// <summary>The speed, 2 being twice as fast. The last link's value counts.</summary>
+    public float timeScale = 1;
+    public uint counter;
+
+    /// <summary>Whether the link is set up; if not, scaling, reversing and the sequence's id leave its tween alone.</summary>
+    public bool toggle;
+
+    private uint _index;
+
+    // The engine time at which the sequence's own time was 0.
+    private float _origin;
+    private int _tweenId;
+    private float _start;
+    private float _length;
+
+    /// <summary>Cancels, pauses and finds the sequence's tweens. It is negative, and so never a tween's id.</summary>
+    public int id => int.MinValue | TweenId.Of(_index, counter);
+
+    private float Now => (Time.time - _origin) * timeScale;
+
+    private KXDescr? RunningTween => toggle && tween is { toggle: true } && tween.uniqueId == _tweenId ? tween : null;
+
+    private KXSeq Last
+    {
+        get
+        {
+            var link = current!;
+            for (var steps = 0; steps < MaxLinks && link.current is { } next && next != link; steps++)
+                link = next;
+
+            return link;
+        }
+    }
+
+    public void reset()
+    {
+        (previous, current, tween) = (null, null, null);
+        (totalDelay, timeScale, toggle) = (0, 1, false);
+    }
+
+    public void init(uint id, uint global_counter)
+    {
+        reset();
+        (_index, counter, _origin) = (id, global_counter, Time.time);
+        (current, toggle) = (this, true);
+    }
+
+    public KXSeq append(float delay)
+    {
+        Last.totalDelay += delay;
+        return current!;
+    }
+
+    public KXSeq append(Action? callback) => append(Kinetix.tweenEmpty, callback);
+
+    public KXSeq append(Action<object?>? callback, object? obj) => append(Kinetix.tweenEmpty, callback, obj);
+
+    public KXSeq append(SceneNode sceneNode, Action? callback) => Append(Last, Kinetix.delayedCall(sceneNode, 0, callback));
+
+    public KXSeq append(SceneNode sceneNode, Action<object?>? callback, object? obj) =>
+        Append(Last, Kinetix.delayedCall(sceneNode, 0, callback).setOnCompleteParam(obj));
+
+    public KXSeq append(KXDescr tween) => Append(Last, tween);
+
+    /// <summary>Starts a tween at the sequence's present end, beside whatever is appended next.</summary>
+    public KXSeq insert(KXDescr tween) => Schedule(Last, tween);
+
+    /// <summary>Changes the speed of what is scheduled and of what will be.</summary>
+    public KXSeq setScale(float timeScale)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(timeScale);
+        var link = Extend(Last);
+        var stretch = link.timeScale / timeScale;
+        foreach (var running in RunningTweens())
+            Stretch(running, stretch);
+
+        link._origin = Time.time - link.Now / timeScale;
+        link.timeScale = timeScale;
+        return link;
+    }
+
+    /// <summary>Puts the targets where the sequence would leave them, and plays what remains of it backward from there.</summary>
+    public KXSeq reverse()
+    {
+        var last = Extend(Last);
+        foreach (var link in Links().Where(link => link.RunningTween is not null).Reverse().OrderBy(link => link._start))
+        {
+            link._start = MathF.Max(last.totalDelay - link._start - link._length, 0);
+            TweenStep.TurnRoundAtEnd(link.tween!.setDelay(link._start / last.timeScale));
+        }
+        last._origin = Time.time;
+        return last;
+    }
+
+    internal IEnumerable<KXDescr> RunningTweens() => Links().Select(link => link.RunningTween).OfType<KXDescr>();
+
+    private static void Stretch(KXDescr tween, float factor)
+    {
+        tween.setDelay(tween.delay * factor).setTime(tween.time * factor);
+        tween.speed /= factor;
+    }
+
+    /// <summary>From the last link to the first.</summary>
+    private IEnumerable<KXSeq> Links()
+    {
+        var link = current is null ? null : Last;
+        for (var steps = 0; steps < MaxLinks && link is not null; steps++, link = link.previous)
+            yield return link;
+    }
+
+    private KXSeq Append(KXSeq last, KXDescr tween)
+    {
+        var link = Schedule(last, tween);
+        link.totalDelay = link._start + link._length;
+        return link;
+    }
+
+    private KXSeq Schedule(KXSeq last, KXDescr tween)
+    {
+        var start = last.totalDelay + tween.delay;
+        var link = Extend(last);
+        (link.tween, link._tweenId) = (tween, tween.uniqueId);
+        (link._start, link._length) = (start, tween.time * Math.Max(tween.loopCount, 1));
+        Stretch(tween.setDelay(MathF.Max(start - link.Now, 0)), 1 / link.timeScale);
+        return link;
+    }
+
+    private KXSeq Extend(KXSeq last)
+    {
+        var link = new KXSeq();
+        link.init(last._index, last.counter);
+        (link.previous, link.totalDelay, link.timeScale, link._origin) = (last, last.totalDelay, last.timeScale, last._origin);
+        return current = last.current = link;
+    }
+}

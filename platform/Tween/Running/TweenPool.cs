@@ -1,0 +1,89 @@
+using HostEngine;
+
+namespace Tweening;
+
+/// <summary>The descriptors, handed out in rotation so that one that has just ended is the last to be reused.</summary>
+internal sealed class TweenPool
+{
+    private KXDescr?[] _tweens = new KXDescr?[1024];
+    private long _pass;
+    private bool _isStepping;
+
+    public int Capacity => _tweens.Length;
+
+    public int HighestRunningIndex => Array.FindLastIndex(_tweens, tween => tween is { toggle: true });
+
+    public KXDescr? this[int index] => (uint)index < (uint)_tweens.Length ? _tweens[index] : null;
+
+    private int Cursor => (uint)Kinetix.startSearch < (uint)_tweens.Length ? Kinetix.startSearch : 0;
+
+    public void Reserve(int capacity) => Array.Resize(ref _tweens, Math.Clamp(capacity, Capacity, TweenId.MaxPoolSize));
+
+    /// <summary>A fresh running descriptor. With the pool full it is one that never runs, so that chained calls still work.</summary>
+    public KXDescr Take()
+    {
+        for (int offset = 0, start = Cursor; offset < Capacity; offset++)
+        {
+            var index = (start + offset) % Capacity;
+            var tween = _tweens[index] ??= new();
+            if (tween.toggle)
+                continue;
+
+            tween.reset();
+            tween.setId((uint)index, TweenId.After(tween.counter));
+            tween.toggle = true;
+            tween.MadeInPass = _pass;
+            Kinetix.startSearch = index + 1;
+            return tween;
+        }
+        Kinetix.logError($"All {Capacity} tweens are running, so a new one was dropped. Kinetix.init makes room for more.");
+        return new();
+    }
+
+    public KXDescr? Find(int id) => this[TweenId.IndexOf(id)] is { toggle: true } tween && tween.uniqueId == id ? tween : null;
+
+    public IEnumerable<KXDescr> Running() => _tweens.OfType<KXDescr>().Where(tween => tween is { toggle: true, trans: not { IsDestroyed: true } });
+
+    public void Clear()
+    {
+        foreach (var tween in _tweens)
+            tween?.reset();
+    }
+
+    public void Step()
+    {
+        if (_isStepping)
+            return;
+
+        _isStepping = true;
+        _pass++;
+
+        // From the cursor on is oldest first, so that the newer of two tweens on one value wins.
+        var cursor = Cursor;
+        Step(_tweens.AsSpan(cursor));
+        Step(_tweens.AsSpan(0, cursor));
+        _isStepping = false;
+    }
+
+    private void Step(ReadOnlySpan<KXDescr?> tweens)
+    {
+        foreach (var tween in tweens)
+        {
+            if (tween is not { toggle: true } || tween.MadeInPass == _pass)
+                continue;
+
+            try
+            {
+                TweenStep.Run(tween);
+            }
+            catch (Exception exception)
+            {
+                Debug.LogException(exception);
+
+                // It would fail again every frame. A tween that a callback started in its place is not to blame.
+                if (tween.MadeInPass != _pass)
+                    TweenStep.End(tween);
+            }
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using HostEngine;
+using Object = HostEngine.Object;
+
+namespace Tweening;
+
+/// <summary>Advances one tween through its delay, its passes and its end.</summary>
+/// <remarks>Any callback may cancel the tween and even get its descriptor for a new one; the step then goes no further.</remarks>
+internal static class TweenStep
+{
+    // Sums of frame times fall just short of the duration that they are meant to reach.
+    private const float Rounding = 2e-5f;
+
+    // Keeps an endless loop of a tiny duration from stalling a frame.
+    private const int MaxPassesPerStep = 64;
+
+    /// <returns>Whether the tween ended.</returns>
+    public static bool Run(KXDescr tween)
+    {
+        if (HasLostTarget(tween))
+        {
+            End(tween);
+            return true;
+        }
+        if (tween.direction == 0)
+            return false;
+
+        var elapsed = ElapsedOnClock(tween);
+        if (tween.delay > 0 && !WaitOut(tween, ref elapsed))
+            return false;
+
+        var life = new Life(tween);
+        Kinetix.d = tween;
+        KXDescr.dt = elapsed;
+        if (!(tween.hasInitiliazed && tween.HasAnnouncedStart) && !Begin(life))
+            return true;
+
+        tween.passed += elapsed * tween.direction;
+        var isOver = tween.type != TweenAction.FOLLOW && IsAtEnd(tween) && !Loop(life);
+        if (!life.GoesOn)
+            return true;
+
+        Show(tween, isOver ? EndRatio(tween) : tween.time > 0 ? Mathf.Clamp01(tween.passed / tween.time) : 1);
+        if (tween.hasUpdateCallback && life.GoesOn)
+            tween.optional.callOnUpdate(KXDescr.val, tween.ratioPassed);
+
+        if (isOver && life.GoesOn)
+            Complete(tween);
+
+        return isOver;
+    }
+
+    /// <summary>Gives the descriptor back, and returns the callback for the caller to run or drop.</summary>
+    public static Completion End(KXDescr tween)
+    {
+        var completion = Completion.Of(tween);
+        tween.toggle = false;
+        tween.optional?.DropCallbacks();
+        return completion;
+    }
+
+    /// <summary>Puts the target where this pass ends, without a callback, and makes the tween run back from there.</summary>
+    public static void TurnRoundAtEnd(KXDescr tween)
+    {
+        Initialize(tween);
+        Show(tween, EndRatio(tween));
+        tween.passed = tween.ratioPassed * tween.time;
+        (tween.direction, tween.directionLast) = (-tween.direction, -tween.directionLast);
+    }
+
+    private static bool HasLostTarget(KXDescr tween) =>
+        tween.trans is { IsDestroyed: true }
+        || (tween.type is TweenAction.FOLLOW or TweenAction.MOVE_TO_TRANSFORM && tween.toTrans is { IsDestroyed: true });
+
+    private static float ElapsedOnClock(KXDescr tween) =>
+        tween.useManualTime ? Kinetix.dtManual : tween.useFrames ? 1 : tween.useEstimatedTime ? Kinetix.dtEstimated : Kinetix.dtActual;
+
+    private static bool WaitOut(KXDescr tween, ref float elapsed)
+    {
+        tween.delay -= elapsed;
+        if (tween.delay > Rounding)
+            return false;
+
+        elapsed = MathF.Max(-tween.delay, 0);
+        tween.delay = 0;
+        return true;
+    }
+
+    private static bool Begin(Life life)
+    {
+        var tween = life.Tween;
+        if (!tween.HasAnnouncedStart)
+        {
+            tween.HasAnnouncedStart = true;
+            tween.optional.initFrameCount = Time.frameCount;
+            tween.optional.onStart?.Invoke();
+            if (tween.onCompleteOnStart && life.GoesOn)
+                tween.callOnCompletes();
+        }
+        if (life.GoesOn)
+            Initialize(tween);
+
+        return life.GoesOn;
+    }
+
+    private static void Initialize(KXDescr tween)
+    {
+        if (tween.hasInitiliazed)
+            return;
+
+        Kinetix.d = tween;
+        tween.hasInitiliazed = true;
+        tween.initInternal?.Invoke();
+        tween.FitTimeToSpeed();
+    }
+
+    private static bool IsAtEnd(KXDescr tween) =>
+        tween.direction > 0 ? tween.passed >= tween.time - Rounding : tween.direction < 0 && tween.passed <= Rounding;
+
+    private static float EndRatio(KXDescr tween) => (tween.direction == 0 ? tween.directionLast : tween.direction) > 0 ? 1 : 0;
+
+    /// <summary>Carries the time beyond the end into the next pass; false if there is none.</summary>
+    private static bool Loop(Life life)
+    {
+        var tween = life.Tween;
+        var passesLeftInStep = tween.time > 0 ? MaxPassesPerStep : 1;
+        while (passesLeftInStep-- > 0 && life.GoesOn && IsAtEnd(tween))
+        {
+            if (tween.loopType is not (KinetixType.clamp or KinetixType.pingPong) || tween.loopCount is 0 or 1)
+            {
+                tween.passed = EndRatio(tween) * tween.time;
+                return false;
+            }
+
+            var beyond = MathF.Max(tween.direction > 0 ? tween.passed - tween.time : -tween.passed, 0);
+            if (tween.loopCount > 0)
+                tween.loopCount--;
+
+            if (tween.loopType == KinetixType.pingPong)
+                tween.directionLast = tween.direction = -tween.direction;
+
+            tween.passed = tween.direction > 0 ? beyond : tween.time - beyond;
+            if (tween.onCompleteOnRepeat)
+                tween.callOnCompletes();
+        }
+        return true;
+    }
+
+    private static void Show(KXDescr tween, float ratio)
+    {
+        tween.ratioPassed = ratio;
+        tween.easeInternal?.Invoke();
+        tween.lastVal = KXDescr.val;
+    }
+
+    private static void Complete(KXDescr tween)
+    {
+        if (tween.hasExtraOnCompletes)
+        {
+            if (tween.type == TweenAction.GUI_ROTATE)
+                tween.optional.kxRect?.rotateFinished = true;
+
+            if (tween.destroyOnComplete)
+                DestroyTarget(tween);
+        }
+        End(tween).Call();
+    }
+
+    private static void DestroyTarget(KXDescr tween)
+    {
+        if (tween.optional.kxRect is { } rect)
+            rect.reset();
+        else if (tween.trans != null && tween.trans.sceneNode != Kinetix.tweenEmpty)
+            Object.Destroy(tween.trans.sceneNode);
+    }
+
+    /// <summary>Tells whether a descriptor still holds the tween that it held when the step began.</summary>
+    private readonly struct Life(KXDescr tween)
+    {
+        private readonly uint _generation = tween.counter;
+
+        // A descriptor outside the pool is stepped by hand, with its switch off.
+        private readonly bool _wasRunning = tween.toggle;
+
+        public KXDescr Tween { get; } = tween;
+
+        public bool GoesOn => Tween.counter == _generation && Tween.toggle == _wasRunning;
+    }
+}

@@ -1,0 +1,217 @@
+using HostEngine;
+using Object = HostEngine.Object;
+
+namespace Tween.Tests;
+
+public sealed class TweenTimingTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly SceneNode _node = new("moved");
+
+    private float X => _node.transform.position.x;
+
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(3, 2.5f)]
+    [InlineData(2, 7.5f)]
+    [InlineData(5, 1.25f)]
+    [InlineData(12, 9.6875f)]
+    public void A_move_is_eased_and_ends_exactly_and_once(int ease, float halfway)
+    {
+        var completions = 0;
+        Kinetix.moveX(_node, 10, 1).setEase((KinetixType)ease).setOnComplete(() => completions++);
+
+        _engine.Run(0.5f);
+        Near.Equal(halfway, X);
+
+        _engine.Run(0.5f);
+        Assert.Equal((10, 1), (X, completions));
+
+        _engine.Run(1);
+        Assert.Equal((1, 0), (completions, Kinetix.tweensRunning));
+    }
+
+    public static TheoryData<string, Action<KXDescr>, float[]> Timings => new()
+    {
+        { "delay", t => t.setDelay(1), [0, 2, 8, 10] },
+        { "speed", t => t.setSpeed(5), [3, 6, 9, 10] },
+        { "repeat", t => t.setRepeat(2), [6, 2, 8, 10] },
+        { "endless", t => t.setLoopClamp(), [6, 2, 8, 4] },
+        { "ping-pong", t => t.setLoopPingPong(1), [6, 8, 2, 0] },
+        { "backward", t => t.setDirection(-1), [4, 0, 0, 0] },
+        { "frames", t => t.setTime(4).setUseFrames(true), [2.5f, 5, 7.5f, 10] },
+        { "manual", t => t.setUseManualTime(true), [1, 2, 3, 4] },
+        { "own start and change", t => t.setFrom(2).setDiff(Vector3.right * 5), [5, 7, 7, 7] },
+        { "own curve", t => t.setEase(AnimationCurve.Linear(0, 0, 1, 0.5f)), [3, 5, 5, 5] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Timings))]
+    public void Settings_decide_the_course(string name, Action<KXDescr> configure, float[] positions)
+    {
+        Kinetix.dtManual = 0.1f;
+        configure(Kinetix.moveX(_node, 10, 1));
+
+        foreach (var position in positions)
+        {
+            _engine.Step(0.6f);
+            Assert.True(MathF.Abs(position - X) < 1e-3f, $"{name}: {X} is not {position}");
+        }
+    }
+
+    [Fact]
+    public void Only_a_tween_on_real_time_runs_while_time_stands_still()
+    {
+        Time.timeScale = 0;
+        Kinetix.moveX(_node, 10, 1).setIgnoreTimeScale(true);
+        Kinetix.moveY(_node, 10, 1);
+
+        _engine.Run(0.5f);
+
+        Near.Equal(new Vector3(5, 0, 0), _node.transform.position);
+    }
+
+    [Fact]
+    public void The_fields_are_the_running_state()
+    {
+        var tween = Kinetix.moveX(_node, 10, 1);
+        _engine.Step(0.1f);
+
+        (tween.passed, tween.time, tween.direction) = (1.5f, 2, -1);
+        _engine.Step(0.5f);
+        Near.Equal(5, X);
+
+        Kinetix.pause(_node);
+        _engine.Step(0.5f);
+        Assert.True(Kinetix.isPaused(tween.id));
+
+        Kinetix.resumeAll();
+        tween.easeMethod = () => new(100 * Kinetix.d!.ratioPassed, 0, 0);
+        _engine.Step(0.5f);
+        Near.Equal(25, X);
+    }
+
+    [Fact]
+    public void A_stale_id_leaves_the_descriptors_next_tween_alone()
+    {
+        var first = Kinetix.moveX(_node, 10, 1);
+        var staleId = first.id;
+        Kinetix.cancel(staleId);
+        Kinetix.startSearch = 0;
+
+        Assert.Same(first, Kinetix.moveX(_node, 4, 1));
+        Kinetix.cancel(staleId);
+        _engine.Run(1);
+
+        Assert.Equal(4, X);
+    }
+
+    [Fact]
+    public void A_callback_may_replace_its_own_tween_and_a_failing_one_stops_no_other()
+    {
+        var completed = false;
+        Kinetix.value(0, 1, 1).setOnUpdate((float _) => throw new InvalidOperationException("broken"));
+        var tween = Kinetix.moveX(_node, 10, 1).setOnComplete(() => completed = true);
+        tween.setOnUpdate((float _) =>
+        {
+            Kinetix.cancel(_node);
+            Kinetix.startSearch = 1;
+            Assert.Same(tween, Kinetix.moveX(_node, 0, 2));
+        });
+
+        _engine.StepFrames(2, 1);
+
+        Assert.Equal((5, false), (X, completed));
+        Assert.Contains("broken", Assert.Single(_engine.Errors));
+    }
+
+    [Fact]
+    public void Tweens_end_with_their_target_and_can_take_it_with_them()
+    {
+        var other = new SceneNode();
+        Kinetix.moveX(other, 1, 0.1f).setDestroyOnComplete(true);
+        Kinetix.delayedCall(other, 1, () => Assert.Fail("Its node is gone."));
+        Kinetix.delayedCall(0.1f, () => { }).setDestroyOnComplete(true);
+        Kinetix.moveX(_node, 10, 2);
+
+        _engine.Run(2);
+
+        Assert.Equal((true, 10, 0), (other == null, X, Kinetix.tweensRunning));
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
+    public void A_full_pool_is_logged_and_init_makes_room()
+    {
+        for (var i = 0; i < Kinetix.maxSimulataneousTweens; i++)
+            Kinetix.delayedCall(5, () => { });
+
+        Kinetix.moveX(_node, 10, 1).setEaseInQuad();
+        Kinetix.init(2000);
+        Kinetix.moveY(_node, 10, 1);
+        _engine.Run(1);
+
+        Assert.Equal(new(0, 10, 0), _node.transform.position);
+        Assert.Contains("Kinetix.init", Assert.Single(_engine.Errors));
+    }
+
+    [Fact]
+    public void Listeners_hear_their_event_until_they_are_removed_destroyed_or_reset()
+    {
+        var heard = new List<string>();
+        Action<KXEvent> removed = _ => heard.Add("removed");
+        Kinetix.addListener(1, _ => Kinetix.removeListener(1, removed));
+        Kinetix.addListener(1, removed);
+        Kinetix.addListener(1, e => heard.Add($"free {e.data}"));
+        Kinetix.addListener(_node, 1, e => heard.Add($"owned {e.data}"));
+        Kinetix.addListener(2, _ => heard.Add("other"));
+        Kinetix.delayedCall(0.1f, () => heard.Add("tween"));
+
+        Kinetix.dispatchEvent(1, "a");
+        Object.DestroyImmediate(_node);
+        Kinetix.dispatchEvent(1, "b");
+        Kinetix.reset();
+        Kinetix.dispatchEvent(1, "c");
+        _engine.Run(1);
+
+        Assert.Equal(["free a", "owned a", "free b"], heard);
+    }
+
+    [Theory]
+    [InlineData(true, 1, 1.5f)]
+    [InlineData(false, 1, 1.5f)]
+    [InlineData(false, 2, 0.75f)]
+    public void A_sequence_runs_its_links_in_turn(bool chained, float speed, float callbackTime)
+    {
+        var calledAt = 0f;
+        var first = Kinetix.sequence();
+        var link = first.append(0.5f);
+        link = (chained ? link : first).insert(Kinetix.moveY(_node, 8, 4));
+        link = (chained ? link : first).append(Kinetix.moveX(_node, 10, 1));
+        (chained ? link : first).append(() => calledAt = Time.time);
+        first.setScale(speed);
+
+        _engine.Run(1 / speed);
+        Near.Equal(new Vector3(5, 1, 0), _node.transform.position);
+
+        _engine.Run(1 / speed);
+        Near.Equal(callbackTime, calledAt);
+
+        Kinetix.cancel(first.id);
+        Assert.Equal(0, Kinetix.tweensRunning);
+    }
+
+    [Fact]
+    public void A_reversed_sequence_retraces_its_way()
+    {
+        Kinetix.sequence().append(Kinetix.moveX(_node, 10, 1)).append(Kinetix.moveX(_node, 30, 1)).reverse();
+
+        foreach (var position in new float[] { 20, 10, 5, 0 })
+        {
+            _engine.Step(0.5f);
+            Near.Equal(position, X);
+        }
+    }
+}
