@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 using Tweening;
 
@@ -122,7 +123,7 @@ public sealed class KXDescr
     /// <summary>The pool's pass in which the tween was made; it first runs in the next one.</summary>
     internal long MadeInPass { get; set; }
 
-    internal Transform Target => trans ?? throw new InvalidOperationException($"The {type} tween has no target.");
+    internal Transform Target => trans ?? throw new InvalidOperationException("The tween has no target.");
     internal RectTransform TargetRect => rectTransform ?? (RectTransform)Target;
 
     /// <summary>Stops the tween and returns everything but its id to the defaults.</summary>
@@ -352,9 +353,20 @@ public sealed class KXDescr
 
     internal KXDescr Choose(TweenAction action) => Set((type, initInternal, easeInternal) = (action, _ownInit, _ownAction));
 
+    /// <summary>Calls <see cref="easeInternal"/>. Our own delegates are bypassed: each would cost a cache miss for every tween.</summary>
+    internal void RunAction()
+    {
+        if (ReferenceEquals(easeInternal, _ownAction))
+            WriteValue();
+        else
+            easeInternal?.Invoke();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Vector3 ValueAt(float ratio) => Between(Eases.Share(_ease, ratio, this) * scale);
 
     /// <summary>The value at a share of the way, which is exactly <see cref="to"/> at 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Vector3 Between(float share) => share == 1 ? to : Vector3.LerpUnclamped(_from, to, share);
 
     internal KXDescr FitTimeToSpeed() => speed > 0 && hasInitiliazed ? setTime(Channels.LengthOf(this) / speed) : this;
@@ -372,7 +384,7 @@ public sealed class KXDescr
 
     private void WriteValue()
     {
-        var value = easeMethod?.Invoke() ?? Between(ratioPassed);
+        var value = ReferenceEquals(easeMethod, _ownEase) || easeMethod is null ? ValueAt(ratioPassed) : easeMethod();
         (newVect, val) = (value, value.x);
         Channels.Of(type).Write(this, value);
     }

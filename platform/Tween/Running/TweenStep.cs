@@ -148,7 +148,7 @@ internal static class TweenStep
     private static void Show(KXDescr tween, float ratio)
     {
         tween.ratioPassed = ratio;
-        tween.easeInternal?.Invoke();
+        tween.RunAction();
         tween.lastVal = KXDescr.val;
     }
 
