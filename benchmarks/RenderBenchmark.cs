@@ -72,7 +72,8 @@ internal sealed class RenderBenchmark : IBenchmark
     private static Texture2D Picture()
     {
         var texture = new Texture2D(Side, Side, TextureFormat.RGBA32, mipChain: false);
-        texture.SetPixels([.. Enumerable.Range(0, Side * Side).Select(at => new Color(at % Side / 31f, at / Side / 31f, 0.5f, 0.8f))]);
+        texture.SetPixels(
+            [.. Enumerable.Range(0, Side * Side).Select(at => new Color(at % Side / 31f, at / Side / 31f, 0.5f, 0.8f))]);
         texture.Apply();
         return texture;
     }

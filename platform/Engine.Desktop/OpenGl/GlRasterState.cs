@@ -86,10 +86,12 @@ internal sealed class GlRasterState(GL gl)
     private void ApplyStencil(in StencilState stencil)
     {
         var writes = stencil.Pass != StencilOp.Keep || stencil.DepthFail != StencilOp.Keep;
-        Switch(GLEnum.StencilTest, stencil.Test != CompareFunction.Disabled && (writes || stencil.Test != CompareFunction.Always));
+        Switch(
+            GLEnum.StencilTest, stencil.Test != CompareFunction.Disabled && (writes || stencil.Test != CompareFunction.Always));
         gl.StencilFunc(Comparisons[(int)stencil.Test], stencil.Reference, (uint)stencil.ReadMask);
         gl.StencilMask((uint)stencil.WriteMask);
-        gl.StencilOp(StencilActions[(int)stencil.Fail], StencilActions[(int)stencil.DepthFail], StencilActions[(int)stencil.Pass]);
+        gl.StencilOp(
+            StencilActions[(int)stencil.Fail], StencilActions[(int)stencil.DepthFail], StencilActions[(int)stencil.Pass]);
     }
 
     private void Switch(GLEnum feature, bool on)

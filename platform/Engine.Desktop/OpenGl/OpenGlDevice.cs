@@ -6,7 +6,9 @@ namespace HostEngine.Desktop;
 /// <summary>The graphics device on OpenGL 3.3. It takes the context that is current on its thread for its own.</summary>
 internal sealed unsafe class OpenGlDevice : IGraphicsDevice
 {
-    /// <summary>The texture unit on which textures are changed: the last that OpenGL promises, beyond those of any draw.</summary>
+    /// <summary>
+    /// The texture unit on which textures are changed: the last that OpenGL promises, beyond those of any draw.
+    /// </summary>
     public const int EditingUnit = 47;
 
     private readonly GlRasterState _state;
@@ -95,7 +97,8 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
         if (call.Indices is null)
             Gl.DrawArraysInstanced(mode, first, (uint)count, (uint)call.Instances);
         else
-            Gl.DrawElementsInstanced(mode, (uint)count, GLEnum.UnsignedInt, (void*)((nint)first * sizeof(int)), (uint)call.Instances);
+            Gl.DrawElementsInstanced(
+                mode, (uint)count, GLEnum.UnsignedInt, (void*)((nint)first * sizeof(int)), (uint)call.Instances);
     }
 
     public void Copy(in Surface source, RectInt area, in Surface destination, Vector2Int position)

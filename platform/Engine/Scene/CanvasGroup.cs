@@ -28,6 +28,9 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>The alpha that the groups on and above a transform give it.</summary>
     public static float AlphaOf(Transform transform) => Combine(transform.GetComponentInParent<CanvasGroup>(true)).Alpha;
 
+    /// <summary>Whether a ray cast may hit what is under the group. The answer is the same for every point.</summary>
+    public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) => blocksRaycasts;
+
     private static (float Alpha, bool Interactable, bool BlocksRaycasts) Combine(CanvasGroup? group)
     {
         var (alpha, interactable, blocksRaycasts) = (1f, true, true);

@@ -1,7 +1,6 @@
 using HostEngine;
 using HostEngine.Rendering;
 using TestKit;
-using Xunit;
 using static Rendering.Tests.Drawing.Props;
 
 namespace Rendering.Tests.Drawing;
@@ -87,7 +86,8 @@ public sealed class CameraDrawingTests : IDisposable
     {
         _pixels.AddQuad(Unlit(Red));
         _pixels.AddQuad(Blended(Red), 16);
-        var swapped = Custom("outColor = _Color.grba;", """<tag name="RenderType" value="Opaque"/><color name="_Color"/>""").shader;
+        var swapped = Custom(
+            "outColor = _Color.grba;", """<tag name="RenderType" value="Opaque"/><color name="_Color"/>""").shader;
 
         _camera.SetReplacementShader(swapped, "RenderType");
         _pixels.StepAndExpect(Green, Black);

@@ -1,6 +1,5 @@
 using HostEngine;
 using TestKit;
-using Xunit;
 
 namespace Rendering.Tests.Drawing;
 
@@ -67,7 +66,8 @@ public sealed class CameraMathTests : IDisposable
         _camera.lensShift = new Vector2(0.5f, 0);
         var corners = new Vector3[4];
 
-        _camera.CalculateFrustumCorners(new Rect(0, 0, 1, 1), _camera.focalLength, Camera.SingleOrStereoscopicEye.Single, corners);
+        _camera.CalculateFrustumCorners(
+            new Rect(0, 0, 1, 1), _camera.focalLength, Camera.SingleOrStereoscopicEye.Single, corners);
 
         Near(new Vector3(right + 18, top, 50), corners[2]);
         Assert.Equal(26.99f, _camera.fieldOfView, 0.01f);
@@ -89,7 +89,8 @@ public sealed class CameraMathTests : IDisposable
         _camera.ResetAspect();
         _camera.ResetProjectionMatrix();
         _camera.ResetWorldToCameraMatrix();
-        Assert.All([_camera, other], camera => Assert.Equal((view, projection), (camera.worldToCameraMatrix, camera.projectionMatrix)));
+        Assert.All(
+            [_camera, other], camera => Assert.Equal((view, projection), (camera.worldToCameraMatrix, camera.projectionMatrix)));
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using HostEngine;
 using HostEngine.Profiling;
 using HostEngine.Rendering;
 using TestKit;
-using Xunit;
 using static Rendering.Tests.Drawing.Props;
 
 namespace Rendering.Tests.Drawing;
@@ -122,7 +121,8 @@ public sealed unsafe class CommandBufferTests : IDisposable
     {
         using var arguments = new GraphicsBuffer(GraphicsBuffer.Target.IndirectArguments, 5, 4);
         arguments.SetData(words);
-        var material = Custom("outColor = vec4(1, 0, 0, 1);", vertex: "gl_Position = toClip(inPosition + vec3(instanceId * 16, 0, 0));");
+        var material = Custom(
+            "outColor = vec4(1, 0, 0, 1);", vertex: "gl_Position = toClip(inPosition + vec3(instanceId * 16, 0, 0));");
         _buffer.DrawMeshInstancedIndirect(Square(), 0, material, 0, arguments);
         _buffer.DrawMesh(Square(), At(3), Unlit(Green));
 
@@ -184,7 +184,8 @@ public sealed unsafe class CommandBufferTests : IDisposable
         var material = Unlit(Color.white);
         material.mainTexture = Strip(Red);
         _buffer.IssuePluginEventAndData((nint)(delegate* unmanaged[Cdecl]<int, int*, void>)&Store, 7, (nint)(&received));
-        _buffer.IssuePluginCustomTextureUpdateV2((nint)(delegate* unmanaged[Cdecl]<int, Update*, void>)&Fill, material.mainTexture, 0xFF00FF00);
+        _buffer.IssuePluginCustomTextureUpdateV2(
+            (nint)(delegate* unmanaged[Cdecl]<int, Update*, void>)&Fill, material.mainTexture, 0xFF00FF00);
         _buffer.DrawMesh(Square(), At(0), material);
         Assert.Equal(0, received);
 

@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using HostEngine;
 using HostEngine.Rendering;
 using TestKit;
-using Xunit;
 using static Rendering.Tests.Drawing.Props;
 using Object = HostEngine.Object;
 

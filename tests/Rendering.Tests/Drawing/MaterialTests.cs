@@ -1,7 +1,6 @@
 using HostEngine;
 using HostEngine.Rendering;
 using TestKit;
-using Xunit;
 using static Rendering.Tests.Drawing.Props;
 
 namespace Rendering.Tests.Drawing;
@@ -32,7 +31,8 @@ public sealed class MaterialTests : IDisposable
 
         Assert.Equal((3, 2999, 2), (shader.GetPropertyCount(), material.renderQueue, shader.FindPropertyIndex("_Sky")));
         Assert.Equal((new Vector2(1, 9), "How deep"), (shader.GetPropertyRangeLimits(0), shader.GetPropertyDescription(0)));
-        Assert.Equal((TextureDimension.Cube, "gray"), (shader.GetPropertyTextureDimension(2), shader.GetPropertyTextureDefaultName(2)));
+        Assert.Equal(
+            (TextureDimension.Cube, "gray"), (shader.GetPropertyTextureDimension(2), shader.GetPropertyTextureDefaultName(2)));
         Assert.Equal((3f, Blue, Vector2.one), (material.GetFloat("_Depth"), material.color, material.GetTextureScale("_Sky")));
         Assert.Equal(("", "Opaque"), (material.GetTag("RenderType", false), material.GetTag("RenderType", true)));
         Assert.Equal(["_Sky"], material.GetTexturePropertyNames());

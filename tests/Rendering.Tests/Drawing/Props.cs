@@ -28,7 +28,8 @@ internal static class Props
     public static Material Blended(Color color) => new(Shader.Find(BuiltinShaders.Sprite)!) { color = color };
 
     /// <summary>A material of a one-pass shader. Both stages are given as the body of main.</summary>
-    public static Material Custom(string fragment, string head = "", string state = "", string vertex = "gl_Position = toClip(inPosition);") =>
+    public static Material Custom(
+        string fragment, string head = "", string state = "", string vertex = "gl_Position = toClip(inPosition);") =>
         new(Shader.Create(
             $$"""
             <shader name="Custom">{{head}}
@@ -40,7 +41,8 @@ internal static class Props
             """,
             "custom.shader"));
 
-    public static MeshRenderer AddQuad(this EngineFixture engine, Material material, float x = 0, float y = 0, float z = 0, Mesh? mesh = null)
+    public static MeshRenderer AddQuad(
+        this EngineFixture engine, Material material, float x = 0, float y = 0, float z = 0, Mesh? mesh = null)
     {
         var renderer = engine.Add<MeshRenderer>();
         renderer.sceneNode.AddComponent<MeshFilter>().sharedMesh = mesh ?? Square();
@@ -49,7 +51,8 @@ internal static class Props
         return renderer;
     }
 
-    public static MeshRenderer AddQuad(this PixelFixture pixels, Material material, float x = 0, float y = 0, float z = 0, Mesh? mesh = null) =>
+    public static MeshRenderer AddQuad(
+        this PixelFixture pixels, Material material, float x = 0, float y = 0, float z = 0, Mesh? mesh = null) =>
         pixels.Engine.AddQuad(material, x, y, z, mesh);
 
     /// <summary>A point-filtered texture of one row.</summary>

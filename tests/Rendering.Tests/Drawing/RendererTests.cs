@@ -1,6 +1,5 @@
 using HostEngine;
 using TestKit;
-using Xunit;
 using static Rendering.Tests.Drawing.Props;
 using Object = HostEngine.Object;
 

@@ -1,7 +1,6 @@
 using HostEngine;
 using HostEngine.Rendering;
 using TestKit;
-using Xunit;
 using static Rendering.Tests.Drawing.Props;
 
 namespace Rendering.Tests.Drawing;
@@ -37,7 +36,8 @@ public sealed class ShaderTests : IDisposable
     public void Keywords_of_the_material_and_global_ones_select_the_variant()
     {
         var material = Custom(
-            "outColor = vec4(0);\n#ifdef A\noutColor.r = 1.0;\n#endif\n#ifdef B\noutColor.g = 1.0;\n#endif\n", "<keywords>A B</keywords>");
+            "outColor = vec4(0);\n#ifdef A\noutColor.r = 1.0;\n#endif\n#ifdef B\noutColor.g = 1.0;\n#endif\n",
+            "<keywords>A B</keywords>");
         _pixels.AddQuad(material);
 
         material.EnableKeyword("A");
@@ -67,7 +67,8 @@ public sealed class ShaderTests : IDisposable
         var names = typeof(Shader).Assembly.GetManifestResourceNames().Where(name => name.EndsWith(".shader")).ToArray();
 
         Assert.NotEmpty(names);
-        Assert.All(names, name => Assert.True(Shader.Find(name[..^".shader".Length])!.isSupported, string.Concat(_pixels.Engine.Errors)));
+        Assert.All(
+            names, name => Assert.True(Shader.Find(name[..^".shader".Length])!.isSupported, string.Concat(_pixels.Engine.Errors)));
     }
 
     [Fact]
@@ -97,8 +98,8 @@ public sealed class ShaderTests : IDisposable
     {
         var material = Custom(
             """
-            bool numbers = floats[1] == 2.0 && floats[2] == 0.0 && points[1].z == 6.0 && matrices[1][3].x == 7.0 && large == 16777217;
-            outColor = vec4(numbers, texelFetch(elements, 1).y, constant.x, 1.0);
+            bool numbers = floats[1] == 2.0 && floats[2] == 0.0 && points[1].z == 6.0 && matrices[1][3].x == 7.0;
+            outColor = vec4(numbers && large == 16777217, texelFetch(elements, 1).y, constant.x, 1.0);
             """,
             """
             <common>

@@ -275,7 +275,8 @@ public class Camera : Behaviour
         set
         {
             var whole = DrawState.AreaOf(targetTexture);
-            rect = new Rect(value.x / whole.width, value.y / whole.height, value.width / whole.width, value.height / whole.height);
+            rect = new Rect(
+                value.x / whole.width, value.y / whole.height, value.width / whole.width, value.height / whole.height);
         }
     }
 
@@ -323,7 +324,8 @@ public class Camera : Behaviour
     }
 
     /// <summary>The view and projection with which the last finished frame was drawn.</summary>
-    public Matrix4x4 previousViewProjectionMatrix => _lastFrame?.ViewProjection ?? nonJitteredProjectionMatrix * worldToCameraMatrix;
+    public Matrix4x4 previousViewProjectionMatrix =>
+        _lastFrame?.ViewProjection ?? nonJitteredProjectionMatrix * worldToCameraMatrix;
 
     /// <summary>How fast the camera moved between the last two frames that it drew.</summary>
     public Vector3 velocity { get; private set; }
@@ -356,14 +358,16 @@ public class Camera : Behaviour
         {
             var whole = DrawState.AreaOf(targetTexture);
             var part = Rect.Intersection(rect, new Rect(0, 0, 1, 1));
-            return DrawState.ToPixels(new(part.x * whole.width, part.y * whole.height, part.width * whole.width, part.height * whole.height));
+            return DrawState.ToPixels(
+                new(part.x * whole.width, part.y * whole.height, part.width * whole.width, part.height * whole.height));
         }
     }
 
     public static float FocalLengthToFieldOfView(float focalLength, float sensorSize) =>
         2 * MathF.Atan2(sensorSize / 2, focalLength) * Mathf.Rad2Deg;
 
-    public static float FieldOfViewToFocalLength(float fieldOfView, float sensorSize) => sensorSize / 2 / HalfTangent(fieldOfView);
+    public static float FieldOfViewToFocalLength(float fieldOfView, float sensorSize) =>
+        sensorSize / 2 / HalfTangent(fieldOfView);
 
     public static float HorizontalToVerticalFieldOfView(float horizontalFieldOfView, float aspectRatio) =>
         FocalLengthToFieldOfView(aspectRatio, 2 * HalfTangent(horizontalFieldOfView));
@@ -444,8 +448,8 @@ public class Camera : Behaviour
     public Vector3 ScreenToViewportPoint(Vector3 position)
     {
         var pixels = Pixels;
-        return new Vector3(
-            (position.x - pixels.x) / Math.Max(1, pixels.width), (position.y - pixels.y) / Math.Max(1, pixels.height), position.z);
+        var (width, height) = (Math.Max(1, pixels.width), Math.Max(1, pixels.height));
+        return new Vector3((position.x - pixels.x) / width, (position.y - pixels.y) / height, position.z);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 position) => ViewportToScreenPoint(WorldToViewportPoint(position));
@@ -482,7 +486,8 @@ public class Camera : Behaviour
         ArgumentOutOfRangeException.ThrowIfLessThan(outCorners.Length, 4);
         for (var corner = 0; corner < 4; corner++)
         {
-            var point = new Vector3(corner < 2 ? viewport.xMin : viewport.xMax, corner is 1 or 2 ? viewport.yMax : viewport.yMin, z);
+            var point = new Vector3(
+                corner < 2 ? viewport.xMin : viewport.xMax, corner is 1 or 2 ? viewport.yMax : viewport.yMin, z);
             outCorners[corner] = ViewMath.Unproject(projectionMatrix, point) with { z = z };
         }
     }
@@ -521,7 +526,8 @@ public class Camera : Behaviour
     /// <summary>Draws now, whether the camera is enabled or not.</summary>
     public void Render() => Render(new RenderRequest(_replacement));
 
-    public void RenderWithShader(Shader? shader, string? replacementTag) => Render(new RenderRequest(new(shader, replacementTag)));
+    public void RenderWithShader(Shader? shader, string? replacementTag) =>
+        Render(new RenderRequest(new(shader, replacementTag)));
 
     /// <summary>Draws now, and stays the current camera as after <see cref="SetupCurrent"/>.</summary>
     public void RenderDontRestore() => Render(new RenderRequest(_replacement, KeepsState: true));
@@ -555,7 +561,8 @@ public class Camera : Behaviour
     public void AddCommandBuffer(CameraEvent evt, CommandBuffer buffer) => Buffers.Add(evt, buffer);
 
     /// <summary>The device has one queue, so the buffer runs in order like any other.</summary>
-    public void AddCommandBufferAsync(CameraEvent evt, CommandBuffer buffer, ComputeQueueType queueType) => Buffers.Add(evt, buffer);
+    public void AddCommandBufferAsync(CameraEvent evt, CommandBuffer buffer, ComputeQueueType queueType) =>
+        Buffers.Add(evt, buffer);
 
     public void RemoveCommandBuffer(CameraEvent evt, CommandBuffer buffer)
     {

@@ -31,7 +31,8 @@ internal sealed class PostProcessChain(RenderModule module)
         if (_picture is null)
             return;
 
-        var isWholeTarget = output.Area == DrawState.AreaOf(output.Target) && output.Target is not { dimension: not TextureDimension.Tex2D };
+        var isWholeTarget = output.Area == DrawState.AreaOf(output.Target)
+            && output.Target is not { dimension: not TextureDimension.Tex2D };
         for (var index = 0; index < _effects.Count; index++)
         {
             var isDirect = isWholeTarget && index == _effects.Count - 1;
@@ -42,7 +43,8 @@ internal sealed class PostProcessChain(RenderModule module)
         }
 
         if (_picture != null)
-            module.Painter?.Copy(_picture, 0, DrawState.AreaOf(_picture), output.Target, output.Layer, new(output.Area.x, output.Area.y));
+            module.Painter?.Copy(
+                _picture, 0, DrawState.AreaOf(_picture), output.Target, output.Layer, new(output.Area.x, output.Area.y));
         module.Context.State = output;
     }
 
@@ -57,7 +59,8 @@ internal sealed class PostProcessChain(RenderModule module)
     private RenderTexture Rent(in DrawState output, int depth, int samples)
     {
         var format = output.Target?.Descriptor.Format ?? TargetFormat.Standard;
-        return module.Temporaries.Rent(new TargetDescriptor(output.Area.width, output.Area.height, depth, format) { Samples = samples });
+        return module.Temporaries.Rent(
+            new TargetDescriptor(output.Area.width, output.Area.height, depth, format) { Samples = samples });
     }
 
     private void Process(IPostProcess effect, RenderTexture source, RenderTexture? destination)

@@ -3,6 +3,7 @@ namespace HostEngine.Rendering;
 /// <summary>Views and projections. In view space the camera looks along -z.</summary>
 internal static class ViewMath
 {
+    private static readonly Matrix4x4 FlipY = Matrix4x4.Scale(new Vector3(1, -1, 1));
     private static readonly Matrix4x4 FlipZ = Matrix4x4.Scale(new Vector3(1, 1, -1));
 
     // In the order of a cube's layers: +x, -x, +y, -y, +z, -z.
@@ -17,7 +18,7 @@ internal static class ViewMath
 
     /// <summary>The view of a cube's face. Faces are stored top row first, so the picture is upside down.</summary>
     public static Matrix4x4 CubeView(Vector3 position, int face) =>
-        Matrix4x4.Scale(new Vector3(1, -1, 1)) * View(position, Quaternion.LookRotation(CubeFaces[face].Forward, CubeFaces[face].Up));
+        FlipY * View(position, Quaternion.LookRotation(CubeFaces[face].Forward, CubeFaces[face].Up));
 
     /// <summary>The point in view space that is seen at a viewport position, at the distance z along the view.</summary>
     public static Vector3 Unproject(in Matrix4x4 projection, Vector3 viewport)
@@ -28,9 +29,9 @@ internal static class ViewMath
         var first = across.z * viewport.z - across.w;
         var second = along.z * viewport.z - along.w;
         var determinant = across.x * along.y - across.y * along.x;
-        return determinant == 0
-            ? new Vector3(0, 0, -viewport.z)
-            : new Vector3((first * along.y - second * across.y) / determinant, (second * across.x - first * along.x) / determinant, -viewport.z);
+        var scaled = new Vector2(first * along.y - second * across.y, second * across.x - first * along.x);
+        var point = determinant == 0 ? Vector2.zero : scaled / determinant;
+        return new Vector3(point.x, point.y, -viewport.z);
     }
 
     /// <summary>A projection whose near plane is the given plane of view space.</summary>

@@ -45,7 +45,8 @@ public sealed class CommandBuffer : IDisposable
 
     public void SetViewMatrix(Matrix4x4 view) => Commands.Add(view, static (replay, matrix) => replay.State.View = matrix);
 
-    public void SetProjectionMatrix(Matrix4x4 proj) => Commands.Add(proj, static (replay, matrix) => replay.State.Projection = matrix);
+    public void SetProjectionMatrix(Matrix4x4 proj) =>
+        Commands.Add(proj, static (replay, matrix) => replay.State.Projection = matrix);
 
     public void SetViewProjectionMatrices(Matrix4x4 view, Matrix4x4 proj)
     {
@@ -263,7 +264,8 @@ public sealed class CommandBuffer : IDisposable
     public void CopyCounterValue(GraphicsBuffer src, GraphicsBuffer dst, uint dstOffsetBytes)
     {
         GraphicsBuffer.CheckCountCopy(src, dst, dstOffsetBytes);
-        Commands.Add((src, dst, offset: (int)dstOffsetBytes), static (_, copy) => GraphicsBuffer.CopyCount(copy.src, copy.dst, copy.offset));
+        Commands.Add(
+            (src, dst, offset: (int)dstOffsetBytes), static (_, copy) => GraphicsBuffer.CopyCount(copy.src, copy.dst, copy.offset));
     }
 
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material) => DrawMesh(mesh, matrix, material, 0);
@@ -318,7 +320,8 @@ public sealed class CommandBuffer : IDisposable
     public void DrawProcedural(
         GraphicsBuffer indexBuffer, Matrix4x4 matrix, Material material, int shaderPass, MeshTopology topology, int indexCount,
         int instanceCount, MaterialPropertyBlock? properties) =>
-        Procedural(Required(indexBuffer), matrix, PaintOf(material, shaderPass, properties), topology, new(indexCount, instanceCount));
+        Procedural(
+            Required(indexBuffer), matrix, PaintOf(material, shaderPass, properties), topology, new(indexCount, instanceCount));
 
     public void DrawProceduralIndirect(
         Matrix4x4 matrix, Material material, int shaderPass, MeshTopology topology, GraphicsBuffer bufferWithArgs) =>
@@ -362,10 +365,12 @@ public sealed class CommandBuffer : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(count, Required(matrices).Length);
+        var part = PartOf(mesh, submeshIndex);
         Commands.Add(
-            (mesh, part: PartOf(mesh, submeshIndex), matrices: matrices[..count], paint: PaintOf(material, shaderPass, properties)),
+            (mesh, part, matrices: matrices[..count], paint: PaintOf(material, shaderPass, properties)),
             static (replay, draw) =>
-                replay.PainterFor(draw.paint, draw.mesh, draw.part)?.Procedural.DrawInstances(draw.mesh, draw.part, draw.matrices, draw.paint),
+                replay.PainterFor(draw.paint, draw.mesh, draw.part)
+                    ?.Procedural.DrawInstances(draw.mesh, draw.part, draw.matrices, draw.paint),
             count * Unsafe.SizeOf<Matrix4x4>());
     }
 
@@ -377,7 +382,8 @@ public sealed class CommandBuffer : IDisposable
         Commands.Add(
             (mesh, part, count, paint: PaintOf(material, shaderPass, properties)),
             static (replay, draw) =>
-                replay.PainterFor(draw.paint, draw.mesh, draw.part)?.Procedural.DrawInstances(draw.mesh, draw.part, draw.count, draw.paint));
+                replay.PainterFor(draw.paint, draw.mesh, draw.part)
+                    ?.Procedural.DrawInstances(draw.mesh, draw.part, draw.count, draw.paint));
     }
 
     public void DrawMeshInstancedIndirect(
@@ -394,8 +400,9 @@ public sealed class CommandBuffer : IDisposable
         MaterialPropertyBlock? properties)
     {
         Required(bufferWithArgs).CheckRange(argsOffset, DrawArguments.SizeOf(indexed: true));
+        var part = PartOf(mesh, submeshIndex);
         Commands.Add(
-            (mesh, part: PartOf(mesh, submeshIndex), bufferWithArgs, argsOffset, paint: PaintOf(material, shaderPass, properties)),
+            (mesh, part, bufferWithArgs, argsOffset, paint: PaintOf(material, shaderPass, properties)),
             static (replay, draw) => replay.PainterFor(draw.paint, draw.mesh, draw.part)?.Procedural.DrawMeshPart(
                 draw.mesh, draw.part, DrawArguments.Read(draw.bufferWithArgs, draw.argsOffset, indexed: true), draw.paint));
     }
@@ -410,7 +417,8 @@ public sealed class CommandBuffer : IDisposable
 
     /// <summary>The callback is <c>void (int eventId)</c>.</summary>
     public void IssuePluginEvent(IntPtr callback, int eventID) =>
-        Commands.Add((callback: PluginCalls.Checked(callback), eventID), static (_, call) => PluginCalls.Event(call.callback, call.eventID));
+        Commands.Add(
+            (callback: PluginCalls.Checked(callback), eventID), static (_, call) => PluginCalls.Event(call.callback, call.eventID));
 
     /// <summary>The callback is <c>void (int eventId, void* data)</c>.</summary>
     public void IssuePluginEventAndData(IntPtr callback, int eventID, IntPtr data) =>
@@ -418,7 +426,9 @@ public sealed class CommandBuffer : IDisposable
             (callback: PluginCalls.Checked(callback), eventID, data),
             static (_, call) => PluginCalls.Event(call.callback, call.eventID, call.data));
 
-    /// <summary>The callback is <c>void (int zero, struct { uint8_t* rgba; int width, height; unsigned userData; }*)</c>.</summary>
+    /// <summary>
+    /// The callback is <c>void (int zero, struct { uint8_t* rgba; int width, height; unsigned userData; }*)</c>.
+    /// </summary>
     public void IssuePluginCustomTextureUpdateV2(IntPtr callback, Texture targetTexture, uint userData) =>
         Commands.Add(
             (callback: PluginCalls.Checked(callback), texture: Arguments.Live(targetTexture), userData),
@@ -493,7 +503,9 @@ public sealed class CommandBuffer : IDisposable
     }
 
     private static MeshTopology Known(MeshTopology topology) =>
-        Enum.IsDefined(topology) ? topology : throw new ArgumentOutOfRangeException(nameof(topology), topology, "No such topology.");
+        Enum.IsDefined(topology)
+            ? topology
+            : throw new ArgumentOutOfRangeException(nameof(topology), topology, "No such topology.");
 
     private void SetScissor(RectInt? scissor) => Commands.Add(scissor, static (replay, area) => replay.State.Scissor = area);
 
@@ -525,7 +537,8 @@ public sealed class CommandBuffer : IDisposable
         static int Side(int asked, int whole) => asked < 0 ? Math.Max(1, -(whole / asked)) : asked;
     }
 
-    private void Procedural(GraphicsBuffer? indices, in Matrix4x4 matrix, in Paint paint, MeshTopology topology, DrawArguments counts)
+    private void Procedural(
+        GraphicsBuffer? indices, in Matrix4x4 matrix, in Paint paint, MeshTopology topology, DrawArguments counts)
     {
         ProceduralDraws.CheckCounts(counts.Count, counts.Instances);
         if (indices is not null)
@@ -533,11 +546,13 @@ public sealed class CommandBuffer : IDisposable
         Commands.Add(
             (indices, matrix, paint, topology: Known(topology), counts),
             static (replay, draw) =>
-                replay.PainterFor(draw.paint)?.Procedural.Draw(draw.indices, draw.topology, draw.counts, draw.matrix, draw.paint));
+                replay.PainterFor(draw.paint)
+                    ?.Procedural.Draw(draw.indices, draw.topology, draw.counts, draw.matrix, draw.paint));
     }
 
     private void Indirect(
-        GraphicsBuffer? indices, in Matrix4x4 matrix, in Paint paint, MeshTopology topology, GraphicsBuffer bufferWithArgs, int offset)
+        GraphicsBuffer? indices, in Matrix4x4 matrix, in Paint paint, MeshTopology topology, GraphicsBuffer bufferWithArgs,
+        int offset)
     {
         Required(bufferWithArgs).CheckRange(offset, DrawArguments.SizeOf(indexed: indices is not null));
         if (indices is not null)

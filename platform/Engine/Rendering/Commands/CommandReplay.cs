@@ -39,11 +39,14 @@ internal sealed class CommandReplay(RenderModule module)
 
     /// <summary>The painter, if there is one and the material and the sub-mesh of a recorded draw still exist.</summary>
     public Painter? PainterFor(in Paint paint, Mesh? mesh = null, int subMesh = 0) =>
-        paint.Material.IsDestroyed || (mesh is not null && (mesh.IsDestroyed || subMesh >= mesh.Data.SubMeshCount)) ? null : Painter;
+        paint.Material.IsDestroyed || (mesh is not null && (mesh.IsDestroyed || subMesh >= mesh.Data.SubMeshCount))
+            ? null
+            : Painter;
 
     public void DrawRenderer(Renderer renderer, int subMesh, in Paint paint)
     {
-        if (renderer is { IsDestroyed: false, IsAttached: true } && renderer.GetMesh(module.Context.Camera, out var toWorld) is { } mesh)
+        if (renderer is { IsDestroyed: false, IsAttached: true }
+            && renderer.GetMesh(module.Context.Camera, out var toWorld) is { } mesh)
         {
             var withBlocks = paint with { Overrides = renderer.Slots.OverridesOf(subMesh) };
             PainterFor(paint, mesh, subMesh)?.DrawMesh(mesh, subMesh, toWorld, withBlocks, renderer.ExtraStreams);

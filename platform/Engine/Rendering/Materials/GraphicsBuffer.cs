@@ -111,7 +111,8 @@ public sealed class GraphicsBuffer : IDisposable
     internal void CheckRange(long offset, long size)
     {
         if (offset < 0 || size < 0 || offset + size > Bytes.Length)
-            throw new ArgumentOutOfRangeException(nameof(offset), $"{size} bytes at {offset} lie outside a buffer of {Bytes.Length}.");
+            throw new ArgumentOutOfRangeException(
+                nameof(offset), $"{size} bytes at {offset} lie outside a buffer of {Bytes.Length}.");
     }
 
     internal IDeviceBuffer Upload(IGraphicsDevice device)

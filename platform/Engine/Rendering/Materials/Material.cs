@@ -132,13 +132,13 @@ public class Material : Object
     /// <summary>Sets every number, colour and vector that both materials have to a blend of the two.</summary>
     public void Lerp(Material start, Material end, float t)
     {
-        int[] ids = [.. Arguments.Live(start).Content.Values.Ids, .. Arguments.Live(end).Content.Values.Ids, .. start.Source.Defaults.Ids];
-        foreach (var id in ids.Distinct())
+        Arguments.Live(end);
+        foreach (var id in Arguments.Live(start).Content.Values.Ids.Union(start.Source.Defaults.Ids).ToArray())
         {
             var (from, to) = (start.Get(id), end.Get(id));
             if (from.Kind == PropertyKind.Vector && to.Kind == PropertyKind.Vector)
                 SetVector(id, Vector4.Lerp(from.Vector, to.Vector, t));
-            else if (from.Kind is PropertyKind.Float or PropertyKind.Integer && to.Kind is PropertyKind.Float or PropertyKind.Integer)
+            else if (from.IsNumber && to.IsNumber)
                 SetFloat(id, Mathf.Lerp(from.Float, to.Float, t));
         }
     }

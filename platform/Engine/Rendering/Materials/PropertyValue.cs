@@ -52,7 +52,9 @@ internal readonly struct PropertyValue
     public ReadOnlySpan<float> Numbers =>
         _reference as float[] ?? MemoryMarshal.Cast<Matrix4x4, float>(new ReadOnlySpan<Matrix4x4>(in _numbers))[..Width];
 
-    public float Float => Kind is PropertyKind.Float or PropertyKind.Integer ? Numbers[0] : 0;
+    public bool IsNumber => Kind is PropertyKind.Float or PropertyKind.Integer;
+
+    public float Float => IsNumber ? Numbers[0] : 0;
 
     public int Integer => Kind == PropertyKind.Integer ? _detail : (int)Float;
 

@@ -19,7 +19,8 @@ internal static class Arguments
         return value;
     }
 
-    public static void Refill<T>(List<T> list, ReadOnlySpan<T> items, [CallerArgumentExpression(nameof(list))] string? name = null)
+    public static void Refill<T>(
+        List<T> list, ReadOnlySpan<T> items, [CallerArgumentExpression(nameof(list))] string? name = null)
     {
         ArgumentNullException.ThrowIfNull(list, name);
         list.Clear();

@@ -2,7 +2,9 @@ using System.Runtime.InteropServices;
 
 namespace HostEngine.Rendering;
 
-/// <summary>A mesh's copy on the device, brought up to date when it is drawn. Meshes that are only ever merged have none.</summary>
+/// <summary>
+/// A mesh's copy on the device, brought up to date when it is drawn. Meshes that are only ever merged have none.
+/// </summary>
 internal sealed class DeviceMesh(IGraphicsDevice device) : Reclaimable, IDeviceResource
 {
     private static readonly IndexList Scratch = new();

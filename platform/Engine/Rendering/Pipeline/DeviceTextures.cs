@@ -11,7 +11,7 @@ internal sealed class DeviceTextures(IGraphicsDevice device) : IDisposable
     {
         var texture = value.Texture;
         var found = texture is RenderTexture target
-            ? target.EnsureCreated()!.ForSampling(value.Element, shape == TextureShape.Multisampled)
+            ? StorageOf(target)?.ForSampling(value.Element, shape == TextureShape.Multisampled)
             : Find(texture);
         if (found?.Layout.Shape != shape)
             return Default(shape, standard);
@@ -55,6 +55,9 @@ internal sealed class DeviceTextures(IGraphicsDevice device) : IDisposable
         _defaults.Clear();
     }
 
+    // A texture that cannot be created has logged why, and must not end the drawing of everything after it.
+    private static TargetStorage? StorageOf(RenderTexture target) => target.Create() ? target.EnsureCreated() : null;
+
     private IDeviceTexture? Upload(Texture2D image)
     {
         var current = (image.DeviceResource as Uploaded)?.Texture;
@@ -69,7 +72,8 @@ internal sealed class DeviceTextures(IGraphicsDevice device) : IDisposable
             image.DeviceResource = null;
             if (Math.Max(layout.Width, layout.Height) > device.Limits.TextureSize)
             {
-                Debug.LogError($"Texture '{image.name}' is larger than the {device.Limits.TextureSize} pixels of the device.", image);
+                Debug.LogError(
+                    $"Texture '{image.name}' is larger than the {device.Limits.TextureSize} pixels of the device.", image);
                 return null;
             }
 

@@ -18,7 +18,8 @@ internal sealed class DrawList
         {
             var renderer = module.Renderers[index];
             var layer = renderer.sceneNode.layer;
-            if ((mask >> layer & 1) == 0 || renderer.forceRenderingOff || renderer.shadowCastingMode == ShadowCastingMode.ShadowsOnly)
+            if ((mask >> layer & 1) == 0 || renderer.forceRenderingOff
+                || renderer.shadowCastingMode == ShadowCastingMode.ShadowsOnly)
                 continue;
             if (MeshOf(renderer, camera, out var toWorld) is not { IsDestroyed: false, Data.VertexCount: > 0 } mesh)
                 continue;
@@ -89,7 +90,8 @@ internal sealed class DrawList
     private static void Draw(Painter painter, in Item item, Shader? shader)
     {
         // Callbacks have run since the item was collected.
-        if (item.Renderer.IsDestroyed || item.Material.IsDestroyed || item.Mesh.IsDestroyed || item.SubMesh >= item.Mesh.Data.SubMeshCount)
+        if (item.Renderer.IsDestroyed || item.Material.IsDestroyed || item.Mesh.IsDestroyed
+            || item.SubMesh >= item.Mesh.Data.SubMeshCount)
             return;
 
         var paint = new Paint(item.Material, Paint.AllPasses, item.Renderer.Slots.OverridesOf(item.SubMesh), shader)
@@ -109,13 +111,14 @@ internal sealed class DrawList
         var renderer = item.Renderer;
         var queue = item.Material.renderQueue;
         var isTransparent = queue > (int)RenderQueue.LastOpaque || renderer.overlay is not null;
+        var group = isTransparent || distances.SortsOpaque ? 0 : item.Material.GetInstanceID();
         _opaqueCount += isTransparent ? 0 : 1;
         _order.Add(new SortKey(
             isTransparent,
             SortKey.Pair(renderer.sortingLayerID, renderer.sortingOrder),
             SortKey.Pair(queue, renderer.rendererPriority),
             isTransparent ? -distances.OfTransparent(center) : distances.OfOpaque(center),
-            SortKey.Pair(isTransparent || distances.SortsOpaque ? 0 : item.Material.GetInstanceID(), Math.Abs(renderer.GetInstanceID())),
+            SortKey.Pair(group, Math.Abs(renderer.GetInstanceID())),
             _items.Count));
         _items.Add(item);
     }
@@ -126,15 +129,9 @@ internal sealed class DrawList
             return;
 
         var items = CollectionsMarshal.AsSpan(_items);
-        try
-        {
-            foreach (ref readonly var key in CollectionsMarshal.AsSpan(_order)[start..end])
-                Draw(painter, items[key.Item], shader);
-        }
-        finally
-        {
-            painter.Merger.Flush();
-        }
+        foreach (ref readonly var key in CollectionsMarshal.AsSpan(_order)[start..end])
+            Draw(painter, items[key.Item], shader);
+        painter.Merger.Flush();
     }
 
     private readonly struct Item(Renderer renderer, Mesh mesh, int subMesh, Material material, in Matrix4x4 toWorld)
@@ -147,7 +144,8 @@ internal sealed class DrawList
     }
 
     /// <summary>The tie-break holds the renderer's age, so that equals keep their order from frame to frame.</summary>
-    private readonly record struct SortKey(bool IsTransparent, long LayerAndOrder, long QueueAndPriority, float Distance, long TieBreak, int Item)
+    private readonly record struct SortKey(
+        bool IsTransparent, long LayerAndOrder, long QueueAndPriority, float Distance, long TieBreak, int Item)
         : IComparable<SortKey>
     {
         public static long Pair(int major, int minor) => ((long)major << 32) + minor;

@@ -33,7 +33,8 @@ internal sealed class GeometryBuffers(IGraphicsDevice device) : IDisposable
         (buffer ??= device.CreateBuffer()).Write(MemoryMarshal.AsBytes(numbers));
     }
 
-    public void WriteIndices(IndexList indices) => (Indices ??= device.CreateBuffer()).Write(MemoryMarshal.AsBytes(indices.Values));
+    public void WriteIndices(IndexList indices) =>
+        (Indices ??= device.CreateBuffer()).Write(MemoryMarshal.AsBytes(indices.Values));
 
     public void Dispose()
     {

@@ -2,7 +2,9 @@ using HostEngine.Rendering;
 
 namespace HostEngine;
 
-/// <summary>Drawing that happens at once, without a camera. In a headless engine it checks its arguments and draws nothing.</summary>
+/// <summary>
+/// Drawing that happens at once, without a camera. In a headless engine it checks its arguments and draws nothing.
+/// </summary>
 public static class Graphics
 {
     /// <summary>The draw calls made since the cameras of the latest frame began.</summary>
@@ -72,7 +74,8 @@ public static class Graphics
         var target = module.Context.State.Target;
         var whole = DrawState.AreaOf(target);
         if (area.x < 0 || area.y < 0 || area.width > whole.width - area.x || area.height > whole.height - area.y)
-            throw new ArgumentOutOfRangeException(nameof(area), area, $"The render target is {whole.width} by {whole.height} pixels.");
+            throw new ArgumentOutOfRangeException(
+                nameof(area), area, $"The render target is {whole.width} by {whole.height} pixels.");
         if (target != null && !target.Descriptor.HasColor)
             throw new InvalidOperationException("The active render texture has no colour to read.");
 

@@ -23,7 +23,8 @@ internal sealed class MeshMerger(Painter painter) : IDisposable
     {
         var part = mesh.SubMesh(subMesh);
         var count = part.HighestIndex + 1;
-        if (count > MaxMeshVertices || part.Topology is not (MeshTopology.Triangles or MeshTopology.Quads) || !paint.Overrides.IsEmpty)
+        if (count > MaxMeshVertices || part.Topology is not (MeshTopology.Triangles or MeshTopology.Quads)
+            || !paint.Overrides.IsEmpty)
             return false;
 
         if (!ReferenceEquals(paint.Material, _paint.Material) || paint.Overlay != _paint.Overlay || _vertexCount + count > Capacity)

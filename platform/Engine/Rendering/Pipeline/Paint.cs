@@ -1,7 +1,8 @@
 namespace HostEngine.Rendering;
 
 /// <summary>What geometry is drawn with: a material, one or all of its passes, and what takes precedence over it.</summary>
-internal readonly record struct Paint(Material Material, int Pass = Paint.AllPasses, Overrides Overrides = default, Shader? Shader = null)
+internal readonly record struct Paint(
+    Material Material, int Pass = Paint.AllPasses, Overrides Overrides = default, Shader? Shader = null)
 {
     public const int AllPasses = -1;
 

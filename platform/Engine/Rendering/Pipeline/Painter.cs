@@ -58,7 +58,8 @@ internal sealed class Painter : IDisposable
     }
 
     /// <summary>Copies colour between targets, of which null is the screen.</summary>
-    public void Copy(RenderTexture? source, int sourceLayer, RectInt area, RenderTexture? destination, int layer, Vector2Int position)
+    public void Copy(
+        RenderTexture? source, int sourceLayer, RectInt area, RenderTexture? destination, int layer, Vector2Int position)
     {
         if (source is not { IsDestroyed: true } && destination is not { IsDestroyed: true })
             Device.Copy(ReadingSurface(source, sourceLayer), area, DrawingSurface(destination, layer), position);
@@ -129,9 +130,11 @@ internal sealed class Painter : IDisposable
 
     private static Shader? ShaderOf(in Paint paint) => (paint.Shader ?? paint.Material.shader).Effective;
 
-    private Surface DrawingSurface(RenderTexture? target, int layer) => target == null ? default : target.EnsureCreated()!.ForDrawing(layer);
+    private Surface DrawingSurface(RenderTexture? target, int layer) =>
+        target == null ? default : target.EnsureCreated()!.ForDrawing(layer);
 
-    private Surface ReadingSurface(RenderTexture? target, int layer) => target == null ? default : target.EnsureCreated()!.ForReading(layer);
+    private Surface ReadingSurface(RenderTexture? target, int layer) =>
+        target == null ? default : target.EnsureCreated()!.ForReading(layer);
 
     private void Issue(
         in Geometry geometry, in Matrix4x4 toWorld, ShaderProgram program, ShaderPass pass, in ValueChain values, Overlay overlay)

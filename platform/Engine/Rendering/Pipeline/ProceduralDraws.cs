@@ -27,7 +27,8 @@ internal sealed class ProceduralDraws(Painter painter) : IDisposable
     }
 
     /// <summary>Draws without vertex streams: the shader makes its vertices from <c>gl_VertexID</c>.</summary>
-    public void Draw(GraphicsBuffer? indexBuffer, MeshTopology topology, DrawArguments arguments, in Matrix4x4 toWorld, in Paint paint)
+    public void Draw(
+        GraphicsBuffer? indexBuffer, MeshTopology topology, DrawArguments arguments, in Matrix4x4 toWorld, in Paint paint)
     {
         CheckCounts(arguments.Count, arguments.Instances);
         ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)arguments.First, (uint)MaxVertices);
@@ -104,7 +105,8 @@ internal sealed class ProceduralDraws(Painter painter) : IDisposable
         return wide;
     }
 
-    private Geometry Upload(ReadOnlySpan<IDeviceBuffer?> channels, ReadOnlySpan<int> indices, MeshTopology topology, int baseVertex)
+    private Geometry Upload(
+        ReadOnlySpan<IDeviceBuffer?> channels, ReadOnlySpan<int> indices, MeshTopology topology, int baseVertex)
     {
         _indices.Clear();
         var range = _indices.Add(indices, topology, baseVertex);
@@ -116,7 +118,9 @@ internal sealed class ProceduralDraws(Painter painter) : IDisposable
         painter.Draw(geometry with { Instances = arguments.Instances, FirstInstance = arguments.FirstInstance }, toWorld, paint);
 }
 
-/// <summary>The counts of a draw, in the order of an indirect draw's buffer. A draw without indices has no base vertex there.</summary>
+/// <summary>
+/// The counts of a draw, in the order of an indirect draw's buffer. A draw without indices has no base vertex there.
+/// </summary>
 internal readonly record struct DrawArguments(int Count, int Instances, int First = 0, int BaseVertex = 0, int FirstInstance = 0)
 {
     public static int SizeOf(bool indexed) => (indexed ? 5 : 4) * sizeof(int);

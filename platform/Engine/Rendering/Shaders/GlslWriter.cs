@@ -82,7 +82,9 @@ internal static class GlslWriter
         var declarations = varyings.Text.Split(';').Select(declaration =>
         {
             var rest = declaration.TrimStart();
-            var start = declaration.Length - rest.Length + (rest.StartsWith("flat ", StringComparison.Ordinal) ? "flat ".Length : 0);
+            var start = declaration.Length - rest.Length;
+            if (rest.StartsWith("flat ", StringComparison.Ordinal))
+                start += "flat ".Length;
             return rest.Length == 0 ? declaration : declaration.Insert(start, direction + " ");
         });
         return varyings with { Text = string.Join(';', declarations) };

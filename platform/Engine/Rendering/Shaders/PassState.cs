@@ -62,6 +62,6 @@ internal readonly record struct StateValue(int Constant, int Max, int PropertyId
             return Constant;
 
         ref readonly var value = ref values.Find(PropertyId);
-        return value.Width == 1 && (uint)value.Integer <= Max ? value.Integer : Constant;
+        return value.IsNumber && (uint)value.Integer <= Max ? value.Integer : Constant;
     }
 }

@@ -2,7 +2,9 @@ using HostEngine.Rendering;
 
 namespace HostEngine;
 
-/// <summary>Passes of GLSL with their state and declared properties; also the door to the values that all shaders share.</summary>
+/// <summary>
+/// Passes of GLSL with their state and declared properties; also the door to the values that all shaders share.
+/// </summary>
 public sealed class Shader : Object
 {
     private const int MaxFallbacks = 8;

@@ -64,7 +64,7 @@ internal sealed partial class ShaderParser
             Defaults = new PropertyTable(),
             MainTextureId = MainId(properties, ShaderPropertyFlags.MainTexture, PropertyIds.MainTexture),
             MainColorId = MainId(properties, ShaderPropertyFlags.MainColor, PropertyIds.MainColor),
-            Keywords = [.. Children(root, "keywords").SelectMany(list => Words(list.Value).Select(word => Name(list, word))).Distinct()],
+            Keywords = [.. Children(root, "keywords").SelectMany(ReadKeywords).Distinct()],
             Tags = ReadPairs(root, "tag", "value"),
             Dependencies = ReadPairs(root, "dependency", "shader"),
             Common = ReadCode(root, "common", required: false),
@@ -87,6 +87,8 @@ internal sealed partial class ShaderParser
         return source;
     }
 
+    private IEnumerable<string> ReadKeywords(XElement list) => Words(list.Value).Select(word => Name(list, word));
+
     private int ReadQueue(XElement root)
     {
         var text = Optional(root, "queue") ?? nameof(RenderQueue.Geometry);
@@ -108,7 +110,8 @@ internal sealed partial class ShaderParser
     {
         var name = Name(element, Required(element, "name"));
         var type = Member<ShaderPropertyType>(element, element.Name.LocalName);
-        var property = new ShaderProperty(name, type, Optional(element, "description") ?? name, Words(Optional(element, "attributes")))
+        var description = Optional(element, "description") ?? name;
+        var property = new ShaderProperty(name, type, description, Words(Optional(element, "attributes")))
         {
             Flags = Words(Optional(element, "flags"))
                 .Aggregate(ShaderPropertyFlags.None, (flags, word) => flags | Member<ShaderPropertyFlags>(element, word)),
@@ -117,10 +120,12 @@ internal sealed partial class ShaderParser
         switch (type)
         {
             case ShaderPropertyType.Texture:
-                var dimension = Member<TextureDimension>(element, Optional(element, "dimension") ?? nameof(TextureDimension.Tex2D));
+                var dimension = Member<TextureDimension>(
+                    element, Optional(element, "dimension") ?? nameof(TextureDimension.Tex2D));
                 if (dimension is < TextureDimension.Tex2D or > TextureDimension.Tex2DArray)
                     throw Error(element, $"a texture cannot be {dimension}");
-                return property with { Dimension = dimension, DefaultTexture = Member<DefaultTexture>(element, initial ?? "white") };
+                var standIn = Member<DefaultTexture>(element, initial ?? "white");
+                return property with { Dimension = dimension, DefaultTexture = standIn };
             case ShaderPropertyType.Color or ShaderPropertyType.Vector:
                 var parts = Numbers(element, initial ?? "0 0 0 0", 4);
                 return property with { Default = PropertyValue.Of(new Vector4(parts[0], parts[1], parts[2], parts[3])) };
@@ -143,8 +148,8 @@ internal sealed partial class ShaderParser
         {
             Blend =
             [
-                .. Enumerable.Range(0, 4)
-                    .Select(index => Value(pass, factors[index % factors.Length], index % 2 == 0 ? BlendFactor.One : BlendFactor.Zero)),
+                Value(pass, factors[0], BlendFactor.One), Value(pass, factors[1], BlendFactor.Zero),
+                Value(pass, factors[^2], BlendFactor.One), Value(pass, factors[^1], BlendFactor.Zero),
             ],
             BlendOp = Value(pass, Optional(pass, "blendOp"), BlendOp.Add),
             Cull = Value(pass, Optional(pass, "cull"), CullMode.Back),
@@ -230,6 +235,9 @@ internal sealed partial class ShaderParser
     {
         foreach (var child in parent.Elements().Where(child => names.Contains(child.Name.LocalName)))
         {
+            if (child.Name != "pass" && child.Elements().FirstOrDefault() is { } nested)
+                throw Error(nested, $"<{nested.Name}> does not belong here");
+
             _read.Add(child);
             yield return child;
         }
@@ -244,5 +252,6 @@ internal sealed partial class ShaderParser
             throw Error(unknown, $"the attribute {unknown.Name} is unknown");
     }
 
-    private InvalidDataException Error(IXmlLineInfo place, string message) => new($"{_origin}, line {place.LineNumber}: {message}.");
+    private InvalidDataException Error(IXmlLineInfo place, string message) =>
+        new($"{_origin}, line {place.LineNumber}: {message}.");
 }

@@ -8,7 +8,8 @@ internal sealed class ShaderProgram(IDeviceProgram compiled, ShaderSource source
     private static readonly PropertyValue Identity = PropertyValue.Of(Matrix4x4.identity);
 
     private readonly Binding[] _bindings = [.. compiled.Inputs.Select(input => Describe(input, source))];
-    private readonly float[] _numbers = new float[compiled.Inputs.Select(input => input.Width * input.Length).DefaultIfEmpty().Max()];
+    private readonly float[] _numbers =
+        new float[compiled.Inputs.Select(input => input.Width * input.Length).DefaultIfEmpty().Max()];
 
     public IDeviceProgram Compiled => compiled;
 

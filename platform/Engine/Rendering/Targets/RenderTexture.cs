@@ -65,7 +65,9 @@ public class RenderTexture : Texture
         wrapMode = wrap;
     }
 
-    /// <summary>The target of immediate drawing and of <see cref="Texture2D.ReadPixels(Rect, int, int)"/>; null is the screen.</summary>
+    /// <summary>
+    /// The target of immediate drawing and of <see cref="Texture2D.ReadPixels(Rect, int, int)"/>; null is the screen.
+    /// </summary>
     public static RenderTexture? active
     {
         get => RenderModule.Current.Context.State.Target is { IsDestroyed: false } target ? target : null;
@@ -143,7 +145,9 @@ public class RenderTexture : Texture
         set => Change(Descriptor with { Samples = value });
     }
 
-    /// <summary>Keeps the samples for a shader to read, and leaves resolving to <see cref="ResolveAntiAliasedSurface()"/>.</summary>
+    /// <summary>
+    /// Keeps the samples for a shader to read, and leaves resolving to <see cref="ResolveAntiAliasedSurface()"/>.
+    /// </summary>
     public bool bindTextureMS { get; set; }
 
     /// <summary>Setting it rounds the size up to powers of two.</summary>
@@ -218,7 +222,8 @@ public class RenderTexture : Texture
     public static RenderTexture GetTemporary(
         int width, int height, int depthBuffer, RenderTextureFormat format, RenderTextureReadWrite readWrite, int antiAliasing,
         RenderTextureMemoryless memorylessMode, VRTextureUsage vrUsage, bool useDynamicScale) =>
-        Rent(new(width, height, depthBuffer, TargetFormat.Of(format, readWrite)), antiAliasing, memorylessMode, vrUsage, useDynamicScale);
+        Rent(
+            new(width, height, depthBuffer, TargetFormat.Of(format, readWrite)), antiAliasing, memorylessMode, vrUsage, useDynamicScale);
 
     public static RenderTexture GetTemporary(int width, int height, int depthBuffer, GraphicsFormat format) =>
         GetTemporary(width, height, depthBuffer, format, 1);
@@ -227,7 +232,8 @@ public class RenderTexture : Texture
         GetTemporary(width, height, depthBuffer, format, antiAliasing, RenderTextureMemoryless.None);
 
     public static RenderTexture GetTemporary(
-        int width, int height, int depthBuffer, GraphicsFormat format, int antiAliasing, RenderTextureMemoryless memorylessMode) =>
+        int width, int height, int depthBuffer, GraphicsFormat format, int antiAliasing,
+        RenderTextureMemoryless memorylessMode) =>
         GetTemporary(width, height, depthBuffer, format, antiAliasing, memorylessMode, VRTextureUsage.None);
 
     public static RenderTexture GetTemporary(
@@ -300,8 +306,11 @@ public class RenderTexture : Texture
 
     public void SetGlobalShaderProperty(string propertyName) => Shader.SetGlobalTexture(propertyName, this);
 
-    /// <summary>Unrolls this cube by longitude and latitude: the left eye into the upper half, the right into the lower.</summary>
-    public void ConvertToEquirect(RenderTexture equirect, Camera.SingleOrStereoscopicEye eye = Camera.SingleOrStereoscopicEye.Single)
+    /// <summary>
+    /// Unrolls this cube by longitude and latitude: the left eye into the upper half, the right into the lower.
+    /// </summary>
+    public void ConvertToEquirect(
+        RenderTexture equirect, Camera.SingleOrStereoscopicEye eye = Camera.SingleOrStereoscopicEye.Single)
     {
         if (dimension != TextureDimension.Cube)
             throw new InvalidOperationException("Only a cube can be converted to an equirectangular picture.");
@@ -315,7 +324,8 @@ public class RenderTexture : Texture
             Camera.SingleOrStereoscopicEye.Right => new RectInt(0, 0, equirect.width, half),
             _ => DrawState.AreaOf(equirect),
         };
-        RenderModule.ActivePainter?.Blitter.Blit(this, equirect, ShaderModule.Current.MaterialOf(BuiltinShaders.Equirect), 0, area);
+        RenderModule.ActivePainter?.Blitter.Blit(
+            this, equirect, ShaderModule.Current.MaterialOf(BuiltinShaders.Equirect), 0, area);
     }
 
     internal void CheckHasMips()
@@ -358,7 +368,8 @@ public class RenderTexture : Texture
         descriptor with { HasMips = mipCount is < 0 or > 1, MipLimit = mipCount };
 
     private static RenderTexture Rent(
-        TargetDescriptor descriptor, int samples, RenderTextureMemoryless memorylessMode, VRTextureUsage vrUsage, bool useDynamicScale)
+        TargetDescriptor descriptor, int samples, RenderTextureMemoryless memorylessMode, VRTextureUsage vrUsage,
+        bool useDynamicScale)
     {
         var texture = RenderModule.Current.Temporaries.Rent(descriptor with { Samples = samples });
         texture.memorylessMode = memorylessMode;
@@ -372,7 +383,8 @@ public class RenderTexture : Texture
     private void Change(TargetDescriptor changed)
     {
         if (_isCreated && changed != _descriptor)
-            throw new InvalidOperationException($"Render texture '{name}' has its storage and cannot be changed: release it first.");
+            throw new InvalidOperationException(
+                $"Render texture '{name}' has its storage and cannot be changed: release it first.");
         _descriptor = changed.Checked();
     }
 }

@@ -3,7 +3,8 @@ using HostEngine.Experimental.Rendering;
 namespace HostEngine.Rendering;
 
 /// <summary>A colour format of render textures under both its public names, and what a device stores for it.</summary>
-internal sealed record TargetFormat(RenderTextureFormat Format, GraphicsFormat Graphics, StorageFormat? Storage, int Bytes, bool IsSrgb = false)
+internal sealed record TargetFormat(
+    RenderTextureFormat Format, GraphicsFormat Graphics, StorageFormat? Storage, int Bytes, bool IsSrgb = false)
 {
     // The first match wins, in either direction. A format that devices lack is stored in the next wider one.
     private static readonly TargetFormat[] All =

@@ -14,6 +14,7 @@ internal sealed class TemporaryTargets
         var texture = TakeIdle(descriptor.Checked()) ?? new RenderTexture(descriptor) { name = "Temporary" };
         texture.filterMode = FilterMode.Bilinear;
         texture.wrapMode = TextureWrapMode.Clamp;
+        texture.bindTextureMS = false;
         _lent.Add(texture);
         return texture;
     }
