@@ -98,6 +98,20 @@ public sealed class CameraDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_selected_pass_draws_at_once_with_the_matrices_of_the_current_camera()
+    {
+        var material = Unlit(Green);
+        Assert.False(material.SetPass(1));
+        Camera.onPostRender = _ =>
+        {
+            material.SetPass(0);
+            Graphics.DrawMeshNow(Square(), Matrix4x4.Translate(new Vector3(16, 0)));
+        };
+
+        _pixels.StepAndExpect(Black, Green, Black);
+    }
+
+    [Fact]
     public void Depth_textures_hold_the_opaque_scene()
     {
         (_camera.nearClipPlane, _camera.farClipPlane) = (0, 200);

@@ -62,6 +62,26 @@ public sealed class ShaderTests : IDisposable
     }
 
     [Fact]
+    public void Warming_up_compiles_the_listed_variants_so_that_drawing_compiles_nothing()
+    {
+        var material = Custom("outColor = vec4(1);", "<keywords>A B</keywords>");
+        var variants = new ShaderVariantCollection();
+        variants.Add(material.shader, "A", "B");
+        variants.Add(material.shader, "B", "A");
+        variants.Add(material.shader);
+        _pixels.AddQuad(material);
+        _pixels.Step();
+        var before = _pixels.DeviceObjects;
+
+        variants.WarmUp();
+        Assert.Equal((1, 2, before + 1), (variants.shaderCount, variants.variantCount, _pixels.DeviceObjects));
+
+        material.shaderKeywords = ["A", "B"];
+        _pixels.Step();
+        Assert.Equal(before + 1, _pixels.DeviceObjects);
+    }
+
+    [Fact]
     public void Every_built_in_shader_compiles()
     {
         var names = typeof(Shader).Assembly.GetManifestResourceNames().Where(name => name.EndsWith(".shader")).ToArray();
