@@ -364,7 +364,7 @@ public class DisplayObject : EventDispatcher
 
         _renderingOrder = context.renderingOrder;
         if (context.IsCollecting)
-            context.Note(_placementRevision);
+            context.Note(HashCode.Combine(_placementRevision, grayed, highLight));
 
         var outer = (context.alpha, context.grayed, context.highLight, context.Warp);
         context.alpha *= alpha;

@@ -237,7 +237,8 @@ public class UpdateContext
         }
 
         _items.Add(new DrawItem(renderer, IsWritingMask ? null : graphics));
-        Note(HashCode.Combine(renderer, renderer.enabled, renderer.sharedMaterial, graphics?.Revision));
+        var texture = graphics?.texture?.nativeTexture;
+        Note(HashCode.Combine(renderer, renderer.enabled, renderer.sharedMaterial, graphics?.Revision, texture));
     }
 
     internal void Note(int change) => Signature = HashCode.Combine(Signature, change);

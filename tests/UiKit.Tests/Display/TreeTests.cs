@@ -124,6 +124,22 @@ public sealed class TreeTests : IDisposable
     }
 
     [Fact]
+    public void Objects_outlast_a_scene_load_unless_their_home_was_in_the_scene()
+    {
+        using var next = Scenes.Register("next", () => { });
+        var (shown, waiting) = (Make.Box(Stage, 0, 0, 10, 10), new Shape());
+        var atHome = new Shape { home = new SceneNode("home").transform };
+
+        Scenes.Load("next", SceneLoadMode.Single);
+        _engine.StepFrames(2);
+
+        Assert.Equal([true, true, false], [shown.HasNode, waiting.HasNode, atHome.HasNode]);
+        Assert.Throws<ObjectDisposedException>(() => Stage.AddChild(atHome));
+        atHome.Dispose();
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
     public void A_frame_in_which_nothing_changed_rebuilds_no_mesh_and_allocates_nothing()
     {
         var group = Make.Group(Stage);
