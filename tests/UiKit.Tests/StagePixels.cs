@@ -28,7 +28,9 @@ internal sealed class StagePixels : IDisposable
         Assert.Empty(_pixels.Engine.Errors);
     }
 
-    /// <summary>Draws a frame and compares the middles of a grid of square cells with the letters of <see cref="Make.Pixels"/>.</summary>
+    /// <summary>
+    /// Draws a frame and compares the middles of a grid of square cells with the letters of <see cref="Make.Pixels"/>.
+    /// </summary>
     public void Expect(int cell, params string[] rows)
     {
         Step();

@@ -47,7 +47,9 @@ public class Container : DisplayObject
 
     public int numChildren => _children.Count;
 
-    /// <summary>The child whose shape the others show through. One without a parent is added; an invisible one masks nothing.</summary>
+    /// <summary>
+    /// The child whose shape the others show through. One without a parent is added; an invisible one masks nothing.
+    /// </summary>
     public DisplayObject? mask
     {
         get;
@@ -414,6 +416,7 @@ public class Container : DisplayObject
             throw new ArgumentException("A container cannot hold the stage, itself or one of its ancestors.", nameof(child));
     }
 
-    private int RequireIndexOf(DisplayObject child) =>
-        Contains(child) ? GetChildIndex(child) : throw new ArgumentException("The object is not a child of this container.", nameof(child));
+    private int RequireIndexOf(DisplayObject child) => Contains(child)
+        ? GetChildIndex(child)
+        : throw new ArgumentException("The object is not a child of this container.", nameof(child));
 }

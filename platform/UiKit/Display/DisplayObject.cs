@@ -420,7 +420,9 @@ public class DisplayObject : EventDispatcher
         SettleNode();
     }
 
-    /// <summary>Tells this object and all below it that they came onto the stage or left it, before any listener hears of it.</summary>
+    /// <summary>
+    /// Tells this object and all below it that they came onto the stage or left it, before any listener hears of it.
+    /// </summary>
     internal virtual void OnStageChanged(bool isOnStage)
     {
         if (isOnStage)
@@ -513,8 +515,8 @@ public class DisplayObject : EventDispatcher
         if (!OwnsNode || !HasNode || isDisposed || IsRoot)
             return;
 
-        var holder = parent is { HasNode: true } ? parent.cachedTransform : home is { IsDestroyed: false } ? home : Offstage.Transform;
-        cachedTransform.SetParent(holder, false);
+        var holder = parent?.cachedTransform ?? home;
+        cachedTransform.SetParent(holder is { IsDestroyed: false } ? holder : Offstage.Transform, false);
         ShowNode();
     }
 

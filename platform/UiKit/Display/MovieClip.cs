@@ -96,7 +96,9 @@ public class MovieClip : Image
     /// <summary>Plays all frames for ever.</summary>
     public void SetPlaySettings() => SetPlaySettings(0, -1, 0, -1);
 
-    /// <summary>Plays from start to end (-1: the last frame), some times (0: for ever), and rests on endAt (-1: where it ends).</summary>
+    /// <summary>
+    /// Plays from start to end (-1: the last frame), some times (0: for ever), and rests on endAt (-1: where it ends).
+    /// </summary>
     public void SetPlaySettings(int start, int end, int times, int endAt)
     {
         _settings = (start, end, times, endAt);

@@ -14,7 +14,8 @@ internal sealed class GraphicsMaterial(MeshRenderer renderer)
 
     public NTexture? Texture { get; set => (field, _manager) = (value, value?.root == field?.root ? _manager : null); }
 
-    public string ShaderName { get; set => (field, _manager) = (value, value == field ? _manager : null); } = ShaderConfig.DefaultShader;
+    public string ShaderName { get; set => (field, _manager) = (value, value == field ? _manager : null); } =
+        ShaderConfig.DefaultShader;
 
     public string?[]? Keywords { get; set => (field, _manager) = (value, null); }
 

@@ -17,8 +17,9 @@ internal readonly record struct ColorMatrix(Matrix4x4 Weights, Vector4 Offset)
     public static ColorMatrix Towards(Color color, float amount)
     {
         var weights = Matrix4x4.Scale(Vector3.one * (1 - amount));
+        var pull = new Vector4(color.r, color.g, color.b, 0) * amount;
         for (var column = 0; column < 3; column++)
-            weights.SetColumn(column, weights.GetColumn(column) + new Vector4(color.r, color.g, color.b, 0) * (amount * Luminance[column]));
+            weights.SetColumn(column, weights.GetColumn(column) + pull * Luminance[column]);
 
         return new ColorMatrix(weights, Vector4.zero);
     }

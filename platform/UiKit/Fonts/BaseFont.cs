@@ -92,7 +92,8 @@ public class BaseFont
 
     /// <summary>Adds the glyph that was last looked up as quads, and answers how many vertices that took.</summary>
     [Inert(NoGlyphs)]
-    public virtual int DrawGlyph(float x, float y, List<Vector3> vertList, List<Vector2> uvList, List<Vector2> uv2List, List<Color32> colList) => 0;
+    public virtual int DrawGlyph(
+        float x, float y, List<Vector3> vertList, List<Vector2> uvList, List<Vector2> uv2List, List<Color32> colList) => 0;
 
     [Inert(NoGlyphs)]
     public virtual int DrawLine(

@@ -59,13 +59,15 @@ public class BitmapFont : BaseFont
         return false;
     }
 
-    public override int DrawGlyph(float x, float y, List<Vector3> vertList, List<Vector2> uvList, List<Vector2> uv2List, List<Color32> colList)
+    public override int DrawGlyph(
+        float x, float y, List<Vector3> vertList, List<Vector2> uvList, List<Vector2> uv2List, List<Color32> colList)
     {
         if (_glyph is not { uv.Length: >= 4 } glyph)
             return 0;
 
         var corner = new Vector2(x, y - Rise) + new Vector2(glyph.x, glyph.y - HeightOf(glyph)) * _scale;
-        var count = AddGlyph(new Rect(corner, new Vector2(glyph.width, glyph.height) * _scale), glyph.uv.AsSpan(0, 4), vertList, uvList, colList);
+        var rect = new Rect(corner, new Vector2(glyph.width, glyph.height) * _scale);
+        var count = AddGlyph(rect, glyph.uv.AsSpan(0, 4), vertList, uvList, colList);
         return Mark(uv2List, count, hasChannel ? FirstChannel + Math.Clamp(glyph.channel, 0, 3) : ColouredGlyph);
     }
 
@@ -98,7 +100,8 @@ public class BitmapFont : BaseFont
         return count;
     }
 
-    private static int HeightOf(BMGlyph glyph) => glyph.lineHeight > 0 ? glyph.lineHeight : (int)MathF.Ceiling(glyph.y + glyph.height);
+    private static int HeightOf(BMGlyph glyph) =>
+        glyph.lineHeight > 0 ? glyph.lineHeight : (int)MathF.Ceiling(glyph.y + glyph.height);
 
     /// <summary>One picture of the font.</summary>
     public class BMGlyph

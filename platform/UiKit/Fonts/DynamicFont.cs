@@ -79,7 +79,8 @@ public class DynamicFont : BaseFont
         return true;
     }
 
-    public override int DrawGlyph(float x, float y, List<Vector3> vertList, List<Vector2> uvList, List<Vector2> uv2List, List<Color32> colList)
+    public override int DrawGlyph(
+        float x, float y, List<Vector3> vertList, List<Vector2> uvList, List<Vector2> uv2List, List<Color32> colList)
     {
         if (_glyph.glyphWidth == 0)
             return 0;
@@ -88,7 +89,8 @@ public class DynamicFont : BaseFont
         var pen = new Vector2(MathF.Round(x * _pixelsPerUnit), MathF.Round((y - Rise) * _pixelsPerUnit));
         var corner = pen + new Vector2(_glyph.minX, -_glyph.maxY);
         var rect = new Rect(corner / _pixelsPerUnit, new Vector2(_glyph.glyphWidth, _glyph.glyphHeight) / _pixelsPerUnit);
-        return AddGlyph(rect, [_glyph.uvBottomLeft, _glyph.uvTopLeft, _glyph.uvTopRight, _glyph.uvBottomRight], vertList, uvList, colList);
+        ReadOnlySpan<Vector2> corners = [_glyph.uvBottomLeft, _glyph.uvTopLeft, _glyph.uvTopRight, _glyph.uvBottomRight];
+        return AddGlyph(rect, corners, vertList, uvList, colList);
     }
 
     public override int DrawLine(

@@ -28,7 +28,8 @@ public class HtmlElement
     private bool _isFree;
 
     /// <summary>Whether the element takes the place of a character, as an embedded object.</summary>
-    public bool isEntity => type is HtmlElementType.Image or HtmlElementType.Input or HtmlElementType.Select or HtmlElementType.Object;
+    public bool isEntity =>
+        type is HtmlElementType.Image or HtmlElementType.Input or HtmlElementType.Select or HtmlElementType.Object;
 
     /// <summary>The tag that the element was parsed from.</summary>
     internal HtmlTag Source { get; set; }

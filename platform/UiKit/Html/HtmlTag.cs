@@ -62,7 +62,8 @@ internal readonly record struct HtmlTag(string Name, bool IsEnd, bool IsEmpty, D
     private static int LengthUntil(ReadOnlySpan<char> rest, scoped ReadOnlySpan<char> stops) =>
         rest.IndexOfAny(stops) is var index and >= 0 ? index : rest.Length;
 
-    private static string TakeUntil(ref ReadOnlySpan<char> rest, scoped ReadOnlySpan<char> stops) => Take(ref rest, LengthUntil(rest, stops));
+    private static string TakeUntil(ref ReadOnlySpan<char> rest, scoped ReadOnlySpan<char> stops) =>
+        Take(ref rest, LengthUntil(rest, stops));
 
     private static string Take(ref ReadOnlySpan<char> rest, int length)
     {

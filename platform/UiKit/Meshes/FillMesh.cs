@@ -6,8 +6,10 @@ namespace UiKit;
 public class FillMesh : IMeshFactory
 {
     // Where each origin turns, in fractions of the rectangle, and the angle at which its clockwise sweep begins.
-    private static readonly (Vector2 Centre, float Start)[] Corners = [(new(0, 0), 0), (new(1, 0), 90), (new(0, 1), 270), (new(1, 1), 180)];
-    private static readonly (Vector2 Centre, float Start)[] Edges = [(new(0.5f, 0), 0), (new(0.5f, 1), 180), (new(0, 0.5f), 270), (new(1, 0.5f), 90)];
+    private static readonly (Vector2 Centre, float Start)[] Corners =
+        [(new(0, 0), 0), (new(1, 0), 90), (new(0, 1), 270), (new(1, 1), 180)];
+    private static readonly (Vector2 Centre, float Start)[] Edges =
+        [(new(0.5f, 0), 0), (new(0.5f, 1), 180), (new(0, 0.5f), 270), (new(1, 0.5f), 90)];
     private static readonly float[] Spokes = [270, 90, 180, 0];
 
     public FillMethod method { get; set; }

@@ -78,7 +78,8 @@ public class UpdateContext
     private ClipState State
     {
         get => new(clipped, clipInfo, _clipSpaceToWorld, rectMaskDepth, stencilReferenceValue, stencilCompareValue, IsWritingMask);
-        set => (clipped, clipInfo, _clipSpaceToWorld, rectMaskDepth, stencilReferenceValue, stencilCompareValue, IsWritingMask) = value;
+        set =>
+            (clipped, clipInfo, _clipSpaceToWorld, rectMaskDepth, stencilReferenceValue, stencilCompareValue, IsWritingMask) = value;
     }
 
     public void Begin()

@@ -209,7 +209,8 @@ public class Stage : Container
         var panels = GetChildren().OfType<Container>()
             .Where(panel => panel is { renderMode: RenderMode.WorldSpace, HasNode: true } && panel.PanelOrder == panelSortingOrder)
             .ToList();
-        ChangeChildrenOrder(panels.ConvertAll(GetChildIndex), [.. panels.OrderByDescending(panel => panel.cachedTransform.position.z)]);
+        var farthestFirst = panels.OrderByDescending(panel => panel.cachedTransform.position.z);
+        ChangeChildrenOrder(panels.ConvertAll(GetChildIndex), [.. farthestFirst]);
     }
 
     /// <summary>Disposes a texture once nothing has used it for five seconds.</summary>

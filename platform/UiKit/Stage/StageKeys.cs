@@ -84,7 +84,8 @@ internal sealed class StageKeys(Stage stage)
 
     private void Dispatch(KeyEvent key, Vector2 pointerPosition)
     {
-        (_event.keyCode, _event.character, _event.modifiers, _event.position) = (key.keyCode, key.character, key.modifiers, pointerPosition);
+        (_event.keyCode, _event.character, _event.modifiers) = (key.keyCode, key.character, key.modifiers);
+        _event.position = pointerPosition;
         InputEvent.Current = _event;
         var isPrevented = (Focus ?? stage).BubbleEvent(EventTypes.KeyDown, _event);
         if (key.keyCode == KeyCode.Tab && !isPrevented)

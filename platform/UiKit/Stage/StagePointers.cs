@@ -34,7 +34,9 @@ internal sealed class StagePointers
         return FindDown(touchId);
     }
 
-    /// <summary>Takes the mouse's place until <see cref="Reset"/>. A press is kept for the next frame even if released by then.</summary>
+    /// <summary>
+    /// Takes the mouse's place until <see cref="Reset"/>. A press is kept for the next frame even if released by then.
+    /// </summary>
     public void SetCustom(Vector2 screenPosition, bool press, bool release)
     {
         var (_, isPressWaiting, isHeld) = _custom.GetValueOrDefault();
@@ -63,7 +65,8 @@ internal sealed class StagePointers
         else
         {
             var pressed = PressedButton();
-            DriveMouse(Input.mousePosition, pressed, Input.GetMouseButton(_pointers[0].IsDown ? _pointers[0].Button : Math.Max(pressed, 0)));
+            var watched = _pointers[0].IsDown ? _pointers[0].Button : Math.Max(pressed, 0);
+            DriveMouse(Input.mousePosition, pressed, Input.GetMouseButton(watched));
             if (Input.mouseScrollDelta.y != 0)
                 Latest.Scroll(-Input.mouseScrollDelta.y);
         }

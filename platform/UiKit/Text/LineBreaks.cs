@@ -12,7 +12,8 @@ internal static class LineBreaks
 
     /// <summary>Whether the character at an index is part of the one before it, so that not even a forced break parts them.</summary>
     public static bool Continues(string text, int index) =>
-        char.IsLowSurrogate(text[index]) || char.GetUnicodeCategory(text[index]) is UnicodeCategory.NonSpacingMark or UnicodeCategory.Format;
+        char.IsLowSurrogate(text[index])
+        || char.GetUnicodeCategory(text[index]) is UnicodeCategory.NonSpacingMark or UnicodeCategory.Format;
 
     public static bool AllowedBefore(string text, int index)
     {

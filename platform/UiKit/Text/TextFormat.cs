@@ -56,7 +56,8 @@ public class TextFormat
     public void CopyFrom(TextFormat source)
     {
         (size, font, color, gradientColor) = (source.size, source.font, source.color, source.gradientColor?.ToArray());
-        (lineSpacing, letterSpacing, align, specialStyle) = (source.lineSpacing, source.letterSpacing, source.align, source.specialStyle);
+        (lineSpacing, letterSpacing) = (source.lineSpacing, source.letterSpacing);
+        (align, specialStyle) = (source.align, source.specialStyle);
         (bold, underline, italic, strikethrough) = (source.bold, source.underline, source.italic, source.strikethrough);
         (outline, outlineColor) = (source.outline, source.outlineColor);
         (shadowOffset, shadowColor) = (source.shadowOffset, source.shadowColor);

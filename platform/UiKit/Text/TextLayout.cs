@@ -92,7 +92,8 @@ internal sealed class TextLayout(StyledText content, TextFormat format)
     /// <summary>Moves the lines, and the objects embedded in them, to their places in a field of a size.</summary>
     public void Align(Vector2 room, VertAlignType verticalAlign)
     {
-        var top = Math.Max(0, room.y - Size.y) * verticalAlign switch { VertAlignType.Middle => 0.5f, VertAlignType.Bottom => 1, _ => 0 };
+        var shareAbove = verticalAlign switch { VertAlignType.Middle => 0.5f, VertAlignType.Bottom => 1, _ => 0 };
+        var top = Math.Max(0, room.y - Size.y) * shareAbove;
         foreach (var line in Lines)
         {
             var align = line.charCount > 0 ? RunAt(line.charIndex).Format.align : format.align;
@@ -213,11 +214,13 @@ internal sealed class TextLayout(StyledText content, TextFormat format)
 
         var (start, end) = RangeOf(line);
         line.width = WidthOf(start, end) + dot.Advance * ellipsis.Length;
-        while (end > start && (line.width > room || char.IsWhiteSpace(content.Text[end - 1]) || char.IsHighSurrogate(content.Text[end - 1])))
+        while (end > start && (line.width > room || IsUnfitEnd(content.Text[end - 1])))
             line.width -= Characters[--end].width;
 
         line.charCount = (short)(end - start);
         line.HasEllipsis = true;
+
+        static bool IsUnfitEnd(char character) => char.IsWhiteSpace(character) || char.IsHighSurrogate(character);
     }
 
     private float WidthOf(int start, int end)

@@ -60,7 +60,8 @@ public class XML
 
     public void SetAttribute(string attrName, bool attrValue) => SetAttribute(attrName, attrValue ? "true" : "false");
 
-    public void SetAttribute(string attrName, int attrValue) => SetAttribute(attrName, attrValue.ToString(CultureInfo.InvariantCulture));
+    public void SetAttribute(string attrName, int attrValue) =>
+        SetAttribute(attrName, attrValue.ToString(CultureInfo.InvariantCulture));
 
     public void SetAttribute(string attrName, float attrValue) =>
         SetAttribute(attrName, attrValue.ToString(CultureInfo.InvariantCulture));

@@ -3,7 +3,10 @@ using System.Xml;
 
 namespace UiKit.Utils;
 
-/// <summary>Turns text into <see cref="XML"/> nodes and back. Names are taken literally: there are no namespaces and no DTDs.</summary>
+/// <summary>
+/// Turns text into <see cref="XML"/> nodes and back. Names are taken literally: there are no namespaces and no
+/// DTDs.
+/// </summary>
 internal static class XmlText
 {
     private const int MaxDepth = 256;

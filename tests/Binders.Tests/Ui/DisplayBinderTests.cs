@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using HostEngine;
+using Tessel.Binders;
 using UiKit;
 using UiKit.Utils;
 
@@ -61,8 +63,8 @@ public sealed class DisplayBinderTests : IDisposable
 
         Assert.Equal((1, 1), (calls, context.highLight));
         Assert.True(_slots.Call<bool>("UiKit_UpdateContext_get_working"));
-        var image = _slots.Call<ClipImage>("UiKit_UpdateContext_get_clipInfo", context);
-        Assert.Equal([7, 0, 1, 1], image[13..].ToArray());
+        var image = _slots.Call<ClipInfoImage>("UiKit_UpdateContext_get_clipInfo", context);
+        Assert.Equal((68, 7u, 1, 1), (Marshal.SizeOf(image), image.clipId, image.referenceValue, image.reversed));
     }
 
     [Fact]
@@ -135,14 +137,9 @@ public sealed class DisplayBinderTests : IDisposable
 
         _slots.Failure("UiKit_Utils_ByteBuffer_ReadBytes_3", buffer, new byte[4], 0, 4);
 
-        Assert.Equal([1, 10, 20, 4], _slots.Call<byte[]>("UiKit_Utils_ByteBuffer_ReadBytes_3", buffer, new byte[] { 1, 2, 3, 4 }, 1, 2));
+        Assert.Equal(
+            [1, 10, 20, 4], _slots.Call<byte[]>("UiKit_Utils_ByteBuffer_ReadBytes_3", buffer, new byte[] { 1, 2, 3, 4 }, 1, 2));
         Assert.Equal(["list", "x;y", "none", ""], _slots.Call<string[]>("UiKit_Utils_XML_get_attributes", xml));
         Assert.Equal(["x", "y"], _slots.Call<string[]>("UiKit_Utils_XML_GetAttributeArray_1", xml, "list", ';'));
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(17)]
-    private struct ClipImage
-    {
-        private int _word;
     }
 }

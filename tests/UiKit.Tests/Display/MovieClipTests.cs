@@ -60,7 +60,8 @@ public sealed class MovieClipTests : IDisposable
     [InlineData(true, false, 1, false, 0)]
     [InlineData(true, true, 0, false, 0)]
     [InlineData(true, true, 0, true, 2)]
-    public void The_clock_drives_a_playing_clip_on_the_stage(bool isOnStage, bool playing, float engineScale, bool ignoresIt, int expected)
+    public void The_clock_drives_a_playing_clip_on_the_stage(
+        bool isOnStage, bool playing, float engineScale, bool ignoresIt, int expected)
     {
         (_clip.playing, _clip.timeScale, _clip.ignoreEngineTimeScale, Time.timeScale) = (playing, 2, ignoresIt, engineScale);
         Stage.inst.AddChild(_clip);

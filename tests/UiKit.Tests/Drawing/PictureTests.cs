@@ -30,7 +30,8 @@ public sealed class PictureTests : IDisposable
     [InlineData(FillMethod.Radial90, 0, true, 0.48f, "kwww/kkww/kkkw/kkkk")]
     [InlineData(FillMethod.Horizontal, 1, true, 0.25f, "kkkw/kkkw/kkkw/kkkw")]
     [InlineData(FillMethod.Vertical, 0, true, 0.5f, "wwww/wwww/kkkk/kkkk")]
-    public void A_fill_uncovers_its_share_however_the_picture_is_flipped(FillMethod method, int origin, bool clockwise, float amount, string expected)
+    public void A_fill_uncovers_its_share_however_the_picture_is_flipped(
+        FillMethod method, int origin, bool clockwise, float amount, string expected)
     {
         var image = Show(Make.Picture("w"), 64, 64);
         (image.fillMethod, image.fillOrigin, image.fillClockwise, image.fillAmount) = (method, origin, clockwise, amount);
@@ -203,5 +204,6 @@ public sealed class PictureTests : IDisposable
         _screen.Expect(8, "kkk", "kbk");
     }
 
-    private Image Show(NTexture texture, float width, float height) => Make.Placed(new Image(texture), _screen.Stage, 0, 0, width, height);
+    private Image Show(NTexture texture, float width, float height) =>
+        Make.Placed(new Image(texture), _screen.Stage, 0, 0, width, height);
 }

@@ -78,7 +78,8 @@ public sealed class EventTests : IDisposable
     [InlineData(true, "onClick", 0.6f, 2)]
     [InlineData(true, "onRightClick", 0.3f, 2)]
     [InlineData(false, "onClick", 0.3f, 2)]
-    public void Only_the_context_callbacks_of_a_components_clicks_are_throttled(bool isComponent, string type, float gap, int expected)
+    public void Only_the_context_callbacks_of_a_components_clicks_are_throttled(
+        bool isComponent, string type, float gap, int expected)
     {
         var dispatcher = isComponent ? new Throttled() : new EventDispatcher();
         var (withContext, plain, captured) = (0, 0, 0);

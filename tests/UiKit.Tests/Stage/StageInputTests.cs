@@ -198,7 +198,8 @@ public sealed class StageInputTests : IDisposable
     private void Listen(string type, Func<InputEvent, string>? detail, params DisplayObject[] listeners)
     {
         foreach (var listener in listeners)
-            listener.AddEventListener(type, context => _heard.Add($"{listener.name} {type} {detail?.Invoke(context.inputEvent!)}".Trim()));
+            listener.AddEventListener(
+                type, context => _heard.Add($"{listener.name} {type} {detail?.Invoke(context.inputEvent!)}".Trim()));
     }
 
     private sealed class Editor(List<string> heard) : Container, ITextEditor

@@ -16,7 +16,8 @@ public sealed class LayoutTests : IDisposable
             font.AddChar(character, new BitmapFont.BMGlyph { width = 10, height = 10, advance = 10, lineHeight = 10 });
 
         FontManager.RegisterFont(font);
-        _field = new TextField { textFormat = new TextFormat { font = "squares", size = 10 }, wordWrap = true, size = new Vector2(50, 20) };
+        _field =
+            new TextField { textFormat = new TextFormat { font = "squares", size = 10 }, wordWrap = true, size = new Vector2(50, 20) };
     }
 
     public void Dispose() => _engine.Dispose();
@@ -43,7 +44,8 @@ public sealed class LayoutTests : IDisposable
     [InlineData(AutoSizeType.Height, "ab cd |ef gh |ij", 50, 30, 30)]
     [InlineData(AutoSizeType.Shrink, "ab cd ef |gh ij", 50, 20, 12)]
     [InlineData(AutoSizeType.Ellipsis, "ab cd |ef g…", 50, 20, 20)]
-    public void Each_auto_size_mode_settles_text_and_field(AutoSizeType mode, string lines, float width, float height, float textHeight)
+    public void Each_auto_size_mode_settles_text_and_field(
+        AutoSizeType mode, string lines, float width, float height, float textHeight)
     {
         (_field.autoSize, _field.text) = (mode, "ab cd ef gh ij");
 
@@ -125,7 +127,8 @@ public sealed class LayoutTests : IDisposable
     [Fact]
     public void No_markup_breaks_the_layout()
     {
-        string[] pieces = ["<", ">", "/", "=", "'", "\"", " ", "\n", "&", "a", "<a ", "</a>", "<p>", "<font ", "size", "color", ",", "<img>", "好", "\uD83D", "\uDE00"];
+        string[] pieces =
+            ["<", ">", "/", "=", "'", "\"", " ", "\n", "&", "a", "<a ", "</a>", "<p>", "<font ", "size", "color", ",", "<img>", "好", "\uD83D", "\uDE00"];
         var random = new System.Random(1);
         for (var round = 0; round < 3000; round++)
         {

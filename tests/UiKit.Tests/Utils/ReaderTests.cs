@@ -9,16 +9,19 @@ public sealed class ReaderTests
     [Fact]
     public void Xml_is_read_changed_and_written_back()
     {
-        var xml = new XML("""<?xml version="1.0"?><ui n="7" at="1.5,2" tint="#00ff00" bad="x"><a>1 &lt; 2</a><!-- c --><b/><a><![CDATA[<]]></a></ui>""");
+        var xml =
+            new XML("""<?xml version="1.0"?><ui n="7" at="1.5,2" tint="#00ff00" bad="x"><a>1 &lt; 2</a><!-- c --><b/><a><![CDATA[<]]></a></ui>""");
 
-        Assert.Equal((7, -1, new Vector2(1.5f, 2)), (xml.GetAttributeInt("n"), xml.GetAttributeInt("bad", -1), xml.GetAttributeVector("at")));
+        Assert.Equal(
+            (7, -1, new Vector2(1.5f, 2)), (xml.GetAttributeInt("n"), xml.GetAttributeInt("bad", -1), xml.GetAttributeVector("at")));
         Assert.Equal(Color.green, xml.GetAttributeColor("tint", Color.red));
         Assert.Equal(["1 < 2", "<"], xml.Elements("a").Select(node => node.text));
 
         xml.RemoveChildren("b");
         xml.attributes.Clear();
         xml.SetAttribute("say", "\"&\"");
-        Assert.Equal("""<ui say="&quot;&amp;&quot;"><a>1 &lt; 2</a><a>&lt;</a></ui>""", new XML(xml.ToXMLString(true)).ToXMLString(false));
+        Assert.Equal(
+            """<ui say="&quot;&amp;&quot;"><a>1 &lt; 2</a><a>&lt;</a></ui>""", new XML(xml.ToXMLString(true)).ToXMLString(false));
 
         xml.AppendChild(xml);
         Assert.Throws<XmlException>(() => xml.ToXMLString(false));
