@@ -8,6 +8,7 @@ internal sealed class DecryptBenchmark : IBenchmark
 {
     private const int Length = 32 << 20;
     private const int ChunkSize = 4096;
+    private const int ReadSize = 64 * 1024;
 
     public string Name => "decrypt";
 
@@ -22,10 +23,12 @@ internal sealed class DecryptBenchmark : IBenchmark
 
         Measure.Ratio(Name, limit: 3, ReadThroughStream, () => aes.DecryptCbc(stored, iv, plain, PaddingMode.None));
 
+        // In pieces of the size in which an archive is opened.
         void ReadThroughStream()
         {
             using var stream = cipher.Decrypt(new MemoryStream(stored), "name", Length, ChunkSize);
-            stream.ReadExactly(plain);
+            for (var begin = 0; begin < Length; begin += ReadSize)
+                stream.ReadExactly(plain, begin, ReadSize);
         }
     }
 }

@@ -46,6 +46,7 @@ public class StorageTests
     [InlineData(0, 0)]
     [InlineData(1000, 100)]
     [InlineData(1024, 512)]
+    [InlineData(5001, 512)]
     [InlineData(5001, 1500)]
     [InlineData(700, int.MaxValue)]
     public void Any_range_deciphers_even_when_the_inner_stream_gives_a_few_bytes_at_a_time(int length, int chunkSize)
@@ -68,11 +69,16 @@ public class StorageTests
     }
 
     [Fact]
-    public void Every_chunk_is_enciphered_afresh()
+    public void Every_chunk_is_enciphered_and_deciphered_afresh()
     {
-        var stored = Cipher.Encrypt(new byte[1024], "name", 512);
+        var (key, iv, chunk) = (Noise(16, seed: 2), Noise(16, seed: 3), Noise(512));
+        var (stored, read) = (new MemoryStream(), new byte[1024]);
 
-        Assert.Equal(stored[..512], stored[512..]);
+        ChunkedStream.Encrypt(ChunkedStream.CreateEncryptor(key, iv), 512, [.. chunk, .. chunk], stored);
+        new ChunkedStream(ChunkedStream.CreateDecryptor(key, iv), stored, 1024, 512, leaveOpen: true).ReadExactly(read);
+
+        Assert.Equal(stored.ToArray()[..512], stored.ToArray()[512..]);
+        Assert.Equal([.. chunk, .. chunk], read);
     }
 
     [Fact]

@@ -17,10 +17,15 @@ public class ChunkedStream : Stream
     private readonly Stream _stream;
     private readonly long _rsize;
     private readonly int _chunkSize;
+
+    // One spare block, then the chunk.
     private readonly byte[] _chunk;
     private readonly bool _leaveOpen;
-    private readonly bool _ownsTransform;
+
+    // These two are there only when the stream was given the key, and so made its own decryptor.
     private readonly byte[]? _iv;
+    private readonly ChunkRunReader? _runs;
+
     private long _position;
     private long _lastChunkBegin = -1;
     private int _lastChunkRSize;
@@ -29,8 +34,8 @@ public class ChunkedStream : Stream
     public ChunkedStream(byte[] key, byte[] iv, Stream stream, long rsize, int chunkSize, bool leaveOpen)
         : this(CreateDecryptor(key, iv), stream, rsize, chunkSize, leaveOpen)
     {
-        _ownsTransform = true;
         _iv = [.. iv];
+        _runs = new ChunkRunReader(key, _iv, _chunkSize);
     }
 
     public ChunkedStream(ICryptoTransform transform, Stream stream, long rsize, int chunkSize, bool leaveOpen)
@@ -45,7 +50,7 @@ public class ChunkedStream : Stream
         _chunkSize = GetChunkSize(chunkSize);
 
         // The chunk size comes from the server; it must not make us allocate more than the file holds.
-        _chunk = new byte[Math.Min(_chunkSize, Math.Max(stream.Length, MinimumChunkSize))];
+        _chunk = new byte[BlockSize + Math.Min(_chunkSize, Math.Max(stream.Length, MinimumChunkSize))];
         stream.Seek(0, SeekOrigin.Begin);
     }
 
@@ -99,13 +104,10 @@ public class ChunkedStream : Stream
         var copied = 0;
         while (copied < buffer.Length && _position < _rsize)
         {
-            var start = (int)(_position % _chunkSize);
-            var deciphered = ReadChunk(_position - start) - start;
-            if (deciphered <= 0)
+            var count = ReadSome(buffer.Slice(copied, (int)Math.Min(buffer.Length - copied, _rsize - _position)));
+            if (count == 0)
                 break;
 
-            var count = (int)Math.Min(Math.Min(deciphered, buffer.Length - copied), _rsize - _position);
-            _chunk.AsSpan(start, count).CopyTo(buffer[copied..]);
             copied += count;
             _position += count;
         }
@@ -141,8 +143,12 @@ public class ChunkedStream : Stream
         }
         finally
         {
-            if (disposing && _ownsTransform)
+            if (disposing && _runs != null)
+            {
+                _runs.Dispose();
                 _transform.Dispose();
+            }
+
             _canRead = false;
             base.Dispose(disposing);
         }
@@ -156,13 +162,30 @@ public class ChunkedStream : Stream
         return aes;
     }
 
-    // CBC chains each block to the stored block before it. So feeding it the IV rewinds it, far more cheaply than ending it.
-    private void RewindCipher()
+    private int ReadSome(Span<byte> buffer)
     {
-        if (_iv != null)
-            _transform.TransformBlock(_iv, 0, BlockSize, _chunk, 0);
-        else
+        var start = (int)(_position % _chunkSize);
+        if (start == 0 && _runs?.Read(_stream, _position, buffer) is { } run and > 0)
+            return run;
+
+        var count = Math.Clamp(ReadChunk(_position - start) - start, 0, buffer.Length);
+        if (count > 0)
+            _chunk.AsSpan(BlockSize + start, count).CopyTo(buffer);
+        return count;
+    }
+
+    private int Decipher(int count)
+    {
+        if (_iv == null)
+        {
             _transform.TransformFinalBlock([], 0, 0);
+            return _transform.TransformBlock(_chunk, BlockSize, count, _chunk, BlockSize);
+        }
+
+        // CBC chains each block to the stored block before it, so the IV in front of the chunk restarts the cipher.
+        // That is far cheaper than ending it as above.
+        _iv.CopyTo(_chunk, 0);
+        return _transform.TransformBlock(_chunk, 0, BlockSize + count, _chunk, 0) - BlockSize;
     }
 
     private int ReadChunk(long chunkBegin)
@@ -172,16 +195,15 @@ public class ChunkedStream : Stream
 
         // From here on the buffer holds no chunk, whether or not the read below succeeds.
         _lastChunkBegin = -1;
-        RewindCipher();
         if (_stream.Position != chunkBegin)
             _stream.Position = chunkBegin;
 
-        var stored = _stream.ReadAtLeast(_chunk, _chunk.Length, throwOnEndOfStream: false);
+        var stored = _stream.ReadAtLeast(_chunk.AsSpan(BlockSize), _chunk.Length - BlockSize, throwOnEndOfStream: false);
         var wholeBlocks = stored - stored % BlockSize;
         if (wholeBlocks == 0)
             return 0;
 
-        _lastChunkRSize = _transform.TransformBlock(_chunk, 0, wholeBlocks, _chunk, 0);
+        _lastChunkRSize = Decipher(wholeBlocks);
         _lastChunkBegin = chunkBegin;
         return _lastChunkRSize;
     }
