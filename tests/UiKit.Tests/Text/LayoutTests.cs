@@ -124,6 +124,13 @@ public sealed class LayoutTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("[B]a[/b][color=#f00]b[/color]", """<b>a</b><font color="#f00">b</font>""")]
+    [InlineData(@"[x] \[b] [img]a&b[/img] <i>", """[x] [b] <img src="a&amp;b"/> &lt;i>""")]
+    [InlineData("""[url=x" y="]a[/url]""", """<a href="x&quot; y=&quot;">a</a>""")]
+    public void Bracket_markup_becomes_markup_and_nothing_else_does(string text, string expected) =>
+        Assert.Equal(expected, BracketMarkup.ToHtml(text));
+
     [Fact]
     public void No_markup_breaks_the_layout()
     {
