@@ -7,7 +7,12 @@ var port = new Option<ushort>("--port") { Description = "The HTTP port; 0 takes 
 var gamePort = new Option<ushort>("--game-port") { Description = "The port that echoes session frames; 0 takes a free one." };
 var chatPort = new Option<ushort>("--chat-port") { Description = "The port that broadcasts chat frames; 0 takes a free one." };
 var quiet = new Option<bool>("--quiet") { Description = "Does not list the requests." };
-var command = new RootCommand("Stands in for the game's servers, on loopback only.") { content, port, gamePort, chatPort, quiet };
+var forceUpdate = new Option<string>("--force-update") { Description = "Demands an app update from this address.", HelpName = "URL" };
+var audit = new Option<bool>("--audit") { Description = "Announces the store-review mode." };
+var command = new RootCommand("Stands in for the game's servers, on loopback only. Reads TESSEL_APP_KEY.")
+{
+    content, port, gamePort, chatPort, forceUpdate, audit, quiet,
+};
 command.SetAction(async (parsed, interrupted) =>
 {
     try
@@ -18,6 +23,9 @@ command.SetAction(async (parsed, interrupted) =>
         {
             ContentFolder = parsed.GetRequiredValue(content),
             Port = parsed.GetValue(port),
+            AppKey = Environment.GetEnvironmentVariable("TESSEL_APP_KEY"),
+            ForcedUpdateUrl = parsed.GetValue(forceUpdate),
+            Audit = parsed.GetValue(audit),
             OnRequest = parsed.GetValue(quiet) ? null : request => Console.WriteLine($"{request.Method} {request.Path}"),
         });
 

@@ -37,6 +37,7 @@ public sealed class WebServer : IAsyncDisposable
             ServeUnknownFileTypes = true,
             DefaultContentType = "application/octet-stream",
         });
+        VersionEndpoint.Map(app, options);
 
         await app.StartAsync().ConfigureAwait(false);
         return new WebServer(app);

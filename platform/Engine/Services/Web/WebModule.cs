@@ -31,7 +31,7 @@ internal sealed class WebModule : EngineModule
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort);
             limit.CancelAfter(call.timeout);
             if (Uri.TryCreate(call.url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-                return await _http.Value.Exchange(call, address, limit.Token);
+                return await _http.Value.Exchange(call, UrlText.WithQueryAsWritten(address, call.url), limit.Token);
 
             if (call.method != HttpMethod.Get)
                 throw new ArgumentException($"\"{call.url}\" is not an HTTP address, so it takes no {call.method}.");
