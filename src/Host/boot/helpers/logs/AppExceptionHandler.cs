@@ -1,0 +1,40 @@
+using HostEngine;
+
+namespace HostScript.Framework.Helper;
+
+/// <summary>While it is on, appends the main thread's errors to files in the cache folder, a file for each second.</summary>
+public class AppExceptionHandler
+{
+    /// <summary>Quits the application after a record.</summary>
+    public bool IsQuitWhenException;
+
+    public string LogPath = Application.temporaryCachePath;
+
+    public void init() => LogPath = Application.temporaryCachePath;
+
+    /// <summary>Calls are counted: switched on twice, it writes each record twice until it has been switched off once.</summary>
+    public void setEnable(bool bEnable)
+    {
+        if (bEnable)
+            Application.logMessageReceived += Handler;
+        else
+            Application.logMessageReceived -= Handler;
+    }
+
+    public void Handler(string logString, string stackTrace, LogType type)
+    {
+        if (type is not (LogType.Error or LogType.Assert or LogType.Exception))
+            return;
+
+        var now = EngineRuntime.Current.Clock.GetLocalNow().DateTime;
+        if (Directory.Exists(LogPath))
+        {
+            File.AppendAllText(
+                Path.Join(LogPath, $"{now:yyyy_MM_dd HH_mm_ss}.log"),
+                $"[time]:{now}\r\n[type]:{type}\r\n[exception message]:{logString}\r\n[stack trace]:{stackTrace}\r\n");
+        }
+
+        if (IsQuitWhenException)
+            Application.Quit();
+    }
+}
