@@ -15,5 +15,6 @@ public struct RaycastHit
 
     public readonly Rigidbody? rigidbody => collider is { } hit ? hit.attachedRigidbody : null;
 
-    public readonly Transform? transform => collider is { } hit ? hit.transform : null;
+    /// <summary>The transform of the body that was hit, or of the collider when it has none.</summary>
+    public readonly Transform? transform => collider is { } hit ? (hit.attachedRigidbody?.transform ?? hit.transform) : null;
 }
