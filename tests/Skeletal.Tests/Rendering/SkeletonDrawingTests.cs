@@ -13,7 +13,7 @@ public sealed class SkeletonDrawingTests : IDisposable
 
     public void Dispose() => _pixels.Dispose();
 
-    private SkeletonAnimation Show(Formats.SkeletonSource source, string? animation = null)
+    private SkeletonAnimation Show(Skeletal.Formats.SkeletonSource source, string? animation = null)
     {
         var node = new SceneNode("hero");
         var component = node.AddComponent<SkeletonAnimation>();

@@ -14,6 +14,9 @@ internal static class Importers
         new MeshImporter(),
         new ShaderImporter(),
         new MaterialImporter(),
+        new SkeletonImporter(),
+        new AtlasImporter(),
+        new SkeletonDataImporter(),
         new DocumentImporter(),
         new TextImporter(),
     ];
