@@ -393,6 +393,15 @@ public class GComponent : GObject
     /// <summary>Whether a controller is telling the children of its change now.</summary>
     public bool IsApplying(Controller c) => _applyingController == c;
 
+    /// <summary>Has the batching containers above plan their order anew, after the component or its children changed.</summary>
+    public void InvalidateBatchingState(bool childChanged)
+    {
+        if (childChanged)
+            container.InvalidateBatchingState(true);
+        else
+            rootContainer.InvalidateBatchingState();
+    }
+
     public void SetBoundsChangedFlag()
     {
         _boundsChanged = true;

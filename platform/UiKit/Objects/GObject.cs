@@ -31,6 +31,7 @@ public class GObject : EventDispatcher
     private float _height;
     private float _rawWidth;
     private float _rawHeight;
+    private Vector2 _scale = Vector2.one;
     private Vector2 _pivot;
     private bool _pivotAsAnchor;
     private float _alpha = 1;
@@ -163,7 +164,7 @@ public class GObject : EventDispatcher
 
     public float scaleY { get => scale.y; set => SetScale(scaleX, value); }
 
-    public Vector2 scale { get; private set; } = Vector2.one;
+    public Vector2 scale { get => _scale; set => SetScale(value.x, value.y); }
 
     public Vector2 skew
     {
@@ -594,10 +595,10 @@ public class GObject : EventDispatcher
 
     public void SetScale(float wv, float hv)
     {
-        if (scale == new Vector2(wv, hv))
+        if (_scale == new Vector2(wv, hv))
             return;
 
-        scale = new Vector2(wv, hv);
+        _scale = new Vector2(wv, hv);
         HandleScaleChanged();
         UpdateGear(GearBase.Size);
     }
