@@ -98,10 +98,17 @@ internal sealed class AnimatorRecorder
         return _pose;
     }
 
+    /// <summary>The frame nearest the time.</summary>
     private Frame FrameAt(float time)
     {
-        int last = _frames.FindLastIndex(frame => frame.Time <= time);
-        return _frames[Math.Max(last, 0)];
+        var nearest = _frames[0];
+        foreach (var frame in _frames)
+        {
+            if (Math.Abs(frame.Time - time) < Math.Abs(nearest.Time - time))
+                nearest = frame;
+        }
+
+        return nearest;
     }
 
     public sealed record Frame(float Time, float[] Pose, AnimatorStateInfo[] Current, AnimatorStateInfo[] Next, AnimatorTransitionInfo[] Transitions);
