@@ -14,6 +14,8 @@ internal static class Importers
         new MeshImporter(),
         new ShaderImporter(),
         new MaterialImporter(),
+        new ClipImporter(),
+        new ControllerImporter(),
         new DocumentImporter(),
         new TextImporter(),
     ];
