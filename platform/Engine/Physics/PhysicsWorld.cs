@@ -67,9 +67,10 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             MarkDirty(collider);
         }
 
-        if (body.Body is { } jitterBody)
-            Jitter.Remove(jitterBody);
+        var jitterBody = body.Body;
         body.ForgetBody();
+        if (jitterBody is not null)
+            Jitter.Remove(jitterBody);
         _bodies.Remove(body);
         if (body.transform.PoseWatcher is PhysicsAnchor anchor)
         {
