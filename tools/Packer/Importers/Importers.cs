@@ -16,6 +16,9 @@ internal static class Importers
         new MaterialImporter(),
         new ClipImporter(),
         new ControllerImporter(),
+        new SkeletonImporter(),
+        new AtlasImporter(),
+        new SkeletonDataImporter(),
         new DocumentImporter(),
         new TextImporter(),
     ];

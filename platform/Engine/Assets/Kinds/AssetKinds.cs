@@ -16,6 +16,7 @@ public static class AssetKinds
     public const string Mesh = "mesh";
     public const string Shader = "shader";
     public const string Material = "material";
+    public const string Audio = "audio";
     public const string Clip = "clip";
     public const string Controller = "controller";
 
@@ -35,6 +36,7 @@ public static class AssetKinds
         Register(Mesh, MeshAsset.Load);
         Register(Shader, ShaderAsset.Load);
         Register(Material, MaterialAsset.Load);
+        Register(Audio, AudioClipAsset.Load);
         Register(Clip, ClipAsset.Load);
         Register(Controller, ControllerAsset.Load);
     }
