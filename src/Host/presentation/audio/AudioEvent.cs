@@ -9,11 +9,16 @@ namespace Model.zMesa.System;
 /// </summary>
 public class AudioEvent
 {
-    private static uint s_curEventId = 0xFFFFFFFE;
+    private const uint FirstEventId = 0xFFFFFFFE;
+
+    private static uint s_curEventId = FirstEventId;
 
     private readonly BankObject _bankObj;
     private uint _playingID;
     private SceneNode? _sceneNode;
+
+    // Each run of the engine counts from the top again.
+    static AudioEvent() => EngineRuntime.Stopped += () => s_curEventId = FirstEventId;
 
     public AudioEvent(BankObject obj)
     {

@@ -30,6 +30,14 @@ public class AudioSystem : Singleton<AudioSystem>
     /// <summary>Set by the scripts; runs at the end of the start.</summary>
     public Action? initCb;
 
+    // The nodes, the loader and the sound engine's state end with a run of the engine; the next run starts afresh.
+    public AudioSystem() => EngineRuntime.Stopped += () =>
+    {
+        _bankLoader?.destroy();
+        (_initFlag, _soundSpd, initCb, _bankLoader) = (false, 1, null, null);
+        (mGlobalObject, mMusicEmitter, mSfxEmitter, mListener) = (null, null, null, null);
+    };
+
     public bool isInitialized => _initFlag;
 
     public SoundBankLoader? bankLoader => _bankLoader;
