@@ -179,6 +179,9 @@ public class Transform : Component, IEnumerable
 
     internal SceneNode? ParentNode => _parent?.sceneNode;
 
+    /// <summary>Told whenever the world pose of this transform may have changed, by a move of its own or of an ancestor.</summary>
+    internal IPoseWatcher? PoseWatcher { get; set; }
+
     public void SetParent(Transform? p) => SetParent(p, true);
 
     /// <summary>Makes this the last child of a parent, or with null a root of the scene that it is in.</summary>
@@ -401,6 +404,7 @@ public class Transform : Component, IEnumerable
     private void MarkStale()
     {
         _isStale = true;
+        PoseWatcher?.PoseChanged();
         if (!_hasFreshChildren)
             return;
 
