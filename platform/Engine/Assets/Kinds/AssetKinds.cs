@@ -16,6 +16,7 @@ public static class AssetKinds
     public const string Mesh = "mesh";
     public const string Shader = "shader";
     public const string Material = "material";
+    public const string Audio = "audio";
 
     /// <summary>Scenes are no objects, so they have no reader: an archive offers them to <see cref="Scenes"/>.</summary>
     public const string Scene = "scene";
@@ -33,6 +34,7 @@ public static class AssetKinds
         Register(Mesh, MeshAsset.Load);
         Register(Shader, ShaderAsset.Load);
         Register(Material, MaterialAsset.Load);
+        Register(Audio, AudioClipAsset.Load);
     }
 
     /// <summary>Lasts for the process. The reader throws <see cref="InvalidDataException"/> for content it can't use.</summary>

@@ -1,24 +1,28 @@
 using HostEngine;
 
-/// <summary>Chooses the table of boot texts, and tells whether a language-tagged file belongs to the active language.</summary>
+/// <summary>
+/// The boot screens' texts in the active language, and whether a file tagged with a language, such as an atlas named
+/// atlas_en.png, belongs to it.
+/// </summary>
 public static class Language
 {
+    private const string DefaultLanguage = "zh";
+
     private static readonly string[] _global_langs = ["en", "zh", "tc"];
+    private static string? _lang = DefaultLanguage;
 
-    private static iLanguage? instance;
-    private static string? _lang = "zh";
+    static Language() => EngineRuntime.Stopped += () => (instance, _lang) = (null, DefaultLanguage);
 
-    static Language() => EngineRuntime.Stopped += () => (instance, _lang) = (null, "zh");
+    /// <summary>The current table; null until <see cref="setLanguage"/>.</summary>
+    public static iLanguage? instance { get; private set; }
 
-    public static string[] support_langs => [.. _global_langs];
+    public static string[] support_langs => _global_langs;
 
-    /// <summary>The branch of the UI packages, which overrides the language when a file is chosen. Set by the UI layer.</summary>
-    public static Func<string?>? uiBranch { get; set; }
-
-    public static void setLanguage(string? lang)
+    /// <summary>Selects English for "en", traditional Chinese for "tc" and simplified Chinese for any other code.</summary>
+    public static void setLanguage(string? code)
     {
-        _lang = lang;
-        instance = lang switch
+        _lang = code;
+        instance = code switch
         {
             "en" => new enLanguage(),
             "tc" => new tcLanguage(),
@@ -28,18 +32,25 @@ public static class Language
 
     public static string? getLanguage() => _lang;
 
-    /// <summary>The text of the active table; empty before a language is set.</summary>
+    /// <summary>The text of that index; the empty text before a language is chosen.</summary>
     public static string getText(int index) => instance?.getText(index) ?? "";
 
-    public static string getCurrentLanguage() =>
-        PreferenceStore.GetString("lang") is { Length: > 0 } chosen ? chosen : getPkgLanguage();
+    /// <summary>The player's choice, else the package's language.</summary>
+    public static string getCurrentLanguage()
+    {
+        var chosen = PreferenceStore.GetString("lang");
+        return string.IsNullOrEmpty(chosen) ? getPkgLanguage() : chosen;
+    }
 
-    public static string getPkgLanguage() => TarnSDKConfig.lang is { Length: > 0 } lang ? lang : "zh";
+    public static string getPkgLanguage() => string.IsNullOrEmpty(TarnSDKConfig.lang) ? DefaultLanguage : TarnSDKConfig.lang;
 
-    /// <summary>True unless the name ends in "_xx" with a supported code xx before its extension that is not the active one.</summary>
+    /// <summary>
+    /// A name whose last dot follows "_xx", with xx a supported code, belongs to the branch of that name when the toolkit
+    /// has one, else to the current language. Any other name belongs to every language.
+    /// </summary>
     public static bool isCurrentLanguageFile(string? fileName)
     {
-        if (fileName is null)
+        if (fileName == null)
             return false;
 
         var dot = fileName.LastIndexOf('.');
@@ -50,10 +61,11 @@ public static class Language
         if (!_global_langs.Contains(code))
             return true;
 
-        if (uiBranch?.Invoke() is { Length: > 0 } branch)
+        var branch = FrameWork.UI.UiKitPackages.Current.Branch;
+        if (!string.IsNullOrEmpty(branch))
             return code == branch;
 
         var current = getCurrentLanguage();
-        return current.Length == 0 || current == code;
+        return string.IsNullOrEmpty(current) || current == code;
     }
 }

@@ -70,5 +70,9 @@ public static class OtherHelper
     public static Color TryParseHtmlString(string? htmlString) =>
         ColorUtility.TryParseHtmlString(htmlString, out var color) ? color : Color.white;
 
+    /// <summary>The nearest hit along a ray, at any distance, on the default layers. A miss has the distance -1.</summary>
+    public static RaycastHit Raycast(Ray r1) =>
+        Physics.Raycast(r1, out var hit, float.PositiveInfinity, Physics.DefaultRaycastLayers) ? hit : new RaycastHit { distance = -1 };
+
     private static Init Running => Init.Instance is { } init && init ? init : throw new NullReferenceException("No start-up component is running.");
 }
