@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using HostEngine;
 using Assets.sources.Game.Loading;
+using HostEngine;
 using HostEngine.Desktop;
 using HostEngine.Java;
 using Model;
