@@ -15,6 +15,11 @@ internal static class Importers
         new ShaderImporter(),
         new MaterialImporter(),
         new AudioClipImporter(),
+        new ClipImporter(),
+        new ControllerImporter(),
+        new SkeletonImporter(),
+        new AtlasImporter(),
+        new SkeletonDataImporter(),
         new DocumentImporter(),
         new TextImporter(),
     ];
