@@ -14,6 +14,7 @@ internal static class Importers
         new MeshImporter(),
         new ShaderImporter(),
         new MaterialImporter(),
+        new AudioClipImporter(),
         new ClipImporter(),
         new ControllerImporter(),
         new SkeletonImporter(),
@@ -26,6 +27,7 @@ internal static class Importers
     /// <summary>For the sources of zip, file-list and raw bundles.</summary>
     public static IReadOnlyList<IImporter> OfFiles { get; } =
     [
+        new SoundProjectImporter(),
         new PlainFileImporter(),
     ];
 }
