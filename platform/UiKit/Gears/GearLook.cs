@@ -41,9 +41,8 @@ public class GearLook : GearBase, ITweenListener
         _values[SelectedPageId] = Current();
     }
 
-    public void OnTweenStart(GTweener tweener)
-    {
-    }
+    /// <summary>Puts the owner at the tween's start, where it was when the page changed.</summary>
+    public void OnTweenStart(GTweener tweener) => OnTweenUpdate(tweener);
 
     public void OnTweenUpdate(GTweener tweener) => Locked(() => (owner.alpha, owner.rotation) = (tweener.value.x, tweener.value.y));
 

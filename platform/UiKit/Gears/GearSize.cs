@@ -47,9 +47,8 @@ public class GearSize : GearBase, ITweenListener
         _values.Update(value => new Vector4(value.x + dx, value.y + dy, value.z, value.w));
     }
 
-    public void OnTweenStart(GTweener tweener)
-    {
-    }
+    /// <summary>Puts the owner at the tween's start, where it was when the page changed.</summary>
+    public void OnTweenStart(GTweener tweener) => OnTweenUpdate(tweener);
 
     public void OnTweenUpdate(GTweener tweener) => Write(tweener.value.vec4);
 

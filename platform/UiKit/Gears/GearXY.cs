@@ -70,9 +70,8 @@ public class GearXY : GearBase, ITweenListener, IGearExtras
         }
     }
 
-    public void OnTweenStart(GTweener tweener)
-    {
-    }
+    /// <summary>Puts the owner at the tween's start, where it was when the page changed.</summary>
+    public void OnTweenStart(GTweener tweener) => OnTweenUpdate(tweener);
 
     public void OnTweenUpdate(GTweener tweener) => Locked(() => owner.SetXY(tweener.value.x, tweener.value.y));
 
