@@ -1,6 +1,10 @@
 using System.Security.Cryptography;
+using Assets.sources.Game.Loading;
 using HostEngine;
 using HostEngine.Desktop;
+using HostEngine.Java;
+using Model;
+using Tessel.Sdk;
 
 namespace Player;
 
@@ -14,12 +18,14 @@ internal static class GameSession
             return Run(options);
         }
         catch (Exception error)
-            when (error is PlatformNotSupportedException or IOException or UnauthorizedAccessException or CryptographicException)
+            when (error is PlatformNotSupportedException or IOException or InvalidDataException or UnauthorizedAccessException or CryptographicException)
         {
             Console.Error.WriteLine(error.Message);
             return 1;
         }
     }
+
+    private const string AssetPasswordVariable = "TESSEL_ASSET_PASSWORD";
 
     private static int Run(PlayerOptions options)
     {
@@ -27,13 +33,28 @@ internal static class GameSession
         Directory.CreateDirectory(folders.PersistentData);
         Directory.CreateDirectory(folders.TemporaryCache);
         ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
+        var sdkSettings = SdkSettings.Load(options.AppFolder);
+        var backend = options.Backend ?? sdkSettings.Backend
+            ?? throw new IOException($"No backend is named: give --backend URL, or \"backend\" in {SdkSettings.FileName} of the app package.");
+        var password = Environment.GetEnvironmentVariable(AssetPasswordVariable)
+            ?? throw new IOException($"{AssetPasswordVariable} is not set; it must be the password that the content was packed with.");
 
         using var signals = new QuitSignals();
         using var window = DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
-        using var engine = new EngineRuntime(
-            window.AttachTo(new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out })
-                .With<IUrlOpener>(new SystemUrlOpener()));
+        using var audio = DesktopAudio.Open();
+        var engineOptions = window.AttachTo(new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out })
+            .With<IUrlOpener>(new SystemUrlOpener())
+            .With<IJavaRuntime>(new DesktopSdk(sdkSettings));
+        if (audio is not null)
+            engineOptions.With<IAudioDevice>(audio);
+        using var engine = new EngineRuntime(engineOptions);
 
+        TarnSDKConfig.UseBackend(backend.ToString());
+        Init.launcherScene = LaunchScene.Name;
+        using var launch = LaunchScene.Register(backend, password);
+        Scenes.Load(LaunchScene.Name);
+
+        UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
         var loop = new FrameLoop(engine, window);
         if (options.Frames is { } frames)
             QuitAfter(loop, frames);
@@ -44,9 +65,10 @@ internal static class GameSession
         return loop.Run(signals.Token);
     }
 
+    // The count starts when the scripts have closed the loading screen.
     private static void QuitAfter(FrameLoop loop, int frames) => loop.FrameDrawn += () =>
     {
-        if (--frames == 0)
+        if (GameLoading.hasFinished && --frames == 0)
             EngineRuntime.Current.RequestQuit();
     };
 }

@@ -42,6 +42,9 @@ public static class Time
 
     internal static double GameTime => inFixedTimeStep ? _fixedTime : _frameTime;
 
+    /// <summary>How far frame time has gone from the last fixed step towards the next, from 0 to 1.</summary>
+    internal static float FixedStepFraction => (float)Math.Clamp((_frameTime - _fixedTime) / fixedDeltaTime, 0, 1);
+
     internal static double RealTime => _clock.GetElapsedTime(_startTimestamp).TotalSeconds;
 
     internal static bool HasReached(double gameTime) => _frameTime + Tolerance >= gameTime;

@@ -46,9 +46,6 @@ public class GRoot : GComponent
         }
     }
 
-    /// <summary>Plays the UI's sounds; without one, sounds are not heard.</summary>
-    public static IUISoundPlayer? soundPlayer { get; set; }
-
     /// <summary>The UI object under the latest touch.</summary>
     public GObject? touchTarget => DisplayObjectToGObject(Stage.inst.touchTarget);
 
@@ -192,15 +189,8 @@ public class GRoot : GComponent
 
     public void DisableSound() => Stage.inst.DisableSound();
 
-    /// <summary>Plays a clip at the UI's volume, scaled; nothing when sound is off or no player is set.</summary>
-    public void PlayOneShotSound(NAudioClip? clip, float volumeScale)
-    {
-        var volume = Stage.inst.AudibleVolume * volumeScale;
-        if (clip is null || volume <= 0)
-            return;
-
-        soundPlayer?.PlayOneShot(clip, volume);
-    }
+    /// <summary>Plays a clip at the UI's volume, scaled; nothing when sound is off.</summary>
+    public void PlayOneShotSound(NAudioClip? clip, float volumeScale) => UiSoundPlayer.PlayOneShot(clip, volumeScale);
 
     public void PlayOneShotSound(NAudioClip? clip) => PlayOneShotSound(clip, 1);
 

@@ -80,7 +80,7 @@ internal sealed class PackageAssets(UIPackage package)
             case NAudioClip clip:
                 item.audioClip = clip;
                 break;
-            case Object clip when item.type == PackageItemType.Sound:
+            case AudioClip clip when item.type == PackageItemType.Sound:
                 item.audioClip ??= new NAudioClip(null);
                 item.audioClip.Reload(clip);
                 item.audioClip.destroyMethod = destroyMethod;
@@ -226,7 +226,7 @@ internal sealed class PackageAssets(UIPackage package)
                 return;
             default:
                 var (asset, destroyMethod) = Source.Load(package.AssetNamePrefix, item, typeof(Object));
-                item.audioClip.Reload(asset as Object);
+                item.audioClip.Reload(asset as AudioClip);
                 item.audioClip.destroyMethod = destroyMethod;
                 return;
         }

@@ -1,23 +1,408 @@
+using System.Collections;
+using AssetFS;
+using AssetFS.Utils;
+using Assets.sources.Game.Loading;
+using HostEngine;
+using HostEngine.Web;
+using HostScript;
+using HostScript.Env;
+using HostScript.Game.Dialogs;
 using Quill;
 using Quill.Diagnostics;
 using Quill.Game;
+using Tessel;
 
 namespace Model;
 
-/// <summary>The component that boots the game.</summary>
+/// <summary>
+/// The component that boots the game: SDK, logo, version check, content and loading screen, and then the scripts, which it
+/// drives every frame. Quit and soft restart are in <see cref="Teardown"/>.
+/// </summary>
 public class Init : App
 {
-    /// <summary>Shows the on-screen log, and puts the time before each line of a connection's log.</summary>
+    /// <summary>The name of the launch scene's node that carries this component.</summary>
+    public const string NodeName = "Init";
+
+    private const string ListDataPath = "assetfs_asset_list";
+    private const string SettingsOnly = "A launch scene may set it; the host has no use for it.";
+
+    /// <summary>The update URL of the editor: a content server on this machine.</summary>
+    public string[] resURLs = ["http://127.0.0.1:8080/"];
+
+    /// <summary>The reflection loader's address of the game code.</summary>
+    public string loadDebugDll = "http://192.168.1.2:8080/Hotfix.dll.bytes";
+    public bool useDebugDll;
+    public bool enableProfile;
+
+    /// <summary>Free settings of the launch scene; entry 0 is the chat address that the scripts ask for.</summary>
+    public string[] configStrs = [];
+    public bool accessAnalyzer;
+
+    /// <summary>Shows the on-screen log and the frame rate.</summary>
     public bool screenLog;
+    public SceneNode? logTemplate;
+    [Inert(SettingsOnly)] public int langType;
+    public int platFormType;
+
+    /// <summary>The asset password; it must be the one that the content was packed with.</summary>
+    public string _pwd = "";
+
+    /// <summary>Development mode of the asset file system.</summary>
+    public bool useDevFolder;
+
+    [Inert("Script method handles of the reflection loader, which nothing assigns.")] public Action? start;
+    [Inert("Script method handles of the reflection loader, which nothing assigns.")] public Action? update;
+    [Inert("Script method handles of the reflection loader, which nothing assigns.")] public Action? lateUpdate;
+    [Inert("Script method handles of the reflection loader, which nothing assigns.")] public Action? onCommand;
+    public Action? onApplicationQuit;
+
+    internal bool _logoPlayed;
+    internal bool _resLoaded;
+    internal bool _updateFlag;
+    [Inert("Counted nowhere.")] public int _getUpdateCount;
+    private bool _audit;
+    private bool _continued;
+    private bool _sdkReady;
+    private SceneNode? _screenLogObj;
+
+    /// <summary>Set by a soft restart, for the rest of the process.</summary>
+    internal static bool _isReloadFlag;
+    internal static readonly object locker = new();
+
+    static Init() => EngineRuntime.Stopped += () => (Instance, _isReloadFlag, launcherScene) = (null, false, null);
 
     /// <summary>The running component, from its start until the application quits.</summary>
-    public static Init? Instance { get; private set; }
+    public static Init? Instance { get; internal set; }
+
+    /// <summary>The scene that a soft restart loads: the one that held the first start-up component.</summary>
+    public static string? launcherScene { get; set; }
+
+    /// <summary>The store-review flag of the version answer.</summary>
+    public bool audit => _audit;
+
+    public static void notifyInitFinished() => GameLoading.notifyInitFinsihed();
+
+    public static void restartGame() => Teardown.restartGame();
+
+    public static void clearResouce() => Teardown.clearResouce();
 
     public override Logger CreateLogger() => sceneNode.AddComponent<GameLogger>();
 
+    [Inert("Nothing calls it; the layout scales by itself.")]
     public override void OnInitialized() => Log.Debug("OnInitialized");
 
-    private void Start() => Instance = this;
+    public string? getActivePlatformName() => null;
 
-    private void OnApplicationQuit() => Instance = null;
+    [Inert("Objects come with the scripts.")]
+    public void LoadObjects()
+    {
+    }
+
+    [Inert("Notifications are the scripts' to schedule.")]
+    public void initPush()
+    {
+    }
+
+    [Inert("A test hook without a test.")]
+    public void initFixTest()
+    {
+    }
+
+    /// <summary>Shows the on-screen log, once.</summary>
+    public void initScreenLog()
+    {
+        if ((screenLog || useDebugDll) && logTemplate && !_screenLogObj)
+            _screenLogObj = (SceneNode)Instantiate(logTemplate!);
+    }
+
+    /// <summary>The start-up's continuation. The privacy consent enters it too; it runs once per component.</summary>
+    public void continueInit()
+    {
+        if (_continued)
+            return;
+
+        _continued = true;
+        Log.Info("start init sdk...");
+        if (!_isReloadFlag)
+        {
+            TarnGameSDK.initSDK();
+            TarnGameSDK.getOaid();
+        }
+
+        StartRoutine(PlayLogo());
+        initPush();
+        initLocalTag();
+        SDKCheck.Instance.CheckResultCallback += onSdkCheckResultValue;
+    }
+
+    public void loadStandaloneTexture(string path, Action<Texture2D?, string?> callback) =>
+        loadStandaloneTexture(path, callback, false);
+
+    public void loadStandaloneTexture(string path, Action<Texture2D?, string?> callback, bool highPriority) =>
+        StartRoutine(LoadingTexture(path, callback));
+
+    internal void OnStartupsLoaded()
+    {
+        TarnGameSDK.logEvent("LOAD_FILE_LIST", "", "");
+        _resLoaded = true;
+        try
+        {
+            TesselSystem.Instance.enableProfile = enableProfile;
+            initScript();
+        }
+        catch (Exception failure)
+        {
+            Log.Error(failure.ToString());
+        }
+    }
+
+    private void Start()
+    {
+        Instance = this;
+        if (Application.isEditor || screenLog)
+            sceneNode.AddComponent<ShowFPS>();
+
+        initLanguage();
+        TarnGameSDK.platFormType = platFormType;
+        initScreenLog();
+        if (!_isReloadFlag)
+        {
+            TarnGameSDK.callJava("initHostMsgBridge");
+            TarnGameSDK.callJava("showPrivacy");
+        }
+
+        continueInit();
+    }
+
+    private void Update()
+    {
+        if (_updateFlag)
+            TesselEngine.runUpdate(Time.deltaTime);
+
+        SDKCheck.Instance.Update();
+    }
+
+    private void LateUpdate() => GameLoading.update();
+
+    private void OnDestroy()
+    {
+        // A later start-up component registers its own; this one's must not boot a second time.
+        SDKCheck.Instance.CheckResultCallback -= onSdkCheckResultValue;
+    }
+
+    private void OnApplicationQuit() => Teardown.Quit(this);
+
+    private void initLanguage()
+    {
+        var chosen = PreferenceStore.GetString("lang");
+        if (TarnGameSDK.Flavour == "dravo")
+            TarnSDKConfig.lang = "en";
+
+        Language.setLanguage(string.IsNullOrEmpty(chosen) ? TarnSDKConfig.lang : chosen);
+    }
+
+    private IEnumerator PlayLogo()
+    {
+        UILogoHelper.playLogoAni();
+        yield return new WaitForSeconds(UILogoHelper.getLogoAniDuration());
+        _logoPlayed = true;
+        GameLoading.initLoading();
+        UILogoHelper.hideLogoView();
+    }
+
+    private void initLocalTag() => ReadLocalTag(BundleFolder, _pwd, tag =>
+    {
+        TarnSDKConfig.resVersion = tag;
+        Log.Info("gversion:" + tag);
+    });
+
+    internal static string BundleFolder => Path.Join(Application.persistentDataPath, "bundles");
+
+    internal static string TagFile => Path.Join(BundleFolder, "tagvalue.bin");
+
+    internal static void ReadLocalTag(string bundleFolder, string password, Action<string?> callback)
+    {
+        string? stored = null;
+        try
+        {
+            var file = Path.Join(bundleFolder, "tagvalue.bin");
+            if (File.Exists(file))
+                stored = File.ReadAllText(file);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            stored = null;
+        }
+
+        if (!string.IsNullOrEmpty(stored))
+        {
+            callback(stored);
+            return;
+        }
+
+        JobScheduler.Initialize();
+        Helpers.ReadSAManifest(password, (manifest, _) => callback(manifest?.tag));
+    }
+
+    private void onSdkCheckResultValue(bool ready)
+    {
+        if (!ready || _sdkReady || !this)
+            return;
+
+        _sdkReady = true;
+        StartRoutine(AfterSdkReady());
+    }
+
+    private IEnumerator AfterSdkReady()
+    {
+        yield return new WaitForSeconds(0.5f);
+        initUpdateUrl(initRes);
+    }
+
+    private void initUpdateUrl(Action<string, bool> next)
+    {
+        if (resURLs.Length > 0)
+            PatchUpdateHelper.defUpdateUrl = resURLs[0];
+
+        TarnGameSDK.logEvent("UPDATE_CHECK_START", "", "");
+        Log.Info("start get update url...");
+        PatchUpdateHelper.getUpdateUrl((code, url, isAudit) =>
+        {
+            if (!this)
+                return;
+
+            switch (code)
+            {
+                case 99:
+                    TarnGameSDK.logEvent("UPDATE_FORCED", "", "");
+                    GameConfig.s_globalCfg.intParams.setParam("force_update_pkg", 1);
+                    GameConfig.s_globalCfg.strParams.setParam("force_update_url", url);
+                    next("", isAudit);
+                    break;
+                case 1:
+                    TarnGameSDK.logEvent("SDK_INIT", "", "");
+                    TarnGameSDK.logEvent("UPDATE_CHECK_FINISH", "", "");
+                    next(url, isAudit);
+                    break;
+                default:
+                    StartRoutine(reGetUpdateUrl(next));
+                    Log.Error("start get update url failed:" + code);
+                    break;
+            }
+        });
+    }
+
+    private IEnumerator reGetUpdateUrl(Action<string, bool> next)
+    {
+        yield return new WaitForSeconds(1);
+        initUpdateUrl(next);
+    }
+
+    private void initRes(string url, bool isAudit)
+    {
+        TarnGameSDK.logEvent("INITRESSTART", url, "");
+        Log.Info("start init res...");
+        var urls = Helpers.URLs(url);
+        Log.Info("open localPathRoot: " + BundleFolder);
+        var forcedUpdate = GameConfig.s_globalCfg.intParams.getParam("force_update_pkg");
+        _audit = isAudit;
+        ResourceManager.SetListener(new ResWatcher());
+        ResourceManager.Initialize(new ResourceManagerArgs
+        {
+            useBaseManifest = forcedUpdate > 0 || useLocalRes,
+            listDataPath = accessAnalyzer ? ListDataPath : null,
+            bufferSize = 8192,
+            devMode = useDevFolder,
+            bytesPerSecond = 8 * 1024 * 1024,
+            bytesPerSecondIdle = 2 * 1024 * 1024,
+            localPathRoot = BundleFolder,
+            assetPathTransformer = static path => path.ToLowerInvariant(),
+            urls = urls,
+            asyncSimMin = asyncSimMin,
+            asyncSimMax = asyncSimMax,
+            password = _pwd,
+            oninitialize = static () => { },
+            oncomplete = OnManifestReady,
+        });
+    }
+
+    private void OnManifestReady()
+    {
+        if (!this)
+            return;
+
+        var tag = useLocalRes ? LOCAL_TAG_VALUE : ResourceManager.tag;
+        TarnGameSDK.callJava("setGVersion", tag);
+        UpdateLocalTag(tag);
+        GameLoading._patchDlFinishedCb = OnAssetFSLoaded;
+        GameLoading.startLoading();
+    }
+
+    internal static void UpdateLocalTag(string? tag)
+    {
+        if (tag is null)
+        {
+            Log.Error("AssetFS.ResourceManager.tag == null");
+            return;
+        }
+
+        Log.Info($"AssetFS.ResourceManager.tag write: {tag}");
+        try
+        {
+            Directory.CreateDirectory(BundleFolder);
+            HostEngine.IO.AtomicFile.WriteAllText(TagFile, tag);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"AssetFS.ResourceManager.tag write failed: {failure}");
+        }
+    }
+
+    private void OnAssetFSLoaded()
+    {
+        if (!this)
+            return;
+
+        Log.Info("assetfs loaded");
+        OnStartupsLoaded();
+    }
+
+    private void initScript()
+    {
+        ObjectEvents.Instance.Add("Model", typeof(Init).Assembly);
+        OnInitializing();
+        RetryDialog.destroy();
+    }
+
+    private void OnInitializing()
+    {
+        Log.Info("run in Tessel mode");
+        TarnGameSDK.logEvent("SETUP_HOTFIX", "", "");
+        ILEntrance.start(() =>
+        {
+            if (!this)
+                return;
+
+            TarnGameSDK.logEvent("SETUP_HOTFIX_SUCCESS", "", "");
+            TesselEngine.runInit();
+            _updateFlag = true;
+        });
+    }
+
+    private IEnumerator LoadingTexture(string path, Action<Texture2D?, string?> callback)
+    {
+        var call = WebCall.Get(path).Send();
+        yield return call;
+        var error = call.error ?? (call.data.Length == 0 ? "no data" : null);
+        Log.Info(string.Format("load {0} {1}", path, error));
+        Texture2D? texture = null;
+        if (error is null)
+        {
+            texture = new Texture2D(2, 2);
+            if (!texture.LoadImage(call.data))
+                error = "not an image";
+        }
+
+        callback(error is null ? texture : null, error);
+    }
 }

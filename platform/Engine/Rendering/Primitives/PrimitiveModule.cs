@@ -19,6 +19,29 @@ internal sealed class PrimitiveModule : EngineModule
         return _meshes[type] = mesh;
     }
 
+    /// <summary>Gives a shape the collider that fits it: a box for the flat ones, a capsule for the round ones.</summary>
+    private static void AddCollider(SceneNode node, PrimitiveType type)
+    {
+        switch (type)
+        {
+            case PrimitiveType.Cube:
+                node.AddComponent<BoxCollider>();
+                break;
+            case PrimitiveType.Plane:
+                node.AddComponent<BoxCollider>().size = new Vector3(10, 0, 10);
+                break;
+            case PrimitiveType.Quad:
+                node.AddComponent<BoxCollider>().size = new Vector3(1, 1, 0);
+                break;
+            case PrimitiveType.Sphere:
+                node.AddComponent<CapsuleCollider>().height = 1;
+                break;
+            default:
+                node.AddComponent<CapsuleCollider>();
+                break;
+        }
+    }
+
     public SceneNode CreateNode(PrimitiveType type)
     {
         var mesh = MeshOf(type);
@@ -28,6 +51,7 @@ internal sealed class PrimitiveModule : EngineModule
         var node = new SceneNode(mesh.name);
         node.AddComponent<MeshFilter>().sharedMesh = mesh;
         node.AddComponent<MeshRenderer>().sharedMaterial = _material;
+        AddCollider(node, type);
         return node;
     }
 }

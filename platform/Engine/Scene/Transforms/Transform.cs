@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using NumericMatrix = System.Numerics.Matrix4x4;
 using NumericVector = System.Numerics.Vector3;
@@ -67,7 +68,14 @@ public class Transform : Component, IEnumerable
 
     public Vector3 position
     {
-        get => _parent is null ? localPosition : _parent.TransformPoint(_local.Position);
+        get
+        {
+            // Destruction takes a transform out of the hierarchy first, so one with a parent is alive.
+            if (_parent is null)
+                return localPosition;
+
+            return (Vector3)NumericVector.Transform((NumericVector)_local.Position, _parent.WorldMatrix);
+        }
         set => localPosition = _parent?.InverseTransformPoint(value) ?? value;
     }
 
@@ -170,6 +178,9 @@ public class Transform : Component, IEnumerable
     internal ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_children);
 
     internal SceneNode? ParentNode => _parent?.sceneNode;
+
+    /// <summary>Told whenever the world pose of this transform may have changed, by a move of its own or of an ancestor.</summary>
+    internal IPoseWatcher? PoseWatcher { get; set; }
 
     public void SetParent(Transform? p) => SetParent(p, true);
 
@@ -393,6 +404,7 @@ public class Transform : Component, IEnumerable
     private void MarkStale()
     {
         _isStale = true;
+        PoseWatcher?.PoseChanged();
         if (!_hasFreshChildren)
             return;
 
@@ -402,6 +414,7 @@ public class Transform : Component, IEnumerable
     }
 
     // A destroyed transform is stale for good, so the check for destruction costs the fresh ones nothing.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
         if (_isStale)

@@ -80,6 +80,9 @@ public struct ILValue
 
     public static ILValue makeValue(Vector3 value) => makeStructValue(value);
 
+    /// <summary>A hit, as the address of a block that the caller frees.</summary>
+    public static ILValue makeValue(RaycastHit value) => HitBlock.Write(value);
+
     public static ILValue makeValue(Vector4 value) => makeStructValue(value);
 
     public static ILValue makeValue(Color value) => makeStructValue(value);

@@ -1,0 +1,45 @@
+namespace HostEngine;
+
+/// <summary>Keeps NaN and infinite values out of the physics world, where one would spread to every body it touches.</summary>
+internal static class Finite
+{
+    public static float Check(float value, string name) =>
+        float.IsFinite(value) ? value : throw new ArgumentException($"{name} must be a finite number, not {value}.", name);
+
+    public static Vector3 Check(Vector3 value, string name) =>
+        float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z)
+            ? value
+            : throw new ArgumentException($"{name} must have finite components, not {value}.", name);
+
+    public static Quaternion Check(Quaternion value, string name)
+    {
+        if (!float.IsFinite(value.x) || !float.IsFinite(value.y) || !float.IsFinite(value.z) || !float.IsFinite(value.w))
+            throw new ArgumentException($"{name} must have finite components, not {value}.", name);
+
+        var length = MathF.Sqrt(value.x * value.x + value.y * value.y + value.z * value.z + value.w * value.w);
+        if (length < 1e-6f)
+            throw new ArgumentException($"{name} is no rotation: its length is 0.", name);
+
+        return new Quaternion(value.x / length, value.y / length, value.z / length, value.w / length);
+    }
+
+    public static float NotNegative(float value, string name) =>
+        Check(value, name) >= 0 ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} cannot be negative.");
+
+    public static float Positive(float value, string name) =>
+        Check(value, name) > 0 ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be above 0.");
+
+    /// <summary>A direction of length 1; one of length 0 points nowhere and is refused.</summary>
+    public static Vector3 Direction(Vector3 value, string name)
+    {
+        Check(value, name);
+        var length = value.magnitude;
+        return length > 1e-12f ? value / length : throw new ArgumentException($"{name} has no direction: its length is 0.", name);
+    }
+
+    /// <summary>A query's reach: anything not below 0, with infinity meaning no limit.</summary>
+    public static float Distance(float value, string name) =>
+        !float.IsNaN(value) && value >= 0
+            ? value
+            : throw new ArgumentOutOfRangeException(name, value, $"{name} must be 0 or more.");
+}

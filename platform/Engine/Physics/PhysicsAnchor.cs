@@ -1,0 +1,17 @@
+namespace HostEngine;
+
+/// <summary>The physics components of one transform, and the flag that queues them when the transform moves.</summary>
+internal sealed class PhysicsAnchor(PhysicsWorld world, Transform transform) : IPoseWatcher
+{
+    public Transform Transform { get; } = transform;
+
+    public List<Collider> Colliders { get; } = [];
+
+    public Rigidbody? Body { get; set; }
+
+    public bool IsQueued { get; set; }
+
+    public bool IsEmpty => Colliders.Count == 0 && Body is null;
+
+    public void PoseChanged() => world.PoseChanged(this);
+}

@@ -1,0 +1,406 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+using JitterWorld = Jitter2.World;
+
+namespace HostEngine;
+
+/// <summary>
+/// The engine's physics world over the rigid-body library. It keeps the library's bodies and shapes in step with the
+/// components, and does gravity, forces and drag itself, on the velocities just before each step, so that they act in
+/// the step they were added for.
+/// </summary>
+internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly List<PhysicsAnchor> _dirty = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly HashSet<(int, int)> _ignoredPairs = [];
+    private bool _isWritingBack;
+    private int _shapeCount;
+    private int _shapesAddedSinceRegrouping;
+
+    public static PhysicsWorld Current => EngineRuntime.Module<PhysicsWorld>();
+
+    public JitterWorld Jitter { get; } = new();
+
+    public PhysicsSettings Settings { get; } = new();
+
+    public LayerMatrix Layers { get; } = new();
+
+    public PhysicsQueries Queries { get; private set; } = null!;
+
+    public void Add(Collider collider)
+    {
+        var anchor = AnchorOf(collider.transform);
+        anchor.Colliders.Add(collider);
+        Queue(anchor);
+    }
+
+    public void Remove(Collider collider)
+    {
+        Detach(collider);
+        if (collider.transform.PoseWatcher is PhysicsAnchor anchor)
+        {
+            anchor.Colliders.Remove(collider);
+            Release(anchor);
+        }
+    }
+
+    public void Add(Rigidbody body)
+    {
+        var anchor = AnchorOf(body.transform);
+        if (anchor.Body is not null && !ReferenceEquals(anchor.Body, body))
+            throw new InvalidOperationException($"'{body.name}' already has a rigid body.");
+
+        anchor.Body = body;
+        body.CreateBody(Jitter);
+        _bodies.Add(body);
+        foreach (var collider in body.sceneNode.GetComponentsInChildren<Collider>())
+            MarkDirty(collider);
+    }
+
+    public void Remove(Rigidbody body)
+    {
+        foreach (var collider in body.Colliders.ToArray())
+        {
+            Detach(collider);
+            MarkDirty(collider);
+        }
+
+        var jitterBody = body.Body;
+        body.ForgetBody();
+        if (jitterBody is not null)
+            Jitter.Remove(jitterBody);
+        _bodies.Remove(body);
+        if (body.transform.PoseWatcher is PhysicsAnchor anchor)
+        {
+            anchor.Body = null;
+            Release(anchor);
+        }
+    }
+
+    /// <summary>Queues a collider whose shape or role changed, to be rebuilt before the next step or query.</summary>
+    public void MarkDirty(Collider collider)
+    {
+        if (collider.IsLive && collider.transform.PoseWatcher is PhysicsAnchor anchor)
+            Queue(anchor);
+    }
+
+    public void PoseChanged(PhysicsAnchor anchor)
+    {
+        if (!_isWritingBack)
+            Queue(anchor);
+    }
+
+    /// <summary>Brings the library's bodies and shapes in line with every transform and collider that changed.</summary>
+    public void Sync()
+    {
+        if (_dirty.Count == 0)
+            return;
+
+        var anchors = _dirty.ToArray();
+        _dirty.Clear();
+        foreach (var anchor in anchors)
+        {
+            anchor.IsQueued = false;
+            if (anchor.Body is { Body: { } body } owner && !anchor.Transform.IsDestroyed)
+            {
+                body.Position = anchor.Transform.position.ToJitter();
+                body.Orientation = anchor.Transform.rotation.ToJitter();
+                owner.PreviousPose = (anchor.Transform.position, anchor.Transform.rotation);
+            }
+        }
+
+        foreach (var anchor in anchors)
+        {
+            foreach (var collider in anchor.Colliders.ToArray())
+                Refresh(collider);
+        }
+
+        RegroupIfGrown();
+    }
+
+    /// <summary>Advances the world by a step of the given length.</summary>
+    public void Simulate(float step)
+    {
+        Finite.Positive(step, nameof(step));
+        Sync();
+        Jitter.SolverIterations = (Settings.SolverIterations, Settings.SolverVelocityIterations);
+        foreach (var body in _bodies)
+        {
+            if (body.Body is { } jitterBody)
+                body.PreviousPose = (jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine());
+            body.PrepareStep(step, Settings.Gravity);
+        }
+
+        Jitter.Step(step, multiThread: false);
+        foreach (var body in _bodies.ToArray())
+        {
+            body.FinishStep();
+            if (body.Body is { IsActive: true } jitterBody)
+                WriteBack(body, jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine());
+        }
+    }
+
+    /// <summary>Places a body's transform without taking that for a move by game code.</summary>
+    public void WriteBack(Rigidbody body, Vector3 position, Quaternion rotation)
+    {
+        _isWritingBack = true;
+        try
+        {
+            body.transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            _isWritingBack = false;
+        }
+    }
+
+    public void IgnoreCollision(Collider collider1, Collider collider2, bool ignore)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        collider1.ThrowIfDestroyed();
+        collider2.ThrowIfDestroyed();
+        var key = PairKey(collider1, collider2);
+        if (ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key))
+            ForgetContacts();
+    }
+
+    public bool GetIgnoreCollision(Collider collider1, Collider collider2)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        return _ignoredPairs.Contains(PairKey(collider1, collider2));
+    }
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
+    {
+        Layers.Set(layer1, layer2, !ignore);
+        ForgetContacts();
+    }
+
+    /// <summary>Drops the contacts that the bodies keep from step to step, after a change to what may collide.</summary>
+    public void ForgetContacts()
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Body is { } jitterBody)
+            {
+                jitterBody.ClearContactCache();
+                jitterBody.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Whether two colliders may touch: layers, ignored pairs, triggers and bodies that detect nothing.</summary>
+    public bool MayCollide(Collider first, Collider second)
+    {
+        if (first.IsTriggerFast || second.IsTriggerFast)
+            return false;
+        if (first.Body is { DetectsCollisionsFast: false } || second.Body is { DetectsCollisionsFast: false })
+            return false;
+        if (!Layers.Collide(first.sceneNode.layer, second.sceneNode.layer))
+            return false;
+        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(first, second));
+    }
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is not ColliderProxy first || proxyB is not ColliderProxy second || MayCollide(first.Owner, second.Owner);
+
+    bool INarrowPhaseFilter.Filter(
+        RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        shapeA is not ColliderProxy first || shapeB is not ColliderProxy second || MayCollide(first.Owner, second.Owner);
+
+    protected override void OnStart()
+    {
+        Jitter.SubstepCount = 1;
+        Jitter.Gravity = JVector.Zero;
+        Jitter.BroadPhaseFilter = this;
+        Jitter.NarrowPhaseFilter = this;
+        Queries = new PhysicsQueries(this);
+        Engine.Subscribe(FramePhase.FixedStep, AutoStep);
+        Engine.Subscribe(FramePhase.Update, Interpolate, order: -1000);
+    }
+
+    protected override void OnStop() => Jitter.Dispose();
+
+    private static (int, int) PairKey(Collider first, Collider second) =>
+        first.PhysicsId < second.PhysicsId ? (first.PhysicsId, second.PhysicsId) : (second.PhysicsId, first.PhysicsId);
+
+    private void AutoStep()
+    {
+        if (Settings.AutoSimulation)
+            Simulate(Time.fixedDeltaTime);
+    }
+
+    /// <summary>Shows bodies that interpolate or extrapolate between the steps, by the time since the last step.</summary>
+    private void Interpolate()
+    {
+        var fraction = Time.FixedStepFraction;
+        foreach (var body in _bodies)
+        {
+            if (body.Body is not { IsActive: true } jitterBody || body.interpolation == RigidbodyInterpolation.None)
+                continue;
+
+            var position = jitterBody.Position.ToEngine();
+            var rotation = jitterBody.Orientation.ToEngine();
+            if (body.interpolation == RigidbodyInterpolation.Interpolate)
+            {
+                WriteBack(
+                    body,
+                    Vector3.Lerp(body.PreviousPose.Position, position, fraction),
+                    Quaternion.Slerp(body.PreviousPose.Rotation, rotation, fraction));
+            }
+            else
+            {
+                WriteBack(body, position + jitterBody.Velocity.ToEngine() * (fraction * Time.fixedDeltaTime), rotation);
+            }
+        }
+    }
+
+    private PhysicsAnchor AnchorOf(Transform transform)
+    {
+        if (transform.PoseWatcher is PhysicsAnchor anchor)
+            return anchor;
+        if (transform.PoseWatcher is not null)
+            throw new InvalidOperationException($"'{transform.name}' is already watched by something else.");
+
+        anchor = new PhysicsAnchor(this, transform);
+        transform.PoseWatcher = anchor;
+        return anchor;
+    }
+
+    private void Release(PhysicsAnchor anchor)
+    {
+        if (anchor.IsEmpty && ReferenceEquals(anchor.Transform.PoseWatcher, anchor))
+            anchor.Transform.PoseWatcher = null;
+    }
+
+    private void Queue(PhysicsAnchor anchor)
+    {
+        if (anchor.IsQueued)
+            return;
+
+        anchor.IsQueued = true;
+        _dirty.Add(anchor);
+    }
+
+    /// <summary>Gives a collider the shape and body that its present state calls for.</summary>
+    private void Refresh(Collider collider)
+    {
+        if (!collider.IsLive)
+        {
+            Detach(collider);
+            return;
+        }
+
+        var owner = OwnerOf(collider);
+        var shape = collider.WorldShape();
+        if (shape.IsEmpty)
+        {
+            Detach(collider);
+            return;
+        }
+
+        var (position, rotation) = owner is null
+            ? (shape.Center, shape.Rotation)
+            : (owner.transform.position, owner.transform.rotation);
+        var inverse = Quaternion.Inverse(rotation);
+        var offset = inverse * (shape.Center - position);
+        var turn = inverse * shape.Rotation;
+        var placement = new ShapePlacement(owner, shape with { Center = offset, Rotation = turn });
+        if (collider.Proxy is { } proxy && collider.Placement == placement)
+        {
+            if (collider.StaticBody is { } still)
+                Place(still, proxy, position, rotation);
+            return;
+        }
+
+        Detach(collider);
+        collider.Placement = placement;
+        var local = shape.CreateLocal();
+        if (owner?.Body is { } jitterBody)
+        {
+            proxy = new ColliderProxy(collider, local, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
+            jitterBody.AddShape(proxy, MassInertiaUpdateMode.Preserve);
+            collider.Body = owner;
+            owner.Colliders.Add(collider);
+            owner.UpdateMass();
+        }
+        else
+        {
+            var body = Jitter.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Tag = collider;
+            proxy = new ColliderProxy(collider, local, JVector.Zero, JMatrix.Identity);
+            body.AddShape(proxy, MassInertiaUpdateMode.Preserve);
+            collider.StaticBody = body;
+            Place(body, proxy, position, rotation);
+        }
+
+        collider.Proxy = proxy;
+        _shapeCount++;
+        _shapesAddedSinceRegrouping++;
+    }
+
+    /// <summary>
+    /// Rebuilds the tree of bounds once half its shapes are new. Shapes added one by one, as a scene loads, leave a tree
+    /// whose queries cost many times what a regrouped one's do, and the library's own upkeep mends it only slowly.
+    /// </summary>
+    private void RegroupIfGrown()
+    {
+        const int Fewest = 64;
+        if (_shapesAddedSinceRegrouping < Fewest || 2 * _shapesAddedSinceRegrouping < _shapeCount)
+            return;
+
+        Jitter.DynamicTree.Optimize(1, 1f, false);
+        _shapesAddedSinceRegrouping = 0;
+    }
+
+    private void Place(JitterBody body, ColliderProxy proxy, Vector3 position, Quaternion rotation)
+    {
+        body.Position = position.ToJitter();
+        body.Orientation = rotation.ToJitter();
+        Jitter.DynamicTree.Update(proxy);
+    }
+
+    private static Rigidbody? OwnerOf(Collider collider)
+    {
+        for (var transform = collider.transform; transform is not null; transform = transform.parent)
+        {
+            if (transform.PoseWatcher is PhysicsAnchor { Body: { Body: not null } body })
+                return body;
+        }
+
+        return null;
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Proxy is not { } proxy)
+            return;
+
+        if (collider.StaticBody is { } staticBody)
+        {
+            Jitter.Remove(staticBody);
+        }
+        else if (collider.Body is { } owner)
+        {
+            owner.Body?.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Remove(collider);
+            owner.UpdateMass();
+        }
+
+        collider.Proxy = null;
+        _shapeCount--;
+        collider.StaticBody = null;
+        collider.Body = null;
+        collider.Placement = default;
+    }
+}
+
+/// <summary>Where a collider's shape sits: on which body, and in that body's frame. An equal one needs no rebuilding.</summary>
+internal readonly record struct ShapePlacement(Rigidbody? Owner, WorldShape Shape);

@@ -1,0 +1,591 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace HostEngine;
+
+/// <summary>
+/// Puts its node under the control of the physics world: gravity, forces and collisions move it, and each step writes
+/// its pose back to the transform. The colliders on its node and below it, down to the next body, make up its shape.
+/// </summary>
+public class Rigidbody : Component
+{
+    private readonly PendingForces _pending = new();
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private float _mass = 1;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private bool _detectCollisions = true;
+    private RigidbodyConstraints _constraints;
+    private RigidbodyInterpolation _interpolation;
+    private Vector3? _centerOfMass;
+    private Vector3? _inertiaTensor;
+    private Quaternion _inertiaTensorRotation = Quaternion.identity;
+    private float _sleepThreshold = float.NaN;
+    private float _maxAngularVelocity = float.NaN;
+    private float _maxDepenetrationVelocity = float.NaN;
+    private int _solverIterations = -1;
+    private int _solverVelocityIterations = -1;
+    private bool _wakeRequested;
+    private (Vector3 Position, Quaternion Rotation)? _moveTarget;
+
+    public Vector3 velocity
+    {
+        get => Alive(Body?.Velocity.ToEngine() ?? _velocity);
+        set
+        {
+            _velocity = Finite.Check(Alive(value), nameof(velocity));
+            if (Body is { } body)
+                body.Velocity = _velocity.ToJitter();
+        }
+    }
+
+    /// <summary>In radians per second about each world axis.</summary>
+    public Vector3 angularVelocity
+    {
+        get => Alive(Body?.AngularVelocity.ToEngine() ?? _angularVelocity);
+        set
+        {
+            _angularVelocity = Finite.Check(Alive(value), nameof(angularVelocity));
+            if (Body is { } body)
+                body.AngularVelocity = _angularVelocity.ToJitter();
+        }
+    }
+
+    /// <summary>The share of velocity lost per second.</summary>
+    public float drag
+    {
+        get => Alive(_drag);
+        set => _drag = Finite.NotNegative(Alive(value), nameof(drag));
+    }
+
+    public float angularDrag
+    {
+        get => Alive(_angularDrag);
+        set => _angularDrag = Finite.NotNegative(Alive(value), nameof(angularDrag));
+    }
+
+    public float mass
+    {
+        get => Alive(_mass);
+        set
+        {
+            _mass = Finite.Positive(Alive(value), nameof(mass));
+            UpdateMass();
+        }
+    }
+
+    public bool useGravity
+    {
+        get => Alive(_useGravity);
+        set => _useGravity = Alive(value);
+    }
+
+    [Inert("The rigid-body library resolves overlaps at its own pace and has no limit to set; the value is kept.")]
+    public float maxDepenetrationVelocity
+    {
+        get => Alive(float.IsNaN(_maxDepenetrationVelocity) ? Physics.defaultMaxDepenetrationVelocity : _maxDepenetrationVelocity);
+        set => _maxDepenetrationVelocity = Finite.Positive(Alive(value), nameof(maxDepenetrationVelocity));
+    }
+
+    /// <summary>A kinematic body is moved by its transform and by <see cref="MovePosition"/>, and pushes others without being pushed.</summary>
+    public bool isKinematic
+    {
+        get => Alive(_isKinematic);
+        set
+        {
+            _isKinematic = Alive(value);
+            if (Body is { } body)
+                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+        }
+    }
+
+    public bool freezeRotation
+    {
+        get => (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value
+            ? constraints | RigidbodyConstraints.FreezeRotation
+            : constraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    public RigidbodyConstraints constraints
+    {
+        get => Alive(_constraints);
+        set
+        {
+            _constraints = Alive(value);
+            if (Body is { } body)
+                body.AllowedMotion = AllowedMotion(value);
+        }
+    }
+
+    /// <summary>In the transform's own space; until set, the centre of the colliders' volume.</summary>
+    public Vector3 centerOfMass
+    {
+        get => Alive(_centerOfMass ?? ComputedCenterOfMass());
+        set => _centerOfMass = Finite.Check(Alive(value), nameof(centerOfMass));
+    }
+
+    public Vector3 worldCenterOfMass => IsAttached ? transform.TransformPoint(centerOfMass) : centerOfMass;
+
+    /// <summary>The rotation of the principal axes of <see cref="inertiaTensor"/>, in the transform's own space.</summary>
+    public Quaternion inertiaTensorRotation
+    {
+        get => Alive(_inertiaTensorRotation);
+        set
+        {
+            _inertiaTensorRotation = Finite.Check(Alive(value), nameof(inertiaTensorRotation));
+            _inertiaTensor ??= inertiaTensor;
+            UpdateMass();
+        }
+    }
+
+    /// <summary>The moments of inertia about the principal axes; until set, those of the colliders at this mass.</summary>
+    public Vector3 inertiaTensor
+    {
+        get => Alive(_inertiaTensor ?? ComputedInertia());
+        set
+        {
+            var tensor = Finite.Check(Alive(value), nameof(inertiaTensor));
+            if (tensor.x <= 0 || tensor.y <= 0 || tensor.z <= 0)
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Every moment of inertia must be above 0.");
+            _inertiaTensor = tensor;
+            UpdateMass();
+        }
+    }
+
+    /// <summary>Whether the body collides at all. Queries still see its colliders.</summary>
+    public bool detectCollisions
+    {
+        get => Alive(_detectCollisions);
+        set
+        {
+            _detectCollisions = Alive(value);
+            if (Body is not null)
+                World.ForgetContacts();
+        }
+    }
+
+    /// <summary>The body's own pose, which the transform follows after each step.</summary>
+    public Vector3 position
+    {
+        get => Alive(Body?.Position.ToEngine() ?? (IsAttached ? transform.position : Vector3.zero));
+        set
+        {
+            var target = Finite.Check(Alive(value), nameof(position));
+            if (Body is { } body)
+                body.Position = target.ToJitter();
+            if (IsAttached)
+                World.WriteBack(this, target, rotation);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => Alive(Body?.Orientation.ToEngine() ?? (IsAttached ? transform.rotation : Quaternion.identity));
+        set
+        {
+            var target = Finite.Check(Alive(value), nameof(rotation));
+            if (Body is { } body)
+                body.Orientation = target.ToJitter();
+            if (IsAttached)
+                World.WriteBack(this, position, target);
+        }
+    }
+
+    public RigidbodyInterpolation interpolation
+    {
+        get => Alive(_interpolation);
+        set => _interpolation = Alive(value);
+    }
+
+    [Inert("The rigid-body library sets solver iterations for the whole world, not for one body; the value is kept.")]
+    public int solverIterations
+    {
+        get => Alive(_solverIterations < 0 ? Physics.defaultSolverIterations : _solverIterations);
+        set => _solverIterations = Alive(Math.Max(1, value));
+    }
+
+    [Inert("The rigid-body library sets solver iterations for the whole world, not for one body; the value is kept.")]
+    public int solverVelocityIterations
+    {
+        get => Alive(_solverVelocityIterations < 0 ? Physics.defaultSolverVelocityIterations : _solverVelocityIterations);
+        set => _solverVelocityIterations = Alive(Math.Max(1, value));
+    }
+
+    /// <summary>The kinetic energy per unit of mass below which the body may fall asleep.</summary>
+    public float sleepThreshold
+    {
+        get => Alive(float.IsNaN(_sleepThreshold) ? Physics.sleepThreshold : _sleepThreshold);
+        set
+        {
+            _sleepThreshold = Finite.NotNegative(Alive(value), nameof(sleepThreshold));
+            ApplySleepThreshold();
+        }
+    }
+
+    /// <summary>In radians per second.</summary>
+    public float maxAngularVelocity
+    {
+        get => Alive(float.IsNaN(_maxAngularVelocity) ? Physics.defaultMaxAngularSpeed : _maxAngularVelocity);
+        set => _maxAngularVelocity = Finite.NotNegative(Alive(value), nameof(maxAngularVelocity));
+    }
+
+    internal JitterBody? Body { get; private set; }
+
+    internal bool DetectsCollisionsFast => _detectCollisions;
+
+    internal List<Collider> Colliders { get; } = [];
+
+    internal (Vector3 Position, Quaternion Rotation) PreviousPose { get; set; }
+
+    private PhysicsWorld World => PhysicsWorld.Current;
+
+    /// <summary>Sets the mass from a density and the volume of the colliders.</summary>
+    public void SetDensity(float density)
+    {
+        Finite.Positive(density, nameof(density));
+        World.Sync();
+        var volume = Colliders.Sum(collider => collider.Volume);
+        if (volume > 0)
+            mass = density * volume;
+    }
+
+    /// <summary>Moves the body to a position over the next step: a kinematic body pushes what is in its way.</summary>
+    public void MovePosition(Vector3 position) =>
+        _moveTarget = (Finite.Check(position, nameof(position)), _moveTarget?.Rotation ?? rotation);
+
+    public void MoveRotation(Quaternion rot) =>
+        _moveTarget = (_moveTarget?.Position ?? position, Finite.Check(rot, nameof(rot)));
+
+    public void Sleep()
+    {
+        ThrowIfDestroyed();
+        _wakeRequested = false;
+        _pending.Clear();
+        if (Body is { Island: { } island } body && body.MotionType == MotionType.Dynamic)
+            body.World.ForceSleepIsland(island);
+    }
+
+    public bool IsSleeping() => Alive(Body is { } body && !body.IsActive && !_wakeRequested);
+
+    public void WakeUp()
+    {
+        ThrowIfDestroyed();
+        if (Body is { IsActive: false } body)
+        {
+            _wakeRequested = true;
+            body.SetActivationState(true);
+        }
+    }
+
+    public void ResetCenterOfMass()
+    {
+        ThrowIfDestroyed();
+        _centerOfMass = null;
+    }
+
+    public void ResetInertiaTensor()
+    {
+        ThrowIfDestroyed();
+        _inertiaTensor = null;
+        _inertiaTensorRotation = Quaternion.identity;
+        UpdateMass();
+    }
+
+    /// <summary>The velocity of a point given in the body's own space.</summary>
+    public Vector3 GetRelativePointVelocity(Vector3 relativePoint) =>
+        GetPointVelocity(transform.TransformPoint(Finite.Check(relativePoint, nameof(relativePoint))));
+
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        Finite.Check(worldPoint, nameof(worldPoint));
+        return velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode) => Push(Finite.Check(force, nameof(force)), mode);
+
+    public void AddForce(Vector3 force) => AddForce(force, ForceMode.Force);
+
+    public void AddForce(float x, float y, float z, ForceMode mode) => AddForce(new Vector3(x, y, z), mode);
+
+    public void AddForce(float x, float y, float z) => AddForce(new Vector3(x, y, z), ForceMode.Force);
+
+    /// <summary>A force along the body's own axes.</summary>
+    public void AddRelativeForce(Vector3 force, ForceMode mode) =>
+        AddForce(rotation * Finite.Check(force, nameof(force)), mode);
+
+    public void AddRelativeForce(Vector3 force) => AddRelativeForce(force, ForceMode.Force);
+
+    public void AddRelativeForce(float x, float y, float z, ForceMode mode) => AddRelativeForce(new Vector3(x, y, z), mode);
+
+    public void AddRelativeForce(float x, float y, float z) => AddRelativeForce(new Vector3(x, y, z), ForceMode.Force);
+
+    public void AddTorque(Vector3 torque, ForceMode mode) => Twist(Finite.Check(torque, nameof(torque)), mode);
+
+    public void AddTorque(Vector3 torque) => AddTorque(torque, ForceMode.Force);
+
+    public void AddTorque(float x, float y, float z, ForceMode mode) => AddTorque(new Vector3(x, y, z), mode);
+
+    public void AddTorque(float x, float y, float z) => AddTorque(new Vector3(x, y, z), ForceMode.Force);
+
+    /// <summary>A torque about the body's own axes.</summary>
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode) =>
+        AddTorque(rotation * Finite.Check(torque, nameof(torque)), mode);
+
+    public void AddRelativeTorque(Vector3 torque) => AddRelativeTorque(torque, ForceMode.Force);
+
+    public void AddRelativeTorque(float x, float y, float z, ForceMode mode) => AddRelativeTorque(new Vector3(x, y, z), mode);
+
+    public void AddRelativeTorque(float x, float y, float z) => AddRelativeTorque(new Vector3(x, y, z), ForceMode.Force);
+
+    /// <summary>A force at a world point: it pushes the centre of mass and turns the body about it.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode)
+    {
+        Finite.Check(force, nameof(force));
+        Finite.Check(position, nameof(position));
+        Push(force, mode);
+        Twist(Vector3.Cross(position - worldCenterOfMass, force), mode);
+    }
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position) => AddForceAtPosition(force, position, ForceMode.Force);
+
+    /// <summary>
+    /// Pushes the body away from a point, with a force that falls to nothing at the radius (a radius of 0 reaches
+    /// everywhere). The upwards modifier lowers the point, so that the push also lifts.
+    /// </summary>
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier, ForceMode mode)
+    {
+        Finite.Check(explosionForce, nameof(explosionForce));
+        Finite.Check(explosionPosition, nameof(explosionPosition));
+        Finite.NotNegative(explosionRadius, nameof(explosionRadius));
+        Finite.Check(upwardsModifier, nameof(upwardsModifier));
+
+        var target = ClosestPointOnBounds(explosionPosition);
+        var distance = (target - explosionPosition).magnitude;
+        if (explosionRadius > 0 && distance > explosionRadius)
+            return;
+
+        var source = explosionPosition - Vector3.up * upwardsModifier;
+        var away = (worldCenterOfMass - source).normalized;
+        if (away == Vector3.zero)
+            away = Vector3.up;
+        var falloff = explosionRadius > 0 ? 1 - distance / explosionRadius : 1;
+        AddForceAtPosition(away * (explosionForce * falloff), target, mode);
+    }
+
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier) =>
+        AddExplosionForce(explosionForce, explosionPosition, explosionRadius, upwardsModifier, ForceMode.Force);
+
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius) =>
+        AddExplosionForce(explosionForce, explosionPosition, explosionRadius, 0, ForceMode.Force);
+
+    /// <summary>The point of the colliders' combined bounds nearest to a point.</summary>
+    public Vector3 ClosestPointOnBounds(Vector3 position)
+    {
+        Finite.Check(position, nameof(position));
+        World.Sync();
+        if (Colliders.Count == 0)
+            return worldCenterOfMass;
+
+        var bounds = Colliders[0].bounds;
+        foreach (var collider in Colliders.Skip(1))
+            bounds.Encapsulate(collider.bounds);
+        return bounds.ClosestPoint(position);
+    }
+
+    /// <summary>Every collider that the body's own colliders would meet if it moved along a direction, nearest first.</summary>
+    public RaycastHit[] SweepTestAll(Vector3 direction, float maxDistance) => World.Queries.SweepBody(this, direction, maxDistance);
+
+    public RaycastHit[] SweepTestAll(Vector3 direction) => SweepTestAll(direction, float.PositiveInfinity);
+
+    /// <summary>Makes the library's body for this component, with everything set on it so far.</summary>
+    internal JitterBody CreateBody(Jitter2.World world)
+    {
+        var body = Body = world.CreateRigidBody();
+        body.Tag = this;
+        body.Damping = (0, 0);
+        body.AffectedByGravity = false;
+        body.Position = transform.position.ToJitter();
+        body.Orientation = transform.rotation.ToJitter();
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AllowedMotion = AllowedMotion(_constraints);
+        body.Velocity = _velocity.ToJitter();
+        body.AngularVelocity = _angularVelocity.ToJitter();
+        PreviousPose = (transform.position, transform.rotation);
+        ApplySleepThreshold();
+        UpdateMass();
+        return body;
+    }
+
+    internal void ForgetBody()
+    {
+        if (Body is { } body)
+        {
+            _velocity = body.Velocity.ToEngine();
+            _angularVelocity = body.AngularVelocity.ToEngine();
+        }
+
+        Body = null;
+        Colliders.Clear();
+    }
+
+    /// <summary>Sets the mass and inertia again, after a change of mass, inertia or colliders.</summary>
+    internal void UpdateMass()
+    {
+        if (Body is not { } body)
+            return;
+
+        if (_inertiaTensor is not { } tensor)
+        {
+            body.SetMassInertia(_mass);
+            return;
+        }
+
+        var rotation = JMatrix.CreateFromQuaternion(_inertiaTensorRotation.ToJitter());
+        var diagonal = JMatrix.CreateScale(tensor.ToJitter());
+        var full = rotation * diagonal * JMatrix.Transpose(rotation);
+        var inertia = new JSymmetricMatrix(full.M11, full.M12, full.M13, full.M22, full.M23, full.M33);
+        body.SetMassInertia(inertia, _mass, setAsInverse: false);
+    }
+
+    /// <summary>Turns what was added since the last step into velocity, with gravity and drag, just before the step.</summary>
+    internal void PrepareStep(float step, Vector3 gravity)
+    {
+        if (Body is not { } body)
+            return;
+
+        if (_moveTarget is { } target && body.MotionType == MotionType.Kinematic)
+            AimAt(body, target, step);
+        if (body.MotionType != MotionType.Dynamic || !(body.IsActive || _wakeRequested || _pending.Any))
+        {
+            _pending.Clear();
+            return;
+        }
+
+        var linear = body.Velocity.ToEngine();
+        if (_useGravity)
+            linear += gravity * step;
+        linear += _pending.LinearChange(step, _mass);
+        linear *= Math.Max(0, 1 - _drag * step);
+
+        var angular = body.AngularVelocity.ToEngine() + _pending.AngularChange(step, body.Data.InverseInertiaWorld);
+        angular *= Math.Max(0, 1 - _angularDrag * step);
+        var limit = maxAngularVelocity;
+        if (angular.magnitude > limit)
+            angular = angular.normalized * limit;
+
+        _pending.Clear();
+        _wakeRequested = false;
+        body.Velocity = linear.ToJitter();
+        body.AngularVelocity = angular.ToJitter();
+        if (_moveTarget is { } teleport)
+        {
+            body.Position = teleport.Position.ToJitter();
+            body.Orientation = teleport.Rotation.ToJitter();
+            _moveTarget = null;
+        }
+    }
+
+    /// <summary>Ends a kinematic move at its target, so that rounding cannot make it drift.</summary>
+    internal void FinishStep()
+    {
+        if (Body is not { } body || _moveTarget is not { } target)
+            return;
+
+        body.Position = target.Position.ToJitter();
+        body.Orientation = target.Rotation.ToJitter();
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        _moveTarget = null;
+    }
+
+    protected override void OnActivated() => World.Add(this);
+
+    protected override void OnDeactivated() => World.Remove(this);
+
+    private static void AimAt(JitterBody body, (Vector3 Position, Quaternion Rotation) target, float step)
+    {
+        body.Velocity = ((target.Position - body.Position.ToEngine()) / step).ToJitter();
+        var turn = target.Rotation * Quaternion.Inverse(body.Orientation.ToEngine());
+        turn.ToAngleAxis(out var degrees, out var axis);
+        if (degrees > 180)
+            degrees -= 360;
+        body.AngularVelocity = (axis * (degrees * Mathf.Deg2Rad / step)).ToJitter();
+    }
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints constraints)
+    {
+        var allowed = MotionAxes.All;
+        (RigidbodyConstraints Flag, MotionAxes Axis)[] pairs =
+        [
+            (RigidbodyConstraints.FreezePositionX, MotionAxes.LinearX),
+            (RigidbodyConstraints.FreezePositionY, MotionAxes.LinearY),
+            (RigidbodyConstraints.FreezePositionZ, MotionAxes.LinearZ),
+            (RigidbodyConstraints.FreezeRotationX, MotionAxes.AngularX),
+            (RigidbodyConstraints.FreezeRotationY, MotionAxes.AngularY),
+            (RigidbodyConstraints.FreezeRotationZ, MotionAxes.AngularZ),
+        ];
+        foreach (var (flag, axis) in pairs)
+        {
+            if ((constraints & flag) != 0)
+                allowed &= ~axis;
+        }
+
+        return allowed;
+    }
+
+    private void Push(Vector3 force, ForceMode mode)
+    {
+        ThrowIfDestroyed();
+        _pending.AddLinear(force, mode);
+    }
+
+    private void Twist(Vector3 torque, ForceMode mode)
+    {
+        ThrowIfDestroyed();
+        _pending.AddAngular(torque, mode);
+    }
+
+    private void ApplySleepThreshold()
+    {
+        if (Body is not { } body)
+            return;
+
+        // The threshold is an energy per unit of mass; the library wants speeds.
+        var speed = MathF.Sqrt(2 * sleepThreshold);
+        body.DeactivationThreshold = (speed, speed);
+    }
+
+    private Vector3 ComputedCenterOfMass()
+    {
+        if (!IsAttached || !IsLive)
+            return Vector3.zero;
+
+        World.Sync();
+        var volume = 0f;
+        var sum = Vector3.zero;
+        foreach (var collider in Colliders)
+        {
+            var shape = collider.WorldShape();
+            sum += shape.Center * shape.Volume;
+            volume += shape.Volume;
+        }
+
+        return volume > 0 ? transform.InverseTransformPoint(sum / volume) : Vector3.zero;
+    }
+
+    private Vector3 ComputedInertia()
+    {
+        if (Body is not { } body)
+            return Vector3.one * _mass;
+
+        var inverse = body.InverseInertia;
+        return new Vector3(Inverse(inverse.M11), Inverse(inverse.M22), Inverse(inverse.M33));
+
+        static float Inverse(float value) => value > 0 ? 1 / value : 0;
+    }
+}

@@ -1,0 +1,7 @@
+namespace HostEngine;
+
+/// <summary>Something that keeps a copy of a transform's world pose and must hear when it goes stale.</summary>
+internal interface IPoseWatcher
+{
+    void PoseChanged();
+}

@@ -1,0 +1,101 @@
+namespace Skeletal;
+
+/// <summary>Lays bones along the path attachment that its target slot shows, by arc length.</summary>
+public sealed class PathConstraint : IConstraint
+{
+    private readonly CurveWalker _path = new();
+
+    public PathConstraint(PathConstraintData data, Skeleton skeleton)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(skeleton);
+        Data = data;
+        foreach (var bone in data.Bones)
+            Bones.Add(skeleton.Bones.Items[bone.Index]);
+        Target = data.Target is null ? null : skeleton.Slots.Items[data.Target.Index];
+        SetToSetupPose();
+    }
+
+    public PathConstraint(PathConstraint constraint, Skeleton skeleton)
+    {
+        ArgumentNullException.ThrowIfNull(constraint);
+        ArgumentNullException.ThrowIfNull(skeleton);
+        Data = constraint.Data;
+        foreach (var bone in constraint.Bones)
+            Bones.Add(skeleton.Bones.Items[bone.Data.Index]);
+        Target = constraint.Target is null ? null : skeleton.Slots.Items[constraint.Target.Data.Index];
+        (Position, Spacing, RotateMix, TranslateMix) = (constraint.Position, constraint.Spacing, constraint.RotateMix, constraint.TranslateMix);
+    }
+
+    public PathConstraintData Data { get; }
+
+    public int Order => Data.Order;
+
+    public ItemList<Bone> Bones { get; } = new();
+
+    /// <summary>The slot whose path attachment the bones follow; nothing happens while it shows another kind.</summary>
+    public Slot? Target { get; set; }
+
+    public float Position { get; set; }
+
+    public float Spacing { get; set; }
+
+    public float RotateMix { get; set; }
+
+    public float TranslateMix { get; set; }
+
+    public void Apply() => Update();
+
+    public void Update()
+    {
+        if (Target is not { Attachment: PathAttachment path } slot || (RotateMix == 0 && TranslateMix == 0))
+            return;
+        _path.Load(path, slot);
+        float length = _path.Length;
+        float distance = Data.PositionMode == PositionMode.Percent ? Position * length : Position;
+        foreach (var bone in Bones)
+        {
+            float gap = Data.SpacingMode switch
+            {
+                SpacingMode.Length => bone.Data.Length * bone.WorldScaleX + Spacing,
+                SpacingMode.Percent => Spacing * length,
+                _ => Spacing,
+            };
+            _path.Evaluate(distance, out float x, out float y, out float tangent);
+            float a = bone.A, b = bone.B, c = bone.C, d = bone.D;
+            float worldX = bone.WorldX + (x - bone.WorldX) * TranslateMix;
+            float worldY = bone.WorldY + (y - bone.WorldY) * TranslateMix;
+            if (RotateMix != 0)
+            {
+                float direction = tangent;
+                if (Data.RotateMode != RotateMode.Tangent)
+                {
+                    _path.Evaluate(distance + gap, out float nextX, out float nextY, out _);
+                    direction = Angles.Atan2(nextY - y, nextX - x);
+                    float boneLength = bone.Data.Length * bone.WorldScaleX;
+                    if (Data.RotateMode == RotateMode.ChainScale && boneLength > 1e-4f)
+                    {
+                        float reach = MathF.Sqrt((nextX - x) * (nextX - x) + (nextY - y) * (nextY - y));
+                        float factor = (reach / boneLength - 1) * RotateMix + 1;
+                        a *= factor;
+                        c *= factor;
+                    }
+                }
+
+                float turn = Angles.Wrap(direction + Data.OffsetRotation - Angles.Atan2(c, a)) * RotateMix;
+                float cos = Angles.Cos(turn);
+                float sin = Angles.Sin(turn);
+                (a, c) = (cos * a - sin * c, sin * a + cos * c);
+                (b, d) = (cos * b - sin * d, sin * b + cos * d);
+            }
+
+            bone.SetWorld(a, b, c, d, worldX, worldY);
+            distance += gap;
+        }
+    }
+
+    internal void SetToSetupPose() =>
+        (Position, Spacing, RotateMix, TranslateMix) = (Data.Position, Data.Spacing, Data.RotateMix, Data.TranslateMix);
+
+    public override string ToString() => Data.Name;
+}

@@ -1,0 +1,526 @@
+using HostEngine;
+
+namespace Skeletal;
+
+/// <summary>
+/// Plays animations on numbered tracks, higher tracks over lower ones, cross-fading when one replaces another, and
+/// poses skeletons with them. Track events are queued and delivered before the member that caused them returns.
+/// </summary>
+public sealed class AnimationState
+{
+    private static readonly Animation EmptyAnimation = new("<empty>", new ItemList<Timeline>(0), 0);
+
+    private readonly ItemList<Event> _events = new();
+    private readonly Stack<TrackEntry> _pool = new();
+    private readonly TrackEventQueue _queue;
+    private AnimationStateData _data;
+
+    public AnimationState(AnimationStateData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        _data = data;
+        _queue = new TrackEventQueue(this);
+    }
+
+    public delegate void TrackEntryDelegate(TrackEntry trackEntry);
+
+    public delegate void TrackEntryEventDelegate(TrackEntry trackEntry, Event e);
+
+    public event TrackEntryDelegate? Start;
+
+    public event TrackEntryDelegate? Interrupt;
+
+    public event TrackEntryDelegate? End;
+
+    public event TrackEntryDelegate? Dispose;
+
+    public event TrackEntryDelegate? Complete;
+
+    public event TrackEntryEventDelegate? Event;
+
+    public AnimationStateData Data
+    {
+        get => _data;
+        set => _data = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The current entry of each track; null where a track has none.</summary>
+    public ItemList<TrackEntry?> Tracks { get; } = new();
+
+    public float TimeScale { get; set; } = 1;
+
+    /// <summary>Advances every track: delays count down, queued entries take over, mixes progress and ended entries leave.</summary>
+    public void Update(float delta)
+    {
+        delta *= TimeScale;
+        var tracks = Tracks.Items;
+        for (int i = 0; i < Tracks.Count; i++)
+        {
+            if (tracks[i] is not { } current)
+                continue;
+            current.AnimationLast = current.NextAnimationLast;
+            current.TrackLast = current.NextTrackLast;
+            float currentDelta = delta * current.TimeScale;
+            if (current.Delay > 0)
+            {
+                current.Delay -= currentDelta;
+                if (current.Delay > 0)
+                    continue;
+                currentDelta = -current.Delay;
+                current.Delay = 0;
+            }
+
+            if (current.Next is { } next)
+            {
+                float nextTime = current.TrackLast - next.Delay;
+                if (nextTime >= 0)
+                {
+                    next.Delay = 0;
+                    next.TrackTime += (current.TimeScale == 0 ? 0 : nextTime / current.TimeScale + delta) * next.TimeScale;
+                    current.TrackTime += currentDelta;
+                    SetCurrent(i, next, interrupt: true);
+                    for (var mixing = next; mixing.MixingFrom is not null; mixing = mixing.MixingFrom)
+                        mixing.MixTime += delta;
+                    continue;
+                }
+            }
+            else if (current.TrackLast >= current.TrackEnd && current.MixingFrom is null)
+            {
+                tracks[i] = null;
+                _queue.Add(TrackEventKind.End, current);
+                _queue.Add(TrackEventKind.Dispose, current);
+                continue;
+            }
+
+            if (current.MixingFrom is not null)
+                UpdateMixingFrom(current, delta);
+            current.TrackTime += currentDelta;
+        }
+
+        _queue.Drain();
+    }
+
+    /// <summary>Poses the skeleton with every track; false when no track had an entry to apply.</summary>
+    public bool Apply(Skeleton skeleton)
+    {
+        ArgumentNullException.ThrowIfNull(skeleton);
+        bool applied = false;
+        var tracks = Tracks.Items;
+        for (int i = 0; i < Tracks.Count; i++)
+        {
+            if (tracks[i] is not { } current || current.Delay > 0)
+                continue;
+            applied = true;
+            var blend = i == 0 ? MixBlend.First : current.MixBlend;
+            float alpha = current.Alpha;
+            bool mixing = current.MixingFrom is not null;
+            if (mixing)
+            {
+                float mix = MixOf(current);
+                ApplyMixingFrom(current, skeleton, blend, current.HoldPrevious ? 1 : 1 - mix);
+                alpha *= mix;
+            }
+
+            ApplyEntry(current, skeleton, alpha, blend, mixing, MixDirection.In, allowEvents: true, allowAttachments: true, allowDrawOrder: true);
+        }
+
+        _queue.Drain();
+        return applied;
+    }
+
+    public TrackEntry SetAnimation(int trackIndex, string animationName, bool loop) =>
+        SetAnimation(trackIndex, FindAnimation(animationName), loop);
+
+    /// <summary>Replaces the track's entry, cross-fading from it, and drops what was queued after it.</summary>
+    public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(animation);
+        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        bool interrupt = true;
+        var current = TrackAt(trackIndex);
+        if (current is not null)
+        {
+            if (current.NextTrackLast == -1)
+            {
+                // Never applied: it gives way at once instead of being mixed from.
+                Tracks.Items[trackIndex] = current.MixingFrom;
+                if (current.MixingFrom is { } under)
+                    under.MixingTo = null;
+                _queue.Add(TrackEventKind.Interrupt, current);
+                _queue.Add(TrackEventKind.End, current);
+                DisposeNext(current);
+                _queue.Add(TrackEventKind.Dispose, current);
+                current = current.MixingFrom;
+                interrupt = false;
+            }
+            else
+            {
+                DisposeNext(current);
+            }
+        }
+
+        var entry = NewEntry(trackIndex, animation, loop, current);
+        SetCurrent(trackIndex, entry, interrupt);
+        _queue.Drain();
+        return entry;
+    }
+
+    public TrackEntry AddAnimation(int trackIndex, string animationName, bool loop, float delay) =>
+        AddAnimation(trackIndex, FindAnimation(animationName), loop, delay);
+
+    /// <summary>
+    /// Queues an entry after the track's last one. A delay of 0 or less counts from the end of that entry (of its
+    /// current loop) less the mix duration.
+    /// </summary>
+    public TrackEntry AddAnimation(int trackIndex, Animation animation, bool loop, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(animation);
+        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        var last = TrackAt(trackIndex);
+        while (last?.Next is { } next)
+            last = next;
+        var entry = NewEntry(trackIndex, animation, loop, last);
+        if (last is null)
+        {
+            SetCurrent(trackIndex, entry, interrupt: true);
+            _queue.Drain();
+        }
+        else
+        {
+            last.Next = entry;
+            if (delay <= 0)
+            {
+                float duration = last.AnimationEnd - last.AnimationStart;
+                if (duration != 0)
+                {
+                    delay += last.Loop ? duration * (1 + (int)(last.TrackTime / duration)) : Math.Max(duration, last.TrackTime);
+                    delay -= entry.MixDuration;
+                }
+                else
+                {
+                    delay = last.TrackTime;
+                }
+            }
+        }
+
+        entry.Delay = delay;
+        return entry;
+    }
+
+    /// <summary>Fades the track to the setup pose over the mix duration, then ends it.</summary>
+    public TrackEntry SetEmptyAnimation(int trackIndex, float mixDuration)
+    {
+        var entry = SetAnimation(trackIndex, EmptyAnimation, loop: false);
+        entry.MixDuration = mixDuration;
+        entry.TrackEnd = mixDuration;
+        return entry;
+    }
+
+    public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay)
+    {
+        if (delay <= 0)
+            delay -= mixDuration;
+        var entry = AddAnimation(trackIndex, EmptyAnimation, loop: false, delay);
+        entry.MixDuration = mixDuration;
+        entry.TrackEnd = mixDuration;
+        return entry;
+    }
+
+    public void SetEmptyAnimations(float mixDuration)
+    {
+        for (int i = 0; i < Tracks.Count; i++)
+        {
+            if (Tracks.Items[i] is not null)
+                SetEmptyAnimation(i, mixDuration);
+        }
+
+        _queue.Drain();
+    }
+
+    public void ClearTracks()
+    {
+        for (int i = 0; i < Tracks.Count; i++)
+            EndTrack(i);
+        Tracks.Clear();
+        _queue.Drain();
+    }
+
+    /// <summary>Ends the track's entry and those it mixes from at once, leaving the pose as it is.</summary>
+    public void ClearTrack(int trackIndex)
+    {
+        if (trackIndex < 0 || trackIndex >= Tracks.Count)
+            return;
+        EndTrack(trackIndex);
+        _queue.Drain();
+    }
+
+    public TrackEntry? GetCurrent(int trackIndex) =>
+        trackIndex >= 0 && trackIndex < Tracks.Count ? Tracks.Items[trackIndex] : null;
+
+    /// <summary>Drops the queued events without delivering them.</summary>
+    public void ClearListenerNotifications() => _queue.Clear();
+
+    public override string ToString()
+    {
+        var names = new List<string>();
+        foreach (var entry in Tracks)
+        {
+            if (entry is not null)
+                names.Add(entry.ToString());
+        }
+
+        return names.Count == 0 ? "<none>" : string.Join(", ", names);
+    }
+
+    internal static void Fire(TrackEntryDelegate? handler, TrackEntry entry)
+    {
+        if (handler is null)
+            return;
+        foreach (var listener in Delegate.EnumerateInvocationList(handler))
+        {
+            try
+            {
+                listener(entry);
+            }
+            catch (Exception exception)
+            {
+                Debug.LogException(exception);
+            }
+        }
+    }
+
+    internal static void Fire(TrackEntryEventDelegate? handler, TrackEntry entry, Event e)
+    {
+        if (handler is null)
+            return;
+        foreach (var listener in Delegate.EnumerateInvocationList(handler))
+        {
+            try
+            {
+                listener(entry, e);
+            }
+            catch (Exception exception)
+            {
+                Debug.LogException(exception);
+            }
+        }
+    }
+
+    internal void Raise(TrackEventKind kind, TrackEntry entry, Event? e)
+    {
+        switch (kind)
+        {
+            case TrackEventKind.Start: Fire(Start, entry); break;
+            case TrackEventKind.Interrupt: Fire(Interrupt, entry); break;
+            case TrackEventKind.End: Fire(End, entry); break;
+            case TrackEventKind.Dispose: Fire(Dispose, entry); break;
+            case TrackEventKind.Complete: Fire(Complete, entry); break;
+            case TrackEventKind.Event: Fire(Event, entry, e!); break;
+        }
+    }
+
+    internal void Recycle(TrackEntry entry)
+    {
+        entry.Reset();
+        _pool.Push(entry);
+    }
+
+    private Animation FindAnimation(string animationName)
+    {
+        ArgumentNullException.ThrowIfNull(animationName);
+        return _data.SkeletonData.FindAnimation(animationName)
+            ?? throw new ArgumentException($"The skeleton has no animation \"{animationName}\".", nameof(animationName));
+    }
+
+    private TrackEntry? TrackAt(int index)
+    {
+        if (index >= Tracks.Count)
+            Tracks.Resize(index + 1);
+        return Tracks.Items[index];
+    }
+
+    private TrackEntry NewEntry(int trackIndex, Animation animation, bool loop, TrackEntry? last)
+    {
+        var entry = _pool.TryPop(out var reused) ? reused : new TrackEntry();
+        entry.TrackIndex = trackIndex;
+        entry.Animation = animation;
+        entry.Loop = loop;
+        entry.AnimationEnd = animation.Duration;
+        entry.MixDuration = last?.Animation is { } previous ? _data.GetMix(previous, animation) : 0;
+        return entry;
+    }
+
+    private void SetCurrent(int index, TrackEntry entry, bool interrupt)
+    {
+        var from = TrackAt(index);
+        Tracks.Items[index] = entry;
+        entry.KeyedBelow.Clear();
+        if (from is not null)
+        {
+            if (interrupt)
+                _queue.Add(TrackEventKind.Interrupt, from);
+            entry.MixingFrom = from;
+            from.MixingTo = entry;
+            entry.MixTime = 0;
+            var timelines = entry.Animation!.Timelines;
+            var keyed = entry.KeyedBelow.Resize(timelines.Count);
+            for (int t = 0; t < timelines.Count; t++)
+                keyed[t] = KeyedBy(from, timelines.Items[t].PropertyId);
+        }
+
+        _queue.Add(TrackEventKind.Start, entry);
+    }
+
+    private static bool KeyedBy(TrackEntry? entry, int propertyId)
+    {
+        for (; entry is not null; entry = entry.MixingFrom)
+        {
+            if (entry.Animation?.HasTimeline(propertyId) == true)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static float MixOf(TrackEntry to) => to.MixDuration <= 0 ? 1 : Math.Min(1, to.MixTime / to.MixDuration);
+
+    /// <summary>Advances the entries that this one mixes from, and ends them all once the mix is done.</summary>
+    private void UpdateMixingFrom(TrackEntry to, float delta)
+    {
+        var from = to.MixingFrom!;
+        if (from.MixingFrom is not null)
+            UpdateMixingFrom(from, delta);
+        from.AnimationLast = from.NextAnimationLast;
+        from.TrackLast = from.NextTrackLast;
+        if (to.MixTime >= to.MixDuration)
+        {
+            to.MixingFrom = null;
+            to.KeyedBelow.Clear();
+            for (var ended = from; ended is not null; ended = ended.MixingFrom)
+            {
+                ended.MixingTo = null;
+                _queue.Add(TrackEventKind.End, ended);
+                _queue.Add(TrackEventKind.Dispose, ended);
+            }
+
+            return;
+        }
+
+        from.TrackTime += delta * from.TimeScale;
+        to.MixTime += delta;
+    }
+
+    /// <summary>Applies the entries below <paramref name="to"/>, lowest first; <paramref name="share"/> is what the mix leaves them.</summary>
+    private void ApplyMixingFrom(TrackEntry to, Skeleton skeleton, MixBlend blend, float share)
+    {
+        var from = to.MixingFrom!;
+        float alpha = share * from.Alpha;
+        bool mixing = from.MixingFrom is not null;
+        if (mixing)
+        {
+            float fromMix = MixOf(from);
+            ApplyMixingFrom(from, skeleton, blend, share * (from.HoldPrevious ? 1 : 1 - fromMix));
+            alpha *= fromMix;
+        }
+
+        float mix = MixOf(to);
+        ApplyEntry(
+            from, skeleton, alpha, blend, mixing, MixDirection.Out,
+            allowEvents: mix < to.EventThreshold, allowAttachments: mix < to.AttachmentThreshold, allowDrawOrder: mix < to.DrawOrderThreshold);
+    }
+
+    private void ApplyEntry(
+        TrackEntry entry, Skeleton skeleton, float alpha, MixBlend blend, bool mixing, MixDirection direction,
+        bool allowEvents, bool allowAttachments, bool allowDrawOrder)
+    {
+        var animation = entry.Animation!;
+        float animationLast = entry.AnimationLast;
+        float animationTime = entry.AnimationTime;
+        _events.Clear();
+        var events = allowEvents ? _events : null;
+        var timelines = animation.Timelines.Items;
+        bool fromSetup = blend is MixBlend.Setup or MixBlend.First;
+        if (entry.Turns.Count != animation.Timelines.Count)
+            entry.Turns.Resize(animation.Timelines.Count);
+        for (int t = 0; t < animation.Timelines.Count; t++)
+        {
+            var timeline = timelines[t];
+            var timelineBlend = blend;
+            if (fromSetup)
+            {
+                if (direction == MixDirection.Out)
+                    timelineBlend = MixBlend.Setup;
+                if (mixing && t < entry.KeyedBelow.Count && entry.KeyedBelow.Items[t])
+                    timelineBlend = entry.HoldPrevious ? MixBlend.Replace : MixBlend.Add;
+            }
+
+            var timelineDirection = direction;
+            if (timeline is AttachmentTimeline or DrawOrderTimeline)
+            {
+                // Past its threshold an entry that fades out puts switches back to the setup pose, or leaves them.
+                bool allowed = timeline is AttachmentTimeline ? allowAttachments : allowDrawOrder;
+                if (!allowed && timelineBlend != MixBlend.Setup)
+                    continue;
+                timelineDirection = allowed ? MixDirection.In : MixDirection.Out;
+            }
+
+            if (timeline is RotateTimeline rotate && timelineBlend == MixBlend.Replace && alpha < 1)
+                rotate.ApplyTurning(skeleton, animationTime, alpha, ref entry.Turns.Items[t]);
+            else
+                timeline.Apply(skeleton, animationLast, animationTime, events, alpha, timelineBlend, timelineDirection);
+        }
+
+        QueueEvents(entry, animationTime);
+        entry.NextAnimationLast = animationTime;
+        entry.NextTrackLast = entry.TrackTime;
+    }
+
+    /// <summary>Queues the events hit, with the completion of a loop (or of the animation) among them where it falls.</summary>
+    private void QueueEvents(TrackEntry entry, float animationTime)
+    {
+        float duration = entry.AnimationEnd - entry.AnimationStart;
+        bool wrapped = entry.AnimationLast > animationTime;
+        bool complete = entry.Loop
+            ? duration > 0 && entry.TrackLast >= 0 && (int)(entry.TrackTime / duration) > (int)(entry.TrackLast / duration)
+            : animationTime >= entry.AnimationEnd && entry.AnimationLast < entry.AnimationEnd;
+        var events = _events.Items;
+        int i = 0;
+        if (wrapped)
+        {
+            for (; i < _events.Count && events[i].Time > animationTime; i++)
+                _queue.Add(TrackEventKind.Event, entry, events[i]);
+        }
+
+        if (complete && wrapped)
+            _queue.Add(TrackEventKind.Complete, entry);
+        for (; i < _events.Count; i++)
+            _queue.Add(TrackEventKind.Event, entry, events[i]);
+        if (complete && !wrapped)
+            _queue.Add(TrackEventKind.Complete, entry);
+        _events.Clear();
+    }
+
+    private void DisposeNext(TrackEntry entry)
+    {
+        for (var next = entry.Next; next is not null; next = next.Next)
+            _queue.Add(TrackEventKind.Dispose, next);
+        entry.Next = null;
+    }
+
+    private void EndTrack(int index)
+    {
+        if (Tracks.Items[index] is not { } current)
+            return;
+        _queue.Add(TrackEventKind.End, current);
+        DisposeNext(current);
+        _queue.Add(TrackEventKind.Dispose, current);
+        for (var from = current.MixingFrom; from is not null; from = from.MixingFrom)
+        {
+            _queue.Add(TrackEventKind.End, from);
+            _queue.Add(TrackEventKind.Dispose, from);
+        }
+
+        current.MixingFrom = null;
+        Tracks.Items[index] = null;
+    }
+}

@@ -1,0 +1,160 @@
+namespace Skeletal;
+
+/// <summary>
+/// One playback of one animation on one track of an animation state: its timing, the entries it mixes from and
+/// to, and six events of its own. The state reuses entries after their <see cref="Dispose"/> event.
+/// </summary>
+public sealed class TrackEntry
+{
+    private float _animationLast;
+
+    public TrackEntry() => Reset();
+
+    public event AnimationState.TrackEntryDelegate? Start;
+
+    public event AnimationState.TrackEntryDelegate? Interrupt;
+
+    public event AnimationState.TrackEntryDelegate? End;
+
+    public event AnimationState.TrackEntryDelegate? Dispose;
+
+    public event AnimationState.TrackEntryDelegate? Complete;
+
+    public event AnimationState.TrackEntryEventDelegate? Event;
+
+    public int TrackIndex { get; internal set; }
+
+    public Animation? Animation { get; internal set; }
+
+    public bool Loop { get; set; }
+
+    /// <summary>Seconds of the track before it starts; a queued entry counts them on the entry before it.</summary>
+    public float Delay { get; set; }
+
+    /// <summary>Seconds that the entry has played, scaled by its time scale.</summary>
+    public float TrackTime { get; set; }
+
+    /// <summary>The track time at which the entry ends and leaves the track, when nothing is queued after it.</summary>
+    public float TrackEnd { get; set; }
+
+    public float AnimationStart { get; set; }
+
+    public float AnimationEnd { get; set; }
+
+    /// <summary>The animation time of the last apply: events after it fire next.</summary>
+    public float AnimationLast
+    {
+        get => _animationLast;
+        set
+        {
+            _animationLast = value;
+            NextAnimationLast = value;
+        }
+    }
+
+    /// <summary>The track time within the animation window, looped when the entry loops.</summary>
+    public float AnimationTime
+    {
+        get
+        {
+            if (!Loop)
+                return Math.Min(TrackTime + AnimationStart, AnimationEnd);
+            float duration = AnimationEnd - AnimationStart;
+            return duration == 0 ? AnimationStart : TrackTime % duration + AnimationStart;
+        }
+    }
+
+    public float TimeScale { get; set; }
+
+    public float Alpha { get; set; }
+
+    /// <summary>While the mix is below this share, the events of the entry mixed from still fire.</summary>
+    public float EventThreshold { get; set; }
+
+    /// <summary>While the mix is below this share, the entry mixed from still changes attachments.</summary>
+    public float AttachmentThreshold { get; set; }
+
+    /// <summary>While the mix is below this share, the entry mixed from still changes the draw order.</summary>
+    public float DrawOrderThreshold { get; set; }
+
+    public TrackEntry? Next { get; internal set; }
+
+    public bool IsComplete => TrackTime >= AnimationEnd - AnimationStart;
+
+    public float MixTime { get; set; }
+
+    public float MixDuration { get; set; }
+
+    /// <summary>How this entry's timelines meet the tracks below it; the first track always starts from the setup pose.</summary>
+    public MixBlend MixBlend { get; set; }
+
+    public TrackEntry? MixingFrom { get; internal set; }
+
+    public TrackEntry? MixingTo { get; internal set; }
+
+    /// <summary>Keeps the entry mixed from at full strength and fades this one in over it.</summary>
+    public bool HoldPrevious { get; set; }
+
+    internal float TrackLast { get; set; }
+
+    internal float NextTrackLast { get; set; }
+
+    internal float NextAnimationLast { get; set; }
+
+    /// <summary>For each timeline: whether an entry mixed from keys the same property.</summary>
+    internal ItemList<bool> KeyedBelow { get; } = new(0);
+
+    /// <summary>For each timeline: the last turn chosen while mixing, so that a rotation keeps its direction.</summary>
+    internal ItemList<float> Turns { get; } = new(0);
+
+    /// <summary>Puts the entry back as made: no animation, no links, no listeners, default timing.</summary>
+    public void Reset()
+    {
+        Start = Interrupt = End = Dispose = Complete = null;
+        Event = null;
+        Animation = null;
+        Next = MixingFrom = MixingTo = null;
+        TrackIndex = 0;
+        Loop = HoldPrevious = false;
+        Delay = TrackTime = 0;
+        TrackEnd = float.MaxValue;
+        AnimationStart = AnimationEnd = 0;
+        AnimationLast = -1;
+        TrackLast = NextTrackLast = -1;
+        TimeScale = Alpha = 1;
+        EventThreshold = AttachmentThreshold = DrawOrderThreshold = 0;
+        MixTime = MixDuration = 0;
+        MixBlend = MixBlend.Replace;
+        KeyedBelow.Clear();
+        Turns.Clear();
+    }
+
+    /// <summary>Forgets which way rotations were turning, so that the next mix takes the short way again.</summary>
+    public void ResetRotationDirections() => Turns.Clear();
+
+    public override string ToString() => Animation?.Name ?? "<none>";
+
+    internal void Raise(TrackEventKind kind, Event? e)
+    {
+        switch (kind)
+        {
+            case TrackEventKind.Start: AnimationState.Fire(Start, this); break;
+            case TrackEventKind.Interrupt: AnimationState.Fire(Interrupt, this); break;
+            case TrackEventKind.End: AnimationState.Fire(End, this); break;
+            case TrackEventKind.Dispose: AnimationState.Fire(Dispose, this); break;
+            case TrackEventKind.Complete: AnimationState.Fire(Complete, this); break;
+            case TrackEventKind.Event: AnimationState.Fire(Event, this, e!); break;
+        }
+    }
+}
+
+/// <summary>The six things that happen to a track entry.</summary>
+internal enum TrackEventKind
+{
+    Start,
+    Interrupt,
+    End,
+    Dispose,
+    Complete,
+    Event,
+}

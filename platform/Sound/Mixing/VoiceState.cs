@@ -1,0 +1,122 @@
+namespace HostSound;
+
+/// <summary>One voice as the mixing thread keeps it: where it is in its source, how fast and how loud it goes.</summary>
+internal struct VoiceState
+{
+    public SampleSource? Source;
+    public int Generation;
+    public float Rate;
+    public float TargetGain;
+
+    private readonly bool _loop;
+    private double _position;
+    private float _gain;
+    private int _fadeLeft;
+    private int _fadeLength;
+    private bool _stopping;
+    private FadeCurve _curve;
+
+    public VoiceState(in MixerCommand start)
+    {
+        Source = start.Source;
+        Generation = start.Generation;
+        Rate = start.Rate;
+        TargetGain = start.Gain;
+        _gain = start.Gain;
+        _loop = start.Loop;
+    }
+
+    public void BeginStop(int fadeFrames, FadeCurve curve)
+    {
+        if (_stopping && _fadeLeft <= fadeFrames)
+            return;
+
+        _stopping = true;
+        _curve = curve;
+        _fadeLeft = fadeFrames;
+        _fadeLength = fadeFrames;
+    }
+
+    /// <summary>Adds this voice to <paramref name="output"/>; false once it has ended.</summary>
+    public bool Mix(Span<float> output, int outputRate, float masterGain)
+    {
+        var source = Source!;
+        if (_stopping && _fadeLeft <= 0)
+            return false;
+
+        var samples = source.Samples;
+        var channels = source.Channels;
+        var capacity = source.Capacity;
+        var end = source.End;
+        var available = Math.Min(source.Available, end);
+        var step = (double)source.SampleRate / outputRate * Rate;
+        var frames = output.Length / Mixer.OutputChannels;
+
+        // The gain moves to its target over the block, so that a change never clicks.
+        var gain = _gain;
+        var gainStep = frames > 0 ? (TargetGain - gain) / frames : 0;
+        var right = channels > 1 ? 1 : 0;
+        var position = _position;
+
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var whole = (long)position;
+            if (_loop && end > 0 && whole >= end)
+            {
+                position -= end * Math.Floor(position / end);
+                whole = (long)position;
+            }
+
+            if (whole >= end)
+            {
+                _position = position;
+                return false;
+            }
+
+            var next = whole + 1;
+            if (next >= end)
+                next = _loop ? 0 : whole;
+            else if (next >= available)
+                break;
+
+            // A stream that has not yet been fed far enough waits silently.
+            if (whole >= available)
+                break;
+
+            var fraction = (float)(position - whole);
+            var at = (int)(whole % capacity) * channels;
+            var after = (int)(next % capacity) * channels;
+            var first = samples[at] + ((samples[after] - samples[at]) * fraction);
+            var second = samples[at + right] + ((samples[after + right] - samples[at + right]) * fraction);
+
+            var level = gain * masterGain;
+            if (_stopping)
+            {
+                if (_fadeLeft <= 0)
+                {
+                    _position = position;
+                    return false;
+                }
+
+                var left01 = (float)_fadeLeft / _fadeLength;
+                level *= _curve switch
+                {
+                    FadeCurve.Exponential => left01 * left01,
+                    FadeCurve.Logarithmic => MathF.Sqrt(left01),
+                    _ => left01,
+                };
+                _fadeLeft--;
+            }
+
+            output[frame * 2] += first * level;
+            output[(frame * 2) + 1] += second * level;
+            gain += gainStep;
+            position += step;
+        }
+
+        _gain = TargetGain;
+        _position = position;
+        source.Consumed((long)position);
+        return !_stopping || _fadeLeft > 0;
+    }
+}

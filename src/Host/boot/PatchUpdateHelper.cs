@@ -1,0 +1,109 @@
+using HostEngine;
+using HostScript.Framework.Helper;
+using Model;
+
+/// <summary>Asks the backend which content to use: where it is, whether the store is reviewing the app, or that the app is too old.</summary>
+public static class PatchUpdateHelper
+{
+    public const string CheckVersionPath = "API/Server/checkversion";
+
+    /// <summary>The update URL in the editor.</summary>
+    public static string defUpdateUrl = "";
+
+    static PatchUpdateHelper() => EngineRuntime.Stopped += () => defUpdateUrl = "";
+
+    /// <summary>Calls back once with 1 (content), 99 (forced update), or -1, -2, -3 (no answer, empty or unusable).</summary>
+    public static void getUpdateUrl(Action<int, string, bool> cb)
+    {
+        initVerCertificate();
+        if (Application.isEditor)
+        {
+            cb(1, defUpdateUrl, false);
+            return;
+        }
+
+        Log.Info("get appinfo...");
+        TarnGameSDK.getAppInfo(_ =>
+        {
+            Log.Info("checkversion...");
+            TarnGameSDK.logEvent("GETAPPINFOSUCC", "", "");
+            HttpRequestHelper.reqHttpWithParam(CheckVersionPath, null, (code, body) =>
+            {
+                var (result, url, audit) = Interpret(code, body);
+                cb(result, url, audit);
+            });
+        });
+    }
+
+    /// <summary>Web requests accept a server certificate only when it validates by the standard rules.</summary>
+    [Inert("The engine's web client always validates server certificates by the standard rules.")]
+    public static void initVerCertificate()
+    {
+    }
+
+    internal static (int Code, string Url, bool Audit) Interpret(int code, string? body)
+    {
+        Log.Info("checkversion result...:" + body);
+        if (code != 1)
+            return (code, "", false);
+
+        if (string.IsNullOrEmpty(body))
+            return (-2, "", false);
+
+        ResPatchData? reply = null;
+        try
+        {
+            reply = RecordJson.FromJson<ResPatchData>(body);
+        }
+        catch (System.Text.Json.JsonException failure)
+        {
+            Log.Info("get update url exception..." + failure.Message);
+        }
+
+        if (reply is not { status: 1, data: { } data })
+        {
+            HttpLogHelper.reqHttpLog("request", "content:" + body, ELogType.ELT_ReqDataError, 200, "");
+            return (-3, "", false);
+        }
+
+        if (data.updateData is not { } update)
+            return (1, "", false);
+
+        var audit = update.update?.audit ?? false;
+        if (update.force is { download: true } force)
+            return (99, force.url ?? "", audit);
+
+        return (1, update.update?.url ?? "", audit);
+    }
+}
+
+/// <summary>The version check's reply.</summary>
+[Serializable]
+public class ResPatchData
+{
+    public int status;
+    public string? msg;
+    public MsgData? data;
+}
+
+[Serializable]
+public class MsgData
+{
+    public UpdateData? updateData;
+}
+
+[Serializable]
+public class UpdateData
+{
+    public NodeData? update;
+    public NodeData? force;
+}
+
+[Serializable]
+public class NodeData
+{
+    public bool download;
+    public bool audit;
+    public string? tover;
+    public string? url;
+}

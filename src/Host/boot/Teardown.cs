@@ -1,0 +1,102 @@
+using System.Collections;
+using AssetFS;
+using AssetFS.Utils;
+using HostEngine;
+using HostScript.Framework.Helper;
+using Quill;
+using Tessel;
+using UiKit;
+
+namespace Model;
+
+/// <summary>The start-up component's ends: quitting, the soft restart that boots again in the same process, and the release of what was loaded.</summary>
+internal static class Teardown
+{
+    public static void Quit(Init init)
+    {
+        Log.Warning("退出App");
+        Init.Instance = null;
+        FileLogger.destroy();
+        ObjectEvents.Close();
+        ILBridge.TarnGameSDK.notifyApplicationQuit();
+        TesselEngine.hotReloadSystem();
+        clearResouce();
+        init.onApplicationQuit?.Invoke();
+        DllHelper.destroy();
+    }
+
+    public static void restartGame() => RoutineRunner.DoStartRoutine(resetGame());
+
+    public static void clearResouce()
+    {
+        Collect();
+        DllHelper.destroy();
+        destroyUiKit();
+        Helpers.RemoveAll();
+        Collect();
+        var assetPaths = new List<string>();
+        var bundleNames = new List<string>();
+        if (ResourceManager.GetAssetProvider() is not null)
+            ResourceManager.Dump(assetPaths, bundleNames);
+
+        Log.Info("Dump Resource Leaks Begin");
+        foreach (var path in assetPaths)
+            Log.Info(string.Format("Dump AssetPath: {0}", path));
+
+        foreach (var name in bundleNames)
+            Log.Info(string.Format("Dump BundleName: {0}", name));
+
+        Log.Info("Dump Resource Leaks End");
+        Log.Info("JobScheduler destroy...");
+        JobScheduler.destroy();
+    }
+
+    /// <summary>Takes the boot screens and everything the scripts put on the stage away with the stage.</summary>
+    public static void destroyUiKit()
+    {
+        Collect();
+        Stage.inst.Dispose();
+
+        Timers.dispose();
+    }
+
+    public static void reloadLauncherScene()
+    {
+        Init._isReloadFlag = true;
+
+        // After a script's own scene load the active scene has no start-up node, so the launch scene is loaded by name.
+        var scene = Init.launcherScene ?? Scenes.active.name;
+        if (Init.Instance is { } old && old)
+            HostEngine.Object.DestroyImmediate(old.sceneNode);
+
+        Log.Info("load scene:" + scene);
+        Scenes.Load(scene, SceneLoadMode.Single);
+    }
+
+    private static IEnumerator resetGame()
+    {
+        if (Init.Instance is { } init && init)
+        {
+            init.update = null;
+            init.lateUpdate = null;
+            init.onApplicationQuit = null;
+            init._updateFlag = false;
+        }
+
+        yield return null;
+        Log.Info("begine hotReload");
+        TesselEngine.hotReloadSystem();
+        Log.Info("finished hotReload");
+        clearResouce();
+        Log.Info("RemoveAllPackages finsihed");
+        reloadLauncherScene();
+        RoutineRunner.clearRoutine();
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using FrameWork.UI;
+using UiKit;
+
+namespace Model;
+
+/// <summary>Registers UI packages so that every resource they need comes through one replaceable loader.</summary>
+public static class ActionHelper
+{
+    /// <summary>The loader behind every package registered here; null until the scripts set the UI up.</summary>
+    public static Func<string, string, Type, object?>? s_cb;
+
+    static ActionHelper() => HostEngine.EngineRuntime.Stopped += () => s_cb = null;
+
+    /// <summary>Registers the package at the path, or finds the one registered there.</summary>
+    public static object addUiKitPackage(string path) => Register(path).Package;
+
+    /// <summary>Registers the package and lists what it needs: the packages it depends on, then its atlas files.</summary>
+    public static ArrayList addPackageEx(string path)
+    {
+        var list = new ArrayList();
+        UiKitPackageView package;
+        try
+        {
+            package = Register(path);
+        }
+        catch (Exception failure)
+        {
+            HostEngine.Debug.LogError($"UI package at {path} cannot be registered: {failure.Message}");
+            return list;
+        }
+
+        foreach (var dependency in package.Dependencies)
+        {
+            list.Add(new UIPackItemInfo
+            {
+                nType = UIPackItemInfo.Dependency,
+                id = dependency.GetValueOrDefault("id"),
+                fileName = dependency.GetValueOrDefault("name") ?? "",
+            });
+        }
+
+        foreach (var file in package.Atlases)
+        {
+            if (!string.IsNullOrEmpty(file))
+                list.Add(new UIPackItemInfo { nType = UIPackItemInfo.Atlas, fileName = file });
+        }
+
+        return list;
+    }
+
+    /// <summary>The toolkit's request for a resource; the asset file system owns what it answers.</summary>
+    public static object? LoadResource(string name, string extension, Type type, out DestroyMethod destroyMethod)
+    {
+        destroyMethod = DestroyMethod.None;
+        return s_cb?.Invoke(name, extension, type);
+    }
+
+    private static UiKitPackageView Register(string path) => UiKitPackages.Current.AddPackage(path, LoadResource);
+}

@@ -1,0 +1,196 @@
+using System.Security.Cryptography;
+using System.Text;
+using HostEngine;
+using HostEngine.Web;
+using HostScript.Framework.Helper;
+using Model;
+
+/// <summary>
+/// Signed requests to the game's backend. The SDK relays them, except in the editor and on a path whose earlier requests
+/// went unanswered, which the host sends itself until one succeeds.
+/// </summary>
+public static class HttpRequestHelper
+{
+    public const int TimeoutMilliseconds = 3000;
+
+    internal static readonly Dictionary<string, UrlMapObject> urlCountMaps = [];
+    internal static readonly Dictionary<Action<int, string?>, UrlMapObject> cbUrlMaps = [];
+
+    static HttpRequestHelper() => EngineRuntime.Stopped += () =>
+    {
+        urlCountMaps.Clear();
+        cbUrlMaps.Clear();
+    };
+
+    /// <summary>Sends a signed GET; the callback later gets 1 and the body, or -1 and null.</summary>
+    public static void reqHttpWithParam(string url, Dictionary<string, string?>? para, Action<int, string?>? cb)
+    {
+        para ??= [];
+        var useBackUrl = isNeedUseBackUrl(url);
+        var fullUrl = fillCommonProtoData(url, para, useBackUrl);
+        request(url, fullUrl, para, useBackUrl, cb);
+        notifyReqUrl(url, cb);
+    }
+
+    /// <summary>Adds the common parameters to the map and returns the full, signed address.</summary>
+    public static string fillCommonProtoData(string url, Dictionary<string, string?> para, bool useBackUrl)
+    {
+        var info = TarnSDKConfig.appInfo;
+        para["appid"] = info.appId;
+        para["platform"] = info.platform;
+        para["channel"] = info.channel;
+        para["account"] = TarnSDKConfig.account;
+        para["uuid"] = info.uuid;
+        para["idfv"] = info.idfv;
+        para["deployid"] = info.deployid;
+        para["packageid"] = info.packageid;
+        para["aversion"] = info.versionName;
+        para["gversion"] = TarnSDKConfig.resVersion;
+        para["lang"] = TarnSDKConfig.lang;
+        para["time"] = TimeHelper.GetTimeStamp(true).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return TarnSDKConfig.getBaseUrl(useBackUrl) + url + "?" + getRequestQuery(para);
+    }
+
+    /// <summary>The query in the map's order, then the signature over the values in key order and the app key.</summary>
+    public static string getRequestQuery(Dictionary<string, string?> para)
+    {
+        var query = new StringBuilder();
+        var keys = new List<string>(para.Count);
+        foreach (var (key, value) in para)
+        {
+            query.Append(key).Append('=').Append(UrlText.Escape(value)).Append('&');
+            if (key != "sign")
+                keys.Add(key);
+        }
+
+        keys.Sort(StringComparer.Ordinal);
+        var source = new StringBuilder();
+        foreach (var key in keys)
+            source.Append(para[key]);
+
+        source.Append(TarnSDKConfig.appInfo.appKey);
+        return query.Append("sign=").Append(Md5Sum(source.ToString())).ToString();
+    }
+
+    public static string Md5Sum(string strToEncrypt) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(strToEncrypt)));
+
+    /// <summary>Whether the path's requests have gone unanswered twice; if so, its count starts again.</summary>
+    internal static bool isNeedUseBackUrl(string url)
+    {
+        if (!urlCountMaps.TryGetValue(url, out var counter) || counter.nCount <= 1)
+            return false;
+
+        counter.nCount = 0;
+        return true;
+    }
+
+    internal static void notifyReqUrl(string url, Action<int, string?>? cb)
+    {
+        if (!urlCountMaps.TryGetValue(url, out var counter))
+            urlCountMaps[url] = counter = new UrlMapObject();
+
+        counter.nCount++;
+
+        // A request without a callback still counts, but nothing can later name it.
+        if (cb is not null)
+            cbUrlMaps[cb] = counter;
+    }
+
+    /// <summary>Takes the callback's request off its path's count; a success lowers the count.</summary>
+    internal static void notifyResponseUrl(Action<int, string?>? cb, bool success)
+    {
+        // Two requests may share one callback: the entry names the later, and the earlier answers find none.
+        if (cb is null || !cbUrlMaps.Remove(cb, out var counter))
+            return;
+
+        if (success)
+            counter.nCount--;
+    }
+
+    private static void request(
+        string path, string fullUrl, Dictionary<string, string?> para, bool useBackUrl, Action<int, string?>? cb)
+    {
+        Log.Info("HTTP请求:" + LogMask.Url(fullUrl));
+        if (useBackUrl || Application.isEditor)
+            SendDirect(path, fullUrl, para, useBackUrl, cb);
+        else
+            JavaHttpRequest.requestHttp(fullUrl, new RespCallBack { tag = cb, cb = OnJavaHttpResponse });
+    }
+
+    private static void SendDirect(
+        string path, string fullUrl, Dictionary<string, string?> para, bool useBackUrl, Action<int, string?>? cb)
+    {
+        if (Init.Instance is null)
+        {
+            Log.Info("HTTP请求 Init Is Null!");
+            var call = WebCall.Get(fullUrl);
+            call.timeout = call.connectTimeout = TimeSpan.FromMilliseconds(TimeoutMilliseconds);
+            call.noCache = true;
+            var tag = new ReqParamObject { cb = cb, url = fullUrl, useBackUrl = useBackUrl };
+            call.Send(done => OnRequestFinished(tag, done));
+            return;
+        }
+
+        var repeating = MultipleHTTPRequest.CreateRequest(new MultipleHTTPRequest.Param
+        {
+            path = path,
+            finish = OnRequestFinished,
+            timeout = TimeoutMilliseconds,
+            connectTimeout = TimeoutMilliseconds,
+            callback = cb,
+            useBackUrl = useBackUrl,
+            dict = para,
+        });
+        repeating.Start();
+    }
+
+    private static void OnJavaHttpResponse(int error, string? body, RespCallBack record)
+    {
+        var cb = record.tag as Action<int, string?>;
+        if (error == 0)
+        {
+            cb?.Invoke(1, body);
+            notifyResponseUrl(cb, true);
+            return;
+        }
+
+        notifyResponseUrl(cb, false);
+        HttpLogHelper.reqHttpLog("request", "url:" + LogMask.Url(record.url) + " error:", ELogType.ELT_ReqFail, error, "");
+        cb?.Invoke(-1, null);
+    }
+
+    internal static bool IsSuccess(int status) => status is >= 200 and < 300 or 304;
+
+    /// <summary>The end of a direct request: the callback learns of an answer, and a bad status is reported.</summary>
+    internal static void OnRequestFinished(ReqParamObject? tag, WebCall? response)
+    {
+        if (tag is null)
+        {
+            Log.Error("OnRequestFinished reqParam is null");
+            return;
+        }
+
+        if (response is null || response.responseCode == 0)
+        {
+            tag.cb?.Invoke(-1, null);
+            return;
+        }
+
+        if (IsSuccess(response.responseCode))
+        {
+            tag.cb?.Invoke(1, response.text);
+            notifyResponseUrl(tag.cb, true);
+            return;
+        }
+
+        notifyResponseUrl(tag.cb, false);
+        HttpLogHelper.reqHttpLog(
+            "request",
+            "url:" + LogMask.Url(tag.url) + " error:" + response.responseMessage,
+            ELogType.ELT_ReqFail,
+            response.responseCode,
+            "");
+        tag.cb?.Invoke(-1, null);
+    }
+}

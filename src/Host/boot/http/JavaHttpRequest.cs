@@ -1,0 +1,54 @@
+using System.Text;
+using HostEngine;
+using Model;
+
+/// <summary>Backend requests that the platform SDK sends; each answer comes back as a message with the request's tag.</summary>
+public static class JavaHttpRequest
+{
+    private const int LoggedBodyLimit = 1024;
+
+    internal static readonly Dictionary<int, RespCallBack> _dicResp = [];
+    internal static int streamId = 1;
+
+    static JavaHttpRequest() => EngineRuntime.Stopped += () =>
+    {
+        _dicResp.Clear();
+        streamId = 1;
+    };
+
+    public static void requestHttp(string url, RespCallBack record)
+    {
+        var tag = ++streamId;
+        record.url = url;
+        TarnGameSDK.requestHttp(url, tag.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        // Stored after the call; the SDK never answers inside it.
+        _dicResp[tag] = record;
+    }
+
+    /// <summary>The SDK's answer: finds its request by the tag and hands it the decoded body.</summary>
+    public static void responseHttp(string? json)
+    {
+        if (string.IsNullOrEmpty(json))
+            return;
+
+        RespCallBack? record = null;
+        try
+        {
+            var header = RecordJson.FromJson<HttpHeader>(json)!;
+            _ = int.TryParse(header.tag, out var tag);
+            _dicResp.Remove(tag, out record);
+            var bytes = Convert.FromBase64String(header.data ?? "");
+            var body = Encoding.UTF8.GetString(bytes);
+            if (bytes.Length < LoggedBodyLimit)
+                Log.Info("responseHttp dataJson:" + body);
+
+            record?.doResponse(header.errorcode, body);
+        }
+        catch (Exception failure) when (failure is FormatException or System.Text.Json.JsonException or DecoderFallbackException)
+        {
+            Log.Error("responseHttp:" + failure.Message);
+            record?.doResponse(10000, "");
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using HostEngine;
+using HostEngine.Web;
+using Model;
+
+/// <summary>A backend request that the host sends again every 3 seconds until one attempt succeeds.</summary>
+public class MultipleHTTPRequest
+{
+    private const float RepeatSeconds = 3;
+
+    private static readonly Dictionary<string, MultipleHTTPRequest> _dict = [];
+
+    private readonly Param _param;
+    private bool _isDisposed;
+
+    static MultipleHTTPRequest() => EngineRuntime.Stopped += _dict.Clear;
+
+    private MultipleHTTPRequest(Param param) => _param = param;
+
+    public bool isDisposed => _isDisposed;
+
+    /// <summary>The path's new request; an earlier one on the same path stops sending.</summary>
+    public static MultipleHTTPRequest CreateRequest(Param param)
+    {
+        if (_dict.TryGetValue(param.path ?? "", out var older) && !older._isDisposed)
+        {
+            Log.Info("MultipleHTTPRequest 请求 Dispose老请求!");
+            older.Dispose();
+        }
+
+        var request = new MultipleHTTPRequest(param);
+        _dict[param.path ?? ""] = request;
+        return request;
+    }
+
+    [Inert("Nothing cancels a path's request; a newer one replaces it.")]
+    public static void CancelRequest(string path)
+    {
+        if (_dict.TryGetValue(path, out var request))
+            request.Dispose();
+    }
+
+    /// <summary>Starts sending, on the start-up component's routines, so that a soft restart ends it.</summary>
+    public void Start()
+    {
+        if (Init.Instance is { } init)
+            init.StartRoutine(Sending());
+    }
+
+    public void Dispose() => _isDisposed = true;
+
+    private IEnumerator Sending()
+    {
+        while (!_isDisposed)
+        {
+            var attempt = new Dictionary<string, string?>(_param.cloneDict());
+            var url = HttpRequestHelper.fillCommonProtoData(_param.path ?? "", attempt, _param.useBackUrl);
+            var call = WebCall.Get(url);
+            call.keepAlive = _param.isKeepAlive;
+            call.noCache = _param.disableCache;
+            call.timeout = TimeSpan.FromMilliseconds(_param.timeout);
+            call.connectTimeout = TimeSpan.FromMilliseconds(_param.connectTimeout);
+            var tag = new ReqParamObject { cb = _param.callback, url = url, useBackUrl = _param.useBackUrl };
+            call.Send(done => OnCompleted(tag, done));
+            yield return new WaitForSeconds(RepeatSeconds);
+        }
+    }
+
+    private void OnCompleted(ReqParamObject tag, WebCall? response)
+    {
+        if (response is null || _isDisposed || !HttpRequestHelper.IsSuccess(response.responseCode))
+            return;
+
+        _isDisposed = true;
+        _param.finish?.Invoke(tag, response);
+    }
+
+    /// <summary>What one repeating request sends, and to whom it answers.</summary>
+    public class Param
+    {
+        public string? path;
+
+        /// <summary>0 for GET, the only method in use.</summary>
+        public byte methodType;
+        public bool isKeepAlive = true;
+        public bool disableCache = true;
+        public Action<ReqParamObject?, WebCall?>? finish;
+        public double timeout;
+        public double connectTimeout;
+        public Action<int, string?>? callback;
+        public bool useBackUrl;
+        public Dictionary<string, string?>? dict;
+
+        public Dictionary<string, string?> cloneDict() => dict is null ? [] : new Dictionary<string, string?>(dict);
+    }
+}

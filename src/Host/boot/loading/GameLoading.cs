@@ -1,0 +1,82 @@
+using Assets.sources.Game.Dialogs;
+using HostEngine;
+
+namespace Assets.sources.Game.Loading;
+
+/// <summary>Runs the loading screen: from the end of the logo until the scripts say that they are ready.</summary>
+public static class GameLoading
+{
+    public const string NodeName = "loadingdialogUI";
+
+    /// <summary>The start-up's step after the download.</summary>
+    public static Action? _patchDlFinishedCb;
+
+    private static LoadingDialog? _loadDialog;
+    private static PackageDownloader? _packDownloader;
+    private static int _simpleLoad;
+
+    static GameLoading() => EngineRuntime.Stopped += () => (_patchDlFinishedCb, _loadDialog, _packDownloader, _simpleLoad, hasFinished) = (null, null, null, 0, false);
+
+    public static PackageDownloader? downloader => _packDownloader;
+
+    /// <summary>Whether the scripts have closed the loading screen since it last started.</summary>
+    public static bool hasFinished { get; private set; }
+
+    public static void initLoading()
+    {
+        _loadDialog = Find();
+        _loadDialog?.initLanguage();
+    }
+
+    public static void startLoading()
+    {
+        _loadDialog = Find();
+        _loadDialog?.show();
+        hasFinished = false;
+        Debug.Log("GameLoading.start loading" + (isSimpleLoad() ? "True" : "False"));
+        _packDownloader = new PackageDownloader();
+        _packDownloader.start(_patchDlFinishedCb);
+    }
+
+    /// <summary>Simple mode, for the partner's flavour of the SDK, is decided once.</summary>
+    public static bool isSimpleLoad()
+    {
+        if (_simpleLoad == 0)
+            _simpleLoad = TarnGameSDK.getVar("sdk") == "zel" ? 1 : 2;
+
+        return _simpleLoad == 1;
+    }
+
+    public static void finishedLoading()
+    {
+        Debug.Log("GameLoading.finishedLoading");
+        if (getLoadDialog() is { } dialog)
+            dialog.hide(true);
+
+        _loadDialog = null;
+        _packDownloader = null;
+        hasFinished = true;
+    }
+
+    public static void notifyInitFinsihed()
+    {
+        if (isSimpleLoad())
+            finishedLoading();
+    }
+
+    /// <summary>The scripts' own loading, 0 to 1; nothing once the screen is gone.</summary>
+    public static void setProgress(float value) => _packDownloader?.setOtherProgress(value);
+
+    public static void update() => _packDownloader?.update();
+
+    public static LoadingDialog? getLoadDialog()
+    {
+        if (!_loadDialog)
+            _loadDialog = Find();
+
+        return _loadDialog;
+    }
+
+    private static LoadingDialog? Find() =>
+        SceneNode.Find(NodeName) is { } node && node.GetComponent<LoadingDialog>() is { } dialog && dialog ? dialog : null;
+}

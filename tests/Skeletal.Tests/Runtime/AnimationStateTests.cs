@@ -1,0 +1,174 @@
+using Skeletal;
+
+namespace Skeletal.Tests.Runtime;
+
+public sealed class AnimationStateTests
+{
+    private readonly Rig _rig = new();
+    private readonly Skeleton _skeleton;
+    private readonly AnimationState _state;
+    private readonly List<string> _heard = [];
+
+    public AnimationStateTests()
+    {
+        _rig.Bone("root");
+        _rig.Pose("flat", "root", 0);
+        _rig.Pose("up", "root", 90);
+        var beat = new EventData("beat");
+        _rig.Data.Events.Add(beat);
+        var events = new EventTimeline(1);
+        events.SetFrame(0, new Event(0.5f, beat));
+        _rig.Add("pulse", 1, events);
+        _skeleton = _rig.Pose();
+        _state = new AnimationState(new AnimationStateData(_rig.Data));
+        _state.Start += entry => _heard.Add($"start {entry}");
+        _state.Interrupt += entry => _heard.Add($"interrupt {entry}");
+        _state.End += entry => _heard.Add($"end {entry}");
+        _state.Dispose += entry => _heard.Add($"dispose {entry}");
+        _state.Complete += entry => _heard.Add($"complete {entry}");
+        _state.Event += (entry, e) => _heard.Add($"event {e} at {e.Time}");
+    }
+
+    private float Rotation => _skeleton.FindBone("root")!.Rotation;
+
+    private void Step(float seconds)
+    {
+        _state.Update(seconds);
+        _state.Apply(_skeleton);
+    }
+
+    [Fact]
+    public void A_cross_fade_is_half_way_at_half_the_mix()
+    {
+        _state.Data.SetMix("flat", "up", 0.2f);
+        _state.SetAnimation(0, "flat", true);
+        Step(0);
+
+        _state.SetAnimation(0, "up", true);
+        Step(0.1f);
+        Assert.Equal(45, Rotation, 3);
+
+        Step(0.1f);
+        Step(0.1f);
+        Assert.Equal(90, Rotation, 3);
+        Assert.Null(_state.GetCurrent(0)!.MixingFrom);
+        Assert.Equal(["start flat", "interrupt flat", "start up", "end flat", "dispose flat"], _heard);
+    }
+
+    [Fact]
+    public void A_looping_animation_fires_its_event_and_completes_once_a_loop()
+    {
+        _state.SetAnimation(0, "pulse", true);
+
+        for (int frame = 0; frame <= 22; frame++)
+            Step(frame == 0 ? 0 : 0.1f);
+
+        Assert.Equal(["start pulse", "event beat at 0.5", "complete pulse", "event beat at 0.5", "complete pulse"], _heard);
+    }
+
+    [Fact]
+    public void An_empty_animation_fades_to_the_setup_pose_and_ends_the_track()
+    {
+        _state.SetAnimation(0, "up", true);
+        Step(0);
+        _state.SetEmptyAnimation(0, 0.5f);
+
+        Step(0.25f);
+        Assert.Equal(45, Rotation, 3);
+        Step(0.25f);
+        Step(0.25f);
+        Step(0.25f);
+
+        Assert.Equal(0, Rotation, 3);
+        Assert.Null(_state.GetCurrent(0));
+    }
+
+    [Fact]
+    public void A_higher_track_plays_over_a_lower_one_by_its_alpha()
+    {
+        _state.SetAnimation(0, "flat", true);
+        _state.SetAnimation(1, "up", true).Alpha = 0.5f;
+
+        Step(0);
+
+        Assert.Equal(45, Rotation, 3);
+    }
+
+    [Fact]
+    public void A_queued_animation_starts_after_its_delay_and_a_listener_may_start_another()
+    {
+        _state.SetAnimation(0, "pulse", false);
+        var queued = _state.AddAnimation(0, "up", false, 0);
+        Assert.Equal(1, queued.Delay);
+        Assert.Same(queued, _state.GetCurrent(0)!.Next);
+        queued.Start += entry => _state.SetAnimation(1, "pulse", false);
+
+        Step(0);
+        for (int frame = 0; frame < 11; frame++)
+            Step(0.1f);
+
+        Assert.Same(queued, _state.GetCurrent(0));
+        Assert.Equal("pulse", _state.GetCurrent(1)!.Animation!.Name);
+        Assert.Equal(90, Rotation, 3);
+    }
+
+    [Theory]
+    [InlineData(false, 0.5f, 0.5f)]
+    [InlineData(true, 1.5f, 0.5f)]
+    public void Track_time_runs_through_the_animation_window(bool loop, float trackTime, float animationTime)
+    {
+        var entry = _state.SetAnimation(0, "pulse", loop);
+        entry.AnimationEnd = 1;
+        entry.TrackTime = trackTime;
+
+        Assert.Equal(animationTime, entry.AnimationTime, 3);
+    }
+
+    [Fact]
+    public void Time_scale_delay_and_track_end_change_playback()
+    {
+        var entry = _state.SetAnimation(0, "flat", false);
+        entry.TimeScale = 2;
+        entry.Delay = 0.1f;
+        entry.TrackEnd = 0.5f;
+
+        Step(0.3f);
+        Assert.Equal(0.5f, entry.TrackTime, 3);
+        Step(0.1f);
+        Step(0.1f);
+
+        Assert.Null(_state.GetCurrent(0));
+        Assert.Contains("end flat", _heard);
+    }
+
+    [Fact]
+    public void Disposed_entries_come_back_for_later_playbacks()
+    {
+        var first = _state.SetAnimation(0, "flat", false);
+        Step(0);
+        _state.ClearTracks();
+
+        var second = _state.SetAnimation(0, "up", false);
+
+        Assert.Same(first, second);
+        Assert.Equal("up", second.Animation!.Name);
+    }
+
+    [Fact]
+    public void A_failing_listener_stops_no_other()
+    {
+        _state.Start += _ => throw new InvalidOperationException("broken");
+
+        _state.SetAnimation(0, "flat", false);
+
+        Assert.Equal(["start flat"], _heard);
+    }
+
+    [Fact]
+    public void Unknown_or_missing_animations_are_refused()
+    {
+        Assert.Throws<ArgumentException>(() => _state.SetAnimation(0, "nothing", true));
+        Assert.Throws<ArgumentNullException>(() => _state.SetAnimation(0, (Animation)null!, true));
+        Assert.Throws<ArgumentNullException>(() => new AnimationState(null!));
+    }
+}

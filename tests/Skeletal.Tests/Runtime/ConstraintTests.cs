@@ -1,0 +1,176 @@
+using Skeletal;
+
+namespace Skeletal.Tests.Runtime;
+
+public sealed class ConstraintTests
+{
+    [Theory]
+    [InlineData(1, 0, 100)]
+    [InlineData(-1, 100, 0)]
+    public void Two_bone_ik_reaches_the_target_with_the_elbow_where_the_bend_says(int bendDirection, float elbowX, float elbowY)
+    {
+        var rig = new Rig();
+        rig.Bone("upper", length: 100);
+        rig.Bone("lower", "upper", x: 100, length: 100);
+        rig.Bone("target", x: 100, y: 100);
+        var ik = new IkConstraintData("arm") { Target = rig.Data.FindBone("target"), BendDirection = bendDirection };
+        ik.Bones.Add(rig.Data.FindBone("upper")!);
+        ik.Bones.Add(rig.Data.FindBone("lower")!);
+        rig.Data.IkConstraints.Add(ik);
+
+        var skeleton = rig.Pose();
+        var lower = skeleton.FindBone("lower")!;
+        lower.LocalToWorld(100, 0, out float tipX, out float tipY);
+
+        Assert.Equal(elbowX, lower.WorldX, 2);
+        Assert.Equal(elbowY, lower.WorldY, 2);
+        Assert.Equal(100, tipX, 2);
+        Assert.Equal(100, tipY, 2);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0, 1)]
+    [InlineData(false, true, 0, 1.5f)]
+    [InlineData(true, false, 0, 1)]
+    public void One_bone_ik_turns_and_stretches_toward_the_target(bool compress, bool stretch, float expectedRotation, float expectedScale)
+    {
+        var rig = new Rig();
+        rig.Bone("bone", rotation: 45, length: 100);
+        rig.Bone("target", x: 150);
+        var ik = new IkConstraintData("look") { Target = rig.Data.FindBone("target"), Compress = compress, Stretch = stretch };
+        ik.Bones.Add(rig.Data.FindBone("bone")!);
+        rig.Data.IkConstraints.Add(ik);
+
+        var bone = rig.Pose().FindBone("bone")!;
+
+        Assert.Equal(expectedRotation, bone.WorldRotationX, 2);
+        Assert.Equal(expectedScale, bone.WorldScaleX, 3);
+    }
+
+    [Fact]
+    public void Ik_mix_turns_part_of_the_way_and_children_follow_the_result()
+    {
+        var rig = new Rig();
+        rig.Bone("bone", length: 10);
+        rig.Bone("tip", "bone", x: 10);
+        rig.Bone("target", y: 50);
+        var ik = new IkConstraintData("look") { Target = rig.Data.FindBone("target"), Mix = 0.5f };
+        ik.Bones.Add(rig.Data.FindBone("bone")!);
+        rig.Data.IkConstraints.Add(ik);
+
+        var skeleton = rig.Pose();
+
+        Assert.Equal(45, skeleton.FindBone("bone")!.WorldRotationX, 2);
+        Assert.Equal(MathF.Sqrt(50), skeleton.FindBone("tip")!.WorldX, 2);
+    }
+
+    [Theory]
+    [InlineData(false, false, 90, 30, 60)]
+    [InlineData(false, true, 100, 30, 70)]
+    [InlineData(true, false, 90, 30, 60)]
+    [InlineData(true, true, 100, 30, 70)]
+    public void Transform_constraints_move_to_or_by_the_target_in_world_or_local_space(
+        bool local, bool relative, float rotation, float x, float y)
+    {
+        var rig = new Rig();
+        rig.Bone("target", x: 30, y: 60, rotation: 90);
+        rig.Bone("bone", y: 10, rotation: 10);
+        var data = new TransformConstraintData("follow")
+        {
+            Target = rig.Data.FindBone("target"),
+            Local = local,
+            Relative = relative,
+            RotateMix = 1,
+            TranslateMix = 1,
+        };
+        data.Bones.Add(rig.Data.FindBone("bone")!);
+        rig.Data.TransformConstraints.Add(data);
+
+        var bone = rig.Pose().FindBone("bone")!;
+
+        Assert.Equal(rotation, bone.WorldRotationX, 2);
+        Assert.Equal(x, bone.WorldX, 2);
+        Assert.Equal(y, bone.WorldY, 2);
+    }
+
+    [Theory]
+    [InlineData(PositionMode.Percent, 0.5f, 100)]
+    [InlineData(PositionMode.Fixed, 50, 50)]
+    public void A_path_constraint_lays_a_bone_by_arc_length(PositionMode mode, float position, float expectedX)
+    {
+        var (skeleton, _) = StraightPath(mode, position, RotateMode.Tangent, SpacingMode.Length, spacing: 0);
+
+        var bone = skeleton.FindBone("rider")!;
+
+        Assert.Equal(expectedX, bone.WorldX, 1);
+        Assert.Equal(0, bone.WorldY, 1);
+    }
+
+    [Theory]
+    [InlineData(SpacingMode.Length, 0, 60)]
+    [InlineData(SpacingMode.Fixed, 30, 30)]
+    [InlineData(SpacingMode.Percent, 0.25f, 50)]
+    public void Spacing_modes_set_the_gap_between_bones_on_a_path(SpacingMode mode, float spacing, float gap)
+    {
+        var (skeleton, _) = StraightPath(PositionMode.Fixed, 10, RotateMode.Chain, mode, spacing);
+
+        Assert.Equal(10 + gap, skeleton.FindBone("second")!.WorldX, 1);
+    }
+
+    [Fact]
+    public void Chain_scale_stretches_a_bone_to_reach_the_next()
+    {
+        var (skeleton, _) = StraightPath(PositionMode.Fixed, 0, RotateMode.ChainScale, SpacingMode.Fixed, spacing: 120);
+
+        Assert.Equal(2, skeleton.FindBone("rider")!.WorldScaleX, 2);
+    }
+
+    [Fact]
+    public void Constraints_update_after_their_target_and_before_their_bones_children()
+    {
+        var rig = new Rig();
+        rig.Bone("root");
+        rig.Bone("target", "root", x: 5);
+        rig.Bone("bone", "root");
+        rig.Bone("child", "bone", x: 1);
+        var data = new TransformConstraintData("follow") { Target = rig.Data.FindBone("target"), TranslateMix = 1 };
+        data.Bones.Add(rig.Data.FindBone("bone")!);
+        rig.Data.TransformConstraints.Add(data);
+
+        var skeleton = rig.Pose();
+        var order = skeleton.UpdateCacheList.Select(item => item.ToString()!).ToArray();
+
+        Assert.Equal(["root", "target", "bone", "follow", "child"], order);
+        Assert.Equal(6, skeleton.FindBone("child")!.WorldX, 3);
+    }
+
+    private static (Skeleton Skeleton, PathConstraint Constraint) StraightPath(
+        PositionMode positionMode, float position, RotateMode rotateMode, SpacingMode spacingMode, float spacing)
+    {
+        var rig = new Rig();
+        rig.Bone("root");
+        rig.Bone("rider", "root", y: 40, rotation: 30, length: 60);
+        rig.Bone("second", "root", y: 40, length: 60);
+        var slot = rig.Slot("path", "root", "line");
+        rig.DefaultSkin().AddAttachment(slot.Index, "line", new PathAttachment("line")
+        {
+            // Two points with their handles, from (0,0) to (200,0).
+            Vertices = [-10, 0, 0, 0, 50, 0, 150, 0, 200, 0, 210, 0],
+            WorldVerticesLength = 12,
+        });
+        var data = new PathConstraintData("ride")
+        {
+            Target = slot,
+            PositionMode = positionMode,
+            Position = position,
+            RotateMode = rotateMode,
+            SpacingMode = spacingMode,
+            Spacing = spacing,
+        };
+        data.Bones.Add(rig.Data.FindBone("rider")!);
+        data.Bones.Add(rig.Data.FindBone("second")!);
+        rig.Data.PathConstraints.Add(data);
+        var skeleton = rig.Pose();
+        return (skeleton, skeleton.FindPathConstraint("ride")!);
+    }
+}
