@@ -38,3 +38,49 @@ public sealed class LoaderContentTests : IDisposable
         content.Dispose();
     }
 }
+
+public sealed class InstantiationTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void A_copy_has_its_own_state_at_once_and_shows_its_first_pose_after_an_update_of_zero()
+    {
+        var original = new SceneNode("hero").AddComponent<SkeletonAnimation>();
+        original.skeletonDataAsset = Asset(Source());
+        original.animationName = "move";
+        original.Initialize(overwrite: true);
+
+        var copy = HostEngine.Object.Instantiate(original.sceneNode).GetComponent<SkeletonAnimation>()!;
+
+        Assert.NotNull(copy.state);
+        Assert.NotSame(original.state, copy.state);
+        Assert.NotSame(original.skeleton, copy.skeleton);
+        copy.state!.SetAnimation(0, "move", false).TrackTime = 0.5f;
+        copy.Update(0);
+        copy.LateFrameUpdate();
+        Assert.Equal(42, copy.skeleton!.RootBone!.WorldX, 3);
+        Assert.Equal(4, copy.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+    }
+
+    [Fact]
+    public void A_broken_skeleton_logs_its_fault_and_stops_no_other()
+    {
+        var broken = new SceneNode("broken").AddComponent<SkeletonAnimation>();
+        broken.skeletonDataAsset = SkeletonDataAsset.Create(new SkeletonAsset(Source()), []);
+        var working = new SceneNode("working").AddComponent<SkeletonAnimation>();
+        working.skeletonDataAsset = Asset(Source());
+        working.animationName = "move";
+        working.loop = true;
+
+        _engine.Step();
+        _engine.Step(0.5f);
+
+        Assert.False(broken.valid);
+        Assert.Contains(_engine.Errors, error => error.Contains("red"));
+        Assert.True(working.valid);
+        Assert.NotEqual(32, working.skeleton!.RootBone!.WorldX);
+    }
+}
