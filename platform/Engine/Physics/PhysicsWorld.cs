@@ -18,6 +18,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     private readonly List<Rigidbody> _bodies = [];
     private readonly HashSet<(int, int)> _ignoredPairs = [];
     private bool _isWritingBack;
+    private int _shapeCount;
+    private int _shapesAddedSinceRegrouping;
 
     public static PhysicsWorld Current => EngineRuntime.Module<PhysicsWorld>();
 
@@ -67,9 +69,10 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             MarkDirty(collider);
         }
 
-        if (body.Body is { } jitterBody)
-            Jitter.Remove(jitterBody);
+        var jitterBody = body.Body;
         body.ForgetBody();
+        if (jitterBody is not null)
+            Jitter.Remove(jitterBody);
         _bodies.Remove(body);
         if (body.transform.PoseWatcher is PhysicsAnchor anchor)
         {
@@ -115,6 +118,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             foreach (var collider in anchor.Colliders.ToArray())
                 Refresh(collider);
         }
+
+        RegroupIfGrown();
     }
 
     /// <summary>Advances the world by a step of the given length.</summary>
@@ -123,7 +128,6 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         Finite.Positive(step, nameof(step));
         Sync();
         Jitter.SolverIterations = (Settings.SolverIterations, Settings.SolverVelocityIterations);
-        Jitter.AllowDeactivation = true;
         foreach (var body in _bodies)
         {
             if (body.Body is { } jitterBody)
@@ -338,6 +342,22 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         }
 
         collider.Proxy = proxy;
+        _shapeCount++;
+        _shapesAddedSinceRegrouping++;
+    }
+
+    /// <summary>
+    /// Rebuilds the tree of bounds once half its shapes are new. Shapes added one by one, as a scene loads, leave a tree
+    /// whose queries cost many times what a regrouped one's do, and the library's own upkeep mends it only slowly.
+    /// </summary>
+    private void RegroupIfGrown()
+    {
+        const int Fewest = 64;
+        if (_shapesAddedSinceRegrouping < Fewest || 2 * _shapesAddedSinceRegrouping < _shapeCount)
+            return;
+
+        Jitter.DynamicTree.Optimize(1, 1f, false);
+        _shapesAddedSinceRegrouping = 0;
     }
 
     private void Place(JitterBody body, ColliderProxy proxy, Vector3 position, Quaternion rotation)
@@ -375,6 +395,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         }
 
         collider.Proxy = null;
+        _shapeCount--;
         collider.StaticBody = null;
         collider.Body = null;
         collider.Placement = default;
