@@ -2,6 +2,7 @@ using HostEngine;
 using Skeletal;
 using Skeletal.Formats;
 using Skeletal.Host;
+using AnimationState = Skeletal.AnimationState;
 
 namespace Binders.Tests.Skeletal;
 
@@ -117,8 +118,8 @@ public sealed class SkeletalBinderTests : IDisposable
         Assert.Equal(4, _slots.Call<Vector4>("Skeletal_Skeleton_getBoundsEx", skeleton).w, 3);
         _slots.Call("Skeletal_Skeleton_SetSkin", skeleton, "wide");
         Assert.Equal(8, _slots.Call<Vector4>("Skeletal_Skeleton_getBoundsEx", skeleton).w, 3);
-        Assert.Null(_slots.Call<Animation[]>("Skeletal_SkeletonData_getAnimationsEx", new SkeletonData()));
-        Assert.Equal(["pulse", "still"], _slots.Call<Animation[]>("Skeletal_SkeletonData_getAnimationsEx", _data).Select(a => a.Name));
+        Assert.Null(_slots.Call<global::Skeletal.Animation[]>("Skeletal_SkeletonData_getAnimationsEx", new SkeletonData()));
+        Assert.Equal(["pulse", "still"], _slots.Call<global::Skeletal.Animation[]>("Skeletal_SkeletonData_getAnimationsEx", _data).Select(a => a.Name));
     }
 
     public static TheoryData<string, string, Func<SkeletonData, object>, object> StoredAsGiven => new()

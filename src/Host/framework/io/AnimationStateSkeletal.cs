@@ -1,5 +1,7 @@
 using HostEngine;
 using Skeletal;
+using Animation = Skeletal.Animation;
+using AnimationState = Skeletal.AnimationState;
 
 /// <summary>The members that give scripts a skeletal runtime's lists and boxes, which it offers only in forms that scripts cannot use.</summary>
 public static partial class AnimationStateExtention
