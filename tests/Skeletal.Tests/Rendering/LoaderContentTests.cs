@@ -83,4 +83,26 @@ public sealed class InstantiationTests : IDisposable
         Assert.True(working.valid);
         Assert.NotEqual(32, working.skeleton!.RootBone!.WorldX);
     }
+
+    [Fact]
+    public void Nulls_and_unknown_modes_that_a_script_stores_are_lived_with()
+    {
+        var hero = new SceneNode("hero").AddComponent<SkeletonAnimation>();
+        hero.skeletonDataAsset = Asset(Source());
+        hero.Initialize(overwrite: true);
+        hero.maskMaterials = null!;
+        hero.skeleton!.FindSlot("body")!.Data.BlendMode = (BlendMode)7;
+        hero.skeleton.Data.Bones.Items[0].TransformMode = (TransformMode)3;
+        hero.state!.SetAnimation(0, "move", true).MixBlend = (MixBlend)7;
+
+        hero.Update(0.1f);
+        hero.LateFrameUpdate();
+        Assert.Equal(4, hero.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+
+        hero.skeleton = null;
+        hero.state = null;
+        hero.Update(0.1f);
+        hero.LateFrameUpdate();
+        Assert.Empty(_engine.Errors);
+    }
 }

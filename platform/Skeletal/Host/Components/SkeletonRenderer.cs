@@ -342,7 +342,7 @@ public class SkeletonRenderer : ScriptComponent
         for (int i = 0; i < count; i++)
             _materials[i] = _instruction.submeshInstructions.Items[i].material;
         renderer.sharedMaterials = _materials;
-        maskMaterials.Remember(_materials, maskInteraction);
+        maskMaterials?.Remember(_materials, maskInteraction);
     }
 
     /// <summary>The three sets of materials that sprite-mask interaction draws with.</summary>
