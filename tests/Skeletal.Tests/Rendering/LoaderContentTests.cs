@@ -106,3 +106,30 @@ public sealed class InstantiationTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 }
+
+public sealed class MeshSettingsTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData(true, 127)]
+    [InlineData(false, 255)]
+    public void Mesh_settings_shape_the_vertices_the_renderer_writes(bool premultiplied, byte red)
+    {
+        var hero = new SceneNode("hero").AddComponent<SkeletonAnimation>();
+        hero.skeletonDataAsset = Asset(Source());
+        hero.Initialize(overwrite: true);
+        (hero.pmaVertexColors, hero.zSpacing, hero.addNormals, hero.calculateTangents) = (premultiplied, -0.5f, true, true);
+        hero.skeleton!.A = 0.5f;
+
+        hero.LateFrameUpdate();
+        var mesh = hero.GetComponent<MeshFilter>()!.sharedMesh!;
+
+        Assert.InRange(mesh.colors32[0].r, red - 1, red + 1);
+        Assert.Equal(-0.5f, mesh.vertices[0].z);
+        Assert.Equal(new Vector3(0, 0, -1), mesh.normals[0]);
+        Near.Equal(new Vector3(1, 0, 0), (Vector3)mesh.tangents[0]);
+    }
+}

@@ -197,6 +197,7 @@ public sealed class TrackEntrySettingsTests
         move.SetFrame(0, 0, 10, 0);
         _rig.Add("from", 1, events, swap, rotate, move);
         _rig.Pose("to", "root", 0);
+        _rig.Pose("tilt", "root", 30);
         _skeleton = _rig.Pose();
         _state = new AnimationState(new AnimationStateData(_rig.Data) { DefaultMix = 1 });
         _state.Event += (_, e) => _events.Add(e.Data.Name);
@@ -238,6 +239,19 @@ public sealed class TrackEntrySettingsTests
 
         Assert.Equal(45, _skeleton.FindBone("root")!.Rotation, 3);
         Assert.Equal(expectedX, _skeleton.FindBone("root")!.X, 3);
+    }
+
+    [Theory]
+    [InlineData(MixBlend.Replace, 30)]
+    [InlineData(MixBlend.Add, 120)]
+    public void A_higher_track_replaces_or_adds_to_the_pose_below(MixBlend blend, float expected)
+    {
+        _state.SetAnimation(0, "from", true);
+        _state.SetAnimation(1, "tilt", true).MixBlend = blend;
+
+        Step(0);
+
+        Assert.Equal(expected, _skeleton.FindBone("root")!.Rotation, 3);
     }
 
     [Fact]
