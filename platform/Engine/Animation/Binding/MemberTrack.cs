@@ -27,6 +27,9 @@ internal sealed class MemberTrack<T> : PropertyTrack
 
     public override bool IsAlive => _target;
 
+    /// <summary>The channel of each float of the value, -1 where none drives it.</summary>
+    public int[] Channels => _channels[..MemberParts.Count(typeof(T))];
+
     public override bool TryAdd(string part, int channel)
     {
         int index = MemberParts.IndexOf(typeof(T), part);

@@ -44,6 +44,10 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
         return channels;
     }
 
+    /// <summary>The four channels of each rotation that curves drive whole, x first.</summary>
+    public IEnumerable<int[]> RotationChannels() =>
+        _tracks.Concat(_rootTracks).OfType<MemberTrack<Quaternion>>().Select(track => track.Channels).Where(channels => Array.TrueForAll(channels, channel => channel >= 0));
+
     /// <summary>Writes a pose to the properties; the root's position and rotation only if asked.</summary>
     public void Write(ReadOnlySpan<float> pose, bool includeRootMotion)
     {
