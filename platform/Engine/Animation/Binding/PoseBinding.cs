@@ -46,7 +46,10 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
 
     /// <summary>The four channels of each rotation that curves drive whole, x first.</summary>
     public IEnumerable<int[]> RotationChannels() =>
-        _tracks.Concat(_rootTracks).OfType<MemberTrack<Quaternion>>().Select(track => track.Channels).Where(channels => Array.TrueForAll(channels, channel => channel >= 0));
+        _tracks.Concat(_rootTracks)
+            .Select(track => track is TransformTrack { RotationChannels: { } turned } ? turned : (track as MemberTrack<Quaternion>)?.Channels)
+            .OfType<int[]>()
+            .Where(channels => Array.TrueForAll(channels, channel => channel >= 0));
 
     /// <summary>Writes a pose to the properties; the root's position and rotation only if asked.</summary>
     public void Write(ReadOnlySpan<float> pose, bool includeRootMotion)
@@ -120,6 +123,8 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
                 return null;
             case Renderer renderer when member == PropertyPaths.Material && part.Length > 0:
                 return new MaterialFloatTrack(renderer, part);
+            case Transform transform when TransformTrack.For(transform, member) is { } track:
+                return track;
         }
 
         if (MemberParts.Find(target.GetType(), member) is not { } found)
