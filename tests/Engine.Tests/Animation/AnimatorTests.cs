@@ -353,6 +353,25 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_node_below_is_let_go_and_the_rest_still_move()
+    {
+        var clip = Slide(0, 10, path: "a");
+        clip.SetCurve("b", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0, 0, 1, 10));
+        var animator = Play(Controller([], Layer("Base", State("Move", clip))));
+        var a = new SceneNode("a");
+        a.transform.SetParent(animator.transform, false);
+        var b = new SceneNode("b");
+        b.transform.SetParent(animator.transform, false);
+        _engine.Step(0.25f);
+
+        HostEngine.Object.DestroyImmediate(a);
+        _engine.Step(0.25f);
+
+        Near.Equal(5, b.transform.localPosition.y);
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
     public void A_float_curve_on_the_animator_drives_its_parameter()
     {
         var clip = Hold(0);

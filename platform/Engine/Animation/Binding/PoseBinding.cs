@@ -54,12 +54,17 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
     /// <summary>Writes a pose to the properties; the root's position and rotation only if asked.</summary>
     public void Write(ReadOnlySpan<float> pose, bool includeRootMotion)
     {
-        foreach (var track in _tracks)
-            track.Write(pose);
-        if (!includeRootMotion)
-            return;
-        foreach (var track in _rootTracks)
-            track.Write(pose);
+        try
+        {
+            WriteTracks(pose, includeRootMotion);
+        }
+        catch (DestroyedObjectException)
+        {
+            // A node or component below was destroyed: its properties are let go, and the rest are written.
+            _tracks.RemoveAll(track => !track.IsAlive);
+            _rootTracks.RemoveAll(track => !track.IsAlive);
+            WriteTracks(pose, includeRootMotion);
+        }
     }
 
     public void WriteDefaults() => Write(Defaults, includeRootMotion: true);
@@ -72,6 +77,16 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
             track.Read(defaults);
         foreach (var track in _rootTracks)
             track.Read(defaults);
+    }
+
+    private void WriteTracks(ReadOnlySpan<float> pose, bool includeRootMotion)
+    {
+        foreach (var track in _tracks)
+            track.Write(pose);
+        if (!includeRootMotion)
+            return;
+        foreach (var track in _rootTracks)
+            track.Write(pose);
     }
 
     private int Bind(PropertyKey key)
