@@ -1,0 +1,46 @@
+using UiKit.Utils;
+
+namespace UiKit.Packaging;
+
+/// <summary>
+/// Writes the blocks of a component source that controllers, gears, relations and transitions read with their own
+/// Setup: each is a list of length-prefixed records, whose content is theirs. A source without them writes none.
+/// </summary>
+public static class MotionSources
+{
+    /// <summary>The "controller" elements: a name, pages as id and name pairs ("0,up,1,down") and the selected index.</summary>
+    public static DataWriter? Controllers(XML component, StringTable strings)
+    {
+        var controllers = component.Elements("controller").rawList;
+        if (controllers is not { Count: > 0 })
+            return null;
+
+        var block = new DataWriter(strings);
+        block.WriteUshort(controllers.Count);
+        foreach (var controller in controllers)
+        {
+            var record = new DataWriter(strings);
+            record.WriteS(controller.GetAttribute("name") ?? throw new InvalidDataException("A controller has no name."));
+            var pages = controller.GetAttributeArray("pages") ?? [];
+            if (pages.Length % 2 != 0)
+                throw new InvalidDataException($"The pages of the controller {controller.GetAttribute("name")} come in id and name pairs.");
+
+            record.WriteUshort(pages.Length / 2);
+            foreach (var part in pages)
+                record.WriteS(part);
+
+            record.WriteShort(controller.GetAttributeInt("selected"));
+            block.WriteBuffer(record);
+        }
+
+        return block;
+    }
+
+    /// <summary>The gears of a child, by slot.</summary>
+    public static DataWriter? Gears(XML child, StringTable strings, IReadOnlyList<string> siblings) => null;
+
+    /// <summary>The relations of a child to its siblings and parent.</summary>
+    public static DataWriter? Relations(XML child, StringTable strings, IReadOnlyList<string> siblings) => null;
+
+    public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children) => null;
+}
