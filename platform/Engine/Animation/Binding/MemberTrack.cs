@@ -71,7 +71,7 @@ internal sealed class MemberTrack<T> : PropertyTrack
         if (typeof(T) == typeof(bool))
             Unsafe.As<T, bool>(ref value) = part >= 0.5f;
         else if (typeof(T) == typeof(int))
-            Unsafe.As<T, int>(ref value) = (int)MathF.Round(part);
+            Unsafe.As<T, int>(ref value) = (int)MathF.Round(part, MidpointRounding.AwayFromZero);
         else
             Unsafe.Add(ref Unsafe.As<T, float>(ref value), index) = part;
     }
