@@ -70,6 +70,11 @@ public class CapsuleCollider : Collider
         var radius = _radius * across;
         var halfLength = Math.Max(0, _height * along / 2 - radius);
         return new WorldShape(
-            ShapeKind.Capsule, position + rotation * Vector3.Scale(_center, scale), rotation * axisTurn, Vector3.zero, radius, halfLength);
+            ShapeKind.Capsule,
+            position + rotation * Vector3.Scale(_center, scale),
+            rotation * axisTurn,
+            Vector3.zero,
+            radius,
+            halfLength);
     }
 }

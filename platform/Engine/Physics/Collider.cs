@@ -76,7 +76,8 @@ public class Collider : Component
     internal WorldShape WorldShape() => WorldShape(transform.position, transform.rotation);
 
     /// <summary>The shape in world space as if the transform had the given position and rotation.</summary>
-    internal virtual WorldShape WorldShape(Vector3 position, Quaternion rotation) => new(ShapeKind.None, position, rotation, Vector3.zero, 0, 0);
+    internal virtual WorldShape WorldShape(Vector3 position, Quaternion rotation) =>
+        new(ShapeKind.None, position, rotation, Vector3.zero, 0, 0);
 
     /// <summary>The volume of the scaled shape, for a density.</summary>
     internal float Volume => WorldShape(Vector3.zero, Quaternion.identity).Volume;

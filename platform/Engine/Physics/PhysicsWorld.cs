@@ -136,7 +136,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         }
 
         Jitter.Step(step, multiThread: false);
-        foreach (var body in _bodies.ToArray())
+        foreach (var body in _bodies)
         {
             body.FinishStep();
             if (body.Body is { IsActive: true } jitterBody)
@@ -211,7 +211,12 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         proxyA is not ColliderProxy first || proxyB is not ColliderProxy second || MayCollide(first.Owner, second.Owner);
 
     bool INarrowPhaseFilter.Filter(
-        RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        RigidBodyShape shapeA,
+        RigidBodyShape shapeB,
+        ref JVector pointA,
+        ref JVector pointB,
+        ref JVector normal,
+        ref float penetration) =>
         shapeA is not ColliderProxy first || shapeB is not ColliderProxy second || MayCollide(first.Owner, second.Owner);
 
     protected override void OnStart()

@@ -87,11 +87,14 @@ public class Rigidbody : Component
     [Inert("The rigid-body library resolves overlaps at its own pace and has no limit to set; the value is kept.")]
     public float maxDepenetrationVelocity
     {
-        get => Alive(float.IsNaN(_maxDepenetrationVelocity) ? Physics.defaultMaxDepenetrationVelocity : _maxDepenetrationVelocity);
+        get =>
+            Alive(float.IsNaN(_maxDepenetrationVelocity) ? Physics.defaultMaxDepenetrationVelocity : _maxDepenetrationVelocity);
         set => _maxDepenetrationVelocity = Finite.Positive(Alive(value), nameof(maxDepenetrationVelocity));
     }
 
-    /// <summary>A kinematic body is moved by its transform and by <see cref="MovePosition"/>, and pushes others without being pushed.</summary>
+    /// <summary>
+    /// A kinematic body is moved by its transform and by <see cref="MovePosition"/>, and pushes others without being pushed.
+    /// </summary>
     public bool isKinematic
     {
         get => Alive(_isKinematic);
@@ -357,7 +360,8 @@ public class Rigidbody : Component
     /// Pushes the body away from a point, with a force that falls to nothing at the radius (a radius of 0 reaches
     /// everywhere). The upwards modifier lowers the point, so that the push also lifts.
     /// </summary>
-    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier, ForceMode mode)
+    public void AddExplosionForce(
+        float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier, ForceMode mode)
     {
         Finite.Check(explosionForce, nameof(explosionForce));
         Finite.Check(explosionPosition, nameof(explosionPosition));
@@ -377,7 +381,8 @@ public class Rigidbody : Component
         AddForceAtPosition(away * (explosionForce * falloff), target, mode);
     }
 
-    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier) =>
+    public void AddExplosionForce(
+        float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier) =>
         AddExplosionForce(explosionForce, explosionPosition, explosionRadius, upwardsModifier, ForceMode.Force);
 
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius) =>
@@ -398,7 +403,8 @@ public class Rigidbody : Component
     }
 
     /// <summary>Every collider that the body's own colliders would meet if it moved along a direction, nearest first.</summary>
-    public RaycastHit[] SweepTestAll(Vector3 direction, float maxDistance) => World.Queries.SweepBody(this, direction, maxDistance);
+    public RaycastHit[] SweepTestAll(Vector3 direction, float maxDistance) =>
+        World.Queries.SweepBody(this, direction, maxDistance);
 
     public RaycastHit[] SweepTestAll(Vector3 direction) => SweepTestAll(direction, float.PositiveInfinity);
 

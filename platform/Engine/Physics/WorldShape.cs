@@ -11,7 +11,10 @@ internal enum ShapeKind
     Capsule,
 }
 
-/// <summary>A collider's or a query's shape placed in the world: the one description that bounds, closest points and the library's shapes come from.</summary>
+/// <summary>
+/// A collider's or a query's shape placed in the world: the one description that bounds, closest points and the library's shapes
+/// come from.
+/// </summary>
 internal readonly record struct WorldShape(
     ShapeKind Kind, Vector3 Center, Quaternion Rotation, Vector3 HalfExtents, float Radius, float HalfLength)
 {
