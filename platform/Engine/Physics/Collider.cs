@@ -36,6 +36,7 @@ public class Collider : Component
             _isTrigger = Alive(value);
             if (IsLive)
                 PhysicsWorld.Current.ForgetContacts();
+            Changed();
         }
     }
 

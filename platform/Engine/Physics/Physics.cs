@@ -98,7 +98,7 @@ public class Physics
         set => Settings.AutoSyncTransforms = value;
     }
 
-    [Inert("The world sends no collision callbacks whose records could be reused; the value is kept.")]
+    [Inert("Trigger messages carry the other collider, and there are no collision records to reuse; the value is kept.")]
     public static bool reuseCollisionCallbacks
     {
         get => Settings.ReuseCollisionCallbacks;

@@ -31,6 +31,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     public PhysicsQueries Queries { get; private set; } = null!;
 
+    private TriggerContacts Triggers { get; set; } = null!;
+
     public void Add(Collider collider)
     {
         var anchor = AnchorOf(collider.transform);
@@ -142,6 +144,9 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             if (body.Body is { IsActive: true } jitterBody)
                 WriteBack(body, jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine());
         }
+
+        Sync();
+        Triggers.Report();
     }
 
     /// <summary>Places a body's transform without taking that for a move by game code.</summary>
@@ -196,9 +201,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     }
 
     /// <summary>Whether two colliders may touch: layers, ignored pairs, triggers and bodies that detect nothing.</summary>
-    public bool MayCollide(Collider first, Collider second)
+    public bool MayCollide(Collider first, Collider second) =>
+        !first.IsTriggerFast && !second.IsTriggerFast && MayTouch(first, second);
+
+    /// <summary>Whether two colliders may meet, as a contact or in a trigger: all but the trigger switch.</summary>
+    public bool MayTouch(Collider first, Collider second)
     {
-        if (first.IsTriggerFast || second.IsTriggerFast)
+        if (first.Body is not null && ReferenceEquals(first.Body, second.Body))
             return false;
         if (first.Body is { DetectsCollisionsFast: false } || second.Body is { DetectsCollisionsFast: false })
             return false;
@@ -226,6 +235,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         Jitter.BroadPhaseFilter = this;
         Jitter.NarrowPhaseFilter = this;
         Queries = new PhysicsQueries(this);
+        Triggers = new TriggerContacts(this);
         Engine.Subscribe(FramePhase.FixedStep, AutoStep);
         Engine.Subscribe(FramePhase.Update, Interpolate, order: -1000);
     }
@@ -302,6 +312,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             return;
         }
 
+        Triggers.Track(collider, collider.IsTriggerFast);
         var owner = OwnerOf(collider);
         var shape = collider.WorldShape();
         if (shape.IsEmpty)
@@ -385,6 +396,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     private void Detach(Collider collider)
     {
+        if (!collider.IsLive)
+            Triggers.Forget(collider);
         if (collider.Proxy is not { } proxy)
             return;
 
