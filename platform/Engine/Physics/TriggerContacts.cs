@@ -42,7 +42,8 @@ internal sealed class TriggerContacts(PhysicsWorld world)
             var now = new HashSet<Collider>();
             foreach (var other in world.Queries.Overlap(trigger.WorldShape(), Physics.AllLayers, includeTriggers: true))
             {
-                if (!ReferenceEquals(other, trigger) && world.MayTouch(trigger, other) && (trigger.Body ?? other.Body) is not null)
+                var counts = !ReferenceEquals(other, trigger) && (trigger.Body ?? other.Body) is not null;
+                if (counts && world.MayTouch(trigger, other))
                     now.Add(other);
             }
 
