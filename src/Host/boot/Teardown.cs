@@ -1,8 +1,8 @@
 using System.Collections;
 using AssetFS;
 using AssetFS.Utils;
-using HostScript.Framework.Helper;
 using HostEngine;
+using HostScript.Framework.Helper;
 using Quill;
 using Tessel;
 using UiKit;
