@@ -107,12 +107,20 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         foreach (var anchor in anchors)
         {
             anchor.IsQueued = false;
-            if (anchor.Body is { Body: { } body } owner && !anchor.Transform.IsDestroyed)
+            if (anchor.Body is not { Body: { } body } owner || anchor.Transform.IsDestroyed)
+                continue;
+
+            var (position, rotation) = (anchor.Transform.position, anchor.Transform.rotation);
+            if (!Finite.IsFinite(position) || !Finite.IsFinite(rotation))
             {
-                body.Position = anchor.Transform.position.ToJitter();
-                body.Orientation = anchor.Transform.rotation.ToJitter();
-                owner.PreviousPose = (anchor.Transform.position, anchor.Transform.rotation);
+                Debug.LogError($"'{owner.name}' was moved to {position}, {rotation}; it goes back to where its body is.");
+                WriteBack(owner, body.Position.ToEngine(), body.Orientation.ToEngine());
+                continue;
             }
+
+            body.Position = position.ToJitter();
+            body.Orientation = rotation.ToJitter();
+            owner.PreviousPose = (position, rotation);
         }
 
         foreach (var anchor in anchors)
@@ -315,6 +323,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         Triggers.Track(collider, collider.IsTriggerFast);
         var owner = OwnerOf(collider);
         var shape = collider.WorldShape();
+        if (!shape.IsFinite)
+        {
+            Debug.LogError($"The collider of '{collider.name}' was placed or scaled by a value that is not finite; it is left out.");
+            Detach(collider);
+            return;
+        }
+
         if (shape.IsEmpty)
         {
             Detach(collider);

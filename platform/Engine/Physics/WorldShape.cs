@@ -23,6 +23,10 @@ internal readonly record struct WorldShape(
 
     public bool IsEmpty => Kind == ShapeKind.None;
 
+    public bool IsFinite =>
+        HostEngine.Finite.IsFinite(Center) && HostEngine.Finite.IsFinite(Rotation) && HostEngine.Finite.IsFinite(HalfExtents)
+        && float.IsFinite(Radius) && float.IsFinite(HalfLength);
+
     public Vector3 Axis => Rotation * Vector3.up;
 
     public Bounds Bounds
