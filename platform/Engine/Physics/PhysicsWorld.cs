@@ -325,7 +325,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         var shape = collider.WorldShape();
         if (!shape.IsFinite)
         {
-            Debug.LogError($"The collider of '{collider.name}' was placed or scaled by a value that is not finite; it is left out.");
+            Debug.LogError($"'{collider.name}' was placed or scaled by a value that is not finite; its collider is left out.");
             Detach(collider);
             return;
         }
