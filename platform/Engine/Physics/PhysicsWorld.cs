@@ -114,12 +114,11 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             if (!Finite.IsFinite(position) || !Finite.IsFinite(rotation))
             {
                 Debug.LogError($"'{owner.name}' was moved to {position}, {rotation}; it goes back to where its body is.");
-                WriteBack(owner, body.Position.ToEngine(), body.Orientation.ToEngine());
+                WriteBack(owner, owner.Pose.Position, owner.Pose.Rotation);
                 continue;
             }
 
-            body.Position = position.ToJitter();
-            body.Orientation = rotation.ToJitter();
+            owner.PlaceBody(position, rotation);
             owner.PreviousPose = (position, rotation);
         }
 
@@ -140,8 +139,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         Jitter.SolverIterations = (Settings.SolverIterations, Settings.SolverVelocityIterations);
         foreach (var body in _bodies)
         {
-            if (body.Body is { } jitterBody)
-                body.PreviousPose = (jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine());
+            if (body.Body is not null)
+                body.PreviousPose = body.Pose;
             body.PrepareStep(step, Settings.Gravity);
         }
 
@@ -149,8 +148,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         foreach (var body in _bodies)
         {
             body.FinishStep();
-            if (body.Body is { IsActive: true } jitterBody)
-                WriteBack(body, jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine());
+            if (body.Body is { IsActive: true })
+                WriteBack(body, body.Pose.Position, body.Pose.Rotation);
         }
 
         Sync();
@@ -268,8 +267,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             if (body.Body is not { IsActive: true } jitterBody || body.interpolation == RigidbodyInterpolation.None)
                 continue;
 
-            var position = jitterBody.Position.ToEngine();
-            var rotation = jitterBody.Orientation.ToEngine();
+            var (position, rotation) = body.Pose;
             if (body.interpolation == RigidbodyInterpolation.Interpolate)
             {
                 WriteBack(
@@ -342,6 +340,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         var inverse = Quaternion.Inverse(rotation);
         var offset = inverse * (shape.Center - position);
         var turn = inverse * shape.Rotation;
+        // Kept from the transform's origin, so that a new centre of mass does not call for new shapes.
         var placement = new ShapePlacement(owner, shape with { Center = offset, Rotation = turn });
         if (collider.Proxy is { } proxy && collider.Placement == placement)
         {
@@ -355,11 +354,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         var local = shape.CreateLocal();
         if (owner?.Body is { } jitterBody)
         {
-            proxy = new ColliderProxy(collider, local, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
+            var fromCenter = (offset - owner.CenterOffset).ToJitter();
+            proxy = new ColliderProxy(collider, local, fromCenter, JMatrix.CreateFromQuaternion(turn.ToJitter()));
             jitterBody.AddShape(proxy, MassInertiaUpdateMode.Preserve);
+            collider.Proxy = proxy;
             collider.Body = owner;
             owner.Colliders.Add(collider);
-            owner.UpdateMass();
+            owner.Recenter();
         }
         else
         {
@@ -368,11 +369,11 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             body.Tag = collider;
             proxy = new ColliderProxy(collider, local, JVector.Zero, JMatrix.Identity);
             body.AddShape(proxy, MassInertiaUpdateMode.Preserve);
+            collider.Proxy = proxy;
             collider.StaticBody = body;
             Place(body, proxy, position, rotation);
         }
 
-        collider.Proxy = proxy;
         _shapeCount++;
         _shapesAddedSinceRegrouping++;
     }
@@ -424,7 +425,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         {
             owner.Body?.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(collider);
-            owner.UpdateMass();
+            owner.Recenter();
         }
 
         collider.Proxy = null;
