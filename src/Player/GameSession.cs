@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
-using HostEngine;
 using Assets.sources.Game.Loading;
+using HostEngine;
 using HostEngine.Desktop;
 using HostEngine.Java;
 using Model;
@@ -41,16 +41,20 @@ internal static class GameSession
 
         using var signals = new QuitSignals();
         using var window = DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
-        using var engine = new EngineRuntime(
-            window.AttachTo(new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out })
-                .With<IUrlOpener>(new SystemUrlOpener())
-                .With<IJavaRuntime>(new DesktopSdk(sdkSettings)));
+        using var audio = DesktopAudio.Open();
+        var engineOptions = window.AttachTo(new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out })
+            .With<IUrlOpener>(new SystemUrlOpener())
+            .With<IJavaRuntime>(new DesktopSdk(sdkSettings));
+        if (audio is not null)
+            engineOptions.With<IAudioDevice>(audio);
+        using var engine = new EngineRuntime(engineOptions);
 
         TarnSDKConfig.UseBackend(backend.ToString());
         Init.launcherScene = LaunchScene.Name;
         using var launch = LaunchScene.Register(backend, password);
         Scenes.Load(LaunchScene.Name);
 
+        UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
         var loop = new FrameLoop(engine, window);
         if (options.Frames is { } frames)
             QuitAfter(loop, frames);

@@ -17,7 +17,7 @@ public sealed class PlayerProcessTests : IDisposable
     [InlineData("--frames 0", "--frames 0")]
     [InlineData("--frames", "--frames")]
     [InlineData("--screenshot missing/a.png", "--screenshot missing/a.png")]
-    [InlineData("--data data", "no X display")]
+    [InlineData("--data data --backend http://127.0.0.1:9", "no X display")]
     public void A_wrong_option_or_a_missing_display_gives_one_line_and_fails(string arguments, string complaint)
     {
         using var player = Start(arguments, display: null);
@@ -29,7 +29,9 @@ public sealed class PlayerProcessTests : IDisposable
     [Fact]
     public void A_termination_signal_ends_the_game_in_good_order_with_its_last_frame_saved()
     {
-        using var player = Start("--data data --screenshot last.png", Environment.GetEnvironmentVariable("DISPLAY"));
+        // Nothing answers on the backend's port, so the boot keeps asking it while the window stays open.
+        using var player = Start(
+            "--data data --backend http://127.0.0.1:9 --screenshot last.png", Environment.GetEnvironmentVariable("DISPLAY"));
         ChildProcess.Run("xdotool", "search", "--sync", "--pid", $"{player.Id}");
 
         ChildProcess.Run("sh", "-c", $"kill -TERM {player.Id}");
@@ -44,5 +46,6 @@ public sealed class PlayerProcessTests : IDisposable
         {
             start.WorkingDirectory = _folder.Path;
             start.Environment["DISPLAY"] = display;
+            start.Environment["TESSEL_ASSET_PASSWORD"] = "unused";
         });
 }

@@ -88,7 +88,8 @@ public sealed class EngineFixture : IDisposable
         _root.Dispose();
     }
 
-    private string Folder(string name) => Directory.CreateDirectory(_root[name]).FullName;
+    /// <summary>A new folder below the fixture's temporary root.</summary>
+    public string Folder(string name) => Directory.CreateDirectory(_root[name]).FullName;
 
     public sealed record LogEntry(LogType Type, string Message, string StackTrace);
 }

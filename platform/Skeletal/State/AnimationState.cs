@@ -470,8 +470,7 @@ public sealed class AnimationState
                 timeline.Apply(skeleton, animationLast, animationTime, events, alpha, timelineBlend, timelineDirection);
         }
 
-        if (allowEvents || direction == MixDirection.In)
-            QueueEvents(entry, animationTime);
+        QueueEvents(entry, animationTime);
         entry.NextAnimationLast = animationTime;
         entry.NextTrackLast = entry.TrackTime;
     }

@@ -27,7 +27,8 @@ public sealed class SoundModule : EngineModule
         World = new SoundWorld(Mixer, Banks);
         Mixer.VoiceEnded += World.OnVoiceEnded;
         _output = new AudioOutput(Mixer, device);
-        Engine.Subscribe(FramePhase.LateUpdate, Update, order: 100);
+        // After the frame's destruction, so that a node destroyed in it falls silent at once.
+        Engine.Subscribe(FramePhase.Destruction, Update, order: 100);
     }
 
     protected override void OnStop()

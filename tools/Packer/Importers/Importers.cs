@@ -9,11 +9,18 @@ internal static class Importers
     /// <summary>For the sources of packed archives.</summary>
     public static IReadOnlyList<IImporter> OfAssets { get; } =
     [
+        new UiPackageImporter(),
         new TextureImporter(),
         new FontImporter(),
         new MeshImporter(),
         new ShaderImporter(),
         new MaterialImporter(),
+        new AudioClipImporter(),
+        new ClipImporter(),
+        new ControllerImporter(),
+        new SkeletonImporter(),
+        new AtlasImporter(),
+        new SkeletonDataImporter(),
         new DocumentImporter(),
         new TextImporter(),
     ];
@@ -21,6 +28,7 @@ internal static class Importers
     /// <summary>For the sources of zip, file-list and raw bundles.</summary>
     public static IReadOnlyList<IImporter> OfFiles { get; } =
     [
+        new SoundProjectImporter(),
         new PlainFileImporter(),
     ];
 }

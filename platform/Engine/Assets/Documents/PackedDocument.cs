@@ -56,10 +56,22 @@ internal static class PackedDocument
     public static Type TypeOf(JsonObject record, Type baseType)
     {
         var name = TypeNameOf(record);
-        var type = name.Split(", ") is [var fullName, var assembly]
-            ? AssemblyLoadContext.Default.LoadFromAssemblyName(new() { Name = assembly }).GetType(fullName)
-            : null;
-        return Accept(type, name, baseType);
+        return Accept(TypeNamed(name), name, baseType);
+    }
+
+    /// <summary>The class of a name that the packer wrote as "Full.Name, Assembly", or null.</summary>
+    public static Type? TypeNamed(string name)
+    {
+        try
+        {
+            return name.Split(", ") is [var fullName, var assembly]
+                ? AssemblyLoadContext.Default.LoadFromAssemblyName(new() { Name = assembly }).GetType(fullName)
+                : null;
+        }
+        catch (Exception exception) when (exception is IOException or BadImageFormatException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     public static InvalidDataException Wrong(JsonNode where, string reason) => new($"{where.GetPath()}: {reason}");

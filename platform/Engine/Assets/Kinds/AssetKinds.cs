@@ -17,6 +17,8 @@ public static class AssetKinds
     public const string Shader = "shader";
     public const string Material = "material";
     public const string Audio = "audio";
+    public const string Clip = "clip";
+    public const string Controller = "controller";
 
     /// <summary>Scenes are no objects, so they have no reader: an archive offers them to <see cref="Scenes"/>.</summary>
     public const string Scene = "scene";
@@ -35,6 +37,8 @@ public static class AssetKinds
         Register(Shader, ShaderAsset.Load);
         Register(Material, MaterialAsset.Load);
         Register(Audio, AudioClipAsset.Load);
+        Register(Clip, ClipAsset.Load);
+        Register(Controller, ControllerAsset.Load);
     }
 
     /// <summary>Lasts for the process. The reader throws <see cref="InvalidDataException"/> for content it can't use.</summary>

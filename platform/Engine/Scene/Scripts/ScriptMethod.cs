@@ -12,6 +12,9 @@ internal sealed class ScriptMethod(MethodInfo info)
 
     public bool IsParameterless => _parameters.Length == 0;
 
+    /// <summary>The type of the one parameter, or null for none or several.</summary>
+    public Type? ParameterType => _parameters is [var only] ? only.ParameterType : null;
+
     public bool IsRoutine => info.ReturnType.IsAssignableTo(typeof(IEnumerator));
 
     /// <summary>Whether the one parameter takes a value. Game code sends enums, and often whole floats, as integers.</summary>

@@ -37,6 +37,9 @@ internal sealed class ScriptType
         return withoutParameter;
     }
 
+    /// <summary>The methods of a name, those of a derived class first.</summary>
+    public IEnumerable<ScriptMethod> Named(string name) => _methods[name];
+
     public T? Bind<T>(ScriptComponent script, string name)
         where T : Delegate =>
         _methods[name]

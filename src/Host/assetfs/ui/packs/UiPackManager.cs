@@ -134,6 +134,7 @@ public class UiPackManager : IUiPackManager
         return !_allLanguage.Exists(language => tail.Contains(language, StringComparison.Ordinal));
     }
 
+    [Inert("A manager holds nothing that outlives it; the provider drops it, and its packages stay as they are.")]
     public void Destroy()
     {
     }

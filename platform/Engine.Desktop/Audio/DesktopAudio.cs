@@ -1,0 +1,100 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace HostEngine.Desktop;
+
+/// <summary>
+/// The sound card, as one stream of 32-bit float stereo frames that the card's own thread pulls through a callback.
+/// A process has one.
+/// </summary>
+public sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
+{
+    private const int Rate = 48000;
+
+    // Read on the card's thread; a static, since the callback is a plain function.
+    private static volatile AudioRender? _render;
+
+    private AudioStream _stream;
+    private bool _isPlaying;
+    private bool _isDisposed;
+
+    private DesktopAudio()
+    {
+    }
+
+    public int SampleRate => Rate;
+
+    public int Channels => 2;
+
+    /// <summary>Opens the default sound card; null when there is none, as under a virtual display.</summary>
+    public static DesktopAudio? Open()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+            return new DesktopAudio();
+
+        Raylib.CloseAudioDevice();
+        return null;
+    }
+
+    public bool Start(AudioRender render, out string reason)
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        reason = "";
+        if (_isPlaying)
+            Stop();
+
+        _stream = Raylib.LoadAudioStream(Rate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(_stream))
+        {
+            reason = "no stream of float stereo frames can be opened";
+            return false;
+        }
+
+        _render = render;
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
+        _isPlaying = true;
+        return true;
+    }
+
+    public void Stop()
+    {
+        if (!_isPlaying)
+            return;
+
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _render = null;
+        _isPlaying = false;
+    }
+
+    public void Dispose()
+    {
+        if (_isDisposed)
+            return;
+
+        Stop();
+        Raylib.CloseAudioDevice();
+        _isDisposed = true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            if (_render is { } render)
+                render(output);
+            else
+                output.Clear();
+        }
+        catch (Exception)
+        {
+            // Nothing may unwind into the card's thread; a failed block is silence.
+            output.Clear();
+        }
+    }
+}

@@ -1,0 +1,57 @@
+namespace HostEngine;
+
+/// <summary>Steps the live animators: those on game or unscaled time in the animation phase, the others in each fixed step.</summary>
+internal sealed class AnimatorModule : EngineModule
+{
+    private readonly List<Animator> _live = [];
+    private Animator[] _stepping = [];
+
+    public void Add(Animator animator)
+    {
+        if (!_live.Contains(animator))
+            _live.Add(animator);
+    }
+
+    public void Remove(Animator animator) => _live.Remove(animator);
+
+    protected override void OnStart()
+    {
+        Engine.Subscribe(FramePhase.Animation, StepFrame);
+        Engine.Subscribe(FramePhase.FixedStep, StepFixed, order: 1);
+    }
+
+    private void StepFrame() => StepAll(fixedStep: false);
+
+    private void StepFixed() => StepAll(fixedStep: true);
+
+    private void StepAll(bool fixedStep)
+    {
+        // Events may add or remove animators while they step; those that were live when the phase began all step.
+        int count = _live.Count;
+        if (_stepping.Length < count)
+            _stepping = new Animator[Math.Max(count, _stepping.Length * 2)];
+        _live.CopyTo(_stepping);
+
+        for (int i = 0; i < count; i++)
+        {
+            var animator = _stepping[i];
+            _stepping[i] = null!;
+            if (!animator.IsLive || (animator.updateMode == AnimatorUpdateMode.AnimatePhysics) != fixedStep)
+                continue;
+
+            try
+            {
+                animator.Step(animator.updateMode switch
+                {
+                    AnimatorUpdateMode.UnscaledTime => Time.unscaledDeltaTime,
+                    AnimatorUpdateMode.AnimatePhysics => Time.fixedDeltaTime,
+                    _ => Time.deltaTime,
+                });
+            }
+            catch (Exception exception)
+            {
+                Debug.LogException(exception, animator);
+            }
+        }
+    }
+}

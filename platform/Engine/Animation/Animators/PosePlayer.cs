@@ -1,0 +1,208 @@
+namespace HostEngine;
+
+/// <summary>
+/// Plays a controller's layers onto the properties below one node: moves each layer's states on, fires their events,
+/// mixes their clips into a pose over the bound defaults, and works out how far root motion moves the node.
+/// </summary>
+internal sealed class PosePlayer
+{
+    private readonly Animator _animator;
+    private readonly LayerPlayer[] _layers;
+    private readonly PoseBinding _binding;
+    private readonly StateChannels[][] _channels;
+    private float[] _pose = [];
+    private float[] _current = [];
+    private float[] _next = [];
+
+    public PosePlayer(Animator animator, ControllerGraph graph)
+    {
+        _animator = animator;
+        _binding = new PoseBinding(animator.transform, animator);
+        _layers = [.. graph.Layers.Select(layer => new LayerPlayer(layer))];
+        _channels = [.. graph.Layers.Select(layer => new StateChannels[layer.States.Length])];
+        for (int layer = 0; layer < _layers.Length; layer++)
+        {
+            for (int state = 0; state < _channels[layer].Length; state++)
+                Bind(layer, state);
+            _layers[layer].Restart();
+        }
+
+        Resize();
+        Renderers = animator.GetComponentsInChildren<Renderer>(includeInactive: true);
+    }
+
+    public LayerPlayer[] Layers => _layers;
+
+    public PoseBinding Binding => _binding;
+
+    public ReadOnlySpan<float> Pose => _pose;
+
+    public Renderer[] Renderers { get; }
+
+    public bool HasRootMotion => !_binding.RootMotion.IsEmpty;
+
+    /// <summary>What root motion moved and turned the node in the last step, in its own frame.</summary>
+    public (Vector3 Moved, Quaternion Turned) RootDelta { get; private set; } = (Vector3.zero, Quaternion.identity);
+
+    /// <summary>Moves every layer on, fires the events passed, takes due transitions and mixes the pose.</summary>
+    public void Step(float deltaTime, ParameterSet parameters, bool fireEvents)
+    {
+        foreach (var layer in _layers)
+            layer.Advance(deltaTime, parameters);
+
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            var layer = _layers[i];
+            if (fireEvents && (i == 0 || layer.Weight > 0))
+            {
+                FireEvents(layer, ref layer.Current, parameters);
+                if (layer.IsInTransition)
+                    FireEvents(layer, ref layer.Next, parameters);
+            }
+
+            layer.Current.IsFresh = false;
+            layer.Next.IsFresh = false;
+        }
+
+        MeasureRootMotion();
+        foreach (var layer in _layers)
+            layer.Decide(parameters);
+        Mix();
+    }
+
+    /// <summary>Mixes the pose from where the layers are, without moving them on.</summary>
+    public void Mix()
+    {
+        RebindChangedClips();
+        _binding.Defaults.CopyTo(_pose);
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            var layer = _layers[i];
+            float weight = i == 0 ? 1 : Math.Clamp(layer.Weight, 0, 1);
+            if (weight <= 0)
+                continue;
+
+            if (!layer.IsInTransition && weight >= 1)
+            {
+                Sample(i, layer.Current, _pose);
+                continue;
+            }
+
+            _pose.CopyTo(_current, 0);
+            Sample(i, layer.Current, _current);
+            if (layer.IsInTransition)
+            {
+                _pose.CopyTo(_next, 0);
+                Sample(i, layer.Next, _next);
+                Lerp(_current, _next, layer.Blend);
+            }
+
+            Lerp(_pose, _current, weight);
+        }
+    }
+
+    public void Write(bool includeRootMotion) => _binding.Write(_pose, includeRootMotion);
+
+    /// <summary>Writes a pose from elsewhere, as playback does.</summary>
+    public void Write(ReadOnlySpan<float> pose, bool includeRootMotion)
+    {
+        pose.CopyTo(_pose);
+        _binding.Write(_pose, includeRootMotion);
+    }
+
+    private static void Lerp(Span<float> into, ReadOnlySpan<float> toward, float share)
+    {
+        for (int i = 0; i < into.Length; i++)
+            into[i] += (toward[i] - into[i]) * share;
+    }
+
+    private void Sample(int layer, in StatePlayback playback, Span<float> pose)
+    {
+        ref var channels = ref _channels[layer][playback.State];
+        if (channels.Clip is not { } clip)
+            return;
+
+        clip.Sample(clip.TimeAt(playback.Time), channels.Channels, pose);
+    }
+
+    private void FireEvents(LayerPlayer layer, ref StatePlayback playback, ParameterSet parameters)
+    {
+        if (layer.Graph.States[playback.State].Clip is not { } clip || clip.EventSpan.IsEmpty)
+            return;
+
+        float length = clip.length;
+        ClipEvents.Fire(clip, playback.PreviousTime * length, playback.Time * length, playback.IsFresh, _animator.sceneNode, byAnimator: true, layer.InfoOf(playback, parameters));
+    }
+
+    private void MeasureRootMotion()
+    {
+        if (_layers.Length == 0 || !HasRootMotion)
+            return;
+
+        var layer = _layers[0];
+        var (moved, turned) = DeltaOf(layer.Current);
+        if (layer.IsInTransition)
+        {
+            var (nextMoved, nextTurned) = DeltaOf(layer.Next);
+            moved = Vector3.Lerp(moved, nextMoved, layer.Blend);
+            turned = Quaternion.Slerp(turned, nextTurned, layer.Blend);
+        }
+
+        RootDelta = (moved, turned);
+
+        (Vector3, Quaternion) DeltaOf(in StatePlayback playback) =>
+            _channels[0][playback.State] is { Clip: { } clip, Root: { HasAny: true } root }
+                ? root.Between(clip, playback.PreviousTime, playback.Time)
+                : (Vector3.zero, Quaternion.identity);
+    }
+
+    private void Bind(int layer, int state)
+    {
+        var clip = _layers[layer].Graph.States[state].Clip;
+        if (clip is null)
+        {
+            _channels[layer][state] = default;
+            return;
+        }
+
+        var channels = _binding.ChannelsOf(clip);
+        _channels[layer][state] = new StateChannels(clip, channels, clip.Version, new RootCurves(clip, channels, _binding.RootMotion));
+    }
+
+    /// <summary>Binds again the playing clips whose curves have changed since they were bound.</summary>
+    private void RebindChangedClips()
+    {
+        bool hasChanged = false;
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            hasChanged |= RebindIfChanged(i, _layers[i].Current.State);
+            if (_layers[i].IsInTransition)
+                hasChanged |= RebindIfChanged(i, _layers[i].Next.State);
+        }
+
+        if (hasChanged)
+            Resize();
+    }
+
+    private bool RebindIfChanged(int layer, int state)
+    {
+        if (_channels[layer][state] is not { Clip: { } clip } channels || clip.Version == channels.Version)
+            return false;
+
+        Bind(layer, state);
+        return true;
+    }
+
+    private void Resize()
+    {
+        int count = _binding.ChannelCount;
+        if (_pose.Length == count)
+            return;
+
+        Array.Resize(ref _pose, count);
+        _current = new float[count];
+        _next = new float[count];
+    }
+
+    private record struct StateChannels(AnimationClip? Clip, int[] Channels, int Version, RootCurves? Root);
+}

@@ -1,0 +1,55 @@
+namespace HostEngine;
+
+/// <summary>
+/// Finds the events that playback passes between two times and fires each once per passing. Times count from the first
+/// play-through on, so a long frame that spans several loops fires an event once for each.
+/// </summary>
+internal static class ClipEvents
+{
+    /// <summary>A frame longer than this many loops of a very short clip fires only its last loops.</summary>
+    private const int MostLoops = 1000;
+
+    /// <param name="from">Where playback was, in seconds of play.</param>
+    /// <param name="to">Where it is now; below <paramref name="from"/> when it runs backwards.</param>
+    /// <param name="includeStart">Whether an event exactly at <paramref name="from"/> fires: on the first frame of playback.</param>
+    public static void Fire(AnimationClip clip, float from, float to, bool includeStart, SceneNode node, bool byAnimator, AnimatorStateInfo state)
+    {
+        var events = clip.EventSpan;
+        if (events.IsEmpty || (from == to && !includeStart))
+            return;
+
+        float length = clip.length;
+        if (!clip.isLooping || length <= 0)
+        {
+            FireWithin(events, 0, Math.Clamp(from, 0, length), Math.Clamp(to, 0, length), includeStart, node, byAnimator, state);
+            return;
+        }
+
+        double first = Math.Floor(Math.Min(from, to) / length);
+        double last = Math.Floor(Math.Max(from, to) / length);
+        first = Math.Max(first, last - MostLoops);
+        if (from <= to)
+        {
+            for (double loop = first; loop <= last; loop++)
+                FireWithin(events, (float)(loop * length), from, to, includeStart, node, byAnimator, state);
+        }
+        else
+        {
+            for (double loop = last; loop >= first; loop--)
+                FireWithin(events, (float)(loop * length), from, to, includeStart, node, byAnimator, state);
+        }
+    }
+
+    private static void FireWithin(ReadOnlySpan<AnimationEvent> events, float offset, float from, float to, bool includeStart, SceneNode node, bool byAnimator, AnimatorStateInfo state)
+    {
+        bool isForward = from <= to;
+        for (int i = isForward ? 0 : events.Length - 1; i >= 0 && i < events.Length; i += isForward ? 1 : -1)
+        {
+            var evt = events[i];
+            float at = offset + evt.time;
+            bool isPassed = isForward ? (at > from || (includeStart && at == from)) && at <= to : (at < from || (includeStart && at == from)) && at >= to;
+            if (isPassed)
+                EventDispatch.Fire(node, evt.FiredBy(byAnimator, state));
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using HostEngine;
+
+namespace Skeletal.Host;
+
+/// <summary>
+/// A skeleton renderer that plays an animation state: each frame it advances the state, poses the skeleton with it
+/// and works out world transforms, raising its three bone-update events on the way.
+/// </summary>
+public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimationStateComponent
+{
+    public AnimationState? state;
+
+    /// <summary>Whether the animation named by <see cref="AnimationName"/> loops.</summary>
+    public bool loop;
+    public float timeScale = 1;
+
+    /// <summary>Advances by real time instead of the engine's scaled time.</summary>
+    public bool ignoreTimeScale;
+
+    /// <summary>The animation that track 0 plays once the skeleton is built; templates set it.</summary>
+    public string? animationName;
+
+    public event UpdateBonesDelegate? UpdateLocal;
+
+    public event UpdateBonesDelegate? UpdateWorld;
+
+    public event UpdateBonesDelegate? UpdateComplete;
+
+    public AnimationState? AnimationState => state;
+
+    /// <summary>The animation of track 0; setting a name plays it (with the loop flag), and null or "" empties the track.</summary>
+    public string? AnimationName
+    {
+        get => valid ? state?.GetCurrent(0)?.Animation?.Name : animationName;
+        set
+        {
+            animationName = value;
+            if (!valid || state is null)
+                return;
+            if (string.IsNullOrEmpty(value))
+            {
+                state.ClearTrack(0);
+                return;
+            }
+
+            if (state.GetCurrent(0) is { Animation.Name: var playing, Loop: var looping } && playing == value && looping == loop)
+                return;
+            state.SetAnimation(0, value, loop);
+        }
+    }
+
+    Skeleton? ISkeletonAnimation.Skeleton => Skeleton;
+
+    /// <summary>Clears the tracks as well as the pose.</summary>
+    public override void ClearState()
+    {
+        base.ClearState();
+        state?.ClearTracks();
+    }
+
+    /// <summary>Builds the skeleton and a new animation state over the data asset's mixes, and plays the named animation.</summary>
+    public override void Initialize(bool overwrite)
+    {
+        if (valid && !overwrite)
+            return;
+        base.Initialize(overwrite);
+        if (!valid || skeletonDataAsset?.GetAnimationStateData() is not { } mixes)
+            return;
+        state = new AnimationState(mixes);
+        if (!string.IsNullOrEmpty(animationName))
+        {
+            state.SetAnimation(0, animationName, loop);
+            Update(0);
+        }
+    }
+
+    /// <summary>Advances the state by a step in seconds, poses the skeleton and works out world transforms.</summary>
+    public void Update(float deltaTime)
+    {
+        if (!valid || skeleton is null || state is null)
+            return;
+        deltaTime *= timeScale;
+        skeleton.Update(deltaTime);
+        state.Update(deltaTime);
+        state.Apply(skeleton);
+        UpdateLocal?.Invoke(this);
+        skeleton.UpdateWorldTransform();
+        if (UpdateWorld is not null)
+        {
+            UpdateWorld(this);
+            skeleton.UpdateWorldTransform();
+        }
+
+        UpdateComplete?.Invoke(this);
+    }
+
+    private void FrameUpdate() => Update(ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
+}

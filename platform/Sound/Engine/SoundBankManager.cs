@@ -1,0 +1,28 @@
+namespace HostSound;
+
+/// <summary>Loads and unloads banks by name for the game, keeping the id of each bank that it loaded.</summary>
+public static class SoundBankManager
+{
+    private static readonly Dictionary<string, uint> Loaded = [];
+
+    static SoundBankManager() => HostEngine.EngineRuntime.Stopped += Loaded.Clear;
+
+    /// <summary>Called in place of loading the bank "Init" when the sound engine starts.</summary>
+    public static Action? InitialBankHook
+    {
+        get => SoundEngine.InitialBankHook;
+        set => SoundEngine.InitialBankHook = value;
+    }
+
+    /// <summary>Loads a bank by its name or its path below a base path; a bank loaded already stays as it is.</summary>
+    public static SoundResult LoadBank(string name)
+    {
+        var result = SoundEngine.LoadBank(name, out var bankId);
+        if (result == SoundResult.Success)
+            Loaded[name] = bankId;
+        return result;
+    }
+
+    public static SoundResult UnloadBank(string name) =>
+        Loaded.Remove(name, out var bankId) ? SoundEngine.UnloadBank(bankId) : SoundEngine.UnloadBank(name);
+}

@@ -1,0 +1,39 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>The toolkit's holder of a sound item's engine clip, which it unloads as its destroy method says.</summary>
+public class NAudioClip
+{
+    public DestroyMethod destroyMethod;
+
+    public AudioClip? nativeClip;
+
+    static NAudioClip() => EngineRuntime.Stopped += () => CustomDestroyMethod = null;
+
+    public NAudioClip(AudioClip? audioClip) => nativeClip = audioClip;
+
+    /// <summary>Receives the clips of holders whose destroy method is <see cref="DestroyMethod.Custom"/>.</summary>
+    public static event Action<AudioClip>? CustomDestroyMethod;
+
+    /// <summary>Gives up the clip, destroying it unless someone else owns it.</summary>
+    public void Unload()
+    {
+        var clip = nativeClip;
+        nativeClip = null;
+        if (clip is null || clip.IsDestroyed)
+            return;
+
+        if (destroyMethod == DestroyMethod.Custom)
+            Guarded.Raise(CustomDestroyMethod, clip);
+        else if (destroyMethod is DestroyMethod.Destroy or DestroyMethod.Unload)
+            Object.DestroyImmediate(clip, true);
+    }
+
+    public void Reload(AudioClip? audioClip)
+    {
+        if (nativeClip != null && nativeClip != audioClip)
+            Unload();
+        nativeClip = audioClip;
+    }
+}

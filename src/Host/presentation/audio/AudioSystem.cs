@@ -1,0 +1,226 @@
+using HostEngine;
+using HostScript.Framework.Common;
+using HostSound;
+
+namespace Model.zMesa.System;
+
+/// <summary>
+/// The host's one way to the sound engine: starts it with the host's bank paths and language, keeps an emitter for
+/// music and one for effects and a listener on the main camera, applies the stored volumes, and plays and stops events,
+/// queuing those whose bank is not yet on the device.
+/// </summary>
+public class AudioSystem : Singleton<AudioSystem>
+{
+    public const float minVolume = 0;
+    public const float maxVolume = 100;
+
+    public const string PlayRateParameter = "SoundPlayRate";
+    public const string StopAllEvent = "Stop_All_Sound";
+    public const string MusicEmitterName = "MusicEmitter";
+    public const string SfxEmitterName = "SfxEmitter";
+
+    private bool _initFlag;
+    private SceneNode? mGlobalObject;
+    private float _soundSpd = 1;
+    private SceneNode? mMusicEmitter;
+    private SceneNode? mSfxEmitter;
+    private SoundListener? mListener;
+    private SoundBankLoader? _bankLoader;
+
+    /// <summary>Set by the scripts; runs at the end of the start.</summary>
+    public Action? initCb;
+
+    // The nodes, the loader and the sound engine's state end with a run of the engine; the next run starts afresh.
+    public AudioSystem() => EngineRuntime.Stopped += () =>
+    {
+        _bankLoader?.destroy();
+        (_initFlag, _soundSpd, initCb, _bankLoader) = (false, 1, null, null);
+        (mGlobalObject, mMusicEmitter, mSfxEmitter, mListener) = (null, null, null, null);
+    };
+
+    public bool isInitialized => _initFlag;
+
+    public SoundBankLoader? bankLoader => _bankLoader;
+
+    public SceneNode? musicEmitter => mMusicEmitter;
+
+    public SceneNode? sfxEmitter => mSfxEmitter;
+
+    public float soundSpeed => _soundSpd;
+
+    /// <summary>Starts over: a new loader fetches the catalogue and the first banks, then the sound engine starts.</summary>
+    public void init()
+    {
+        _initFlag = false;
+
+        // A loader of an earlier start would go on downloading and finish a start that is no longer wanted.
+        _bankLoader?.destroy();
+        var loader = new SoundBankLoader();
+        _bankLoader = loader;
+        loader.initBanks(() =>
+        {
+            if (_bankLoader == loader)
+                Started();
+        });
+    }
+
+    public uint playSound(string eventName, SceneNode? node) => Play(eventName, node ?? mSfxEmitter);
+
+    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, node ?? mMusicEmitter);
+
+    public uint playSound(uint eventID, SceneNode? node) =>
+        !_initFlag || eventID == 0 ? 0 : SoundEngine.PostEvent(eventID, node ?? mSfxEmitter);
+
+    /// <summary>Sets an emitter's volume at the listener, from 0 to 1.</summary>
+    public void setVolume(EAudioType type, float volume)
+    {
+        if (!_initFlag)
+            return;
+
+        var node = type switch
+        {
+            EAudioType.Music => mMusicEmitter,
+            EAudioType.Sfx => mSfxEmitter,
+            _ => null,
+        };
+        if (node && mListener)
+            SoundEngine.SetGameObjectOutputBusVolume(node, mListener.sceneNode, Math.Clamp(volume * maxVolume, minVolume, maxVolume));
+    }
+
+    public void setSoundSpeed(float fVle)
+    {
+        _soundSpd = fVle;
+        if (_initFlag)
+            SoundEngine.SetRTPCValue(PlayRateParameter, fVle);
+    }
+
+    /// <summary>Posts "Stop_All_Sound" on the effects emitter; its playing id.</summary>
+    public uint stopSound() => _initFlag ? SoundEngine.PostEvent(StopAllEvent, mSfxEmitter) : 0;
+
+    /// <summary>Stops a queued event by its placeholder id, or a playing one, fading over the duration in milliseconds.</summary>
+    public void stopSound(uint eventID, SceneNode? node, int transitionDuration, FadeCurve curve)
+    {
+        if (eventID == 0 || !_initFlag || _bankLoader == null)
+            return;
+
+        if (!_bankLoader.stopEvent(eventID))
+            SoundEngine.StopPlayingID(eventID, Math.Clamp(transitionDuration, 0, 10000), curve);
+    }
+
+    /// <summary>Stops every sound and drops the loader. The start stays done: ids, volumes and the rate still work.</summary>
+    public void destroy()
+    {
+        SoundEngine.StopAll();
+        _bankLoader?.destroy();
+        _bankLoader = null;
+    }
+
+    public SoundResult setRTPC(string name, float value) => SoundEngine.SetRTPCValue(name, value);
+
+    public SoundResult setCurrentLanguage(string language) =>
+        string.IsNullOrEmpty(language) ? SoundResult.Fail : SoundEngine.SetCurrentLanguage(language);
+
+    public SoundResult setSwitch(string switchGroup, string switchState, SceneNode? node)
+    {
+        if (string.IsNullOrEmpty(switchGroup) || string.IsNullOrEmpty(switchState))
+        {
+            Log.Error("没有传Switch参数");
+            return SoundResult.Fail;
+        }
+
+        return SoundEngine.SetSwitch(switchGroup, switchState, node ?? mGlobalObject);
+    }
+
+    public SoundResult setSwitch(uint switchGroup, uint switchState, SceneNode? node) =>
+        SoundEngine.SetSwitch(switchGroup, switchState, node ?? mGlobalObject);
+
+    public SoundResult setState(string stateGroup, string state) => SoundEngine.SetState(stateGroup, state);
+
+    public SoundResult setState(int stateGroupID, int stateValueID) => SoundEngine.SetState((uint)stateGroupID, (uint)stateValueID);
+
+    /// <summary>Called by the sound engine as it starts, in place of loading its first bank itself.</summary>
+    public void loadInitBank()
+    {
+        SoundEngine.AddBasePath(Path.Join(Application.persistentDataPath, "Audio", "GeneratedSoundBanks", SoundBankLoader.PlatformName()));
+        SoundEngine.SetCurrentLanguage(AudioLanguage.Current());
+        SoundBankManager.LoadBank("Init");
+    }
+
+    private uint Play(string eventName, SceneNode? node)
+    {
+        if (!_initFlag || _bankLoader == null || string.IsNullOrEmpty(eventName))
+            return 0;
+
+        return _bankLoader.hasReady(eventName) ? SoundEngine.PostEvent(eventName, node) : _bankLoader.playEvent(eventName, node);
+    }
+
+    private void Started()
+    {
+        initTemplate();
+        _initFlag = true;
+        SoundBankManager.LoadBank("sfx");
+        setSoundSpeed(_soundSpd);
+        setVolume(EAudioType.Music, PreferenceStore.GetFloat("musicVolume", 0.5f));
+        setVolume(EAudioType.Sfx, PreferenceStore.GetFloat("soundVolume", 0.5f));
+        if (initCb != null)
+            Guarded.Run(initCb);
+    }
+
+    private void initTemplate()
+    {
+        SoundBankManager.InitialBankHook = loadInitBank;
+        mGlobalObject = SceneNode.Find(SoundInitializer.GlobalNodeName);
+        if (mGlobalObject)
+        {
+            Log.Info("sound global node found");
+        }
+        else
+        {
+            mGlobalObject = CreateGlobalNode();
+            Log.Info("sound global node created");
+        }
+
+        mMusicEmitter = createEmitter(MusicEmitterName);
+        mSfxEmitter = createEmitter(SfxEmitterName);
+        SoundListenerHelper.AddListenerToMainCamera(false);
+        mListener = Camera.main is { } camera ? camera.sceneNode.GetComponent<SoundListener>() : null;
+    }
+
+    private static SceneNode CreateGlobalNode()
+    {
+        var node = new SceneNode(SoundInitializer.GlobalNodeName);
+        node.SetActive(false);
+        HostEngine.Object.DontDestroyOnLoad(node);
+        var initializer = node.AddComponent<SoundInitializer>();
+        SoundInitSettings? settings = null;
+        try
+        {
+            settings = SoundInitSettings.LoadBuiltin(SoundInitializer.SettingsResourceName);
+        }
+        catch (InvalidDataException failure)
+        {
+            Log.Error(failure.Message);
+        }
+
+        if (settings != null)
+        {
+            initializer.InitializationSettings = settings;
+            node.SetActive(true);
+        }
+
+        return node;
+    }
+
+    private SceneNode? createEmitter(string name)
+    {
+        if (SceneNode.Find(name) is { } existing)
+            return existing;
+        if (!mGlobalObject || string.IsNullOrEmpty(name))
+            return null;
+
+        var emitter = new SceneNode(name);
+        emitter.transform.SetParent(mGlobalObject.transform, worldPositionStays: false);
+        emitter.AddComponent<SoundEmitter>();
+        return emitter;
+    }
+}

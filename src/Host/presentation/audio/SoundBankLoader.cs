@@ -1,0 +1,273 @@
+using System.Collections;
+using System.Text;
+using AssetFS;
+using AssetFS.Utils;
+using HostEngine;
+using HostEngine.IO;
+using HostEngine.Web;
+using HostSound;
+using Model;
+using ThreadPriority = System.Threading.ThreadPriority;
+
+namespace Model.zMesa.System;
+
+/// <summary>
+/// Keeps the sound banks on the device: copies them out of the app package at start, checks each file against the
+/// audio file list before use and downloads it again when it fails, and reads the catalogue of banks and events.
+/// </summary>
+public class SoundBankLoader
+{
+    public static string BasePath = "Assets/data/Audio/GeneratedSoundBanks/";
+    public static string audioRelativePath = "Assets/data/";
+
+    private const int BytesPerSecond = 0x80000;
+    private const int Attempts = 3;
+
+    private readonly Dictionary<string, string> m_BankEvtMap = [];
+    private readonly Dictionary<string, BankObject> m_Banks = [];
+    private readonly Dictionary<uint, AudioEvent> _dicEvents = [];
+    private readonly Dictionary<string, FileEntry> _dicFiles = [];
+    private DownloadWorker? _downloadWorker;
+
+    public IReadOnlyDictionary<string, BankObject> banks => m_Banks;
+
+    public IReadOnlyDictionary<string, string> bankOfEvent => m_BankEvtMap;
+
+    /// <summary>The start: the file list, the copy out of the app package, the catalogue, then the banks "Init" and "sfx".</summary>
+    public void initBanks(Action cb)
+    {
+        _downloadWorker = new DownloadWorker(
+            job => job.callback?.Invoke(), 16384, ResourceManager.urls, ThreadPriority.AboveNormal);
+        var asset = ResourceManager.LoadAsset(BasePath + getPlatName());
+        asset.completed += loaded =>
+        {
+            Log.Info("init audio maifest:" + (loaded.isValid ? "True" : "False"));
+            if (!loaded.isValid || loaded.GetValue() is not FileListManifest list)
+            {
+                ReadCatalogue(cb);
+                return;
+            }
+
+            foreach (var entry in list.files)
+                _dicFiles[entry.name.ToLowerInvariant()] = entry;
+            RoutineRunner.DoStartRoutine(CopyStreamingAssets(Utilities.getDataPath(), list, () => ReadCatalogue(cb)));
+        };
+    }
+
+    public string getPlatName() => PlatformName();
+
+    /// <summary>The folder of this platform's banks.</summary>
+    internal static string PlatformName() => Application.platform switch
+    {
+        RuntimePlatform.Windows => "Windows",
+        RuntimePlatform.IOS => "iOS",
+        _ => "Android",
+    };
+
+    public string getFilePath(string filePath) => BasePath + getPlatName() + "/" + filePath;
+
+    /// <summary>Makes one sound file available; <paramref name="cb"/> runs once, at once or when the download ends.</summary>
+    public void downloadTargetFile(string fileName, Action cb) => DownloadTargetFile(fileName, _ => cb());
+
+    public void initAllBanks(string[] banks, Action cb)
+    {
+        var countdown = banks.Length;
+        if (countdown == 0)
+        {
+            cb();
+            return;
+        }
+
+        foreach (var bank in banks)
+        {
+            loadBank(bank, () =>
+            {
+                if (--countdown <= 0)
+                    cb();
+            }, false);
+        }
+    }
+
+    public void loadBank(string name, Action? cb, bool autoLoadBank)
+    {
+        if (m_Banks.TryGetValue(name, out var bank))
+            bank.loadBank(cb, autoLoadBank);
+        else
+            cb?.Invoke();
+    }
+
+    public bool hasReady(string eventName) =>
+        m_BankEvtMap.TryGetValue(eventName, out var bankName) && m_Banks.TryGetValue(bankName, out var bank) && bank.isReady;
+
+    /// <summary>Queues an event whose bank is not ready; its placeholder id, or 0 when the catalogue lacks it.</summary>
+    public uint playEvent(string eventName, SceneNode? node)
+    {
+        if (!m_BankEvtMap.TryGetValue(eventName, out var bankName))
+        {
+            Log.Warning("can't find event name:" + eventName);
+            return 0;
+        }
+
+        if (!m_Banks.TryGetValue(bankName, out var bank))
+        {
+            Log.Warning("can't find bank name:" + bankName);
+            return 0;
+        }
+
+        var audioEvent = bank.playEvent(eventName, node);
+        _dicEvents[audioEvent.eventId] = audioEvent;
+        return audioEvent.eventId;
+    }
+
+    public bool stopEvent(uint uiId)
+    {
+        if (!_dicEvents.Remove(uiId, out var audioEvent))
+            return false;
+
+        audioEvent.stopEvent();
+        return true;
+    }
+
+    public void destroy()
+    {
+        _downloadWorker?.Abort();
+        _downloadWorker = null;
+    }
+
+    /// <summary>Copies the listed files that the device lacks out of the app package, one at a time.</summary>
+    public IEnumerator CopyStreamingAssets(string outputPath, FileListManifest fileListManifest, Action oncomplete)
+    {
+        foreach (var entry in fileListManifest.files)
+        {
+            if (LocalPath(outputPath, entry.name) is not { } target)
+            {
+                Log.Warning($"load failed {entry.name}: the name leaves the data folder");
+                continue;
+            }
+
+            if (File.Exists(target))
+                continue;
+
+            yield return copyFile(AppPackage.UrlOf(entry.name), target);
+        }
+
+        oncomplete();
+    }
+
+    /// <summary>Reads one file of the app package into place, with its sidecar.</summary>
+    public IEnumerator copyFile(string srcFile, string desFile)
+    {
+        var call = WebCall.Get(srcFile);
+        yield return call.Send();
+        if (!AppPackage.Succeeded(call))
+        {
+            Debug.LogWarning($"load failed {call.error}: {call.responseCode}");
+            yield break;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(desFile)!);
+            AtomicFile.WriteAllBytes(desFile, call.data);
+            writeFileMeta(call.data, desFile);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"StreamingAssetsLoader load failed: {failure}");
+        }
+    }
+
+    public void writeFileMeta(byte[] bytes, string destFile) => Helpers.UpdateMetaFile(
+        destFile + Metadata.Ext, Crc16.ToString(Crc16.ComputeChecksum(bytes)), bytes.Length);
+
+    /// <summary>Like <see cref="downloadTargetFile"/>, telling whether the file is on the device afterwards.</summary>
+    internal void DownloadTargetFile(string fileName, Action<bool> cb)
+    {
+        var assetPath = getFilePath(fileName);
+        if (!_dicFiles.TryGetValue(assetPath.ToLowerInvariant(), out var entry) || LocalPath(Utilities.getDataPath(), entry.name) is not { } local)
+        {
+            Log.Error("can't find audio file:" + assetPath);
+            cb(false);
+            return;
+        }
+
+        if (Helpers.IsFileValid(local, entry))
+        {
+            cb(true);
+            return;
+        }
+
+        var job = new DownloadWorker.JobInfo(entry.name, entry.checksum, null, 0, entry.size, local)
+        {
+            bytesPerSecond = BytesPerSecond,
+            retry = Attempts,
+        };
+        job.callback = () =>
+        {
+            Log.Info($"音效下载完成 {local}");
+            cb(job.error == null && Helpers.IsFileValid(local, entry));
+        };
+        Log.Info($"开始下载音效文件 {local}");
+        if (_downloadWorker?.AddJob(job) != true)
+            cb(false);
+    }
+
+    /// <summary>Where a listed file lies in persistent data: its name without "Assets/data/"; null if that leaves the folder.</summary>
+    private static string? LocalPath(string dataFolder, string name)
+    {
+        var relative = name.Replace(audioRelativePath, "", StringComparison.Ordinal);
+        return SafePath.TryCombine(dataFolder, relative, out var path) ? path : null;
+    }
+
+    private void ReadCatalogue(Action cb)
+    {
+        DownloadTargetFile(SoundCatalogue.FileName, _ =>
+        {
+            ParseCatalogue();
+            initAllBanks(["Init", "sfx"], cb);
+        });
+    }
+
+    private void ParseCatalogue()
+    {
+        var local = LocalPath(Utilities.getDataPath(), getFilePath(SoundCatalogue.FileName));
+        if (local is null || !File.Exists(local))
+            return;
+
+        try
+        {
+            var text = Encoding.UTF8.GetString(File.ReadAllBytes(local));
+            SoundCatalogue.Read(text, SoundCatalogue.FileName, AddBank);
+        }
+        catch (Exception failure) when (failure is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error(failure.ToString());
+        }
+    }
+
+    private void AddBank(CatalogueBank entry)
+    {
+        var language = entry.Language;
+        if (!string.IsNullOrEmpty(language) && language != SoundCatalogue.SoundEffects && language != CurrentLanguage())
+            return;
+
+        if (!SafePath.IsSafe(entry.Path))
+        {
+            Log.Error($"The sound bank {entry.ShortName} lies outside its folder: {entry.Path}");
+            return;
+        }
+
+        var bank = new BankObject(this) { name = entry.ShortName };
+        bank.setPath(entry.Path);
+        m_Banks[entry.ShortName] = bank;
+        foreach (var eventName in entry.Events)
+            m_BankEvtMap[eventName] = entry.ShortName;
+        foreach (var file in entry.StreamedFiles)
+        {
+            if (SafePath.IsSafe(file + MediaFile.Extension))
+                bank.addStreamedFile(file);
+        }
+    }
+
+    private static string CurrentLanguage() => AudioLanguage.Current();
+}

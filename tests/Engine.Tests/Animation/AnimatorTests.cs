@@ -1,0 +1,327 @@
+using HostEngine;
+using TestKit;
+using static Engine.Tests.Animation.Rig;
+
+namespace Engine.Tests.Animation;
+
+public sealed class AnimatorTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void A_trigger_starts_a_transition_that_blends_the_pose_and_is_used_up()
+    {
+        var animator = Play(IdleAndWave());
+        _engine.Step(0.1f);
+        animator.SetTrigger("Go");
+
+        _engine.Step(0.1f);
+        Assert.True(animator.IsInTransition(0));
+        Assert.False(animator.GetBool("Go"));
+        _engine.Step(0.25f);
+        Near.Equal(5, X(animator));
+        Assert.True(animator.GetNextAnimatorStateInfo(0).IsName("Wave"));
+        Near.Equal(0.5f, animator.GetAnimatorTransitionInfo(0).normalizedTime);
+        _engine.Step(0.25f);
+
+        Near.Equal(10, X(animator));
+        Assert.False(animator.IsInTransition(0));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base.Wave"));
+        Assert.Equal(default, animator.GetNextAnimatorStateInfo(0));
+    }
+
+    [Theory]
+    [InlineData(AnimatorControllerParameterType.Float, ConditionMode.Greater, 0.5f, 0.6f, true)]
+    [InlineData(AnimatorControllerParameterType.Float, ConditionMode.Greater, 0.5f, 0.5f, false)]
+    [InlineData(AnimatorControllerParameterType.Float, ConditionMode.Less, 0.5f, 0.4f, true)]
+    [InlineData(AnimatorControllerParameterType.Int, ConditionMode.Equals, 3, 3, true)]
+    [InlineData(AnimatorControllerParameterType.Int, ConditionMode.NotEqual, 3, 3, false)]
+    [InlineData(AnimatorControllerParameterType.Bool, ConditionMode.IfNot, 0, 0, true)]
+    [InlineData(AnimatorControllerParameterType.Bool, ConditionMode.If, 0, 0, false)]
+    public void Conditions_test_their_parameter(AnimatorControllerParameterType type, ConditionMode mode, float threshold, float value, bool moves)
+    {
+        var animator = Play(Controller(
+            [Parameter("p", type, 1)],
+            Layer("Base", State("A", Hold(0), To("B", 0, new ControllerCondition("p", mode, threshold))), State("B", Hold(10)))));
+
+        if (type == AnimatorControllerParameterType.Float)
+            animator.SetFloat("p", value);
+        else if (type == AnimatorControllerParameterType.Int)
+            animator.SetInteger("p", (int)value);
+        else
+            animator.SetBool("p", value != 0);
+        _engine.Step();
+
+        Assert.Equal(moves, animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
+    }
+
+    [Fact]
+    public void Exit_time_and_any_state_transitions_are_taken_when_due()
+    {
+        var once = Slide(0, 1, length: 1, wrapMode: WrapMode.Once);
+        var animator = Play(Controller(
+            [Parameter("Hurt", AnimatorControllerParameterType.Bool)],
+            new ControllerLayer
+            {
+                Name = "Base",
+                States = [State("A", once, new ControllerTransition { To = "B", HasExitTime = true, ExitTime = 1, Duration = 0 }), State("B", Hold(5)), State("Hurt", Hold(-1))],
+                AnyStateTransitions = [new ControllerTransition { To = "Hurt", Duration = 0, CanTransitionToSelf = false, Conditions = [new("Hurt", ConditionMode.If)] }],
+            }));
+
+        _engine.Step(0.9f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("A"));
+        _engine.Step(0.2f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("B"));
+
+        animator.SetBool("Hurt", true);
+        _engine.StepFrames(3);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hurt"));
+        Near.Equal(3 * EngineFixture.FrameSeconds, animator.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.02f);
+    }
+
+    [Fact]
+    public void A_second_layer_moves_the_pose_by_its_weight()
+    {
+        var animator = Play(Controller([], Layer("Base", State("Idle", Hold(0))), new ControllerLayer { Name = "Upper", Weight = 0.5f, States = [State("Raise", Hold(10))] }));
+
+        _engine.Step();
+        Near.Equal(5, X(animator));
+
+        animator.SetLayerWeight(animator.GetLayerIndex("Upper"), 1);
+        _engine.Step();
+        Near.Equal(10, X(animator));
+        Assert.Equal(("Upper", 1f, -1), (animator.GetLayerName(1), animator.GetLayerWeight(1), animator.GetLayerIndex("Nope")));
+    }
+
+    [Fact]
+    public void Play_and_cross_fade_take_normalized_or_fixed_time()
+    {
+        var animator = Play(IdleAndWave(Slide(0, 20, length: 2)));
+        _engine.Step();
+
+        animator.Play("Wave", 0, 0.5f);
+        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        animator.PlayInFixedTime("Wave", 0, 0.5f);
+        Assert.Equal(0.25f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        _engine.Step(0.5f);
+        Near.Equal(10, X(animator));
+
+        animator.CrossFadeInFixedTime("Idle", 0.4f);
+        var fixedFade = animator.GetAnimatorTransitionInfo(0);
+        animator.CrossFade(Animator.StringToHash("Wave"), 0.5f, 0, 0.25f, 0.5f);
+        var normalizedFade = animator.GetAnimatorTransitionInfo(0);
+
+        Assert.Equal((DurationUnit.Fixed, 0.4f), (fixedFade.durationUnit, fixedFade.duration));
+        Assert.Equal((DurationUnit.Normalized, 0.5f, 0.5f), (normalizedFade.durationUnit, normalizedFade.duration, normalizedFade.normalizedTime));
+        Assert.True(normalizedFade.IsName("Idle -> Wave") && animator.GetNextAnimatorStateInfo(0).normalizedTime == 0.25f);
+    }
+
+    [Fact]
+    public void An_unknown_state_or_parameter_is_warned_about_and_changes_nothing()
+    {
+        var animator = Play(IdleAndWave());
+        _engine.Step();
+
+        animator.Play("Nowhere");
+        animator.CrossFade("Nowhere", 0.2f);
+        animator.SetFloat("Missing", 2);
+        animator.SetFloat("Go", 2);
+
+        Assert.Equal(0, animator.GetFloat("Missing"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle") && !animator.IsInTransition(0));
+        Assert.Equal(5, _engine.Warnings.Length);
+        Assert.Contains("could not be found", _engine.Warnings[0]);
+        animator.logWarnings = false;
+        animator.SetTrigger("Missing");
+        Assert.Equal(5, _engine.Warnings.Length);
+    }
+
+    [Fact]
+    public void Parameters_start_at_their_defaults_and_a_damped_float_settles()
+    {
+        var animator = Play(Controller(
+            [Parameter("f", AnimatorControllerParameterType.Float, 0.5f), Parameter("i", AnimatorControllerParameterType.Int, 3), Parameter("b", AnimatorControllerParameterType.Bool, 1)],
+            Layer("Base", State("A", null))));
+
+        Assert.Equal((0.5f, 3, true), (animator.GetFloat("f"), animator.GetInteger(Animator.StringToHash("i")), animator.GetBool("b")));
+        Assert.Equal(["f", "i", "b"], animator.parameters.Select(parameter => parameter.name));
+        Assert.Same(animator.parameters[1], animator.GetParameter(1));
+
+        var seen = new List<float>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            animator.SetFloat("f", 1.5f, 0.3f, EngineFixture.FrameSeconds);
+            seen.Add(animator.GetFloat("f"));
+        }
+
+        Assert.True(seen[5] > 0.5f && seen[5] < 1.3f);
+        Near.Equal(1.5f, seen[^1], 0.01f);
+        Assert.Equal(seen.Order(), seen);
+    }
+
+    [Fact]
+    public void Speed_update_modes_and_a_manual_update_move_time_as_they_say()
+    {
+        var normal = Play(IdleAndWave(), "normal");
+        var unscaled = Play(IdleAndWave(), "unscaled");
+        unscaled.updateMode = AnimatorUpdateMode.UnscaledTime;
+        var fast = Play(IdleAndWave(), "fast");
+        fast.speed = 2;
+        _engine.Step(0.25f);
+        Time.timeScale = 0;
+        _engine.Step(0.25f);
+
+        Assert.Equal(0.25f, normal.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.Equal(0.5f, unscaled.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.Equal(0.5f, fast.GetCurrentAnimatorStateInfo(0).normalizedTime);
+
+        normal.enabled = false;
+        normal.keepAnimatorControllerStateOnDisable = true;
+        normal.Update(0.5f);
+        Assert.Equal(0.75f, normal.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Time.timeScale = 1;
+    }
+
+    [Fact]
+    public void Culling_stops_an_animator_that_no_camera_sees()
+    {
+        var animator = Play(IdleAndWave(Slide(0, 10)));
+        animator.sceneNode.AddComponent<MeshRenderer>();
+        animator.Play("Wave");
+        animator.cullingMode = AnimatorCullingMode.CullUpdateTransforms;
+        _engine.Step(0.5f);
+        Assert.Equal((0f, 0.5f), (X(animator), animator.GetCurrentAnimatorStateInfo(0).normalizedTime));
+
+        animator.cullingMode = AnimatorCullingMode.CullCompletely;
+        _engine.Step(0.25f);
+        Assert.Equal(0.5f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
+
+    [Fact]
+    public void Defaults_are_the_values_at_binding_and_rebinding_takes_them_afresh()
+    {
+        var animator = Play(IdleAndWave());
+        animator.transform.localPosition = new Vector3(3, 0, 0);
+        animator.Play("Wave");
+        _engine.Step();
+        Assert.Equal(10, X(animator));
+
+        animator.WriteDefaultValues();
+        Assert.Equal(3, X(animator));
+
+        animator.transform.localPosition = new Vector3(7, 0, 0);
+        animator.Rebind();
+        animator.WriteDefaultValues();
+        Assert.Equal(7, X(animator));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
+    [Fact]
+    public void A_switched_off_animator_starts_afresh_unless_told_to_keep_its_state()
+    {
+        var animator = Play(IdleAndWave());
+        animator.SetTrigger("Go");
+        _engine.Step(1);
+        animator.enabled = false;
+        animator.enabled = true;
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+
+        animator.keepAnimatorControllerStateOnDisable = true;
+        animator.Play("Wave");
+        animator.enabled = false;
+        animator.enabled = true;
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+    }
+
+    [Fact]
+    public void Root_motion_moves_the_node_by_deltas_across_loops()
+    {
+        var walk = new AnimationClip { wrapMode = WrapMode.Loop };
+        walk.SetCurve("", typeof(Transform), "localPosition.z", AnimationCurve.Linear(0, 0, 1, 2));
+        var animator = Play(Controller([], Layer("Base", State("Walk", walk))));
+        animator.transform.rotation = Quaternion.Euler(0, 90, 0);
+        animator.applyRootMotion = true;
+
+        _engine.Run(1.5f);
+
+        Near.Equal(new Vector3(3, 0, 0), animator.transform.position, 0.01f);
+        Near.Equal(new Vector3(2, 0, 0), animator.velocity, 0.01f);
+        Assert.True(animator.hasRootMotion);
+
+        animator.applyRootMotion = false;
+        _engine.Step(0.25f);
+        Near.Equal(new Vector3(3, 0, 1.5f), animator.transform.position, 0.01f);
+    }
+
+    [Fact]
+    public void Playback_repeats_what_was_recorded()
+    {
+        var animator = Play(IdleAndWave(Slide(0, 10)));
+        animator.Play("Wave");
+        animator.StartRecording(0);
+        var recorded = new List<(float Time, float X, float Normalized)>();
+        for (int frame = 1; frame <= 8; frame++)
+        {
+            _engine.Step(0.1f);
+            recorded.Add((frame * 0.1f, X(animator), animator.GetCurrentAnimatorStateInfo(0).normalizedTime));
+        }
+
+        animator.StopRecording();
+        animator.StartPlayback();
+        Assert.Equal((AnimatorRecorderMode.Playback, 0f), (animator.recorderMode, animator.recorderStartTime));
+        Near.Equal(0.8f, animator.recorderStopTime);
+        foreach (var (time, x, normalized) in recorded.AsEnumerable().Reverse())
+        {
+            animator.playbackTime = time;
+            _engine.Step(0.1f);
+            Near.Equal(x, X(animator));
+            Near.Equal(normalized, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        }
+
+        animator.playbackTime = 0.25f;
+        Near.Equal(2.5f, X(animator));
+        animator.StopPlayback();
+        _engine.Step(0.1f);
+        Near.Equal(0.9f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.Equal(-1, animator.playbackTime);
+    }
+
+    [Fact]
+    public void Events_fire_once_per_crossing_across_loops_and_long_frames()
+    {
+        var clip = Slide(0, 1);
+        clip.AddEvent(new AnimationEvent { time = 0, functionName = "Step" });
+        clip.AddEvent(new AnimationEvent { time = 0.5f, functionName = "Number", floatParameter = 2 });
+        clip.AddEvent(new AnimationEvent { time = 0.75f, functionName = "Text", stringParameter = "hi" });
+        var animator = Play(Controller([], Layer("Base", State("Loop", clip))));
+        var listener = animator.sceneNode.AddComponent<Listener>();
+
+        _engine.StepFrames(7, 0.25f);
+        Assert.Equal(["Step:0:animator", "Number:2", "Text:hi", "Step:0:animator", "Number:2", "Text:hi"], listener.Heard);
+
+        listener.Heard.Clear();
+        _engine.Step(3);
+        Assert.Equal(9, listener.Heard.Count);
+        Assert.Equal(3, listener.Heard.Count(heard => heard == "Number:2"));
+
+        animator.fireEvents = false;
+        _engine.Step(1);
+        Assert.Equal(9, listener.Heard.Count);
+    }
+
+    [Fact]
+    public void A_float_curve_on_the_animator_drives_its_parameter()
+    {
+        var clip = Hold(0);
+        clip.SetCurve("", typeof(Animator), "Blend", AnimationCurve.Linear(0, 0, 1, 1));
+        var animator = Play(Controller([Parameter("Blend", AnimatorControllerParameterType.Float)], Layer("Base", State("A", clip))));
+
+        _engine.Step(0.5f);
+        animator.SetFloat("Blend", 9);
+
+        Assert.True(animator.IsParameterControlledByCurve("Blend") && clip.hasMotionFloatCurves);
+        Assert.Equal(0.5f, animator.GetFloat("Blend"));
+    }
+}

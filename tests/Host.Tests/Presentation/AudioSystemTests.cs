@@ -1,0 +1,133 @@
+using HostEngine;
+using HostSound;
+using Model.zMesa.System;
+
+namespace Host.Tests.Presentation;
+
+public sealed class AudioSystemTests : IDisposable
+{
+    private readonly AudioCapture _card = new();
+    private readonly EngineFixture _engine;
+    private readonly ContentFixture _content;
+    private readonly AudioSystem _audio = AudioSystem.Instance;
+
+    public AudioSystemTests()
+    {
+        _engine = new EngineFixture(options => options.With<IAudioDevice>(_card));
+        _content = new ContentFixture(_engine);
+        File.WriteAllText(Path.Join(_engine.Folders.BuiltInResources, SoundInitializer.SettingsResourceName + SoundInitSettings.ResourceExtension), "{}");
+        var camera = new SceneNode("Main Camera").AddComponent<Camera>();
+        camera.tag = "MainCamera";
+        SoundProject.Write(_content.Sources);
+        _content.Pack(SoundProject.Bundle);
+        _content.Open();
+    }
+
+    public void Dispose()
+    {
+        _content.Dispose();
+        _engine.Dispose();
+    }
+
+    private void Start()
+    {
+        var started = false;
+        _audio.initCb = () => started = true;
+        _audio.init();
+        _engine.StepUntil(() => started, seconds: 0);
+    }
+
+    private float[] Left(int frames) => _card.RenderLeft(frames);
+
+    [Fact]
+    public void Events_of_a_bank_not_yet_fetched_wait_for_it_and_a_stopped_one_is_never_heard()
+    {
+        Assert.Equal(0u, _audio.playSound("Play_Level", null));
+        Start();
+        Assert.Equal(ELoadState.ELS_Init, _audio.bankLoader!.banks["music"].state);
+
+        var theme = _audio.playMusic("Play_Theme", null);
+        var beep = _audio.playMusic("Play_Beep", null);
+        Assert.Equal((0xFFFFFFFEu, 0xFFFFFFFDu), (theme, beep));
+        Assert.Equal(ELoadState.ELS_Loading, _audio.bankLoader.banks["music"].state);
+        _audio.stopSound(theme, null, 0, FadeCurve.Linear);
+
+        _engine.StepUntil(() => _audio.bankLoader.banks["music"].isReady, seconds: 0);
+        var mix = Left(24000)[4800..];
+
+        Assert.InRange(SoundProject.Strength(mix, 1000), 0.2f, 0.3f);
+        Assert.InRange(SoundProject.Strength(mix, 440), 0, 0.01f);
+        _audio.stopSound(beep, null, 0, FadeCurve.Linear);
+        Assert.Equal(0, Left(480)[100]);
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
+    public void Stored_volumes_rate_and_stop_all_reach_the_mix()
+    {
+        PreferenceStore.SetFloat("soundVolume", 1.5f);
+        _audio.setSoundSpeed(2);
+        Start();
+
+        Assert.NotEqual(0u, _audio.playSound("Play_Level", null));
+        Assert.Equal(0.6f, Left(480)[100], 1e-3f);
+        Assert.InRange(_card.FramesUntilSilent(48000, block: 240), 1920 - 240, 1920);
+
+        _audio.setVolume(Model.zMesa.System.EAudioType.Sfx, 0.5f);
+        _audio.setSoundSpeed(1);
+        _audio.playSound("Play_Level", null);
+        Assert.Equal(0.3f, Left(480)[100], 1e-3f);
+        Assert.InRange(_card.FramesUntilSilent(48000, block: 240), 4320 - 240, 4320);
+        Assert.Equal(50, SoundEngine.GetGameObjectOutputBusVolume(_audio.musicEmitter, Camera.main!.sceneNode));
+
+        _audio.playSound("Play_Level", null);
+        Assert.NotEqual(0u, _audio.stopSound());
+        Assert.Equal(0, Left(480)[100]);
+    }
+
+    [Fact]
+    public void After_destroy_names_give_nothing_while_ids_still_play()
+    {
+        Start();
+        _audio.destroy();
+
+        Assert.Equal(0u, _audio.playSound("Play_Level", null));
+        Assert.NotEqual(0u, _audio.playSound(SoundIds.Of("Play_Level"), null));
+        Assert.True(Left(480)[100] > 0);
+        Assert.Equal(0u, _audio.playSound(0u, null));
+    }
+
+    [Fact]
+    public void A_failed_download_drops_the_waiting_events_and_the_next_play_tries_again()
+    {
+        var media = Directory.GetFiles(Path.Join(_content.ServerRoot, "android", SoundProject.Folder), "*.media");
+        var saved = media.Select(File.ReadAllBytes).ToArray();
+        foreach (var file in media)
+            File.WriteAllBytes(file, [1, 2, 3]);
+        Start();
+
+        _audio.playMusic("Play_Theme", null);
+        var bank = _audio.bankLoader!.banks["music"];
+        _engine.StepUntil(() => bank.state == ELoadState.ELS_Init, seconds: 0);
+        Assert.Empty(bank.queuedEvents);
+
+        foreach (var (file, bytes) in media.Zip(saved))
+            File.WriteAllBytes(file, bytes);
+        Assert.Equal(0xFFFFFFFDu, _audio.playMusic("Play_Theme", null));
+        _engine.StepUntil(() => bank.isReady, seconds: 0);
+        Assert.InRange(SoundProject.Strength(Left(24000)[4800..], 440), 0.2f, 0.3f);
+    }
+
+    [Fact]
+    public void The_catalogue_keeps_this_language_and_refuses_paths_out_of_its_folder()
+    {
+        Start();
+        var loader = _audio.bankLoader!;
+
+        Assert.Equal(["Init", "music", "sfx"], loader.banks.Keys.Order());
+        Assert.Equal("music", loader.bankOfEvent["Play_Beep"]);
+        Assert.Equal(2, loader.banks["music"].streamedFiles.Count);
+        Assert.Equal(0u, _audio.playSound("Play_Nothing", null));
+        Assert.Contains(_engine.Warnings, warning => warning == "can't find event name:Play_Nothing");
+    }
+}

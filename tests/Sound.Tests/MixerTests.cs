@@ -1,0 +1,135 @@
+namespace Sound.Tests;
+
+public class MixerTests
+{
+    private const int Rate = 48000;
+
+    private static float[] Render(Mixer mixer, int frames)
+    {
+        var output = new float[frames * 2];
+        mixer.Render(output);
+        return output;
+    }
+
+    private static float[] Left(float[] output) => [.. output.Where((_, index) => index % 2 == 0)];
+
+    [Fact]
+    public void Gain_scales_the_level_and_rate_shortens_the_sound()
+    {
+        var source = new MemorySource(Tones.Level(0.8f, Rate / 10), 1, Rate);
+        foreach (var (gain, rate, level, frames) in new[] { (1f, 1f, 0.8f, 4800), (0.5f, 1f, 0.4f, 4800), (1f, 2f, 0.8f, 2400), (1f, 0.5f, 0.8f, 9600) })
+        {
+            var mixer = new Mixer(Rate);
+            mixer.Play(source, gain, rate);
+            var left = Left(Render(mixer, 12000));
+
+            Near.Equal(level, left[100], 1e-5f);
+            Assert.InRange(left.Count(sample => sample != 0), frames - 1, frames + 1);
+        }
+    }
+
+    [Fact]
+    public void Mono_sounds_in_both_ears_and_stereo_keeps_its_sides()
+    {
+        var mixer = new Mixer(Rate);
+        mixer.Play(new MemorySource(Tones.Level(0.25f, 100), 1, Rate));
+        mixer.Play(new MemorySource([.. Enumerable.Range(0, 200).Select(index => index % 2 == 0 ? 0.5f : -0.5f)], 2, Rate));
+
+        var output = Render(mixer, 50);
+
+        Assert.Equal([0.75f, 0.25f - 0.5f], output[20..22]);
+    }
+
+    [Fact]
+    public void A_sound_of_another_rate_is_resampled_between_its_frames()
+    {
+        var mixer = new Mixer(Rate);
+        mixer.Play(new MemorySource([0, 1, 0, 1], 1, Rate / 2));
+
+        Assert.Equal([0, 0.5f, 1, 0.5f, 0, 0.5f], Left(Render(mixer, 6)));
+    }
+
+    [Fact]
+    public void A_looping_voice_goes_round_until_stopped_and_then_ends_on_the_main_thread()
+    {
+        var mixer = new Mixer(Rate);
+        var ended = new List<int>();
+        mixer.VoiceEnded += ended.Add;
+        var voice = mixer.Play(new MemorySource(Tones.Level(0.5f, 100), 1, Rate), loop: true);
+
+        Assert.All(Left(Render(mixer, 1000)), sample => Assert.Equal(0.5f, sample));
+        mixer.Stop(voice);
+        Assert.All(Render(mixer, 100), sample => Assert.Equal(0, sample));
+        Assert.True(mixer.IsPlaying(voice));
+
+        mixer.Update();
+        Assert.Equal([voice], ended);
+        Assert.False(mixer.IsPlaying(voice));
+    }
+
+    [Fact]
+    public void A_stop_with_a_fade_falls_to_silence_over_its_length()
+    {
+        var mixer = new Mixer(Rate);
+        var voice = mixer.Play(new MemorySource(Tones.Level(1, Rate), 1, Rate));
+        mixer.Stop(voice, 0.01f);
+
+        var left = Left(Render(mixer, 1000));
+
+        Assert.Equal(1, left[0], 1e-3f);
+        Assert.Equal(0.5f, left[240], 1e-2f);
+        Assert.All(left[480..], sample => Assert.Equal(0, sample));
+    }
+
+    [Fact]
+    public void A_gain_change_glides_over_one_block_and_the_master_gain_scales_the_mix()
+    {
+        var mixer = new Mixer(Rate);
+        var voice = mixer.Play(new MemorySource(Tones.Level(1, Rate), 1, Rate));
+        Render(mixer, 10);
+        mixer.SetGain(voice, 0);
+
+        var glide = Left(Render(mixer, 100));
+        Assert.True(glide[0] > 0.9f && glide[99] < 0.05f);
+
+        mixer.SetGain(voice, 1);
+        mixer.MasterGain = 0.25f;
+        Render(mixer, 100);
+        Assert.All(Left(Render(mixer, 10)), sample => Assert.Equal(0.25f, sample, 1e-5f));
+    }
+
+    [Fact]
+    public void Voices_run_out_and_ids_of_ended_voices_are_not_reused()
+    {
+        var mixer = new Mixer(Rate);
+        var source = new MemorySource(Tones.Level(0.01f, 10), 1, Rate);
+        var voices = Enumerable.Range(0, Mixer.MaxVoices).Select(_ => mixer.Play(source)).ToList();
+
+        Assert.Equal(0, mixer.Play(source));
+        Assert.DoesNotContain(0, voices);
+        Render(mixer, 20);
+        mixer.Update();
+
+        var again = mixer.Play(source);
+        Assert.NotEqual(0, again);
+        Assert.DoesNotContain(again, voices);
+        Assert.False(mixer.IsPlaying(voices[0]));
+    }
+
+    [Fact]
+    public void Rendering_allocates_nothing_with_every_voice_busy()
+    {
+        var mixer = new Mixer(Rate);
+        var source = new MemorySource(Tones.Sine(440, 1), 1, Rate);
+        for (var voice = 0; voice < Mixer.MaxVoices; voice++)
+            mixer.SetRate(mixer.Play(source, 0.1f, 1 + (voice / 100f), loop: true), 1.5f);
+        var output = new float[1024 * 2];
+        mixer.Render(output);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var block = 0; block < 100; block++)
+            mixer.Render(output);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
