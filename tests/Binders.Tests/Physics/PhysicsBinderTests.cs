@@ -144,6 +144,24 @@ public sealed class PhysicsBinderTests : IDisposable
         Assert.Contains("direction", _slots.Failure("HostEngine_CapsuleCollider_set_direction_1", capsule, 3));
     }
 
+    [Fact]
+    public void A_body_made_by_its_constructor_keeps_what_is_set_and_passes_enums_unchecked()
+    {
+        var body = _slots.Call<Rigidbody>("HostEngine_Rigidbody__ctor_215");
+
+        _slots.Call("HostEngine_Rigidbody_set_constraints", body, (RigidbodyConstraints)126);
+        _slots.Call("HostEngine_Rigidbody_set_interpolation", body, (RigidbodyInterpolation)7);
+        _slots.Call("HostEngine_Rigidbody_set_velocity", body, new Vector3(1, 2, 3));
+
+        Assert.Equal(126, _slots.Call<int>("HostEngine_Rigidbody_get_constraints", body));
+        Assert.Equal(7, _slots.Call<int>("HostEngine_Rigidbody_get_interpolation", body));
+        Assert.Equal(new Vector3(1, 2, 3), _slots.Call<Vector3>("HostEngine_Rigidbody_get_velocity_2", body));
+        Assert.Contains("force mode", _slots.Failure("HostEngine_Rigidbody_AddForce", body, Vector3.one, (ForceMode)3));
+        Assert.Contains("NullReference", _slots.Failure("HostEngine_Rigidbody_get_rotation_6", 0));
+        var loose = _slots.Call<Collider>("HostEngine_Collider__ctor_216");
+        Assert.Null(_slots.Call<Rigidbody>("HostEngine_Collider_get_attachedRigidbody", loose));
+    }
+
     private static BoxCollider WorldAt(Vector3 position)
     {
         var node = new SceneNode("wall");
