@@ -9,6 +9,7 @@ public class Collider : Component
     private bool _isTrigger;
     private float _contactOffset = float.NaN;
 
+    [Serialized]
     public bool enabled
     {
         get => IsEnabled;
@@ -28,6 +29,7 @@ public class Collider : Component
     }
 
     /// <summary>A trigger is passed through rather than collided with; queries see it if the settings say so.</summary>
+    [Serialized]
     public bool isTrigger
     {
         get => Alive(_isTrigger);
@@ -41,6 +43,7 @@ public class Collider : Component
     }
 
     /// <summary>The distance at which contacts begin; until set, the world's default.</summary>
+    [Serialized]
     public float contactOffset
     {
         get => Alive(float.IsNaN(_contactOffset) ? Physics.defaultContactOffset : _contactOffset);

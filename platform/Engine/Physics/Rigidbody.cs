@@ -56,18 +56,21 @@ public class Rigidbody : Component
     }
 
     /// <summary>The share of velocity lost per second.</summary>
+    [Serialized]
     public float drag
     {
         get => Alive(_drag);
         set => _drag = Finite.NotNegative(Alive(value), nameof(drag));
     }
 
+    [Serialized]
     public float angularDrag
     {
         get => Alive(_angularDrag);
         set => _angularDrag = Finite.NotNegative(Alive(value), nameof(angularDrag));
     }
 
+    [Serialized]
     public float mass
     {
         get => Alive(_mass);
@@ -78,6 +81,7 @@ public class Rigidbody : Component
         }
     }
 
+    [Serialized]
     public bool useGravity
     {
         get => Alive(_useGravity);
@@ -95,6 +99,7 @@ public class Rigidbody : Component
     /// <summary>
     /// A kinematic body is moved by its transform and by <see cref="MovePosition"/>, and pushes others without being pushed.
     /// </summary>
+    [Serialized]
     public bool isKinematic
     {
         get => Alive(_isKinematic);
@@ -114,6 +119,7 @@ public class Rigidbody : Component
             : constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
+    [Serialized]
     public RigidbodyConstraints constraints
     {
         get => Alive(_constraints);
@@ -167,6 +173,7 @@ public class Rigidbody : Component
     }
 
     /// <summary>Whether the body collides at all. Queries still see its colliders.</summary>
+    [Serialized]
     public bool detectCollisions
     {
         get => Alive(_detectCollisions);
@@ -205,6 +212,7 @@ public class Rigidbody : Component
         }
     }
 
+    [Serialized]
     public RigidbodyInterpolation interpolation
     {
         get => Alive(_interpolation);

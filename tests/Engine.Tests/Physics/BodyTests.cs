@@ -52,6 +52,22 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_keeps_the_settings_of_its_collider_and_body()
+    {
+        var body = WorldFixture.Body(Vector3.zero, new Vector3(2, 3, 4));
+        body.mass = 3;
+        body.isKinematic = true;
+        body.GetComponent<BoxCollider>()!.isTrigger = true;
+
+        var copy = (SceneNode)HostEngine.Object.Instantiate(body.sceneNode, new Vector3(10, 0, 0), Quaternion.identity);
+
+        var (box, copiedBody) = (copy.GetComponent<BoxCollider>()!, copy.GetComponent<Rigidbody>()!);
+        Assert.Equal((new Vector3(2, 3, 4), true, 3f, true), (box.size, box.isTrigger, copiedBody.mass, copiedBody.isKinematic));
+        Assert.Equal(new Bounds(new Vector3(10, 0, 0), new Vector3(2, 3, 4)), box.bounds);
+        Assert.Same(copiedBody, box.attachedRigidbody);
+    }
+
+    [Fact]
     public void Mass_density_and_inertia_follow_the_colliders()
     {
         var body = WorldFixture.Body(Vector3.zero, new Vector3(2, 2, 2));
