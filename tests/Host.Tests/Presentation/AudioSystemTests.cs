@@ -129,5 +129,9 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Equal(2, loader.banks["music"].streamedFiles.Count);
         Assert.Equal(0u, _audio.playSound("Play_Nothing", null));
         Assert.Contains(_engine.Warnings, warning => warning == "can't find event name:Play_Nothing");
+
+        Language.setLanguage("en");
+        Start();
+        Assert.Contains("voice", _audio.bankLoader!.banks.Keys);
     }
 }

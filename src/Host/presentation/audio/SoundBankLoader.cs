@@ -269,5 +269,5 @@ public class SoundBankLoader
         }
     }
 
-    private static string CurrentLanguage() => AudioLanguage.Current();
+    private static string? CurrentLanguage() => Language.getLanguage();
 }
