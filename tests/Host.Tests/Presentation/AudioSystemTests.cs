@@ -119,6 +119,24 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void Files_come_out_of_the_app_package_once_and_a_stale_copy_is_fetched_again()
+    {
+        _content.Pack(SoundProject.Bundle.Replace("\"asset\"", "\"inApp\": true, \"asset\""), build: 2);
+        _content.Open();
+        var local = Path.Join(_engine.Folders.PersistentData, "Audio/GeneratedSoundBanks/Android");
+        Directory.CreateDirectory(local);
+        File.WriteAllText(Path.Join(local, "sfx.bnk"), "stale");
+        _content.TakeRequests();
+
+        Start();
+
+        Assert.True(File.Exists(Path.Join(local, "music.bnk")) && File.Exists(Path.Join(local, "music.bnk.meta")));
+        Assert.Equal([SoundProject.Folder + "sfx.bnk"], _content.TakeRequests().Where(name => name.StartsWith("Assets")));
+        Assert.NotEqual("stale", File.ReadAllText(Path.Join(local, "sfx.bnk")));
+        Assert.NotEqual(0u, _audio.playSound("Play_Level", null));
+    }
+
+    [Fact]
     public void The_catalogue_keeps_this_language_and_refuses_paths_out_of_its_folder()
     {
         Start();
