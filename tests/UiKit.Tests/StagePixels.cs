@@ -45,6 +45,9 @@ internal sealed class StagePixels : IDisposable
         return _pixels.ReadAll().Count(pixel => condition(pixel));
     }
 
+    /// <summary>Writes the last frame as a PNG, to look at.</summary>
+    public void Save(string path) => _pixels.Save(path);
+
     public void Dispose() => _pixels.Dispose();
 
     private char LetterAt(int x, int y)

@@ -9,6 +9,7 @@ internal static class Importers
     /// <summary>For the sources of packed archives.</summary>
     public static IReadOnlyList<IImporter> OfAssets { get; } =
     [
+        new UiPackageImporter(),
         new TextureImporter(),
         new FontImporter(),
         new MeshImporter(),

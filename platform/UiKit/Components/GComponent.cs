@@ -1,0 +1,637 @@
+using HostEngine;
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>
+/// A UI object that holds others, with its controllers and transitions. Its children are drawn in one of three
+/// orders, and those with a sorting order above 0 after the rest. Margins and clipping put the children in an inner
+/// container.
+/// </summary>
+public class GComponent : GObject
+{
+    private readonly List<GObject> _children = [];
+    private readonly List<Controller> _controllers = [];
+    private readonly List<Transition> _transitions = [];
+    private ChildrenRenderOrder _childrenRenderOrder;
+    private int _apexIndex;
+    private int _sortingChildCount;
+    private Margin _margin;
+    private Vector2 _clipSoftness;
+    private bool _clipsChildren;
+    private bool _boundsChanged;
+    private Rect _bounds;
+    private Controller? _applyingController;
+
+    public GComponent()
+    {
+        rootContainer = (Container)displayObject!;
+        container = rootContainer;
+    }
+
+    /// <summary>The display object of the component.</summary>
+    public Container rootContainer { get; }
+
+    /// <summary>Where the children's display objects are: the root container, or one inside it.</summary>
+    public Container container { get; private set; }
+
+    public EventListener onDrop => Listener(ObjectEvents.Drop);
+
+    public bool uikitBatching { get => rootContainer.uikitBatching; set => rootContainer.uikitBatching = value; }
+
+    /// <summary>Touches between the children hit the component.</summary>
+    public bool opaque { get => rootContainer.opaque; set => rootContainer.opaque = value; }
+
+    public Margin margin
+    {
+        get => _margin;
+        set
+        {
+            _margin = value;
+            ArrangeContainer();
+        }
+    }
+
+    public ChildrenRenderOrder childrenRenderOrder
+    {
+        get => _childrenRenderOrder;
+        set
+        {
+            if (_childrenRenderOrder == value)
+                return;
+
+            _childrenRenderOrder = value;
+            BuildDisplayOrder();
+        }
+    }
+
+    /// <summary>The child drawn last in the arch order.</summary>
+    public int apexIndex
+    {
+        get => _apexIndex;
+        set
+        {
+            if (_apexIndex == value)
+                return;
+
+            _apexIndex = value;
+            if (_childrenRenderOrder == ChildrenRenderOrder.Arch)
+                BuildDisplayOrder();
+        }
+    }
+
+    public bool tabStopChildren { get => rootContainer.tabStopChildren; set => rootContainer.tabStopChildren = value; }
+
+    public int numChildren => _children.Count;
+
+    public List<Controller> Controllers => _controllers;
+
+    /// <summary>How far the clipped children fade out at the edges, in pixels.</summary>
+    public Vector2 clipSoftness
+    {
+        get => _clipSoftness;
+        set
+        {
+            _clipSoftness = value;
+            ArrangeContainer();
+        }
+    }
+
+    public DisplayObject? mask
+    {
+        get => container.mask;
+        set => container.mask = value;
+    }
+
+    public bool reversedMask { get => container.reversedMask; set => container.reversedMask = value; }
+
+    /// <summary>The text that the designer gave the component.</summary>
+    public string? baseUserData { get; internal set; }
+
+    /// <summary>The size inside the margins.</summary>
+    public float viewWidth
+    {
+        get => width - _margin.left - _margin.right;
+        set => width = value + _margin.left + _margin.right;
+    }
+
+    public float viewHeight
+    {
+        get => height - _margin.top - _margin.bottom;
+        set => height = value + _margin.top + _margin.bottom;
+    }
+
+    /// <summary>Whether children outside the view are cut off.</summary>
+    public bool clipsChildren
+    {
+        get => _clipsChildren;
+        set
+        {
+            _clipsChildren = value;
+            ArrangeContainer();
+        }
+    }
+
+    /// <summary>The box around the visible children, in the component's space.</summary>
+    internal Rect ContentBounds
+    {
+        get
+        {
+            EnsureBoundsCorrect();
+            return _bounds;
+        }
+    }
+
+    internal override bool ThrottlesClicks => true;
+
+    public GObject AddChild(GObject child) => AddChildAt(child, numChildren);
+
+    public virtual GObject AddChildAt(GObject child, int index)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (child == this || (child is GComponent component && component.IsAncestorOf(this)))
+            throw new ArgumentException("A component cannot hold itself or one of its ancestors.", nameof(child));
+        if (index < 0 || index > _children.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
+
+        if (child.parent == this)
+        {
+            SetChildIndex(child, index);
+            return child;
+        }
+
+        child.RemoveFromParent();
+        if (child.sortingOrder != 0)
+        {
+            index = SortedPlace(child.sortingOrder);
+            _sortingChildCount++;
+        }
+        else if (_sortingChildCount > 0)
+        {
+            index = Math.Min(index, _children.Count - _sortingChildCount);
+        }
+
+        _children.Insert(index, child);
+        child.SetParent(this);
+        if (child.displayObject is { } shown)
+        {
+            container.AddChild(shown);
+            child.HandleVisibleChanged();
+        }
+
+        BuildDisplayOrder();
+        SetBoundsChangedFlag();
+        return child;
+    }
+
+    public GObject RemoveChild(GObject child) => RemoveChild(child, false);
+
+    public GObject RemoveChild(GObject child, bool dispose)
+    {
+        var index = _children.IndexOf(child);
+        if (index >= 0)
+            RemoveChildAt(index, dispose);
+
+        return child;
+    }
+
+    public GObject RemoveChildAt(int index) => RemoveChildAt(index, false);
+
+    public virtual GObject RemoveChildAt(int index, bool dispose)
+    {
+        if (index < 0 || index >= _children.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
+
+        var child = _children[index];
+        child.SetParent(null);
+        if (child.sortingOrder != 0)
+            _sortingChildCount--;
+
+        _children.RemoveAt(index);
+        child.group = null;
+        if (child.displayObject is { parent: not null } shown)
+            shown.RemoveFromParent();
+
+        foreach (var other in _children)
+            other.relations.ClearFor(child);
+
+        if (dispose)
+            child.Dispose();
+
+        SetBoundsChangedFlag();
+        return child;
+    }
+
+    public void RemoveChildren() => RemoveChildren(0, -1, false);
+
+    /// <summary>Removes the children from beginIndex to endIndex, both included; a negative end is the last child.</summary>
+    public void RemoveChildren(int beginIndex, int endIndex, bool dispose)
+    {
+        if (endIndex < 0 || endIndex >= _children.Count)
+            endIndex = _children.Count - 1;
+
+        for (var i = beginIndex; i <= endIndex; i++)
+            RemoveChildAt(beginIndex, dispose);
+    }
+
+    public GObject GetChildAt(int index) =>
+        index >= 0 && index < _children.Count
+            ? _children[index]
+            : throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
+
+    public GObject? GetChild(string? name) => _children.Find(child => child.name == name);
+
+    /// <summary>Follows names separated by dots, each one a child of the component before it.</summary>
+    public GObject? GetChildByPath(string? path)
+    {
+        if (path is null)
+            return null;
+
+        GObject? found = this;
+        foreach (var part in path.Split('.'))
+        {
+            if (found is not GComponent component)
+                return null;
+
+            found = component.GetChild(part);
+            if (found is null)
+                return null;
+        }
+
+        return found;
+    }
+
+    /// <summary>The child of that name that shows.</summary>
+    public GObject? GetVisibleChild(string? name) =>
+        _children.Find(child => child.internalVisible && child.internalVisible2 && child.name == name);
+
+    public GObject? GetChildInGroup(GGroup group, string? name) =>
+        _children.Find(child => child.group == group && child.name == name);
+
+    public GObject[] GetChildren() => [.. _children];
+
+    public int GetChildIndex(GObject child) => _children.IndexOf(child);
+
+    public void SetChildIndex(GObject child, int index) => MoveChild(child, index);
+
+    /// <summary>Moves a child to stand before the one now at the index, and answers where it ended up.</summary>
+    public int SetChildIndexBefore(GObject child, int index)
+    {
+        var old = _children.IndexOf(child);
+        if (old < 0)
+            throw new ArgumentException("The object is not a child of the component.", nameof(child));
+
+        return MoveChild(child, old < index ? index - 1 : index);
+    }
+
+    public void SwapChildren(GObject child1, GObject child2)
+    {
+        var first = _children.IndexOf(child1);
+        var second = _children.IndexOf(child2);
+        if (first < 0 || second < 0)
+            throw new ArgumentException("Both objects must be children of the component.");
+
+        SwapChildrenAt(first, second);
+    }
+
+    public void SwapChildrenAt(int index1, int index2)
+    {
+        var first = GetChildAt(index1);
+        var second = GetChildAt(index2);
+        (_children[index1], _children[index2]) = (second, first);
+        BuildDisplayOrder();
+    }
+
+    public bool IsAncestorOf(GObject? obj)
+    {
+        for (var place = obj?.parent; place is not null; place = place.parent)
+        {
+            if (place == this)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Puts children in the given order, at the places that the first of them held.</summary>
+    public void ChangeChildrenOrder(IList<GObject>? objs)
+    {
+        if (objs is null)
+            return;
+
+        var places = objs.Select(child => _children.IndexOf(child)).ToArray();
+        if (places.Any(place => place < 0))
+            throw new ArgumentException("Every object must be a child of the component.", nameof(objs));
+
+        Array.Sort(places);
+        for (var i = 0; i < places.Length; i++)
+            _children[places[i]] = objs[i];
+
+        BuildDisplayOrder();
+    }
+
+    public void AddController(Controller controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        if (_controllers.Contains(controller))
+            return;
+
+        _controllers.Add(controller);
+        controller.parent = this;
+        ApplyController(controller);
+    }
+
+    public Controller GetControllerAt(int index) => _controllers[index];
+
+    public Controller? GetController(string? name) => _controllers.Find(controller => controller.name == name);
+
+    public void RemoveController(Controller c)
+    {
+        if (!_controllers.Remove(c))
+            throw new ArgumentException("The controller is not one of the component's.", nameof(c));
+
+        c.parent = null;
+        foreach (var child in _children)
+            child.HandleControllerChanged(c);
+    }
+
+    public Transition GetTransitionAt(int index) => _transitions[index];
+
+    public Transition? GetTransition(string? name) => _transitions.Find(transition => transition.name == name);
+
+    /// <summary>Whether the child shows and overlaps the view.</summary>
+    public bool IsChildInView(GObject child)
+    {
+        if (child.parent != this || !child.internalVisible || !child.internalVisible2)
+            return false;
+        if (!_clipsChildren)
+            return true;
+
+        var view = new Rect(0, 0, viewWidth, viewHeight);
+        return new Rect(child.xMin, child.yMin, child.actualWidth, child.actualHeight).Overlaps(view);
+    }
+
+    public virtual int GetFirstChildInView() => _children.FindIndex(IsChildInView);
+
+    /// <summary>Tells the children that a controller of this component changed page.</summary>
+    public void ApplyController(Controller c)
+    {
+        _applyingController = c;
+        try
+        {
+            foreach (var child in _children.ToArray())
+                child.HandleControllerChanged(c);
+        }
+        finally
+        {
+            _applyingController = null;
+        }
+
+        c.RunActions();
+    }
+
+    /// <summary>Whether a controller is telling the children of its change now.</summary>
+    public bool IsApplying(Controller c) => _applyingController == c;
+
+    /// <summary>Has the batching containers above plan their order anew, after the component or its children changed.</summary>
+    public void InvalidateBatchingState(bool childChanged)
+    {
+        if (childChanged)
+            container.InvalidateBatchingState(true);
+        else
+            rootContainer.InvalidateBatchingState();
+    }
+
+    public void SetBoundsChangedFlag()
+    {
+        _boundsChanged = true;
+    }
+
+    public void EnsureBoundsCorrect()
+    {
+        if (_boundsChanged)
+            UpdateBounds();
+    }
+
+    public override void ConstructFromResource() => ComponentBuilder.Build(this, packageItem);
+
+    /// <summary>Builds the component from a component source, with images and other components from its package.</summary>
+    public virtual void ConstructFromXML(XML xml)
+    {
+        ArgumentNullException.ThrowIfNull(xml);
+        var owner = packageItem?.owner;
+        var content = Packaging.ComponentSource.Encode(xml, owner);
+        ComponentBuilder.BuildFrom(this, Packaging.ComponentSource.ReadStandalone(content), owner);
+    }
+
+    public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_AfterAdd(buffer, beginPos);
+        ObjectSetup.ComponentAfterAdd(this, buffer, beginPos);
+    }
+
+    public override void Dispose()
+    {
+        if (isDisposed)
+            return;
+
+        foreach (var transition in _transitions)
+            transition.Dispose();
+
+        foreach (var controller in _controllers)
+            controller.Dispose();
+
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var child = _children[i];
+            child.SetParent(null);
+            child.Dispose();
+        }
+
+        _children.Clear();
+        base.Dispose();
+    }
+
+    /// <summary>Reads the settings of the component's kind of widget, and finds its parts.</summary>
+    protected internal virtual void ConstructExtension(ByteBuffer buffer)
+    {
+    }
+
+    internal void AddTransition(Transition transition) => _transitions.Add(transition);
+
+    internal void AddChildFromPackage(GObject child)
+    {
+        var place = child.sortingOrder != 0 ? SortedPlace(child.sortingOrder) : _children.Count - _sortingChildCount;
+        _children.Insert(place, child);
+        child.SetParent(this);
+        if (child.sortingOrder != 0)
+            _sortingChildCount++;
+        if (child.displayObject is { } shown)
+            container.AddChild(shown);
+    }
+
+    internal void FinishConstruction()
+    {
+        BuildDisplayOrder();
+        foreach (var child in _children)
+            child.HandleVisibleChanged();
+
+        SetBoundsChangedFlag();
+    }
+
+    /// <summary>Keeps children with a sorting order behind the others, ordered by it.</summary>
+    internal void ChildSortingOrderChanged(GObject child, int oldValue, int newValue)
+    {
+        if (!_children.Remove(child))
+            return;
+
+        if (oldValue != 0)
+            _sortingChildCount--;
+
+        var place = newValue == 0 ? _children.Count - _sortingChildCount : SortedPlace(newValue);
+        if (newValue != 0)
+            _sortingChildCount++;
+
+        _children.Insert(place, child);
+        BuildDisplayOrder();
+    }
+
+    /// <summary>A child was shown or hidden.</summary>
+    internal void ChildStateChanged(GObject child) => SetBoundsChangedFlag();
+
+    protected override void CreateDisplayObject()
+    {
+        displayObject = new ComponentContainer(this);
+    }
+
+    protected override void HandleSizeChanged()
+    {
+        base.HandleSizeChanged();
+        ArrangeContainer();
+    }
+
+    /// <summary>Finds the box around the visible children and keeps it.</summary>
+    protected virtual void UpdateBounds()
+    {
+        _boundsChanged = false;
+        var shown = _children.Where(child => child.internalVisible && child.internalVisible2 && child is not GGroup).ToList();
+        if (shown.Count == 0)
+        {
+            _bounds = default;
+            return;
+        }
+
+        var left = shown.Min(child => child.xMin);
+        var top = shown.Min(child => child.yMin);
+        var right = shown.Max(child => child.xMin + child.actualWidth);
+        var bottom = shown.Max(child => child.yMin + child.actualHeight);
+        _bounds = Rect.MinMaxRect(left, top, right, bottom);
+    }
+
+    /// <summary>Where a child of a sorting order goes: after all of the same or a lower order.</summary>
+    private int SortedPlace(int order)
+    {
+        var place = _children.Count - _sortingChildCount;
+        while (place < _children.Count && _children[place].sortingOrder <= order)
+            place++;
+
+        return place;
+    }
+
+    private int MoveChild(GObject child, int index)
+    {
+        var old = _children.IndexOf(child);
+        if (old < 0)
+            throw new ArgumentException("The object is not a child of the component.", nameof(child));
+        if (child.sortingOrder != 0)
+            return old;
+
+        var last = _children.Count - _sortingChildCount - 1;
+        index = Math.Clamp(index, 0, Math.Max(0, last));
+        if (index == old)
+            return old;
+
+        _children.RemoveAt(old);
+        _children.Insert(index, child);
+        BuildDisplayOrder();
+        return index;
+    }
+
+    /// <summary>Orders the display objects by the render order.</summary>
+    private void BuildDisplayOrder()
+    {
+        var shown = 0;
+        foreach (var child in DrawingOrder())
+        {
+            if (child.displayObject is { } display && display.parent == container)
+                container.SetChildIndex(display, shown++);
+        }
+    }
+
+    private IEnumerable<GObject> DrawingOrder()
+    {
+        switch (_childrenRenderOrder)
+        {
+            case ChildrenRenderOrder.Descent:
+                for (var i = _children.Count - 1; i >= 0; i--)
+                    yield return _children[i];
+
+                break;
+            case ChildrenRenderOrder.Arch:
+                var apex = Math.Clamp(_apexIndex, 0, Math.Max(0, _children.Count - 1));
+                for (var i = 0; i < apex; i++)
+                    yield return _children[i];
+
+                for (var i = _children.Count - 1; i >= apex; i--)
+                    yield return _children[i];
+
+                break;
+            default:
+                foreach (var child in _children)
+                    yield return child;
+
+                break;
+        }
+    }
+
+    /// <summary>Puts the children in an inner container when margins or clipping need one, and sizes its clip.</summary>
+    private void ArrangeContainer()
+    {
+        var needsInner = !_margin.IsEmpty || _clipsChildren;
+        if (needsInner && container == rootContainer)
+        {
+            var inner = new Container("Container") { gOwner = this };
+            foreach (var display in rootContainer.GetChildren())
+                inner.AddChild(display);
+
+            rootContainer.AddChild(inner);
+            container = inner;
+        }
+
+        if (container == rootContainer)
+            return;
+
+        container.SetXY(_margin.left, _margin.top);
+        container.SetSize(Mathf.Max(0, viewWidth), Mathf.Max(0, viewHeight));
+        container.clipRect = _clipsChildren ? new Rect(0, 0, container.width, container.height) : null;
+        container.clipSoftness = _clipsChildren && _clipSoftness != Vector2.zero
+            ? new Vector4(_clipSoftness.x, _clipSoftness.y, _clipSoftness.x, _clipSoftness.y)
+            : null;
+    }
+
+    /// <summary>The component's display object, which tells it when it comes onto the stage or leaves it.</summary>
+    private sealed class ComponentContainer(GComponent owner) : Container("GComponent")
+    {
+        internal override void OnStageChanged(bool isOnStage)
+        {
+            base.OnStageChanged(isOnStage);
+            foreach (var transition in owner._transitions)
+            {
+                if (isOnStage)
+                    transition.OnOwnerAddedToStage();
+                else
+                    transition.OnOwnerRemovedFromStage();
+            }
+        }
+    }
+}

@@ -1,0 +1,213 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>
+/// The top of the UI object tree, on the stage. It is as large as the screen in design pixels: the content scale
+/// factor stands between the two. It holds the keyboard focus, plays the UI's sounds, and shows popups and tooltips.
+/// </summary>
+public class GRoot : GComponent
+{
+    private static GRoot? _inst;
+
+    private readonly PopupLayer _popups;
+    private GObject? _tooltipWin;
+    private GObject? _defaultTooltipWin;
+    private Action? _pendingTooltip;
+
+    static GRoot() => EngineRuntime.Stopped += () => _inst = null;
+
+    public GRoot()
+    {
+        name = "GRoot";
+        rootContainer.name = "GRoot";
+        opaque = false;
+        _popups = new PopupLayer(this);
+    }
+
+    public static float contentScaleFactor => UIContentScaler.scaleFactor;
+
+    public static int contentScaleLevel => UIContentScaler.scaleLevel;
+
+    /// <summary>The root on the stage, made the first time it is asked for, and again after the engine restarts.</summary>
+    public static GRoot inst
+    {
+        get
+        {
+            if (_inst is { isDisposed: false, displayObject.isDisposed: false })
+                return _inst;
+
+            var root = new GRoot();
+            Stage.inst.AddChild(root.displayObject!);
+            root.ApplyContentScaleFactor();
+            Stage.inst.onStageResized.Add(root.ApplyContentScaleFactor);
+            _inst = root;
+            return root;
+        }
+    }
+
+    /// <summary>The UI object under the latest touch.</summary>
+    public GObject? touchTarget => DisplayObjectToGObject(Stage.inst.touchTarget);
+
+    public bool hasAnyPopup => _popups.Any;
+
+    public GObject? focus
+    {
+        get => DisplayObjectToGObject(Stage.inst.focus);
+        set => Stage.inst.SetFocus(value?.displayObject, false);
+    }
+
+    public float soundVolume { get => Stage.inst.soundVolume; set => Stage.inst.soundVolume = value; }
+
+    /// <summary>Scales the UI so that a design of that size fits the screen, matching both sides.</summary>
+    public void SetContentScaleFactor(int designResolutionX, int designResolutionY) =>
+        SetContentScaleFactor(designResolutionX, designResolutionY, UIContentScaler.ScreenMatchMode.MatchWidthOrHeight);
+
+    public void SetContentScaleFactor(int designResolutionX, int designResolutionY, UIContentScaler.ScreenMatchMode screenMatchMode)
+    {
+        var factor = UIContentScaler.Compute(
+            UIContentScaler.ScaleMode.ScaleWithScreenSize,
+            screenMatchMode,
+            new Vector2(designResolutionX, designResolutionY),
+            new Vector2(Screen.width, Screen.height),
+            false,
+            1,
+            Screen.dpi,
+            96);
+        UIContentScaler.Apply(factor);
+    }
+
+    public void SetContentScaleFactor(float constantScaleFactor) => UIContentScaler.Apply(constantScaleFactor);
+
+    /// <summary>Takes the toolkit's content scale factor and the stage's size.</summary>
+    public void ApplyContentScaleFactor()
+    {
+        var factor = contentScaleFactor;
+        rootContainer.SetScale(factor, factor);
+        var stage = Stage.inst;
+        var screen = stage.size == Vector2.zero ? new Vector2(Screen.width, Screen.height) : stage.size;
+        SetSize(Mathf.Ceil(screen.x / factor), Mathf.Ceil(screen.y / factor));
+    }
+
+    /// <summary>The UI object that a display object shows, or the nearest one above it.</summary>
+    public GObject? DisplayObjectToGObject(DisplayObject? obj)
+    {
+        for (var place = obj; place is not null; place = place.parent)
+        {
+            if (place.gOwner is { } owner)
+                return owner;
+        }
+
+        return null;
+    }
+
+    public void ShowPopup(GObject popup) => ShowPopup(popup, null, PopupDirection.Auto, false);
+
+    public void ShowPopup(GObject popup, GObject? target) => ShowPopup(popup, target, PopupDirection.Auto, false);
+
+    public void ShowPopup(GObject popup, GObject? target, PopupDirection dir) => ShowPopup(popup, target, dir, false);
+
+    /// <summary>Shows an object above all else, next to the target or at the touch, until a touch elsewhere closes it.</summary>
+    public void ShowPopup(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent) =>
+        _popups.Show(popup, target, dir, closeUntilUpEvent);
+
+    /// <summary>Where a popup goes: below the target, or above it when there is no room below or Up is asked for.</summary>
+    public Vector2 GetPoupPosition(GObject popup, GObject? target, PopupDirection dir) => _popups.PlaceFor(popup, target, dir);
+
+    public void TogglePopup(GObject popup) => TogglePopup(popup, null, PopupDirection.Auto, false);
+
+    public void TogglePopup(GObject popup, GObject? target) => TogglePopup(popup, target, PopupDirection.Auto, false);
+
+    public void TogglePopup(GObject popup, GObject? target, PopupDirection dir) => TogglePopup(popup, target, dir, false);
+
+    public void TogglePopup(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent)
+    {
+        if (_popups.IsShowing(popup))
+            HidePopup(popup);
+        else
+            ShowPopup(popup, target, dir, closeUntilUpEvent);
+    }
+
+    public void HidePopup() => _popups.HideAll();
+
+    public void HidePopup(GObject? popup) => _popups.Hide(popup);
+
+    public void ShowTooltips(string? msg) => ShowTooltips(msg, 0.1f);
+
+    /// <summary>Shows a text in the tooltip object that <see cref="UIConfig.tooltipsWin"/> names, after a delay.</summary>
+    public void ShowTooltips(string? msg, float delay)
+    {
+        if (_defaultTooltipWin is null || _defaultTooltipWin.isDisposed)
+        {
+            var url = UIConfig.tooltipsWin;
+            if (string.IsNullOrEmpty(url) || UIPackage.CreateObjectFromURL(url) is not { } made)
+                return;
+
+            _defaultTooltipWin = made;
+            made.touchable = false;
+        }
+
+        _defaultTooltipWin.text = msg;
+        ShowTooltipsWin(_defaultTooltipWin, delay);
+    }
+
+    public void ShowTooltipsWin(GObject tooltipWin) => ShowTooltipsWin(tooltipWin, 0.1f);
+
+    /// <summary>Shows an object just below and right of the touch after a delay, kept on the screen.</summary>
+    public void ShowTooltipsWin(GObject tooltipWin, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(tooltipWin);
+        HideTooltips();
+        _tooltipWin = tooltipWin;
+        _pendingTooltip = () =>
+        {
+            _pendingTooltip = null;
+            var at = GlobalToLocal(Stage.inst.touchPosition) + new Vector2(10, 20);
+            var x = Mathf.Min(at.x, width - tooltipWin.width);
+            var y = at.y + tooltipWin.height > height ? at.y - tooltipWin.height - 30 : at.y;
+            tooltipWin.SetXY(Mathf.Max(0, (int)x), Mathf.Max(0, (int)y));
+            AddChild(tooltipWin);
+        };
+        Timers.inst.Add(delay, 1, _pendingTooltip);
+    }
+
+    public void HideTooltips()
+    {
+        if (_pendingTooltip is not null)
+        {
+            Timers.inst.Remove(_pendingTooltip);
+            _pendingTooltip = null;
+        }
+
+        if (_tooltipWin is { parent: not null })
+            RemoveChild(_tooltipWin);
+
+        _tooltipWin = null;
+    }
+
+    public void EnableSound() => Stage.inst.EnableSound();
+
+    public void DisableSound() => Stage.inst.DisableSound();
+
+    /// <summary>Plays a clip at the UI's volume, scaled; nothing when sound is off.</summary>
+    public void PlayOneShotSound(NAudioClip? clip, float volumeScale) => UiSoundPlayer.PlayOneShot(clip, volumeScale);
+
+    public void PlayOneShotSound(NAudioClip? clip) => PlayOneShotSound(clip, 1);
+
+    public override void Dispose()
+    {
+        if (isDisposed)
+            return;
+
+        _popups.HideAll();
+        HideTooltips();
+        _defaultTooltipWin?.Dispose();
+        Stage.Current?.onStageResized.Remove(ApplyContentScaleFactor);
+        base.Dispose();
+        if (_inst == this)
+            _inst = null;
+    }
+
+    /// <summary>Gives the root on the stage the content scale factor, if there is a root.</summary>
+    internal static void ApplyToExisting() => _inst?.ApplyContentScaleFactor();
+}

@@ -1,0 +1,128 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>
+/// The popups that the root shows. A touch that begins outside all of them closes them, or, for one shown with
+/// closeUntilUpEvent, the touch's end does. A popup that is a child of another stays while that one does.
+/// </summary>
+internal sealed class PopupLayer
+{
+    private readonly GRoot _root;
+    private readonly List<(GObject Popup, bool UntilUp)> _shown = [];
+    private bool _listening;
+
+    public PopupLayer(GRoot root)
+    {
+        _root = root;
+    }
+
+    public bool Any => _shown.Count > 0;
+
+    public bool IsShowing(GObject popup) => _shown.Exists(entry => entry.Popup == popup);
+
+    public void Show(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        if (!IsShowing(popup))
+            _shown.Add((popup, closeUntilUpEvent));
+
+        _root.AddChild(popup);
+        var place = PlaceFor(popup, target, dir);
+        popup.SetXY(place.x, place.y, true);
+        Listen();
+    }
+
+    public Vector2 PlaceFor(GObject popup, GObject? target, PopupDirection dir)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        Vector2 corner;
+        Vector2 targetSize;
+        if (target is not null)
+        {
+            corner = target.LocalToRoot(Vector2.zero, _root);
+            targetSize = target.LocalToRoot(target.size, _root) - corner;
+        }
+        else
+        {
+            corner = _root.GlobalToLocal(Stage.inst.touchPosition);
+            targetSize = Vector2.zero;
+        }
+
+        var x = corner.x;
+        if (x + popup.width > _root.width)
+            x = x + targetSize.x - popup.width;
+
+        var below = corner.y + targetSize.y;
+        var y = below;
+        if (dir == PopupDirection.Up || (dir == PopupDirection.Auto && below + popup.height > _root.height))
+        {
+            y = corner.y - popup.height - 1;
+            if (y < 0 && dir == PopupDirection.Auto)
+                y = 0;
+        }
+
+        return new Vector2(Mathf.Round(Mathf.Max(0, x)), Mathf.Round(y));
+    }
+
+    public void Hide(GObject? popup)
+    {
+        if (popup is null)
+        {
+            HideAll();
+            return;
+        }
+
+        var index = _shown.FindIndex(entry => entry.Popup == popup);
+        if (index < 0)
+            return;
+
+        // The popups shown after it from within it go with it.
+        for (var i = _shown.Count - 1; i >= index; i--)
+            Close(i);
+    }
+
+    public void HideAll()
+    {
+        for (var i = _shown.Count - 1; i >= 0; i--)
+            Close(i);
+    }
+
+    private void Close(int index)
+    {
+        var popup = _shown[index].Popup;
+        _shown.RemoveAt(index);
+        if (popup.parent == _root)
+            _root.RemoveChild(popup);
+
+        popup.DispatchEvent("onPopupClosed");
+    }
+
+    private void Listen()
+    {
+        if (_listening)
+            return;
+
+        _listening = true;
+        Stage.inst.AddCapture(EventTypes.TouchBegin, OnStageTouch);
+        Stage.inst.AddCapture(EventTypes.TouchEnd, OnStageTouch);
+    }
+
+    private void OnStageTouch(EventContext context)
+    {
+        var touched = context.initiator as DisplayObject;
+        var isEnd = context.type == EventTypes.TouchEnd;
+        for (var i = _shown.Count - 1; i >= 0; i--)
+        {
+            var (popup, untilUp) = _shown[i];
+            if (untilUp != isEnd)
+                continue;
+            if (touched is not null && popup.displayObject is Container shown && (shown == touched || shown.IsAncestorOf(touched)))
+                break;
+            if (touched is not null && popup.displayObject == touched)
+                break;
+
+            Close(i);
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>
+/// The translations of the components' texts, by component item id and then by element key: the child's id for its
+/// text, and the child's id, "-" and a number for its other texts. A component is translated when its data is first used.
+/// </summary>
+internal static class PackageStrings
+{
+    private static readonly Dictionary<string, Dictionary<string, string>> ByComponent = [];
+
+    public static void Load(XML source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ByComponent.Clear();
+        foreach (var entry in source.Elements("string"))
+        {
+            var key = entry.GetAttribute("name");
+            var dash = key?.IndexOf('-') ?? -1;
+            if (key is null || dash <= 0)
+                continue;
+
+            var component = key[..dash];
+            if (!ByComponent.TryGetValue(component, out var texts))
+                ByComponent[component] = texts = [];
+
+            texts[key[(dash + 1)..]] = entry.text ?? "";
+        }
+    }
+
+    public static void Clear() => ByComponent.Clear();
+
+    /// <summary>Replaces the texts of a component's children that have translations.</summary>
+    public static void Translate(PackageItem item)
+    {
+        item.translated = true;
+        if (item.rawData is null || item.id is null || !ByComponent.TryGetValue(item.id, out var texts))
+            return;
+
+        try
+        {
+            ComponentData.ForEachText(PackageData.Open(item.rawData), (key, buffer) =>
+            {
+                if (texts.TryGetValue(key, out var text))
+                    buffer.WriteS(text);
+                else
+                    buffer.Skip(2);
+            });
+        }
+        catch (InvalidDataException exception)
+        {
+            HostEngine.Debug.LogWarning($"The texts of {item} cannot be translated: {exception.Message}");
+        }
+    }
+}

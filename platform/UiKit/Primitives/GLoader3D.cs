@@ -1,0 +1,209 @@
+using HostEngine;
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>
+/// Shows animated content in its own box: the skeleton of a package item by its address, with named animations and
+/// skins, or a scene node that it wraps. It lays out either as a loader does.
+/// </summary>
+public class GLoader3D : GObject, IAnimationGear, IColorGear
+{
+    private Container _holder = null!;
+    private GoWrapper _wrapper = null!;
+    private string? _url;
+    private AlignType _align;
+    private VertAlignType _verticalAlign;
+    private FillType _fill;
+    private bool _shrinkOnly;
+    private bool _autoSize;
+    private bool _updatingLayout;
+    private Color _color = Color.white;
+
+    public string? url
+    {
+        get => _url;
+        set
+        {
+            if (_url == value)
+                return;
+
+            _url = value;
+            contentItem = UIPackage.GetItemByURL(value)?.getBranch().getHighResolution();
+            if (contentItem is { owner: { } owner } item)
+            {
+                sourceWidth = item.width;
+                sourceHeight = item.height;
+                owner.GetItemAsset(item);
+            }
+
+            UpdateLayout();
+            UpdateGear(GearBase.Icon);
+        }
+    }
+
+    public override string? icon { get => url; set => url = value; }
+
+    public AlignType align { get => _align; set => Relayout(ref _align, value); }
+
+    public VertAlignType verticalAlign { get => _verticalAlign; set => Relayout(ref _verticalAlign, value); }
+
+    public FillType fill { get => _fill; set => Relayout(ref _fill, value); }
+
+    public bool shrinkOnly { get => _shrinkOnly; set => Relayout(ref _shrinkOnly, value); }
+
+    public bool autoSize { get => _autoSize; set => Relayout(ref _autoSize, value); }
+
+    public bool playing
+    {
+        get;
+        set
+        {
+            field = value;
+            UpdateGear(GearBase.Animation);
+        }
+    } = true;
+
+    public int frame
+    {
+        get;
+        set
+        {
+            field = value;
+            UpdateGear(GearBase.Animation);
+        }
+    }
+
+    public float timeScale { get; set; } = 1;
+
+    public bool ignoreEngineTimeScale { get; set; }
+
+    [Inert("Read by the skeletal runtime when it shows the content; the toolkit only keeps it.")]
+    public bool loop { get; set; }
+
+    [Inert("Read by the skeletal runtime when it shows the content; the toolkit only keeps it.")]
+    public string? animationName { get; set; }
+
+    [Inert("Read by the skeletal runtime when it shows the content; the toolkit only keeps it.")]
+    public string? skinName { get; set; }
+
+    public Material? material { get => _wrapper.material; set => _wrapper.material = value; }
+
+    public string? shader { get => _wrapper.shader; set => _wrapper.shader = value; }
+
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            UpdateGear(GearBase.Color);
+        }
+    }
+
+    /// <summary>The scene node shown in the box, if one is wrapped.</summary>
+    public SceneNode? wrapTarget => _wrapper.wrapTarget;
+
+    /// <summary>The package item of the content that the address names.</summary>
+    public PackageItem? contentItem { get; private set; }
+
+    public override IFilter? filter { get => _holder.filter; set => _holder.filter = value; }
+
+    public override BlendMode blendMode { get => _holder.blendMode; set => _holder.blendMode = value; }
+
+    /// <summary>Shows a scene node, whose size in the box is given; null stops showing one.</summary>
+    public void SetWrapTarget(SceneNode? sceneNode, bool cloneMaterial, int width, int height)
+    {
+        _wrapper.SetWrapTarget(sceneNode, cloneMaterial);
+        if (sceneNode is null)
+            return;
+
+        sourceWidth = width;
+        sourceHeight = height;
+        UpdateLayout();
+    }
+
+    public void Advance(float time)
+    {
+        if (time > 0)
+            ElapsedTime += time * timeScale;
+    }
+
+    public override void Dispose()
+    {
+        if (isDisposed)
+            return;
+
+        _wrapper.SetWrapTarget(null, false);
+        base.Dispose();
+    }
+
+    public override void Setup_BeforeAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_BeforeAdd(buffer, beginPos);
+        if (!buffer.Seek(beginPos, ComponentData.SpecificBlock))
+            return;
+
+        var address = buffer.ReadS();
+        _align = (AlignType)Math.Min(buffer.ReadByte(), (byte)AlignType.Right);
+        _verticalAlign = (VertAlignType)Math.Min(buffer.ReadByte(), (byte)VertAlignType.Bottom);
+        _fill = (FillType)Math.Min(buffer.ReadByte(), (byte)FillType.ScaleNoBorder);
+        _shrinkOnly = buffer.ReadBool();
+        _autoSize = buffer.ReadBool();
+        animationName = buffer.ReadS();
+        skinName = buffer.ReadS();
+        playing = buffer.ReadBool();
+        frame = buffer.ReadInt();
+        loop = buffer.ReadBool();
+        if (buffer.ReadBool())
+            color = buffer.ReadColor();
+
+        url = address;
+    }
+
+    /// <summary>The animation time that the content has been advanced by.</summary>
+    internal float ElapsedTime { get; private set; }
+
+    protected override void CreateDisplayObject()
+    {
+        _holder = new Container("GLoader3D") { gOwner = this };
+        _wrapper = new GoWrapper { gOwner = this };
+        _holder.AddChild(_wrapper);
+        displayObject = _holder;
+    }
+
+    protected override void HandleSizeChanged()
+    {
+        base.HandleSizeChanged();
+        if (!_updatingLayout)
+            UpdateLayout();
+    }
+
+    private void Relayout<T>(ref T setting, T value)
+    {
+        setting = value;
+        UpdateLayout();
+    }
+
+    private void UpdateLayout()
+    {
+        var source = new Vector2(sourceWidth, sourceHeight);
+        if (_autoSize && source != Vector2.zero)
+        {
+            _updatingLayout = true;
+            try
+            {
+                SetSize(source.x, source.y);
+            }
+            finally
+            {
+                _updatingLayout = false;
+            }
+        }
+
+        var place = ContentFit.Place(source, size, _fill, _shrinkOnly, _align, _verticalAlign);
+        _wrapper.SetXY(place.x, place.y);
+        _wrapper.SetSize(place.width, place.height);
+        _wrapper.SetScale(source.x > 0 ? place.width / source.x : 1, source.y > 0 ? place.height / source.y : 1);
+    }
+}

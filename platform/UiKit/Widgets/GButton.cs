@@ -1,0 +1,441 @@
+using HostEngine;
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>
+/// A component that is pressed. Its "button" controller shows its state: up, down, over, selected over, disabled and
+/// selected disabled; its "title" and "icon" children show its title and icon. In check and radio modes a click
+/// selects it. A click plays its sound, and tells the stage its sound event.
+/// </summary>
+public class GButton : GComponent, IColorGear
+{
+    public const string UP = "up";
+    public const string DOWN = "down";
+    public const string OVER = "over";
+    public const string SELECTED_OVER = "selectedOver";
+    public const string DISABLED = "disabled";
+    public const string SELECTED_DISABLED = "selectedDisabled";
+
+    public NAudioClip? sound;
+    public float soundVolumeScale = 1;
+
+    /// <summary>Whether a click changes the selection in check and radio modes.</summary>
+    public bool changeStateOnClick = true;
+
+    /// <summary>Shown and hidden by clicks, as a popup below the button.</summary>
+    public GObject? linkedPopup;
+
+    /// <summary>The name that a click hands to the stage's sound-event delegate.</summary>
+    internal string? _strSoundEvt;
+
+    private GObject? _titleObject;
+    private GObject? _iconObject;
+    private Controller? _buttonController;
+    private Controller? _relatedController;
+    private string? _title;
+    private string? _selectedTitle;
+    private string? _icon;
+    private string? _selectedIcon;
+    private bool _selected;
+    private ButtonMode _mode;
+    private bool _down;
+    private bool _over;
+    private int _downEffect;
+    private float _downEffectValue = 0.8f;
+
+    public GButton()
+    {
+        rootContainer.onRollOver.Add(OnRollOver);
+        rootContainer.onRollOut.Add(OnRollOut);
+        rootContainer.onTouchBegin.Add(OnTouchBegin);
+        rootContainer.onTouchEnd.Add(OnTouchEnd);
+        rootContainer.onClick.Add(OnClick);
+        rootContainer.onRemovedFromStage.Add(OnRemovedFromStage);
+    }
+
+    /// <summary>Raised when a click changes the selection.</summary>
+    public EventListener onChanged => Listener(ObjectEvents.Changed);
+
+    public override string? icon
+    {
+        get => _icon;
+        set
+        {
+            _icon = value;
+            ShowIcon();
+            UpdateGear(GearBase.Icon);
+        }
+    }
+
+    public string? title
+    {
+        get => _title;
+        set
+        {
+            _title = value;
+            ShowTitle();
+            UpdateGear(GearBase.Text);
+        }
+    }
+
+    public override string? text { get => title; set => title = value; }
+
+    public string? selectedIcon
+    {
+        get => _selectedIcon;
+        set
+        {
+            _selectedIcon = value;
+            ShowIcon();
+        }
+    }
+
+    public string? selectedTitle
+    {
+        get => _selectedTitle;
+        set
+        {
+            _selectedTitle = value;
+            ShowTitle();
+        }
+    }
+
+    public Color titleColor
+    {
+        get => GetTextField()?.color ?? Color.black;
+        set
+        {
+            if (GetTextField() is { } textField)
+                textField.color = value;
+
+            UpdateGear(GearBase.Color);
+        }
+    }
+
+    public Color color { get => titleColor; set => titleColor = value; }
+
+    public int titleFontSize
+    {
+        get => GetTextField()?.textFormat.size ?? 0;
+        set
+        {
+            if (GetTextField() is not { } textField)
+                return;
+
+            var format = textField.textFormat;
+            format.size = value;
+            textField.textFormat = format;
+        }
+    }
+
+    public bool selected
+    {
+        get => _selected;
+        set
+        {
+            if (_mode == ButtonMode.Common || _selected == value)
+                return;
+
+            _selected = value;
+            ShowSelection();
+            if (_relatedController is { } related && relatedPageId is { } page && value && related.selectedPageId != page)
+                related.selectedPageId = page;
+        }
+    }
+
+    public ButtonMode mode
+    {
+        get => _mode;
+        set
+        {
+            if (_mode == value)
+                return;
+
+            if (value == ButtonMode.Common)
+                selected = false;
+
+            _mode = value;
+        }
+    }
+
+    /// <summary>The controller that a radio button selects a page of, and whose page selects it.</summary>
+    public Controller? relatedController
+    {
+        get => _relatedController;
+        set
+        {
+            _relatedController = value;
+            if (value is not null && relatedPageId is not null)
+                SyncWithController(value);
+        }
+    }
+
+    public string? relatedPageId { get; set; }
+
+    /// <summary>Acts as a click would: shows the press for a moment if asked, and runs the click if asked.</summary>
+    public void FireClick(bool downEffect, bool clickCall)
+    {
+        if (downEffect && _mode == ButtonMode.Common)
+        {
+            SetState(OVER);
+            Timers.inst.Add(0.1f, 1, () => SetState(DOWN));
+            Timers.inst.Add(0.2f, 1, () => SetState(_over ? OVER : UP));
+        }
+
+        if (clickCall)
+            DispatchEvent(EventTypes.Click);
+    }
+
+    /// <summary>The text field that shows the title, also inside a label or button that is the title.</summary>
+    public GTextField? GetTextField() => _titleObject switch
+    {
+        GTextField field => field,
+        GLabel label => label.GetTextField(),
+        GButton button => button.GetTextField(),
+        _ => null,
+    };
+
+    public override void HandleControllerChanged(Controller c)
+    {
+        base.HandleControllerChanged(c);
+        if (c == _relatedController)
+            SyncWithController(c);
+    }
+
+    public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_AfterAdd(buffer, beginPos);
+        var texts = ComponentData.ReadTexts(buffer, beginPos);
+        if (texts[ComponentData.TextKey] is { } packagedTitle)
+            title = packagedTitle;
+        if (texts[ComponentData.SelectedTextKey] is { } packagedSelected)
+            selectedTitle = packagedSelected;
+
+        if (!ObjectSetup.SeekInstanceExtension(buffer, beginPos, ObjectType.Button))
+            return;
+
+        var isSelected = buffer.ReadBool();
+        if (buffer.ReadBool())
+            titleColor = buffer.ReadColor();
+
+        if (buffer.ReadInt() is var fontSize and > 0)
+            titleFontSize = fontSize;
+
+        var controllerName = buffer.ReadS();
+        var pageId = buffer.ReadS();
+        TakeSound(buffer.ReadS());
+        if (buffer.ReadBool())
+            soundVolumeScale = buffer.ReadFloat();
+
+        if (buffer.ReadS() is { } packagedIcon)
+            icon = packagedIcon;
+        if (buffer.ReadS() is { } packagedSelectedIcon)
+            selectedIcon = packagedSelectedIcon;
+
+        if (controllerName is not null && parent?.GetController(controllerName) is { } controller)
+        {
+            relatedPageId = pageId;
+            relatedController = controller;
+        }
+
+        selected = isSelected;
+    }
+
+    protected internal override void ConstructExtension(ByteBuffer buffer)
+    {
+        _mode = (ButtonMode)Math.Min(buffer.ReadByte(), (byte)ButtonMode.Radio);
+        TakeSound(buffer.ReadS());
+        soundVolumeScale = buffer.ReadFloat();
+        _downEffect = buffer.ReadByte();
+        _downEffectValue = buffer.ReadFloat();
+        if (_downEffect == 2)
+            SetPivot(0.5f, 0.5f, pivotAsAnchor);
+
+        _buttonController = GetController("button");
+        _titleObject = GetChild("title");
+        _iconObject = GetChild("icon");
+        _title ??= _titleObject?.text;
+        _icon ??= _iconObject?.icon;
+        ShowSelection();
+    }
+
+    protected override void HandleGrayedChanged()
+    {
+        if (_buttonController is { } controller && controller.HasPage(DISABLED))
+        {
+            if (grayed)
+                SetState(_selected ? SELECTED_DISABLED : DISABLED);
+            else
+                SetState(_selected ? DOWN : UP);
+        }
+        else
+        {
+            base.HandleGrayedChanged();
+        }
+    }
+
+    private void TakeSound(string? setting)
+    {
+        if (setting is null)
+            return;
+
+        if (setting.Contains(UIPackage.URL_PREFIX, StringComparison.Ordinal))
+            sound = UIPackage.GetItemAssetByURL(setting) as NAudioClip;
+        else
+            _strSoundEvt = setting;
+    }
+
+    private void SetState(string page)
+    {
+        if (_buttonController is { } controller)
+        {
+            var shown = controller.HasPage(page) ? page : Fallback(page);
+            if (controller.HasPage(shown))
+                controller.selectedPage = shown;
+        }
+
+        ApplyDownEffect(page is DOWN or SELECTED_OVER or SELECTED_DISABLED);
+    }
+
+    private static string Fallback(string page) => page switch
+    {
+        OVER => UP,
+        SELECTED_OVER => DOWN,
+        DISABLED => UP,
+        SELECTED_DISABLED => DOWN,
+        _ => UP,
+    };
+
+    private void ApplyDownEffect(bool pressed)
+    {
+        switch (_downEffect)
+        {
+            case 1:
+                var tint = pressed ? new Color(_downEffectValue, _downEffectValue, _downEffectValue) : Color.white;
+                for (var i = 0; i < numChildren; i++)
+                {
+                    if (GetChildAt(i) is IColorGear tinted and not GTextField)
+                        tinted.color = tint;
+                }
+
+                break;
+            case 2:
+                var factor = pressed ? _downEffectValue : 1;
+                SetScale(factor, factor);
+                break;
+        }
+    }
+
+    private void ShowSelection()
+    {
+        if (grayed && _buttonController?.HasPage(DISABLED) == true)
+            SetState(_selected ? SELECTED_DISABLED : DISABLED);
+        else if (_selected)
+            SetState(_over ? SELECTED_OVER : DOWN);
+        else
+            SetState(_over ? OVER : UP);
+
+        ShowTitle();
+        ShowIcon();
+    }
+
+    private void ShowTitle()
+    {
+        if (_titleObject is not null)
+            _titleObject.text = _selected && _selectedTitle is not null ? _selectedTitle : _title;
+    }
+
+    private void ShowIcon()
+    {
+        if (_iconObject is not null)
+            _iconObject.icon = _selected && _selectedIcon is not null ? _selectedIcon : _icon;
+    }
+
+    private void SyncWithController(Controller c)
+    {
+        if (relatedPageId is null)
+            return;
+
+        var isChosen = c.selectedPageId == relatedPageId;
+        if (_selected != isChosen && _mode != ButtonMode.Common)
+        {
+            _selected = isChosen;
+            ShowSelection();
+        }
+    }
+
+    private void OnRollOver()
+    {
+        _over = true;
+        if (!_down && !grayed)
+            SetState(_selected ? SELECTED_OVER : OVER);
+    }
+
+    private void OnRollOut()
+    {
+        _over = false;
+        if (!_down && !grayed)
+            SetState(_selected ? DOWN : UP);
+    }
+
+    private void OnTouchBegin(EventContext context)
+    {
+        if (context.inputEvent is { button: not 0 })
+            return;
+
+        _down = true;
+        context.CaptureTouch();
+        if (_mode == ButtonMode.Common)
+            SetState(grayed && _buttonController?.HasPage(DISABLED) == true ? SELECTED_DISABLED : DOWN);
+    }
+
+    private void OnTouchEnd()
+    {
+        if (!_down)
+            return;
+
+        _down = false;
+        if (isDisposed || grayed)
+            return;
+
+        if (_mode == ButtonMode.Common)
+            SetState(_over ? OVER : UP);
+    }
+
+    private void OnRemovedFromStage()
+    {
+        if (_over)
+            OnRollOut();
+
+        _down = false;
+    }
+
+    private void OnClick()
+    {
+        var clip = sound ?? (UIConfig.buttonSound is { } fallback ? UIPackage.GetItemAssetByURL(fallback) as NAudioClip : null);
+        if (clip is not null)
+            root.PlayOneShotSound(clip, soundVolumeScale * (sound is null ? UIConfig.buttonSoundVolumeScale : 1));
+
+        if (!string.IsNullOrEmpty(_strSoundEvt))
+            Stage.inst.PlaySoundEvent(_strSoundEvt);
+
+        if (_mode == ButtonMode.Check && changeStateOnClick)
+        {
+            selected = !_selected;
+            DispatchEvent(ObjectEvents.Changed);
+        }
+        else if (_mode == ButtonMode.Radio && changeStateOnClick && !_selected)
+        {
+            selected = true;
+            DispatchEvent(ObjectEvents.Changed);
+        }
+        else if (_relatedController is { } related && relatedPageId is { } page)
+        {
+            related.selectedPageId = page;
+        }
+
+        if (linkedPopup is not null)
+            root.TogglePopup(linkedPopup, this);
+    }
+}

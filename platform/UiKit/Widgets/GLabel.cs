@@ -1,0 +1,101 @@
+using HostEngine;
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>A component that shows a title in its "title" child and an icon in its "icon" child.</summary>
+public class GLabel : GComponent, IColorGear
+{
+    private GObject? _titleObject;
+    private GObject? _iconObject;
+
+    public override string? icon
+    {
+        get => _iconObject?.icon;
+        set
+        {
+            if (_iconObject is not null)
+                _iconObject.icon = value;
+
+            UpdateGear(GearBase.Icon);
+        }
+    }
+
+    public string? title
+    {
+        get => _titleObject?.text;
+        set
+        {
+            if (_titleObject is not null)
+                _titleObject.text = value;
+
+            UpdateGear(GearBase.Text);
+        }
+    }
+
+    public override string? text { get => title; set => title = value; }
+
+    [Inert("A label's title is editable only when it is a text input, which labels cannot hold yet.")]
+    public bool editable { get; set; }
+
+    public Color titleColor
+    {
+        get => GetTextField()?.color ?? Color.black;
+        set
+        {
+            if (GetTextField() is { } textField)
+                textField.color = value;
+
+            UpdateGear(GearBase.Color);
+        }
+    }
+
+    public Color color { get => titleColor; set => titleColor = value; }
+
+    public int titleFontSize
+    {
+        get => GetTextField()?.textFormat.size ?? 0;
+        set
+        {
+            if (GetTextField() is not { } textField)
+                return;
+
+            var format = textField.textFormat;
+            format.size = value;
+            textField.textFormat = format;
+        }
+    }
+
+    public GTextField? GetTextField() => _titleObject switch
+    {
+        GTextField field => field,
+        GLabel label => label.GetTextField(),
+        GButton button => button.GetTextField(),
+        _ => null,
+    };
+
+    public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_AfterAdd(buffer, beginPos);
+        if (ComponentData.ReadTexts(buffer, beginPos)[ComponentData.TextKey] is { } packagedTitle)
+            title = packagedTitle;
+
+        if (!ObjectSetup.SeekInstanceExtension(buffer, beginPos, ObjectType.Label))
+            return;
+
+        if (buffer.ReadBool())
+            titleColor = buffer.ReadColor();
+
+        if (buffer.ReadInt() is var fontSize and > 0)
+            titleFontSize = fontSize;
+
+        if (buffer.ReadS() is { } packagedIcon)
+            icon = packagedIcon;
+    }
+
+    protected internal override void ConstructExtension(ByteBuffer buffer)
+    {
+        _titleObject = GetChild("title");
+        _iconObject = GetChild("icon");
+    }
+}

@@ -1,0 +1,111 @@
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>A component that shows a value between a minimum and a maximum in its bars and title.</summary>
+public class GProgressBar : GComponent
+{
+    private readonly ValueBar _bars;
+    private ProgressTitleType _titleType;
+    private double _min;
+    private double _max = 100;
+    private double _value = 50;
+    private bool _reverse;
+
+    public GProgressBar()
+    {
+        _bars = new ValueBar(this);
+    }
+
+    public ProgressTitleType titleType
+    {
+        get => _titleType;
+        set
+        {
+            _titleType = value;
+            Update(_value);
+        }
+    }
+
+    public double min
+    {
+        get => _min;
+        set
+        {
+            _min = value;
+            Update(_value);
+        }
+    }
+
+    public double max
+    {
+        get => _max;
+        set
+        {
+            _max = value;
+            Update(_value);
+        }
+    }
+
+    public double value
+    {
+        get => _value;
+        set
+        {
+            _value = value;
+            Update(value);
+        }
+    }
+
+    public bool reverse
+    {
+        get => _reverse;
+        set
+        {
+            _reverse = value;
+            Update(_value);
+        }
+    }
+
+    /// <summary>Moves the value to another over some seconds; the bar shows each value on the way.</summary>
+    public GTweener TweenValue(double value, float duration)
+    {
+        var from = _value;
+        GTween.Kill(this, TweenPropType.Progress, false);
+        _value = value;
+        return GTween.ToDouble(from, value, duration).SetTarget(this, TweenPropType.Progress);
+    }
+
+    /// <summary>Shows a value without making it the bar's, as a tween of the value does on its way.</summary>
+    public void Update(double newValue) => _bars.Show(newValue, _min, _max, _titleType, _reverse);
+
+    public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_AfterAdd(buffer, beginPos);
+        if (!ObjectSetup.SeekInstanceExtension(buffer, beginPos, ObjectType.ProgressBar))
+        {
+            Update(_value);
+            return;
+        }
+
+        _value = buffer.ReadDouble();
+        _max = buffer.ReadDouble();
+        _min = buffer.ReadDouble();
+        Update(_value);
+    }
+
+    protected internal override void ConstructExtension(ByteBuffer buffer)
+    {
+        _titleType = (ProgressTitleType)Math.Min(buffer.ReadByte(), (byte)ProgressTitleType.Max);
+        _reverse = buffer.ReadBool();
+        _bars.FindParts();
+        Update(_value);
+    }
+
+    protected override void HandleSizeChanged()
+    {
+        base.HandleSizeChanged();
+        if (!UnderConstruct)
+            Update(_value);
+    }
+}

@@ -1,0 +1,103 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>
+/// Shows a value between a minimum and a maximum in the parts of a progress bar or slider: "bar" grows across,
+/// "bar_v" grows down, "ani" goes to the frame of the percentage and "title" says the value. A picture with a fill
+/// method is filled in part instead of stretched. Reversed, the bars grow from the right and the bottom.
+/// </summary>
+internal sealed class ValueBar
+{
+    private readonly GComponent _owner;
+    private GObject? _bar;
+    private GObject? _barVertical;
+    private GObject? _title;
+    private GMovieClip? _animation;
+    private Vector2 _barSize;
+    private Vector2 _barPlace;
+    private Vector2 _verticalSize;
+    private Vector2 _verticalPlace;
+    private Vector2 _ownerSize;
+
+    public ValueBar(GComponent owner)
+    {
+        _owner = owner;
+    }
+
+    public GObject? Bar => _bar;
+
+    public GObject? BarVertical => _barVertical;
+
+    /// <summary>Finds the parts and keeps their full sizes as the designer made them.</summary>
+    public void FindParts()
+    {
+        _bar = _owner.GetChild("bar");
+        _barVertical = _owner.GetChild("bar_v");
+        _title = _owner.GetChild("title");
+        _animation = _owner.GetChild("ani") as GMovieClip;
+        _ownerSize = _owner.size;
+        if (_bar is not null)
+            (_barSize, _barPlace) = (_bar.size, _bar.xy);
+        if (_barVertical is not null)
+            (_verticalSize, _verticalPlace) = (_barVertical.size, _barVertical.xy);
+    }
+
+    /// <summary>How much of the full length the bars have now, from 0 to 1.</summary>
+    public static float Percent(double value, double min, double max) =>
+        max > min ? (float)Math.Clamp((value - min) / (max - min), 0, 1) : 0;
+
+    public void Show(double value, double min, double max, ProgressTitleType titleType, bool reverse)
+    {
+        var percent = Percent(value, min, max);
+        var grown = _owner.size - _ownerSize;
+        if (_title is not null)
+            _title.text = TitleOf(value, max, percent, titleType);
+
+        if (_bar is not null)
+        {
+            var full = _barSize.x + grown.x;
+            if (_bar is GImage { fillMethod: not FillMethod.None } filled)
+            {
+                filled.fillAmount = percent;
+            }
+            else
+            {
+                _bar.width = Mathf.Round(full * percent);
+                if (reverse)
+                    _bar.x = _barPlace.x + (full - _bar.width);
+            }
+        }
+
+        if (_barVertical is not null)
+        {
+            var full = _verticalSize.y + grown.y;
+            if (_barVertical is GImage { fillMethod: not FillMethod.None } filled)
+            {
+                filled.fillAmount = percent;
+            }
+            else
+            {
+                _barVertical.height = Mathf.Round(full * percent);
+                if (reverse)
+                    _barVertical.y = _verticalPlace.y + (full - _barVertical.height);
+            }
+        }
+
+        if (_animation is not null)
+            _animation.frame = (int)MathF.Round(percent * 100);
+    }
+
+    /// <summary>The full length of the bar across and down, grown with the owner.</summary>
+    public Vector2 FullLength => new(_barSize.x + (_owner.width - _ownerSize.x), _verticalSize.y + (_owner.height - _ownerSize.y));
+
+    public Vector2 BarPlace => new(_barPlace.x, _verticalPlace.y);
+
+    private static string TitleOf(double value, double max, float percent, ProgressTitleType titleType) => titleType switch
+    {
+        ProgressTitleType.ValueAndMax => $"{Math.Round(value)}/{Math.Round(max)}",
+        ProgressTitleType.Value => $"{Math.Round(value)}",
+        ProgressTitleType.Max => $"{Math.Round(max)}",
+        _ => $"{MathF.Round(percent * 100)}%",
+    };
+}

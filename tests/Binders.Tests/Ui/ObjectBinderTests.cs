@@ -1,0 +1,169 @@
+using System.Text;
+using HostEngine;
+using Tessel.Binders;
+using UiKit;
+using UiKit.Packaging;
+
+namespace Binders.Tests.Ui;
+
+/// <summary>The UI objects, packages and their items through their slots, where a binder does more than pass a value on.</summary>
+public sealed class ObjectBinderTests : IDisposable
+{
+    private const string PackageId = "slots001";
+
+    private readonly SlotFixture _slots = new();
+
+    public void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        _slots.Dispose();
+    }
+
+    [Fact]
+    public void A_script_adds_a_package_builds_its_component_and_hears_its_button()
+    {
+        var heard = new List<string>();
+        var asked = new List<string>();
+        var description = Pack().Description;
+        Assert.Null(_slots.Call<UIPackage[]>("UiKit_UIPackage_GetPackages"));
+        var package = _slots.Call<UIPackage>(
+            "UiKit_UIPackage_AddPackage_4", description, "", (string name, string extension, Type type, PackageItem item) => asked.Add(name + extension));
+        var panel = _slots.Call<GComponent>("UiKit_UIPackage_CreateObject", "Slots", "Panel");
+        var root = _slots.Call<GRoot>("UiKit_GRoot_get_inst_2");
+        _slots.Call("UiKit_GComponent_AddChild_1", root, panel);
+        var button = _slots.Call<GButton>("UiKit_GComponent_GetChildByPath", panel, "ok");
+        var onClick = _slots.Call<EventListener>("UiKit_GObject_get_onClick_1", button);
+        _slots.Call("UiKit_EventListener_Add_4", onClick, () => heard.Add("plain"));
+        _slots.Call("UiKit_EventListener_Add_3", onClick, (EventContext context) => heard.Add($"from {((GObject)context.sender!).name}"));
+
+        // A component's context callbacks of a click wait out the first half second of real time.
+        _slots.Engine.Run(1);
+        _slots.Call("UiKit_Stage_SetCustomInput_1", Stage.inst, new Vector2(10, Screen.height - 10), true, true);
+        _slots.Engine.StepFrames(2);
+
+        Assert.Equal([package], _slots.Call<UIPackage[]>("UiKit_UIPackage_GetPackages"));
+        Assert.Equal(["from ok", "plain"], heard);
+        Assert.Equal(["atlas0.png"], asked);
+        Assert.Same(button, _slots.Call<GButton>("UiKit_GObject_get_asButton", button));
+        Assert.Null(_slots.Call<GButton>("UiKit_GObject_get_asButton", panel.GetChild("bg")));
+        Assert.Equal("selectedDisabled", _slots.Call<string>("UiKit_GButton_get_SELECTED_DISABLED"));
+    }
+
+    [Fact]
+    public void A_parsed_package_is_registered_nowhere_and_damaged_data_gives_no_package()
+    {
+        var parsed = _slots.Call<UIPackage>("UiKit_UIPackage_parsePackage", Pack().Description, "");
+
+        Assert.Equal(PackageId, _slots.Call<string>("UiKit_UIPackage_get_id_4", parsed));
+        Assert.Null(_slots.Call<UIPackage>("UiKit_UIPackage_GetById", PackageId));
+        Assert.Null(_slots.Call<UIPackage>("UiKit_UIPackage_parsePackage", new byte[] { 9, 9, 9, 9, 9, 9, 9, 9 }, ""));
+        Assert.Contains("Slots", _slots.Failure("UiKit_UIPackage_RemovePackage", "Slots"));
+        Assert.Equal(
+            ["bg"],
+            _slots.Call<PackageItem[]>("UiKit_UIPackage_GetItems", parsed).Where(item => item.type == PackageItemType.Image).Select(item => item.name));
+    }
+
+    [Fact]
+    public void Item_lists_cross_element_by_element_and_a_new_item_cannot_load()
+    {
+        var item = _slots.Call<PackageItem>("UiKit_PackageItem__ctor_40");
+        Assert.Null(_slots.Call<string[]>("UiKit_PackageItem_get_branches", item));
+
+        _slots.Call("UiKit_PackageItem_set_branches", item, new[] { "a", null, "b" });
+        _slots.Call("UiKit_PackageItem_set_skeletonAsset", item, 7);
+
+        Assert.Equal(new[] { "a", null, "b" }, _slots.Call<string?[]>("UiKit_PackageItem_get_branches", item));
+        Assert.Equal(7, _slots.Call<object>("UiKit_PackageItem_get_skeletonAsset", item));
+        Assert.Contains(nameof(NullReferenceException), _slots.Failure("UiKit_PackageItem_Load_1", item));
+    }
+
+    [Fact]
+    public void Object_data_keeps_its_type_and_the_highlight_reacts_to_a_new_value_only()
+    {
+        var image = _slots.Call<GImage>("UiKit_GImage__ctor_71");
+        _slots.Call("UiKit_GObject_set_data_3", image, 5);
+        Assert.Equal(5, _slots.Call<object>("UiKit_GObject_get_data_4", image));
+        _slots.Call("UiKit_GObject_set_data_3", image, "kept");
+        Assert.Equal("kept", _slots.Call<object>("UiKit_GObject_get_data_4", image));
+
+        _slots.Call("UiKit_GObject_set_highLight_2", image, 0.5f);
+
+        Assert.Equal(0.5f, image.displayObject!.highLight);
+        Assert.Equal(0.5f, _slots.Call<float>("UiKit_GObject_get_highLight_2", image));
+    }
+
+    [Fact]
+    public void Template_variables_and_margins_cross_in_their_own_forms()
+    {
+        var field = _slots.Call<GTextField>("UiKit_GTextField__ctor_72");
+        _slots.Call("UiKit_GTextField_set_text_1", field, "{a}+{b=2}");
+        Assert.Null(_slots.Call<Dictionary<string, string>>("UiKit_GTextField_get_templateVars", field));
+
+        var same = _slots.Call<GTextField>("UiKit_GTextField_SetVar_1", field, "a", "1");
+        _slots.Call("UiKit_GTextField_FlushVars", field);
+
+        Assert.Same(field, same);
+        Assert.Equal("1+2", ((TextField)field.displayObject!).text);
+        var component = _slots.Call<GComponent>("UiKit_GComponent__ctor_63");
+        _slots.Call("UiKit_GComponent_set_margin_1", component, new Margin(1, 2, 3, 4));
+        Assert.Equal(new Margin(1, 2, 3, 4), _slots.Call<Margin>("UiKit_GComponent_get_margin_1", component));
+        Assert.Null(_slots.Call<GObject[]>("UiKit_GComponent_GetChildren_1", component));
+    }
+
+    [Fact]
+    public void The_content_scale_is_the_toolkits_and_a_panel_keeps_its_order()
+    {
+        _slots.Call("UiKit_UIContentScaler_set_scaleLevel", 2);
+        Assert.Equal(2, _slots.Call<int>("UiKit_UIContentScaler_get_scaleLevel"));
+        var root = _slots.Call<GRoot>("UiKit_GRoot_get_inst_2");
+
+        _slots.Call("UiKit_GRoot_SetContentScaleFactor_2", root, 2f);
+
+        Assert.Equal((2f, 1), (_slots.Call<float>("UiKit_GRoot_get_contentScaleFactor"), _slots.Call<int>("UiKit_GRoot_get_contentScaleLevel")));
+        Assert.Equal(Screen.width / 2f, root.width);
+        var panel = _slots.Call<UIPanel>("UiKit_UIPanel__ctor_158");
+        _slots.Call("UiKit_UIPanel_set_sortingOrder_2", panel, 5);
+        Assert.Equal(5, _slots.Call<int>("UiKit_UIPanel_get_EM_sortingOrder", panel));
+    }
+
+    /// <summary>A package with a picture, a button and a panel of 100 by 100 that shows them, the button at its top left.</summary>
+    internal static PackedPackage Pack() => PackageWriter.Pack(new Files(new()
+    {
+        ["package.xml"] = $"""
+            <package id="{PackageId}" name="Slots">
+              <image name="bg" file="bg.png"/>
+              <component name="Button" file="Button.xml"/>
+              <component name="Panel" file="Panel.xml" exported="true"/>
+            </package>
+            """,
+        ["Button.xml"] = """
+            <component size="20,20" extension="Button">
+              <displayList><graph name="face" size="20,20" type="rect"/></displayList>
+            </component>
+            """,
+        ["Panel.xml"] = """
+            <component size="100,100">
+              <displayList>
+                <image name="bg" src="bg" size="100,100"/>
+                <component name="ok" src="Button"/>
+              </displayList>
+            </component>
+            """,
+    }));
+
+    /// <summary>Package sources in memory; "bg.png" is a picture of one white pixel.</summary>
+    private sealed class Files(Dictionary<string, string> texts) : IPackageFiles
+    {
+        public bool Contains(string path) => path == "bg.png" || texts.ContainsKey(path);
+
+        public byte[] Read(string path)
+        {
+            if (path != "bg.png")
+                return Encoding.UTF8.GetBytes(texts[path]);
+
+            var white = new Texture2D(1, 1);
+            white.SetPixel(0, 0, Color.white);
+            return white.EncodeToPNG();
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using HostEngine;
+using HostEngine.Assets;
+using Packer;
+using Skeletal.Host;
+using TestKit;
+
+namespace Tools.Tests;
+
+public sealed class SkeletalAssetTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly TempFolder _sources = new();
+
+    public SkeletalAssetTests()
+    {
+        SkeletalAssets.Register();
+        foreach (string file in Directory.GetFiles(Path.Join(Repository.Root, "sample/content/Assets/hero")))
+            _sources.Write("hero/" + Path.GetFileName(file), File.ReadAllBytes(file));
+    }
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _sources.Dispose();
+    }
+
+    [Fact]
+    public void The_sample_hero_packs_and_loads_with_its_atlas_and_mixes()
+    {
+        var archive = Pack();
+
+        var asset = archive.LoadAsset<SkeletonDataAsset>("hero/hero.skeletondata")!;
+        var data = asset.GetSkeletonData(quiet: false)!;
+        var mixes = asset.GetAnimationStateData()!;
+
+        Assert.Equal(["idle", "attack"], data.Animations.Select(animation => animation.Name));
+        Assert.Equal(0.1f, mixes.GetMix(data.FindAnimation("idle")!, data.FindAnimation("attack")!));
+        Assert.Equal(0.15f, mixes.DefaultMix);
+        var body = (Skeletal.RegionAttachment)data.DefaultSkin!.GetAttachment(data.FindSlotIndex("body"), "body")!;
+        Assert.Equal(80 / 128f, body.Region!.v);
+        Assert.True(body.Region.page!.rendererObject is Material { mainTexture: Texture2D { width: 128 } });
+    }
+
+    [Theory]
+    [InlineData("hero/hero.atlas", "\"leg\"", "\"lag\"", "region \"leg\"")]
+    [InlineData("hero/hero.atlas", "[0, 80, 32, 48]", "[0, 100, 32, 48]", "does not lie on")]
+    [InlineData("hero/hero.skeleton", "\"parent\": \"hip\", \"length\": 40", "\"parent\": \"hop\", \"length\": 40", "hop")]
+    [InlineData("hero/hero.skeletondata", "hero.atlas", "gone.atlas", "gone.atlas")]
+    public void A_fault_in_a_source_or_between_them_is_reported(string file, string find, string replace, string fault)
+    {
+        _sources.Write(file, File.ReadAllText(Path.Join(_sources.Path, file)).Replace(find, replace));
+
+        var error = Record.Exception(() => Pack().LoadAsset<SkeletonDataAsset>("hero/hero.skeletondata"));
+
+        Assert.Contains(fault, error?.ToString() ?? string.Join("\n", _engine.Errors));
+    }
+
+    private PackedAssets Pack() => PackedAssets.LoadFromMemory(ContentPacker.PackArchive(new SourceTree(_sources.Path)))!;
+}

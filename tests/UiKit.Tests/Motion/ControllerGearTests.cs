@@ -1,0 +1,132 @@
+namespace UiKit.Tests.Motion;
+
+public sealed class ControllerGearTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly GComponent _parent = new();
+    private readonly Controller _pages = new() { name = "pages" };
+    private readonly GObject _child = new();
+
+    public ControllerGearTests()
+    {
+        _pages.AddPage("a");
+        _pages.AddPage("b");
+        _parent.AddController(_pages);
+        _parent.AddChild(_child);
+    }
+
+    public void Dispose()
+    {
+        GearBase.disableAllTweenEffect = false;
+        _engine.Dispose();
+    }
+
+    [Fact]
+    public void A_page_change_tweens_the_position_with_quadratic_out()
+    {
+        var gear = _child.gearXY;
+        gear.controller = _pages;
+        _pages.selectedIndex = 1;
+        _child.x = 100;
+        _pages.selectedIndex = 0;
+        Assert.Equal(0, _child.x);
+        Assert.Equal((true, EaseType.QuadOut, 0.3f), (gear.tweenConfig.tween, gear.tweenConfig.easeType, gear.tweenConfig.duration));
+
+        var stops = 0;
+        _child.onGearStop.Add(() => stops++);
+        _pages.selectedIndex = 1;
+        _engine.Step(0.15f);
+
+        Assert.Equal(75, _child.x, 3);
+        _engine.Step(0.2f);
+        _engine.Step(0.01f);
+        Assert.Equal((100f, 1), (_child.x, stops));
+    }
+
+    [Fact]
+    public void Selection_fires_the_change_once_and_keeps_the_previous_page()
+    {
+        var changes = 0;
+        _pages.onChanged.Add(() => changes++);
+
+        _pages.selectedPage = "b";
+        _pages.selectedPage = "b";
+        _pages.SetSelectedIndex(0);
+
+        Assert.Equal((1, 0, 1, "b"), (changes, _pages.selectedIndex, _pages.previsousIndex, _pages.previousPage));
+        Assert.Equal("b", _pages.GetPageName(1));
+        Assert.Equal(_pages.GetPageId(1), _pages.GetPageIdByName("b"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _pages.selectedIndex = 2);
+    }
+
+    [Fact]
+    public void Removing_pages_keeps_the_selection_on_a_page_that_exists()
+    {
+        _pages.AddPageAt("first", 0);
+        _pages.selectedIndex = 2;
+
+        _pages.RemovePageAt(0);
+        Assert.Equal(("b", 1), (_pages.selectedPage, _pages.selectedIndex));
+        _pages.RemovePage("b");
+        Assert.Equal(("a", 1), (_pages.selectedPage, _pages.pageCount));
+        _pages.ClearPages();
+
+        Assert.Equal((-1, (string?)null), (_pages.selectedIndex, _pages.selectedPage));
+    }
+
+    [Fact]
+    public void Display_gears_show_on_their_pages_and_a_lock_keeps_the_object_shown()
+    {
+        var display = (GearDisplay)_child.GetGear(GearBase.Display);
+        display.controller = _pages;
+        display.pages = [_pages.GetPageId(0)];
+        var second = (GearDisplay2)_child.GetGear(GearBase.Display2);
+        var other = new Controller();
+        other.AddPage("x");
+        other.AddPage("y");
+        _parent.AddController(other);
+        (second.controller, second.pages, second.condition) = (other, [other.GetPageId(1)], GearDisplay2.Or);
+
+        _pages.selectedIndex = 1;
+        Assert.False(_child.displayedByGears);
+        other.selectedIndex = 1;
+        Assert.True(_child.displayedByGears);
+        other.selectedIndex = 0;
+        var token = display.AddLock();
+        Assert.True(_child.displayedByGears);
+        display.ReleaseLock(token);
+
+        Assert.False(_child.displayedByGears);
+    }
+
+    [Fact]
+    public void Look_and_size_gears_apply_at_once_when_tweens_are_off()
+    {
+        GearBase.disableAllTweenEffect = true;
+        foreach (var index in new[] { GearBase.Look, GearBase.Size })
+            _child.GetGear(index).controller = _pages;
+
+        _pages.selectedIndex = 1;
+        (_child.alpha, _child.grayed) = (0.5f, true);
+        _child.SetSize(40, 30);
+        _pages.selectedIndex = 0;
+        Assert.Equal((1f, false, 0f), (_child.alpha, _child.grayed, _child.width));
+        _pages.selectedIndex = 1;
+
+        Assert.Equal((0.5f, true, 40f, 30f), (_child.alpha, _child.grayed, _child.width, _child.height));
+    }
+
+    [Fact]
+    public void A_change_page_action_drives_another_controller()
+    {
+        var mirror = new Controller { name = "mirror" };
+        mirror.AddPage("a");
+        mirror.AddPage("b");
+        _parent.AddController(mirror);
+        _pages.AddAction(new ChangePageAction { controllerName = "mirror", targetPage = ChangePageAction.SamePageName });
+
+        _pages.selectedIndex = 1;
+
+        Assert.Equal("b", mirror.selectedPage);
+    }
+}

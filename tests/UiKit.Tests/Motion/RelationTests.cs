@@ -1,0 +1,86 @@
+namespace UiKit.Tests.Motion;
+
+public sealed class RelationTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly GComponent _parent = new();
+
+    public RelationTests() => _parent.SetSize(200, 100);
+
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData(RelationType.Right_Right, false, 110, 20, 40)]
+    [InlineData(RelationType.Center_Center, false, 60, 20, 40)]
+    [InlineData(RelationType.Left_Left, false, 10, 20, 40)]
+    [InlineData(RelationType.Left_Right, false, 110, 20, 40)]
+    [InlineData(RelationType.Width, false, 10, 20, 140)]
+    [InlineData(RelationType.Width, true, 10, 20, 60)]
+    [InlineData(RelationType.LeftExt_Right, false, 110, 20, -60)]
+    [InlineData(RelationType.RightExt_Right, false, 10, 20, 140)]
+    [InlineData(RelationType.Left_Left, true, 15, 20, 40)]
+    [InlineData(RelationType.Bottom_Bottom, false, 10, 70, 40)]
+    [InlineData(RelationType.Size, false, 10, 20, 140)]
+    public void Widening_and_heightening_the_parent_moves_or_resizes_a_child(
+        RelationType type, bool usePercent, float x, float y, float width)
+    {
+        var child = Child(10, 20, 40, 30);
+        child.AddRelation(_parent, type, usePercent);
+
+        _parent.SetSize(300, 150);
+
+        Assert.Equal((x, y, Math.Max(width, 0)), (child.x, child.y, child.width));
+    }
+
+    [Fact]
+    public void A_sibling_target_moves_its_followers_and_a_cycle_ends()
+    {
+        var leader = Child(0, 0, 50, 50);
+        var follower = Child(60, 0, 20, 20);
+        follower.AddRelation(leader, RelationType.Left_Right);
+        leader.AddRelation(follower, RelationType.Left_Left);
+
+        leader.x = 30;
+
+        Assert.Equal((30f, 90f), (leader.x, follower.x));
+        Assert.True(follower.relations.Contains(leader));
+        follower.relations.ClearFor(leader);
+        leader.x = 0;
+        Assert.Equal(90, follower.x);
+    }
+
+    [Fact]
+    public void A_child_resized_by_itself_keeps_its_tied_edge()
+    {
+        var child = Child(150, 0, 40, 20);
+        child.AddRelation(_parent, RelationType.Right_Right);
+
+        child.SetSize(60, 20);
+
+        Assert.Equal(130, child.x);
+    }
+
+    [Fact]
+    public void An_object_has_no_relation_to_itself_and_copies_keep_their_targets()
+    {
+        var child = Child(0, 0, 10, 10);
+        child.AddRelation(child, RelationType.Width);
+        Assert.True(child.relations.isEmpty);
+
+        child.AddRelation(_parent, RelationType.Width);
+        var twin = Child(0, 0, 10, 10);
+        twin.relations.CopyFrom(child.relations);
+        _parent.SetSize(210, 100);
+
+        Assert.Equal((20f, 20f), (child.width, twin.width));
+    }
+
+    private GObject Child(float x, float y, float width, float height)
+    {
+        var child = new GObject();
+        child.SetXY(x, y);
+        child.SetSize(width, height);
+        _parent.AddChild(child);
+        return child;
+    }
+}

@@ -1,0 +1,102 @@
+using HostEngine;
+
+namespace UiKit.Tests.Objects;
+
+public sealed class ButtonTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly GComponent _panel;
+    private readonly GButton _button;
+
+    public ButtonTests()
+    {
+        DemoPackage.Sources().Add();
+        _panel = (GComponent)UIPackage.CreateObject("Demo", "Panel")!;
+        GRoot.inst.AddChild(_panel);
+        _button = _panel.GetChild("ok")!.asButton!;
+    }
+
+    public void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        _engine.Dispose();
+    }
+
+    [Fact]
+    public void Two_clicks_within_half_a_second_run_context_callbacks_once_and_plain_ones_twice_and_tell_the_sound_event()
+    {
+        var (withContext, plain) = (0, 0);
+        var sounds = new List<string?>();
+        Stage.inst._actSoundEvt = sounds.Add;
+        _button.onClick.Add(_ => withContext++);
+        _button.onClick.Add(() => plain++);
+
+        _engine.Run(1.0f - Time.realtimeSinceStartup);
+        ClickAt(25, 15);
+        _engine.Run(1.3f - Time.realtimeSinceStartup);
+        ClickAt(25, 15);
+
+        Assert.Equal((1, 2), (withContext, plain));
+        Assert.Equal(["click_sound", "click_sound"], sounds);
+    }
+
+    [Fact]
+    public void The_button_controller_follows_the_pointer_and_check_mode_turns_the_selection_over()
+    {
+        var states = _button.GetController("button")!;
+        var changes = 0;
+        _button.onChanged.Add(() => changes++);
+        Assert.Equal("Go", _button.title);
+        Assert.Equal("Go", _button.GetTextField()!.text);
+
+        MoveTo(25, 15);
+        Assert.Equal(GButton.OVER, states.selectedPage);
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+        Assert.Equal(GButton.DOWN, states.selectedPage);
+        Input.Feed.MouseUp(0);
+        _engine.Step();
+        Assert.Equal(GButton.OVER, states.selectedPage);
+
+        _button.mode = ButtonMode.Check;
+        ClickAt(25, 15);
+        Assert.True(_button.selected);
+        Assert.Equal(GButton.SELECTED_OVER, states.selectedPage);
+        MoveTo(200, 200);
+        Assert.Equal((GButton.DOWN, 1), (states.selectedPage, changes));
+    }
+
+    [Fact]
+    public void Radio_buttons_select_the_page_of_their_controller_and_follow_it()
+    {
+        var choice = new Controller { name = "choice" };
+        choice.AddPage("a");
+        choice.AddPage("b");
+        _panel.AddController(choice);
+        _button.mode = ButtonMode.Radio;
+        _button.relatedPageId = choice.GetPageId(1);
+        _button.relatedController = choice;
+        Assert.False(_button.selected);
+
+        ClickAt(25, 15);
+        Assert.Equal((1, true), (choice.selectedIndex, _button.selected));
+
+        choice.selectedIndex = 0;
+        Assert.False(_button.selected);
+    }
+
+    private void MoveTo(float x, float y)
+    {
+        Input.Feed.MoveMouse(new Vector2(x, Screen.height - y));
+        _engine.Step();
+    }
+
+    private void ClickAt(float x, float y)
+    {
+        MoveTo(x, y);
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+        Input.Feed.MouseUp(0);
+        _engine.Step();
+    }
+}

@@ -1,0 +1,165 @@
+using HostEngine;
+using UiKit.Utils;
+
+namespace UiKit.Tests.Objects;
+
+public sealed class PackageTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+    private readonly PackageSources _sources = DemoPackage.Sources();
+
+    public void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        _engine.Dispose();
+    }
+
+    [Fact]
+    public void A_package_is_found_by_id_name_and_address_with_its_items_as_written()
+    {
+        var package = _sources.Add();
+
+        Assert.Same(package, UIPackage.GetById(DemoPackage.Id));
+        Assert.Same(package, UIPackage.GetByName("Demo"));
+        Assert.Equal([package], UIPackage.GetPackages());
+        var red = UIPackage.GetItemByURL("ui://Demo/red")!;
+        Assert.Same(red, UIPackage.GetItemByURL(UIPackage.GetItemURL("Demo", "red")));
+        Assert.Equal((PackageItemType.Image, 4, 4, true), (red.type, red.width, red.height, red.exported));
+        Assert.Equal($"ui://{DemoPackage.Id}{red.id}", UIPackage.NormalizeURL("ui://Demo/red"));
+        Assert.Equal((PackageItemType.Component, ObjectType.Button), (package.GetItemByName("Button")!.type, package.GetItemByName("Button")!.objectType));
+        Assert.Equal("some notes", System.Text.Encoding.UTF8.GetString((byte[])package.GetItemAsset("notes")!));
+        Assert.Equal(["en", "tc", "zh"], package.branches);
+    }
+
+    [Fact]
+    public void Atlases_load_when_a_picture_is_first_asked_for_and_the_hit_mask_follows_the_alpha()
+    {
+        var package = _sources.Add();
+        Assert.Empty(_sources.Requested);
+
+        var texture = (NTexture)package.GetItemAsset("red")!;
+
+        Assert.Equal(["atlas0.png"], _sources.Requested);
+        Assert.Equal((4, 4), (texture.width, texture.height));
+        var mask = package.GetItemByName("red")!.pixelHitTestData!;
+        Assert.Equal(4, mask.pixelWidth);
+        Assert.True(mask.IsSet(0, 3) && mask.IsSet(1, 3) && !mask.IsSet(2, 3) && mask.IsSet(3, 0));
+    }
+
+    [Fact]
+    public void Parsing_registers_nothing_and_junk_gives_null()
+    {
+        var parsed = UIPackage.parsePackage(_sources.Pack().Description, "")!;
+
+        Assert.Equal(("Demo", DemoPackage.Id), (parsed.name, parsed.id));
+        Assert.Null(UIPackage.GetById(DemoPackage.Id));
+        Assert.Empty(UIPackage.GetPackages());
+        Assert.Null(UIPackage.parsePackage([1, 2, 3], ""));
+        Assert.Throws<ArgumentException>(() => UIPackage.RemovePackage("nothing"));
+    }
+
+    [Fact]
+    public void With_a_branch_the_variant_of_that_branch_loads_and_no_other()
+    {
+        UIPackage.branch = "zh";
+        var package = _sources.Add();
+
+        var image = (GImage)UIPackage.CreateObject("Demo", "x")!;
+
+        Assert.Equal(["x_zh.png"], _sources.Requested);
+        Assert.Same(package.GetItem(package.GetItemByName("x")!.branches![2]), image.packageItem);
+        var panel = (GComponent)UIPackage.CreateObject("Demo", "Panel")!;
+        Assert.Equal(["x_zh.png", "atlas0.png"], _sources.Requested);
+        Assert.DoesNotContain("x_en.png", _sources.Requested);
+        Assert.Same(image.packageItem, panel.GetChild("x")!.packageItem);
+        UIPackage.branch = "tc";
+        Assert.Same(package.GetItemByName("x"), ((GImage)package.CreateObject("x")!).packageItem);
+    }
+
+    [Fact]
+    public void Damaged_descriptions_are_refused_or_load_and_what_loads_can_be_built()
+    {
+        var description = _sources.Pack().Description;
+        var random = new System.Random(7);
+        var outcomes = new Dictionary<string, int>();
+        for (var round = 0; round < 600; round++)
+        {
+            var damaged = round < 200
+                ? description[..random.Next(description.Length)]
+                : Flip(description, random, 1 + round % 5);
+            var parsed = UIPackage.parsePackage(damaged, "");
+            outcomes[parsed is null ? "refused" : "loaded"] = outcomes.GetValueOrDefault(parsed is null ? "refused" : "loaded") + 1;
+            foreach (var item in parsed?.GetItems() ?? [])
+            {
+                if (item.type == PackageItemType.Component)
+                    UIObjectFactory.NewObject(item, null)?.Dispose();
+            }
+        }
+
+        Assert.True(outcomes["refused"] > 0 && outcomes["loaded"] > 0, string.Join(",", outcomes));
+    }
+
+    [Fact]
+    public void Translations_replace_the_texts_of_components_that_have_not_been_used()
+    {
+        var package = _sources.Add();
+        var panelId = package.GetItemByName("Panel")!.id;
+        UIPackage.SetStringsSource(new XML($$"""<resources><string name="{{panelId}}-cap">Salut {who=toi}</string></resources>"""));
+
+        var panel = (GComponent)package.CreateObject("Panel")!;
+
+        Assert.Equal("Salut {who=toi}", panel.GetChild("caption")!.text);
+        Assert.Equal("Salut toi", ((TextField)panel.GetChild("caption")!.displayObject!).text);
+    }
+
+    [Fact]
+    public void Unloading_gives_the_atlases_up_and_they_load_again_into_the_same_textures()
+    {
+        var package = _sources.Add();
+        var texture = (NTexture)package.GetItemAsset("red")!;
+        var released = new List<string?>();
+        UIPackage.onReleaseResource += item => released.Add(item.name);
+
+        package.UnloadAssets();
+        Assert.Null(texture.nativeTexture);
+        package.ReloadAssets();
+
+        Assert.NotNull(texture.nativeTexture);
+        Assert.Contains("atlas0", released);
+        Assert.Equal(["atlas0.png", "atlas0.png"], _sources.Requested);
+    }
+
+    [Fact]
+    public void Asynchronous_creation_waits_for_the_atlases_that_a_loader_delivers_later()
+    {
+        var packed = _sources.Pack();
+        var asked = new List<(string Name, PackageItem Item)>();
+        var package = UIPackage.AddPackage(packed.Description, "", (name, extension, type, item) => asked.Add((name + extension, item)));
+        GObject? made = null;
+
+        package.CreateObjectAsync("Panel", result => made = result);
+        _engine.StepFrames(3);
+        Assert.Null(made);
+        foreach (var (name, item) in asked)
+        {
+            var texture = new Texture2D(2, 2);
+            texture.LoadImage(packed.Files.First(file => file.File == name).Content);
+            package.SetItemAsset(item, texture, DestroyMethod.Destroy);
+        }
+
+        _engine.StepFrames(2);
+
+        Assert.IsType<GComponent>(made);
+        Assert.Contains("atlas0.png", asked.Select(entry => entry.Name));
+        Assert.NotNull(((GImage)((GComponent)made!).GetChild("red")!).texture!.nativeTexture);
+    }
+
+    private static byte[] Flip(byte[] data, System.Random random, int count)
+    {
+        var copy = (byte[])data.Clone();
+        for (var i = 0; i < count; i++)
+            copy[random.Next(copy.Length)] ^= (byte)(1 << random.Next(8));
+
+        return copy;
+    }
+}

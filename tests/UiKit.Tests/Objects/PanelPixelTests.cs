@@ -1,0 +1,51 @@
+using HostEngine;
+
+namespace UiKit.Tests.Objects;
+
+public sealed class PanelPixelTests : IDisposable
+{
+    private readonly StagePixels _stage = new(64, 64);
+
+    public void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        _stage.Dispose();
+    }
+
+    [Fact]
+    public void A_packaged_panel_shows_its_pictures_its_text_and_its_button()
+    {
+        DemoPackage.Sources().Add();
+        GRoot.inst.AddChild(UIPackage.CreateObject("Demo", "Panel")!);
+
+        _stage.Step();
+        if (Environment.GetEnvironmentVariable("UI_PANEL_SCREENSHOT") is { } path)
+            _stage.Save(path);
+
+        // Cells of 4 pixels: the red picture at (4, 4) with a cut corner, the button's green face from (20, 10).
+        _stage.Expect(
+            4,
+            "bbbbbbbbbbbbbbbb",
+            "brbbbbbbbbbbbbbb",
+            "bbbbbggggggggggb");
+        Assert.Equal(Color.blue, Near(_stage[6, 7]));
+        Assert.Equal(Color.red, Near(_stage[5, 7]));
+        Assert.Equal(Color.white, Near(_stage[61, 61]));
+        var whiteInCaption = 0;
+        var whiteInButton = 0;
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var white = _stage[x, y].r > 0.7f && _stage[x, y].g > 0.7f && _stage[x, y].b > 0.7f;
+                whiteInCaption += white && y >= 40 && y < 60 ? 1 : 0;
+                whiteInButton += white && x >= 20 && y >= 10 && y < 30 ? 1 : 0;
+            }
+        }
+
+        Assert.InRange(whiteInCaption, 15, 400);
+        Assert.InRange(whiteInButton, 10, 300);
+    }
+
+    private static Color Near(Color color) => new(MathF.Round(color.r), MathF.Round(color.g), MathF.Round(color.b));
+}

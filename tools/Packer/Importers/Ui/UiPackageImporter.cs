@@ -1,0 +1,39 @@
+using HostEngine.Assets;
+using UiKit.Packaging;
+
+namespace Packer;
+
+/// <summary>
+/// Packs a UI package from the folder of a "package.xml": its description as "NAME_uip.bytes" and each file that its
+/// items name as "NAME_FILE", the atlases as textures and the rest as they are. The folder's other files are its own.
+/// </summary>
+internal sealed class UiPackageImporter : IImporter
+{
+    public bool Accepts(string path) => Path.GetFileName(path) == PackageWriter.SourceName;
+
+    public void Import(ImportContext source)
+    {
+        var folder = source.Folder;
+        foreach (var path in source.Sources.Match(folder == "" ? "*" : folder))
+            source.Consume(path);
+
+        var packed = PackageWriter.Pack(new FolderFiles(source, folder));
+        var prefix = folder + packed.Name + "_";
+        source.AddAsset(prefix + "uip.bytes", new PackedObject(AssetKinds.Text, packed.Name + "_uip", packed.Description));
+        foreach (var (file, content) in packed.Files)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var packedObject = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase)
+                ? new PackedObject(AssetKinds.Texture, name, new TextureAsset().Pack(content, out _))
+                : new PackedObject(AssetKinds.Text, name, content);
+            source.AddAsset(prefix + file, packedObject);
+        }
+    }
+
+    private sealed class FolderFiles(ImportContext source, string folder) : IPackageFiles
+    {
+        public bool Contains(string path) => source.Sources.Contains(folder + path);
+
+        public byte[] Read(string path) => source.Sources.Read(folder + path);
+    }
+}
