@@ -86,6 +86,23 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_second_start_ends_the_first_loader_and_finishes_once()
+    {
+        var starts = 0;
+        _audio.initCb = () => starts++;
+        _audio.init();
+        var first = _audio.bankLoader!;
+        _audio.init();
+
+        _engine.StepUntil(() => starts > 0, seconds: 0);
+        _engine.StepFrames(10, 0);
+
+        Assert.Equal(1, starts);
+        Assert.NotSame(first, _audio.bankLoader);
+        Assert.Empty(first.banks);
+    }
+
+    [Fact]
     public void After_destroy_names_give_nothing_while_ids_still_play()
     {
         Start();
