@@ -103,6 +103,39 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void Emitters_found_in_the_scene_are_used_and_the_listener_is_added_once()
+    {
+        var sfx = new SceneNode("SfxEmitter");
+        var emitter = _engine.Add<SoundEmitter>("hands", Camera.main!.transform);
+        Start();
+
+        Assert.Same(sfx, _audio.sfxEmitter);
+        Assert.Equal(SoundInitializer.GlobalNodeName, _audio.musicEmitter!.transform.parent!.sceneNode.name);
+        Assert.False(emitter.isEnvironmentAware);
+        SoundListenerHelper.AddListenerToMainCamera(true);
+        Assert.Single(Camera.main.sceneNode.GetComponents<SoundListener>());
+        Assert.DoesNotContain(_engine.Warnings, warning => warning.Contains("listener"));
+    }
+
+    [Fact]
+    public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed()
+    {
+        Start();
+        var file = File.ReadAllBytes(Path.Join(_content.ServerRoot, "android", SoundProject.Folder, "music.bnk"));
+        SoundEngine.UnloadBank("sfx");
+        var bank = new global::BankObject();
+        var block = new BankMemoryBlock();
+
+        Assert.Equal((uint)file.Length, block.AllocateAlignedBuffer(file));
+        Assert.Equal(0, block.pointer % 16);
+        block.destroy();
+        Assert.Equal(SoundResult.Success, bank.initBankData(file));
+        Assert.True(SoundEngine.IsBankLoaded(bank.bankId));
+        bank.destroy();
+        Assert.False(SoundEngine.IsBankLoaded(bank.bankId));
+    }
+
+    [Fact]
     public void After_destroy_names_give_nothing_while_ids_still_play()
     {
         Start();
