@@ -22,7 +22,7 @@ internal sealed class MixerBenchmark : IBenchmark
         for (var voice = 0; voice < Voices; voice++)
         {
             SampleSource source = voice % 4 == 3
-                ? new StreamSource(new ToneDecoder(tone, 2, 44100), loop: true)
+                ? new StreamSource(new ToneDecoder(tone, 2, 44100), loop: true, windowSeconds: 4)
                 : new MemorySource(tone, 2, 44100);
             if (source is StreamSource stream)
                 StreamFeeder.Shared.Add(stream);
@@ -41,6 +41,9 @@ internal sealed class MixerBenchmark : IBenchmark
         var allocated = new long[Rounds];
         for (var round = 0; round < Rounds; round++)
         {
+            // A round mixes a second of sound in a few milliseconds, far faster than the feeder tops streams up. It catches up
+            // between rounds, and a window of four seconds outlasts a round, so that no stream runs dry and falls silent.
+            Thread.Sleep(100);
             var before = GC.GetAllocatedBytesForCurrentThread();
             times[round] = Measure.Seconds(second);
             allocated[round] = GC.GetAllocatedBytesForCurrentThread() - before;
