@@ -257,7 +257,7 @@ public class SoundBankLoader
         if (!string.IsNullOrEmpty(language) && language != SoundCatalogue.SoundEffects && language != CurrentLanguage())
             return;
 
-        if (!SafePath.IsSafe(entry.Path))
+        if (!SafePath.IsSafe(entry.Path.Replace('\\', '/')))
         {
             Log.Error($"The sound bank {entry.ShortName} lies outside its folder: {entry.Path}");
             return;
