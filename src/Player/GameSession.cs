@@ -55,6 +55,8 @@ internal static class GameSession
         using var launch = LaunchScene.Register(backend, password);
         Scenes.Load(LaunchScene.Name);
 
+        // The mixer meets the sound card, or says that there is none, before the first frame.
+        EngineRuntime.Module<HostSound.SoundModule>();
         UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
         var loop = new FrameLoop(engine, window);
         if (options.Frames is { } frames)
