@@ -76,6 +76,7 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
 
     public float timeScale { get; set; } = 1;
 
+    [Inert("Read by the skeletal runtime when it shows the content; the toolkit only keeps it.")]
     public bool ignoreEngineTimeScale { get; set; }
 
     [Inert("Read by the skeletal runtime when it shows the content; the toolkit only keeps it.")]
