@@ -84,7 +84,24 @@ public static class MotionSources
         return block;
     }
 
-    public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children) => null;
+    /// <summary>
+    /// The "transition" elements: a name, "autoPlay", "autoPlayRepeat", "autoPlayDelay" and "options", and "item"
+    /// children, each with its time, type, target (a child's name, or none for the component), label and value, or with
+    /// tween="true" its duration, ease, repeat, yoyo, end label, start value and end value.
+    /// </summary>
+    public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children)
+    {
+        var transitions = component.Elements("transition").rawList;
+        if (transitions is not { Count: > 0 })
+            return null;
+
+        var block = new DataWriter(strings);
+        block.WriteUshort(transitions.Count);
+        foreach (var transition in transitions)
+            block.WriteBuffer(Transition(transition, strings, children));
+
+        return block;
+    }
 
     private static DataWriter Controller(XML controller, StringTable strings)
     {
@@ -225,5 +242,103 @@ public static class MotionSources
         }
 
         throw new InvalidDataException($"There is no {what} named {name}.");
+    }
+
+    private static DataWriter Transition(XML transition, StringTable strings, IReadOnlyList<string> children)
+    {
+        var record = new DataWriter(strings);
+        record.WriteS(transition.GetAttribute("name") ?? throw new InvalidDataException("A transition has no name."));
+        record.WriteInt(transition.GetAttributeInt("options"));
+        record.WriteBool(transition.GetAttributeBool("autoPlay"));
+        record.WriteInt(transition.GetAttributeInt("autoPlayRepeat", 1));
+        record.WriteFloat(transition.GetAttributeFloat("autoPlayDelay"));
+        var items = transition.Elements("item").rawList ?? [];
+        record.WriteShort(items.Count);
+        foreach (var item in items)
+        {
+            var content = TransitionItem(item, strings, children);
+            record.WriteShort(content.Length);
+            record.WriteBytes(content.ToArray());
+        }
+
+        return record;
+    }
+
+    private static DataWriter TransitionItem(XML item, StringTable strings, IReadOnlyList<string> children)
+    {
+        var typeName = item.GetAttribute("type") ?? "";
+        if (!Enum.TryParse<TransitionActionType>(typeName, out var type) || type == TransitionActionType.Unknown)
+            throw new InvalidDataException($"\"{typeName}\" is no kind of transition item.");
+
+        var content = new DataWriter(strings);
+        content.WriteByte((int)type);
+        content.WriteFloat(item.GetAttributeFloat("time"));
+        var target = item.GetAttribute("target");
+        content.WriteShort(string.IsNullOrEmpty(target) ? -1 : IndexOf(children, target, "transition target"));
+        content.WriteS(item.GetAttribute("label"));
+        var tween = item.GetAttributeBool("tween");
+        content.WriteBool(tween);
+        if (tween)
+        {
+            content.WriteFloat(item.GetAttributeFloat("duration", 0.3f));
+            var ease = item.GetAttribute("ease") ?? nameof(EaseType.QuadOut);
+            content.WriteByte(Enum.TryParse<EaseType>(ease, out var parsed) ? (int)parsed : throw new InvalidDataException($"\"{ease}\" is no ease."));
+            content.WriteInt(item.GetAttributeInt("repeat"));
+            content.WriteBool(item.GetAttributeBool("yoyo"));
+            content.WriteS(item.GetAttribute("endLabel"));
+            WriteTransitionValue(content, type, item.GetAttribute("startValue") ?? "");
+            WriteTransitionValue(content, type, item.GetAttribute("endValue") ?? "");
+        }
+        else
+        {
+            WriteTransitionValue(content, type, item.GetAttribute("value") ?? "");
+        }
+
+        return content;
+    }
+
+    private static void WriteTransitionValue(DataWriter content, TransitionActionType type, string value)
+    {
+        var parts = value.Split(',', StringSplitOptions.TrimEntries);
+        string Part(int index) => index < parts.Length ? parts[index] : "";
+        float Number(int index) => AttributeText.ToFloat(Part(index), 0);
+
+        switch (type)
+        {
+            case TransitionActionType.XY or TransitionActionType.Size or TransitionActionType.Pivot or TransitionActionType.Skew:
+                content.WriteBool(Part(0) is not ("" or "-"));
+                content.WriteBool(Part(1) is not ("" or "-"));
+                content.WriteFloat(Number(0));
+                content.WriteFloat(Number(1));
+                break;
+            case TransitionActionType.Scale or TransitionActionType.Shake:
+                content.WriteFloat(Number(0));
+                content.WriteFloat(Number(1));
+                break;
+            case TransitionActionType.Alpha or TransitionActionType.Rotation:
+                content.WriteFloat(Number(0));
+                break;
+            case TransitionActionType.Color:
+                content.WriteColor(AttributeText.ToColor(Part(0), HostEngine.Color.white));
+                break;
+            case TransitionActionType.Animation:
+                content.WriteBool(AttributeText.ToBool(Part(0), true));
+                content.WriteInt((int)Number(1));
+                break;
+            case TransitionActionType.Visible:
+                content.WriteBool(AttributeText.ToBool(Part(0), true));
+                break;
+            case TransitionActionType.Sound:
+                content.WriteS(Part(0));
+                content.WriteFloat(parts.Length > 1 ? Number(1) : 1);
+                break;
+            case TransitionActionType.Transition:
+                content.WriteS(Part(0));
+                content.WriteInt(parts.Length > 1 ? (int)Number(1) : 1);
+                break;
+            default:
+                content.WriteS(value);
+                break;
+        }
     }
 }

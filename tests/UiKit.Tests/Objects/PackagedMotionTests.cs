@@ -37,4 +37,29 @@ public sealed class PackagedMotionTests : IDisposable
 
         Assert.Equal((290f, 145f), (holder.GetChild("edge")!.x, holder.GetChild("middle")!.x));
     }
+
+    [Fact]
+    public void A_transition_from_a_component_source_plays_its_items_and_calls_its_hook()
+    {
+        var holder = new GComponent();
+        holder.ConstructFromXML(new XML("""
+            <component size="100,100">
+              <displayList><graph name="dot" size="10,10" type="rect"/></displayList>
+              <transition name="show">
+                <item time="0" type="Alpha" target="dot" tween="true" duration="0.2" ease="Linear" startValue="0" endValue="1"/>
+                <item time="0.1" type="Visible" target="dot" label="half" value="true"/>
+              </transition>
+            </component>
+            """));
+        var heard = new List<string>();
+        var show = holder.GetTransition("show")!;
+        show.SetHook("half", () => heard.Add($"hook {holder.GetChild("dot")!.alpha:0.0}"));
+        GRoot.inst.AddChild(holder);
+
+        show.Play(() => heard.Add("done"));
+        _engine.Run(0.3f);
+
+        Assert.Equal(["hook 0.5", "done"], heard);
+        Assert.Equal(1, holder.GetChild("dot")!.alpha);
+    }
 }
