@@ -154,6 +154,42 @@ public sealed class PackageTests : IDisposable
         Assert.NotNull(((GImage)((GComponent)made!).GetChild("red")!).texture!.nativeTexture);
     }
 
+    [Fact]
+    public void A_high_resolution_variant_is_taken_at_its_scale_level_with_the_size_of_the_original()
+    {
+        _sources.Picture("blue@2x.png", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb");
+        var package = _sources.Add();
+
+        UIContentScaler.Apply(1);
+        var plain = (GImage)package.CreateObject("blue")!;
+        UIContentScaler.Apply(2);
+        var sharp = (GImage)package.CreateObject("blue")!;
+
+        Assert.Same(package.GetItemByName("blue"), plain.packageItem);
+        Assert.Equal(package.GetItemByName("blue")!.highResolution![0], sharp.packageItem!.id);
+        Assert.Equal((4f, 4f, 8), (sharp.width, sharp.height, sharp.texture!.width));
+        Assert.Equal(["atlas0.png", "atlas0@2x.png"], _sources.Requested);
+    }
+
+    [Fact]
+    public void Clips_and_loaders_show_package_items_by_address()
+    {
+        _sources.Text("package.xml", _sources.ReadText("package.xml").Replace("</package>", """<movieclip name="blink" file="blink.xml"/></package>"""))
+            .Text("blink.xml", """<movieclip interval="100"><frame file="f0.png"/><frame file="f1.png" delay="50"/></movieclip>""")
+            .Picture("f0.png", "rr", "rr")
+            .Picture("f1.png", "gg", "gg");
+        _sources.Add();
+        var clip = (GMovieClip)UIPackage.CreateObject("Demo", "blink")!;
+        var loader = new GLoader { url = "ui://Demo/red", autoSize = true };
+
+        clip.Advance(0.1f);
+
+        Assert.Equal((1, 2f), (clip.frame, clip.width));
+        Assert.Equal(0.05f, ((MovieClip)clip.displayObject!).frames![1]!.addDelay);
+        Assert.Equal((4f, 4f), (loader.width, loader.height));
+        Assert.Same(UIPackage.GetItemAssetByURL("ui://Demo/red"), loader.texture);
+    }
+
     private static byte[] Flip(byte[] data, System.Random random, int count)
     {
         var copy = (byte[])data.Clone();
