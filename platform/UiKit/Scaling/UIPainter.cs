@@ -5,6 +5,7 @@ namespace UiKit;
 /// <summary>
 /// A scene component that paints a component of a package into a texture and gives it to the renderer on its node as
 /// its main texture, so that UI shows on a surface of the scene. The picture is painted again when the UI changes.
+/// Painters paint after the scripts' late updates, in their sorting order.
 /// </summary>
 public class UIPainter : Behaviour, EMRenderTarget
 {
@@ -12,9 +13,13 @@ public class UIPainter : Behaviour, EMRenderTarget
     public string? componentName;
     public int sortingOrder;
 
+    private static readonly List<UIPainter> Active = [];
+    private static bool _subscribed;
+
     private readonly UpdateContext _context = new();
     private SceneNode? _holderNode;
-    private bool _subscribed;
+
+    static UIPainter() => EngineRuntime.Stopped += Reset;
 
     /// <summary>The display container that is painted, while the painter shows its component.</summary>
     public Container? container { get; private set; }
@@ -68,22 +73,30 @@ public class UIPainter : Behaviour, EMRenderTarget
     {
         base.OnActivated();
         CreateUI();
+        Active.Add(this);
         if (!_subscribed)
         {
-            EngineRuntime.Current.Subscribe(FramePhase.LateUpdate, Paint, 1);
+            EngineRuntime.Current.Subscribe(FramePhase.LateUpdate, PaintAll, 1);
             _subscribed = true;
         }
     }
 
     protected override void OnDeactivated()
     {
-        if (_subscribed)
-        {
-            EngineRuntime.Current.Unsubscribe(FramePhase.LateUpdate, Paint);
-            _subscribed = false;
-        }
-
+        Active.Remove(this);
         base.OnDeactivated();
+    }
+
+    private static void Reset()
+    {
+        _subscribed = false;
+        Active.Clear();
+    }
+
+    private static void PaintAll()
+    {
+        foreach (var painter in Active.OrderBy(painter => painter.sortingOrder).ToArray())
+            painter.Paint();
     }
 
     protected override void OnDestroyed()
