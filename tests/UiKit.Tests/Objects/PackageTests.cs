@@ -47,6 +47,23 @@ public sealed class PackageTests : IDisposable
     }
 
     [Fact]
+    public void A_package_of_the_built_in_resources_is_added_once_by_its_path()
+    {
+        var packed = _sources.Pack();
+        var folder = Directory.CreateDirectory(Path.Join(_engine.Folders.BuiltInResources, "ui")).FullName;
+        File.WriteAllBytes(Path.Join(folder, "Demo_uip.bytes"), packed.Description);
+        foreach (var (file, content) in packed.Files)
+            File.WriteAllBytes(Path.Join(folder, "Demo_" + file), content);
+
+        var package = UIPackage.AddPackage("ui/Demo");
+
+        Assert.Same(package, UIPackage.AddPackage("ui/Demo_uip.bytes"));
+        Assert.Equal("ui/Demo", package.assetPath);
+        Assert.Equal((4, false), (((NTexture)package.GetItemAsset("red")!).width, ((NTexture)package.GetItemAsset("red")!).nativeTexture is null));
+        Assert.Throws<FileNotFoundException>(() => UIPackage.AddPackage("ui/None"));
+    }
+
+    [Fact]
     public void Parsing_registers_nothing_and_junk_gives_null()
     {
         var parsed = UIPackage.parsePackage(_sources.Pack().Description, "")!;
