@@ -64,6 +64,24 @@ public sealed class PackageTests : IDisposable
     }
 
     [Fact]
+    public void Extensions_make_the_objects_of_an_item_and_of_every_loader()
+    {
+        _sources.Text("Panel.xml", _sources.ReadText("Panel.xml").Replace("</displayList>", """<loader name="pic"/></displayList>"""));
+        UIObjectFactory.SetPackageItemExtension("ui://Demo/Button", typeof(OwnButton));
+        _sources.Add();
+        UIObjectFactory.SetLoaderExtension(() => new OwnLoader());
+
+        var panel = (GComponent)UIPackage.CreateObject("Demo", "Panel")!;
+
+        Assert.IsType<OwnButton>(panel.GetChild("ok"));
+        Assert.Equal("Go", ((OwnButton)panel.GetChild("ok")!).title);
+        Assert.IsType<OwnLoader>(panel.GetChild("pic"));
+        UIObjectFactory.Clear();
+        Assert.IsType<GButton>(UIPackage.CreateObject("Demo", "Button"));
+        Assert.Throws<ArgumentException>(() => UIObjectFactory.SetPackageItemExtension("ui://Demo/Button", typeof(GImage)));
+    }
+
+    [Fact]
     public void Parsing_registers_nothing_and_junk_gives_null()
     {
         var parsed = UIPackage.parsePackage(_sources.Pack().Description, "")!;
@@ -206,6 +224,10 @@ public sealed class PackageTests : IDisposable
         Assert.Equal((4f, 4f), (loader.width, loader.height));
         Assert.Same(UIPackage.GetItemAssetByURL("ui://Demo/red"), loader.texture);
     }
+
+    private sealed class OwnButton : GButton;
+
+    private sealed class OwnLoader : GLoader;
 
     private static byte[] Flip(byte[] data, System.Random random, int count)
     {
