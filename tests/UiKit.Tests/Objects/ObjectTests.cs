@@ -111,12 +111,16 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
-    public void Margins_and_clipping_put_the_children_in_an_inner_container()
+    public void The_bounds_hold_the_visible_children_and_margins_and_clipping_make_an_inner_container()
     {
         var holder = new GComponent();
         var child = new GGraph();
         holder.AddChild(child);
         holder.SetSize(100, 80);
+        child.SetXY(10, 5);
+        child.SetSize(20, 10);
+        holder.AddChild(new GGraph { visible = false, width = 500 });
+        Assert.Equal(new Rect(10, 5, 20, 10), holder.ContentBounds);
 
         holder.margin = new Margin(5, 10, 15, 20);
         holder.clipsChildren = true;
