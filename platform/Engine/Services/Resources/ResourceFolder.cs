@@ -12,7 +12,11 @@ internal sealed class ResourceFolder(string root) : IResourceSource
     private static readonly Dictionary<string, Kind> Kinds =
         new(StringComparer.OrdinalIgnoreCase)
         {
-            [".png"] = Picture, [".jpg"] = Picture, [".mp4"] = Video, [".webm"] = Video, [".mov"] = Video,
+            [".png"] = Picture,
+            [".jpg"] = Picture,
+            [".mp4"] = Video,
+            [".webm"] = Video,
+            [".mov"] = Video,
         };
 
     private readonly Dictionary<string, Object> _loaded = [];
