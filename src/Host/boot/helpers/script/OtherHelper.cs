@@ -58,7 +58,8 @@ public static class OtherHelper
 
     public static string getChatIp() => Running.configStrs is [var first, ..] ? first : "";
 
-    public static void loadStandaloneTexture(string path, Action<Texture2D?, string?> cb) => Running.loadStandaloneTexture(path, cb);
+    public static void loadStandaloneTexture(string path, Action<Texture?, string?> cb) =>
+        Running.loadStandaloneTexture(path, (texture, error) => cb(texture, error));
 
     public static int getIntParam(string param) => GameConfig.s_globalCfg.intParams.getParam(param);
 
