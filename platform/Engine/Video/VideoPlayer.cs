@@ -14,6 +14,7 @@ public sealed class VideoPlayer : Behaviour
     private VideoFormat _format;
     private long _shown = -1;
     private bool _playWhenReady;
+    private bool _isFailing;
     private VideoClip? _clip;
 
     public delegate void EventHandler(VideoPlayer source);
@@ -81,11 +82,12 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Starts reading the clip. <see cref="prepareCompleted"/> or <see cref="errorReceived"/> follows.</summary>
     public void Prepare()
     {
-        if (_decoder is not null || isPrepared)
+        if (_decoder is not null || isPrepared || _isFailing)
             return;
 
         if (Alive(this)._clip is not { } chosen)
         {
+            _isFailing = true;
             Players.Later(this, () => Fail("The video player has no clip to play."));
             return;
         }
@@ -231,6 +233,7 @@ public sealed class VideoPlayer : Behaviour
     private void Fail(string message)
     {
         Stop();
+        _isFailing = false;
         Debug.LogError(message);
         var handlers = errorReceived;
         Guarded.Raise(handlers is null ? null : () => handlers(this, message));
