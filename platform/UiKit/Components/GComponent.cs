@@ -163,8 +163,8 @@ public class GComponent : GObject
         child.RemoveFromParent();
         if (child.sortingOrder != 0)
         {
-            _sortingChildCount++;
             index = SortedPlace(child.sortingOrder);
+            _sortingChildCount++;
         }
         else if (_sortingChildCount > 0)
         {
@@ -461,7 +461,8 @@ public class GComponent : GObject
 
     internal void AddChildFromPackage(GObject child)
     {
-        _children.Add(child);
+        var place = child.sortingOrder != 0 ? SortedPlace(child.sortingOrder) : _children.Count - _sortingChildCount;
+        _children.Insert(place, child);
         child.SetParent(this);
         if (child.sortingOrder != 0)
             _sortingChildCount++;
@@ -484,12 +485,13 @@ public class GComponent : GObject
         if (!_children.Remove(child))
             return;
 
-        if (oldValue == 0)
-            _sortingChildCount++;
-        else if (newValue == 0)
+        if (oldValue != 0)
             _sortingChildCount--;
 
         var place = newValue == 0 ? _children.Count - _sortingChildCount : SortedPlace(newValue);
+        if (newValue != 0)
+            _sortingChildCount++;
+
         _children.Insert(place, child);
         BuildDisplayOrder();
     }

@@ -752,6 +752,25 @@ public class GObject : EventDispatcher
     /// <summary>Reads what needs the other children in place: the group, the tooltips, the gears.</summary>
     public virtual void Setup_AfterAdd(ByteBuffer buffer, int beginPos) => ObjectSetup.AfterAdd(this, buffer, beginPos);
 
+    public GTweener TweenMove(Vector2 endValue, float duration) => GTween.To(xy, endValue, duration).SetTarget(this, TweenPropType.XY);
+
+    public GTweener TweenMoveX(float endValue, float duration) => GTween.To(_x, endValue, duration).SetTarget(this, TweenPropType.X);
+
+    public GTweener TweenMoveY(float endValue, float duration) => GTween.To(_y, endValue, duration).SetTarget(this, TweenPropType.Y);
+
+    public GTweener TweenScale(Vector2 endValue, float duration) => GTween.To(scale, endValue, duration).SetTarget(this, TweenPropType.Scale);
+
+    public GTweener TweenScaleX(float endValue, float duration) => GTween.To(scaleX, endValue, duration).SetTarget(this, TweenPropType.ScaleX);
+
+    public GTweener TweenScaleY(float endValue, float duration) => GTween.To(scaleY, endValue, duration).SetTarget(this, TweenPropType.ScaleY);
+
+    public GTweener TweenResize(Vector2 endValue, float duration) => GTween.To(size, endValue, duration).SetTarget(this, TweenPropType.Size);
+
+    public GTweener TweenFade(float endValue, float duration) => GTween.To(_alpha, endValue, duration).SetTarget(this, TweenPropType.Alpha);
+
+    public GTweener TweenRotate(float endValue, float duration) =>
+        GTween.To(_rotation, endValue, duration).SetTarget(this, TweenPropType.Rotation);
+
     /// <summary>Has the gear of a slot record the present value, unless a gear or package data is setting it.</summary>
     internal void UpdateGear(int index)
     {

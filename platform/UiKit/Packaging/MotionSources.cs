@@ -8,7 +8,10 @@ namespace UiKit.Packaging;
 /// </summary>
 public static class MotionSources
 {
-    /// <summary>The "controller" elements: a name, pages as id and name pairs ("0,up,1,down") and the selected index.</summary>
+    /// <summary>
+    /// The "controller" elements: a name, pages as id and name pairs ("0,up,1,down"), the first page ("selected", an
+    /// index) and whether its buttons form a radio group ("autoRadioGroupDepth").
+    /// </summary>
     public static DataWriter? Controllers(XML component, StringTable strings)
     {
         var controllers = component.Elements("controller").rawList;
@@ -18,20 +21,7 @@ public static class MotionSources
         var block = new DataWriter(strings);
         block.WriteUshort(controllers.Count);
         foreach (var controller in controllers)
-        {
-            var record = new DataWriter(strings);
-            record.WriteS(controller.GetAttribute("name") ?? throw new InvalidDataException("A controller has no name."));
-            var pages = controller.GetAttributeArray("pages") ?? [];
-            if (pages.Length % 2 != 0)
-                throw new InvalidDataException($"The pages of the controller {controller.GetAttribute("name")} come in id and name pairs.");
-
-            record.WriteUshort(pages.Length / 2);
-            foreach (var part in pages)
-                record.WriteS(part);
-
-            record.WriteShort(controller.GetAttributeInt("selected"));
-            block.WriteBuffer(record);
-        }
+            block.WriteBuffer(Controller(controller, strings));
 
         return block;
     }
@@ -43,4 +33,34 @@ public static class MotionSources
     public static DataWriter? Relations(XML child, StringTable strings, IReadOnlyList<string> siblings) => null;
 
     public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children) => null;
+
+    private static DataWriter Controller(XML controller, StringTable strings)
+    {
+        var name = controller.GetAttribute("name") ?? throw new InvalidDataException("A controller has no name.");
+        var pages = controller.GetAttributeArray("pages") ?? [];
+        if (pages.Length % 2 != 0)
+            throw new InvalidDataException($"The pages of the controller {name} come in id and name pairs.");
+
+        var identity = new DataWriter(strings);
+        identity.WriteS(name);
+        identity.WriteBool(controller.GetAttributeBool("autoRadioGroupDepth"));
+        var pageList = new DataWriter(strings);
+        pageList.WriteShort(pages.Length / 2);
+        foreach (var part in pages)
+            pageList.WriteS(part);
+
+        var selected = controller.GetAttributeInt("selected");
+        if (selected < 0 || (selected > 0 && selected >= pages.Length / 2))
+            throw new InvalidDataException($"The controller {name} has no page {selected}.");
+
+        pageList.WriteByte(selected == 0 ? 0 : 1);
+        if (selected > 0)
+            pageList.WriteS(pages[2 * selected]);
+
+        var actions = new DataWriter(strings);
+        actions.WriteShort(0);
+        var record = new DataWriter(strings);
+        record.WriteBlocks([identity, pageList, actions]);
+        return record;
+    }
 }

@@ -35,6 +35,7 @@ internal static class TweenTargets
             case TweenPropType.RotationX: target.rotationX = value.x; break;
             case TweenPropType.RotationY: target.rotationY = value.x; break;
             case TweenPropType.Alpha: target.alpha = value.x; break;
+            case TweenPropType.Progress when target is GProgressBar bar: bar.Update(value.d); break;
         }
     }
 

@@ -67,6 +67,15 @@ public class GProgressBar : GComponent
         }
     }
 
+    /// <summary>Moves the value to another over some seconds; the bar shows each value on the way.</summary>
+    public GTweener TweenValue(double value, float duration)
+    {
+        var from = _value;
+        GTween.Kill(this, TweenPropType.Progress, false);
+        _value = value;
+        return GTween.ToDouble(from, value, duration).SetTarget(this, TweenPropType.Progress);
+    }
+
     /// <summary>Shows a value without making it the bar's, as a tween of the value does on its way.</summary>
     public void Update(double newValue) => _bars.Show(newValue, _min, _max, _titleType, _reverse);
 
