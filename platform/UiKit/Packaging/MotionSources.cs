@@ -1,3 +1,5 @@
+using System.Globalization;
+using HostEngine;
 using UiKit.Utils;
 
 namespace UiKit.Packaging;
@@ -32,7 +34,135 @@ public static class MotionSources
     /// <summary>The relations of a child to its siblings and parent.</summary>
     public static DataWriter? Relations(XML child, StringTable strings, IReadOnlyList<string> siblings) => null;
 
-    public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children) => null;
+    /// <summary>
+    /// The "transition" elements: a name, "options", "autoPlay" with "autoPlayRepeat" and "autoPlayDelay", and "item"
+    /// elements, each at a "time" in seconds, of a "type" (<see cref="TransitionActionType"/>), on a "target" child by
+    /// name (none: the component), either set to "value" or, with "tween", eased from "start" to "end" over "duration".
+    /// </summary>
+    public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children)
+    {
+        var transitions = component.Elements("transition").rawList;
+        if (transitions is not { Count: > 0 })
+            return null;
+
+        var block = new DataWriter(strings);
+        block.WriteUshort(transitions.Count);
+        foreach (var transition in transitions)
+            block.WriteBuffer(Transition(transition, strings, children));
+
+        return block;
+    }
+
+    private static DataWriter Transition(XML transition, StringTable strings, IReadOnlyList<string> children)
+    {
+        var name = transition.GetAttribute("name") ?? throw new InvalidDataException("A transition has no name.");
+        var record = new DataWriter(strings);
+        record.WriteS(name);
+        record.WriteInt(transition.GetAttributeInt("options"));
+        record.WriteBool(transition.GetAttributeBool("autoPlay"));
+        record.WriteInt(transition.GetAttributeInt("autoPlayRepeat", 1));
+        record.WriteFloat(transition.GetAttributeFloat("autoPlayDelay"));
+        var items = transition.Elements("item").rawList ?? [];
+        record.WriteShort(items.Count);
+        foreach (var item in items)
+        {
+            var content = TransitionItem(item, name, strings, children);
+            record.WriteShort(content.Length);
+            record.WriteBytes(content.ToArray());
+        }
+
+        return record;
+    }
+
+    private static DataWriter TransitionItem(XML item, string transition, StringTable strings, IReadOnlyList<string> children)
+    {
+        var typeName = item.GetAttribute("type") ?? throw new InvalidDataException($"An item of the transition {transition} has no type.");
+        if (!Enum.TryParse<TransitionActionType>(typeName, true, out var type) || !Enum.IsDefined(type))
+            throw new InvalidDataException($"The transition {transition} has an item of the unknown type \"{typeName}\".");
+
+        var content = new DataWriter(strings);
+        content.WriteByte((int)type);
+        content.WriteFloat(item.GetAttributeFloat("time"));
+        var target = -1;
+        if (item.GetAttribute("target") is { } targetName)
+        {
+            target = children.ToList().IndexOf(targetName);
+            if (target < 0)
+                throw new InvalidDataException($"The transition {transition} names the child {targetName}, which is not there.");
+        }
+
+        content.WriteShort(target);
+        content.WriteS(item.GetAttribute("label"));
+        var tween = item.GetAttributeBool("tween");
+        content.WriteBool(tween);
+        if (tween)
+        {
+            content.WriteFloat(item.GetAttributeFloat("duration"));
+            var ease = item.GetAttribute("ease") ?? nameof(EaseType.QuadOut);
+            content.WriteByte(Enum.TryParse<EaseType>(ease, true, out var easeType) && Enum.IsDefined(easeType)
+                ? (int)easeType
+                : throw new InvalidDataException($"The transition {transition} has the unknown ease \"{ease}\"."));
+            content.WriteInt(item.GetAttributeInt("repeat"));
+            content.WriteBool(item.GetAttributeBool("yoyo"));
+            content.WriteS(item.GetAttribute("endLabel"));
+            TransitionValue(content, type, item.GetAttribute("start"), transition);
+            TransitionValue(content, type, item.GetAttribute("end"), transition);
+        }
+        else
+        {
+            TransitionValue(content, type, item.GetAttribute("value"), transition);
+        }
+
+        return content;
+    }
+
+    // Values are written as their kind reads them; in a pair, "-" leaves that half as the object has it.
+    private static void TransitionValue(DataWriter content, TransitionActionType type, string? text, string transition)
+    {
+        var parts = (text ?? "").Split(',', StringSplitOptions.TrimEntries);
+        float Number(int index) => index < parts.Length && float.TryParse(parts[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new InvalidDataException($"The transition {transition} has the value \"{text}\", which is not {type}'s numbers.");
+
+        switch (type)
+        {
+            case TransitionActionType.XY or TransitionActionType.Size or TransitionActionType.Pivot or TransitionActionType.Skew:
+                var given = (parts.ElementAtOrDefault(0) is not (null or "-"), parts.ElementAtOrDefault(1) is not (null or "-"));
+                content.WriteBool(given.Item1);
+                content.WriteBool(given.Item2);
+                content.WriteFloat(given.Item1 ? Number(0) : 0);
+                content.WriteFloat(given.Item2 ? Number(1) : 0);
+                break;
+            case TransitionActionType.Scale or TransitionActionType.Shake:
+                content.WriteFloat(Number(0));
+                content.WriteFloat(Number(1));
+                break;
+            case TransitionActionType.Alpha or TransitionActionType.Rotation:
+                content.WriteFloat(Number(0));
+                break;
+            case TransitionActionType.Color:
+                content.WriteColor(AttributeText.ToColor(text, Color.white));
+                break;
+            case TransitionActionType.Animation:
+                content.WriteBool(parts[0] == "true");
+                content.WriteInt(parts.Length > 1 ? (int)Number(1) : 0);
+                break;
+            case TransitionActionType.Visible:
+                content.WriteBool(text == "true");
+                break;
+            case TransitionActionType.Sound:
+                content.WriteS(parts[0]);
+                content.WriteFloat(parts.Length > 1 ? Number(1) : 1);
+                break;
+            case TransitionActionType.Transition:
+                content.WriteS(parts[0]);
+                content.WriteInt(parts.Length > 1 ? (int)Number(1) : 1);
+                break;
+            case TransitionActionType.Text or TransitionActionType.Icon:
+                content.WriteS(text);
+                break;
+        }
+    }
 
     private static DataWriter Controller(XML controller, StringTable strings)
     {
