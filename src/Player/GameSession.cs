@@ -26,6 +26,7 @@ internal static class GameSession
     }
 
     private const string AssetPasswordVariable = "TESSEL_ASSET_PASSWORD";
+    private const string BuiltinArchive = "builtin.pack";
 
     private static int Run(PlayerOptions options)
     {
@@ -49,6 +50,7 @@ internal static class GameSession
         if (audio is not null)
             engineOptions.With<IAudioDevice>(audio);
         using var engine = new EngineRuntime(engineOptions);
+        HostEngine.Assets.PackedResources.Mount(Path.Join(AppContext.BaseDirectory, BuiltinArchive));
 
         TarnSDKConfig.UseBackend(backend.ToString());
         Init.launcherScene = LaunchScene.Name;
