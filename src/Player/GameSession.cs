@@ -33,6 +33,7 @@ internal static class GameSession
         Directory.CreateDirectory(folders.PersistentData);
         Directory.CreateDirectory(folders.TemporaryCache);
         ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
+        Skeletal.Host.SkeletalAssets.Register();
         var sdkSettings = SdkSettings.Load(options.AppFolder);
         var backend = options.Backend ?? sdkSettings.Backend
             ?? throw new IOException($"No backend is named: give --backend URL, or \"backend\" in {SdkSettings.FileName} of the app package.");

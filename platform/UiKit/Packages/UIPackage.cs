@@ -261,6 +261,12 @@ public class UIPackage
     /// <summary>Takes the translations of the components' texts: "string" elements named "COMPONENTID-ELEMENTID".</summary>
     public static void SetStringsSource(XML source) => PackageStrings.Load(source);
 
+    /// <summary>
+    /// Gives the translated texts new wording, by their present wording; components made from then on show it. False when
+    /// no translations are loaded.
+    /// </summary>
+    public static bool ReplaceStrings(IReadOnlyDictionary<string, string?> replacements) => PackageStrings.Replace(replacements);
+
     public void LoadAllAssets()
     {
         foreach (var item in _items)
