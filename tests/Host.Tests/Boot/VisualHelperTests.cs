@@ -65,6 +65,33 @@ public sealed class VisualHelperTests : IDisposable
         Assert.Equal(0, Blur.UseCount);
     }
 
+    [Fact]
+    public void A_mask_capture_puts_a_blurred_picture_of_the_screen_at_the_back_of_the_panel()
+    {
+        var scene = Clearing(Color.red);
+        scene.sceneNode.name = "Main Camera";
+        var panel = new UiKit.GComponent();
+        panel.SetSize(20, 10);
+        UiKit.GRoot.inst.AddChild(panel);
+        panel.AddChild(new UiKit.GGraph());
+        var loader = new UiKit.GLoader();
+
+        ILBridge.OtherHelper.captureForMaskLayer(loader, panel);
+
+        var capture = SceneNode.Find("/Stage Camera")!.GetComponent<CaptureService>()!;
+        Assert.Empty(_pixels.Engine.Errors);
+        Assert.Same(loader, panel.GetChildAt(0));
+        Assert.True(panel.visible && loader.touchable);
+        Assert.Equal((20f, 10f), (loader.width, loader.height));
+        Assert.Same(capture.texture, loader.texture!.nativeTexture);
+        Assert.Equal((16, 16), (capture.texture!.width, capture.texture.height));
+        var pixel = _pixels.ReadAll(capture.texture)[8 * 16 + 8];
+        Assert.True(pixel.r > 100 && pixel.g < 20 && pixel.b < 20, $"The capture is {pixel}");
+
+        panel.SetSize(40, 30);
+        Assert.Equal((40f, 30f), (loader.width, loader.height));
+    }
+
     private Camera Clearing(Color color)
     {
         var camera = _pixels.AddCamera();
