@@ -95,8 +95,6 @@ public class UIPackage
 
     internal PackageAssets Assets => _assets;
 
-    internal List<(string ItemId, ByteBuffer Data)> HitTestRecords { get; } = [];
-
     internal Dictionary<string, AtlasSprite> Sprites { get; } = [];
 
     public static string? GetVar(string key) => Vars.GetValueOrDefault(key);
