@@ -121,8 +121,12 @@ public class UIPackage
     public static UIPackage AddPackage(PackedAssets desc, PackedAssets res, string? mainAssetName)
     {
         ArgumentNullException.ThrowIfNull(desc);
-        var descName = mainAssetName ?? desc.GetAllAssetNames().FirstOrDefault(IsDescriptionName)
-            ?? throw new InvalidDataException("The archive holds no UI package description.");
+        var descName = mainAssetName is null ? desc.GetAllAssetNames().FirstOrDefault(IsDescriptionName)
+            : IsDescriptionName(mainAssetName) ? mainAssetName
+            : mainAssetName + "_uip.bytes";
+        if (descName is null)
+            throw new InvalidDataException("The archive holds no UI package description.");
+
         var text = desc.LoadAsset<TextAsset>(descName) ?? throw new InvalidDataException($"The archive has no asset {descName}.");
         var package = new UIPackage { resBundle = res };
         package.Read(text.bytes, PrefixOf(descName), descName);

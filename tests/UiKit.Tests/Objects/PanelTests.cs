@@ -35,6 +35,23 @@ public sealed class PanelTests : IDisposable
         Assert.Same(above.container, above.ui!.displayObject!.parent);
     }
 
+    [Fact]
+    public void Tooltips_show_in_the_configured_object_after_their_delay_and_go_again()
+    {
+        UIConfig.tooltipsWin = "ui://Demo/Button";
+        var root = GRoot.inst;
+
+        root.ShowTooltips("hey", 0.2f);
+        _engine.Run(0.1f);
+        Assert.Equal(0, root.numChildren);
+        _engine.Run(0.2f);
+
+        var shown = Assert.IsType<GButton>(root.GetChildAt(0));
+        Assert.Equal(("hey", false), (shown.title, shown.touchable));
+        root.HideTooltips();
+        Assert.Equal(0, root.numChildren);
+    }
+
     private static UIPanel Panel(int order, FitScreen fit)
     {
         var node = new SceneNode($"panel {order}");
