@@ -113,7 +113,11 @@ public class Init : App
     public void initScreenLog()
     {
         if ((screenLog || useDebugDll) && logTemplate && !_screenLogObj)
-            _screenLogObj = (SceneNode)Instantiate(logTemplate!);
+        {
+            // Under the start-up node, the log lasts as long as the boot does, across the scripts' scene loads.
+            _screenLogObj = (SceneNode)Instantiate(logTemplate!, transform);
+            _screenLogObj.SetActive(true);
+        }
     }
 
     /// <summary>The start-up's continuation. The privacy consent enters it too; it runs once per component.</summary>
