@@ -24,14 +24,12 @@ public class UIPackage
     private readonly PackageAssets _assets;
     private string? _customId;
 
-    static UIPackage() => EngineRuntime.Stopped += () =>
+    static UIPackage()
     {
-        PackageRegistry.Clear();
-        Vars.Clear();
-        _branch = null;
-        onReleaseResource = null;
-        PackageStrings.Clear();
-    };
+        // Texts name a package's fonts by address; the font loads when a text first needs it.
+        FontManager.Resolver = name => name.StartsWith(URL_PREFIX, StringComparison.Ordinal) ? GetItemAssetByURL(name) as BaseFont : null;
+        EngineRuntime.Stopped += Reset;
+    }
 
     public UIPackage()
     {
@@ -362,6 +360,15 @@ public class UIPackage
     }
 
     public override string ToString() => $"UI package {name} ({id})";
+
+    private static void Reset()
+    {
+        PackageRegistry.Clear();
+        Vars.Clear();
+        _branch = null;
+        onReleaseResource = null;
+        PackageStrings.Clear();
+    }
 
     internal static bool IsDescriptionName(string assetName) =>
         assetName.EndsWith("_uip.bytes", StringComparison.OrdinalIgnoreCase) || assetName.EndsWith("_uip", StringComparison.OrdinalIgnoreCase);
