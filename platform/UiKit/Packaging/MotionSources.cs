@@ -1,3 +1,5 @@
+using System.Globalization;
+using HostEngine;
 using UiKit.Utils;
 
 namespace UiKit.Packaging;
@@ -81,25 +83,6 @@ public static class MotionSources
 
         var block = new DataWriter(strings);
         block.WriteBuffer(record);
-        return block;
-    }
-
-    /// <summary>
-    /// The "transition" elements: a name, "autoPlay", "autoPlayRepeat", "autoPlayDelay" and "options", and "item"
-    /// children, each with its time, type, target (a child's name, or none for the component), label and value, or with
-    /// tween="true" its duration, ease, repeat, yoyo, end label, start value and end value.
-    /// </summary>
-    public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children)
-    {
-        var transitions = component.Elements("transition").rawList;
-        if (transitions is not { Count: > 0 })
-            return null;
-
-        var block = new DataWriter(strings);
-        block.WriteUshort(transitions.Count);
-        foreach (var transition in transitions)
-            block.WriteBuffer(Transition(transition, strings, children));
-
         return block;
     }
 
@@ -244,10 +227,30 @@ public static class MotionSources
         throw new InvalidDataException($"There is no {what} named {name}.");
     }
 
+    /// <summary>
+    /// The "transition" elements: a name, "options", "autoPlay" with "autoPlayRepeat" and "autoPlayDelay", and "item"
+    /// elements, each at a "time" in seconds, of a "type" (<see cref="TransitionActionType"/>), on a "target" child by
+    /// name (none: the component), either set to "value" or, with "tween", eased from "start" to "end" (or "startValue" to "endValue") over "duration".
+    /// </summary>
+    public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children)
+    {
+        var transitions = component.Elements("transition").rawList;
+        if (transitions is not { Count: > 0 })
+            return null;
+
+        var block = new DataWriter(strings);
+        block.WriteUshort(transitions.Count);
+        foreach (var transition in transitions)
+            block.WriteBuffer(Transition(transition, strings, children));
+
+        return block;
+    }
+
     private static DataWriter Transition(XML transition, StringTable strings, IReadOnlyList<string> children)
     {
+        var name = transition.GetAttribute("name") ?? throw new InvalidDataException("A transition has no name.");
         var record = new DataWriter(strings);
-        record.WriteS(transition.GetAttribute("name") ?? throw new InvalidDataException("A transition has no name."));
+        record.WriteS(name);
         record.WriteInt(transition.GetAttributeInt("options"));
         record.WriteBool(transition.GetAttributeBool("autoPlay"));
         record.WriteInt(transition.GetAttributeInt("autoPlayRepeat", 1));
@@ -256,7 +259,7 @@ public static class MotionSources
         record.WriteShort(items.Count);
         foreach (var item in items)
         {
-            var content = TransitionItem(item, strings, children);
+            var content = TransitionItem(item, name, strings, children);
             record.WriteShort(content.Length);
             record.WriteBytes(content.ToArray());
         }
@@ -264,52 +267,64 @@ public static class MotionSources
         return record;
     }
 
-    private static DataWriter TransitionItem(XML item, StringTable strings, IReadOnlyList<string> children)
+    private static DataWriter TransitionItem(XML item, string transition, StringTable strings, IReadOnlyList<string> children)
     {
-        var typeName = item.GetAttribute("type") ?? "";
-        if (!Enum.TryParse<TransitionActionType>(typeName, out var type) || type == TransitionActionType.Unknown)
-            throw new InvalidDataException($"\"{typeName}\" is no kind of transition item.");
+        var typeName = item.GetAttribute("type") ?? throw new InvalidDataException($"An item of the transition {transition} has no type.");
+        if (!Enum.TryParse<TransitionActionType>(typeName, true, out var type) || !Enum.IsDefined(type))
+            throw new InvalidDataException($"The transition {transition} has an item of the unknown type \"{typeName}\".");
 
         var content = new DataWriter(strings);
         content.WriteByte((int)type);
         content.WriteFloat(item.GetAttributeFloat("time"));
-        var target = item.GetAttribute("target");
-        content.WriteShort(string.IsNullOrEmpty(target) ? -1 : IndexOf(children, target, "transition target"));
+        var target = -1;
+        if (item.GetAttribute("target") is { } targetName)
+        {
+            target = children.ToList().IndexOf(targetName);
+            if (target < 0)
+                throw new InvalidDataException($"The transition {transition} names the child {targetName}, which is not there.");
+        }
+
+        content.WriteShort(target);
         content.WriteS(item.GetAttribute("label"));
         var tween = item.GetAttributeBool("tween");
         content.WriteBool(tween);
         if (tween)
         {
-            content.WriteFloat(item.GetAttributeFloat("duration", 0.3f));
+            content.WriteFloat(item.GetAttributeFloat("duration"));
             var ease = item.GetAttribute("ease") ?? nameof(EaseType.QuadOut);
-            content.WriteByte(Enum.TryParse<EaseType>(ease, out var parsed) ? (int)parsed : throw new InvalidDataException($"\"{ease}\" is no ease."));
+            content.WriteByte(Enum.TryParse<EaseType>(ease, true, out var easeType) && Enum.IsDefined(easeType)
+                ? (int)easeType
+                : throw new InvalidDataException($"The transition {transition} has the unknown ease \"{ease}\"."));
             content.WriteInt(item.GetAttributeInt("repeat"));
             content.WriteBool(item.GetAttributeBool("yoyo"));
             content.WriteS(item.GetAttribute("endLabel"));
-            WriteTransitionValue(content, type, item.GetAttribute("startValue") ?? "");
-            WriteTransitionValue(content, type, item.GetAttribute("endValue") ?? "");
+            TransitionValue(content, type, (item.GetAttribute("start") ?? item.GetAttribute("startValue")), transition);
+            TransitionValue(content, type, (item.GetAttribute("end") ?? item.GetAttribute("endValue")), transition);
         }
         else
         {
-            WriteTransitionValue(content, type, item.GetAttribute("value") ?? "");
+            TransitionValue(content, type, item.GetAttribute("value"), transition);
         }
 
         return content;
     }
 
-    private static void WriteTransitionValue(DataWriter content, TransitionActionType type, string value)
+    // Values are written as their kind reads them; in a pair, "-" leaves that half as the object has it.
+    private static void TransitionValue(DataWriter content, TransitionActionType type, string? text, string transition)
     {
-        var parts = value.Split(',', StringSplitOptions.TrimEntries);
-        string Part(int index) => index < parts.Length ? parts[index] : "";
-        float Number(int index) => AttributeText.ToFloat(Part(index), 0);
+        var parts = (text ?? "").Split(',', StringSplitOptions.TrimEntries);
+        float Number(int index) => index < parts.Length && float.TryParse(parts[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new InvalidDataException($"The transition {transition} has the value \"{text}\", which is not {type}'s numbers.");
 
         switch (type)
         {
             case TransitionActionType.XY or TransitionActionType.Size or TransitionActionType.Pivot or TransitionActionType.Skew:
-                content.WriteBool(Part(0) is not ("" or "-"));
-                content.WriteBool(Part(1) is not ("" or "-"));
-                content.WriteFloat(Number(0));
-                content.WriteFloat(Number(1));
+                var given = (parts.ElementAtOrDefault(0) is not (null or "-"), parts.ElementAtOrDefault(1) is not (null or "-"));
+                content.WriteBool(given.Item1);
+                content.WriteBool(given.Item2);
+                content.WriteFloat(given.Item1 ? Number(0) : 0);
+                content.WriteFloat(given.Item2 ? Number(1) : 0);
                 break;
             case TransitionActionType.Scale or TransitionActionType.Shake:
                 content.WriteFloat(Number(0));
@@ -319,25 +334,25 @@ public static class MotionSources
                 content.WriteFloat(Number(0));
                 break;
             case TransitionActionType.Color:
-                content.WriteColor(AttributeText.ToColor(Part(0), HostEngine.Color.white));
+                content.WriteColor(AttributeText.ToColor(text, Color.white));
                 break;
             case TransitionActionType.Animation:
-                content.WriteBool(AttributeText.ToBool(Part(0), true));
-                content.WriteInt((int)Number(1));
+                content.WriteBool(parts[0] == "true");
+                content.WriteInt(parts.Length > 1 ? (int)Number(1) : 0);
                 break;
             case TransitionActionType.Visible:
-                content.WriteBool(AttributeText.ToBool(Part(0), true));
+                content.WriteBool(text == "true");
                 break;
             case TransitionActionType.Sound:
-                content.WriteS(Part(0));
+                content.WriteS(parts[0]);
                 content.WriteFloat(parts.Length > 1 ? Number(1) : 1);
                 break;
             case TransitionActionType.Transition:
-                content.WriteS(Part(0));
+                content.WriteS(parts[0]);
                 content.WriteInt(parts.Length > 1 ? (int)Number(1) : 1);
                 break;
-            default:
-                content.WriteS(value);
+            case TransitionActionType.Text or TransitionActionType.Icon:
+                content.WriteS(text);
                 break;
         }
     }
