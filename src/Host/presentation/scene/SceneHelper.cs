@@ -1,0 +1,11 @@
+using HostEngine;
+
+/// <summary>The stand and fighting places of a battle scene.</summary>
+public class SceneHelper : ScriptComponent
+{
+    [Serialized]
+    public SceneNode?[] standPos { get; set; } = [];
+
+    [Serialized]
+    public SceneNode?[] fighingPos { get; set; } = [];
+}
