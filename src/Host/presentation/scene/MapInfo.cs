@@ -5,6 +5,7 @@ public class MapInfo : ScriptComponent
 {
     private static MapInfo? _instnce;
 
+    [Inert("Tiles come from the scene; the template is kept for the scripts.")]
     [Serialized]
     public SceneNode? chunkPref { get; set; }
 

@@ -1,6 +1,7 @@
 using HostEngine;
 
 /// <summary>The stand and fighting places of a battle scene.</summary>
+[Inert("Markers set by scenes for the scripts to read.")]
 public class SceneHelper : ScriptComponent
 {
     [Serialized]

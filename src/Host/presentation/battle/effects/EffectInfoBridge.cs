@@ -1,3 +1,5 @@
+using HostEngine;
+
 namespace HostScript.Effect;
 
 /// <summary>How an effect plays: once through its animations, or with the last one looping until stopped.</summary>
@@ -49,14 +51,18 @@ public class EffectInfoBridge
     public int EffectType;
     public int BuffShow;
     public bool FollowPath;
+    [Inert("Read by the battle scripts, not by the effect player.")]
     public int Mirror;
     public PlayerPosType PlayPos;
     public RandParam? XOffset;
     public RandParam? YOffset;
     public RandParam? ZOffset;
     public float Depth;
+    [Inert("Read by the battle scripts, not by the effect player.")]
     public float VSpeed;
+    [Inert("Read by the battle scripts, not by the effect player.")]
     public float USpeed;
     public float TrailWidth;
+    [Inert("Read by the battle scripts, not by the effect player.")]
     public object? orgObj;
 }

@@ -38,6 +38,7 @@ public class GameEntityBridge
         set => _heightOffset = value;
     }
 
+    [Inert("Kept for the battle scripts; the effect player reads the mesh graphic.")]
     public SceneNode? graphicRoot
     {
         get => _graphicRoot;
@@ -51,6 +52,7 @@ public class GameEntityBridge
         set => _graphicGo = value;
     }
 
+    [Inert("The scripts' own reference.")]
     public object? orgObject
     {
         get => _orgObject;
