@@ -53,7 +53,7 @@ internal static class GameSession
 
         TarnSDKConfig.UseBackend(backend.ToString());
         Init.launcherScene = LaunchScene.Name;
-        using var launch = LaunchScene.Register(backend, password);
+        using var launch = LaunchScene.Register(backend, password, () => window.DeviceObjects);
         Scenes.Load(LaunchScene.Name);
 
         UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
