@@ -47,6 +47,47 @@ public sealed class HelperTests : IDisposable
     }
 
     [Fact]
+    public void Animations_are_played_by_the_names_that_the_shared_cache_holds()
+    {
+        var root = new SceneNode("root");
+        var animator = root.CreateChild("rig").AddComponent<Animator>();
+        animator.runtimeAnimatorController = new RuntimeAnimatorController([], [new ControllerLayer
+        {
+            Name = "Base",
+            States = [new ControllerState { Name = "Idle", Clip = Clip("idle", legacy: false) }, new ControllerState { Name = "Wave", Clip = Clip("wave", legacy: false) }],
+        }]);
+        var players = new[] { root.CreateChild("a"), root.CreateChild("b").CreateChild("c") }.Select(node =>
+        {
+            var player = node.AddComponent<HostEngine.Animation>();
+            player.AddClip(Clip("rest", legacy: true), "rest");
+            player.AddClip(Clip("jump", legacy: true), "jump");
+            player.Play("rest");
+            return player;
+        }).ToArray();
+        var (wave, jump, empty) = (ObjectCaches.AddSharedObject("Wave"), ObjectCaches.AddSharedObject("jump"), ObjectCaches.AddSharedObject(null));
+        _engine.Step();
+
+        root.Play(empty, 0);
+        root.PlayAnimations(empty, 0);
+        _engine.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.All(players, player => Assert.False(player.IsPlaying("jump")));
+
+        root.Play(wave, 0);
+        root.PlayAnimations(jump, 7);
+        _engine.Step(HostEngine.Animation.DefaultFade * 2);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+        Assert.All(players, player => Assert.Equal((false, true), (player.IsPlaying("rest"), player.IsPlaying("jump"))));
+
+        static AnimationClip Clip(string name, bool legacy)
+        {
+            var clip = new AnimationClip { name = name, legacy = legacy, wrapMode = WrapMode.Loop };
+            clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 0, 1, 1));
+            return clip;
+        }
+    }
+
+    [Fact]
     public void A_template_is_loaded_under_a_new_child()
     {
         using var content = new ContentFixture(_engine);

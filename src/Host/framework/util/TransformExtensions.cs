@@ -154,6 +154,28 @@ public static class TransformExtensions
 
     public static void SetSliderValue(this SceneNode self, float value) => self.GetComponentInChildren<Slider>()?.value = value;
 
+    /// <summary>Plays a state of the first animation controller on the node or below it.</summary>
+    public static void Play(this SceneNode self, string stateName, int layer) =>
+        self.GetComponentInChildren<Animator>()?.Play(stateName, layer);
+
+    /// <summary>Plays the state named by the text at <paramref name="stateIndex"/> of the shared object cache; nothing if it holds none.</summary>
+    public static void Play(this SceneNode self, int stateIndex, int layer)
+    {
+        if (ObjectCaches.GetSharedObject(stateIndex) is string stateName)
+            self.Play(stateName, layer);
+    }
+
+    /// <summary>Cross-fades every legacy clip player on the node or below it to the animation named in the shared object cache.</summary>
+    /// <param name="layer">Legacy players have no layers; it is not read.</param>
+    public static void PlayAnimations(this SceneNode self, int stateIndex, int layer)
+    {
+        if (ObjectCaches.GetSharedObject(stateIndex) is not string animation)
+            return;
+
+        foreach (var player in self.GetComponentsInChildren<HostEngine.Animation>())
+            player.CrossFade(animation);
+    }
+
     /// <summary>Switches the renderers on the node and on the active nodes below it.</summary>
     public static void SetVisible(this SceneNode self, bool bVisible)
     {
