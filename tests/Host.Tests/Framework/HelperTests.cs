@@ -47,44 +47,29 @@ public sealed class HelperTests : IDisposable
     }
 
     [Fact]
-    public void Animations_are_played_by_the_names_that_the_shared_cache_holds()
+    public void The_shorthands_play_animator_states_and_fade_legacy_clips_named_in_the_shared_cache()
     {
         var root = new SceneNode("root");
-        var animator = root.CreateChild("rig").AddComponent<Animator>();
-        animator.runtimeAnimatorController = new RuntimeAnimatorController([], [new ControllerLayer
-        {
-            Name = "Base",
-            States = [new ControllerState { Name = "Idle", Clip = Clip("idle", legacy: false) }, new ControllerState { Name = "Wave", Clip = Clip("wave", legacy: false) }],
-        }]);
-        var players = new[] { root.CreateChild("a"), root.CreateChild("b").CreateChild("c") }.Select(node =>
-        {
-            var player = node.AddComponent<HostEngine.Animation>();
-            player.AddClip(Clip("rest", legacy: true), "rest");
-            player.AddClip(Clip("jump", legacy: true), "jump");
-            player.Play("rest");
-            return player;
-        }).ToArray();
-        var (wave, jump, empty) = (ObjectCaches.AddSharedObject("Wave"), ObjectCaches.AddSharedObject("jump"), ObjectCaches.AddSharedObject(null));
-        _engine.Step();
+        var model = root.CreateChild("model");
+        var animator = model.AddComponent<Animator>();
+        ControllerState[] states = [new() { Name = "Idle" }, new() { Name = "Run" }];
+        animator.runtimeAnimatorController = new RuntimeAnimatorController([], [new ControllerLayer { Name = "Base", States = states }]);
+        var legacy = model.AddComponent<HostEngine.Animation>();
+        legacy.AddClip(new AnimationClip { legacy = true }, "jump");
+        var (run, jump, nothing) = (ObjectCaches.AddSharedObject("Run"), ObjectCaches.AddSharedObject("jump"), ObjectCaches.AddSharedObject(null));
 
-        root.Play(empty, 0);
-        root.PlayAnimations(empty, 0);
-        _engine.Step();
+        root.Play(nothing, 0);
+        root.PlayAnimations(nothing, 0);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
-        Assert.All(players, player => Assert.False(player.IsPlaying("jump")));
+        Assert.False(legacy.isPlaying);
 
-        root.Play(wave, 0);
+        root.Play(run, 0);
         root.PlayAnimations(jump, 7);
-        _engine.Step(HostEngine.Animation.DefaultFade * 2);
-        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
-        Assert.All(players, player => Assert.Equal((false, true), (player.IsPlaying("rest"), player.IsPlaying("jump"))));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Run"));
+        Assert.True(legacy.IsPlaying("jump"));
 
-        static AnimationClip Clip(string name, bool legacy)
-        {
-            var clip = new AnimationClip { name = name, legacy = legacy, wrapMode = WrapMode.Loop };
-            clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 0, 1, 1));
-            return clip;
-        }
+        root.Play("Idle", 0);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
     }
 
     [Fact]

@@ -154,26 +154,28 @@ public static class TransformExtensions
 
     public static void SetSliderValue(this SceneNode self, float value) => self.GetComponentInChildren<Slider>()?.value = value;
 
-    /// <summary>Plays a state of the first animation controller on the node or below it.</summary>
+    /// <summary>Plays a state on the first animator on the node or below it.</summary>
     public static void Play(this SceneNode self, string stateName, int layer) =>
         self.GetComponentInChildren<Animator>()?.Play(stateName, layer);
 
-    /// <summary>Plays the state named by the text at <paramref name="stateIndex"/> of the shared object cache; nothing if it holds none.</summary>
+    /// <summary>Plays the state whose name the shared object cache holds at an index; nothing if it holds none.</summary>
     public static void Play(this SceneNode self, int stateIndex, int layer)
     {
-        if (ObjectCaches.GetSharedObject(stateIndex) is string stateName)
+        if (CachedName(stateIndex) is { } stateName)
             self.Play(stateName, layer);
     }
 
-    /// <summary>Cross-fades every legacy clip player on the node or below it to the animation named in the shared object cache.</summary>
-    /// <param name="layer">Legacy players have no layers; it is not read.</param>
+    /// <summary>
+    /// Fades every legacy player on the node or below it to the clip whose name the shared object cache holds at an
+    /// index. The layer is not used: legacy players have none.
+    /// </summary>
     public static void PlayAnimations(this SceneNode self, int stateIndex, int layer)
     {
-        if (ObjectCaches.GetSharedObject(stateIndex) is not string animation)
+        if (CachedName(stateIndex) is not { } name)
             return;
 
-        foreach (var player in self.GetComponentsInChildren<HostEngine.Animation>())
-            player.CrossFade(animation);
+        foreach (var player in self.GetComponentsInChildren<Animation>())
+            player.CrossFade(name);
     }
 
     /// <summary>Switches the renderers on the node and on the active nodes below it.</summary>
@@ -224,6 +226,8 @@ public static class TransformExtensions
     [Inert(SpritesAreNotLoaded)]
     public static bool SetSprite(this Component self, string? assetPath, Action? callback = null) =>
         self.sceneNode.SetSprite(assetPath, callback);
+
+    private static string? CachedName(int index) => ObjectCaches.GetSharedObject(index) as string;
 
     private static IEnumerable<Transform> ChildrenOf(Transform parent) =>
         Enumerable.Range(0, parent.childCount).Select(parent.GetChild);
