@@ -16,6 +16,8 @@ public sealed class Mine
     private readonly GObject _upgrade;
     private readonly GObject _crystal;
     private readonly Transition? _glint;
+    private readonly Hero _hero;
+    private readonly GoldFlight _flight;
     private float _sinceSave;
     private float _time;
 
@@ -32,6 +34,9 @@ public sealed class Mine
         _upgrade.onClick.Add(Upgrade);
         _crystal.onClick.Add(Tap);
         view.GetChild("restart").onClick.Add(Restart);
+        Sounds.Start(view, "upgrade", "crystal", "restart");
+        _hero = new Hero(view.GetChild("hero"));
+        _flight = new GoldFlight(view);
         view.visible = false;
         GRoot.inst.AddChild(view);
         Refresh();
@@ -44,6 +49,7 @@ public sealed class Mine
         _time += seconds;
         _progress.Gold += _progress.Rate * seconds;
         _crystal.rotation = 4 * (float)Math.Sin(_time * 2);
+        _flight.Tick(seconds);
         _sinceSave += seconds;
         if (_sinceSave >= 1)
         {
@@ -63,6 +69,7 @@ public sealed class Mine
 
     private void Upgrade()
     {
+        _hero.Swing();
         if (!_progress.TryUpgrade())
             return;
 
@@ -74,6 +81,7 @@ public sealed class Mine
     private static void Restart()
     {
         ScriptLog.Info("The game restarts.");
+        Sounds.Stop();
         OtherHelper.restartGame();
     }
 

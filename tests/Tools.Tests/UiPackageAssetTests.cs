@@ -108,9 +108,10 @@ public sealed class UiPackageAssetTests : IDisposable
             Assert.Equal((64f, 110f), (loader.sourceWidth, loader.sourceHeight));
             Assert.Equal("idle", node.GetComponent<Skeletal.Host.SkeletonAnimation>()!.state!.GetCurrent(0)!.Animation!.Name);
 
-            // The box stands on the anchor, 40 high in the skeleton's y up, so its top lies 40 above the anchor in y down.
+            // The box stands on the anchor, 40 high in the skeleton's y up, so its top lies 40 above the anchor in y down. The
+            // loader's node has engine axes, where y down is the negative of y.
             var place = node.transform;
-            var heights = node.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(vertex => place.localPosition.y + (vertex.y * place.localScale.y)).ToArray();
+            var heights = node.GetComponent<MeshFilter>()!.sharedMesh!.vertices.Select(vertex => -(place.localPosition.y + (vertex.y * place.localScale.y))).ToArray();
             Assert.Equal((110f - 40, 110f), (heights.Min(), heights.Max()));
             Assert.Equal(32, place.localPosition.x);
         }

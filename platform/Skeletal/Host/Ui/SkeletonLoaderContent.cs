@@ -4,8 +4,8 @@ using UiKit;
 namespace Skeletal.Host;
 
 /// <summary>
-/// A skeleton shown by a UI loader: a node with an animation component at the package item's anchor, turned y up in
-/// the toolkit's y-down space, playing the loader's animation and skin in its colour.
+/// A skeleton shown by a UI loader: a node with an animation component at the package item's anchor, upright in the
+/// loader's box, playing the loader's animation and skin in its colour.
 /// </summary>
 internal sealed class SkeletonLoaderContent : ILoader3DContent
 {
@@ -14,8 +14,10 @@ internal sealed class SkeletonLoaderContent : ILoader3DContent
     public SkeletonLoaderContent(SkeletonDataAsset asset, Vector2 anchor)
     {
         node = new SceneNode(asset.name);
-        node.transform.localPosition = new Vector3(anchor.x, anchor.y, 0);
-        node.transform.localScale = new Vector3(1, -1, 1);
+
+        // The loader's node has engine axes, y up from its top left corner, so the anchor's y-down offset goes downward
+        // and the skeleton, y up itself, stands upright without a flip.
+        node.transform.localPosition = new Vector3(anchor.x, -anchor.y, 0);
         _animation = node.AddComponent<SkeletonAnimation>();
         _animation.skeletonDataAsset = asset;
         _animation.Initialize(overwrite: true);

@@ -30,10 +30,11 @@ internal sealed class ToolkitPackages : IUiKitPackages
 
     public bool IsRegistered(string name) => UIPackage.GetByName(name) is not null;
 
-    // Atlas files are named as the package asks its loader for them: the path, "_" and the stored file name.
+    // Files are named as the package asks its loader for them: the path, "_" and the stored file name.
     private static UiKitPackageView View(UIPackage package, string path) => new(
         package,
         package.name,
         [.. package.GetItems().Where(item => item.type == PackageItemType.Atlas).Select(item => item.file is null ? null : path + "_" + item.file)],
-        [.. package.dependencies.Select(entry => (IReadOnlyDictionary<string, string>)entry)]);
+        [.. package.dependencies.Select(entry => (IReadOnlyDictionary<string, string>)entry)],
+        [.. package.GetItems().Where(item => item.type == PackageItemType.Skeletal && item.file is not null).Select(item => path + "_" + item.file)]);
 }

@@ -10,11 +10,13 @@ internal delegate object? UiResourceLoader(string name, string extension, Type t
 /// <param name="Package">The toolkit's own package object.</param>
 /// <param name="Atlases">The file names of the atlas items, in item order, as the toolkit names them.</param>
 /// <param name="Dependencies">The dependency entries, each a map of text keys to text values.</param>
+/// <param name="Skeletons">The files of the skeletal items, named as the atlases are; none when the package has none.</param>
 internal sealed record UiKitPackageView(
     object Package,
     string Name,
     IReadOnlyList<string?> Atlases,
-    IReadOnlyList<IReadOnlyDictionary<string, string>> Dependencies);
+    IReadOnlyList<IReadOnlyDictionary<string, string>> Dependencies,
+    IReadOnlyList<string>? Skeletons = null);
 
 /// <summary>The toolkit's registry of packages, as the asset side of the host uses it.</summary>
 internal interface IUiKitPackages

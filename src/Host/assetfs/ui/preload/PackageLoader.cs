@@ -5,8 +5,9 @@ using Model;
 namespace HostScript.Framework.Preload;
 
 /// <summary>
-/// A preload node for a package description. Once the description is in, the package's atlases of the current language
-/// and the packages it depends on become its children; once they are in, the package is registered with the toolkit.
+/// A preload node for a package description. Once the description is in, the package's atlases of the current language,
+/// its skeleton data and the packages it depends on become its children; once they are in, the package is registered with
+/// the toolkit.
 /// </summary>
 public class PackageLoader : UiFileLoader
 {
@@ -65,6 +66,33 @@ public class PackageLoader : UiFileLoader
             else if (entry.nType == UIPackItemInfo.Dependency && !onlyLoadTexture)
                 AddPackage(entry.fileName);
         }
+
+        foreach (var file in ActionHelper.skeletonFiles(packPath))
+            AddSkeleton(file);
+    }
+
+    /// <summary>
+    /// A skeletal item's data, loaded like an atlas as a UI file record of its own, which the toolkit asks for when a 3D
+    /// loader shows the item. Loading it brings the skeleton and atlases that it names.
+    /// </summary>
+    private void AddSkeleton(string file)
+    {
+        if (UILoaderMgr.Instance.getLoader(file) is { } shared)
+        {
+            AddShared(shared);
+            return;
+        }
+
+        var skeleton = new TextureLoader
+        {
+            url = file,
+            packPath = file,
+            pkgName = file,
+            typeName = "skel",
+            type = typeof(Skeletal.Host.SkeletonDataAsset),
+        };
+        UILoaderMgr.Instance.addLoader(skeleton);
+        addLoader(skeleton);
     }
 
     private void AddAtlas(string file)

@@ -2,7 +2,7 @@ using HostScript.Framework.UIPackage;
 
 namespace HostScript.Framework.Preload;
 
-/// <summary>A preload node for one atlas texture.</summary>
+/// <summary>A preload node for one UI file loaded as its engine type: an atlas texture, or a skeletal item's data.</summary>
 public class TextureLoader : UiFileLoader
 {
     public override void preLoadSelf(Action callback)

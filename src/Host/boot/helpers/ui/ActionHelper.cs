@@ -49,6 +49,20 @@ public static class ActionHelper
         return list;
     }
 
+    /// <summary>The files of a registered package's skeletal items, which must be loaded before its loaders show them.</summary>
+    internal static IReadOnlyList<string> skeletonFiles(string path)
+    {
+        try
+        {
+            return Register(path).Skeletons ?? [];
+        }
+        catch (Exception)
+        {
+            // addPackageEx has reported why the package cannot be registered.
+            return [];
+        }
+    }
+
     /// <summary>The toolkit's request for a resource; the asset file system owns what it answers.</summary>
     public static object? LoadResource(string name, string extension, Type type, out DestroyMethod destroyMethod)
     {

@@ -1,0 +1,75 @@
+using HostEngine;
+using UiKit;
+
+namespace Hotfix;
+
+/// <summary>
+/// Coins that pop out of the crystal as the drill digs and fly along a curve into the purse. The coins are kept and
+/// reused, so a long run makes no more than a handful.
+/// </summary>
+public sealed class GoldFlight(GComponent view)
+{
+    private const string CoinUrl = "ui://Mine/coin";
+    private const float Every = 1;
+    private const float Seconds = 0.9f;
+    private const float Size = 44;
+
+    private readonly Stack<GObject> _idle = new();
+    private float _since;
+
+    public void Tick(float seconds)
+    {
+        _since += seconds;
+        if (_since < Every)
+            return;
+
+        _since = 0;
+        Launch();
+    }
+
+    /// <summary>One coin from the crystal's middle to the purse's coin, over a curve that first rises out of the crystal.</summary>
+    public void Launch()
+    {
+        var coin = _idle.TryPop(out var reused) ? reused : NewCoin();
+        if (coin is null)
+            return;
+
+        var from = Centre(view.GetChild("crystal"));
+        var to = Centre(view.GetChild("coin"));
+        var rise = new Vector2(from.x + HostEngine.Random.Range(-120f, 120f), from.y - 240);
+        var sweep = new Vector2(to.x + 180, to.y + 120);
+        coin.xy = new Vector2(from.x - Size / 2, from.y - Size / 2);
+        coin.visible = true;
+        view.SetChildIndex(coin, view.numChildren - 1);
+
+        // The coin's node lies in its parent at the top left corner, with y up.
+        var path = new KXBezierPath([Corner(from), Corner(rise), Corner(sweep), Corner(to)]);
+        Kinetix.moveLocal(coin.displayObject.sceneNode, path, Seconds)
+            .setEase(KinetixType.easeInOutQuad)
+            .setOnComplete(() => Land(coin));
+    }
+
+    private GObject? NewCoin()
+    {
+        var coin = UIPackage.CreateObjectFromURL(CoinUrl);
+        if (coin is null)
+            return null;
+
+        coin.SetSize(Size, Size);
+        coin.touchable = false;
+        view.AddChild(coin);
+        return coin;
+    }
+
+    private void Land(GObject coin)
+    {
+        coin.visible = false;
+        _idle.Push(coin);
+    }
+
+    private static Vector2 Centre(GObject place) => place.pivotAsAnchor
+        ? place.xy
+        : new Vector2(place.x + place.width / 2, place.y + place.height / 2);
+
+    private static Vector3 Corner(Vector2 centre) => new(centre.x - Size / 2, -(centre.y - Size / 2), 0);
+}
