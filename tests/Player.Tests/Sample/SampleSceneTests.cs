@@ -1,0 +1,53 @@
+using Player.Tests.Boot;
+using SkiaSharp;
+
+namespace Player.Tests.Sample;
+
+/// <summary>What the sample's screen adds to its boot: the hero beside the crystal, and the sound from its downloaded banks.</summary>
+public sealed class SampleSceneTests : IDisposable
+{
+    private static readonly (int X, int Y) Upgrade = (270, 756);
+
+    // The hero's box on the screen, in the window's pixels from the top left: the head over the tunic.
+    private static readonly SKRectI Head = new(60, 340, 110, 380);
+    private static readonly SKRectI Tunic = new(55, 400, 105, 470);
+
+    private readonly SampleGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_hero_stands_upright_swings_on_an_upgrade_click_and_the_music_comes_from_its_download()
+    {
+        var (_, url) = _game.Serve();
+        using var player = _game.Play("data", url, "--screenshot", "swing.png");
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+        SampleGame.WaitForLine(player, "The sound is on");
+        SampleGame.Click(SampleGame.Window(player), Upgrade.X, Upgrade.Y);
+        SampleGame.WaitForLine(player, "The hero swings at the crystal.");
+        SampleGame.Terminate(player);
+        using var shot = SKBitmap.Decode(_game.Folder["swing.png"]);
+
+        Assert.True(Share(shot, Head, IsSkin) > 0.2, $"the hero's face: {Share(shot, Head, IsSkin)}");
+        Assert.True(Share(shot, Tunic, IsTunic) > 0.4, $"the hero's tunic: {Share(shot, Tunic, IsTunic)}");
+        Assert.Contains(player.Lines, line => line.Contains("music at 50%, effects at 50%, the music loop playing", StringComparison.Ordinal));
+        Assert.Contains(player.Lines, line => line.Contains("down load finished:Assets/data/Audio/GeneratedSoundBanks/Android/music.bnk", StringComparison.Ordinal));
+        Assert.DoesNotContain(player.Lines, line => line.StartsWith("[Error]", StringComparison.Ordinal) || line.StartsWith("[Exception]", StringComparison.Ordinal));
+    }
+
+    private static bool IsSkin(SKColor c) => c.Red > 190 && c.Green is > 140 and < 215 && c.Blue is > 100 and < 190;
+
+    private static bool IsTunic(SKColor c) => c.Blue > 150 && c.Red < 100 && c.Green < 150;
+
+    private static double Share(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
+    {
+        var hits = 0;
+        for (var y = region.Top; y < region.Bottom; y++)
+        {
+            for (var x = region.Left; x < region.Right; x++)
+                hits += test(picture.GetPixel(x, y)) ? 1 : 0;
+        }
+
+        return (double)hits / (region.Width * region.Height);
+    }
+}
