@@ -34,6 +34,7 @@ internal static class GameSession
         Directory.CreateDirectory(folders.PersistentData);
         Directory.CreateDirectory(folders.TemporaryCache);
         ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
+        Skeletal.Host.SkeletalAssets.Register();
         var sdkSettings = SdkSettings.Load(options.AppFolder);
         var backend = options.Backend ?? sdkSettings.Backend
             ?? throw new IOException($"No backend is named: give --backend URL, or \"backend\" in {SdkSettings.FileName} of the app package.");
@@ -56,6 +57,8 @@ internal static class GameSession
         using var launch = LaunchScene.Register(backend, password, () => window.DeviceObjects);
         Scenes.Load(LaunchScene.Name);
 
+        // The mixer meets the sound card, or says that there is none, before the first frame.
+        EngineRuntime.Module<HostSound.SoundModule>();
         UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
         var loop = new FrameLoop(engine, window);
         if (options.Frames is { } frames)

@@ -21,6 +21,32 @@ public class PathTests
         Assert.Throws<ArgumentException>(() => new KXBezierPath(uneven[..5]));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tween_along_a_constant_speed_spline_takes_near_equal_steps(bool constantSpeed)
+    {
+        using var engine = new EngineFixture();
+        var node = new SceneNode();
+        Vector3[] uneven = [new(0, 0), new(0, 0), new(1, 0.1f), new(2, 0.3f), new(10, 1.5f), new(30, 3), new(31, 3), new(31, 3)];
+        var spline = new KXSpline(uneven, constantSpeed);
+        Kinetix.move(node, spline, 1);
+
+        engine.Step();
+        var steps = new List<float>();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            var last = node.transform.position;
+            engine.Step();
+            steps.Add(Vector3.Distance(last, node.transform.position));
+        }
+
+        // Taken by the parameter, the short sections near the start would be crossed some ten times slower.
+        var even = spline.distance * EngineFixture.FrameSeconds;
+        Assert.Equal(constantSpeed, steps.TrueForAll(step => MathF.Abs(step - even) < even * 0.08f));
+        Assert.Empty(engine.Errors);
+    }
+
     [Fact]
     public void A_drawn_path_shows_for_one_frame()
     {

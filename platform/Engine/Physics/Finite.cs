@@ -1,8 +1,16 @@
 namespace HostEngine;
 
-/// <summary>Keeps NaN and infinite values out of the physics world, where one would spread to every body it touches.</summary>
+/// <summary>
+/// Keeps NaN and infinite values out of the physics world and the animated poses, where one would spread to everything
+/// it touches.
+/// </summary>
 internal static class Finite
 {
+    public static bool IsFinite(Vector3 value) => float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z);
+
+    public static bool IsFinite(Quaternion value) =>
+        float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z) && float.IsFinite(value.w);
+
     public static float Check(float value, string name) =>
         float.IsFinite(value) ? value : throw new ArgumentException($"{name} must be a finite number, not {value}.", name);
 
@@ -22,6 +30,10 @@ internal static class Finite
 
         return new Quaternion(value.x / length, value.y / length, value.z / length, value.w / length);
     }
+
+    /// <summary>A finite time, or negative infinity, which stands for "where it is now" or "from the start".</summary>
+    public static float TimeOrUnset(float value, string name) =>
+        float.IsNegativeInfinity(value) ? value : Check(value, name);
 
     public static float NotNegative(float value, string name) =>
         Check(value, name) >= 0 ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} cannot be negative.");

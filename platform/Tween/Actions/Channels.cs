@@ -18,6 +18,36 @@ internal static class Channels
 
     public static Channel Of(TweenAction action) => (uint)action < (uint)ByAction.Length ? ByAction[(int)action] : TimeOnly;
 
+    /// <summary>Puts a value on the tween's target. The moves and scales, most tweens, skip the look-up and its delegate.</summary>
+    public static void Write(KXDescr tween, Vector3 value)
+    {
+        var action = tween.type;
+        switch (action)
+        {
+            case MOVE:
+                tween.Target.position = value;
+                break;
+            case MOVE_LOCAL:
+                tween.Target.localPosition = value;
+                break;
+            case SCALE:
+            case CANVAS_SCALE:
+                tween.Target.localScale = value;
+                break;
+            case MOVE_X or MOVE_Y or MOVE_Z:
+                var target = tween.Target;
+                target.position = WithAxis(target.position, action - MOVE_X, value.x);
+                break;
+            case MOVE_LOCAL_X or MOVE_LOCAL_Y or MOVE_LOCAL_Z:
+                target = tween.Target;
+                target.localPosition = WithAxis(target.localPosition, action - MOVE_LOCAL_X, value.x);
+                break;
+            default:
+                Of(action).Write(tween, value);
+                break;
+        }
+    }
+
     /// <summary>How far the tween goes, for timing it by speed.</summary>
     public static float LengthOf(KXDescr tween) => Vector3.Distance(tween.from, tween.to) * tween.type switch
     {
@@ -72,6 +102,12 @@ internal static class Channels
         // Values go to the callbacks alone, and no sprite or sound can reach a tween from a script.
         _ => TimeOnly,
     };
+
+    private static Vector3 WithAxis(Vector3 whole, int axis, float value)
+    {
+        whole[axis] = value;
+        return whole;
+    }
 
     private static void Aim(KXDescr tween) => tween.to = tween.toTrans!.position + tween.optional.point;
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 
 namespace Tweening;
@@ -13,7 +14,15 @@ internal static class Eases
     ];
 
     /// <summary>The share of the way at a ratio of the time. What is no ease, or lacks its curve, is linear.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Share(KinetixType ease, float ratio, KXDescr tween) => ease switch
+    {
+        KinetixType.linear => ratio,
+        KinetixType.easeOutQuad => Easing.Out(EaseCurve.Quad, ratio),
+        _ => OtherShare(ease, ratio, tween),
+    };
+
+    private static float OtherShare(KinetixType ease, float ratio, KXDescr tween) => ease switch
     {
         KinetixType.easeInQuad => Easing.In(EaseCurve.Quad, ratio),
         KinetixType.easeOutQuad => Easing.Out(EaseCurve.Quad, ratio),

@@ -367,7 +367,16 @@ public sealed class KXDescr
 
     /// <summary>The value at a share of the way, which is exactly <see cref="to"/> at 1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal Vector3 Between(float share) => share == 1 ? to : Vector3.LerpUnclamped(_from, to, share);
+    internal Vector3 Between(float share)
+    {
+        var end = to;
+        if (share == 1)
+            return end;
+
+        // Component by component: it stays in registers, where the vector operators go through memory.
+        var start = _from;
+        return new(start.x + (end.x - start.x) * share, start.y + (end.y - start.y) * share, start.z + (end.z - start.z) * share);
+    }
 
     internal KXDescr FitTimeToSpeed() => speed > 0 && hasInitiliazed ? setTime(Channels.LengthOf(this) / speed) : this;
 
@@ -384,9 +393,11 @@ public sealed class KXDescr
 
     private void WriteValue()
     {
-        var value = ReferenceEquals(easeMethod, _ownEase) || easeMethod is null ? ValueAt(ratioPassed) : easeMethod();
-        (newVect, val) = (value, value.x);
-        Channels.Of(type).Write(this, value);
+        var ease = easeMethod;
+        var value = ease is null || ReferenceEquals(ease, _ownEase) ? ValueAt(ratioPassed) : ease();
+        newVect = value;
+        val = value.x;
+        Channels.Write(this, value);
     }
 
     /// <summary>Lets a fluent setter be the one assignment that it makes.</summary>

@@ -59,31 +59,42 @@ internal sealed class TweenPool
         _pass++;
 
         // From the cursor on is oldest first, so that the newer of two tweens on one value wins.
+        var tweens = _tweens;
         var cursor = Cursor;
-        Step(_tweens.AsSpan(cursor));
-        Step(_tweens.AsSpan(0, cursor));
+        Step(tweens, cursor, tweens.Length);
+        Step(tweens, 0, cursor);
         _isStepping = false;
     }
 
-    private void Step(ReadOnlySpan<KXDescr?> tweens)
+    private void Step(KXDescr?[] tweens, int start, int end)
     {
-        foreach (var tween in tweens)
+        // The guard wraps the whole run rather than each tween, which keeps the loop itself free of it.
+        var index = start;
+        while (index < end)
         {
-            if (tween is not { toggle: true } || tween.MadeInPass == _pass)
-                continue;
-
             try
             {
-                TweenStep.Run(tween);
+                for (; index < end; index++)
+                {
+                    var tween = tweens[index];
+                    if (tween is { toggle: true } && tween.MadeInPass != _pass)
+                        TweenStep.Run(tween);
+                }
             }
             catch (Exception exception)
             {
-                Debug.LogException(exception);
-
-                // It would fail again every frame. A tween that a callback started in its place is not to blame.
-                if (tween.MadeInPass != _pass)
-                    TweenStep.End(tween);
+                Fail(tweens[index]!, exception);
+                index++;
             }
         }
+    }
+
+    private void Fail(KXDescr tween, Exception exception)
+    {
+        Debug.LogException(exception);
+
+        // It would fail again every frame. A tween that a callback started in its place is not to blame.
+        if (tween.MadeInPass != _pass)
+            TweenStep.End(tween);
     }
 }

@@ -21,7 +21,8 @@ internal static class TweenStep
             End(tween);
             return true;
         }
-        if (tween.direction == 0)
+        var direction = tween.direction;
+        if (direction == 0)
             return false;
 
         var elapsed = ElapsedOnClock(tween);
@@ -31,15 +32,28 @@ internal static class TweenStep
         var life = new Life(tween);
         Kinetix.d = tween;
         KXDescr.dt = elapsed;
-        if (!(tween.hasInitiliazed && tween.HasAnnouncedStart) && !Begin(life))
-            return true;
+        if (!(tween.hasInitiliazed && tween.HasAnnouncedStart))
+        {
+            if (!Begin(life))
+                return true;
 
-        tween.passed += elapsed * tween.direction;
-        var isOver = tween.type != TweenAction.FOLLOW && IsAtEnd(tween) && !Loop(life);
-        if (!life.GoesOn)
-            return true;
+            // The start callbacks may have turned or paused it.
+            direction = tween.direction;
+        }
 
-        Show(tween, isOver ? EndRatio(tween) : tween.time > 0 ? Mathf.Clamp01(tween.passed / tween.time) : 1);
+        var passed = tween.passed += elapsed * direction;
+        var isOver = false;
+        if (tween.type != TweenAction.FOLLOW && IsAtEnd(tween))
+        {
+            isOver = !Loop(life);
+            if (!life.GoesOn)
+                return true;
+
+            passed = tween.passed;
+        }
+
+        var time = tween.time;
+        Show(tween, isOver ? EndRatio(tween) : time > 0 ? Mathf.Clamp01(passed / time) : 1);
         if (tween.hasUpdateCallback && life.GoesOn)
             tween.optional.callOnUpdate(KXDescr.val, tween.ratioPassed);
 

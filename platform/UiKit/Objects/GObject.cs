@@ -678,7 +678,7 @@ public class GObject : EventDispatcher
         if (displayObject is not { } shown)
             return pt;
 
-        return shown.LocalToGlobal(ToDisplayPoint(pt));
+        return shown.LocalToGlobal(pt);
     }
 
     public Vector2 GlobalToLocal(Vector2 pt)
@@ -686,7 +686,7 @@ public class GObject : EventDispatcher
         if (displayObject is not { } shown)
             return pt;
 
-        return FromDisplayPoint(shown.GlobalToLocal(pt));
+        return shown.GlobalToLocal(pt);
     }
 
     public Rect LocalToGlobal(Rect rect) => Around(LocalToGlobal(rect.min), LocalToGlobal(rect.max));
@@ -717,8 +717,7 @@ public class GObject : EventDispatcher
             return pt;
 
         var target = targetSpace ?? GRoot.inst;
-        var moved = shown.TransformPoint(ToDisplayPoint(pt), target.displayObject);
-        return target.FromDisplayPoint(moved);
+        return shown.TransformPoint(pt, target.displayObject);
     }
 
     public Rect TransformRect(Rect rect, GObject? targetSpace) =>
@@ -823,7 +822,7 @@ public class GObject : EventDispatcher
     protected internal virtual void HandleVisibleChanged()
     {
         if (displayObject is { } shown)
-            shown.visible = internalVisible2;
+            shown.visible = internalVisible && internalVisible2;
 
         parent?.ChildStateChanged(this);
     }
@@ -855,10 +854,6 @@ public class GObject : EventDispatcher
     }
 
     private static Rect Around(Vector2 a, Vector2 b) => Rect.MinMaxRect(Mathf.Min(a.x, b.x), Mathf.Min(a.y, b.y), Mathf.Max(a.x, b.x), Mathf.Max(a.y, b.y));
-
-    private Vector2 ToDisplayPoint(Vector2 pt) => pt;
-
-    private Vector2 FromDisplayPoint(Vector2 pt) => pt;
 
     private void ShowTooltips() => root.ShowTooltips(_tooltips);
 

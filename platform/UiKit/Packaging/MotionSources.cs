@@ -28,16 +28,209 @@ public static class MotionSources
         return block;
     }
 
-    /// <summary>The gears of a child, by slot.</summary>
-    public static DataWriter? Gears(XML child, StringTable strings, IReadOnlyList<string> siblings) => null;
+    /// <summary>
+    /// The gears of a child: "gearDisplay", "gearXY", "gearSize", "gearLook", "gearColor", "gearAni", "gearText",
+    /// "gearIcon", "gearDisplay2" and "gearFontSize" elements, each with its controller, its pages, their values ("|"
+    /// between pages, "," within one), a default, and a tween ("tween", "ease", "duration", "delay").
+    /// </summary>
+    public static DataWriter? Gears(XML child, StringTable strings, IReadOnlyList<string> siblings, IReadOnlyList<string> controllers)
+    {
+        var gears = (child.Elements().rawList ?? []).Where(element => GearSlot(element.name) >= 0).ToList();
+        if (gears.Count == 0)
+            return null;
 
-    /// <summary>The relations of a child to its siblings and parent.</summary>
-    public static DataWriter? Relations(XML child, StringTable strings, IReadOnlyList<string> siblings) => null;
+        var block = new DataWriter(strings);
+        block.WriteByte(gears.Count);
+        foreach (var gear in gears)
+        {
+            block.WriteByte(GearSlot(gear.name));
+            block.WriteBuffer(Gear(gear, strings, controllers));
+        }
+
+        return block;
+    }
+
+    /// <summary>
+    /// The "relation" elements of a child: a target ("" or none for the parent, else a sibling's name) and "sidePair",
+    /// relation types with "," between them, each with "%" after it to keep shares.
+    /// </summary>
+    public static DataWriter? Relations(XML child, StringTable strings, IReadOnlyList<string> siblings)
+    {
+        var relations = child.Elements("relation").rawList;
+        if (relations is not { Count: > 0 })
+            return null;
+
+        var record = new DataWriter(strings);
+        record.WriteByte(relations.Count);
+        foreach (var relation in relations)
+        {
+            var target = relation.GetAttribute("target");
+            var index = string.IsNullOrEmpty(target) ? -1 : IndexOf(siblings, target, "relation target");
+            var types = relation.GetAttributeArray("sidePair") ?? [];
+            record.WriteShort(index);
+            record.WriteByte(types.Length);
+            foreach (var type in types)
+            {
+                var percent = type.EndsWith('%');
+                var name = percent ? type[..^1] : type;
+                if (!Enum.TryParse<RelationType>(name, out var parsed) || !Enum.IsDefined(parsed))
+                    throw new InvalidDataException($"\"{name}\" is no relation type.");
+
+                record.WriteByte((int)parsed);
+                record.WriteBool(percent);
+            }
+        }
+
+        var block = new DataWriter(strings);
+        block.WriteBuffer(record);
+        return block;
+    }
+
+    private static DataWriter Controller(XML controller, StringTable strings)
+    {
+        var name = controller.GetAttribute("name") ?? throw new InvalidDataException("A controller has no name.");
+        var pages = controller.GetAttributeArray("pages") ?? [];
+        if (pages.Length % 2 != 0)
+            throw new InvalidDataException($"The pages of the controller {name} come in id and name pairs.");
+
+        var identity = new DataWriter(strings);
+        identity.WriteS(name);
+        identity.WriteBool(controller.GetAttributeBool("autoRadioGroupDepth"));
+        var pageList = new DataWriter(strings);
+        pageList.WriteShort(pages.Length / 2);
+        foreach (var part in pages)
+            pageList.WriteS(part);
+
+        var selected = controller.GetAttributeInt("selected");
+        if (selected < 0 || (selected > 0 && selected >= pages.Length / 2))
+            throw new InvalidDataException($"The controller {name} has no page {selected}.");
+
+        pageList.WriteByte(selected == 0 ? 0 : 1);
+        if (selected > 0)
+            pageList.WriteS(pages[2 * selected]);
+
+        var actions = new DataWriter(strings);
+        actions.WriteShort(0);
+        var record = new DataWriter(strings);
+        record.WriteBlocks([identity, pageList, actions]);
+        return record;
+    }
+
+    private static int GearSlot(string? element) => element switch
+    {
+        "gearDisplay" => 0,
+        "gearXY" => 1,
+        "gearSize" => 2,
+        "gearLook" => 3,
+        "gearColor" => 4,
+        "gearAni" => 5,
+        "gearText" => 6,
+        "gearIcon" => 7,
+        "gearDisplay2" => 8,
+        "gearFontSize" => 9,
+        _ => -1,
+    };
+
+    private static DataWriter Gear(XML gear, StringTable strings, IReadOnlyList<string> controllers)
+    {
+        var slot = GearSlot(gear.name);
+        var record = new DataWriter(strings);
+        var controller = gear.GetAttribute("controller");
+        record.WriteShort(controller is null ? -1 : IndexOf(controllers, controller, "controller"));
+        var pages = gear.GetAttributeArray("pages") ?? [];
+        var values = gear.GetAttribute("values")?.Split('|') ?? [];
+        var hasValues = slot is not (0 or 8);
+        if (hasValues && values.Length != pages.Length)
+            throw new InvalidDataException($"The {gear.name} has {pages.Length} pages and {values.Length} values.");
+
+        record.WriteShort(pages.Length);
+        for (var i = 0; i < pages.Length; i++)
+        {
+            record.WriteS(pages[i]);
+            if (hasValues)
+                WriteGearValue(record, slot, values[i]);
+        }
+
+        var fallback = gear.GetAttribute("default");
+        record.WriteBool(hasValues && fallback is not null);
+        if (hasValues && fallback is not null)
+            WriteGearValue(record, slot, fallback);
+
+        var tween = gear.GetAttributeBool("tween");
+        record.WriteBool(tween);
+        if (tween)
+        {
+            var ease = gear.GetAttribute("ease") ?? nameof(EaseType.QuadOut);
+            record.WriteByte(Enum.TryParse<EaseType>(ease, out var parsed) ? (int)parsed : throw new InvalidDataException($"\"{ease}\" is no ease."));
+            record.WriteFloat(gear.GetAttributeFloat("duration", 0.3f));
+            record.WriteFloat(gear.GetAttributeFloat("delay"));
+        }
+
+        if (slot == 1)
+            record.WriteBool(false);
+        else if (slot == 8)
+            record.WriteByte(gear.GetAttribute("condition") == "or" ? 1 : 0);
+
+        return record;
+    }
+
+    private static void WriteGearValue(DataWriter record, int slot, string value)
+    {
+        var parts = value.Split(',', StringSplitOptions.TrimEntries);
+        float Number(int index) => index < parts.Length ? AttributeText.ToFloat(parts[index], 0) : 0;
+        bool Flag(int index, bool fallback) => index < parts.Length ? AttributeText.ToBool(parts[index], fallback) : fallback;
+
+        switch (slot)
+        {
+            case 1:
+                record.WriteFloat(Number(0));
+                record.WriteFloat(Number(1));
+                break;
+            case 2:
+                record.WriteFloat(Number(0));
+                record.WriteFloat(Number(1));
+                record.WriteFloat(parts.Length > 2 ? Number(2) : 1);
+                record.WriteFloat(parts.Length > 3 ? Number(3) : 1);
+                break;
+            case 3:
+                record.WriteFloat(parts.Length > 0 ? Number(0) : 1);
+                record.WriteFloat(Number(1));
+                record.WriteBool(Flag(2, false));
+                record.WriteBool(Flag(3, true));
+                break;
+            case 4:
+                record.WriteColor(AttributeText.ToColor(parts[0], HostEngine.Color.white));
+                record.WriteColor(AttributeText.ToColor(parts.Length > 1 ? parts[1] : null, HostEngine.Color.black));
+                break;
+            case 5:
+                record.WriteBool(Flag(0, true));
+                record.WriteInt((int)Number(1));
+                break;
+            case 6:
+            case 7:
+                record.WriteS(value);
+                break;
+            case 9:
+                record.WriteInt((int)Number(0));
+                break;
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name, string what)
+    {
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (names[i] == name)
+                return i;
+        }
+
+        throw new InvalidDataException($"There is no {what} named {name}.");
+    }
 
     /// <summary>
     /// The "transition" elements: a name, "options", "autoPlay" with "autoPlayRepeat" and "autoPlayDelay", and "item"
     /// elements, each at a "time" in seconds, of a "type" (<see cref="TransitionActionType"/>), on a "target" child by
-    /// name (none: the component), either set to "value" or, with "tween", eased from "start" to "end" over "duration".
+    /// name (none: the component), either set to "value" or, with "tween", eased from "start" to "end" (or "startValue" to "endValue") over "duration".
     /// </summary>
     public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children)
     {
@@ -105,8 +298,8 @@ public static class MotionSources
             content.WriteInt(item.GetAttributeInt("repeat"));
             content.WriteBool(item.GetAttributeBool("yoyo"));
             content.WriteS(item.GetAttribute("endLabel"));
-            TransitionValue(content, type, item.GetAttribute("start"), transition);
-            TransitionValue(content, type, item.GetAttribute("end"), transition);
+            TransitionValue(content, type, (item.GetAttribute("start") ?? item.GetAttribute("startValue")), transition);
+            TransitionValue(content, type, (item.GetAttribute("end") ?? item.GetAttribute("endValue")), transition);
         }
         else
         {
@@ -162,35 +355,5 @@ public static class MotionSources
                 content.WriteS(text);
                 break;
         }
-    }
-
-    private static DataWriter Controller(XML controller, StringTable strings)
-    {
-        var name = controller.GetAttribute("name") ?? throw new InvalidDataException("A controller has no name.");
-        var pages = controller.GetAttributeArray("pages") ?? [];
-        if (pages.Length % 2 != 0)
-            throw new InvalidDataException($"The pages of the controller {name} come in id and name pairs.");
-
-        var identity = new DataWriter(strings);
-        identity.WriteS(name);
-        identity.WriteBool(controller.GetAttributeBool("autoRadioGroupDepth"));
-        var pageList = new DataWriter(strings);
-        pageList.WriteShort(pages.Length / 2);
-        foreach (var part in pages)
-            pageList.WriteS(part);
-
-        var selected = controller.GetAttributeInt("selected");
-        if (selected < 0 || (selected > 0 && selected >= pages.Length / 2))
-            throw new InvalidDataException($"The controller {name} has no page {selected}.");
-
-        pageList.WriteByte(selected == 0 ? 0 : 1);
-        if (selected > 0)
-            pageList.WriteS(pages[2 * selected]);
-
-        var actions = new DataWriter(strings);
-        actions.WriteShort(0);
-        var record = new DataWriter(strings);
-        record.WriteBlocks([identity, pageList, actions]);
-        return record;
     }
 }

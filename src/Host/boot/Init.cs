@@ -24,6 +24,7 @@ public class Init : App
     public const string NodeName = "Init";
 
     private const string ListDataPath = "assetfs_asset_list";
+    private const float PhysicsStep = 0.05f;
     private const string SettingsOnly = "A launch scene may set it; the host has no use for it.";
 
     /// <summary>The update URL of the editor: a content server on this machine.</summary>
@@ -186,7 +187,14 @@ public class Init : App
         SDKCheck.Instance.Update();
     }
 
-    private void LateUpdate() => GameLoading.update();
+    private void LateUpdate()
+    {
+        GameLoading.update();
+
+        // Once the scripts run, the world steps here at a fixed pace, unless a script hands it back to the engine.
+        if (!Physics.autoSimulation)
+            Physics.Simulate(PhysicsStep);
+    }
 
     private void OnDestroy()
     {
@@ -374,6 +382,7 @@ public class Init : App
     private void initScript()
     {
         ObjectEvents.Instance.Add("Model", typeof(Init).Assembly);
+        Physics.autoSimulation = false;
         OnInitializing();
         RetryDialog.destroy();
     }

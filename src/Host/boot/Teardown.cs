@@ -84,6 +84,9 @@ internal static class Teardown
         }
 
         yield return null;
+
+        // Running tweens and event listeners hold the old scripts' callbacks, whose ids the new scripts would reuse.
+        Kinetix.reset();
         Log.Info("begine hotReload");
         TesselEngine.hotReloadSystem();
         Log.Info("finished hotReload");

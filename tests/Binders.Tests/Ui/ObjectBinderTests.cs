@@ -126,7 +126,8 @@ public sealed class ObjectBinderTests : IDisposable
         Assert.Equal(5, _slots.Call<int>("UiKit_UIPanel_get_EM_sortingOrder", panel));
     }
 
-    private static PackedPackage Pack() => PackageWriter.Pack(new Files(new()
+    /// <summary>A package with a picture, a button and a panel of 100 by 100 that shows them, the button at its top left.</summary>
+    internal static PackedPackage Pack() => PackageWriter.Pack(new Files(new()
     {
         ["package.xml"] = $"""
             <package id="{PackageId}" name="Slots">

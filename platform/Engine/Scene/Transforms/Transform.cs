@@ -74,7 +74,11 @@ public class Transform : Component, IEnumerable
             if (_parent is null)
                 return localPosition;
 
-            return (Vector3)NumericVector.Transform((NumericVector)_local.Position, _parent.WorldMatrix);
+            // The parent's rows, weighted by the local position, straight from the cached matrix and without copying it.
+            ref readonly var matrix = ref _parent.WorldMatrix;
+            var local = _local.Position;
+            var world = matrix.X * local.x + matrix.Y * local.y + matrix.Z * local.z + matrix.W;
+            return new Vector3(world.X, world.Y, world.Z);
         }
         set => localPosition = _parent?.InverseTransformPoint(value) ?? value;
     }
