@@ -127,6 +127,11 @@ public sealed class BootScreenTests : IDisposable
         Assert.True(dialog.isDisposed);
         Assert.NotSame(dialog, RetryDialog.uiPanel);
         Assert.Same(root, RetryDialog.uiPanel!.parent);
+
+        // What a soft restart leaves: a dialog disposed with the rest of the UI.
+        RetryDialog.uiPanel.Dispose();
+        RetryDialog.show("four", "go", null);
+        Assert.False(RetryDialog.uiPanel.isDisposed);
     }
 
     [Fact]
