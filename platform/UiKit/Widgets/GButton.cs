@@ -126,6 +126,7 @@ public class GButton : GComponent, IColorGear
             var format = textField.textFormat;
             format.size = value;
             textField.textFormat = format;
+            UpdateGear(GearBase.FontSize);
         }
     }
 

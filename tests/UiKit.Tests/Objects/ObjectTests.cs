@@ -244,6 +244,11 @@ public sealed class ObjectTests : IDisposable
         bar.value = 50;
         Assert.Equal(25, bar.GetChild("bar")!.width);
         Assert.Equal("25%", bar.GetChild("title")!.text);
+        bar.TweenValue(150, 1).SetEase(EaseType.Linear);
+        _engine.Step(0.5f);
+        Assert.Equal((150.0, 50f, "50%"), (bar.value, bar.GetChild("bar")!.width, bar.GetChild("title")!.text));
+        _engine.Step(0.6f);
+        Assert.Equal(75, bar.GetChild("bar")!.width);
 
         var slider = Widget<GSlider>(ObjectType.Slider);
         GRoot.inst.AddChild(slider);

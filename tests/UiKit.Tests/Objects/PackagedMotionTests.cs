@@ -62,4 +62,59 @@ public sealed class PackagedMotionTests : IDisposable
         Assert.Equal(["hook 0.5", "done"], heard);
         Assert.Equal(1, holder.GetChild("dot")!.alpha);
     }
+
+    [Fact]
+    public void Text_and_font_size_gears_drive_text_fields_and_button_titles_and_record_what_a_page_is_given()
+    {
+        new PackageSources()
+            .Text("package.xml", """
+                <package id="gears001" name="Gears">
+                  <component name="Button" file="Button.xml"/>
+                  <component name="Card" file="Card.xml" exported="true"/>
+                </package>
+                """)
+            .Text("Button.xml", """
+                <component size="40,20" extension="Button">
+                  <displayList><text name="title" size="40,20" autoSize="none" fontSize="10" text="OK"/></displayList>
+                  <Button mode="Common"/>
+                </component>
+                """)
+            .Text("Card.xml", """
+                <component size="100,100">
+                  <controller name="c1" pages="0,short,1,long"/>
+                  <displayList>
+                    <text name="caption" size="80,20" autoSize="none" fontSize="12" text="Hi">
+                      <gearText controller="c1" pages="1" values="Hello, you"/>
+                      <gearFontSize controller="c1" pages="0,1" values="12|20"/>
+                    </text>
+                    <component name="ok" src="Button" xy="0,50">
+                      <Button title="Go"/>
+                      <gearText controller="c1" pages="1" values="Go on" default="Go"/>
+                      <gearFontSize controller="c1" pages="1" values="16" default="10"/>
+                    </component>
+                  </displayList>
+                </component>
+                """)
+            .Add();
+        var card = UIPackage.CreateObject("Gears", "Card")!.asCom!;
+        var (caption, ok, pages) = (card.GetChild("caption")!.asTextField!, card.GetChild("ok")!.asButton!, card.GetController("c1")!);
+
+        pages.selectedIndex = 1;
+        var field = ok.GetTextField()!;
+        Assert.Equal(("Hello, you", 20, "Go on", 16), (caption.text, caption.textFormat.size, field.text, field.textFormat.size));
+        Assert.Equal(20, ((TextField)caption.displayObject!).textFormat.size);
+
+        // What the page is given while it is shown is what it shows when it comes back.
+        caption.text = "Bye";
+        var format = caption.textFormat;
+        format.size = 30;
+        caption.textFormat = format;
+        ok.titleFontSize = 24;
+        pages.selectedIndex = 0;
+        Assert.Equal(("Hi", 12, "Go", 10), (caption.text, caption.textFormat.size, ok.title, ok.titleFontSize));
+        pages.selectedIndex = 1;
+
+        Assert.Equal(("Bye", 30, "Go on", 24), (caption.text, caption.textFormat.size, ok.title, ok.titleFontSize));
+        UIPackage.RemoveAllPackages();
+    }
 }
