@@ -12,7 +12,11 @@ public static class MotionSources
 {
     /// <summary>
     /// The "controller" elements: a name, pages as id and name pairs ("0,up,1,down"), the first page ("selected", an
-    /// index) and whether its buttons form a radio group ("autoRadioGroupDepth").
+    /// index), whether its buttons form a radio group ("autoRadioGroupDepth"), and "action" elements. An action runs
+    /// when the controller moves from one of its "fromPage" ids to one of its "toPage" ids (none: any page); its "type"
+    /// is "play_transition" ("transition", "repeat", "delay", "stopOnExit") or "change_page" ("objectId" of a child
+    /// component, none for the owner; "controller"; "targetPage", a page id, or "~1" and "~2" for this controller's page
+    /// id and name).
     /// </summary>
     public static DataWriter? Controllers(XML component, StringTable strings)
     {
@@ -109,11 +113,53 @@ public static class MotionSources
         if (selected > 0)
             pageList.WriteS(pages[2 * selected]);
 
+        var actionElements = controller.Elements("action").rawList ?? [];
         var actions = new DataWriter(strings);
-        actions.WriteShort(0);
+        actions.WriteShort(actionElements.Count);
+        foreach (var element in actionElements)
+        {
+            var action = Action(element, name, strings);
+            actions.WriteShort(action.Length);
+            actions.WriteBytes(action.ToArray());
+        }
+
         var record = new DataWriter(strings);
         record.WriteBlocks([identity, pageList, actions]);
         return record;
+    }
+
+    private static DataWriter Action(XML element, string controller, StringTable strings)
+    {
+        var type = element.GetAttribute("type");
+        var action = new DataWriter(strings);
+        action.WriteByte(type switch
+        {
+            "play_transition" => 0,
+            "change_page" => 1,
+            _ => throw new InvalidDataException($"The controller {controller} has an action of the unknown type \"{type}\"."),
+        });
+        foreach (var pages in new[] { element.GetAttributeArray("fromPage"), element.GetAttributeArray("toPage") })
+        {
+            action.WriteShort(pages?.Length ?? 0);
+            foreach (var page in pages ?? [])
+                action.WriteS(page);
+        }
+
+        if (type == "play_transition")
+        {
+            action.WriteS(element.GetAttribute("transition") ?? throw new InvalidDataException($"A transition action of the controller {controller} names no transition."));
+            action.WriteInt(element.GetAttributeInt("repeat", 1));
+            action.WriteFloat(element.GetAttributeFloat("delay"));
+            action.WriteBool(element.GetAttributeBool("stopOnExit"));
+        }
+        else
+        {
+            action.WriteS(element.GetAttribute("objectId") ?? "");
+            action.WriteS(element.GetAttribute("controller") ?? throw new InvalidDataException($"A page action of the controller {controller} names no controller."));
+            action.WriteS(element.GetAttribute("targetPage") ?? "");
+        }
+
+        return action;
     }
 
     private static int GearSlot(string? element) => element switch

@@ -39,6 +39,41 @@ public sealed class PackagedMotionTests : IDisposable
     }
 
     [Fact]
+    public void Written_controller_actions_play_a_transition_on_their_page_and_turn_another_controller()
+    {
+        var holder = new GComponent();
+        holder.ConstructFromXML(new XML("""
+            <component size="100,100">
+              <controller name="c1" pages="0,off,1,on,2,spare">
+                <action type="play_transition" toPage="1" transition="pulse" repeat="-1" stopOnExit="true"/>
+                <action type="change_page" fromPage="0,1" controller="c2" targetPage="~1"/>
+              </controller>
+              <controller name="c2" pages="0,a,1,b,2,c"/>
+              <displayList><graph name="dot" size="10,10" type="rect"/></displayList>
+              <transition name="pulse">
+                <item time="0" type="Alpha" target="dot" tween="true" duration="1" ease="Linear" startValue="1" endValue="0"/>
+              </transition>
+            </component>
+            """));
+        GRoot.inst.AddChild(holder);
+        var (c1, c2, pulse) = (holder.GetController("c1")!, holder.GetController("c2")!, holder.GetTransition("pulse")!);
+
+        c1.selectedIndex = 1;
+        _engine.Run(0.5f);
+        Assert.Equal((1, true), (c2.selectedIndex, pulse.playing));
+        Assert.InRange(holder.GetChild("dot")!.alpha, 0.4f, 0.6f);
+        c1.selectedIndex = 2;
+
+        Assert.Equal((2, false), (c2.selectedIndex, pulse.playing));
+        c1.selectedIndex = 0;
+        Assert.Equal(2, c2.selectedIndex);
+        var failure = Assert.Throws<InvalidDataException>(() => new GComponent().ConstructFromXML(new XML("""
+            <component size="10,10"><controller name="c" pages="0,a"><action type="wobble"/></controller></component>
+            """)));
+        Assert.Contains("wobble", failure.Message);
+    }
+
+    [Fact]
     public void A_transition_from_a_component_source_plays_its_items_and_calls_its_hook()
     {
         var holder = new GComponent();
