@@ -99,6 +99,34 @@ public sealed class PackagedMotionTests : IDisposable
     }
 
     [Fact]
+    public void An_auto_play_transition_starts_after_its_delay_each_time_its_owner_goes_on_the_stage()
+    {
+        var holder = new GComponent();
+        holder.ConstructFromXML(new XML("""
+            <component size="100,100">
+              <displayList><graph name="dot" size="10,10" type="rect"/></displayList>
+              <transition name="in" autoPlay="true" autoPlayDelay="0.5">
+                <item time="0" type="XY" target="dot" tween="true" duration="1" ease="Linear" startValue="0,0" endValue="100,0"/>
+              </transition>
+            </component>
+            """));
+        var (dot, entrance) = (holder.GetChild("dot")!, holder.GetTransition("in")!);
+        _engine.Run(1);
+        Assert.False(entrance.playing);
+
+        GRoot.inst.AddChild(holder);
+        _engine.Run(1);
+        Near.Equal(50, dot.x, 2);
+        holder.RemoveFromParent();
+        Assert.False(entrance.playing);
+        GRoot.inst.AddChild(holder);
+
+        Assert.True(entrance.playing);
+        _engine.Run(2);
+        Assert.Equal((100f, false), (dot.x, entrance.playing));
+    }
+
+    [Fact]
     public void Text_and_font_size_gears_drive_text_fields_and_button_titles_and_record_what_a_page_is_given()
     {
         new PackageSources()
