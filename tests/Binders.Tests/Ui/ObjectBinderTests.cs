@@ -64,6 +64,30 @@ public sealed class ObjectBinderTests : IDisposable
     }
 
     [Fact]
+    public void A_script_creator_makes_a_packaged_component_and_a_wrong_answer_makes_none()
+    {
+        UIPackage.AddPackage(Pack().Description, "", (UIPackage.LoadResource?)null);
+        var made = new List<GComponent>();
+        _slots.Call("UiKit_UIObjectFactory_SetPackageItemExtension_1", "ui://Slots/Button", () =>
+        {
+            var label = new GLabel();
+            made.Add(label);
+            return label;
+        });
+        var panel = UIPackage.CreateObject("Slots", "Panel")!.asCom!;
+        Assert.Same(made.Single(), panel.GetChild("ok"));
+        Assert.NotNull(panel.GetChild("ok")!.asCom!.GetChild("face"));
+
+        _slots.Call("UiKit_UIObjectFactory_SetPackageItemExtension_1", "ui://Slots/Button", new Func<GObject?>(() => null));
+        Assert.Null(UIPackage.CreateObject("Slots", "Button"));
+        _slots.Call("UiKit_UIObjectFactory_SetPackageItemExtension_1", "ui://Slots/Button", new Func<GObject>(() => new GTextField()));
+        var (result, reports) = _slots.Try("UiKit_UIPackage_CreateObject", "Slots", "Button");
+
+        Assert.Equal(0, Convert.ToInt64(result));
+        Assert.Contains(reports, report => report.Contains(nameof(InvalidCastException), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Item_lists_cross_element_by_element_and_a_new_item_cannot_load()
     {
         var item = _slots.Call<PackageItem>("UiKit_PackageItem__ctor_40");
