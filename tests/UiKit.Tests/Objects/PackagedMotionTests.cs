@@ -39,6 +39,56 @@ public sealed class PackagedMotionTests : IDisposable
     }
 
     [Fact]
+    public void Colour_animation_and_icon_gears_follow_the_page_and_the_colour_tweens()
+    {
+        new PackageSources()
+            .Text("package.xml", """
+                <package id="gears002" name="Looks">
+                  <image name="red" file="red.png"/>
+                  <movieclip name="blink" file="blink.xml"/>
+                  <component name="Card" file="Card.xml" exported="true"/>
+                </package>
+                """)
+            .Picture("red.png", "rr", "rr")
+            .Text("blink.xml", """<movieclip interval="100"><frame file="f0.png"/><frame file="f1.png"/><frame file="f2.png"/></movieclip>""")
+            .Picture("f0.png", "rr", "rr")
+            .Picture("f1.png", "gg", "gg")
+            .Picture("f2.png", "bb", "bb")
+            .Text("Card.xml", """
+                <component size="100,100">
+                  <controller name="c1" pages="0,a,1,b"/>
+                  <displayList>
+                    <graph name="box" size="10,10" type="rect" fillColor="#ffffff">
+                      <gearColor controller="c1" pages="0,1" values="#ffffff|#000000" tween="true" ease="Linear" duration="1"/>
+                    </graph>
+                    <movieclip name="clip" src="blink">
+                      <gearAni controller="c1" pages="0,1" values="true,0|false,2"/>
+                    </movieclip>
+                    <loader name="pic" size="10,10">
+                      <gearIcon controller="c1" pages="1" values="ui://Looks/red" default=""/>
+                    </loader>
+                  </displayList>
+                </component>
+                """)
+            .Add();
+        var card = UIPackage.CreateObject("Looks", "Card")!.asCom!;
+        var (box, clip, pic, pages) = ((GGraph)card.GetChild("box")!, (GMovieClip)card.GetChild("clip")!, (GLoader)card.GetChild("pic")!, card.GetController("c1")!);
+        GRoot.inst.AddChild(card);
+
+        pages.selectedIndex = 1;
+        _engine.Run(0.5f);
+        Near.Equal(0.5f, box.color.r, 0.05f);
+        Assert.Equal((false, 2), (clip.playing, clip.frame));
+        Assert.Equal(("ui://Looks/red", true), (pic.url, pic.texture is not null));
+        _engine.Run(0.6f);
+        Assert.Equal(Color.black, box.color);
+        pages.selectedIndex = 0;
+
+        Assert.Equal((true, 0, ""), (clip.playing, clip.frame, pic.url ?? ""));
+        UIPackage.RemoveAllPackages();
+    }
+
+    [Fact]
     public void Written_controller_actions_play_a_transition_on_their_page_and_turn_another_controller()
     {
         var holder = new GComponent();
