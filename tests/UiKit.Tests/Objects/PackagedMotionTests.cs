@@ -39,6 +39,52 @@ public sealed class PackagedMotionTests : IDisposable
     }
 
     [Fact]
+    public void A_placed_label_takes_its_title_colour_size_and_icon_and_gears_drive_them()
+    {
+        new PackageSources()
+            .Text("package.xml", """
+                <package id="label001" name="Labels">
+                  <image name="dot" file="dot.png"/>
+                  <component name="Label" file="Label.xml"/>
+                  <component name="Card" file="Card.xml" exported="true"/>
+                </package>
+                """)
+            .Picture("dot.png", "rr", "rr")
+            .Text("Label.xml", """
+                <component size="60,20" extension="Label">
+                  <displayList>
+                    <loader name="icon" size="20,20"/>
+                    <text name="title" xy="20,0" size="40,20" autoSize="none" fontSize="10" text="plain"/>
+                  </displayList>
+                </component>
+                """)
+            .Text("Card.xml", """
+                <component size="100,100">
+                  <controller name="c1" pages="0,a,1,b"/>
+                  <displayList>
+                    <component name="tag" src="Label">
+                      <Label title="Gold" titleColor="#ff0000" titleFontSize="14" icon="ui://Labels/dot"/>
+                      <gearText controller="c1" pages="1" values="Silver" default="Gold"/>
+                      <gearFontSize controller="c1" pages="1" values="18" default="14"/>
+                      <gearColor controller="c1" pages="1" values="#0000ff" default="#ff0000"/>
+                    </component>
+                  </displayList>
+                </component>
+                """)
+            .Add();
+        var card = UIPackage.CreateObject("Labels", "Card")!.asCom!;
+        var tag = card.GetChild("tag")!.asLabel!;
+
+        Assert.Equal(("Gold", Color.red, 14, "ui://Labels/dot"), (tag.title, tag.titleColor, tag.titleFontSize, tag.icon));
+        Assert.NotNull(((GLoader)tag.GetChild("icon")!).texture);
+        Assert.Equal("Gold", tag.GetChild("title")!.text);
+        card.GetController("c1")!.selectedIndex = 1;
+
+        Assert.Equal(("Silver", Color.blue, 18), (tag.GetChild("title")!.text, tag.GetTextField()!.color, tag.titleFontSize));
+        UIPackage.RemoveAllPackages();
+    }
+
+    [Fact]
     public void Colour_animation_and_icon_gears_follow_the_page_and_the_colour_tweens()
     {
         new PackageSources()
