@@ -91,6 +91,26 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_new_root_and_running_tweens_come_after_the_stage_is_taken_down()
+    {
+        var before = GRoot.inst;
+        GRoot.inst.SetContentScaleFactor(2);
+        Stage.inst.Dispose();
+        Timers.dispose();
+
+        var root = GRoot.inst;
+        var box = new GGraph();
+        root.AddChild(box);
+        box.TweenMoveX(100, 1).SetEase(EaseType.Linear);
+        _engine.Run(0.5f);
+
+        Assert.NotSame(before, root);
+        Assert.Same(Stage.inst, root.displayObject!.parent);
+        Assert.Equal(Mathf.Ceil(Screen.width / 2f), root.width);
+        Near.Equal(50, box.x, 1);
+    }
+
+    [Fact]
     public void A_dragged_object_follows_the_touch_inside_its_bounds()
     {
         var root = GRoot.inst;
