@@ -213,11 +213,36 @@ public static class MotionSources
         }
 
         if (slot == 1)
-            record.WriteBool(false);
+            PositionShares(record, gear, pages);
         else if (slot == 8)
             record.WriteByte(gear.GetAttribute("condition") == "or" ? 1 : 0);
 
         return record;
+    }
+
+    // "shares" gives the positions of the pages as shares of the parent's size ("|" between pages), which then follow
+    // its resizing; "defaultShares" the share of the other pages.
+    private static void PositionShares(DataWriter record, XML gear, string[] pages)
+    {
+        var shares = gear.GetAttribute("shares")?.Split('|');
+        record.WriteBool(shares is not null);
+        if (shares is null)
+            return;
+
+        if (shares.Length != pages.Length)
+            throw new InvalidDataException($"The gearXY has {pages.Length} pages and {shares.Length} shares.");
+
+        record.WriteShort(pages.Length);
+        for (var i = 0; i < pages.Length; i++)
+        {
+            record.WriteS(pages[i]);
+            WriteGearValue(record, 1, shares[i]);
+        }
+
+        var fallback = gear.GetAttribute("defaultShares");
+        record.WriteBool(fallback is not null);
+        if (fallback is not null)
+            WriteGearValue(record, 1, fallback);
     }
 
     private static void WriteGearValue(DataWriter record, int slot, string value)

@@ -36,6 +36,30 @@ public sealed class PackagedMotionTests : IDisposable
         holder.width += 100;
 
         Assert.Equal((290f, 145f), (holder.GetChild("edge")!.x, holder.GetChild("middle")!.x));
+        Assert.False(holder.GetChild("mover")!.gearXY.positionsInPercent);
+    }
+
+    [Fact]
+    public void A_position_gear_written_in_shares_places_by_the_parents_size()
+    {
+        var holder = new GComponent();
+        holder.ConstructFromXML(new XML("""
+            <component size="200,100">
+              <controller name="c1" pages="0,left,1,right"/>
+              <displayList>
+                <graph name="mover" size="10,10" type="rect">
+                  <gearXY controller="c1" pages="0,1" values="0,0|100,50" shares="0,0|0.5,0.5"/>
+                </graph>
+              </displayList>
+            </component>
+            """));
+        var (mover, pages) = (holder.GetChild("mover")!, holder.GetController("c1")!);
+        holder.SetSize(400, 300);
+
+        pages.selectedIndex = 1;
+
+        Assert.True(mover.gearXY.positionsInPercent);
+        Assert.Equal((200f, 150f), (mover.x, mover.y));
     }
 
     [Fact]
