@@ -12,7 +12,8 @@ public static class MotionSources
 {
     /// <summary>
     /// The "controller" elements: a name, pages as id and name pairs ("0,up,1,down"), the first page ("selected", an
-    /// index), whether its buttons form a radio group ("autoRadioGroupDepth"), and "action" elements. An action runs
+    /// index; or, with "homePageByBranch", the page named like the branch, or with "homePageVar" the page named by that
+    /// package variable), whether its buttons form a radio group ("autoRadioGroupDepth"), and "action" elements. An action runs
     /// when the controller moves from one of its "fromPage" ids to one of its "toPage" ids (none: any page); its "type"
     /// is "play_transition" ("transition", "repeat", "delay", "stopOnExit") or "change_page" ("objectId" of a child
     /// component, none for the owner; "controller"; "targetPage", a page id, or "~1" and "~2" for this controller's page
@@ -109,9 +110,21 @@ public static class MotionSources
         if (selected < 0 || (selected > 0 && selected >= pages.Length / 2))
             throw new InvalidDataException($"The controller {name} has no page {selected}.");
 
-        pageList.WriteByte(selected == 0 ? 0 : 1);
-        if (selected > 0)
-            pageList.WriteS(pages[2 * selected]);
+        if (controller.GetAttribute("homePageVar") is { } variable)
+        {
+            pageList.WriteByte(3);
+            pageList.WriteS(variable);
+        }
+        else if (controller.GetAttributeBool("homePageByBranch"))
+        {
+            pageList.WriteByte(2);
+        }
+        else
+        {
+            pageList.WriteByte(selected == 0 ? 0 : 1);
+            if (selected > 0)
+                pageList.WriteS(pages[2 * selected]);
+        }
 
         var actionElements = controller.Elements("action").rawList ?? [];
         var actions = new DataWriter(strings);

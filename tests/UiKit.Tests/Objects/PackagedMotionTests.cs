@@ -187,6 +187,16 @@ public sealed class PackagedMotionTests : IDisposable
         Assert.Equal((2, false), (c2.selectedIndex, pulse.playing));
         c1.selectedIndex = 0;
         Assert.Equal(2, c2.selectedIndex);
+        UIPackage.branch = "tc";
+        UIPackage.SetVar("mode", "c");
+        var homes = new GComponent();
+        homes.ConstructFromXML(new XML("""
+            <component size="10,10">
+              <controller name="lang" pages="0,en,1,tc" homePageByBranch="true"/>
+              <controller name="mode" pages="0,a,1,b,2,c" homePageVar="mode"/>
+            </component>
+            """));
+        Assert.Equal((1, 2), (homes.GetController("lang")!.selectedIndex, homes.GetController("mode")!.selectedIndex));
         var failure = Assert.Throws<InvalidDataException>(() => new GComponent().ConstructFromXML(new XML("""
             <component size="10,10"><controller name="c" pages="0,a"><action type="wobble"/></controller></component>
             """)));
