@@ -285,6 +285,39 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_slider_grip_drags_the_value_in_whole_numbers_and_says_when_it_is_let_go()
+    {
+        var slider = new GSlider();
+        slider.ConstructFromXML(new UiKit.Utils.XML("""
+            <component size="100,10" extension="Slider">
+              <displayList>
+                <graph name="bar" size="100,10" type="rect" fillColor="#00ff00"/>
+                <graph name="grip" size="10,10" type="rect" fillColor="#ffffff"/>
+              </displayList>
+              <Slider wholeNumbers="true"/>
+            </component>
+            """));
+        slider.max = 10;
+        slider.value = 5;
+        GRoot.inst.AddChild(slider);
+        var heard = new List<string>();
+        slider.onChanged.Add(() => heard.Add($"value {slider.value}"));
+        slider.onGripTouchEnd.Add(() => heard.Add("let go"));
+        Assert.Equal(45, slider.GetChild("grip")!.x);
+
+        MoveTo(50, 5);
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+        MoveTo(73, 5);
+        MoveTo(200, 5);
+        Input.Feed.MouseUp(0);
+        _engine.Step();
+
+        Assert.Equal(["value 7", "value 10", "let go"], heard);
+        Assert.Equal((10.0, 95f), (slider.value, slider.GetChild("grip")!.x));
+    }
+
+    [Fact]
     public void A_popup_goes_below_its_target_or_above_it_and_a_touch_elsewhere_closes_it()
     {
         var root = GRoot.inst;
