@@ -64,6 +64,52 @@ public sealed class ObjectBinderTests : IDisposable
     }
 
     [Fact]
+    public void A_script_sets_widgets_up_and_they_show_it()
+    {
+        UIPackage.AddPackage(Pack().Description, "", (string name, string extension, Type type, out DestroyMethod destroyMethod) =>
+        {
+            destroyMethod = DestroyMethod.Destroy;
+            var white = new Texture2D(2, 2);
+            white.LoadImage(Pack().Files.Single(file => file.File == name + extension).Content);
+            return white;
+        });
+        var button = (GButton)UIPackage.CreateObject("Slots", "Button")!;
+        _slots.Call("UiKit_GButton_set_mode", button, ButtonMode.Check);
+        _slots.Call("UiKit_GButton_set_selected", button, true);
+        _slots.Call("UiKit_GButton_set_title", button, "Go");
+        Assert.Equal((true, "Go"), (button.selected, _slots.Call<string>("UiKit_GButton_get_title", button)));
+
+        var bar = new GProgressBar();
+        _slots.Call("UiKit_GProgressBar_set_max", bar, 200.0);
+        _slots.Call("UiKit_GProgressBar_set_value", bar, 50.0);
+        var tweener = _slots.Call<GTweener>("UiKit_GProgressBar_TweenValue", bar, 150.0, 1f);
+        Assert.Equal((150.0, 50.0), (_slots.Call<double>("UiKit_GProgressBar_get_value_1", bar), tweener.startValue.d));
+
+        var loader = new GLoader();
+        loader.SetSize(10, 10);
+        _slots.Call("UiKit_GLoader_set_fill", loader, FillType.ScaleFree);
+        _slots.Call("UiKit_GLoader_set_url", loader, "ui://Slots/bg");
+        Assert.NotNull(_slots.Call<NTexture>("UiKit_GLoader_get_texture_6", loader));
+        Assert.Equal(new Vector2(10, 10), loader.image.size);
+
+        var group = new GGroup();
+        var holder = new GComponent();
+        holder.AddChild(group);
+        var (a, b) = (new GGraph(), new GGraph());
+        foreach (var member in new[] { a, b })
+        {
+            member.SetSize(10, 10);
+            holder.AddChild(member);
+            member.group = group;
+        }
+
+        _slots.Call("UiKit_GGroup_set_layout", group, GroupLayoutType.Horizontal);
+        _slots.Call("UiKit_GGroup_set_columnGap", group, 5);
+        _slots.Call("UiKit_GGroup_EnsureBoundsCorrect", group);
+        Assert.Equal((15f, 25f), (b.x, group.width));
+    }
+
+    [Fact]
     public void A_script_creator_makes_a_packaged_component_and_a_wrong_answer_makes_none()
     {
         UIPackage.AddPackage(Pack().Description, "", (UIPackage.LoadResource?)null);
