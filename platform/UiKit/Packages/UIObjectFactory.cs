@@ -105,6 +105,8 @@ public class UIObjectFactory
         ObjectType.Button => new GButton(),
         ObjectType.ProgressBar => new GProgressBar(),
         ObjectType.Slider => new GSlider(),
+        ObjectType.List => new GList(),
+        ObjectType.ScrollBar => new GScrollBar(),
         _ => new GComponent(),
     };
 

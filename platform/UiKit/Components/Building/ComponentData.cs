@@ -14,7 +14,8 @@ internal static class ComponentData
     public const int ChildrenBlock = 2;
     public const int TransitionsBlock = 3;
     public const int ExtensionBlock = 4;
-    public const int ComponentBlockCount = 5;
+    public const int ScrollBlock = 5;
+    public const int ComponentBlockCount = 6;
 
     // The blocks of a child's record.
     public const int BasicBlock = 0;
