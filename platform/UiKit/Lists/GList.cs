@@ -352,7 +352,7 @@ public class GList : GComponent
 
     public void ScrollToView(int index, bool ani) => ScrollToView(index, ani, false);
 
-    /// <summary>Scrolls as little as shows the item, or puts it first; a virtual list makes it first.</summary>
+    /// <summary>Scrolls as little as shows the item, or puts it first.</summary>
     public void ScrollToView(int index, bool ani, bool setFirst)
     {
         if (_virtual is not null)
@@ -529,7 +529,7 @@ public class GList : GComponent
     /// <summary>A new item hears clicks for the list, and leaves its selected state to it.</summary>
     private void Adopt(GObject child)
     {
-        if (child is GButton button && selectionMode != ListSelectionMode.None)
+        if (child is GButton button)
             button.changeStateOnClick = false;
 
         if (child.displayObject is not { } shown)
