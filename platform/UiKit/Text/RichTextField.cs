@@ -10,7 +10,7 @@ public class RichTextField : Container
     {
         opaque = true;
         textField = new TextField(this) { touchDisabled = true };
-        textField.LaidOut += () => size = textField.ContentRect.size;
+        textField.LaidOut += OnTextLaidOut;
         AddChild(textField);
     }
 
@@ -34,4 +34,7 @@ public class RichTextField : Container
     public override void EnsureSizeCorrect() => textField.EnsureSizeCorrect();
 
     protected override void OnSizeChanged() => textField.size = ContentRect.size;
+
+    /// <summary>The text has its lines: the field takes the text's size.</summary>
+    private protected virtual void OnTextLaidOut() => size = textField.ContentRect.size;
 }
