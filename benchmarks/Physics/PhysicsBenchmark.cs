@@ -37,7 +37,8 @@ internal sealed class PhysicsBenchmark : IBenchmark
             bare.Step(Step, multiThread: false);
         }
 
-        Measure.Ratio("physics.step", limit: 1.5, () => HostEngine.Physics.Simulate(Step), () => bare.Step(Step, multiThread: false));
+        Measure.Ratio("physics.step", limit: 1.5, () =>
+            HostEngine.Physics.Simulate(Step), () => bare.Step(Step, multiThread: false));
     }
 
     /// <summary>Ten layers of a hundred unit boxes, a little apart, so that they fall and press on each other.</summary>

@@ -3,7 +3,9 @@ using TestKit;
 
 namespace Benchmarks;
 
-/// <summary>A ray among ten thousand colliders against one among a hundred: the tree of bounds keeps the cost near flat.</summary>
+/// <summary>
+/// A ray among ten thousand colliders against one among a hundred: the tree of bounds keeps the cost near flat.
+/// </summary>
 internal sealed class RaycastBenchmark : IBenchmark
 {
     private const int Rays = 1000;

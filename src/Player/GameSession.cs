@@ -26,6 +26,7 @@ internal static class GameSession
     }
 
     private const string AssetPasswordVariable = "TESSEL_ASSET_PASSWORD";
+    private const string BuiltinArchive = "builtin.pack";
 
     private static int Run(PlayerOptions options)
     {
@@ -33,6 +34,7 @@ internal static class GameSession
         Directory.CreateDirectory(folders.PersistentData);
         Directory.CreateDirectory(folders.TemporaryCache);
         ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
+        Skeletal.Host.SkeletalAssets.Register();
         var sdkSettings = SdkSettings.Load(options.AppFolder);
         var backend = options.Backend ?? sdkSettings.Backend
             ?? throw new IOException($"No backend is named: give --backend URL, or \"backend\" in {SdkSettings.FileName} of the app package.");
@@ -48,12 +50,15 @@ internal static class GameSession
         if (audio is not null)
             engineOptions.With<IAudioDevice>(audio);
         using var engine = new EngineRuntime(engineOptions);
+        HostEngine.Assets.PackedResources.Mount(Path.Join(AppContext.BaseDirectory, BuiltinArchive));
 
         TarnSDKConfig.UseBackend(backend.ToString());
         Init.launcherScene = LaunchScene.Name;
         using var launch = LaunchScene.Register(backend, password);
         Scenes.Load(LaunchScene.Name);
 
+        // The mixer meets the sound card, or says that there is none, before the first frame.
+        EngineRuntime.Module<HostSound.SoundModule>();
         UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
         var loop = new FrameLoop(engine, window);
         if (options.Frames is { } frames)

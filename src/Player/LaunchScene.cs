@@ -2,6 +2,7 @@ using Assets.sources.Game.Dialogs;
 using HostEngine;
 using HostScript;
 using Model;
+using UiKit;
 
 namespace Player;
 
@@ -11,6 +12,8 @@ internal static class LaunchScene
     public const string Name = "Launch";
 
     private const string ReceiverNode = "SDKInterface";
+    private const string SplashPackage = "splash/splashUI";
+    private const string LoadingPackage = "loading/loadingInnerUI";
 
     /// <summary>Offers the scene; the start-up component gets the backend's address and the asset password.</summary>
     public static IDisposable Register(Uri backend, string assetPassword) => Scenes.Register(Name, () => Populate(backend, assetPassword));
@@ -30,12 +33,24 @@ internal static class LaunchScene
             HostEngine.Object.DontDestroyOnLoad(receiver);
         }
 
-        new SceneNode(Assets.sources.Game.Loading.GameLoading.NodeName).AddComponent<LoadingDialog>();
-        new SceneNode(UILogoHelper.NodeName).AddComponent<SplashView>();
+        // The splash lies over the loading screen, which is there from the start so that boot dialogs can be clicked.
+        Panel(Assets.sources.Game.Loading.GameLoading.NodeName, LoadingPackage, LoadingDialog.InnerPackage, "LoadingPanel", 10)
+            .sceneNode.AddComponent<LoadingDialog>();
+        Panel(UILogoHelper.NodeName, SplashPackage, "splashUI", "Splash", 20);
 
         var boot = new SceneNode(Init.NodeName).AddComponent<Init>();
+        boot.logTemplate = ScreenLog.Template();
         boot.resURLs = [backend.ToString()];
         boot._pwd = assetPassword;
         boot.useDevFolder = false;
+    }
+
+    private static UIPanel Panel(string nodeName, string packagePath, string packageName, string component, int order)
+    {
+        UIPackage.AddPackage(packagePath);
+        var panel = new SceneNode(nodeName).AddComponent<UIPanel>();
+        (panel.packageName, panel.componentName, panel.sortingOrder, panel.fitScreen) = (packageName, component, order, FitScreen.FitSize);
+        panel.CreateUI();
+        return panel;
     }
 }

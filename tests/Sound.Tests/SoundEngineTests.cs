@@ -199,6 +199,23 @@ public sealed class SoundEngineTests : IDisposable
     }
 
     [Fact]
+    public void A_streamed_ogg_file_decodes_while_it_plays()
+    {
+        File.WriteAllBytes(Path.Combine(_banks, "5.media"), MediaFile.Pack(File.ReadAllBytes(Tones.Fixture("tone.ogg")), "tone.ogg"));
+        Save(new BankContent(
+            "music",
+            [new BankSound { Name = "tone", MediaId = 5 }],
+            [new BankEvent("Play_Tone", [new SoundAction(SoundActionKind.Play, 0)])]));
+        SoundEngine.LoadBank("music", out _);
+
+        SoundEngine.PostEvent("Play_Tone", null);
+        var left = _card.RenderLeft(30000);
+
+        Assert.InRange(Tones.Strength(left.AsSpan(2400, 19200), 440), 0.1f, 0.15f);
+        Assert.All(left[24500..], sample => Assert.Equal(0, sample));
+    }
+
+    [Fact]
     public void Ui_sounds_go_through_the_same_mixer()
     {
         var clip = new AudioClip(Tones.Level(0.4f, 4800), 1, Rate);

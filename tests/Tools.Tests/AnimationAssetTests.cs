@@ -35,15 +35,18 @@ public sealed class AnimationAssetTests : IDisposable
     {
         _sources.Write("wave.clip", Wave);
         _sources.Write("rig.controller", TwoStates);
+        _sources.Write("rig.node", """
+            { "name": "rig", "components": [ { "$type": "Animator", "runtimeAnimatorController": "rig.controller", "speed": 1 } ],
+              "children": [ { "name": "arm", "components": [ { "$type": "SpriteRenderer" } ] } ] }
+            """);
         var archive = Pack();
         var controller = archive.LoadAsset<RuntimeAnimatorController>("rig.controller")!;
         var clip = Assert.Single(controller.animationClips);
-        var rig = new SceneNode("rig");
-        var arm = new SceneNode("arm");
-        arm.transform.SetParent(rig.transform, false);
-        var sprite = arm.AddComponent<SpriteRenderer>();
-        var animator = rig.AddComponent<Animator>();
-        animator.runtimeAnimatorController = controller;
+        var rig = HostEngine.Object.Instantiate(archive.LoadAsset<SceneNode>("rig.node")!);
+        var arm = rig.transform.Find("arm")!;
+        var sprite = arm.GetComponent<SpriteRenderer>()!;
+        var animator = rig.GetComponent<Animator>()!;
+        Assert.Same(controller, animator.runtimeAnimatorController);
 
         animator.SetTrigger("Go");
         _engine.Step(0.1f);
@@ -53,7 +56,7 @@ public sealed class AnimationAssetTests : IDisposable
         Assert.Equal(("Step", 2f), (clip.events[0].functionName, clip.events[0].floatParameter));
         var state = animator.GetCurrentAnimatorStateInfo(0);
         Assert.True(state.IsName("Wave") && state.IsTag("busy") && state.speedMultiplier == 2);
-        Near.Equal(2, arm.transform.localPosition.x);
+        Near.Equal(2, arm.localPosition.x);
         Assert.Equal(1, sprite.color.a);
         Assert.Equal(Animator.StringToHash("Base.Wave"), state.fullPathHash);
     }

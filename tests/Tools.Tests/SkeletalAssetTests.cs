@@ -57,3 +57,46 @@ public sealed class SkeletalAssetTests : IDisposable
 
     private PackedAssets Pack() => PackedAssets.LoadFromMemory(ContentPacker.PackArchive(new SourceTree(_sources.Path)))!;
 }
+
+public sealed class SampleHeroDrawingTests : IDisposable
+{
+    private readonly PixelFixture _pixels = new(128, 160);
+    private readonly TempFolder _sources = new();
+
+    public SampleHeroDrawingTests()
+    {
+        SkeletalAssets.Register();
+        _pixels.AddCamera();
+        foreach (string file in Directory.GetFiles(Path.Join(Repository.Root, "sample/content/Assets/hero")))
+            _sources.Write("hero/" + Path.GetFileName(file), File.ReadAllBytes(file));
+    }
+
+    public void Dispose()
+    {
+        _pixels.Dispose();
+        _sources.Dispose();
+    }
+
+    [Fact]
+    public void The_sample_hero_stands_in_its_colours_and_swings_its_sword()
+    {
+        var archive = PackedAssets.LoadFromMemory(ContentPacker.PackArchive(new SourceTree(_sources.Path)))!;
+        var node = new SceneNode("hero");
+        node.transform.position = new Vector3(64, 20, 0);
+        var hero = node.AddComponent<SkeletonAnimation>();
+        hero.skeletonDataAsset = archive.LoadAsset<SkeletonDataAsset>("hero/hero.skeletondata");
+        hero.animationName = "idle";
+        hero.loop = true;
+        hero.Initialize(overwrite: true);
+        _pixels.Step(0);
+        _pixels.Expect(new Color32(50, 90, 200, 255), 54, 66);
+        var standing = _pixels.ReadAll();
+
+        hero.state!.SetAnimation(0, "attack", false);
+        hero.Update(0.12f);
+        hero.LateFrameUpdate();
+        _pixels.Step(0);
+
+        Assert.True(standing.Zip(_pixels.ReadAll()).Count(pair => !pair.First.Equals(pair.Second)) > 200);
+    }
+}

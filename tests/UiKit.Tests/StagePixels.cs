@@ -52,6 +52,9 @@ internal sealed class StagePixels : IDisposable
         return _pixels.ReadAll().Count(pixel => condition(pixel));
     }
 
+    /// <summary>The pixels of a render texture, row by row from the bottom.</summary>
+    public Color32[] Read(RenderTexture target) => _pixels.ReadAll(target);
+
     /// <summary>Writes the last frame as a PNG, to look at.</summary>
     public void Save(string path) => _pixels.Save(path);
 

@@ -27,6 +27,8 @@ command.SetAction(async (parsed, interrupted) =>
             ForcedUpdateUrl = parsed.GetValue(forceUpdate),
             Audit = parsed.GetValue(audit),
             OnRequest = parsed.GetValue(quiet) ? null : request => Console.WriteLine($"{request.Method} {request.Path}"),
+            OnReport = report => Console.WriteLine($"Error report: {report.Action} type {report.Type} code {report.Code}: {report.Message}"),
+            OnUpload = upload => Console.WriteLine($"Upload to {upload.Path}: {upload.FileName}, {upload.Content.Length} bytes"),
         });
 
         // Scripts read the address from this line.

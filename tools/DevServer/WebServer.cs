@@ -7,8 +7,15 @@ namespace DevServer;
 public sealed class WebServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly ReportEndpoints _reports;
 
-    private WebServer(WebApplication app) => _app = app;
+    private WebServer(WebApplication app, ReportEndpoints reports) => (_app, _reports) = (app, reports);
+
+    /// <summary>The error reports received, oldest first.</summary>
+    public IReadOnlyCollection<ErrorReport> Reports => _reports.Reports;
+
+    /// <summary>The files uploaded, oldest first.</summary>
+    public IReadOnlyCollection<Upload> Uploads => _reports.Uploads;
 
     /// <summary>The address, without a closing "/". It is the update URL too.</summary>
     public string Url => _app.Urls.Single();
@@ -38,9 +45,11 @@ public sealed class WebServer : IAsyncDisposable
             DefaultContentType = "application/octet-stream",
         });
         VersionEndpoint.Map(app, options);
+        var reports = new ReportEndpoints(options);
+        reports.Map(app);
 
         await app.StartAsync().ConfigureAwait(false);
-        return new WebServer(app);
+        return new WebServer(app, reports);
     }
 
     public ValueTask DisposeAsync() => _app.DisposeAsync();

@@ -18,6 +18,12 @@ public sealed class WebServerOptions
     /// <summary>Has the version check announce the store-review mode.</summary>
     public bool Audit { get; init; }
 
+    /// <summary>Hears of each error report, on one of the server's threads.</summary>
+    public Action<ErrorReport>? OnReport { get; init; }
+
+    /// <summary>Hears of each uploaded file, on one of the server's threads.</summary>
+    public Action<Upload>? OnUpload { get; init; }
+
     /// <summary>Sees each request before it is answered, on one of the server's threads.</summary>
     public Action<HttpRequest>? OnRequest { get; init; }
 }

@@ -7,6 +7,7 @@ public class BoxCollider : Collider
     private Vector3 _size = Vector3.one;
 
     /// <summary>The box's centre in the transform's own space.</summary>
+    [Serialized]
     public Vector3 center
     {
         get => Alive(_center);
@@ -18,6 +19,7 @@ public class BoxCollider : Collider
     }
 
     /// <summary>The box's full size in the transform's own space, before scale.</summary>
+    [Serialized]
     public Vector3 size
     {
         get => Alive(_size);

@@ -8,6 +8,7 @@ public class CapsuleCollider : Collider
     private float _height = 2;
     private int _direction = 1;
 
+    [Serialized]
     public Vector3 center
     {
         get => Alive(_center);
@@ -18,6 +19,7 @@ public class CapsuleCollider : Collider
         }
     }
 
+    [Serialized]
     public float radius
     {
         get => Alive(_radius);
@@ -29,6 +31,7 @@ public class CapsuleCollider : Collider
     }
 
     /// <summary>The whole length, ends included; below twice the radius, the capsule is a sphere.</summary>
+    [Serialized]
     public float height
     {
         get => Alive(_height);
@@ -40,6 +43,7 @@ public class CapsuleCollider : Collider
     }
 
     /// <summary>The axis that the capsule lies along: 0 for x, 1 for y, 2 for z.</summary>
+    [Serialized]
     public int direction
     {
         get => Alive(_direction);
@@ -70,6 +74,11 @@ public class CapsuleCollider : Collider
         var radius = _radius * across;
         var halfLength = Math.Max(0, _height * along / 2 - radius);
         return new WorldShape(
-            ShapeKind.Capsule, position + rotation * Vector3.Scale(_center, scale), rotation * axisTurn, Vector3.zero, radius, halfLength);
+            ShapeKind.Capsule,
+            position + rotation * Vector3.Scale(_center, scale),
+            rotation * axisTurn,
+            Vector3.zero,
+            radius,
+            halfLength);
     }
 }

@@ -9,6 +9,7 @@ public class Collider : Component
     private bool _isTrigger;
     private float _contactOffset = float.NaN;
 
+    [Serialized]
     public bool enabled
     {
         get => IsEnabled;
@@ -28,6 +29,7 @@ public class Collider : Component
     }
 
     /// <summary>A trigger is passed through rather than collided with; queries see it if the settings say so.</summary>
+    [Serialized]
     public bool isTrigger
     {
         get => Alive(_isTrigger);
@@ -36,10 +38,12 @@ public class Collider : Component
             _isTrigger = Alive(value);
             if (IsLive)
                 PhysicsWorld.Current.ForgetContacts();
+            Changed();
         }
     }
 
     /// <summary>The distance at which contacts begin; until set, the world's default.</summary>
+    [Serialized]
     public float contactOffset
     {
         get => Alive(float.IsNaN(_contactOffset) ? Physics.defaultContactOffset : _contactOffset);
@@ -76,7 +80,8 @@ public class Collider : Component
     internal WorldShape WorldShape() => WorldShape(transform.position, transform.rotation);
 
     /// <summary>The shape in world space as if the transform had the given position and rotation.</summary>
-    internal virtual WorldShape WorldShape(Vector3 position, Quaternion rotation) => new(ShapeKind.None, position, rotation, Vector3.zero, 0, 0);
+    internal virtual WorldShape WorldShape(Vector3 position, Quaternion rotation) =>
+        new(ShapeKind.None, position, rotation, Vector3.zero, 0, 0);
 
     /// <summary>The volume of the scaled shape, for a density.</summary>
     internal float Volume => WorldShape(Vector3.zero, Quaternion.identity).Volume;

@@ -3,6 +3,11 @@ namespace HostEngine;
 /// <summary>Keeps NaN and infinite values out of the physics world, where one would spread to every body it touches.</summary>
 internal static class Finite
 {
+    public static bool IsFinite(Vector3 value) => float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z);
+
+    public static bool IsFinite(Quaternion value) =>
+        float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z) && float.IsFinite(value.w);
+
     public static float Check(float value, string name) =>
         float.IsFinite(value) ? value : throw new ArgumentException($"{name} must be a finite number, not {value}.", name);
 

@@ -98,7 +98,7 @@ public class Physics
         set => Settings.AutoSyncTransforms = value;
     }
 
-    [Inert("The world sends no collision callbacks whose records could be reused; the value is kept.")]
+    [Inert("Trigger messages carry the other collider, and there are no collision records to reuse; the value is kept.")]
     public static bool reuseCollisionCallbacks
     {
         get => Settings.ReuseCollisionCallbacks;
@@ -144,13 +144,15 @@ public class Physics
 
     public static void IgnoreCollision(Collider collider1, Collider collider2) => IgnoreCollision(collider1, collider2, true);
 
-    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore) => World.IgnoreLayerCollision(layer1, layer2, ignore);
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore) =>
+        World.IgnoreLayerCollision(layer1, layer2, ignore);
 
     public static void IgnoreLayerCollision(int layer1, int layer2) => IgnoreLayerCollision(layer1, layer2, true);
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => World.Layers.Ignores(layer1, layer2);
 
-    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) => World.GetIgnoreCollision(collider1, collider2);
+    public static bool GetIgnoreCollision(Collider collider1, Collider collider2) =>
+        World.GetIgnoreCollision(collider1, collider2);
 
     /// <summary>Advances the world by a step of this many seconds, whether or not it steps by itself.</summary>
     public static void Simulate(float step) => World.Simulate(step);
@@ -179,9 +181,11 @@ public class Physics
 
     public static bool Raycast(Vector3 origin, Vector3 direction) => Raycast(origin, direction, Unlimited, DefaultRaycastLayers);
 
-    public static bool Raycast(Ray ray, float maxDistance, int layerMask) => Raycast(ray.origin, ray.direction, maxDistance, layerMask);
+    public static bool Raycast(Ray ray, float maxDistance, int layerMask) =>
+        Raycast(ray.origin, ray.direction, maxDistance, layerMask);
 
-    public static bool Raycast(Ray ray, float maxDistance) => Raycast(ray.origin, ray.direction, maxDistance, DefaultRaycastLayers);
+    public static bool Raycast(Ray ray, float maxDistance) =>
+        Raycast(ray.origin, ray.direction, maxDistance, DefaultRaycastLayers);
 
     public static bool Raycast(Ray ray) => Raycast(ray.origin, ray.direction, Unlimited, DefaultRaycastLayers);
 
@@ -201,7 +205,8 @@ public class Physics
 
     public static bool Linecast(Vector3 start, Vector3 end) => Linecast(start, end, DefaultRaycastLayers);
 
-    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask) =>
+    public static bool CapsuleCast(
+        Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask) =>
         CapsuleCastAll(point1, point2, radius, direction, maxDistance, layerMask).Length > 0;
 
     public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance) =>
@@ -213,7 +218,8 @@ public class Physics
     public static bool SphereCast(Ray ray, float radius, float maxDistance, int layerMask) =>
         SphereCastAll(ray, radius, maxDistance, layerMask).Length > 0;
 
-    public static bool SphereCast(Ray ray, float radius, float maxDistance) => SphereCast(ray, radius, maxDistance, DefaultRaycastLayers);
+    public static bool SphereCast(Ray ray, float radius, float maxDistance) =>
+        SphereCast(ray, radius, maxDistance, DefaultRaycastLayers);
 
     public static bool SphereCast(Ray ray, float radius) => SphereCast(ray, radius, Unlimited, DefaultRaycastLayers);
 
@@ -221,7 +227,8 @@ public class Physics
         Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance, int layerMask) =>
         BoxCastAll(center, halfExtents, direction, orientation, maxDistance, layerMask).Length > 0;
 
-    public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance) =>
+    public static bool BoxCast(
+        Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance) =>
         BoxCast(center, halfExtents, direction, orientation, maxDistance, DefaultRaycastLayers);
 
     public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation) =>
@@ -236,12 +243,14 @@ public class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance) =>
         RaycastAll(origin, direction, maxDistance, DefaultRaycastLayers);
 
-    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction) => RaycastAll(origin, direction, Unlimited, DefaultRaycastLayers);
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction) =>
+        RaycastAll(origin, direction, Unlimited, DefaultRaycastLayers);
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance, int layerMask) =>
         RaycastAll(ray.origin, ray.direction, maxDistance, layerMask);
 
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance) => RaycastAll(ray.origin, ray.direction, maxDistance, DefaultRaycastLayers);
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance) =>
+        RaycastAll(ray.origin, ray.direction, maxDistance, DefaultRaycastLayers);
 
     public static RaycastHit[] RaycastAll(Ray ray) => RaycastAll(ray.origin, ray.direction, Unlimited, DefaultRaycastLayers);
 
@@ -271,7 +280,8 @@ public class Physics
         Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int layerMask) =>
         [.. Queries.Sweep(CapsuleShape(point1, point2, radius), direction, maxDistance, layerMask)];
 
-    public static RaycastHit[] CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance) =>
+    public static RaycastHit[] CapsuleCastAll(
+        Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance) =>
         CapsuleCastAll(point1, point2, radius, direction, maxDistance, DefaultRaycastLayers);
 
     public static RaycastHit[] CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction) =>
@@ -299,7 +309,8 @@ public class Physics
         Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance, int layerMask) =>
         [.. Queries.Sweep(BoxShape(center, halfExtents, orientation), direction, maxDistance, layerMask)];
 
-    public static RaycastHit[] BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance) =>
+    public static RaycastHit[] BoxCastAll(
+        Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation, float maxDistance) =>
         BoxCastAll(center, halfExtents, direction, orientation, maxDistance, DefaultRaycastLayers);
 
     public static RaycastHit[] BoxCastAll(Vector3 center, Vector3 halfExtents, Vector3 direction, Quaternion orientation) =>
@@ -319,14 +330,16 @@ public class Physics
         Vector3 point1, Vector3 point2, float radius, Vector3 direction, RaycastHit[] results, float maxDistance) =>
         CapsuleCastNonAlloc(point1, point2, radius, direction, results, maxDistance, DefaultRaycastLayers);
 
-    public static int CapsuleCastNonAlloc(Vector3 point1, Vector3 point2, float radius, Vector3 direction, RaycastHit[] results) =>
+    public static int CapsuleCastNonAlloc(
+        Vector3 point1, Vector3 point2, float radius, Vector3 direction, RaycastHit[] results) =>
         CapsuleCastNonAlloc(point1, point2, radius, direction, results, Unlimited, DefaultRaycastLayers);
 
     public static int SphereCastNonAlloc(
         Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask) =>
         CapsuleCastNonAlloc(origin, origin, radius, direction, results, maxDistance, layerMask);
 
-    public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance) =>
+    public static int SphereCastNonAlloc(
+        Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance) =>
         SphereCastNonAlloc(origin, radius, direction, results, maxDistance, DefaultRaycastLayers);
 
     public static int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results) =>
@@ -342,17 +355,29 @@ public class Physics
         SphereCastNonAlloc(ray.origin, radius, ray.direction, results, Unlimited, DefaultRaycastLayers);
 
     public static int BoxCastNonAlloc(
-        Vector3 center, Vector3 halfExtents, Vector3 direction, RaycastHit[] results, Quaternion orientation, float maxDistance, int layerMask)
+        Vector3 center,
+        Vector3 halfExtents,
+        Vector3 direction,
+        RaycastHit[] results,
+        Quaternion orientation,
+        float maxDistance,
+        int layerMask)
     {
         ArgumentNullException.ThrowIfNull(results);
         return Fill(Queries.Sweep(BoxShape(center, halfExtents, orientation), direction, maxDistance, layerMask), results);
     }
 
     public static int BoxCastNonAlloc(
-        Vector3 center, Vector3 halfExtents, Vector3 direction, RaycastHit[] results, Quaternion orientation, float maxDistance) =>
+        Vector3 center,
+        Vector3 halfExtents,
+        Vector3 direction,
+        RaycastHit[] results,
+        Quaternion orientation,
+        float maxDistance) =>
         BoxCastNonAlloc(center, halfExtents, direction, results, orientation, maxDistance, DefaultRaycastLayers);
 
-    public static int BoxCastNonAlloc(Vector3 center, Vector3 halfExtents, Vector3 direction, RaycastHit[] results, Quaternion orientation) =>
+    public static int BoxCastNonAlloc(
+        Vector3 center, Vector3 halfExtents, Vector3 direction, RaycastHit[] results, Quaternion orientation) =>
         BoxCastNonAlloc(center, halfExtents, direction, results, orientation, Unlimited, DefaultRaycastLayers);
 
     public static int BoxCastNonAlloc(Vector3 center, Vector3 halfExtents, Vector3 direction, RaycastHit[] results) =>
@@ -375,7 +400,8 @@ public class Physics
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation) =>
         OverlapBox(center, halfExtents, orientation, AllLayers);
 
-    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.identity, AllLayers);
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) =>
+        OverlapBox(center, halfExtents, Quaternion.identity, AllLayers);
 
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask) =>
         OverlapCapsuleNonAlloc(position, position, radius, results, layerMask);
@@ -392,7 +418,8 @@ public class Physics
     public static int OverlapCapsuleNonAlloc(Vector3 point0, Vector3 point1, float radius, Collider[] results) =>
         OverlapCapsuleNonAlloc(point0, point1, radius, results, AllLayers);
 
-    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int mask)
+    public static int OverlapBoxNonAlloc(
+        Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int mask)
     {
         ArgumentNullException.ThrowIfNull(results);
         return Fill(Queries.Overlap(BoxShape(center, halfExtents, orientation), mask), results);
@@ -404,14 +431,16 @@ public class Physics
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results) =>
         OverlapBoxNonAlloc(center, halfExtents, results, Quaternion.identity, AllLayers);
 
-    public static bool CheckSphere(Vector3 position, float radius, int layerMask) => CheckCapsule(position, position, radius, layerMask);
+    public static bool CheckSphere(Vector3 position, float radius, int layerMask) =>
+        CheckCapsule(position, position, radius, layerMask);
 
     public static bool CheckSphere(Vector3 position, float radius) => CheckSphere(position, radius, DefaultRaycastLayers);
 
     public static bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask) =>
         Queries.Overlap(CapsuleShape(start, end, radius), layerMask).Count > 0;
 
-    public static bool CheckCapsule(Vector3 start, Vector3 end, float radius) => CheckCapsule(start, end, radius, DefaultRaycastLayers);
+    public static bool CheckCapsule(Vector3 start, Vector3 end, float radius) =>
+        CheckCapsule(start, end, radius, DefaultRaycastLayers);
 
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask) =>
         Queries.Overlap(BoxShape(center, halfExtents, orientation), layerMask).Count > 0;
@@ -419,23 +448,32 @@ public class Physics
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation) =>
         CheckBox(center, halfExtents, orientation, DefaultRaycastLayers);
 
-    public static bool CheckBox(Vector3 center, Vector3 halfExtents) => CheckBox(center, halfExtents, Quaternion.identity, DefaultRaycastLayers);
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents) =>
+        CheckBox(center, halfExtents, Quaternion.identity, DefaultRaycastLayers);
 
-    /// <summary>The point of a collider nearest to a point, as if the collider stood at the given position and rotation.</summary>
+    /// <summary>
+    /// The point of a collider nearest to a point, as if the collider stood at the given position and rotation.
+    /// </summary>
     public static Vector3 ClosestPoint(Vector3 point, Collider collider, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(collider);
         collider.ThrowIfDestroyed();
         Finite.Check(point, nameof(point));
-        return collider.WorldShape(Finite.Check(position, nameof(position)), Finite.Check(rotation, nameof(rotation))).ClosestPoint(point);
+        var placed = collider.WorldShape(Finite.Check(position, nameof(position)), Finite.Check(rotation, nameof(rotation)));
+        return placed.ClosestPoint(point);
     }
 
     private static WorldShape CapsuleShape(Vector3 point1, Vector3 point2, float radius) =>
-        WorldShape.Capsule(Finite.Check(point1, nameof(point1)), Finite.Check(point2, nameof(point2)), Finite.NotNegative(radius, nameof(radius)));
+        WorldShape.Capsule(
+            Finite.Check(point1, nameof(point1)),
+            Finite.Check(point2, nameof(point2)),
+            Finite.NotNegative(radius, nameof(radius)));
 
     private static WorldShape BoxShape(Vector3 center, Vector3 halfExtents, Quaternion orientation) =>
         WorldShape.Box(
-            Finite.Check(center, nameof(center)), Finite.Check(orientation, nameof(orientation)), Finite.Check(halfExtents, nameof(halfExtents)));
+            Finite.Check(center, nameof(center)),
+            Finite.Check(orientation, nameof(orientation)),
+            Finite.Check(halfExtents, nameof(halfExtents)));
 
     private static int Fill<T>(List<T> found, T[] results)
     {

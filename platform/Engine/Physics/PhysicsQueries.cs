@@ -48,7 +48,13 @@ internal sealed class PhysicsQueries
             return false;
         }
 
-        hit = new RaycastHit { point = origin + unit * lambda, normal = normal.ToEngine(), distance = lambda, collider = collider };
+        hit = new RaycastHit
+        {
+            point = origin + unit * lambda,
+            normal = normal.ToEngine(),
+            distance = lambda,
+            collider = collider,
+        };
         return true;
     }
 
@@ -102,7 +108,8 @@ internal sealed class PhysicsQueries
                 if (collider.Proxy is { } proxy)
                 {
                     var bounds = collider.bounds;
-                    SweepInto(proxy, jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine(), bounds, unit, maxDistance, body);
+                    var (position, rotation) = (jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine());
+                    SweepInto(proxy, position, rotation, bounds, unit, maxDistance, body);
                 }
             }
         }
@@ -112,9 +119,10 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>The colliders whose shapes overlap a shape, in the query's own list.</summary>
-    public List<Collider> Overlap(WorldShape shape, int layerMask)
+    public List<Collider> Overlap(WorldShape shape, int layerMask, bool includeTriggers = false)
     {
         Begin(shape.Center, Vector3.up, 0, layerMask);
+        _hitTriggers |= includeTriggers;
         _found.Clear();
         var query = shape.CreateLocal();
         var box = Box(shape.Bounds);
@@ -137,7 +145,13 @@ internal sealed class PhysicsQueries
     }
 
     private void SweepInto(
-        RigidBodyShape query, Vector3 center, Quaternion rotation, Bounds start, Vector3 unit, float maxDistance, Rigidbody? except)
+        RigidBodyShape query,
+        Vector3 center,
+        Quaternion rotation,
+        Bounds start,
+        Vector3 unit,
+        float maxDistance,
+        Rigidbody? except)
     {
         var reach = Math.Min(maxDistance, FarthestSweep);
         var swept = start;
@@ -157,11 +171,11 @@ internal sealed class PhysicsQueries
 
             var other = body.Orientation;
             var at = body.Position;
-            if (!NarrowPhase.Sweep(query, proxy, orientation, other, position, at, sweep, still, out _, out var pointB, out var normal, out var lambda)
-                || lambda > maxDistance)
-            {
+            var met = NarrowPhase.Sweep(
+                query, proxy, orientation, other, position, at, sweep, still,
+                out _, out var pointB, out var normal, out var lambda);
+            if (!met || lambda > maxDistance)
                 continue;
-            }
 
             // Overlapping at the start: there is no surface to name, so the hit faces back along the cast.
             var overlaps = lambda <= 0;

@@ -31,6 +31,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     public PhysicsQueries Queries { get; private set; } = null!;
 
+    private TriggerContacts Triggers { get; set; } = null!;
+
     public void Add(Collider collider)
     {
         var anchor = AnchorOf(collider.transform);
@@ -105,12 +107,19 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         foreach (var anchor in anchors)
         {
             anchor.IsQueued = false;
-            if (anchor.Body is { Body: { } body } owner && !anchor.Transform.IsDestroyed)
+            if (anchor.Body is not { Body: { } body } owner || anchor.Transform.IsDestroyed)
+                continue;
+
+            var (position, rotation) = (anchor.Transform.position, anchor.Transform.rotation);
+            if (!Finite.IsFinite(position) || !Finite.IsFinite(rotation))
             {
-                body.Position = anchor.Transform.position.ToJitter();
-                body.Orientation = anchor.Transform.rotation.ToJitter();
-                owner.PreviousPose = (anchor.Transform.position, anchor.Transform.rotation);
+                Debug.LogError($"'{owner.name}' was moved to {position}, {rotation}; it goes back to where its body is.");
+                WriteBack(owner, owner.Pose.Position, owner.Pose.Rotation);
+                continue;
             }
+
+            owner.PlaceBody(position, rotation);
+            owner.PreviousPose = (position, rotation);
         }
 
         foreach (var anchor in anchors)
@@ -130,18 +139,21 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         Jitter.SolverIterations = (Settings.SolverIterations, Settings.SolverVelocityIterations);
         foreach (var body in _bodies)
         {
-            if (body.Body is { } jitterBody)
-                body.PreviousPose = (jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine());
+            if (body.Body is not null)
+                body.PreviousPose = body.Pose;
             body.PrepareStep(step, Settings.Gravity);
         }
 
         Jitter.Step(step, multiThread: false);
-        foreach (var body in _bodies.ToArray())
+        foreach (var body in _bodies)
         {
             body.FinishStep();
-            if (body.Body is { IsActive: true } jitterBody)
-                WriteBack(body, jitterBody.Position.ToEngine(), jitterBody.Orientation.ToEngine());
+            if (body.Body is { IsActive: true })
+                WriteBack(body, body.Pose.Position, body.Pose.Rotation);
         }
+
+        Sync();
+        Triggers.Report();
     }
 
     /// <summary>Places a body's transform without taking that for a move by game code.</summary>
@@ -196,9 +208,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     }
 
     /// <summary>Whether two colliders may touch: layers, ignored pairs, triggers and bodies that detect nothing.</summary>
-    public bool MayCollide(Collider first, Collider second)
+    public bool MayCollide(Collider first, Collider second) =>
+        !first.IsTriggerFast && !second.IsTriggerFast && MayTouch(first, second);
+
+    /// <summary>Whether two colliders may meet, as a contact or in a trigger: all but the trigger switch.</summary>
+    public bool MayTouch(Collider first, Collider second)
     {
-        if (first.IsTriggerFast || second.IsTriggerFast)
+        if (first.Body is not null && ReferenceEquals(first.Body, second.Body))
             return false;
         if (first.Body is { DetectsCollisionsFast: false } || second.Body is { DetectsCollisionsFast: false })
             return false;
@@ -211,7 +227,12 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         proxyA is not ColliderProxy first || proxyB is not ColliderProxy second || MayCollide(first.Owner, second.Owner);
 
     bool INarrowPhaseFilter.Filter(
-        RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration) =>
+        RigidBodyShape shapeA,
+        RigidBodyShape shapeB,
+        ref JVector pointA,
+        ref JVector pointB,
+        ref JVector normal,
+        ref float penetration) =>
         shapeA is not ColliderProxy first || shapeB is not ColliderProxy second || MayCollide(first.Owner, second.Owner);
 
     protected override void OnStart()
@@ -221,6 +242,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         Jitter.BroadPhaseFilter = this;
         Jitter.NarrowPhaseFilter = this;
         Queries = new PhysicsQueries(this);
+        Triggers = new TriggerContacts(this);
         Engine.Subscribe(FramePhase.FixedStep, AutoStep);
         Engine.Subscribe(FramePhase.Update, Interpolate, order: -1000);
     }
@@ -245,8 +267,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             if (body.Body is not { IsActive: true } jitterBody || body.interpolation == RigidbodyInterpolation.None)
                 continue;
 
-            var position = jitterBody.Position.ToEngine();
-            var rotation = jitterBody.Orientation.ToEngine();
+            var (position, rotation) = body.Pose;
             if (body.interpolation == RigidbodyInterpolation.Interpolate)
             {
                 WriteBack(
@@ -297,8 +318,16 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             return;
         }
 
+        Triggers.Track(collider, collider.IsTriggerFast);
         var owner = OwnerOf(collider);
         var shape = collider.WorldShape();
+        if (!shape.IsFinite)
+        {
+            Debug.LogError($"'{collider.name}' was placed or scaled by a value that is not finite; its collider is left out.");
+            Detach(collider);
+            return;
+        }
+
         if (shape.IsEmpty)
         {
             Detach(collider);
@@ -311,6 +340,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         var inverse = Quaternion.Inverse(rotation);
         var offset = inverse * (shape.Center - position);
         var turn = inverse * shape.Rotation;
+        // Kept from the transform's origin, so that a new centre of mass does not call for new shapes.
         var placement = new ShapePlacement(owner, shape with { Center = offset, Rotation = turn });
         if (collider.Proxy is { } proxy && collider.Placement == placement)
         {
@@ -324,11 +354,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         var local = shape.CreateLocal();
         if (owner?.Body is { } jitterBody)
         {
-            proxy = new ColliderProxy(collider, local, offset.ToJitter(), JMatrix.CreateFromQuaternion(turn.ToJitter()));
+            var fromCenter = (offset - owner.CenterOffset).ToJitter();
+            proxy = new ColliderProxy(collider, local, fromCenter, JMatrix.CreateFromQuaternion(turn.ToJitter()));
             jitterBody.AddShape(proxy, MassInertiaUpdateMode.Preserve);
+            collider.Proxy = proxy;
             collider.Body = owner;
             owner.Colliders.Add(collider);
-            owner.UpdateMass();
+            owner.Recenter();
         }
         else
         {
@@ -337,11 +369,11 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             body.Tag = collider;
             proxy = new ColliderProxy(collider, local, JVector.Zero, JMatrix.Identity);
             body.AddShape(proxy, MassInertiaUpdateMode.Preserve);
+            collider.Proxy = proxy;
             collider.StaticBody = body;
             Place(body, proxy, position, rotation);
         }
 
-        collider.Proxy = proxy;
         _shapeCount++;
         _shapesAddedSinceRegrouping++;
     }
@@ -380,6 +412,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     private void Detach(Collider collider)
     {
+        if (!collider.IsLive)
+            Triggers.Forget(collider);
         if (collider.Proxy is not { } proxy)
             return;
 
@@ -391,7 +425,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         {
             owner.Body?.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(collider);
-            owner.UpdateMass();
+            owner.Recenter();
         }
 
         collider.Proxy = null;

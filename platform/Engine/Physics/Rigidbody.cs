@@ -56,18 +56,21 @@ public class Rigidbody : Component
     }
 
     /// <summary>The share of velocity lost per second.</summary>
+    [Serialized]
     public float drag
     {
         get => Alive(_drag);
         set => _drag = Finite.NotNegative(Alive(value), nameof(drag));
     }
 
+    [Serialized]
     public float angularDrag
     {
         get => Alive(_angularDrag);
         set => _angularDrag = Finite.NotNegative(Alive(value), nameof(angularDrag));
     }
 
+    [Serialized]
     public float mass
     {
         get => Alive(_mass);
@@ -78,6 +81,7 @@ public class Rigidbody : Component
         }
     }
 
+    [Serialized]
     public bool useGravity
     {
         get => Alive(_useGravity);
@@ -87,11 +91,15 @@ public class Rigidbody : Component
     [Inert("The rigid-body library resolves overlaps at its own pace and has no limit to set; the value is kept.")]
     public float maxDepenetrationVelocity
     {
-        get => Alive(float.IsNaN(_maxDepenetrationVelocity) ? Physics.defaultMaxDepenetrationVelocity : _maxDepenetrationVelocity);
+        get =>
+            Alive(float.IsNaN(_maxDepenetrationVelocity) ? Physics.defaultMaxDepenetrationVelocity : _maxDepenetrationVelocity);
         set => _maxDepenetrationVelocity = Finite.Positive(Alive(value), nameof(maxDepenetrationVelocity));
     }
 
-    /// <summary>A kinematic body is moved by its transform and by <see cref="MovePosition"/>, and pushes others without being pushed.</summary>
+    /// <summary>
+    /// A kinematic body is moved by its transform and by <see cref="MovePosition"/>, and pushes others without being pushed.
+    /// </summary>
+    [Serialized]
     public bool isKinematic
     {
         get => Alive(_isKinematic);
@@ -111,6 +119,7 @@ public class Rigidbody : Component
             : constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
+    [Serialized]
     public RigidbodyConstraints constraints
     {
         get => Alive(_constraints);
@@ -126,10 +135,16 @@ public class Rigidbody : Component
     public Vector3 centerOfMass
     {
         get => Alive(_centerOfMass ?? ComputedCenterOfMass());
-        set => _centerOfMass = Finite.Check(Alive(value), nameof(centerOfMass));
+        set
+        {
+            _centerOfMass = Finite.Check(Alive(value), nameof(centerOfMass));
+            Recenter();
+        }
     }
 
-    public Vector3 worldCenterOfMass => IsAttached ? transform.TransformPoint(centerOfMass) : centerOfMass;
+    /// <summary>The point that the body turns about, in the world.</summary>
+    public Vector3 worldCenterOfMass =>
+        Body is { } body ? body.Position.ToEngine() : IsAttached ? transform.TransformPoint(centerOfMass) : centerOfMass;
 
     /// <summary>The rotation of the principal axes of <see cref="inertiaTensor"/>, in the transform's own space.</summary>
     public Quaternion inertiaTensorRotation
@@ -158,6 +173,7 @@ public class Rigidbody : Component
     }
 
     /// <summary>Whether the body collides at all. Queries still see its colliders.</summary>
+    [Serialized]
     public bool detectCollisions
     {
         get => Alive(_detectCollisions);
@@ -172,14 +188,14 @@ public class Rigidbody : Component
     /// <summary>The body's own pose, which the transform follows after each step.</summary>
     public Vector3 position
     {
-        get => Alive(Body?.Position.ToEngine() ?? (IsAttached ? transform.position : Vector3.zero));
+        get => Alive(Body is not null ? Pose.Position : IsAttached ? transform.position : Vector3.zero);
         set
         {
             var target = Finite.Check(Alive(value), nameof(position));
-            if (Body is { } body)
-                body.Position = target.ToJitter();
+            var turn = rotation;
+            PlaceBody(target, turn);
             if (IsAttached)
-                World.WriteBack(this, target, rotation);
+                World.WriteBack(this, target, turn);
         }
     }
 
@@ -189,13 +205,14 @@ public class Rigidbody : Component
         set
         {
             var target = Finite.Check(Alive(value), nameof(rotation));
-            if (Body is { } body)
-                body.Orientation = target.ToJitter();
+            var place = position;
+            PlaceBody(place, target);
             if (IsAttached)
-                World.WriteBack(this, position, target);
+                World.WriteBack(this, place, target);
         }
     }
 
+    [Serialized]
     public RigidbodyInterpolation interpolation
     {
         get => Alive(_interpolation);
@@ -242,6 +259,21 @@ public class Rigidbody : Component
 
     internal (Vector3 Position, Quaternion Rotation) PreviousPose { get; set; }
 
+    /// <summary>
+    /// The pose of the transform as the library's body has it. The library turns a body about its own position, so that
+    /// is put at the centre of mass, this far from the transform's origin along the transform's own rotation.
+    /// </summary>
+    internal (Vector3 Position, Quaternion Rotation) Pose
+    {
+        get
+        {
+            var rotation = Body!.Orientation.ToEngine();
+            return (Body.Position.ToEngine() - rotation * CenterOffset, rotation);
+        }
+    }
+
+    internal Vector3 CenterOffset { get; private set; }
+
     private PhysicsWorld World => PhysicsWorld.Current;
 
     /// <summary>Sets the mass from a density and the volume of the colliders.</summary>
@@ -286,6 +318,7 @@ public class Rigidbody : Component
     {
         ThrowIfDestroyed();
         _centerOfMass = null;
+        Recenter();
     }
 
     public void ResetInertiaTensor()
@@ -357,7 +390,8 @@ public class Rigidbody : Component
     /// Pushes the body away from a point, with a force that falls to nothing at the radius (a radius of 0 reaches
     /// everywhere). The upwards modifier lowers the point, so that the push also lifts.
     /// </summary>
-    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier, ForceMode mode)
+    public void AddExplosionForce(
+        float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier, ForceMode mode)
     {
         Finite.Check(explosionForce, nameof(explosionForce));
         Finite.Check(explosionPosition, nameof(explosionPosition));
@@ -377,7 +411,8 @@ public class Rigidbody : Component
         AddForceAtPosition(away * (explosionForce * falloff), target, mode);
     }
 
-    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier) =>
+    public void AddExplosionForce(
+        float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier) =>
         AddExplosionForce(explosionForce, explosionPosition, explosionRadius, upwardsModifier, ForceMode.Force);
 
     public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius) =>
@@ -398,7 +433,8 @@ public class Rigidbody : Component
     }
 
     /// <summary>Every collider that the body's own colliders would meet if it moved along a direction, nearest first.</summary>
-    public RaycastHit[] SweepTestAll(Vector3 direction, float maxDistance) => World.Queries.SweepBody(this, direction, maxDistance);
+    public RaycastHit[] SweepTestAll(Vector3 direction, float maxDistance) =>
+        World.Queries.SweepBody(this, direction, maxDistance);
 
     public RaycastHit[] SweepTestAll(Vector3 direction) => SweepTestAll(direction, float.PositiveInfinity);
 
@@ -409,8 +445,8 @@ public class Rigidbody : Component
         body.Tag = this;
         body.Damping = (0, 0);
         body.AffectedByGravity = false;
-        body.Position = transform.position.ToJitter();
-        body.Orientation = transform.rotation.ToJitter();
+        CenterOffset = Vector3.zero;
+        PlaceBody(transform.position, transform.rotation);
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AllowedMotion = AllowedMotion(_constraints);
         body.Velocity = _velocity.ToJitter();
@@ -431,6 +467,53 @@ public class Rigidbody : Component
 
         Body = null;
         Colliders.Clear();
+        CenterOffset = Vector3.zero;
+    }
+
+    /// <summary>Places the library's body so that the transform's origin would be at a position.</summary>
+    internal void PlaceBody(Vector3 origin, Quaternion rotation)
+    {
+        if (Body is not { } body)
+            return;
+
+        body.Position = (origin + rotation * CenterOffset).ToJitter();
+        body.Orientation = rotation.ToJitter();
+    }
+
+    /// <summary>
+    /// Moves the library's body to the centre of mass, after the colliders or the centre changed, and shifts its shapes
+    /// the other way, so that nothing moves in the world. Then sets the mass properties about the new centre.
+    /// </summary>
+    internal void Recenter()
+    {
+        if (Body is not { } body || !IsAttached)
+        {
+            UpdateMass();
+            return;
+        }
+
+        var local = _centerOfMass ?? ComputedCenterOfMass(sync: false);
+        var offset = Quaternion.Inverse(transform.rotation) * (transform.TransformPoint(local) - transform.position);
+        var shift = offset - CenterOffset;
+        if (shift.sqrMagnitude > 1e-12f)
+        {
+            var origin = Pose;
+            CenterOffset = offset;
+            foreach (var collider in Colliders)
+            {
+                if (collider.Proxy is { } proxy)
+                    proxy.Translation = (proxy.Translation.ToEngine() - shift).ToJitter();
+            }
+
+            PlaceBody(origin.Position, origin.Rotation);
+            foreach (var collider in Colliders)
+            {
+                if (collider.Proxy is { } proxy)
+                    body.World.DynamicTree.Update(proxy);
+            }
+        }
+
+        UpdateMass();
     }
 
     /// <summary>Sets the mass and inertia again, after a change of mass, inertia or colliders.</summary>
@@ -459,7 +542,7 @@ public class Rigidbody : Component
             return;
 
         if (_moveTarget is { } target && body.MotionType == MotionType.Kinematic)
-            AimAt(body, target, step);
+            AimAt(body, (target.Position + target.Rotation * CenterOffset, target.Rotation), step);
         if (body.MotionType != MotionType.Dynamic || !(body.IsActive || _wakeRequested || _pending.Any))
         {
             _pending.Clear();
@@ -484,8 +567,7 @@ public class Rigidbody : Component
         body.AngularVelocity = angular.ToJitter();
         if (_moveTarget is { } teleport)
         {
-            body.Position = teleport.Position.ToJitter();
-            body.Orientation = teleport.Rotation.ToJitter();
+            PlaceBody(teleport.Position, teleport.Rotation);
             _moveTarget = null;
         }
     }
@@ -496,8 +578,7 @@ public class Rigidbody : Component
         if (Body is not { } body || _moveTarget is not { } target)
             return;
 
-        body.Position = target.Position.ToJitter();
-        body.Orientation = target.Rotation.ToJitter();
+        PlaceBody(target.Position, target.Rotation);
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         _moveTarget = null;
@@ -507,9 +588,10 @@ public class Rigidbody : Component
 
     protected override void OnDeactivated() => World.Remove(this);
 
-    private static void AimAt(JitterBody body, (Vector3 Position, Quaternion Rotation) target, float step)
+    /// <summary>Gives a body the velocities that take its centre to a target in one step.</summary>
+    private static void AimAt(JitterBody body, (Vector3 Center, Quaternion Rotation) target, float step)
     {
-        body.Velocity = ((target.Position - body.Position.ToEngine()) / step).ToJitter();
+        body.Velocity = ((target.Center - body.Position.ToEngine()) / step).ToJitter();
         var turn = target.Rotation * Quaternion.Inverse(body.Orientation.ToEngine());
         turn.ToAngleAxis(out var degrees, out var axis);
         if (degrees > 180)
@@ -560,12 +642,13 @@ public class Rigidbody : Component
         body.DeactivationThreshold = (speed, speed);
     }
 
-    private Vector3 ComputedCenterOfMass()
+    private Vector3 ComputedCenterOfMass(bool sync = true)
     {
         if (!IsAttached || !IsLive)
             return Vector3.zero;
 
-        World.Sync();
+        if (sync)
+            World.Sync();
         var volume = 0f;
         var sum = Vector3.zero;
         foreach (var collider in Colliders)

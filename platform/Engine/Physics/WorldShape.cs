@@ -11,7 +11,10 @@ internal enum ShapeKind
     Capsule,
 }
 
-/// <summary>A collider's or a query's shape placed in the world: the one description that bounds, closest points and the library's shapes come from.</summary>
+/// <summary>
+/// A collider's or a query's shape placed in the world: the one description that bounds, closest points and the library's shapes
+/// come from.
+/// </summary>
 internal readonly record struct WorldShape(
     ShapeKind Kind, Vector3 Center, Quaternion Rotation, Vector3 HalfExtents, float Radius, float HalfLength)
 {
@@ -19,6 +22,10 @@ internal readonly record struct WorldShape(
     private const float Thinnest = 1e-4f;
 
     public bool IsEmpty => Kind == ShapeKind.None;
+
+    public bool IsFinite =>
+        HostEngine.Finite.IsFinite(Center) && HostEngine.Finite.IsFinite(Rotation) && HostEngine.Finite.IsFinite(HalfExtents)
+        && float.IsFinite(Radius) && float.IsFinite(HalfLength);
 
     public Vector3 Axis => Rotation * Vector3.up;
 

@@ -89,6 +89,7 @@ public sealed class ItemList<T> : IEnumerable<T>
 
         public void Reset() => _index = -1;
 
+        [HostEngine.Inert("A walk over an array holds nothing to let go of.")]
         public readonly void Dispose()
         {
         }

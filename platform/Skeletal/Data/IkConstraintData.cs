@@ -14,7 +14,7 @@ public sealed class IkConstraintData
     public int Order { get; set; }
 
     /// <summary>One bone, or a parent and its child.</summary>
-    public ItemList<BoneData> Bones { get; } = new();
+    public List<BoneData> Bones { get; } = [];
 
     public BoneData? Target { get; set; }
 

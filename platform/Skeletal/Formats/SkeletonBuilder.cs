@@ -133,7 +133,7 @@ public sealed class SkeletonBuilder
         };
         foreach (string bone in ik.Bones)
             data.Bones.Add(Bone(bone, $"The IK constraint \"{ik.Name}\""));
-        if (data.Bones.Count == 2 && data.Bones.Items[1].Parent != data.Bones.Items[0])
+        if (data.Bones.Count == 2 && data.Bones[1].Parent != data.Bones[0])
             throw Fault($"The second bone of the IK constraint \"{ik.Name}\" is not a child of the first.");
         _data.IkConstraints.Add(data);
     }

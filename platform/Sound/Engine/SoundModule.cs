@@ -35,7 +35,7 @@ public sealed class SoundModule : EngineModule
     {
         _output.Stop();
         World.Clear();
-        Mixer.Update();
+        Mixer.Reset();
     }
 
     private void Update()

@@ -25,6 +25,8 @@ public sealed class Mixer
     private readonly SampleSource?[] _sources = new SampleSource?[MaxVoices];
     private readonly Queue<MixerCommand> _waiting = new();
 
+    // The main thread's value, and the mixing thread's own copy, which only a command changes.
+    private float _requestedMasterGain = 1;
     private float _masterGain = 1;
 
     public Mixer(int sampleRate)
@@ -48,11 +50,11 @@ public sealed class Mixer
 
     public float MasterGain
     {
-        get => _masterGain;
+        get => _requestedMasterGain;
         set
         {
-            _masterGain = Math.Max(0, value);
-            Send(new MixerCommand { Kind = CommandKind.Master, Gain = _masterGain });
+            _requestedMasterGain = Math.Max(0, value);
+            Send(new MixerCommand { Kind = CommandKind.Master, Gain = _requestedMasterGain });
         }
     }
 
@@ -133,6 +135,26 @@ public sealed class Mixer
             _sources[slot] = null;
             source?.Release();
             HostEngine.Guarded.Raise(VoiceEnded, voice);
+        }
+    }
+
+    /// <summary>
+    /// Lets every voice go at once, with no ended reports. Only for when nothing renders any more, as after the sound card
+    /// has stopped.
+    /// </summary>
+    public void Reset()
+    {
+        while (_commands.TryPop(out _))
+        {
+        }
+
+        _waiting.Clear();
+        for (var slot = 0; slot < MaxVoices; slot++)
+        {
+            _voices[slot] = default;
+            _taken[slot] = false;
+            _sources[slot]?.Release();
+            _sources[slot] = null;
         }
     }
 

@@ -56,6 +56,7 @@ internal struct VoiceState
         var gain = _gain;
         var gainStep = frames > 0 ? (TargetGain - gain) / frames : 0;
         var right = channels > 1 ? 1 : 0;
+        var wraps = source.LoopsItself;
         var position = _position;
 
         for (var frame = 0; frame < frames; frame++)
@@ -84,8 +85,10 @@ internal struct VoiceState
                 break;
 
             var fraction = (float)(position - whole);
-            var at = (int)(whole % capacity) * channels;
-            var after = (int)(next % capacity) * channels;
+
+            // A held sound's frames lie in order from 0; only a stream's window wraps round.
+            var at = (int)(wraps ? whole % capacity : whole) * channels;
+            var after = (int)(wraps ? next % capacity : next) * channels;
             var first = samples[at] + ((samples[after] - samples[at]) * fraction);
             var second = samples[at + right] + ((samples[after + right] - samples[at + right]) * fraction);
 

@@ -222,10 +222,10 @@ internal sealed class PackageAssets(UIPackage package)
                 return;
             case IAsyncResourceLoader later:
                 Waiting.Add(item);
-                later.Begin(package.AssetNamePrefix, item, typeof(Object));
+                later.Begin(package.AssetNamePrefix, item, typeof(AudioClip));
                 return;
             default:
-                var (asset, destroyMethod) = Source.Load(package.AssetNamePrefix, item, typeof(Object));
+                var (asset, destroyMethod) = Source.Load(package.AssetNamePrefix, item, typeof(AudioClip));
                 item.audioClip.Reload(asset as AudioClip);
                 item.audioClip.destroyMethod = destroyMethod;
                 return;

@@ -31,6 +31,24 @@ internal static class PackageStrings
 
     public static void Clear() => ByComponent.Clear();
 
+    /// <summary>Replaces every translated text that the map has a non-empty replacement for; false when there are none.</summary>
+    public static bool Replace(IReadOnlyDictionary<string, string?> replacements)
+    {
+        if (ByComponent.Count == 0)
+            return false;
+
+        foreach (var texts in ByComponent.Values)
+        {
+            foreach (var key in texts.Keys.ToArray())
+            {
+                if (replacements.TryGetValue(texts[key], out var replacement) && !string.IsNullOrEmpty(replacement))
+                    texts[key] = replacement;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Replaces the texts of a component's children that have translations.</summary>
     public static void Translate(PackageItem item)
     {

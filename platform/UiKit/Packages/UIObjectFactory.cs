@@ -39,9 +39,6 @@ public class UIObjectFactory
             Extensions.Remove(key);
         else
             Extensions[key] = creator;
-
-        if (UIPackage.GetItemByURL(key) is { } item)
-            item.extensionCreator = creator;
     }
 
     public static void SetLoaderExtension(Type? type)
@@ -110,6 +107,10 @@ public class UIObjectFactory
         _ => new GComponent(),
     };
 
+    // An extension set before its package was added is kept under the address by names.
     private static GComponentCreator? ExtensionOf(PackageItem item) =>
-        item.owner is { } owner ? Extensions.GetValueOrDefault(UIPackage.URL_PREFIX + owner.id + item.id) : null;
+        item.owner is { } owner
+            ? Extensions.GetValueOrDefault(UIPackage.URL_PREFIX + owner.id + item.id)
+                ?? Extensions.GetValueOrDefault($"{UIPackage.URL_PREFIX}{owner.name}/{item.name}")
+            : null;
 }

@@ -148,6 +148,29 @@ public class UIPackage
         return Register(package);
     }
 
+    /// <summary>
+    /// Adds the package whose description the loader gives for the path followed by "_uip" and ".bytes"; its items are
+    /// loaded through the same loader. A package already added from the path is returned as it is.
+    /// </summary>
+    public static UIPackage AddPackage(string assetPath, LoadResource loadFunc)
+    {
+        ArgumentNullException.ThrowIfNull(assetPath);
+        ArgumentNullException.ThrowIfNull(loadFunc);
+        var path = StripDescriptionEnding(assetPath);
+        if (PackageRegistry.ByPath(path) is { } added)
+            return added;
+
+        var text = loadFunc(path + "_uip", ".bytes", typeof(TextAsset), out _) as TextAsset
+            ?? throw new FileNotFoundException($"There is no UI package description {path}_uip.bytes.");
+        var package = new UIPackage { assetPath = path };
+        package.Read(text.bytes, path + "_", path);
+        package._assets.Source = new CallbackSource(loadFunc);
+        return Register(package);
+    }
+
+    /// <summary>The package added from the path, without "_uip.bytes"; null when none was.</summary>
+    public static UIPackage? GetByPath(string? assetPath) => assetPath is null ? null : PackageRegistry.ByPath(StripDescriptionEnding(assetPath));
+
     public static UIPackage AddPackage(byte[] descData, string? assetNamePrefix, LoadResourceAsync? loadFunc)
     {
         var package = FromData(descData, assetNamePrefix);
@@ -260,6 +283,12 @@ public class UIPackage
 
     /// <summary>Takes the translations of the components' texts: "string" elements named "COMPONENTID-ELEMENTID".</summary>
     public static void SetStringsSource(XML source) => PackageStrings.Load(source);
+
+    /// <summary>
+    /// Gives the translated texts new wording, by their present wording; components made from then on show it. False when
+    /// no translations are loaded.
+    /// </summary>
+    public static bool ReplaceStrings(IReadOnlyDictionary<string, string?> replacements) => PackageStrings.Replace(replacements);
 
     public void LoadAllAssets()
     {

@@ -60,7 +60,7 @@ public static class ComponentSource
         [
             Props(component, strings),
             MotionSources.Controllers(component, strings),
-            Children(children, names, resolver, strings),
+            Children(children, names, ControllerNames(component), resolver, strings),
             MotionSources.Transitions(component, strings, names),
             Extension(component, kind, strings),
             component.GetAttribute("overflow") == "scroll" ? ScrollingSources.Scroll(component, strings) : null,
@@ -134,7 +134,11 @@ public static class ComponentSource
         return props;
     }
 
-    private static DataWriter Children(List<XML> children, List<string> names, IItemResolver resolver, StringTable strings)
+    private static List<string> ControllerNames(XML component) =>
+        [.. (component.Elements("controller").rawList ?? []).Select(controller => controller.GetAttribute("name") ?? "")];
+
+    private static DataWriter Children(
+        List<XML> children, List<string> names, List<string> controllers, IItemResolver resolver, StringTable strings)
     {
         var block = new DataWriter(strings);
         block.WriteUshort(children.Count);
@@ -142,7 +146,7 @@ public static class ComponentSource
         {
             try
             {
-                block.WriteBuffer(Child(children[i], i, names, resolver, strings));
+                block.WriteBuffer(Child(children[i], i, names, controllers, resolver, strings));
             }
             catch (InvalidDataException exception)
             {
@@ -153,7 +157,8 @@ public static class ComponentSource
         return block;
     }
 
-    private static DataWriter Child(XML child, int index, List<string> names, IItemResolver resolver, StringTable strings)
+    private static DataWriter Child(
+        XML child, int index, List<string> names, List<string> controllers, IItemResolver resolver, StringTable strings)
     {
         if (child.name is null || !ElementKinds.TryGetValue(child.name, out var kind))
             throw new InvalidDataException($"<{child.name}> is no kind of object.");
@@ -173,7 +178,7 @@ public static class ComponentSource
         [
             Basic(child, kind, sourceId, sourcePackage, names[index], child.GetAttribute("id") ?? $"n{index}", strings),
             Specific(child, kind, strings),
-            MotionSources.Gears(child, strings, names),
+            MotionSources.Gears(child, strings, names, controllers),
             MotionSources.Relations(child, strings, names),
             AfterAdd(child, names, strings),
             Instance(child, kind, strings),

@@ -188,6 +188,7 @@ public static class PackageWriter
                 var variant = new Item($"{item.Id}{HighResolutionSuffixes[i]}", item.Name, item.Type, path, item.Source)
                 {
                     Suffix = HighResolutionSuffixes[i],
+                    Scale = i + 2,
                 };
                 _items.Add(variant);
                 item.HighResolution[i] = variant.Id;
@@ -200,7 +201,9 @@ public static class PackageWriter
             {
                 case PackageItemType.Image:
                     var picture = Decode(item.File);
-                    item.Size = new Vector2Int(picture.Width, picture.Height);
+
+                    // A high-resolution variant has more pixels for the same size in design pixels.
+                    item.Size = new Vector2Int(picture.Width / item.Scale, picture.Height / item.Scale);
                     Place(item, item.Id, picture);
                     if (item.Source.GetAttributeBool("hitTest"))
                         _masks.Add((item.Id, Mask(picture)));
@@ -403,6 +406,9 @@ public static class PackageWriter
         public string File { get; } = file;
 
         public XML Source { get; } = source;
+
+        /// <summary>How many pixels of the file make one design pixel.</summary>
+        public int Scale { get; init; } = 1;
 
         /// <summary>What the item's variant adds to the atlas name.</summary>
         public string Suffix { get; init; } = "";

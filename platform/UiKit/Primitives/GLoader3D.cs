@@ -19,6 +19,7 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
     private bool _autoSize;
     private bool _updatingLayout;
     private Color _color = Color.white;
+    private ILoader3DContent? _content;
 
     public string? url
     {
@@ -34,7 +35,11 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
             {
                 sourceWidth = item.width;
                 sourceHeight = item.height;
-                owner.GetItemAsset(item);
+                ShowContent(owner.GetItemAsset(item), item);
+            }
+            else
+            {
+                ShowContent(null, null);
             }
 
             UpdateLayout();
@@ -60,6 +65,7 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
         set
         {
             field = value;
+            _content?.Refresh(this);
             UpdateGear(GearBase.Animation);
         }
     } = true;
@@ -70,22 +76,23 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
         set
         {
             field = value;
+            _content?.Refresh(this);
             UpdateGear(GearBase.Animation);
         }
     }
 
-    public float timeScale { get; set; } = 1;
+    public float timeScale { get; set => Refresh(field = value); } = 1;
 
-    public bool ignoreEngineTimeScale { get; set; }
+    public bool ignoreEngineTimeScale { get; set => Refresh(field = value); }
 
-    [Inert("Read by the skeletal runtime when it shows the content; the toolkit only keeps it.")]
-    public bool loop { get; set; }
+    public bool loop { get; set => Refresh(field = value); }
 
-    [Inert("Read by the skeletal runtime when it shows the content; the toolkit only keeps it.")]
-    public string? animationName { get; set; }
+    public string? animationName { get; set => Refresh(field = value); }
 
-    [Inert("Read by the skeletal runtime when it shows the content; the toolkit only keeps it.")]
-    public string? skinName { get; set; }
+    public string? skinName { get; set => Refresh(field = value); }
+
+    /// <summary>What is shown for a skeletal item, when a library knows its asset.</summary>
+    public ILoader3DContent? content => _content;
 
     public Material? material { get => _wrapper.material; set => _wrapper.material = value; }
 
@@ -97,6 +104,7 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
         set
         {
             _color = value;
+            _content?.Refresh(this);
             UpdateGear(GearBase.Color);
         }
     }
@@ -125,8 +133,10 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
 
     public void Advance(float time)
     {
-        if (time > 0)
-            ElapsedTime += time * timeScale;
+        if (time <= 0)
+            return;
+        ElapsedTime += time * timeScale;
+        _content?.Advance(time * timeScale);
     }
 
     public override void Dispose()
@@ -135,6 +145,8 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
             return;
 
         _wrapper.SetWrapTarget(null, false);
+        _content?.Dispose();
+        _content = null;
         base.Dispose();
     }
 
@@ -177,6 +189,27 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
         base.HandleSizeChanged();
         if (!_updatingLayout)
             UpdateLayout();
+    }
+
+    private void Refresh<T>(T _) => _content?.Refresh(this);
+
+    /// <summary>Wraps the node that a registered maker makes for a skeletal item's asset, in place of the last one.</summary>
+    private void ShowContent(object? asset, PackageItem? item)
+    {
+        if (_content is { } old)
+        {
+            _wrapper.SetWrapTarget(null, false);
+            old.Dispose();
+            _content = null;
+        }
+
+        if (asset is null || item is not { type: PackageItemType.Skeletal or PackageItemType.SkeletalAlt })
+            return;
+        _content = Loader3DContents.Make(asset, item);
+        if (_content is null)
+            return;
+        _content.Refresh(this);
+        _wrapper.SetWrapTarget(_content.node, false);
     }
 
     private void Relayout<T>(ref T setting, T value)

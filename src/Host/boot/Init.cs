@@ -24,6 +24,7 @@ public class Init : App
     public const string NodeName = "Init";
 
     private const string ListDataPath = "assetfs_asset_list";
+    private const float PhysicsStep = 0.05f;
     private const string SettingsOnly = "A launch scene may set it; the host has no use for it.";
 
     /// <summary>The update URL of the editor: a content server on this machine.</summary>
@@ -112,7 +113,11 @@ public class Init : App
     public void initScreenLog()
     {
         if ((screenLog || useDebugDll) && logTemplate && !_screenLogObj)
-            _screenLogObj = (SceneNode)Instantiate(logTemplate!);
+        {
+            // Under the start-up node, the log lasts as long as the boot does, across the scripts' scene loads.
+            _screenLogObj = (SceneNode)Instantiate(logTemplate!, transform);
+            _screenLogObj.SetActive(true);
+        }
     }
 
     /// <summary>The start-up's continuation. The privacy consent enters it too; it runs once per component.</summary>
@@ -182,7 +187,14 @@ public class Init : App
         SDKCheck.Instance.Update();
     }
 
-    private void LateUpdate() => GameLoading.update();
+    private void LateUpdate()
+    {
+        GameLoading.update();
+
+        // Once the scripts run, the world steps here at a fixed pace, unless a script hands it back to the engine.
+        if (!Physics.autoSimulation)
+            Physics.Simulate(PhysicsStep);
+    }
 
     private void OnDestroy()
     {
@@ -370,6 +382,7 @@ public class Init : App
     private void initScript()
     {
         ObjectEvents.Instance.Add("Model", typeof(Init).Assembly);
+        Physics.autoSimulation = false;
         OnInitializing();
         RetryDialog.destroy();
     }

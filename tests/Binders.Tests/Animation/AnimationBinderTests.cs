@@ -114,6 +114,31 @@ public sealed class AnimationBinderTests
         Assert.Null(slots.Call<AnimatorControllerParameter[]?>("HostEngine_Animator_get_parameters", animator));
     }
 
+    [Fact]
+    public void Parameter_descriptions_keep_their_handles_and_compare_by_value()
+    {
+        using var slots = new SlotFixture();
+        var made = slots.Call<AnimatorControllerParameter>("HostEngine_AnimatorControllerParameter__ctor_163");
+        slots.Call("HostEngine_AnimatorControllerParameter_set_type_6", made, AnimatorControllerParameterType.Int);
+        slots.Call("HostEngine_AnimatorControllerParameter_set_defaultInt", made, 4);
+        var controller = new RuntimeAnimatorController(
+            [made, new() { name = "b", type = AnimatorControllerParameterType.Bool, defaultBool = true }, new() { name = "t", type = AnimatorControllerParameterType.Trigger }],
+            [new ControllerLayer { Name = "Base", States = [new ControllerState { Name = "A" }] }]);
+        var animator = slots.Engine.Add<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        var listed = slots.Call<AnimatorControllerParameter[]>("HostEngine_Animator_get_parameters", animator);
+
+        Assert.Equal(3, slots.Call<int>("HostEngine_Animator_get_parameterCount", animator));
+        Assert.Same(listed[1], slots.Call<AnimatorControllerParameter>("HostEngine_Animator_GetParameter", animator, 1));
+        Assert.Equal(("b", AnimatorControllerParameterType.Bool), (slots.Call<string>("HostEngine_AnimatorControllerParameter_get_name_16", listed[1]), slots.Call<AnimatorControllerParameterType>("HostEngine_AnimatorControllerParameter_get_type_8", listed[1])));
+        Assert.True(slots.Call<bool>("HostEngine_AnimatorControllerParameter_Equals", listed[0], made));
+        Assert.False(slots.Call<bool>("HostEngine_AnimatorControllerParameter_Equals", listed[0], 4));
+        Assert.Equal(4, slots.Call<int>("HostEngine_Animator_GetInteger", animator, ""));
+        Assert.True(slots.Call<bool>("HostEngine_Animator_GetBool_2", animator, "b"));
+        Assert.Contains("ArgumentOutOfRange", slots.Failure("HostEngine_Animator_GetParameter", animator, 3));
+    }
+
     private static (Animator Animator, WaveCounter Counter) Rig()
     {
         using var sources = new TempFolder();

@@ -73,7 +73,8 @@ public sealed class PhysicsBinderTests : IDisposable
         Assert.False(_slots.Call<bool>("HostEngine_Physics_Raycast_1", Vector3.zero, Vector3.forward, 100f, 1 << 3));
         Assert.True(_slots.Call<bool>("HostEngine_Physics_SphereCast_2", new Ray(new Vector3(0, 1.5f, 0), Vector3.forward), 1f));
         Assert.True(_slots.Call<bool>("HostEngine_Physics_CheckBox_2", new Vector3(0, 0, 8.5f), Vector3.one));
-        Assert.Equal(new Bounds(new Vector3(0, 0, 10), new Vector3(2, 2, 2)), _slots.Call<Bounds>("HostEngine_Collider_get_bounds_2", box));
+        var bounds = _slots.Call<Bounds>("HostEngine_Collider_get_bounds_2", box);
+        Assert.Equal(new Bounds(new Vector3(0, 0, 10), new Vector3(2, 2, 2)), bounds);
         Assert.Equal(new Vector3(0, 0, 9), _slots.Call<Vector3>("HostEngine_Collider_ClosestPoint", box, Vector3.zero));
     }
 
@@ -94,7 +95,8 @@ public sealed class PhysicsBinderTests : IDisposable
         Assert.Equal(2, count);
         Assert.Equal([4.5f, 7.5f], results.Select(hit => hit.distance));
         var collider = new ILValue(EValueType.EVT_hostobj, ObjectStore.Store(all[0].collider!));
-        Assert.Contains("InvalidCast", _slots.Failure("HostEngine_Physics_RaycastNonAlloc_2", new Ray(Vector3.zero, Vector3.forward), collider));
+        var ray = new Ray(Vector3.zero, Vector3.forward);
+        Assert.Contains("InvalidCast", _slots.Failure("HostEngine_Physics_RaycastNonAlloc_2", ray, collider));
     }
 
     [Fact]
@@ -105,7 +107,8 @@ public sealed class PhysicsBinderTests : IDisposable
 
         var found = _slots.Call<List<Collider>>("HostEngine_Physics_OverlapSphere_1", Vector3.zero, 2f);
         var nothing = _slots.Call<ILValue>("HostEngine_Physics_OverlapSphere_1", new Vector3(50, 0, 0), 1f);
-        var filled = _slots.Call<int>("HostEngine_Physics_OverlapSphereNonAlloc_1", Vector3.zero, 30f, new List<Collider?> { null, null, null });
+        List<Collider?> slots = [null, null, null];
+        var filled = _slots.Call<int>("HostEngine_Physics_OverlapSphereNonAlloc_1", Vector3.zero, 30f, slots);
 
         Assert.Equal([near], found);
         Assert.True(nothing.isNull());
@@ -130,7 +133,8 @@ public sealed class PhysicsBinderTests : IDisposable
     [Fact]
     public void Capsule_colliders_take_their_axis_and_scale()
     {
-        var capsule = _slots.Call<CapsuleCollider>("HostEngine_SceneNode_AddComponent", new SceneNode("capsule"), typeof(CapsuleCollider));
+        var node = new SceneNode("capsule");
+        var capsule = _slots.Call<CapsuleCollider>("HostEngine_SceneNode_AddComponent", node, typeof(CapsuleCollider));
         _slots.Call("HostEngine_CapsuleCollider_set_direction_1", capsule, 2);
         _slots.Call("HostEngine_CapsuleCollider_set_height_11", capsule, 4f);
         capsule.transform.localScale = new Vector3(2, 2, 1);
@@ -138,6 +142,24 @@ public sealed class PhysicsBinderTests : IDisposable
         Assert.Equal(new Vector3(2, 2, 4), _slots.Call<Bounds>("HostEngine_Collider_get_bounds_2", capsule).size);
         Assert.True(PhysicsFacade.Raycast(new Vector3(0, 0, -10), Vector3.forward, 8.1f));
         Assert.Contains("direction", _slots.Failure("HostEngine_CapsuleCollider_set_direction_1", capsule, 3));
+    }
+
+    [Fact]
+    public void A_body_made_by_its_constructor_keeps_what_is_set_and_passes_enums_unchecked()
+    {
+        var body = _slots.Call<Rigidbody>("HostEngine_Rigidbody__ctor_215");
+
+        _slots.Call("HostEngine_Rigidbody_set_constraints", body, (RigidbodyConstraints)126);
+        _slots.Call("HostEngine_Rigidbody_set_interpolation", body, (RigidbodyInterpolation)7);
+        _slots.Call("HostEngine_Rigidbody_set_velocity", body, new Vector3(1, 2, 3));
+
+        Assert.Equal(126, _slots.Call<int>("HostEngine_Rigidbody_get_constraints", body));
+        Assert.Equal(7, _slots.Call<int>("HostEngine_Rigidbody_get_interpolation", body));
+        Assert.Equal(new Vector3(1, 2, 3), _slots.Call<Vector3>("HostEngine_Rigidbody_get_velocity_2", body));
+        Assert.Contains("force mode", _slots.Failure("HostEngine_Rigidbody_AddForce", body, Vector3.one, (ForceMode)3));
+        Assert.Contains("NullReference", _slots.Failure("HostEngine_Rigidbody_get_rotation_6", 0));
+        var loose = _slots.Call<Collider>("HostEngine_Collider__ctor_216");
+        Assert.Null(_slots.Call<Rigidbody>("HostEngine_Collider_get_attachedRigidbody", loose));
     }
 
     private static BoxCollider WorldAt(Vector3 position)

@@ -169,7 +169,10 @@ public sealed class AnimatorTests : IDisposable
         unscaled.updateMode = AnimatorUpdateMode.UnscaledTime;
         var fast = Play(IdleAndWave(), "fast");
         fast.speed = 2;
+        var physics = Play(IdleAndWave(), "physics");
+        physics.updateMode = AnimatorUpdateMode.AnimatePhysics;
         _engine.Step(0.25f);
+        Near.Equal(0.24f, physics.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Time.timeScale = 0;
         _engine.Step(0.25f);
 
@@ -309,6 +312,63 @@ public sealed class AnimatorTests : IDisposable
         animator.fireEvents = false;
         _engine.Step(1);
         Assert.Equal(9, listener.Heard.Count);
+    }
+
+    [Fact]
+    public void A_transition_turns_the_short_way_between_rotations_of_opposite_sign()
+    {
+        var animator = Play(Controller([], Layer("Base", State("A", Turned(Quaternion.Euler(0, 10, 0))), State("B", Turned(Negated(Quaternion.Euler(0, 50, 0)))))));
+        _engine.Step();
+
+        animator.CrossFadeInFixedTime("B", 1);
+        _engine.Step(0.5f);
+
+        Near.Equal(30, animator.transform.localEulerAngles.y, 0.5f);
+
+        static Quaternion Negated(Quaternion q) => new(-q.x, -q.y, -q.z, -q.w);
+
+        static AnimationClip Turned(Quaternion rotation)
+        {
+            var clip = new AnimationClip();
+            clip.SetCurve("", typeof(Transform), "localRotation.x", AnimationCurve.Constant(0, 1, rotation.x));
+            clip.SetCurve("", typeof(Transform), "localRotation.y", AnimationCurve.Constant(0, 1, rotation.y));
+            clip.SetCurve("", typeof(Transform), "localRotation.z", AnimationCurve.Constant(0, 1, rotation.z));
+            clip.SetCurve("", typeof(Transform), "localRotation.w", AnimationCurve.Constant(0, 1, rotation.w));
+            return clip;
+        }
+    }
+
+    [Fact]
+    public void A_ping_pong_clip_fires_its_events_on_the_way_back_too()
+    {
+        var clip = Slide(0, 1, wrapMode: WrapMode.PingPong);
+        clip.AddEvent(new AnimationEvent { time = 0.25f, functionName = "Number", floatParameter = 1 });
+        clip.AddEvent(new AnimationEvent { time = 0.75f, functionName = "Number", floatParameter = 3 });
+        var animator = Play(Controller([], Layer("Base", State("Bounce", clip))));
+        var listener = animator.sceneNode.AddComponent<Listener>();
+
+        _engine.StepFrames(10, 0.2f);
+
+        Assert.Equal(["Number:1", "Number:3", "Number:3", "Number:1"], listener.Heard);
+    }
+
+    [Fact]
+    public void A_destroyed_node_below_is_let_go_and_the_rest_still_move()
+    {
+        var clip = Slide(0, 10, path: "a");
+        clip.SetCurve("b", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0, 0, 1, 10));
+        var animator = Play(Controller([], Layer("Base", State("Move", clip))));
+        var a = new SceneNode("a");
+        a.transform.SetParent(animator.transform, false);
+        var b = new SceneNode("b");
+        b.transform.SetParent(animator.transform, false);
+        _engine.Step(0.25f);
+
+        HostEngine.Object.DestroyImmediate(a);
+        _engine.Step(0.25f);
+
+        Near.Equal(5, b.transform.localPosition.y);
+        Assert.Empty(_engine.Errors);
     }
 
     [Fact]

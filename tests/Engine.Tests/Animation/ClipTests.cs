@@ -26,6 +26,7 @@ public sealed class ClipTests : IDisposable
         clip.SetCurve("arm", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0, 0, 2, 4));
         clip.SetCurve("arm", typeof(Transform), "localEulerAngles.z", AnimationCurve.Linear(0, 0, 2, 180));
         clip.SetCurve("arm", typeof(SpriteRenderer), "color.a", AnimationCurve.Linear(0, 1, 2, 0));
+        clip.SetCurve("arm", typeof(SpriteRenderer), "sortingOrder", AnimationCurve.Linear(0, 0, 2, 6));
         clip.SetCurve("arm/flag", typeof(SceneNode), "active", AnimationCurve.Linear(0, 1, 2, 0));
         clip.SetCurve("", typeof(MeshRenderer), "material._Glow", AnimationCurve.Linear(0, 0, 4, 1));
         clip.SetCurve("missing", typeof(Transform), "localScale.x", AnimationCurve.Constant(0, 1, 5));
@@ -36,6 +37,7 @@ public sealed class ClipTests : IDisposable
         Near.Equal(new Vector3(0, 3, 0), arm.transform.localPosition);
         Near.Equal(135, arm.transform.localEulerAngles.z);
         Near.Equal(0.25f, sprite.color.a);
+        Assert.Equal(5, sprite.sortingOrder);
         Assert.False(flag.activeSelf);
         Near.Equal(0.375f, mesh.material!.GetFloat("_Glow"));
         Assert.Equal(0, shared.GetFloat("_Glow"));
@@ -44,6 +46,7 @@ public sealed class ClipTests : IDisposable
     [Theory]
     [InlineData(typeof(Transform), "localPosition.q")]
     [InlineData(typeof(Transform), "parent")]
+    [InlineData(typeof(Transform), "childCount")]
     [InlineData(typeof(SceneNode), "name")]
     [InlineData(typeof(MeshRenderer), "material.")]
     [InlineData(typeof(string), "Length")]

@@ -32,6 +32,42 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_body_turns_about_the_centre_of_its_colliders()
+    {
+        var body = WorldFixture.Body(Vector3.zero);
+        var part = WorldFixture.Box(new Vector3(2, 0, 0), Vector3.one, body.transform);
+        body.angularDrag = 0;
+
+        body.AddTorque(new Vector3(0, 1, 0), ForceMode.VelocityChange);
+        for (var step = 0; step < 50; step++)
+            PhysicsWorld.Simulate(0.02f);
+
+        Near.Equal(new Vector3(2, 0, 0), body.centerOfMass);
+        Near.Equal(new Vector3(2, 0, 0), body.worldCenterOfMass);
+        Near.Equal(new Vector3(2, 0, 0), part.transform.position);
+        Near.Equal(Quaternion.Euler(0, Mathf.Rad2Deg, 0), body.rotation, degrees: 0.5f);
+        body.centerOfMass = Vector3.zero;
+        Near.Equal(body.transform.position, body.worldCenterOfMass);
+        Near.Equal(new Vector3(2, 0, 0), part.bounds.center);
+    }
+
+    [Fact]
+    public void A_copy_keeps_the_settings_of_its_collider_and_body()
+    {
+        var body = WorldFixture.Body(Vector3.zero, new Vector3(2, 3, 4));
+        body.mass = 3;
+        body.isKinematic = true;
+        body.GetComponent<BoxCollider>()!.isTrigger = true;
+
+        var copy = (SceneNode)HostEngine.Object.Instantiate(body.sceneNode, new Vector3(10, 0, 0), Quaternion.identity);
+
+        var (box, copiedBody) = (copy.GetComponent<BoxCollider>()!, copy.GetComponent<Rigidbody>()!);
+        Assert.Equal((new Vector3(2, 3, 4), true, 3f, true), (box.size, box.isTrigger, copiedBody.mass, copiedBody.isKinematic));
+        Assert.Equal(new Bounds(new Vector3(10, 0, 0), new Vector3(2, 3, 4)), box.bounds);
+        Assert.Same(copiedBody, box.attachedRigidbody);
+    }
+
+    [Fact]
     public void Mass_density_and_inertia_follow_the_colliders()
     {
         var body = WorldFixture.Body(Vector3.zero, new Vector3(2, 2, 2));

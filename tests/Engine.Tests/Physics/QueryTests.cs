@@ -56,7 +56,8 @@ public sealed class QueryTests : IDisposable
         Assert.Null(First(1 << 5));
         PhysicsWorld.queriesHitTriggers = false;
         Assert.Null(First(PhysicsWorld.DefaultRaycastLayers));
-        Assert.Equal([near], PhysicsWorld.RaycastAll(Vector3.zero, Vector3.forward, 20, PhysicsWorld.AllLayers).Select(hit => hit.collider));
+        Assert.Equal([near], PhysicsWorld.RaycastAll(Vector3.zero, Vector3.forward, 20, PhysicsWorld.AllLayers).Select(hit =>
+            hit.collider));
         Assert.Empty(PhysicsWorld.RaycastAll(Vector3.zero, Vector3.forward, 4, PhysicsWorld.AllLayers));
 
         static Collider? First(int mask) =>
@@ -94,11 +95,12 @@ public sealed class QueryTests : IDisposable
         Assert.Equal([box], PhysicsWorld.OverlapSphere(new Vector3(0.9f, 0, 0), 0.5f));
         Assert.Empty(PhysicsWorld.OverlapSphere(new Vector3(0.9f, 0.9f, 0), 0.5f));
         Assert.True(PhysicsWorld.CheckCapsule(new Vector3(-5, 0.6f, 0), new Vector3(5, 0.6f, 0), 0.2f));
-        Assert.True(PhysicsWorld.CheckBox(new Vector3(0.9f, 0, 0.9f), new Vector3(0.5f, 0.5f, 0.5f), Quaternion.identity));
-        Assert.False(PhysicsWorld.CheckBox(new Vector3(1.05f, 0, 1.05f), new Vector3(0.5f, 0.5f, 0.5f), Quaternion.Euler(0, 45, 0)));
+        Assert.True(PhysicsWorld.CheckBox(new Vector3(0.9f, 0, 0.9f), Vector3.one / 2, Quaternion.identity));
+        Assert.False(PhysicsWorld.CheckBox(new Vector3(1.05f, 0, 1.05f), Vector3.one / 2, Quaternion.Euler(0, 45, 0)));
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), box.ClosestPoint(new Vector3(3, 3, 3)));
         Assert.Equal(new Vector3(0.1f, 0.2f, 0), box.ClosestPoint(new Vector3(0.1f, 0.2f, 0)));
-        Assert.Equal(new Vector3(10.5f, 0, 0), PhysicsWorld.ClosestPoint(new Vector3(20, 0, 0), box, new Vector3(10, 0, 0), Quaternion.identity));
+        var moved = PhysicsWorld.ClosestPoint(new Vector3(20, 0, 0), box, new Vector3(10, 0, 0), Quaternion.identity);
+        Assert.Equal(new Vector3(10.5f, 0, 0), moved);
     }
 
     [Fact]
@@ -114,7 +116,8 @@ public sealed class QueryTests : IDisposable
         Assert.Equal([1.5f, 3.5f, 5.5f], hits.Select(hit => hit.distance));
         Assert.Equal(2, PhysicsWorld.OverlapBoxNonAlloc(new Vector3(0, 0, 6), new Vector3(1, 1, 10), colliders));
         Assert.Equal(0, PhysicsWorld.SphereCastNonAlloc(Vector3.zero, 0.5f, Vector3.forward, []));
-        Assert.NotSame(PhysicsWorld.RaycastAll(Vector3.zero, Vector3.forward), PhysicsWorld.RaycastAll(Vector3.zero, Vector3.forward));
+        var first = PhysicsWorld.RaycastAll(Vector3.zero, Vector3.forward);
+        Assert.NotSame(first, PhysicsWorld.RaycastAll(Vector3.zero, Vector3.forward));
     }
 
     [Theory]

@@ -108,4 +108,20 @@ public sealed class SimulationTests : IDisposable
         Assert.True(float.IsFinite(body.position.x) && float.IsFinite(body.velocity.y) && float.IsFinite(PhysicsWorld.gravity.x));
         Assert.Equal(Vector3.one, box.size);
     }
+
+    [Fact]
+    public void A_transform_moved_to_nan_is_reported_and_kept_out_of_the_world()
+    {
+        var body = WorldFixture.Body(Vector3.zero, Vector3.one);
+        body.sceneNode.layer = 8;
+        var wall = WorldFixture.Box(new Vector3(0, 0, 5), Vector3.one);
+
+        body.transform.position = new Vector3(float.NaN, 0, 0);
+        wall.transform.localScale = new Vector3(float.PositiveInfinity, 1, 1);
+        PhysicsWorld.Simulate(0.02f);
+
+        Assert.Equal(2, _world.Engine.Errors.Length);
+        Assert.True(float.IsFinite(body.position.x) && float.IsFinite(body.transform.position.x));
+        Assert.False(PhysicsWorld.Raycast(new Vector3(0, 0, 10), Vector3.back, 100, 1));
+    }
 }

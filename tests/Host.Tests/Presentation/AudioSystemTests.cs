@@ -86,6 +86,56 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_second_start_ends_the_first_loader_and_finishes_once()
+    {
+        var starts = 0;
+        _audio.initCb = () => starts++;
+        _audio.init();
+        var first = _audio.bankLoader!;
+        _audio.init();
+
+        _engine.StepUntil(() => starts > 0, seconds: 0);
+        _engine.StepFrames(10, 0);
+
+        Assert.Equal(1, starts);
+        Assert.NotSame(first, _audio.bankLoader);
+        Assert.Empty(first.banks);
+    }
+
+    [Fact]
+    public void Emitters_found_in_the_scene_are_used_and_the_listener_is_added_once()
+    {
+        var sfx = new SceneNode("SfxEmitter");
+        var emitter = _engine.Add<SoundEmitter>("hands", Camera.main!.transform);
+        Start();
+
+        Assert.Same(sfx, _audio.sfxEmitter);
+        Assert.Equal(SoundInitializer.GlobalNodeName, _audio.musicEmitter!.transform.parent!.sceneNode.name);
+        Assert.False(emitter.isEnvironmentAware);
+        SoundListenerHelper.AddListenerToMainCamera(true);
+        Assert.Single(Camera.main.sceneNode.GetComponents<SoundListener>());
+        Assert.DoesNotContain(_engine.Warnings, warning => warning.Contains("listener"));
+    }
+
+    [Fact]
+    public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed()
+    {
+        Start();
+        var file = File.ReadAllBytes(Path.Join(_content.ServerRoot, "android", SoundProject.Folder, "music.bnk"));
+        SoundEngine.UnloadBank("sfx");
+        var bank = new global::BankObject();
+        var block = new BankMemoryBlock();
+
+        Assert.Equal((uint)file.Length, block.AllocateAlignedBuffer(file));
+        Assert.Equal(0, block.pointer % 16);
+        block.destroy();
+        Assert.Equal(SoundResult.Success, bank.initBankData(file));
+        Assert.True(SoundEngine.IsBankLoaded(bank.bankId));
+        bank.destroy();
+        Assert.False(SoundEngine.IsBankLoaded(bank.bankId));
+    }
+
+    [Fact]
     public void After_destroy_names_give_nothing_while_ids_still_play()
     {
         Start();
@@ -119,6 +169,24 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void Files_come_out_of_the_app_package_once_and_a_stale_copy_is_fetched_again()
+    {
+        _content.Pack(SoundProject.Bundle.Replace("\"asset\"", "\"inApp\": true, \"asset\""), build: 2);
+        _content.Open();
+        var local = Path.Join(_engine.Folders.PersistentData, "Audio/GeneratedSoundBanks/Android");
+        Directory.CreateDirectory(local);
+        File.WriteAllText(Path.Join(local, "sfx.bnk"), "stale");
+        _content.TakeRequests();
+
+        Start();
+
+        Assert.True(File.Exists(Path.Join(local, "music.bnk")) && File.Exists(Path.Join(local, "music.bnk.meta")));
+        Assert.Equal([SoundProject.Folder + "sfx.bnk"], _content.TakeRequests().Where(name => name.StartsWith("Assets")));
+        Assert.NotEqual("stale", File.ReadAllText(Path.Join(local, "sfx.bnk")));
+        Assert.NotEqual(0u, _audio.playSound("Play_Level", null));
+    }
+
+    [Fact]
     public void The_catalogue_keeps_this_language_and_refuses_paths_out_of_its_folder()
     {
         Start();
@@ -129,5 +197,9 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Equal(2, loader.banks["music"].streamedFiles.Count);
         Assert.Equal(0u, _audio.playSound("Play_Nothing", null));
         Assert.Contains(_engine.Warnings, warning => warning == "can't find event name:Play_Nothing");
+
+        Language.setLanguage("en");
+        Start();
+        Assert.Contains("voice", _audio.bankLoader!.banks.Keys);
     }
 }

@@ -172,3 +172,100 @@ public sealed class AnimationStateTests
         Assert.Throws<ArgumentNullException>(() => new AnimationState(null!));
     }
 }
+
+public sealed class TrackEntrySettingsTests
+{
+    private readonly Rig _rig = new();
+    private readonly Skeleton _skeleton;
+    private readonly AnimationState _state;
+    private readonly List<string> _events = [];
+
+    public TrackEntrySettingsTests()
+    {
+        _rig.Bone("root");
+        _rig.Slot("body", "root", "a");
+        _rig.DefaultSkin().AddAttachment(0, "a", new RegionAttachment("a"));
+        _rig.DefaultSkin().AddAttachment(0, "b", new RegionAttachment("b"));
+        var beat = new EventData("beat");
+        var events = new EventTimeline(1);
+        events.SetFrame(0, new Event(0.9f, beat));
+        var swap = new AttachmentTimeline(1, 0);
+        swap.SetFrame(0, 0, "b");
+        var rotate = new RotateTimeline(1, 0);
+        rotate.SetFrame(0, 0, 90);
+        var move = new TranslateTimeline(1, 0);
+        move.SetFrame(0, 0, 10, 0);
+        _rig.Add("from", 1, events, swap, rotate, move);
+        _rig.Pose("to", "root", 0);
+        _rig.Pose("tilt", "root", 30);
+        _skeleton = _rig.Pose();
+        _state = new AnimationState(new AnimationStateData(_rig.Data) { DefaultMix = 1 });
+        _state.Event += (_, e) => _events.Add(e.Data.Name);
+    }
+
+    private void Step(float seconds)
+    {
+        _state.Update(seconds);
+        _state.Apply(_skeleton);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "a", 0)]
+    [InlineData(1, 1, "b", 1)]
+    public void Thresholds_decide_what_an_entry_fading_out_still_does(float eventThreshold, float attachmentThreshold, string attachment, int events)
+    {
+        _state.SetAnimation(0, "from", false);
+        Step(0.5f);
+        var to = _state.SetAnimation(0, "to", false);
+        to.EventThreshold = eventThreshold;
+        to.AttachmentThreshold = attachmentThreshold;
+
+        Step(0.5f);
+
+        Assert.Equal(attachment, _skeleton.FindSlot("body")!.Attachment!.Name);
+        Assert.Equal(events, _events.Count);
+    }
+
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 10)]
+    public void Hold_previous_keeps_the_old_pose_under_the_new_one(bool hold, float expectedX)
+    {
+        _state.SetAnimation(0, "from", true);
+        Step(0);
+        _state.SetAnimation(0, "to", true).HoldPrevious = hold;
+
+        Step(0.5f);
+
+        Assert.Equal(45, _skeleton.FindBone("root")!.Rotation, 3);
+        Assert.Equal(expectedX, _skeleton.FindBone("root")!.X, 3);
+    }
+
+    [Theory]
+    [InlineData(MixBlend.Replace, 30)]
+    [InlineData(MixBlend.Add, 120)]
+    public void A_higher_track_replaces_or_adds_to_the_pose_below(MixBlend blend, float expected)
+    {
+        _state.SetAnimation(0, "from", true);
+        _state.SetAnimation(1, "tilt", true).MixBlend = blend;
+
+        Step(0);
+
+        Assert.Equal(expected, _skeleton.FindBone("root")!.Rotation, 3);
+    }
+
+    [Fact]
+    public void An_animation_window_and_a_time_scale_set_what_plays()
+    {
+        var entry = _state.SetAnimation(0, "from", true);
+        entry.AnimationStart = 0.8f;
+        entry.AnimationEnd = 1;
+        _state.TimeScale = 2;
+
+        Step(0);
+        Step(0.06f);
+
+        Assert.Equal(["beat"], _events);
+        Assert.Equal(0.92f, entry.AnimationTime, 3);
+    }
+}

@@ -29,22 +29,46 @@ public sealed class ConstraintTests
     }
 
     [Theory]
-    [InlineData(false, false, 0, 1)]
-    [InlineData(false, true, 0, 1.5f)]
-    [InlineData(true, false, 0, 1)]
-    public void One_bone_ik_turns_and_stretches_toward_the_target(bool compress, bool stretch, float expectedRotation, float expectedScale)
+    [InlineData(false, false, 150, 1)]
+    [InlineData(false, true, 150, 1.5f)]
+    [InlineData(true, false, 150, 1)]
+    [InlineData(true, false, 50, 0.5f)]
+    [InlineData(false, true, 50, 1)]
+    public void One_bone_ik_turns_and_compresses_or_stretches_toward_the_target(bool compress, bool stretch, float targetX, float expectedScale)
     {
         var rig = new Rig();
         rig.Bone("bone", rotation: 45, length: 100);
-        rig.Bone("target", x: 150);
+        rig.Bone("target", x: targetX);
         var ik = new IkConstraintData("look") { Target = rig.Data.FindBone("target"), Compress = compress, Stretch = stretch };
         ik.Bones.Add(rig.Data.FindBone("bone")!);
         rig.Data.IkConstraints.Add(ik);
 
         var bone = rig.Pose().FindBone("bone")!;
 
-        Assert.Equal(expectedRotation, bone.WorldRotationX, 2);
+        Assert.Equal(0, bone.WorldRotationX, 2);
         Assert.Equal(expectedScale, bone.WorldScaleX, 3);
+    }
+
+    [Fact]
+    public void Two_bone_ik_out_of_reach_points_at_the_target_and_stretches_to_it_when_asked()
+    {
+        foreach (bool stretch in new[] { false, true })
+        {
+            var rig = new Rig();
+            rig.Bone("upper", length: 100);
+            rig.Bone("lower", "upper", x: 100, length: 100);
+            rig.Bone("target", y: 300);
+            var ik = new IkConstraintData("arm") { Target = rig.Data.FindBone("target"), Stretch = stretch };
+            ik.Bones.Add(rig.Data.FindBone("upper")!);
+            ik.Bones.Add(rig.Data.FindBone("lower")!);
+            rig.Data.IkConstraints.Add(ik);
+
+            var lower = rig.Pose().FindBone("lower")!;
+            lower.LocalToWorld(100, 0, out float tipX, out float tipY);
+
+            Assert.Equal(0, tipX, 2);
+            Assert.Equal(stretch ? 300 : 200, tipY, 1);
+        }
     }
 
     [Fact]

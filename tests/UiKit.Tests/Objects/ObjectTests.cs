@@ -111,12 +111,16 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
-    public void Margins_and_clipping_put_the_children_in_an_inner_container()
+    public void The_bounds_hold_the_visible_children_and_margins_and_clipping_make_an_inner_container()
     {
         var holder = new GComponent();
         var child = new GGraph();
         holder.AddChild(child);
         holder.SetSize(100, 80);
+        child.SetXY(10, 5);
+        child.SetSize(20, 10);
+        holder.AddChild(new GGraph { visible = false, width = 500 });
+        Assert.Equal(new Rect(10, 5, 20, 10), holder.ContentBounds);
 
         holder.margin = new Margin(5, 10, 15, 20);
         holder.clipsChildren = true;
@@ -249,6 +253,38 @@ public sealed class ObjectTests : IDisposable
 
         Assert.Equal((75, 1), (slider.value, changes));
         Assert.Equal(75, slider.GetChild("bar")!.width);
+    }
+
+    [Fact]
+    public void A_popup_goes_below_its_target_or_above_it_and_a_touch_elsewhere_closes_it()
+    {
+        var root = GRoot.inst;
+        var target = new GGraph();
+        target.DrawRect(40, 20, 0, Color.clear, Color.white);
+        target.SetXY(10, 10);
+        root.AddChild(target);
+        var popup = new GGraph();
+        popup.DrawRect(50, 30, 0, Color.clear, Color.white);
+
+        root.ShowPopup(popup, target);
+        Assert.Equal((new Vector2(10, 30), true), (popup.xy, root.hasAnyPopup));
+        Assert.Equal(new Vector2(10, -21), root.GetPoupPosition(popup, target, PopupDirection.Up));
+        Input.Feed.MoveMouse(new Vector2(20, Screen.height - 40));
+        _engine.Step();
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+        Assert.True(root.hasAnyPopup);
+
+        Input.Feed.MouseUp(0);
+        MoveTo(300, 300);
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+
+        Assert.False(root.hasAnyPopup);
+        Assert.Null(popup.parent);
+        root.TogglePopup(popup, target);
+        root.TogglePopup(popup, target);
+        Assert.False(root.hasAnyPopup);
     }
 
     /// <summary>A widget of 100 by 10 with a bar and a title, built from its source.</summary>

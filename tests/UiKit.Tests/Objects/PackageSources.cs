@@ -28,6 +28,8 @@ internal sealed class PackageSources : IPackageFiles
         return this;
     }
 
+    public string ReadText(string path) => Encoding.UTF8.GetString(Read(path));
+
     public bool Contains(string path) => _files.ContainsKey(path);
 
     public byte[] Read(string path) => _files.TryGetValue(path, out var content) ? content : throw new FileNotFoundException(path);

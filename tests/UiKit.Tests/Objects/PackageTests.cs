@@ -47,6 +47,41 @@ public sealed class PackageTests : IDisposable
     }
 
     [Fact]
+    public void A_package_of_the_built_in_resources_is_added_once_by_its_path()
+    {
+        var packed = _sources.Pack();
+        var folder = Directory.CreateDirectory(Path.Join(_engine.Folders.BuiltInResources, "ui")).FullName;
+        File.WriteAllBytes(Path.Join(folder, "Demo_uip.bytes"), packed.Description);
+        foreach (var (file, content) in packed.Files)
+            File.WriteAllBytes(Path.Join(folder, "Demo_" + file), content);
+
+        var package = UIPackage.AddPackage("ui/Demo");
+
+        Assert.Same(package, UIPackage.AddPackage("ui/Demo_uip.bytes"));
+        Assert.Equal("ui/Demo", package.assetPath);
+        Assert.Equal((4, false), (((NTexture)package.GetItemAsset("red")!).width, ((NTexture)package.GetItemAsset("red")!).nativeTexture is null));
+        Assert.Throws<FileNotFoundException>(() => UIPackage.AddPackage("ui/None"));
+    }
+
+    [Fact]
+    public void Extensions_make_the_objects_of_an_item_and_of_every_loader()
+    {
+        _sources.Text("Panel.xml", _sources.ReadText("Panel.xml").Replace("</displayList>", """<loader name="pic"/></displayList>"""));
+        UIObjectFactory.SetPackageItemExtension("ui://Demo/Button", typeof(OwnButton));
+        _sources.Add();
+        UIObjectFactory.SetLoaderExtension(() => new OwnLoader());
+
+        var panel = (GComponent)UIPackage.CreateObject("Demo", "Panel")!;
+
+        Assert.IsType<OwnButton>(panel.GetChild("ok"));
+        Assert.Equal("Go", ((OwnButton)panel.GetChild("ok")!).title);
+        Assert.IsType<OwnLoader>(panel.GetChild("pic"));
+        UIObjectFactory.Clear();
+        Assert.IsType<GButton>(UIPackage.CreateObject("Demo", "Button"));
+        Assert.Throws<ArgumentException>(() => UIObjectFactory.SetPackageItemExtension("ui://Demo/Button", typeof(GImage)));
+    }
+
+    [Fact]
     public void Parsing_registers_nothing_and_junk_gives_null()
     {
         var parsed = UIPackage.parsePackage(_sources.Pack().Description, "")!;
@@ -153,6 +188,46 @@ public sealed class PackageTests : IDisposable
         Assert.Contains("atlas0.png", asked.Select(entry => entry.Name));
         Assert.NotNull(((GImage)((GComponent)made!).GetChild("red")!).texture!.nativeTexture);
     }
+
+    [Fact]
+    public void A_high_resolution_variant_is_taken_at_its_scale_level_with_the_size_of_the_original()
+    {
+        _sources.Picture("blue@2x.png", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb", "bbbbbbbb");
+        var package = _sources.Add();
+
+        UIContentScaler.Apply(1);
+        var plain = (GImage)package.CreateObject("blue")!;
+        UIContentScaler.Apply(2);
+        var sharp = (GImage)package.CreateObject("blue")!;
+
+        Assert.Same(package.GetItemByName("blue"), plain.packageItem);
+        Assert.Equal(package.GetItemByName("blue")!.highResolution![0], sharp.packageItem!.id);
+        Assert.Equal((4f, 4f, 8), (sharp.width, sharp.height, sharp.texture!.width));
+        Assert.Equal(["atlas0.png", "atlas0@2x.png"], _sources.Requested);
+    }
+
+    [Fact]
+    public void Clips_and_loaders_show_package_items_by_address()
+    {
+        _sources.Text("package.xml", _sources.ReadText("package.xml").Replace("</package>", """<movieclip name="blink" file="blink.xml"/></package>"""))
+            .Text("blink.xml", """<movieclip interval="100"><frame file="f0.png"/><frame file="f1.png" delay="50"/></movieclip>""")
+            .Picture("f0.png", "rr", "rr")
+            .Picture("f1.png", "gg", "gg");
+        _sources.Add();
+        var clip = (GMovieClip)UIPackage.CreateObject("Demo", "blink")!;
+        var loader = new GLoader { url = "ui://Demo/red", autoSize = true };
+
+        clip.Advance(0.1f);
+
+        Assert.Equal((1, 2f), (clip.frame, clip.width));
+        Assert.Equal(0.05f, ((MovieClip)clip.displayObject!).frames![1]!.addDelay);
+        Assert.Equal((4f, 4f), (loader.width, loader.height));
+        Assert.Same(UIPackage.GetItemAssetByURL("ui://Demo/red"), loader.texture);
+    }
+
+    private sealed class OwnButton : GButton;
+
+    private sealed class OwnLoader : GLoader;
 
     private static byte[] Flip(byte[] data, System.Random random, int count)
     {

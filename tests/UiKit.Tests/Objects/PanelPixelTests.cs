@@ -48,4 +48,29 @@ public sealed class PanelPixelTests : IDisposable
     }
 
     private static Color Near(Color color) => new(MathF.Round(color.r), MathF.Round(color.g), MathF.Round(color.b));
+
+    [Fact]
+    public void A_painter_paints_its_component_into_the_texture_of_its_renderer()
+    {
+        DemoPackage.Sources().Add();
+        var node = new SceneNode("surface");
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.material = new Material(Shader.Find("Tessel/Unlit")!);
+        var painter = node.AddComponent<UIPainter>();
+        painter.packageName = "Demo";
+        painter.componentName = "Panel";
+        painter.CreateUI();
+
+        _stage.Step();
+        _stage.Step();
+
+        var painted = Assert.IsType<RenderTexture>(painter.texture);
+        Assert.Same(painted, renderer.material.mainTexture);
+        var pixels = _stage.Read(painted);
+        Assert.Equal((64, 64), (painted.width, painted.height));
+        Assert.Equal(Color.blue, Near(pixels[(64 - 1 - 2) * 64 + 2]));
+        Assert.Equal(Color.red, Near(pixels[(64 - 1 - 5) * 64 + 5]));
+        Assert.Equal(Color.green, Near(pixels[(64 - 1 - 12) * 64 + 40]));
+        Assert.Equal(Color.black, Near(_stage[2, 2]));
+    }
 }

@@ -475,6 +475,9 @@ public sealed class Animator : Behaviour
             return;
 
         player.Step(deltaTime * speed, Parameters, fireEvents);
+        if (IsDestroyed || !IsAttached || _player != player)
+            return;
+
         bool movesRoot = applyRootMotion && player.HasRootMotion;
         if (isSeen)
             player.Write(includeRootMotion: !movesRoot);

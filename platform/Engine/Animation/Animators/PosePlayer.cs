@@ -13,6 +13,7 @@ internal sealed class PosePlayer
     private float[] _pose = [];
     private float[] _current = [];
     private float[] _next = [];
+    private int[][] _rotations = [];
 
     public PosePlayer(Animator animator, ControllerGraph graph)
     {
@@ -110,8 +111,20 @@ internal sealed class PosePlayer
         _binding.Write(_pose, includeRootMotion);
     }
 
-    private static void Lerp(Span<float> into, ReadOnlySpan<float> toward, float share)
+    /// <summary>Blends two poses. A rotation and its negation are the same turn, so a rotation is first brought into the same half as the other.</summary>
+    private void Lerp(Span<float> into, Span<float> toward, float share)
     {
+        foreach (var rotation in _rotations)
+        {
+            float dot = 0;
+            foreach (int channel in rotation)
+                dot += into[channel] * toward[channel];
+            if (dot >= 0)
+                continue;
+            foreach (int channel in rotation)
+                toward[channel] = -toward[channel];
+        }
+
         for (int i = 0; i < into.Length; i++)
             into[i] += (toward[i] - into[i]) * share;
     }
@@ -202,6 +215,7 @@ internal sealed class PosePlayer
         Array.Resize(ref _pose, count);
         _current = new float[count];
         _next = new float[count];
+        _rotations = [.. _binding.RotationChannels()];
     }
 
     private record struct StateChannels(AnimationClip? Clip, int[] Channels, int Version, RootCurves? Root);

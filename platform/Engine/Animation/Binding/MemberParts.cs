@@ -32,7 +32,7 @@ internal static class MemberParts
     public static MemberInfo? Find(Type owner, string name)
     {
         const BindingFlags Public = BindingFlags.Instance | BindingFlags.Public;
-        if (owner.GetProperty(name, Public) is { CanRead: true, CanWrite: true } property
+        if (owner.GetProperty(name, Public) is { GetMethod.IsPublic: true, SetMethod.IsPublic: true } property
             && property.GetIndexParameters().Length == 0 && IsAnimatable(property.PropertyType))
             return property;
         return owner.GetField(name, Public) is { IsInitOnly: false } field && IsAnimatable(field.FieldType) ? field : null;

@@ -18,6 +18,8 @@ internal sealed class MemberTrack<T> : PropertyTrack
     private readonly Func<object, T> _get;
     private readonly Action<object, T> _set;
     private readonly int[] _channels = [-1, -1, -1, -1];
+    private readonly int _count = MemberParts.Count(typeof(T));
+    private bool _isWhole;
 
     public MemberTrack(Object target, MemberInfo member)
     {
@@ -27,6 +29,9 @@ internal sealed class MemberTrack<T> : PropertyTrack
 
     public override bool IsAlive => _target;
 
+    /// <summary>The channel of each float of the value, -1 where none drives it.</summary>
+    public int[] Channels => _channels[.._count];
+
     public override bool TryAdd(string part, int channel)
     {
         int index = MemberParts.IndexOf(typeof(T), part);
@@ -34,13 +39,15 @@ internal sealed class MemberTrack<T> : PropertyTrack
             return false;
 
         _channels[index] = channel;
+        _isWhole = Array.IndexOf(_channels, -1, 0, _count) < 0;
         return true;
     }
 
     public override void Write(ReadOnlySpan<float> pose)
     {
-        var value = _get(_target);
-        for (int i = 0; i < MemberParts.Count(typeof(T)); i++)
+        // A value that curves drive whole need not be read first.
+        var value = _isWhole ? default : _get(_target);
+        for (int i = 0; i < _count; i++)
         {
             if (_channels[i] >= 0)
                 Set(ref value, i, pose[_channels[i]]);
@@ -52,7 +59,7 @@ internal sealed class MemberTrack<T> : PropertyTrack
     public override void Read(Span<float> pose)
     {
         var value = _get(_target);
-        for (int i = 0; i < MemberParts.Count(typeof(T)); i++)
+        for (int i = 0; i < _count; i++)
         {
             if (_channels[i] >= 0)
                 pose[_channels[i]] = Get(ref value, i);
@@ -64,7 +71,7 @@ internal sealed class MemberTrack<T> : PropertyTrack
         if (typeof(T) == typeof(bool))
             Unsafe.As<T, bool>(ref value) = part >= 0.5f;
         else if (typeof(T) == typeof(int))
-            Unsafe.As<T, int>(ref value) = (int)MathF.Round(part);
+            Unsafe.As<T, int>(ref value) = (int)MathF.Round(part, MidpointRounding.AwayFromZero);
         else
             Unsafe.Add(ref Unsafe.As<T, float>(ref value), index) = part;
     }

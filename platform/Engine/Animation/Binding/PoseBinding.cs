@@ -44,15 +44,27 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
         return channels;
     }
 
+    /// <summary>The four channels of each rotation that curves drive whole, x first.</summary>
+    public IEnumerable<int[]> RotationChannels() =>
+        _tracks.Concat(_rootTracks)
+            .Select(track => track is TransformTrack { RotationChannels: { } turned } ? turned : (track as MemberTrack<Quaternion>)?.Channels)
+            .OfType<int[]>()
+            .Where(channels => Array.TrueForAll(channels, channel => channel >= 0));
+
     /// <summary>Writes a pose to the properties; the root's position and rotation only if asked.</summary>
     public void Write(ReadOnlySpan<float> pose, bool includeRootMotion)
     {
-        foreach (var track in _tracks)
-            track.Write(pose);
-        if (!includeRootMotion)
-            return;
-        foreach (var track in _rootTracks)
-            track.Write(pose);
+        try
+        {
+            WriteTracks(pose, includeRootMotion);
+        }
+        catch (DestroyedObjectException)
+        {
+            // A node or component below was destroyed: its properties are let go, and the rest are written.
+            _tracks.RemoveAll(track => !track.IsAlive);
+            _rootTracks.RemoveAll(track => !track.IsAlive);
+            WriteTracks(pose, includeRootMotion);
+        }
     }
 
     public void WriteDefaults() => Write(Defaults, includeRootMotion: true);
@@ -65,6 +77,16 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
             track.Read(defaults);
         foreach (var track in _rootTracks)
             track.Read(defaults);
+    }
+
+    private void WriteTracks(ReadOnlySpan<float> pose, bool includeRootMotion)
+    {
+        foreach (var track in _tracks)
+            track.Write(pose);
+        if (!includeRootMotion)
+            return;
+        foreach (var track in _rootTracks)
+            track.Write(pose);
     }
 
     private int Bind(PropertyKey key)
@@ -116,6 +138,8 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
                 return null;
             case Renderer renderer when member == PropertyPaths.Material && part.Length > 0:
                 return new MaterialFloatTrack(renderer, part);
+            case Transform transform when TransformTrack.For(transform, member) is { } track:
+                return track;
         }
 
         if (MemberParts.Find(target.GetType(), member) is not { } found)

@@ -9,10 +9,11 @@ internal sealed class RootChannels
 
     public int[] Euler { get; } = [-1, -1, -1];
 
-    public bool IsEmpty => Array.TrueForAll(Position, c => c < 0) && Array.TrueForAll(Rotation, c => c < 0) && Array.TrueForAll(Euler, c => c < 0);
+    public bool IsEmpty { get; private set; } = true;
 
     public void Add(string member, string part, int channel)
     {
+        IsEmpty = false;
         var parts = member switch
         {
             "localPosition" => Position,

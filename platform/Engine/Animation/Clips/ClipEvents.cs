@@ -21,33 +21,36 @@ internal static class ClipEvents
         float length = clip.length;
         if (!clip.isLooping || length <= 0)
         {
-            FireWithin(events, 0, Math.Clamp(from, 0, length), Math.Clamp(to, 0, length), includeStart, node, byAnimator, state);
+            FireWithin(events, 0, -1, Math.Clamp(from, 0, length), Math.Clamp(to, 0, length), includeStart, node, byAnimator, state);
             return;
         }
 
         double first = Math.Floor(Math.Min(from, to) / length);
         double last = Math.Floor(Math.Max(from, to) / length);
         first = Math.Max(first, last - MostLoops);
+        bool isPingPong = clip.wrapMode == WrapMode.PingPong;
         if (from <= to)
         {
             for (double loop = first; loop <= last; loop++)
-                FireWithin(events, (float)(loop * length), from, to, includeStart, node, byAnimator, state);
+                FireWithin(events, (float)(loop * length), isPingPong && loop % 2 != 0 ? length : -1, from, to, includeStart, node, byAnimator, state);
         }
         else
         {
             for (double loop = last; loop >= first; loop--)
-                FireWithin(events, (float)(loop * length), from, to, includeStart, node, byAnimator, state);
+                FireWithin(events, (float)(loop * length), isPingPong && loop % 2 != 0 ? length : -1, from, to, includeStart, node, byAnimator, state);
         }
     }
 
-    private static void FireWithin(ReadOnlySpan<AnimationEvent> events, float offset, float from, float to, bool includeStart, SceneNode node, bool byAnimator, AnimatorStateInfo state)
+    /// <param name="mirrorLength">The clip's length in a loop that a ping-pong clip plays backwards, else -1.</param>
+    private static void FireWithin(ReadOnlySpan<AnimationEvent> events, float offset, float mirrorLength, float from, float to, bool includeStart, SceneNode node, bool byAnimator, AnimatorStateInfo state)
     {
-        bool isForward = from <= to;
+        bool isMirrored = mirrorLength >= 0;
+        bool isForward = (from <= to) != isMirrored;
         for (int i = isForward ? 0 : events.Length - 1; i >= 0 && i < events.Length; i += isForward ? 1 : -1)
         {
             var evt = events[i];
-            float at = offset + evt.time;
-            bool isPassed = isForward ? (at > from || (includeStart && at == from)) && at <= to : (at < from || (includeStart && at == from)) && at >= to;
+            float at = offset + (isMirrored ? mirrorLength - evt.time : evt.time);
+            bool isPassed = from <= to ? (at > from || (includeStart && at == from)) && at <= to : (at < from || (includeStart && at == from)) && at >= to;
             if (isPassed)
                 EventDispatch.Fire(node, evt.FiredBy(byAnimator, state));
         }

@@ -58,7 +58,7 @@ public readonly struct AnimatorStateInfo
     /// <summary>Play-throughs so far: the whole part counts loops.</summary>
     public float normalizedTime => _normalizedTime;
 
-    /// <summary>Seconds of one play-through at the state's speed.</summary>
+    /// <summary>Seconds of one play-through at speed 1.</summary>
     public float length => _length;
 
     public float speed => _speed;

@@ -15,6 +15,9 @@ public static class BuiltinShaders
     /// <summary>For blits: pass 0 blurs vertically and pass 1 horizontally.</summary>
     public const string Blur = "Tessel/Blur";
 
+    /// <summary>For blits: tears "_MainTex" into shifted bands with parted colours, by "_Intensity" from 0 to 1.</summary>
+    public const string Glitch = "Tessel/Glitch";
+
     /// <summary>For blits: "_MainTex" as it is.</summary>
     public const string Copy = "Tessel/Copy";
 

@@ -7,9 +7,17 @@ internal sealed class ResourceFolder(string root) : IResourceSource
 {
     private static readonly Kind Text = new(typeof(TextAsset), path => new TextAsset(File.ReadAllBytes(path)));
     private static readonly Kind Picture = new(typeof(Texture2D), LoadPicture);
+    private static readonly Kind Video = new(typeof(VideoClip), path => new VideoClip(path));
 
     private static readonly Dictionary<string, Kind> Kinds =
-        new(StringComparer.OrdinalIgnoreCase) { [".png"] = Picture, [".jpg"] = Picture };
+        new(StringComparer.OrdinalIgnoreCase)
+        {
+            [".png"] = Picture,
+            [".jpg"] = Picture,
+            [".mp4"] = Video,
+            [".webm"] = Video,
+            [".mov"] = Video,
+        };
 
     private readonly Dictionary<string, Object> _loaded = [];
 

@@ -20,6 +20,7 @@ public static class SkeletalAssets
         AssetKinds.Register(SkeletonKind, SkeletonAsset.Load);
         AssetKinds.Register(AtlasKind, AtlasAsset.Load);
         AssetKinds.Register(DataKind, SkeletonDataAsset.Load);
+        UiKit.Loader3DContents.Register(SkeletonLoaderContent.Make);
         using var stream = typeof(SkeletalAssets).Assembly.GetManifestResourceStream("Skeleton.shader")!;
         HostEngine.Shader.Register(ShaderName, new StreamReader(stream).ReadToEnd());
     }

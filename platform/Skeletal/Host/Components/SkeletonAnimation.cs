@@ -61,9 +61,9 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
     /// <summary>Builds the skeleton and a new animation state over the data asset's mixes, and plays the named animation.</summary>
     public override void Initialize(bool overwrite)
     {
-        if (valid && !overwrite)
+        if (valid && skeleton is not null && state is not null && !overwrite)
             return;
-        base.Initialize(overwrite);
+        base.Initialize(overwrite: true);
         if (!valid || skeletonDataAsset?.GetAnimationStateData() is not { } mixes)
             return;
         state = new AnimationState(mixes);
@@ -94,5 +94,9 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
         UpdateComplete?.Invoke(this);
     }
 
-    private void FrameUpdate() => Update(ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
+    private void FrameUpdate()
+    {
+        BuildIfAssetChanged();
+        Update(ignoreTimeScale ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 }

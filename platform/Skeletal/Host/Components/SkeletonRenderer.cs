@@ -48,7 +48,8 @@ public class SkeletonRenderer : ScriptComponent
     /// <summary>While something handles <see cref="GenerateMeshOverride"/>, the renderer draws nothing itself.</summary>
     public bool disableRenderingOnOverride = true;
 
-    /// <summary>Whether the skeleton was built; a renderer that is not valid draws nothing.</summary>
+    /// <summary>Whether the skeleton was built; a renderer that is not valid draws nothing. A copy builds its own.</summary>
+    [NonSerialized]
     public bool valid;
     public Skeleton? skeleton;
 
@@ -61,6 +62,7 @@ public class SkeletonRenderer : ScriptComponent
     private Material?[] _materials = [];
     private InstructionDelegate? _generateMeshOverride;
     private Mesh? _mesh;
+    private SkeletonDataAsset? _attempted;
 
     public delegate void InstructionDelegate(SkeletonRendererInstruction instruction);
 
@@ -134,12 +136,13 @@ public class SkeletonRenderer : ScriptComponent
     /// <summary>Builds the skeleton from the data asset, unless it is built and <paramref name="overwrite"/> is false.</summary>
     public virtual void Initialize(bool overwrite)
     {
-        if (valid && !overwrite)
+        if (valid && skeleton is not null && !overwrite)
             return;
         valid = false;
         skeleton = null;
         _lastInstruction.Clear();
         _mesh?.Clear();
+        _attempted = skeletonDataAsset;
         if (skeletonDataAsset is null)
             return;
         var data = skeletonDataAsset.GetSkeletonData(quiet: false)!;
@@ -158,6 +161,7 @@ public class SkeletonRenderer : ScriptComponent
     /// <summary>The engine calls it once the node's updates of a frame have run: rebuilds the mesh.</summary>
     public virtual void LateFrameUpdate()
     {
+        BuildIfAssetChanged();
         if (!valid || skeleton is null)
             return;
         BuildInstruction(skeleton);
@@ -227,6 +231,16 @@ public class SkeletonRenderer : ScriptComponent
         if (_mesh is not null)
             Destroy(_mesh);
         _variants.Destroy();
+    }
+
+    /// <summary>
+    /// Builds the skeleton once a data asset is given after the component was made. A data asset that failed is not
+    /// tried again until it is replaced, so its error is logged once.
+    /// </summary>
+    private protected void BuildIfAssetChanged()
+    {
+        if (!valid && skeletonDataAsset is not null && skeletonDataAsset != _attempted)
+            Initialize(overwrite: false);
     }
 
     private MeshRenderer? MeshRendererOrNull() => this == null ? null : GetComponent<MeshRenderer>();
@@ -328,7 +342,7 @@ public class SkeletonRenderer : ScriptComponent
         for (int i = 0; i < count; i++)
             _materials[i] = _instruction.submeshInstructions.Items[i].material;
         renderer.sharedMaterials = _materials;
-        maskMaterials.Remember(_materials, maskInteraction);
+        maskMaterials?.Remember(_materials, maskInteraction);
     }
 
     /// <summary>The three sets of materials that sprite-mask interaction draws with.</summary>

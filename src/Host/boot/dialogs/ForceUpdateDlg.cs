@@ -1,5 +1,4 @@
 using HostEngine;
-using HostScript.Views;
 using UiKit;
 
 namespace HostScript.Game.Dialogs;
@@ -7,17 +6,28 @@ namespace HostScript.Game.Dialogs;
 /// <summary>Says that a new version must be installed, and opens its download page. Nothing closes it.</summary>
 public static class ForceUpdateDlg
 {
-    private static BootDialog? _uiPanel;
+    private static GComponent? _uiPanel;
     private static string? _targetUrl;
 
     static ForceUpdateDlg() => EngineRuntime.Stopped += () => (_uiPanel, _targetUrl) = (null, null);
 
-    public static void showForceDlg(string? targetUrl) => showForceDlgEx(targetUrl, Stage.inst);
+    /// <summary>The newest dialog shown.</summary>
+    public static GComponent? uiPanel => _uiPanel;
 
-    public static void showForceDlgEx(string? targetUrl, Container? parent)
+    public static void showForceDlg(string? targetUrl) => showForceDlgEx(targetUrl, GRoot.inst);
+
+    public static void showForceDlgEx(string? targetUrl, GComponent? parent)
     {
         _targetUrl = targetUrl;
-        _uiPanel = BootView.Dialog(parent ?? Stage.inst, "main", Language.getText(8), Language.getText(6), onClickApply);
+        if (InnerUi.Create("main") is not { } panel)
+            return;
+
+        _uiPanel = panel;
+        InnerUi.SetTitle(panel.GetChild("title"), Language.getText(8));
+        var button = panel.GetChild("btnApply");
+        InnerUi.SetTitle(button, Language.getText(6));
+        button?.onClick.Add(onClickApply);
+        parent?.AddChild(panel);
     }
 
     public static void onClickApply()

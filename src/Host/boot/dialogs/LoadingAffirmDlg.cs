@@ -1,4 +1,4 @@
-using HostScript.Views;
+using HostScript.Game.Dialogs;
 using UiKit;
 
 namespace Assets.sources.Game.Dialogs;
@@ -6,16 +6,28 @@ namespace Assets.sources.Game.Dialogs;
 /// <summary>A notice on the loading screen that the scripts raise, with one button that confirms it.</summary>
 public class LoadingAffirmDlg
 {
-    private BootDialog? _uiPanel;
+    private GComponent? _uiPanel;
+    private GObject? tfIntroduce;
+    private GObject? btnAffirm;
     private string _record = "";
     private Action? _affrimCallBack;
 
-    public string text => _record;
+    public GComponent? uiPanel => _uiPanel;
 
-    public void init() => _uiPanel = BootView.Dialog(Stage.inst, "affirmTips", "", Language.getText(6), onAffirm);
+    public void init()
+    {
+        _uiPanel = UIPackage.CreateObject(LoadingDialog.InnerPackage, "affirmTips") as GComponent;
+        if (_uiPanel is null)
+            return;
+
+        tfIntroduce = _uiPanel.GetChild("tfIntroduce");
+        btnAffirm = _uiPanel.GetChild("btnAffirm");
+        InnerUi.SetTitle(_uiPanel.GetChild("tfTitle"), Language.getText(7));
+        InnerUi.SetTitle(btnAffirm, Language.getText(6));
+    }
 
     /// <summary>Takes "info" (a text) and "affirmCallback" (an action) from the parameters.</summary>
-    public void show(Dictionary<string, object?>? param, Container? parent)
+    public void show(Dictionary<string, object?>? param, GComponent? parent)
     {
         if (param is not null)
         {
@@ -23,19 +35,16 @@ public class LoadingAffirmDlg
             _affrimCallBack = param.GetValueOrDefault("affirmCallback") as Action;
         }
 
-        if (_uiPanel is not { } dialog)
+        if (_uiPanel is not { } panel)
             return;
 
-        dialog.Title.text = Language.getText(7) + "\n" + _record;
-        if (parent is not null)
-            parent.AddChild(dialog.Panel);
+        InnerUi.SetTitle(tfIntroduce, _record);
+        panel.MakeFullScreen();
+        parent?.AddChild(panel);
+        btnAffirm?.onClick.Add(onAffirm);
     }
 
-    public void initView()
-    {
-        if (_uiPanel is not null)
-            _uiPanel.Title.text = _record;
-    }
+    public void initView() => InnerUi.SetTitle(tfIntroduce, _record);
 
     public void onAffirm()
     {
@@ -45,15 +54,15 @@ public class LoadingAffirmDlg
 
     public void hide(bool destroy)
     {
-        if (_uiPanel is not { } dialog)
+        if (_uiPanel is not { } panel)
             return;
 
-        dialog.Button.onClick.Remove(onAffirm);
-        dialog.Panel.RemoveFromParent();
+        btnAffirm?.onClick.Remove(onAffirm);
+        panel.RemoveFromParent();
         if (!destroy)
             return;
 
-        dialog.Dispose();
+        panel.Dispose();
         _uiPanel = null;
     }
 }

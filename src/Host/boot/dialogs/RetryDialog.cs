@@ -1,18 +1,20 @@
 using Assets.sources.Game.Loading;
 using HostEngine;
-using HostScript.Views;
+using UiKit;
 
 namespace HostScript.Game.Dialogs;
 
 /// <summary>A dialog with a text and one button, kept between showings until it is destroyed.</summary>
 public static class RetryDialog
 {
-    private static BootDialog? _uiPanel;
+    private static GComponent? _uiPanel;
     private static Action? _cb;
+    private static GObject? appBtn;
+    private static GObject? labTitle;
 
-    static RetryDialog() => EngineRuntime.Stopped += () => (_uiPanel, _cb) = (null, null);
+    static RetryDialog() => EngineRuntime.Stopped += () => (_uiPanel, _cb, appBtn, labTitle) = (null, null, null, null);
 
-    public static bool isShown => _uiPanel?.Panel.parent is not null;
+    public static GComponent? uiPanel => _uiPanel;
 
     public static void show(string? text, string? btnText, Action? cb)
     {
@@ -21,19 +23,21 @@ public static class RetryDialog
         if (_uiPanel is not { } dialog)
             return;
 
-        dialog.Title.text = text;
-        dialog.ButtonTitle.text = btnText;
+        InnerUi.SetTitle(labTitle, text);
+        InnerUi.SetTitle(appBtn, btnText);
         if (GameLoading.getLoadDialog()?.getUIRoot() is { } root)
-            root.AddChild(dialog.Panel);
+            root.AddChild(dialog);
     }
 
     public static void initDialog()
     {
-        if (_uiPanel is not null)
+        if (_uiPanel is not null || InnerUi.Create("main") is not { } panel)
             return;
 
-        _uiPanel = BootView.Dialog(UiKit.Stage.inst, "main", "", "", onClickApply);
-        _uiPanel.Panel.RemoveFromParent();
+        _uiPanel = panel;
+        appBtn = panel.GetChild("btnApply");
+        appBtn?.onClick.Add(onClickApply);
+        labTitle = panel.GetChild("title");
     }
 
     public static void onClickApply()
@@ -42,12 +46,12 @@ public static class RetryDialog
         _cb?.Invoke();
     }
 
-    public static void hide() => _uiPanel?.Panel.RemoveFromParent();
+    public static void hide() => _uiPanel?.RemoveFromParent();
 
     /// <summary>Disposes the dialog; the next showing builds it again.</summary>
     public static void destroy()
     {
         _uiPanel?.Dispose();
-        _uiPanel = null;
+        (_uiPanel, appBtn, labTitle) = (null, null, null);
     }
 }

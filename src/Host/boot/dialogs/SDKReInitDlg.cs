@@ -1,31 +1,49 @@
 using Assets.sources.Game.Loading;
 using HostEngine;
-using HostScript.Views;
+using UiKit;
 
 namespace HostScript.Game.Dialogs;
 
 /// <summary>Offers to start the platform SDK again after it failed to start.</summary>
 public static class SDKReInitDlg
 {
-    private static BootDialog? _uiPanel;
+    private static GComponent? _uiPanel;
     private static Action? _retryAction;
 
     static SDKReInitDlg() => EngineRuntime.Stopped += () => (_uiPanel, _retryAction) = (null, null);
+
+    public static GComponent? uiPanel => _uiPanel;
 
     /// <summary>Shown on the loading screen; without one, not at all.</summary>
     public static void show(Action? retry)
     {
         _retryAction = retry;
-        if (GameLoading.getLoadDialog()?.getUIRoot() is not { } root)
+        if (InnerUi.Create("main") is not { } panel)
             return;
 
-        _uiPanel = BootView.Dialog(root, "main", Language.getText(9), Language.getText(5), onClickApply);
+        InnerUi.SetTitle(panel.GetChild("title"), Language.getText(9));
+        var button = panel.GetChild("btnApply");
+        InnerUi.SetTitle(button, Language.getText(5));
+        if (GameLoading.getLoadDialog()?.getUIRoot() is not { } root)
+        {
+            panel.Dispose();
+            return;
+        }
+
+        _uiPanel = panel;
+        button?.onClick.Add(onClickApply);
+        root.AddChild(panel);
     }
 
     public static void onClickApply()
     {
         _retryAction?.Invoke();
-        _uiPanel?.Dispose();
+        if (_uiPanel is { } panel)
+        {
+            panel.RemoveFromParent();
+            panel.Dispose();
+        }
+
         _uiPanel = null;
     }
 }

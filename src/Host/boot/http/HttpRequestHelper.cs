@@ -160,6 +160,41 @@ public static class HttpRequestHelper
         cb?.Invoke(-1, null);
     }
 
+    /// <summary>
+    /// Fetches an address in up to three tries, with time-outs of 3, 4 and 5 seconds. Any answer counts, an error status
+    /// included; after the last failed try the failure is reported and the callback gets -1.
+    /// </summary>
+    public static System.Collections.IEnumerator initUpdateUrl(string url, Action<int, string?>? callback)
+    {
+        var retries = 3;
+        var timeout = TimeSpan.FromSeconds(3);
+        while (true)
+        {
+            var call = WebCall.Get(url);
+            call.timeout = call.connectTimeout = timeout;
+            yield return call.Send();
+            if (call.exception is not { } failure)
+            {
+                if (call.responseCode != 0)
+                    callback?.Invoke(1, call.text);
+                else
+                    callback?.Invoke(-1, null);
+                yield break;
+            }
+
+            retries--;
+            timeout += TimeSpan.FromSeconds(1);
+            Log.Error("req url:" + LogMask.Url(url) + " ret:" + failure.Message + " error code:" + call.responseCode);
+            if (retries > 0)
+                continue;
+
+            HttpLogHelper.reqHttpLog(
+                "request", "url:" + LogMask.Url(url) + " error:" + failure.Message, ELogType.ELT_ReqFail, call.responseCode, "");
+            callback?.Invoke(-1, null);
+            yield break;
+        }
+    }
+
     internal static bool IsSuccess(int status) => status is >= 200 and < 300 or 304;
 
     /// <summary>The end of a direct request: the callback learns of an answer, and a bad status is reported.</summary>

@@ -1,59 +1,83 @@
 using HostEngine;
-using HostScript.Views;
+using Model;
 using UiKit;
 
 namespace Assets.sources.Game.Dialogs;
 
 /// <summary>
-/// The loading screen: a bar, an information line and a download line, over the game's colours. It lives on the launch
-/// scene's node "loadingdialogUI", and its root is where the boot dialogs are put.
+/// The loading screen: a bar, an information line, a download line, a logo and five animated layers, shown by the UI
+/// panel on the launch scene's node "loadingdialogUI". Its root is where the boot dialogs are put.
 /// </summary>
 public class LoadingDialog : ScriptComponent
 {
-    private const float BarWidth = 400;
-    private const float BarHeight = 28;
+    public const string InnerPackage = "loadingInnerUI";
 
-    private Container? _root;
-    private Shape? prog_load;
-    private TextField? lab_downinfo;
-    private TextField? lab_initinfo;
-    private TextField? _percent;
-    private Shape? _spinner;
+    public GObject? prog_load;
+    public GObject? lab_downinfo;
+    public GObject? lab_initinfo;
+    public GObject? gpMidle;
+    public GObject? gpActor;
+    public GObject? gpFrontLeft;
+    public GObject? gpFront;
+    public GObject? gpFrontRight;
+    public GObject? icon;
 
-    /// <summary>The part of the bar that shows progress, 0 to 1.</summary>
-    public float progress { get; private set; }
+    public string middlePath = "objtmpls/Sign_loading_N/middle";
+    public string actorPath = "objtmpls/Sign_loading_N/actor";
+    public string forntPath = "objtmpls/Sign_loading_N/Sign_loading_N_front";
+    public string forntLeftPath = "objtmpls/Sign_loading_N/Sign_loading_N_jiemian_5";
+    public string forntRightPath = "objtmpls/Sign_loading_N/Sign_loading_N_jiemian_4";
+
+    public SceneNode? loading_gpMidle_pref;
+    public SceneNode? loading_gpActor_pref;
+    public SceneNode? loading_gpFrontLeft_pref;
+    public SceneNode? loading_gpFront_pref;
+    public SceneNode? loading_gpFrontRight_pref;
+
+    public SceneNode? loading_gpMidle;
+    public SceneNode? loading_gpActor;
+    public SceneNode? loading_gpFrontLeft;
+    public SceneNode? loading_gpFront;
+    public SceneNode? loading_gpFrontRight;
+
+    private GComponent? _root;
 
     /// <summary>Puts a node's transform back to where its parent is.</summary>
     public static void clearTransform(SceneNode node)
     {
+        ArgumentNullException.ThrowIfNull(node);
         node.transform.localScale = Vector3.one;
         node.transform.localPosition = Vector3.zero;
         node.transform.localRotation = Quaternion.identity;
     }
 
     /// <summary>The screen's root, on which dialogs are placed.</summary>
-    public Container? getUIRoot() => _root;
+    public GComponent? getUIRoot() => _root;
 
     public void show() => sceneNode.SetActive(true);
 
     public void hide(bool destroy)
     {
         sceneNode.SetActive(false);
-        if (destroy)
-            Destroy(sceneNode);
+        if (!destroy)
+            return;
+
+        foreach (var layer in (SceneNode?[])[loading_gpMidle, loading_gpActor, loading_gpFrontLeft, loading_gpFront, loading_gpFrontRight])
+        {
+            if (layer)
+                Destroy(layer!);
+        }
+
+        Destroy(sceneNode);
     }
 
     public void setProgress(float value)
     {
-        progress = Mathf.Clamp01(value);
-        if (prog_load is null)
-            return;
-
-        prog_load.width = Mathf.Max(1, BarWidth * progress);
-        _percent!.text = $"{Mathf.RoundToInt(progress * 100)}%";
+        if (prog_load is GProgressBar bar)
+            bar.value = value * 100;
     }
 
-    public void setInitInfo(string text)
+    public void setInitInfo(string? text)
     {
         if (lab_initinfo is null)
             Debug.Log("loadingPanel _root.lab_downinfo is Null");
@@ -61,7 +85,7 @@ public class LoadingDialog : ScriptComponent
             lab_initinfo.text = text;
     }
 
-    public void setDownloadInfo(string text)
+    public void setDownloadInfo(string? text)
     {
         if (lab_downinfo is null)
             Debug.Log("loadingPanel _root.lab_downinfo is Null");
@@ -81,53 +105,63 @@ public class LoadingDialog : ScriptComponent
     {
         setInitInfo(Language.getText(0));
         setDownloadInfo(Language.getText(1));
+        if (TarnSDKConfig.lang == "en" && icon is not null)
+            icon.icon = UIPackage.GetItemURL(InnerPackage, "logo_05");
     }
 
     private void Awake()
     {
-        var stage = Stage.inst;
-        var (width, height) = (stage.width, stage.height);
-        _root = BootView.Panel("loadingdialogUI", null);
-        BootView.Box(_root, new Rect(0, 0, width, height), new Color(0.13f, 0.1f, 0.22f, 1));
-        BootView.Box(_root, new Rect(0, height * 0.62f, width, height * 0.38f), new Color(0.18f, 0.14f, 0.3f, 1));
-        _spinner = BootView.Box(_root, new Rect(width / 2 - 60, height * 0.3f - 60, 120, 120), BootView.Accent);
-        _spinner.DrawEllipse(BootView.Accent);
-        _spinner.pivot = new Vector2(0.5f, 0.5f);
-        BootView.Label(_root, "title", "Tessel Idle", new Rect(0, height * 0.3f + 80, width, 70), 52, BootView.Ink);
+        loading_gpMidle_pref = Template(middlePath);
+        loading_gpActor_pref = Template(actorPath);
+        loading_gpFrontLeft_pref = Template(forntLeftPath);
+        loading_gpFront_pref = Template(forntPath);
+        loading_gpFrontRight_pref = Template(forntRightPath);
+    }
 
-        var barTop = height * 0.72f;
-        var barLeft = width / 2 - BarWidth / 2;
-        BootView.Box(_root, new Rect(barLeft - 4, barTop - 4, BarWidth + 8, BarHeight + 8), new Color(0.05f, 0.04f, 0.1f, 1), 16);
-        prog_load = BootView.Box(_root, new Rect(barLeft, barTop, BarWidth, BarHeight), BootView.Accent, 12);
-        prog_load.name = "prog_load";
-        _percent = BootView.Label(_root, "percent", "", new Rect(barLeft, barTop, BarWidth, BarHeight), 20, new Color(0.1f, 0.05f, 0, 1));
-        lab_initinfo = BootView.Label(_root, "n7", "", new Rect(20, barTop + 50, width - 40, 40), 24, BootView.Ink);
-        lab_downinfo = BootView.Label(_root, "lab_downinfo", "", new Rect(20, barTop + 100, width - 40, 40), 20, BootView.Ink);
+    private void Start()
+    {
+        _root = GetComponent<UIPanel>()?.ui;
+        if (_root is null)
+            return;
+
+        prog_load = _root.GetChild("prog_load");
+        lab_downinfo = _root.GetChild("lab_downinfo");
+        lab_initinfo = _root.GetChild("n7");
+        gpMidle = _root.GetChild("gpMidle");
+        gpActor = _root.GetChild("gpActor");
+        gpFrontLeft = _root.GetChild("gpFrontLeft");
+        gpFront = _root.GetChild("gpFront");
+        gpFrontRight = _root.GetChild("gpFrontRight");
+        icon = _root.GetChild("icon");
+        if (icon is not null && Application.identifier == "com.tarngame.qelvo")
+            icon.icon = UIPackage.GetItemURL(InnerPackage, "logo_04");
+
+        _root.GetController("c1")?.SetSelectedIndex(TarnGameSDK.getVar("sdk") == "pelmo" ? 1 : 0);
         setProgress(0);
+        loading_gpMidle = Layer(loading_gpMidle_pref, gpMidle, true);
+        loading_gpActor = Layer(loading_gpActor_pref, gpActor, true);
+        loading_gpFrontLeft = Layer(loading_gpFrontLeft_pref, gpFrontLeft, false);
+        loading_gpFrontRight = Layer(loading_gpFrontRight_pref, gpFrontRight, false);
+        loading_gpFront = Layer(loading_gpFront_pref, gpFront, false);
     }
 
-    private void OnEnable()
-    {
-        if (_root is not null)
-            _root.visible = true;
-    }
+    private static SceneNode? Template(string path) => BuiltinResources.Load<SceneNode>(path);
 
-    private void OnDisable()
+    // The middle and actor layers keep the template's own place and turn; the others are made plainly.
+    private static SceneNode? Layer(SceneNode? template, GObject? placeholder, bool placed)
     {
-        if (_root is not null)
-            _root.visible = false;
-    }
+        if (template is null)
+            return null;
 
-    private void Update()
-    {
-        // A coin that turns its face, so that a stalled boot is told from a frozen window.
-        if (_spinner is not null)
-            _spinner.scaleX = Mathf.Abs(Mathf.Cos(Time.realtimeSinceStartup * 3));
-    }
+        var made = placed
+            ? (SceneNode)Instantiate(template, template.transform.position, template.transform.rotation)
+            : (SceneNode)Instantiate(template);
+        if (placeholder is GGraph graph)
+        {
+            made.transform.localScale = new Vector3(100, 100, 100);
+            graph.SetNativeObject(new GoWrapper(made));
+        }
 
-    private void OnDestroy()
-    {
-        _root?.Dispose();
-        _root = null;
+        return made;
     }
 }

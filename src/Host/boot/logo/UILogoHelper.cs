@@ -18,26 +18,37 @@ public static class UILogoHelper
     public static void playLogoAni()
     {
         _uiRoot = SceneNode.Find(NodeName);
-        if (_uiRoot is null || _uiRoot.GetComponent<SplashView>() is not { logo: not null } splash)
+        if (_uiRoot is null || _uiRoot.GetComponent<UIPanel>()?.ui is not { } root || root.GetChild("logo") is not { } logo)
             return;
 
-        switch (TarnGameSDK.getVar("sdk"))
+        var sdk = TarnGameSDK.getVar("sdk");
+        switch (sdk)
         {
             case "zel":
                 Debug.Log("ZelSDK hide original logo");
-                splash.SetPage(1);
+                root.GetController("uiCtrl")?.SetSelectedIndex(1);
+                logo.visible = false;
+                if (root.GetChild("n3") is { } caption)
+                    caption.visible = false;
+
                 loadInPackageTexture("assets/zel_res/zel_splash.png", onZelSplashLoaded);
                 return;
             case "pelmo":
-                splash.SetPage(2);
-                return;
-            case "dravo":
-                splash.Play("anitarn_3");
-                return;
-            default:
-                splash.Play("anitarn_2");
+                root.GetController("uiCtrl")?.SetSelectedIndex(2);
                 return;
         }
+
+        if (logo is not GComponent mark)
+            return;
+
+        var transition = "anitarn_2";
+        if (sdk == "dravo")
+        {
+            mark.GetController("state")?.SetSelectedIndex(1);
+            transition = "anitarn_3";
+        }
+
+        mark.GetTransition(transition)?.Play();
     }
 
     public static void hideLogoView()
@@ -60,20 +71,23 @@ public static class UILogoHelper
             init.loadStandaloneTexture(getInPackagePath(ipath), cb, true);
     }
 
-    /// <summary>Covers the screen with the partner's picture, centred.</summary>
+    /// <summary>Covers the screen with the partner's picture, centred although the splash may be smaller than the screen.</summary>
     public static void onZelSplashLoaded(Texture2D? texture, string? error)
     {
-        if (error is not null || texture is null || !_uiRoot || _uiRoot!.GetComponent<SplashView>()?.root is not { } root)
+        if (error is not null || texture is null || !_uiRoot || _uiRoot!.GetComponent<UIPanel>()?.ui is not { } root)
             return;
 
-        var stage = Stage.inst;
-        var (width, height) = (stage.width, stage.height);
-        var picture = new Image(new NTexture(texture)) { name = "zel_splash" };
-        var size = width / texture.width < height / texture.height
-            ? new Vector2(height * texture.width / texture.height, height)
-            : new Vector2(width, width * texture.height / texture.width);
+        var (width, height) = (GRoot.inst.width, GRoot.inst.height);
+        var picture = new GLoader { fill = FillType.ScaleFree, texture = new NTexture(texture) { destroyMethod = DestroyMethod.Destroy } };
+        var size = Cover(width, height, texture.width, texture.height);
         picture.SetSize(size.x, size.y);
         picture.SetXY(width / 2 - size.x / 2 - (width - root.width) / 2, height / 2 - size.y / 2 - (height - root.height) / 2);
         root.AddChild(picture);
     }
+
+    /// <summary>The size of a picture scaled, keeping its shape, to cover an area.</summary>
+    internal static Vector2 Cover(float width, float height, float pictureWidth, float pictureHeight) =>
+        width / pictureWidth < height / pictureHeight
+            ? new Vector2(height * pictureWidth / pictureHeight, height)
+            : new Vector2(width, width * pictureHeight / pictureWidth);
 }

@@ -28,6 +28,6 @@ internal static unsafe class HitBlock
         var block = (byte*)NativeMemory.Alloc((nuint)size);
         *(int*)block = RecordCount;
         MemoryMarshal.AsBytes(records.AsSpan()).CopyTo(new Span<byte>(block + sizeof(int), size - sizeof(int)));
-        return new ILValue(EVT_int, (long)block);
+        return new ILValue(EVT_int, (IntPtr)block);
     }
 }

@@ -29,6 +29,14 @@ public struct ILValue
         _filler = 0;
     }
 
+    /// <summary>A record that carries an address whole, all 64 bits of it.</summary>
+    public ILValue(EValueType tag, IntPtr address)
+    {
+        u.ptr = address;
+        type = (int)tag;
+        _filler = 0;
+    }
+
     private readonly EValueType Tag => (EValueType)type;
 
     /// <summary>Whether an object is null or a destroyed engine object.</summary>

@@ -1,8 +1,12 @@
+using HostEngine;
+
 namespace Quill.IO;
 
 /// <summary>Reads a byte buffer as a stream.</summary>
 public class ByteBufferReader(ByteBuffer byteBuffer) : ByteBufferStream(byteBuffer.Retain())
 {
+    private const string ReadOnly = "A reading stream refuses to be written, as CanWrite says.";
+
     public override bool CanRead => true;
 
     public override bool CanWrite => false;
@@ -20,8 +24,10 @@ public class ByteBufferReader(ByteBuffer byteBuffer) : ByteBufferStream(byteBuff
 
     public override int ReadByte() => Held.readableBytes > 0 ? Held.ReadUByte() : -1;
 
+    [Inert(ReadOnly)]
     public override void SetLength(long value) => throw new NotSupportedException();
 
+    [Inert(ReadOnly)]
     public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
     private protected override void MoveTo(int index) => Held.readerIndex = index;

@@ -1,8 +1,12 @@
+using HostEngine;
+
 namespace Quill.IO;
 
 /// <summary>Writes into a byte buffer as a stream.</summary>
 public class ByteBufferWriter : ByteBufferStream
 {
+    private const string WriteOnly = "A writing stream refuses to be read, as CanRead says.";
+
     public ByteBufferWriter(ByteBuffer byteBuffer)
         : base(byteBuffer.Retain())
     {
@@ -40,8 +44,10 @@ public class ByteBufferWriter : ByteBufferStream
 
     public override void WriteByte(byte value) => Held.WriteByte(value);
 
+    [Inert(WriteOnly)]
     public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
+    [Inert(WriteOnly)]
     public override int ReadByte() => throw new NotSupportedException();
 
     private protected override void MoveTo(int index) => Held.writerIndex = index;

@@ -142,7 +142,7 @@ public class AudioSystem : Singleton<AudioSystem>
     public void loadInitBank()
     {
         SoundEngine.AddBasePath(Path.Join(Application.persistentDataPath, "Audio", "GeneratedSoundBanks", SoundBankLoader.PlatformName()));
-        SoundEngine.SetCurrentLanguage(AudioLanguage.Current());
+        SoundEngine.SetCurrentLanguage(Language.getLanguage() ?? "");
         SoundBankManager.LoadBank("Init");
     }
 

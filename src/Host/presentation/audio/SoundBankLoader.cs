@@ -148,20 +148,26 @@ public class SoundBankLoader
             if (File.Exists(target))
                 continue;
 
-            yield return copyFile(AppPackage.UrlOf(entry.name), target);
+            // Packer lays listed files at the top of the app package; a package that keeps them among its bundles works too.
+            yield return copyFile(AppPackage.UrlOf(entry.name), target, quiet: true);
+            if (!File.Exists(target))
+                yield return copyFile(Helpers.GetStreamingAssetsFilePath(entry.name), target);
         }
 
         oncomplete();
     }
 
     /// <summary>Reads one file of the app package into place, with its sidecar.</summary>
-    public IEnumerator copyFile(string srcFile, string desFile)
+    public IEnumerator copyFile(string srcFile, string desFile) => copyFile(srcFile, desFile, quiet: false);
+
+    private IEnumerator copyFile(string srcFile, string desFile, bool quiet)
     {
         var call = WebCall.Get(srcFile);
         yield return call.Send();
         if (!AppPackage.Succeeded(call))
         {
-            Debug.LogWarning($"load failed {call.error}: {call.responseCode}");
+            if (!quiet)
+                Debug.LogWarning($"load failed {call.error}: {call.responseCode}");
             yield break;
         }
 
@@ -251,7 +257,7 @@ public class SoundBankLoader
         if (!string.IsNullOrEmpty(language) && language != SoundCatalogue.SoundEffects && language != CurrentLanguage())
             return;
 
-        if (!SafePath.IsSafe(entry.Path))
+        if (!SafePath.IsSafe(entry.Path.Replace('\\', '/')))
         {
             Log.Error($"The sound bank {entry.ShortName} lies outside its folder: {entry.Path}");
             return;
@@ -269,5 +275,5 @@ public class SoundBankLoader
         }
     }
 
-    private static string CurrentLanguage() => AudioLanguage.Current();
+    private static string? CurrentLanguage() => Language.getLanguage();
 }

@@ -71,6 +71,7 @@ public class TrieInst
             var words = (content ?? "").Split(';');
             foreach (var word in words)
                 tree.addWord(word);
+            tree.Seal();
             entries = words.Length;
         }
 

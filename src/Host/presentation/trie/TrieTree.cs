@@ -8,11 +8,14 @@ namespace HostScript.zMesa.Trie;
 /// </summary>
 public class TrieTree
 {
+    private WordIndex? _index;
+
     public TrieNode Root { get; } = new(char.MaxValue, 0);
 
     public void addWord(string word)
     {
         ArgumentNullException.ThrowIfNull(word);
+        _index = null;
         word = word.ToLower(CultureInfo.CurrentCulture);
         if (word.Length == 1)
         {
@@ -32,6 +35,7 @@ public class TrieTree
 
     public void addWord(char ch)
     {
+        _index = null;
         var child = Root.addChild(ch);
         child.increaseFrequency();
         child.WordEnded = true;
@@ -64,24 +68,20 @@ public class TrieTree
     public List<int> filterTightenWords(string words)
     {
         ArgumentNullException.ThrowIfNull(words);
+        var index = Index();
         var positions = new List<int>();
         var start = 0;
         while (start < words.Length)
         {
             // Walks on from the candidate's last node, as a lookup of the whole candidate would end at the same node.
-            var node = Root;
+            var node = WordIndex.Root;
             var end = start;
             var matched = false;
             for (; end < words.Length; end++)
             {
-                if (node.findChildNode(words[end]) is not { } child)
+                node = index.Step(node, words[end], out matched);
+                if (node < 0 || matched)
                     break;
-                node = child;
-                if (node.WordEnded)
-                {
-                    matched = true;
-                    break;
-                }
             }
 
             if (matched)
@@ -121,6 +121,11 @@ public class TrieTree
             output[map[position]] = '*';
         return new string(output);
     }
+
+    /// <summary>Lays the tree flat for matching, which a build does once it has added every word.</summary>
+    internal void Seal() => _index = WordIndex.Of(Root);
+
+    private WordIndex Index() => _index ?? (_index = WordIndex.Of(Root));
 
     private static int Result(TrieNode node) => node.WordEnded ? node.Frequency : 0;
 }

@@ -5,7 +5,8 @@ namespace Packer;
 
 /// <summary>
 /// Packs a UI package from the folder of a "package.xml": its description as "NAME_uip.bytes" and each file that its
-/// items name as "NAME_FILE", the atlases as textures and the rest as they are. The folder's other files are its own.
+/// items name as "NAME_FILE": the atlases as textures, sounds as audio clips and the rest as they are. The whole folder
+/// belongs to the package, so files that no item names are not packed.
 /// </summary>
 internal sealed class UiPackageImporter : IImporter
 {
@@ -23,9 +24,12 @@ internal sealed class UiPackageImporter : IImporter
         foreach (var (file, content) in packed.Files)
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            var packedObject = Path.GetExtension(file).Equals(".png", StringComparison.OrdinalIgnoreCase)
-                ? new PackedObject(AssetKinds.Texture, name, new TextureAsset().Pack(content, out _))
-                : new PackedObject(AssetKinds.Text, name, content);
+            var packedObject = Path.GetExtension(file).ToLowerInvariant() switch
+            {
+                ".png" => new PackedObject(AssetKinds.Texture, name, new TextureAsset().Pack(content, out _)),
+                ".wav" or ".ogg" => new PackedObject(AssetKinds.Audio, name, AudioClipAsset.Pack(content, folder + file)),
+                _ => new PackedObject(AssetKinds.Text, name, content),
+            };
             source.AddAsset(prefix + file, packedObject);
         }
     }

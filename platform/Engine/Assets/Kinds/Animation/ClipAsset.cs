@@ -61,6 +61,7 @@ public sealed record ClipAsset
         clip.localBounds = new Bounds(new Vector3(reader.ReadFinite(), reader.ReadFinite(), reader.ReadFinite()), 2 * new Vector3(reader.ReadFinite(), reader.ReadFinite(), reader.ReadFinite()));
         for (int left = reader.ReadCount(); left > 0; left--)
             ReadCurve(reader, clip);
+        clip.EnsureQuaternionContinuity();
         clip.events = reader.ReadList(() => new AnimationEvent
         {
             time = reader.ReadFinite(),

@@ -13,7 +13,7 @@ public static class ActionHelper
     static ActionHelper() => HostEngine.EngineRuntime.Stopped += () => s_cb = null;
 
     /// <summary>Registers the package at the path, or finds the one registered there.</summary>
-    public static object addUiKitPackage(string path) => Register(path).Package;
+    public static UIPackage? addUiKitPackage(string path) => Register(path).Package as UIPackage;
 
     /// <summary>Registers the package and lists what it needs: the packages it depends on, then its atlas files.</summary>
     public static ArrayList addPackageEx(string path)

@@ -9,10 +9,11 @@ namespace ILBridge;
 /// <summary>The scripts' front of the UI file records and the preload nodes.</summary>
 public static class UIAssetMgrBridge
 {
-    /// <summary>Answers the toolkit's resource requests from the UI file records.</summary>
+    /// <summary>Answers the toolkit's resource requests from the UI file records, and loads loaders' pictures as assets.</summary>
     public static void initUI()
     {
         ActionHelper.s_cb = loadResource;
+        UIObjectFactory.SetLoaderExtension(typeof(HostScript.TextureLoaderEx));
     }
 
     public static void setDefaultFont(string fontName) => UIConfig.defaultFont = fontName;

@@ -1,0 +1,141 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>
+/// A scene component that paints a component of a package into a texture and gives it to the renderer on its node as
+/// its main texture, so that UI shows on a surface of the scene. The picture is painted again when the UI changes.
+/// Painters paint after the scripts' late updates, in their sorting order.
+/// </summary>
+public class UIPainter : Behaviour, EMRenderTarget
+{
+    public string? packageName;
+    public string? componentName;
+    public int sortingOrder;
+
+    private static readonly List<UIPainter> Active = [];
+    private static bool _subscribed;
+
+    private readonly UpdateContext _context = new();
+    private SceneNode? _holderNode;
+
+    static UIPainter() => EngineRuntime.Stopped += Reset;
+
+    /// <summary>The display container that is painted, while the painter shows its component.</summary>
+    public Container? container { get; private set; }
+
+    public GComponent? ui { get; private set; }
+
+    public int EM_sortingOrder => sortingOrder;
+
+    /// <summary>The painted picture, once a frame has been painted.</summary>
+    public Texture? texture => container?.paintingGraphics?.texture?.nativeTexture;
+
+    /// <summary>Makes the component, once: after the package is added.</summary>
+    public void CreateUI()
+    {
+        if (ui is { isDisposed: false })
+            return;
+
+        if (packageName is null || componentName is null || UIPackage.GetByName(packageName) is not { } package)
+        {
+            Debug.LogWarning($"The painter on {name} names no added package and component ({packageName}/{componentName}).");
+            return;
+        }
+
+        ui = package.CreateObject(componentName) as GComponent
+            ?? throw new InvalidOperationException($"{packageName}/{componentName} is no component.");
+        RequireContainer().AddChild(ui.displayObject!);
+    }
+
+    public void EM_BeforeUpdate() => container?.InvalidateBatchingState(true);
+
+    /// <summary>Paints the component with a context that the caller runs.</summary>
+    public void EM_Update(UpdateContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (container is not { } painted)
+            return;
+
+        painted.Update(context);
+        if (texture is { } picture && GetComponent<Renderer>() is { } renderer && renderer.material is { } material)
+            material.mainTexture = picture;
+    }
+
+    public void EM_Reload()
+    {
+        ui?.Dispose();
+        ui = null;
+        CreateUI();
+    }
+
+    protected override void OnActivated()
+    {
+        base.OnActivated();
+        CreateUI();
+        Active.Add(this);
+        if (!_subscribed)
+        {
+            EngineRuntime.Current.Subscribe(FramePhase.LateUpdate, PaintAll, 1);
+            _subscribed = true;
+        }
+    }
+
+    protected override void OnDeactivated()
+    {
+        Active.Remove(this);
+        base.OnDeactivated();
+    }
+
+    private static void Reset()
+    {
+        _subscribed = false;
+        Active.Clear();
+    }
+
+    private static void PaintAll()
+    {
+        foreach (var painter in Active.OrderBy(painter => painter.sortingOrder).ToArray())
+            painter.Paint();
+    }
+
+    protected override void OnDestroyed()
+    {
+        ui?.Dispose();
+        ui = null;
+        container?.Dispose();
+        container = null;
+        Object.DestroyImmediate(_holderNode);
+        base.OnDestroyed();
+    }
+
+    private void Paint()
+    {
+        if (container is null)
+            return;
+
+        _context.Begin();
+        try
+        {
+            EM_BeforeUpdate();
+            EM_Update(_context);
+        }
+        finally
+        {
+            _context.End();
+        }
+    }
+
+    private Container RequireContainer()
+    {
+        if (container is { isDisposed: false })
+            return container;
+
+        // A node of the stage's layer, far from the stage and hidden from the scene's cameras by its layer.
+        _holderNode = new SceneNode("UIPainter") { layer = StageCamera.Layer };
+        _holderNode.transform.SetParent(transform, false);
+        container = new Container(_holderNode) { name = "UIPainter" };
+        container.EnterPaintingMode();
+        return container;
+    }
+}

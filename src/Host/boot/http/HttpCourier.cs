@@ -1,0 +1,77 @@
+using HostEngine;
+using HostEngine.Web;
+using Model;
+
+/// <summary>Unsigned downloads and uploads for the scripts, each tried again a given number of times.</summary>
+internal static class HttpCourier
+{
+    private const string FormKey = "file";
+    private const string MimeType = "application/octet-stream";
+
+    private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>Makes up to <paramref name="retry"/> + 1 attempts; the completion gets the body of the first 200, or null.</summary>
+    public static void Download(string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry)
+    {
+        var call = WebCall.Get(url);
+        call.timeout = call.connectTimeout = TimeSpan.FromSeconds(Math.Max(0, timeout));
+        call.keepAlive = true;
+        call.noCache = true;
+        Log.Warning("下载启动 " + url);
+        call.Send(done =>
+        {
+            if (done.exception is null && done.responseCode == 200)
+            {
+                Log.Warning("下载成功 " + url);
+                onfinish?.Invoke(filename, done.data);
+                return;
+            }
+
+            Log.Warning("下载失败 " + url);
+            if (retry > 0)
+                Download(url, filename, timeout, onfinish, retry - 1);
+            else
+                onfinish?.Invoke(filename, null);
+        });
+    }
+
+    /// <summary>Makes up to <paramref name="retry"/> attempts, each with a new boundary; with none left it sends nothing.</summary>
+    public static void Upload(string url, string? filename, byte[]? bytes, Action<string?, bool>? onfinish, int retry)
+    {
+        if (retry < 1)
+        {
+            onfinish?.Invoke(filename, false);
+            return;
+        }
+
+        var boundary = MultipartForm.NewBoundary();
+        byte[] body =
+        [
+            .. MultipartForm.EncodeFile(boundary, FormKey, filename ?? "", MimeType, bytes ?? []),
+            .. MultipartForm.ClosingDelimiter(boundary),
+        ];
+        var call = WebCall.Post(url, body, MultipartForm.ContentType(boundary));
+        call.timeout = call.connectTimeout = UploadTimeout;
+        call.keepAlive = true;
+        call.noCache = true;
+        call.Send(done =>
+        {
+            var succeeded = done.exception is null && done.responseCode == 200;
+            if (succeeded)
+            {
+                Log.Warning("上传成功 " + url);
+            }
+            else
+            {
+                Log.Warning("上传失败 " + url);
+                if (retry > 1)
+                {
+                    Upload(url, filename, bytes, onfinish, retry - 1);
+                    return;
+                }
+            }
+
+            onfinish?.Invoke(filename, succeeded);
+        });
+    }
+}

@@ -1,0 +1,32 @@
+using HostScript.zMesa.Battle.XMath;
+
+namespace Hotfix.zMesa.Battle;
+
+/// <summary>Stands still and fires an action at intervals, at most once per update, a given number of times.</summary>
+public sealed class StaticTrack : AbstractBulletTrack
+{
+    private Action? _action;
+    private double _time;
+    private double _interval;
+    private int _repeat;
+
+    public void init(double time, double interval, int repeat, Vec3 sourcePosition, Action? action)
+    {
+        _time = time;
+        _interval = interval;
+        _repeat = repeat;
+        _position = sourcePosition;
+        _action = action;
+    }
+
+    public override bool update(double dt)
+    {
+        _time -= dt;
+        if (_time > 0)
+            return true;
+        _time += _interval;
+        _repeat -= 1;
+        _action?.Invoke();
+        return _repeat > 0;
+    }
+}

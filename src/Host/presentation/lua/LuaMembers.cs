@@ -1,0 +1,183 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+
+namespace HostScript.Scripting;
+
+/// <summary>How Lua reaches host members: public properties, fields and methods found by name, with Lua values converted.</summary>
+internal static class LuaMembers
+{
+    private const BindingFlags Instance = BindingFlags.Public | BindingFlags.Instance | BindingFlags.FlattenHierarchy;
+    private const BindingFlags Static = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
+
+    private static readonly ConcurrentDictionary<(Type, string, bool), Member> Members = new();
+    private static readonly ConcurrentDictionary<string, Type?> Types = new();
+
+    public static Member Find(object? target, string name)
+    {
+        var (type, isStatic) = Subject(target);
+        return Members.GetOrAdd((type, name, isStatic), static key => Member.Of(key.Item1, key.Item2, key.Item3));
+    }
+
+    public static object? Invoke(object? target, string name, object?[] arguments, out bool returnsValue)
+    {
+        var (type, isStatic) = Subject(target);
+        var methods = type.GetMethods(isStatic ? Static : Instance).Where(method => method.Name == name && !method.IsGenericMethodDefinition);
+        var (method, converted) = Choose(methods, arguments, $"{type.Name}.{name}");
+        returnsValue = ((MethodInfo)method).ReturnType != typeof(void);
+        return method.Invoke(isStatic ? null : target, BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
+    }
+
+    public static object? Construct(Type type, object?[] arguments)
+    {
+        if (arguments.Length == 0 && type.IsValueType)
+            return Activator.CreateInstance(type);
+        var (constructor, converted) = Choose(type.GetConstructors(), arguments, $"new {type.Name}");
+        return ((ConstructorInfo)constructor).Invoke(BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>An operator of either operand's type; equality falls back to <see cref="object.Equals(object?)"/>.</summary>
+    public static object? Operate(string name, object? left, object? right)
+    {
+        object?[] operands = name == "op_UnaryNegation" ? [left] : [left, right];
+        var candidates = new[] { left?.GetType(), right?.GetType() }
+            .OfType<Type>()
+            .Distinct()
+            .SelectMany(type => type.GetMethods(Static).Where(method => method.Name == name))
+            .ToArray();
+        if (candidates.Length == 0 && name == "op_Equality")
+            return Equals(left, right);
+        var (method, converted) = Choose(candidates, operands, name);
+        return method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
+    }
+
+    public static Type FindType(string name) =>
+        Types.GetOrAdd(name, static key => AppDomain.CurrentDomain.GetAssemblies()
+            .Select(assembly => assembly.GetType(key, throwOnError: false))
+            .FirstOrDefault(type => type is not null))
+        ?? throw new ArgumentException($"No host type is named {name}.");
+
+    public static string Describe(Exception exception) => $"{exception.GetType().Name}: {exception.Message}";
+
+    /// <summary>Converts a value that came from Lua to a parameter type; false when it does not fit.</summary>
+    public static bool TryConvert(object? value, Type type, out object? converted)
+    {
+        converted = null;
+        var target = Nullable.GetUnderlyingType(type) ?? type;
+        if (value is null)
+            return !type.IsValueType || target != type;
+        if (target.IsInstanceOfType(value))
+        {
+            converted = value;
+            return true;
+        }
+
+        if (value is HostTypeRef reference && target == typeof(Type))
+        {
+            converted = reference.Type;
+            return true;
+        }
+
+        if (value is not (long or double))
+            return false;
+        try
+        {
+            if (target.IsEnum)
+            {
+                converted = Enum.ToObject(target, Convert.ToInt64(value, CultureInfo.InvariantCulture));
+                return true;
+            }
+
+            if (!target.IsPrimitive || target == typeof(bool) || target == typeof(char) || target == typeof(nint) || target == typeof(nuint))
+                return false;
+            if (value is double number && target != typeof(float) && target != typeof(double) && Math.Floor(number) != number)
+                return false;
+            converted = Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (OverflowException)
+        {
+            return false;
+        }
+    }
+
+    private static (Type Type, bool IsStatic) Subject(object? target) => target switch
+    {
+        null => throw new ArgumentException("The host object is null."),
+        HostTypeRef reference => (reference.Type, true),
+        _ => (target.GetType(), false),
+    };
+
+    private static (MethodBase Method, object?[] Arguments) Choose(IEnumerable<MethodBase> candidates, object?[] arguments, string what)
+    {
+        var any = false;
+        foreach (var candidate in candidates)
+        {
+            any = true;
+            var parameters = candidate.GetParameters();
+            if (parameters.Length != arguments.Length)
+                continue;
+            var converted = new object?[arguments.Length];
+            var fits = true;
+            for (var index = 0; index < arguments.Length && fits; index++)
+                fits = TryConvert(arguments[index], parameters[index].ParameterType, out converted[index]);
+            if (fits)
+                return (candidate, converted);
+        }
+
+        throw new ArgumentException(any
+            ? $"{what} takes no {arguments.Length} arguments of these kinds."
+            : $"{what} is not a public member.");
+    }
+
+    /// <summary>A property, field or method group of one type.</summary>
+    internal sealed class Member
+    {
+        private readonly string _name;
+        private readonly PropertyInfo? _property;
+        private readonly FieldInfo? _field;
+
+        private Member(string name, PropertyInfo? property, FieldInfo? field, bool isMethod)
+        {
+            _name = name;
+            _property = property;
+            _field = field;
+            IsMethod = isMethod;
+        }
+
+        public bool IsMethod { get; }
+
+        public static Member Of(Type type, string name, bool isStatic)
+        {
+            var flags = isStatic ? Static : Instance;
+            var property = type.GetProperties(flags).FirstOrDefault(candidate => candidate.Name == name && candidate.GetIndexParameters().Length == 0);
+            var field = property is null ? type.GetField(name, flags) : null;
+            var isMethod = property is null && field is null && type.GetMethods(flags).Any(method => method.Name == name);
+            return new Member($"{type.Name}.{name}", property, field, isMethod);
+        }
+
+        public object? Read(object? target)
+        {
+            var owner = target is HostTypeRef ? null : target;
+            if (_property is { CanRead: true })
+                return _property.GetValue(owner, BindingFlags.DoNotWrapExceptions, null, null, CultureInfo.InvariantCulture);
+            if (_field is not null)
+                return _field.GetValue(owner);
+            throw new ArgumentException($"{_name} cannot be read.");
+        }
+
+        public void Write(object? target, object? value)
+        {
+            var owner = target is HostTypeRef ? null : target;
+            var type = _property?.PropertyType ?? _field?.FieldType;
+            if (type is null || !(_property?.CanWrite ?? !_field!.IsInitOnly))
+                throw new ArgumentException($"{_name} cannot be written.");
+            if (!TryConvert(value, type, out var converted))
+                throw new ArgumentException($"{_name} takes a {type.Name}, not {value?.GetType().Name ?? "nil"}.");
+            if (_property is not null)
+                _property.SetValue(owner, converted, BindingFlags.DoNotWrapExceptions, null, null, CultureInfo.InvariantCulture);
+            else
+                _field!.SetValue(owner, converted);
+        }
+    }
+}

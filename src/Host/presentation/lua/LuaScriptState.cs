@@ -1,0 +1,306 @@
+using System.Collections.Concurrent;
+using KeraLua;
+using LuaState = KeraLua.Lua;
+
+namespace HostScript.Scripting;
+
+/// <summary>
+/// One Lua state with proxies for host objects. Managed code enters Lua only through protected calls, and the managed
+/// functions that Lua calls catch everything and return the failure as data, so no Lua error unwinds a managed frame.
+/// </summary>
+internal sealed class LuaScriptState : IDisposable
+{
+    private const string BridgeKey = "tessel.bridge";
+    private const string ObjectMeta = "tessel.object";
+    private const string TypeMeta = "tessel.type";
+
+    private static readonly ConcurrentDictionary<long, LuaScriptState> Live = new();
+    private static long _lastId;
+
+    // Kept in fields so that the collector never frees a function that Lua still holds.
+    private static readonly LuaFunction GetFunction = Guard(static (state, lua) => state.Get(lua));
+    private static readonly LuaFunction SetFunction = Guard(static (state, lua) => state.Set(lua));
+    private static readonly LuaFunction CallFunction = Guard(static (state, lua) => state.Call(lua));
+    private static readonly LuaFunction ConstructFunction = Guard(static (state, lua) => state.Construct(lua));
+    private static readonly LuaFunction OperateFunction = Guard(static (state, lua) => state.Operate(lua));
+    private static readonly LuaFunction DescribeFunction = Guard(static (state, lua) => state.Describe(lua));
+    private static readonly LuaFunction FindTypeFunction = Guard(static (state, lua) => state.FindType(lua));
+    private static readonly LuaFunction ReleaseFunction = Release;
+
+    private readonly long _id = Interlocked.Increment(ref _lastId);
+    private readonly LuaState _lua;
+    private readonly LuaObjectTable _objects = new();
+
+    public LuaScriptState()
+    {
+        _lua = new LuaState(openLibs: true);
+        Live[_id] = this;
+        _lua.PushInteger(_id);
+        _lua.SetField((int)LuaRegistry.Index, BridgeKey);
+        InstallProxies();
+    }
+
+    /// <summary>How many host objects Lua holds proxies of.</summary>
+    public int HeldObjects => _objects.Count;
+
+    public bool IsOpen { get; private set; } = true;
+
+    /// <summary>Runs a chunk; a failure comes back as its message.</summary>
+    public string? Run(string text, string chunkName)
+    {
+        var top = _lua.GetTop();
+        try
+        {
+            if (_lua.LoadString(text, chunkName) != LuaStatus.OK || _lua.PCall(0, 0, 0) != LuaStatus.OK)
+                return _lua.ToString(-1, false) ?? "error object is not a string";
+            return null;
+        }
+        finally
+        {
+            _lua.SetTop(top);
+        }
+    }
+
+    /// <summary>A registry reference to the global function of a name, or null when the global is not a function.</summary>
+    public int? FindFunction(string name)
+    {
+        if (_lua.GetGlobal(name) != LuaType.Function)
+        {
+            _lua.Pop(1);
+            return null;
+        }
+
+        return _lua.Ref(LuaRegistry.Index);
+    }
+
+    /// <summary>Calls a function found before with no arguments; its results, or the failure's message.</summary>
+    public (object?[]? Results, string? Error) Call(int function)
+    {
+        var top = _lua.GetTop();
+        try
+        {
+            _lua.RawGetInteger(LuaRegistry.Index, function);
+            if (_lua.PCall(0, -1, 0) != LuaStatus.OK)
+                return (null, _lua.ToString(-1, false) ?? "error object is not a string");
+            var count = _lua.GetTop() - top;
+            var results = new object?[count];
+            for (var index = 0; index < count; index++)
+                results[index] = ToObject(_lua, top + 1 + index);
+            return (results, null);
+        }
+        finally
+        {
+            _lua.SetTop(top);
+        }
+    }
+
+    public void SetGlobal(string name, object? value)
+    {
+        Push(_lua, value);
+        _lua.SetGlobal(name);
+    }
+
+    public object? GetGlobal(string name)
+    {
+        _lua.GetGlobal(name);
+        var value = ToObject(_lua, -1);
+        _lua.Pop(1);
+        return value;
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen)
+            return;
+        IsOpen = false;
+        _lua.Close();
+        Live.TryRemove(_id, out _);
+        _objects.Clear();
+    }
+
+    private static LuaFunction Guard(Func<LuaScriptState, LuaState, int> body) => pointer =>
+    {
+        var lua = LuaState.FromIntPtr(pointer);
+        try
+        {
+            var state = Of(lua) ?? throw new InvalidOperationException("The Lua state is closed.");
+            return body(state, lua);
+        }
+        catch (Exception exception)
+        {
+            lua.SetTop(0);
+            lua.PushBoolean(false);
+            lua.PushString(LuaMembers.Describe(exception));
+            return 2;
+        }
+    };
+
+    private static LuaScriptState? Of(LuaState lua)
+    {
+        lua.GetField((int)LuaRegistry.Index, BridgeKey);
+        var id = lua.ToInteger(-1);
+        lua.Pop(1);
+        return Live.TryGetValue(id, out var state) ? state : null;
+    }
+
+    private static int Release(IntPtr pointer)
+    {
+        try
+        {
+            var lua = LuaState.FromIntPtr(pointer);
+            if (Of(lua) is { } state && HandleAt(lua, 1) is { } handle)
+                state._objects.Release(handle);
+        }
+        catch (Exception exception)
+        {
+            HostEngine.Debug.LogException(exception);
+        }
+
+        return 0;
+    }
+
+    private static int? HandleAt(LuaState lua, int index)
+    {
+        if (lua.Type(index) != LuaType.UserData)
+            return null;
+        var block = lua.TestUserData(index, ObjectMeta);
+        if (block == IntPtr.Zero)
+            block = lua.TestUserData(index, TypeMeta);
+        return block == IntPtr.Zero ? null : System.Runtime.InteropServices.Marshal.ReadInt32(block);
+    }
+
+    private void InstallProxies()
+    {
+        const string Name = "=host";
+        _lua.LoadString(LuaPrelude.Source, Name);
+        _lua.NewMetaTable(ObjectMeta);
+        _lua.NewMetaTable(TypeMeta);
+        foreach (var function in (LuaFunction[])
+                 [GetFunction, SetFunction, CallFunction, ConstructFunction, OperateFunction, DescribeFunction, ReleaseFunction, FindTypeFunction])
+            _lua.PushCFunction(function);
+        if (_lua.PCall(10, 0, 0) != LuaStatus.OK)
+            throw new InvalidOperationException(_lua.ToString(-1, false));
+    }
+
+    private object? Target(LuaState lua, int index) =>
+        HandleAt(lua, index) is { } handle ? _objects[handle] : throw new ArgumentException("Expected a host object.");
+
+    private int Get(LuaState lua)
+    {
+        var target = Target(lua, 1);
+        var name = lua.ToString(2, false) ?? throw new ArgumentException("A member name must be a string.");
+        var member = LuaMembers.Find(target, name);
+        lua.SetTop(0);
+        lua.PushBoolean(true);
+        if (member.IsMethod)
+        {
+            lua.PushBoolean(true);
+            return 2;
+        }
+
+        lua.PushBoolean(false);
+        Push(lua, member.Read(target));
+        return 3;
+    }
+
+    private int Set(LuaState lua)
+    {
+        var target = Target(lua, 1);
+        var name = lua.ToString(2, false) ?? throw new ArgumentException("A member name must be a string.");
+        var value = ToObject(lua, 3);
+        LuaMembers.Find(target, name).Write(target, value);
+        lua.SetTop(0);
+        lua.PushBoolean(true);
+        return 1;
+    }
+
+    private int Call(LuaState lua)
+    {
+        var target = Target(lua, 1);
+        var name = lua.ToString(2, false) ?? throw new ArgumentException("A member name must be a string.");
+        var result = LuaMembers.Invoke(target, name, Arguments(lua, 3), out var returnsValue);
+        return Succeed(lua, result, returnsValue);
+    }
+
+    private int Construct(LuaState lua)
+    {
+        var type = Target(lua, 1) as HostTypeRef ?? throw new ArgumentException("Only a type can be called.");
+        return Succeed(lua, LuaMembers.Construct(type.Type, Arguments(lua, 2)), returnsValue: true);
+    }
+
+    private int Operate(LuaState lua)
+    {
+        var name = lua.ToString(1, false)!;
+        var left = ToObject(lua, 2);
+        var right = ToObject(lua, 3);
+        return Succeed(lua, LuaMembers.Operate(name, left, right), returnsValue: true);
+    }
+
+    private int Describe(LuaState lua) => Succeed(lua, Target(lua, 1)?.ToString() ?? "null", returnsValue: true);
+
+    private int FindType(LuaState lua)
+    {
+        var name = lua.ToString(1, false) ?? throw new ArgumentException("A type name must be a string.");
+        return Succeed(lua, new HostTypeRef(LuaMembers.FindType(name)), returnsValue: true);
+    }
+
+    private int Succeed(LuaState lua, object? result, bool returnsValue)
+    {
+        lua.SetTop(0);
+        lua.PushBoolean(true);
+        if (!returnsValue)
+            return 1;
+        Push(lua, result);
+        return 2;
+    }
+
+    private object?[] Arguments(LuaState lua, int first)
+    {
+        var top = lua.GetTop();
+        var values = new object?[Math.Max(0, top - first + 1)];
+        for (var index = first; index <= top; index++)
+            values[index - first] = ToObject(lua, index);
+        return values;
+    }
+
+    private object? ToObject(LuaState lua, int index) => lua.Type(index) switch
+    {
+        LuaType.Nil or LuaType.None => null,
+        LuaType.Boolean => lua.ToBoolean(index),
+        LuaType.Number => lua.IsInteger(index) ? (object)lua.ToInteger(index) : lua.ToNumber(index),
+        LuaType.String => lua.ToString(index, false),
+        LuaType.UserData when HandleAt(lua, index) is { } handle => _objects[handle],
+        var other => throw new ArgumentException($"A Lua {other.ToString().ToLowerInvariant()} cannot go to the host."),
+    };
+
+    private void Push(LuaState lua, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                lua.PushNil();
+                break;
+            case bool flag:
+                lua.PushBoolean(flag);
+                break;
+            case string text:
+                lua.PushString(text);
+                break;
+            case Enum:
+                lua.PushInteger(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case sbyte or byte or short or ushort or int or uint or long:
+                lua.PushInteger(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case ulong or float or double or decimal:
+                lua.PushNumber(Convert.ToDouble(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                var block = lua.NewUserData(sizeof(int));
+                System.Runtime.InteropServices.Marshal.WriteInt32(block, _objects.Hold(value));
+                lua.GetMetaTable(value is HostTypeRef ? TypeMeta : ObjectMeta);
+                lua.SetMetaTable(-2);
+                break;
+        }
+    }
+}

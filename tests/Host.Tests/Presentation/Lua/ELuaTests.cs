@@ -1,0 +1,198 @@
+using HostEngine;
+
+namespace Host.Tests.Presentation.Lua;
+
+public sealed class ELuaTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public ELuaTests() => ELua.LoadLuaScript.Clear();
+
+    public void Dispose() => _engine.Dispose();
+
+    private string ScriptFile(string name) => Path.Join(ELuaHelper.GetScriptsSavePath(), name + ".lua");
+
+    private void WriteScript(string name, string text)
+    {
+        Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath());
+        File.WriteAllText(ScriptFile(name), text);
+    }
+
+    private void WriteBase(string name, string text)
+    {
+        var path = Path.Join(_engine.Folders.BuiltInResources, ELua.BaseLuaScriptPath, name + ".lua");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    private ELua Attach(string script, string name = "Scripted")
+    {
+        var node = new SceneNode(name);
+        node.SetActive(false);
+        var component = node.AddComponent<ELua>();
+        component.Script = script;
+        node.SetActive(true);
+        return component;
+    }
+
+    [Fact]
+    public void A_script_moves_its_transform_each_frame_and_its_steps_run_in_order()
+    {
+        WriteBase("init", "steps = {}");
+        WriteScript("mover", """
+            local Vector3 = HostType("HostEngine.Vector3")
+            function OnCreate() steps[#steps + 1] = "OnCreate:" .. sceneNode.name end
+            function OnEnable() steps[#steps + 1] = "OnEnable" end
+            function Start() steps[#steps + 1] = "Start" end
+            function FrameUpdate()
+              transform.localPosition = transform.localPosition + Vector3(1, 0, 0.5)
+            end
+            function LateFrameUpdate() lateCalls = (lateCalls or 0) + 1 end
+            """);
+
+        var lua = Attach("mover");
+        _engine.StepFrames(3);
+
+        Assert.Equal(new Vector3(3, 0, 1.5f), lua.transform.localPosition);
+        Assert.Equal(3L, lua.GetData("lateCalls"));
+        lua.RunScript("joined = table.concat(steps, ',')");
+        Assert.Equal("OnCreate:Scripted,OnEnable,Start", lua.GetData("joined"));
+        Assert.Null(lua.CallLua("Missing"));
+        Assert.Null(lua.Functions["Missing"]);
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
+    public void An_error_in_a_step_disables_only_its_own_component()
+    {
+        WriteScript("broken", "function FrameUpdate() calls = (calls or 0) + 1; error('boom') end");
+        WriteScript("counter", "function FrameUpdate() calls = (calls or 0) + 1 end");
+        var broken = Attach("broken");
+        var counter = Attach("counter");
+
+        _engine.StepFrames(4);
+
+        Assert.False(broken.enabled);
+        Assert.True(counter.enabled);
+        Assert.Equal(1L, broken.GetData("calls"));
+        Assert.Equal(4L, counter.GetData("calls"));
+        var error = Assert.Single(_engine.Errors);
+        Assert.StartsWith("Call Fcun Error:FrameUpdate\n", error);
+        Assert.Contains("boom", error);
+    }
+
+    [Fact]
+    public void A_throwing_host_member_is_caught_by_pcall_and_a_collection_afterwards_harms_nothing()
+    {
+        var lua = Attach("");
+        var probe = new HostProbe();
+        lua.SetData("probe", probe);
+
+        lua.RunScript("""
+            local ok, message = pcall(function() probe:Fail("bad input") end)
+            caught = (not ok) and message
+            local okRead, readMessage = pcall(function() return probe.NoSuchMember end)
+            missing = readMessage
+            for i = 1, 2000 do local copy = probe.Self end
+            probe:Collect()
+            after = probe:Add(2, 3)
+            """);
+        _engine.Step();
+
+        Assert.Contains("bad input", (string?)lua.GetData("caught"));
+        Assert.Contains("NoSuchMember", (string?)lua.GetData("missing"));
+        Assert.Equal(5L, lua.GetData("after"));
+        Assert.Equal(1, probe.Collections);
+        Assert.True(lua.enabled);
+    }
+
+    [Fact]
+    public void A_script_that_fails_to_run_is_logged_disables_the_component_and_stays_cached()
+    {
+        WriteScript("faulty", "x = 1\nthis is not lua");
+
+        var lua = Attach("faulty");
+
+        Assert.False(lua.enabled);
+        Assert.Contains(_engine.Errors, message => message.Contains("faulty"));
+        Assert.True(ELua.LoadLuaScript.ContainsKey("faulty"));
+        Assert.True(lua.Require("faulty"));
+    }
+
+    [Fact]
+    public void Scripts_are_read_once_and_base_and_own_scripts_of_one_name_stay_apart()
+    {
+        WriteBase("init", "from = 'base'");
+        WriteScript("init", "own = 'own'");
+        WriteScript("shared", "count = 1");
+
+        var first = Attach("shared");
+        File.Delete(ScriptFile("shared"));
+        var second = Attach("shared");
+        var named = Attach("init");
+
+        Assert.Equal(1L, second.GetData("count"));
+        Assert.Equal(("base", "own"), ((string?)named.GetData("from"), (string?)named.GetData("own")));
+        Assert.Null(first.GetData("own"));
+    }
+
+    [Fact]
+    public void Add_on_an_active_node_runs_the_script_given()
+    {
+        WriteScript("added", "function OnCreate() created = sceneNode.name end");
+        var node = new SceneNode("Active");
+
+        var lua = ELua.Add(node, "added");
+
+        Assert.Equal("added", lua.Script);
+        Assert.Equal("Active", lua.GetData("created"));
+    }
+
+    [Fact]
+    public void Saving_a_script_makes_the_folders_of_its_path()
+    {
+        ELuaHelper.SaveFile("/a/b/", "x.lua", "return 1");
+
+        Assert.Equal("return 1", File.ReadAllText(Path.Join(ELuaHelper.GetScriptsSavePath(), "a/b/x.lua")));
+        Assert.Throws<ArgumentException>(() => ELuaHelper.SaveFile("../up", "x.lua", ""));
+    }
+
+    [Fact]
+    public void Release_saves_every_built_in_script_into_its_own_folder()
+    {
+        var root = Path.Join(_engine.Folders.BuiltInResources, ELuaHelper.ScriptHostPath);
+        Directory.CreateDirectory(Path.Join(root, "ui/deep"));
+        File.WriteAllText(Path.Join(root, "main.lua.txt"), "top");
+        File.WriteAllText(Path.Join(root, "ui/__pack__"), "ui");
+        File.WriteAllText(Path.Join(root, "ui/panel.lua.txt"), "panel");
+        File.WriteAllText(Path.Join(root, "ui/deep/__pack__"), "ui/deep");
+        File.WriteAllText(Path.Join(root, "ui/deep/leaf.lua.txt"), "leaf");
+
+        Assert.True(ELuaHelper.Release());
+
+        var saved = ELuaHelper.GetScriptsSavePath();
+        Assert.Equal("top", File.ReadAllText(Path.Join(saved, "main.lua")));
+        Assert.Equal("panel", File.ReadAllText(Path.Join(saved, "ui/panel.lua")));
+        Assert.Equal("leaf", File.ReadAllText(Path.Join(saved, "ui/deep/leaf.lua")));
+        Assert.False(File.Exists(Path.Join(saved, "leaf.lua")));
+    }
+
+    public sealed class HostProbe
+    {
+        public int Collections { get; private set; }
+
+        public HostProbe Self => this;
+
+        public void Fail(string message) => throw new InvalidOperationException(message);
+
+        public void Collect()
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Collections++;
+        }
+
+        public int Add(int a, int b) => a + b;
+    }
+}
