@@ -1,5 +1,6 @@
 using System.Globalization;
 using HostEngine;
+using UiKit.Utils;
 
 namespace UiKit;
 

@@ -76,6 +76,24 @@ internal static class ListSetup
         }
     }
 
+    /// <summary>Moves past a list's kind block, to what a class derived from the list keeps after it.</summary>
+    public static void SkipList(ByteBuffer buffer)
+    {
+        buffer.Skip(4 + 16 + 3);
+        buffer.ReadS();
+        var overflow = buffer.ReadByte();
+        if (buffer.ReadBool())
+            buffer.Skip(16);
+        if (buffer.ReadBool())
+            buffer.Skip(8);
+        if (overflow == 2)
+            ScrollSettings.Read(buffer);
+
+        buffer.ReadS();
+        int count = buffer.ReadUshort();
+        buffer.Skip(count * 6 * 2);
+    }
+
     /// <summary>The selection controller is the parent's, which is there only after the list joined it.</summary>
     public static void AfterAdd(GList list, ByteBuffer buffer, int beginPos)
     {

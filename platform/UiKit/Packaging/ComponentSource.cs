@@ -323,7 +323,7 @@ public static class ComponentSource
 
     private static DataWriter? Instance(XML child, ObjectType kind, StringTable strings)
     {
-        if (kind is not (ObjectType.Component or ObjectType.Button or ObjectType.Label or ObjectType.ProgressBar or ObjectType.Slider))
+        if (kind is not (ObjectType.Component or ObjectType.Button or ObjectType.Label or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ComboBox or ObjectType.ScrollBar))
             return null;
 
         var instance = new DataWriter(strings);
@@ -359,6 +359,22 @@ public static class ComponentSource
                 WriteOptionalColor(instance, settings, "titleColor");
                 instance.WriteInt(settings.GetAttributeInt("titleFontSize"));
                 instance.WriteS(settings.GetAttribute("icon"));
+                break;
+            case ObjectType.ComboBox:
+                var items = settings.Elements("item").rawList ?? [];
+                instance.WriteUshort(items.Count);
+                foreach (var item in items)
+                {
+                    instance.WriteS(item.GetAttribute("title"));
+                    instance.WriteS(item.GetAttribute("value"));
+                    instance.WriteS(item.GetAttribute("icon"));
+                }
+
+                instance.WriteInt(settings.GetAttributeInt("selected", items.Count > 0 ? 0 : -1));
+                WriteOptionalColor(instance, settings, "titleColor");
+                instance.WriteInt(settings.GetAttributeInt("visibleItemCount"));
+                instance.WriteByte((int)Parse(settings.GetAttribute("direction"), PopupDirection.Auto));
+                instance.WriteS(settings.GetAttribute("selectionController"));
                 break;
             case ObjectType.ProgressBar:
             case ObjectType.Slider:
@@ -399,7 +415,7 @@ public static class ComponentSource
 
     private static DataWriter? Extension(XML component, ObjectType kind, StringTable strings)
     {
-        if (kind is not (ObjectType.Button or ObjectType.Label or ObjectType.ProgressBar or ObjectType.Slider))
+        if (kind is not (ObjectType.Button or ObjectType.Label or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ComboBox or ObjectType.ScrollBar))
             return null;
 
         var settings = component.GetNode(kind.ToString()) ?? XML.Create(kind.ToString());
@@ -430,6 +446,14 @@ public static class ComponentSource
                 extension.WriteBool(settings.GetAttributeBool("wholeNumbers"));
                 extension.WriteBool(settings.GetAttributeBool("changeOnClick", true));
                 extension.WriteBool(settings.GetAttributeBool("canDrag", true));
+                break;
+            case ObjectType.ComboBox:
+                extension.WriteS(settings.GetAttribute("dropdown"));
+                extension.WriteInt(settings.GetAttributeInt("visibleItemCount"));
+                extension.WriteByte((int)Parse(settings.GetAttribute("direction"), PopupDirection.Auto));
+                break;
+            case ObjectType.ScrollBar:
+                extension.WriteBool(settings.GetAttributeBool("fixedGripSize"));
                 break;
         }
 

@@ -18,6 +18,9 @@ public class RichTextField : Container
 
     public HtmlParseOptions htmlParseOptions { get; } = new();
 
+    /// <summary>The pictures that stand for characters of the markup, by the character's code.</summary>
+    public Dictionary<uint, Emoji>? emojies { get; set; }
+
     public virtual string? text { get => textField.text; set => textField.text = value; }
 
     public virtual string? htmlText { get => textField.htmlText; set => textField.htmlText = value; }
