@@ -341,6 +341,21 @@ public class GList : GComponent
         }
     }
 
+    /// <summary>
+    /// Resizes a component that holds the list so that the list shows its first items: the holder grows or shrinks by
+    /// what the list needs, and the list follows it by its relations, or is sized itself if it has none.
+    /// </summary>
+    internal void FitInHolder(GComponent holder, int itemCount)
+    {
+        var before = new Vector2(width, height);
+        ResizeToFit(itemCount);
+        var wanted = new Vector2(width, height);
+        SetSize(before.x, before.y);
+        holder.SetSize(holder.width + wanted.x - before.x, holder.height + wanted.y - before.y);
+        if (Vector2.Distance(size, wanted) > 0.5f)
+            SetSize(wanted.x, wanted.y);
+    }
+
     public override void HandleControllerChanged(Controller c)
     {
         base.HandleControllerChanged(c);

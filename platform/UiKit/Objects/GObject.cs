@@ -834,7 +834,7 @@ public class GObject : EventDispatcher
     protected internal virtual void HandleVisibleChanged()
     {
         if (displayObject is { } shown)
-            shown.visible = internalVisible2;
+            shown.visible = internalVisible && internalVisible2;
 
         parent?.ChildStateChanged(this);
     }

@@ -36,7 +36,7 @@ internal static class BuiltinPackage
               <displayList>
                 <graph name="hover" xy="0,0" size="160,26" type="rect" lineSize="0" fillColor="#3a6ea5">
                   <gearDisplay controller="button" pages="1,2,3"/>
-                  <relation target="" sidePair="Width_Width,Height_Height"/>
+                  <relation target="" sidePair="Size"/>
                 </graph>
                 <graph name="mark" xy="6,9" size="8,8" type="rect" lineSize="1" lineColor="#e6e6e6" fillColor="#e6e6e6">
                   <gearDisplay controller="checked" pages="2"/>
@@ -45,21 +45,21 @@ internal static class BuiltinPackage
                   <gearDisplay controller="checked" pages="1"/>
                 </graph>
                 <text name="title" xy="20,0" size="136,26" autoSize="none" vAlign="Middle" fontSize="14" color="#f0f0f0">
-                  <relation target="" sidePair="Width_Width,Height_Height"/>
+                  <relation target="" sidePair="Size"/>
                 </text>
               </displayList>
               <Button mode="Common"/>
             </component>
             """,
         ["Menu.xml"] = """
-            <component size="160,100" margin="2,2,2,2">
+            <component size="164,104">
               <displayList>
-                <graph name="bg" xy="-2,-2" size="164,104" type="rect" lineSize="1" lineColor="#606060" fillColor="#2b2b2b">
-                  <relation target="" sidePair="Width_Width,Height_Height"/>
+                <graph name="bg" xy="0,0" size="164,104" type="rect" lineSize="1" lineColor="#606060" fillColor="#2b2b2b">
+                  <relation target="" sidePair="Size"/>
                 </graph>
-                <list name="list" xy="0,0" size="160,100" defaultItem="ui://TesselBuiltin/MenuItem" overflow="scroll" selectionMode="None">
+                <list name="list" xy="2,2" size="160,100" defaultItem="ui://TesselBuiltin/MenuItem" overflow="scroll" selectionMode="None">
                   <scroll type="vertical" bars="hidden" bounce="false"/>
-                  <relation target="" sidePair="Width_Width,Height_Height"/>
+                  <relation target="" sidePair="Size"/>
                 </list>
               </displayList>
             </component>
@@ -68,7 +68,7 @@ internal static class BuiltinPackage
             <component size="160,7">
               <displayList>
                 <graph name="line" xy="4,3" size="152,1" type="rect" lineSize="0" fillColor="#606060">
-                  <relation target="" sidePair="Width_Width"/>
+                  <relation target="" sidePair="Width"/>
                 </graph>
               </displayList>
             </component>
@@ -77,11 +77,11 @@ internal static class BuiltinPackage
             <component size="160,100">
               <displayList>
                 <graph name="bg" xy="0,0" size="160,100" type="rect" lineSize="1" lineColor="#606060" fillColor="#2b2b2b">
-                  <relation target="" sidePair="Width_Width,Height_Height"/>
+                  <relation target="" sidePair="Size"/>
                 </graph>
                 <list name="list" xy="0,0" size="160,100" defaultItem="ui://TesselBuiltin/MenuItem" overflow="scroll" selectionMode="Single">
                   <scroll type="vertical" bars="visible" barsOnDemand="true" vtBar="ui://TesselBuiltin/VerticalBar"/>
-                  <relation target="" sidePair="Width_Width,Height_Height"/>
+                  <relation target="" sidePair="Size"/>
                 </list>
               </displayList>
             </component>
@@ -98,7 +98,7 @@ internal static class BuiltinPackage
             <component size="6,100" extension="ScrollBar">
               <displayList>
                 <graph name="bar" xy="0,0" size="6,100" type="rect" lineSize="0" fillColor="#303030">
-                  <relation target="" sidePair="Height_Height"/>
+                  <relation target="" sidePair="Height"/>
                 </graph>
                 <graph name="grip" xy="0,0" size="6,30" type="rect" lineSize="0" fillColor="#a0a0a0" corner="3"/>
               </displayList>

@@ -228,11 +228,12 @@ public class GComboBox : GComponent
             item.icon = i < _icons.Length ? _icons[i] : null;
         }
 
-        list.ResizeToFit(Math.Max(1, visibleItemCount));
         var drop = dropdown!;
         drop.width = width;
-        list.width = width;
-        drop.height = list.y * 2 + list.height;
+        if (Mathf.Abs(list.width - width) > 0.5f && list.x == 0)
+            list.width = width;
+
+        list.FitInHolder(drop, Math.Max(1, Math.Min(visibleItemCount, _items.Length)));
         _itemsUpdated = false;
     }
 

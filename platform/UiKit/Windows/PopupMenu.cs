@@ -193,9 +193,7 @@ public class PopupMenu : EventDispatcher
     private void FitItems()
     {
         var shown = _list.GetChildren().Count(child => child.visible);
-        _list.ResizeToFit(Math.Min(shown, visibleItemCount));
-        var margin = _contentPane.margin;
-        _contentPane.height = _list.y + _list.height + margin.top + margin.bottom;
+        _list.FitInHolder(_contentPane, Math.Min(shown, visibleItemCount));
     }
 
     private void OnClickItem(EventContext context)

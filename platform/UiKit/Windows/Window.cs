@@ -3,8 +3,8 @@ using HostEngine;
 namespace UiKit;
 
 /// <summary>
-/// A component shown on a root above the rest, with a content pane whose "frame" child may hold a "closeButton", a
-/// "dragArea" and a "contentArea". A modal window lays a layer below itself that takes every touch meant for what is
+/// A component shown on a root above the rest, with a content pane whose "frame" child (or, without one, the pane
+/// itself) may hold a "closeButton", a "dragArea" and a "contentArea". A modal window lays a layer below itself that takes every touch meant for what is
 /// beneath. Its content can wait for UI sources to load before the window first shows, and it can show a waiting
 /// pane over its content while a request is out.
 /// </summary>
@@ -57,12 +57,10 @@ public class Window : GComponent
             SetSize(value.width, value.height);
             value.AddRelation(this, RelationType.Size);
             frame = value.GetChild("frame") as GComponent;
-            if (frame is not null)
-            {
-                closeButton = frame.GetChild("closeButton");
-                dragArea = frame.GetChild("dragArea");
-                contentArea = frame.GetChild("contentArea");
-            }
+            var parts = frame ?? value;
+            closeButton = parts.GetChild("closeButton");
+            dragArea = parts.GetChild("dragArea");
+            contentArea = parts.GetChild("contentArea");
         }
     }
 
@@ -279,7 +277,7 @@ public class Window : GComponent
         if (_modalWaitPane is not { } pane)
             return;
 
-        if (contentArea is { } area && frame is { } holder)
+        if (contentArea is { parent: { } holder } area)
         {
             var corner = holder.LocalToGlobal(area.xy);
             var local = GlobalToLocal(corner);

@@ -101,7 +101,7 @@ internal static class WidgetPackage
         .Text("Form.xml", """
             <component size="100,40">
               <displayList>
-                <inputtext name="input" xy="0,0" size="100,20" autoSize="none" restrict="[0-9]" maxLength="2" prompt="digits"/>
+                <inputtext name="input" xy="0,0" size="100,20" autoSize="none" singleLine="true" restrict="[0-9]" maxLength="2" prompt="digits"/>
               </displayList>
             </component>
             """);
