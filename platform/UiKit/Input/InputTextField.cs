@@ -257,7 +257,11 @@ public class InputTextField : RichTextField, ITextEditor
         LayOutText();
     }
 
-    private protected override void OnTextLaidOut() => ShowCaret();
+    private protected override void OnTextLaidOut()
+    {
+        PlaceObjects();
+        ShowCaret();
+    }
 
     private void Changed()
     {

@@ -10,6 +10,7 @@ internal static class WidgetPackage
     public static PackageSources Sources() => new PackageSources()
         .Text("package.xml", """
             <package id="wdgt0001" name="Widgets">
+              <image name="dot" file="dot.png" exported="true"/>
               <component name="Row" file="Row.xml" exported="true"/>
               <component name="VBar" file="VBar.xml" exported="true"/>
               <component name="Rows" file="Rows.xml" exported="true"/>
@@ -21,6 +22,7 @@ internal static class WidgetPackage
               <component name="Form" file="Form.xml" exported="true"/>
             </package>
             """)
+        .Picture("dot.png", "rrrr", "rrrr", "rrrr", "rrrr")
         .Text("Row.xml", """
             <component size="100,20" extension="Button">
               <controller name="button" pages="0,up,1,down,2,over,3,selectedOver"/>
