@@ -7,6 +7,7 @@ namespace UiKit;
 public class GTreeNode
 {
     /// <summary>Whatever the script keeps with the node.</summary>
+    [HostEngine.Inert("Data that only game code reads.")]
     public object? data;
 
     private readonly List<GTreeNode> _children;
