@@ -1,5 +1,8 @@
 using Benchmarks;
 
+if (args is [BareRaylib.Argument])
+    return BareRaylib.Run();
+
 var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .Where(type => type is { IsAbstract: false } && type.IsAssignableTo(typeof(IBenchmark)))
     .Select(type => (IBenchmark)Activator.CreateInstance(type)!)

@@ -73,6 +73,8 @@ public static class Init
         }
 
         view.MakeFullScreen();
-        _mine = new Mine(Progress.Load(), view);
+        var progress = Progress.Load();
+        ScriptLog.Info($"The drill is at level {progress.Level}.");
+        _mine = new Mine(progress, view);
     }
 }

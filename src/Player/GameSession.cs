@@ -54,7 +54,7 @@ internal static class GameSession
 
         TarnSDKConfig.UseBackend(backend.ToString());
         Init.launcherScene = LaunchScene.Name;
-        using var launch = LaunchScene.Register(backend, password);
+        using var launch = LaunchScene.Register(backend, password, () => window.DeviceObjects);
         Scenes.Load(LaunchScene.Name);
 
         // The mixer meets the sound card, or says that there is none, before the first frame.

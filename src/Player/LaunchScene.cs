@@ -16,7 +16,18 @@ internal static class LaunchScene
     private const string LoadingPackage = "loading/loadingInnerUI";
 
     /// <summary>Offers the scene; the start-up component gets the backend's address and the asset password.</summary>
-    public static IDisposable Register(Uri backend, string assetPassword) => Scenes.Register(Name, () => Populate(backend, assetPassword));
+    /// <param name="deviceObjects">How many objects the graphics device holds, for the line that each start logs.</param>
+    public static IDisposable Register(Uri backend, string assetPassword, Func<int> deviceObjects)
+    {
+        var starts = 0;
+        return Scenes.Register(Name, () =>
+        {
+            // What a soft restart must give back shows here: these stay level from one start to the next.
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            Debug.Log($"Launch {++starts}: {process.Threads.Count} threads, {process.HandleCount} handles, {deviceObjects()} device objects");
+            Populate(backend, assetPassword);
+        });
+    }
 
     private static void Populate(Uri backend, string assetPassword)
     {

@@ -43,6 +43,7 @@ public sealed class UiPackageAssetTests : IDisposable
 
         Assert.Equal(["ui/Menu/Menu_atlas0.png", "ui/Menu/Menu_tap.ogg", "ui/Menu/Menu_uip.bytes"], archive.GetAllAssetNames().Order());
         var package = UIPackage.AddPackage(archive);
+        Assert.Same(package, UIPackage.AddPackage(archive, archive, "ui/Menu/Menu"));
         var main = (GComponent)package.CreateObject("Main")!;
 
         var texture = ((GImage)main.GetChild("dot")!).texture!;

@@ -58,6 +58,9 @@ public sealed class DesktopWindow : IWindow, IDisposable
 
     internal OpenGlDevice Device { get; } = new();
 
+    /// <summary>The textures, buffers and programs that the window's device holds now.</summary>
+    public int DeviceObjects => Device.LiveObjects;
+
     /// <exception cref="PlatformNotSupportedException">There is no display, or no OpenGL on it.</exception>
     public static DesktopWindow Open(string title, int width, int height, bool hidden = false)
     {

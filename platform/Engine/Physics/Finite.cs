@@ -1,6 +1,9 @@
 namespace HostEngine;
 
-/// <summary>Keeps NaN and infinite values out of the physics world, where one would spread to every body it touches.</summary>
+/// <summary>
+/// Keeps NaN and infinite values out of the physics world and the animated poses, where one would spread to everything
+/// it touches.
+/// </summary>
 internal static class Finite
 {
     public static bool IsFinite(Vector3 value) => float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z);
@@ -27,6 +30,10 @@ internal static class Finite
 
         return new Quaternion(value.x / length, value.y / length, value.z / length, value.w / length);
     }
+
+    /// <summary>A finite time, or negative infinity, which stands for "where it is now" or "from the start".</summary>
+    public static float TimeOrUnset(float value, string name) =>
+        float.IsNegativeInfinity(value) ? value : Check(value, name);
 
     public static float NotNegative(float value, string name) =>
         Check(value, name) >= 0 ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} cannot be negative.");

@@ -98,7 +98,7 @@ public class Physics
         set => Settings.AutoSyncTransforms = value;
     }
 
-    [Inert("Trigger messages carry the other collider, and there are no collision records to reuse; the value is kept.")]
+    [Inert("No collision or trigger messages are sent, so there are no records to reuse; the value is kept.")]
     public static bool reuseCollisionCallbacks
     {
         get => Settings.ReuseCollisionCallbacks;

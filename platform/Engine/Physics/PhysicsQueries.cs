@@ -119,10 +119,9 @@ internal sealed class PhysicsQueries
     }
 
     /// <summary>The colliders whose shapes overlap a shape, in the query's own list.</summary>
-    public List<Collider> Overlap(WorldShape shape, int layerMask, bool includeTriggers = false)
+    public List<Collider> Overlap(WorldShape shape, int layerMask)
     {
         Begin(shape.Center, Vector3.up, 0, layerMask);
-        _hitTriggers |= includeTriggers;
         _found.Clear();
         var query = shape.CreateLocal();
         var box = Box(shape.Bounds);

@@ -31,8 +31,6 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     public PhysicsQueries Queries { get; private set; } = null!;
 
-    private TriggerContacts Triggers { get; set; } = null!;
-
     public void Add(Collider collider)
     {
         var anchor = AnchorOf(collider.transform);
@@ -153,7 +151,6 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         }
 
         Sync();
-        Triggers.Report();
     }
 
     /// <summary>Places a body's transform without taking that for a move by game code.</summary>
@@ -208,12 +205,10 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     }
 
     /// <summary>Whether two colliders may touch: layers, ignored pairs, triggers and bodies that detect nothing.</summary>
-    public bool MayCollide(Collider first, Collider second) =>
-        !first.IsTriggerFast && !second.IsTriggerFast && MayTouch(first, second);
-
-    /// <summary>Whether two colliders may meet, as a contact or in a trigger: all but the trigger switch.</summary>
-    public bool MayTouch(Collider first, Collider second)
+    public bool MayCollide(Collider first, Collider second)
     {
+        if (first.IsTriggerFast || second.IsTriggerFast)
+            return false;
         if (first.Body is not null && ReferenceEquals(first.Body, second.Body))
             return false;
         if (first.Body is { DetectsCollisionsFast: false } || second.Body is { DetectsCollisionsFast: false })
@@ -242,7 +237,6 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         Jitter.BroadPhaseFilter = this;
         Jitter.NarrowPhaseFilter = this;
         Queries = new PhysicsQueries(this);
-        Triggers = new TriggerContacts(this);
         Engine.Subscribe(FramePhase.FixedStep, AutoStep);
         Engine.Subscribe(FramePhase.Update, Interpolate, order: -1000);
     }
@@ -318,7 +312,6 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             return;
         }
 
-        Triggers.Track(collider, collider.IsTriggerFast);
         var owner = OwnerOf(collider);
         var shape = collider.WorldShape();
         if (!shape.IsFinite)
@@ -412,8 +405,6 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     private void Detach(Collider collider)
     {
-        if (!collider.IsLive)
-            Triggers.Forget(collider);
         if (collider.Proxy is not { } proxy)
             return;
 

@@ -294,7 +294,7 @@ public sealed class SkeletonBuilder
         for (int i = 0; i < a.Vertices.Length; count++)
         {
             int influences = (int)a.Vertices[i++];
-            if (influences < 1 || i + influences * 4 > a.Vertices.Length)
+            if (influences < 1 || i + (long)influences * 4 > a.Vertices.Length)
                 throw Fault($"{where} has a weighted vertex cut short.");
             bones.Add(influences);
             for (int b = 0; b < influences; b++, i += 4)

@@ -321,7 +321,10 @@ public sealed class AnimationState
 
     internal void Recycle(TrackEntry entry)
     {
+        if (entry.Pooled)
+            return;
         entry.Reset();
+        entry.Pooled = true;
         _pool.Push(entry);
     }
 
@@ -342,6 +345,7 @@ public sealed class AnimationState
     private TrackEntry NewEntry(int trackIndex, Animation animation, bool loop, TrackEntry? last)
     {
         var entry = _pool.TryPop(out var reused) ? reused : new TrackEntry();
+        entry.Pooled = false;
         entry.TrackIndex = trackIndex;
         entry.Animation = animation;
         entry.Loop = loop;

@@ -97,6 +97,9 @@ public sealed class TrackEntry
 
     internal float TrackLast { get; set; }
 
+    /// <summary>Whether the entry waits in its state's pool; an entry disposed twice must not be handed out twice.</summary>
+    internal bool Pooled { get; set; }
+
     internal float NextTrackLast { get; set; }
 
     internal float NextAnimationLast { get; set; }

@@ -61,8 +61,9 @@ public sealed class StreamSource : SampleSource
             {
                 read = _decoder.Read(Samples.AsSpan(at * Channels, frames * Channels)) / Channels;
             }
-            catch (Exception failure) when (failure is IOException or InvalidDataException)
+            catch (Exception failure)
             {
+                // The feeder's thread must outlive any one stream, whatever its decoder throws.
                 HostEngine.Debug.LogError($"A sound stream stopped: {failure.Message}");
                 read = 0;
                 rewound = true;
@@ -76,7 +77,17 @@ public sealed class StreamSource : SampleSource
                     break;
                 }
 
-                _decoder.Rewind();
+                try
+                {
+                    _decoder.Rewind();
+                }
+                catch (Exception failure)
+                {
+                    HostEngine.Debug.LogError($"A sound stream can't start over: {failure.Message}");
+                    Volatile.Write(ref _end, written);
+                    break;
+                }
+
                 rewound = true;
                 continue;
             }

@@ -689,7 +689,7 @@ public class GObject : EventDispatcher
         if (displayObject is not { } shown)
             return pt;
 
-        return shown.LocalToGlobal(ToDisplayPoint(pt));
+        return shown.LocalToGlobal(pt);
     }
 
     public Vector2 GlobalToLocal(Vector2 pt)
@@ -697,7 +697,7 @@ public class GObject : EventDispatcher
         if (displayObject is not { } shown)
             return pt;
 
-        return FromDisplayPoint(shown.GlobalToLocal(pt));
+        return shown.GlobalToLocal(pt);
     }
 
     public Rect LocalToGlobal(Rect rect) => Around(LocalToGlobal(rect.min), LocalToGlobal(rect.max));
@@ -728,8 +728,7 @@ public class GObject : EventDispatcher
             return pt;
 
         var target = targetSpace ?? GRoot.inst;
-        var moved = shown.TransformPoint(ToDisplayPoint(pt), target.displayObject);
-        return target.FromDisplayPoint(moved);
+        return shown.TransformPoint(pt, target.displayObject);
     }
 
     public Rect TransformRect(Rect rect, GObject? targetSpace) =>
@@ -866,10 +865,6 @@ public class GObject : EventDispatcher
     }
 
     private static Rect Around(Vector2 a, Vector2 b) => Rect.MinMaxRect(Mathf.Min(a.x, b.x), Mathf.Min(a.y, b.y), Mathf.Max(a.x, b.x), Mathf.Max(a.y, b.y));
-
-    private Vector2 ToDisplayPoint(Vector2 pt) => pt;
-
-    private Vector2 FromDisplayPoint(Vector2 pt) => pt;
 
     private void ShowTooltips() => root.ShowTooltips(_tooltips);
 

@@ -53,6 +53,9 @@ internal sealed class PackageAssets(UIPackage package)
                 return LoadBytes(item);
             case PackageItemType.Skeletal:
             case PackageItemType.SkeletalAlt:
+                if (!item.Decoded)
+                    LoadSkeleton(item);
+
                 return item.skeletonAsset;
             default:
                 return null;
@@ -109,6 +112,10 @@ internal sealed class PackageAssets(UIPackage package)
                 break;
             case PackageItemType.Sound:
                 item.audioClip?.Unload();
+                break;
+            case PackageItemType.Skeletal:
+            case PackageItemType.SkeletalAlt:
+                item.skeletonAsset = null;
                 break;
         }
 
@@ -228,6 +235,24 @@ internal sealed class PackageAssets(UIPackage package)
                 var (asset, destroyMethod) = Source.Load(package.AssetNamePrefix, item, typeof(AudioClip));
                 item.audioClip.Reload(asset as AudioClip);
                 item.audioClip.destroyMethod = destroyMethod;
+                return;
+        }
+    }
+
+    /// <summary>Asks for the asset of a skeletal item, which a library that knows it shows (see <see cref="Loader3DContents"/>).</summary>
+    private void LoadSkeleton(PackageItem item)
+    {
+        item.Decoded = true;
+        switch (Source)
+        {
+            case null:
+                return;
+            case IAsyncResourceLoader later:
+                Waiting.Add(item);
+                later.Begin(package.AssetNamePrefix, item, typeof(Object));
+                return;
+            default:
+                item.skeletonAsset = Source.Load(package.AssetNamePrefix, item, typeof(Object)).Asset;
                 return;
         }
     }

@@ -24,14 +24,12 @@ public class UIPackage
     private readonly PackageAssets _assets;
     private string? _customId;
 
-    static UIPackage() => EngineRuntime.Stopped += () =>
+    static UIPackage()
     {
-        PackageRegistry.Clear();
-        Vars.Clear();
-        _branch = null;
-        onReleaseResource = null;
-        PackageStrings.Clear();
-    };
+        // Texts name a package's fonts by address; the font loads when a text first needs it.
+        FontManager.Resolver = name => name.StartsWith(URL_PREFIX, StringComparison.Ordinal) ? GetItemAssetByURL(name) as BaseFont : null;
+        EngineRuntime.Stopped += Reset;
+    }
 
     public UIPackage()
     {
@@ -95,8 +93,6 @@ public class UIPackage
 
     internal PackageAssets Assets => _assets;
 
-    internal List<(string ItemId, ByteBuffer Data)> HitTestRecords { get; } = [];
-
     internal Dictionary<string, AtlasSprite> Sprites { get; } = [];
 
     public static string? GetVar(string key) => Vars.GetValueOrDefault(key);
@@ -123,8 +119,12 @@ public class UIPackage
     public static UIPackage AddPackage(PackedAssets desc, PackedAssets res, string? mainAssetName)
     {
         ArgumentNullException.ThrowIfNull(desc);
-        var descName = mainAssetName ?? desc.GetAllAssetNames().FirstOrDefault(IsDescriptionName)
-            ?? throw new InvalidDataException("The archive holds no UI package description.");
+        var descName = mainAssetName is null ? desc.GetAllAssetNames().FirstOrDefault(IsDescriptionName)
+            : IsDescriptionName(mainAssetName) ? mainAssetName
+            : mainAssetName + "_uip.bytes";
+        if (descName is null)
+            throw new InvalidDataException("The archive holds no UI package description.");
+
         var text = desc.LoadAsset<TextAsset>(descName) ?? throw new InvalidDataException($"The archive has no asset {descName}.");
         var package = new UIPackage { resBundle = res };
         package.Read(text.bytes, PrefixOf(descName), descName);
@@ -360,6 +360,15 @@ public class UIPackage
     }
 
     public override string ToString() => $"UI package {name} ({id})";
+
+    private static void Reset()
+    {
+        PackageRegistry.Clear();
+        Vars.Clear();
+        _branch = null;
+        onReleaseResource = null;
+        PackageStrings.Clear();
+    }
 
     internal static bool IsDescriptionName(string assetName) =>
         assetName.EndsWith("_uip.bytes", StringComparison.OrdinalIgnoreCase) || assetName.EndsWith("_uip", StringComparison.OrdinalIgnoreCase);

@@ -44,10 +44,10 @@ public static class PackageWriter
         private readonly List<Item> _items = [];
         private readonly Dictionary<string, Item> _byName = [];
         private readonly Dictionary<string, AtlasLayout> _atlases = [];
-        private readonly Dictionary<string, (string AtlasKey, string PictureKey)> _sprites = [];
         private readonly List<(string File, byte[] Content)> _files = [];
         private readonly List<(string ItemId, DataWriter Mask)> _masks = [];
         private readonly List<SKBitmap> _pictures = [];
+        private readonly Dictionary<string, (string AtlasId, RectInt Place)> _placed = [];
         private string[] _branches = [];
 
         public PackedPackage Run()
@@ -143,6 +143,7 @@ public static class PackageWriter
                 "component" => PackageItemType.Component,
                 "sound" => PackageItemType.Sound,
                 "misc" => PackageItemType.Misc,
+                "font" => PackageItemType.Font,
                 _ => throw new InvalidDataException($"<{element.name}> is no kind of package item."),
             };
             var name = element.GetAttribute("name") ?? throw new InvalidDataException($"An <{element.name}> has no name.");
@@ -212,6 +213,10 @@ public static class PackageWriter
                 case PackageItemType.MovieClip:
                     item.Data = Frames(item);
                     break;
+                case PackageItemType.Font:
+                    item.Component = new XML(Encoding.UTF8.GetString(files.Read(item.File)));
+                    PlaceGlyphs(item);
+                    break;
                 case PackageItemType.Component:
                     var component = item.Component!;
                     var size = component.GetAttributeArray("size");
@@ -256,6 +261,54 @@ public static class PackageWriter
             return data;
         }
 
+        /// <summary>Puts a bitmap font's glyphs, pictures beside its source, on an atlas of their own.</summary>
+        private void PlaceGlyphs(Item font)
+        {
+            var glyphs = font.Component!.Elements("glyph").rawList ?? [];
+            var folder = font.File.Contains('/') ? font.File[..(font.File.LastIndexOf('/') + 1)] : "";
+            for (var i = 0; i < glyphs.Count; i++)
+            {
+                var file = glyphs[i].GetAttribute("file") ?? throw new InvalidDataException($"Glyph {i} of {font.Name} names no file.");
+                var picture = Decode(folder + file);
+                Place(font, $"{font.Id}_{i}", picture, font.Source.GetAttribute("atlas") ?? "font_" + font.Name);
+            }
+        }
+
+        /// <summary>The glyphs of a font: its size, the atlas that holds them, and each one's place and metrics.</summary>
+        private DataWriter Glyphs(Item font)
+        {
+            var source = font.Component!;
+            var glyphs = source.Elements("glyph").rawList ?? [];
+            var atlases = Enumerable.Range(0, glyphs.Count).Select(i => _placed[$"{font.Id}_{i}"].AtlasId).Distinct().ToList();
+            if (atlases.Count > 1)
+                throw new InvalidDataException($"The glyphs of the font {font.Name} do not fit on one atlas page.");
+
+            var data = new DataWriter(_strings);
+            data.WriteInt(source.GetAttributeInt("size", 12));
+            data.WriteBool(source.GetAttributeBool("resizable"));
+            data.WriteBool(false);
+            data.WriteS(atlases.FirstOrDefault());
+            data.WriteUshort(glyphs.Count);
+            for (var i = 0; i < glyphs.Count; i++)
+            {
+                var glyph = glyphs[i];
+                var character = glyph.GetAttribute("char") is { Length: 1 } text ? text[0] : throw new InvalidDataException($"Glyph {i} of {font.Name} is no one character.");
+                var place = _placed[$"{font.Id}_{i}"].Place;
+                data.WriteUshort(character);
+                data.WriteInt(place.x);
+                data.WriteInt(place.y);
+                data.WriteInt(place.width);
+                data.WriteInt(place.height);
+                data.WriteInt(glyph.GetAttributeInt("xOffset"));
+                data.WriteInt(glyph.GetAttributeInt("yOffset"));
+                data.WriteInt(glyph.GetAttributeInt("advance", place.width));
+                data.WriteInt(glyph.GetAttributeInt("lineHeight"));
+                data.WriteByte(0);
+            }
+
+            return data;
+        }
+
         private SKBitmap Decode(string path)
         {
             var picture = SKBitmap.Decode(files.Read(path)) ?? throw new InvalidDataException($"{path} is no picture.");
@@ -263,14 +316,13 @@ public static class PackageWriter
             return picture;
         }
 
-        private void Place(Item item, string spriteId, SKBitmap picture)
+        private void Place(Item item, string spriteId, SKBitmap picture, string? atlasName = null)
         {
-            var atlasKey = (item.Source.GetAttribute("atlas") ?? "atlas0") + item.Suffix;
-            if (!_atlases.TryGetValue(atlasKey, out var atlas))
-                _atlases[atlasKey] = atlas = new AtlasLayout();
+            var atlasKey = (atlasName ?? item.Source.GetAttribute("atlas") ?? "atlas0") + item.Suffix;
+            if (!_atlases.TryGetValue(atlasKey, out var layout))
+                _atlases[atlasKey] = layout = new AtlasLayout();
 
-            atlas.Add(spriteId, picture);
-            _sprites[spriteId] = (atlasKey, spriteId);
+            layout.Add(spriteId, picture);
         }
 
         /// <summary>Lays out the atlases, adds their items and files, and writes where each sprite lies.</summary>
@@ -292,6 +344,8 @@ public static class PackageWriter
                     _items.Add(atlas);
                     _files.Add((file, png));
                     records.AddRange(places.Select(entry => (entry.Key, atlas.Id, entry.Value)));
+                    foreach (var (spriteId, place) in places)
+                        _placed[spriteId] = (atlas.Id, place);
                 }
             }
 
@@ -349,6 +403,9 @@ public static class PackageWriter
                 case PackageItemType.Component:
                     record.WriteByte((int)item.ObjectType);
                     record.WriteBuffer(item.Data!);
+                    break;
+                case PackageItemType.Font:
+                    record.WriteBuffer(Glyphs(item));
                     break;
             }
 

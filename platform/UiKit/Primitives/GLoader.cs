@@ -22,7 +22,6 @@ public class GLoader : GObject, IAnimationGear, IColorGear
     private bool _autoSize;
     private GComponent? _component;
     private GObject? _errorSign;
-    private PackageItem? _contentItem;
     private NTexture? _external;
     private bool _updatingLayout;
 
@@ -271,7 +270,6 @@ public class GLoader : GObject, IAnimationGear, IColorGear
         }
 
         var item = found.getBranch().getHighResolution();
-        _contentItem = item;
         sourceWidth = item.width;
         sourceHeight = item.height;
         switch (item.type)
@@ -314,7 +312,6 @@ public class GLoader : GObject, IAnimationGear, IColorGear
         _content.scale9Grid = null;
         _component?.Dispose();
         _component = null;
-        _contentItem = null;
     }
 
     private void ShowErrorSign(bool show)

@@ -16,5 +16,9 @@ public static class DllHelper
         unloadDll();
     }
 
-    public static void unloadDll() => TesselSystem.Instance.HotfixAssembly = null;
+    public static void unloadDll()
+    {
+        TesselSystem.Instance.HotfixAssembly = null;
+        HostScript.PluginUtility.Forget();
+    }
 }

@@ -180,6 +180,25 @@ public sealed class HelperBinderTests : IDisposable
         Assert.Contains("ArgumentNull", _slots.Failure(Helper + "captureForMaskLayer", new GLoader(), null));
     }
 
+    [Fact]
+    public void The_glitch_setters_reach_a_nodes_glitch_and_pass_over_a_node_without_one()
+    {
+        const string Effects = "ILBridge_EffectComponentHelper_";
+        var node = new SceneNode("screen");
+        var glitch = node.AddComponent<HostScript.Glitch>();
+        var material = new Material(Shader.Find(BuiltinShaders.Glitch)!);
+        glitch.materials = [material];
+
+        _slots.Call(Effects + "setGlitchComponent", node, 4);
+        _slots.Call(Effects + "setGlitchMaterialParameter", node, 0, "_Intensity", 0.75f);
+        _slots.Call(Effects + "setGlitchMaterialParameter", node, 1, "_Intensity", 0.25f);
+        _slots.Call(Effects + "setGlitchComponent", new SceneNode("plain"), 2);
+
+        Assert.Equal(4, glitch.idx);
+        Assert.Equal(0.75f, material.GetFloat("_Intensity"));
+        Assert.Contains("NullReference", _slots.Failure(Effects + "setGlitchComponent", null, 1));
+    }
+
     private sealed class RecordingKeyboard : IKeyboard
     {
         public List<string> Calls { get; } = [];

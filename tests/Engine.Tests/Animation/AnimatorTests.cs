@@ -315,6 +315,36 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Nan_and_infinity_are_refused_and_never_reach_the_pose()
+    {
+        var clip = Slide(0, 10);
+        clip.AddEvent(new AnimationEvent { time = 0.5f, functionName = "Number" });
+        var animator = Play(Controller([Parameter("f", AnimatorControllerParameterType.Float)], Layer("Base", State("Loop", clip))));
+        animator.sceneNode.AddComponent<Listener>();
+        _engine.Step(0.25f);
+        var legacy = new SceneNode("legacy").AddComponent<HostEngine.Animation>();
+        var hold = Hold(1);
+        hold.legacy = true;
+        legacy.AddClip(hold, "hold");
+        Action[] refused =
+        [
+            () => animator.speed = float.NaN, () => animator.Update(float.PositiveInfinity), () => animator.SetFloat("f", float.NaN),
+            () => animator.SetFloat("f", 1, float.NaN, 0.1f), () => animator.SetLayerWeight(0, float.NaN),
+            () => animator.Play("Loop", 0, float.NaN), () => animator.CrossFade("Loop", float.PositiveInfinity),
+            () => animator.CrossFadeInFixedTime("Loop", 0.2f, 0, float.NaN), () => clip.SampleAnimation(animator.sceneNode, float.NaN),
+            () => legacy.CrossFade("hold", float.NaN), () => legacy["hold"]!.speed = float.NaN,
+        ];
+
+        Assert.All(refused, action => Assert.ThrowsAny<ArgumentException>(action));
+        _engine.Step(0.25f);
+        Near.Equal(5, X(animator));
+
+        // A frame of very many loops ends, firing no more than a bounded number of events.
+        animator.Update(1e20f);
+        Assert.True(float.IsFinite(X(animator)));
+    }
+
+    [Fact]
     public void A_transition_turns_the_short_way_between_rotations_of_opposite_sign()
     {
         var animator = Play(Controller([], Layer("Base", State("A", Turned(Quaternion.Euler(0, 10, 0))), State("B", Turned(Negated(Quaternion.Euler(0, 50, 0)))))));

@@ -47,6 +47,32 @@ public sealed class HelperTests : IDisposable
     }
 
     [Fact]
+    public void The_shorthands_play_animator_states_and_fade_legacy_clips_named_in_the_shared_cache()
+    {
+        var root = new SceneNode("root");
+        var model = root.CreateChild("model");
+        var animator = model.AddComponent<Animator>();
+        ControllerState[] states = [new() { Name = "Idle" }, new() { Name = "Run" }];
+        animator.runtimeAnimatorController = new RuntimeAnimatorController([], [new ControllerLayer { Name = "Base", States = states }]);
+        var legacy = model.AddComponent<HostEngine.Animation>();
+        legacy.AddClip(new AnimationClip { legacy = true }, "jump");
+        var (run, jump, nothing) = (ObjectCaches.AddSharedObject("Run"), ObjectCaches.AddSharedObject("jump"), ObjectCaches.AddSharedObject(null));
+
+        root.Play(nothing, 0);
+        root.PlayAnimations(nothing, 0);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.False(legacy.isPlaying);
+
+        root.Play(run, 0);
+        root.PlayAnimations(jump, 7);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Run"));
+        Assert.True(legacy.IsPlaying("jump"));
+
+        root.Play("Idle", 0);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+    }
+
+    [Fact]
     public void A_template_is_loaded_under_a_new_child()
     {
         using var content = new ContentFixture(_engine);

@@ -1,4 +1,5 @@
 using System.Text;
+using CsCheck;
 using Skeletal.Formats;
 
 namespace Skeletal.Tests.Formats;
@@ -70,6 +71,27 @@ public sealed class SkeletonFileTests
 
         for (int length = 0; length < packed.Length; length += 97)
             Assert.Throws<InvalidDataException>(() => SkeletonFile.Read(packed.AsMemory(0, length), "hero.skel"));
+    }
+
+    [Fact]
+    public void Any_damage_gives_a_named_refusal_and_nothing_worse()
+    {
+        byte[] packed = SkeletonFile.Pack(Hero());
+
+        Gen.Int[0, packed.Length - 1].Array[1, 8].Select(Gen.Byte.Array[8]).Sample((places, values) =>
+        {
+            byte[] damaged = (byte[])packed.Clone();
+            for (int i = 0; i < places.Length; i++)
+                damaged[places[i]] = values[i];
+            try
+            {
+                SkeletonFile.Read(damaged, "hero.skel");
+            }
+            catch (InvalidDataException error)
+            {
+                Assert.Contains("hero.skel", error.Message);
+            }
+        }, iter: 300);
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
-    public void Children_are_found_by_path_and_visible_name()
+    public void Children_are_found_by_path_and_visible_name_and_display_gears_hide_them()
     {
         var outer = new GComponent();
         var inner = new GComponent { name = "inner" };
@@ -61,6 +61,10 @@ public sealed class ObjectTests : IDisposable
         inner.AddChild(leaf);
         outer.AddChild(inner);
         outer.AddChild(new GGraph { name = "leaf", visible = false });
+
+        inner.displayedByGears = false;
+        Assert.False(inner.displayObject!.visible);
+        inner.displayedByGears = true;
 
         Assert.Same(leaf, outer.GetChildByPath("inner.leaf"));
         Assert.Null(outer.GetChildByPath("inner.nothing.leaf"));

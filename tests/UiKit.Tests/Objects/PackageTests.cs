@@ -207,6 +207,24 @@ public sealed class PackageTests : IDisposable
     }
 
     [Fact]
+    public void A_bitmap_font_loads_when_a_text_names_it_by_address()
+    {
+        _sources.Text("package.xml", _sources.ReadText("package.xml").Replace("</package>", """<font name="digits" file="digits.xml"/></package>"""))
+            .Text("digits.xml", """<font size="5"><glyph char="1" file="one.png" advance="4"/><glyph char="2" file="two.png" advance="6"/></font>""")
+            .Picture("one.png", "w", "w", "w", "w", "w")
+            .Picture("two.png", "www", "..w", "www", "w..", "www");
+        _sources.Add();
+        var field = new GTextField();
+        field.textFormat = new TextFormat { font = "ui://Demo/digits", size = 5 };
+
+        field.text = "1221";
+
+        Assert.Equal(20, field.textWidth);
+        Assert.True(field.HasCharacter('2') && !field.HasCharacter('3'));
+        Assert.Contains("font_digits.png", _sources.Requested);
+    }
+
+    [Fact]
     public void Clips_and_loaders_show_package_items_by_address()
     {
         _sources.Text("package.xml", _sources.ReadText("package.xml").Replace("</package>", """<movieclip name="blink" file="blink.xml"/></package>"""))

@@ -47,6 +47,26 @@ public sealed class PanelPixelTests : IDisposable
         Assert.InRange(whiteInButton, 10, 300);
     }
 
+    [Fact]
+    public void A_packaged_bitmap_font_draws_its_glyph_pictures()
+    {
+        var sources = DemoPackage.Sources();
+        sources.Text("package.xml", sources.ReadText("package.xml").Replace("</package>", """<font name="digits" file="digits.xml"/></package>"""))
+            .Text("digits.xml", """<font size="4"><glyph char="7" file="seven.png" advance="4"/></font>""")
+            .Picture("seven.png", "rrr.", "..r.", ".r..", ".r..");
+        sources.Add();
+        var field = new GTextField { textFormat = new TextFormat { font = "ui://Demo/digits", size = 4, color = Color.white } };
+        field.text = "77";
+        field.SetScale(4, 4);
+        GRoot.inst.AddChild(field);
+        _stage.Step();
+
+        // Glyphs sit on the line at fractions of a pixel, so filtering softens their edges: a cell counts by its red.
+        var cells = Enumerable.Range(0, 4).Select(row => string.Concat(
+            Enumerable.Range(0, 8).Select(column => _stage[column * 4 + 2, row * 4 + 2].r > 0.4f ? 'r' : '.')));
+        Assert.Equal(["rrr.rrr.", "..r...r.", ".r...r..", ".r...r.."], cells);
+    }
+
     private static Color Near(Color color) => new(MathF.Round(color.r), MathF.Round(color.g), MathF.Round(color.b));
 
     [Fact]

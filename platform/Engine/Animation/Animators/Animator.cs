@@ -98,7 +98,7 @@ public sealed class Animator : Behaviour
 
     /// <summary>Multiplies the time of every layer; below 0 it plays backwards.</summary>
     [Serialized]
-    public float speed { get; set; } = 1;
+    public float speed { get; set => field = Finite.Check(value, nameof(speed)); } = 1;
 
     [Inert(NoMatchTarget)]
     public Vector3 targetPosition => Vector3.zero;
@@ -115,7 +115,7 @@ public sealed class Animator : Behaviour
         get => _recorder.PlaybackTime;
         set
         {
-            _recorder.PlaybackTime = value;
+            _recorder.PlaybackTime = Finite.Check(value, nameof(playbackTime));
             if (_recorder.Mode == AnimatorRecorderMode.Playback && Player() is { } player)
                 player.Write(_recorder.PoseAtPlaybackTime(), includeRootMotion: true);
         }
@@ -176,15 +176,17 @@ public sealed class Animator : Behaviour
 
     public float GetFloat(int id) => Parameters.Get(id, AnimatorControllerParameterType.Float, null);
 
-    public void SetFloat(string name, float value) => Parameters.Set(StringToHash(name), AnimatorControllerParameterType.Float, value, name);
+    public void SetFloat(string name, float value) =>
+        Parameters.Set(StringToHash(name), AnimatorControllerParameterType.Float, Finite.Check(value, nameof(value)), name);
 
     /// <summary>Moves the parameter towards the value, so that it gets there in about <paramref name="dampTime"/> seconds.</summary>
     public void SetFloat(string name, float value, float dampTime, float deltaTime) =>
-        Parameters.SetDamped(StringToHash(name), value, dampTime, deltaTime, name);
+        SetDamped(StringToHash(name), value, dampTime, deltaTime, name);
 
-    public void SetFloat(int id, float value) => Parameters.Set(id, AnimatorControllerParameterType.Float, value, null);
+    public void SetFloat(int id, float value) =>
+        Parameters.Set(id, AnimatorControllerParameterType.Float, Finite.Check(value, nameof(value)), null);
 
-    public void SetFloat(int id, float value, float dampTime, float deltaTime) => Parameters.SetDamped(id, value, dampTime, deltaTime, null);
+    public void SetFloat(int id, float value, float dampTime, float deltaTime) => SetDamped(id, value, dampTime, deltaTime, null);
 
     public bool GetBool(string name) => Parameters.Get(StringToHash(name), AnimatorControllerParameterType.Bool, name) != 0;
 
@@ -270,6 +272,7 @@ public sealed class Animator : Behaviour
     /// <summary>How much a layer's pose counts over those below it; the first layer's always counts fully.</summary>
     public void SetLayerWeight(int layerIndex, float weight)
     {
+        Finite.Check(weight, nameof(weight));
         if (Layer(layerIndex) is { } layer)
             layer.Weight = Math.Clamp(weight, 0, 1);
     }
@@ -334,6 +337,7 @@ public sealed class Animator : Behaviour
     /// <summary>Starts a transition of so many seconds to a state, which starts so many seconds in.</summary>
     public void CrossFadeInFixedTime(int stateHashName, float fixedTransitionDuration, int layer, float fixedTimeOffset, float normalizedTransitionTime)
     {
+        CheckFade(fixedTransitionDuration, fixedTimeOffset, normalizedTransitionTime);
         if (Find(stateHashName, layer, nameof(CrossFadeInFixedTime)) is (var player, var state))
             player.CrossFade(state, fixedTransitionDuration, isFixed: true, fixedTimeOffset / player.Graph.States[state].Length, normalizedTransitionTime);
     }
@@ -359,6 +363,7 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void CrossFade(int stateHashName, float normalizedTransitionDuration, int layer, float normalizedTimeOffset, float normalizedTransitionTime)
     {
+        CheckFade(normalizedTransitionDuration, normalizedTimeOffset, normalizedTransitionTime);
         if (Find(stateHashName, layer, nameof(CrossFade)) is (var player, var state))
             player.CrossFade(state, normalizedTransitionDuration, isFixed: false, normalizedTimeOffset, normalizedTransitionTime);
     }
@@ -381,6 +386,7 @@ public sealed class Animator : Behaviour
     /// <summary>Plays a state at once from so many seconds in; negative infinity keeps the time of a state that already plays.</summary>
     public void PlayInFixedTime(int stateNameHash, int layer, float fixedTime)
     {
+        Finite.TimeOrUnset(fixedTime, nameof(fixedTime));
         if (Find(stateNameHash, layer, nameof(PlayInFixedTime)) is (var player, var state))
             player.Play(state, fixedTime / player.Graph.States[state].Length);
     }
@@ -398,6 +404,7 @@ public sealed class Animator : Behaviour
     /// <summary>Plays a state at once from so many play-throughs in; negative infinity keeps the time of a state that already plays.</summary>
     public void Play(int stateNameHash, int layer, float normalizedTime)
     {
+        Finite.TimeOrUnset(normalizedTime, nameof(normalizedTime));
         if (Find(stateNameHash, layer, nameof(Play)) is (var player, var state))
             player.Play(state, normalizedTime);
     }
@@ -441,7 +448,7 @@ public sealed class Animator : Behaviour
         && controller.Graph.Layers[layerIndex].IndexOf(stateID) >= 0;
 
     /// <summary>Steps the animator now by the given seconds, whatever its update mode.</summary>
-    public void Update(float deltaTime) => Step(deltaTime);
+    public void Update(float deltaTime) => Step(Finite.Check(deltaTime, nameof(deltaTime)));
 
     /// <summary>Binds the controller afresh to the properties below the node, taking their present values as defaults, and restarts the layers.</summary>
     public void Rebind()
@@ -507,6 +514,20 @@ public sealed class Animator : Behaviour
         EngineRuntime.Module<AnimatorModule>().Remove(this);
         _isResetDue = !keepAnimatorControllerStateOnDisable;
     }
+
+    private static void CheckFade(float duration, float timeOffset, float transitionTime)
+    {
+        Finite.Check(duration, "transitionDuration");
+        Finite.TimeOrUnset(timeOffset, "timeOffset");
+        Finite.Check(transitionTime, "normalizedTransitionTime");
+    }
+
+    private void SetDamped(int id, float value, float dampTime, float deltaTime, string? name) => Parameters.SetDamped(
+        id,
+        Finite.Check(value, nameof(value)),
+        Finite.Check(dampTime, nameof(dampTime)),
+        Finite.Check(deltaTime, nameof(deltaTime)),
+        name);
 
     private static bool IsSeen(PosePlayer player)
     {

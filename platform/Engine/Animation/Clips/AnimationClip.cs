@@ -71,6 +71,7 @@ public sealed class AnimationClip : Motion
     public void SampleAnimation(SceneNode go, float time)
     {
         ArgumentNullException.ThrowIfNull(go);
+        Finite.Check(time, nameof(time));
         ThrowIfDestroyed();
         var binding = new PoseBinding(go.transform);
         var channels = binding.ChannelsOf(this);

@@ -27,17 +27,13 @@ internal static class ClipEvents
 
         double first = Math.Floor(Math.Min(from, to) / length);
         double last = Math.Floor(Math.Max(from, to) / length);
-        first = Math.Max(first, last - MostLoops);
+        // Counted, not stepped by the loop number: far enough from 0, adding 1 to a float leaves it as it was.
+        int loops = (int)Math.Min(last - first, MostLoops);
         bool isPingPong = clip.wrapMode == WrapMode.PingPong;
-        if (from <= to)
+        for (int i = 0; i <= loops; i++)
         {
-            for (double loop = first; loop <= last; loop++)
-                FireWithin(events, (float)(loop * length), isPingPong && loop % 2 != 0 ? length : -1, from, to, includeStart, node, byAnimator, state);
-        }
-        else
-        {
-            for (double loop = last; loop >= first; loop--)
-                FireWithin(events, (float)(loop * length), isPingPong && loop % 2 != 0 ? length : -1, from, to, includeStart, node, byAnimator, state);
+            double loop = from <= to ? last - loops + i : last - i;
+            FireWithin(events, (float)(loop * length), isPingPong && loop % 2 != 0 ? length : -1, from, to, includeStart, node, byAnimator, state);
         }
     }
 

@@ -80,6 +80,7 @@ public sealed class Animation : Behaviour
     /// <summary>Fades a clip in to full weight over so many seconds and the others out, stopping them when they reach 0.</summary>
     public void CrossFade(string animation, float fadeLength)
     {
+        Finite.Check(fadeLength, nameof(fadeLength));
         EnsureClips();
         if (Named(animation, nameof(CrossFade)) is not { } faded)
             return;

@@ -17,7 +17,7 @@ public sealed class AnimationState
     public AnimationClip clip { get; }
 
     /// <summary>Seconds of play; past the length for a looping clip.</summary>
-    public float time { get; set; }
+    public float time { get; set => field = Finite.Check(value, nameof(time)); }
 
     public float normalizedTime
     {
@@ -25,9 +25,9 @@ public sealed class AnimationState
         set => time = value * length;
     }
 
-    public float speed { get; set; } = 1;
+    public float speed { get; set => field = Finite.Check(value, nameof(speed)); } = 1;
 
-    public float weight { get; set; }
+    public float weight { get; set => field = Finite.Check(value, nameof(weight)); }
 
     /// <summary>Whether the state plays.</summary>
     public bool enabled { get; set; }

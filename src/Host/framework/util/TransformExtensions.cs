@@ -154,6 +154,30 @@ public static class TransformExtensions
 
     public static void SetSliderValue(this SceneNode self, float value) => self.GetComponentInChildren<Slider>()?.value = value;
 
+    /// <summary>Plays a state on the first animator on the node or below it.</summary>
+    public static void Play(this SceneNode self, string stateName, int layer) =>
+        self.GetComponentInChildren<Animator>()?.Play(stateName, layer);
+
+    /// <summary>Plays the state whose name the shared object cache holds at an index; nothing if it holds none.</summary>
+    public static void Play(this SceneNode self, int stateIndex, int layer)
+    {
+        if (CachedName(stateIndex) is { } stateName)
+            self.Play(stateName, layer);
+    }
+
+    /// <summary>
+    /// Fades every legacy player on the node or below it to the clip whose name the shared object cache holds at an
+    /// index. The layer is not used: legacy players have none.
+    /// </summary>
+    public static void PlayAnimations(this SceneNode self, int stateIndex, int layer)
+    {
+        if (CachedName(stateIndex) is not { } name)
+            return;
+
+        foreach (var player in self.GetComponentsInChildren<Animation>())
+            player.CrossFade(name);
+    }
+
     /// <summary>Switches the renderers on the node and on the active nodes below it.</summary>
     public static void SetVisible(this SceneNode self, bool bVisible)
     {
@@ -202,6 +226,8 @@ public static class TransformExtensions
     [Inert(SpritesAreNotLoaded)]
     public static bool SetSprite(this Component self, string? assetPath, Action? callback = null) =>
         self.sceneNode.SetSprite(assetPath, callback);
+
+    private static string? CachedName(int index) => ObjectCaches.GetSharedObject(index) as string;
 
     private static IEnumerable<Transform> ChildrenOf(Transform parent) =>
         Enumerable.Range(0, parent.childCount).Select(parent.GetChild);

@@ -1,5 +1,5 @@
-using Hotfix.zMesa.Battle;
 using HostScript.zMesa.Battle.XMath;
+using Hotfix.zMesa.Battle;
 
 namespace Host.Tests.Presentation.Battle;
 

@@ -98,6 +98,16 @@ public class ThreadLog
         }
     }
 
+    /// <summary>How many texts wait to be written.</summary>
+    internal int Queued
+    {
+        get
+        {
+            lock (_lstLogs)
+                return _lstLogs.Count;
+        }
+    }
+
     /// <summary>What <see cref="log"/> would call to bring the writer into use.</summary>
     internal void Enqueue(string text)
     {

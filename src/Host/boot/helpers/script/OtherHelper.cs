@@ -67,7 +67,7 @@ public static class OtherHelper
 
     public static string[] get_support_langs() => Language.support_langs;
 
-    public static bool IsInterp() => false;
+    public static bool IsInterp() => Define.IsInterp;
 
     // Debug aids.
 

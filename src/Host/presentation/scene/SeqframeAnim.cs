@@ -1,0 +1,88 @@
+using HostEngine;
+
+/// <summary>
+/// Plays a sprite sheet of <c>_u</c> columns and <c>_v</c> rows on its renderer's material, frame by frame from the top
+/// left, a number of runs or without end (-1).
+/// </summary>
+public class SeqframeAnim : ScriptComponent
+{
+    private const string MainTexture = "_MainTex";
+
+    [Serialized]
+    public float _frameDelta { get; set; } = 0.05f;
+
+    [Serialized]
+    public int _u { get; set; } = 1;
+
+    [Serialized]
+    public int _v { get; set; } = 1;
+
+    [Serialized]
+    public Renderer? _renderer { get; set; }
+
+    [Serialized]
+    public int _totalTimes { get; set; } = -1;
+
+    public int _frameTotal = 1;
+    public int _frameIndx;
+    public float _elapsed;
+    public float _uSlice;
+    public float _vSlice;
+    public int _currentTimes;
+    public bool _actived;
+
+    private Material? Material => _renderer?.material;
+
+    private void OnCreate() => Material?.SetTextureScale(MainTexture, Vector2.zero);
+
+    private void OnEnable()
+    {
+        _currentTimes = 0;
+        _uSlice = 1f / _u;
+        _vSlice = 1f / _v;
+        _frameTotal = _u * _v;
+        _frameIndx = 0;
+        setActived(true);
+        Tick();
+    }
+
+    public void setActived(bool actived)
+    {
+        if (_actived == actived)
+            return;
+        _actived = actived;
+        Material?.SetTextureScale(MainTexture, actived ? new Vector2(_uSlice, -_vSlice) : Vector2.zero);
+    }
+
+    private void FrameUpdate()
+    {
+        if (_totalTimes == 0 || (_totalTimes > 0 && _currentTimes >= _totalTimes))
+        {
+            setActived(false);
+            return;
+        }
+
+        // Without a positive frame time no frame would ever be used up.
+        if (!(_frameDelta > 0))
+            return;
+        _elapsed += Time.deltaTime;
+        while (_elapsed >= _frameDelta)
+        {
+            _elapsed -= _frameDelta;
+            Tick();
+        }
+    }
+
+    private void Tick()
+    {
+        if (_frameIndx >= _frameTotal)
+        {
+            _frameIndx = 0;
+            if (_totalTimes > 0)
+                _currentTimes++;
+        }
+
+        Material?.SetTextureOffset(MainTexture, new Vector2(_uSlice * (_frameIndx % _u), -_vSlice * (_frameIndx / _u)));
+        _frameIndx++;
+    }
+}

@@ -1,0 +1,144 @@
+using HostEngine;
+
+namespace Host.Tests.Presentation.Scene;
+
+public sealed class SceneComponentTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    private SeqframeAnim Sheet(int columns, int rows, int runs, float frameSeconds = 0.05f)
+    {
+        var node = new SceneNode("Sheet");
+        node.SetActive(false);
+        var renderer = node.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = new Material(Shader.Find(BuiltinShaders.Unlit)!);
+        var anim = node.AddComponent<SeqframeAnim>();
+        (anim._u, anim._v, anim._totalTimes, anim._frameDelta, anim._renderer) = (columns, rows, runs, frameSeconds, renderer);
+        node.SetActive(true);
+        return anim;
+    }
+
+    private static (Vector2 Scale, Vector2 Offset) Tiling(SeqframeAnim anim) =>
+        (anim._renderer!.material!.GetTextureScale("_MainTex"), anim._renderer.material.GetTextureOffset("_MainTex"));
+
+    [Fact]
+    public void A_sheet_shows_its_frames_row_by_row_from_the_top_left_without_end()
+    {
+        var anim = Sheet(4, 2, runs: -1);
+        List<Vector2> offsets = [Tiling(anim).Offset];
+
+        for (var frame = 0; frame < 8; frame++)
+        {
+            _engine.Step(0.05f);
+            offsets.Add(Tiling(anim).Offset);
+        }
+
+        Assert.Equal(new Vector2(0.25f, -0.5f), Tiling(anim).Scale);
+        Assert.Equal(
+            [new(0, 0), new(0.25f, 0), new(0.5f, 0), new(0.75f, 0), new(0, -0.5f), new(0.25f, -0.5f), new(0.5f, -0.5f), new(0.75f, -0.5f), new(0, 0)],
+            offsets);
+    }
+
+    [Fact]
+    public void A_long_frame_runs_several_ticks_and_keeps_the_rest()
+    {
+        var anim = Sheet(4, 2, runs: -1);
+
+        _engine.Step(0.16f);
+
+        Assert.Equal(4, anim._frameIndx);
+        Assert.Equal(0.01f, anim._elapsed, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    public void A_sheet_with_a_number_of_runs_hides_itself_after_them(int runs, int framesShown)
+    {
+        var anim = Sheet(2, 1, runs);
+
+        for (var frame = 0; frame < framesShown; frame++)
+            _engine.Step(0.05f);
+        var shownBefore = anim._actived;
+        _engine.Step(0.05f);
+
+        Assert.Equal(runs > 0, shownBefore);
+        Assert.False(anim._actived);
+        Assert.Equal(Vector2.zero, Tiling(anim).Scale);
+    }
+
+    [Fact]
+    public void A_frame_time_of_zero_shows_the_first_frame_and_never_hangs()
+    {
+        var anim = Sheet(4, 2, runs: -1, frameSeconds: 0);
+
+        _engine.StepFrames(3);
+
+        Assert.Equal(1, anim._frameIndx);
+    }
+
+    [Fact]
+    public void Lighting_components_set_the_fog_map_and_dimming_values()
+    {
+        var camera = _engine.Add<Camera>("Light camera");
+        camera.orthographic = true;
+        var map = new Texture2D(2, 2);
+        var setting = camera.sceneNode.AddComponent<EnvironmentSetting>();
+        (setting.HeightFogColor, setting.HeightFogMin, setting.HeightFogMax, setting.Lightingmap) = (Color.red, 2, 7, map);
+        Shader.SetGlobalFloat("_GlobalDimmer", 0.25f);
+        _engine.Add<InitGlobalShaderVar>();
+
+        _engine.Step();
+
+        Assert.Equal((Color.red, 2f, 7f, 1f, 0), (Shader.GetGlobalColor("_HeightFogColor"), Shader.GetGlobalFloat("_HeightFogMin"),
+            Shader.GetGlobalFloat("_HeightFogMax"), Shader.GetGlobalFloat("_GlobalDimmer"), Shader.GetGlobalInt("_GlobalInvertSceneClr")));
+        Assert.Same(map, Shader.GetGlobalTexture("_LightingMap"));
+        Assert.Equal(camera.projectionMatrix * camera.worldToCameraMatrix, Shader.GetGlobalMatrix("_OrthoLightingMat"));
+        Assert.Same(camera, setting.orthoCamera);
+
+        _engine.Add<EnvironmentSetting>("No camera");
+        _engine.Step();
+        Assert.Contains("No ortho camera found! please check the OrthoLightingCamera setting!", _engine.Errors);
+    }
+
+    [Fact]
+    public void The_steered_agent_walks_straight_to_the_target()
+    {
+        var target = new SceneNode("Target");
+        target.transform.position = new Vector3(6, 0, 8);
+        var walker = new SceneNode("Walker");
+        var agent = walker.AddComponent<NavMeshAgent>();
+        agent.speed = 5;
+        walker.AddComponent<TestNavMesh>().targetGo = target;
+
+        _engine.Step(1);
+        Near.Equal(new Vector3(3, 0, 4), walker.transform.position);
+        _engine.Step(1);
+        _engine.Step(1);
+
+        Near.Equal(new Vector3(6, 0, 8), walker.transform.position);
+        Assert.Equal(0, agent.remainingDistance, 1e-3f);
+    }
+
+    [Fact]
+    public void Map_tiles_list_themselves_once_and_take_their_hexagonal_places()
+    {
+        var tile = _engine.Add<SceneObject>("Tile");
+        tile.enabled = false;
+        tile.enabled = true;
+
+        Assert.Same(MapInfo.instnce, SceneNode.Find("MapInfo")!.GetComponent<MapInfo>());
+        Assert.Single(MapInfo.instnce._lstSceneObjs);
+
+        tile.setLogicPos(3, 1, moveAni: false);
+        Assert.Equal(new Vector3(7, 0, 2), tile.transform.position);
+        Assert.Equal(new Vector2(3, 1), tile.calcLogicPos());
+        tile.setLogicPos(3, 2, moveAni: false);
+        Assert.Equal(new Vector3(6, 0, 4), tile.transform.position);
+        Assert.Same(tile, MapInfo.instnce.getObjectByLogicPos(3, 2));
+        Assert.Equal(4, tile.calcPos(0, 5, 2, out var index));
+        Assert.Equal(2, index);
+    }
+}

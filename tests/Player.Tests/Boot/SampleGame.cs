@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Player.Tests.Boot;
+
+/// <summary>
+/// The sample game as ./run makes it, in a folder of its own: its code signed, its content packed for the app package
+/// and the server, a dev server on loopback and players started in real windows on the test's display.
+/// </summary>
+internal sealed partial class SampleGame : IDisposable
+{
+    private readonly List<ChildProcess> _servers = [];
+
+    public SampleGame()
+    {
+        Settings = File.ReadAllLines(Path.Join(Repository.Root, "sample/settings.env"))
+            .Where(line => line.Contains('=') && !line.StartsWith('#'))
+            .Select(line => line.Split('=', 2))
+            .ToDictionary(pair => pair[0], pair => pair[1]);
+        Packer("keygen", Folder["private.pem"], Path.Join(App, "code-key.pem"));
+        Pack(Repository.Built("Hotfix", "Hotfix.dll"));
+    }
+
+    public TempFolder Folder { get; } = new();
+
+    /// <summary>The sample's secrets, which no log line may hold.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; }
+
+    public string App => Folder["app"];
+
+    public string Server => Folder["server"];
+
+    /// <summary>Signs the code and packs the content again, into the same app package and server folder.</summary>
+    public void Pack(string hotfix)
+    {
+        var signed = Folder["Hotfix.dll.bytes"];
+        Packer("sign", hotfix, signed, "--key", Folder["private.pem"]);
+        Packer("content", Path.Join(Repository.Root, "sample/content"), "--app", App, "--server", Server,
+            "--file", "Assets/data/code/Hotfix.dll.bytes=" + signed);
+    }
+
+    /// <summary>Builds the sample's code with its version changed, as a developer would edit it.</summary>
+    public string BuildChanged(string version)
+    {
+        var project = Directory.CreateDirectory(Folder["changed"]).FullName;
+        var sources = Path.Join(Repository.Root, "sample/Hotfix");
+        foreach (var file in Directory.GetFiles(sources, "*.cs"))
+        {
+            var text = File.ReadAllText(file).Replace("public const string Version = \"1\";", $"public const string Version = \"{version}\";");
+            File.WriteAllText(Path.Join(project, Path.GetFileName(file)), text);
+        }
+
+        string Api(string file) => Repository.Built("ScriptApi", file);
+        File.WriteAllText(Path.Join(project, "Hotfix.csproj"), $"""
+            <Project Sdk="Microsoft.NET.Sdk">
+              <PropertyGroup>
+                <TargetFramework>net10.0</TargetFramework>
+                <Nullable>enable</Nullable>
+                <ImplicitUsings>enable</ImplicitUsings>
+                <AssemblyName>Hotfix</AssemblyName>
+              </PropertyGroup>
+              <ItemGroup>
+                <Reference Include="{Api("Adapter.wrapper.dll")}" />
+                <Reference Include="{Api("Engine.Math.dll")}" />
+                <Reference Include="{Api("ScriptModule.dll")}" />
+              </ItemGroup>
+            </Project>
+            """);
+        ChildProcess.Run("dotnet", "build", project, "-c", "Release", "-o", Path.Join(project, "out"), "-nologo", "-v", "q");
+        return Path.Join(project, "out", "Hotfix.dll");
+    }
+
+    /// <summary>A dev server on a free loopback port, or on the one given; its address ends in "/".</summary>
+    public (ChildProcess Server, string Url) Serve(int port = 0, params string[] options)
+    {
+        var server = new ChildProcess(Repository.Built("DevServer", "DevServer"), ["--content", Server, "--port", $"{port}", .. options], start =>
+        {
+            foreach (var (name, value) in Settings)
+                start.Environment[name] = value;
+        });
+        _servers.Add(server);
+        Wait.Until(() => server.Lines.Any(line => line.StartsWith("Listening on ", StringComparison.Ordinal)));
+        return (server, server.Lines.First(line => line.StartsWith("Listening on ", StringComparison.Ordinal))["Listening on ".Length..] + "/");
+    }
+
+    public ChildProcess Play(string data, string backend, params string[] options) =>
+        new(Repository.Built("Player", "Player"), ["--app", App, "--data", Folder[data], "--backend", backend, .. options], start =>
+        {
+            Directory.CreateDirectory(Folder[data]);
+            start.WorkingDirectory = Folder.Path;
+            foreach (var (name, value) in Settings)
+                start.Environment[name] = value;
+        });
+
+    /// <summary>The player's window, once it is mapped.</summary>
+    public static string Window(ChildProcess player) => ChildProcess.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", $"{player.Id}")[0];
+
+    /// <summary>A real click of the pointer at a place of the window, in its pixels from the top left.</summary>
+    public static void Click(string window, int x, int y, int times = 1) =>
+        ChildProcess.Run("xdotool", "mousemove", "--window", window, $"{x}", $"{y}", "click", "--repeat", $"{times}", "--delay", "120", "1");
+
+    /// <summary>Closes the window as a window manager's close button does, and returns the exit code and how long it took.</summary>
+    public (int Code, TimeSpan Took) Close(ChildProcess player)
+    {
+        var window = Window(player);
+        var closer = Folder["close-window"];
+        if (!File.Exists(closer))
+            ChildProcess.Run("gcc", "-o", closer, Path.Join(Repository.Root, "tests/Player.Tests/Boot/close-window.c"), "-lX11");
+
+        var clock = Stopwatch.StartNew();
+        ChildProcess.Run(closer, window);
+        return (player.WaitForExit(), clock.Elapsed);
+    }
+
+    /// <summary>Ends the player with a termination signal; it saves its last frame on the way out.</summary>
+    public static void Terminate(ChildProcess player)
+    {
+        ChildProcess.Run("kill", "-TERM", $"{player.Id}");
+        player.WaitForExit();
+    }
+
+    public static void WaitForLine(ChildProcess player, string part, int count = 1)
+    {
+        try
+        {
+            Wait.Until(() => player.Lines.Count(line => line.Contains(part, StringComparison.Ordinal)) >= count, description: part);
+        }
+        catch (TimeoutException timeout)
+        {
+            throw new TimeoutException(timeout.Message + ". The player's last lines:\n" + string.Join('\n', player.Lines.TakeLast(25)), timeout);
+        }
+    }
+
+    /// <summary>The figures of each start's "Launch" line: threads, handles and device objects.</summary>
+    public static List<(int Threads, int Handles, int Objects)> Launches(ChildProcess player) =>
+    [
+        .. player.Lines.Select(line => LaunchLine().Match(line)).Where(match => match.Success)
+            .Select(match => (int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value), int.Parse(match.Groups[3].Value))),
+    ];
+
+    public void Dispose()
+    {
+        foreach (var server in _servers)
+            server.Dispose();
+
+        Folder.Dispose();
+    }
+
+    private void Packer(params string[] arguments)
+    {
+        using var packer = new ChildProcess("dotnet", [Repository.Built("Packer", "Packer.dll"), .. arguments], start =>
+        {
+            foreach (var (name, value) in Settings)
+                start.Environment[name] = value;
+        });
+        if (packer.WaitForExit() != 0)
+            throw new InvalidOperationException("Packer failed:\n" + string.Join('\n', packer.Lines));
+    }
+
+    [GeneratedRegex(@"Launch \d+: (\d+) threads, (\d+) handles, (\d+) device objects")]
+    private static partial Regex LaunchLine();
+}

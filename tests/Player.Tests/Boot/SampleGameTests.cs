@@ -1,0 +1,235 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+using SkiaSharp;
+
+namespace Player.Tests.Boot;
+
+/// <summary>The sample game booted in a real window: what a player sees, clicks and gets back.</summary>
+public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassFixture<SampleGameTests.Game>, IDisposable
+{
+    // Places in the window, in its pixels from the top left.
+    private static readonly (int X, int Y) Crystal = (270, 420);
+    private static readonly (int X, int Y) Upgrade = (270, 756);
+    private static readonly (int X, int Y) Restart = (435, 900);
+    private static readonly (int X, int Y) DialogButton = (270, 566);
+
+    private readonly SampleGame _game = game.Sample;
+    private readonly List<ChildProcess> _players = [];
+
+    public void Dispose()
+    {
+        foreach (var player in _players)
+            player.Dispose();
+
+        File.Delete(Path.Join(_game.App, "sdk.json"));
+    }
+
+    [Fact]
+    public void A_first_run_shows_logo_loading_and_game_a_click_buys_and_a_second_run_downloads_nothing()
+    {
+        var (server, url) = _game.Serve();
+        using var logo = Shot("logo", url, "callSDK func:initSDK", TimeSpan.FromSeconds(0.5));
+        using var early = Shot("early", url, "GameLoading.start loading", TimeSpan.Zero);
+        using var late = Shot("late", url, "The mine opens", TimeSpan.Zero);
+
+        var first = Play("data", url, "--screenshot", "game.png");
+        SampleGame.WaitForLine(first, "The game is on the screen.");
+        var window = SampleGame.Window(first);
+        SampleGame.Click(window, Crystal.X, Crystal.Y, 12);
+        SampleGame.Click(window, Upgrade.X, Upgrade.Y);
+        SampleGame.WaitForLine(first, "The drill reaches level 1.");
+        var (code, took) = _game.Close(first);
+        using var shown = SKBitmap.Decode(_game.Folder["game.png"]);
+        var second = Play("data", url);
+        SampleGame.WaitForLine(second, "The game is on the screen.");
+
+        Assert.True(Share(logo, Region.Middle, IsLogo) > 0.05, "the logo's mark");
+        Assert.True(Share(early, Region.Bar, IsTrack) + Share(early, Region.Bar, IsFill) > 0.8, "the loading bar");
+        Assert.NotEqual(Share(early, Region.Bar, IsFill), Share(late, Region.Bar, IsFill));
+        Assert.True(Share(shown, Region.Crystal, IsCrystal) > 0.2, "the crystal of the game");
+        Assert.Equal(0, code);
+        Assert.True(took < TimeSpan.FromSeconds(2), $"closing took {took}");
+        Assert.Contains(first.Lines, line => line.Contains("download task:code.pkg", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Lines, line => line.Contains("download task:", StringComparison.Ordinal));
+        Assert.Contains("The drill is at level 1.", string.Join('\n', second.Lines));
+        AssertNoSecrets([.. _players, server], _game.Settings);
+    }
+
+    [Fact]
+    public void Changed_code_runs_after_a_restart_and_twenty_restarts_leave_the_process_as_it_was()
+    {
+        var (_, url) = _game.Serve();
+        var player = Play("restarts", url, "--screenshot", "restarts.png");
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+        var window = SampleGame.Window(player);
+        var original = Repository.Built("Hotfix", "Hotfix.dll");
+        try
+        {
+            _game.Pack(_game.BuildChanged("2"));
+            SampleGame.Click(window, Restart.X, Restart.Y);
+            SampleGame.WaitForLine(player, "The mine opens, version 2.");
+            for (var restart = 2; restart <= 20; restart++)
+            {
+                SampleGame.WaitForLine(player, "The game is on the screen.", restart);
+                SampleGame.Click(window, Restart.X, Restart.Y);
+            }
+
+            SampleGame.WaitForLine(player, "The game is on the screen.", 21);
+            SampleGame.Click(window, Crystal.X, Crystal.Y, 20);
+            SampleGame.Click(window, Upgrade.X, Upgrade.Y);
+            SampleGame.WaitForLine(player, "The drill reaches level");
+            var launches = SampleGame.Launches(player);
+            Assert.Equal(0, _game.Close(player).Code);
+
+            using var last = SKBitmap.Decode(_game.Folder["restarts.png"]);
+            Assert.True(Share(last, Region.Crystal, IsCrystal) > 0.2, "the crystal after the restarts");
+            Assert.Equal(21, launches.Count);
+            var (settled, end) = (launches[3], launches[^1]);
+            Assert.InRange(end.Threads, settled.Threads - 2, settled.Threads + 2);
+            Assert.InRange(end.Handles, settled.Handles - 4, settled.Handles + 4);
+            Assert.InRange(end.Objects, settled.Objects - 4, settled.Objects + 4);
+        }
+        finally
+        {
+            _game.Pack(original);
+        }
+    }
+
+    [Fact]
+    public void Four_sdk_failures_bring_the_dialog_and_a_click_on_its_drawn_retry_lets_the_boot_finish()
+    {
+        File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "failingStarts": 4 }""");
+        var (_, url) = _game.Serve();
+        var player = Play("sdk", url);
+        SampleGame.WaitForLine(player, "callSDK func:sdkInitRetry", 3);
+        var window = SampleGame.Window(player);
+
+        // The dialog comes a frame after the third retry has failed; a click before it lands on the loading screen.
+        Wait.Until(() =>
+        {
+            SampleGame.Click(window, DialogButton.X, DialogButton.Y);
+            return player.Lines.Any(line => line.Contains("start get update url", StringComparison.Ordinal));
+        });
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+
+        // Three retries of the watchdog's, and the one that the dialog asked for.
+        Assert.Equal(4, player.Lines.Count(line => line.Contains("callSDK func:sdkInitRetry", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_forced_update_draws_its_dialog_and_starts_no_script()
+    {
+        var (_, url) = _game.Serve(0, "--force-update", "https://example.org/update");
+        using var shot = Shot("forced", url, "GameLoading.start loading", TimeSpan.FromSeconds(1.5));
+
+        Assert.True(Share(shot, Region.Card, IsCard) > 0.5, "the dialog's card");
+        Assert.DoesNotContain(_players[^1].Lines, line => line.Contains("The mine opens", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_the_backend_down_the_boot_asks_again_until_it_is_up()
+    {
+        var port = FreePort();
+        var player = Play("down", $"http://127.0.0.1:{port}/");
+        SampleGame.WaitForLine(player, "start get update url failed", 2);
+
+        Assert.NotEmpty(SampleGame.Window(player));
+        _game.Serve(port);
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+    }
+
+    [Theory]
+    [InlineData("callSDK func:initSDK")]
+    [InlineData("checkversion...")]
+    [InlineData("GameLoading.start loading")]
+    [InlineData("The mine opens")]
+    [InlineData("The game is on the screen.")]
+    [InlineData("start get update url failed")]
+    public void Closing_the_window_at_any_stage_ends_the_game_with_0_within_two_seconds(string stage)
+    {
+        var url = stage.Contains("failed", StringComparison.Ordinal) ? $"http://127.0.0.1:{FreePort()}/" : _game.Serve().Url;
+        var player = Play("stage" + Guid.NewGuid().ToString("N")[..8], url);
+        SampleGame.WaitForLine(player, stage);
+
+        var (code, took) = _game.Close(player);
+
+        Assert.Equal(0, code);
+        Assert.True(took < TimeSpan.FromSeconds(2), $"closing took {took}");
+    }
+
+    private static bool IsLogo(SKColor c) => c.Red > 150 && c.Blue < 120 || c.Blue > 150 && c.Red < 150 && c.Green < 120;
+
+    private static bool IsTrack(SKColor c) => c.Red < 30 && c.Green < 30 && c.Blue < 40;
+
+    private static bool IsFill(SKColor c) => c.Red > 200 && c.Green is > 140 and < 210 && c.Blue < 100;
+
+    private static bool IsCrystal(SKColor c) => c.Blue > 150 && c.Green > 150 && c.Red < 170;
+
+    private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;
+
+    /// <summary>The share of a region's pixels that pass the test.</summary>
+    private static double Share(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
+    {
+        var hits = 0;
+        for (var y = region.Top; y < region.Bottom; y++)
+        {
+            for (var x = region.Left; x < region.Right; x++)
+                hits += test(picture.GetPixel(x, y)) ? 1 : 0;
+        }
+
+        return (double)hits / (region.Width * region.Height);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private static void AssertNoSecrets(IEnumerable<ChildProcess> processes, IReadOnlyDictionary<string, string> settings)
+    {
+        var lines = processes.SelectMany(process => process.Lines).ToList();
+        Assert.NotEmpty(lines);
+        Assert.DoesNotContain(lines, line => UnmaskedSecret().IsMatch(line));
+        foreach (var secret in settings.Values)
+            Assert.DoesNotContain(lines, line => line.Contains(secret, StringComparison.Ordinal));
+    }
+
+    /// <summary>A first run in a data folder of its own, ended with a termination signal some time after a line of its log.</summary>
+    private SKBitmap Shot(string name, string url, string line, TimeSpan after)
+    {
+        var player = Play(name, url, "--screenshot", name + ".png");
+        SampleGame.WaitForLine(player, line);
+        Thread.Sleep(after);
+        SampleGame.Terminate(player);
+        return SKBitmap.Decode(_game.Folder[name + ".png"]);
+    }
+
+    private ChildProcess Play(string data, string url, params string[] options)
+    {
+        var player = _game.Play(data, url, options);
+        _players.Add(player);
+        return player;
+    }
+
+    [GeneratedRegex("""(sign=(?!\*\*\*)|appKey":"(?!\*\*\*))""")]
+    private static partial Regex UnmaskedSecret();
+
+    private static class Region
+    {
+        public static readonly SKRectI Middle = new(170, 320, 370, 500);
+        public static readonly SKRectI Bar = new(66, 800, 474, 820);
+        public static readonly SKRectI Crystal = new(230, 380, 310, 460);
+        public static readonly SKRectI Card = new(70, 330, 470, 380);
+    }
+
+    /// <summary>One packed sample for the tests of this class.</summary>
+    public sealed class Game : IDisposable
+    {
+        internal SampleGame Sample { get; } = new();
+
+        public void Dispose() => Sample.Dispose();
+    }
+}
