@@ -479,6 +479,8 @@ public class ScrollPane : EventDispatcher
         MoveContent(place);
         if (ani)
             OnMotionEnded();
+        else
+            SyncPageController();
     }
 
     /// <summary>The view or the content changed size: the range is found again and the content kept within it.</summary>
@@ -538,6 +540,14 @@ public class ScrollPane : EventDispatcher
 
     private void OnMotionEnded()
     {
+        SyncPageController();
+        UpdateScrollBarVisible();
+        DispatchEvent(ScrollEvents.ScrollEnd);
+    }
+
+    /// <summary>The page controller shows the page that the content rests on.</summary>
+    private void SyncPageController()
+    {
         if (_pageMode && _pageController is { } controller)
         {
             var page = _scrollType == ScrollType.Horizontal ? currentPageX : currentPageY;
@@ -554,9 +564,6 @@ public class ScrollPane : EventDispatcher
                 }
             }
         }
-
-        UpdateScrollBarVisible();
-        DispatchEvent(ScrollEvents.ScrollEnd);
     }
 
     private Vector2 Local(Vector2 stagePosition) => _owner.GlobalToLocal(stagePosition);

@@ -88,6 +88,74 @@ public sealed class ListTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_header_stays_shown_until_it_is_let_go()
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row };
+        list.SetSize(100, 200);
+        var pane = new ScrollPane(list);
+        pane.Setup(ScrollSetup("ui://Widgets/Refresh"));
+        GRoot.inst.AddChild(list);
+        list.numItems = 30;
+        _stage.Step();
+        pane.onPullDownRelease.Add(() => pane.LockHeader(30));
+
+        _touches.Drag(new Vector2(50, 20), new Vector2(50, 70), 4);
+        _stage.Run(1);
+        Assert.Equal(0, pane.contentContainer.y);
+        _touches.Drag(new Vector2(50, 20), new Vector2(50, 150), 4);
+        _stage.Run(1);
+
+        Assert.Equal(30, pane.contentContainer.y);
+        Assert.True(pane.header!.visible);
+        Assert.Equal(Color.yellow, _stage[50, 15] with { a = 1 });
+        pane.LockHeader(0);
+        _stage.Run(1);
+        Assert.Equal(0, pane.contentContainer.y);
+        Assert.False(pane.header.visible);
+    }
+
+    [Fact]
+    public void Pages_follow_their_controller_and_the_wheel_steps_through_a_list()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        _stage.Step();
+        var controller = pages.GetController("page")!;
+
+        pages.scrollPane!.SetCurrentPageX(2, false);
+        Assert.Equal(2, controller.selectedIndex);
+        controller.selectedIndex = 1;
+        _stage.Run(1);
+        Assert.Equal(100, pages.scrollPane.posX);
+        Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
+
+        var list = VirtualRows(100, (index, row) => row.text = $"row {index}");
+        list.SetXY(0, 100);
+        list.SetSize(100, 100);
+        Input.Feed.MoveMouse(new Vector2(50, Screen.height - 150));
+        _stage.Step();
+        Input.Feed.Scroll(new Vector2(0, -2));
+        _stage.Run(1);
+        Assert.Equal(50, list.scrollPane!.posY);
+    }
+
+    private static UiKit.Utils.ByteBuffer ScrollSetup(string header)
+    {
+        var strings = new UiKit.Packaging.StringTable();
+        var writer = new UiKit.Packaging.DataWriter(strings);
+        writer.WriteByte(1);
+        writer.WriteByte(3);
+        writer.WriteInt(0);
+        writer.WriteBool(false);
+        writer.WriteS(null);
+        writer.WriteS(null);
+        writer.WriteS(header);
+        writer.WriteS(null);
+        writer.WriteS(null);
+        return new UiKit.Utils.ByteBuffer(writer.ToArray()) { stringTable = [.. strings.Entries] };
+    }
+
+    [Fact]
     public void Rows_of_different_heights_lie_one_after_another_in_a_virtual_list()
     {
         var list = VirtualRows(1000, (index, row) => row.height = index % 2 == 0 ? 20 : 40);

@@ -12,6 +12,8 @@ internal static class WidgetPackage
             <package id="wdgt0001" name="Widgets">
               <image name="dot" file="dot.png" exported="true"/>
               <component name="Row" file="Row.xml" exported="true"/>
+              <component name="Refresh" file="Refresh.xml" exported="true"/>
+              <component name="Pages" file="Pages.xml" exported="true"/>
               <component name="VBar" file="VBar.xml" exported="true"/>
               <component name="Rows" file="Rows.xml" exported="true"/>
               <component name="Combo" file="Combo.xml" exported="true"/>
@@ -31,6 +33,24 @@ internal static class WidgetPackage
                 <text name="title" xy="0,0" size="100,20" autoSize="none" color="#ffffff"/>
               </displayList>
               <Button mode="Radio"/>
+            </component>
+            """)
+        .Text("Refresh.xml", """
+            <component size="100,30">
+              <displayList>
+                <graph name="bg" xy="0,0" size="100,30" type="rect" lineSize="0" fillColor="#ffff00"/>
+              </displayList>
+            </component>
+            """)
+        .Text("Pages.xml", """
+            <component size="100,100" overflow="scroll">
+              <controller name="page" pages="0,a,1,b,2,c"/>
+              <scroll type="horizontal" pageMode="true" pageController="page" bars="hidden"/>
+              <displayList>
+                <graph name="a" xy="0,0" size="100,100" type="rect" lineSize="0" fillColor="#ff0000"/>
+                <graph name="b" xy="100,0" size="100,100" type="rect" lineSize="0" fillColor="#00ff00"/>
+                <graph name="c" xy="200,0" size="100,100" type="rect" lineSize="0" fillColor="#0000ff"/>
+              </displayList>
             </component>
             """)
         .Text("VBar.xml", """
