@@ -14,13 +14,20 @@ public static class Sounds
     private const string Click = "Play_Click";
     private const string Music = "Play_Music";
 
-    /// <summary>Starts the audio system, plays the music once it is up, and clicks for each named button of the screen.</summary>
+    /// <summary>
+    /// Starts the audio system, plays the music once it is up, and clicks for each named button of the screen, or for
+    /// each item of a named list.
+    /// </summary>
     public static void Start(GComponent view, params string[] buttons)
     {
         AudioBridge.setInitCb(OnReady);
         AudioBridge.init();
         foreach (var name in buttons)
-            view.GetChild(name).onClick.Add(() => AudioBridge.playSound(Click, null));
+        {
+            var button = view.GetChild(name);
+            var clicks = button is GList list ? list.onClickItem : button.onClick;
+            clicks.Add(() => AudioBridge.playSound(Click, null));
+        }
     }
 
     /// <summary>Silences the game before a restart, whose scripts start the sound again.</summary>
