@@ -22,6 +22,7 @@ public sealed class Mine
     private readonly GList _upgrades;
     private readonly GObject _crystal;
     private readonly Transition? _glint;
+    private readonly Chat _chat;
     private float _sinceSave;
     private float _time;
 
@@ -41,6 +42,8 @@ public sealed class Mine
         _upgrades.onClickItem.Add(OnClickLevel);
         _crystal.onClick.Add(Tap);
         view.GetChild("restart").onClick.Add(Restart);
+        _chat = new Chat(progress.PlayerName);
+        view.GetChild("chat").onClick.Add(_chat.Toggle);
         view.visible = false;
         GRoot.inst.AddChild(view);
         Refresh();
@@ -51,6 +54,7 @@ public sealed class Mine
     public void Tick(float seconds)
     {
         _time += seconds;
+        _chat.Tick();
         _progress.Gold += _progress.Rate * seconds;
         _crystal.rotation = 4 * (float)Math.Sin(_time * 2);
         _sinceSave += seconds;
