@@ -20,7 +20,7 @@ public sealed class PackedAssets : Object
         Objects = new ArchiveObjects(file);
         _module.Archives.Add(this);
         foreach (var scene in MainEntries.Where(entry => entry.IsScene))
-            _sceneRegistrations.Add(Scenes.Register(scene.Path, () => NodeDocument.LoadScene(Objects.ContentOf(scene))));
+            _sceneRegistrations.Add(Scenes.Register(scene.Path, () => LoadScene(scene)));
     }
 
     /// <summary>
@@ -36,6 +36,18 @@ public sealed class PackedAssets : Object
     public bool isStreamedScenePackedAssets => MainEntries.Any(entry => entry.IsScene);
 
     internal ArchiveObjects Objects { get; }
+
+    private void LoadScene(ArchiveEntry scene)
+    {
+        try
+        {
+            NodeDocument.LoadScene(Objects.ContentOf(scene));
+        }
+        catch (InvalidDataException damaged)
+        {
+            throw new InvalidDataException($"{scene.Path} could not be loaded from \"{name}\": {damaged.Message}", damaged);
+        }
+    }
 
     private IReadOnlyList<ArchiveEntry[]> Assets
     {

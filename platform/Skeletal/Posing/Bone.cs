@@ -111,20 +111,7 @@ public sealed class Bone : IUpdatable
         WorldX = pa * x + pb * y + px;
         WorldY = pc * x + pd * y + py;
 
-        switch (Parent is null && Skeleton.ParentBone is null ? TransformMode.Normal : Data.TransformMode)
-        {
-            case TransformMode.OnlyTranslation:
-                (pa, pb, pc, pd) = SkeletonScale();
-                break;
-            case TransformMode.NoRotationOrReflection:
-                (pa, pb, pc, pd) = WithoutRotation(pa, pb, pc, pd);
-                break;
-            case TransformMode.NoScale:
-            case TransformMode.NoScaleOrReflection:
-                (pa, pb, pc, pd) = WithoutScale(pa, pb, pc, pd, keepReflection: Data.TransformMode == TransformMode.NoScale);
-                break;
-        }
-
+        (pa, pb, pc, pd) = Inherited(pa, pb, pc, pd);
         A = pa * la + pb * lc;
         B = pa * lb + pb * ld;
         C = pc * la + pd * lc;
@@ -156,6 +143,12 @@ public sealed class Bone : IUpdatable
         AX = (dx * pd - dy * pb) * inverse;
         AY = (dy * pa - dx * pc) * inverse;
 
+        // The place is always in the parent's full space; the rest only in what this bone's mode takes of the parent.
+        (pa, pb, pc, pd) = Inherited(pa, pb, pc, pd);
+        determinant = pa * pd - pb * pc;
+        if (determinant == 0)
+            determinant = 1e-6f;
+        inverse = 1 / determinant;
         float la = (pd * A - pb * C) * inverse;
         float lb = (pd * B - pb * D) * inverse;
         float lc = (pa * C - pc * A) * inverse;
@@ -241,6 +234,17 @@ public sealed class Bone : IUpdatable
         var (a, b, c, d) = SkeletonScale();
         return (a, b, c, d, Skeleton.X, Skeleton.Y);
     }
+
+    /// <summary>What this bone's transform mode takes of its parent's rotation, scale and shear.</summary>
+    private (float A, float B, float C, float D) Inherited(float pa, float pb, float pc, float pd) =>
+        (Parent is null && Skeleton.ParentBone is null ? TransformMode.Normal : Data.TransformMode) switch
+        {
+            TransformMode.OnlyTranslation => SkeletonScale(),
+            TransformMode.NoRotationOrReflection => WithoutRotation(pa, pb, pc, pd),
+            TransformMode.NoScale or TransformMode.NoScaleOrReflection =>
+                WithoutScale(pa, pb, pc, pd, keepReflection: Data.TransformMode == TransformMode.NoScale),
+            _ => (pa, pb, pc, pd),
+        };
 
     private (float A, float B, float C, float D) SkeletonScale() =>
         (Skeleton.ScaleX, 0, 0, yDown ? -Skeleton.ScaleY : Skeleton.ScaleY);

@@ -96,6 +96,8 @@ internal sealed class PackageAssets(UIPackage package)
 
                 break;
         }
+
+        item.RaiseAssetArrived();
     }
 
     public void Release(PackageItem item)

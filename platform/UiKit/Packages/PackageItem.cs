@@ -44,6 +44,11 @@ public class PackageItem
     public BitmapFont? bitmapFont;
     public NAudioClip? audioClip;
     public Vector2 skeletonAnchor;
+
+    /// <summary>Raised when an asynchronous loader has delivered the item's asset.</summary>
+    internal event Action<PackageItem>? AssetArrived;
+
+    internal void RaiseAssetArrived() => AssetArrived?.Invoke(this);
     public object? skeletonAsset;
 
     /// <summary>The folder of the item in the package's sources, with a closing "/".</summary>

@@ -144,6 +144,7 @@ public static class PackageWriter
                 "sound" => PackageItemType.Sound,
                 "misc" => PackageItemType.Misc,
                 "font" => PackageItemType.Font,
+                "skeleton" => PackageItemType.Skeletal,
                 _ => throw new InvalidDataException($"<{element.name}> is no kind of package item."),
             };
             var name = element.GetAttribute("name") ?? throw new InvalidDataException($"An <{element.name}> has no name.");
@@ -160,7 +161,7 @@ public static class PackageWriter
         /// <summary>Adds the items of the branch and high-resolution files beside an item's own.</summary>
         private void AddVariants(Item item)
         {
-            if (item.Type is PackageItemType.Sound or PackageItemType.Misc)
+            if (item.Type is PackageItemType.Sound or PackageItemType.Misc or PackageItemType.Skeletal)
                 return;
 
             item.Branches = new string?[_branches.Length];
@@ -231,11 +232,22 @@ public static class PackageWriter
                     }
 
                     break;
+                case PackageItemType.Skeletal:
+                    item.Size = Pair(item, "size");
+                    _files.Add((item.File, files.Read(item.File)));
+                    break;
                 default:
                     _files.Add((item.File, files.Read(item.File)));
                     break;
             }
         }
+
+        private static Vector2Int Pair(Item item, string attribute) => item.Source.GetAttributeArray(attribute) switch
+        {
+            null => default,
+            [var x, var y] => new Vector2Int(AttributeText.ToInt(x, 0), AttributeText.ToInt(y, 0)),
+            _ => throw new InvalidDataException($"The {attribute} of {item.Name} is not two numbers."),
+        };
 
         private DataWriter Frames(Item item)
         {
@@ -406,6 +418,11 @@ public static class PackageWriter
                     break;
                 case PackageItemType.Font:
                     record.WriteBuffer(Glyphs(item));
+                    break;
+                case PackageItemType.Skeletal:
+                    var anchor = Pair(item, "anchor");
+                    record.WriteFloat(anchor.x);
+                    record.WriteFloat(anchor.y);
                     break;
             }
 

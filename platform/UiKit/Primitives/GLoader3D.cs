@@ -30,12 +30,18 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
                 return;
 
             _url = value;
+            if (contentItem is { } previous)
+                previous.AssetArrived -= OnAssetArrived;
             contentItem = UIPackage.GetItemByURL(value)?.getBranch().getHighResolution();
             if (contentItem is { owner: { } owner } item)
             {
                 sourceWidth = item.width;
                 sourceHeight = item.height;
                 ShowContent(owner.GetItemAsset(item), item);
+
+                // An asynchronous loader delivers later; the content shows when it does.
+                if (_content is null)
+                    item.AssetArrived += OnAssetArrived;
             }
             else
             {
@@ -147,6 +153,8 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
         _wrapper.SetWrapTarget(null, false);
         _content?.Dispose();
         _content = null;
+        if (contentItem is { } item)
+            item.AssetArrived -= OnAssetArrived;
         base.Dispose();
     }
 
@@ -192,6 +200,16 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
     }
 
     private void Refresh<T>(T _) => _content?.Refresh(this);
+
+    private void OnAssetArrived(PackageItem item)
+    {
+        item.AssetArrived -= OnAssetArrived;
+        if (isDisposed || item != contentItem)
+            return;
+
+        ShowContent(item.skeletonAsset, item);
+        UpdateLayout();
+    }
 
     /// <summary>Wraps the node that a registered maker makes for a skeletal item's asset, in place of the last one.</summary>
     private void ShowContent(object? asset, PackageItem? item)

@@ -71,6 +71,7 @@ public class GLabel : GComponent, IColorGear
             var format = textField.textFormat;
             format.size = value;
             textField.textFormat = format;
+            UpdateGear(GearBase.FontSize);
         }
     }
 

@@ -107,6 +107,30 @@ public sealed class DocumentTests : IDisposable, IPackingContext
     public void A_wrong_source_is_refused_with_its_reason(string source, string reason) =>
         Assert.Contains(reason, Assert.Throws<InvalidDataException>(() => Pack("a.node", source)).Message);
 
+    [Theory]
+    [InlineData("Assets/guard.node", """{ "components": [{ "$type": "Guard", "level": -1 }] }""")]
+    [InlineData("Assets/Keep.scene", """{ "nodes": [{ "name": "Keep", "components": [{ "$type": "Guard", "level": -1 }] }] }""")]
+    public void A_value_that_a_setter_refuses_is_logged_with_its_reason_and_file(string path, string source)
+    {
+        var archive = Load(path, source);
+
+        if (path.EndsWith(".scene", StringComparison.Ordinal))
+        {
+            Scenes.Load("Keep");
+            _engine.StepFrames(2);
+        }
+        else
+        {
+            Assert.Null(archive.LoadAsset<SceneNode>("guard"));
+        }
+
+        var error = Assert.Single(_engine.Errors);
+        Assert.Contains(path, error);
+        Assert.Contains("\"level\" refused the value: a level is never below zero", error);
+        Assert.DoesNotContain("invocation", error);
+        Assert.Null(SceneNode.Find("Keep"));
+    }
+
     [Fact]
     public void A_damaged_template_leaves_no_nodes_behind()
     {
@@ -156,6 +180,18 @@ public sealed class DocumentTests : IDisposable, IPackingContext
         public int? CountAtAwake { get; private set; }
 
         private void Awake() => CountAtAwake = count;
+    }
+
+    public sealed class Guard : ScriptComponent
+    {
+        private int _level;
+
+        [Serialized]
+        public int level
+        {
+            get => _level;
+            set => _level = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a level is never below zero");
+        }
     }
 
     [Serializable]

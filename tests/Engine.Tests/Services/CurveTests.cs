@@ -88,7 +88,9 @@ public class CurveTests
     [InlineData("#12345", null)]
     [InlineData("#12345g", null)]
     [InlineData("123456", null)]
-    public void Colours_are_read_from_hexadecimal_text(string text, string? expected) =>
+    [InlineData("Teal", "008080FF")]
+    [InlineData("redd", null)]
+    public void Colours_are_read_from_hexadecimal_text_or_a_name(string text, string? expected) =>
         Assert.Equal(expected, ColorUtility.TryParseHtmlString(text, out var color) ? ColorUtility.ToHtmlStringRGBA(color) : null);
 
     [Fact]

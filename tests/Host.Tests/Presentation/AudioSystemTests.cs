@@ -147,19 +147,25 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Equal(0u, _audio.playSound(0u, null));
     }
 
-    [Fact]
-    public void A_failed_download_drops_the_waiting_events_and_the_next_play_tries_again()
+    [Theory]
+    [InlineData("*.media", true)]
+    [InlineData("music.bnk", false)]
+    public void A_failed_download_posts_what_waited_only_if_the_bank_came_and_the_next_play_tries_again(string broken, bool posted)
     {
-        var media = Directory.GetFiles(Path.Join(_content.ServerRoot, "android", SoundProject.Folder), "*.media");
+        var media = Directory.GetFiles(Path.Join(_content.ServerRoot, "android", SoundProject.Folder), broken);
+        Assert.NotEmpty(media);
         var saved = media.Select(File.ReadAllBytes).ToArray();
         foreach (var file in media)
             File.WriteAllBytes(file, [1, 2, 3]);
         Start();
 
-        _audio.playMusic("Play_Theme", null);
+        var waited = _audio.playMusic("Play_Theme", null);
         var bank = _audio.bankLoader!.banks["music"];
         _engine.StepUntil(() => bank.state == ELoadState.ELS_Init, seconds: 0);
         Assert.Empty(bank.queuedEvents);
+
+        // A posted event keeps its placeholder, by which it can still be stopped; a dropped one is gone.
+        Assert.Equal(posted, _audio.bankLoader.stopEvent(waited));
 
         foreach (var (file, bytes) in media.Zip(saved))
             File.WriteAllBytes(file, bytes);

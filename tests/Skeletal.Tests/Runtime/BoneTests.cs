@@ -39,23 +39,28 @@ public sealed class BoneTests
         Assert.Equal(scale, child.WorldScaleX, 3);
     }
 
-    [Fact]
-    public void Shear_and_scale_survive_a_round_trip_through_the_world_transform()
+    [Theory]
+    [InlineData(TransformMode.Normal)]
+    [InlineData(TransformMode.OnlyTranslation)]
+    [InlineData(TransformMode.NoRotationOrReflection)]
+    [InlineData(TransformMode.NoScale)]
+    [InlineData(TransformMode.NoScaleOrReflection)]
+    public void Shear_and_scale_survive_a_round_trip_through_the_world_transform(TransformMode mode)
     {
         var rig = new Rig();
         var root = rig.Bone("root", rotation: 30);
         root.ScaleX = 2;
         var child = rig.Bone("child", "root", x: 3, y: 4, rotation: 20);
-        (child.ScaleX, child.ScaleY, child.ShearY) = (1.5f, 0.5f, 15);
+        (child.ScaleX, child.ScaleY, child.ShearY, child.TransformMode) = (1.5f, 0.5f, 15, mode);
         var bone = rig.Pose().FindBone("child")!;
         var (a, b, c, d) = (bone.A, bone.B, bone.C, bone.D);
 
         bone.UpdateAppliedTransform();
+        var applied = new[] { bone.AX, bone.AY, bone.AppliedRotation, bone.AScaleX, bone.AScaleY };
         bone.UpdateWorldTransform(bone.AX, bone.AY, bone.AppliedRotation, bone.AScaleX, bone.AScaleY, bone.AShearX, bone.AShearY);
 
         Assert.Equal([a, b, c, d], [bone.A, bone.B, bone.C, bone.D], (x, y) => Math.Abs(x - y) < 1e-4f);
-        Assert.Equal(3, bone.AX, 3);
-        Assert.Equal(4, bone.AY, 3);
+        Assert.Equal([3, 4, 20, 1.5f, 0.5f], applied, (x, y) => Math.Abs(x - y) < 1e-3f);
     }
 
     [Fact]

@@ -110,7 +110,11 @@ public sealed class PictureTests : IDisposable
     [InlineData(BlendMode.Multiply, 0.4f, 0.2f)]
     [InlineData(BlendMode.Screen, 0.7f, 0.4f)]
     [InlineData(BlendMode.Erase, 0.2f, 0.2f)]
+    [InlineData(BlendMode.Mask, 0.2f, 0.2f)]
+    [InlineData(BlendMode.Below, 0.4f, 0.4f)]
+    [InlineData(BlendMode.Off, 1, 0)]
     [InlineData(BlendMode.One_OneMinusSrcAlpha, 1, 0.2f)]
+    [InlineData(BlendMode.Custom2, 0.7f, 0.2f)]
     [InlineData((BlendMode)99, 0.7f, 0.2f)]
     public void Half_transparent_red_blends_over_grey_alone_and_as_a_group(BlendMode mode, float red, float other)
     {

@@ -64,9 +64,21 @@ internal sealed class ValueReader(Func<JsonNode, Type, Object?> resolve)
         foreach (var (name, json) in record)
         {
             if (members.FirstOrDefault(member => member.Name == name) is { } member)
-                store(member, ReadOrNull(json, member.Type, record));
+                Store(store, member, ReadOrNull(json, member.Type, record), json ?? record);
             else if (_strict && name != PackedDocument.TypeKey)
                 throw PackedDocument.Wrong(record, $"{type.Name} has no serialized member \"{name}\".");
+        }
+    }
+
+    private static void Store(Action<SerializedMember, object?> store, SerializedMember member, object? value, JsonNode where)
+    {
+        try
+        {
+            store(member, value);
+        }
+        catch (Exception refusal) when (refusal is not InvalidDataException)
+        {
+            throw PackedDocument.Wrong(where, $"\"{member.Name}\" refused the value: {refusal.Message}");
         }
     }
 

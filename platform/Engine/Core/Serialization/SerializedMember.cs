@@ -72,9 +72,16 @@ public sealed class SerializedMember
         var properties = type.GetProperties(Declared)
             .Where(property => IsMarked(property, property.PropertyType))
             .OrderBy(property => property.MetadataToken)
-            .Select(property => new SerializedMember(property, property.PropertyType, property.GetValue, property.SetValue));
+            .Select(property => new SerializedMember(property, property.PropertyType, GetterOf(property), SetterOf(property)));
         return [.. inherited, .. fields, .. properties];
     }
+
+    // A property's own exception, not the reflection wrapper around it, says why a value was refused.
+    private static Func<object?, object?> GetterOf(PropertyInfo property) =>
+        target => property.GetValue(target, BindingFlags.DoNotWrapExceptions, null, null, null);
+
+    private static Action<object?, object?> SetterOf(PropertyInfo property) =>
+        (target, value) => property.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null);
 
     private static bool IsStateByDefault(FieldInfo field) =>
         field is { IsPublic: true, IsInitOnly: false }

@@ -26,6 +26,7 @@ public abstract class App : ScriptComponent
     public bool debug;
 
     /// <summary>The asset file system's development mode.</summary>
+    [Inert("The editor's asset database does not exist here: IsUseAssetDatabase answers false whatever this holds.")]
     public bool useAssetDatabase = true;
 
     /// <summary>The bounds, in seconds, of the load delay that development mode simulates.</summary>

@@ -96,23 +96,28 @@ public class ELua : ScriptComponent
             return null;
         if (!Functions.TryGetValue(func, out var function))
         {
-            function = lua.FindFunction(func);
+            (function, var lookupError) = lua.FindFunction(func);
+            if (lookupError is not null)
+                return Fail(func, lookupError);
             Functions[func] = function;
         }
 
         if (function is not { } reference)
             return null;
         var (results, error) = lua.Call(reference);
-        if (error is null)
-            return results;
-        Debug.LogError($"Call Fcun Error:{func}\n{error}", this);
-        enabled = false;
-        return null;
+        return error is null ? results : Fail(func, error);
     }
 
     public void SetData(string key, object? data) => _lua?.SetGlobal(key, data);
 
     public object? GetData(string name) => _lua?.GetGlobal(name);
+
+    private object?[]? Fail(string func, string error)
+    {
+        Debug.LogError($"Call Fcun Error:{func}\n{error}", this);
+        enabled = false;
+        return null;
+    }
 
     private void SetBaseData(LuaScriptState lua)
     {

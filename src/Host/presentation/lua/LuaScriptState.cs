@@ -27,9 +27,18 @@ internal sealed class LuaScriptState : IDisposable
     private static readonly LuaFunction FindTypeFunction = Guard(static (state, lua) => state.FindType(lua));
     private static readonly LuaFunction ReleaseFunction = Release;
 
+    // Globals are read and written through these Lua functions under a protected call: a script may give the
+    // globals table a metatable that raises, and a raise outside a protected call would abort the process.
+    private const string GlobalAccess = """
+        local G = _G
+        return function(name) return G[name] end, function(name, value) G[name] = value end
+        """;
+
     private readonly long _id = Interlocked.Increment(ref _lastId);
     private readonly LuaState _lua;
     private readonly LuaObjectTable _objects = new();
+    private readonly int _readGlobal;
+    private readonly int _writeGlobal;
 
     public LuaScriptState()
     {
@@ -38,6 +47,10 @@ internal sealed class LuaScriptState : IDisposable
         _lua.PushInteger(_id);
         _lua.SetField((int)LuaRegistry.Index, BridgeKey);
         InstallProxies();
+        if (_lua.LoadString(GlobalAccess, "=globals") != LuaStatus.OK || _lua.PCall(0, 2, 0) != LuaStatus.OK)
+            throw new InvalidOperationException(_lua.ToString(-1, false));
+        _writeGlobal = _lua.Ref(LuaRegistry.Index);
+        _readGlobal = _lua.Ref(LuaRegistry.Index);
     }
 
     /// <summary>How many host objects Lua holds proxies of.</summary>
@@ -61,16 +74,29 @@ internal sealed class LuaScriptState : IDisposable
         }
     }
 
-    /// <summary>A registry reference to the global function of a name, or null when the global is not a function.</summary>
-    public int? FindFunction(string name)
+    /// <summary>
+    /// A registry reference to the global function of a name, or null when the global is not a function; a raise while
+    /// looking it up comes back as its message.
+    /// </summary>
+    public (int? Function, string? Error) FindFunction(string name)
     {
-        if (_lua.GetGlobal(name) != LuaType.Function)
+        var top = _lua.GetTop();
+        _lua.RawGetInteger(LuaRegistry.Index, _readGlobal);
+        _lua.PushString(name);
+        if (_lua.PCall(1, 1, 0) != LuaStatus.OK)
         {
-            _lua.Pop(1);
-            return null;
+            var error = _lua.ToString(-1, false) ?? "error object is not a string";
+            _lua.SetTop(top);
+            return (null, error);
         }
 
-        return _lua.Ref(LuaRegistry.Index);
+        if (_lua.Type(-1) != LuaType.Function)
+        {
+            _lua.SetTop(top);
+            return (null, null);
+        }
+
+        return (_lua.Ref(LuaRegistry.Index), null);
     }
 
     /// <summary>Calls a function found before with no arguments; its results, or the failure's message.</summary>
@@ -94,18 +120,40 @@ internal sealed class LuaScriptState : IDisposable
         }
     }
 
+    /// <exception cref="InvalidOperationException">The globals table raised while the value was set.</exception>
     public void SetGlobal(string name, object? value)
     {
-        Push(_lua, value);
-        _lua.SetGlobal(name);
+        var top = _lua.GetTop();
+        try
+        {
+            _lua.RawGetInteger(LuaRegistry.Index, _writeGlobal);
+            _lua.PushString(name);
+            Push(_lua, value);
+            if (_lua.PCall(2, 0, 0) != LuaStatus.OK)
+                throw new InvalidOperationException($"Setting the Lua global {name} failed: {_lua.ToString(-1, false)}");
+        }
+        finally
+        {
+            _lua.SetTop(top);
+        }
     }
 
+    /// <exception cref="InvalidOperationException">The globals table raised while the value was read.</exception>
     public object? GetGlobal(string name)
     {
-        _lua.GetGlobal(name);
-        var value = ToObject(_lua, -1);
-        _lua.Pop(1);
-        return value;
+        var top = _lua.GetTop();
+        try
+        {
+            _lua.RawGetInteger(LuaRegistry.Index, _readGlobal);
+            _lua.PushString(name);
+            if (_lua.PCall(1, 1, 0) != LuaStatus.OK)
+                throw new InvalidOperationException($"Reading the Lua global {name} failed: {_lua.ToString(-1, false)}");
+            return ToObject(_lua, -1);
+        }
+        finally
+        {
+            _lua.SetTop(top);
+        }
     }
 
     public void Dispose()

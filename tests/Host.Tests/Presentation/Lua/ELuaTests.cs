@@ -107,6 +107,28 @@ public sealed class ELuaTests : IDisposable
     }
 
     [Fact]
+    public void A_globals_table_that_raises_fails_the_lookup_and_the_host_calls_without_ending_the_process()
+    {
+        WriteScript("strict", """
+            declared = 1
+            setmetatable(_G, {
+              __index = function(_, name) error("undeclared " .. name, 2) end,
+              __newindex = function(_, name) error("no new global " .. name, 2) end,
+            })
+            """);
+
+        var lua = Attach("strict");
+
+        Assert.False(lua.enabled);
+        var error = Assert.Single(_engine.Errors);
+        Assert.StartsWith("Call Fcun Error:OnCreate\n", error);
+        Assert.Contains("undeclared OnCreate", error);
+        Assert.Equal(1L, lua.GetData("declared"));
+        Assert.Contains("undeclared other", Assert.Throws<InvalidOperationException>(() => lua.GetData("other")).Message);
+        Assert.Contains("no new global fresh", Assert.Throws<InvalidOperationException>(() => lua.SetData("fresh", 2)).Message);
+    }
+
+    [Fact]
     public void A_script_that_fails_to_run_is_logged_disables_the_component_and_stays_cached()
     {
         WriteScript("faulty", "x = 1\nthis is not lua");

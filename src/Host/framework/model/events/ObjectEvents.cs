@@ -1,4 +1,5 @@
 using System.Reflection;
+using HostEngine;
 
 namespace Model;
 
@@ -6,6 +7,7 @@ namespace Model;
 public class ObjectEvents
 {
     /// <summary>The hot-update assembly, if it was loaded into the host's own runtime.</summary>
+    [Inert("Game code runs in the script module, never in the host's own runtime.")]
     public Assembly? HotfixAssembly;
 
     private static ObjectEvents? instance;

@@ -582,12 +582,12 @@ public class EffectObject
     {
         if (_effectObj == null)
             return;
-        var factor = (_effectData?.Scale ?? 1) * _currentScale;
+        var scale = _effectData?.Scale ?? 1;
         var flipped = (_face == EFaceDirection.FaceLeft && !_mirror) || (_face != EFaceDirection.FaceLeft && _mirror);
         _effectObj.transform.localScale = new Vector3(
-            Math.Abs(_originalScale.x * factor) * (flipped ? -1 : 1),
-            _originalScale.y * factor,
-            _originalScale.z * factor);
+            Math.Abs(_originalScale.x * scale * _currentScale) * (flipped ? -1 : 1),
+            _originalScale.y * scale * _currentScale,
+            _originalScale.z * scale * _currentScale);
     }
 
     private void ChangeVisibility(ref bool flag, bool value)
