@@ -24,6 +24,7 @@ public sealed class Mine
     private readonly Transition? _glint;
     private readonly Hero _hero;
     private readonly GoldFlight _flight;
+    private readonly Chat _chat;
     private float _sinceSave;
     private float _time;
 
@@ -43,9 +44,11 @@ public sealed class Mine
         _upgrades.onClickItem.Add(OnClickLevel);
         _crystal.onClick.Add(Tap);
         view.GetChild("restart").onClick.Add(Restart);
-        Sounds.Start(view, "upgrades", "crystal", "restart");
+        Sounds.Start(view, "upgrades", "crystal", "restart", "chat");
         _hero = new Hero(view.GetChild("hero"));
         _flight = new GoldFlight(view);
+        _chat = new Chat(progress.PlayerName);
+        view.GetChild("chat").onClick.Add(_chat.Toggle);
         view.visible = false;
         GRoot.inst.AddChild(view);
         Refresh();
@@ -56,6 +59,7 @@ public sealed class Mine
     public void Tick(float seconds)
     {
         _time += seconds;
+        _chat.Tick();
         _progress.Gold += _progress.Rate * seconds;
         _crystal.rotation = 4 * (float)Math.Sin(_time * 2);
         _flight.Tick(seconds);
