@@ -14,6 +14,9 @@ public sealed class GoldFlight(GComponent view)
     private const float Seconds = 0.9f;
     private const float Size = 44;
 
+    // From the upper part of the gem, leaving its middle in view.
+    private const float Rise = 64;
+
     private readonly Stack<GObject> _idle = new();
     private float _since;
 
@@ -27,14 +30,14 @@ public sealed class GoldFlight(GComponent view)
         Launch();
     }
 
-    /// <summary>One coin from the crystal's middle to the purse's coin, over a curve that first rises out of the crystal.</summary>
+    /// <summary>One coin from the crystal's top to the purse's coin, over a curve that first rises out of the crystal.</summary>
     public void Launch()
     {
         var coin = _idle.TryPop(out var reused) ? reused : NewCoin();
         if (coin is null)
             return;
 
-        var from = Centre(view.GetChild("crystal"));
+        var from = Centre(view.GetChild("crystal")) + new Vector2(0, -Rise);
         var to = Centre(view.GetChild("coin"));
         var rise = new Vector2(from.x + HostEngine.Random.Range(-120f, 120f), from.y - 240);
         var sweep = new Vector2(to.x + 180, to.y + 120);

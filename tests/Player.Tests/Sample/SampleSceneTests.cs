@@ -8,9 +8,8 @@ public sealed class SampleSceneTests : IDisposable
 {
     private static readonly (int X, int Y) Upgrade = (270, 756);
 
-    // The hero's box on the screen, in the window's pixels from the top left: the head over the tunic.
-    private static readonly SKRectI Head = new(60, 340, 110, 380);
-    private static readonly SKRectI Tunic = new(55, 400, 105, 470);
+    // The hero's box on the screen, in the window's pixels from the top left.
+    private static readonly SKRectI HeroBox = new(18, 300, 146, 580);
 
     private readonly SampleGame _game = new();
 
@@ -28,8 +27,11 @@ public sealed class SampleSceneTests : IDisposable
         SampleGame.Terminate(player);
         using var shot = SKBitmap.Decode(_game.Folder["swing.png"]);
 
-        Assert.True(Share(shot, Head, IsSkin) > 0.2, $"the hero's face: {Share(shot, Head, IsSkin)}");
-        Assert.True(Share(shot, Tunic, IsTunic) > 0.4, $"the hero's tunic: {Share(shot, Tunic, IsTunic)}");
+        // Upright, the face (and the hands, which the swing raises) lie above the tunic, whatever the pose.
+        var (tunic, tunicY) = Find(shot, HeroBox, IsTunic);
+        var (skin, skinY) = Find(shot, HeroBox, IsSkin);
+        Assert.True(tunic > 1500 && skin > 400, $"the hero's tunic and face: {tunic} and {skin} pixels");
+        Assert.True(skinY < tunicY - 20, $"the face at {skinY}, the tunic at {tunicY}");
         Assert.Contains(player.Lines, line => line.Contains("music at 50%, effects at 50%, the music loop playing", StringComparison.Ordinal));
         Assert.Contains(player.Lines, line => line.Contains("down load finished:Assets/data/Audio/GeneratedSoundBanks/Android/music.bnk", StringComparison.Ordinal));
         Assert.DoesNotContain(player.Lines, line => line.StartsWith("[Error]", StringComparison.Ordinal) || line.StartsWith("[Exception]", StringComparison.Ordinal));
@@ -39,15 +41,19 @@ public sealed class SampleSceneTests : IDisposable
 
     private static bool IsTunic(SKColor c) => c.Blue > 150 && c.Red < 100 && c.Green < 150;
 
-    private static double Share(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
+    /// <summary>How many of a region's pixels pass the test, and their mean height from the top.</summary>
+    private static (int Count, double MeanY) Find(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
     {
-        var hits = 0;
+        var (hits, heights) = (0, 0.0);
         for (var y = region.Top; y < region.Bottom; y++)
         {
             for (var x = region.Left; x < region.Right; x++)
-                hits += test(picture.GetPixel(x, y)) ? 1 : 0;
+            {
+                if (test(picture.GetPixel(x, y)))
+                    (hits, heights) = (hits + 1, heights + y);
+            }
         }
 
-        return (double)hits / (region.Width * region.Height);
+        return (hits, hits == 0 ? double.NaN : heights / hits);
     }
 }
