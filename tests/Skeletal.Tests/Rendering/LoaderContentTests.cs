@@ -24,7 +24,9 @@ public sealed class LoaderContentTests : IDisposable
         Assert.Equal("move", content.Animation.state!.GetCurrent(0)!.Animation!.Name);
         Assert.Equal("blue", skeleton.Skin!.Name);
         Assert.Equal(0.5f, skeleton.A);
-        Assert.Equal(new Vector3(5, 7, 0), content.node.transform.localPosition);
+
+        // The anchor lies 7 down from the box's top, which is y = -7 in the loader's engine axes; y up, the skeleton is not flipped.
+        Assert.Equal((new Vector3(5, -7, 0), Vector3.one), (content.node.transform.localPosition, content.node.transform.localScale));
 
         content.Advance(0.5f);
         Assert.Equal(42, skeleton.RootBone!.WorldX, 3);
