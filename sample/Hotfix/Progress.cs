@@ -7,10 +7,14 @@ public sealed class Progress
 {
     private const string GoldKey = "mine.gold";
     private const string LevelKey = "mine.level";
+    private const string NameKey = "mine.name";
 
     public double Gold { get; set; }
 
     public int Level { get; set; }
+
+    /// <summary>How the player signs the chat: a name drawn once and kept.</summary>
+    public string PlayerName { get; private init; } = "";
 
     /// <summary>Gold a second: each level of the drill adds two.</summary>
     public double Rate => 1 + 2 * Level;
@@ -22,7 +26,19 @@ public sealed class Progress
     {
         Gold = double.TryParse(PreferenceStore.GetString(GoldKey, "0"), System.Globalization.CultureInfo.InvariantCulture, out var gold) ? gold : 0,
         Level = PreferenceStore.GetInt(LevelKey, 0),
+        PlayerName = NameFor(PreferenceStore.GetString(NameKey, "")),
     };
+
+    private static string NameFor(string kept)
+    {
+        if (kept.Length > 0)
+            return kept;
+
+        var drawn = $"Miner{System.Random.Shared.Next(100, 1000)}";
+        PreferenceStore.SetString(NameKey, drawn);
+        PreferenceStore.Save();
+        return drawn;
+    }
 
     public bool TryUpgrade()
     {

@@ -2,7 +2,7 @@ using UiKit.Utils;
 
 namespace UiKit;
 
-/// <summary>Ties the font size of a text object to the pages of a controller.</summary>
+/// <summary>Ties the font size of a text field, or of a label's or a button's title, to the pages of a controller.</summary>
 public class GearFontSize : GearBase
 {
     private readonly PageValues<int> _values = new();
@@ -14,18 +14,14 @@ public class GearFontSize : GearBase
 
     public override void Apply()
     {
-        if (owner is not GTextField field)
+        if (owner is not (GTextField or GLabel or GButton))
             return;
 
         var size = _values[SelectedPageId];
         Locked(() =>
         {
-            var format = field.textFormat;
-            if (format.size == size)
-                return;
-
-            format.size = size;
-            field.textFormat = format;
+            if (Current() != size)
+                SetSize(size);
         });
     }
 
@@ -41,5 +37,29 @@ public class GearFontSize : GearBase
 
     protected internal override void AddStatus(string? pageId, ByteBuffer buffer) => _values[pageId] = buffer.ReadInt();
 
-    private int Current() => owner is GTextField field ? field.textFormat.size : 0;
+    private int Current() => owner switch
+    {
+        GTextField field => field.textFormat.size,
+        GLabel label => label.titleFontSize,
+        GButton button => button.titleFontSize,
+        _ => 0,
+    };
+
+    private void SetSize(int size)
+    {
+        switch (owner)
+        {
+            case GTextField field:
+                var format = field.textFormat;
+                format.size = size;
+                field.textFormat = format;
+                break;
+            case GLabel label:
+                label.titleFontSize = size;
+                break;
+            case GButton button:
+                button.titleFontSize = size;
+                break;
+        }
+    }
 }

@@ -12,7 +12,12 @@ public static class MotionSources
 {
     /// <summary>
     /// The "controller" elements: a name, pages as id and name pairs ("0,up,1,down"), the first page ("selected", an
-    /// index) and whether its buttons form a radio group ("autoRadioGroupDepth").
+    /// index; or, with "homePageByBranch", the page named like the branch, or with "homePageVar" the page named by that
+    /// package variable), whether its buttons form a radio group ("autoRadioGroupDepth"), and "action" elements. An action runs
+    /// when the controller moves from one of its "fromPage" ids to one of its "toPage" ids (none: any page); its "type"
+    /// is "play_transition" ("transition", "repeat", "delay", "stopOnExit") or "change_page" ("objectId" of a child
+    /// component, none for the owner; "controller"; "targetPage", a page id, or "~1" and "~2" for this controller's page
+    /// id and name).
     /// </summary>
     public static DataWriter? Controllers(XML component, StringTable strings)
     {
@@ -105,15 +110,69 @@ public static class MotionSources
         if (selected < 0 || (selected > 0 && selected >= pages.Length / 2))
             throw new InvalidDataException($"The controller {name} has no page {selected}.");
 
-        pageList.WriteByte(selected == 0 ? 0 : 1);
-        if (selected > 0)
-            pageList.WriteS(pages[2 * selected]);
+        if (controller.GetAttribute("homePageVar") is { } variable)
+        {
+            pageList.WriteByte(3);
+            pageList.WriteS(variable);
+        }
+        else if (controller.GetAttributeBool("homePageByBranch"))
+        {
+            pageList.WriteByte(2);
+        }
+        else
+        {
+            pageList.WriteByte(selected == 0 ? 0 : 1);
+            if (selected > 0)
+                pageList.WriteS(pages[2 * selected]);
+        }
 
+        var actionElements = controller.Elements("action").rawList ?? [];
         var actions = new DataWriter(strings);
-        actions.WriteShort(0);
+        actions.WriteShort(actionElements.Count);
+        foreach (var element in actionElements)
+        {
+            var action = Action(element, name, strings);
+            actions.WriteShort(action.Length);
+            actions.WriteBytes(action.ToArray());
+        }
+
         var record = new DataWriter(strings);
         record.WriteBlocks([identity, pageList, actions]);
         return record;
+    }
+
+    private static DataWriter Action(XML element, string controller, StringTable strings)
+    {
+        var type = element.GetAttribute("type");
+        var action = new DataWriter(strings);
+        action.WriteByte(type switch
+        {
+            "play_transition" => 0,
+            "change_page" => 1,
+            _ => throw new InvalidDataException($"The controller {controller} has an action of the unknown type \"{type}\"."),
+        });
+        foreach (var pages in new[] { element.GetAttributeArray("fromPage"), element.GetAttributeArray("toPage") })
+        {
+            action.WriteShort(pages?.Length ?? 0);
+            foreach (var page in pages ?? [])
+                action.WriteS(page);
+        }
+
+        if (type == "play_transition")
+        {
+            action.WriteS(element.GetAttribute("transition") ?? throw new InvalidDataException($"A transition action of the controller {controller} names no transition."));
+            action.WriteInt(element.GetAttributeInt("repeat", 1));
+            action.WriteFloat(element.GetAttributeFloat("delay"));
+            action.WriteBool(element.GetAttributeBool("stopOnExit"));
+        }
+        else
+        {
+            action.WriteS(element.GetAttribute("objectId") ?? "");
+            action.WriteS(element.GetAttribute("controller") ?? throw new InvalidDataException($"A page action of the controller {controller} names no controller."));
+            action.WriteS(element.GetAttribute("targetPage") ?? "");
+        }
+
+        return action;
     }
 
     private static int GearSlot(string? element) => element switch
@@ -167,11 +226,36 @@ public static class MotionSources
         }
 
         if (slot == 1)
-            record.WriteBool(false);
+            PositionShares(record, gear, pages);
         else if (slot == 8)
             record.WriteByte(gear.GetAttribute("condition") == "or" ? 1 : 0);
 
         return record;
+    }
+
+    // "shares" gives the positions of the pages as shares of the parent's size ("|" between pages), which then follow
+    // its resizing; "defaultShares" the share of the other pages.
+    private static void PositionShares(DataWriter record, XML gear, string[] pages)
+    {
+        var shares = gear.GetAttribute("shares")?.Split('|');
+        record.WriteBool(shares is not null);
+        if (shares is null)
+            return;
+
+        if (shares.Length != pages.Length)
+            throw new InvalidDataException($"The gearXY has {pages.Length} pages and {shares.Length} shares.");
+
+        record.WriteShort(pages.Length);
+        for (var i = 0; i < pages.Length; i++)
+        {
+            record.WriteS(pages[i]);
+            WriteGearValue(record, 1, shares[i]);
+        }
+
+        var fallback = gear.GetAttribute("defaultShares");
+        record.WriteBool(fallback is not null);
+        if (fallback is not null)
+            WriteGearValue(record, 1, fallback);
     }
 
     private static void WriteGearValue(DataWriter record, int slot, string value)

@@ -47,6 +47,7 @@ public class GTextField : GObject, ITextColorGear
         {
             Field.textFormat = value;
             FitSize();
+            UpdateGear(GearBase.FontSize);
         }
     }
 

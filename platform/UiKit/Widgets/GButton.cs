@@ -44,6 +44,9 @@ public class GButton : GComponent, IColorGear
     private int _downEffect;
     private float _downEffectValue = 0.8f;
 
+    // The colours that the dark effect darkened, to be given back when the button is let go.
+    private readonly Dictionary<IColorGear, Color> _darkened = [];
+
     public GButton()
     {
         rootContainer.onRollOver.Add(OnRollOver);
@@ -126,6 +129,7 @@ public class GButton : GComponent, IColorGear
             var format = textField.textFormat;
             format.size = value;
             textField.textFormat = format;
+            UpdateGear(GearBase.FontSize);
         }
     }
 
@@ -311,14 +315,23 @@ public class GButton : GComponent, IColorGear
     {
         switch (_downEffect)
         {
-            case 1:
-                var tint = pressed ? new Color(_downEffectValue, _downEffectValue, _downEffectValue) : Color.white;
+            case 1 when pressed:
                 for (var i = 0; i < numChildren; i++)
                 {
-                    if (GetChildAt(i) is IColorGear tinted and not GTextField)
-                        tinted.color = tint;
+                    if (GetChildAt(i) is not (IColorGear tinted and not GTextField) || _darkened.ContainsKey(tinted))
+                        continue;
+
+                    var own = tinted.color;
+                    _darkened[tinted] = own;
+                    tinted.color = new Color(own.r * _downEffectValue, own.g * _downEffectValue, own.b * _downEffectValue, own.a);
                 }
 
+                break;
+            case 1:
+                foreach (var (tinted, own) in _darkened)
+                    tinted.color = own;
+
+                _darkened.Clear();
                 break;
             case 2:
                 var factor = pressed ? _downEffectValue : 1;

@@ -24,7 +24,6 @@ public class Init : App
     public const string NodeName = "Init";
 
     private const string ListDataPath = "assetfs_asset_list";
-    private const float PhysicsStep = 0.05f;
     private const string SettingsOnly = "A launch scene may set it; the host has no use for it.";
 
     /// <summary>The update URL of the editor: a content server on this machine.</summary>
@@ -193,7 +192,7 @@ public class Init : App
 
         // Once the scripts run, the world steps here at a fixed pace, unless a script hands it back to the engine.
         if (!Physics.autoSimulation)
-            Physics.Simulate(PhysicsStep);
+            Physics.Simulate(GameConfig.s_fphyFixedTime);
     }
 
     private void OnDestroy()

@@ -81,7 +81,11 @@ public static class PatchUpdateHelper
 [Serializable]
 public class ResPatchData
 {
+    internal const string BackendOnly = "The backend sends it, and nothing here reads it.";
+
     public int status;
+
+    [Inert(BackendOnly)]
     public string? msg;
     public MsgData? data;
 }
@@ -102,8 +106,12 @@ public class UpdateData
 [Serializable]
 public class NodeData
 {
+    private const string BackendOnly = ResPatchData.BackendOnly;
+
     public bool download;
     public bool audit;
+
+    [Inert(BackendOnly)]
     public string? tover;
     public string? url;
 }

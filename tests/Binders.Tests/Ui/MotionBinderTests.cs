@@ -125,4 +125,41 @@ public sealed class MotionBinderTests : IDisposable
         Assert.Equal(1, done);
         Assert.Contains("no label", _slots.Failure("UiKit_Transition_SetHook", transition, "missing", () => { }));
     }
+
+    [Fact]
+    public void An_objects_own_tween_gear_and_relation_rows_drive_it()
+    {
+        var parent = new GComponent();
+        parent.SetSize(100, 100);
+        var child = new GObject();
+        child.SetSize(10, 10);
+        parent.AddChild(child);
+        var move = _slots.Call<GTweener>("UiKit_GObject_TweenMove", child, new Vector2(40, 20), 1f);
+        var fade = _slots.Call<GTweener>("UiKit_GObject_TweenFade", child, 0f, 1f);
+        _slots.Call<GTweener>("UiKit_GObject_TweenRotate", child, 90f, 1f);
+        _slots.Call<GTweener>("UiKit_GObject_TweenResize", child, new Vector2(30, 30), 1f);
+        foreach (var tweener in new[] { move, fade })
+            tweener.SetEase(EaseType.Linear);
+        _slots.Engine.Run(0.5f);
+        Near.Equal(new Vector2(20, 10), child.xy);
+        Near.Equal(0.5f, child.alpha);
+        Assert.True(GTween.IsTweening(child, TweenPropType.Size));
+        _slots.Engine.Run(0.6f);
+        Assert.Equal((40f, 20f, 0f, 90f, 30f), (child.x, child.y, child.alpha, child.rotation, child.width));
+
+        var gear = _slots.Call<GearXY>("UiKit_GObject_get_gearXY", child);
+        Assert.Same(gear, _slots.Call<GearBase>("UiKit_GObject_GetGear", child, GearBase.XY));
+        Assert.IsType<GearFontSize>(_slots.Call<GearBase>("UiKit_GObject_GetGear", child, GearBase.FontSize));
+        Assert.Contains(nameof(ArgumentOutOfRangeException), _slots.Failure("UiKit_GObject_GetGear", child, 10));
+
+        _slots.Call("UiKit_GObject_AddRelation", child, parent, RelationType.Right_Right);
+        _slots.Call("UiKit_GObject_AddRelation_1", child, parent, RelationType.Width, true);
+        parent.width = 200;
+        // The right edge keeps its distance to the parent's while the width grows with it.
+        Assert.Equal((110f, 60f), (child.x, child.width));
+        _slots.Call("UiKit_GObject_RemoveRelation", child, parent, RelationType.Right_Right);
+        parent.width = 100;
+        Assert.Equal((110f, 30f), (child.x, child.width));
+        Assert.Same(child.relations, _slots.Call<Relations>("UiKit_GObject_get_relations", child));
+    }
 }

@@ -64,6 +64,76 @@ public sealed class ObjectBinderTests : IDisposable
     }
 
     [Fact]
+    public void A_script_sets_widgets_up_and_they_show_it()
+    {
+        UIPackage.AddPackage(Pack().Description, "", (string name, string extension, Type type, out DestroyMethod destroyMethod) =>
+        {
+            destroyMethod = DestroyMethod.Destroy;
+            var white = new Texture2D(2, 2);
+            white.LoadImage(Pack().Files.Single(file => file.File == name + extension).Content);
+            return white;
+        });
+        var button = (GButton)UIPackage.CreateObject("Slots", "Button")!;
+        _slots.Call("UiKit_GButton_set_mode", button, ButtonMode.Check);
+        _slots.Call("UiKit_GButton_set_selected", button, true);
+        _slots.Call("UiKit_GButton_set_title", button, "Go");
+        Assert.Equal((true, "Go"), (button.selected, _slots.Call<string>("UiKit_GButton_get_title", button)));
+
+        var bar = new GProgressBar();
+        _slots.Call("UiKit_GProgressBar_set_max", bar, 200.0);
+        _slots.Call("UiKit_GProgressBar_set_value", bar, 50.0);
+        var tweener = _slots.Call<GTweener>("UiKit_GProgressBar_TweenValue", bar, 150.0, 1f);
+        Assert.Equal((150.0, 50.0), (_slots.Call<double>("UiKit_GProgressBar_get_value_1", bar), tweener.startValue.d));
+
+        var loader = new GLoader();
+        loader.SetSize(10, 10);
+        _slots.Call("UiKit_GLoader_set_fill", loader, FillType.ScaleFree);
+        _slots.Call("UiKit_GLoader_set_url", loader, "ui://Slots/bg");
+        Assert.NotNull(_slots.Call<NTexture>("UiKit_GLoader_get_texture_6", loader));
+        Assert.Equal(new Vector2(10, 10), loader.image.size);
+
+        var group = new GGroup();
+        var holder = new GComponent();
+        holder.AddChild(group);
+        var (a, b) = (new GGraph(), new GGraph());
+        foreach (var member in new[] { a, b })
+        {
+            member.SetSize(10, 10);
+            holder.AddChild(member);
+            member.group = group;
+        }
+
+        _slots.Call("UiKit_GGroup_set_layout", group, GroupLayoutType.Horizontal);
+        _slots.Call("UiKit_GGroup_set_columnGap", group, 5);
+        _slots.Call("UiKit_GGroup_EnsureBoundsCorrect", group);
+        Assert.Equal((15f, 25f), (b.x, group.width));
+    }
+
+    [Fact]
+    public void A_script_creator_makes_a_packaged_component_and_a_wrong_answer_makes_none()
+    {
+        UIPackage.AddPackage(Pack().Description, "", (UIPackage.LoadResource?)null);
+        var made = new List<GComponent>();
+        _slots.Call("UiKit_UIObjectFactory_SetPackageItemExtension_1", "ui://Slots/Button", () =>
+        {
+            var label = new GLabel();
+            made.Add(label);
+            return label;
+        });
+        var panel = UIPackage.CreateObject("Slots", "Panel")!.asCom!;
+        Assert.Same(made.Single(), panel.GetChild("ok"));
+        Assert.NotNull(panel.GetChild("ok")!.asCom!.GetChild("face"));
+
+        _slots.Call("UiKit_UIObjectFactory_SetPackageItemExtension_1", "ui://Slots/Button", new Func<GObject?>(() => null));
+        Assert.Null(UIPackage.CreateObject("Slots", "Button"));
+        _slots.Call("UiKit_UIObjectFactory_SetPackageItemExtension_1", "ui://Slots/Button", new Func<GObject>(() => new GTextField()));
+        var (result, reports) = _slots.Try("UiKit_UIPackage_CreateObject", "Slots", "Button");
+
+        Assert.Equal(0, Convert.ToInt64(result));
+        Assert.Contains(reports, report => report.Contains(nameof(InvalidCastException), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Item_lists_cross_element_by_element_and_a_new_item_cannot_load()
     {
         var item = _slots.Call<PackageItem>("UiKit_PackageItem__ctor_40");

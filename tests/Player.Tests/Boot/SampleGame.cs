@@ -83,14 +83,25 @@ internal sealed partial class SampleGame : IDisposable
         return (server, server.Lines.First(line => line.StartsWith("Listening on ", StringComparison.Ordinal))["Listening on ".Length..] + "/");
     }
 
-    public ChildProcess Play(string data, string backend, params string[] options) =>
+    public ChildProcess Play(string data, string backend, params string[] options) => Play(data, backend, null, options);
+
+    /// <summary>A player, with settings of its own over the sample's.</summary>
+    public ChildProcess Play(string data, string backend, IReadOnlyDictionary<string, string>? settings, params string[] options) =>
         new(Repository.Built("Player", "Player"), ["--app", App, "--data", Folder[data], "--backend", backend, .. options], start =>
         {
             Directory.CreateDirectory(Folder[data]);
             start.WorkingDirectory = Folder.Path;
-            foreach (var (name, value) in Settings)
+            foreach (var (name, value) in settings is null ? Settings : Settings.Concat(settings))
                 start.Environment[name] = value;
         });
+
+    /// <summary>Types text into the window, as its keyboard would, and presses return.</summary>
+    public static void Type(string window, string text)
+    {
+        ChildProcess.Run("xdotool", "windowfocus", "--sync", window);
+        ChildProcess.Run("xdotool", "type", "--window", window, "--delay", "60", text);
+        ChildProcess.Run("xdotool", "key", "--window", window, "Return");
+    }
 
     /// <summary>The player's window, once it is mapped.</summary>
     public static string Window(ChildProcess player) => ChildProcess.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", $"{player.Id}")[0];

@@ -13,6 +13,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     private static readonly (int X, int Y) Upgrade = (270, 756);
     private static readonly (int X, int Y) Restart = (435, 900);
     private static readonly (int X, int Y) DialogButton = (270, 566);
+    private static readonly (int X, int Y) ChatButton = (265, 898);
 
     private readonly SampleGame _game = game.Sample;
     private readonly List<ChildProcess> _players = [];
@@ -85,10 +86,12 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
             using var last = SKBitmap.Decode(_game.Folder["restarts.png"]);
             Assert.True(Share(last, Region.Crystal, IsCrystal) > 0.2, "the crystal after the restarts");
             Assert.Equal(21, launches.Count);
-            var (settled, end) = (launches[3], launches[^1]);
-            Assert.InRange(end.Threads, settled.Threads - 2, settled.Threads + 2);
-            Assert.InRange(end.Handles, settled.Handles - 4, settled.Handles + 4);
-            Assert.InRange(end.Objects, settled.Objects - 4, settled.Objects + 4);
+            // Over the first restarts the runtime opens the framework's assemblies that some path uses for the first
+            // time; after that a handle lost on each restart would show ten times over.
+            var (settled, end) = (launches[10], launches[^1]);
+            Assert.InRange(end.Threads, settled.Threads - 3, settled.Threads + 3);
+            Assert.InRange(end.Handles, settled.Handles - 2, settled.Handles + 2);
+            Assert.InRange(end.Objects, settled.Objects - 1, settled.Objects + 1);
         }
         finally
         {
@@ -205,6 +208,36 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Thread.Sleep(after);
         SampleGame.Terminate(player);
         return SKBitmap.Decode(_game.Folder[name + ".png"]);
+    }
+
+    [Fact]
+    public void Text_typed_into_one_player_s_chat_window_reaches_another_s()
+    {
+        var port = FreePort();
+        var (_, url) = _game.Serve(0, "--chat-port", $"{port}");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{port}" };
+        var sender = Play("chat-sender", url, chat);
+        SampleGame.WaitForLine(sender, "The game is on the screen.");
+
+        // The windows lie on top of each other, so the second one opens after the click on the first.
+        var window = SampleGame.Window(sender);
+        SampleGame.Click(window, ChatButton.X, ChatButton.Y);
+        SampleGame.WaitForLine(sender, "The chat window is shown.");
+        var receiver = Play("chat-receiver", url, chat);
+        SampleGame.WaitForLine(sender, "The chat is connected.");
+        SampleGame.WaitForLine(receiver, "The chat is connected.");
+        SampleGame.Type(window, "hello from the mine");
+
+        SampleGame.WaitForLine(receiver, ": hello from the mine");
+        SampleGame.WaitForLine(sender, ": hello from the mine");
+        Assert.Matches("Chat: Miner[0-9]{3}: hello from the mine", string.Join('\n', receiver.Lines));
+    }
+
+    private ChildProcess Play(string data, string url, IReadOnlyDictionary<string, string> settings)
+    {
+        var player = _game.Play(data, url, settings);
+        _players.Add(player);
+        return player;
     }
 
     private ChildProcess Play(string data, string url, params string[] options)

@@ -10,26 +10,44 @@ public sealed class RelationTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     [Theory]
-    [InlineData(RelationType.Right_Right, false, 110, 20, 40)]
-    [InlineData(RelationType.Center_Center, false, 60, 20, 40)]
-    [InlineData(RelationType.Left_Left, false, 10, 20, 40)]
-    [InlineData(RelationType.Left_Right, false, 110, 20, 40)]
-    [InlineData(RelationType.Width, false, 10, 20, 140)]
-    [InlineData(RelationType.Width, true, 10, 20, 60)]
-    [InlineData(RelationType.LeftExt_Right, false, 110, 20, -60)]
-    [InlineData(RelationType.RightExt_Right, false, 10, 20, 140)]
-    [InlineData(RelationType.Left_Left, true, 15, 20, 40)]
-    [InlineData(RelationType.Bottom_Bottom, false, 10, 70, 40)]
-    [InlineData(RelationType.Size, false, 10, 20, 140)]
+    [InlineData(RelationType.Right_Right, false, 110, 20, 40, 30)]
+    [InlineData(RelationType.Center_Center, false, 60, 20, 40, 30)]
+    [InlineData(RelationType.Left_Left, false, 10, 20, 40, 30)]
+    [InlineData(RelationType.Left_Center, false, 60, 20, 40, 30)]
+    [InlineData(RelationType.Left_Right, false, 110, 20, 40, 30)]
+    [InlineData(RelationType.Right_Left, false, 10, 20, 40, 30)]
+    [InlineData(RelationType.Right_Center, false, 60, 20, 40, 30)]
+    [InlineData(RelationType.Top_Top, false, 10, 20, 40, 30)]
+    [InlineData(RelationType.Top_Middle, false, 10, 45, 40, 30)]
+    [InlineData(RelationType.Top_Bottom, false, 10, 70, 40, 30)]
+    [InlineData(RelationType.Middle_Middle, false, 10, 45, 40, 30)]
+    [InlineData(RelationType.Bottom_Top, false, 10, 20, 40, 30)]
+    [InlineData(RelationType.Bottom_Middle, false, 10, 45, 40, 30)]
+    [InlineData(RelationType.Bottom_Bottom, false, 10, 70, 40, 30)]
+    [InlineData(RelationType.Width, false, 10, 20, 140, 30)]
+    [InlineData(RelationType.Width, true, 10, 20, 60, 30)]
+    [InlineData(RelationType.Height, false, 10, 20, 40, 80)]
+    [InlineData(RelationType.Height, true, 10, 20, 40, 45)]
+    [InlineData(RelationType.LeftExt_Left, false, 10, 20, 40, 30)]
+    [InlineData(RelationType.LeftExt_Right, false, 110, 20, -60, 30)]
+    [InlineData(RelationType.RightExt_Left, false, 10, 20, 40, 30)]
+    [InlineData(RelationType.RightExt_Right, false, 10, 20, 140, 30)]
+    [InlineData(RelationType.TopExt_Top, false, 10, 20, 40, 30)]
+    [InlineData(RelationType.TopExt_Bottom, false, 10, 70, 40, -20)]
+    [InlineData(RelationType.BottomExt_Top, false, 10, 20, 40, 30)]
+    [InlineData(RelationType.BottomExt_Bottom, false, 10, 20, 40, 80)]
+    [InlineData(RelationType.Left_Left, true, 15, 20, 40, 30)]
+    [InlineData(RelationType.Bottom_Bottom, true, 10, 45, 40, 30)]
+    [InlineData(RelationType.Size, false, 10, 20, 140, 80)]
     public void Widening_and_heightening_the_parent_moves_or_resizes_a_child(
-        RelationType type, bool usePercent, float x, float y, float width)
+        RelationType type, bool usePercent, float x, float y, float width, float height)
     {
         var child = Child(10, 20, 40, 30);
         child.AddRelation(_parent, type, usePercent);
 
         _parent.SetSize(300, 150);
 
-        Assert.Equal((x, y, Math.Max(width, 0)), (child.x, child.y, child.width));
+        Assert.Equal((x, y, Math.Max(width, 0), Math.Max(height, 0)), (child.x, child.y, child.width, child.height));
     }
 
     [Fact]

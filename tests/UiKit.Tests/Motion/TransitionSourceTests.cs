@@ -39,6 +39,40 @@ public sealed class TransitionSourceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Size", "30,40", "30,40")]
+    [InlineData("Scale", "2,0.5", "2,0.5")]
+    [InlineData("Pivot", "0.5,1", "0.5,1")]
+    [InlineData("Skew", "10,-", "10,0")]
+    [InlineData("Rotation", "45", "45")]
+    [InlineData("Color", "#ff0000", "RGBA(1, 0, 0, 1)")]
+    [InlineData("Text", "new", "new")]
+    [InlineData("Icon", "ui://trans001/none", "ui://trans001/none")]
+    public void Each_kind_of_item_sets_its_part_of_the_target(string type, string value, string shown)
+    {
+        var target = type is "Color" or "Text" ? "caption" : type == "Icon" ? "pic" : "mark";
+        var panel = Panel($"""<transition name="t"><item type="{type}" time="0.1" target="{target}" value="{value}"/></transition>""");
+        var child = panel.GetChild(target)!;
+        string Shown() => type switch
+        {
+            "Size" => $"{child.width},{child.height}",
+            "Scale" => $"{child.scaleX},{child.scaleY}",
+            "Pivot" => $"{child.pivotX},{child.pivotY}",
+            "Skew" => $"{child.skew.x},{child.skew.y}",
+            "Rotation" => $"{child.rotation}",
+            "Color" => $"{child.asTextField!.color}",
+            "Text" => child.text!,
+            _ => child.icon!,
+        };
+        var before = Shown();
+
+        panel.GetTransition("t")!.Play();
+        _engine.Run(0.2f);
+
+        Assert.NotEqual(shown, before);
+        Assert.Equal(shown, Shown());
+    }
+
+    [Theory]
     [InlineData("""<item type="Alpha" target="nobody" value="1"/>""", "nobody")]
     [InlineData("""<item type="Wobble" value="1"/>""", "Wobble")]
     [InlineData("""<item type="Scale" value="1"/>""", "\"1\"")]
@@ -63,6 +97,7 @@ public sealed class TransitionSourceTests : IDisposable
                   <displayList>
                     <graph name="mark" xy="0,7" size="10,10" type="rect"/>
                     <text name="caption" xy="0,40" size="100,20" text="hidden"/>
+                    <loader name="pic" xy="50,0" size="10,10"/>
                   </displayList>
                   {transitions}
                 </component>

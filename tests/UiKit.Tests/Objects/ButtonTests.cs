@@ -85,6 +85,37 @@ public sealed class ButtonTests : IDisposable
         Assert.False(_button.selected);
     }
 
+    [Theory]
+    [InlineData("dark", 0.5f, 1f)]
+    [InlineData("scale", 1f, 0.5f)]
+    public void A_pressed_button_darkens_its_own_colours_or_shrinks_and_takes_them_back_when_let_go(string effect, float shade, float scale)
+    {
+        var button = new GButton();
+        button.ConstructFromXML(new UiKit.Utils.XML($"""
+            <component size="40,20" extension="Button">
+              <controller name="button" pages="0,up,1,down"/>
+              <displayList>
+                <graph name="bg" size="40,20" type="rect" fillColor="#00ff00"/>
+                <text name="title" size="40,20" autoSize="none" color="#ffffff" text="OK"/>
+              </displayList>
+              <Button downEffect="{effect}" downEffectValue="0.5"/>
+            </component>
+            """));
+        button.SetXY(100, 100);
+        GRoot.inst.AddChild(button);
+        var bg = (GGraph)button.GetChild("bg")!;
+
+        MoveTo(120, 110);
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+        var pressed = (bg.color, button.scaleX, button.GetTextField()!.color);
+        Input.Feed.MouseUp(0);
+        _engine.Step();
+
+        Assert.Equal((new Color(0, shade, 0, 1), scale, Color.white), pressed);
+        Assert.Equal((new Color(0, 1, 0, 1), 1f), (bg.color, button.scaleX));
+    }
+
     private void MoveTo(float x, float y)
     {
         Input.Feed.MoveMouse(new Vector2(x, Screen.height - y));

@@ -91,6 +91,26 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_new_root_and_running_tweens_come_after_the_stage_is_taken_down()
+    {
+        var before = GRoot.inst;
+        GRoot.inst.SetContentScaleFactor(2);
+        Stage.inst.Dispose();
+        Timers.dispose();
+
+        var root = GRoot.inst;
+        var box = new GGraph();
+        root.AddChild(box);
+        box.TweenMoveX(100, 1).SetEase(EaseType.Linear);
+        _engine.Run(0.5f);
+
+        Assert.NotSame(before, root);
+        Assert.Same(Stage.inst, root.displayObject!.parent);
+        Assert.Equal(Mathf.Ceil(Screen.width / 2f), root.width);
+        Near.Equal(50, box.x, 1);
+    }
+
+    [Fact]
     public void A_dragged_object_follows_the_touch_inside_its_bounds()
     {
         var root = GRoot.inst;
@@ -244,6 +264,11 @@ public sealed class ObjectTests : IDisposable
         bar.value = 50;
         Assert.Equal(25, bar.GetChild("bar")!.width);
         Assert.Equal("25%", bar.GetChild("title")!.text);
+        bar.TweenValue(150, 1).SetEase(EaseType.Linear);
+        _engine.Step(0.5f);
+        Assert.Equal((150.0, 50f, "50%"), (bar.value, bar.GetChild("bar")!.width, bar.GetChild("title")!.text));
+        _engine.Step(0.6f);
+        Assert.Equal(75, bar.GetChild("bar")!.width);
 
         var slider = Widget<GSlider>(ObjectType.Slider);
         GRoot.inst.AddChild(slider);
@@ -257,6 +282,39 @@ public sealed class ObjectTests : IDisposable
 
         Assert.Equal((75, 1), (slider.value, changes));
         Assert.Equal(75, slider.GetChild("bar")!.width);
+    }
+
+    [Fact]
+    public void A_slider_grip_drags_the_value_in_whole_numbers_and_says_when_it_is_let_go()
+    {
+        var slider = new GSlider();
+        slider.ConstructFromXML(new UiKit.Utils.XML("""
+            <component size="100,10" extension="Slider">
+              <displayList>
+                <graph name="bar" size="100,10" type="rect" fillColor="#00ff00"/>
+                <graph name="grip" size="10,10" type="rect" fillColor="#ffffff"/>
+              </displayList>
+              <Slider wholeNumbers="true"/>
+            </component>
+            """));
+        slider.max = 10;
+        slider.value = 5;
+        GRoot.inst.AddChild(slider);
+        var heard = new List<string>();
+        slider.onChanged.Add(() => heard.Add($"value {slider.value}"));
+        slider.onGripTouchEnd.Add(() => heard.Add("let go"));
+        Assert.Equal(45, slider.GetChild("grip")!.x);
+
+        MoveTo(50, 5);
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+        MoveTo(73, 5);
+        MoveTo(200, 5);
+        Input.Feed.MouseUp(0);
+        _engine.Step();
+
+        Assert.Equal(["value 7", "value 10", "let go"], heard);
+        Assert.Equal((10.0, 95f), (slider.value, slider.GetChild("grip")!.x));
     }
 
     [Fact]

@@ -148,6 +148,38 @@ public sealed class TweenerTests : IDisposable
         Assert.False(GTween.IsTweening(new Shape()));
     }
 
+    [Theory]
+    [InlineData(TweenPropType.X, "x")]
+    [InlineData(TweenPropType.Y, "y")]
+    [InlineData(TweenPropType.Z, "z")]
+    [InlineData(TweenPropType.XY, "x,y")]
+    [InlineData(TweenPropType.Position, "x,y,z")]
+    [InlineData(TweenPropType.Width, "width")]
+    [InlineData(TweenPropType.Height, "height")]
+    [InlineData(TweenPropType.Size, "width,height")]
+    [InlineData(TweenPropType.ScaleX, "scaleX")]
+    [InlineData(TweenPropType.ScaleY, "scaleY")]
+    [InlineData(TweenPropType.Scale, "scaleX,scaleY")]
+    [InlineData(TweenPropType.Rotation, "rotation")]
+    [InlineData(TweenPropType.RotationX, "rotationX")]
+    [InlineData(TweenPropType.RotationY, "rotationY")]
+    [InlineData(TweenPropType.Alpha, "alpha")]
+    public void Each_property_of_an_object_and_of_a_display_object_takes_the_value_halfway(TweenPropType property, string written)
+    {
+        var (item, shape) = (new GGraph(), new Shape());
+        foreach (var target in new object[] { item, shape })
+            GTween.To(Vector3.zero, new Vector3(0.4f, 0.6f, 0.8f), 1).SetEase(EaseType.Linear).SetTarget(target, property);
+
+        _engine.Step(0.5f);
+
+        string Read(Func<string, float> value) => string.Join(",", new[] { "x", "y", "z", "width", "height", "scaleX", "scaleY", "rotation", "rotationX", "rotationY", "alpha" }
+            .Where(name => Math.Abs(value(name) - Resting(name)) > 1e-4f)
+            .Select(name => $"{name}={value(name):0.0#}"));
+        var expected = string.Join(",", written.Split(',').Select((name, index) => $"{name}={new[] { 0.2f, 0.3f, 0.4f }[index]:0.0#}"));
+        Assert.Equal(expected, Read(name => Member(item, name)));
+        Assert.Equal(expected, Read(name => Member(shape, name)));
+    }
+
     [Fact]
     public void Time_scales_and_pauses_change_the_pace()
     {
@@ -207,4 +239,8 @@ public sealed class TweenerTests : IDisposable
         Assert.False(completed);
         Assert.Equal(0, TweenManager.inst.Count);
     }
+
+    private static float Resting(string name) => name is "scaleX" or "scaleY" or "alpha" ? 1 : 0;
+
+    private static float Member(object target, string name) => Convert.ToSingle(target.GetType().GetProperty(name)!.GetValue(target));
 }

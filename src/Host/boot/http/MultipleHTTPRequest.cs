@@ -81,6 +81,7 @@ public class MultipleHTTPRequest
         public string? path;
 
         /// <summary>0 for GET, the only method in use.</summary>
+        [Inert("Every request is a GET, the method 0.")]
         public byte methodType;
         public bool isKeepAlive = true;
         public bool disableCache = true;

@@ -1,0 +1,134 @@
+using Mono.Cecil;
+using Mono.Cecil.Cil;
+using static Interpreter.Rewriting.TypeBinding;
+
+namespace Interpreter.Rewriting;
+
+/// <summary>
+/// Adds to a script module the class of stubs that its rewritten calls go to. Each stub reaches the domain through
+/// a static field that the domain sets once the assembly is loaded.
+/// </summary>
+internal sealed class BridgeBuilder
+{
+    public const string TypeName = "<ScriptBridge>";
+    public const string DomainField = "Domain";
+
+    private readonly ModuleDefinition _module;
+    private readonly TypeDefinition _type;
+    private readonly FieldDefinition _domain;
+    private readonly Dictionary<string, MethodDefinition> _stubs = [];
+    private readonly MethodReference _hostSideOf;
+    private readonly MethodReference _redirect;
+    private readonly MethodReference _typeFromHandle;
+
+    public BridgeBuilder(ModuleDefinition module)
+    {
+        _module = module;
+        _type = new TypeDefinition("", TypeName, TypeAttributes.NotPublic | TypeAttributes.Abstract | TypeAttributes.Sealed, module.TypeSystem.Object);
+        _domain = new FieldDefinition(DomainField, FieldAttributes.Public | FieldAttributes.Static, module.ImportReference(typeof(ScriptDomain)));
+        _type.Fields.Add(_domain);
+        module.Types.Add(_type);
+        _hostSideOf = module.ImportReference(typeof(ScriptDomain).GetMethod(nameof(ScriptDomain.HostSideOf)));
+        _redirect = module.ImportReference(typeof(ScriptDomain).GetMethod(nameof(ScriptDomain.Redirect)));
+        _typeFromHandle = module.ImportReference(typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle)));
+    }
+
+    /// <summary>A stub that calls an inherited host member on the host object of its target.</summary>
+    public MethodReference Inherited(MethodReference called, OpCode opCode)
+    {
+        var key = $"{opCode.Name} {called.FullName}";
+        if (_stubs.TryGetValue(key, out var known))
+            return known;
+
+        var stub = NewStub("inherited", Bind(called.ReturnType, called));
+        stub.Parameters.Add(new ParameterDefinition("self", ParameterAttributes.None, _module.TypeSystem.Object));
+        AddParameters(stub, called);
+
+        var il = stub.Body.GetILProcessor();
+        il.Emit(OpCodes.Ldsfld, _domain);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Callvirt, _hostSideOf);
+        il.Emit(OpCodes.Castclass, called.DeclaringType);
+        for (var index = 1; index < stub.Parameters.Count; index++)
+            il.Emit(OpCodes.Ldarg, stub.Parameters[index]);
+        il.Emit(opCode, called);
+        il.Emit(OpCodes.Ret);
+        return _stubs[key] = stub;
+    }
+
+    /// <summary>A stub that hands the call's arguments to the domain, to run the handler of a site.</summary>
+    public MethodReference Redirected(MethodReference called, int site, bool isNewObject)
+    {
+        var key = $"{site} {called.FullName}";
+        if (_stubs.TryGetValue(key, out var known))
+            return known;
+
+        var result = isNewObject ? called.DeclaringType : Bind(called.ReturnType, called);
+        var stub = NewStub("redirected", result);
+        if (called.HasThis && !isNewObject)
+            stub.Parameters.Add(new ParameterDefinition("self", ParameterAttributes.None, _module.TypeSystem.Object));
+        AddParameters(stub, called);
+
+        var il = stub.Body.GetILProcessor();
+        il.Emit(OpCodes.Ldsfld, _domain);
+        il.Emit(OpCodes.Ldc_I4, site);
+        EmitTypeArguments(il, called);
+        il.Emit(OpCodes.Ldc_I4, stub.Parameters.Count);
+        il.Emit(OpCodes.Newarr, _module.TypeSystem.Object);
+        for (var index = 0; index < stub.Parameters.Count; index++)
+        {
+            var parameter = stub.Parameters[index];
+            il.Emit(OpCodes.Dup);
+            il.Emit(OpCodes.Ldc_I4, index);
+            il.Emit(OpCodes.Ldarg, parameter);
+            if (IsValueType(parameter.ParameterType))
+                il.Emit(OpCodes.Box, parameter.ParameterType);
+            il.Emit(OpCodes.Stelem_Ref);
+        }
+
+        il.Emit(OpCodes.Callvirt, _redirect);
+        if (result.MetadataType == MetadataType.Void)
+            il.Emit(OpCodes.Pop);
+        else
+            il.Emit(OpCodes.Unbox_Any, result);
+        il.Emit(OpCodes.Ret);
+        return _stubs[key] = stub;
+    }
+
+    private MethodDefinition NewStub(string kind, TypeReference result)
+    {
+        var stub = new MethodDefinition($"{kind}_{_stubs.Count}", MethodAttributes.Assembly | MethodAttributes.Static | MethodAttributes.HideBySig, result);
+        _type.Methods.Add(stub);
+        return stub;
+    }
+
+    private static void AddParameters(MethodDefinition stub, MethodReference called)
+    {
+        foreach (var parameter in called.Parameters)
+        {
+            if (parameter.ParameterType is ByReferenceType)
+                throw new NotSupportedException($"Script code calls {called.FullName}, whose reference parameters the host cannot redirect.");
+            stub.Parameters.Add(new ParameterDefinition(parameter.Name, ParameterAttributes.None, Bind(parameter.ParameterType, called)));
+        }
+    }
+
+    private void EmitTypeArguments(ILProcessor il, MethodReference called)
+    {
+        if (called is not GenericInstanceMethod generic)
+        {
+            il.Emit(OpCodes.Ldnull);
+            return;
+        }
+
+        il.Emit(OpCodes.Ldc_I4, generic.GenericArguments.Count);
+        il.Emit(OpCodes.Newarr, _module.ImportReference(typeof(Type)));
+        for (var index = 0; index < generic.GenericArguments.Count; index++)
+        {
+            il.Emit(OpCodes.Dup);
+            il.Emit(OpCodes.Ldc_I4, index);
+            il.Emit(OpCodes.Ldtoken, Bind(generic.GenericArguments[index], called));
+            il.Emit(OpCodes.Call, _typeFromHandle);
+            il.Emit(OpCodes.Stelem_Ref);
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using HostEngine;
+using Interpreter.Rewriting;
+
+namespace Interpreter;
+
+/// <summary>
+/// Loads script assemblies into a collectible context and runs them, rewritten so that where script code meets
+/// host code (redirected methods, inherited host members, host delegates, script objects handed to the host) the
+/// call goes through this domain. Assemblies are rewritten and loaded at the first look into them, so that the
+/// registrations made after <see cref="LoadAssembly"/> still apply.
+/// </summary>
+public sealed class ScriptDomain : IDisposable
+{
+    private readonly ScriptLoadContext _context = new();
+    private readonly List<(byte[] Image, byte[]? Symbols)> _pending = [];
+    private readonly List<Assembly> _assemblies = [];
+    private readonly Dictionary<Type, ScriptType> _types = [];
+    private readonly Dictionary<MethodBase, RedirectionHandler> _redirections = [];
+    private readonly List<CrossBindingAdapter> _adapters = [];
+    private readonly ConditionalWeakTable<object, object> _hostSide = [];
+    private readonly ConditionalWeakTable<object, Dictionary<CrossBindingAdapter, object>> _adaptors = [];
+    private readonly Stack<ScriptStack> _stacks = new();
+    private RedirectionSite[] _sites = [];
+    private bool _isDisposed;
+
+    public ScriptDomain() => DelegateManager = new DelegateManager();
+
+    /// <summary>Delegate signatures and the convertors that turn script delegates into host ones.</summary>
+    public DelegateManager DelegateManager { get; }
+
+    /// <summary>The loaded script assemblies, in the order of loading.</summary>
+    public IReadOnlyList<Assembly> Assemblies
+    {
+        get
+        {
+            EnsureLoaded();
+            return _assemblies;
+        }
+    }
+
+    /// <summary>Takes a script assembly, with its portable symbols if any, to be loaded at the first use.</summary>
+    public void LoadAssembly(byte[] image, byte[]? symbols = null)
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        ArgumentNullException.ThrowIfNull(image);
+        if (image.Length == 0)
+            throw new BadImageFormatException("The script assembly is empty.");
+
+        _pending.Add((image, symbols));
+    }
+
+    /// <summary>Runs <paramref name="handler"/> wherever script code calls <paramref name="method"/>; for a generic
+    /// method, whatever its type arguments.</summary>
+    public void RegisterCLRMethodRedirection(MethodBase method, RedirectionHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        ArgumentNullException.ThrowIfNull(handler);
+        ThrowIfLoaded("redirection");
+        _redirections[method is MethodInfo { IsGenericMethod: true } generic ? generic.GetGenericMethodDefinition() : method] = handler;
+    }
+
+    public void RegisterCrossBindingAdaptor(CrossBindingAdapter adapter)
+    {
+        ArgumentNullException.ThrowIfNull(adapter);
+        _adapters.Add(adapter);
+    }
+
+    [Inert("Compiled script code keeps the engine's value types as they are; there is nothing to bind.")]
+    public void RegisterValueTypeBinder(Type type, object binder)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(binder);
+    }
+
+    /// <summary>The script class of a full name, or null.</summary>
+    public ScriptType? GetType(string fullName)
+    {
+        EnsureLoaded();
+        foreach (var assembly in _assemblies)
+        {
+            if (assembly.GetType(fullName) is { } type)
+                return GetScriptType(type);
+        }
+
+        return null;
+    }
+
+    /// <summary>The script class of a runtime type, or null for a host type.</summary>
+    public ScriptType? GetScriptType(Type type)
+    {
+        if (!IsScriptType(type))
+            return null;
+        if (!_types.TryGetValue(type, out var scriptType))
+            _types[type] = scriptType = new ScriptType(this, type);
+        return scriptType;
+    }
+
+    public bool IsScriptType(Type type) => _assemblies.Contains(type.Assembly) && type.Name != BridgeBuilder.TypeName;
+
+    public bool IsScriptObject(object? value) => value is not null && IsScriptType(value.GetType());
+
+    public bool IsScriptMethod(MethodBase method) => method.DeclaringType is { } type && IsScriptType(type);
+
+    /// <summary>A new script object made by the constructor that takes the arguments; null without such a class.</summary>
+    public object? Instantiate(string fullName, params object?[]? arguments)
+    {
+        if (GetType(fullName) is not { } type)
+            return null;
+
+        var values = arguments ?? [];
+        var constructor = type.ReflectionType.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
+            .FirstOrDefault(candidate => candidate.GetParameters().Length == values.Length)
+            ?? throw new MissingMethodException($"{fullName} has no constructor with {values.Length} parameters.");
+        return constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, values, null);
+    }
+
+    /// <summary>A new script object with its fields at their defaults: no constructor runs.</summary>
+    public object InstantiateWithoutConstructor(ScriptType type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return RuntimeHelpers.GetUninitializedObject(type.ReflectionType);
+    }
+
+    /// <summary>Calls a script method; null, running nothing, without one. A script exception leaves as thrown.</summary>
+    public object? Invoke(MethodBase? method, object? target, params object?[]? arguments)
+    {
+        if (method is null || !IsScriptMethod(method))
+            return null;
+
+        return method.Invoke(method.IsStatic ? null : target, BindingFlags.DoNotWrapExceptions, null, arguments, null);
+    }
+
+    /// <summary>The host object that stands for a script object in host code; the value itself for a host object.</summary>
+    /// <exception cref="NullReferenceException">A script object without one.</exception>
+    public object HostSideOf(object? value)
+    {
+        if (value is null)
+            throw new NullReferenceException("The script object is null.");
+        if (!IsScriptObject(value))
+            return value;
+        if (_hostSide.TryGetValue(value, out var host))
+            return host;
+
+        throw new NullReferenceException($"The {value.GetType().FullName} has no host object: it was not added to a scene node.");
+    }
+
+    /// <summary>Makes <paramref name="host"/> the object that stands for <paramref name="script"/> in host code.</summary>
+    public void SetHostSide(object script, object host)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        ArgumentNullException.ThrowIfNull(host);
+        _hostSide.AddOrUpdate(script, host);
+    }
+
+    /// <summary>
+    /// What host code gets where it expects <paramref name="expected"/>: for a script object, its host object if that
+    /// fits, else the adaptor of the first adapter that fits (one per object and adapter), else the object itself.
+    /// </summary>
+    public object? ToHost(object? value, Type expected)
+    {
+        if (value is null || !IsScriptObject(value))
+            return value;
+        if (_hostSide.TryGetValue(value, out var host) && expected.IsInstanceOfType(host))
+            return host;
+
+        var type = GetScriptType(value.GetType())!;
+        foreach (var adapter in _adapters)
+        {
+            if (!adapter.AdaptorType.IsAssignableTo(expected) || !adapter.HostTypes.Any(type.DerivesFrom))
+                continue;
+
+            var made = _adaptors.GetOrCreateValue(value);
+            if (!made.TryGetValue(adapter, out var adaptor))
+                made[adapter] = adaptor = adapter.CreateCLRInstance(this, value);
+            return adaptor;
+        }
+
+        return value;
+    }
+
+    /// <summary>What script code gets back from host code: the script object for an adaptor of this domain.</summary>
+    public object? FromHost(object? value, Type expected) =>
+        value is IScriptAdaptor { ILInstance: { } script } && IsScriptObject(script) && expected.IsInstanceOfType(script) ? script : value;
+
+    public void Dispose()
+    {
+        if (_isDisposed)
+            return;
+
+        _isDisposed = true;
+        _types.Clear();
+        _assemblies.Clear();
+        _hostSide.Clear();
+        _adaptors.Clear();
+        _context.Unload();
+    }
+
+    /// <summary>Called by the rewritten script code for a redirected call.</summary>
+    [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
+    public object? Redirect(int site, Type[]? genericArguments, object?[] arguments)
+    {
+        var target = _sites[site];
+        var stack = _stacks.TryPop(out var reused) ? reused : new ScriptStack(this);
+        try
+        {
+            foreach (var argument in arguments)
+                stack.Push(argument);
+
+            target.Handler(stack, new RedirectedCall(target.Method, genericArguments ?? [], target.Method is ConstructorInfo));
+            return target.ReturnsValue ? stack.Pop() : null;
+        }
+        finally
+        {
+            stack.Clear();
+            _stacks.Push(stack);
+        }
+    }
+
+    private void ThrowIfLoaded(string what)
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        if (_assemblies.Count > 0)
+            throw new InvalidOperationException($"A {what} must be registered before the scripts are first used.");
+    }
+
+    private void EnsureLoaded()
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        if (_pending.Count == 0)
+            return;
+
+        var batch = _pending.ToArray();
+        _pending.Clear();
+        var sites = new List<RedirectionSite>(_sites);
+        foreach (var (image, symbols) in batch)
+        {
+            var rewritten = AssemblyRewriter.Rewrite(image, symbols, _redirections, sites);
+            var assembly = _context.LoadFromStream(new MemoryStream(rewritten.Image), rewritten.Symbols is { } pdb ? new MemoryStream(pdb) : null);
+            _context.Add(assembly);
+            _assemblies.Add(assembly);
+            assembly.GetType(BridgeBuilder.TypeName)?.GetField(BridgeBuilder.DomainField)?.SetValue(null, this);
+        }
+
+        _sites = [.. sites];
+    }
+}

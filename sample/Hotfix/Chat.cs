@@ -1,0 +1,96 @@
+using System.Text;
+using HostScript.ChatNetwork;
+using Quill.IO;
+using Tessel.Scripting;
+using UiKit;
+
+namespace Hotfix;
+
+/// <summary>
+/// A modal window with the lines of the chat and an input line, over the chat channel: what a player sends, every
+/// player on the channel sees, the sender too.
+/// </summary>
+public sealed class Chat
+{
+    private const int SayCommand = 1;
+    private const int MostLines = 100;
+    private const byte HasSessionId = 0x20;
+
+    private readonly Window _window;
+    private readonly GList _lines;
+    private readonly GTextInput _input;
+    private readonly ChatSessionManager _session = new();
+    private readonly string _name;
+
+    public Chat(string name)
+    {
+        _name = name;
+        var pane = UIPackage.CreateObject("Mine", "Chat").asCom;
+        _window = new Window();
+        _window.contentPane = pane;
+        _window.modal = true;
+        _window.CenterOn(GRoot.inst, true);
+        _lines = pane.GetChild("lines").asList;
+        _input = pane.GetChild("input").asTextInput;
+        _input.onSubmit.Add(Send);
+        pane.GetChild("send").onClick.Add(Send);
+        _session.onReceived = OnReceived;
+        _session.onConnected = () => ScriptLog.Info("The chat is connected.");
+        if (int.TryParse(Environment.GetEnvironmentVariable("TESSEL_CHAT_PORT"), out var port) && port > 0)
+            _session.Connect("127.0.0.1", port);
+        else
+            Add("[color=#8c7fa8]No chat port is set.[/color]");
+    }
+
+    public void Toggle()
+    {
+        if (_window.isShowing)
+        {
+            _window.Hide();
+            return;
+        }
+
+        _window.Show();
+        _input.RequestFocus();
+        ScriptLog.Info("The chat window is shown.");
+    }
+
+    public void Tick() => _session.Update();
+
+    private void Send()
+    {
+        var text = _input.text;
+        if (string.IsNullOrWhiteSpace(text))
+            return;
+
+        _session.Send(SayCommand, Encoding.UTF8.GetBytes($"{_name}: {text}"), 0);
+        _input.text = "";
+    }
+
+    /// <summary>A whole frame: version and flags, a session id when the flags say so, the command, the length and the body.</summary>
+    private void OnReceived(ByteBuffer frame)
+    {
+        frame.ReadUByte();
+        var flags = frame.ReadUByte();
+        if ((flags & HasSessionId) != 0)
+            frame.ReadInt32();
+
+        var command = frame.ReadUByte();
+        frame.ReadInt32();
+        if (command != SayCommand)
+            return;
+
+        var line = Encoding.UTF8.GetString(frame.ReadAllBytes() ?? []);
+        ScriptLog.Info($"Chat: {line}");
+        Add(line);
+    }
+
+    private void Add(string line)
+    {
+        while (_lines.numChildren >= MostLines)
+            _lines.RemoveChildToPoolAt(0);
+
+        _lines.AddItemFromPool().text = line;
+        _lines.scrollPane.ScrollBottom(true);
+    }
+}

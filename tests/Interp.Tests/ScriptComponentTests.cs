@@ -1,0 +1,101 @@
+using HostEngine;
+using HostScript.sources.Framework.Helper;
+
+namespace Interp.Tests;
+
+public sealed class ScriptComponentTests
+{
+    [Fact]
+    public void A_script_component_lives_on_its_node_as_one_adaptor_that_forwards_the_frames()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        var node = new SceneNode("mover");
+
+        dynamic mover = scripts.CallStatic("AddMover", node)!;
+        scripts.Engine.StepFrames(3);
+
+        var adaptor = Assert.Single(node.GetComponents<ComponentAdapter.Adaptor>());
+        Assert.Same(mover, adaptor.ILInstance);
+        Assert.Equal(1, (int)mover.Awakes);
+        Assert.Equal(1, (int)mover.Starts);
+        Assert.Equal(3, (int)mover.Frames);
+        Assert.Same(node.transform, (Transform)mover.AwakeTransform);
+        Assert.Equal(new Vector3(3, 0, 0), node.transform.localPosition);
+    }
+
+    [Fact]
+    public void The_script_object_is_made_without_its_constructor_and_enables_only_after_it_is_attached()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        var node = new SceneNode("mover");
+
+        dynamic mover = scripts.CallStatic("AddMover", node)!;
+        var adaptor = node.GetComponent<ComponentAdapter.Adaptor>()!;
+        adaptor.enabled = false;
+        adaptor.enabled = true;
+
+        Assert.Equal(0, (int)mover.FromInitializer);
+        Assert.Equal(1, (int)mover.Enables);
+        Assert.Equal("InterpScripts.Mover", adaptor.ToString());
+    }
+
+    [Fact]
+    public void A_derived_script_component_reaches_its_base_callbacks_and_the_inherited_engine_members()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        var node = new SceneNode("fast");
+
+        dynamic mover = scripts.CallStatic("AddFastMover", node)!;
+        scripts.Engine.Step();
+
+        Assert.Equal(1, (int)mover.Frames);
+        Assert.Equal("fast", (string)mover.NodeName());
+    }
+
+    [Fact]
+    public void A_frame_method_that_takes_a_parameter_is_not_called()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        var node = new SceneNode("wrong");
+
+        dynamic script = scripts.CallStatic("AddWrongUpdate", node)!;
+        scripts.Engine.StepFrames(2);
+
+        Assert.Equal(0, (int)script.Frames);
+        Assert.Empty(scripts.Engine.Errors);
+    }
+
+    [Fact]
+    public void Adding_a_host_component_gives_the_engine_component()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        var node = new SceneNode("host");
+
+        var added = scripts.CallStatic("AddHostComponent", node);
+
+        Assert.Same(node.transform, added);
+        Assert.Empty(node.GetComponents<ComponentAdapter.Adaptor>());
+    }
+
+    [Fact]
+    public void Adding_to_a_destroyed_node_is_a_null_reference_in_the_script()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        var node = new SceneNode("gone");
+        HostEngine.Object.DestroyImmediate(node);
+
+        Assert.Throws<NullReferenceException>(() => scripts.CallStatic("AddMover", node));
+    }
+
+    [Fact]
+    public void A_bare_adaptor_ignores_every_callback()
+    {
+        using var engine = new EngineFixture();
+
+        var adaptor = engine.Add<ComponentAdapter.Adaptor>();
+        engine.StepFrames(2);
+        HostEngine.Object.DestroyImmediate(adaptor.sceneNode);
+
+        Assert.Empty(engine.Errors);
+    }
+}

@@ -1,0 +1,39 @@
+using HostEngine;
+
+namespace InterpScripts;
+
+/// <summary>Entry points that the tests call by name.</summary>
+public static class Calls
+{
+    public static Mover AddMover(SceneNode node) => node.AddComponent<Mover>();
+
+    public static FastMover AddFastMover(SceneNode node) => node.AddComponent<FastMover>();
+
+    public static WrongUpdate AddWrongUpdate(SceneNode node) => node.AddComponent<WrongUpdate>();
+
+    public static Transform AddHostComponent(SceneNode node) => node.AddComponent<Transform>();
+
+    public static int Add(int a, int b) => a + b;
+
+    public static int Add(int a, int b, int c) => a + b + c;
+
+    public static void Fail() => throw new InvalidOperationException("script failed");
+}
+
+/// <summary>An object with and without its constructor.</summary>
+public class Counter
+{
+    public int Start = 10;
+
+    public Counter()
+    {
+    }
+
+    public Counter(int start) => Start = start;
+
+    public int Next() => ++Start;
+}
+
+public class DerivedCounter : Counter
+{
+}

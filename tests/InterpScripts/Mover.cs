@@ -1,0 +1,44 @@
+using HostEngine;
+
+namespace InterpScripts;
+
+/// <summary>A script component that counts its callbacks and moves its node one unit a frame.</summary>
+public class Mover : ScriptComponent
+{
+    public int Awakes;
+    public int Starts;
+    public int Frames;
+    public int Enables;
+    public int FromInitializer = 7;
+    public Transform? AwakeTransform;
+
+    private void Awake()
+    {
+        Awakes++;
+        AwakeTransform = transform;
+    }
+
+    private void Start() => Starts++;
+
+    private void OnEnable() => Enables++;
+
+    private void Update()
+    {
+        Frames++;
+        transform.localPosition = new Vector3(Frames, 0, 0);
+    }
+}
+
+/// <summary>Derives from a script component: its callbacks and inherited members come through its base.</summary>
+public class FastMover : Mover
+{
+    public string NodeName() => sceneNode.name;
+}
+
+/// <summary>A frame method with a parameter, which the engine's frame does not call.</summary>
+public class WrongUpdate : ScriptComponent
+{
+    public int Frames;
+
+    private void Update(int frames) => Frames += frames;
+}
