@@ -6,6 +6,7 @@ using HostEngine.Java;
 using HostScript;
 using HostScript.Dialogs;
 using HostScript.Game.Dialogs;
+using Model;
 using Packer;
 using Tessel.Sdk;
 using UiKit;
@@ -126,6 +127,11 @@ public sealed class BootScreenTests : IDisposable
         Assert.True(dialog.isDisposed);
         Assert.NotSame(dialog, RetryDialog.uiPanel);
         Assert.Same(root, RetryDialog.uiPanel!.parent);
+
+        // What a soft restart leaves: a dialog disposed with the rest of the UI.
+        RetryDialog.uiPanel.Dispose();
+        RetryDialog.show("four", "go", null);
+        Assert.False(RetryDialog.uiPanel.isDisposed);
     }
 
     [Fact]
@@ -165,6 +171,25 @@ public sealed class BootScreenTests : IDisposable
         Assert.Equal(new Vector2(700, 500), size);
         Assert.Null(WaitDialog.uiPanel);
         Assert.Null(cover.parent);
+    }
+
+    [Fact]
+    public void The_screen_log_shows_once_and_keeps_the_last_lines()
+    {
+        Start();
+        var init = _engine!.Add<Init>(Init.NodeName);
+        init.enabled = false;
+        (init.logTemplate, init.screenLog) = (ScreenLog.Template(), true);
+
+        init.initScreenLog();
+        init.initScreenLog();
+        for (var line = 0; line < 20; line++)
+            Debug.Log($"line {line}");
+        _engine.Step();
+
+        var log = Assert.Single(init.GetComponentsInChildren<ScreenLog>());
+        Assert.Equal(16, log.lines.Count);
+        Assert.Equal("line 19", log.lines.Last().Text);
     }
 
     [Theory]

@@ -30,9 +30,11 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     public void A_first_run_shows_logo_loading_and_game_a_click_buys_and_a_second_run_downloads_nothing()
     {
         var (server, url) = _game.Serve();
-        using var logo = Shot("logo", url, "callSDK func:initSDK", TimeSpan.FromSeconds(0.5));
+        // The logo fades in over 0.6 s and stays for 1 s of game time, which runs no faster than real time.
+        using var logo = Shot("logo", url, "callSDK func:initSDK", TimeSpan.FromSeconds(0.85));
         using var early = Shot("early", url, "GameLoading.start loading", TimeSpan.Zero);
-        using var late = Shot("late", url, "The mine opens", TimeSpan.Zero);
+        // The scripts fill the bar's second half over at least 0.6 s of game time, which cannot pass in 0.2 s of real time.
+        using var late = Shot("late", url, "The mine opens", TimeSpan.FromSeconds(0.2));
 
         var first = Play("data", url, "--screenshot", "game.png");
         SampleGame.WaitForLine(first, "The game is on the screen.");
@@ -48,6 +50,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Assert.True(Share(logo, Region.Middle, IsLogo) > 0.05, "the logo's mark");
         Assert.True(Share(early, Region.Bar, IsTrack) + Share(early, Region.Bar, IsFill) > 0.8, "the loading bar");
         Assert.NotEqual(Share(early, Region.Bar, IsFill), Share(late, Region.Bar, IsFill));
+        Assert.InRange(Share(late, Region.Bar, IsFill), 0.05, 0.95);
         Assert.True(Share(shown, Region.Crystal, IsCrystal) > 0.2, "the crystal of the game");
         Assert.Equal(0, code);
         Assert.True(took < TimeSpan.FromSeconds(2), $"closing took {took}");

@@ -31,7 +31,8 @@ public static class RetryDialog
 
     public static void initDialog()
     {
-        if (_uiPanel is not null || InnerUi.Create("main") is not { } panel)
+        // A soft restart disposes the whole UI, a dialog kept from before included.
+        if (_uiPanel is { isDisposed: false } || InnerUi.Create("main") is not { } panel)
             return;
 
         _uiPanel = panel;

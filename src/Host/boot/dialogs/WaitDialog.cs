@@ -18,7 +18,7 @@ public static class WaitDialog
 
     public static void initDialog()
     {
-        if (_uiPanel is not null || Game.Dialogs.InnerUi.Create("bkg") is not { } panel)
+        if (_uiPanel is { isDisposed: false } || Game.Dialogs.InnerUi.Create("bkg") is not { } panel)
             return;
 
         _uiPanel = panel;
