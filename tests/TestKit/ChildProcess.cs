@@ -23,6 +23,8 @@ public sealed class ChildProcess : IDisposable
 
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
     /// <summary>The lines of the standard output and the standard error so far.</summary>
     public string[] Lines => [.. _lines];
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Xunit;
 
 namespace TestKit;
@@ -7,12 +8,23 @@ public static class Mutations
 {
     private const long AllocationLimit = 64 << 20;
 
-    /// <summary>Each damaged copy must be read or refused with <typeparamref name="TError"/>, in bounded memory.</summary>
+    private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Each damaged copy must be read or refused with <typeparamref name="TError"/>, in bounded memory and time. A reader
+    /// still busy with one copy after the time limit ends the process, which names the copy, rather than hang the run.
+    /// </summary>
     public static void AreReadOrRefused<TError>(byte[] valid, Action<byte[]> read, int count = 1000)
         where TError : Exception
     {
-        foreach (var damaged in Of(valid, count))
+        foreach (var (index, damaged) in Of(valid, count).Index())
         {
+            using var watchdog = new Timer(
+                _ => Environment.FailFast($"Damaged copy {index} of {count} was still being read after {TimeLimit.TotalSeconds} s."),
+                null,
+                TimeLimit,
+                Timeout.InfiniteTimeSpan);
+            var started = Stopwatch.GetTimestamp();
             var before = GC.GetAllocatedBytesForCurrentThread();
             try
             {
@@ -23,6 +35,7 @@ public static class Mutations
                 // Refusing the input is as good as reading it.
             }
             Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, AllocationLimit);
+            Assert.True(Stopwatch.GetElapsedTime(started) < TimeLimit, $"Damaged copy {index} took too long to read.");
         }
     }
 

@@ -55,6 +55,33 @@ public sealed class SkeletalAssetTests : IDisposable
         Assert.Contains(fault, error?.ToString() ?? string.Join("\n", _engine.Errors));
     }
 
+    [Fact]
+    public void A_damaged_atlas_loads_or_is_refused_by_name()
+    {
+        byte[] texture = new TextureAsset().Pack(File.ReadAllBytes(Path.Join(_sources.Path, "hero/hero.png")), out var size);
+        var source = SourceJson.Parse<AtlasSource>(File.ReadAllBytes(Path.Join(_sources.Path, "hero/hero.atlas")));
+        byte[] valid = AtlasAsset.Pack(source, [("hero/hero.png", size.x, size.y)]);
+
+        Assert.Equal(7, Load(valid)!.Atlas.Regions.Count);
+        Mutations.AreReadOrRefused<InvalidDataException>(valid, count: 500, read: damaged =>
+        {
+            var atlas = Load(damaged);
+            Assert.True(atlas != null || _engine.Errors.Last().StartsWith("x could not be loaded"));
+            Assert.All(atlas?.Atlas.Regions ?? [], region => Assert.InRange(region.u2, 0, 1));
+        });
+
+        AtlasAsset? Load(byte[] atlas)
+        {
+            var archive = PackedAssets.LoadFromMemory(new ArchiveWriter()
+                .Add("hero/hero.png", new PackedObject(AssetKinds.Texture, "hero", texture))
+                .Add("x", new PackedObject(SkeletalAssets.AtlasKind, "x", atlas))
+                .ToArray())!;
+            var loaded = archive.LoadAsset<AtlasAsset>("x");
+            archive.Unload(false);
+            return loaded;
+        }
+    }
+
     private PackedAssets Pack() => PackedAssets.LoadFromMemory(ContentPacker.PackArchive(new SourceTree(_sources.Path)))!;
 }
 

@@ -199,6 +199,20 @@ public sealed class HelperBinderTests : IDisposable
         Assert.Contains("NullReference", _slots.Failure(Effects + "setGlitchComponent", null, 1));
     }
 
+    [Fact]
+    public void A_scene_directors_marker_is_found_by_index_and_anything_else_is_none()
+    {
+        var scene = new SceneNode("scene");
+        var marker = new SceneNode("gate");
+        scene.AddComponent<SceneDirector>().TransAry = [null, marker.transform];
+
+        Assert.Same(marker, _slots.Call<SceneNode?>(Helper + "findSceneDirectorSceneNode", scene, 1));
+        Assert.All(
+            [(scene, 0), (scene, 2), (scene, -1), (new SceneNode("bare"), 0), (null, 0)],
+            ((SceneNode? Node, int Index) probe) =>
+                Assert.Null(_slots.Call<SceneNode?>(Helper + "findSceneDirectorSceneNode", probe.Node, probe.Index)));
+    }
+
     private sealed class RecordingKeyboard : IKeyboard
     {
         public List<string> Calls { get; } = [];

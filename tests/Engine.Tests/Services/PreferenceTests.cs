@@ -52,6 +52,30 @@ public sealed class PreferenceTests : IDisposable
         Assert.Equal(["older", content], _data.Files()[1..].Select(name => File.ReadAllText(_data[name])));
     }
 
+    [Fact]
+    public void A_damaged_file_is_read_or_set_aside()
+    {
+        using (Start())
+        {
+            PreferenceStore.SetInt("count", 3);
+            PreferenceStore.SetFloat("volume", 0.25f);
+            PreferenceStore.SetString("语言", "中\"\n");
+            PreferenceStore.Save();
+        }
+
+        // What cannot be read is kept, byte for byte, beside the defaults.
+        string path = _data["preferences.json"];
+        Mutations.AreReadOrRefused<InvalidDataException>(File.ReadAllBytes(path), count: 500, read: damaged =>
+        {
+            File.WriteAllBytes(path, damaged);
+            var values = new PreferenceFile(path).Read();
+            string kept = File.Exists(path) ? path : Assert.Single(Directory.GetFiles(_data.Path, "*.damaged-*"));
+            Assert.Equal(damaged, File.ReadAllBytes(kept));
+            Assert.True(kept == path || values.Count == 0);
+            File.Delete(kept);
+        });
+    }
+
     private EngineFixture Start() => new(options => options.Folders = options.Folders with { PersistentData = _data.Path });
 
     private sealed class StoresWhenDestroyed : ScriptComponent

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using System.Text.Json;
 using AssetFS;
 using AssetFS.Utils;
 using HostEngine;
@@ -148,7 +149,35 @@ public class ManifestTests : ContentTest
         Assert.Equal(5, Engine.Warnings.Count(warning => warning.StartsWith("下载启动")));
     }
 
+    [Fact]
+    public void Damaged_manifests_and_checksum_texts_are_read_or_refused()
+    {
+        var packed = Helpers.ParseManifestFile(Content.ServerFile("manifest.pkg"), ServerEntry(), ContentFixture.Password);
+        byte[] json = Encoding.UTF8.GetBytes(RecordJson.ToJson(Assert.Single(packed!.bundles).name == "ui/a.pkg" ? packed : null));
+        var (stored, entry) = Stored(Encoding.UTF8.GetString(json));
+
+        Mutations.AreReadOrRefused<InvalidDataException>(json, count: 500, read: damaged =>
+        {
+            var (bytes, itsEntry) = Stored(Encoding.UTF8.GetString(damaged));
+            var manifest = Helpers.ParseManifestStream(new MemoryStream(bytes), itsEntry, ContentFixture.Password);
+            Assert.All(manifest?.bundles ?? [], bundle => Assert.NotNull(bundle.name));
+        });
+        Mutations.AreReadOrRefused<InvalidDataException>(stored, count: 300, read: damaged =>
+            Helpers.ParseManifestStream(new MemoryStream(damaged), entry, ContentFixture.Password));
+        Mutations.AreReadOrRefused<JsonException>(Encoding.UTF8.GetBytes(RecordJson.ToJson(entry)), count: 300, read: damaged =>
+            StoredManifest.ParseEntry(Encoding.UTF8.GetString(damaged)));
+    }
+
+    private ManifestEntry ServerEntry() => RecordJson.FromJson<ManifestEntry>(File.ReadAllText(Content.ServerFile("checksum.txt")))!;
+
     private void ServeManifest(string json)
+    {
+        var (stored, entry) = Stored(json);
+        File.WriteAllBytes(Content.ServerFile("manifest.pkg"), stored);
+        File.WriteAllText(Content.ServerFile("checksum.txt"), RecordJson.ToJson(entry));
+    }
+
+    private static (byte[] Stored, ManifestEntry Entry) Stored(string json)
     {
         using var gzipped = new MemoryStream();
         using (var gzip = new GZipStream(gzipped, CompressionMode.Compress, leaveOpen: true))
@@ -158,7 +187,6 @@ public class ManifestTests : ContentTest
         var stored = cipher.Encrypt(gzipped.ToArray(), "manifest.pkg", 0);
         var entry = new ManifestEntry { name = "manifest.pkg", size = stored.Length, rsize = (int)gzipped.Length };
         entry.checksum = ChecksumOf(stored);
-        File.WriteAllBytes(Content.ServerFile("manifest.pkg"), stored);
-        File.WriteAllText(Content.ServerFile("checksum.txt"), RecordJson.ToJson(entry));
+        return (stored, entry);
     }
 }

@@ -147,6 +147,21 @@ public sealed class LayoutTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    [Fact]
+    public void Damaged_bracket_markup_becomes_markup_that_lays_out()
+    {
+        byte[] valid = System.Text.Encoding.UTF8.GetBytes(
+            @"[B]a[/b][color=#f00,#0f0]b[/color] [size=30]好[/size][url=x]c[/url]\[img]d.png[/img][align=center][i]e[/i][/align]");
+
+        Mutations.AreReadOrRefused<InvalidDataException>(valid, read: damaged =>
+        {
+            _field.htmlText = BracketMarkup.ToHtml(System.Text.Encoding.UTF8.GetString(damaged));
+            _field.Redraw();
+        });
+
+        Assert.Empty(_engine.Errors);
+    }
+
     private string ShownLines() => string.Join('|', _field.lines.Select(
         line => _field.parsedText.Substring(line.charIndex, line.charCount) + (line.HasEllipsis ? "…" : "")));
 }

@@ -1,5 +1,7 @@
 using System.Text;
+using System.Text.Json;
 using HostEngine;
+using ICSharpCode.SharpZipLib;
 using ICSharpCode.SharpZipLib.GZip;
 
 namespace AssetFS.Utils;
@@ -25,7 +27,23 @@ internal static class StoredManifest
         return checker.hex == entry.checksum && file.Length == entry.size ? Parse(file, entry, password) : null;
     }
 
+    /// <exception cref="InvalidDataException">The stored bytes are damaged.</exception>
     public static Manifest? Parse(Stream stored, ManifestEntry entry, string? password)
+    {
+        try
+        {
+            var manifest = RecordJson.FromJson<Manifest>(Unpack(stored, entry, password));
+            manifest?.bundles = ContentNames.Screen(manifest.bundles);
+            return manifest;
+        }
+        catch (Exception failure) when (failure is JsonException or SharpZipBaseException or EndOfStreamException or IndexOutOfRangeException)
+        {
+            // The inflater meets some damaged code tables with an index out of its arrays.
+            throw new InvalidDataException($"{entry.name} is damaged: {failure.Message}", failure);
+        }
+    }
+
+    private static string Unpack(Stream stored, ManifestEntry entry, string? password)
     {
         // Unlike the class library's, this gzip reader insists on the trailer, so it notices a wrong rsize.
         using var plain = Helpers.GetDecryptStream(stored, entry, password);
@@ -39,8 +57,6 @@ internal static class StoredManifest
             text.Write(buffer, 0, count);
         }
 
-        var manifest = RecordJson.FromJson<Manifest>(Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length));
-        manifest?.bundles = ContentNames.Screen(manifest.bundles);
-        return manifest;
+        return Encoding.UTF8.GetString(text.GetBuffer(), 0, (int)text.Length);
     }
 }

@@ -31,6 +31,9 @@ public static class BytesHelpers
 
     private static ByteBufferReader ReadFromStart(ByteBuffer data, ByteBuffer output)
     {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(output);
+
         // It would read its own output for ever.
         if (ReferenceEquals(data, output))
             throw new ArgumentException("Input and output must be different buffers.", nameof(data));

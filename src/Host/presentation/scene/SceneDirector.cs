@@ -1,7 +1,6 @@
 using HostEngine;
 
-/// <summary>Marker transforms of a scene that scripts reach by index.</summary>
-[Inert("Markers set by scenes for the scripts to read.")]
+/// <summary>Marker transforms of a scene, which scripts reach by index through the script helpers.</summary>
 public class SceneDirector : ScriptComponent
 {
     [Serialized]

@@ -158,6 +158,12 @@ public static class OtherHelper
     public static void captureForMaskLayer(GObject? _graphic, GComponent node) => MaskCapture.Capture(_graphic, node);
 
     /// <summary>Opaque white for a text that is no colour.</summary>
+    /// <summary>The node of a scene director's marker by index; none without a director or for an index out of range.</summary>
+    public static SceneNode? findSceneDirectorSceneNode(SceneNode? scene, int nDirType) =>
+        scene?.GetComponent<SceneDirector>()?.TransAry is { } markers && (uint)nDirType < (uint)markers.Length
+            ? markers[nDirType]?.sceneNode
+            : null;
+
     public static Color TryParseHtmlString(string? htmlString) =>
         ColorUtility.TryParseHtmlString(htmlString, out var color) ? color : Color.white;
 
