@@ -187,8 +187,9 @@ public class GButton : GComponent, IColorGear
             Timers.inst.Add(0.2f, 1, () => SetState(_over ? OVER : UP));
         }
 
+        // Dispatched where a touch's click lands, so that the button's own handling runs as well as the listeners.
         if (clickCall)
-            DispatchEvent(EventTypes.Click);
+            rootContainer.DispatchEvent(EventTypes.Click);
     }
 
     /// <summary>The text field that shows the title, also inside a label or button that is the title.</summary>

@@ -85,6 +85,21 @@ public sealed class ButtonTests : IDisposable
         Assert.False(_button.selected);
     }
 
+    [Fact]
+    public void A_fired_click_runs_the_buttons_own_handling_and_its_listeners_once()
+    {
+        var (clicks, sounds) = (0, new List<string?>());
+        _button.onClick.Add(() => clicks++);
+        Stage.inst._actSoundEvt = sounds.Add;
+        _button.mode = ButtonMode.Check;
+
+        _button.FireClick(false, true);
+        _button.FireClick(true, false);
+
+        Assert.Equal((true, 1), (_button.selected, clicks));
+        Assert.Equal(["click_sound"], sounds);
+    }
+
     [Theory]
     [InlineData("dark", 0.5f, 1f)]
     [InlineData("scale", 1f, 0.5f)]
