@@ -4,16 +4,22 @@ using UiKit;
 
 namespace Hotfix;
 
-/// <summary>The one screen of the game, from the package "Mine": a crystal to tap, the gold, an upgrade and a restart button.</summary>
+/// <summary>
+/// The one screen of the game, from the package "Mine": a crystal to tap, the gold, a scrolling list of the drill's
+/// next levels, the first of which can be bought, and a restart button.
+/// </summary>
 public sealed class Mine
 {
     public const string Version = "1";
+
+    /// <summary>How many of the drill's coming levels the list shows.</summary>
+    private const int LevelsShown = 30;
 
     private readonly Progress _progress;
     private readonly GComponent _view;
     private readonly GObject _gold;
     private readonly GObject _rate;
-    private readonly GObject _upgrade;
+    private readonly GList _upgrades;
     private readonly GObject _crystal;
     private readonly Transition? _glint;
     private float _sinceSave;
@@ -25,11 +31,14 @@ public sealed class Mine
         _view = view;
         _gold = view.GetChild("gold");
         _rate = view.GetChild("rate");
-        _upgrade = view.GetChild("upgrade");
+        _upgrades = view.GetChild("upgrades").asList;
         _crystal = view.GetChild("crystal");
         _glint = ((GComponent)_crystal).GetTransition("glint");
         view.GetChild("version").text = "v" + Version;
-        _upgrade.onClick.Add(Upgrade);
+        _upgrades.itemRenderer = RenderLevel;
+        _upgrades.SetVirtual();
+        _upgrades.numItems = LevelsShown;
+        _upgrades.onClickItem.Add(OnClickLevel);
         _crystal.onClick.Add(Tap);
         view.GetChild("restart").onClick.Add(Restart);
         view.visible = false;
@@ -61,14 +70,24 @@ public sealed class Mine
         Refresh();
     }
 
-    private void Upgrade()
+    private void OnClickLevel(EventContext context)
     {
-        if (!_progress.TryUpgrade())
+        // Only the next level is for sale; the later ones show what is to come.
+        if (_upgrades.ChildIndexToItemIndex(_upgrades.GetChildIndex((GObject)context.data)) != 0 || !_progress.TryUpgrade())
             return;
 
         _progress.Save();
         ScriptLog.Info($"The drill reaches level {_progress.Level}.");
+        _upgrades.RefreshVirtualList();
         Refresh();
+    }
+
+    private void RenderLevel(int index, GObject row)
+    {
+        var cost = Math.Floor(10 * Math.Pow(1.6, _progress.Level + index));
+        row.text = index == 0 ? $"Upgrade drill\n{_progress.Cost:N0} gold" : $"Level {_progress.Level + index + 1}\n{cost:N0} gold";
+        row.icon = "ui://Mine/drill";
+        row.grayed = index > 0;
     }
 
     private static void Restart()
@@ -81,6 +100,5 @@ public sealed class Mine
     {
         _gold.text = $"{Math.Floor(_progress.Gold):N0}";
         _rate.text = $"Drill level {_progress.Level}  ·  +{_progress.Rate:N0} gold/s";
-        _upgrade.text = $"Upgrade drill\n{_progress.Cost:N0} gold";
     }
 }

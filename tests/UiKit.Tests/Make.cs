@@ -12,6 +12,15 @@ internal static class Make
         return box;
     }
 
+    /// <summary>A row of the widget package at a place on a component.</summary>
+    public static GObject Row(GComponent parent, float x, float y)
+    {
+        var row = UIPackage.CreateObjectFromURL(Lists.WidgetPackage.Row)!;
+        row.SetXY(x, y);
+        parent.AddChild(row);
+        return row;
+    }
+
     public static Container Group(Container parent, string? name = null) => (Container)parent.AddChild(new Container { name = name });
 
     public static T Placed<T>(T child, Container parent, float x, float y, float width, float height)

@@ -28,6 +28,13 @@ internal sealed class StagePixels : IDisposable
         Assert.Empty(_pixels.Engine.Errors);
     }
 
+    /// <summary>Lets this much time pass, a frame at a time, drawing each.</summary>
+    public void Run(float seconds)
+    {
+        _pixels.Engine.Run(seconds);
+        Assert.Empty(_pixels.Engine.Errors);
+    }
+
     /// <summary>
     /// Draws a frame and compares the middles of a grid of square cells with the letters of <see cref="Make.Pixels"/>.
     /// </summary>

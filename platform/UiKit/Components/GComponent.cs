@@ -22,6 +22,7 @@ public class GComponent : GObject
     private bool _boundsChanged;
     private Rect _bounds;
     private Controller? _applyingController;
+    private Action? _ensureBounds;
 
     public GComponent()
     {
@@ -34,6 +35,9 @@ public class GComponent : GObject
 
     /// <summary>Where the children's display objects are: the root container, or one inside it.</summary>
     public Container container { get; private set; }
+
+    /// <summary>The scrolling of the children, when the component scrolls.</summary>
+    public ScrollPane? scrollPane { get; private set; }
 
     public EventListener onDrop => Listener(ObjectEvents.Drop);
 
@@ -143,6 +147,9 @@ public class GComponent : GObject
     }
 
     internal override bool ThrottlesClicks => true;
+
+    /// <summary>Whether the component places its children itself when they change, before the next frame is drawn.</summary>
+    internal virtual bool LaysOutChildren => false;
 
     public GObject AddChild(GObject child) => AddChildAt(child, numChildren);
 
@@ -364,6 +371,8 @@ public class GComponent : GObject
     {
         if (child.parent != this || !child.internalVisible || !child.internalVisible2)
             return false;
+        if (scrollPane is { } pane)
+            return pane.IsChildInView(child);
         if (!_clipsChildren)
             return true;
 
@@ -377,6 +386,7 @@ public class GComponent : GObject
     public void ApplyController(Controller c)
     {
         _applyingController = c;
+        scrollPane?.HandleControllerChanged(c);
         try
         {
             foreach (var child in _children.ToArray())
@@ -404,6 +414,10 @@ public class GComponent : GObject
 
     public void SetBoundsChangedFlag()
     {
+        // A scrolling component learns its content size before the next frame is drawn.
+        if (!_boundsChanged && (scrollPane is not null || LaysOutChildren))
+            Timers.inst.CallLater(_ensureBounds ??= EnsureBoundsCorrect);
+
         _boundsChanged = true;
     }
 
@@ -438,6 +452,7 @@ public class GComponent : GObject
         foreach (var transition in _transitions)
             transition.Dispose();
 
+        scrollPane?.Dispose();
         foreach (var controller in _controllers)
             controller.Dispose();
 
@@ -458,6 +473,62 @@ public class GComponent : GObject
     }
 
     internal void AddTransition(Transition transition) => _transitions.Add(transition);
+
+    /// <summary>Makes the children scroll: the clipped view holds a content container that the pane moves.</summary>
+    internal ScrollPane SetupScroll(ScrollPane pane, Container content)
+    {
+        clipsChildren = true;
+        var mask = container;
+        foreach (var display in mask.GetChildren())
+            content.AddChild(display);
+
+        mask.AddChild(content);
+        container = content;
+        scrollPane = pane;
+        ArrangeContainer();
+        SetBoundsChangedFlag();
+        return pane;
+    }
+
+    internal void DropScroll()
+    {
+        if (scrollPane is null)
+            return;
+
+        var mask = scrollPane.maskContainer;
+        foreach (var display in container.GetChildren())
+            mask.AddChild(display);
+
+        container.RemoveFromParent();
+        container = mask;
+        scrollPane = null;
+    }
+
+    /// <summary>Where scrolling should stop near a position, in the content's pixels: at the edge of a child.</summary>
+    internal virtual Vector2 SnapPosition(Vector2 position, Vector2 direction)
+    {
+        foreach (var axis in (int[])[0, 1])
+        {
+            var value = position[axis];
+            if (value <= 0)
+                continue;
+
+            foreach (var child in _children)
+            {
+                var start = axis == 0 ? child.xMin : child.yMin;
+                var length = axis == 0 ? child.actualWidth : child.actualHeight;
+                if (value < start + length)
+                {
+                    var past = value - start;
+                    var forward = direction[axis] > 0 || (direction[axis] == 0 && past > length / 2);
+                    position[axis] = forward ? start + length : start;
+                    break;
+                }
+            }
+        }
+
+        return position;
+    }
 
     internal void AddChildFromPackage(GObject child)
     {
@@ -518,6 +589,12 @@ public class GComponent : GObject
         if (shown.Count == 0)
         {
             _bounds = default;
+            if (scrollPane is { } empty)
+            {
+                var extent = ContentExtent(_bounds);
+                empty.SetContentSize(extent.x, extent.y);
+            }
+
             return;
         }
 
@@ -526,7 +603,15 @@ public class GComponent : GObject
         var right = shown.Max(child => child.xMin + child.actualWidth);
         var bottom = shown.Max(child => child.yMin + child.actualHeight);
         _bounds = Rect.MinMaxRect(left, top, right, bottom);
+        if (scrollPane is { } pane)
+        {
+            var extent = ContentExtent(_bounds);
+            pane.SetContentSize(extent.x, extent.y);
+        }
     }
+
+    /// <summary>How far the content reaches from the view's corner, for scrolling.</summary>
+    internal virtual Vector2 ContentExtent(Rect bounds) => new(Mathf.Round(bounds.xMax), Mathf.Round(bounds.yMax));
 
     /// <summary>Where a child of a sorting order goes: after all of the same or a lower order.</summary>
     private int SortedPlace(int order)
@@ -611,10 +696,12 @@ public class GComponent : GObject
         if (container == rootContainer)
             return;
 
-        container.SetXY(_margin.left, _margin.top);
-        container.SetSize(Mathf.Max(0, viewWidth), Mathf.Max(0, viewHeight));
-        container.clipRect = _clipsChildren ? new Rect(0, 0, container.width, container.height) : null;
-        container.clipSoftness = _clipsChildren && _clipSoftness != Vector2.zero
+        var view = scrollPane?.maskContainer ?? container;
+        view.SetXY(_margin.left, _margin.top);
+        view.SetSize(Mathf.Max(0, viewWidth), Mathf.Max(0, viewHeight));
+        scrollPane?.OnOwnerSizeChanged();
+        view.clipRect = _clipsChildren ? new Rect(0, 0, view.width, view.height) : null;
+        view.clipSoftness = _clipsChildren && _clipSoftness != Vector2.zero
             ? new Vector4(_clipSoftness.x, _clipSoftness.y, _clipSoftness.x, _clipSoftness.y)
             : null;
     }

@@ -14,6 +14,8 @@ public class GRoot : GComponent
     private GObject? _tooltipWin;
     private GObject? _defaultTooltipWin;
     private Action? _pendingTooltip;
+    private GGraph? _modalLayer;
+    private GObject? _modalWaitPane;
 
     static GRoot() => EngineRuntime.Stopped += () => _inst = null;
 
@@ -58,6 +60,130 @@ public class GRoot : GComponent
     }
 
     public float soundVolume { get => Stage.inst.soundVolume; set => Stage.inst.soundVolume = value; }
+
+    /// <summary>The layer below the topmost modal window, which takes the touches meant for what lies beneath.</summary>
+    public GGraph modalLayer
+    {
+        get
+        {
+            if (_modalLayer is { isDisposed: false })
+                return _modalLayer;
+
+            var layer = new GGraph { name = "ModalLayer" };
+            layer.DrawRect(width, height, 0, Color.clear, UIConfig.modalLayerColor);
+            layer.AddRelation(this, RelationType.Size);
+            return _modalLayer = layer;
+        }
+    }
+
+    public bool hasModalWindow => _modalLayer is { parent: not null };
+
+    public bool modalWaiting => _modalWaitPane is { parent: not null };
+
+    /// <summary>Puts a window in front of all others, and the modal layer below the topmost modal one.</summary>
+    public void ShowWindow(Window win)
+    {
+        ArgumentNullException.ThrowIfNull(win);
+        AddChild(win);
+        AdjustModalLayer();
+    }
+
+    public void HideWindow(Window win)
+    {
+        ArgumentNullException.ThrowIfNull(win);
+        win.Hide();
+    }
+
+    public void HideWindowImmediately(Window win) => HideWindowImmediately(win, false);
+
+    public void HideWindowImmediately(Window win, bool dispose)
+    {
+        ArgumentNullException.ThrowIfNull(win);
+        if (win.parent == this)
+            RemoveChild(win, dispose);
+        else if (dispose)
+            win.Dispose();
+
+        AdjustModalLayer();
+    }
+
+    /// <summary>Moves a window in front of the other windows, below what must stay on top.</summary>
+    public void BringToFront(Window win)
+    {
+        ArgumentNullException.ThrowIfNull(win);
+        var top = numChildren - 1;
+        while (top >= 0 && GetChildAt(top) is var above && above != win && (above == _modalLayer || above == _modalWaitPane || IsPopup(above)))
+            top--;
+
+        if (win.parent == this && GetChildIndex(win) < top)
+            SetChildIndex(win, top);
+
+        AdjustModalLayer();
+    }
+
+    /// <summary>Covers the whole root with the waiting pane until <see cref="CloseModalWait"/>.</summary>
+    public void ShowModalWait()
+    {
+        var url = UIConfig.globalModalWaiting ?? BuiltinPackage.Url(BuiltinPackage.ModalWaiting);
+        _modalWaitPane ??= UIPackage.CreateObjectFromURL(url);
+        if (_modalWaitPane is not { } pane)
+            return;
+
+        pane.SetXY(Mathf.Round((width - pane.width) / 2), Mathf.Round((height - pane.height) / 2));
+        AddChild(pane);
+        var layer = modalLayer;
+        AddChildAt(layer, GetChildIndex(pane));
+    }
+
+    public void CloseModalWait()
+    {
+        if (_modalWaitPane is { parent: not null } pane)
+            RemoveChild(pane);
+
+        AdjustModalLayer();
+    }
+
+    public void CloseAllExceptModals()
+    {
+        foreach (var win in Windows().Where(win => !win.modal))
+            HideWindowImmediately(win);
+    }
+
+    public void CloseAllWindows()
+    {
+        foreach (var win in Windows())
+            HideWindowImmediately(win);
+    }
+
+    /// <summary>The window in front of the others, or null.</summary>
+    public Window? GetTopWindow() => Windows().LastOrDefault();
+
+    /// <summary>Lays the modal layer below the topmost modal window, or takes it away when there is none.</summary>
+    internal void AdjustModalLayer()
+    {
+        if (modalWaiting)
+            return;
+
+        var topModal = Windows().LastOrDefault(win => win.modal);
+        if (topModal is null)
+        {
+            if (_modalLayer is { parent: not null } layer)
+                RemoveChild(layer);
+
+            return;
+        }
+
+        var shown = modalLayer;
+        shown.SetSize(width, height);
+        if (shown.parent == this)
+            RemoveChild(shown);
+
+        AddChildAt(shown, GetChildIndex(topModal));
+    }
+
+    private List<Window> Windows() => [.. GetChildren().OfType<Window>()];
+
+    private bool IsPopup(GObject obj) => _popups.IsShowing(obj);
 
     /// <summary>Scales the UI so that a design of that size fits the screen, matching both sides.</summary>
     public void SetContentScaleFactor(int designResolutionX, int designResolutionY) =>

@@ -472,6 +472,17 @@ public class GObject : EventDispatcher
 
     public GMovieClip? asMovieClip => this as GMovieClip;
 
+    public GList? asList => this as GList;
+
+    public GComboBox? asComboBox => this as GComboBox;
+
+    public GTextInput? asTextInput => this as GTextInput;
+
+    public GTree? asTree => this as GTree;
+
+    /// <summary>The tree node that the object is the row of.</summary>
+    public GTreeNode? treeNode { get; internal set; }
+
     /// <summary>The box that dragging keeps the object in, in stage coordinates.</summary>
     public Rect? dragBounds { get; set; }
 

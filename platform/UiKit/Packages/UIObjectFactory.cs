@@ -94,7 +94,8 @@ public class UIObjectFactory
         ObjectType.MovieClip => new GMovieClip(),
         ObjectType.Graph => new GGraph(),
         ObjectType.Group => new GGroup(),
-        ObjectType.Text or ObjectType.InputText => new GTextField(),
+        ObjectType.Text => new GTextField(),
+        ObjectType.InputText => new GTextInput(),
         ObjectType.RichText => new GRichTextField(),
         ObjectType.Loader => _loaderCreator?.Invoke() ?? new GLoader(),
         ObjectType.Loader3D => new GLoader3D(),
@@ -102,6 +103,10 @@ public class UIObjectFactory
         ObjectType.Button => new GButton(),
         ObjectType.ProgressBar => new GProgressBar(),
         ObjectType.Slider => new GSlider(),
+        ObjectType.List => new GList(),
+        ObjectType.Tree => new GTree(),
+        ObjectType.ComboBox => new GComboBox(),
+        ObjectType.ScrollBar => new GScrollBar(),
         _ => new GComponent(),
     };
 

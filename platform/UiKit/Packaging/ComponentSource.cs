@@ -29,6 +29,8 @@ public static class ComponentSource
         ["richtext"] = ObjectType.RichText,
         ["inputtext"] = ObjectType.InputText,
         ["component"] = ObjectType.Component,
+        ["list"] = ObjectType.List,
+        ["tree"] = ObjectType.Tree,
     };
 
     /// <summary>The kind of widget that a component's extension names.</summary>
@@ -61,6 +63,7 @@ public static class ComponentSource
             Children(children, names, ControllerNames(component), resolver, strings),
             MotionSources.Transitions(component, strings, names),
             Extension(component, kind, strings),
+            component.GetAttribute("overflow") == "scroll" ? ScrollingSources.Scroll(component, strings) : null,
         ]);
         return data;
     }
@@ -114,13 +117,7 @@ public static class ComponentSource
         if (margin is not null)
             Array.ForEach(margin, props.WriteInt);
 
-        props.WriteByte(component.GetAttribute("overflow") switch
-        {
-            null or "visible" => 0,
-            "hidden" => 1,
-            "scroll" => 2,
-            var other => throw new InvalidDataException($"The overflow \"{other}\" is not visible, hidden or scroll."),
-        });
+        props.WriteByte(Sources.Overflow(component.GetAttribute("overflow")));
         var softness = Ints(component, "clipSoftness", 2);
         props.WriteBool(softness is not null);
         if (softness is not null)
@@ -186,6 +183,7 @@ public static class ComponentSource
             AfterAdd(child, names, strings),
             Instance(child, kind, strings),
             Texts(child, kind, strings),
+            kind == ObjectType.InputText ? TextInputSource(child, strings) : null,
         ]);
         return record;
     }
@@ -280,9 +278,35 @@ public static class ComponentSource
             case ObjectType.InputText:
                 WriteText(specific, child);
                 return specific;
+            case ObjectType.List:
+            case ObjectType.Tree:
+                ScrollingSources.WriteList(specific, child);
+                if (kind == ObjectType.Tree)
+                {
+                    specific.WriteInt(child.GetAttributeInt("indent", 15));
+                    specific.WriteByte(child.GetAttributeInt("clickToExpand"));
+                }
+
+                return specific;
             default:
                 return null;
         }
+    }
+
+    /// <summary>A text input's own block: prompt and restriction, length limit, keyboard, mask and frame.</summary>
+    private static DataWriter TextInputSource(XML child, StringTable strings)
+    {
+        var input = new DataWriter(strings);
+        input.WriteText(child.GetAttribute("prompt"));
+        input.WriteS(child.GetAttribute("restrict"));
+        input.WriteInt(child.GetAttributeInt("maxLength"));
+        input.WriteInt(child.GetAttributeInt("keyboardType"));
+        input.WriteBool(child.GetAttributeBool("password"));
+        input.WriteInt(child.GetAttributeInt("border"));
+        input.WriteInt(child.GetAttributeInt("corner"));
+        WriteOptionalColor(input, child, "borderColor");
+        WriteOptionalColor(input, child, "backgroundColor");
+        return input;
     }
 
     private static DataWriter AfterAdd(XML child, List<string> names, StringTable strings)
@@ -299,7 +323,7 @@ public static class ComponentSource
 
     private static DataWriter? Instance(XML child, ObjectType kind, StringTable strings)
     {
-        if (kind is not (ObjectType.Component or ObjectType.Button or ObjectType.Label or ObjectType.ProgressBar or ObjectType.Slider))
+        if (kind is not (ObjectType.Component or ObjectType.Button or ObjectType.Label or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ComboBox or ObjectType.ScrollBar))
             return null;
 
         var instance = new DataWriter(strings);
@@ -335,6 +359,22 @@ public static class ComponentSource
                 WriteOptionalColor(instance, settings, "titleColor");
                 instance.WriteInt(settings.GetAttributeInt("titleFontSize"));
                 instance.WriteS(settings.GetAttribute("icon"));
+                break;
+            case ObjectType.ComboBox:
+                var items = settings.Elements("item").rawList ?? [];
+                instance.WriteUshort(items.Count);
+                foreach (var item in items)
+                {
+                    instance.WriteS(item.GetAttribute("title"));
+                    instance.WriteS(item.GetAttribute("value"));
+                    instance.WriteS(item.GetAttribute("icon"));
+                }
+
+                instance.WriteInt(settings.GetAttributeInt("selected", items.Count > 0 ? 0 : -1));
+                WriteOptionalColor(instance, settings, "titleColor");
+                instance.WriteInt(settings.GetAttributeInt("visibleItemCount"));
+                instance.WriteByte((int)Parse(settings.GetAttribute("direction"), PopupDirection.Auto));
+                instance.WriteS(settings.GetAttribute("selectionController"));
                 break;
             case ObjectType.ProgressBar:
             case ObjectType.Slider:
@@ -375,7 +415,7 @@ public static class ComponentSource
 
     private static DataWriter? Extension(XML component, ObjectType kind, StringTable strings)
     {
-        if (kind is not (ObjectType.Button or ObjectType.Label or ObjectType.ProgressBar or ObjectType.Slider))
+        if (kind is not (ObjectType.Button or ObjectType.Label or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ComboBox or ObjectType.ScrollBar))
             return null;
 
         var settings = component.GetNode(kind.ToString()) ?? XML.Create(kind.ToString());
@@ -406,6 +446,14 @@ public static class ComponentSource
                 extension.WriteBool(settings.GetAttributeBool("wholeNumbers"));
                 extension.WriteBool(settings.GetAttributeBool("changeOnClick", true));
                 extension.WriteBool(settings.GetAttributeBool("canDrag", true));
+                break;
+            case ObjectType.ComboBox:
+                extension.WriteS(settings.GetAttribute("dropdown"));
+                extension.WriteInt(settings.GetAttributeInt("visibleItemCount"));
+                extension.WriteByte((int)Parse(settings.GetAttribute("direction"), PopupDirection.Auto));
+                break;
+            case ObjectType.ScrollBar:
+                extension.WriteBool(settings.GetAttributeBool("fixedGripSize"));
                 break;
         }
 
@@ -540,36 +588,15 @@ public static class ComponentSource
     }
 
     private static T Parse<T>(string? text, T fallback)
-        where T : struct, Enum
-    {
-        if (text is null)
-            return fallback;
+        where T : struct, Enum => Sources.Parse(text, fallback);
 
-        return Enum.TryParse<T>(text, true, out var value) && Enum.IsDefined(value)
-            ? value
-            : throw new InvalidDataException($"\"{text}\" is not one of {string.Join(", ", Enum.GetNames<T>())}.");
-    }
+    private static int[]? Ints(XML element, string attribute, int count) => Sources.Ints(element, attribute, count);
 
-    private static int[]? Ints(XML element, string attribute, int count) =>
-        Floats(element, attribute, count)?.Select(value => (int)MathF.Round(value)).ToArray();
+    private static float[]? Floats(XML element, string attribute, int count) => Sources.Floats(element, attribute, count, count);
 
-    private static float[]? Floats(XML element, string attribute, int count) => Floats(element, attribute, count, count);
+    private static float[]? Floats(XML element, string attribute, int least, int most) => Sources.Floats(element, attribute, least, most);
 
-    private static float[]? Floats(XML element, string attribute, int least, int most)
-    {
-        if (element.GetAttribute(attribute) is not { } text)
-            return null;
-
-        var values = text.Split(',', StringSplitOptions.TrimEntries).Select(Number).ToArray();
-        return values.Length >= least && values.Length <= most
-            ? values
-            : throw new InvalidDataException($"{attribute}=\"{text}\" takes {least}{(most > least ? " or more" : "")} numbers.");
-    }
-
-    private static float Number(string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
-            ? value
-            : throw new InvalidDataException($"\"{text}\" is not a number.");
+    private static float Number(string text) => Sources.Number(text);
 
     /// <summary>Finds items in a registered package, and in others by address.</summary>
     private sealed class PackageResolver(UIPackage? package) : IItemResolver

@@ -1,4 +1,3 @@
-using System.Text;
 using UiKit.Utils;
 
 namespace UiKit;
@@ -13,10 +12,10 @@ public class GRichTextField : GTextField
     /// <summary>The pictures that stand for characters, by code point.</summary>
     public Dictionary<uint, Emoji>? emojies
     {
-        get;
+        get => _rich.emojies;
         set
         {
-            field = value;
+            _rich.emojies = value;
             FlushVars();
         }
     }
@@ -24,7 +23,7 @@ public class GRichTextField : GTextField
     private protected override void ShowText(string shown)
     {
         var markup = UBBEnabled ? BracketMarkup.ToHtml(shown, keepHtml: true) : shown;
-        _rich.htmlText = emojies is { Count: > 0 } pictures ? WithEmoji(markup, pictures) : markup;
+        _rich.htmlText = markup;
     }
 
     protected override void CreateDisplayObject()
@@ -32,24 +31,5 @@ public class GRichTextField : GTextField
         _rich = new RichTextField();
         Field = _rich.textField;
         displayObject = _rich;
-    }
-
-    private static string WithEmoji(string markup, Dictionary<uint, Emoji> pictures)
-    {
-        var result = new StringBuilder(markup.Length);
-        foreach (var rune in markup.EnumerateRunes())
-        {
-            if (pictures.TryGetValue((uint)rune.Value, out var emoji) && emoji is not null)
-            {
-                var size = emoji.width > 0 ? $" width=\"{emoji.width}\" height=\"{emoji.height}\"" : "";
-                result.Append($"<img src=\"{emoji.url}\"{size}/>");
-            }
-            else
-            {
-                result.Append(rune.ToString());
-            }
-        }
-
-        return result.ToString();
     }
 }

@@ -35,8 +35,16 @@ public class GLabel : GComponent, IColorGear
 
     public override string? text { get => title; set => title = value; }
 
-    [Inert("A label's title is editable only when it is a text input, which labels cannot hold yet.")]
-    public bool editable { get; set; }
+    /// <summary>Whether the user can edit the title, when the title is a text input.</summary>
+    public bool editable
+    {
+        get => _titleObject is GTextInput { editable: true };
+        set
+        {
+            if (_titleObject is GTextInput input)
+                input.editable = value;
+        }
+    }
 
     public Color titleColor
     {

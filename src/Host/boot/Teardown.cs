@@ -3,6 +3,8 @@ using AssetFS;
 using AssetFS.Utils;
 using HostEngine;
 using HostScript.Framework.Helper;
+using HostScript.Framework.Preload;
+using HostScript.Framework.UIPackage;
 using Quill;
 using Tessel;
 using UiKit;
@@ -32,6 +34,9 @@ internal static class Teardown
         Collect();
         DllHelper.destroy();
         destroyUiKit();
+
+        // A package kept from before would stand in for the one that the scripts register after a restart.
+        UIPackage.RemoveAllPackages();
         Helpers.RemoveAll();
         Collect();
         var assetPaths = new List<string>();
@@ -54,9 +59,14 @@ internal static class Teardown
     /// <summary>Takes the boot screens and everything the scripts put on the stage away with the stage.</summary>
     public static void destroyUiKit()
     {
+        UILoaderMgr.Instance.clearAllRefInfo();
+        UIAssetMgr.Instance.clearAllRefInfo();
         Collect();
+        UIAssetMgr.Instance.removeAll();
+        UILoaderMgr.Instance.removeAll();
+        GRoot.inst.Dispose();
+        GTween.Clean();
         Stage.inst.Dispose();
-
         Timers.dispose();
     }
 

@@ -85,10 +85,12 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
             using var last = SKBitmap.Decode(_game.Folder["restarts.png"]);
             Assert.True(Share(last, Region.Crystal, IsCrystal) > 0.2, "the crystal after the restarts");
             Assert.Equal(21, launches.Count);
-            var (settled, end) = (launches[3], launches[^1]);
-            Assert.InRange(end.Threads, settled.Threads - 2, settled.Threads + 2);
-            Assert.InRange(end.Handles, settled.Handles - 4, settled.Handles + 4);
-            Assert.InRange(end.Objects, settled.Objects - 4, settled.Objects + 4);
+            // Over the first restarts the runtime opens the framework's assemblies that some path uses for the first
+            // time; after that a handle lost on each restart would show ten times over.
+            var (settled, end) = (launches[10], launches[^1]);
+            Assert.InRange(end.Threads, settled.Threads - 3, settled.Threads + 3);
+            Assert.InRange(end.Handles, settled.Handles - 2, settled.Handles + 2);
+            Assert.InRange(end.Objects, settled.Objects - 1, settled.Objects + 1);
         }
         finally
         {

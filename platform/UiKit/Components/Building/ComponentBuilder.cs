@@ -46,8 +46,11 @@ internal static class ComponentBuilder
         component.UnderConstruct = true;
         try
         {
-            ReadProps(component, buffer, package);
+            var scrolls = ReadProps(component, buffer, package);
             ReadControllers(component, buffer);
+            if (scrolls && component.scrollPane is null && buffer.Seek(0, ComponentData.ScrollBlock))
+                new ScrollPane(component).Setup(buffer);
+
             var children = ReadChildren(component, buffer, package);
             foreach (var (child, record) in children)
                 SetUpAfterAdd(child, record);
@@ -73,7 +76,8 @@ internal static class ComponentBuilder
             component.ApplyController(controller);
     }
 
-    private static void ReadProps(GComponent component, ByteBuffer buffer, UIPackage? package)
+    /// <summary>Reads the component's own settings, and answers whether its children scroll.</summary>
+    private static bool ReadProps(GComponent component, ByteBuffer buffer, UIPackage? package)
     {
         if (!buffer.Seek(0, ComponentData.PropsBlock))
             throw new InvalidDataException("the settings are missing.");
@@ -109,6 +113,7 @@ internal static class ComponentBuilder
 
         component.baseUserData = buffer.ReadS();
         component.SetSize(component.sourceWidth, component.sourceHeight);
+        return overflow == 2;
     }
 
     private static void ReadControllers(GComponent component, ByteBuffer buffer)

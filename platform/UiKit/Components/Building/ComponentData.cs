@@ -14,7 +14,8 @@ internal static class ComponentData
     public const int ChildrenBlock = 2;
     public const int TransitionsBlock = 3;
     public const int ExtensionBlock = 4;
-    public const int ComponentBlockCount = 5;
+    public const int ScrollBlock = 5;
+    public const int ComponentBlockCount = 6;
 
     // The blocks of a child's record.
     public const int BasicBlock = 0;
@@ -24,7 +25,8 @@ internal static class ComponentData
     public const int AfterAddBlock = 4;
     public const int InstanceBlock = 5;
     public const int TextsBlock = 6;
-    public const int ChildBlockCount = 7;
+    public const int InputBlock = 7;
+    public const int ChildBlockCount = 8;
 
     // The keys of a child's texts.
     public const int TextKey = 0;

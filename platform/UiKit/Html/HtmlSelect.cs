@@ -1,0 +1,78 @@
+namespace UiKit.Utils;
+
+/// <summary>
+/// A drop-down in rich text, a "select" element: its "items" and "values" are lists with commas, "value" the one
+/// selected; a change raises "onChanged" on the rich text field with the element.
+/// </summary>
+public class HtmlSelect : IHtmlObject
+{
+    /// <summary>The package address of the combo boxes that rich text shows; null makes a plain one.</summary>
+    public static string? resource;
+
+    private RichTextField? _owner;
+
+    public HtmlSelect()
+    {
+        comboBox = (resource is null ? null : UIPackage.CreateObjectFromURL(resource) as GComboBox) ?? Plain();
+        comboBox.onChanged.Add(OnChanged);
+    }
+
+    public GComboBox comboBox { get; }
+
+    public DisplayObject? displayObject => comboBox.displayObject;
+
+    public HtmlElement? element { get; private set; }
+
+    public float width => comboBox.width;
+
+    public float height => comboBox.height;
+
+    public void Create(RichTextField owner, HtmlElement element)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(element);
+        (_owner, this.element) = (owner, element);
+        var items = element.GetString("items", "")!.Split(',', StringSplitOptions.TrimEntries);
+        var values = element.GetString("values") is { } given ? given.Split(',', StringSplitOptions.TrimEntries) : items;
+        comboBox.items = items;
+        comboBox.values = values;
+        comboBox.value = element.GetString("value") ?? (values.Length > 0 ? values[0] : null);
+        comboBox.SetSize(element.GetInt("width", 120), element.GetInt("height", owner.textFormat.size + 8));
+    }
+
+    public void SetPosition(float x, float y) => comboBox.SetXY(x, y);
+
+    public void Add()
+    {
+        if (_owner is not null && comboBox.displayObject is { } shown)
+            _owner.AddChild(shown);
+    }
+
+    public void Remove() => comboBox.displayObject?.RemoveFromParent();
+
+    public void Release()
+    {
+        element?.Set("value", comboBox.value);
+        Remove();
+        (_owner, element) = (null, null);
+    }
+
+    public void Dispose()
+    {
+        Release();
+        comboBox.Dispose();
+    }
+
+    private static GComboBox Plain()
+    {
+        var box = new GComboBox();
+        box.SetSize(120, 20);
+        return box;
+    }
+
+    private void OnChanged()
+    {
+        element?.Set("value", comboBox.value);
+        _owner?.DispatchEvent(ObjectEvents.Changed, element);
+    }
+}

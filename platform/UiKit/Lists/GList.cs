@@ -1,0 +1,619 @@
+using HostEngine;
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>
+/// A component that lays out its items in a column, a row, a flow or pages, takes them from its pool by address,
+/// keeps a selection and has a script fill them in. As a virtual list it holds only the items in view, whatever
+/// their number; looping, it goes round from the last item to the first.
+/// </summary>
+public class GList : GComponent
+{
+    /// <summary>The address of the items that the provider names none for.</summary>
+    public string? defaultItem;
+
+    /// <summary>Whether hidden items leave no room.</summary>
+    public bool foldInvisibleItems;
+
+    public ListSelectionMode selectionMode;
+
+    /// <summary>Fills in an item when the list shows it for an index.</summary>
+    public ListItemRenderer? itemRenderer;
+
+    /// <summary>Names the address of the item for an index; null gives the default item.</summary>
+    public ListItemProvider? itemProvider;
+
+    public bool scrollItemToViewOnClick = true;
+
+    private readonly GObjectPool _pool;
+    private readonly ListSelection _selection;
+    private readonly EventCallback1 _itemClicked;
+    private readonly EventCallback1 _itemRightClicked;
+    private readonly EventCallback1 _itemPressed;
+    private ListLayoutType _layout;
+    private int _lineCount;
+    private int _columnCount;
+    private int _lineGap;
+    private int _columnGap;
+    private AlignType _align;
+    private VertAlignType _verticalAlign;
+    private bool _autoResizeItem = true;
+    private Vector2 _defaultItemSize;
+    private VirtualList? _virtual;
+    private bool _arrowKeys;
+    private bool _focusEvents;
+    private int _realNumItems;
+
+    public GList()
+    {
+        _pool = new GObjectPool(rootContainer.cachedTransform);
+        _selection = new ListSelection(this);
+        _itemClicked = OnItemClicked;
+        _itemRightClicked = OnItemRightClicked;
+        _itemPressed = OnItemPressed;
+        opaque = true;
+    }
+
+    public EventListener onClickItem => Listener(ListEvents.ClickItem);
+
+    public EventListener onRightClickItem => Listener(ListEvents.RightClickItem);
+
+    public ListLayoutType layout
+    {
+        get => _layout;
+        set => Relayout(ref _layout, value);
+    }
+
+    /// <summary>The lines of a flow or page; 0 fits as many as the view holds.</summary>
+    public int lineCount
+    {
+        get => _lineCount;
+        set => Relayout(ref _lineCount, Math.Max(0, value));
+    }
+
+    public int columnCount
+    {
+        get => _columnCount;
+        set => Relayout(ref _columnCount, Math.Max(0, value));
+    }
+
+    public int lineGap
+    {
+        get => _lineGap;
+        set => Relayout(ref _lineGap, value);
+    }
+
+    public int columnGap
+    {
+        get => _columnGap;
+        set => Relayout(ref _columnGap, value);
+    }
+
+    /// <summary>Where the items lie across the view when they do not fill it.</summary>
+    public AlignType align
+    {
+        get => _align;
+        set => Relayout(ref _align, value);
+    }
+
+    public VertAlignType verticalAlign
+    {
+        get => _verticalAlign;
+        set => Relayout(ref _verticalAlign, value);
+    }
+
+    /// <summary>Whether a column's items take the view's width, a row's its height.</summary>
+    public bool autoResizeItem
+    {
+        get => _autoResizeItem;
+        set => Relayout(ref _autoResizeItem, value);
+    }
+
+    /// <summary>The size that a virtual list expects of items it has not shown yet; zero measures the default item.</summary>
+    public Vector2 defaultItemSize
+    {
+        get => _defaultItemSize;
+        set
+        {
+            _defaultItemSize = value;
+            if (_virtual is not null)
+                _virtual.ItemSize = value;
+        }
+    }
+
+    public GObjectPool itemPool => _pool;
+
+    public int selectedIndex
+    {
+        get => _selection.First;
+        set
+        {
+            if (value >= 0 && value < numItems)
+                _selection.SelectOnly(value, false);
+            else
+                _selection.Clear();
+        }
+    }
+
+    /// <summary>A controller whose page follows the selected index, and the other way round.</summary>
+    public Controller? selectionController { get; set; }
+
+    /// <summary>The item that was last pressed.</summary>
+    public GObject? touchItem { get; private set; }
+
+    public bool isVirtual => _virtual is not null;
+
+    /// <summary>How many items there are; setting it makes or pools items and has the renderer fill them in.</summary>
+    public int numItems
+    {
+        get => _virtual is not null ? _realNumItems : numChildren;
+        set
+        {
+            value = Math.Max(0, value);
+            if (_virtual is not null)
+            {
+                _realNumItems = value;
+                _selection.Trim(value);
+                _virtual.SetCount(value);
+                return;
+            }
+
+            SetChildCount(value);
+        }
+    }
+
+    /// <summary>The list's own settings, for the layout classes.</summary>
+    internal ListSettings Settings => new(_layout, _lineCount, _columnCount, _lineGap, _columnGap, _align, _verticalAlign, _autoResizeItem, foldInvisibleItems);
+
+    internal VirtualList? Virtual => _virtual;
+
+    internal override bool LaysOutChildren => true;
+
+    public override void Dispose()
+    {
+        if (isDisposed)
+            return;
+
+        _virtual?.Dispose();
+        _pool.Clear();
+        (itemRenderer, itemProvider) = (null, null);
+        base.Dispose();
+    }
+
+    /// <summary>An item of the address, or of the default item, from the pool.</summary>
+    public GObject? GetFromPool(string? url)
+    {
+        var address = string.IsNullOrEmpty(url) ? defaultItem : url;
+        var item = _pool.GetObject(address);
+        item?.visible = true;
+        return item;
+    }
+
+    public GObject? AddItemFromPool() => AddItemFromPool(null);
+
+    public GObject? AddItemFromPool(string? url) => GetFromPool(url) is { } item ? AddChild(item) : null;
+
+    public override GObject AddChildAt(GObject child, int index)
+    {
+        base.AddChildAt(child, index);
+        Adopt(child);
+        return child;
+    }
+
+    public override GObject RemoveChildAt(int index, bool dispose)
+    {
+        var child = base.RemoveChildAt(index, dispose);
+        Release(child);
+        return child;
+    }
+
+    public void RemoveChildToPoolAt(int index) => _pool.ReturnObject(RemoveChildAt(index));
+
+    public void RemoveChildToPool(GObject child)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        var index = GetChildIndex(child);
+        if (index >= 0)
+            RemoveChildToPoolAt(index);
+    }
+
+    public void RemoveChildrenToPool() => RemoveChildrenToPool(0, -1);
+
+    /// <summary>Pools the children from beginIndex to endIndex, both included; a negative end is the last child.</summary>
+    public void RemoveChildrenToPool(int beginIndex, int endIndex)
+    {
+        if (endIndex < 0 || endIndex >= numChildren)
+            endIndex = numChildren - 1;
+
+        for (var i = beginIndex; i <= endIndex; i++)
+            RemoveChildToPoolAt(beginIndex);
+    }
+
+    public List<int> GetSelection() => GetSelection(null);
+
+    /// <summary>The selected item indices, added to the list given, or to a new one.</summary>
+    public List<int> GetSelection(List<int>? result)
+    {
+        result ??= [];
+        _selection.AddTo(result);
+        return result;
+    }
+
+    public void AddSelection(int index, bool scrollItToView)
+    {
+        if (selectionMode == ListSelectionMode.None || index < 0 || index >= numItems)
+            return;
+
+        if (selectionMode == ListSelectionMode.Single)
+            _selection.SelectOnly(index, true);
+        else
+            _selection.Set(index, true, true);
+
+        if (scrollItToView)
+            ScrollToView(index);
+    }
+
+    public void RemoveSelection(int index)
+    {
+        if (selectionMode != ListSelectionMode.None && index >= 0 && index < numItems)
+            _selection.Set(index, false, true);
+    }
+
+    public void ClearSelection() => _selection.Clear();
+
+    public void SelectAll()
+    {
+        for (var i = 0; i < numItems; i++)
+            _selection.Set(i, true, false);
+
+        _selection.Announce();
+    }
+
+    public void SelectNone() => ClearSelection();
+
+    public void SelectReverse()
+    {
+        for (var i = 0; i < numItems; i++)
+            _selection.Set(i, !_selection.IsSelected(i), false);
+
+        _selection.Announce();
+    }
+
+    /// <summary>Has the items hear "onFocusIn" when they are selected and "onFocusOut" when they are not any more.</summary>
+    public void EnableSelectionFocusEvents(bool enabled) => _focusEvents = enabled;
+
+    /// <summary>Has the arrow keys move the selection while the list has the focus.</summary>
+    public void EnableArrowKeyNavigation(bool enabled)
+    {
+        _arrowKeys = enabled;
+        focusable |= enabled;
+        rootContainer.onKeyDown.Remove(OnKeyDown);
+        if (enabled)
+            rootContainer.onKeyDown.Add(OnKeyDown);
+    }
+
+    /// <summary>
+    /// Moves the selection one item up (1), right (3), down (5) or left (7), as the layout places them; answers the
+    /// index selected, or -1 when there is nowhere to go.
+    /// </summary>
+    public int HandleArrowKey(int dir)
+    {
+        var current = selectedIndex;
+        if (current < 0)
+            return -1;
+
+        var next = ListNavigation.Next(this, current, dir);
+        if (next < 0 || next == current)
+            return -1;
+
+        _selection.SelectOnly(next, true);
+        ScrollToView(next);
+        return next;
+    }
+
+    public void ResizeToFit() => ResizeToFit(int.MaxValue, 0);
+
+    public void ResizeToFit(int itemCount) => ResizeToFit(itemCount, 0);
+
+    /// <summary>Sizes the list to show its first items, at least as large as minSize along its scrolling axis.</summary>
+    public void ResizeToFit(int itemCount, int minSize)
+    {
+        EnsureBoundsCorrect();
+        var count = Math.Min(itemCount, numItems);
+        var vertical = ScrollsVertically;
+        var extent = count <= 0 ? 0 : _virtual is not null ? _virtual.ExtentOf(count) : ChildExtent(count, vertical);
+        extent = Mathf.Max(extent, minSize);
+        if (scrollPane is { } pane)
+        {
+            if (vertical)
+                pane.viewHeight = extent;
+            else
+                pane.viewWidth = extent;
+        }
+        else if (vertical)
+        {
+            viewHeight = extent;
+        }
+        else
+        {
+            viewWidth = extent;
+        }
+    }
+
+    /// <summary>
+    /// Resizes a component that holds the list so that the list shows its first items: the holder grows or shrinks by
+    /// what the list needs, and the list follows it by its relations, or is sized itself if it has none.
+    /// </summary>
+    internal void FitInHolder(GComponent holder, int itemCount)
+    {
+        var before = new Vector2(width, height);
+        ResizeToFit(itemCount);
+        var wanted = new Vector2(width, height);
+        SetSize(before.x, before.y);
+        holder.SetSize(holder.width + wanted.x - before.x, holder.height + wanted.y - before.y);
+        if (Vector2.Distance(size, wanted) > 0.5f)
+            SetSize(wanted.x, wanted.y);
+    }
+
+    public override void HandleControllerChanged(Controller c)
+    {
+        base.HandleControllerChanged(c);
+        if (c == selectionController)
+            selectedIndex = c.selectedIndex;
+    }
+
+    public void ScrollToView(int index) => ScrollToView(index, false, false);
+
+    public void ScrollToView(int index, bool ani) => ScrollToView(index, ani, false);
+
+    /// <summary>Scrolls as little as shows the item, or puts it first.</summary>
+    public void ScrollToView(int index, bool ani, bool setFirst)
+    {
+        if (_virtual is not null)
+        {
+            if (index < 0 || index >= _realNumItems)
+                return;
+
+            var rect = _virtual.RectOf(index);
+            if (scrollPane is { } pane)
+                pane.ScrollToView(rect, ani, setFirst);
+            else if (parent?.scrollPane is { } outer)
+                outer.ScrollToView(TransformRect(rect, parent), ani, setFirst);
+
+            return;
+        }
+
+        if (index < 0 || index >= numChildren)
+            return;
+
+        var item = GetChildAt(index);
+        EnsureBoundsCorrect();
+        if (scrollPane is { } own)
+            own.ScrollToView(item, ani, setFirst);
+        else if (parent?.scrollPane is { } outer)
+            outer.ScrollToView(item, ani, setFirst);
+    }
+
+    /// <summary>The first item in view, as an item index.</summary>
+    public override int GetFirstChildInView() => ChildIndexToItemIndex(base.GetFirstChildInView());
+
+    /// <summary>The item index of a child: a virtual list's children show a window of its items.</summary>
+    public int ChildIndexToItemIndex(int index) => _virtual is null || index < 0 ? index : _virtual.ItemIndexOfChild(index);
+
+    public int ItemIndexToChildIndex(int index) => _virtual is null || index < 0 ? index : _virtual.ChildIndexOfItem(index);
+
+    /// <summary>Builds only the items in view from now on. The list must scroll.</summary>
+    public void SetVirtual() => MakeVirtual(false);
+
+    /// <summary>Builds only the items in view, and goes round from the last item to the first.</summary>
+    public void SetVirtualAndLoop() => MakeVirtual(true);
+
+    /// <summary>Has the renderer fill in the items in view again.</summary>
+    public void RefreshVirtualList()
+    {
+        if (_virtual is null)
+            throw new InvalidOperationException("The list is not virtual.");
+
+        _virtual.Refresh(true);
+    }
+
+    public override void Setup_BeforeAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_BeforeAdd(buffer, beginPos);
+        ListSetup.BeforeAdd(this, buffer, beginPos);
+    }
+
+    public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_AfterAdd(buffer, beginPos);
+        ListSetup.AfterAdd(this, buffer, beginPos);
+    }
+
+    /// <summary>Whether the list scrolls, and so measures its items, along y.</summary>
+    internal bool ScrollsVertically => _layout is ListLayoutType.SingleColumn or ListLayoutType.FlowHorizontal;
+
+    internal void TellSelectionChanged(int index, bool selected)
+    {
+        if (_focusEvents && ItemAt(index) is { } item)
+            item.DispatchEvent(selected ? EventTypes.FocusIn : EventTypes.FocusOut);
+    }
+
+    /// <summary>The object that shows an item now, if it is built.</summary>
+    internal GObject? ItemAt(int index) =>
+        _virtual is not null ? _virtual.ObjectOf(index) : index >= 0 && index < numChildren ? GetChildAt(index) : null;
+
+    internal void FollowSelection()
+    {
+        if (selectionController is { } controller && selectedIndex is var index && index >= 0 && index < controller.pageCount)
+            controller.selectedIndex = index;
+    }
+
+    internal void RenderItem(int index, GObject item) => itemRenderer?.Invoke(index, item);
+
+    internal bool IsItemSelected(int index) => _selection.IsSelected(index);
+
+    internal override Vector2 ContentExtent(Rect bounds) =>
+        _virtual?.ContentSize ?? base.ContentExtent(bounds);
+
+    internal override Vector2 SnapPosition(Vector2 position, Vector2 direction) =>
+        _virtual?.Snap(position, direction) ?? base.SnapPosition(position, direction);
+
+    protected override void UpdateBounds()
+    {
+        if (_virtual is not null)
+            _virtual.Refresh(false);
+        else
+            ListLayout.Arrange(this, GetChildren(), Settings);
+
+        base.UpdateBounds();
+    }
+
+    protected override void HandleSizeChanged()
+    {
+        base.HandleSizeChanged();
+        SetBoundsChangedFlag();
+    }
+
+    private void Relayout<T>(ref T setting, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(setting, value))
+            return;
+
+        setting = value;
+        if (_virtual is not null)
+            _virtual.Rebuild();
+
+        SetBoundsChangedFlag();
+    }
+
+    private float ChildExtent(int count, bool vertical)
+    {
+        var children = GetChildren();
+        var end = 0f;
+        for (var i = 0; i < Math.Min(count, children.Length); i++)
+        {
+            var child = children[i];
+            end = Mathf.Max(end, vertical ? child.yMin + child.actualHeight : child.xMin + child.actualWidth);
+        }
+
+        return end;
+    }
+
+    private void MakeVirtual(bool loop)
+    {
+        if (_virtual is not null)
+        {
+            if (_virtual.Loops == loop)
+                return;
+
+            throw new InvalidOperationException("The list is virtual already.");
+        }
+
+        if (scrollPane is null)
+            throw new InvalidOperationException("A virtual list must scroll: give it a scroll pane.");
+        if (loop && _layout is ListLayoutType.FlowHorizontal or ListLayoutType.FlowVertical)
+            throw new InvalidOperationException("A looping list lies in a column, a row or pages.");
+
+        _realNumItems = numChildren;
+        RemoveChildrenToPool();
+        _virtual = new VirtualList(this, scrollPane, loop) { ItemSize = _defaultItemSize };
+        _virtual.SetCount(_realNumItems);
+    }
+
+    private void SetChildCount(int count)
+    {
+        while (numChildren > count)
+            RemoveChildToPoolAt(numChildren - 1);
+
+        for (var i = numChildren; i < count; i++)
+        {
+            if (GetFromPool(itemProvider?.Invoke(i)) is not { } item)
+                throw new InvalidOperationException($"The list has no item for index {i}: it has no default item, or the address names nothing.");
+
+            AddChild(item);
+        }
+
+        _selection.Trim(count);
+        for (var i = 0; i < count; i++)
+            RenderItem(i, GetChildAt(i));
+
+        SetBoundsChangedFlag();
+    }
+
+    /// <summary>A new item hears clicks for the list, and leaves its selected state to it.</summary>
+    private void Adopt(GObject child)
+    {
+        if (child is GButton button)
+            button.changeStateOnClick = false;
+
+        if (child.displayObject is not { } shown)
+            return;
+
+        shown.onClick.Add(_itemClicked);
+        shown.onRightClick.Add(_itemRightClicked);
+        shown.onTouchBegin.Add(_itemPressed);
+    }
+
+    private void Release(GObject child)
+    {
+        if (child.displayObject is not { } shown)
+            return;
+
+        shown.onClick.Remove(_itemClicked);
+        shown.onRightClick.Remove(_itemRightClicked);
+        shown.onTouchBegin.Remove(_itemPressed);
+    }
+
+    private void OnItemPressed(EventContext context) => touchItem = (context.sender as DisplayObject)?.gOwner;
+
+    private void OnItemClicked(EventContext context)
+    {
+        if ((context.sender as DisplayObject)?.gOwner is not { } item || item.parent != this)
+            return;
+
+        var index = ChildIndexToItemIndex(GetChildIndex(item));
+        _selection.Click(index, context.inputEvent);
+        if (scrollItemToViewOnClick && scrollPane is not null)
+            ScrollToView(index, true);
+
+        DispatchItemEvent(ListEvents.ClickItem, item, context);
+    }
+
+    private void OnItemRightClicked(EventContext context)
+    {
+        if ((context.sender as DisplayObject)?.gOwner is { } item && item.parent == this)
+            DispatchItemEvent(ListEvents.RightClickItem, item, context);
+    }
+
+    private void DispatchItemEvent(string type, GObject item, EventContext cause)
+    {
+        var context = EventContext.Rent(type, item, this);
+        context.inputEvent = cause.inputEvent;
+        try
+        {
+            DispatchEvent(context);
+        }
+        finally
+        {
+            context.Finish();
+        }
+    }
+
+    private void OnKeyDown(EventContext context)
+    {
+        if (!_arrowKeys || context.inputEvent is not { } input)
+            return;
+
+        var dir = input.keyCode switch
+        {
+            KeyCode.UpArrow => 1,
+            KeyCode.RightArrow => 3,
+            KeyCode.DownArrow => 5,
+            KeyCode.LeftArrow => 7,
+            _ => 0,
+        };
+        if (dir != 0 && HandleArrowKey(dir) >= 0)
+            context.StopPropagation();
+    }
+}

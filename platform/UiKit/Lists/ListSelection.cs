@@ -1,0 +1,133 @@
+namespace UiKit;
+
+/// <summary>
+/// The selected items of a list, by item index: kept in the items themselves (buttons) while they are all built, and
+/// in a set for a virtual list, whose items come and go.
+/// </summary>
+internal sealed class ListSelection(GList list)
+{
+    private readonly SortedSet<int> _virtualSelected = [];
+    private int _lastClicked = -1;
+
+    /// <summary>The lowest selected index, or -1.</summary>
+    public int First
+    {
+        get
+        {
+            if (list.isVirtual)
+                return _virtualSelected.Count > 0 ? _virtualSelected.Min : -1;
+
+            for (var i = 0; i < list.numChildren; i++)
+            {
+                if (list.GetChildAt(i) is GButton { selected: true })
+                    return i;
+            }
+
+            return -1;
+        }
+    }
+
+    public bool IsSelected(int index) =>
+        list.isVirtual ? _virtualSelected.Contains(index) : list.ItemAt(index) is GButton { selected: true };
+
+    public void AddTo(List<int> result)
+    {
+        if (list.isVirtual)
+        {
+            result.AddRange(_virtualSelected);
+            return;
+        }
+
+        for (var i = 0; i < list.numChildren; i++)
+        {
+            if (list.GetChildAt(i) is GButton { selected: true })
+                result.Add(i);
+        }
+    }
+
+    /// <summary>Selects or deselects one item; answers whether that changed anything.</summary>
+    public bool Set(int index, bool selected, bool announce)
+    {
+        var changed = list.isVirtual
+            ? selected ? _virtualSelected.Add(index) : _virtualSelected.Remove(index)
+            : list.ItemAt(index) is GButton button && button.selected != selected;
+        if (list.ItemAt(index) is GButton shown)
+            shown.selected = selected;
+
+        if (changed)
+        {
+            list.TellSelectionChanged(index, selected);
+            if (announce)
+                Announce();
+        }
+
+        return changed;
+    }
+
+    public void SelectOnly(int index, bool announce)
+    {
+        foreach (var other in Selected().Where(other => other != index).ToList())
+            Set(other, false, false);
+
+        Set(index, true, false);
+        if (announce)
+            Announce();
+        else
+            list.FollowSelection();
+    }
+
+    public void Clear()
+    {
+        foreach (var index in Selected().ToList())
+            Set(index, false, false);
+    }
+
+    /// <summary>Forgets the selection of items beyond a new count.</summary>
+    public void Trim(int count) => _virtualSelected.RemoveWhere(index => index >= count);
+
+    /// <summary>The selection changed: the selection controller follows.</summary>
+    public void Announce() => list.FollowSelection();
+
+    /// <summary>Changes the selection as a click on an item does in the list's mode.</summary>
+    public void Click(int index, InputEvent? input)
+    {
+        if (index < 0)
+            return;
+
+        switch (list.selectionMode)
+        {
+            case ListSelectionMode.Single:
+                SelectOnly(index, true);
+                break;
+            case ListSelectionMode.Multiple when input is { shift: true } && _lastClicked >= 0:
+                if (!input.ctrlOrCmd)
+                    Clear();
+
+                for (var i = Math.Min(_lastClicked, index); i <= Math.Max(_lastClicked, index); i++)
+                    Set(i, true, false);
+
+                Announce();
+                return;
+            case ListSelectionMode.Multiple when input is { ctrlOrCmd: true }:
+                Set(index, !IsSelected(index), true);
+                break;
+            case ListSelectionMode.Multiple:
+                SelectOnly(index, true);
+                break;
+            case ListSelectionMode.Multiple_SingleClick:
+                Set(index, !IsSelected(index), true);
+                break;
+            default:
+                return;
+        }
+
+        _lastClicked = index;
+    }
+
+    private IEnumerable<int> Selected()
+    {
+        var found = new List<int>();
+        AddTo(found);
+        return found;
+    }
+}

@@ -1,0 +1,478 @@
+using HostEngine;
+
+namespace UiKit;
+
+/// <summary>
+/// The items of a virtual list: it builds only those in view, from its pool, as the list scrolls, and keeps the size
+/// of each item it has seen, so that items of any size lie one after another. A looping list repeats its items
+/// several times over and moves the view back to the middle copy, unseen, when it nears either end.
+/// </summary>
+internal sealed class VirtualList : IDisposable
+{
+    private const int LoopCopies = 5;
+    private const int MostPasses = 4;
+
+    private readonly GList _list;
+    private readonly ScrollPane _pane;
+    private readonly LineExtents _lines = new();
+    private readonly Action _scrolled;
+    private Item[] _items = [];
+    private int _realCount;
+    private int _total;
+    private int _perLine = 1;
+    private int _perPage = 1;
+    private int _pages;
+    private int _first;
+    private int _last = -1;
+    private Vector2 _itemSize;
+    private Vector2 _measuredSize;
+    private Vector2 _viewSeen;
+    private bool _refreshing;
+
+    public VirtualList(GList list, ScrollPane pane, bool loop)
+    {
+        _list = list;
+        _pane = pane;
+        Loops = loop;
+        _scrolled = () => Refresh(false);
+        pane.Scrolled += _scrolled;
+    }
+
+    public bool Loops { get; }
+
+    public int PerLine => _perLine;
+
+    public Vector2 ContentSize { get; private set; }
+
+    /// <summary>The size expected of an item not seen yet; zero measures the default item.</summary>
+    public Vector2 ItemSize
+    {
+        get => _itemSize;
+        set
+        {
+            if (_itemSize == value)
+                return;
+
+            _itemSize = value;
+            Rebuild();
+        }
+    }
+
+    private bool IsPaged => _list.layout == ListLayoutType.Pagination;
+
+    private int Axis => _list.ScrollsVertically ? 1 : 0;
+
+    private Vector2 View => new(_pane.viewWidth, _pane.viewHeight);
+
+    private Vector2 Expected => _itemSize != Vector2.zero ? _itemSize : _measuredSize;
+
+    public void Dispose() => _pane.Scrolled -= _scrolled;
+
+    public void SetCount(int count)
+    {
+        _realCount = count;
+        Rebuild();
+    }
+
+    /// <summary>The layout, the count or the view changed: every item is placed, and those in view built, anew.</summary>
+    public void Rebuild()
+    {
+        ReleaseRange(_first, _last);
+        (_first, _last) = (0, -1);
+        Measure();
+        var view = View;
+        _viewSeen = view;
+        var item = Expected;
+        var settings = _list.Settings;
+        _total = Loops ? _realCount * LoopCopies : _realCount;
+        (_perLine, _perPage) = settings.Layout switch
+        {
+            ListLayoutType.FlowHorizontal => (Fit(settings.ColumnCount, view.x, item.x, settings.ColumnGap), 1),
+            ListLayoutType.FlowVertical => (Fit(settings.LineCount, view.y, item.y, settings.LineGap), 1),
+            ListLayoutType.Pagination => (Fit(settings.ColumnCount, view.x, item.x, settings.ColumnGap), Fit(settings.LineCount, view.y, item.y, settings.LineGap)),
+            _ => (1, 1),
+        };
+        _perPage *= _perLine;
+        _pages = IsPaged ? (_total + _perPage - 1) / _perPage : 0;
+        if (_items.Length < _total || _items.Length > 4 * Math.Max(16, _total))
+            _items = new Item[_total];
+
+        Array.Fill(_items, new Item { Size = item }, 0, _total);
+        var lineCount = IsPaged ? 0 : (_total + _perLine - 1) / _perLine;
+        _lines.Reset(lineCount, item[Axis], Axis == 1 ? settings.LineGap : settings.ColumnGap);
+        UpdateContentSize();
+        if (Loops && _realCount > 0 && ScrollPosition() < Period())
+        {
+            _refreshing = true;
+            try
+            {
+                GoTo(Period());
+            }
+            finally
+            {
+                _refreshing = false;
+            }
+        }
+
+        Refresh(true);
+    }
+
+    /// <summary>Builds the items in view and places them; with force, has the renderer fill in every one again.</summary>
+    public void Refresh(bool force)
+    {
+        if (_refreshing || _list.isDisposed)
+            return;
+
+        if (View != _viewSeen && NeedsRebuildFor(View))
+        {
+            Rebuild();
+            return;
+        }
+
+        _refreshing = true;
+        try
+        {
+            for (var pass = 0; pass < MostPasses; pass++)
+            {
+                var position = ScrollPosition();
+                var changed = Pass(force && pass == 0, ref position);
+                UpdateContentSize();
+                if (!changed && Mathf.Approximately(position, ScrollPosition()))
+                    break;
+            }
+
+            Place();
+        }
+        finally
+        {
+            _refreshing = false;
+        }
+    }
+
+    public GObject? ObjectOf(int index)
+    {
+        for (var i = _first; i <= _last; i++)
+        {
+            if (i % Math.Max(1, _realCount) == index && _items[i].Object is { } shown)
+                return shown;
+        }
+
+        return null;
+    }
+
+    public int ItemIndexOfChild(int childIndex)
+    {
+        var index = _first + childIndex;
+        return index >= _first && index <= _last && _realCount > 0 ? index % _realCount : -1;
+    }
+
+    public int ChildIndexOfItem(int index)
+    {
+        for (var i = _first; i <= _last; i++)
+        {
+            if (i % Math.Max(1, _realCount) == index)
+                return i - _first;
+        }
+
+        return -1;
+    }
+
+    /// <summary>Where an item lies in the content, in the copy nearest the view when the list loops.</summary>
+    public Rect RectOf(int index)
+    {
+        var virtualIndex = index;
+        if (Loops && _realCount > 0)
+            virtualIndex += _realCount * Math.Clamp(Math.Max(_first, 0) / _realCount, 0, LoopCopies - 1);
+
+        return new Rect(PositionOf(virtualIndex), _items[virtualIndex].Size);
+    }
+
+    /// <summary>How far the first items reach along the scrolling axis.</summary>
+    public float ExtentOf(int count)
+    {
+        if (IsPaged)
+            return View[Axis];
+
+        var lines = (count + _perLine - 1) / _perLine;
+        return lines == 0 ? 0 : _lines.OffsetOf(lines - 1) + _lines[lines - 1];
+    }
+
+    /// <summary>The nearer edge of the line at a position, or the next one in the direction of a flick.</summary>
+    public Vector2 Snap(Vector2 position, Vector2 direction)
+    {
+        if (IsPaged || _lines.Count == 0)
+            return position;
+
+        var axis = Axis;
+        var line = _lines.LineAt(position[axis]);
+        var start = _lines.OffsetOf(line);
+        var past = position[axis] - start;
+        var forward = direction[axis] > 0 || (direction[axis] == 0 && past > _lines[line] / 2);
+        position[axis] = forward && past > 0 ? _lines.OffsetOf(line + 1) : start;
+        return position;
+    }
+
+    private static int Fit(int count, float view, float item, float gap) =>
+        count > 0 ? count : Math.Max(1, (int)Mathf.Floor((view + gap) / Mathf.Max(1, item + gap)));
+
+    private bool NeedsRebuildFor(Vector2 view)
+    {
+        var settings = _list.Settings;
+        var item = Expected;
+        var perLine = settings.Layout switch
+        {
+            ListLayoutType.FlowHorizontal or ListLayoutType.Pagination => Fit(settings.ColumnCount, view.x, item.x, settings.ColumnGap),
+            ListLayoutType.FlowVertical => Fit(settings.LineCount, view.y, item.y, settings.LineGap),
+            _ => 1,
+        };
+        _viewSeen = view;
+        return perLine != _perLine || IsPaged;
+    }
+
+    private void Measure()
+    {
+        if (_itemSize != Vector2.zero || _measuredSize != Vector2.zero || _realCount == 0)
+            return;
+
+        if (_list.GetFromPool(_list.itemProvider?.Invoke(0)) is not { } sample)
+            throw new InvalidOperationException("A virtual list needs a default item or a default item size.");
+
+        _measuredSize = sample.size;
+        _list.itemPool.ReturnObject(sample);
+    }
+
+    private float ScrollPosition() => Axis == 1 ? _pane.scrollingPosY : _pane.scrollingPosX;
+
+    private void GoTo(float position)
+    {
+        if (Axis == 1)
+            _pane.SetPosY(position, false);
+        else
+            _pane.SetPosX(position, false);
+    }
+
+    /// <summary>The length of one copy of the items along the scrolling axis.</summary>
+    private float Period()
+    {
+        if (_realCount == 0)
+            return 0;
+        if (IsPaged)
+            return (_pages / LoopCopies) * View.x;
+
+        return _lines.OffsetOf(_realCount / _perLine);
+    }
+
+    /// <summary>Builds the range in view at a position; answers whether any line changed length.</summary>
+    private bool Pass(bool force, ref float position)
+    {
+        if (Loops)
+            KeepInMiddle(ref position);
+
+        var (first, last) = RangeAt(position);
+        if (_last >= _first)
+        {
+            ReleaseRange(_first, Math.Min(_last, first - 1));
+            ReleaseRange(Math.Max(_first, last + 1), _last);
+        }
+
+        var changed = false;
+        for (var i = first; i <= last; i++)
+            changed |= Build(i, force);
+
+        (_first, _last) = (first, last);
+        return changed;
+    }
+
+    private (int First, int Last) RangeAt(float position)
+    {
+        if (_total == 0)
+            return (0, -1);
+
+        var view = View[Axis];
+        if (IsPaged)
+        {
+            var firstPage = (int)Mathf.Floor(position / Mathf.Max(1, View.x));
+            var lastPage = (int)Mathf.Floor((position + View.x - 1) / Mathf.Max(1, View.x));
+            return (Math.Clamp(firstPage * _perPage, 0, _total - 1), Math.Min(_total - 1, (lastPage + 1) * _perPage - 1));
+        }
+
+        var firstLine = _lines.LineAt(position);
+        var lastLine = _lines.LineAt(position + Mathf.Max(0, view - 0.01f));
+        return (firstLine * _perLine, Math.Min(_total - 1, (lastLine + 1) * _perLine - 1));
+    }
+
+    /// <summary>Makes sure the item has an object, filled in if it is new; answers whether its line changed length.</summary>
+    private bool Build(int index, bool force)
+    {
+        ref var item = ref _items[index];
+        var real = index % _realCount;
+        var wanted = UIPackage.NormalizeURL(_list.itemProvider is { } provider ? provider(real) ?? _list.defaultItem : _list.defaultItem);
+        if (item.Object is { } kept && (kept.isDisposed || (_list.itemProvider is not null && kept.resourceURL != wanted)))
+        {
+            Release(ref item);
+            force = true;
+        }
+
+        var isNew = item.Object is null;
+        if (isNew)
+        {
+            item.Object = _list.GetFromPool(wanted) ?? throw new InvalidOperationException($"The list has no item for index {real}.");
+            _list.AddChild(item.Object);
+        }
+
+        var shown = item.Object!;
+        if (isNew || force)
+        {
+            Fit(shown);
+            if (shown is GButton button)
+                button.selected = _list.IsItemSelected(real);
+
+            _list.RenderItem(real, shown);
+        }
+
+        item.Size = new Vector2(shown.actualWidth, shown.actualHeight);
+        if (IsPaged)
+            return false;
+
+        var line = index / _perLine;
+        var length = 0f;
+        for (var i = line * _perLine; i < Math.Min(_total, (line + 1) * _perLine); i++)
+            length = Mathf.Max(length, _items[i].Size[Axis]);
+
+        return _lines.Set(line, length);
+    }
+
+    /// <summary>A column's items take the view's width, a row's its height.</summary>
+    private void Fit(GObject shown)
+    {
+        if (!_list.autoResizeItem)
+            return;
+
+        if (_list.layout == ListLayoutType.SingleColumn)
+            shown.width = _pane.viewWidth;
+        else if (_list.layout == ListLayoutType.SingleRow)
+            shown.height = _pane.viewHeight;
+    }
+
+    private void KeepInMiddle(ref float position)
+    {
+        var period = Period();
+        if (period <= View[Axis] || _realCount == 0)
+            return;
+
+        var shift = position < period ? 1 : position >= period * 3 ? -1 : 0;
+        if (shift == 0)
+            return;
+
+        var distance = shift * period;
+        var delta = Vector2.zero;
+        delta[Axis] = distance;
+        _pane.ShiftContent(delta);
+        position += distance;
+        var moved = shift * _realCount;
+        if (_last >= _first)
+        {
+            var order = shift > 0 ? Enumerable.Range(_first, _last - _first + 1).Reverse() : Enumerable.Range(_first, _last - _first + 1);
+            foreach (var i in order)
+            {
+                var target = i + moved;
+                if (target < 0 || target >= _total)
+                {
+                    Release(ref _items[i]);
+                    continue;
+                }
+
+                _items[target] = _items[i];
+                _items[i] = new Item { Size = _items[i].Size };
+            }
+
+            (_first, _last) = (Math.Clamp(_first + moved, 0, _total - 1), Math.Clamp(_last + moved, 0, _total - 1));
+        }
+    }
+
+    private Vector2 PositionOf(int index)
+    {
+        var settings = _list.Settings;
+        var item = Expected;
+        if (IsPaged)
+        {
+            var page = index / _perPage;
+            var within = index % _perPage;
+            var row = within / _perLine;
+            var column = within % _perLine;
+            return new Vector2(page * View.x + column * (item.x + settings.ColumnGap), row * (item.y + settings.LineGap));
+        }
+
+        var line = index / _perLine;
+        var across = index % _perLine;
+        var along = _lines.OffsetOf(line);
+        return Axis == 1
+            ? new Vector2(across * (item.x + settings.ColumnGap), along)
+            : new Vector2(along, across * (item.y + settings.LineGap));
+    }
+
+    /// <summary>Puts the built items in their places, and the list's children in their order.</summary>
+    private void Place()
+    {
+        for (var i = _first; i <= _last; i++)
+        {
+            if (_items[i].Object is not { } shown)
+                continue;
+
+            var place = PositionOf(i);
+            shown.SetXY(place.x, place.y);
+            var childIndex = i - _first;
+            if (childIndex < _list.numChildren && _list.GetChildAt(childIndex) != shown)
+                _list.SetChildIndex(shown, childIndex);
+        }
+    }
+
+    private void UpdateContentSize()
+    {
+        var settings = _list.Settings;
+        var item = Expected;
+        var view = View;
+        Vector2 size;
+        if (IsPaged)
+        {
+            size = new Vector2(_pages * view.x, view.y);
+        }
+        else
+        {
+            var across = _perLine == 1
+                ? Math.Max(view[1 - Axis], item[1 - Axis])
+                : _perLine * (item[1 - Axis] + (Axis == 1 ? settings.ColumnGap : settings.LineGap)) - (Axis == 1 ? settings.ColumnGap : settings.LineGap);
+            size = Axis == 1 ? new Vector2(across, _lines.Total) : new Vector2(_lines.Total, across);
+        }
+
+        if (size == ContentSize)
+            return;
+
+        ContentSize = size;
+        _pane.SetContentSize(size.x, size.y);
+    }
+
+    private void ReleaseRange(int first, int last)
+    {
+        for (var i = Math.Max(0, first); i <= Math.Min(last, _total - 1); i++)
+            Release(ref _items[i]);
+    }
+
+    private void Release(ref Item item)
+    {
+        if (item.Object is not { } shown)
+            return;
+
+        item.Object = null;
+        if (shown.isDisposed)
+            return;
+
+        _list.RemoveChildToPool(shown);
+    }
+
+    private struct Item
+    {
+        public Vector2 Size;
+        public GObject? Object;
+    }
+}

@@ -1,0 +1,791 @@
+using HostEngine;
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>
+/// Scrolls the children of a component whose content is larger than its view: by dragging, with inertia and a bounce
+/// at the edges, by the wheel, by its scroll bars, page by page, or from code. A pull past the top or bottom edge can
+/// show a header or footer and tells of its release.
+/// </summary>
+/// <remarks>
+/// Positions are in the owner's pixels. <see cref="posX"/> and <see cref="posY"/> are where the content rests, or will
+/// rest when an animation ends; <see cref="scrollingPosX"/> and <see cref="scrollingPosY"/> where it is now.
+/// </remarks>
+public class ScrollPane : EventDispatcher
+{
+    /// <summary>How long an animated jump from code takes.</summary>
+    public static float TWEEN_TIME_GO = 0.3f;
+
+    /// <summary>How long the content takes to settle back after a pull past an edge, or a short flick.</summary>
+    public static float TWEEN_TIME_DEFAULT = 0.3f;
+
+    /// <summary>How far the content follows a pull past an edge, as a share of the pull.</summary>
+    public static float PULL_RATIO = 0.5f;
+
+    private const float LongestCoast = 2f;
+    private const float StaleMoveSeconds = 0.1f;
+
+    private readonly GComponent _owner;
+    private readonly Container _container;
+    private readonly ScrollMotion _motion;
+    private readonly ScrollBars _bars;
+    private ScrollType _scrollType = ScrollType.Vertical;
+    private Vector2 _viewSize;
+    private Vector2 _contentSize;
+    private Vector2 _overlapSize;
+    private Vector2 _pos;
+    private float _scrollStep = UIConfig.defaultScrollStep;
+    private float _decelerationRate = UIConfig.defaultScrollDecelerationRate;
+    private bool _pageMode;
+    private Controller? _pageController;
+    private bool _settingPageController;
+    private GComponent? _header;
+    private GComponent? _footer;
+    private int _headerLockedSize;
+    private int _footerLockedSize;
+
+    // The touch that may become a drag.
+    private bool _pressed;
+    private int _touchId = -1;
+    private Vector2 _beginTouch;
+    private Vector2 _containerStart;
+    private Vector2 _velocity;
+    private float _lastMoveTime;
+
+    public ScrollPane(GComponent owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        _owner = owner;
+        _container = new Container("ScrollContent") { gOwner = owner };
+        _motion = new ScrollMotion(MoveContent, OnMotionEnded);
+        _bars = new ScrollBars(this);
+        owner.SetupScroll(this, _container);
+        var root = owner.rootContainer;
+        root.onTouchBegin.Add(OnTouchBegin);
+        root.onTouchMove.Add(OnTouchMove);
+        root.onTouchEnd.Add(OnTouchEnd);
+        root.onMouseWheel.Add(OnMouseWheel);
+    }
+
+    /// <summary>The pane that the user is dragging now.</summary>
+    public static ScrollPane? draggingPane { get; private set; }
+
+    public EventListener onScroll => Listener(ScrollEvents.Scroll);
+
+    public EventListener onScrollEnd => Listener(ScrollEvents.ScrollEnd);
+
+    public EventListener onPullDownRelease => Listener(ScrollEvents.PullDownRelease);
+
+    public EventListener onPullUpRelease => Listener(ScrollEvents.PullUpRelease);
+
+    public GComponent owner => _owner;
+
+    public GScrollBar? hzScrollBar => _bars.Horizontal;
+
+    public GScrollBar? vtScrollBar => _bars.Vertical;
+
+    public GComponent? header => _header;
+
+    public GComponent? footer => _footer;
+
+    public ScrollType scrollType => _scrollType;
+
+    /// <summary>Whether a pull past an edge follows the touch and springs back, rather than stopping at the edge.</summary>
+    public bool bouncebackEffect { get; set; } = UIConfig.defaultScrollBounceEffect;
+
+    /// <summary>Whether the content can be dragged.</summary>
+    public bool touchEffect { get; set; } = UIConfig.defaultScrollTouchEffect;
+
+    /// <summary>Whether a drag stops where it is released, rather than coasting on.</summary>
+    public bool inertiaDisabled { get; set; }
+
+    /// <summary>Whether content smaller than the view can be pulled away from its top or left side.</summary>
+    public bool softnessOnTopOrLeftSide { get; set; }
+
+    /// <summary>How far a wheel notch or <see cref="ScrollDown()"/> moves, in pixels.</summary>
+    public float scrollStep
+    {
+        get => _scrollStep;
+        set => _scrollStep = value > 0 ? value : UIConfig.defaultScrollStep;
+    }
+
+    /// <summary>Whether the content comes to rest with a child's edge at the view's edge.</summary>
+    public bool snapToItem { get; set; }
+
+    /// <summary>Whether the content comes to rest on whole pages of the view's size.</summary>
+    public bool pageMode
+    {
+        get => _pageMode;
+        set => _pageMode = value;
+    }
+
+    /// <summary>A controller whose page follows the current page, and the other way round.</summary>
+    public Controller? pageController
+    {
+        get => _pageController;
+        set => _pageController = value;
+    }
+
+    public bool mouseWheelEnabled { get; set; } = true;
+
+    /// <summary>What share of its speed a coasting drag keeps from one sixtieth of a second to the next.</summary>
+    public float decelerationRate
+    {
+        get => _decelerationRate;
+        set => _decelerationRate = Mathf.Clamp(value, 0, 0.999f);
+    }
+
+    public bool isDragged { get; private set; }
+
+    public float percX
+    {
+        get => _overlapSize.x == 0 ? 0 : _pos.x / _overlapSize.x;
+        set => SetPercX(value, false);
+    }
+
+    public float percY
+    {
+        get => _overlapSize.y == 0 ? 0 : _pos.y / _overlapSize.y;
+        set => SetPercY(value, false);
+    }
+
+    public float posX
+    {
+        get => _pos.x;
+        set => SetPosX(value, false);
+    }
+
+    public float posY
+    {
+        get => _pos.y;
+        set => SetPosY(value, false);
+    }
+
+    public bool isBottomMost => _pos.y >= _overlapSize.y - 0.5f;
+
+    public bool isRightMost => _pos.x >= _overlapSize.x - 0.5f;
+
+    public int currentPageX
+    {
+        get => PageAt(0);
+        set => SetCurrentPageX(value, false);
+    }
+
+    public int currentPageY
+    {
+        get => PageAt(1);
+        set => SetCurrentPageY(value, false);
+    }
+
+    /// <summary>Where the content is now, also during an animation, within the scrollable range.</summary>
+    public float scrollingPosX => Mathf.Clamp(RestingPlace(Vector2.zero).x - _container.x, 0, _overlapSize.x);
+
+    public float scrollingPosY => Mathf.Clamp(RestingPlace(Vector2.zero).y - _container.y, 0, _overlapSize.y);
+
+    public float contentWidth => _contentSize.x;
+
+    public float contentHeight => _contentSize.y;
+
+    /// <summary>The size of the view, without the scroll bars that take room; setting it sizes the owner.</summary>
+    public float viewWidth
+    {
+        get => _viewSize.x;
+        set => _owner.width = value + _owner.margin.left + _owner.margin.right + _bars.RoomTaken.x;
+    }
+
+    public float viewHeight
+    {
+        get => _viewSize.y;
+        set => _owner.height = value + _owner.margin.top + _owner.margin.bottom + _bars.RoomTaken.y;
+    }
+
+    /// <summary>The clipped view that holds the content.</summary>
+    internal Container maskContainer => _container.parent ?? _owner.rootContainer;
+
+    internal Container contentContainer => _container;
+
+    /// <summary>Heard by a list that builds its items as they come into view.</summary>
+    internal event Action? Scrolled;
+
+    /// <summary>Reads the pane's settings from a component's data at the buffer's position.</summary>
+    public void Setup(ByteBuffer buffer)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        var settings = ScrollSettings.Read(buffer);
+        _scrollType = settings.ScrollType;
+        snapToItem = settings.SnapToItem;
+        pageMode = settings.PageMode;
+        if (settings.TouchEffect is { } touch)
+            touchEffect = touch;
+        if (settings.BounceEffect is { } bounce)
+            bouncebackEffect = bounce;
+
+        inertiaDisabled = settings.InertiaDisabled;
+        softnessOnTopOrLeftSide = settings.SoftnessOnTopOrLeftSide;
+        if (settings.PageController is { } controllerName)
+            _pageController = _owner.GetController(controllerName) ?? _owner.parent?.GetController(controllerName);
+
+        _bars.Create(settings);
+        _header = CreatePart(settings.Header);
+        _footer = CreatePart(settings.Footer);
+        OnOwnerSizeChanged();
+    }
+
+    public void SetPercX(float value, bool ani) => SetPosX(_overlapSize.x * Mathf.Clamp01(value), ani);
+
+    public void SetPercY(float value, bool ani) => SetPosY(_overlapSize.y * Mathf.Clamp01(value), ani);
+
+    public void SetPosX(float value, bool ani) => GoTo(new Vector2(value, _pos.y), ani);
+
+    public void SetPosY(float value, bool ani) => GoTo(new Vector2(_pos.x, value), ani);
+
+    public void SetCurrentPageX(int value, bool ani)
+    {
+        if (_pageMode && _overlapSize.x > 0)
+            SetPosX(value * PageSize.x, ani);
+    }
+
+    public void SetCurrentPageY(int value, bool ani)
+    {
+        if (_pageMode && _overlapSize.y > 0)
+            SetPosY(value * PageSize.y, ani);
+    }
+
+    public void ScrollTop() => ScrollTop(false);
+
+    public void ScrollTop(bool ani) => SetPercY(0, ani);
+
+    public void ScrollBottom() => ScrollBottom(false);
+
+    public void ScrollBottom(bool ani) => SetPercY(1, ani);
+
+    public void ScrollUp() => ScrollUp(1, false);
+
+    public void ScrollUp(float ratio, bool ani) => SetPosY(_pos.y - StepOf(1) * ratio, ani);
+
+    public void ScrollDown() => ScrollDown(1, false);
+
+    public void ScrollDown(float ratio, bool ani) => SetPosY(_pos.y + StepOf(1) * ratio, ani);
+
+    public void ScrollLeft() => ScrollLeft(1, false);
+
+    public void ScrollLeft(float ratio, bool ani) => SetPosX(_pos.x - StepOf(0) * ratio, ani);
+
+    public void ScrollRight() => ScrollRight(1, false);
+
+    public void ScrollRight(float ratio, bool ani) => SetPosX(_pos.x + StepOf(0) * ratio, ani);
+
+    public void ScrollToView(GObject obj) => ScrollToView(obj, false, false);
+
+    public void ScrollToView(GObject obj, bool ani) => ScrollToView(obj, ani, false);
+
+    /// <summary>Scrolls as little as shows the whole object, or puts it first in the view.</summary>
+    public void ScrollToView(GObject obj, bool ani, bool setFirst)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        _owner.EnsureBoundsCorrect();
+        ScrollToView(RectInContent(obj), ani, setFirst);
+    }
+
+    /// <summary>Scrolls as little as shows the whole rectangle of the content, or puts it first in the view.</summary>
+    public void ScrollToView(Rect rect, bool ani, bool setFirst)
+    {
+        _owner.EnsureBoundsCorrect();
+        var target = _pos;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (_overlapSize[axis] <= 0)
+                continue;
+
+            var start = rect.position[axis];
+            var length = rect.size[axis];
+            var view = _viewSize[axis];
+            if (setFirst || start < target[axis] || length >= view)
+            {
+                target[axis] = _pageMode ? Mathf.Floor(start / PageSize[axis]) * PageSize[axis] : start;
+            }
+            else if (start + length > target[axis] + view)
+            {
+                target[axis] = _pageMode
+                    ? Mathf.Floor((start + length - view) / PageSize[axis] + 0.999f) * PageSize[axis]
+                    : start + length - view;
+            }
+        }
+
+        GoTo(target, ani);
+    }
+
+    /// <summary>Whether any of the child lies in the view where the content rests.</summary>
+    public bool IsChildInView(GObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var rect = RectInContent(obj);
+        return rect.Overlaps(new Rect(_pos, _viewSize)) || (rect.width == 0 && rect.height == 0 && new Rect(_pos, _viewSize).Contains(rect.position));
+    }
+
+    /// <summary>Ends a drag now: the content stays where it is, and the touch's release does nothing more.</summary>
+    public void CancelDragging()
+    {
+        _pressed = false;
+        if (draggingPane == this)
+            draggingPane = null;
+
+        isDragged = false;
+    }
+
+    /// <summary>Keeps the header shown, that many pixels of it, while the content rests at its top; 0 lets it go.</summary>
+    public void LockHeader(int size)
+    {
+        if (_headerLockedSize == size)
+            return;
+
+        _headerLockedSize = Math.Max(0, size);
+        Resettle();
+    }
+
+    /// <summary>Keeps the footer shown, that many pixels of it, while the content rests at its end; 0 lets it go.</summary>
+    public void LockFooter(int size)
+    {
+        if (_footerLockedSize == size)
+            return;
+
+        _footerLockedSize = Math.Max(0, size);
+        Resettle();
+    }
+
+    /// <summary>Shows or hides the bars as the display setting, the content and the motion say.</summary>
+    public void UpdateScrollBarVisible() => _bars.UpdateVisible(isDragged || _motion.IsRunning);
+
+    public void Dispose()
+    {
+        _motion.Stop();
+        CancelDragging();
+        var root = _owner.rootContainer;
+        root.onTouchBegin.Remove(OnTouchBegin);
+        root.onTouchMove.Remove(OnTouchMove);
+        root.onTouchEnd.Remove(OnTouchEnd);
+        root.onMouseWheel.Remove(OnMouseWheel);
+        _bars.Dispose();
+        _header?.Dispose();
+        _footer?.Dispose();
+        (_header, _footer) = (null, null);
+        RemoveEventListeners();
+    }
+
+    /// <summary>The owner's size or margins changed: the view is sized again, and the content kept in range.</summary>
+    internal void OnOwnerSizeChanged()
+    {
+        var mask = maskContainer;
+        var margin = _owner.margin;
+        var room = _bars.RoomTaken;
+        var view = new Vector2(
+            Mathf.Max(0, _owner.width - margin.left - margin.right - room.x),
+            Mathf.Max(0, _owner.height - margin.top - margin.bottom - room.y));
+        mask.SetXY(margin.left + (_bars.IsVerticalOnLeft ? room.x : 0), margin.top);
+        mask.SetSize(view.x, view.y);
+        if (_owner.clipsChildren)
+            mask.clipRect = new Rect(0, 0, view.x, view.y);
+
+        _viewSize = view;
+        _bars.Arrange(view);
+        if (_header is not null)
+            _header.width = _scrollType == ScrollType.Horizontal ? _header.width : view.x;
+        if (_footer is not null)
+            _footer.width = _scrollType == ScrollType.Horizontal ? _footer.width : view.x;
+
+        Refit();
+    }
+
+    /// <summary>The content's extent, from the view's top left corner.</summary>
+    internal void SetContentSize(float width, float height)
+    {
+        var size = new Vector2(Mathf.Max(0, width), Mathf.Max(0, height));
+        if (size == _contentSize)
+            return;
+
+        _contentSize = size;
+        Refit();
+    }
+
+    /// <summary>
+    /// Moves the view over the content by an offset that the content's owner moved its content by, unseen: in the
+    /// middle of a drag or a motion as well.
+    /// </summary>
+    internal void ShiftContent(Vector2 offset)
+    {
+        _pos += offset;
+        _containerStart -= offset;
+        _motion.Shift(-offset);
+        _container.SetXY(_container.x - offset.x, _container.y - offset.y);
+        PlaceEdges();
+    }
+
+    internal void HandleControllerChanged(Controller c)
+    {
+        if (c != _pageController || _settingPageController)
+            return;
+
+        if (_scrollType == ScrollType.Horizontal)
+            SetCurrentPageX(c.selectedIndex, true);
+        else
+            SetCurrentPageY(c.selectedIndex, true);
+    }
+
+    private Vector2 PageSize => new(Mathf.Max(1, _viewSize.x), Mathf.Max(1, _viewSize.y));
+
+    /// <summary>How far a drag that is let go coasts, per pixel a second of its speed.</summary>
+    private float CoastSeconds => 1f / 60 / (1 - _decelerationRate);
+
+    private bool Scrolls(int axis) => _scrollType == ScrollType.Both || (int)_scrollType == axis;
+
+    private float StepOf(int axis) => _pageMode ? PageSize[axis] : _scrollStep;
+
+    private int PageAt(int axis) =>
+        _pageMode && _overlapSize[axis] > 0 ? (int)Mathf.Floor(_pos[axis] / PageSize[axis] + 0.5f) : 0;
+
+    /// <summary>Where the content container stands when the content rests at a scroll position.</summary>
+    private Vector2 RestingPlace(Vector2 position)
+    {
+        var place = -position;
+        var axis = _scrollType == ScrollType.Horizontal ? 0 : 1;
+        if (_headerLockedSize > 0 && position[axis] <= 0)
+            place[axis] += _headerLockedSize;
+        if (_footerLockedSize > 0 && position[axis] >= _overlapSize[axis])
+            place[axis] -= _footerLockedSize;
+
+        return place;
+    }
+
+    private Vector2 Clamp(Vector2 position) =>
+        new(Scrolls(0) ? Mathf.Clamp(position.x, 0, _overlapSize.x) : 0, Scrolls(1) ? Mathf.Clamp(position.y, 0, _overlapSize.y) : 0);
+
+    private void GoTo(Vector2 position, bool ani)
+    {
+        _owner.EnsureBoundsCorrect();
+        if (isDragged)
+            CancelDragging();
+
+        _pos = Clamp(position);
+        var place = RestingPlace(_pos);
+        if (ani && place != _container.xy)
+        {
+            _motion.Start(_container.xy, place, TWEEN_TIME_GO);
+            UpdateScrollBarVisible();
+            return;
+        }
+
+        _motion.Stop();
+        MoveContent(place);
+        if (ani)
+            OnMotionEnded();
+        else
+            SyncPageController();
+    }
+
+    /// <summary>The view or the content changed size: the range is found again and the content kept within it.</summary>
+    private void Refit()
+    {
+        var overlap = Vector2.Max(Vector2.zero, _contentSize - _viewSize);
+        var hadRange = _overlapSize;
+        _overlapSize = overlap;
+        if (hadRange == overlap && !_motion.IsRunning && !isDragged)
+        {
+            _bars.Show(_viewSize, _contentSize, _pos, _overlapSize);
+            UpdateScrollBarVisible();
+            return;
+        }
+
+        if (isDragged)
+            return;
+
+        var kept = Clamp(_pos);
+        if (_motion.IsRunning)
+        {
+            _pos = Clamp(-_motion.Destination);
+            if (kept == _pos)
+                return;
+        }
+
+        _pos = kept;
+        _motion.Stop();
+        MoveContent(RestingPlace(_pos));
+        UpdateScrollBarVisible();
+    }
+
+    /// <summary>A lock changed: the content moves to where it now rests.</summary>
+    private void Resettle()
+    {
+        if (isDragged)
+            return;
+
+        var place = RestingPlace(_pos);
+        if (place != _container.xy)
+            _motion.Start(_container.xy, place, TWEEN_TIME_DEFAULT);
+    }
+
+    /// <summary>Puts the content container at a place, and tells of the scroll.</summary>
+    private void MoveContent(Vector2 place)
+    {
+        var moved = place != _container.xy;
+        _container.SetXY(Mathf.Round(place.x), Mathf.Round(place.y));
+        PlaceEdges();
+        _bars.Show(_viewSize, _contentSize, new Vector2(scrollingPosX, scrollingPosY), _overlapSize);
+        if (!moved)
+            return;
+
+        Scrolled?.Invoke();
+        DispatchEvent(ScrollEvents.Scroll);
+    }
+
+    private void OnMotionEnded()
+    {
+        SyncPageController();
+        UpdateScrollBarVisible();
+        DispatchEvent(ScrollEvents.ScrollEnd);
+    }
+
+    /// <summary>The page controller shows the page that the content rests on.</summary>
+    private void SyncPageController()
+    {
+        if (_pageMode && _pageController is { } controller)
+        {
+            var page = _scrollType == ScrollType.Horizontal ? currentPageX : currentPageY;
+            if (page >= 0 && page < controller.pageCount && controller.selectedIndex != page)
+            {
+                _settingPageController = true;
+                try
+                {
+                    controller.selectedIndex = page;
+                }
+                finally
+                {
+                    _settingPageController = false;
+                }
+            }
+        }
+    }
+
+    private Vector2 Local(Vector2 stagePosition) => _owner.GlobalToLocal(stagePosition);
+
+    private Rect RectInContent(GObject obj)
+    {
+        var rect = new Rect(obj.xMin, obj.yMin, obj.actualWidth, obj.actualHeight);
+        if (obj.parent == _owner)
+            return rect;
+
+        var corner = obj.LocalToGlobal(Vector2.zero);
+        var far = obj.LocalToGlobal(obj.size);
+        var local = _container.GlobalToLocal(corner);
+        return new Rect(local, _container.GlobalToLocal(far) - local);
+    }
+
+    private GComponent? CreatePart(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || UIPackage.CreateObjectFromURL(url) is not GComponent part)
+            return null;
+
+        maskContainer.AddChildAt(part.displayObject!, 0);
+        return part;
+    }
+
+    /// <summary>The header rides above the content's top, the footer below its end.</summary>
+    private void PlaceEdges()
+    {
+        var vertical = _scrollType != ScrollType.Horizontal;
+        if (_header is not null)
+        {
+            _header.SetXY(vertical ? 0 : _container.x - _header.width, vertical ? _container.y - _header.height : 0);
+            _header.visible = vertical ? _container.y > 0 : _container.x > 0;
+        }
+
+        if (_footer is not null)
+        {
+            var end = vertical
+                ? _container.y + Mathf.Max(_contentSize.y, _viewSize.y)
+                : _container.x + Mathf.Max(_contentSize.x, _viewSize.x);
+            _footer.SetXY(vertical ? 0 : end, vertical ? end : 0);
+            _footer.visible = vertical ? end < _viewSize.y : end < _viewSize.x;
+        }
+    }
+
+    private void OnTouchBegin(EventContext context)
+    {
+        if (!touchEffect || context.inputEvent is not { button: 0 } input)
+            return;
+
+        if (_motion.IsRunning)
+        {
+            // A press that stops the coasting content is no click on what lies under it.
+            _motion.Stop();
+            _pos = Clamp(RestingPlace(Vector2.zero) - _container.xy);
+            Stage.inst.CancelClick(input.touchId);
+            OnMotionEnded();
+        }
+
+        _pressed = true;
+        _touchId = input.touchId;
+        _beginTouch = Local(input.position);
+        _containerStart = _container.xy;
+        _velocity = Vector2.zero;
+        _lastMoveTime = Time.unscaledTime;
+        context.CaptureTouch();
+    }
+
+    private void OnTouchMove(EventContext context)
+    {
+        if (!_pressed || context.inputEvent is not { } input || input.touchId != _touchId)
+            return;
+        if ((draggingPane is { } other && other != this) || GObject.draggingObject is not null)
+            return;
+
+        var now = Local(input.position);
+        if (!isDragged)
+        {
+            var moved = now - _beginTouch;
+            var sensitivity = UIConfig.touchScrollSensitivity * Stage.devicePixelRatio;
+            var along = _scrollType switch
+            {
+                ScrollType.Horizontal => Mathf.Abs(moved.x),
+                ScrollType.Vertical => Mathf.Abs(moved.y),
+                _ => Mathf.Max(Mathf.Abs(moved.x), Mathf.Abs(moved.y)),
+            };
+            if (along < sensitivity)
+                return;
+
+            isDragged = true;
+            draggingPane = this;
+            Stage.inst.CancelClick(_touchId);
+            _beginTouch = now;
+            _containerStart = _container.xy;
+            _lastMoveTime = Time.unscaledTime;
+        }
+
+        var place = _container.xy;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (Scrolls(axis))
+                place[axis] = Soften(axis, _containerStart[axis] + now[axis] - _beginTouch[axis]);
+        }
+
+        var seconds = Time.unscaledTime - _lastMoveTime;
+        if (seconds > 0)
+        {
+            var speed = (place - _container.xy) / seconds;
+            _velocity = seconds > StaleMoveSeconds ? speed : Vector2.Lerp(_velocity, speed, Mathf.Clamp01(seconds * 60 * 0.7f));
+            _lastMoveTime = Time.unscaledTime;
+        }
+
+        _pos = Clamp(RestingPlace(Vector2.zero) - place);
+        MoveContent(place);
+        UpdateScrollBarVisible();
+    }
+
+    /// <summary>Where the content follows a drag to on one axis: freely within the range, by a share of the pull beyond.</summary>
+    private float Soften(int axis, float place)
+    {
+        var top = RestingPlace(Vector2.zero)[axis];
+        var bottom = RestingPlace(_overlapSize)[axis];
+        if (place > top)
+        {
+            var canPull = bouncebackEffect && (_overlapSize[axis] > 0 || softnessOnTopOrLeftSide || _header is not null);
+            return canPull ? top + (place - top) * PULL_RATIO : top;
+        }
+
+        if (place < bottom)
+            return bouncebackEffect && _overlapSize[axis] > 0 ? bottom + (place - bottom) * PULL_RATIO : bottom;
+
+        return place;
+    }
+
+    private void OnTouchEnd(EventContext context)
+    {
+        if (!_pressed || context.inputEvent is { } input && input.touchId != _touchId)
+            return;
+
+        _pressed = false;
+        if (!isDragged)
+            return;
+
+        isDragged = false;
+        draggingPane = null;
+        if (Time.unscaledTime - _lastMoveTime > StaleMoveSeconds)
+            _velocity = Vector2.zero;
+
+        var place = _container.xy;
+        var axis = _scrollType == ScrollType.Horizontal ? 0 : 1;
+        var pulledPast = false;
+        if (place[axis] > RestingPlace(Vector2.zero)[axis])
+        {
+            pulledPast = true;
+            if (_header is null || place[axis] >= _header.size[axis])
+                DispatchEvent(ScrollEvents.PullDownRelease);
+        }
+        else if (place[axis] < RestingPlace(_overlapSize)[axis])
+        {
+            pulledPast = true;
+            var beyond = RestingPlace(_overlapSize)[axis] - place[axis];
+            if (_footer is null || beyond >= _footer.size[axis])
+                DispatchEvent(ScrollEvents.PullUpRelease);
+        }
+
+        var origin = RestingPlace(Vector2.zero);
+        var end = place;
+        if (!inertiaDisabled && !pulledPast)
+            end += _velocity * CoastSeconds;
+
+        var rest = Clamp(origin - end);
+        if (_pageMode)
+            rest = PageFor(rest);
+        else if (snapToItem)
+            rest = Clamp(_owner.SnapPosition(rest, -_velocity));
+
+        _pos = rest;
+        var destination = RestingPlace(rest);
+        var distance = Vector2.Distance(destination, place);
+        if (distance < 0.5f)
+        {
+            MoveContent(destination);
+            OnMotionEnded();
+            return;
+        }
+
+        var speed = _velocity.magnitude;
+        var duration = pulledPast || speed < 1 ? TWEEN_TIME_DEFAULT : Mathf.Clamp(3 * distance / speed, TWEEN_TIME_DEFAULT, LongestCoast);
+        _motion.Start(place, destination, duration);
+    }
+
+    /// <summary>The nearest whole page to a position.</summary>
+    private Vector2 PageFor(Vector2 position)
+    {
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (!Scrolls(axis) || _overlapSize[axis] <= 0)
+                continue;
+
+            var size = PageSize[axis];
+            var page = Mathf.Floor(position[axis] / size + 0.5f);
+            position[axis] = Mathf.Clamp(page * size, 0, _overlapSize[axis]);
+        }
+
+        return position;
+    }
+
+    private void OnMouseWheel(EventContext context)
+    {
+        if (!mouseWheelEnabled || context.inputEvent is not { } input || input.mouseWheelDelta == 0)
+            return;
+
+        var axis = _scrollType == ScrollType.Horizontal ? 0 : 1;
+        if (_overlapSize[axis] <= 0)
+            return;
+
+        var target = _pos;
+        target[axis] += input.mouseWheelDelta * StepOf(axis);
+        if (_pageMode)
+            target = PageFor(target);
+
+        GoTo(target, true);
+        context.StopPropagation();
+    }
+}

@@ -1,0 +1,270 @@
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>
+/// A list that shows a hierarchy of nodes as rows, those of expanded folders indented under them. A row's "indent"
+/// child widens by level; an "expandButton" child, or a click as <see cref="clickToExpand"/> says, opens and closes a
+/// folder; an "expanded" controller shows page 1 for an open folder, and a "leaf" controller page 1 for a node that
+/// holds none. The script fills in rows through <see cref="treeNodeRender"/>.
+/// </summary>
+public class GTree : GList
+{
+    /// <summary>Fills in a node's row when it is made or the node changes.</summary>
+    public TreeNodeRenderDelegate? treeNodeRender;
+
+    /// <summary>Told before a folder opens (true) or closes (false).</summary>
+    public TreeNodeWillExpandDelegate? treeNodeWillExpand;
+
+    private readonly GTreeNode _rootNode;
+    private int _indent = 15;
+    private bool _rebuilding;
+
+    public GTree()
+    {
+        _rootNode = new GTreeNode(true);
+        _rootNode.BecomeRootOf(this);
+        onClickItem.Add(OnClickRow);
+    }
+
+    public delegate void TreeNodeRenderDelegate(GTreeNode node, GComponent obj);
+
+    public delegate void TreeNodeWillExpandDelegate(GTreeNode node, bool expand);
+
+    public GTreeNode rootNode => _rootNode;
+
+    /// <summary>Pixels of indentation a level.</summary>
+    public int indent
+    {
+        get => _indent;
+        set
+        {
+            _indent = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>0 leaves folders to their expand buttons, 1 opens and closes them on a click, 2 on a double click.</summary>
+    public int clickToExpand { get; set; }
+
+    public GTreeNode? GetSelectedNode() => selectedIndex >= 0 ? NodeOfRow(selectedIndex) : null;
+
+    public List<GTreeNode> GetSelectedNodes() => GetSelectedNodes(null);
+
+    /// <summary>The selected nodes, added to the list given, or to a new one.</summary>
+    public List<GTreeNode> GetSelectedNodes(List<GTreeNode>? result)
+    {
+        result ??= [];
+        foreach (var row in GetSelection())
+        {
+            if (NodeOfRow(row) is { } node)
+                result.Add(node);
+        }
+
+        return result;
+    }
+
+    public void SelectNode(GTreeNode node) => SelectNode(node, false);
+
+    /// <summary>Selects a node, opening the folders above it so that it shows.</summary>
+    public void SelectNode(GTreeNode node, bool scrollItToView)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (node.tree != this)
+            throw new ArgumentException("The node is not in this tree.", nameof(node));
+
+        node.ExpandToRoot();
+        if (node.cell is { } row)
+            AddSelection(GetChildIndex(row), scrollItToView);
+    }
+
+    public void UnselectNode(GTreeNode node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (node.cell is { } row && row.parent == this)
+            RemoveSelection(GetChildIndex(row));
+    }
+
+    public void ExpandAll() => ExpandAll(_rootNode);
+
+    public void ExpandAll(GTreeNode folderNode) => SetAll(folderNode, true);
+
+    public void CollapseAll() => CollapseAll(_rootNode);
+
+    public void CollapseAll(GTreeNode folderNode) => SetAll(folderNode, false);
+
+    public override void Setup_BeforeAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_BeforeAdd(buffer, beginPos);
+        if (!buffer.Seek(beginPos, ComponentData.SpecificBlock))
+            return;
+
+        // The tree's own settings follow the list's, whose items it does not use.
+        ListSetup.SkipList(buffer);
+        _indent = buffer.ReadInt();
+        clickToExpand = buffer.ReadByte();
+        RemoveChildrenToPool();
+    }
+
+    internal void NodeExpansionChanged(GTreeNode node)
+    {
+        treeNodeWillExpand?.Invoke(node, node.expanded);
+        if (node.cell is { } row)
+            ShowExpansion(node, row);
+
+        Rebuild();
+    }
+
+    internal void StructureChanged() => Rebuild();
+
+    /// <summary>A node left the tree: its row, and those of its children, go back to the pool.</summary>
+    internal void ForgetNode(GTreeNode node)
+    {
+        foreach (var child in node.Children)
+            ForgetNode(child);
+
+        if (node.cell is { } row)
+        {
+            node.cell = null;
+            row.treeNode = null;
+            if (row.parent == this)
+                RemoveChildToPool(row);
+        }
+    }
+
+    private GTreeNode? NodeOfRow(int row) => row >= 0 && row < numChildren ? GetChildAt(row).treeNode : null;
+
+    private void SetAll(GTreeNode folder, bool expand)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        _rebuilding = true;
+        try
+        {
+            Visit(folder, expand);
+        }
+        finally
+        {
+            _rebuilding = false;
+        }
+
+        Rebuild();
+
+        void Visit(GTreeNode node, bool open)
+        {
+            if (node != _rootNode)
+                node.expanded = open;
+
+            foreach (var child in node.Children)
+                Visit(child, open);
+        }
+    }
+
+    /// <summary>Gives every node that shows a row, in order, and takes the rows of the others away.</summary>
+    private void Rebuild()
+    {
+        if (_rebuilding)
+            return;
+
+        _rebuilding = true;
+        try
+        {
+            var shown = new List<GTreeNode>();
+            ListShown(_rootNode, shown);
+            var keep = shown.ToHashSet();
+            foreach (var child in GetChildren())
+            {
+                if (child.treeNode is not { } node || !keep.Contains(node))
+                {
+                    child.treeNode?.cell = null;
+                    child.treeNode = null;
+                    RemoveChildToPool(child);
+                }
+            }
+
+            for (var row = 0; row < shown.Count; row++)
+            {
+                var node = shown[row];
+                if (node.cell is { } existing && existing.parent == this)
+                {
+                    if (GetChildIndex(existing) != row)
+                        SetChildIndex(existing, row);
+
+                    continue;
+                }
+
+                var made = GetFromPool(node.ResourceURL) as GComponent
+                    ?? throw new InvalidOperationException($"The tree's rows must be components: {node.ResourceURL ?? defaultItem} is none.");
+                made.treeNode = node;
+                node.cell = made;
+                AddChildAt(made, row);
+                Render(node, made);
+            }
+        }
+        finally
+        {
+            _rebuilding = false;
+        }
+    }
+
+    private static void ListShown(GTreeNode folder, List<GTreeNode> shown)
+    {
+        foreach (var child in folder.Children)
+        {
+            shown.Add(child);
+            if (child.isFolder && child.expanded)
+                ListShown(child, shown);
+        }
+    }
+
+    private void Render(GTreeNode node, GComponent row)
+    {
+        if (row.GetChild("indent") is { } indentation)
+            indentation.width = node.level * _indent;
+
+        if (row.GetController("leaf") is { pageCount: > 1 } leaf)
+            leaf.selectedIndex = node.isFolder ? 0 : 1;
+
+        if (row.GetChild("expandButton") is GButton expander)
+        {
+            expander.onClick.Remove(OnExpandButton);
+            expander.onClick.Add(OnExpandButton);
+            expander.changeStateOnClick = false;
+        }
+
+        row.text = node.text;
+        row.icon = node.icon;
+        ShowExpansion(node, row);
+        treeNodeRender?.Invoke(node, row);
+    }
+
+    private static void ShowExpansion(GTreeNode node, GComponent row)
+    {
+        if (row.GetController("expanded") is { pageCount: > 1 } state)
+            state.selectedIndex = node.expanded ? 1 : 0;
+        if (row.GetChild("expandButton") is GButton expander)
+            expander.selected = node.expanded;
+    }
+
+    private void OnExpandButton(EventContext context)
+    {
+        context.StopPropagation();
+        for (var place = (context.sender as GObject)?.parent; place is not null; place = place.parent)
+        {
+            if (place.treeNode is { isFolder: true } node)
+            {
+                node.expanded = !node.expanded;
+                return;
+            }
+        }
+    }
+
+    private void OnClickRow(EventContext context)
+    {
+        if (context.data is not GObject { treeNode: { isFolder: true } node })
+            return;
+
+        var doubled = context.inputEvent?.isDoubleClick == true;
+        if (clickToExpand == 1 || (clickToExpand == 2 && doubled))
+            node.expanded = !node.expanded;
+    }
+}

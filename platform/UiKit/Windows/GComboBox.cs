@@ -1,0 +1,336 @@
+using HostEngine;
+using UiKit.Utils;
+
+namespace UiKit;
+
+/// <summary>
+/// A button-like component that shows the title and icon of its selected item and, clicked, drops down a list of its
+/// items beside itself, below or above as the room says; a pick selects the item and tells of the change.
+/// </summary>
+public class GComboBox : GComponent
+{
+    /// <summary>How many items the drop-down shows before it scrolls.</summary>
+    public int visibleItemCount = UIConfig.defaultComboBoxVisibleItemCount;
+
+    /// <summary>The component that drops down, with a list named "list"; null takes the built-in one.</summary>
+    public GComponent? dropdown;
+
+    public NAudioClip? sound;
+
+    public float soundVolumeScale = 1;
+
+    private string?[] _items = [];
+    private string?[] _icons = [];
+    private string?[] _values = [];
+    private int _selectedIndex = -1;
+    private bool _itemsUpdated = true;
+    private GObject? _titleObject;
+    private GObject? _iconObject;
+    private GList? _list;
+    private Controller? _buttonController;
+    private Controller? _selectionController;
+
+    public GComboBox()
+    {
+        rootContainer.onClick.Add(OnClick);
+        rootContainer.onRollOver.Add(() => SetState(GButton.OVER));
+        rootContainer.onRollOut.Add(() => SetState(GButton.UP));
+    }
+
+    public EventListener onChanged => Listener(ObjectEvents.Changed);
+
+    public override string? icon
+    {
+        get => _iconObject?.icon;
+        set
+        {
+            _iconObject?.icon = value;
+            UpdateGear(GearBase.Icon);
+        }
+    }
+
+    public string? title
+    {
+        get => _titleObject?.text;
+        set
+        {
+            _titleObject?.text = value;
+            UpdateGear(GearBase.Text);
+        }
+    }
+
+    public override string? text { get => title; set => title = value; }
+
+    public Color titleColor
+    {
+        get => GetTextField()?.color ?? Color.black;
+        set => GetTextField()?.color = value;
+    }
+
+    public int titleFontSize
+    {
+        get => GetTextField()?.textFormat.size ?? 0;
+        set
+        {
+            if (GetTextField() is not { } titleField)
+                return;
+
+            var format = titleField.textFormat;
+            format.size = value;
+            titleField.textFormat = format;
+        }
+    }
+
+    /// <summary>The texts of the items; setting them keeps the selection where it is, or clears it.</summary>
+    public string?[] items
+    {
+        get => _items;
+        set
+        {
+            _items = value ?? [];
+            ApplyListChange();
+        }
+    }
+
+    public string?[] icons
+    {
+        get => _icons;
+        set
+        {
+            _icons = value ?? [];
+            ApplyListChange();
+        }
+    }
+
+    public string?[] values
+    {
+        get => _values;
+        set
+        {
+            _values = value ?? [];
+            ApplyListChange();
+        }
+    }
+
+    public List<string?> itemList => [.. _items];
+
+    public List<string?> valueList => [.. _values];
+
+    public List<string?> iconList => [.. _icons];
+
+    public int selectedIndex
+    {
+        get => _selectedIndex;
+        set
+        {
+            if (_selectedIndex == value)
+                return;
+
+            _selectedIndex = value >= 0 && value < _items.Length ? value : -1;
+            ShowSelected();
+        }
+    }
+
+    /// <summary>A controller whose page follows the selection, and the other way round.</summary>
+    public Controller? selectionController
+    {
+        get => _selectionController;
+        set => _selectionController = value;
+    }
+
+    /// <summary>The value of the selected item; setting one selects the item that has it, or none.</summary>
+    public string? value
+    {
+        get => _selectedIndex >= 0 && _selectedIndex < _values.Length ? _values[_selectedIndex] : null;
+        set => selectedIndex = Array.IndexOf(_values, value);
+    }
+
+    public PopupDirection popupDirection { get; set; }
+
+    /// <summary>The items changed: the title shows the selected one again, and the drop-down is filled anew.</summary>
+    public void ApplyListChange()
+    {
+        _itemsUpdated = true;
+        if (_selectedIndex >= _items.Length)
+            _selectedIndex = _items.Length - 1;
+
+        ShowSelected();
+    }
+
+    public GTextField? GetTextField() => _titleObject switch
+    {
+        GTextField field => field,
+        GLabel label => label.GetTextField(),
+        GButton button => button.GetTextField(),
+        _ => null,
+    };
+
+    public override void HandleControllerChanged(Controller c)
+    {
+        base.HandleControllerChanged(c);
+        if (c == _selectionController)
+            selectedIndex = c.selectedIndex;
+    }
+
+    public override void Dispose()
+    {
+        if (isDisposed)
+            return;
+
+        if (dropdown is { } shown)
+        {
+            shown.root.HidePopup(shown);
+            shown.Dispose();
+            dropdown = null;
+        }
+
+        base.Dispose();
+    }
+
+    public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
+    {
+        base.Setup_AfterAdd(buffer, beginPos);
+        if (!ObjectSetup.SeekInstanceExtension(buffer, beginPos, ObjectType.ComboBox))
+            return;
+
+        int count = buffer.ReadUshort();
+        var (texts, values, icons) = (new string?[count], new string?[count], new string?[count]);
+        for (var i = 0; i < count; i++)
+            (texts[i], values[i], icons[i]) = (buffer.ReadS(), buffer.ReadS(), buffer.ReadS());
+
+        (_items, _values, _icons) = (texts, values, icons);
+        var selected = buffer.ReadInt();
+        if (buffer.ReadBool())
+            titleColor = buffer.ReadColor();
+
+        visibleItemCount = buffer.ReadInt() is var visible and > 0 ? visible : visibleItemCount;
+        popupDirection = (PopupDirection)Math.Min(buffer.ReadByte(), (byte)PopupDirection.Down);
+        if (buffer.ReadS() is { } controllerName && parent?.GetController(controllerName) is { } controller)
+            _selectionController = controller;
+
+        _selectedIndex = -2;
+        selectedIndex = selected;
+        ApplyListChange();
+    }
+
+    /// <summary>Fills the drop-down's list with the items and sizes it to show some of them.</summary>
+    public void UpdateDropdownList()
+    {
+        var list = EnsureDropdown();
+        list.RemoveChildrenToPool();
+        for (var i = 0; i < _items.Length; i++)
+        {
+            if (list.AddItemFromPool() is not { } item)
+                throw new InvalidOperationException($"The drop-down's list has no item {list.defaultItem}.");
+
+            item.name = i < _values.Length && _values[i] is { } name ? name : $"{i}";
+            item.text = _items[i];
+            item.icon = i < _icons.Length ? _icons[i] : null;
+        }
+
+        var drop = dropdown!;
+        drop.width = width;
+        if (Mathf.Abs(list.width - width) > 0.5f && list.x == 0)
+            list.width = width;
+
+        list.FitInHolder(drop, Math.Max(1, Math.Min(visibleItemCount, _items.Length)));
+        _itemsUpdated = false;
+    }
+
+    /// <summary>Reads the drop-down's address, its rows and direction, and finds the parts.</summary>
+    protected internal override void ConstructExtension(ByteBuffer buffer)
+    {
+        var url = buffer.ReadS();
+        visibleItemCount = buffer.ReadInt() is var visible and > 0 ? visible : visibleItemCount;
+        popupDirection = (PopupDirection)Math.Min(buffer.ReadByte(), (byte)PopupDirection.Down);
+        _titleObject = GetChild("title");
+        _iconObject = GetChild("icon");
+        _buttonController = GetController("button");
+        if (!string.IsNullOrEmpty(url))
+        {
+            dropdown = UIPackage.CreateObjectFromURL(url) as GComponent;
+            if (dropdown is null)
+                Debug.LogWarning($"The drop-down {url} of {name} is not there, or is no component.");
+        }
+    }
+
+    private GList EnsureDropdown()
+    {
+        if (dropdown is null || dropdown.isDisposed)
+        {
+            dropdown = UIPackage.CreateObjectFromURL(BuiltinPackage.Url(BuiltinPackage.Dropdown)) as GComponent
+                ?? throw new InvalidOperationException("The built-in drop-down is not there.");
+        }
+
+        if (_list is { isDisposed: false } && _list.parent == dropdown)
+            return _list;
+
+        _list = dropdown.GetChild("list") as GList ?? throw new InvalidOperationException("The drop-down has no list named \"list\".");
+        _list.selectionMode = ListSelectionMode.Single;
+        _list.onClickItem.Add(OnClickItem);
+        dropdown.AddEventListener(PopupEvents.Closed, () => SetState(GButton.UP));
+        return _list;
+    }
+
+    private void ShowSelected()
+    {
+        if (_selectedIndex >= 0 && _selectedIndex < _items.Length)
+        {
+            title = _items[_selectedIndex];
+            icon = _selectedIndex < _icons.Length ? _icons[_selectedIndex] : null;
+        }
+        else
+        {
+            title = "";
+            icon = null;
+        }
+
+        if (_selectionController is { } controller && _selectedIndex >= 0 && _selectedIndex < controller.pageCount)
+            controller.selectedIndex = _selectedIndex;
+    }
+
+    private void OnClick(EventContext context)
+    {
+        if (!enabled)
+            return;
+
+        if (sound is not null)
+            root.PlayOneShotSound(sound, soundVolumeScale);
+
+        var list = EnsureDropdown();
+        if (dropdown!.parent is not null)
+        {
+            root.HidePopup(dropdown);
+            return;
+        }
+
+        if (_itemsUpdated || list.numChildren != _items.Length)
+            UpdateDropdownList();
+
+        list.selectedIndex = _selectedIndex;
+        root.ShowPopup(dropdown, this, popupDirection);
+        SetState(GButton.DOWN);
+        if (_selectedIndex >= 0)
+            list.ScrollToView(_selectedIndex);
+    }
+
+    private void OnClickItem(EventContext context)
+    {
+        if (context.data is not GObject item || _list is null)
+            return;
+
+        var index = _list.GetChildIndex(item);
+        root.HidePopup(dropdown);
+        if (index < 0 || index == _selectedIndex)
+            return;
+
+        selectedIndex = index;
+        DispatchEvent(ObjectEvents.Changed);
+    }
+
+    private void SetState(string page)
+    {
+        if (_buttonController is { } controller && controller.HasPage(page))
+            controller.selectedPage = page;
+    }
+}

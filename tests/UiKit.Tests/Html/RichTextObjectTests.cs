@@ -1,0 +1,89 @@
+using System.Text;
+using HostEngine;
+using UiKit.Tests.Lists;
+using UiKit.Utils;
+
+namespace UiKit.Tests.Html;
+
+public sealed class RichTextObjectTests : IDisposable
+{
+    private readonly StagePixels _stage = new(200, 100);
+    private readonly Touches _touches;
+
+    public RichTextObjectTests()
+    {
+        WidgetPackage.Sources().Add();
+        _touches = new Touches(_ => _stage.Step());
+    }
+
+    public void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        _stage.Dispose();
+    }
+
+    [Fact]
+    public void The_markup_gives_all_seven_kinds_of_element_and_an_object_for_each_that_shows_one()
+    {
+        var field = Rich("""<a href="go">link</a> <img src="ui://Widgets/dot" width="10" height="10"/><input value="hi"/><input type="button" value="OK" name="ok"/><select items="a,b" values="1,2"/><object/>""");
+        var rich = field.richTextField;
+
+        var types = Enumerable.Range(0, rich.htmlElementCount).Select(i => rich.GetHtmlElementAt(i).type).Distinct().Order();
+        Assert.Equal(Enum.GetValues<HtmlElementType>(), types);
+        var objects = Enumerable.Range(0, rich.htmlElementCount).Select(i => rich.GetHtmlElementAt(i).htmlObject).OfType<IHtmlObject>().ToList();
+        Assert.Equal([typeof(HtmlLink), typeof(HtmlImage), typeof(HtmlInput), typeof(HtmlButton), typeof(HtmlSelect)], objects.Select(shown => shown.GetType()));
+        Assert.All(objects, shown => Assert.Same(rich, shown.displayObject!.parent));
+        Assert.Equal("hi", ((HtmlInput)objects[2]).textInput.text);
+        Assert.Equal("a,b", string.Join(",", ((HtmlSelect)objects[4]).comboBox.items));
+    }
+
+    [Fact]
+    public void A_picture_and_an_emoji_show_in_the_line_and_a_click_on_a_link_raises_onClickLink()
+    {
+        var field = Rich("""<img src="ui://Widgets/dot" width="16" height="16"/> <a href="event:go">follow me</a>""");
+        var links = new List<object?>();
+        field.onClickLink.Add(context => links.Add(context.data));
+        _stage.Step();
+
+        var image = (HtmlImage)field.richTextField.GetHtmlElementAt(0).htmlObject!;
+        var corner = image.loader.LocalToGlobal(Vector2.zero);
+        Assert.Equal(Color.red, _stage[(int)corner.x + 8, (int)corner.y + 8] with { a = 1 });
+        var link = field.richTextField.GetHtmlElementAt(2).htmlObject!.displayObject!;
+        var over = link.LocalToGlobal(new Vector2(20, 8));
+        _touches.Click(over.x, over.y);
+        Assert.Equal(["event:go"], links);
+
+        field.emojies = new() { [0x1F600] = new Emoji("ui://Widgets/dot", 12, 12) };
+        field.text = "smile 😀";
+        _stage.Step();
+        Assert.Equal(HtmlElementType.Image, field.richTextField.GetHtmlElementAt(1).type);
+        Assert.Equal(12, field.richTextField.GetHtmlElementAt(1).htmlObject!.width);
+    }
+
+    [Fact]
+    public void Damaged_markup_is_shown_without_a_failure_or_a_hang()
+    {
+        var field = Rich("");
+        var valid = Encoding.UTF8.GetBytes("""<font color="#ff0000" size="20"><b>hi</b></font> <a href="x">link <img src="ui://Widgets/dot"/></a><br/><input value="v"/><select items="a,b"/><p align="center">end</p>""");
+
+        Mutations.AreReadOrRefused<InvalidOperationException>(valid, damaged =>
+        {
+            field.text = Encoding.UTF8.GetString(damaged);
+            field.richTextField.EnsureSizeCorrect();
+        }, count: 300);
+        _stage.Step();
+
+        field.text = new string('<', 20_000) + "<a href='" + new string('x', 20_000);
+        field.richTextField.EnsureSizeCorrect();
+    }
+
+    private GRichTextField Rich(string markup)
+    {
+        var field = new GRichTextField { text = markup };
+        field.SetSize(200, 100);
+        field.autoSize = AutoSizeType.None;
+        GRoot.inst.AddChild(field);
+        field.richTextField.EnsureSizeCorrect();
+        return field;
+    }
+}

@@ -1,0 +1,305 @@
+using HostEngine;
+
+namespace UiKit.Tests.Lists;
+
+public sealed class ListTests : IDisposable
+{
+    private readonly StagePixels _stage = new(100, 200);
+    private readonly Touches _touches;
+
+    public ListTests()
+    {
+        WidgetPackage.Sources().Add();
+        _touches = new Touches(_ => _stage.Step());
+    }
+
+    public void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        _stage.Dispose();
+    }
+
+    [Fact]
+    public void A_virtual_list_of_ten_thousand_rows_builds_those_in_view_and_draws_the_one_it_scrolls_to()
+    {
+        var list = VirtualRows(10_000, (index, row) => Paint(row, index));
+
+        Assert.InRange(list.numChildren, 10, 11);
+        Assert.Equal(200_000, list.scrollPane!.contentHeight);
+
+        list.ScrollToView(5000);
+        _stage.Step();
+
+        // The least scroll that shows it puts it at the bottom of the view.
+        Assert.InRange(list.numChildren, 10, 11);
+        var row = list.GetChildren().Single(child => child.text == "row 5000");
+        Assert.Equal(180, row.LocalToGlobal(Vector2.zero).y, 0.5f);
+        Assert.Equal(ColorOf(5000), _stage[95, 190] with { a = 1 });
+        Assert.Equal(ColorOf(4999), _stage[95, 170] with { a = 1 });
+
+        list.ScrollToView(5000, false, true);
+        _stage.Step();
+        Assert.Equal("row 5000", list.GetChildAt(0).text);
+        Assert.Equal(ColorOf(5000), _stage[95, 10] with { a = 1 });
+        Assert.Equal(5000, list.GetFirstChildInView());
+    }
+
+    [Fact]
+    public void A_flick_coasts_on_after_the_release_and_then_tells_that_the_scroll_ended()
+    {
+        var list = VirtualRows(1000, (index, row) => row.text = $"row {index}");
+        var pane = list.scrollPane!;
+        var ended = new List<float>();
+        pane.onScrollEnd.Add(() => ended.Add(pane.posY));
+
+        _touches.Drag(new Vector2(50, 180), new Vector2(50, 80), 5);
+        var atRelease = pane.scrollingPosY;
+        _stage.Step();
+        var coasting = pane.scrollingPosY;
+
+        Assert.Empty(ended);
+        Assert.True(coasting > atRelease, $"{coasting} after a release at {atRelease}");
+        for (var frame = 0; frame < 200 && ended.Count == 0; frame++)
+            _stage.Step();
+
+        Assert.Single(ended);
+        Assert.True(ended[0] > atRelease + 100, $"coasted to {ended[0]} from {atRelease}");
+        Assert.Equal(ended[0], pane.scrollingPosY, 0.5f);
+        Assert.Equal($"row {(int)(ended[0] / 20)}", list.GetChildAt(0).text);
+    }
+
+    [Fact]
+    public void A_pull_past_the_top_tells_of_its_release_and_springs_back()
+    {
+        var list = VirtualRows(100, (index, row) => row.text = $"row {index}");
+        var pane = list.scrollPane!;
+        var released = 0;
+        pane.onPullDownRelease.Add(() => released++);
+        pane.onPullUpRelease.Add(() => Assert.Fail("no pull up"));
+
+        _touches.Drag(new Vector2(50, 20), new Vector2(50, 120), 5, release: false);
+        Assert.True(pane.contentContainer.y > 30, $"pulled to {pane.contentContainer.y}");
+        _touches.Release();
+        Assert.Equal(1, released);
+
+        _stage.Run(1);
+        Assert.Equal(0, pane.contentContainer.y);
+        Assert.Equal(0, pane.posY);
+    }
+
+    [Fact]
+    public void A_locked_header_stays_shown_until_it_is_let_go()
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row };
+        list.SetSize(100, 200);
+        var pane = new ScrollPane(list);
+        pane.Setup(ScrollSetup("ui://Widgets/Refresh"));
+        GRoot.inst.AddChild(list);
+        list.numItems = 30;
+        _stage.Step();
+        pane.onPullDownRelease.Add(() => pane.LockHeader(30));
+
+        _touches.Drag(new Vector2(50, 20), new Vector2(50, 70), 4);
+        _stage.Run(1);
+        Assert.Equal(0, pane.contentContainer.y);
+        _touches.Drag(new Vector2(50, 20), new Vector2(50, 150), 4);
+        _stage.Run(1);
+
+        Assert.Equal(30, pane.contentContainer.y);
+        Assert.True(pane.header!.visible);
+        Assert.Equal(Color.yellow, _stage[50, 15] with { a = 1 });
+        pane.LockHeader(0);
+        _stage.Run(1);
+        Assert.Equal(0, pane.contentContainer.y);
+        Assert.False(pane.header.visible);
+    }
+
+    [Fact]
+    public void Pages_follow_their_controller_and_the_wheel_steps_through_a_list()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        _stage.Step();
+        var controller = pages.GetController("page")!;
+
+        pages.scrollPane!.SetCurrentPageX(2, false);
+        Assert.Equal(2, controller.selectedIndex);
+        controller.selectedIndex = 1;
+        _stage.Run(1);
+        Assert.Equal(100, pages.scrollPane.posX);
+        Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
+
+        var list = VirtualRows(100, (index, row) => row.text = $"row {index}");
+        list.SetXY(0, 100);
+        list.SetSize(100, 100);
+        Input.Feed.MoveMouse(new Vector2(50, Screen.height - 150));
+        _stage.Step();
+        Input.Feed.Scroll(new Vector2(0, -2));
+        _stage.Run(1);
+        Assert.Equal(50, list.scrollPane!.posY);
+    }
+
+    private static UiKit.Utils.ByteBuffer ScrollSetup(string header)
+    {
+        var strings = new UiKit.Packaging.StringTable();
+        var writer = new UiKit.Packaging.DataWriter(strings);
+        writer.WriteByte(1);
+        writer.WriteByte(3);
+        writer.WriteInt(0);
+        writer.WriteBool(false);
+        writer.WriteS(null);
+        writer.WriteS(null);
+        writer.WriteS(header);
+        writer.WriteS(null);
+        writer.WriteS(null);
+        return new UiKit.Utils.ByteBuffer(writer.ToArray()) { stringTable = [.. strings.Entries] };
+    }
+
+    [Fact]
+    public void Rows_of_different_heights_lie_one_after_another_in_a_virtual_list()
+    {
+        var list = VirtualRows(1000, (index, row) => row.height = index % 2 == 0 ? 20 : 40);
+
+        list.ScrollToView(101, false, true);
+        _stage.Step();
+
+        var first = list.GetChildAt(0);
+        Assert.Equal("101", first.data);
+        for (var i = 1; i < list.numChildren; i++)
+        {
+            var above = list.GetChildAt(i - 1);
+            Assert.Equal(above.y + above.height, list.GetChildAt(i).y);
+        }
+    }
+
+    [Fact]
+    public void A_looping_list_goes_round_from_its_last_row_to_its_first()
+    {
+        var list = VirtualRows(20, (index, row) => row.text = $"row {index}", loop: true);
+        var pane = list.scrollPane!;
+
+        pane.SetPosY(pane.posY - 40, false);
+        _stage.Step();
+
+        Assert.Equal("row 18", list.GetChildAt(0).text);
+        for (var step = 0; step < 30; step++)
+            pane.SetPosY(pane.posY + 20, false);
+
+        Assert.Equal("row 8", list.GetChildAt(0).text);
+        Assert.InRange(list.numChildren, 10, 11);
+    }
+
+    [Theory]
+    [InlineData(ListLayoutType.SingleColumn, 0, 0, "0,0 0,22 0,44 0,66")]
+    [InlineData(ListLayoutType.SingleRow, 0, 0, "0,0 34,0 68,0 102,0")]
+    [InlineData(ListLayoutType.FlowHorizontal, 0, 0, "0,0 34,0 68,0 0,22")]
+    [InlineData(ListLayoutType.FlowHorizontal, 2, 0, "0,0 34,0 0,22 34,22")]
+    [InlineData(ListLayoutType.FlowVertical, 0, 3, "0,0 0,22 0,44 34,0")]
+    [InlineData(ListLayoutType.Pagination, 2, 1, "0,0 34,0 100,0 134,0")]
+    public void Items_are_placed_by_the_layout_with_their_gaps(ListLayoutType layout, int columns, int lines, string expected)
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, columnCount = columns, lineCount = lines };
+        (list.lineGap, list.columnGap, list.autoResizeItem) = (2, 4, false);
+        list.SetSize(100, 100);
+        GRoot.inst.AddChild(list);
+        list.itemRenderer = (_, item) => item.width = 30;
+
+        list.numItems = 4;
+        list.EnsureBoundsCorrect();
+
+        Assert.Equal(expected, string.Join(' ', list.GetChildren().Select(child => $"{child.x},{child.y}")));
+    }
+
+    [Theory]
+    [InlineData(ListSelectionMode.Single, "0,2", "2")]
+    [InlineData(ListSelectionMode.Multiple_SingleClick, "0,2,0", "2")]
+    [InlineData(ListSelectionMode.Multiple_SingleClick, "0,2", "0,2")]
+    [InlineData(ListSelectionMode.None, "0,2", "")]
+    public void Clicks_select_items_as_the_mode_says(ListSelectionMode mode, string clicks, string selected)
+    {
+        var list = Rows(4, mode);
+        var clicked = new List<string>();
+        list.onClickItem.Add(context => clicked.Add(((GObject)context.data!).text!));
+
+        foreach (var index in clicks.Split(',').Select(int.Parse))
+            _touches.Click(50, index * 20 + 10);
+
+        Assert.Equal(selected, string.Join(',', list.GetSelection()));
+        Assert.Equal(clicks.Split(',').Select(index => $"row {index}"), clicked);
+    }
+
+    [Fact]
+    public void Arrow_keys_and_the_selection_controller_follow_the_selection()
+    {
+        var list = Rows(4, ListSelectionMode.Single);
+        var controller = new Controller();
+        for (var i = 0; i < 4; i++)
+            controller.AddPage($"p{i}");
+
+        GRoot.inst.AddController(controller);
+        list.selectionController = controller;
+        list.selectedIndex = 1;
+
+        Assert.Equal(2, list.HandleArrowKey(5));
+        Assert.Equal(2, controller.selectedIndex);
+        Assert.Equal(-1, list.HandleArrowKey(3));
+        controller.selectedIndex = 0;
+        Assert.Equal(0, list.selectedIndex);
+        Assert.Equal([0], list.GetSelection());
+    }
+
+    [Fact]
+    public void A_packaged_list_scrolls_with_its_bar_and_keeps_its_items()
+    {
+        var holder = (GComponent)UIPackage.CreateObject("Widgets", "Rows")!;
+        GRoot.inst.AddChild(holder);
+        var list = (GList)holder.GetChild("list")!;
+        _stage.Step();
+
+        Assert.Equal(["one", "two", "three"], list.GetChildren().Select(child => child.text));
+        Assert.NotNull(list.scrollPane!.vtScrollBar);
+        Assert.Equal(92, list.scrollPane.viewWidth);
+        Assert.Equal(92, list.GetChildAt(0).width);
+        Assert.Equal(22, list.GetChildAt(1).y);
+    }
+
+    private static Color ColorOf(int index) => (index % 3) switch { 0 => Color.red, 1 => Color.green, _ => Color.blue };
+
+    private static void Paint(GObject row, int index)
+    {
+        row.text = $"row {index}";
+        ((GGraph)row.asCom!.GetChild("bg")!).color = ColorOf(index);
+    }
+
+    private GList VirtualRows(int count, ListItemRenderer renderer, bool loop = false)
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row };
+        list.SetSize(100, 200);
+        _ = new ScrollPane(list);
+        GRoot.inst.AddChild(list);
+        if (loop)
+            list.SetVirtualAndLoop();
+        else
+            list.SetVirtual();
+
+        list.itemRenderer = (index, row) =>
+        {
+            row.data = $"{index}";
+            renderer(index, row);
+        };
+        list.numItems = count;
+        _stage.Step();
+        return list;
+    }
+
+    private GList Rows(int count, ListSelectionMode mode)
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row, selectionMode = mode };
+        list.SetSize(100, 200);
+        GRoot.inst.AddChild(list);
+        list.itemRenderer = (index, row) => row.text = $"row {index}";
+        list.numItems = count;
+        _stage.Step();
+        return list;
+    }
+}
