@@ -24,7 +24,7 @@ public class Controller : EventDispatcher
     /// <summary>True while a change of page is being applied, so that gears do not record what they themselves set.</summary>
     public bool changing { get; private set; }
 
-    /// <summary>Whether the radio buttons among the component's children take this controller as their group.</summary>
+    /// <summary>Whether the radio button of this controller that is chosen is drawn over the others of its group.</summary>
     public bool autoRadioGroupDepth { get; set; }
 
     /// <summary>Selects a page by index and fires <see cref="onChanged"/> if the page changed; -1 selects none.</summary>

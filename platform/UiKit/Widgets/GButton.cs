@@ -187,8 +187,9 @@ public class GButton : GComponent, IColorGear
             Timers.inst.Add(0.2f, 1, () => SetState(_over ? OVER : UP));
         }
 
+        // Dispatched where a touch's click lands, so that the button's own handling runs as well as the listeners.
         if (clickCall)
-            DispatchEvent(EventTypes.Click);
+            rootContainer.DispatchEvent(EventTypes.Click);
     }
 
     /// <summary>The text field that shows the title, also inside a label or button that is the title.</summary>
@@ -376,6 +377,26 @@ public class GButton : GComponent, IColorGear
             _selected = isChosen;
             ShowSelection();
         }
+
+        if (isChosen && c.autoRadioGroupDepth)
+            RiseInRadioGroup(c);
+    }
+
+    // The chosen button of a group whose controller asks for it is drawn over the others of the group.
+    private void RiseInRadioGroup(Controller c)
+    {
+        if (parent is not { } holder)
+            return;
+
+        var top = -1;
+        for (var i = 0; i < holder.numChildren; i++)
+        {
+            if (holder.GetChildAt(i) is GButton { relatedController: var related } && related == c)
+                top = i;
+        }
+
+        if (top > holder.GetChildIndex(this))
+            holder.SetChildIndex(this, top);
     }
 
     private void OnRollOver()

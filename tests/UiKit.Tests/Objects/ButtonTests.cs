@@ -85,6 +85,57 @@ public sealed class ButtonTests : IDisposable
         Assert.False(_button.selected);
     }
 
+    [Fact]
+    public void The_chosen_radio_button_of_a_group_that_asks_for_it_is_drawn_over_the_others()
+    {
+        var holder = new GComponent();
+        holder.ConstructFromXML(new UiKit.Utils.XML("""
+            <component size="100,100">
+              <controller name="tabs" pages="0,a,1,b,2,c" autoRadioGroupDepth="true"/>
+              <displayList>
+                <graph name="back" size="100,100" type="rect"/>
+              </displayList>
+            </component>
+            """));
+        var tabs = holder.GetController("tabs")!;
+        var buttons = new List<GButton>();
+        for (var i = 0; i < 3; i++)
+        {
+            var tab = (GButton)UIPackage.CreateObject("Demo", "Button")!;
+            (tab.name, tab.mode, tab.relatedPageId, tab.relatedController) = ($"tab{i}", ButtonMode.Radio, tabs.GetPageId(i), tabs);
+            holder.AddChild(tab);
+            buttons.Add(tab);
+        }
+
+        holder.AddChild(new GGraph { name = "front" });
+        tabs.selectedIndex = 1;
+        Assert.Equal("back tab0 tab2 tab1 front", Order());
+        tabs.selectedIndex = 0;
+        Assert.Equal("back tab2 tab1 tab0 front", Order());
+        tabs.autoRadioGroupDepth = false;
+        tabs.selectedIndex = 2;
+
+        Assert.Equal("back tab2 tab1 tab0 front", Order());
+        Assert.True(buttons[2].selected);
+
+        string Order() => string.Join(" ", holder.GetChildren().Select(child => child.name));
+    }
+
+    [Fact]
+    public void A_fired_click_runs_the_buttons_own_handling_and_its_listeners_once()
+    {
+        var (clicks, sounds) = (0, new List<string?>());
+        _button.onClick.Add(() => clicks++);
+        Stage.inst._actSoundEvt = sounds.Add;
+        _button.mode = ButtonMode.Check;
+
+        _button.FireClick(false, true);
+        _button.FireClick(true, false);
+
+        Assert.Equal((true, 1), (_button.selected, clicks));
+        Assert.Equal(["click_sound"], sounds);
+    }
+
     [Theory]
     [InlineData("dark", 0.5f, 1f)]
     [InlineData("scale", 1f, 0.5f)]

@@ -29,6 +29,48 @@ public sealed class UiSoundTests : IDisposable
         Assert.Equal([(clip, 0.4f)], _played);
     }
 
+    [Fact]
+    public void A_packaged_sound_plays_for_a_button_click_and_for_a_transition_item()
+    {
+        var ping = new AudioClip([0.25f], 1, 48000);
+        var packed = new Objects.PackageSources()
+            .Text("package.xml", """
+                <package id="sound001" name="Sounds">
+                  <sound name="ping" file="ping.wav"/>
+                  <component name="Button" file="Button.xml"/>
+                  <component name="Panel" file="Panel.xml" exported="true"/>
+                </package>
+                """)
+            .Text("ping.wav", "RIFF")
+            .Text("Button.xml", """
+                <component size="40,20" extension="Button">
+                  <displayList><graph name="face" size="40,20" type="rect"/></displayList>
+                  <Button sound="ui://Sounds/ping" volume="0.5"/>
+                </component>
+                """)
+            .Text("Panel.xml", """
+                <component size="100,100">
+                  <displayList><component name="ok" src="Button"/></displayList>
+                  <transition name="chime"><item time="0.1" type="Sound" value="ui://Sounds/ping,0.25"/></transition>
+                </component>
+                """)
+            .Pack();
+        UIPackage.AddPackage(packed.Description, "", (string name, string extension, Type type, out DestroyMethod method) =>
+        {
+            method = DestroyMethod.None;
+            return name + extension == "ping.wav" ? ping : null;
+        });
+        var panel = UIPackage.CreateObject("Sounds", "Panel")!.asCom!;
+        GRoot.inst.AddChild(panel);
+
+        panel.GetChild("ok")!.asButton!.FireClick(false, true);
+        panel.GetTransition("chime")!.Play();
+        _engine.Run(0.2f);
+
+        Assert.Equal([(ping, 0.5f), (ping, 0.25f)], _played);
+        UIPackage.RemoveAllPackages();
+    }
+
     [Theory]
     [InlineData(DestroyMethod.Destroy, true, false)]
     [InlineData(DestroyMethod.Unload, true, false)]
