@@ -94,6 +94,7 @@ public sealed class Chat
     private static void LoadWordList() => ResourceManager.LoadAsset(WordList, asset =>
     {
         var words = asset.ReadAllBytes();
+        asset.Dispose();
         if (words is null)
         {
             ScriptLog.Error($"The chat's word list {WordList} is missing; lines are shown unfiltered.");
