@@ -29,6 +29,17 @@ public sealed class AdapterTests
     }
 
     [Fact]
+    public void Host_code_that_script_code_hands_its_iterator_to_gets_1_2_3_and_ends_it()
+    {
+        using var scripts = PreparedScripts.Load();
+
+        var joined = scripts.Run("Sequences", "JoinedOnHost");
+
+        Assert.Equal("1,2,3", joined);
+        Assert.Equal(1, scripts.ReadStatic<int>("Sequences", "Finallies"));
+    }
+
+    [Fact]
     public void A_script_iterator_of_ints_gives_its_items_typed_and_untyped()
     {
         using var scripts = PreparedScripts.Load();
@@ -152,6 +163,22 @@ public sealed class AdapterTests
         Assert.IsType<AssetProviderListenerAdapter.Adaptor>(listener);
         Assert.Equal(["manifest", "startup 0", "start a.pkg", "complete a.pkg"], script.Read<List<string>>("Heard"));
         Assert.Same(task, script.Read<ITask>("LastTask"));
+    }
+
+    [Fact]
+    public void A_listener_that_script_code_installs_hears_the_providers_manifest_and_downloads()
+    {
+        using var scripts = PreparedScripts.Load();
+        using var content = new ContentFixture(scripts.Engine);
+        content.Sources.Write("Assets/a.txt", "a");
+        content.Pack();
+
+        var script = scripts.Run("Listener", "Install")!;
+        content.Open();
+        content.DownloadAll();
+
+        Assert.IsType<AssetProviderListenerAdapter.Adaptor>(ResourceManager.GetListener());
+        Assert.Equal(["manifest", "complete manifest.pkg", "start all.pkg", "complete all.pkg"], script.Read<List<string>>("Heard"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using InterpHost;
 using Quill.Net;
 
 namespace Interp.Tests;
@@ -21,6 +22,17 @@ public sealed class MessageAdaptorTests
         Assert.Equal([8, 7, 18, 2, (byte)'h', (byte)'i'], bytes);
         Assert.Equal(7, copy.Read<int>("Id"));
         Assert.Equal("hi", copy.Read<string>("Text"));
+    }
+
+    [Fact]
+    public void Host_code_that_script_code_hands_a_message_to_writes_it_through_the_adaptor()
+    {
+        using var scripts = PreparedScripts.Load();
+
+        var bytes = scripts.Run("Greeting", "WrittenOnHost", 7, "hi");
+
+        Assert.Equal(new byte[] { 8, 7, 18, 2, (byte)'h', (byte)'i' }, bytes);
+        Assert.IsType<Adapt_IMessage.Adaptor>(GreeterDesk.Received[^1]);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public static class Sequences
     }
 
     public static IEnumerator Routine() => Objects().GetEnumerator();
+
+    /// <summary>Host code steps through the sequence: the host's own join.</summary>
+    public static string JoinedOnHost() => string.Join(",", Objects());
 }
 
 /// <summary>Compares by points, through an explicit implementation.</summary>
@@ -83,6 +86,14 @@ public sealed class Listener : IAssetProviderListener
 {
     public List<string> Heard = [];
     public ITask? LastTask;
+
+    /// <summary>Hands a new listener to the host's resource manager.</summary>
+    public static Listener Install()
+    {
+        var listener = new Listener();
+        ResourceManager.SetListener(listener);
+        return listener;
+    }
 
     public void OnSetManifest() => Heard.Add("manifest");
 

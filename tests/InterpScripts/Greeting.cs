@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using InterpHost;
 
 namespace InterpScripts;
 
@@ -45,6 +46,9 @@ public sealed class Greeting : IMessage
             output.WriteString(Text);
         }
     }
+
+    /// <summary>Host code writes the message, as a session would.</summary>
+    public static byte[] WrittenOnHost(int id, string text) => GreeterDesk.Serialize(new Greeting { Id = id, Text = text });
 
     public int CalculateSize()
     {
