@@ -56,10 +56,12 @@ public static class DllHelper
 
         _asset = ResourceManager.LoadAsset(string.Format(CultureInfo.InvariantCulture, AssetPathFormat, dllName), asset =>
         {
+            byte[]? bytes = asset.ReadAllBytes();
+            asset.Dispose();
             if (ReferenceEquals(asset, _asset))
                 _asset = null;
 
-            loadDllData(asset.ReadAllBytes(), null, cb);
+            loadDllData(bytes, null, cb);
         });
     }
 
