@@ -30,8 +30,13 @@ public class Init : App
     /// <summary>The update URL of the editor: a content server on this machine.</summary>
     public string[] resURLs = ["http://127.0.0.1:8080/"];
 
-    /// <summary>The reflection loader's address of the game code.</summary>
-    public string loadDebugDll = "http://192.168.1.2:8080/Hotfix.dll.bytes";
+    /// <summary>The name of the setting, an environment variable, that holds <see cref="loadDebugDll"/>'s address.</summary>
+    public const string DebugDllSetting = "TESSEL_DEBUG_DLL_URL";
+
+    /// <summary>Where the reflection loader fetches the game code when <see cref="useDebugDll"/> is set.</summary>
+    public string loadDebugDll = Environment.GetEnvironmentVariable(DebugDllSetting) is { Length: > 0 } address
+        ? address
+        : "http://192.168.1.2:8080/Hotfix.dll.bytes";
     public bool useDebugDll;
     public bool enableProfile;
 
