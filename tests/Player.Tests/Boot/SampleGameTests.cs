@@ -30,8 +30,9 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     public void A_first_run_shows_logo_loading_and_game_a_click_buys_and_a_second_run_downloads_nothing()
     {
         var (server, url) = _game.Serve();
-        // The logo fades in over 0.6 s and stays for 1 s of game time, which runs no faster than real time.
-        using var logo = Shot("logo", url, "callSDK func:initSDK", TimeSpan.FromSeconds(0.85));
+        // The logo has faded in after 0.6 s and goes after 1 s of game time, which runs no faster than real time; reading the
+        // line and ending the player take time too, so the shot aims early in that window.
+        using var logo = Shot("logo", url, "callSDK func:initSDK", TimeSpan.FromSeconds(0.7));
         using var early = Shot("early", url, "GameLoading.start loading", TimeSpan.Zero);
         // The scripts fill the bar's second half over at least 0.6 s of game time, which cannot pass in 0.2 s of real time.
         using var late = Shot("late", url, "The mine opens", TimeSpan.FromSeconds(0.2));
