@@ -1,11 +1,11 @@
 using Assets.sources.Game.Dialogs;
 using Assets.sources.Game.Loading;
-using HostScript;
-using HostScript.Dialogs;
-using Model;
 using HostEngine;
 using HostEngine.Assets;
 using HostEngine.Java;
+using HostScript;
+using HostScript.Dialogs;
+using Model;
 using Packer;
 using Tessel.Sdk;
 using UiKit;
