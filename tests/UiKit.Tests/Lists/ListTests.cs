@@ -265,12 +265,14 @@ public sealed class ListTests : IDisposable
 
     [Theory]
     [InlineData(ListLayoutType.FlowHorizontal, 0, "0,0 24,0 53,0 0,32 24,32 53,32")]
+    [InlineData(ListLayoutType.FlowVertical, 0, "0,0 0,22 0,54 34,0 34,32 34,54")]
     [InlineData(ListLayoutType.Pagination, 100, "100,0 124,0 153,0 100,32 124,32 153,32")]
     public void A_virtual_flow_and_pages_place_items_of_varying_size_by_their_own_sizes(ListLayoutType layout, float scrollX, string expected)
     {
-        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, columnCount = 3, lineCount = 2, lineGap = 2, columnGap = 4 };
+        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, columnCount = 3, lineCount = layout == ListLayoutType.FlowVertical ? 3 : 2 };
+        (list.lineGap, list.columnGap) = (2, 4);
         list.SetSize(100, 200);
-        new ScrollPane(list).Setup(ScrollSetup(null, layout == ListLayoutType.Pagination ? ScrollType.Horizontal : ScrollType.Vertical));
+        new ScrollPane(list).Setup(ScrollSetup(null, layout == ListLayoutType.FlowHorizontal ? ScrollType.Vertical : ScrollType.Horizontal));
         GRoot.inst.AddChild(list);
         list.SetVirtual();
         list.defaultItemSize = new Vector2(30, 20);
