@@ -173,6 +173,19 @@ public sealed class ListTests : IDisposable
     }
 
     [Fact]
+    public void The_rows_of_a_virtual_column_follow_the_width_of_its_view()
+    {
+        var list = VirtualRows(100, (index, row) => row.text = $"row {index}");
+
+        list.SetSize(60, 100);
+        _stage.Step();
+
+        Assert.All(list.GetChildren(), row => Assert.Equal(60, row.width));
+        Assert.InRange(list.numChildren, 5, 6);
+        Assert.Equal(60, list.scrollPane!.contentWidth);
+    }
+
+    [Fact]
     public void A_looping_list_goes_round_from_its_last_row_to_its_first()
     {
         var list = VirtualRows(20, (index, row) => row.text = $"row {index}", loop: true);
