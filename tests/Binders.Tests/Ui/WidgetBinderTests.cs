@@ -126,6 +126,24 @@ public sealed class WidgetBinderTests : IDisposable
     }
 
     [Fact]
+    public void A_text_input_takes_its_emoji_as_pairs_and_refuses_a_key_that_is_no_number()
+    {
+        var input = _slots.Call<GTextInput>("UiKit_GTextInput__ctor_95");
+        var (a, b) = (new Emoji(Item, 10, 10), new Emoji(Item, 12, 12));
+
+        _slots.Call("UiKit_GTextInput_set_emojies_2", input, new List<object?> { 1u, a, 2u, b, 3u });
+        Assert.Equal([(1u, a), (2u, b)], input.emojies!.Select(entry => (entry.Key, entry.Value)));
+        _slots.Call("UiKit_GTextInput_set_emojies_2", input, new List<object?> { -1, a, 1u, b, 1u, a, 0u, null });
+        Assert.Equal([(uint.MaxValue, a), (1u, a), (0u, null)], input.emojies!.Select(entry => (entry.Key, (Emoji?)entry.Value)));
+
+        Assert.Contains("not int type value", _slots.Failure("UiKit_GTextInput_set_emojies_2", input, new List<object?> { 1.5f, a }));
+        Assert.Equal(3, input.emojies!.Count);
+        _slots.Call("UiKit_GTextInput_set_emojies_2", input, ILValue.nullvalue);
+        Assert.Empty(input.emojies!);
+        Assert.Null(_slots.Call<Dictionary<uint, Emoji>>("UiKit_GTextInput_get_emojies_2", input));
+    }
+
+    [Fact]
     public void A_tree_renders_its_rows_and_a_node_keeps_the_script_s_data()
     {
         var rendered = new List<string>();
