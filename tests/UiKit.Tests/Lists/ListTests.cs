@@ -386,6 +386,83 @@ public sealed class ListTests : IDisposable
         Assert.Equal(selected, string.Join(',', list.GetSelection()));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Selecting_all_reversing_and_removing_tell_the_items_of_their_focus(bool isVirtual)
+    {
+        var list = Rows(4, ListSelectionMode.Multiple, isVirtual);
+        var heard = new List<string>();
+        list.EnableSelectionFocusEvents(true);
+        for (var i = 0; i < 4; i++)
+        {
+            var text = $"{i}";
+            list.GetChildAt(i).onFocusIn.Add(() => heard.Add($"+{text}"));
+            list.GetChildAt(i).onFocusOut.Add(() => heard.Add($"-{text}"));
+        }
+
+        list.AddSelection(2, false);
+        list.SelectReverse();
+        Assert.Equal("0,1,3", string.Join(',', list.GetSelection()));
+        list.RemoveSelection(1);
+        list.SelectAll();
+        Assert.Equal("0,1,2,3", string.Join(',', list.GetSelection()));
+        list.SelectNone();
+
+        Assert.Empty(list.GetSelection());
+        Assert.Equal(-1, list.selectedIndex);
+        Assert.Equal("+2 +0 +1 -2 +3 -1 +1 +2 -0 -1 -2 -3", string.Join(' ', heard));
+    }
+
+    [Theory]
+    [InlineData(false, 3, 0, 60)]
+    [InlineData(false, 3, 100, 100)]
+    [InlineData(false, int.MaxValue, 0, 200)]
+    [InlineData(true, 3, 0, 60)]
+    [InlineData(true, int.MaxValue, 0, 200)]
+    public void Resizing_to_fit_shows_the_first_items_and_no_less_than_the_least_size(bool isVirtual, int items, int least, float height)
+    {
+        var list = Rows(10, ListSelectionMode.Single, isVirtual);
+
+        list.ResizeToFit(items, least);
+
+        Assert.Equal(height, list.height);
+    }
+
+    [Theory]
+    [InlineData(false, "0 40")]
+    [InlineData(true, "0 20")]
+    public void A_hidden_item_leaves_its_room_unless_the_list_folds_it(bool fold, string expected)
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        list.foldInvisibleItems = fold;
+
+        list.GetChildAt(1).visible = false;
+        list.EnsureBoundsCorrect();
+
+        Assert.Equal(expected, $"{list.GetChildAt(0).y} {list.GetChildAt(2).y}");
+    }
+
+    [Fact]
+    public void A_right_click_on_an_item_tells_of_it_and_marks_the_item_touched()
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        var heard = new List<string?>();
+        list.onRightClickItem.Add(context => heard.Add(((GObject)context.data!).text));
+        list.onClickItem.Add(context => heard.Add("left"));
+
+        Input.Feed.MoveMouse(new Vector2(50, Screen.height - 50));
+        _stage.Step();
+        Input.Feed.MouseDown(1);
+        _stage.Step();
+        Input.Feed.MouseUp(1);
+        _stage.Step();
+
+        Assert.Equal(["row 2"], heard);
+        Assert.Same(list.GetChildAt(2), list.touchItem);
+        Assert.Empty(list.GetSelection());
+    }
+
     [Fact]
     public void Arrow_keys_move_the_selection_over_a_flow_as_its_items_lie()
     {
@@ -440,11 +517,17 @@ public sealed class ListTests : IDisposable
         return list;
     }
 
-    private GList Rows(int count, ListSelectionMode mode)
+    private GList Rows(int count, ListSelectionMode mode, bool isVirtual = false)
     {
         var list = new GList { defaultItem = WidgetPackage.Row, selectionMode = mode };
         list.SetSize(100, 200);
         GRoot.inst.AddChild(list);
+        if (isVirtual)
+        {
+            _ = new ScrollPane(list);
+            list.SetVirtual();
+        }
+
         list.itemRenderer = (index, row) => row.text = $"row {index}";
         list.numItems = count;
         _stage.Step();
