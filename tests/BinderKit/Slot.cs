@@ -28,8 +28,6 @@ public sealed class Slot
 
     public int Number => _binder.Slot;
 
-    public bool IsBound => _binder.IsBound;
-
     public Type EntryType => _binder.EntryType;
 
     /// <summary>What the function table holds in this slot.</summary>

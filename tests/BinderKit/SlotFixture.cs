@@ -48,7 +48,6 @@ public sealed unsafe class SlotFixture : BridgeFixture
             arguments = [arguments];
 
         var parameters = slot.Method.GetParameters();
-        Assert.True(slot.IsBound || arguments.Length == 0, $"{slot} is not bound.");
         Assert.True(parameters.Length == arguments.Length, $"{slot} takes ({string.Join(", ", parameters.AsEnumerable())}).");
 
         using var memory = new NativeArguments();

@@ -18,12 +18,6 @@ int strangerHandle = ObjectStore.Store(stranger);
 foreach (var slot in Slot.All.Where(slot => slot.Number >= first && !leftOut.Contains(slot.Number)))
 {
     Console.WriteLine($"> {slot.Number}");
-    if (!slot.IsBound)
-    {
-        Print(slot, "unbound", slots.Try(slot, []));
-        continue;
-    }
-
     var parameters = slot.Method.GetParameters();
     Print(slot, "zero", slots.Try(slot, new object?[parameters.Length]));
     if (parameters.Any(IsHandle))

@@ -7,7 +7,4 @@ public sealed class BinderAttribute(int slot, Type entryType) : Attribute
     public int Slot => slot;
 
     public Type EntryType => entryType;
-
-    /// <summary>False while the binder's row names no member.</summary>
-    public bool IsBound { get; init; } = true;
 }

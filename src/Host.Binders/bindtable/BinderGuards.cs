@@ -18,8 +18,6 @@ internal static unsafe class BinderGuards
     public static void ReportRawReference(string binder, string typeName) =>
         DllInvoke.Report(new MarshalDirectiveException($"{binder} cannot be called: a {typeName} cannot be marshalled."));
 
-    public static void ReportUnbound(string binder) => DllInvoke.Report(new MissingMethodException($"{binder} is not bound."));
-
     [DoesNotReturn]
     private static void ThrowNullAddress(Type type) =>
         throw new ArgumentNullException(null, $"The address of the {type.Name} is null.");

@@ -28,12 +28,6 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
         Assert.True(sweep.Faults.Count == 0, string.Join("\n\n", sweep.Faults));
         Assert.Equal(Slot.All.Select(slot => slot.Number).Except(LeftOut), sweep.Reached);
         Assert.DoesNotContain(sweep.Reports, report => report.Failure.Contains("[answered "));
-
-        var unbound = Slot.All.Where(slot => !slot.IsBound).ToList();
-        Assert.All(unbound, slot => Assert.Contains(
-            sweep.Reports,
-            report => report.Slot == slot.Number && report.Variant == "unbound" && report.Failure.Contains($"{slot.Method.Name} is not bound")));
-        output.WriteLine($"{unbound.Count} slots are not bound yet.");
     }
 
     private static (List<int> Reached, List<(int Slot, string Variant, string Failure)> Reports, List<string> Faults) Sweep(string engine)
@@ -94,6 +88,6 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
     [GeneratedRegex(@"^> (\d+)$")]
     private static partial Regex Started();
 
-    [GeneratedRegex(@"^(\d+) \S+ (zero|wrong|unbound): (.*)$")]
+    [GeneratedRegex(@"^(\d+) \S+ (zero|wrong): (.*)$")]
     private static partial Regex Reported();
 }

@@ -33,10 +33,13 @@ public sealed unsafe class FunctionTableTests : IDisposable
     public void Binders_stand_where_a_native_module_expects_them(int number, string name) => Assert.Equal(number, ((Slot)name).Number);
 
     [Fact]
-    public void Slots_without_a_member_answer_zero_and_only_unbound_ones_report()
+    public void Reserved_slots_answer_false_and_report_nothing()
     {
-        Assert.All([4667, 4668, 4781], reserved => Assert.False(_slots.Call<bool>(reserved)));
-        foreach (var slot in Slot.All.Where(slot => !slot.IsBound))
-            Assert.Contains($"{slot.Method.Name} is not bound", _slots.Failure(slot));
+        foreach (int reserved in new[] { 4667, 4668, 4781 })
+        {
+            var (result, reports) = _slots.Try(reserved);
+            Assert.Equal(0, result);
+            Assert.Empty(reports);
+        }
     }
 }

@@ -8,9 +8,6 @@ namespace BinderGen.HostSide;
 /// <summary>Writes the binders of one class, and their entry types.</summary>
 internal sealed class BinderWriter(BinderTable table)
 {
-    /// <summary>An unbound row's result is unknown; a zero record clears the registers of every integer result too.</summary>
-    public static string ResultWithoutMember(Row row) => row.Form == RowForm.Reserved ? "int" : "ILValue";
-
     public CodeWriter Write(IEnumerable<Row> rows)
     {
         var code = HostSideWriter.NewFile();
@@ -24,8 +21,7 @@ internal sealed class BinderWriter(BinderTable table)
         using var body = code.Block("public static unsafe partial class ILGenBinder");
         foreach (var row in rows)
         {
-            bool isUnbound = row.Signature is null && row.Form != RowForm.Reserved;
-            code.Line($"[Binder({row.Slot}, typeof({row.Name}_Type){(isUnbound ? ", IsBound = false" : "")})]");
+            code.Line($"[Binder({row.Slot}, typeof({row.Name}_Type))]");
             code.Line("[UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]");
             using var method = code.Block($"public static {Heading(row, row.Name)}");
             if (table.BinderOf(row) is { } binder)
@@ -34,8 +30,7 @@ internal sealed class BinderWriter(BinderTable table)
                 continue;
             }
 
-            if (isUnbound)
-                code.Line($"BinderGuards.ReportUnbound(\"{row.Name}\");");
+            // A reserved slot takes nothing and answers false.
             code.Line("return default;");
         }
 
@@ -44,7 +39,7 @@ internal sealed class BinderWriter(BinderTable table)
 
     private string Heading(Row row, string name) => table.BinderOf(row) is { } binder
         ? $"{binder.NativeResult} {name}({binder.NativeParameterList})"
-        : $"{ResultWithoutMember(row)} {name}()";
+        : $"int {name}()";
 
     private void WriteBody(CodeWriter code, Binder binder)
     {

@@ -27,7 +27,7 @@ internal static class HostSideWriter
         using var body = code.Block("public static unsafe class HostBind");
         foreach (var row in table.Rows)
         {
-            string type = table.BinderOf(row)?.PointerType ?? $"delegate* unmanaged[Cdecl]<{BinderWriter.ResultWithoutMember(row)}>";
+            string type = table.BinderOf(row)?.PointerType ?? "delegate* unmanaged[Cdecl]<int>";
             code.Line($"private static readonly {type} {row.Name}Delegate = &ILGenBinder.{row.Name};");
         }
 

@@ -15,7 +15,7 @@ internal static partial class ManifestReader
         CheckSlots(rows, errors);
 
         var holders = ReadHolders(Path.Combine(folder, "holders.txt"), errors).ToList();
-        var typeNames = Lines(Path.Combine(folder, "types.txt")).Select(line => line.Text).ToList();
+        var typeNames = Lines(Path.Combine(folder, "types.txt")).Select(line => new TypeNameRow(line.Place, line.Text)).ToList();
         return new Manifest(rows, holders, typeNames);
     }
 
@@ -57,6 +57,7 @@ internal static partial class ManifestReader
             }
 
             yield return new HolderRow(
+                place,
                 match.Groups["name"].Value,
                 match.Groups["result"].Value,
                 match.Groups["parameters"].Value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries),

@@ -8,12 +8,12 @@ internal sealed class BinderTable
 {
     private readonly Dictionary<int, Binder> _binders = [];
 
-    private BinderTable(Manifest manifest, TypeCatalog catalog)
+    private BinderTable(Manifest manifest, TypeCatalog catalog, ErrorList errors)
     {
         Rows = manifest.Rows;
         Catalog = catalog;
-        Holders = new HolderSet(manifest.Holders, catalog);
-        RegisteredTypes = [.. manifest.TypeNames.Select(catalog.Find).OfType<TypeDefinition>()];
+        Holders = new HolderSet(manifest.Holders, catalog, errors);
+        RegisteredTypes = [.. manifest.TypeNames.Select(name => Register(name, catalog, errors)).OfType<TypeDefinition>()];
     }
 
     public IReadOnlyList<Row> Rows { get; }
@@ -30,8 +30,8 @@ internal sealed class BinderTable
 
     public static BinderTable Resolve(Manifest manifest, TypeCatalog catalog, ErrorList errors)
     {
-        var table = new BinderTable(manifest, catalog);
-        foreach (var rows in manifest.Rows.Where(row => row.Signature is not null).GroupBy(row => row.ClassName))
+        var table = new BinderTable(manifest, catalog, errors);
+        foreach (var rows in manifest.Rows.Where(row => row.Form != RowForm.Reserved).GroupBy(row => row.ClassName))
         {
             if (catalog.Find(rows.Key) is { } type)
                 table.BindClass(type, rows, errors);
@@ -50,10 +50,16 @@ internal sealed class BinderTable
         var taken = new Dictionary<string, Row>();
         foreach (var row in rows)
         {
-            if (!members.TryGetValue(row.Signature!, out var member))
+            var similar = members.Values.Where(other => IsNamedAfter(row, other)).Select(other => $"'{other.Signature}'");
+            string offered = string.Join(", ", similar.DefaultIfEmpty("none"));
+            if (row.Signature is null)
             {
-                var similar = members.Values.Where(other => IsNamedAfter(row, other)).Select(other => $"'{other.Signature}'");
-                string offered = string.Join(", ", similar.DefaultIfEmpty("none"));
+                errors.Add(row, $"{row.ClassName}.{row.MemberPart} is not bound: write the member of {row.ClassName} after the name; of that name: {offered}");
+                continue;
+            }
+
+            if (!members.TryGetValue(row.Signature, out var member))
+            {
                 errors.Add(row, $"no public member '{row.Signature}'; of that name: {offered}");
                 continue;
             }
@@ -83,6 +89,14 @@ internal sealed class BinderTable
         }
 
         return null;
+    }
+
+    private static TypeDefinition? Register(TypeNameRow name, TypeCatalog catalog, ErrorList errors)
+    {
+        var type = catalog.Find(name.Name);
+        if (type is null)
+            errors.Add(name.Place, $"the registry names {name.Name}, which is no public type");
+        return type;
     }
 
     private static bool IsNamedAfter(Row row, Member member) =>

@@ -5,14 +5,14 @@ namespace BinderGen.Model;
 
 internal sealed record Holder(HolderRow Row, CallShape Shape);
 
-/// <summary>The delegate holders whose types all exist, and the choice among them for a delegate type.</summary>
+/// <summary>The delegate holders, and the choice among them for a delegate type.</summary>
 internal sealed class HolderSet
 {
     private readonly ILookup<string, Holder> _byShape;
 
-    public HolderSet(IEnumerable<HolderRow> rows, TypeCatalog catalog)
+    public HolderSet(IEnumerable<HolderRow> rows, TypeCatalog catalog, ErrorList errors)
     {
-        All = [.. rows.Select(row => Resolve(row, catalog)).OfType<Holder>()];
+        All = [.. rows.Select(row => Resolve(row, catalog, errors)).OfType<Holder>()];
         _byShape = All.ToLookup(holder => holder.Shape.ToString());
     }
 
@@ -26,11 +26,16 @@ internal sealed class HolderSet
         return candidates.FirstOrDefault(holder => holder.Row.MadeFor == madeFor) ?? candidates.FirstOrDefault();
     }
 
-    private static Holder? Resolve(HolderRow row, TypeCatalog catalog)
+    private static Holder? Resolve(HolderRow row, TypeCatalog catalog, ErrorList errors)
     {
-        var parameters = row.Parameters.Select(catalog.Parse).OfType<TypeReference>().ToList();
-        return catalog.Parse(row.Result) is { } result && parameters.Count == row.Parameters.Count
-            ? new Holder(row, new CallShape(result, parameters))
-            : null;
+        var missing = row.Parameters.Prepend(row.Result).Where(name => catalog.Parse(name) is null).ToList();
+        if (missing.Count > 0)
+        {
+            errors.Add(row.Place, $"holder {row.Name}: there is no type {string.Join(", ", missing)}");
+            return null;
+        }
+
+        var parameters = row.Parameters.Select(name => catalog.Parse(name)!).ToList();
+        return new Holder(row, new CallShape(catalog.Parse(row.Result)!, parameters));
     }
 }

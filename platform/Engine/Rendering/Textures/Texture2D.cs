@@ -349,4 +349,18 @@ public sealed class Texture2D : Texture
         _isLinear = linear;
         return true;
     }
+
+    /// <summary>
+    /// Options of a high-dynamic-range image encoding. This engine writes no such images, so scripts can only name them; the
+    /// values are chosen here.
+    /// </summary>
+    [Flags]
+    public enum EXRFlags
+    {
+        None = 0,
+        OutputAsFloat = 1,
+        CompressZIP = 2,
+        CompressRLE = 4,
+        CompressPIZ = 8,
+    }
 }
