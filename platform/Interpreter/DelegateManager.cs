@@ -1,10 +1,11 @@
+using System.Diagnostics.CodeAnalysis;
 using HostEngine;
 
 namespace Interpreter;
 
 /// <summary>
-/// Turns delegates that script code makes for host delegate types into those types: through the convertor
-/// registered for the type, or else bound directly to the same method.
+/// Turns delegates that script code makes for host delegate types into those types, through the convertor
+/// registered for each type.
 /// </summary>
 public sealed class DelegateManager
 {
@@ -31,13 +32,29 @@ public sealed class DelegateManager
         _convertors[typeof(T)] = convertor;
     }
 
-    /// <summary>The host delegate of <paramref name="hostType"/> for a script-made action or function.</summary>
+    /// <summary>The host delegate of <paramref name="hostType"/> for a script-made action or function, made by the
+    /// convertor registered for that type.</summary>
+    /// <exception cref="InvalidOperationException">No convertor is registered for the type.</exception>
     public Delegate Convert(Delegate scriptDelegate, Type hostType)
     {
         ArgumentNullException.ThrowIfNull(scriptDelegate);
-        if (_convertors.TryGetValue(hostType, out var convertor))
-            return convertor(scriptDelegate);
-
-        return Delegate.CreateDelegate(hostType, scriptDelegate.Target, scriptDelegate.Method);
+        ArgumentNullException.ThrowIfNull(hostType);
+        return TryConvert(scriptDelegate, hostType, out var converted) ? converted : throw MissingConvertor(hostType);
     }
+
+    internal bool TryConvert(Delegate scriptDelegate, Type hostType, [NotNullWhen(true)] out Delegate? converted)
+    {
+        if (!_convertors.TryGetValue(hostType, out var convertor))
+        {
+            converted = null;
+            return false;
+        }
+
+        converted = convertor(scriptDelegate)
+            ?? throw new InvalidOperationException($"The delegate convertor for {hostType.FullName} gave no delegate.");
+        return true;
+    }
+
+    internal static InvalidOperationException MissingConvertor(Type hostType) =>
+        new($"Script code makes a {hostType}, but no delegate convertor is registered for that type.");
 }

@@ -129,7 +129,7 @@ public sealed class ScriptDomain : IDisposable
         if (method is null || !IsScriptMethod(method))
             return null;
 
-        return method.Invoke(method.IsStatic ? null : target, BindingFlags.DoNotWrapExceptions, null, arguments, null);
+        return method.Invoke(method.IsStatic ? null : target, BindingFlags.DoNotWrapExceptions, null, Unwrapped(method, arguments), null);
     }
 
     /// <summary>The host object that stands for a script object in host code; the value itself for a host object.</summary>
@@ -160,6 +160,8 @@ public sealed class ScriptDomain : IDisposable
     /// </summary>
     public object? ToHost(object? value, Type expected)
     {
+        if (expected.IsArray && value is object?[] array && expected.GetElementType() is { } element)
+            return Converted(array, element, ToHost);
         if (value is null || !IsScriptObject(value))
             return value;
         if (_hostSide.TryGetValue(value, out var host) && expected.IsInstanceOfType(host))
@@ -180,9 +182,32 @@ public sealed class ScriptDomain : IDisposable
         return value;
     }
 
-    /// <summary>What script code gets back from host code: the script object for an adaptor of this domain.</summary>
-    public object? FromHost(object? value, Type expected) =>
-        value is IScriptAdaptor { ILInstance: { } script } && IsScriptObject(script) && expected.IsInstanceOfType(script) ? script : value;
+    /// <summary>What script code gets back from host code where it expects <paramref name="expected"/>: the script
+    /// object for an adaptor of this domain (in an array, a copy with each adaptor unwrapped).</summary>
+    public object? FromHost(object? value, Type expected)
+    {
+        if (expected.IsArray && value is object?[] array && expected.GetElementType() is { } element)
+            return Converted(array, element, FromHost);
+
+        return value is IScriptAdaptor { ILInstance: { } script } && IsScriptObject(script) && expected.IsInstanceOfType(script) ? script : value;
+    }
+
+    /// <summary>Called by the rewritten script code where it makes a host delegate: the delegate through the convertor
+    /// registered for its type. A delegate type that names a script class is bound directly, as no host code could
+    /// have registered a convertor for it.</summary>
+    /// <exception cref="InvalidOperationException">No convertor is registered for <paramref name="hostType"/>.</exception>
+    [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
+    public Delegate ConvertDelegate(Delegate made, Type hostType)
+    {
+        ArgumentNullException.ThrowIfNull(made);
+        ArgumentNullException.ThrowIfNull(hostType);
+        if (DelegateManager.TryConvert(made, hostType, out var converted))
+            return converted;
+        if (NamesScriptType(hostType))
+            return Delegate.CreateDelegate(hostType, made.Target, made.Method);
+
+        throw DelegateManager.MissingConvertor(hostType);
+    }
 
     public void Dispose()
     {
@@ -217,6 +242,62 @@ public sealed class ScriptDomain : IDisposable
             _stacks.Push(stack);
         }
     }
+
+    // A copy of the array with each element converted, or the array itself where nothing changes.
+    private static object?[] Converted(object?[] array, Type element, Func<object?, Type, object?> convert)
+    {
+        object?[]? copy = null;
+        for (var index = 0; index < array.Length; index++)
+        {
+            var value = convert(array[index], element);
+            if (ReferenceEquals(value, array[index]))
+                continue;
+
+            copy ??= CopyOf(array, element);
+            copy[index] = value;
+        }
+
+        return copy ?? array;
+    }
+
+    private static object?[] CopyOf(object?[] array, Type element)
+    {
+        var copy = (object?[])Array.CreateInstance(element, array.Length);
+        Array.Copy(array, copy, array.Length);
+        return copy;
+    }
+
+    // Host code calls script methods with adaptors where it holds them; the script method gets its own objects.
+    private object?[]? Unwrapped(MethodBase method, object?[]? arguments)
+    {
+        if (arguments is null)
+            return null;
+
+        object?[]? copy = null;
+        ParameterInfo[]? parameters = null;
+        for (var index = 0; index < arguments.Length; index++)
+        {
+            if (arguments[index] is not IScriptAdaptor adaptor)
+                continue;
+
+            parameters ??= method.GetParameters();
+            if (index >= parameters.Length || parameters[index].ParameterType.IsByRef)
+                continue;
+
+            var value = FromHost(adaptor, parameters[index].ParameterType);
+            if (ReferenceEquals(value, adaptor))
+                continue;
+
+            copy ??= [.. arguments];
+            copy[index] = value;
+        }
+
+        return copy ?? arguments;
+    }
+
+    private bool NamesScriptType(Type type) =>
+        IsScriptType(type) || (type.IsGenericType && type.GetGenericArguments().Any(NamesScriptType))
+        || (type.HasElementType && NamesScriptType(type.GetElementType()!));
 
     private void ThrowIfLoaded(string what)
     {

@@ -1,5 +1,7 @@
 using System.Text;
+using AssetFS;
 using HostScript.ChatNetwork;
+using HostScript.zMesa.Trie;
 using Quill.IO;
 using Tessel.Scripting;
 using UiKit;
@@ -8,13 +10,15 @@ namespace Hotfix;
 
 /// <summary>
 /// A modal window with the lines of the chat and an input line, over the chat channel: what a player sends, every
-/// player on the channel sees, the sender too.
+/// player on the channel sees, the sender too. Each line passes the word filter, whose list comes with the content,
+/// before it is shown.
 /// </summary>
 public sealed class Chat
 {
     private const int SayCommand = 1;
     private const int MostLines = 100;
     private const byte HasSessionId = 0x20;
+    private const string WordList = "Assets/data/chat/words.bytes";
 
     private readonly Window _window;
     private readonly GList _lines;
@@ -34,6 +38,7 @@ public sealed class Chat
         _input = pane.GetChild("input").asTextInput;
         _input.onSubmit.Add(Send);
         pane.GetChild("send").onClick.Add(Send);
+        LoadWordList();
         _session.onReceived = OnReceived;
         _session.onConnected = () => ScriptLog.Info("The chat is connected.");
         if (int.TryParse(Environment.GetEnvironmentVariable("TESSEL_CHAT_PORT"), out var port) && port > 0)
@@ -80,10 +85,25 @@ public sealed class Chat
         if (command != SayCommand)
             return;
 
-        var line = Encoding.UTF8.GetString(frame.ReadAllBytes() ?? []);
+        var line = TrieInst.inst.filterWords(Encoding.UTF8.GetString(frame.ReadAllBytes() ?? []));
         ScriptLog.Info($"Chat: {line}");
         Add(line);
     }
+
+    /// <summary>Hands the filter its list, words split at ";", which it builds on a thread of its own.</summary>
+    private static void LoadWordList() => ResourceManager.LoadAsset(WordList, asset =>
+    {
+        var words = asset.ReadAllBytes();
+        asset.Dispose();
+        if (words is null)
+        {
+            ScriptLog.Error($"The chat's word list {WordList} is missing; lines are shown unfiltered.");
+            return;
+        }
+
+        TrieInst.inst.init(Encoding.UTF8.GetString(words));
+        ScriptLog.Info("The chat's word filter is loaded.");
+    });
 
     private void Add(string line)
     {

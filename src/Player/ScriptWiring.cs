@@ -29,5 +29,8 @@ internal static class ScriptWiring
             FindHostType = TypeBinder.getTypeByName,
         });
         DllInvoke.UseBuiltIn(BuiltInModule.Exports, BuiltInModule.LookUpObject);
+
+        // The reflection loader runs game code too, so it answers to the same check.
+        Model.DllHelper.UseCodeCheck(file => gate.Admit(file));
     }
 }

@@ -20,8 +20,11 @@ public sealed class ScriptFixture : IDisposable
     /// <summary>A domain prepared for script components.</summary>
     public static ScriptFixture WithComponents() => new(ScriptComponentGlue.init);
 
-    public object? CallStatic(string method, params object?[] arguments) =>
-        Domain.Invoke(Domain.GetType("InterpScripts.Calls")!.GetMethod(method, arguments.Length), null, arguments);
+    public object? CallStatic(string method, params object?[] arguments) => Call("Calls", method, arguments);
+
+    /// <summary>Calls a static method of a test script class, named without its namespace.</summary>
+    public object? Call(string type, string method, params object?[] arguments) =>
+        Domain.Invoke(Domain.GetType($"InterpScripts.{type}")!.GetMethod(method, arguments.Length), null, arguments);
 
     public void Dispose()
     {

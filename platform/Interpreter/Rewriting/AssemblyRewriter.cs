@@ -1,13 +1,15 @@
 using System.Reflection;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
+using Mono.Cecil.Rocks;
 using MethodBody = Mono.Cecil.Cil.MethodBody;
 
 namespace Interpreter.Rewriting;
 
 /// <summary>
-/// Rewrites a script assembly before it is loaded: script components lose their host base, and calls that must
-/// go through the domain are sent to the stubs of <see cref="BridgeBuilder"/>.
+/// Rewrites a script assembly before it is loaded: script components lose their host base, calls that must go
+/// through the domain are sent to the stubs of <see cref="BridgeBuilder"/>, host delegates are made through their
+/// convertors, and values that cross to host code and back are converted on the way.
 /// </summary>
 internal static class AssemblyRewriter
 {
@@ -32,13 +34,14 @@ internal static class AssemblyRewriter
         using var module = ModuleDefinition.ReadModule(new MemoryStream(image), reading);
         var scriptTypes = module.GetTypes().ToArray();
         var bridge = new BridgeBuilder(module);
+        var rewriting = new Sites(bridge, new Crossing(module, bridge), new DelegateCreation(module, bridge), sites);
         var inherited = CutHostBases(module, scriptTypes);
         var redirected = redirections.ToDictionary(pair => KeyOf(pair.Key), pair => (pair.Key, pair.Value));
 
         foreach (var type in scriptTypes)
         {
             foreach (var method in type.Methods.Where(method => method.HasBody))
-                RewriteCalls(method.Body, module, bridge, inherited, redirected, sites);
+                RewriteBody(method, module, rewriting, inherited, redirected);
         }
 
         var output = new MemoryStream();
@@ -110,38 +113,96 @@ internal static class AssemblyRewriter
         }
     }
 
-    private static void RewriteCalls(
-        MethodBody body,
+    private static void RewriteBody(
+        MethodDefinition method,
         ModuleDefinition module,
-        BridgeBuilder bridge,
+        Sites sites,
         HashSet<string> inherited,
-        Dictionary<string, (MethodBase Method, RedirectionHandler Handler)> redirected,
-        List<RedirectionSite> sites)
+        Dictionary<string, (MethodBase Method, RedirectionHandler Handler)> redirected)
     {
-        foreach (var instruction in body.Instructions)
+        var body = method.Body;
+        body.SimplifyMacros();
+        foreach (var instruction in body.Instructions.ToArray())
         {
             var opCode = instruction.OpCode;
-            if ((opCode != OpCodes.Call && opCode != OpCodes.Callvirt && opCode != OpCodes.Newobj)
-                || instruction.Operand is not MethodReference called
-                || called.DeclaringType.Scope == module
-                || instruction.Previous?.OpCode == OpCodes.Constrained)
-                continue;
-
-            if (called.Resolve() is not { } definition)
-                continue;
-
-            if (redirected.TryGetValue(KeyOf(definition), out var redirection))
-            {
-                instruction.OpCode = OpCodes.Call;
-                instruction.Operand = bridge.Redirected(called, SiteOf(redirection, sites), opCode == OpCodes.Newobj);
-            }
-            else if (opCode != OpCodes.Newobj && called.HasThis && inherited.Contains(definition.DeclaringType.FullName))
-            {
-                instruction.OpCode = OpCodes.Call;
-                instruction.Operand = bridge.Inherited(called, opCode);
-            }
+            if (opCode == OpCodes.Call || opCode == OpCodes.Callvirt || opCode == OpCodes.Newobj)
+                RewriteCall(body, instruction, module, sites, inherited, redirected);
+            else if (instruction.Operand is FieldReference field && field.DeclaringType.Scope != module)
+                RewriteFieldAccess(body, instruction, field, sites.Crossing);
         }
+
+        // Host code calls overrides of its own virtual methods with adaptors, and takes back what they return.
+        if (method.IsVirtual && !method.IsStatic)
+        {
+            if (sites.Crossing.Crosses(method.ReturnType))
+            {
+                foreach (var exit in body.Instructions.Where(instruction => instruction.OpCode == OpCodes.Ret).ToArray())
+                    sites.Crossing.Value(body, exit, method.ReturnType);
+            }
+
+            sites.Crossing.Parameters(method);
+        }
+
+        body.OptimizeMacros();
     }
+
+    private static void RewriteCall(
+        MethodBody body,
+        Instruction instruction,
+        ModuleDefinition module,
+        Sites sites,
+        HashSet<string> inherited,
+        Dictionary<string, (MethodBase Method, RedirectionHandler Handler)> redirected)
+    {
+        var opCode = instruction.OpCode;
+        if (instruction.Operand is not MethodReference called || instruction.Previous?.OpCode == OpCodes.Constrained
+            || called.Resolve() is not { } definition)
+            return;
+
+        var result = TypeBinding.BindInCaller(called.ReturnType, called);
+        if (called.DeclaringType.Scope == module)
+        {
+            // Only virtual script methods hand out adaptors (to host callers); script callers get the object back.
+            if (definition.IsVirtual && sites.Crossing.Crosses(result))
+                sites.Crossing.Result(body, instruction, result);
+            return;
+        }
+
+        if (redirected.TryGetValue(KeyOf(definition), out var redirection))
+        {
+            instruction.OpCode = OpCodes.Call;
+            instruction.Operand = sites.Bridge.Redirected(called, SiteOf(redirection, sites.Redirections), opCode == OpCodes.Newobj);
+            return;
+        }
+
+        if (opCode == OpCodes.Newobj && sites.Delegates.TryRewrite(body, instruction, called))
+            return;
+
+        var call = Crossing.ConvertsArguments(called, definition) ? sites.Crossing.Arguments(body, instruction, called) : instruction;
+        if (opCode != OpCodes.Newobj && called.HasThis && inherited.Contains(definition.DeclaringType.FullName))
+        {
+            call.OpCode = OpCodes.Call;
+            call.Operand = sites.Bridge.Inherited(called, opCode);
+        }
+
+        if (opCode != OpCodes.Newobj && sites.Crossing.Returns(result))
+            sites.Crossing.Result(body, call, result);
+    }
+
+    private static void RewriteFieldAccess(MethodBody body, Instruction instruction, FieldReference field, Crossing crossing)
+    {
+        var opCode = instruction.OpCode;
+        var type = field.DeclaringType is GenericInstanceType
+            ? TypeBinding.BindInCaller(field.FieldType, new MethodReference(field.Name, field.FieldType, field.DeclaringType))
+            : field.FieldType;
+        if ((opCode == OpCodes.Stfld || opCode == OpCodes.Stsfld) && crossing.Crosses(type))
+            crossing.Value(body, instruction, type);
+        else if ((opCode == OpCodes.Ldfld || opCode == OpCodes.Ldsfld) && crossing.Returns(type))
+            crossing.Result(body, instruction, type);
+    }
+
+    /// <summary>What the rewrite of one module adds to and sends calls through.</summary>
+    private sealed record Sites(BridgeBuilder Bridge, Crossing Crossing, DelegateCreation Delegates, List<RedirectionSite> Redirections);
 
     private static int SiteOf((MethodBase Method, RedirectionHandler Handler) redirection, List<RedirectionSite> sites)
     {

@@ -20,6 +20,9 @@ internal sealed class BridgeBuilder
     private readonly MethodReference _hostSideOf;
     private readonly MethodReference _redirect;
     private readonly MethodReference _typeFromHandle;
+    private MethodReference? _toHost;
+    private MethodReference? _fromHost;
+    private MethodReference? _convertDelegate;
 
     public BridgeBuilder(ModuleDefinition module)
     {
@@ -32,6 +35,16 @@ internal sealed class BridgeBuilder
         _redirect = module.ImportReference(typeof(ScriptDomain).GetMethod(nameof(ScriptDomain.Redirect)));
         _typeFromHandle = module.ImportReference(typeof(Type).GetMethod(nameof(Type.GetTypeFromHandle)));
     }
+
+    /// <summary><c>object (object value, RuntimeTypeHandle expected)</c>: what host code gets for a value.</summary>
+    public MethodReference ToHost => _toHost ??= Helper("toHost", nameof(ScriptDomain.ToHost), typeof(object));
+
+    /// <summary><c>object (object value, RuntimeTypeHandle expected)</c>: what script code gets back from host code.</summary>
+    public MethodReference FromHost => _fromHost ??= Helper("fromHost", nameof(ScriptDomain.FromHost), typeof(object));
+
+    /// <summary><c>Delegate (Delegate made, RuntimeTypeHandle hostType)</c>: the host delegate for a script-made one.</summary>
+    public MethodReference ConvertDelegate =>
+        _convertDelegate ??= Helper("convertDelegate", nameof(ScriptDomain.ConvertDelegate), typeof(Delegate));
 
     /// <summary>A stub that calls an inherited host member on the host object of its target.</summary>
     public MethodReference Inherited(MethodReference called, OpCode opCode)
@@ -93,6 +106,25 @@ internal sealed class BridgeBuilder
             il.Emit(OpCodes.Unbox_Any, result);
         il.Emit(OpCodes.Ret);
         return _stubs[key] = stub;
+    }
+
+    // A static method that hands a value and a type token to one of the domain's methods of (value, Type).
+    private MethodDefinition Helper(string name, string domainMethod, Type valueType)
+    {
+        var value = _module.ImportReference(valueType);
+        var helper = new MethodDefinition(name, MethodAttributes.Assembly | MethodAttributes.Static | MethodAttributes.HideBySig, value);
+        helper.Parameters.Add(new ParameterDefinition("value", ParameterAttributes.None, value));
+        helper.Parameters.Add(new ParameterDefinition("type", ParameterAttributes.None, _module.ImportReference(typeof(RuntimeTypeHandle))));
+        _type.Methods.Add(helper);
+
+        var il = helper.Body.GetILProcessor();
+        il.Emit(OpCodes.Ldsfld, _domain);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Call, _typeFromHandle);
+        il.Emit(OpCodes.Callvirt, _module.ImportReference(typeof(ScriptDomain).GetMethod(domainMethod, [valueType, typeof(Type)])));
+        il.Emit(OpCodes.Ret);
+        return helper;
     }
 
     private MethodDefinition NewStub(string kind, TypeReference result)

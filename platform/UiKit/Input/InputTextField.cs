@@ -694,9 +694,12 @@ public class InputTextField : RichTextField, ITextEditor
             return;
 
         var room = Mathf.Max(0, textField.height - height + 2 * _border);
+        var before = _scroll.y;
         _scroll.y = Mathf.Clamp(_scroll.y + input.mouseWheelDelta * textFormat.size * 2, 0, room);
+        var moved = before - _scroll.y;
         textField.SetXY(textField.x, _border - _scroll.y);
-        _caret.SetXY(_caret.x, _caret.y);
+        _caret.y += moved;
+        _selection.y += moved;
         context.StopPropagation();
     }
 }

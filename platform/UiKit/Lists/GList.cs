@@ -170,6 +170,9 @@ public class GList : GComponent
 
     internal override bool LaysOutChildren => true;
 
+    /// <summary>How far an item stands in from the start of its line.</summary>
+    internal virtual float IndentOf(GObject item) => 0;
+
     public override void Dispose()
     {
         if (isDisposed)
@@ -208,7 +211,15 @@ public class GList : GComponent
         return child;
     }
 
-    public void RemoveChildToPoolAt(int index) => _pool.ReturnObject(RemoveChildAt(index));
+    /// <summary>Takes an item out and keeps it for its address, unselected, to be handed out again.</summary>
+    public void RemoveChildToPoolAt(int index)
+    {
+        var child = RemoveChildAt(index);
+        if (child is GButton button)
+            button.selected = false;
+
+        _pool.ReturnObject(child);
+    }
 
     public void RemoveChildToPool(GObject child)
     {

@@ -15,7 +15,7 @@ internal static class ListLayout
         var vertical = settings.Layout is ListLayoutType.SingleColumn or ListLayoutType.FlowHorizontal or ListLayoutType.Pagination;
         var lines = settings.Layout == ListLayoutType.Pagination
             ? Paginate(shown, settings, view)
-            : Flow(shown, settings, view, vertical);
+            : Flow(list, shown, settings, view, vertical);
 
         // Lines run across the view; an item's place in its line and the lines' place in the view follow the alignment.
         var across = vertical ? 0 : 1;
@@ -31,7 +31,7 @@ internal static class ListLayout
             foreach (var (child, offset) in line.Items)
             {
                 var place = Vector2.zero;
-                place[across] = line.PageOffset + offset + shiftAcross;
+                place[across] = line.PageOffset + offset + shiftAcross + list.IndentOf(child);
                 place[along] = line.Start + shiftAlong + Share(vertical ? (int)settings.VerticalAlign : (int)settings.Align, line.Length - Size(child)[along]);
                 child.SetXY(Mathf.Round(place.x), Mathf.Round(place.y));
             }
@@ -44,7 +44,7 @@ internal static class ListLayout
     private static Vector2 Size(GObject child) => new(child.actualWidth, child.actualHeight);
 
     /// <summary>How far to move by alignment 0 (start), 1 (middle) or 2 (end), with some room to spare.</summary>
-    private static float Share(int alignment, float room) => alignment switch
+    internal static float Share(int alignment, float room) => alignment switch
     {
         1 => Mathf.Floor(room / 2),
         2 => room,
@@ -52,7 +52,7 @@ internal static class ListLayout
     };
 
     /// <summary>Lines of items: along the scrolling axis one after another, each filled across until it is full.</summary>
-    private static List<Line> Flow(List<GObject> shown, ListSettings settings, Vector2 view, bool vertical)
+    private static List<Line> Flow(GList list, List<GObject> shown, ListSettings settings, Vector2 view, bool vertical)
     {
         var across = vertical ? 0 : 1;
         var along = 1 - across;
@@ -66,7 +66,7 @@ internal static class ListLayout
         foreach (var child in shown)
         {
             if (settings.AutoResizeItem)
-                Stretch(child, settings, view, across, gapAcross, limit, single);
+                Stretch(child, view[across] - list.IndentOf(child), across, gapAcross, limit, single);
 
             var size = Size(child);
             var full = single
@@ -127,9 +127,9 @@ internal static class ListLayout
         return lines;
     }
 
-    private static void Stretch(GObject child, ListSettings settings, Vector2 view, int across, int gap, int limit, bool single)
+    private static void Stretch(GObject child, float room, int across, int gap, int limit, bool single)
     {
-        var length = single ? view[across] : limit > 0 ? Mathf.Floor((view[across] - gap * (limit - 1)) / limit) : 0;
+        var length = single ? room : limit > 0 ? Mathf.Floor((room - gap * (limit - 1)) / limit) : 0;
         if (length <= 0)
             return;
 

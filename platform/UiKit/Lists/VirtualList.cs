@@ -390,25 +390,72 @@ internal sealed class VirtualList : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where an item lies in the content: after the items before it in its line, by their own sizes, and with the
+    /// line and the whole run moved as the alignment says where they leave the view room.
+    /// </summary>
     private Vector2 PositionOf(int index)
     {
         var settings = _list.Settings;
-        var item = Expected;
         if (IsPaged)
+            return PagedPositionOf(index, settings);
+
+        var axis = Axis;
+        var across = 1 - axis;
+        var gapAcross = axis == 1 ? settings.ColumnGap : settings.LineGap;
+        var alignAcross = axis == 1 ? (int)settings.Align : (int)settings.VerticalAlign;
+        var alignAlong = axis == 1 ? (int)settings.VerticalAlign : (int)settings.Align;
+        var line = index / _perLine;
+        var first = line * _perLine;
+        var (offset, width) = OffsetInRun(first, Math.Min(_total, first + _perLine), index, across, gapAcross);
+        var place = Vector2.zero;
+        place[across] = offset + ListLayout.Share(alignAcross, Mathf.Max(0, View[across] - width));
+        place[axis] = _lines.OffsetOf(line) + ListLayout.Share(alignAlong, _lines[line] - _items[index].Size[axis]);
+        if (!Loops)
+            place[axis] += ListLayout.Share(alignAlong, Mathf.Max(0, View[axis] - _lines.Total));
+
+        return place;
+    }
+
+    /// <summary>Rows within a page, each as high as its highest item, the pages side by side.</summary>
+    private Vector2 PagedPositionOf(int index, ListSettings settings)
+    {
+        var pageStart = index / _perPage * _perPage;
+        var row = (index - pageStart) / _perLine;
+        var y = 0f;
+        for (var r = 0; r < row; r++)
+            y += RowHeight(pageStart + r * _perLine) + settings.LineGap;
+
+        var rowStart = pageStart + row * _perLine;
+        var (offset, width) = OffsetInRun(rowStart, Math.Min(_total, rowStart + _perLine), index, 0, settings.ColumnGap);
+        var x = index / _perPage * View.x + offset + ListLayout.Share((int)settings.Align, Mathf.Max(0, View.x - width));
+        y += ListLayout.Share((int)settings.VerticalAlign, RowHeight(rowStart) - _items[index].Size.y);
+        return new Vector2(x, y);
+    }
+
+    private float RowHeight(int rowStart)
+    {
+        var height = 0f;
+        for (var i = rowStart; i < Math.Min(_total, rowStart + _perLine); i++)
+            height = Mathf.Max(height, _items[i].Size.y);
+
+        return height;
+    }
+
+    /// <summary>How far into a run of items one starts, and how long the whole run is, with a gap between each two.</summary>
+    private (float Offset, float Length) OffsetInRun(int first, int end, int index, int axis, float gap)
+    {
+        var offset = 0f;
+        var length = 0f;
+        for (var i = first; i < end; i++)
         {
-            var page = index / _perPage;
-            var within = index % _perPage;
-            var row = within / _perLine;
-            var column = within % _perLine;
-            return new Vector2(page * View.x + column * (item.x + settings.ColumnGap), row * (item.y + settings.LineGap));
+            if (i == index)
+                offset = length;
+
+            length += _items[i].Size[axis] + (i + 1 < end ? gap : 0);
         }
 
-        var line = index / _perLine;
-        var across = index % _perLine;
-        var along = _lines.OffsetOf(line);
-        return Axis == 1
-            ? new Vector2(across * (item.x + settings.ColumnGap), along)
-            : new Vector2(along, across * (item.y + settings.LineGap));
+        return (offset, length);
     }
 
     /// <summary>Puts the built items in their places, and the list's children in their order.</summary>

@@ -50,6 +50,7 @@ public class ScrollPane : EventDispatcher
     private int _touchId = -1;
     private Vector2 _beginTouch;
     private Vector2 _containerStart;
+    private Vector2 _pressedAt;
     private Vector2 _velocity;
     private float _lastMoveTime;
 
@@ -624,6 +625,7 @@ public class ScrollPane : EventDispatcher
         }
 
         _pressed = true;
+        _pressedAt = _pos;
         _touchId = input.touchId;
         _beginTouch = Local(input.position);
         _containerStart = _container.xy;
@@ -736,9 +738,9 @@ public class ScrollPane : EventDispatcher
 
         var rest = Clamp(origin - end);
         if (_pageMode)
-            rest = PageFor(rest);
+            rest = PageFor(rest, _pressedAt);
         else if (snapToItem)
-            rest = Clamp(_owner.SnapPosition(rest, -_velocity));
+            rest = Clamp(_owner.SnapPosition(rest, inertiaDisabled ? Vector2.zero : -_velocity));
 
         _pos = rest;
         var destination = RestingPlace(rest);
@@ -756,7 +758,10 @@ public class ScrollPane : EventDispatcher
     }
 
     /// <summary>The nearest whole page to a position.</summary>
-    private Vector2 PageFor(Vector2 position)
+    private Vector2 PageFor(Vector2 position) => PageFor(position, null);
+
+    /// <summary>The nearest whole page to a position, and with a start, no more than one page on from the start's.</summary>
+    private Vector2 PageFor(Vector2 position, Vector2? start)
     {
         for (var axis = 0; axis < 2; axis++)
         {
@@ -765,6 +770,13 @@ public class ScrollPane : EventDispatcher
 
             var size = PageSize[axis];
             var page = Mathf.Floor(position[axis] / size + 0.5f);
+            if (start is { } from)
+            {
+                // A flick turns one page, however fast it was.
+                var first = Mathf.Floor(from[axis] / size + 0.5f);
+                page = Mathf.Clamp(page, first - 1, first + 1);
+            }
+
             position[axis] = Mathf.Clamp(page * size, 0, _overlapSize[axis]);
         }
 

@@ -4,7 +4,7 @@ namespace UiKit;
 
 /// <summary>
 /// A list that shows a hierarchy of nodes as rows, those of expanded folders indented under them. A row's "indent"
-/// child widens by level; an "expandButton" child, or a click as <see cref="clickToExpand"/> says, opens and closes a
+/// child widens by level, and a row that has none stands in by as much; an "expandButton" child, or a click as <see cref="clickToExpand"/> says, opens and closes a
 /// folder; an "expanded" controller shows page 1 for an open folder, and a "leaf" controller page 1 for a node that
 /// holds none. The script fills in rows through <see cref="treeNodeRender"/>.
 /// </summary>
@@ -40,7 +40,13 @@ public class GTree : GList
         set
         {
             _indent = value;
-            Rebuild();
+            foreach (var child in GetChildren())
+            {
+                if (child is GComponent { treeNode: { } node } row)
+                    Indent(node, row);
+            }
+
+            SetBoundsChangedFlag();
         }
     }
 
@@ -105,6 +111,10 @@ public class GTree : GList
         clickToExpand = buffer.ReadByte();
         RemoveChildrenToPool();
     }
+
+    /// <summary>A row without an "indent" child of its own stands in by its node's level.</summary>
+    internal override float IndentOf(GObject item) =>
+        item is GComponent row && row.treeNode is { } node && row.GetChild("indent") is null ? node.level * _indent : 0;
 
     internal void NodeExpansionChanged(GTreeNode node)
     {
@@ -216,10 +226,15 @@ public class GTree : GList
         }
     }
 
-    private void Render(GTreeNode node, GComponent row)
+    private void Indent(GTreeNode node, GComponent row)
     {
         if (row.GetChild("indent") is { } indentation)
             indentation.width = node.level * _indent;
+    }
+
+    private void Render(GTreeNode node, GComponent row)
+    {
+        Indent(node, row);
 
         if (row.GetController("leaf") is { pageCount: > 1 } leaf)
             leaf.selectedIndex = node.isFolder ? 0 : 1;

@@ -89,8 +89,12 @@ internal static class BuiltinPackage
         ["ModalWaiting.xml"] = """
             <component size="120,40">
               <displayList>
-                <graph name="bg" xy="0,0" size="120,40" type="rect" lineSize="0" fillColor="#202020" corner="6"/>
-                <text name="title" xy="0,0" size="120,40" autoSize="none" align="Center" vAlign="Middle" fontSize="16" color="#ffffff" text="…"/>
+                <graph name="bg" xy="0,0" size="120,40" type="rect" lineSize="0" fillColor="#202020" corner="6">
+                  <relation target="" sidePair="Size"/>
+                </graph>
+                <text name="title" xy="0,0" size="120,40" autoSize="none" align="Center" vAlign="Middle" fontSize="16" color="#ffffff" text="…">
+                  <relation target="" sidePair="Size"/>
+                </text>
               </displayList>
             </component>
             """,

@@ -14,8 +14,12 @@ public class Window : GComponent
     public bool bringToFontOnClick = UIConfig.bringWindowToFrontOnClick;
 
     private readonly List<IUISource> _sources = [];
+    private readonly HashSet<IUISource> _pending = [];
     private readonly EventCallback0 _close;
     private readonly EventCallback1 _dragStart;
+    private readonly EventCallback1 _dragPress;
+    private Vector2 _pressedXY;
+    private Vector2 _pressedAt;
     private GComponent? _contentPane;
     private GObject? _closeButton;
     private GObject? _dragArea;
@@ -30,6 +34,7 @@ public class Window : GComponent
         focusable = true;
         _close = () => Hide();
         _dragStart = OnDragAreaDragStart;
+        _dragPress = OnDragAreaPress;
         rootContainer.onAddedToStage.Add(OnAddedToStage);
         rootContainer.onRemovedFromStage.Add(OnRemovedFromStage);
         rootContainer.onTouchBegin.AddCapture(OnTouchBeginCapture);
@@ -88,6 +93,7 @@ public class Window : GComponent
             {
                 old.draggable = false;
                 old.onDragStart.Remove(_dragStart);
+                old.onTouchBegin.Remove(_dragPress);
             }
 
             _dragArea = value;
@@ -98,6 +104,7 @@ public class Window : GComponent
                 graph.DrawRect(graph.width, graph.height, 0, Color.clear, Color.clear);
 
             value.draggable = true;
+            value.onTouchBegin.Add(_dragPress);
             value.onDragStart.Add(_dragStart);
         }
     }
@@ -222,8 +229,9 @@ public class Window : GComponent
         }
 
         _loading = true;
+        _pending.UnionWith(waiting);
         foreach (var source in waiting)
-            source.Load(OnSourceLoaded);
+            source.Load(() => OnSourceLoaded(source));
     }
 
     public override void Dispose()
@@ -266,12 +274,19 @@ public class Window : GComponent
             DoShowAnimation();
     }
 
-    private void OnSourceLoaded()
+    /// <summary>
+    /// A source called back: once each has, the window sets itself up, also when one failed to load, so that a missing
+    /// source leaves a window without its content rather than one that never shows.
+    /// </summary>
+    private void OnSourceLoaded(IUISource source)
     {
-        if (_sources.TrueForAll(source => source.loaded))
-            Initialize();
+        if (!_pending.Remove(source) || _pending.Count > 0 || isDisposed)
+            return;
+
+        Initialize();
     }
 
+    /// <summary>The waiting pane covers the content area, or the whole window without one, and so takes its touches.</summary>
     private void LayModalWaitPane()
     {
         if (_modalWaitPane is not { } pane)
@@ -279,13 +294,15 @@ public class Window : GComponent
 
         if (contentArea is { parent: { } holder } area)
         {
-            var corner = holder.LocalToGlobal(area.xy);
-            var local = GlobalToLocal(corner);
-            pane.SetXY(local.x + (area.width - pane.width) / 2, local.y + (area.height - pane.height) / 2);
+            var corner = GlobalToLocal(holder.LocalToGlobal(area.xy));
+            var far = GlobalToLocal(holder.LocalToGlobal(area.xy + area.size));
+            pane.SetXY(corner.x, corner.y);
+            pane.SetSize(far.x - corner.x, far.y - corner.y);
         }
         else
         {
-            pane.SetXY((width - pane.width) / 2, (height - pane.height) / 2);
+            pane.SetXY(0, 0);
+            pane.SetSize(width, height);
         }
     }
 
@@ -309,9 +326,23 @@ public class Window : GComponent
             BringToFront();
     }
 
+    private void OnDragAreaPress(EventContext context)
+    {
+        if (context.inputEvent is { } input && parent is { } holder)
+            (_pressedXY, _pressedAt) = (xy, holder.GlobalToLocal(input.position));
+    }
+
+    /// <summary>The window, not its drag area, follows the touch, from where it was pressed rather than where the drag began.</summary>
     private void OnDragAreaDragStart(EventContext context)
     {
         context.PreventDefault();
-        StartDrag(context.data is int touchId ? touchId : -1);
+        var touchId = context.data is int id ? id : -1;
+        if (parent is { } holder)
+        {
+            var now = holder.GlobalToLocal(Stage.inst.GetTouchPosition(touchId));
+            SetXY(_pressedXY.x + now.x - _pressedAt.x, _pressedXY.y + now.y - _pressedAt.y);
+        }
+
+        StartDrag(touchId);
     }
 }

@@ -24,13 +24,19 @@ public class Init : App
     public const string NodeName = "Init";
 
     private const string ListDataPath = "assetfs_asset_list";
+    private const string HotPatchAsset = "Assets/data/code/Assembly-Main.patch.bytes";
     private const string SettingsOnly = "A launch scene may set it; the host has no use for it.";
 
     /// <summary>The update URL of the editor: a content server on this machine.</summary>
     public string[] resURLs = ["http://127.0.0.1:8080/"];
 
-    /// <summary>The reflection loader's address of the game code.</summary>
-    public string loadDebugDll = "http://192.168.1.2:8080/Hotfix.dll.bytes";
+    /// <summary>The name of the setting, an environment variable, that holds <see cref="loadDebugDll"/>'s address.</summary>
+    public const string DebugDllSetting = "TESSEL_DEBUG_DLL_URL";
+
+    /// <summary>Where the reflection loader fetches the game code when <see cref="useDebugDll"/> is set.</summary>
+    public string loadDebugDll = Environment.GetEnvironmentVariable(DebugDllSetting) is { Length: > 0 } address
+        ? address
+        : "http://192.168.1.2:8080/Hotfix.dll.bytes";
     public bool useDebugDll;
     public bool enableProfile;
 
@@ -46,9 +52,6 @@ public class Init : App
 
     /// <summary>The asset password; it must be the one that the content was packed with.</summary>
     public string _pwd = "";
-
-    /// <summary>Development mode of the asset file system.</summary>
-    public bool useDevFolder;
 
     [Inert("Script method handles of the reflection loader, which nothing assigns.")] public Action? start;
     [Inert("Script method handles of the reflection loader, which nothing assigns.")] public Action? update;
@@ -106,6 +109,42 @@ public class Init : App
     [Inert("A test hook without a test.")]
     public void initFixTest()
     {
+    }
+
+    /// <summary>Loads the content's code patch, if it has one, and then calls back. Nothing in the boot calls it.</summary>
+    public void initHotPatch(Action? callback)
+    {
+        Log.Info("begin load hot patch");
+        ResourceManager.LoadAsset(HotPatchAsset, asset =>
+        {
+            try
+            {
+                if (asset.ReadAllBytes() is { } bytes)
+                    HotPatchLoader.Load(new MemoryStream(bytes));
+            }
+            catch (Exception failure)
+            {
+                Log.Error("hot patch exception:" + failure.Message);
+            }
+
+            Log.Info("init hot patch finished...");
+            callback?.Invoke();
+        });
+    }
+
+    /// <summary>A log handler that logs the stack trace of exceptions and failed assertions as an error. Nothing registers it.</summary>
+    public void Application_logMessageReceived(string condition, string stackTrace, LogType type)
+    {
+        if (type is LogType.Exception or LogType.Assert)
+            Log.Error(stackTrace);
+    }
+
+    /// <summary>A log handler that only takes the lock. Nothing registers it.</summary>
+    public static void OnApplicationLogMessageReceived(string condition, string stackTrace, LogType type)
+    {
+        lock (locker)
+        {
+        }
     }
 
     /// <summary>Shows the on-screen log, once.</summary>
@@ -188,11 +227,11 @@ public class Init : App
 
     private void LateUpdate()
     {
-        GameLoading.update();
-
         // Once the scripts run, the world steps here at a fixed pace, unless a script hands it back to the engine.
         if (!Physics.autoSimulation)
             Physics.Simulate(GameConfig.s_fphyFixedTime);
+
+        GameLoading.update();
     }
 
     private void OnDestroy()
@@ -380,8 +419,8 @@ public class Init : App
 
     private void initScript()
     {
-        ObjectEvents.Instance.Add("Model", typeof(Init).Assembly);
         Physics.autoSimulation = false;
+        ObjectEvents.Instance.Add("Model", typeof(Init).Assembly);
         OnInitializing();
         RetryDialog.destroy();
     }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Model;
 
 namespace HostScript;
@@ -8,21 +7,18 @@ public static class PluginUtility
 {
     private const string BridgeType = "Hotfix.Framework.Base.HostHelper.HostCrossbridge";
 
-    private static MethodInfo? _mth_playAudio;
+    private static IStaticMethod? _mth_playAudio;
 
-    /// <summary>Starts a sound event in game code and gives its playing id; 0 when no game assembly is loaded.</summary>
-    /// <exception cref="MissingMethodException">The loaded assembly has no such entry.</exception>
-    public static uint playAudio(string eventName, bool inGame)
+    /// <summary>Starts a sound event in game code and gives its playing id; 0 while no game assembly is loaded.</summary>
+    /// <exception cref="NullReferenceException">The loaded assembly has no such entry, or it answered null.</exception>
+    /// <exception cref="InvalidCastException">The entry answered something other than a <see cref="uint"/>.</exception>
+    public static uint playAudio(string evtName, bool onlyInGame)
     {
+        _mth_playAudio ??= TesselSystem.Instance.getStaticMethod(BridgeType, nameof(playAudio), 2);
         if (_mth_playAudio is null)
-        {
-            if (TesselSystem.Instance.HotfixAssembly is not { } assembly)
-                return 0;
-            _mth_playAudio = assembly.GetType(BridgeType)?.GetMethod(nameof(playAudio), BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)
-                ?? throw new MissingMethodException(BridgeType, nameof(playAudio));
-        }
+            return 0;
 
-        return Convert.ToUInt32(_mth_playAudio.Invoke(null, BindingFlags.DoNotWrapExceptions, null, [eventName, inGame], null), System.Globalization.CultureInfo.InvariantCulture);
+        return (uint)_mth_playAudio.Run(evtName, onlyInGame)!;
     }
 
     /// <summary>Forgets the entry found, as the assembly that held it is let go.</summary>

@@ -21,7 +21,7 @@ internal static class Teardown
         FileLogger.destroy();
         ObjectEvents.Close();
         ILBridge.TarnGameSDK.notifyApplicationQuit();
-        TesselEngine.hotReloadSystem();
+        ReloadScripts();
         clearResouce();
         init.onApplicationQuit?.Invoke();
         DllHelper.destroy();
@@ -98,12 +98,19 @@ internal static class Teardown
         // Running tweens and event listeners hold the old scripts' callbacks, whose ids the new scripts would reuse.
         Kinetix.reset();
         Log.Info("begine hotReload");
-        TesselEngine.hotReloadSystem();
+        ReloadScripts();
         Log.Info("finished hotReload");
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");
         reloadLauncherScene();
         RoutineRunner.clearRoutine();
+    }
+
+    /// <summary>Tears the script module down; one that was never set up, or the module itself, may be missing.</summary>
+    private static void ReloadScripts()
+    {
+        if (TesselEngine.isSystemStarted)
+            TesselEngine.hotReloadSystem();
     }
 
     private static void Collect()

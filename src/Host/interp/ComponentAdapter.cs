@@ -1,6 +1,6 @@
-using System.Reflection;
 using HostEngine;
 using Interpreter;
+using Model;
 
 namespace HostScript.sources.Framework.Helper;
 
@@ -18,18 +18,18 @@ public sealed class ComponentAdapter : CrossBindingAdapter
     {
         private object? instance;
         private ScriptDomain? appdomain;
-        private readonly ScriptCallback mAwakeMethod = new("Awake", 0);
-        private readonly ScriptCallback mStartMethod = new("Start", 0);
-        private readonly ScriptCallback mOnDestroyMethod = new("OnDestroy", 0);
-        private readonly ScriptCallback mOnEnableMethod = new("OnEnable", 0);
-        private readonly ScriptCallback mOnDisableMethod = new("OnDisable", 0);
-        private readonly ScriptCallback mUpdateMethod = new("Update", 0);
-        private readonly ScriptCallback mFixedUpdateMethod = new("FixedUpdate", 0);
-        private readonly ScriptCallback mLateUpdateMethod = new("LateUpdate", 0);
+        private readonly ForwardedMethod mAwakeMethod = new("Awake", 0);
+        private readonly ForwardedMethod mStartMethod = new("Start", 0);
+        private readonly ForwardedMethod mOnDestroyMethod = new("OnDestroy", 0);
+        private readonly ForwardedMethod mOnEnableMethod = new("OnEnable", 0);
+        private readonly ForwardedMethod mOnDisableMethod = new("OnDisable", 0);
+        private readonly ForwardedMethod mUpdateMethod = new("Update", 0);
+        private readonly ForwardedMethod mFixedUpdateMethod = new("FixedUpdate", 0);
+        private readonly ForwardedMethod mLateUpdateMethod = new("LateUpdate", 0);
         private readonly object?[] param = new object?[1];
-        private readonly ScriptCallback mOnApplicationFocusMethod = new("OnApplicationFocus", 1);
-        private readonly ScriptCallback mOnApplicationPauseMethod = new("OnApplicationPause", 1);
-        private readonly ScriptCallback mOnApplicationQuitMethod = new("OnApplicationQuit", 0);
+        private readonly ForwardedMethod mOnApplicationFocusMethod = new("OnApplicationFocus", 1);
+        private readonly ForwardedMethod mOnApplicationPauseMethod = new("OnApplicationPause", 1);
+        private readonly ForwardedMethod mOnApplicationQuitMethod = new("OnApplicationQuit", 0);
 
         public Adaptor()
         {
@@ -57,14 +57,8 @@ public sealed class ComponentAdapter : CrossBindingAdapter
 
         public void OnEnable() => Forward(mOnEnableMethod);
 
-        public override string ToString()
-        {
-            if (instance is null || appdomain?.GetScriptType(instance.GetType()) is not { } type)
-                return base.ToString();
-
-            var own = type.GetVirtualMethod(typeof(object).GetMethod(nameof(ToString), Type.EmptyTypes)!);
-            return own is null || appdomain.IsScriptMethod(own) ? instance.ToString() ?? "" : type.FullName;
-        }
+        // The engine names a component in its logs, bare or not.
+        public override string ToString() => instance is null ? base.ToString() : AdaptorText.Of(appdomain, instance);
 
         // The callbacks below return at once until the glue has attached a script object: the engine runs them
         // on the bare adaptor while it is being added.
@@ -86,39 +80,19 @@ public sealed class ComponentAdapter : CrossBindingAdapter
 
         private void OnApplicationQuit() => Forward(mOnApplicationQuitMethod);
 
-        private void Forward(ScriptCallback callback)
+        private void Forward(ForwardedMethod callback)
         {
-            if (instance is null || callback.Find(appdomain!, instance) is not { } method)
-                return;
-
-            appdomain!.Invoke(method, instance, null);
+            if (instance is not null)
+                callback.Call(appdomain, instance, null);
         }
 
-        private void Forward(ScriptCallback callback, bool flag)
+        private void Forward(ForwardedMethod callback, bool flag)
         {
-            if (instance is null || callback.Find(appdomain!, instance) is not { } method)
+            if (instance is null || callback.Find(appdomain, instance) is null)
                 return;
 
             param[0] = flag;
-            appdomain!.Invoke(method, instance, param);
-        }
-    }
-
-    /// <summary>One engine callback's script method, looked up once, found or not.</summary>
-    private sealed class ScriptCallback(string name, int parameterCount)
-    {
-        private MethodInfo? _method;
-        private bool _isLookedUp;
-
-        public MethodInfo? Find(ScriptDomain domain, object instance)
-        {
-            if (!_isLookedUp)
-            {
-                _method = domain.GetScriptType(instance.GetType())?.GetMethod(name, parameterCount);
-                _isLookedUp = true;
-            }
-
-            return _method;
+            callback.Call(appdomain, instance, param);
         }
     }
 }

@@ -5,7 +5,7 @@ using AssetFS;
 using AssetFS.Utils;
 using static AssetFS.DownloadWorker;
 using static Host.Tests.AssetFs.ContentTest;
-using static Host.Tests.AssetFs.RawServer;
+using static TestKit.RawServer;
 
 namespace Host.Tests.AssetFs;
 

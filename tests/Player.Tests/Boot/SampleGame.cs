@@ -83,6 +83,15 @@ internal sealed partial class SampleGame : IDisposable
         return (server, server.Lines.First(line => line.StartsWith("Listening on ", StringComparison.Ordinal))["Listening on ".Length..] + "/");
     }
 
+    /// <summary>The chat port that a dev server took, from the line in which it names its ports.</summary>
+    public static int ChatPort(ChildProcess server)
+    {
+        const string Named = ", chat port ";
+        Wait.Until(() => server.Lines.Any(line => line.Contains(Named, StringComparison.Ordinal)), description: "the ports");
+        var line = server.Lines.First(line => line.Contains(Named, StringComparison.Ordinal));
+        return int.Parse(line[(line.IndexOf(Named, StringComparison.Ordinal) + Named.Length)..], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     public ChildProcess Play(string data, string backend, params string[] options) => Play(data, backend, null, options);
 
     /// <summary>A player, with settings of its own over the sample's.</summary>

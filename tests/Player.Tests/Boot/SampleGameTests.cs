@@ -214,11 +214,10 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     }
 
     [Fact]
-    public void Text_typed_into_one_player_s_chat_window_reaches_another_s()
+    public void Text_typed_into_one_player_s_chat_window_reaches_another_s_through_the_word_filter()
     {
-        var port = FreePort();
-        var (_, url) = _game.Serve(0, "--chat-port", $"{port}");
-        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{port}" };
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
         var sender = Play("chat-sender", url, chat);
         SampleGame.WaitForLine(sender, "The game is on the screen.");
 
@@ -229,11 +228,12 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         var receiver = Play("chat-receiver", url, chat);
         SampleGame.WaitForLine(sender, "The chat is connected.");
         SampleGame.WaitForLine(receiver, "The chat is connected.");
-        SampleGame.Type(window, "hello from the mine");
+        SampleGame.WaitForLine(receiver, "The chat's word filter is loaded.");
+        SampleGame.Type(window, "hello from the mine, you Dolt");
 
         SampleGame.WaitForLine(receiver, ": hello from the mine");
         SampleGame.WaitForLine(sender, ": hello from the mine");
-        Assert.Matches("Chat: Miner[0-9]{3}: hello from the mine", string.Join('\n', receiver.Lines));
+        Assert.Matches("Chat: Miner[0-9]{3}: hello from the mine, you \\*{4}\n", string.Join('\n', receiver.Lines) + "\n");
     }
 
     private ChildProcess Play(string data, string url, IReadOnlyDictionary<string, string> settings)

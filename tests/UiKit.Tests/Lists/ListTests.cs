@@ -139,11 +139,11 @@ public sealed class ListTests : IDisposable
         Assert.Equal(50, list.scrollPane!.posY);
     }
 
-    private static UiKit.Utils.ByteBuffer ScrollSetup(string header)
+    private static UiKit.Utils.ByteBuffer ScrollSetup(string? header, ScrollType type = ScrollType.Vertical)
     {
         var strings = new UiKit.Packaging.StringTable();
         var writer = new UiKit.Packaging.DataWriter(strings);
-        writer.WriteByte(1);
+        writer.WriteByte((byte)type);
         writer.WriteByte(3);
         writer.WriteInt(0);
         writer.WriteBool(false);
@@ -261,6 +261,139 @@ public sealed class ListTests : IDisposable
         Assert.Equal(92, list.scrollPane.viewWidth);
         Assert.Equal(92, list.GetChildAt(0).width);
         Assert.Equal(22, list.GetChildAt(1).y);
+    }
+
+    [Theory]
+    [InlineData(ListLayoutType.FlowHorizontal, 0, "0,0 24,0 53,0 0,32 24,32 53,32")]
+    [InlineData(ListLayoutType.Pagination, 100, "100,0 124,0 153,0 100,32 124,32 153,32")]
+    public void A_virtual_flow_and_pages_place_items_of_varying_size_by_their_own_sizes(ListLayoutType layout, float scrollX, string expected)
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, columnCount = 3, lineCount = 2, lineGap = 2, columnGap = 4 };
+        list.SetSize(100, 200);
+        new ScrollPane(list).Setup(ScrollSetup(null, layout == ListLayoutType.Pagination ? ScrollType.Horizontal : ScrollType.Vertical));
+        GRoot.inst.AddChild(list);
+        list.SetVirtual();
+        list.defaultItemSize = new Vector2(30, 20);
+        list.itemRenderer = (index, item) => item.SetSize(20 + index % 3 * 5, index % 2 == 0 ? 20 : 30);
+        list.numItems = 200;
+        list.scrollPane!.SetPosX(scrollX, false);
+        _stage.Step();
+
+        Assert.Equal(expected, string.Join(' ', list.GetChildren().Take(6).Select(child => $"{child.x},{child.y}")));
+    }
+
+    [Theory]
+    [InlineData(ListLayoutType.SingleColumn, false, "20,136 20,158 20,180")]
+    [InlineData(ListLayoutType.SingleColumn, true, "20,136 20,158 20,180")]
+    [InlineData(ListLayoutType.SingleRow, false, "2,90 36,90 70,90")]
+    [InlineData(ListLayoutType.SingleRow, true, "2,90 36,90 70,90")]
+    public void Items_that_leave_room_in_the_view_lie_where_the_alignment_says_in_a_plain_and_a_virtual_list(
+        ListLayoutType layout, bool isVirtual, string expected)
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, lineGap = 2, columnGap = 4, autoResizeItem = false };
+        list.SetSize(100, 200);
+        (list.align, list.verticalAlign) = layout == ListLayoutType.SingleColumn
+            ? (AlignType.Center, VertAlignType.Bottom)
+            : (AlignType.Right, VertAlignType.Middle);
+        _ = new ScrollPane(list);
+        GRoot.inst.AddChild(list);
+        if (isVirtual)
+            list.SetVirtual();
+
+        list.itemRenderer = (_, item) => item.SetSize(layout == ListLayoutType.SingleColumn ? 60 : 30, 20);
+        list.numItems = 3;
+        _stage.Step();
+
+        Assert.Equal(expected, string.Join(' ', list.GetChildren().Select(child => $"{child.x},{child.y}")));
+        Assert.Equal(Color.blue, _stage[50, layout == ListLayoutType.SingleColumn ? 190 : 100] with { a = 1 });
+    }
+
+    [Fact]
+    public void Items_come_from_the_pool_by_their_address_and_only_as_many_are_made_as_show()
+    {
+        const string tall = "ui://Widgets/Refresh";
+        var made = 0;
+        var list = new GList { defaultItem = WidgetPackage.Row };
+        list.SetSize(100, 200);
+        _ = new ScrollPane(list);
+        GRoot.inst.AddChild(list);
+        list.itemPool.initCallback = _ => made++;
+        list.itemProvider = index => index % 3 == 0 ? tall : null;
+        list.itemRenderer = (index, item) => item.data = $"{index}";
+        list.SetVirtual();
+        list.numItems = 1000;
+
+        for (var step = 0; step < 100; step++)
+        {
+            list.scrollPane!.SetPosY(list.scrollPane.posY + 37, false);
+            _stage.Step();
+            foreach (var child in list.GetChildren())
+                Assert.Equal(UIPackage.NormalizeURL(int.Parse((string)child.data!) % 3 == 0 ? tall : WidgetPackage.Row), child.resourceURL);
+        }
+
+        Assert.InRange(made, 10, 20);
+        var tallRow = list.GetChildren().First(child => child.resourceURL == UIPackage.NormalizeURL(tall));
+        Assert.Equal(30, tallRow.height);
+        Assert.Equal(tallRow.y + 30, list.GetChildAt(list.GetChildIndex(tallRow) + 1).y);
+    }
+
+    [Fact]
+    public void A_pooled_item_comes_back_unselected()
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        var last = list.GetChildAt(2);
+        list.selectedIndex = 2;
+
+        list.numItems = 2;
+        list.numItems = 3;
+
+        Assert.Same(last, list.GetChildAt(2));
+        Assert.Empty(list.GetSelection());
+    }
+
+    [Theory]
+    [InlineData("1 ^3 +5", "3,4,5")]
+    [InlineData("1 ^3 ^+5", "1,3,4,5")]
+    [InlineData("1 ^3 ^3", "1")]
+    [InlineData("1 ^3 4", "4")]
+    public void Control_adds_or_takes_one_item_and_shift_a_range_in_a_multiple_selection(string clicks, string selected)
+    {
+        var list = Rows(6, ListSelectionMode.Multiple);
+
+        foreach (var click in clicks.Split(' '))
+        {
+            var modifiers = click.TakeWhile(mark => mark is '^' or '+').Select(mark => mark == '^' ? KeyCode.LeftControl : KeyCode.LeftShift).ToList();
+            modifiers.ForEach(Input.Feed.KeyDown);
+            _touches.Click(50, int.Parse(click.TrimStart('^', '+')) * 20 + 10);
+            modifiers.ForEach(Input.Feed.KeyUp);
+        }
+
+        Assert.Equal(selected, string.Join(',', list.GetSelection()));
+    }
+
+    [Fact]
+    public void Arrow_keys_move_the_selection_over_a_flow_as_its_items_lie()
+    {
+        var list = Rows(9, ListSelectionMode.Single);
+        (list.layout, list.columnCount, list.autoResizeItem) = (ListLayoutType.FlowHorizontal, 3, false);
+        list.itemRenderer = (_, item) => item.width = 30;
+        list.numItems = 9;
+        list.EnableArrowKeyNavigation(true);
+        _stage.Step();
+        _touches.Click(45, 10);
+        Assert.Equal(1, list.selectedIndex);
+
+        var seen = new List<int>();
+        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.LeftArrow })
+        {
+            Input.Feed.KeyDown(key);
+            _stage.Step();
+            Input.Feed.KeyUp(key);
+            _stage.Step();
+            seen.Add(list.selectedIndex);
+        }
+
+        Assert.Equal([4, 5, 2, 2, 1], seen);
     }
 
     private static Color ColorOf(int index) => (index % 3) switch { 0 => Color.red, 1 => Color.green, _ => Color.blue };

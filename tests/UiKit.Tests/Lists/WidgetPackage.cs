@@ -16,6 +16,8 @@ internal static class WidgetPackage
               <component name="Pages" file="Pages.xml" exported="true"/>
               <component name="VBar" file="VBar.xml" exported="true"/>
               <component name="Rows" file="Rows.xml" exported="true"/>
+              <component name="ArrowBar" file="ArrowBar.xml" exported="true"/>
+              <component name="ArrowRows" file="ArrowRows.xml" exported="true"/>
               <component name="Combo" file="Combo.xml" exported="true"/>
               <component name="ComboDrop" file="ComboDrop.xml" exported="true"/>
               <component name="Frame" file="Frame.xml" exported="true"/>
@@ -69,6 +71,25 @@ internal static class WidgetPackage
                   <item title="one"/>
                   <item title="two"/>
                   <item title="three"/>
+                </list>
+              </displayList>
+            </component>
+            """)
+        .Text("ArrowBar.xml", """
+            <component size="8,100" extension="ScrollBar">
+              <displayList>
+                <graph name="arrow1" xy="0,0" size="8,10" type="rect" lineSize="0" fillColor="#00ff00"/>
+                <graph name="bar" xy="0,10" size="8,80" type="rect" lineSize="0" fillColor="#000000"/>
+                <graph name="grip" xy="0,10" size="8,20" type="rect" lineSize="0" fillColor="#ffffff"/>
+                <graph name="arrow2" xy="0,90" size="8,10" type="rect" lineSize="0" fillColor="#00ff00"/>
+              </displayList>
+            </component>
+            """)
+        .Text("ArrowRows.xml", """
+            <component size="100,100">
+              <displayList>
+                <list name="list" xy="0,0" size="100,100" defaultItem="ui://Widgets/Row" overflow="scroll" lineGap="2">
+                  <scroll type="vertical" bars="visible" vtBar="ui://Widgets/ArrowBar"/>
                 </list>
               </displayList>
             </component>

@@ -62,6 +62,13 @@ public sealed class WebCall(HttpMethod method, string url) : AsyncOperation, IDi
         return this;
     }
 
+    /// <summary>Starts the call and hands it, as request and as response, to <paramref name="whenDone"/>.</summary>
+    public WebCall Send(WebCallFinished whenDone)
+    {
+        ArgumentNullException.ThrowIfNull(whenDone);
+        return Send(call => whenDone(call, call));
+    }
+
     /// <summary>Aborts the call if it is under way. It still completes, with an error.</summary>
     public void Dispose() => _abort.Cancel();
 

@@ -35,8 +35,8 @@ public static class JavaHttpRequest
         RespCallBack? record = null;
         try
         {
-            var header = RecordJson.FromJson<HttpHeader>(json)!;
-            _ = int.TryParse(header.tag, out var tag);
+            var header = RecordJson.FromJson<HttpHeader>(json) ?? throw new FormatException("The answer is null.");
+            _ = int.TryParse(header.tag, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var tag);
             _dicResp.Remove(tag, out record);
             var bytes = Convert.FromBase64String(header.data ?? "");
             var body = Encoding.UTF8.GetString(bytes);

@@ -7,11 +7,16 @@ public static class TesselEngine
 {
     private static bool _isDebug;
 
+    static TesselEngine() => EngineRuntime.Stopped += () => isSystemStarted = false;
+
     /// <summary>The function table. It is allocated at the first start and never moves.</summary>
     public static IntPtr basePtr { get; private set; }
 
     /// <summary>The address of the first binder slot.</summary>
     public static IntPtr currentPtr { get; private set; }
+
+    /// <summary>Whether the module has been set up since it was last torn down.</summary>
+    public static bool isSystemStarted { get; private set; }
 
     public static void initSystem(Action<IntPtr>? binderCb, bool isDebug)
     {
@@ -24,6 +29,7 @@ public static class TesselEngine
         binderCb?.Invoke(currentPtr);
         _isDebug = isDebug;
         DllLoader.init();
+        isSystemStarted = true;
         DllInvoke.initSystemImpl(Application.isEditor ? 1 : 0, isDebug ? 1 : 0);
     }
 
@@ -51,6 +57,7 @@ public static class TesselEngine
 
     public static void hotReloadSystem()
     {
+        isSystemStarted = false;
         DelegateMgr.removeAllDelegates();
         ObjectStore.destroyObjectStore();
         DllInvoke.hotReloadSystemImpl();

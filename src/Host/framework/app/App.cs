@@ -25,6 +25,9 @@ public abstract class App : ScriptComponent
     public bool useLocalRes;
     public bool debug;
 
+    /// <summary>The asset file system's development mode, which reads a folder of loose content.</summary>
+    public bool useDevFolder = true;
+
     /// <summary>The asset file system's development mode.</summary>
     [Inert("The editor's asset database does not exist here: IsUseAssetDatabase answers false whatever this holds.")]
     public bool useAssetDatabase = true;

@@ -6,8 +6,7 @@ namespace Model;
 /// <summary>Finds the event classes of registered assemblies, and runs their passes over the objects that they serve.</summary>
 public class ObjectEvents
 {
-    /// <summary>The hot-update assembly, if it was loaded into the host's own runtime.</summary>
-    [Inert("Game code runs in the script module, never in the host's own runtime.")]
+    /// <summary>The hot-update assembly, if it was loaded into the host's own runtime by reflection.</summary>
     public Assembly? HotfixAssembly;
 
     private static ObjectEvents? instance;

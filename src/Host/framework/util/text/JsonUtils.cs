@@ -29,6 +29,10 @@ public static class JsonUtils
 
     public static T[]? ArrayFromBytes<T>(byte[]? json) => ArrayFromString<T>(Decode(json));
 
+    /// <summary>Lets the mapper work inside a script domain.</summary>
+    [Inert("Compiled script records are ordinary classes, which the mapper reads and writes as they are.")]
+    public static void RegisterILRedirections(Interpreter.ScriptDomain domain) => ArgumentNullException.ThrowIfNull(domain);
+
     private static string? Decode(byte[]? bytes) => bytes is null ? null : Encoding.UTF8.GetString(bytes);
 
     [Serializable]

@@ -3,10 +3,10 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Host.Tests.AssetFs;
+namespace TestKit;
 
 /// <summary>An HTTP server that says whatever a test wants, byte for byte, and closes the connection after each reply.</summary>
-internal sealed class RawServer : IDisposable
+public sealed class RawServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly ConcurrentQueue<string> _requests = new();

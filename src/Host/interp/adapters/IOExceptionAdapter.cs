@@ -1,0 +1,33 @@
+using Interpreter;
+
+/// <summary>Stands for a script I/O exception in host code, as an I/O exception that a host handler catches.</summary>
+public sealed class IOExceptionAdapter : CrossBindingAdapter
+{
+    public override Type BaseCLRType => typeof(IOException);
+
+    public override Type AdaptorType => typeof(Adaptor);
+
+    public override object CreateCLRInstance(ScriptDomain appdomain, object instance) => new Adaptor(appdomain, instance);
+
+    /// <summary>The host exception for a script one; nothing is forwarded.</summary>
+    public sealed class Adaptor : IOException, IScriptAdaptor
+    {
+        private readonly object? instance;
+        private readonly ScriptDomain? appdomain;
+
+        public Adaptor()
+        {
+        }
+
+        public Adaptor(ScriptDomain appdomain, object instance)
+        {
+            this.appdomain = appdomain;
+            this.instance = instance;
+        }
+
+        public object? ILInstance => instance;
+
+        /// <summary>The domain of the script exception.</summary>
+        public ScriptDomain? AppDomain => appdomain;
+    }
+}

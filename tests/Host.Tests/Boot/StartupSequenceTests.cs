@@ -1,0 +1,113 @@
+using HostEngine;
+using HostEngine.Java;
+using Model;
+using Tessel.Sdk;
+using TestKit;
+
+namespace Host.Tests.Boot;
+
+/// <summary>The start-up component booting headless, against the desktop SDK and packed content on a loopback server.</summary>
+public sealed class StartupSequenceTests : IDisposable
+{
+    private const string Scene = "Boot";
+
+    private static readonly string[] BootMethods = ["initHostMsgBridge", "showPrivacy", "initSDK", "getOaid", "getAppInfo", "setGVersion"];
+
+    private readonly SdkSettings _settings = new();
+    private readonly DesktopSdk _sdk;
+    private readonly EngineFixture _engine;
+    private readonly ContentFixture _content;
+    private readonly IDisposable _scene;
+
+    public StartupSequenceTests()
+    {
+        _sdk = new DesktopSdk(_settings);
+        _engine = new EngineFixture(options => options.With<IJavaRuntime>(_sdk));
+        _content = new ContentFixture(_engine);
+        _content.Sources.Write("notes/a.txt", "a");
+        _content.Pack();
+        TarnSDKConfig.UseBackend(_content.Url);
+        _scene = Scenes.Register(Scene, () =>
+        {
+            if (SceneNode.Find("SDKInterface") is null)
+            {
+                var receiver = new SceneNode("SDKInterface");
+                receiver.AddComponent<SDKInterface>();
+                HostEngine.Object.DontDestroyOnLoad(receiver);
+            }
+
+            var boot = new SceneNode(Init.NodeName).AddComponent<Init>();
+            boot._pwd = ContentFixture.Password;
+            boot.useDevFolder = false;
+        });
+        Init.launcherScene = Scene;
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _content.Dispose();
+        _engine.Dispose();
+    }
+
+    [Fact]
+    public void A_first_start_asks_the_sdk_once_despite_the_consent_and_writes_the_content_tag_it_got_from_the_app_package()
+    {
+        Scenes.Load(Scene);
+
+        BootUntil("run in Tessel mode", 1);
+
+        Assert.Equal(1, Logged("start init sdk..."));
+        Assert.Equal(1, Logged("start get update url..."));
+        Assert.Equal(1, Logged("start init res..."));
+        Assert.Equal(["initHostMsgBridge()", "showPrivacy()", "initSDK()", "getOaid()", "getAppInfo()", "setGVersion(t)"], BootCalls());
+        Assert.Contains($"logEvent(INITRESSTART, {_content.Url})", _sdk.Calls);
+        Assert.Equal("t", File.ReadAllText(_content.LocalFile("tagvalue.bin")));
+        Assert.Equal("t", TarnSDKConfig.resVersion);
+        Assert.False(Physics.autoSimulation);
+    }
+
+    [Fact]
+    public void A_soft_restart_boots_once_more_without_starting_the_sdk_again_and_reads_the_tag_it_wrote()
+    {
+        Scenes.Load(Scene);
+        BootUntil("run in Tessel mode", 1);
+        File.WriteAllText(_content.LocalFile("tagvalue.bin"), "kept");
+        var before = BootCalls().Count;
+
+        Init.restartGame();
+        BootUntil("run in Tessel mode", 2);
+
+        // The old component's watchdog callback is gone, so the version check runs once for the new one.
+        Assert.Equal(2, Logged("start get update url..."));
+        Assert.Equal(1, Logged("gversion:kept"));
+        Assert.Equal(["getAppInfo()", "setGVersion(t)"], BootCalls().Skip(before));
+        Assert.Single(HostEngine.Object.FindObjectsOfType<SDKInterface>());
+        Assert.Single(HostEngine.Object.FindObjectsOfType<Init>());
+        Assert.True(Init._isReloadFlag);
+    }
+
+    [Fact]
+    public void After_two_failed_sdk_requests_the_version_check_goes_direct_and_each_failure_is_reported()
+    {
+        _settings.FailingRequests = 2;
+        Scenes.Load(Scene);
+
+        BootUntil("start init res...", 1);
+
+        Assert.Equal(2, Logged("start get update url failed:-1"));
+        var requests = _content.TakeRequests();
+        Assert.Equal(2, requests.Count(path => path.EndsWith("Error/Report/client", StringComparison.Ordinal)));
+        Assert.Contains(requests, path => path.EndsWith("API/Server/checkversion", StringComparison.Ordinal));
+        Assert.Equal(2, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
+    }
+
+    private void BootUntil(string line, int times) =>
+        _engine.StepUntil(() => Logged(line) >= times, description: $"\"{line}\" logged {times} times");
+
+    private int Logged(string line) => _engine.Log.Count(entry => entry.Message.StartsWith(line, StringComparison.Ordinal));
+
+    // The calls by which the boot sets the SDK up and reports to it.
+    private List<string> BootCalls() =>
+        [.. _sdk.Calls.Where(call => BootMethods.Any(method => call.StartsWith(method + "(", StringComparison.Ordinal)))];
+}

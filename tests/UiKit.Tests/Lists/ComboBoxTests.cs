@@ -1,0 +1,75 @@
+using HostEngine;
+
+namespace UiKit.Tests.Lists;
+
+public sealed class ComboBoxTests : IDisposable
+{
+    private readonly StagePixels _stage = new(120, 200);
+    private readonly Touches _touches;
+
+    public ComboBoxTests()
+    {
+        WidgetPackage.Sources().Add();
+        _touches = new Touches(_ => _stage.Step());
+    }
+
+    public void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        _stage.Dispose();
+    }
+
+    [Theory]
+    [InlineData(10, PopupDirection.Auto, 30)]
+    [InlineData(170, PopupDirection.Auto, 109)]
+    [InlineData(100, PopupDirection.Up, 39)]
+    [InlineData(100, PopupDirection.Down, 120)]
+    public void The_drop_down_shows_its_items_below_or_above_as_the_room_and_the_direction_say(float y, PopupDirection direction, float expectedTop)
+    {
+        var combo = Combo(y);
+        combo.popupDirection = direction;
+
+        _touches.Click(50, y + 10);
+        _stage.Step();
+
+        var drop = combo.dropdown!;
+        Assert.Equal(expectedTop, drop.y);
+        Assert.Equal(60, drop.height);
+        Assert.Equal("Red/Green/Blue", string.Join('/', ((GList)drop.GetChild("list")!).GetChildren().Select(row => row.text)));
+        Assert.Equal(Color.blue, _stage[95, (int)expectedTop + 2] with { a = 1 });
+        Assert.Equal(Color.blue, _stage[95, (int)expectedTop + 58] with { a = 1 });
+    }
+
+    [Fact]
+    public void A_pick_sets_the_value_and_tells_of_it_but_setting_the_value_tells_nothing()
+    {
+        var combo = Combo(170);
+        var changes = new List<string?>();
+        combo.onChanged.Add(() => changes.Add(combo.value));
+
+        _touches.Click(50, 180);
+        _touches.Click(50, 110 + 50);
+        Assert.Equal(["b"], changes);
+        Assert.Equal(("Blue", 2), (combo.title, combo.selectedIndex));
+        Assert.False(combo.dropdown!.onStage);
+
+        combo.value = "r";
+        Assert.Equal(("Red", 0), (combo.title, combo.selectedIndex));
+        combo.value = "none of them";
+        Assert.Equal(("", -1, null), (combo.title, combo.selectedIndex, combo.value));
+        _touches.Click(50, 180);
+        _touches.Click(50, 110 + 10);
+        Assert.Equal(["b", "r"], changes);
+    }
+
+    private GComboBox Combo(float y)
+    {
+        var combo = (GComboBox)UIPackage.CreateObject("Widgets", "Combo")!;
+        combo.SetXY(10, y);
+        GRoot.inst.AddChild(combo);
+        (combo.items, combo.values) = (["Red", "Green", "Blue"], ["r", "g", "b"]);
+        combo.selectedIndex = 1;
+        _stage.Step();
+        return combo;
+    }
+}

@@ -1,0 +1,71 @@
+using HostEngine;
+
+namespace UiKit.Tests.Lists;
+
+public sealed class TreeViewTests : IDisposable
+{
+    private readonly StagePixels _stage = new(100, 200);
+    private readonly Touches _touches;
+
+    public TreeViewTests()
+    {
+        WidgetPackage.Sources().Add();
+        _touches = new Touches(_ => _stage.Step());
+    }
+
+    public void Dispose()
+    {
+        UIPackage.RemoveAllPackages();
+        _stage.Dispose();
+    }
+
+    [Fact]
+    public void A_click_opens_a_folder_whose_rows_stand_in_by_their_level()
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row, indent = 10, clickToExpand = 1 };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var heard = new List<string>();
+        tree.treeNodeRender = (node, row) => heard.Add($"render {node.text}");
+        tree.treeNodeWillExpand = (node, expand) => heard.Add($"{(expand ? "open" : "close")} {node.text}");
+        var folder = Node(tree.rootNode, "folder", true);
+        var inner = Node(folder, "inner", true);
+        Node(inner, "deep", false);
+        Node(folder, "leaf", false);
+        _stage.Step();
+
+        _touches.Click(50, 10);
+
+        Assert.Equal(["render folder", "open folder", "render inner", "render leaf"], heard);
+        Assert.Equal("folder 0,100 inner 10,90 leaf 10,90", Rows(tree));
+        Assert.Equal("k/b/b", Row(1, 5, 15, 95));
+
+        heard.Clear();
+        tree.ExpandAll();
+        Assert.Equal(["open inner", "render deep"], heard);
+        Assert.Equal("folder 0,100 inner 10,90 deep 20,80 leaf 10,90", Rows(tree));
+        Assert.Equal("k/k/b", Row(2, 5, 15, 95));
+
+        tree.indent = 20;
+        _stage.Step();
+        Assert.Equal("folder 0,100 inner 20,80 deep 40,60 leaf 20,80", Rows(tree));
+
+        _touches.Click(50, 10);
+        Assert.Equal("folder 0,100", Rows(tree));
+        Assert.Equal(1, tree.numChildren);
+    }
+
+    private static GTreeNode Node(GTreeNode parent, string text, bool folder) => parent.AddChild(new GTreeNode(folder) { text = text });
+
+    private static string Rows(GTree tree)
+    {
+        tree.EnsureBoundsCorrect();
+        return string.Join(' ', tree.GetChildren().Select(row => $"{row.text} {row.x},{row.width}"));
+    }
+
+    private string Row(int row, params int[] xs)
+    {
+        _stage.Step();
+        return string.Join('/', xs.Select(x => _stage[x, row * 20 + 2] with { a = 1 }).Select(color => color == Color.blue ? "b" : color == Color.black ? "k" : "?"));
+    }
+}

@@ -1,0 +1,107 @@
+using HostEngine;
+
+namespace UiKit.Tests.Text;
+
+public sealed class TextInputTests : IDisposable
+{
+    private readonly StagePixels _stage = new(200, 100);
+    private readonly Touches _touches;
+
+    public TextInputTests() => _touches = new Touches(_ => _stage.Step());
+
+    public void Dispose() => _stage.Dispose();
+
+    [Fact]
+    public void A_press_dragged_over_the_text_selects_it_and_the_selection_is_drawn()
+    {
+        var input = Field("hello world", singleLine: true);
+        var positions = input.inputTextField.textField.charPositions!;
+        var space = positions.First(position => position.charIndex == 5);
+
+        _touches.Drag(new Vector2(0.5f, 10), new Vector2(space.offsetX + 0.1f, 10), 4);
+
+        Assert.Equal("hello", input.inputTextField.GetSelection());
+        Assert.Equal(5, input.caretPosition);
+        var middle = _stage[(int)(space.offsetX / 2), 10];
+        Assert.True(middle.b > 0.3f && middle.b > middle.r, $"{middle} under the selection");
+
+        Input.Feed.KeyDown(KeyCode.LeftShift);
+        _touches.Click(positions.Last().offsetX + 20, 10);
+        Input.Feed.KeyUp(KeyCode.LeftShift);
+        Assert.Equal("hello world", input.inputTextField.GetSelection());
+    }
+
+    [Theory]
+    [InlineData(5, "up", 1)]
+    [InlineData(5, "down", 9)]
+    [InlineData(9, "down", 11)]
+    [InlineData(1, "up", 0)]
+    [InlineData(1, "down down", 9)]
+    public void Up_and_down_move_the_caret_to_the_same_place_on_the_line_above_or_below(int from, string keys, int to)
+    {
+        var input = Field("abc\ndef\nghi", singleLine: false);
+        input.caretPosition = from;
+
+        foreach (var key in keys.Split(' '))
+            Press(key == "up" ? KeyCode.UpArrow : KeyCode.DownArrow);
+
+        Assert.Equal(to, input.caretPosition);
+    }
+
+    [Fact]
+    public void Return_starts_a_line_in_a_multi_line_field_and_the_caret_follows_it()
+    {
+        var input = Field("ab", singleLine: false);
+        var submitted = 0;
+        input.onSubmit.Add(() => submitted++);
+
+        Press(KeyCode.Return);
+        Input.Feed.Type("c");
+        _stage.Step();
+
+        Assert.Equal("ab\nc", input.text);
+        Assert.Equal(0, submitted);
+        Assert.Equal(2, input.inputTextField.textField.lines.Count);
+        var caret = input.inputTextField.GetChildAt(input.inputTextField.numChildren - 1);
+        Assert.True(caret.y >= input.inputTextField.textField.lines[1].y, $"the caret at {caret.y}");
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_a_long_text_and_its_caret_with_it()
+    {
+        var input = Field(string.Join('\n', Enumerable.Range(0, 12).Select(line => $"line {line}")), singleLine: false);
+        var field = input.inputTextField;
+        input.caretPosition = 0;
+        _stage.Step();
+        var caret = field.GetChildAt(field.numChildren - 1);
+        var (textBefore, caretBefore) = (field.textField.y, caret.y);
+
+        Input.Feed.MoveMouse(new Vector2(50, Screen.height - 30));
+        _stage.Step();
+        Input.Feed.Scroll(new Vector2(0, -1));
+        _stage.Step();
+
+        Assert.True(field.textField.y < textBefore, $"the text at {field.textField.y}, from {textBefore}");
+        Assert.Equal(field.textField.y - textBefore, caret.y - caretBefore, 0.01f);
+    }
+
+    private GTextInput Field(string text, bool singleLine)
+    {
+        var input = new GTextInput { singleLine = singleLine, text = text };
+        input.SetSize(180, 60);
+        GRoot.inst.AddChild(input);
+        _stage.Step();
+        input.RequestFocus();
+        input.caretPosition = text.Length;
+        _stage.Step();
+        return input;
+    }
+
+    private void Press(KeyCode key)
+    {
+        Input.Feed.KeyDown(key);
+        _stage.Step();
+        Input.Feed.KeyUp(key);
+        _stage.Step();
+    }
+}

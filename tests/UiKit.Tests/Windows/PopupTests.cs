@@ -1,0 +1,114 @@
+using HostEngine;
+using UiKit.Tests.Lists;
+
+namespace UiKit.Tests.Windows;
+
+public sealed class PopupTests : IDisposable
+{
+    private readonly StagePixels _stage = new(200, 200);
+    private readonly Touches _touches;
+
+    public PopupTests()
+    {
+        WidgetPackage.Sources().Add();
+        _touches = new Touches(_stage.Run);
+    }
+
+    public void Dispose()
+    {
+        UIConfig.tooltipsWin = null;
+        UIPackage.RemoveAllPackages();
+        _stage.Dispose();
+    }
+
+    [Theory]
+    [InlineData(10, 10, PopupDirection.Auto, "10,30 below")]
+    [InlineData(150, 10, PopupDirection.Auto, "90,30 below")]
+    [InlineData(10, 170, PopupDirection.Auto, "10,109 above")]
+    [InlineData(10, 100, PopupDirection.Up, "10,39 above")]
+    [InlineData(10, 170, PopupDirection.Down, "10,190 below")]
+    public void A_popup_goes_below_its_target_and_flips_where_the_screen_ends(float x, float y, PopupDirection dir, string expected)
+    {
+        var target = Make.Row(GRoot.inst, x, y);
+        target.SetSize(40, 20);
+        var popup = Popup();
+
+        GRoot.inst.ShowPopup(popup, target, dir);
+
+        var side = popup.y >= target.y + target.height ? "below" : popup.y + popup.height <= target.y ? "above" : "over";
+        Assert.Equal(expected, $"{popup.x},{popup.y} {side}");
+        Assert.True(popup.x + popup.width <= GRoot.inst.width);
+    }
+
+    [Fact]
+    public void A_press_outside_closes_the_popup_and_one_inside_keeps_it()
+    {
+        var popup = Popup();
+        var closed = 0;
+        popup.AddEventListener("onPopupClosed", () => closed++);
+        var target = Make.Row(GRoot.inst, 10, 10);
+        GRoot.inst.ShowPopup(popup, target);
+        _stage.Step();
+
+        _touches.Click(popup.x + 50, popup.y + 30);
+        Assert.True(popup.onStage);
+        Assert.True(GRoot.inst.hasAnyPopup);
+
+        _touches.Click(190, 190);
+        Assert.False(popup.onStage);
+        Assert.False(GRoot.inst.hasAnyPopup);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void A_popup_shown_until_the_touch_ends_stays_for_the_press_and_goes_with_its_release()
+    {
+        var popup = Popup();
+        _touches.Press(190, 190);
+        GRoot.inst.ShowPopup(popup, null, PopupDirection.Auto, true);
+        _stage.Step();
+        Assert.True(popup.onStage);
+
+        _touches.Release();
+        Assert.False(popup.onStage);
+    }
+
+    [Fact]
+    public void A_tooltip_waits_its_delay_beside_the_touch_and_a_hide_before_then_keeps_it_away()
+    {
+        UIConfig.tooltipsWin = WidgetPackage.Row;
+        var root = GRoot.inst;
+        _touches.MoveTo(40, 40);
+
+        root.ShowTooltips("hint", 0.5f);
+        _stage.Run(0.4f);
+        Assert.Equal(0, Tooltips(root));
+        _stage.Run(0.2f);
+        var tip = root.GetChildAt(root.numChildren - 1);
+        Assert.Equal(("hint", 50f, 60f), (tip.text, tip.x, tip.y));
+
+        root.HideTooltips();
+        Assert.Equal(0, Tooltips(root));
+        root.ShowTooltips("again", 0.5f);
+        _stage.Run(0.2f);
+        root.HideTooltips();
+        _stage.Run(1);
+        Assert.Equal(0, Tooltips(root));
+
+        // Near the corner it stays on the screen, above the touch.
+        _touches.MoveTo(190, 190);
+        root.ShowTooltips("edge", 0);
+        _stage.Run(0.1f);
+        Assert.Equal((100f, 160f), (tip.x, tip.y));
+    }
+
+    private static int Tooltips(GRoot root) => root.GetChildren().Count(child => child.text is "hint" or "again" or "edge");
+
+    private static GGraph Popup()
+    {
+        var popup = new GGraph();
+        popup.DrawRect(100, 60, 0, Color.clear, Color.green);
+        popup.SetSize(100, 60);
+        return popup;
+    }
+}
