@@ -16,6 +16,7 @@ public sealed class ScriptDomain : IDisposable
     private readonly ScriptLoadContext _context = new();
     private readonly List<(byte[] Image, byte[]? Symbols)> _pending = [];
     private readonly List<Assembly> _assemblies = [];
+    private readonly HashSet<string> _names = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<Type, ScriptType> _types = [];
     private readonly Dictionary<MethodBase, RedirectionHandler> _redirections = [];
     private readonly List<CrossBindingAdapter> _adapters = [];
@@ -40,13 +41,20 @@ public sealed class ScriptDomain : IDisposable
         }
     }
 
-    /// <summary>Takes a script assembly, with its portable symbols if any, to be loaded at the first use.</summary>
+    /// <summary>Takes a script assembly, with its portable symbols if any, to be loaded at the first use. It is read
+    /// through here, so that a damaged image is refused at once and not at some later look into the scripts.</summary>
+    /// <exception cref="BadImageFormatException">The image or its symbols cannot be read; nothing is taken.</exception>
+    /// <exception cref="InvalidOperationException">The domain already has an assembly of that name.</exception>
     public void LoadAssembly(byte[] image, byte[]? symbols = null)
     {
         ObjectDisposedException.ThrowIf(_isDisposed, this);
         ArgumentNullException.ThrowIfNull(image);
         if (image.Length == 0)
             throw new BadImageFormatException("The script assembly is empty.");
+
+        var name = AssemblyRewriter.Check(image, symbols);
+        if (!_names.Add(name))
+            throw new InvalidOperationException($"The domain already has a script assembly named {name}.");
 
         _pending.Add((image, symbols));
     }
@@ -312,18 +320,19 @@ public sealed class ScriptDomain : IDisposable
         if (_pending.Count == 0)
             return;
 
-        var batch = _pending.ToArray();
-        _pending.Clear();
-        var sites = new List<RedirectionSite>(_sites);
-        foreach (var (image, symbols) in batch)
+        // One at a time, so that an assembly that cannot be loaded leaves those before it working and those after it
+        // waiting for the next look; it is the only one left out.
+        while (_pending.Count > 0)
         {
+            var (image, symbols) = _pending[0];
+            _pending.RemoveAt(0);
+            var sites = new List<RedirectionSite>(_sites);
             var rewritten = AssemblyRewriter.Rewrite(image, symbols, _redirections, sites);
             var assembly = _context.LoadFromStream(new MemoryStream(rewritten.Image), rewritten.Symbols is { } pdb ? new MemoryStream(pdb) : null);
+            _sites = [.. sites];
             _context.Add(assembly);
             _assemblies.Add(assembly);
             assembly.GetType(BridgeBuilder.TypeName)?.GetField(BridgeBuilder.DomainField)?.SetValue(null, this);
         }
-
-        _sites = [.. sites];
     }
 }
