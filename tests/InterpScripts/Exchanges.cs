@@ -37,6 +37,9 @@ public static class ExchangeCalls
 
     // The library's own code is given the message itself.
     public static byte[] SerializeInLibrary(int x, int y) => new Point { X = x, Y = y }.ToByteArray();
+
+    // The library reads the descriptor first, and a hand-written message has none.
+    public static bool CheckInLibrary() => new Point().IsInitialized();
 }
 
 /// <summary>A message with two integer fields, written by hand against the library's interfaces.</summary>
