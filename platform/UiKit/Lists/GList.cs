@@ -537,12 +537,20 @@ public class GList : GComponent
         while (numChildren > count)
             RemoveChildToPoolAt(numChildren - 1);
 
-        for (var i = numChildren; i < count; i++)
+        // The provider may name another item for an index than the one that shows there now.
+        for (var i = 0; i < count; i++)
         {
-            if (GetFromPool(itemProvider?.Invoke(i)) is not { } item)
+            var url = itemProvider?.Invoke(i);
+            if (i < numChildren && (itemProvider is null || GetChildAt(i).resourceURL == UIPackage.NormalizeURL(string.IsNullOrEmpty(url) ? defaultItem : url)))
+                continue;
+
+            if (GetFromPool(url) is not { } item)
                 throw new InvalidOperationException($"The list has no item for index {i}: it has no default item, or the address names nothing.");
 
-            AddChild(item);
+            if (i < numChildren)
+                RemoveChildToPoolAt(i);
+
+            AddChildAt(item, i);
         }
 
         _selection.Trim(count);

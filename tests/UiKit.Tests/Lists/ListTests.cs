@@ -353,6 +353,27 @@ public sealed class ListTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_list_swaps_an_item_for_the_one_its_provider_names_now()
+    {
+        const string tall = "ui://Widgets/Refresh";
+        var tallAt = 1;
+        var list = new GList { defaultItem = WidgetPackage.Row, itemProvider = index => index == tallAt ? tall : null };
+        list.SetSize(100, 200);
+        GRoot.inst.AddChild(list);
+        list.numItems = 3;
+        var first = list.GetChildAt(0);
+
+        tallAt = 2;
+        list.numItems = 3;
+        list.EnsureBoundsCorrect();
+
+        Assert.Same(first, list.GetChildAt(0));
+        Assert.Equal("20 20 30", string.Join(' ', list.GetChildren().Select(child => child.height)));
+        Assert.Equal("0 20 40", string.Join(' ', list.GetChildren().Select(child => child.y)));
+        Assert.Equal(1, list.itemPool.count);
+    }
+
+    [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
         var list = Rows(3, ListSelectionMode.Single);
