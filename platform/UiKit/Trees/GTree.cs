@@ -10,7 +10,7 @@ namespace UiKit;
 /// </summary>
 public class GTree : GList
 {
-    /// <summary>Fills in a node's row when it is made or the node changes.</summary>
+    /// <summary>Fills in a node's row each time one is made or taken from the pool for it.</summary>
     public TreeNodeRenderDelegate? treeNodeRender;
 
     /// <summary>Told before a folder opens (true) or closes (false).</summary>
