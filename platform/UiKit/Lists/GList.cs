@@ -170,6 +170,9 @@ public class GList : GComponent
 
     internal override bool LaysOutChildren => true;
 
+    /// <summary>Whether the list may build only the items in view, leaving the others to its renderer.</summary>
+    internal virtual bool CanBeVirtual => true;
+
     /// <summary>How far an item stands in from the start of its line.</summary>
     internal virtual float IndentOf(GObject item) => 0;
 
@@ -521,6 +524,8 @@ public class GList : GComponent
             throw new InvalidOperationException("The list is virtual already.");
         }
 
+        if (!CanBeVirtual)
+            throw new InvalidOperationException($"A {GetType().Name} makes its own items and cannot be virtual.");
         if (scrollPane is null)
             throw new InvalidOperationException("A virtual list must scroll: give it a scroll pane.");
         if (loop && _layout is ListLayoutType.FlowHorizontal or ListLayoutType.FlowVertical)

@@ -112,6 +112,9 @@ public class GTree : GList
         RemoveChildrenToPool();
     }
 
+    /// <summary>A tree keeps a row for each node it shows, made from its nodes rather than by count.</summary>
+    internal override bool CanBeVirtual => false;
+
     /// <summary>A row without an "indent" child of its own stands in by its node's level.</summary>
     internal override float IndentOf(GObject item) =>
         item is GComponent row && row.treeNode is { } node && row.GetChild("indent") is null ? node.level * _indent : 0;
