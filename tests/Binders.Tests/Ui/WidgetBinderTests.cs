@@ -188,6 +188,7 @@ public sealed class WidgetBinderTests : IDisposable
         _slots.Call("UiKit_GObjectPool_set_initCallback", pool, (GObject made1) => made.Add(made1));
         var first = _slots.Call<GObject>("UiKit_GObjectPool_GetObject_1", pool, Item);
         _slots.Call("UiKit_GObjectPool_ReturnObject", pool, first);
+        _slots.Call("UiKit_GObjectPool_ReturnObject", pool, first);
 
         Assert.Equal(1, _slots.Call<int>("UiKit_GObjectPool_get_count", pool));
         Assert.Same(first, _slots.Call<GObject>("UiKit_GObjectPool_GetObject_1", pool, Item));
