@@ -85,6 +85,24 @@ public sealed class TextInputTests : IDisposable
         Assert.Equal(field.textField.y - textBefore, caret.y - caretBefore, 0.01f);
     }
 
+    [Fact]
+    public void The_frame_draws_its_border_round_its_background_and_a_field_that_is_not_editable_takes_no_typing()
+    {
+        var input = Field("", singleLine: true);
+        (input.border, input.borderColor, input.backgroundColor) = (3, Color.green, Color.red);
+        input.editable = false;
+        var changes = 0;
+        input.onChanged.Add(() => changes++);
+
+        Input.Feed.Type("abc");
+        Press(KeyCode.Backspace);
+        input.ReplaceSelection("x");
+
+        Assert.Equal(("", 0), (input.text, changes));
+        Assert.Equal("g/r/g", string.Join('/', new[] { 1, 90, 178 }.Select(x => _stage[x, 30] with { a = 1 }).Select(color => color == Color.green ? "g" : color == Color.red ? "r" : "?")));
+        Assert.Equal(Color.green, _stage[90, 58] with { a = 1 });
+    }
+
     private GTextInput Field(string text, bool singleLine)
     {
         var input = new GTextInput { singleLine = singleLine, text = text };
