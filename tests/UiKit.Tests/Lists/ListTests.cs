@@ -200,6 +200,10 @@ public sealed class ListTests : IDisposable
 
         Assert.Equal("row 8", list.GetChildAt(0).text);
         Assert.InRange(list.numChildren, 10, 11);
+
+        list.selectedIndex = 19;
+        Assert.Equal(0, list.HandleArrowKey(5));
+        Assert.Equal(19, list.HandleArrowKey(1));
     }
 
     [Theory]
