@@ -29,6 +29,11 @@ public sealed class TextInputTests : IDisposable
         _touches.Click(positions.Last().offsetX + 20, 10);
         Input.Feed.KeyUp(KeyCode.LeftShift);
         Assert.Equal("hello world", input.inputTextField.GetSelection());
+
+        var inWorld = positions.First(position => position.charIndex == 8);
+        _touches.Click(inWorld.offsetX + 1, 10);
+        _touches.Click(inWorld.offsetX + 1, 10);
+        Assert.Equal("world", input.inputTextField.GetSelection());
     }
 
     [Theory]
