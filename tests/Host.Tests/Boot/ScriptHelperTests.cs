@@ -1,6 +1,8 @@
 using Brassfen;
 using HostEngine;
+using HostScript;
 using ILBridge;
+using UiKit;
 
 namespace Host.Tests.Boot;
 
@@ -51,6 +53,28 @@ public sealed class ScriptHelperTests : IDisposable
 
         Assert.Equal(calls, heard);
         Assert.Equal(before.position + new Vector2(moved, 0), overlay.Position.position);
+    }
+
+    [Fact]
+    public void A_full_screen_movie_covers_the_screen_until_it_ends_and_one_that_cannot_play_goes_at_once()
+    {
+        using (var encoder = System.Diagnostics.Process.Start(
+            "ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i", "color=c=red:s=16x8:r=10:d=0.3", "-c:v", "mpeg4", Path.Join(Application.streamingAssetsPath, "intro.mp4")])!)
+        {
+            encoder.WaitForExit();
+        }
+
+        UILogoHelper.playFullScreenMovie("intro.mp4");
+        var movie = HostEngine.Object.FindObjectOfType<FullScreenMovie>()!;
+        var cover = movie.cover!;
+        Wait.Until(() => cover.GetChildAt(1) is GLoader { texture: not null }, () => _engine.Step(0));
+
+        Assert.Same(GRoot.inst, cover.parent);
+        Assert.Equal(GRoot.inst.size, cover.size);
+        Wait.Until(() => cover.isDisposed, () => _engine.Step(0.1f));
+        UILogoHelper.playFullScreenMovie("missing.mp4");
+        Wait.Until(() => HostEngine.Object.FindObjectOfType<FullScreenMovie>() is null, () => _engine.Step(0));
+        Assert.Contains(_engine.Warnings, warning => warning.StartsWith("The full-screen movie cannot be played", StringComparison.Ordinal));
     }
 
     [Fact]
