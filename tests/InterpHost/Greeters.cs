@@ -1,3 +1,5 @@
+using Google.Protobuf;
+
 namespace InterpHost;
 
 /// <summary>A host interface that script classes implement.</summary>
@@ -47,6 +49,13 @@ public class GreeterDesk
     {
         Received.Add(greeter);
         return greeter.Greet("visitor");
+    }
+
+    /// <summary>Reads a message through the interface, as a host session would.</summary>
+    public static byte[] Serialize(IMessage message)
+    {
+        Received.Add(message);
+        return message.ToByteArray();
     }
 }
 
