@@ -1,5 +1,6 @@
 using InterpHost;
 using Interpreter;
+using Model;
 
 namespace Interp.Tests;
 
@@ -9,7 +10,7 @@ public sealed class ExchangeTests
     [Fact]
     public void The_host_enumerates_a_script_iterator_through_its_adaptor()
     {
-        using var scripts = new ScriptFixture(Adapters);
+        using var scripts = PreparedScripts.Load();
 
         var typed = scripts.Call("ExchangeCalls", "CollectOnHost");
         var typedReceived = Exchanges.Received;
@@ -26,7 +27,11 @@ public sealed class ExchangeTests
     public void A_hand_written_message_round_trips_through_its_adaptor_and_the_library_gets_it_as_it_is()
     {
         var messages = new CountingAdapter(new Adapt_IMessage());
-        using var scripts = new ScriptFixture(domain => domain.RegisterCrossBindingAdaptor(messages));
+        using var scripts = new ScriptFixture(domain =>
+        {
+            domain.RegisterCrossBindingAdaptor(messages);
+            ILHelper.InitInterp(domain);
+        });
 
         var fromLibrary = scripts.Call("ExchangeCalls", "SerializeInLibrary", 5, 300);
         var madeForLibrary = messages.Made;
@@ -38,13 +43,6 @@ public sealed class ExchangeTests
         Assert.Equal(2, messages.Made);
         var adaptor = Assert.IsType<Adapt_IMessage.Adaptor>(Exchanges.Received);
         Assert.Equal("InterpScripts.Point", adaptor.ILInstance!.GetType().FullName);
-    }
-
-    private static void Adapters(ScriptDomain domain)
-    {
-        domain.RegisterCrossBindingAdaptor(new IDisposableAdapter());
-        domain.RegisterCrossBindingAdaptor(new IEnumerableAdapter<int>());
-        domain.RegisterCrossBindingAdaptor(new IEnumeratorAdapter());
     }
 
     /// <summary>Another adapter's bindings, counting the adaptors it makes.</summary>
