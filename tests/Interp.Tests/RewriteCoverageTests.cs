@@ -16,6 +16,8 @@ public sealed class RewriteCoverageTests
     [Theory]
     [InlineData("UiKit")]
     [InlineData("Skeletal")]
+    [InlineData("Tween")]
+    [InlineData("Host")]
     public void Every_method_of_a_rewritten_library_still_compiles(string library)
     {
         using var domain = new ScriptDomain();

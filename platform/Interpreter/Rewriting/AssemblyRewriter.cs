@@ -84,7 +84,24 @@ internal static class AssemblyRewriter
                 ChainToObject(constructor.Body, declared, objectConstructor);
         }
 
+        if (inherited.Count > 0)
+            DropComponentConstraints(scriptTypes);
         return inherited;
+    }
+
+    // A script component class no longer derives from the host's component classes, so a generic parameter held to
+    // one of them (where T : ScriptComponent) could not take it; the inherited members it is used for go through stubs.
+    private static void DropComponentConstraints(TypeDefinition[] scriptTypes)
+    {
+        var parameters = scriptTypes.SelectMany(type => type.GenericParameters.Concat(type.Methods.SelectMany(method => method.GenericParameters)));
+        foreach (var parameter in parameters)
+        {
+            foreach (var constraint in parameter.Constraints.ToArray())
+            {
+                if (constraint.ConstraintType.Resolve() is { IsInterface: false } host && IsComponent(host))
+                    parameter.Constraints.Remove(constraint);
+            }
+        }
     }
 
     private static bool IsComponent(TypeDefinition type)
