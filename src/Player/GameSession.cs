@@ -66,7 +66,7 @@ internal static class GameSession
         EngineRuntime.Module<HostSound.SoundModule>();
         UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
         var loop = new FrameLoop(engine, window, fixedStep);
-        input?.Drive(loop, () => Screen.height);
+        input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
             QuitAfter(loop, frames);
 
