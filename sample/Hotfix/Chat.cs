@@ -65,6 +65,9 @@ public sealed class Chat
 
     public void Tick() => _session.Update();
 
+    /// <summary>Ends the session and its threads; a restart builds a new chat, and this one would outlive it.</summary>
+    public void Close() => _session.Destroy();
+
     private void Send()
     {
         var text = _input.text;
