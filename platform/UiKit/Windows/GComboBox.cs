@@ -29,9 +29,13 @@ public class GComboBox : GComponent
     private GList? _list;
     private Controller? _buttonController;
     private Controller? _selectionController;
+    private int _closedFrame = -1;
+    private bool _pressClosedDropdown;
 
     public GComboBox()
     {
+        // A press on the box closes an open drop-down before the box hears it, so the click that follows must not open it again.
+        rootContainer.onTouchBegin.Add(() => _pressClosedDropdown = _closedFrame == Time.frameCount);
         rootContainer.onClick.Add(OnClick);
         rootContainer.onRollOver.Add(() => SetState(GButton.OVER));
         rootContainer.onRollOut.Add(() => SetState(GButton.UP));
@@ -268,7 +272,11 @@ public class GComboBox : GComponent
         _list = dropdown.GetChild("list") as GList ?? throw new InvalidOperationException("The drop-down has no list named \"list\".");
         _list.selectionMode = ListSelectionMode.Single;
         _list.onClickItem.Add(OnClickItem);
-        dropdown.AddEventListener(PopupEvents.Closed, () => SetState(GButton.UP));
+        dropdown.AddEventListener(PopupEvents.Closed, () =>
+        {
+            _closedFrame = Time.frameCount;
+            SetState(GButton.UP);
+        });
         return _list;
     }
 
@@ -298,8 +306,9 @@ public class GComboBox : GComponent
             root.PlayOneShotSound(sound, soundVolumeScale);
 
         var list = EnsureDropdown();
-        if (dropdown!.parent is not null)
+        if (dropdown!.parent is not null || _pressClosedDropdown)
         {
+            _pressClosedDropdown = false;
             root.HidePopup(dropdown);
             return;
         }

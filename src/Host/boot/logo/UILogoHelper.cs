@@ -63,7 +63,7 @@ public static class UILogoHelper
     public static string getInPackagePath(string rpath) =>
         Application.isEditor
             ? "file://" + Application.dataPath + "/plugins/Android/" + rpath
-            : "file://" + Path.Join(Application.streamingAssetsPath, rpath);
+            : "jar:file://" + Application.dataPath + "!/" + rpath;
 
     public static void loadInPackageTexture(string ipath, Action<Texture2D?, string?> cb)
     {
