@@ -22,6 +22,8 @@ public sealed class ScriptDomain : IDisposable
     private readonly List<CrossBindingAdapter> _adapters = [];
     private readonly ConditionalWeakTable<object, object> _hostSide = [];
     private readonly ConditionalWeakTable<object, Dictionary<CrossBindingAdapter, object>> _adaptors = [];
+    private readonly ConditionalWeakTable<object, Dictionary<(MethodInfo, Type), Delegate>> _convertedOnTargets = [];
+    private readonly Dictionary<(MethodInfo, Type), Delegate> _convertedStatics = [];
     private readonly Stack<ScriptStack> _stacks = new();
     private RedirectionSite[] _sites = [];
     private bool _isDisposed;
@@ -203,18 +205,29 @@ public sealed class ScriptDomain : IDisposable
     /// <summary>Called by the rewritten script code where it makes a host delegate: the delegate through the convertor
     /// registered for its type. A delegate type that names a script class is bound directly, as no host code could
     /// have registered a convertor for it.</summary>
+    /// <remarks>Script code that makes a delegate of one method on one target twice gets the same host delegate both
+    /// times, so that host code tells them equal, as it would tell two delegates of its own: a listener added with
+    /// <c>Add(OnClick)</c> is found again by <c>Remove(OnClick)</c>.</remarks>
     /// <exception cref="InvalidOperationException">No convertor is registered for <paramref name="hostType"/>.</exception>
     [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
     public Delegate ConvertDelegate(Delegate made, Type hostType)
     {
         ArgumentNullException.ThrowIfNull(made);
         ArgumentNullException.ThrowIfNull(hostType);
-        if (DelegateManager.TryConvert(made, hostType, out var converted))
-            return converted;
-        if (NamesScriptType(hostType))
-            return Delegate.CreateDelegate(hostType, made.Target, made.Method);
+        var converted = made.Target is { } target ? _convertedOnTargets.GetOrCreateValue(target) : _convertedStatics;
+        var key = (made.Method, hostType);
+        if (converted.TryGetValue(key, out var known))
+            return known;
 
-        throw DelegateManager.MissingConvertor(hostType);
+        if (!DelegateManager.TryConvert(made, hostType, out var host))
+        {
+            host = NamesScriptType(hostType)
+                ? Delegate.CreateDelegate(hostType, made.Target, made.Method)
+                : throw DelegateManager.MissingConvertor(hostType);
+        }
+
+        converted[key] = host;
+        return host;
     }
 
     public void Dispose()
@@ -227,6 +240,8 @@ public sealed class ScriptDomain : IDisposable
         _assemblies.Clear();
         _hostSide.Clear();
         _adaptors.Clear();
+        _convertedOnTargets.Clear();
+        _convertedStatics.Clear();
         _context.Unload();
     }
 
