@@ -114,16 +114,15 @@ public sealed class ScriptDomain : IDisposable
     public bool IsScriptMethod(MethodBase method) => method.DeclaringType is { } type && IsScriptType(type);
 
     /// <summary>A new script object made by the constructor that takes the arguments; null without such a class.</summary>
+    /// <exception cref="MissingMethodException">No constructor of the class takes the arguments.</exception>
+    /// <exception cref="AmbiguousMatchException">Several take them equally well.</exception>
     public object? Instantiate(string fullName, params object?[]? arguments)
     {
         if (GetType(fullName) is not { } type)
             return null;
 
-        var values = arguments ?? [];
-        var constructor = type.ReflectionType.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
-            .FirstOrDefault(candidate => candidate.GetParameters().Length == values.Length)
-            ?? throw new MissingMethodException($"{fullName} has no constructor with {values.Length} parameters.");
-        return constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, values, null);
+        const BindingFlags Constructors = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DoNotWrapExceptions;
+        return Activator.CreateInstance(type.ReflectionType, Constructors, binder: null, arguments ?? [], culture: null);
     }
 
     /// <summary>A new script object with its fields at their defaults: no constructor runs.</summary>

@@ -26,9 +26,12 @@ public sealed class DomainTests
         var next = counter.GetMethod("Next", 0);
 
         var constructed = scripts.Domain.Instantiate("InterpScripts.Counter", 41);
+        var fromText = scripts.Domain.Instantiate("InterpScripts.Counter", "20");
         var bare = scripts.Domain.InstantiateWithoutConstructor(counter);
 
         Assert.Equal(42, scripts.Domain.Invoke(next, constructed));
+        Assert.Equal(41, scripts.Domain.Invoke(next, fromText));
+        Assert.Throws<MissingMethodException>(() => scripts.Domain.Instantiate("InterpScripts.Counter", 1, 2));
         Assert.Equal(1, scripts.Domain.Invoke(next, bare));
         Assert.Null(scripts.Domain.Instantiate("InterpScripts.Missing"));
         Assert.Null(scripts.Domain.Invoke(null, constructed));

@@ -31,6 +31,8 @@ public class Counter
     {
     }
 
+    public Counter(string start) => Start = int.Parse(start, System.Globalization.CultureInfo.InvariantCulture) * 2;
+
     public Counter(int start) => Start = start;
 
     public int Next() => ++Start;
