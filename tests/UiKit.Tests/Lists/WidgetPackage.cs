@@ -18,6 +18,9 @@ internal static class WidgetPackage
               <component name="Rows" file="Rows.xml" exported="true"/>
               <component name="ArrowBar" file="ArrowBar.xml" exported="true"/>
               <component name="ArrowRows" file="ArrowRows.xml" exported="true"/>
+              <component name="HBar" file="HBar.xml" exported="true"/>
+              <component name="TreeRow" file="TreeRow.xml" exported="true"/>
+              <component name="Strip" file="Strip.xml" exported="true"/>
               <component name="Combo" file="Combo.xml" exported="true"/>
               <component name="ComboDrop" file="ComboDrop.xml" exported="true"/>
               <component name="Frame" file="Frame.xml" exported="true"/>
@@ -90,6 +93,40 @@ internal static class WidgetPackage
               <displayList>
                 <list name="list" xy="0,0" size="100,100" defaultItem="ui://Widgets/Row" overflow="scroll" lineGap="2">
                   <scroll type="vertical" bars="visible" vtBar="ui://Widgets/ArrowBar"/>
+                </list>
+              </displayList>
+            </component>
+            """)
+        .Text("TreeRow.xml", """
+            <component size="100,20" extension="Button">
+              <controller name="button" pages="0,up,1,down,2,over,3,selectedOver"/>
+              <controller name="expanded" pages="0,closed,1,open"/>
+              <controller name="leaf" pages="0,folder,1,leaf"/>
+              <displayList>
+                <graph name="bg" xy="0,0" size="100,20" type="rect" lineSize="0" fillColor="#0000ff"/>
+                <graph name="indent" xy="0,0" size="0,20" type="rect" lineSize="0" fillColor="#000000"/>
+                <component name="expandButton" src="Row" xy="0,0" size="10,20">
+                  <gearDisplay controller="leaf" pages="0"/>
+                  <relation target="indent" sidePair="Left_Right"/>
+                </component>
+                <text name="title" xy="12,0" size="88,20" autoSize="none" color="#ffffff"/>
+              </displayList>
+              <Button mode="Radio"/>
+            </component>
+            """)
+        .Text("HBar.xml", """
+            <component size="100,8" extension="ScrollBar">
+              <displayList>
+                <graph name="bar" xy="0,0" size="100,8" type="rect" lineSize="0" fillColor="#000000"/>
+                <graph name="grip" xy="0,0" size="20,8" type="rect" lineSize="0" fillColor="#ffffff"/>
+              </displayList>
+            </component>
+            """)
+        .Text("Strip.xml", """
+            <component size="100,100">
+              <displayList>
+                <list name="list" xy="0,0" size="100,100" layout="SingleRow" defaultItem="ui://Widgets/Row" overflow="scroll" columnGap="2">
+                  <scroll type="horizontal" bars="visible" hzBar="ui://Widgets/HBar"/>
                 </list>
               </displayList>
             </component>
