@@ -22,21 +22,24 @@ internal sealed class PackedSample : IDisposable
         Directory.CreateDirectory(_folder["data"]);
     }
 
-    public ProcessStartInfo Player(string backend)
+    public ProcessStartInfo Player(string backend, params string[] options)
     {
         var start = new ProcessStartInfo(
-            Repository.Built("Player", "Player"), ["--app", _folder["app"], "--data", _folder["data"], "--backend", backend]);
+            Repository.Built("Player", "Player"), ["--app", _folder["app"], "--data", _folder["data"], "--backend", backend, .. options]);
         foreach (var (name, value) in _settings)
             start.Environment[name] = value;
         return start;
     }
 
-    public Server Serve() => new(new ChildProcess(
-        Repository.Built("DevServer", "DevServer"), ["--content", _folder["server"], "--port", "0", "--quiet"], start =>
+    public Server Serve(params string[] options) => new(new ChildProcess(
+        Repository.Built("DevServer", "DevServer"), ["--content", _folder["server"], "--port", "0", "--quiet", .. options], start =>
         {
             foreach (var (name, value) in _settings)
                 start.Environment[name] = value;
         }));
+
+    /// <summary>A file in the sample's folder.</summary>
+    public string this[string name] => _folder[name];
 
     public void Dispose() => _folder.Dispose();
 
@@ -63,6 +66,9 @@ internal sealed class PackedSample : IDisposable
         }
 
         public string Url { get; }
+
+        /// <summary>The lines that the server has printed so far.</summary>
+        public string[] Lines => _process.Lines;
 
         public void Dispose() => _process.Dispose();
     }

@@ -27,6 +27,7 @@ internal static class GameSession
 
     private const string AssetPasswordVariable = "TESSEL_ASSET_PASSWORD";
     private const string BuiltinArchive = "builtin.pack";
+    private const int FixedStepRate = 60;
 
     private static int Run(PlayerOptions options)
     {
@@ -41,10 +42,14 @@ internal static class GameSession
         var password = Environment.GetEnvironmentVariable(AssetPasswordVariable)
             ?? throw new IOException($"{AssetPasswordVariable} is not set; it must be the password that the content was packed with.");
 
+        var input = options.InputFile is { } inputFile ? ScriptedInput.Read(inputFile) : null;
+        var fixedStep = options.FixedStep ? new FixedStepClock(1.0 / FixedStepRate) : null;
         using var signals = new QuitSignals();
-        using var window = DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
+        using var window = options.Headless ? null : DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
         using var audio = DesktopAudio.Open();
-        var engineOptions = window.AttachTo(new EngineOptions { Clock = TimeProvider.System, Folders = folders, LogOutput = Console.Out })
+        var engineOptions = new EngineOptions { Clock = fixedStep ?? TimeProvider.System, Folders = folders, LogOutput = Console.Out };
+        window?.AttachTo(engineOptions);
+        engineOptions
             .With<IUrlOpener>(new SystemUrlOpener())
             .With<IJavaRuntime>(new DesktopSdk(sdkSettings));
         if (audio is not null)
@@ -54,18 +59,23 @@ internal static class GameSession
 
         TarnSDKConfig.UseBackend(backend.ToString());
         Init.launcherScene = LaunchScene.Name;
-        using var launch = LaunchScene.Register(backend, password, () => window.DeviceObjects);
+        using var launch = LaunchScene.Register(backend, password, () => window?.DeviceObjects ?? 0);
         Scenes.Load(LaunchScene.Name);
 
         // The mixer meets the sound card, or says that there is none, before the first frame.
         EngineRuntime.Module<HostSound.SoundModule>();
         UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
-        var loop = new FrameLoop(engine, window);
+
+        // Text fields copy and paste through the desktop's clipboard until a script puts hooks of its own in.
+        UiKit.InputTextField.onCopy = static (_, text) => HostEngine.Clipboard.text = text;
+        UiKit.InputTextField.onPaste = static field => field.ReplaceSelection(HostEngine.Clipboard.text);
+        var loop = new FrameLoop(engine, window, fixedStep);
+        input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
             QuitAfter(loop, frames);
 
         if (options.Screenshot is { } file)
-            loop.LastFrameDrawn += () => window.SaveScreenshot(file);
+            loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
 
         return loop.Run(signals.Token);
     }

@@ -24,7 +24,10 @@ internal static class LaunchScene
         {
             // What a soft restart must give back shows here: these stay level from one start to the next.
             using var process = System.Diagnostics.Process.GetCurrentProcess();
-            Debug.Log($"Launch {++starts}: {process.Threads.Count} threads, {process.HandleCount} handles, {deviceObjects()} device objects");
+            long managed = GC.GetTotalMemory(forceFullCollection: false);
+            long native = Math.Max(0, process.WorkingSet64 - GC.GetGCMemoryInfo().TotalCommittedBytes);
+            Debug.Log($"Launch {++starts}: {process.Threads.Count} threads, {process.HandleCount} handles, {deviceObjects()} device objects, "
+                + $"{managed / 1024} KB managed, {native / 1024} KB native");
             Populate(backend, assetPassword);
         });
     }

@@ -48,6 +48,24 @@ internal sealed class PlayerCommand
             int.TryParse(Text(result), out var count) && count > 0 ? count : Refuse<int?>(result, "that is no number above 0"),
     };
 
+    private readonly Option<bool> _headless = new("--headless")
+    {
+        Description = "Open no window and draw nothing; input comes only from --input.",
+    };
+
+    private readonly Option<bool> _fixedStep = new("--fixed-step")
+    {
+        Description = "Run frames as fast as they can be drawn, each one 1/60 s of game time.",
+    };
+
+    private readonly Option<string> _input = new("--input")
+    {
+        Description = "Feed in the input that a file lists: lines of 'FRAME click X Y', 'FRAME type TEXT' or 'FRAME key NAME', "
+            + "counting frames as --frames does.",
+        HelpName = "FILE",
+        CustomParser = result => FullPath(result, File.Exists, "there is no such file"),
+    };
+
     private readonly Option<string> _screenshot = new("--screenshot")
     {
         Description = "Save the last frame as a PNG.",
@@ -58,7 +76,12 @@ internal sealed class PlayerCommand
     /// <summary>Plays, shows the help or reports the first mistake, and returns the exit code.</summary>
     public int Run(string[] arguments, Func<PlayerOptions, int> play)
     {
-        var command = new RootCommand("Runs the game in a window.") { _app, _data, _backend, _codeKey, _frames, _screenshot };
+        var command = new RootCommand("Runs the game in a window.") { _app, _data, _backend, _codeKey, _frames, _screenshot, _headless, _fixedStep, _input };
+        command.Validators.Add(given =>
+        {
+            if (given.GetValue(_headless) && given.GetValue(_screenshot) is not null)
+                given.AddError("--screenshot needs a window, which --headless leaves out.");
+        });
         command.SetAction(parsed => play(OptionsOf(parsed)));
         var result = command.Parse(arguments);
         if (result.Action is not ParseErrorAction)
@@ -95,6 +118,9 @@ internal sealed class PlayerCommand
             parsed.GetValue(_screenshot))
         {
             CodeKeyFile = parsed.GetValue(_codeKey),
+            Headless = parsed.GetValue(_headless),
+            FixedStep = parsed.GetValue(_fixedStep),
+            InputFile = parsed.GetValue(_input),
         };
     }
 }

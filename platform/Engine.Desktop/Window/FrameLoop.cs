@@ -1,9 +1,17 @@
 namespace HostEngine.Desktop;
 
-/// <summary>Drives an engine in a window, at the app's frame rate, until one of them asks to end.</summary>
-public sealed class FrameLoop(EngineRuntime engine, DesktopWindow window)
+/// <summary>
+/// Drives an engine in a window, or without one, at the app's frame rate until one of them asks to end. Given the
+/// engine's fixed-step clock, it runs frames as fast as they are drawn and moves that clock on after each.
+/// </summary>
+public sealed class FrameLoop(EngineRuntime engine, DesktopWindow? window, FixedStepClock? fixedStep = null)
 {
+    private const int RateWithoutMonitor = 60;
+
     private readonly FramePacer _pacer = new(TimeProvider.System);
+
+    /// <summary>Raised before a frame's input is read; what a handler feeds in is that frame's.</summary>
+    public event Action<InputFeed>? FrameStarting;
 
     /// <summary>Raised when a frame has been drawn and is not yet presented. A handler may still make it the last.</summary>
     public event Action? FrameDrawn;
@@ -16,12 +24,13 @@ public sealed class FrameLoop(EngineRuntime engine, DesktopWindow window)
     public int Run(CancellationToken stop = default)
     {
         var app = EngineRuntime.Module<ApplicationModule>();
-        var monitorRate = window.Monitor.refreshRate;
+        var monitorRate = window?.Monitor.refreshRate ?? RateWithoutMonitor;
         while (true)
         {
-            window.PollEvents(Input.Feed);
-            app.UpdateFocus(window.IsFocused);
-            if (window.CloseRequested || stop.IsCancellationRequested)
+            FrameStarting?.Invoke(Input.Feed);
+            window?.PollEvents(Input.Feed);
+            app.UpdateFocus(window?.IsFocused ?? true);
+            if (window?.CloseRequested == true || stop.IsCancellationRequested)
                 engine.RequestQuit();
 
             if (!app.IsPaused || engine.QuitRequested)
@@ -31,10 +40,13 @@ public sealed class FrameLoop(EngineRuntime engine, DesktopWindow window)
                 if (engine.QuitRequested)
                     break;
 
-                window.Present();
+                window?.Present();
             }
 
-            Thread.Sleep(_pacer.UntilNextFrame(app.TargetFrameRate > 0 ? app.TargetFrameRate : monitorRate));
+            if (fixedStep is null)
+                Thread.Sleep(_pacer.UntilNextFrame(app.TargetFrameRate > 0 ? app.TargetFrameRate : monitorRate));
+            else
+                fixedStep.Step();
         }
 
         LastFrameDrawn?.Invoke();
