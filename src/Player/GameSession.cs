@@ -65,6 +65,10 @@ internal static class GameSession
         // The mixer meets the sound card, or says that there is none, before the first frame.
         EngineRuntime.Module<HostSound.SoundModule>();
         UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
+
+        // Text fields copy and paste through the desktop's clipboard until a script puts hooks of its own in.
+        UiKit.InputTextField.onCopy = static (_, text) => HostEngine.Clipboard.text = text;
+        UiKit.InputTextField.onPaste = static field => field.ReplaceSelection(HostEngine.Clipboard.text);
         var loop = new FrameLoop(engine, window, fixedStep);
         input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)

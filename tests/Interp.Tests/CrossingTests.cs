@@ -72,10 +72,12 @@ public sealed class CrossingTests : IDisposable
         var made = source.MakeFromHost();
         var ownFromHost = source.IsOwn(made);
         var ownThroughDomain = scripts.Domain.Invoke(source.GetType().GetMethod(nameof(GreeterSource.IsOwn)), source, made);
+        var friendThroughDomain = scripts.Call("CrossingCalls", "IsFriend", made);
 
         Assert.IsType<GreeterAdapter.Adaptor>(made);
         Assert.True(ownFromHost);
         Assert.Equal(true, ownThroughDomain);
+        Assert.Equal(true, friendThroughDomain);
         Assert.True((bool)scripts.Call("CrossingCalls", "MadeIsItsOwn", source)!);
     }
 

@@ -56,4 +56,6 @@ public static class CrossingCalls
     public static bool MadeIsItsOwn(FriendlySource source) => source.Make() is Friendly;
 
     public static GreeterSource NewSource() => new FriendlySource();
+
+    public static bool IsFriend(IGreeter greeter) => greeter is Friendly;
 }

@@ -85,6 +85,30 @@ public sealed class PackerTests : IDisposable
     }
 
     [Fact]
+    public void App_files_lie_in_the_app_package_alone_at_their_own_paths()
+    {
+        using var output = new TempFolder();
+        _folder.Write("in/art/splash.png", "picture");
+        _folder.Write("in/bundles.json", $$"""{ "appFiles": ["art"], "bundles": [{{Bundles}}] }""");
+
+        Pack().Write(output["app"], output["server"]);
+
+        Assert.Equal(["app/art/splash.png"], output.Files().Where(name => name.Contains("splash")));
+        Assert.Equal("picture", File.ReadAllText(output["app/art/splash.png"]));
+    }
+
+    [Theory]
+    [InlineData("nowhere", "bundles.json: No file matches the app file \"nowhere\"")]
+    [InlineData("packages", "packages/x.bin: The app package's \"packages\" folder holds only bundles")]
+    public void An_app_file_that_is_missing_or_would_lie_among_the_bundles_is_refused(string pattern, string message)
+    {
+        _folder.Write("in/packages/x.bin", "stray");
+        _folder.Write("in/bundles.json", $$"""{ "appFiles": ["{{pattern}}"], "bundles": [{{Bundles}}] }""");
+
+        Assert.StartsWith(message, Assert.Throws<SourceException>(Pack).Message);
+    }
+
+    [Fact]
     public void The_command_reports_a_failure_in_one_line_and_then_writes_nothing()
     {
         string[] arguments = ["content", _folder["in"], "--app", _folder["app"], "--server", _folder["server"]];

@@ -18,7 +18,7 @@ internal sealed class DelegateCreation(ModuleDefinition module, BridgeBuilder br
         var delegateType = constructor.DeclaringType;
         if (delegateType.Resolve() is not { BaseType.FullName: "System.MulticastDelegate" } definition || IsActionOrFunction(definition)
             || definition.Methods.FirstOrDefault(method => method.Name == "Invoke") is not { } invoke
-            || HeldConstructor(delegateType, invoke) is not { } held)
+            || HeldConstructor(delegateType, invoke, body.Method) is not { } held)
             return false;
 
         newObject.Operand = held;
@@ -39,11 +39,12 @@ internal sealed class DelegateCreation(ModuleDefinition module, BridgeBuilder br
         return true;
     }
 
-    private MethodReference? HeldConstructor(TypeReference delegateType, MethodDefinition invoke)
+    private MethodReference? HeldConstructor(TypeReference delegateType, MethodDefinition invoke, MethodDefinition caller)
     {
         var bound = new MethodReference(invoke.Name, invoke.ReturnType, delegateType) { HasThis = true };
-        var parameters = invoke.Parameters.Select(parameter => TypeBinding.BindInCaller(parameter.ParameterType, bound)).ToList();
-        var result = TypeBinding.BindInCaller(invoke.ReturnType, bound);
+        // The delegate's own signature names its module's types; the caller's module must name them itself.
+        var parameters = invoke.Parameters.Select(parameter => module.ImportReference(TypeBinding.BindInCaller(parameter.ParameterType, bound), caller)).ToList();
+        var result = module.ImportReference(TypeBinding.BindInCaller(invoke.ReturnType, bound), caller);
         var returnsValue = result.MetadataType != MetadataType.Void;
         if (parameters.Count > MostParameters || !parameters.All(IsTypeArgument) || (returnsValue && !IsTypeArgument(result)))
             return null;

@@ -8,9 +8,8 @@ public sealed class IkConstraint : IConstraint
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(skeleton);
         Data = data;
-        foreach (var bone in data.Bones)
-            Bones.Add(skeleton.Bones.Items[bone.Index]);
-        Target = data.Target is null ? null : skeleton.Bones.Items[data.Target.Index];
+        skeleton.AddBonesFor(data.Bones, Bones);
+        Target = skeleton.BoneFor(data.Target);
         SetToSetupPose();
     }
 
@@ -20,9 +19,8 @@ public sealed class IkConstraint : IConstraint
         ArgumentNullException.ThrowIfNull(constraint);
         ArgumentNullException.ThrowIfNull(skeleton);
         Data = constraint.Data;
-        foreach (var bone in constraint.Bones)
-            Bones.Add(skeleton.Bones.Items[bone.Data.Index]);
-        Target = constraint.Target is null ? null : skeleton.Bones.Items[constraint.Target.Data.Index];
+        skeleton.AddBonesFor(constraint.Bones, Bones);
+        Target = skeleton.BoneFor(constraint.Target?.Data);
         (Mix, BendDirection, Compress, Stretch) = (constraint.Mix, constraint.BendDirection, constraint.Compress, constraint.Stretch);
     }
 

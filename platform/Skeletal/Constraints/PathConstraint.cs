@@ -10,9 +10,8 @@ public sealed class PathConstraint : IConstraint
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(skeleton);
         Data = data;
-        foreach (var bone in data.Bones)
-            Bones.Add(skeleton.Bones.Items[bone.Index]);
-        Target = data.Target is null ? null : skeleton.Slots.Items[data.Target.Index];
+        skeleton.AddBonesFor(data.Bones, Bones);
+        Target = skeleton.SlotFor(data.Target);
         SetToSetupPose();
     }
 
@@ -21,9 +20,8 @@ public sealed class PathConstraint : IConstraint
         ArgumentNullException.ThrowIfNull(constraint);
         ArgumentNullException.ThrowIfNull(skeleton);
         Data = constraint.Data;
-        foreach (var bone in constraint.Bones)
-            Bones.Add(skeleton.Bones.Items[bone.Data.Index]);
-        Target = constraint.Target is null ? null : skeleton.Slots.Items[constraint.Target.Data.Index];
+        skeleton.AddBonesFor(constraint.Bones, Bones);
+        Target = skeleton.SlotFor(constraint.Target?.Data);
         (Position, Spacing, RotateMix, TranslateMix) = (constraint.Position, constraint.Spacing, constraint.RotateMix, constraint.TranslateMix);
     }
 

@@ -11,9 +11,8 @@ public sealed class TransformConstraint : IConstraint
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(skeleton);
         Data = data;
-        foreach (var bone in data.Bones)
-            Bones.Add(skeleton.Bones.Items[bone.Index]);
-        Target = data.Target is null ? null : skeleton.Bones.Items[data.Target.Index];
+        skeleton.AddBonesFor(data.Bones, Bones);
+        Target = skeleton.BoneFor(data.Target);
         SetToSetupPose();
     }
 
@@ -22,9 +21,8 @@ public sealed class TransformConstraint : IConstraint
         ArgumentNullException.ThrowIfNull(constraint);
         ArgumentNullException.ThrowIfNull(skeleton);
         Data = constraint.Data;
-        foreach (var bone in constraint.Bones)
-            Bones.Add(skeleton.Bones.Items[bone.Data.Index]);
-        Target = constraint.Target is null ? null : skeleton.Bones.Items[constraint.Target.Data.Index];
+        skeleton.AddBonesFor(constraint.Bones, Bones);
+        Target = skeleton.BoneFor(constraint.Target?.Data);
         (RotateMix, TranslateMix, ScaleMix, ShearMix) = (constraint.RotateMix, constraint.TranslateMix, constraint.ScaleMix, constraint.ShearMix);
     }
 

@@ -192,6 +192,24 @@ public sealed class Skeleton
         }
     }
 
+    /// <summary>This skeleton's bone for a bone of its data; <paramref name="setup"/> can come from a copied skeleton's bone.</summary>
+    internal Bone? BoneFor(BoneData? setup) => setup is null ? null : Bones.Items[setup.Index];
+
+    internal Slot? SlotFor(SlotData? setup) => setup is null ? null : Slots.Items[setup.Index];
+
+    /// <summary>Adds this skeleton's bones for a constraint's bones, in their order.</summary>
+    internal void AddBonesFor(IEnumerable<BoneData> setups, ItemList<Bone> into)
+    {
+        foreach (var setup in setups)
+            into.Add(Bones.Items[setup.Index]);
+    }
+
+    internal void AddBonesFor(IEnumerable<Bone> others, ItemList<Bone> into)
+    {
+        foreach (var other in others)
+            into.Add(Bones.Items[other.Data.Index]);
+    }
+
     public Bone? FindBone(string boneName)
     {
         int index = FindBoneIndex(boneName);

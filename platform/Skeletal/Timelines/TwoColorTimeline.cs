@@ -17,10 +17,7 @@ public sealed class TwoColorTimeline(int frameCount, int slotIndex) : CurveTimel
         var setup = slot.Data;
         if (time < FirstTime)
         {
-            slot.R = BeforeFirst(slot.R, setup.R, alpha, blend);
-            slot.G = BeforeFirst(slot.G, setup.G, alpha, blend);
-            slot.B = BeforeFirst(slot.B, setup.B, alpha, blend);
-            slot.A = BeforeFirst(slot.A, setup.A, alpha, blend);
+            ColorTimeline.LightBeforeFirst(slot, alpha, blend);
             slot.R2 = BeforeFirst(slot.R2, setup.R2, alpha, blend);
             slot.G2 = BeforeFirst(slot.G2, setup.G2, alpha, blend);
             slot.B2 = BeforeFirst(slot.B2, setup.B2, alpha, blend);
@@ -29,10 +26,7 @@ public sealed class TwoColorTimeline(int frameCount, int slotIndex) : CurveTimel
 
         Span<float> values = stackalloc float[7];
         Sample(time, values);
-        slot.R = Mix(slot.R, setup.R, values[0], alpha, blend);
-        slot.G = Mix(slot.G, setup.G, values[1], alpha, blend);
-        slot.B = Mix(slot.B, setup.B, values[2], alpha, blend);
-        slot.A = Mix(slot.A, setup.A, values[3], alpha, blend);
+        ColorTimeline.MixLight(slot, values, alpha, blend);
         slot.R2 = Mix(slot.R2, setup.R2, values[4], alpha, blend);
         slot.G2 = Mix(slot.G2, setup.G2, values[5], alpha, blend);
         slot.B2 = Mix(slot.B2, setup.B2, values[6], alpha, blend);

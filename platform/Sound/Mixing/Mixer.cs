@@ -16,8 +16,8 @@ public sealed class Mixer
     private const int SlotMask = MaxVoices - 1;
 
     private readonly VoiceState[] _voices = new VoiceState[MaxVoices];
-    private readonly CommandRing _commands = new(1024);
-    private readonly EndRing _ended = new(MaxVoices * 2);
+    private readonly HandoffRing<MixerCommand> _commands = new(1024);
+    private readonly HandoffRing<int> _ended = new(MaxVoices * 2);
 
     // The main thread's view of the slots: which are taken, and by which start.
     private readonly bool[] _taken = new bool[MaxVoices];

@@ -490,20 +490,6 @@ public class GComponent : GObject
         return pane;
     }
 
-    internal void DropScroll()
-    {
-        if (scrollPane is null)
-            return;
-
-        var mask = scrollPane.maskContainer;
-        foreach (var display in container.GetChildren())
-            mask.AddChild(display);
-
-        container.RemoveFromParent();
-        container = mask;
-        scrollPane = null;
-    }
-
     /// <summary>Where scrolling should stop near a position, in the content's pixels: at the edge of a child.</summary>
     internal virtual Vector2 SnapPosition(Vector2 position, Vector2 direction)
     {

@@ -89,10 +89,6 @@ public class Controller : EventDispatcher
 
     public string? GetPageIdByName(string aName) => IndexOfName(aName) is var index and >= 0 ? _pages[index].Id : null;
 
-    internal string? GetPageNameById(string? id) => IndexOfId(id) is var index and >= 0 ? _pages[index].Name : null;
-
-    internal bool HasPageId(string? id) => IndexOfId(id) >= 0;
-
     public bool HasPage(string aName) => IndexOfName(aName) >= 0;
 
     public void AddPage(string name) => AddPageAt(name, _pages.Count);

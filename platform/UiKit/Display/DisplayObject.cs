@@ -3,7 +3,7 @@ using HostEngine;
 namespace UiKit;
 
 /// <summary>A node of the display tree. It owns a scene node; its coordinates are pixels, with y running down.</summary>
-public class DisplayObject : EventDispatcher
+public class DisplayObject : EventDispatcher, ITweenPlacement
 {
     private static uint _lastId;
 

@@ -54,9 +54,6 @@ public class GearBase
     /// <summary>Made with the usual settings when first read, and kept.</summary>
     public GearTweenConfig tweenConfig => _tweenConfig ??= new GearTweenConfig();
 
-    /// <summary>Whether the gear has a tween configuration at all; the gears that never tween have none.</summary>
-    internal bool HasTweenConfig => _tweenConfig is not null;
-
     /// <summary>Makes the gear of a slot; the object calls this the first time the slot is asked for.</summary>
     public static GearBase Create(GObject owner, int index) => index switch
     {

@@ -6,14 +6,16 @@ namespace UiKit.Utils;
 /// </summary>
 public class HtmlSelect : IHtmlObject
 {
-    /// <summary>The package address of the combo boxes that rich text shows; null makes a plain one.</summary>
+    /// <summary>The package address of the combo boxes that rich text shows; null takes the built-in one.</summary>
     public static string? resource;
 
     private RichTextField? _owner;
 
     public HtmlSelect()
     {
-        comboBox = (resource is null ? null : UIPackage.CreateObjectFromURL(resource) as GComboBox) ?? Plain();
+        var url = resource ?? BuiltinPackage.Url(BuiltinPackage.Select);
+        comboBox = UIPackage.CreateObjectFromURL(url) as GComboBox
+            ?? throw new InvalidOperationException($"The combo box {url} is not there, or is no combo box.");
         comboBox.onChanged.Add(OnChanged);
     }
 
@@ -61,13 +63,6 @@ public class HtmlSelect : IHtmlObject
     {
         Release();
         comboBox.Dispose();
-    }
-
-    private static GComboBox Plain()
-    {
-        var box = new GComboBox();
-        box.SetSize(120, 20);
-        return box;
     }
 
     private void OnChanged()

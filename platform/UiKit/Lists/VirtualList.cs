@@ -123,7 +123,8 @@ internal sealed class VirtualList : IDisposable
         if (_refreshing || _list.isDisposed)
             return;
 
-        if (View != _viewSeen && NeedsRebuildFor(View))
+        var resized = View != _viewSeen;
+        if (resized && NeedsRebuildFor(View))
         {
             Rebuild();
             return;
@@ -132,6 +133,13 @@ internal sealed class VirtualList : IDisposable
         _refreshing = true;
         try
         {
+            // The items built already take the new width of a column, or height of a row, as new ones will.
+            for (var i = _first; resized && i <= _last; i++)
+            {
+                if (_items[i].Object is { } shown)
+                    Fit(shown);
+            }
+
             for (var pass = 0; pass < MostPasses; pass++)
             {
                 var position = ScrollPosition();
@@ -486,7 +494,10 @@ internal sealed class VirtualList : IDisposable
         }
         else
         {
-            var across = _perLine == 1
+            var stretched = _list.autoResizeItem && settings.Layout is ListLayoutType.SingleColumn or ListLayoutType.SingleRow;
+            var across = stretched
+                ? view[1 - Axis]
+                : _perLine == 1
                 ? Math.Max(view[1 - Axis], item[1 - Axis])
                 : _perLine * (item[1 - Axis] + (Axis == 1 ? settings.ColumnGap : settings.LineGap)) - (Axis == 1 ? settings.ColumnGap : settings.LineGap);
             size = Axis == 1 ? new Vector2(across, _lines.Total) : new Vector2(_lines.Total, across);

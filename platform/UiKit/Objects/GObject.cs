@@ -7,7 +7,7 @@ namespace UiKit;
 /// A UI object: it is shown by a display object, and hears that object's events. It adds what a designer works
 /// with: size limits, a pivot that can be the anchor, gears, relations, groups, dragging and package data.
 /// </summary>
-public class GObject : EventDispatcher
+public class GObject : EventDispatcher, ITweenPlacement
 {
     private static int _lastId;
 
@@ -491,9 +491,6 @@ public class GObject : EventDispatcher
 
     /// <summary>True while a gear applies a value, so that the gears do not record it again.</summary>
     internal bool GearLocked { get; set; }
-
-    /// <summary>The share of the width that a group's layout gives the object, or 0.</summary>
-    internal float SizePercentInGroup { get; set; }
 
     public void SetXY(float xv, float yv) => SetXY(xv, yv, false);
 

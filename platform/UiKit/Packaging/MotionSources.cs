@@ -1,4 +1,3 @@
-using System.Globalization;
 using HostEngine;
 using UiKit.Utils;
 
@@ -397,7 +396,7 @@ public static class MotionSources
     private static void TransitionValue(DataWriter content, TransitionActionType type, string? text, string transition)
     {
         var parts = (text ?? "").Split(',', StringSplitOptions.TrimEntries);
-        float Number(int index) => index < parts.Length && float.TryParse(parts[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+        float Number(int index) => index < parts.Length && AttributeText.TryFloat(parts[index], out var value)
             ? value
             : throw new InvalidDataException($"The transition {transition} has the value \"{text}\", which is not {type}'s numbers.");
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using UiKit.Utils;
 
 namespace UiKit.Packaging;
@@ -40,7 +39,7 @@ internal static class Sources
     }
 
     public static float Number(string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+        AttributeText.TryFloat(text, out var value)
             ? value
             : throw new InvalidDataException($"\"{text}\" is not a number.");
 }

@@ -32,9 +32,6 @@ public sealed class RelationItem
 
     public bool isEmpty => _definitions.Count == 0;
 
-    internal IEnumerable<(RelationType Type, bool UsePercent)> Definitions =>
-        _definitions.Select(definition => (definition.Type, definition.UsePercent));
-
     public void Add(RelationType relationType, bool usePercent)
     {
         var index = _definitions.FindIndex(definition => definition.Type == relationType);

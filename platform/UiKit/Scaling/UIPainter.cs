@@ -37,15 +37,11 @@ public class UIPainter : Behaviour, EMRenderTarget
         if (ui is { isDisposed: false })
             return;
 
-        if (packageName is null || componentName is null || UIPackage.GetByName(packageName) is not { } package)
-        {
-            Debug.LogWarning($"The painter on {name} names no added package and component ({packageName}/{componentName}).");
+        if (PackagedComponent.Create(packageName, componentName, $"The painter on {name}") is not { } created)
             return;
-        }
 
-        ui = package.CreateObject(componentName) as GComponent
-            ?? throw new InvalidOperationException($"{packageName}/{componentName} is no component.");
-        RequireContainer().AddChild(ui.displayObject!);
+        ui = created;
+        RequireContainer().AddChild(created.displayObject!);
     }
 
     public void EM_BeforeUpdate() => container?.InvalidateBatchingState(true);

@@ -16,11 +16,6 @@ public class UIPanel : Behaviour, EMRenderTarget
     /// <summary>Where the panel is drawn; an overlay unless set before the panel is first shown.</summary>
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
-    private HitTestMode _hitTestMode;
-
-    /// <summary>How touches find the panel, as last set.</summary>
-    internal HitTestMode HitMode => _hitTestMode;
-
     /// <summary>The display container on the node, while the panel is shown.</summary>
     public Container? container { get; private set; }
 
@@ -34,15 +29,11 @@ public class UIPanel : Behaviour, EMRenderTarget
         if (ui is { isDisposed: false })
             return;
 
-        if (packageName is null || componentName is null || UIPackage.GetByName(packageName) is not { } package)
-        {
-            Debug.LogWarning($"The panel on {name} names no added package and component ({packageName}/{componentName}).");
+        if (PackagedComponent.Create(packageName, componentName, $"The panel on {name}") is not { } created)
             return;
-        }
 
-        ui = package.CreateObject(componentName) as GComponent
-            ?? throw new InvalidOperationException($"{packageName}/{componentName} is no component.");
-        RequireContainer().AddChild(ui.displayObject!);
+        ui = created;
+        RequireContainer().AddChild(created.displayObject!);
         ApplyFitScreen();
     }
 
@@ -55,7 +46,9 @@ public class UIPanel : Behaviour, EMRenderTarget
     }
 
     [Inert("Touches reach panels through their own plane, which serves both modes and needs no collider.")]
-    public void SetHitTestMode(HitTestMode value) => _hitTestMode = value;
+    public void SetHitTestMode(HitTestMode value)
+    {
+    }
 
     /// <summary>Has the scene nodes that the component wraps list their renderers again.</summary>
     public void CacheNativeChildrenRenderers()

@@ -695,7 +695,11 @@ public class ScrollPane : EventDispatcher
         }
 
         if (place < bottom)
-            return bouncebackEffect && _overlapSize[axis] > 0 ? bottom + (place - bottom) * PULL_RATIO : bottom;
+        {
+            // A footer can be pulled into view also below content that the view holds whole.
+            var canPull = bouncebackEffect && (_overlapSize[axis] > 0 || _footer is not null);
+            return canPull ? bottom + (place - bottom) * PULL_RATIO : bottom;
+        }
 
         return place;
     }

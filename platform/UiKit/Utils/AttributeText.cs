@@ -9,10 +9,11 @@ internal static class AttributeText
     public static int ToInt(string? text, int fallback) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : fallback;
 
-    public static float ToFloat(string? text, float fallback) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
-            ? value
-            : fallback;
+    public static float ToFloat(string? text, float fallback) => TryFloat(text, out var value) ? value : fallback;
+
+    /// <summary>A finite number in the invariant notation.</summary>
+    public static bool TryFloat(string? text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     public static bool ToBool(string? text, bool fallback) => bool.TryParse(text, out var value) ? value : fallback;
 

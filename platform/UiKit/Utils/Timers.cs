@@ -5,7 +5,7 @@ namespace UiKit;
 /// <summary>Calls back after some unscaled time, repeatedly, or every frame. A callback has at most one timer.</summary>
 public sealed class Timers
 {
-    private readonly Dictionary<Action, Timer> _byCallback = [];
+    private readonly Dictionary<Delegate, Timer> _byCallback = [];
     private readonly List<Timer> _timers = [];
     private readonly SceneNode _node;
 
@@ -36,11 +36,11 @@ public sealed class Timers
     }
 
     /// <summary>Calls back every interval, some times, or for ever with 0. It replaces a timer that the callback has.</summary>
-    public void Add(float interval, int repeat, Action callback)
-    {
-        Remove(callback);
-        _timers.Add(_byCallback[callback] = new Timer(callback, interval) { CallsLeft = repeat });
-    }
+    public void Add(float interval, int repeat, Action callback) => Add(interval, repeat, callback, callback);
+
+    /// <summary>The same, handing <paramref name="callbackParam"/> to the callback at every call.</summary>
+    public void Add(float interval, int repeat, TimerCallback callback, object? callbackParam) =>
+        Add(interval, repeat, callback, () => callback(callbackParam));
 
     /// <summary>Calls back once, at the next update of the timers.</summary>
     public void CallLater(Action callback) => Add(0, 1, callback);
@@ -49,7 +49,19 @@ public sealed class Timers
 
     public bool Exists(Action callback) => _byCallback.ContainsKey(callback);
 
-    public void Remove(Action callback)
+    public bool Exists(TimerCallback callback) => _byCallback.ContainsKey(callback);
+
+    public void Remove(Action callback) => RemoveTimer(callback);
+
+    public void Remove(TimerCallback callback) => RemoveTimer(callback);
+
+    private void Add(float interval, int repeat, Delegate callback, Action run)
+    {
+        RemoveTimer(callback);
+        _timers.Add(_byCallback[callback] = new Timer(callback, run, interval) { CallsLeft = repeat });
+    }
+
+    private void RemoveTimer(Delegate callback)
     {
         if (_byCallback.Remove(callback, out var timer))
             timer.IsRemoved = true;
@@ -67,17 +79,20 @@ public sealed class Timers
 
             timer.Elapsed = timer.Interval > 0 ? timer.Elapsed % timer.Interval : 0;
             if (timer.CallsLeft > 0 && --timer.CallsLeft == 0)
-                Remove(timer.Callback);
+                RemoveTimer(timer.Callback);
 
-            Guarded.Run(timer.Callback);
+            Guarded.Run(timer.Run);
         }
 
         _timers.RemoveAll(static timer => timer.IsRemoved);
     }
 
-    private sealed class Timer(Action callback, float interval)
+    private sealed class Timer(Delegate callback, Action run, float interval)
     {
-        public Action Callback => callback;
+        /// <summary>The callback as it was added, by which the timer is found.</summary>
+        public Delegate Callback => callback;
+
+        public Action Run => run;
 
         public float Interval => interval;
 

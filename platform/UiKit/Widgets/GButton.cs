@@ -106,31 +106,16 @@ public class GButton : GComponent, IColorGear
 
     public Color titleColor
     {
-        get => GetTextField()?.color ?? Color.black;
-        set
-        {
-            if (GetTextField() is { } textField)
-                textField.color = value;
-
-            UpdateGear(GearBase.Color);
-        }
+        get => TitleField.GetColor(GetTextField());
+        set => TitleField.SetColor(this, GetTextField(), value);
     }
 
     public Color color { get => titleColor; set => titleColor = value; }
 
     public int titleFontSize
     {
-        get => GetTextField()?.textFormat.size ?? 0;
-        set
-        {
-            if (GetTextField() is not { } textField)
-                return;
-
-            var format = textField.textFormat;
-            format.size = value;
-            textField.textFormat = format;
-            UpdateGear(GearBase.FontSize);
-        }
+        get => TitleField.GetFontSize(GetTextField());
+        set => TitleField.SetFontSize(this, GetTextField(), value);
     }
 
     public bool selected
@@ -193,13 +178,7 @@ public class GButton : GComponent, IColorGear
     }
 
     /// <summary>The text field that shows the title, also inside a label or button that is the title.</summary>
-    public GTextField? GetTextField() => _titleObject switch
-    {
-        GTextField field => field,
-        GLabel label => label.GetTextField(),
-        GButton button => button.GetTextField(),
-        _ => null,
-    };
+    public GTextField? GetTextField() => TitleField.Of(_titleObject);
 
     public override void HandleControllerChanged(Controller c)
     {

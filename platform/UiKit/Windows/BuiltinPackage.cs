@@ -16,6 +16,7 @@ internal static class BuiltinPackage
     public const string Dropdown = "ui://TesselBuiltin/Dropdown";
     public const string ModalWaiting = "ui://TesselBuiltin/ModalWaiting";
     public const string VerticalBar = "ui://TesselBuiltin/VerticalBar";
+    public const string Select = "ui://TesselBuiltin/Select";
 
     private static readonly Dictionary<string, string> Files = new()
     {
@@ -27,6 +28,7 @@ internal static class BuiltinPackage
               <component name="Dropdown" file="Dropdown.xml" exported="true"/>
               <component name="ModalWaiting" file="ModalWaiting.xml" exported="true"/>
               <component name="VerticalBar" file="VerticalBar.xml" exported="true"/>
+              <component name="Select" file="Select.xml" exported="true"/>
             </package>
             """,
         ["MenuItem.xml"] = """
@@ -96,6 +98,23 @@ internal static class BuiltinPackage
                   <relation target="" sidePair="Size"/>
                 </text>
               </displayList>
+            </component>
+            """,
+        ["Select.xml"] = """
+            <component size="120,24" extension="ComboBox">
+              <controller name="button" pages="0,up,1,down,2,over,3,selectedOver"/>
+              <displayList>
+                <graph name="bg" xy="0,0" size="120,24" type="rect" lineSize="1" lineColor="#606060" fillColor="#2b2b2b">
+                  <relation target="" sidePair="Size"/>
+                </graph>
+                <graph name="arrow" xy="106,10" size="8,4" type="rect" lineSize="0" fillColor="#a0a0a0">
+                  <relation target="" sidePair="Right_Right"/>
+                </graph>
+                <text name="title" xy="6,0" size="96,24" autoSize="none" vAlign="Middle" fontSize="14" color="#f0f0f0">
+                  <relation target="" sidePair="Size"/>
+                </text>
+              </displayList>
+              <ComboBox dropdown="ui://TesselBuiltin/Dropdown"/>
             </component>
             """,
         ["VerticalBar.xml"] = """

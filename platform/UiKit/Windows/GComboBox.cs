@@ -29,12 +29,16 @@ public class GComboBox : GComponent
     private GList? _list;
     private Controller? _buttonController;
     private Controller? _selectionController;
+    private int _closedFrame = -1;
+    private bool _pressClosedDropdown;
 
     public GComboBox()
     {
+        // A press on the box closes an open drop-down before the box hears it, so the click that follows must not open it again.
+        rootContainer.onTouchBegin.Add(() => _pressClosedDropdown = _closedFrame == Time.frameCount);
         rootContainer.onClick.Add(OnClick);
-        rootContainer.onRollOver.Add(() => SetState(GButton.OVER));
-        rootContainer.onRollOut.Add(() => SetState(GButton.UP));
+        rootContainer.onRollOver.Add(() => SetHoverState(GButton.OVER));
+        rootContainer.onRollOut.Add(() => SetHoverState(GButton.UP));
     }
 
     public EventListener onChanged => Listener(ObjectEvents.Changed);
@@ -268,7 +272,12 @@ public class GComboBox : GComponent
         _list = dropdown.GetChild("list") as GList ?? throw new InvalidOperationException("The drop-down has no list named \"list\".");
         _list.selectionMode = ListSelectionMode.Single;
         _list.onClickItem.Add(OnClickItem);
-        dropdown.AddEventListener(PopupEvents.Closed, () => SetState(GButton.UP));
+        dropdown.AddEventListener(PopupEvents.Closed, () =>
+        {
+            _closedFrame = Time.frameCount;
+            var pointedAt = Stage.inst.touchTarget;
+            SetState(pointedAt is not null && (pointedAt == rootContainer || rootContainer.IsAncestorOf(pointedAt)) ? GButton.OVER : GButton.UP);
+        });
         return _list;
     }
 
@@ -298,8 +307,9 @@ public class GComboBox : GComponent
             root.PlayOneShotSound(sound, soundVolumeScale);
 
         var list = EnsureDropdown();
-        if (dropdown!.parent is not null)
+        if (dropdown!.parent is not null || _pressClosedDropdown)
         {
+            _pressClosedDropdown = false;
             root.HidePopup(dropdown);
             return;
         }
@@ -326,6 +336,13 @@ public class GComboBox : GComponent
 
         selectedIndex = index;
         DispatchEvent(ObjectEvents.Changed);
+    }
+
+    /// <summary>The box looks pressed while its drop-down shows, wherever the pointer goes.</summary>
+    private void SetHoverState(string page)
+    {
+        if (dropdown?.parent is null)
+            SetState(page);
     }
 
     private void SetState(string page)

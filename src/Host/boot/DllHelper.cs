@@ -56,10 +56,12 @@ public static class DllHelper
 
         _asset = ResourceManager.LoadAsset(string.Format(CultureInfo.InvariantCulture, AssetPathFormat, dllName), asset =>
         {
+            byte[]? bytes = asset.ReadAllBytes();
+            asset.Dispose();
             if (ReferenceEquals(asset, _asset))
                 _asset = null;
 
-            loadDllData(asset.ReadAllBytes(), null, cb);
+            loadDllData(bytes, null, cb);
         });
     }
 
@@ -116,17 +118,23 @@ public static class DllHelper
         }
 
         Assembly assembly;
+        var context = new AssemblyLoadContext("hotfix-reflection", isCollectible: true);
         try
         {
             byte[] image = admit(dllData);
-            var context = _context ??= new AssemblyLoadContext("hotfix-reflection", isCollectible: true);
             assembly = context.LoadFromStream(new MemoryStream(image), pdbData is { Length: > 0 } ? new MemoryStream(pdbData) : null);
         }
-        catch (Exception refused) when (refused is CryptographicException or BadImageFormatException)
+        catch (Exception refused) when (refused is CryptographicException or BadImageFormatException or FileLoadException)
         {
+            context.Unload();
             Log.Error("The game code is refused: " + refused.Message);
             return;
         }
+
+        // A context holds one assembly of a name, so a second load replaces the first along with its context.
+        _context?.Unload();
+        _context = context;
+        HostScript.PluginUtility.Forget();
 
         ObjectEvents.Instance.HotfixAssembly = assembly;
         TesselSystem.Instance.HotfixAssembly = assembly;

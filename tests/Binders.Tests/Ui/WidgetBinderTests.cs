@@ -1,4 +1,5 @@
 using HostEngine;
+using Tessel;
 using Tessel.Binders;
 using UiKit;
 using UiKit.Utils;
@@ -125,6 +126,24 @@ public sealed class WidgetBinderTests : IDisposable
     }
 
     [Fact]
+    public void A_text_input_takes_its_emoji_as_pairs_and_refuses_a_key_that_is_no_number()
+    {
+        var input = _slots.Call<GTextInput>("UiKit_GTextInput__ctor_95");
+        var (a, b) = (new Emoji(Item, 10, 10), new Emoji(Item, 12, 12));
+
+        _slots.Call("UiKit_GTextInput_set_emojies_2", input, new List<object?> { 1u, a, 2u, b, 3u });
+        Assert.Equal([(1u, a), (2u, b)], input.emojies!.Select(entry => (entry.Key, entry.Value)));
+        _slots.Call("UiKit_GTextInput_set_emojies_2", input, new List<object?> { -1, a, 1u, b, 1u, a, 0u, null });
+        Assert.Equal([(uint.MaxValue, a), (1u, a), (0u, null)], input.emojies!.Select(entry => (entry.Key, (Emoji?)entry.Value)));
+
+        Assert.Contains("not int type value", _slots.Failure("UiKit_GTextInput_set_emojies_2", input, new List<object?> { 1.5f, a }));
+        Assert.Equal(3, input.emojies!.Count);
+        _slots.Call("UiKit_GTextInput_set_emojies_2", input, ILValue.nullvalue);
+        Assert.Empty(input.emojies!);
+        Assert.Null(_slots.Call<Dictionary<uint, Emoji>>("UiKit_GTextInput_get_emojies_2", input));
+    }
+
+    [Fact]
     public void A_tree_renders_its_rows_and_a_node_keeps_the_script_s_data()
     {
         var rendered = new List<string>();
@@ -159,6 +178,83 @@ public sealed class WidgetBinderTests : IDisposable
         Assert.Equal(10f, _slots.Call<float>("UiKit_Utils_IHtmlObject_get_width_14", image.htmlObject));
         Assert.Null(_slots.Call<HtmlElement>("UiKit_RichTextField_GetHtmlElement", rich, "nobody"));
         Assert.Empty(_slots.Reports);
+    }
+
+    [Fact]
+    public void A_pool_tells_the_script_of_each_object_it_makes_and_refuses_a_manager_that_is_no_transform()
+    {
+        var made = new List<GObject>();
+        var pool = _slots.Call<GObjectPool>("UiKit_GObjectPool__ctor_90", null);
+        _slots.Call("UiKit_GObjectPool_set_initCallback", pool, (GObject made1) => made.Add(made1));
+        var first = _slots.Call<GObject>("UiKit_GObjectPool_GetObject_1", pool, Item);
+        _slots.Call("UiKit_GObjectPool_ReturnObject", pool, first);
+        _slots.Call("UiKit_GObjectPool_ReturnObject", pool, first);
+
+        Assert.Equal(1, _slots.Call<int>("UiKit_GObjectPool_get_count", pool));
+        Assert.Same(first, _slots.Call<GObject>("UiKit_GObjectPool_GetObject_1", pool, Item));
+        Assert.Equal([first], made);
+        Assert.NotNull(_slots.Call<Delegate>("UiKit_GObjectPool_get_initCallback", pool));
+        Assert.Null(_slots.Call<GObject>("UiKit_GObjectPool_GetObject_1", pool, "ui://TesselBuiltin/Nothing"));
+        _slots.Call("UiKit_GObjectPool_ReturnObject", pool, first);
+        _slots.Call("UiKit_GObjectPool_Clear_5", pool);
+        Assert.Equal(0, _slots.Call<int>("UiKit_GObjectPool_get_count", pool));
+        Assert.True(first.isDisposed);
+
+        var notTransform = _slots.Call<GList>("UiKit_GList__ctor_91");
+        Assert.Contains("InvalidCast", _slots.Failure("UiKit_GObjectPool__ctor_90", notTransform));
+    }
+
+    [Fact]
+    public void A_scroll_bar_sizes_and_moves_its_grip_for_the_pane_it_drives()
+    {
+        var list = _slots.Call<GList>("UiKit_GList__ctor_91");
+        _slots.Call("UiKit_GObject_SetSize_1", list, 100f, 100f);
+        var pane = _slots.Call<ScrollPane>("UiKit_ScrollPane__ctor_56", list);
+        var bar = (GScrollBar)UIPackage.CreateObjectFromURL("ui://TesselBuiltin/VerticalBar")!;
+        var grip = bar.GetChild("grip")!;
+        _slots.Call("UiKit_GScrollBar_SetScrollPane", bar, pane, true);
+        _slots.Call("UiKit_GScrollBar_SetDisplayPerc", bar, 0.25f);
+        _slots.Call("UiKit_GScrollBar_setScrollPerc", bar, 1f);
+
+        Assert.Equal((25f, 75f), (grip.height, grip.y));
+        Assert.Equal(0f, _slots.Call<float>("UiKit_GScrollBar_get_minSize", bar));
+        Assert.False(_slots.Call<bool>("UiKit_GScrollBar_get_gripDragging", bar));
+        var plain = _slots.Call<GScrollBar>("UiKit_GScrollBar__ctor_54");
+        _slots.Call("UiKit_GScrollBar_SetDisplayPerc", plain, 0.5f);
+        Assert.Contains("NullReference", _slots.Failure("UiKit_GScrollBar_setScrollPerc", null, 0.5f));
+    }
+
+    [Fact]
+    public void Selection_lists_come_back_through_the_list_given_and_refuse_elements_that_are_no_numbers()
+    {
+        // The built-in items are plain buttons, which hold no selected state: a virtual list keeps it for them.
+        var list = _slots.Call<GList>("UiKit_GList__ctor_91");
+        _slots.Call("UiKit_GObject_SetSize_1", list, 160f, 130f);
+        _slots.Call<ScrollPane>("UiKit_ScrollPane__ctor_56", list);
+        _slots.Call("UiKit_GList_set_defaultItem", list, Item);
+        _slots.Call("UiKit_GList_set_selectionMode", list, (int)ListSelectionMode.Multiple_SingleClick);
+        _slots.Call("UiKit_GList_SetVirtual", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 4);
+        _slots.Call("UiKit_GList_AddSelection", list, 3, false);
+        _slots.Call("UiKit_GList_AddSelection", list, 1, false);
+
+        Assert.Equal([1, 3], _slots.Call<List<int>>("UiKit_GList_GetSelection_1", list, ILValue.nullvalue));
+        Assert.Equal([7, 1, 3], _slots.Call<List<int>>("UiKit_GList_GetSelection_1", list, new List<int> { 7 }));
+        Assert.Equal([1, 3], _slots.Call<List<int>>("UiKit_GList_GetSelection_1", list, new ILValue(EValueType.EVT_ByteArray, 9999)));
+        Assert.Contains("not int type value", _slots.Failure("UiKit_GList_GetSelection_1", list, new List<string> { "x" }));
+        list.itemRenderer = (_, _) => { };
+        Assert.Equal(0u, _slots.Call<uint>("UiKit_GList_get_itemRenderer", list));
+
+        var tree = _slots.Call<GTree>("UiKit_GTree__ctor_100");
+        _slots.Call("UiKit_GList_set_defaultItem", tree, "ui://TesselBuiltin/VerticalBar");
+        var node = _slots.Call<GTreeNode>("UiKit_GTreeNode__ctor_98", false);
+        _slots.Call<GTreeNode>("UiKit_GTreeNode_AddChild_2", _slots.Call<GTreeNode>("UiKit_GTree_get_rootNode", tree), node);
+        Assert.Null(_slots.Call<List<GTreeNode>>("UiKit_GTree_GetSelectedNodes_1", tree, ILValue.nullvalue));
+        Assert.Equal([node], _slots.Call<List<GTreeNode>>("UiKit_GTree_GetSelectedNodes_1", tree, new List<GTreeNode> { node }));
+        Assert.Contains("InvalidCast", _slots.Failure("UiKit_GTree_GetSelectedNodes_1", tree, new List<object> { list }));
+        _slots.Call("UiKit_GTreeNode_set_data_2", node, new ILValue(EValueType.EVT_Enum, 3));
+        var data = _slots.Call<ILValue>("UiKit_GTreeNode_get_data_3", node);
+        Assert.Equal(((int)EValueType.EVT_int, 3), (data.type, data.u.int32));
     }
 
     [Fact]

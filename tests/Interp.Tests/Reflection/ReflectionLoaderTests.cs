@@ -45,6 +45,19 @@ public sealed class ReflectionLoaderTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    [Fact]
+    public void An_assembly_that_the_content_lacks_is_logged_and_nothing_loads()
+    {
+        _content.Sources.Write("a.txt", "a");
+        _content.Pack();
+        _content.Open();
+
+        DllHelper.LoadHotfixAssembly(_scripts.Complete, "Hotfix");
+        _engine.StepUntil(() => _engine.Errors.Any(error => error.Contains("game code")), seconds: 0);
+
+        Assert.Equal((0, null), (_scripts.Completions, ReflectedScripts.Loaded));
+    }
+
     [Theory]
     [InlineData("unsigned")]
     [InlineData("signed with another key")]

@@ -59,6 +59,25 @@ public sealed class ScriptSystemTests : IDisposable
     }
 
     [Fact]
+    public void Letting_go_of_the_code_silences_its_callers_even_twice_and_a_new_load_replaces_it()
+    {
+        _scripts.Load();
+        var first = PluginUtility.playAudio("boom", true);
+
+        DllHelper.destroy();
+        DllHelper.destroy();
+        var afterwards = PluginUtility.playAudio("boom", true);
+        _scripts.Load();
+        var old = ReflectedScripts.Loaded;
+        _scripts.Load();
+
+        Assert.Equal([104u, 0u, 104u], new[] { first, afterwards, PluginUtility.playAudio("boom", true) });
+        Assert.NotSame(old, ReflectedScripts.Loaded);
+        Assert.Equal(3, _scripts.Completions);
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
     public void Game_code_without_the_sound_entry_makes_effects_fail_instead_of_staying_silent()
     {
         TesselSystem.Instance.HotfixAssembly = typeof(ScriptSystemTests).Assembly;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
+using SkiaSharp;
 
 namespace Player.Tests.Boot;
 
@@ -123,13 +125,29 @@ internal sealed partial class SampleGame : IDisposable
     public (int Code, TimeSpan Took) Close(ChildProcess player)
     {
         var window = Window(player);
-        var closer = Folder["close-window"];
-        if (!File.Exists(closer))
-            ChildProcess.Run("gcc", "-o", closer, Path.Join(Repository.Root, "tests/Player.Tests/Boot/close-window.c"), "-lX11");
-
+        var closer = XHelper("close-window");
         var clock = Stopwatch.StartNew();
         ChildProcess.Run(closer, window);
         return (player.WaitForExit(), clock.Elapsed);
+    }
+
+    /// <summary>What the window shows at this moment, as the display has it.</summary>
+    public SKBitmap Grab(string window)
+    {
+        var start = new ProcessStartInfo(XHelper("grab-window"), window) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var grabber = Process.Start(start)!;
+        using var bytes = new MemoryStream();
+        grabber.StandardOutput.BaseStream.CopyTo(bytes);
+        var error = grabber.StandardError.ReadToEnd();
+        grabber.WaitForExit();
+        if (grabber.ExitCode != 0)
+            throw new InvalidOperationException("grab-window: " + error);
+
+        var data = bytes.ToArray();
+        var (width, height) = (BitConverter.ToInt32(data, 0), BitConverter.ToInt32(data, 4));
+        var picture = new SKBitmap(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Opaque));
+        Marshal.Copy(data, 8, picture.GetPixels(), width * height * 4);
+        return picture;
     }
 
     /// <summary>Ends the player with a termination signal; it saves its last frame on the way out.</summary>
@@ -164,6 +182,15 @@ internal sealed partial class SampleGame : IDisposable
             server.Dispose();
 
         Folder.Dispose();
+    }
+
+    // One of the small X programs beside these tests, built on first use.
+    private string XHelper(string name)
+    {
+        var program = Folder[name];
+        if (!File.Exists(program))
+            ChildProcess.Run("gcc", "-o", program, Path.Join(Repository.Root, $"tests/Player.Tests/Boot/{name}.c"), "-lX11");
+        return program;
     }
 
     private void Packer(params string[] arguments)

@@ -30,11 +30,11 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     public void A_first_run_shows_logo_loading_and_game_a_click_buys_and_a_second_run_downloads_nothing()
     {
         var (server, url) = _game.Serve();
-        // The logo fades in over 0.6 s and stays for 1 s of game time, which runs no faster than real time.
-        using var logo = Shot("logo", url, "callSDK func:initSDK", TimeSpan.FromSeconds(0.85));
+        // The logo shows for a second of game time, which a busy machine stretches or cuts into: the window is watched for it.
+        using var logo = Watch("logo", url, picture => Share(picture, Region.Middle, IsLogo) > 0.05);
         using var early = Shot("early", url, "GameLoading.start loading", TimeSpan.Zero);
-        // The scripts fill the bar's second half over at least 0.6 s of game time, which cannot pass in 0.2 s of real time.
-        using var late = Shot("late", url, "The mine opens", TimeSpan.FromSeconds(0.2));
+        var started = Share(early, Region.Bar, IsFill);
+        using var late = Watch("late", url, picture => Share(picture, Region.Bar, IsFill) is > 0.05 and < 0.95 and var filled && filled != started);
 
         var first = Play("data", url, "--screenshot", "game.png");
         SampleGame.WaitForLine(first, "The game is on the screen.");
@@ -201,6 +201,25 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Assert.DoesNotContain(lines, line => UnmaskedSecret().IsMatch(line));
         foreach (var secret in settings.Values)
             Assert.DoesNotContain(lines, line => line.Contains(secret, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A first run in a data folder of its own whose window is read until it shows what is looked for, or the game itself;
+    /// the last picture read.
+    /// </summary>
+    private SKBitmap Watch(string name, string url, Func<SKBitmap, bool> shows)
+    {
+        var player = Play(name, url);
+        var window = SampleGame.Window(player);
+        SKBitmap? picture = null;
+        Wait.Until(() =>
+        {
+            picture?.Dispose();
+            picture = _game.Grab(window);
+            return shows(picture) || player.Lines.Any(line => line.Contains("The game is on the screen.", StringComparison.Ordinal));
+        });
+        SampleGame.Terminate(player);
+        return picture!;
     }
 
     /// <summary>A first run in a data folder of its own, ended with a termination signal some time after a line of its log.</summary>

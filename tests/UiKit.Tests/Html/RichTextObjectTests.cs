@@ -61,6 +61,37 @@ public sealed class RichTextObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_button_in_the_text_raises_onClickLink_with_its_name_and_a_pick_in_a_select_is_kept_in_its_element()
+    {
+        var field = Rich("""<input type="button" value="OK" name="ok"/><br/><select items="one,two" values="1,2"/>""");
+        var links = new List<object?>();
+        field.onClickLink.Add(context => links.Add(context.data));
+
+        // A component hears a click with its context once in half a second, counted from the start.
+        _stage.Run(0.6f);
+        var rich = field.richTextField;
+        var button = (HtmlButton)rich.GetHtmlElementAt(0).htmlObject!;
+        var select = rich.GetHtmlElementAt(2);
+        var combo = ((HtmlSelect)select.htmlObject!).comboBox;
+
+        var onButton = button.button.LocalToGlobal(new Vector2(10, 10));
+        _touches.Click(onButton.x, onButton.y);
+        Assert.Equal(["ok"], links);
+        Assert.Equal("OK", button.button.text);
+
+        Assert.Equal(("1", "one"), (combo.value, combo.title));
+        var onCombo = combo.LocalToGlobal(new Vector2(10, 5));
+        _touches.Click(onCombo.x, onCombo.y);
+        var list = (GList)combo.dropdown!.GetChild("list")!;
+        var second = list.GetChildAt(1).LocalToGlobal(new Vector2(10, 5));
+        _touches.Click(second.x, second.y);
+        Assert.Equal(("2", "2"), (combo.value, select.GetString("value")));
+        Assert.Equal(["ok"], links);
+        if (Environment.GetEnvironmentVariable("UI_RICH_SCREENSHOT") is { } path)
+            _stage.Save(path);
+    }
+
+    [Fact]
     public void Damaged_markup_is_shown_without_a_failure_or_a_hang()
     {
         var field = Rich("");
@@ -75,6 +106,27 @@ public sealed class RichTextObjectTests : IDisposable
 
         field.text = new string('<', 20_000) + "<a href='" + new string('x', 20_000);
         field.richTextField.EnsureSizeCorrect();
+    }
+
+    [Fact]
+    public void Damaged_bracket_markup_as_players_chat_it_is_shown_without_a_failure_or_a_hang()
+    {
+        var field = Rich("");
+        field.UBBEnabled = true;
+        var valid = Encoding.UTF8.GetBytes("""[b]hi[/b] [color=#ff0000]red[/color] [size=300]big[/size] [url=event:x]go[/url] [img]ui://Widgets/dot[/img] \[ <b>not a tag</b> [align=center]end[/align]""");
+
+        Mutations.AreReadOrRefused<InvalidOperationException>(valid, damaged =>
+        {
+            field.text = Encoding.UTF8.GetString(damaged);
+            field.richTextField.EnsureSizeCorrect();
+        }, count: 300);
+        _stage.Step();
+
+        field.text = "[b]" + string.Concat(Enumerable.Repeat("[color=#ff0000][size=99][url=x]", 5_000)) + new string('[', 20_000);
+        field.richTextField.EnsureSizeCorrect();
+        field.text = "<b>shown</b> [b]bold[/b]";
+        field.richTextField.EnsureSizeCorrect();
+        Assert.Equal("shown bold", field.richTextField.textField.parsedText);
     }
 
     private GRichTextField Rich(string markup)

@@ -62,6 +62,30 @@ public sealed class ComboBoxTests : IDisposable
         Assert.Equal(["b", "r"], changes);
     }
 
+    [Fact]
+    public void A_second_click_on_the_box_closes_its_drop_down_and_a_long_one_scrolls()
+    {
+        var combo = Combo(10);
+        combo.visibleItemCount = 2;
+        combo.items = ["a", "b", "c", "d", "e"];
+
+        _touches.Click(50, 20);
+        var drop = combo.dropdown!;
+        Assert.True(drop.onStage);
+        Assert.Equal(40, drop.height);
+        var list = (GList)drop.GetChild("list")!;
+        Assert.Equal(100, list.scrollPane!.contentHeight);
+        Assert.Equal(40, list.scrollPane.viewHeight);
+
+        _touches.MoveTo(115, 100);
+        Assert.Equal("down", combo.GetController("button")!.selectedPage);
+        _touches.Click(50, 20);
+        Assert.False(drop.onStage);
+        Assert.Equal("over", combo.GetController("button")!.selectedPage);
+        _touches.Click(50, 20);
+        Assert.True(drop.onStage);
+    }
+
     private GComboBox Combo(float y)
     {
         var combo = (GComboBox)UIPackage.CreateObject("Widgets", "Combo")!;

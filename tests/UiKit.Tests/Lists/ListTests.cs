@@ -173,6 +173,19 @@ public sealed class ListTests : IDisposable
     }
 
     [Fact]
+    public void The_rows_of_a_virtual_column_follow_the_width_of_its_view()
+    {
+        var list = VirtualRows(100, (index, row) => row.text = $"row {index}");
+
+        list.SetSize(60, 100);
+        _stage.Step();
+
+        Assert.All(list.GetChildren(), row => Assert.Equal(60, row.width));
+        Assert.InRange(list.numChildren, 5, 6);
+        Assert.Equal(60, list.scrollPane!.contentWidth);
+    }
+
+    [Fact]
     public void A_looping_list_goes_round_from_its_last_row_to_its_first()
     {
         var list = VirtualRows(20, (index, row) => row.text = $"row {index}", loop: true);
@@ -187,6 +200,10 @@ public sealed class ListTests : IDisposable
 
         Assert.Equal("row 8", list.GetChildAt(0).text);
         Assert.InRange(list.numChildren, 10, 11);
+
+        list.selectedIndex = 19;
+        Assert.Equal(0, list.HandleArrowKey(5));
+        Assert.Equal(19, list.HandleArrowKey(1));
     }
 
     [Theory]
@@ -265,12 +282,14 @@ public sealed class ListTests : IDisposable
 
     [Theory]
     [InlineData(ListLayoutType.FlowHorizontal, 0, "0,0 24,0 53,0 0,32 24,32 53,32")]
+    [InlineData(ListLayoutType.FlowVertical, 0, "0,0 0,22 0,54 34,0 34,32 34,54")]
     [InlineData(ListLayoutType.Pagination, 100, "100,0 124,0 153,0 100,32 124,32 153,32")]
     public void A_virtual_flow_and_pages_place_items_of_varying_size_by_their_own_sizes(ListLayoutType layout, float scrollX, string expected)
     {
-        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, columnCount = 3, lineCount = 2, lineGap = 2, columnGap = 4 };
+        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, columnCount = 3, lineCount = layout == ListLayoutType.FlowVertical ? 3 : 2 };
+        (list.lineGap, list.columnGap) = (2, 4);
         list.SetSize(100, 200);
-        new ScrollPane(list).Setup(ScrollSetup(null, layout == ListLayoutType.Pagination ? ScrollType.Horizontal : ScrollType.Vertical));
+        new ScrollPane(list).Setup(ScrollSetup(null, layout == ListLayoutType.FlowHorizontal ? ScrollType.Vertical : ScrollType.Horizontal));
         GRoot.inst.AddChild(list);
         list.SetVirtual();
         list.defaultItemSize = new Vector2(30, 20);
@@ -338,6 +357,27 @@ public sealed class ListTests : IDisposable
     }
 
     [Fact]
+    public void A_plain_list_swaps_an_item_for_the_one_its_provider_names_now()
+    {
+        const string tall = "ui://Widgets/Refresh";
+        var tallAt = 1;
+        var list = new GList { defaultItem = WidgetPackage.Row, itemProvider = index => index == tallAt ? tall : null };
+        list.SetSize(100, 200);
+        GRoot.inst.AddChild(list);
+        list.numItems = 3;
+        var first = list.GetChildAt(0);
+
+        tallAt = 2;
+        list.numItems = 3;
+        list.EnsureBoundsCorrect();
+
+        Assert.Same(first, list.GetChildAt(0));
+        Assert.Equal("20 20 30", string.Join(' ', list.GetChildren().Select(child => child.height)));
+        Assert.Equal("0 20 40", string.Join(' ', list.GetChildren().Select(child => child.y)));
+        Assert.Equal(1, list.itemPool.count);
+    }
+
+    [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
         var list = Rows(3, ListSelectionMode.Single);
@@ -369,6 +409,83 @@ public sealed class ListTests : IDisposable
         }
 
         Assert.Equal(selected, string.Join(',', list.GetSelection()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Selecting_all_reversing_and_removing_tell_the_items_of_their_focus(bool isVirtual)
+    {
+        var list = Rows(4, ListSelectionMode.Multiple, isVirtual);
+        var heard = new List<string>();
+        list.EnableSelectionFocusEvents(true);
+        for (var i = 0; i < 4; i++)
+        {
+            var text = $"{i}";
+            list.GetChildAt(i).onFocusIn.Add(() => heard.Add($"+{text}"));
+            list.GetChildAt(i).onFocusOut.Add(() => heard.Add($"-{text}"));
+        }
+
+        list.AddSelection(2, false);
+        list.SelectReverse();
+        Assert.Equal("0,1,3", string.Join(',', list.GetSelection()));
+        list.RemoveSelection(1);
+        list.SelectAll();
+        Assert.Equal("0,1,2,3", string.Join(',', list.GetSelection()));
+        list.SelectNone();
+
+        Assert.Empty(list.GetSelection());
+        Assert.Equal(-1, list.selectedIndex);
+        Assert.Equal("+2 +0 +1 -2 +3 -1 +1 +2 -0 -1 -2 -3", string.Join(' ', heard));
+    }
+
+    [Theory]
+    [InlineData(false, 3, 0, 60)]
+    [InlineData(false, 3, 100, 100)]
+    [InlineData(false, int.MaxValue, 0, 200)]
+    [InlineData(true, 3, 0, 60)]
+    [InlineData(true, int.MaxValue, 0, 200)]
+    public void Resizing_to_fit_shows_the_first_items_and_no_less_than_the_least_size(bool isVirtual, int items, int least, float height)
+    {
+        var list = Rows(10, ListSelectionMode.Single, isVirtual);
+
+        list.ResizeToFit(items, least);
+
+        Assert.Equal(height, list.height);
+    }
+
+    [Theory]
+    [InlineData(false, "0 40")]
+    [InlineData(true, "0 20")]
+    public void A_hidden_item_leaves_its_room_unless_the_list_folds_it(bool fold, string expected)
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        list.foldInvisibleItems = fold;
+
+        list.GetChildAt(1).visible = false;
+        list.EnsureBoundsCorrect();
+
+        Assert.Equal(expected, $"{list.GetChildAt(0).y} {list.GetChildAt(2).y}");
+    }
+
+    [Fact]
+    public void A_right_click_on_an_item_tells_of_it_and_marks_the_item_touched()
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        var heard = new List<string?>();
+        list.onRightClickItem.Add(context => heard.Add(((GObject)context.data!).text));
+        list.onClickItem.Add(context => heard.Add("left"));
+
+        Input.Feed.MoveMouse(new Vector2(50, Screen.height - 50));
+        _stage.Step();
+        Input.Feed.MouseDown(1);
+        _stage.Step();
+        Input.Feed.MouseUp(1);
+        _stage.Step();
+
+        Assert.Equal(["row 2"], heard);
+        Assert.Same(list.GetChildAt(2), list.touchItem);
+        Assert.Empty(list.GetSelection());
     }
 
     [Fact]
@@ -425,11 +542,17 @@ public sealed class ListTests : IDisposable
         return list;
     }
 
-    private GList Rows(int count, ListSelectionMode mode)
+    private GList Rows(int count, ListSelectionMode mode, bool isVirtual = false)
     {
         var list = new GList { defaultItem = WidgetPackage.Row, selectionMode = mode };
         list.SetSize(100, 200);
         GRoot.inst.AddChild(list);
+        if (isVirtual)
+        {
+            _ = new ScrollPane(list);
+            list.SetVirtual();
+        }
+
         list.itemRenderer = (index, row) => row.text = $"row {index}";
         list.numItems = count;
         _stage.Step();

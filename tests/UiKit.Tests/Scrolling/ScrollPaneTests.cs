@@ -50,6 +50,21 @@ public sealed class ScrollPaneTests : IDisposable
         Assert.Equal(Color.blue, _stage[50, 185] with { a = 1 });
     }
 
+    [Fact]
+    public void A_footer_below_a_short_list_can_be_pulled_up_and_tells_of_its_release()
+    {
+        var (_, pane) = Rows(5, footer: "ui://Widgets/Refresh");
+        var events = Heard(pane);
+
+        _touches.Drag(new Vector2(50, 180), new Vector2(50, 60), 4, release: false);
+        Assert.True(pane.footer!.visible);
+        _touches.Release();
+        _stage.Run(1);
+
+        Assert.Equal(["pull up", "end"], events.Where(heard => heard != "scroll"));
+        Assert.Equal(0, pane.contentContainer.y);
+    }
+
     [Theory]
     [InlineData(34)]
     [InlineData(46)]

@@ -19,6 +19,9 @@ internal sealed class ContentDescription
 
     public required List<BundleDescription> Bundles { get; init; }
 
+    /// <summary>Sources copied as they are into the app package, at their own paths, beside its bundles.</summary>
+    public List<string> AppFiles { get; init; } = [];
+
     public static ContentDescription Read(SourceTree sources)
     {
         try
@@ -35,8 +38,8 @@ internal sealed class ContentDescription
 
     private void Check()
     {
-        if (ChunkSize < 1 || Bundles.Contains(null!))
-            throw new InvalidDataException("The chunk size is positive, and no bundle is null.");
+        if (ChunkSize < 1 || Bundles.Contains(null!) || AppFiles.Contains(null!))
+            throw new InvalidDataException("The chunk size is positive, and no bundle or app file is null.");
 
         foreach (var bundle in Bundles)
         {

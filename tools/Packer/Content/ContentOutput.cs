@@ -36,6 +36,14 @@ public sealed class ContentOutput(Manifest manifest)
     internal void AddListedFile(string name, byte[] content, bool inApp) =>
         Add(name, new OutputFile(inApp ? name : null, name, content));
 
+    /// <summary>A file that only the app package carries, outside the folder of its bundles.</summary>
+    internal void AddAppFile(string name, byte[] content)
+    {
+        if (name.StartsWith(Manifest.EmbeddedBundlesBasePath + "/", StringComparison.OrdinalIgnoreCase))
+            throw new SourceException(name, $"The app package's \"{Manifest.EmbeddedBundlesBasePath}\" folder holds only bundles.");
+        Add(name, new OutputFile(name, null, content));
+    }
+
     private static void WriteIfChanged(string path, byte[] content)
     {
         if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(content))

@@ -44,6 +44,7 @@ public sealed class ContentPacker
         var packer = new ContentPacker(description, settings);
         foreach (var bundle in imported)
             packer.AddBundle(bundle);
+        packer.AddAppFiles(sources);
         packer.AddManifest();
         return packer._output;
     }
@@ -126,6 +127,18 @@ public sealed class ContentPacker
             dependencies = [.. bundle.Dependencies],
             assets = bundle.AssetPaths(),
         });
+    }
+
+    private void AddAppFiles(SourceTree sources)
+    {
+        foreach (var pattern in _description.AppFiles)
+        {
+            var matches = sources.Match(pattern);
+            if (matches.Count == 0)
+                throw new SourceException(ContentDescription.FileName, $"No file matches the app file \"{pattern}\".");
+            foreach (var path in matches)
+                _output.AddAppFile(path, sources.Read(path));
+        }
     }
 
     private string ArchiveKeyFor(BundleDescription bundle) => _settings.ArchiveKey is { Length: > 0 } key

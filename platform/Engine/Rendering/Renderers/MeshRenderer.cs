@@ -14,7 +14,7 @@ public class MeshRenderer : Renderer
     [Inert(InertReasons.BakedLighting)]
     public Mesh? realtimeGIVertexStream { get; set; }
 
-    [Inert("Meshes are merged anew in each frame, never ahead of time.")]
+    [Inert("Each renderer draws its own mesh; none is merged into a static batch.")]
     public int subMeshStartIndex => 0;
 
     internal override Mesh? ExtraStreams => additionalVertexStreams;

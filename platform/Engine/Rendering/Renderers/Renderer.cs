@@ -105,7 +105,7 @@ public class Renderer : Component
     [Inert(InertReasons.Occlusion)]
     public bool allowOcclusionWhenDynamic { get; set; } = true;
 
-    [Inert("Meshes are merged anew in each frame, never ahead of time.")]
+    [Inert("Each renderer draws its own mesh; none is merged into a static batch.")]
     public bool isPartOfStaticBatch => false;
 
     [Inert(InertReasons.BakedLighting)]

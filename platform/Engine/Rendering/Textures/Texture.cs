@@ -12,7 +12,6 @@ public abstract class Texture : Object
     private protected const string NoStreaming = "Textures are not streamed: every mip level is always loaded.";
 
     /// <summary>As a mip count: the whole chain.</summary>
-    [Inert("A constant for scripts.")]
     public static readonly int GenerateAllMips = -1;
 
     private SamplerState _sampler = new(FilterMode.Bilinear, default, default, default, Anisotropy: 1, MipBias: 0, FirstMip: 0);

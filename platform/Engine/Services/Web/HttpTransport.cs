@@ -24,18 +24,42 @@ internal sealed class HttpTransport : IDisposable
     {
         using var request = new HttpRequestMessage(call.method, address);
         request.Options.Set(ConnectTimeout, call.connectTimeout);
-        request.Content = call.body is null ? null : new ByteArrayContent(call.body);
+        request.Content = call.body is null ? null
+            : call.uploadProgress is null ? new ByteArrayContent(call.body)
+            : new ProgressContent(call.body, call.Uploaded);
         request.Headers.ConnectionClose = !call.keepAlive;
         request.Headers.CacheControl = call.noCache ? new CacheControlHeaderValue { NoCache = true } : null;
         foreach (var (name, value) in call.headers)
             AddHeader(request, name, value);
 
-        using var response = await _client.SendAsync(request, cancellation);
-        var body = await response.Content.ReadAsByteArrayAsync(cancellation);
-        return new WebReply((int)response.StatusCode, response.ReasonPhrase ?? "", body);
+        if (call.downloadProgress is null)
+        {
+            using var response = await _client.SendAsync(request, cancellation);
+            var body = await response.Content.ReadAsByteArrayAsync(cancellation);
+            return new WebReply((int)response.StatusCode, response.ReasonPhrase ?? "", body);
+        }
+
+        using var counted = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
+        return new WebReply((int)counted.StatusCode, counted.ReasonPhrase ?? "", await ReadCounting(counted.Content, call.Downloaded, cancellation));
     }
 
     public void Dispose() => _client.Dispose();
+
+    private static async Task<byte[]> ReadCounting(HttpContent content, TransferCount count, CancellationToken cancellation)
+    {
+        count.Begin(content.Headers.ContentLength ?? -1);
+        await using var source = await content.ReadAsStreamAsync(cancellation);
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await source.ReadAsync(buffer, cancellation)) > 0)
+        {
+            body.Write(buffer, 0, read);
+            count.Add(read);
+        }
+
+        return body.ToArray();
+    }
 
     private static void AddHeader(HttpRequestMessage request, string name, string value)
     {

@@ -43,6 +43,17 @@ public sealed class WebCall(HttpMethod method, string url) : AsyncOperation, IDi
 
     public string text => TextAsset.Decode(data);
 
+    /// <summary>Told on the main thread, at most once a frame and before the call completes, how much of the answer has
+    /// arrived. Set before <see cref="Send(Action{WebCall}?)"/>.</summary>
+    public WebCallDownloadProgress? downloadProgress { get; set; }
+
+    /// <summary>Told in the same way how much of <see cref="body"/> has been sent.</summary>
+    public WebCallUploadProgress? uploadProgress { get; set; }
+
+    internal TransferCount Downloaded { get; } = new();
+
+    internal TransferCount Uploaded { get; } = new();
+
     public static WebCall Get(string url) => new(HttpMethod.Get, url);
 
     public static WebCall Post(string url, byte[] body, string contentType) =>
@@ -71,6 +82,14 @@ public sealed class WebCall(HttpMethod method, string url) : AsyncOperation, IDi
 
     /// <summary>Aborts the call if it is under way. It still completes, with an error.</summary>
     public void Dispose() => _abort.Cancel();
+
+    internal void ReportProgress()
+    {
+        if (uploadProgress is { } uploading && Uploaded.TakeChange(out var sent, out var sending))
+            Guarded.Run(() => uploading(this, sent, sending));
+        if (downloadProgress is { } downloading && Downloaded.TakeChange(out var arrived, out var arriving))
+            Guarded.Run(() => downloading(this, arrived, arriving));
+    }
 
     internal void Finish(WebReply reply)
     {

@@ -55,7 +55,11 @@ internal sealed class WebModule : EngineModule
         for (var index = 0; index < _transfers.Count; index++)
         {
             var transfer = _transfers[index];
-            if (!transfer.Reply.IsCompleted || transfer.SentInFrame == Time.frameCount)
+
+            // Taken before the figures, so that a call that has ended reports its last ones before it completes.
+            var isDone = transfer.Reply.IsCompleted && transfer.SentInFrame != Time.frameCount;
+            transfer.Call.ReportProgress();
+            if (!isDone)
                 continue;
 
             _transfers.RemoveAt(index--);

@@ -63,13 +63,16 @@ public static class UILogoHelper
     public static string getInPackagePath(string rpath) =>
         Application.isEditor
             ? "file://" + Application.dataPath + "/plugins/Android/" + rpath
-            : "file://" + Path.Join(Application.streamingAssetsPath, rpath);
+            : "jar:file://" + Application.dataPath + "!/" + rpath;
 
     public static void loadInPackageTexture(string ipath, Action<Texture2D?, string?> cb)
     {
         if (SceneNode.Find("/" + Init.NodeName)?.GetComponent<Init>() is { } init && init)
             init.loadStandaloneTexture(getInPackagePath(ipath), cb, true);
     }
+
+    /// <summary>Plays a movie of the app package over everything, fitted to the screen on black, without controls.</summary>
+    public static void playFullScreenMovie(string moviePath) => FullScreenMovie.Play(moviePath);
 
     /// <summary>Covers the screen with the partner's picture, centred although the splash may be smaller than the screen.</summary>
     public static void onZelSplashLoaded(Texture2D? texture, string? error)

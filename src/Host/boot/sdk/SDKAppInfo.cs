@@ -15,8 +15,8 @@ public class SDKAppInfo
     public string? versionName;
     [Inert(ForScripts)] public string? versionCode;
     public string? lang;
-    [Inert(ForScripts)] public string? network_operatorname;
-    [Inert(ForScripts)] public int network_type;
+    public string? network_operatorname;
+    public int network_type;
     public string? uuid;
     public string? idfv;
     public string? deployid;

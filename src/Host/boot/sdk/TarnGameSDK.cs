@@ -56,9 +56,9 @@ public static class TarnGameSDK
     public static void login() => callJava("login");
 
     /// <summary>Sends an analytics event, under the key that the configuration has for the action.</summary>
-    public static void logEvent(string strAction, string? strEvent = "", string? actionParam = "")
+    public static void logEvent(string? strAction, string? strEvent = "", string? actionParam = "")
     {
-        var key = TarnSDKConfig.getLogActionValue(strAction);
+        var key = strAction is null ? null : TarnSDKConfig.getLogActionValue(strAction);
         if (string.IsNullOrEmpty(key))
             Log.Warning("logEvent IsNullOrEmpty eventKey: " + strAction);
         else

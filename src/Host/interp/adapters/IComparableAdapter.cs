@@ -31,6 +31,6 @@ public sealed class IComparableAdapter<T> : CrossBindingAdapter
 
         public override string ToString() => AdaptorText.Of(appdomain, instance);
 
-        public int CompareTo(T? other) => (int)mCompareTo.Call(appdomain, instance, [appdomain!.FromHost(other, typeof(object))], 0)!;
+        public int CompareTo(T? other) => (int)mCompareTo.Call(appdomain, instance, [other], 0)!;
     }
 }

@@ -13,6 +13,7 @@ public class ILInstanceMethod : IInstanceMethod
 
     /// <summary>Calls the method on a new script object of the script class that has the full name of <paramref name="type"/>.</summary>
     /// <exception cref="NullReferenceException">No such class, or it declares no such method.</exception>
+    /// <exception cref="MissingMethodException">The class has no parameterless constructor.</exception>
     public ILInstanceMethod(ScriptDomain appDom, Type type, string methodName)
     {
         appDomain = appDom;

@@ -38,8 +38,6 @@ public class UILoader : IDisposable
         set => _pkgName = value;
     }
 
-    internal ELoadState loadState => _loadState;
-
     internal IReadOnlyList<UILoader> children => [.. _lstLoads, .. _lstNeedLoad];
 
     public virtual void Dispose()

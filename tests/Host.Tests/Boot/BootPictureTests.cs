@@ -3,24 +3,28 @@ using Assets.sources.Game.Loading;
 using HostEngine;
 using HostEngine.Assets;
 using HostEngine.Java;
+using HostScript;
+using HostScript.Dialogs;
+using Model;
 using Packer;
 using Tessel.Sdk;
 using UiKit;
 
 namespace Host.Tests.Boot;
 
-/// <summary>The loading screen as the player ships it, drawn: its five layers come from the built-in templates and move.</summary>
-public sealed class LoadingLayerTests : IDisposable
+/// <summary>The boot screens as the player and the sample ship them, drawn in a real window.</summary>
+public sealed class BootPictureTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
 
     private readonly TempFolder _folder = new();
+    private readonly SdkSettings _settings = new();
     private readonly PixelFixture _pixels;
 
-    public LoadingLayerTests()
+    public BootPictureTests()
     {
-        _pixels = new PixelFixture(Width, Height, options => options.With<IJavaRuntime>(new DesktopSdk(new SdkSettings())));
+        _pixels = new PixelFixture(Width, Height, options => options.With<IJavaRuntime>(new DesktopSdk(_settings)));
         var archive = Path.Join(_folder.Path, "builtin.pack");
         File.WriteAllBytes(archive, ContentPacker.PackArchive(new SourceTree(Path.Join(Repository.Root, "src/Player/builtin"))));
         PackedResources.Mount(archive);
@@ -33,13 +37,10 @@ public sealed class LoadingLayerTests : IDisposable
     }
 
     [Fact]
-    public void Each_layer_is_drawn_in_its_place_and_moves()
+    public void Each_layer_of_the_loading_screen_is_drawn_in_its_place_and_moves()
     {
-        UIPackage.AddPackage("loading/loadingInnerUI");
-        var panel = _pixels.Engine.Add<UIPanel>(GameLoading.NodeName);
-        (panel.packageName, panel.componentName, panel.fitScreen) = (LoadingDialog.InnerPackage, "LoadingPanel", FitScreen.FitSize);
-        panel.CreateUI();
-        var dialog = panel.sceneNode.AddComponent<LoadingDialog>();
+        var dialog = Panel(GameLoading.NodeName, "loading/loadingInnerUI", LoadingDialog.InnerPackage, "LoadingPanel")
+            .AddComponent<LoadingDialog>();
         _pixels.Step();
 
         var layers = new (string Name, GObject? Placeholder, SceneNode? Made)[]
@@ -63,6 +64,48 @@ public sealed class LoadingLayerTests : IDisposable
             Assert.True(before[name].Pixels.Zip(after[name].Pixels).Count(pair => !pair.First.Equals(pair.Second)) > 20, $"The {name} layer stands still.");
         }
     }
+
+    [Fact]
+    public void The_partner_flavour_covers_the_splash_and_the_wait_dialog_with_its_own_pictures_from_the_app_package()
+    {
+        _settings.Flavour = "zel";
+        var pictures = Path.Join(Application.dataPath, "assets/zel_res");
+        Directory.CreateDirectory(pictures);
+        foreach (var name in (string[])["zel_splash.png", "zel_loading.png"])
+            File.Copy(Path.Join(Repository.Root, "sample/content/assets/zel_res", name), Path.Join(pictures, name));
+        _pixels.Engine.Add<Init>(Init.NodeName).enabled = false;
+        Panel(UILogoHelper.NodeName, "splash/splashUI", "splashUI", "Splash");
+        _pixels.Step();
+
+        UILogoHelper.playLogoAni();
+        Wait.Until(() => SameAs("zel_splash.png"), () => _pixels.Step());
+        UILogoHelper.hideLogoView();
+        WaitDialog.show();
+        Wait.Until(() => SameAs("zel_loading.png"), () => _pixels.Step());
+
+        Assert.Empty(_pixels.Engine.Errors);
+    }
+
+    private SceneNode Panel(string node, string path, string package, string component)
+    {
+        UIPackage.AddPackage(path);
+        var panel = _pixels.Engine.Add<UIPanel>(node);
+        (panel.packageName, panel.componentName, panel.fitScreen) = (package, component, FitScreen.FitSize);
+        panel.CreateUI();
+        return panel.sceneNode;
+    }
+
+    // Whether the screen shows the partner's picture, which is as large as the screen: a few pixels across it, give or take.
+    private bool SameAs(string picture)
+    {
+        var expected = new Texture2D(2, 2);
+        expected.LoadImage(File.ReadAllBytes(Path.Join(Application.dataPath, "assets/zel_res", picture)));
+        var shown = _pixels.ReadAll();
+        (int X, int Y)[] points = [(20, 20), (270, 100), (270, 480), (100, 700), (500, 900)];
+        return points.All(point => Near(shown[point.Y * Width + point.X], expected.GetPixel(point.X, point.Y)));
+    }
+
+    private static bool Near(Color32 a, Color32 b) => Math.Abs(a.r - b.r) < 6 && Math.Abs(a.g - b.g) < 6 && Math.Abs(a.b - b.b) < 6;
 
     // The pixels of each layer's part of the screen, and whether its own sprites put colour there that the layer behind has not.
     private Dictionary<string, (Color32[] Pixels, bool Drawn)> Shot((string Name, GObject? Placeholder, SceneNode? Made)[] layers)
