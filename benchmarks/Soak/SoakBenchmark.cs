@@ -6,8 +6,8 @@ using System.Text.RegularExpressions;
 namespace Benchmarks;
 
 /// <summary>
-/// The sample played without a window for 200,000 frames of a fixed game step, with taps, an upgrade and a chat line in
-/// every stretch of 10,000 frames and a soft restart at its end. Each start reports its threads, handles and memory; the
+/// The sample played without a window for 200,000 frames of play at a fixed game step, with taps, an upgrade and a chat
+/// line in every stretch of 10,000 and a soft restart at its end. The loading screens between are not counted. Each start reports its threads, handles and memory; the
 /// figure is the memory after the last restart over that after the first, and threads and handles must stay level.
 /// </summary>
 internal sealed partial class SoakBenchmark : IBenchmark
@@ -40,9 +40,6 @@ internal sealed partial class SoakBenchmark : IBenchmark
         var seconds = clock.Elapsed.TotalSeconds;
 
         var launches = lines.Select(line => LaunchLine().Match(line)).Where(match => match.Success).Select(Launch.Of).ToList();
-        foreach (var launch in launches)
-            Console.WriteLine($"soak.start {launch.Number}: {launch.Threads} threads, {launch.Handles} handles, "
-                + $"{launch.ManagedKb} KB managed, {launch.NativeKb} KB native");
 
         int Count(string part) => lines.Count(line => line.Contains(part, StringComparison.Ordinal));
         if (Count("The game restarts.") != Restarts || Count("Chat: ") < Restarts || Count("The drill reaches level") == 0)
@@ -89,14 +86,14 @@ internal sealed partial class SoakBenchmark : IBenchmark
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         var lines = new ConcurrentQueue<string>();
+        var clock = Stopwatch.StartNew();
         using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, output) => Keep(lines, output.Data);
-        process.ErrorDataReceived += (_, output) => Keep(lines, output.Data);
+        process.OutputDataReceived += (_, output) => Keep(lines, output.Data, clock);
+        process.ErrorDataReceived += (_, output) => Keep(lines, output.Data, clock);
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
 
-        var clock = Stopwatch.StartNew();
         bool Done() => untilExit ? process.HasExited
             : lines.Count(line => line.Contains("The game is on the screen.", StringComparison.Ordinal)) > Restarts;
         while (!Done() && !process.HasExited && clock.Elapsed < TimeLimit)
@@ -117,10 +114,16 @@ internal sealed partial class SoakBenchmark : IBenchmark
             : throw new InvalidOperationException($"The player ended early ({process.ExitCode}):\n" + string.Join('\n', lines.TakeLast(40)));
     }
 
-    private static void Keep(ConcurrentQueue<string> lines, string? line)
+    /// <summary>Keeps a line, and shows each start as it comes, for a run that takes minutes.</summary>
+    private static void Keep(ConcurrentQueue<string> lines, string? line, Stopwatch clock)
     {
-        if (line is not null)
-            lines.Enqueue(line);
+        if (line is null)
+            return;
+
+        lines.Enqueue(line);
+        if (LaunchLine().Match(line) is { Success: true } match && Launch.Of(match) is var launch)
+            Console.WriteLine($"soak.start {launch.Number} at {clock.Elapsed.TotalSeconds:0}s: {launch.Threads} threads, "
+                + $"{launch.Handles} handles, {launch.ManagedKb} KB managed, {launch.NativeKb} KB native");
     }
 
     [GeneratedRegex(@"chat port (\d+)")]

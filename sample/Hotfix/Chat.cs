@@ -17,6 +17,9 @@ public sealed class Chat
 {
     private const int SayCommand = 1;
     private const int MostLines = 100;
+
+    // A line longer than a player can type comes from no player of this game, and is cut.
+    private const int LongestLine = 200;
     private const byte HasSessionId = 0x20;
     private const string WordList = "Assets/data/chat/words.bytes";
 
@@ -62,6 +65,9 @@ public sealed class Chat
 
     public void Tick() => _session.Update();
 
+    /// <summary>Ends the session and its threads; a restart builds a new chat, and this one would outlive it.</summary>
+    public void Close() => _session.Destroy();
+
     private void Send()
     {
         var text = _input.text;
@@ -85,9 +91,19 @@ public sealed class Chat
         if (command != SayCommand)
             return;
 
-        var line = TrieInst.inst.filterWords(Encoding.UTF8.GetString(frame.ReadAllBytes() ?? []));
+        var said = Encoding.UTF8.GetString(frame.ReadAllBytes() ?? []);
+        var line = TrieInst.inst.filterWords(Cut(said));
         ScriptLog.Info($"Chat: {line}");
         Add(line);
+    }
+
+    private static string Cut(string said)
+    {
+        if (said.Length <= LongestLine)
+            return said;
+
+        var end = char.IsHighSurrogate(said[LongestLine - 1]) ? LongestLine - 1 : LongestLine;
+        return said[..end];
     }
 
     /// <summary>Hands the filter its list, words split at ";", which it builds on a thread of its own.</summary>

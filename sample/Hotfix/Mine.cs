@@ -101,9 +101,10 @@ public sealed class Mine
         row.grayed = index > 0;
     }
 
-    private static void Restart()
+    private void Restart()
     {
         ScriptLog.Info("The game restarts.");
+        _chat.Close();
         Sounds.Stop();
         OtherHelper.restartGame();
     }

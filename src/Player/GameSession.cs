@@ -70,7 +70,7 @@ internal static class GameSession
         UiKit.InputTextField.onCopy = static (_, text) => HostEngine.Clipboard.text = text;
         UiKit.InputTextField.onPaste = static field => field.ReplaceSelection(HostEngine.Clipboard.text);
         var loop = new FrameLoop(engine, window, fixedStep);
-        input?.Drive(loop, () => Screen.height);
+        input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
             QuitAfter(loop, frames);
 

@@ -60,7 +60,8 @@ internal sealed class PlayerCommand
 
     private readonly Option<string> _input = new("--input")
     {
-        Description = "Feed in the input that a file lists: lines of 'FRAME click X Y', 'FRAME type TEXT' or 'FRAME key NAME'.",
+        Description = "Feed in the input that a file lists: lines of 'FRAME click X Y', 'FRAME type TEXT' or 'FRAME key NAME', "
+            + "counting frames as --frames does.",
         HelpName = "FILE",
         CustomParser = result => FullPath(result, File.Exists, "there is no such file"),
     };

@@ -5,15 +5,17 @@ using HostEngine.Desktop;
 namespace Player;
 
 /// <summary>
-/// Input read from a file and fed in at given frames, as if a player made it: a line is a frame number (the first drawn
-/// frame is 1), an action and its arguments. "click X Y" presses the left button at a place of the window, in its pixels
+/// Input read from a file and fed in at given frames, as if a player made it. A line is a frame number, an action and its
+/// arguments. Only frames of play count, as for the frame limit: frame 1 is the first after the scripts have closed the
+/// loading screen, and the frames of a later loading screen are not counted, so that input meets the game however long
+/// its loading takes. "click X Y" presses the left button at a place of the window, in its pixels
 /// from the top left, and lets it go in the next frame; "type TEXT" types the rest of the line, and "key NAME" presses a
 /// key and lets it go in the next frame.
 /// </summary>
 internal sealed class ScriptedInput
 {
     private readonly Queue<(int Frame, Action<InputFeed, int> Feed)> _steps;
-    private int _framesDrawn;
+    private int _framesPlayed;
 
     private ScriptedInput(IEnumerable<(int Frame, Action<InputFeed, int> Feed)> steps) =>
         _steps = new(steps.OrderBy(step => step.Frame));
@@ -26,14 +28,18 @@ internal sealed class ScriptedInput
                 $"{file}({line.Number}): expected 'FRAME click X Y', 'FRAME type TEXT' or 'FRAME key NAME'.")));
 
     /// <summary>Feeds each step into the frame that it names.</summary>
-    public void Drive(FrameLoop loop, Func<int> windowHeight)
+    /// <param name="isPlaying">Whether the frame about to start is one of play.</param>
+    public void Drive(FrameLoop loop, Func<int> windowHeight, Func<bool> isPlaying)
     {
         loop.FrameStarting += feed =>
         {
-            while (_steps.TryPeek(out var step) && step.Frame <= _framesDrawn + 1)
+            if (!isPlaying())
+                return;
+
+            _framesPlayed++;
+            while (_steps.TryPeek(out var step) && step.Frame <= _framesPlayed)
                 _steps.Dequeue().Feed(feed, windowHeight());
         };
-        loop.FrameDrawn += () => _framesDrawn++;
     }
 
     private static (int Frame, Action<InputFeed, int> Feed)[]? Parse(string line)

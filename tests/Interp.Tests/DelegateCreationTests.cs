@@ -24,25 +24,19 @@ public sealed class DelegateCreationTests
     }
 
     [Fact]
-    public void A_script_comparer_reaches_the_host_sort_helper_through_its_convertor()
+    public void A_script_comparer_reaches_the_host_sort_helper_through_the_set_up_convertor()
     {
-        var conversions = 0;
-        using var scripts = new ScriptFixture(domain => domain.DelegateManager.RegisterDelegateConvertor<SortHelper.Comparer>(made =>
-        {
-            conversions++;
-            return new SortHelper.Comparer((a, b) => ((Func<object?, object?, int>)made)(a, b));
-        }));
+        using var scripts = PreparedScripts.Load();
 
         var sorted = scripts.Call("DelegateCalls", "SortWithHostComparer");
 
         Assert.Equal([3, 2, 1], (List<object>)sorted!);
-        Assert.Equal(1, conversions);
     }
 
     [Fact]
     public void A_host_delegate_without_a_convertor_is_a_clear_error_and_actions_need_none()
     {
-        using var scripts = new ScriptFixture();
+        using var scripts = PreparedScripts.Load();
 
         var missing = Assert.Throws<InvalidOperationException>(() => scripts.Call("DelegateCalls", "SortWithMethod"));
 

@@ -7,6 +7,8 @@ public sealed class PlayerProcessTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
+    public PlayerProcessTests() => File.WriteAllLines(_folder["input.txt"], ["10 click 270 420", "# taps", "20 wave 3"]);
+
     public void Dispose() => _folder.Dispose();
 
     [Theory]
@@ -17,6 +19,9 @@ public sealed class PlayerProcessTests : IDisposable
     [InlineData("--frames 0", "--frames 0")]
     [InlineData("--frames", "--frames")]
     [InlineData("--screenshot missing/a.png", "--screenshot missing/a.png")]
+    [InlineData("--input missing.txt", "--input missing.txt: there is no such file")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--data data --backend http://127.0.0.1:9 --headless --input input.txt", "input.txt(3): expected 'FRAME click X Y'")]
     [InlineData("--data data --backend http://127.0.0.1:9", "no X display")]
     public void A_wrong_option_or_a_missing_display_gives_one_line_and_fails(string arguments, string complaint)
     {

@@ -84,7 +84,24 @@ internal static class AssemblyRewriter
                 ChainToObject(constructor.Body, declared, objectConstructor);
         }
 
+        if (inherited.Count > 0)
+            DropComponentConstraints(scriptTypes);
         return inherited;
+    }
+
+    // A script component class no longer derives from the host's component classes, so a generic parameter held to
+    // one of them (where T : ScriptComponent) could not take it; the inherited members it is used for go through stubs.
+    private static void DropComponentConstraints(TypeDefinition[] scriptTypes)
+    {
+        var parameters = scriptTypes.SelectMany(type => type.GenericParameters.Concat(type.Methods.SelectMany(method => method.GenericParameters)));
+        foreach (var parameter in parameters)
+        {
+            foreach (var constraint in parameter.Constraints.ToArray())
+            {
+                if (constraint.ConstraintType.Resolve() is { IsInterface: false } host && IsComponent(host))
+                    parameter.Constraints.Remove(constraint);
+            }
+        }
     }
 
     private static bool IsComponent(TypeDefinition type)
@@ -136,7 +153,7 @@ internal static class AssemblyRewriter
         {
             if (sites.Crossing.Crosses(method.ReturnType))
             {
-                foreach (var exit in body.Instructions.Where(instruction => instruction.OpCode == OpCodes.Ret).ToArray())
+                foreach (var exit in body.Instructions.Where(instruction => instruction.OpCode == OpCodes.Ret && !IsTailCallReturn(instruction)).ToArray())
                     sites.Crossing.Value(body, exit, method.ReturnType);
             }
 
@@ -159,11 +176,13 @@ internal static class AssemblyRewriter
             || called.Resolve() is not { } definition)
             return;
 
+        // A prefix (tail., readonly.) binds to the call right after it, and a tail call to the return after it.
+        var converts = !IsPrefixed(instruction);
         var result = TypeBinding.BindInCaller(called.ReturnType, called);
         if (called.DeclaringType.Scope == module)
         {
             // Only virtual script methods hand out adaptors (to host callers); script callers get the object back.
-            if (definition.IsVirtual && sites.Crossing.Crosses(result))
+            if (converts && definition.IsVirtual && sites.Crossing.Crosses(result))
                 sites.Crossing.Result(body, instruction, result);
             return;
         }
@@ -178,20 +197,27 @@ internal static class AssemblyRewriter
         if (opCode == OpCodes.Newobj && sites.Delegates.TryRewrite(body, instruction, called))
             return;
 
-        var call = Crossing.ConvertsArguments(called, definition) ? sites.Crossing.Arguments(body, instruction, called) : instruction;
+        var call = converts && Crossing.ConvertsArguments(called, definition) ? sites.Crossing.Arguments(body, instruction, called) : instruction;
         if (opCode != OpCodes.Newobj && called.HasThis && inherited.Contains(definition.DeclaringType.FullName))
         {
             call.OpCode = OpCodes.Call;
             call.Operand = sites.Bridge.Inherited(called, opCode);
         }
 
-        if (opCode != OpCodes.Newobj && sites.Crossing.Returns(result))
+        if (converts && opCode != OpCodes.Newobj && sites.Crossing.Returns(result))
             sites.Crossing.Result(body, call, result);
     }
+
+    private static bool IsPrefixed(Instruction instruction) => instruction.Previous?.OpCode.OpCodeType == OpCodeType.Prefix;
+
+    private static bool IsTailCallReturn(Instruction exit) => exit.Previous?.Previous?.OpCode == OpCodes.Tail;
 
     private static void RewriteFieldAccess(MethodBody body, Instruction instruction, FieldReference field, Crossing crossing)
     {
         var opCode = instruction.OpCode;
+        if (IsPrefixed(instruction))
+            return;
+
         var type = field.DeclaringType is GenericInstanceType
             ? TypeBinding.BindInCaller(field.FieldType, new MethodReference(field.Name, field.FieldType, field.DeclaringType))
             : field.FieldType;

@@ -46,46 +46,54 @@ internal sealed class BridgeBuilder
     public MethodReference ConvertDelegate =>
         _convertDelegate ??= Helper("convertDelegate", nameof(ScriptDomain.ConvertDelegate), typeof(Delegate));
 
-    /// <summary>A stub that calls an inherited host member on the host object of its target.</summary>
+    /// <summary>A stub that calls an inherited host member on the host object of its target; what the call site calls.</summary>
     public MethodReference Inherited(MethodReference called, OpCode opCode)
     {
-        var key = $"{opCode.Name} {called.FullName}";
+        var generics = CallerGenerics.Of(called);
+        var key = $"{opCode.Name} {called.FullName} {generics.Key}";
         if (_stubs.TryGetValue(key, out var known))
-            return known;
+            return generics.Instantiate(known);
 
-        var stub = NewStub("inherited", Bind(called.ReturnType, called));
+        var stub = NewStub("inherited");
+        generics.AddTo(stub, withConstraints: true);
+        stub.ReturnType = Bind(called.ReturnType, called, generics);
         stub.Parameters.Add(new ParameterDefinition("self", ParameterAttributes.None, _module.TypeSystem.Object));
-        AddParameters(stub, called);
+        AddParameters(stub, called, generics, passesReferences: true);
 
         var il = stub.Body.GetILProcessor();
         il.Emit(OpCodes.Ldsfld, _domain);
         il.Emit(OpCodes.Ldarg_0);
         il.Emit(OpCodes.Callvirt, _hostSideOf);
-        il.Emit(OpCodes.Castclass, called.DeclaringType);
+        il.Emit(OpCodes.Castclass, generics.Substitute(called.DeclaringType));
         for (var index = 1; index < stub.Parameters.Count; index++)
             il.Emit(OpCodes.Ldarg, stub.Parameters[index]);
-        il.Emit(opCode, called);
+        il.Emit(opCode, generics.Substitute(called));
         il.Emit(OpCodes.Ret);
-        return _stubs[key] = stub;
+        _stubs[key] = stub;
+        return generics.Instantiate(stub);
     }
 
-    /// <summary>A stub that hands the call's arguments to the domain, to run the handler of a site.</summary>
+    /// <summary>A stub that hands the call's arguments to the domain, to run the handler of a site; what the call site calls.</summary>
     public MethodReference Redirected(MethodReference called, int site, bool isNewObject)
     {
-        var key = $"{site} {called.FullName}";
+        var generics = CallerGenerics.Of(called);
+        var key = $"{site} {called.FullName} {generics.Key}";
         if (_stubs.TryGetValue(key, out var known))
-            return known;
+            return generics.Instantiate(known);
 
-        var result = isNewObject ? called.DeclaringType : Bind(called.ReturnType, called);
-        var stub = NewStub("redirected", result);
+        // The handler, not the host method, runs: the stub needs none of the caller's constraints.
+        var stub = NewStub("redirected");
+        generics.AddTo(stub, withConstraints: false);
+        var result = isNewObject ? generics.Substitute(called.DeclaringType) : Bind(called.ReturnType, called, generics);
+        stub.ReturnType = result;
         if (called.HasThis && !isNewObject)
             stub.Parameters.Add(new ParameterDefinition("self", ParameterAttributes.None, _module.TypeSystem.Object));
-        AddParameters(stub, called);
+        AddParameters(stub, called, generics);
 
         var il = stub.Body.GetILProcessor();
         il.Emit(OpCodes.Ldsfld, _domain);
         il.Emit(OpCodes.Ldc_I4, site);
-        EmitTypeArguments(il, called);
+        EmitTypeArguments(il, called, generics);
         il.Emit(OpCodes.Ldc_I4, stub.Parameters.Count);
         il.Emit(OpCodes.Newarr, _module.TypeSystem.Object);
         for (var index = 0; index < stub.Parameters.Count; index++)
@@ -94,7 +102,7 @@ internal sealed class BridgeBuilder
             il.Emit(OpCodes.Dup);
             il.Emit(OpCodes.Ldc_I4, index);
             il.Emit(OpCodes.Ldarg, parameter);
-            if (IsValueType(parameter.ParameterType))
+            if (IsValueType(parameter.ParameterType) || parameter.ParameterType.IsGenericParameter)
                 il.Emit(OpCodes.Box, parameter.ParameterType);
             il.Emit(OpCodes.Stelem_Ref);
         }
@@ -105,7 +113,8 @@ internal sealed class BridgeBuilder
         else
             il.Emit(OpCodes.Unbox_Any, result);
         il.Emit(OpCodes.Ret);
-        return _stubs[key] = stub;
+        _stubs[key] = stub;
+        return generics.Instantiate(stub);
     }
 
     // A static method that hands a value and a type token to one of the domain's methods of (value, Type).
@@ -127,24 +136,28 @@ internal sealed class BridgeBuilder
         return helper;
     }
 
-    private MethodDefinition NewStub(string kind, TypeReference result)
+    private static TypeReference Bind(TypeReference type, MethodReference called, CallerGenerics generics) =>
+        generics.Substitute(BindInCaller(type, called));
+
+    private MethodDefinition NewStub(string kind)
     {
-        var stub = new MethodDefinition($"{kind}_{_stubs.Count}", MethodAttributes.Assembly | MethodAttributes.Static | MethodAttributes.HideBySig, result);
+        var stub = new MethodDefinition($"{kind}_{_stubs.Count}", MethodAttributes.Assembly | MethodAttributes.Static | MethodAttributes.HideBySig, _module.TypeSystem.Void);
         _type.Methods.Add(stub);
         return stub;
     }
 
-    private static void AddParameters(MethodDefinition stub, MethodReference called)
+    // A stub that calls the host member passes a reference on; a handler gets values only.
+    private static void AddParameters(MethodDefinition stub, MethodReference called, CallerGenerics generics, bool passesReferences = false)
     {
         foreach (var parameter in called.Parameters)
         {
-            if (parameter.ParameterType is ByReferenceType)
+            if (parameter.ParameterType is ByReferenceType && !passesReferences)
                 throw new NotSupportedException($"Script code calls {called.FullName}, whose reference parameters the host cannot redirect.");
-            stub.Parameters.Add(new ParameterDefinition(parameter.Name, ParameterAttributes.None, Bind(parameter.ParameterType, called)));
+            stub.Parameters.Add(new ParameterDefinition(parameter.Name, ParameterAttributes.None, Bind(parameter.ParameterType, called, generics)));
         }
     }
 
-    private void EmitTypeArguments(ILProcessor il, MethodReference called)
+    private void EmitTypeArguments(ILProcessor il, MethodReference called, CallerGenerics generics)
     {
         if (called is not GenericInstanceMethod generic)
         {
@@ -158,7 +171,7 @@ internal sealed class BridgeBuilder
         {
             il.Emit(OpCodes.Dup);
             il.Emit(OpCodes.Ldc_I4, index);
-            il.Emit(OpCodes.Ldtoken, Bind(generic.GenericArguments[index], called));
+            il.Emit(OpCodes.Ldtoken, generics.Substitute(generic.GenericArguments[index]));
             il.Emit(OpCodes.Call, _typeFromHandle);
             il.Emit(OpCodes.Stelem_Ref);
         }

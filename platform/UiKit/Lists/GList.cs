@@ -170,6 +170,9 @@ public class GList : GComponent
 
     internal override bool LaysOutChildren => true;
 
+    /// <summary>Whether the list may build only the items in view, leaving the others to its renderer.</summary>
+    internal virtual bool CanBeVirtual => true;
+
     /// <summary>How far an item stands in from the start of its line.</summary>
     internal virtual float IndentOf(GObject item) => 0;
 
@@ -521,6 +524,8 @@ public class GList : GComponent
             throw new InvalidOperationException("The list is virtual already.");
         }
 
+        if (!CanBeVirtual)
+            throw new InvalidOperationException($"A {GetType().Name} makes its own items and cannot be virtual.");
         if (scrollPane is null)
             throw new InvalidOperationException("A virtual list must scroll: give it a scroll pane.");
         if (loop && _layout is ListLayoutType.FlowHorizontal or ListLayoutType.FlowVertical)
@@ -537,12 +542,20 @@ public class GList : GComponent
         while (numChildren > count)
             RemoveChildToPoolAt(numChildren - 1);
 
-        for (var i = numChildren; i < count; i++)
+        // The provider may name another item for an index than the one that shows there now.
+        for (var i = 0; i < count; i++)
         {
-            if (GetFromPool(itemProvider?.Invoke(i)) is not { } item)
+            var url = itemProvider?.Invoke(i);
+            if (i < numChildren && (itemProvider is null || GetChildAt(i).resourceURL == UIPackage.NormalizeURL(string.IsNullOrEmpty(url) ? defaultItem : url)))
+                continue;
+
+            if (GetFromPool(url) is not { } item)
                 throw new InvalidOperationException($"The list has no item for index {i}: it has no default item, or the address names nothing.");
 
-            AddChild(item);
+            if (i < numChildren)
+                RemoveChildToPoolAt(i);
+
+            AddChildAt(item, i);
         }
 
         _selection.Trim(count);

@@ -13,6 +13,7 @@ public class GObjectPool
 
     private readonly Transform? _manager;
     private readonly Dictionary<string, Stack<GObject>> _pool = [];
+    private readonly HashSet<GObject> _kept = [];
 
     public GObjectPool(Transform? manager)
     {
@@ -22,7 +23,7 @@ public class GObjectPool
     public delegate void InitCallbackDelegate(GObject obj);
 
     /// <summary>How many objects wait in the pool.</summary>
-    public int count => _pool.Values.Sum(stack => stack.Count);
+    public int count => _kept.Count;
 
     public void Clear()
     {
@@ -33,6 +34,7 @@ public class GObjectPool
         }
 
         _pool.Clear();
+        _kept.Clear();
     }
 
     /// <summary>An object of the address: one that waits, or a new one; null when the address names nothing.</summary>
@@ -46,6 +48,7 @@ public class GObjectPool
         {
             while (stack.TryPop(out var kept))
             {
+                _kept.Remove(kept);
                 if (!kept.isDisposed)
                     return kept;
             }
@@ -72,11 +75,12 @@ public class GObjectPool
             return;
         }
 
+        // Returned twice, an object would be handed out to two owners.
+        if (!_kept.Add(obj))
+            return;
+
         if (!_pool.TryGetValue(key, out var stack))
             _pool[key] = stack = new Stack<GObject>();
-
-        if (stack.Contains(obj))
-            return;
 
         if (_manager is not null)
             obj.displayObject?.home = _manager;

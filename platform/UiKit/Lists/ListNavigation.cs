@@ -1,6 +1,9 @@
 namespace UiKit;
 
-/// <summary>Which item lies up, right, down or left of another, as a list's layout places them.</summary>
+/// <summary>
+/// Which item lies up, right, down or left of another, as a list's layout places them; a looping list goes round
+/// from its last item to its first.
+/// </summary>
 internal static class ListNavigation
 {
     public static int Next(GList list, int index, int dir)
@@ -15,6 +18,9 @@ internal static class ListNavigation
             _ => dir switch { 7 => -across, 3 => across, 1 => -1, 5 => 1, _ => 0 },
         };
         var next = index + step;
+        if (step != 0 && count > 0 && list.Virtual is { Loops: true })
+            return (next % count + count) % count;
+
         return step == 0 || next < 0 || next >= count ? -1 : next;
     }
 

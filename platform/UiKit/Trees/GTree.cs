@@ -10,7 +10,7 @@ namespace UiKit;
 /// </summary>
 public class GTree : GList
 {
-    /// <summary>Fills in a node's row when it is made or the node changes.</summary>
+    /// <summary>Fills in a node's row each time one is made or taken from the pool for it.</summary>
     public TreeNodeRenderDelegate? treeNodeRender;
 
     /// <summary>Told before a folder opens (true) or closes (false).</summary>
@@ -111,6 +111,9 @@ public class GTree : GList
         clickToExpand = buffer.ReadByte();
         RemoveChildrenToPool();
     }
+
+    /// <summary>A tree keeps a row for each node it shows, made from its nodes rather than by count.</summary>
+    internal override bool CanBeVirtual => false;
 
     /// <summary>A row without an "indent" child of its own stands in by its node's level.</summary>
     internal override float IndentOf(GObject item) =>

@@ -37,8 +37,8 @@ public class GComboBox : GComponent
         // A press on the box closes an open drop-down before the box hears it, so the click that follows must not open it again.
         rootContainer.onTouchBegin.Add(() => _pressClosedDropdown = _closedFrame == Time.frameCount);
         rootContainer.onClick.Add(OnClick);
-        rootContainer.onRollOver.Add(() => SetState(GButton.OVER));
-        rootContainer.onRollOut.Add(() => SetState(GButton.UP));
+        rootContainer.onRollOver.Add(() => SetHoverState(GButton.OVER));
+        rootContainer.onRollOut.Add(() => SetHoverState(GButton.UP));
     }
 
     public EventListener onChanged => Listener(ObjectEvents.Changed);
@@ -275,7 +275,8 @@ public class GComboBox : GComponent
         dropdown.AddEventListener(PopupEvents.Closed, () =>
         {
             _closedFrame = Time.frameCount;
-            SetState(GButton.UP);
+            var pointedAt = Stage.inst.touchTarget;
+            SetState(pointedAt is not null && (pointedAt == rootContainer || rootContainer.IsAncestorOf(pointedAt)) ? GButton.OVER : GButton.UP);
         });
         return _list;
     }
@@ -335,6 +336,13 @@ public class GComboBox : GComponent
 
         selectedIndex = index;
         DispatchEvent(ObjectEvents.Changed);
+    }
+
+    /// <summary>The box looks pressed while its drop-down shows, wherever the pointer goes.</summary>
+    private void SetHoverState(string page)
+    {
+        if (dropdown?.parent is null)
+            SetState(page);
     }
 
     private void SetState(string page)

@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using DevServer;
 using HostEngine;
+using Tessel;
 using UiKit;
 
 namespace Binders.Tests.Boot;
@@ -104,6 +107,7 @@ public sealed class HelperBinderTests : IDisposable
     public void The_scratch_file_of_protocol_bytes_fails_until_it_is_saved()
     {
         Assert.Contains("FileNotFound", _slots.Failure(Helper + "getProtoclByte"));
+        Assert.Contains("ArgumentNull", _slots.Failure(Helper + "saveProtoclByte", (object?)null));
 
         _slots.Call(Helper + "saveProtoclByte", new byte[] { 9, 8, 7 });
 
@@ -128,6 +132,8 @@ public sealed class HelperBinderTests : IDisposable
         _slots.Call(Helper + "SetNotification", 1, "t", "c", 60, 1, 3);
         _slots.Call(Helper + "setCustomDataTest", "anything");
         _slots.Call(Helper + "sumbLogFile");
+        _slots.Call(Helper + "setLoadingProgress", 0.5f);
+        Assert.Contains("no loading screen", _slots.Failure(Helper + "showLoadingAffirmDlg", "note", null));
     }
 
     [Fact]
@@ -211,6 +217,45 @@ public sealed class HelperBinderTests : IDisposable
             [(scene, 0), (scene, 2), (scene, -1), (new SceneNode("bare"), 0), (null, 0)],
             ((SceneNode? Node, int Index) probe) =>
                 Assert.Null(_slots.Call<SceneNode?>(Helper + "findSceneDirectorSceneNode", probe.Node, probe.Index)));
+    }
+
+    [Fact]
+    public void A_ray_cast_hands_over_six_records_and_a_miss_lies_at_distance_minus_one()
+    {
+        var box = new SceneNode("box");
+        box.transform.position = new Vector3(0, 0, 5);
+        var collider = box.AddComponent<BoxCollider>();
+
+        var hit = HitRecords(new Ray(Vector3.zero, Vector3.forward));
+        var miss = HitRecords(new Ray(Vector3.zero, Vector3.back));
+
+        Assert.Equal(
+            (4.5f, new Vector3(0, 0, 4.5f), Vector3.back, collider, (Rigidbody?)null, box.transform),
+            (_slots.Read<float>(hit[0]), _slots.Read<Vector3>(hit[1]), _slots.Read<Vector3>(hit[2]),
+                _slots.Read<Collider?>(hit[3]), _slots.Read<Rigidbody?>(hit[4]), _slots.Read<Transform?>(hit[5])));
+        Assert.Equal(
+            (-1f, Vector3.zero, Vector3.zero, (Collider?)null, (Rigidbody?)null, (Transform?)null),
+            (_slots.Read<float>(miss[0]), _slots.Read<Vector3>(miss[1]), _slots.Read<Vector3>(miss[2]),
+                _slots.Read<Collider?>(miss[3]), _slots.Read<Rigidbody?>(miss[4]), _slots.Read<Transform?>(miss[5])));
+    }
+
+    // The records of the block that the ray cast's result points at, which the receiver frees.
+    private unsafe ILValue[] HitRecords(Ray ray)
+    {
+        var (result, reports) = _slots.Try(Helper + "Raycast", ray);
+        Assert.Empty(reports);
+        var record = (ILValue)result!;
+        Assert.Equal(EValueType.EVT_int, (EValueType)record.type);
+        var block = (byte*)record.u.ptr;
+        try
+        {
+            Assert.Equal(6, *(int*)block);
+            return [.. Enumerable.Range(0, 6).Select(index => Unsafe.ReadUnaligned<ILValue>(block + 4 + (16 * index)))];
+        }
+        finally
+        {
+            NativeMemory.Free(block);
+        }
     }
 
     private sealed class RecordingKeyboard : IKeyboard

@@ -188,6 +188,7 @@ public sealed class WidgetBinderTests : IDisposable
         _slots.Call("UiKit_GObjectPool_set_initCallback", pool, (GObject made1) => made.Add(made1));
         var first = _slots.Call<GObject>("UiKit_GObjectPool_GetObject_1", pool, Item);
         _slots.Call("UiKit_GObjectPool_ReturnObject", pool, first);
+        _slots.Call("UiKit_GObjectPool_ReturnObject", pool, first);
 
         Assert.Equal(1, _slots.Call<int>("UiKit_GObjectPool_get_count", pool));
         Assert.Same(first, _slots.Call<GObject>("UiKit_GObjectPool_GetObject_1", pool, Item));
@@ -241,6 +242,8 @@ public sealed class WidgetBinderTests : IDisposable
         Assert.Equal([7, 1, 3], _slots.Call<List<int>>("UiKit_GList_GetSelection_1", list, new List<int> { 7 }));
         Assert.Equal([1, 3], _slots.Call<List<int>>("UiKit_GList_GetSelection_1", list, new ILValue(EValueType.EVT_ByteArray, 9999)));
         Assert.Contains("not int type value", _slots.Failure("UiKit_GList_GetSelection_1", list, new List<string> { "x" }));
+        list.itemRenderer = (_, _) => { };
+        Assert.Equal(0u, _slots.Call<uint>("UiKit_GList_get_itemRenderer", list));
 
         var tree = _slots.Call<GTree>("UiKit_GTree__ctor_100");
         _slots.Call("UiKit_GList_set_defaultItem", tree, "ui://TesselBuiltin/VerticalBar");

@@ -1,6 +1,8 @@
 using Brassfen;
 using HostEngine;
+using HostScript;
 using ILBridge;
+using UiKit;
 
 namespace Host.Tests.Boot;
 
@@ -26,6 +28,55 @@ public sealed class ScriptHelperTests : IDisposable
         Assert.Single(HostEngine.Object.FindObjectsOfType<IMFPS>());
     }
 
+    [Theory]
+    [InlineData(true, 1.5f, 0, 1, 0)]
+    [InlineData(true, 0.5f, 0, 0, 0)]
+    [InlineData(true, 1.5f, 6, 0, 6)]
+    [InlineData(false, 1.5f, 10, 0, 0)]
+    public void A_long_press_on_the_frame_counter_calls_back_and_a_drag_moves_it_instead(
+        bool withCallback, float held, float dragged, int calls, float moved)
+    {
+        OtherHelper.showIMFPS(true);
+        var overlay = IMFPS.instance!;
+        var heard = 0;
+        overlay.onClick = withCallback ? () => heard++ : null;
+        var before = overlay.Position;
+
+        // The counter is drawn three times larger: a unit of its own is three pixels of the screen.
+        Pointer(20, 20);
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+        Pointer(20 + dragged, 20);
+        _engine.Step(held);
+        Input.Feed.MouseUp(0);
+        _engine.Step();
+
+        Assert.Equal(calls, heard);
+        Assert.Equal(before.position + new Vector2(moved, 0), overlay.Position.position);
+    }
+
+    [Fact]
+    public void A_full_screen_movie_covers_the_screen_until_it_ends_and_one_that_cannot_play_goes_at_once()
+    {
+        using (var encoder = System.Diagnostics.Process.Start(
+            "ffmpeg", ["-v", "error", "-y", "-f", "lavfi", "-i", "color=c=red:s=16x8:r=10:d=0.3", "-c:v", "mpeg4", Path.Join(Application.streamingAssetsPath, "intro.mp4")])!)
+        {
+            encoder.WaitForExit();
+        }
+
+        UILogoHelper.playFullScreenMovie("intro.mp4");
+        var movie = HostEngine.Object.FindObjectOfType<FullScreenMovie>()!;
+        var cover = movie.cover!;
+        Wait.Until(() => cover.GetChildAt(1) is GLoader { texture: not null }, () => _engine.Step(0));
+
+        Assert.Same(GRoot.inst, cover.parent);
+        Assert.Equal(GRoot.inst.size, cover.size);
+        Wait.Until(() => cover.isDisposed, () => _engine.Step(0.1f));
+        UILogoHelper.playFullScreenMovie("missing.mp4");
+        Wait.Until(() => HostEngine.Object.FindObjectOfType<FullScreenMovie>() is null, () => _engine.Step(0));
+        Assert.Contains(_engine.Warnings, warning => warning.StartsWith("The full-screen movie cannot be played", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Each_task_inspector_call_adds_an_overlay()
     {
@@ -46,4 +97,6 @@ public sealed class ScriptHelperTests : IDisposable
         Assert.Equal((days, hours, rest, 0), (delay.Days, delay.Hours, delay.Minutes, delay.Seconds));
         Assert.Equal("#FF7F00", Notification.colorToHex(new Color(1, 0.5f, 0, 1)));
     }
+
+    private static void Pointer(float x, float y) => Input.Feed.MoveMouse(new Vector2(x * 3, Screen.height - (y * 3)));
 }

@@ -29,17 +29,19 @@ public sealed class VisualHelperTests : IDisposable
         _pixels.Expect(Color.green, 16, 16);
     }
 
-    [Fact]
-    public void A_capture_blurs_the_scene_camera_into_its_texture_at_its_colour_scale()
+    [Theory]
+    [InlineData(1, 0.5f)]
+    [InlineData(0, 1f)]
+    public void A_capture_blurs_the_scene_camera_into_its_texture_at_its_colour_scale_and_without_passes_copies_it(int iterations, float red)
     {
         var capture = _pixels.Engine.Add<CaptureService>("capture");
         capture.sceneCamera = Clearing(Color.red);
-        (capture.blurIterations, capture.sceneColorScale, capture.sampleSize) = (1, 0.5f, 0.5f);
+        (capture.blurIterations, capture.sceneColorScale, capture.sampleSize) = (iterations, 0.5f, 0.5f);
 
         capture.Render(null);
 
         Assert.Equal((16, 16), (capture.texture!.width, capture.texture.height));
-        _pixels.Expect(new Color(0.5f, 0, 0), 8, 8, capture.texture);
+        _pixels.Expect(new Color(red, 0, 0), 8, 8, capture.texture);
         Assert.False(capture.sceneCamera.GetComponent<Blur>()!.enabled);
         Assert.Equal(0, Blur.UseCount);
     }

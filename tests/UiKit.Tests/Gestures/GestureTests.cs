@@ -52,6 +52,31 @@ public sealed class GestureTests : IDisposable
         Assert.Equal(expected, string.Join(',', heard));
     }
 
+    [Theory]
+    [InlineData(true, false, "begin,action,end")]
+    [InlineData(false, true, "begin,action")]
+    public void A_gesture_made_to_act_once_acts_once_and_a_cancelled_one_stops_without_an_end(bool once, bool cancel, string expected)
+    {
+        var gesture = new LongPressGesture(_host) { once = once, trigger = 0.5f, interval = 0.2f };
+        var heard = new List<string>();
+        gesture.onBegin.Add(() => heard.Add("begin"));
+        gesture.onAction.Add(() =>
+        {
+            heard.Add("action");
+            if (cancel)
+                gesture.Cancel();
+        });
+        gesture.onEnd.Add(() => heard.Add("end"));
+
+        Input.Feed.MoveMouse(OnScreen(50, 50));
+        Input.Feed.MouseDown();
+        _engine.Run(2);
+        Input.Feed.MouseUp();
+        _engine.Step();
+
+        Assert.Equal(expected, string.Join(',', heard));
+    }
+
     [Fact]
     public void The_defaults_go_to_gestures_made_afterwards()
     {

@@ -108,6 +108,27 @@ public sealed class RichTextObjectTests : IDisposable
         field.richTextField.EnsureSizeCorrect();
     }
 
+    [Fact]
+    public void Damaged_bracket_markup_as_players_chat_it_is_shown_without_a_failure_or_a_hang()
+    {
+        var field = Rich("");
+        field.UBBEnabled = true;
+        var valid = Encoding.UTF8.GetBytes("""[b]hi[/b] [color=#ff0000]red[/color] [size=300]big[/size] [url=event:x]go[/url] [img]ui://Widgets/dot[/img] \[ <b>not a tag</b> [align=center]end[/align]""");
+
+        Mutations.AreReadOrRefused<InvalidOperationException>(valid, damaged =>
+        {
+            field.text = Encoding.UTF8.GetString(damaged);
+            field.richTextField.EnsureSizeCorrect();
+        }, count: 300);
+        _stage.Step();
+
+        field.text = "[b]" + string.Concat(Enumerable.Repeat("[color=#ff0000][size=99][url=x]", 5_000)) + new string('[', 20_000);
+        field.richTextField.EnsureSizeCorrect();
+        field.text = "<b>shown</b> [b]bold[/b]";
+        field.richTextField.EnsureSizeCorrect();
+        Assert.Equal("shown bold", field.richTextField.textField.parsedText);
+    }
+
     private GRichTextField Rich(string markup)
     {
         var field = new GRichTextField { text = markup };

@@ -77,8 +77,11 @@ public sealed class ComboBoxTests : IDisposable
         Assert.Equal(100, list.scrollPane!.contentHeight);
         Assert.Equal(40, list.scrollPane.viewHeight);
 
+        _touches.MoveTo(115, 100);
+        Assert.Equal("down", combo.GetController("button")!.selectedPage);
         _touches.Click(50, 20);
         Assert.False(drop.onStage);
+        Assert.Equal("over", combo.GetController("button")!.selectedPage);
         _touches.Click(50, 20);
         Assert.True(drop.onStage);
     }

@@ -200,6 +200,10 @@ public sealed class ListTests : IDisposable
 
         Assert.Equal("row 8", list.GetChildAt(0).text);
         Assert.InRange(list.numChildren, 10, 11);
+
+        list.selectedIndex = 19;
+        Assert.Equal(0, list.HandleArrowKey(5));
+        Assert.Equal(19, list.HandleArrowKey(1));
     }
 
     [Theory]
@@ -350,6 +354,27 @@ public sealed class ListTests : IDisposable
         var tallRow = list.GetChildren().First(child => child.resourceURL == UIPackage.NormalizeURL(tall));
         Assert.Equal(30, tallRow.height);
         Assert.Equal(tallRow.y + 30, list.GetChildAt(list.GetChildIndex(tallRow) + 1).y);
+    }
+
+    [Fact]
+    public void A_plain_list_swaps_an_item_for_the_one_its_provider_names_now()
+    {
+        const string tall = "ui://Widgets/Refresh";
+        var tallAt = 1;
+        var list = new GList { defaultItem = WidgetPackage.Row, itemProvider = index => index == tallAt ? tall : null };
+        list.SetSize(100, 200);
+        GRoot.inst.AddChild(list);
+        list.numItems = 3;
+        var first = list.GetChildAt(0);
+
+        tallAt = 2;
+        list.numItems = 3;
+        list.EnsureBoundsCorrect();
+
+        Assert.Same(first, list.GetChildAt(0));
+        Assert.Equal("20 20 30", string.Join(' ', list.GetChildren().Select(child => child.height)));
+        Assert.Equal("0 20 40", string.Join(' ', list.GetChildren().Select(child => child.y)));
+        Assert.Equal(1, list.itemPool.count);
     }
 
     [Fact]

@@ -56,6 +56,28 @@ public sealed class ScrollBarTests : IDisposable
         Assert.Equal("g/w/k/g", Column(5, 40, 80, 95));
     }
 
+    [Fact]
+    public void A_horizontal_bar_drags_and_pages_across()
+    {
+        // Ten rows of 100 with gaps of 2 are 1018 wide in a view of 100: the grip is 9 of the bar's 100.
+        var shown = (GComponent)UIPackage.CreateObject("Widgets", "Strip")!;
+        GRoot.inst.AddChild(shown);
+        var list = (GList)shown.GetChild("list")!;
+        list.numItems = 10;
+        _stage.Step();
+        var pane = list.scrollPane!;
+        var grip = pane.hzScrollBar!.GetChild("grip")!;
+
+        _touches.Click(80, 96);
+        _stage.Run(1);
+        Assert.Equal(100, pane.posX);
+
+        _touches.Drag(new Vector2(grip.x + 5, 96), new Vector2(grip.x + 45, 96), 5);
+        Assert.Equal(9, grip.width);
+        Assert.Equal(100 + 40f / 91 * 918, pane.posX, 2f);
+        Assert.Equal(0, pane.posY);
+    }
+
     private (GList List, GScrollBar Bar) Scrolling(string holder, int rows)
     {
         var shown = (GComponent)UIPackage.CreateObject("Widgets", holder)!;

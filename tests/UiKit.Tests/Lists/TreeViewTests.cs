@@ -53,6 +53,9 @@ public sealed class TreeViewTests : IDisposable
         _touches.Click(50, 10);
         Assert.Equal("folder 0,100", Rows(tree));
         Assert.Equal(1, tree.numChildren);
+
+        _ = new ScrollPane(tree);
+        Assert.Contains("GTree", Assert.Throws<InvalidOperationException>(tree.SetVirtual).Message);
     }
 
     private static GTreeNode Node(GTreeNode parent, string text, bool folder) => parent.AddChild(new GTreeNode(folder) { text = text });

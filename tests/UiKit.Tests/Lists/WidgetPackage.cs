@@ -18,6 +18,8 @@ internal static class WidgetPackage
               <component name="Rows" file="Rows.xml" exported="true"/>
               <component name="ArrowBar" file="ArrowBar.xml" exported="true"/>
               <component name="ArrowRows" file="ArrowRows.xml" exported="true"/>
+              <component name="HBar" file="HBar.xml" exported="true"/>
+              <component name="Strip" file="Strip.xml" exported="true"/>
               <component name="Combo" file="Combo.xml" exported="true"/>
               <component name="ComboDrop" file="ComboDrop.xml" exported="true"/>
               <component name="Frame" file="Frame.xml" exported="true"/>
@@ -90,6 +92,23 @@ internal static class WidgetPackage
               <displayList>
                 <list name="list" xy="0,0" size="100,100" defaultItem="ui://Widgets/Row" overflow="scroll" lineGap="2">
                   <scroll type="vertical" bars="visible" vtBar="ui://Widgets/ArrowBar"/>
+                </list>
+              </displayList>
+            </component>
+            """)
+        .Text("HBar.xml", """
+            <component size="100,8" extension="ScrollBar">
+              <displayList>
+                <graph name="bar" xy="0,0" size="100,8" type="rect" lineSize="0" fillColor="#000000"/>
+                <graph name="grip" xy="0,0" size="20,8" type="rect" lineSize="0" fillColor="#ffffff"/>
+              </displayList>
+            </component>
+            """)
+        .Text("Strip.xml", """
+            <component size="100,100">
+              <displayList>
+                <list name="list" xy="0,0" size="100,100" layout="SingleRow" defaultItem="ui://Widgets/Row" overflow="scroll" columnGap="2">
+                  <scroll type="horizontal" bars="visible" hzBar="ui://Widgets/HBar"/>
                 </list>
               </displayList>
             </component>

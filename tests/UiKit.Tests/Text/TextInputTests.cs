@@ -29,6 +29,11 @@ public sealed class TextInputTests : IDisposable
         _touches.Click(positions.Last().offsetX + 20, 10);
         Input.Feed.KeyUp(KeyCode.LeftShift);
         Assert.Equal("hello world", input.inputTextField.GetSelection());
+
+        var inWorld = positions.First(position => position.charIndex == 8);
+        _touches.Click(inWorld.offsetX + 1, 10);
+        _touches.Click(inWorld.offsetX + 1, 10);
+        Assert.Equal("world", input.inputTextField.GetSelection());
     }
 
     [Theory]
@@ -83,6 +88,24 @@ public sealed class TextInputTests : IDisposable
 
         Assert.True(field.textField.y < textBefore, $"the text at {field.textField.y}, from {textBefore}");
         Assert.Equal(field.textField.y - textBefore, caret.y - caretBefore, 0.01f);
+    }
+
+    [Fact]
+    public void The_frame_draws_its_border_round_its_background_and_a_field_that_is_not_editable_takes_no_typing()
+    {
+        var input = Field("", singleLine: true);
+        (input.border, input.borderColor, input.backgroundColor) = (3, Color.green, Color.red);
+        input.editable = false;
+        var changes = 0;
+        input.onChanged.Add(() => changes++);
+
+        Input.Feed.Type("abc");
+        Press(KeyCode.Backspace);
+        input.ReplaceSelection("x");
+
+        Assert.Equal(("", 0), (input.text, changes));
+        Assert.Equal("g/r/g", string.Join('/', new[] { 1, 90, 178 }.Select(x => _stage[x, 30] with { a = 1 }).Select(color => color == Color.green ? "g" : color == Color.red ? "r" : "?")));
+        Assert.Equal(Color.green, _stage[90, 58] with { a = 1 });
     }
 
     private GTextInput Field(string text, bool singleLine)

@@ -22,6 +22,7 @@ public class PackageDownloader
     private float _timeRecord;
     private long _downloadSize;
     private float _otherPogress;
+    private readonly UIPackageAnalyse _pkgAnalyse = new();
     private ELoadState _downloadingState = ELoadState.ELS_None;
 
     [Inert("Nothing opens a confirm dialog from here.")] public LoadingAffirmDlg? _affirmDlg;
@@ -49,7 +50,23 @@ public class PackageDownloader
         TarnGameSDK.logEvent("UPDATE_START", "", "");
         var audit = Init.Instance?.audit ?? false;
         var bundles = audit ? [] : new List<Manifest.BundleInfo>(ResourceManager.GetInvalidatedBundles((Manifest.BundleLoad)StartupAndImportant));
-        Download(bundles);
+        if (audit)
+        {
+            Download(bundles);
+            return;
+        }
+
+        _pkgAnalyse.init();
+        _pkgAnalyse.startAnalyse(found =>
+        {
+            foreach (var bundle in found ?? [])
+            {
+                if (!bundles.Exists(listed => listed.name == bundle.name))
+                    bundles.Add(bundle);
+            }
+
+            Download(bundles);
+        });
     }
 
     public void setOtherProgress(float value)

@@ -71,6 +71,9 @@ public static class UILogoHelper
             init.loadStandaloneTexture(getInPackagePath(ipath), cb, true);
     }
 
+    /// <summary>Plays a movie of the app package over everything, fitted to the screen on black, without controls.</summary>
+    public static void playFullScreenMovie(string moviePath) => FullScreenMovie.Play(moviePath);
+
     /// <summary>Covers the screen with the partner's picture, centred although the splash may be smaller than the screen.</summary>
     public static void onZelSplashLoaded(Texture2D? texture, string? error)
     {

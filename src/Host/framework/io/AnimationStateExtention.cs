@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Quill.IO;
 
 /// <summary>Members that the binders offer in place of ones that a script cannot use.</summary>
@@ -10,4 +11,7 @@ public static partial class AnimationStateExtention
         buffer.ReadBytes(bytes, dstOffset, size);
         return bytes;
     }
+
+    /// <summary>The MD5 digest of the bytes as 32 upper-case hexadecimal digits.</summary>
+    public static string GetMD5Hash(byte[] bytes) => Convert.ToHexString(MD5.HashData(bytes));
 }

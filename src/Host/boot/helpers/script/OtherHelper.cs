@@ -41,11 +41,12 @@ public static class OtherHelper
 
     public static void showForceDlg(string? downUrl) => ForceUpdateDlg.showForceDlg(downUrl);
 
-    /// <summary>A notice over the loading screen; once the screen is gone it does nothing.</summary>
+    /// <summary>A notice over the loading screen.</summary>
+    /// <exception cref="InvalidOperationException">The loading screen is gone, so the notice could not be seen.</exception>
     public static void showLoadingAffirmDlg(string? content, Action? cb)
     {
         if (GameLoading.getLoadDialog()?.getUIRoot() is not { } root)
-            return;
+            throw new InvalidOperationException("There is no loading screen to show the notice on.");
 
         var dialog = new LoadingAffirmDlg();
         dialog.init();
@@ -157,13 +158,13 @@ public static class OtherHelper
     /// <summary>A blurred picture of the screen without the node, in the loader, at the node's back. Failures are logged.</summary>
     public static void captureForMaskLayer(GObject? _graphic, GComponent node) => MaskCapture.Capture(_graphic, node);
 
-    /// <summary>Opaque white for a text that is no colour.</summary>
     /// <summary>The node of a scene director's marker by index; none without a director or for an index out of range.</summary>
     public static SceneNode? findSceneDirectorSceneNode(SceneNode? scene, int nDirType) =>
         scene?.GetComponent<SceneDirector>()?.TransAry is { } markers && (uint)nDirType < (uint)markers.Length
             ? markers[nDirType]?.sceneNode
             : null;
 
+    /// <summary>Opaque white for a text that is no colour.</summary>
     public static Color TryParseHtmlString(string? htmlString) =>
         ColorUtility.TryParseHtmlString(htmlString, out var color) ? color : Color.white;
 
@@ -236,8 +237,11 @@ public static class OtherHelper
 
     public static void unzipSDKRes(string fileName) => StreamingCopy.UnzipSdkResource(fileName);
 
-    public static void saveProtoclByte(byte[]? data) =>
-        AtomicFile.WriteAllBytes(Path.Join(Application.persistentDataPath, ProtocolFile), data ?? []);
+    public static void saveProtoclByte(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        AtomicFile.WriteAllBytes(Path.Join(Application.persistentDataPath, ProtocolFile), data);
+    }
 
     /// <exception cref="FileNotFoundException">Nothing has been saved.</exception>
     public static byte[] getProtoclByte() => File.ReadAllBytes(Path.Join(Application.persistentDataPath, ProtocolFile));

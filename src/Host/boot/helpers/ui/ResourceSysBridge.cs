@@ -21,5 +21,9 @@ public static class ResourceSysBridge
     public static string[] getResourceUrls() => [.. ResourceManager.urls];
 
     /// <summary>One handle that completes when all the assets are loaded.</summary>
-    public static FsAssets LoadAssets(string[] assetPaths) => ResourceManager.LoadAssets(assetPaths == null ? null : [.. assetPaths]);
+    public static FsAssets LoadAssets(string[] assetPaths)
+    {
+        ArgumentNullException.ThrowIfNull(assetPaths);
+        return ResourceManager.LoadAssets([.. assetPaths]);
+    }
 }

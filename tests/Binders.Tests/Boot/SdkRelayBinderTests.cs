@@ -1,0 +1,70 @@
+using DevServer;
+using HostEngine;
+using HostEngine.Java;
+using Tessel.Sdk;
+
+namespace Binders.Tests.Boot;
+
+/// <summary>The scripts' SDK and backend entries, with the desktop SDK behind them and the dev server as the backend.</summary>
+public sealed class SdkRelayBinderTests : IDisposable
+{
+    private const string Sdk = "ILBridge_TarnGameSDK_";
+    private const string AppKey = "key-for-tests";
+
+    private readonly DesktopSdk _sdk = new(new SdkSettings { AppKey = AppKey });
+    private readonly TempFolder _served = new();
+    private readonly WebServer _server;
+    private readonly SlotFixture _slots;
+
+    public SdkRelayBinderTests()
+    {
+        _slots = new SlotFixture(new EngineFixture(options => options.With<IJavaRuntime>(_sdk)));
+        _server = Task.Run(() => WebServer.StartAsync(new WebServerOptions { ContentFolder = _served.Path, AppKey = AppKey })).Result;
+        TarnSDKConfig.UseBackend(_server.Url);
+        TarnSDKConfig.appInfo.appKey = AppKey;
+        new SceneNode("SDKInterface").AddComponent<SDKInterface>();
+        TarnGameSDK.callJava("initHostMsgBridge");
+    }
+
+    public void Dispose()
+    {
+        Task.Run(() => _server.DisposeAsync().AsTask()).Wait();
+        _served.Dispose();
+        _slots.Dispose();
+        _slots.Engine.Dispose();
+    }
+
+    [Fact]
+    public void A_scripts_backend_request_is_signed_relayed_by_the_sdk_and_answered_once()
+    {
+        var answers = new List<(int Code, string? Body)>();
+        Action<int, string?> callback = (code, body) => answers.Add((code, body));
+
+        _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", new Dictionary<string, string> { ["note"] = "a b" }, callback);
+        _slots.Engine.StepUntil(() => answers.Count > 0);
+        _slots.Engine.StepFrames(3);
+
+        var (code, body) = Assert.Single(answers);
+        Assert.Equal(1, code);
+        Assert.Contains("\"status\":1", body);
+        Assert.Single(_sdk.Calls, call => call.StartsWith("requestHttp(", StringComparison.Ordinal) && call.Contains("note=a+b&"));
+        Assert.NotNull(_slots.Call<object>("ILBridge_HttpRequestHelper__ctor_24"));
+    }
+
+    [Fact]
+    public void Events_logins_raw_requests_and_native_calls_reach_the_java_side_by_name()
+    {
+        _slots.Call(Sdk + "logEvent", "UPDATE_CHECK_START", "shown");
+        _slots.Call(Sdk + "logEvent", "INITRESSTART", "");
+        _slots.Call(Sdk + "login");
+        _slots.Call(Sdk + "requestHttp", "http://127.0.0.1:9/x", "7");
+        _slots.Call(Sdk + "callNative", "no.such.Class", "instance", "method", "{}");
+        _slots.Call(Sdk + "set_onApplicationQuit", () => { });
+
+        Assert.Equal(
+            ["logEvent(req_version, shown)", "logEvent(INITRESSTART, )", "login()", "requestHttp(http://127.0.0.1:9/x, 7)"],
+            _sdk.Calls.Where(call => !call.StartsWith("initHostMsgBridge", StringComparison.Ordinal)));
+        Assert.Contains("JavaObject is Null : no.such.Class instance", _slots.Engine.Errors);
+        Assert.NotEqual(0u, _slots.Call<uint>(Sdk + "get_onApplicationQuit"));
+    }
+}
