@@ -5,10 +5,14 @@ namespace UiKit;
 
 /// <summary>
 /// The bar beside a scroll pane's view: its "grip" shows how much of the content is in view and where, and can be
-/// dragged; a press on the "bar" beside the grip moves a view's length, and the "arrow1" and "arrow2" buttons a step.
+/// dragged; a press on the "bar" beside the grip moves a view's length, and the "arrow1" and "arrow2" buttons a step,
+/// again and again while they are held.
 /// </summary>
 public class GScrollBar : GComponent
 {
+    private const float ArrowHoldSeconds = 0.4f;
+    private const float ArrowRepeatSeconds = 0.1f;
+
     private GObject? _grip;
     private GObject? _bar;
     private GObject? _arrow1;
@@ -18,6 +22,9 @@ public class GScrollBar : GComponent
     private float _scrollPerc;
     private bool _fixedGripSize;
     private Vector2 _dragOffset;
+    private int _heldArrow;
+    private float _heldFor;
+    private Action? _repeat;
 
     /// <summary>The least length of the bar: the room the arrows take.</summary>
     public float minSize => _vertical
@@ -70,8 +77,11 @@ public class GScrollBar : GComponent
             _grip.onTouchEnd.Add(OnGripTouchEnd);
         }
 
-        _arrow1?.onTouchBegin.Add(context => Step(context, -1));
-        _arrow2?.onTouchBegin.Add(context => Step(context, 1));
+        _repeat = RepeatHeldArrow;
+        _arrow1?.onTouchBegin.Add(context => PressArrow(context, -1));
+        _arrow2?.onTouchBegin.Add(context => PressArrow(context, 1));
+        _arrow1?.onTouchEnd.Add(ReleaseArrow);
+        _arrow2?.onTouchEnd.Add(ReleaseArrow);
         rootContainer.onTouchBegin.Add(OnBarTouchBegin);
     }
 
@@ -117,9 +127,41 @@ public class GScrollBar : GComponent
 
     private void OnGripTouchEnd(EventContext context) => gripDragging = false;
 
-    private void Step(EventContext context, int direction)
+    public override void Dispose()
+    {
+        if (_repeat is not null)
+            Timers.Current?.Remove(_repeat);
+
+        base.Dispose();
+    }
+
+    /// <summary>An arrow steps once when pressed and, held past a moment, keeps stepping until it is let go.</summary>
+    private void PressArrow(EventContext context, int direction)
     {
         context.StopPropagation();
+        context.CaptureTouch();
+        Step(direction);
+        (_heldArrow, _heldFor) = (direction, 0);
+        if (_repeat is not null && !Timers.inst.Exists(_repeat))
+            Timers.inst.Add(ArrowRepeatSeconds, 0, _repeat);
+    }
+
+    private void ReleaseArrow()
+    {
+        _heldArrow = 0;
+        if (_repeat is not null)
+            Timers.Current?.Remove(_repeat);
+    }
+
+    private void RepeatHeldArrow()
+    {
+        _heldFor += ArrowRepeatSeconds;
+        if (_heldArrow != 0 && _heldFor >= ArrowHoldSeconds)
+            Step(_heldArrow);
+    }
+
+    private void Step(int direction)
+    {
         if (_target is null)
             return;
 

@@ -306,14 +306,20 @@ public sealed class ListTests : IDisposable
     [InlineData(ListLayoutType.SingleColumn, true, "20,136 20,158 20,180")]
     [InlineData(ListLayoutType.SingleRow, false, "2,90 36,90 70,90")]
     [InlineData(ListLayoutType.SingleRow, true, "2,90 36,90 70,90")]
+    [InlineData(ListLayoutType.Pagination, false, "18,0 52,0 135,0")]
+    [InlineData(ListLayoutType.Pagination, true, "18,0 52,0")]
     public void Items_that_leave_room_in_the_view_lie_where_the_alignment_says_in_a_plain_and_a_virtual_list(
         ListLayoutType layout, bool isVirtual, string expected)
     {
         var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, lineGap = 2, columnGap = 4, autoResizeItem = false };
+        (list.columnCount, list.lineCount) = (2, 1);
         list.SetSize(100, 200);
-        (list.align, list.verticalAlign) = layout == ListLayoutType.SingleColumn
-            ? (AlignType.Center, VertAlignType.Bottom)
-            : (AlignType.Right, VertAlignType.Middle);
+        (list.align, list.verticalAlign) = layout switch
+        {
+            ListLayoutType.SingleColumn => (AlignType.Center, VertAlignType.Bottom),
+            ListLayoutType.SingleRow => (AlignType.Right, VertAlignType.Middle),
+            _ => (AlignType.Center, VertAlignType.Top),
+        };
         _ = new ScrollPane(list);
         GRoot.inst.AddChild(list);
         if (isVirtual)
@@ -324,7 +330,7 @@ public sealed class ListTests : IDisposable
         _stage.Step();
 
         Assert.Equal(expected, string.Join(' ', list.GetChildren().Select(child => $"{child.x},{child.y}")));
-        Assert.Equal(Color.blue, _stage[50, layout == ListLayoutType.SingleColumn ? 190 : 100] with { a = 1 });
+        Assert.Equal(Color.blue, _stage[layout == ListLayoutType.Pagination ? 70 : 50, layout switch { ListLayoutType.SingleColumn => 190, ListLayoutType.SingleRow => 100, _ => 10 }] with { a = 1 });
     }
 
     [Fact]

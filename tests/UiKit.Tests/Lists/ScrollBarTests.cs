@@ -54,6 +54,17 @@ public sealed class ScrollBarTests : IDisposable
 
         Assert.Equal([100, 200, 100, 125, 150, 125], heard);
         Assert.Equal("g/w/k/g", Column(5, 40, 80, 95));
+
+        // Held, an arrow keeps stepping after a moment, and stops when it is let go.
+        _touches.Press(96, 95);
+        _stage.Run(0.3f);
+        Assert.Equal(150, pane.posY);
+        _stage.Run(0.5f);
+        var held = pane.posY;
+        Assert.True(held >= 225, $"held to {held}");
+        _touches.Release();
+        _stage.Run(1);
+        Assert.Equal(held, pane.posY);
     }
 
     [Fact]

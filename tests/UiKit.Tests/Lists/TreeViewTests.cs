@@ -58,6 +58,37 @@ public sealed class TreeViewTests : IDisposable
         Assert.Contains("GTree", Assert.Throws<InvalidOperationException>(tree.SetVirtual).Message);
     }
 
+    [Fact]
+    public void A_packaged_row_widens_its_indent_opens_by_its_expand_button_and_shows_its_state()
+    {
+        var tree = new GTree { defaultItem = "ui://Widgets/TreeRow", indent = 10 };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var folder = Node(tree.rootNode, "folder", true);
+        var leaf = Node(folder, "leaf", false);
+
+        // A click on a component is heard once in half a second, counted from the start.
+        _stage.Run(1);
+
+        _touches.Click(50, 10);
+        Assert.False(folder.expanded);
+        Assert.Equal("folder", tree.GetSelectedNode()!.text);
+        _touches.Click(5, 10);
+        Assert.True(folder.expanded);
+
+        var (folderRow, leafRow) = (folder.cell!, leaf.cell!);
+        Assert.Equal(("open", "folder"), (folderRow.GetController("expanded")!.selectedPage, folderRow.GetController("leaf")!.selectedPage));
+        Assert.Equal(("leaf", 10f, 0f), (leafRow.GetController("leaf")!.selectedPage, leafRow.GetChild("indent")!.width, leafRow.x));
+        Assert.Equal(10, leafRow.GetChild("expandButton")!.x);
+        Assert.Equal("k/b", Row(1, 5, 50));
+
+        _stage.Run(1);
+        _touches.Click(5, 10);
+        Assert.False(folder.expanded);
+        Assert.Equal("closed", folderRow.GetController("expanded")!.selectedPage);
+        Assert.Equal("folder", tree.GetSelectedNode()!.text);
+    }
+
     private static GTreeNode Node(GTreeNode parent, string text, bool folder) => parent.AddChild(new GTreeNode(folder) { text = text });
 
     private static string Rows(GTree tree)

@@ -19,6 +19,7 @@ internal static class WidgetPackage
               <component name="ArrowBar" file="ArrowBar.xml" exported="true"/>
               <component name="ArrowRows" file="ArrowRows.xml" exported="true"/>
               <component name="HBar" file="HBar.xml" exported="true"/>
+              <component name="TreeRow" file="TreeRow.xml" exported="true"/>
               <component name="Strip" file="Strip.xml" exported="true"/>
               <component name="Combo" file="Combo.xml" exported="true"/>
               <component name="ComboDrop" file="ComboDrop.xml" exported="true"/>
@@ -94,6 +95,23 @@ internal static class WidgetPackage
                   <scroll type="vertical" bars="visible" vtBar="ui://Widgets/ArrowBar"/>
                 </list>
               </displayList>
+            </component>
+            """)
+        .Text("TreeRow.xml", """
+            <component size="100,20" extension="Button">
+              <controller name="button" pages="0,up,1,down,2,over,3,selectedOver"/>
+              <controller name="expanded" pages="0,closed,1,open"/>
+              <controller name="leaf" pages="0,folder,1,leaf"/>
+              <displayList>
+                <graph name="bg" xy="0,0" size="100,20" type="rect" lineSize="0" fillColor="#0000ff"/>
+                <graph name="indent" xy="0,0" size="0,20" type="rect" lineSize="0" fillColor="#000000"/>
+                <component name="expandButton" src="Row" xy="0,0" size="10,20">
+                  <gearDisplay controller="leaf" pages="0"/>
+                  <relation target="indent" sidePair="Left_Right"/>
+                </component>
+                <text name="title" xy="12,0" size="88,20" autoSize="none" color="#ffffff"/>
+              </displayList>
+              <Button mode="Radio"/>
             </component>
             """)
         .Text("HBar.xml", """
