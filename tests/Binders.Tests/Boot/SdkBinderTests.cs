@@ -44,6 +44,13 @@ public sealed class SdkBinderTests : IDisposable
         Assert.NotEmpty(_slots.Failure(Config + "set_logEventList", new List<string?> { "c", "z", null, "w" }));
         Assert.Equal(["a", "y", "b", ""], _slots.Call<List<string>>(Config + "get_logEventList"));
 
+        _slots.Call(Config + "set_logEventList", new List<string?> { "gone", null });
+        _slots.Call(Sdk + "logEvent", "gone", "e");
+        _slots.Call(Sdk + "logEvent", "", "e");
+        Assert.Equal(
+            ["logEvent IsNullOrEmpty eventKey: gone", "logEvent IsNullOrEmpty eventKey: "],
+            _slots.Engine.Warnings.Where(warning => warning.StartsWith("logEvent", StringComparison.Ordinal)));
+
         _slots.Call(Config + "set_dravoLogEventList", null);
         Assert.Null(_slots.Call<List<string>?>(Config + "get_dravoLogEventList"));
     }

@@ -54,6 +54,19 @@ public sealed class BootScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_second_partner_flavour_shows_its_own_page_and_no_logo()
+    {
+        var root = Start("pelmo").Panel(UILogoHelper.NodeName, "splash/splashUI", "splashUI", "Splash");
+
+        UILogoHelper.playLogoAni();
+        _engine!.Run(0.3f);
+
+        Assert.Equal(2, root.GetController("uiCtrl")!.selectedIndex);
+        Assert.True(root.GetChild("second_title")!.visible && root.GetChild("second_line")!.visible);
+        Assert.Equal(0, root.GetChild("logo")!.alpha);
+    }
+
+    [Fact]
     public void The_loading_screen_finds_its_parts_shows_the_scripts_progress_and_the_english_logo()
     {
         TarnSDKConfig.lang = "en";

@@ -1,14 +1,19 @@
 using Brassfen;
 using HostEngine;
+using HostEngine.Java;
 using HostScript;
 using ILBridge;
+using Tessel.Sdk;
 using UiKit;
 
 namespace Host.Tests.Boot;
 
 public sealed class ScriptHelperTests : IDisposable
 {
-    private readonly EngineFixture _engine = new();
+    private readonly DesktopSdk _sdk = new(new SdkSettings());
+    private readonly EngineFixture _engine;
+
+    public ScriptHelperTests() => _engine = new EngineFixture(options => options.With<IJavaRuntime>(_sdk));
 
     public void Dispose() => _engine.Dispose();
 
@@ -84,6 +89,17 @@ public sealed class ScriptHelperTests : IDisposable
         OtherHelper.showTaskInspector();
 
         Assert.Equal(2, HostEngine.Object.FindObjectsOfType<AssetFS.Utils.TaskInspector>().Length);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    public void A_notification_reaches_the_plug_in_with_its_interval_and_one_repeat_fewer_than_its_count(int count, int repeats)
+    {
+        LocalNotify.NotificationHelper.SetNotification(7, "Gold", "Your mine is full", 90, 0, count);
+
+        Assert.Contains($"Notify(7, Gold, Your mine is full, , 0, 5400000, {repeats})", _sdk.Calls);
     }
 
     [Theory]

@@ -135,6 +135,20 @@ public sealed class PackageTests : IDisposable
     }
 
     [Fact]
+    public void Rewording_finds_translations_by_their_present_text_and_an_empty_new_text_changes_nothing()
+    {
+        var package = _sources.Add();
+        var panelId = package.GetItemByName("Panel")!.id;
+        UIPackage.SetStringsSource(new XML($$"""<resources><string name="{{panelId}}-cap">Hello</string></resources>"""));
+
+        UIPackage.ReplaceStrings(new Dictionary<string, string?> { ["Hello"] = "", ["cap"] = "by key" });
+        UIPackage.ReplaceStrings(new Dictionary<string, string?> { ["Hello"] = "Bonjour" });
+        var panel = (GComponent)package.CreateObject("Panel")!;
+
+        Assert.Equal("Bonjour", panel.GetChild("caption")!.text);
+    }
+
+    [Fact]
     public void Translations_replace_the_texts_of_components_that_have_not_been_used()
     {
         var package = _sources.Add();
