@@ -123,23 +123,23 @@ internal sealed partial class SoakBenchmark : IBenchmark
         lines.Enqueue(line);
         if (LaunchLine().Match(line) is { Success: true } match && Launch.Of(match) is var launch)
             Console.WriteLine($"soak.start {launch.Number} at {clock.Elapsed.TotalSeconds:0}s: {launch.Threads} threads, "
-                + $"{launch.Handles} handles, {launch.ManagedKb} KB managed, {launch.NativeKb} KB native");
+                + $"{launch.Handles} handles, {launch.ManagedKb} KB managed, {launch.NativeKb} KB native, {launch.Contexts} load contexts");
     }
 
     [GeneratedRegex(@"chat port (\d+)")]
     private static partial Regex ChatPortLine();
 
-    [GeneratedRegex(@"Launch (\d+): (\d+) threads, (\d+) handles, \d+ device objects, (\d+) KB managed, (\d+) KB native")]
+    [GeneratedRegex(@"Launch (\d+): (\d+) threads, (\d+) handles, \d+ device objects, (\d+) KB managed, (\d+) KB native, (\d+) load contexts")]
     private static partial Regex LaunchLine();
 
-    private sealed record Launch(int Number, int Threads, int Handles, long ManagedKb, long NativeKb)
+    private sealed record Launch(int Number, int Threads, int Handles, long ManagedKb, long NativeKb, int Contexts)
     {
         public long TotalKb => ManagedKb + NativeKb;
 
         public static Launch Of(Match match)
         {
             long Group(int index) => long.Parse(match.Groups[index].Value, CultureInfo.InvariantCulture);
-            return new((int)Group(1), (int)Group(2), (int)Group(3), Group(4), Group(5));
+            return new((int)Group(1), (int)Group(2), (int)Group(3), Group(4), Group(5), (int)Group(6));
         }
     }
 }

@@ -19,7 +19,9 @@ public sealed class ScriptDomain : IDisposable
     private readonly Dictionary<Type, ScriptType> _types = [];
     private readonly Dictionary<MethodBase, RedirectionHandler> _redirections = [];
     private readonly List<CrossBindingAdapter> _adapters = [];
+    private readonly Dictionary<(Type Script, Type Expected), CrossBindingAdapter?> _fits = [];
     private readonly ConditionalWeakTable<object, object> _hostSide = [];
+    private readonly HashSet<Type> _classesWithHostSide = [];
     private readonly ConditionalWeakTable<object, Dictionary<CrossBindingAdapter, object>> _adaptors = [];
     private readonly Stack<ScriptStack> _stacks = new();
     private RedirectionSite[] _sites = [];
@@ -65,6 +67,7 @@ public sealed class ScriptDomain : IDisposable
     {
         ArgumentNullException.ThrowIfNull(adapter);
         _adapters.Add(adapter);
+        _fits.Clear();
     }
 
     [Inert("Compiled script code keeps the engine's value types as they are; there is nothing to bind.")]
@@ -152,6 +155,7 @@ public sealed class ScriptDomain : IDisposable
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(host);
         _hostSide.AddOrUpdate(script, host);
+        _classesWithHostSide.Add(script.GetType());
     }
 
     /// <summary>
@@ -164,23 +168,29 @@ public sealed class ScriptDomain : IDisposable
             return Converted(array, element, ToHost);
         if (value is null || !IsScriptObject(value))
             return value;
-        if (_hostSide.TryGetValue(value, out var host) && expected.IsInstanceOfType(host))
+        // Most script objects have no host object; the set spares them the weak table.
+        if (_classesWithHostSide.Contains(value.GetType()) && _hostSide.TryGetValue(value, out var host) && expected.IsInstanceOfType(host))
             return host;
 
-        var type = GetScriptType(value.GetType())!;
-        foreach (var adapter in _adapters)
-        {
-            if (!adapter.AdaptorType.IsAssignableTo(expected) || !adapter.HostTypes.Any(type.DerivesFrom))
-                continue;
+        if (AdapterFor(value.GetType(), expected) is not { } adapter)
+            return value;
 
-            var made = _adaptors.GetOrCreateValue(value);
-            if (!made.TryGetValue(adapter, out var adaptor))
-                made[adapter] = adaptor = adapter.CreateCLRInstance(this, value);
-            return adaptor;
-        }
-
-        return value;
+        var made = _adaptors.GetOrCreateValue(value);
+        if (!made.TryGetValue(adapter, out var adaptor))
+            made[adapter] = adaptor = adapter.CreateCLRInstance(this, value);
+        return adaptor;
     }
+
+    // Every rewritten host call asks, so the answer is kept per script class and expected type.
+    private CrossBindingAdapter? AdapterFor(Type scriptClass, Type expected)
+    {
+        if (!_fits.TryGetValue((scriptClass, expected), out var fit))
+            _fits[(scriptClass, expected)] = fit = FirstFit(GetScriptType(scriptClass)!, expected);
+        return fit;
+    }
+
+    private CrossBindingAdapter? FirstFit(ScriptType type, Type expected) =>
+        _adapters.FirstOrDefault(adapter => adapter.AdaptorType.IsAssignableTo(expected) && adapter.HostTypes.Any(type.DerivesFrom));
 
     /// <summary>What script code gets back from host code where it expects <paramref name="expected"/>: the script
     /// object for an adaptor of this domain (in an array, a copy with each adaptor unwrapped).</summary>
@@ -218,7 +228,9 @@ public sealed class ScriptDomain : IDisposable
         _types.Clear();
         _assemblies.Clear();
         _hostSide.Clear();
+        _classesWithHostSide.Clear();
         _adaptors.Clear();
+        _fits.Clear();
         _context.Unload();
     }
 

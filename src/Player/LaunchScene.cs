@@ -1,3 +1,4 @@
+using System.Runtime.Loader;
 using Assets.sources.Game.Dialogs;
 using HostEngine;
 using HostScript;
@@ -27,7 +28,7 @@ internal static class LaunchScene
             long managed = GC.GetTotalMemory(forceFullCollection: false);
             long native = Math.Max(0, process.WorkingSet64 - GC.GetGCMemoryInfo().TotalCommittedBytes);
             Debug.Log($"Launch {++starts}: {process.Threads.Count} threads, {process.HandleCount} handles, {deviceObjects()} device objects, "
-                + $"{managed / 1024} KB managed, {native / 1024} KB native");
+                + $"{managed / 1024} KB managed, {native / 1024} KB native, {AssemblyLoadContext.All.Count()} load contexts");
             Populate(backend, assetPassword);
         });
     }

@@ -34,7 +34,7 @@ public sealed class DelegateCreationTests
     }
 
     [Fact]
-    public void A_host_delegate_without_a_convertor_is_a_clear_error_and_actions_need_none()
+    public void A_host_delegate_without_a_convertor_is_a_clear_error_and_actions_and_script_comparisons_need_none()
     {
         using var scripts = PreparedScripts.Load();
 
@@ -43,5 +43,6 @@ public sealed class DelegateCreationTests
         Assert.Contains("System.Comparison`1[System.Int32]", missing.Message);
         Assert.Contains("no delegate convertor", missing.Message);
         Assert.Equal(42, scripts.Call("DelegateCalls", "CallFunction"));
+        Assert.Equal("1,2,3", scripts.Call("DelegateCalls", "SortScriptObjects"));
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 using Google.Protobuf;
 
 namespace InterpHost;
@@ -30,6 +32,10 @@ public class GreeterDesk
         Received.Add(greeter);
         return string.Concat(Enumerable.Repeat(greeter.Greet(name), times));
     }
+
+    /// <summary>Hands the greeter back, keeping nothing; a real call, so that a loop of them is not folded away.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static IGreeter Through(IGreeter greeter) => greeter;
 
     public static IGreeter Echo(IGreeter greeter)
     {

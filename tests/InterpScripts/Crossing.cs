@@ -58,4 +58,17 @@ public static class CrossingCalls
     public static GreeterSource NewSource() => new FriendlySource();
 
     public static bool IsFriend(IGreeter greeter) => greeter is Friendly;
+
+    /// <summary>Hands the object to host code and back, many times.</summary>
+    public static int PassMany(int count)
+    {
+        var same = 0;
+        for (var index = 0; index < count; index++)
+        {
+            if (GreeterDesk.Through(Friend) == Friend)
+                same++;
+        }
+
+        return same;
+    }
 }

@@ -20,6 +20,14 @@ public static class DelegateCalls
     public static List<object> SortWithHostComparer() =>
         SortHelper.SortList([3, 1, 2], (a, b) => (int)b! - (int)a!);
 
+    // No host code could register a convertor for a comparison of a script class.
+    public static string SortScriptObjects()
+    {
+        var ranks = new List<Rank> { new(3), new(1), new(2) };
+        ranks.Sort((a, b) => a.Value - b.Value);
+        return string.Join(",", ranks.Select(rank => rank.Value));
+    }
+
     // Actions and functions are made as they are.
     public static int CallFunction()
     {
@@ -29,3 +37,5 @@ public static class DelegateCalls
 
     private static int Descending(int a, int b) => b.CompareTo(a);
 }
+
+public sealed record Rank(int Value);

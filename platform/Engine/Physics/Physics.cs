@@ -56,7 +56,7 @@ public class Physics
         set => Settings.BounceThreshold = Finite.NotNegative(value, nameof(bounceThreshold));
     }
 
-    [Inert("The rigid-body library has no limit on how fast overlaps are pushed apart; the value is kept.")]
+    [Inert("The rigid-body library pushes overlaps apart at a fixed rate of its own, which cannot be set; the value is kept.")]
     public static float defaultMaxDepenetrationVelocity
     {
         get => Settings.DefaultMaxDepenetrationVelocity;

@@ -204,7 +204,7 @@ public sealed class Skeleton
             into.Add(Bones.Items[setup.Index]);
     }
 
-    internal void AddBonesFor(IEnumerable<Bone> others, ItemList<Bone> into)
+    internal void AddBonesFor(ItemList<Bone> others, ItemList<Bone> into)
     {
         foreach (var other in others)
             into.Add(Bones.Items[other.Data.Index]);

@@ -39,4 +39,28 @@ internal static class ContentFit
         };
         return new Rect(Mathf.Floor(x), Mathf.Floor(y), size.x, size.y);
     }
+
+    /// <summary>
+    /// Gives a loader that sizes itself to its content the content's size. <paramref name="resizing"/> is up meanwhile,
+    /// so that the loader does not lay itself out again from within its own size change.
+    /// </summary>
+    public static void SizeToContent(GObject loader, Vector2 source, bool autoSize, ref bool resizing)
+    {
+        if (!autoSize || source == Vector2.zero)
+            return;
+
+        resizing = true;
+        try
+        {
+            loader.SetSize(source.x, source.y);
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    /// <summary>The scale that shows content of the source size at the placed size; 1 on an axis the source lacks.</summary>
+    public static Vector2 Scale(Vector2 source, Rect place) =>
+        new(source.x > 0 ? place.width / source.x : 1, source.y > 0 ? place.height / source.y : 1);
 }

@@ -335,24 +335,14 @@ public class GLoader : GObject, IAnimationGear, IColorGear
     private void UpdateLayout()
     {
         var source = new Vector2(sourceWidth, sourceHeight);
-        if (_autoSize && source != Vector2.zero)
-        {
-            _updatingLayout = true;
-            try
-            {
-                SetSize(source.x, source.y);
-            }
-            finally
-            {
-                _updatingLayout = false;
-            }
-        }
+        ContentFit.SizeToContent(this, source, _autoSize, ref _updatingLayout);
 
         var place = ContentFit.Place(source, size, _fill, _shrinkOnly, _align, _verticalAlign);
         if (_component is { } shown)
         {
             shown.SetXY(place.x, place.y);
-            shown.SetScale(source.x > 0 ? place.width / source.x : 1, source.y > 0 ? place.height / source.y : 1);
+            var scale = ContentFit.Scale(source, place);
+            shown.SetScale(scale.x, scale.y);
         }
         else
         {

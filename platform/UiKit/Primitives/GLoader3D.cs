@@ -239,22 +239,12 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
     private void UpdateLayout()
     {
         var source = new Vector2(sourceWidth, sourceHeight);
-        if (_autoSize && source != Vector2.zero)
-        {
-            _updatingLayout = true;
-            try
-            {
-                SetSize(source.x, source.y);
-            }
-            finally
-            {
-                _updatingLayout = false;
-            }
-        }
+        ContentFit.SizeToContent(this, source, _autoSize, ref _updatingLayout);
 
         var place = ContentFit.Place(source, size, _fill, _shrinkOnly, _align, _verticalAlign);
         _wrapper.SetXY(place.x, place.y);
         _wrapper.SetSize(place.width, place.height);
-        _wrapper.SetScale(source.x > 0 ? place.width / source.x : 1, source.y > 0 ? place.height / source.y : 1);
+        var scale = ContentFit.Scale(source, place);
+        _wrapper.SetScale(scale.x, scale.y);
     }
 }

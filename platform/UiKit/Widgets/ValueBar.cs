@@ -55,37 +55,39 @@ internal sealed class ValueBar
             _title.text = TitleOf(value, max, percent, titleType);
 
         if (_bar is not null)
-        {
-            var full = _barSize.x + grown.x;
-            if (_bar is GImage { fillMethod: not FillMethod.None } filled)
-            {
-                filled.fillAmount = percent;
-            }
-            else
-            {
-                _bar.width = Mathf.Round(full * percent);
-                if (reverse)
-                    _bar.x = _barPlace.x + (full - _bar.width);
-            }
-        }
+            ShowShare(_bar, _barSize.x + grown.x, _barPlace.x, percent, reverse, across: true);
 
         if (_barVertical is not null)
-        {
-            var full = _verticalSize.y + grown.y;
-            if (_barVertical is GImage { fillMethod: not FillMethod.None } filled)
-            {
-                filled.fillAmount = percent;
-            }
-            else
-            {
-                _barVertical.height = Mathf.Round(full * percent);
-                if (reverse)
-                    _barVertical.y = _verticalPlace.y + (full - _barVertical.height);
-            }
-        }
+            ShowShare(_barVertical, _verticalSize.y + grown.y, _verticalPlace.y, percent, reverse, across: false);
 
         if (_animation is not null)
             _animation.frame = (int)MathF.Round(percent * 100);
+    }
+
+    /// <summary>
+    /// An image bar with a fill method fills its share; any other bar is cut to its share of the full length, from the
+    /// far end when reversed.
+    /// </summary>
+    private static void ShowShare(GObject bar, float full, float start, float percent, bool reverse, bool across)
+    {
+        if (bar is GImage { fillMethod: not FillMethod.None } filled)
+        {
+            filled.fillAmount = percent;
+            return;
+        }
+
+        if (across)
+        {
+            bar.width = Mathf.Round(full * percent);
+            if (reverse)
+                bar.x = start + (full - bar.width);
+        }
+        else
+        {
+            bar.height = Mathf.Round(full * percent);
+            if (reverse)
+                bar.y = start + (full - bar.height);
+        }
     }
 
     /// <summary>The full length of the bar across and down, grown with the owner.</summary>

@@ -91,7 +91,7 @@ public class Init : App
 
     public override Logger CreateLogger() => sceneNode.AddComponent<GameLogger>();
 
-    [Inert("Nothing calls it; the layout scales by itself.")]
+    [Inert("Nothing calls it, and the engine has no canvas scaler to set: the UI toolkit scales the layout itself.")]
     public override void OnInitialized() => Log.Debug("OnInitialized");
 
     public string? getActivePlatformName() => null;

@@ -61,6 +61,20 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     }
 
     [Fact]
+    public void Without_a_window_at_a_fixed_step_the_game_plays_the_input_of_a_file_and_ends_after_its_frames()
+    {
+        var (_, url) = _game.Serve();
+        var input = _game.Folder["input.txt"];
+        File.WriteAllLines(input, [.. Enumerable.Range(0, 20).Select(tap => $"{10 + (tap * 4)} click {Crystal.X} {Crystal.Y}"), $"200 click {Upgrade.X} {Upgrade.Y}"]);
+
+        var player = Play("headless", url, "--headless", "--fixed-step", "--input", input, "--frames", "300");
+
+        Assert.Equal(0, player.WaitForExit());
+        Assert.Contains(player.Lines, line => line.Contains("The drill reaches level 1.", StringComparison.Ordinal));
+        Assert.Contains(player.Lines, line => line.Contains("Launch 1: ", StringComparison.Ordinal) && line.Contains(" 0 device objects"));
+    }
+
+    [Fact]
     public void Changed_code_runs_after_a_restart_and_twenty_restarts_leave_the_process_as_it_was()
     {
         var (_, url) = _game.Serve();

@@ -32,7 +32,7 @@ public static class ELuaHelper
             throw new ArgumentException($"A script path must stay in the scripts folder: {path}/{name}");
         var folder = GetScriptsSavePath() + relative;
         CreateDirctory(folder);
-        File.WriteAllText(folder + "/" + name, text);
+        AtomicFile.WriteAllText(folder + "/" + name, text);
     }
 
     public static void CreateDirctory(string path)
