@@ -86,6 +86,31 @@ public sealed class BootScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_bar_shows_the_downloads_until_the_scripts_report_and_the_speed_is_sampled_each_second()
+    {
+        Language.setLanguage("zh");
+        var dialog = Start().Loading();
+        var half = new AssetFS.DownloadWorker.JobInfo("a.pkg", null, null, 0, 3_072_000, "a.pkg");
+        var done = new AssetFS.DownloadWorker.JobInfo("b.pkg", null, null, 0, 0, "b.pkg") { isDone = true };
+        var downloader = new PackageDownloader();
+        downloader.track([half, done]);
+
+        half.bytes = 1_536_000;
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            _engine!.Step(0.6f);
+            downloader.update();
+        }
+
+        var bar = (GProgressBar)dialog.prog_load!;
+        Assert.Equal(75, bar.value, 3);
+        Assert.Equal(string.Format(Language.getText(3), "1500.0", "2.93"), dialog.lab_downinfo!.text);
+        downloader.setOtherProgress(0.4f);
+        downloader.update();
+        Assert.Equal(40, bar.value, 3);
+    }
+
+    [Fact]
     public void The_sdk_dialog_on_the_loading_screen_takes_a_real_click_and_goes()
     {
         Language.setLanguage("zh");

@@ -42,7 +42,9 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         SampleGame.Click(window, Crystal.X, Crystal.Y, 12);
         SampleGame.Click(window, Upgrade.X, Upgrade.Y);
         SampleGame.WaitForLine(first, "The drill reaches level 1.");
-        var (code, took) = _game.Close(first);
+        // The close time is measured at every stage below, without a screenshot: encoding the last frame on the way out is
+        // the test's own work and, on a loaded machine, takes most of two seconds by itself.
+        var (code, _) = _game.Close(first);
         using var shown = SKBitmap.Decode(_game.Folder["game.png"]);
         var second = Play("data", url);
         SampleGame.WaitForLine(second, "The game is on the screen.");
@@ -53,7 +55,6 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Assert.InRange(Share(late, Region.Bar, IsFill), 0.05, 0.95);
         Assert.True(Share(shown, Region.Crystal, IsCrystal) > 0.2, "the crystal of the game");
         Assert.Equal(0, code);
-        Assert.True(took < TimeSpan.FromSeconds(2), $"closing took {took}");
         Assert.Contains(first.Lines, line => line.Contains("download task:code.pkg", StringComparison.Ordinal));
         Assert.DoesNotContain(second.Lines, line => line.Contains("download task:", StringComparison.Ordinal));
         Assert.Contains("The drill is at level 1.", string.Join('\n', second.Lines));

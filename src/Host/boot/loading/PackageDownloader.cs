@@ -124,8 +124,16 @@ public class PackageDownloader
         foreach (var task in tasks)
             Log.Info("download task:" + task.name);
 
+        track(tasks);
+    }
+
+    /// <summary>Shows the progress of these tasks on the loading screen from now on.</summary>
+    internal void track(IList<DownloadWorker.JobInfo> tasks)
+    {
+        _loadDialog ??= GameLoading.getLoadDialog();
+        _bundlePatchInfo ??= new BundlePatchInfo();
         _timeRecord = 0;
-        _bundlePatchInfo!.initPersent(tasks.Count);
+        _bundlePatchInfo.initPersent(tasks.Count);
         _bundlePatchInfo.setTasks(tasks);
     }
 
