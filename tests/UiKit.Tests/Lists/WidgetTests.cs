@@ -2,23 +2,13 @@ using HostEngine;
 
 namespace UiKit.Tests.Lists;
 
-public sealed class WidgetTests : IDisposable
+public sealed class WidgetTests() : WidgetStage(200, 200)
 {
-    private readonly StagePixels _stage = new(200, 200);
-    private readonly Touches _touches;
-
-    public WidgetTests()
+    public override void Dispose()
     {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_ => _stage.Step());
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
         InputTextField.onCopy = null;
         InputTextField.onPaste = null;
-        _stage.Dispose();
+        base.Dispose();
     }
 
     [Fact]
