@@ -16,6 +16,7 @@ public sealed class ScriptDomain : IDisposable
     private readonly ScriptLoadContext _context = new();
     private readonly List<(byte[] Image, byte[]? Symbols)> _pending = [];
     private readonly List<Assembly> _assemblies = [];
+    private readonly HashSet<string> _names = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<Type, ScriptType> _types = [];
     private readonly Dictionary<MethodBase, RedirectionHandler> _redirections = [];
     private readonly List<CrossBindingAdapter> _adapters = [];
@@ -23,6 +24,8 @@ public sealed class ScriptDomain : IDisposable
     private readonly ConditionalWeakTable<object, object> _hostSide = [];
     private readonly HashSet<Type> _classesWithHostSide = [];
     private readonly ConditionalWeakTable<object, Dictionary<CrossBindingAdapter, object>> _adaptors = [];
+    private readonly ConditionalWeakTable<object, Dictionary<(MethodInfo, Type), Delegate>> _convertedOnTargets = [];
+    private readonly Dictionary<(MethodInfo, Type), Delegate> _convertedStatics = [];
     private readonly Stack<ScriptStack> _stacks = new();
     private RedirectionSite[] _sites = [];
     private bool _isDisposed;
@@ -42,13 +45,20 @@ public sealed class ScriptDomain : IDisposable
         }
     }
 
-    /// <summary>Takes a script assembly, with its portable symbols if any, to be loaded at the first use.</summary>
+    /// <summary>Takes a script assembly, with its portable symbols if any, to be loaded at the first use. It is read
+    /// through here, so that a damaged image is refused at once and not at some later look into the scripts.</summary>
+    /// <exception cref="BadImageFormatException">The image or its symbols cannot be read; nothing is taken.</exception>
+    /// <exception cref="InvalidOperationException">The domain already has an assembly of that name.</exception>
     public void LoadAssembly(byte[] image, byte[]? symbols = null)
     {
         ObjectDisposedException.ThrowIf(_isDisposed, this);
         ArgumentNullException.ThrowIfNull(image);
         if (image.Length == 0)
             throw new BadImageFormatException("The script assembly is empty.");
+
+        var name = AssemblyRewriter.Check(image, symbols);
+        if (!_names.Add(name))
+            throw new InvalidOperationException($"The domain already has a script assembly named {name}.");
 
         _pending.Add((image, symbols));
     }
@@ -107,16 +117,15 @@ public sealed class ScriptDomain : IDisposable
     public bool IsScriptMethod(MethodBase method) => method.DeclaringType is { } type && IsScriptType(type);
 
     /// <summary>A new script object made by the constructor that takes the arguments; null without such a class.</summary>
+    /// <exception cref="MissingMethodException">No constructor of the class takes the arguments.</exception>
+    /// <exception cref="AmbiguousMatchException">Several take them equally well.</exception>
     public object? Instantiate(string fullName, params object?[]? arguments)
     {
         if (GetType(fullName) is not { } type)
             return null;
 
-        var values = arguments ?? [];
-        var constructor = type.ReflectionType.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
-            .FirstOrDefault(candidate => candidate.GetParameters().Length == values.Length)
-            ?? throw new MissingMethodException($"{fullName} has no constructor with {values.Length} parameters.");
-        return constructor.Invoke(BindingFlags.DoNotWrapExceptions, null, values, null);
+        const BindingFlags Constructors = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DoNotWrapExceptions;
+        return Activator.CreateInstance(type.ReflectionType, Constructors, binder: null, arguments ?? [], culture: null);
     }
 
     /// <summary>A new script object with its fields at their defaults: no constructor runs.</summary>
@@ -205,18 +214,29 @@ public sealed class ScriptDomain : IDisposable
     /// <summary>Called by the rewritten script code where it makes a host delegate: the delegate through the convertor
     /// registered for its type. A delegate type that names a script class is bound directly, as no host code could
     /// have registered a convertor for it.</summary>
+    /// <remarks>Script code that makes a delegate of one method on one target twice gets the same host delegate both
+    /// times, so that host code tells them equal, as it would tell two delegates of its own: a listener added with
+    /// <c>Add(OnClick)</c> is found again by <c>Remove(OnClick)</c>.</remarks>
     /// <exception cref="InvalidOperationException">No convertor is registered for <paramref name="hostType"/>.</exception>
     [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
     public Delegate ConvertDelegate(Delegate made, Type hostType)
     {
         ArgumentNullException.ThrowIfNull(made);
         ArgumentNullException.ThrowIfNull(hostType);
-        if (DelegateManager.TryConvert(made, hostType, out var converted))
-            return converted;
-        if (NamesScriptType(hostType))
-            return Delegate.CreateDelegate(hostType, made.Target, made.Method);
+        var converted = made.Target is { } target ? _convertedOnTargets.GetOrCreateValue(target) : _convertedStatics;
+        var key = (made.Method, hostType);
+        if (converted.TryGetValue(key, out var known))
+            return known;
 
-        throw DelegateManager.MissingConvertor(hostType);
+        if (!DelegateManager.TryConvert(made, hostType, out var host))
+        {
+            host = NamesScriptType(hostType)
+                ? Delegate.CreateDelegate(hostType, made.Target, made.Method)
+                : throw DelegateManager.MissingConvertor(hostType);
+        }
+
+        converted[key] = host;
+        return host;
     }
 
     public void Dispose()
@@ -230,6 +250,8 @@ public sealed class ScriptDomain : IDisposable
         _hostSide.Clear();
         _classesWithHostSide.Clear();
         _adaptors.Clear();
+        _convertedOnTargets.Clear();
+        _convertedStatics.Clear();
         _fits.Clear();
         _context.Unload();
     }
@@ -324,18 +346,19 @@ public sealed class ScriptDomain : IDisposable
         if (_pending.Count == 0)
             return;
 
-        var batch = _pending.ToArray();
-        _pending.Clear();
-        var sites = new List<RedirectionSite>(_sites);
-        foreach (var (image, symbols) in batch)
+        // One at a time, so that an assembly that cannot be loaded leaves those before it working and those after it
+        // waiting for the next look; it is the only one left out.
+        while (_pending.Count > 0)
         {
+            var (image, symbols) = _pending[0];
+            _pending.RemoveAt(0);
+            var sites = new List<RedirectionSite>(_sites);
             var rewritten = AssemblyRewriter.Rewrite(image, symbols, _redirections, sites);
             var assembly = _context.LoadFromStream(new MemoryStream(rewritten.Image), rewritten.Symbols is { } pdb ? new MemoryStream(pdb) : null);
+            _sites = [.. sites];
             _context.Add(assembly);
             _assemblies.Add(assembly);
             assembly.GetType(BridgeBuilder.TypeName)?.GetField(BridgeBuilder.DomainField)?.SetValue(null, this);
         }
-
-        _sites = [.. sites];
     }
 }

@@ -16,7 +16,7 @@ internal static class ScriptWiring
     {
         string packaged = Path.Join(appFolder, KeyFile);
         keyFile ??= Path.Exists(packaged) ? packaged : null;
-        return new AssemblyGate(keyFile is null ? null : File.ReadAllText(keyFile), warning => Debug.LogWarning(warning));
+        return new AssemblyGate(keyFile is null ? null : File.ReadAllText(keyFile));
     }
 
     public static void Install(AssemblyGate gate)

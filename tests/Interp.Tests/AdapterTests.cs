@@ -39,6 +39,20 @@ public sealed class AdapterTests
         Assert.Equal(1, scripts.ReadStatic<int>("Sequences", "Finallies"));
     }
 
+    [Theory]
+    [InlineData("CollectOnHost")]
+    [InlineData("CollectUntypedOnHost")]
+    public void A_script_iterator_handed_to_host_code_is_stepped_through_its_adaptor(string method)
+    {
+        using var scripts = PreparedScripts.Load();
+
+        var collected = (System.Collections.IList)scripts.Run("ExchangeCalls", method)!;
+
+        Assert.Equal([1, 2, 3], collected.Cast<object>().Select(Convert.ToInt32));
+        Assert.IsType<IEnumerableAdapter<int>.Adaptor>(InterpHost.Exchanges.Received);
+        Assert.Equal(1, scripts.ReadStatic<int>("ExchangeCalls", "Finished"));
+    }
+
     [Fact]
     public void A_script_iterator_of_ints_gives_its_items_typed_and_untyped()
     {

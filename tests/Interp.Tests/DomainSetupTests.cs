@@ -67,6 +67,26 @@ public sealed class DomainSetupTests
         Assert.Equal(Sample(hostType.GetMethod("Invoke")!.ReturnType), result);
     }
 
+    [Fact]
+    public void A_comparer_that_script_code_makes_sorts_through_the_set_ups_convertor()
+    {
+        using var scripts = PreparedScripts.Load();
+
+        var sorted = scripts.Run("DelegateCalls", "SortWithHostComparer");
+
+        Assert.Equal([3, 2, 1], (List<object>)sorted!);
+    }
+
+    [Fact]
+    public void A_listener_that_script_code_makes_twice_from_one_method_is_one_listener_and_can_be_removed()
+    {
+        using var scripts = PreparedScripts.Load();
+
+        var clicks = scripts.Run("Clicker", "ListenThenStop", new EventDispatcher());
+
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [MemberData(nameof(HostDelegates))]
     public void A_script_delegate_of_the_wrong_type_is_refused_at_its_first_call(Type hostType)

@@ -36,6 +36,22 @@ public sealed class MessageAdaptorTests
     }
 
     [Fact]
+    public void Host_code_gets_a_script_message_as_its_adaptor_and_the_library_gets_the_message_itself()
+    {
+        using var scripts = PreparedScripts.Load();
+
+        var throughHost = scripts.Run("ExchangeCalls", "RoundTripOnHost", 3, 4);
+        var handedToHost = Exchanges.Received;
+        var inLibrary = scripts.Run("ExchangeCalls", "SerializeInLibrary", 3, 4);
+        var checkedInLibrary = Assert.Throws<NotSupportedException>(() => scripts.Run("ExchangeCalls", "CheckInLibrary"));
+
+        Assert.Equal([3, 4], (int[])throughHost!);
+        Assert.IsType<Adapt_IMessage.Adaptor>(handedToHost);
+        Assert.Equal(new byte[] { 8, 3, 16, 4 }, inLibrary);
+        Assert.Equal("A hand-written message has no descriptor.", checkedInLibrary.Message);
+    }
+
+    [Fact]
     public void The_descriptor_is_a_fixed_one_whatever_the_script_class()
     {
         using var scripts = PreparedScripts.Load();

@@ -53,6 +53,21 @@ public sealed class ScriptComponentTests
     }
 
     [Fact]
+    public void A_script_component_runs_its_own_routine_and_can_destroy_itself()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        var node = new SceneNode("walker");
+
+        dynamic walker = scripts.CallStatic("AddWalker", node)!;
+        scripts.Engine.StepFrames(6);
+
+        Assert.Equal(3, (int)walker.Steps);
+        Assert.Empty(node.GetComponents<ComponentAdapter.Adaptor>());
+        Assert.Equal(1, scripts.ReadStatic<int>("Walker", "Destroyed"));
+        Assert.Empty(scripts.Engine.Errors);
+    }
+
+    [Fact]
     public void A_frame_method_that_takes_a_parameter_is_not_called()
     {
         using var scripts = ScriptFixture.WithComponents();

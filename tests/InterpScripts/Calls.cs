@@ -9,6 +9,8 @@ public static class Calls
 
     public static FastMover AddFastMover(SceneNode node) => node.AddComponent<FastMover>();
 
+    public static Walker AddWalker(SceneNode node) => node.AddComponent<Walker>();
+
     public static WrongUpdate AddWrongUpdate(SceneNode node) => node.AddComponent<WrongUpdate>();
 
     public static Transform AddHostComponent(SceneNode node) => node.AddComponent<Transform>();
@@ -28,6 +30,8 @@ public class Counter
     public Counter()
     {
     }
+
+    public Counter(string start) => Start = int.Parse(start, System.Globalization.CultureInfo.InvariantCulture) * 2;
 
     public Counter(int start) => Start = start;
 

@@ -38,4 +38,25 @@ public static class DelegateCalls
     private static int Descending(int a, int b) => b.CompareTo(a);
 }
 
+/// <summary>Listens to a host event with one of its own methods, as UI code does, and lets go of it again.</summary>
+public sealed class Clicker
+{
+    public int Clicks;
+
+    /// <summary>Adds its listener twice, hears one click, removes it and hears no more; answers the clicks heard.</summary>
+    public static int ListenThenStop(UiKit.EventDispatcher dispatcher)
+    {
+        var clicker = new Clicker();
+        var listener = new UiKit.EventListener(dispatcher, "onClick");
+        listener.Add(clicker.OnClick);
+        listener.Add(clicker.OnClick);
+        dispatcher.DispatchEvent("onClick");
+        listener.Remove(clicker.OnClick);
+        dispatcher.DispatchEvent("onClick");
+        return clicker.Clicks;
+    }
+
+    private void OnClick() => Clicks++;
+}
+
 public sealed record Rank(int Value);

@@ -37,15 +37,25 @@ public static class ExchangeCalls
 
     // The library's own code is given the message itself.
     public static byte[] SerializeInLibrary(int x, int y) => new Point { X = x, Y = y }.ToByteArray();
+
+    // The library reads the descriptor first, and a hand-written message has none.
+    public static bool CheckInLibrary() => new Point().IsInitialized();
 }
 
-/// <summary>A message with two integer fields, written by hand against the library's interfaces.</summary>
+/// <summary>A message with two integer fields, written by hand against the library's interfaces, its members in the
+/// order that generated messages have them.</summary>
 public sealed class Point : IMessage<Point>
 {
     public int X;
     public int Y;
 
     public MessageDescriptor Descriptor => throw new NotSupportedException("A hand-written message has no descriptor.");
+
+    public void MergeFrom(Point message)
+    {
+        X = message.X;
+        Y = message.Y;
+    }
 
     public void MergeFrom(CodedInputStream input)
     {
@@ -65,12 +75,6 @@ public sealed class Point : IMessage<Point>
                     break;
             }
         }
-    }
-
-    public void MergeFrom(Point message)
-    {
-        X = message.X;
-        Y = message.Y;
     }
 
     public void WriteTo(CodedOutputStream output)

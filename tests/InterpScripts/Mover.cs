@@ -42,3 +42,26 @@ public class WrongUpdate : ScriptComponent
 
     private void Update(int frames) => Frames += frames;
 }
+
+/// <summary>A script component that walks three steps in a routine of its own, then removes itself.</summary>
+public class Walker : ScriptComponent
+{
+    public static int Destroyed;
+
+    public int Steps;
+
+    private void Start() => StartRoutine(Walk());
+
+    private void OnDestroy() => Destroyed++;
+
+    private System.Collections.IEnumerator Walk()
+    {
+        while (Steps < 3)
+        {
+            Steps++;
+            yield return null;
+        }
+
+        Destroy(this);
+    }
+}

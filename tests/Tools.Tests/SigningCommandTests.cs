@@ -16,7 +16,7 @@ public sealed class SigningCommandTests
         Assert.Equal(0, PackerCommands.Run(["sign", folder["Hotfix.dll"], folder["signed"], "--key", secret]));
         Assert.Equal(0, PackerCommands.Run(["keygen", secret, published]));
 
-        var gate = new AssemblyGate(File.ReadAllText(published), Assert.Fail);
+        var gate = new AssemblyGate(File.ReadAllText(published));
         Assert.Equal([1, 2, 3], gate.Admit(File.ReadAllBytes(folder["signed"])));
         Assert.DoesNotContain("PRIVATE", File.ReadAllText(published));
         Assert.Equal(1, PackerCommands.Run(["sign", folder["Hotfix.dll"], folder["refused"], "--key", published]));

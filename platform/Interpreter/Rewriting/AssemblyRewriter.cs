@@ -16,6 +16,22 @@ internal static class AssemblyRewriter
     // Script classes derived from this host class live on scene nodes through an adaptor, not as components.
     private const string ComponentClass = "HostEngine.Component";
 
+    /// <summary>Reads a script assembly whole, with its symbols, as the rewrite will, and answers its name.</summary>
+    /// <exception cref="BadImageFormatException">The image or its symbols cannot be read.</exception>
+    public static string Check(byte[] image, byte[]? symbols)
+    {
+        try
+        {
+            using var module = ModuleDefinition.ReadModule(new MemoryStream(image), Reading(symbols, assemblyResolver: null));
+            return module.Assembly?.Name.Name ?? throw new BadImageFormatException("It is a module without an assembly.");
+        }
+        catch (Exception damaged) when (damaged is not OutOfMemoryException)
+        {
+            var reason = damaged.Message.Length > 0 ? damaged.Message : damaged.GetType().Name;
+            throw new BadImageFormatException($"The script assembly is damaged and cannot be read: {reason}", damaged);
+        }
+    }
+
     public static (byte[] Image, byte[]? Symbols) Rewrite(
         byte[] image,
         byte[]? symbols,
@@ -23,15 +39,7 @@ internal static class AssemblyRewriter
         List<RedirectionSite> sites)
     {
         using var resolver = new HostAssemblyResolver();
-        var reading = new ReaderParameters { AssemblyResolver = resolver, ReadingMode = ReadingMode.Immediate };
-        if (symbols is not null)
-        {
-            reading.ReadSymbols = true;
-            reading.SymbolStream = new MemoryStream(symbols);
-            reading.SymbolReaderProvider = new PortablePdbReaderProvider();
-        }
-
-        using var module = ModuleDefinition.ReadModule(new MemoryStream(image), reading);
+        using var module = ModuleDefinition.ReadModule(new MemoryStream(image), Reading(symbols, resolver));
         var scriptTypes = module.GetTypes().ToArray();
         var bridge = new BridgeBuilder(module);
         var rewriting = new Sites(bridge, new Crossing(module, bridge), new DelegateCreation(module, bridge), sites);
@@ -57,6 +65,19 @@ internal static class AssemblyRewriter
 
         module.Write(output, writing);
         return (output.ToArray(), outputSymbols?.ToArray());
+    }
+
+    private static ReaderParameters Reading(byte[]? symbols, IAssemblyResolver? assemblyResolver)
+    {
+        var reading = new ReaderParameters { AssemblyResolver = assemblyResolver, ReadingMode = ReadingMode.Immediate };
+        if (symbols is not null)
+        {
+            reading.ReadSymbols = true;
+            reading.SymbolStream = new MemoryStream(symbols);
+            reading.SymbolReaderProvider = new PortablePdbReaderProvider();
+        }
+
+        return reading;
     }
 
     /// <summary>Gives each script class derived from a host component class the base object instead, and returns

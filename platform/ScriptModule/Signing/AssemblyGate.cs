@@ -6,29 +6,27 @@ namespace Tessel.Scripting.Signing;
 public sealed class AssemblyGate
 {
     private readonly string? _publicKey;
-    private Action<string>? _warn;
 
-    /// <param name="publicKey">The signer's public key as PEM text. With null, everything is admitted.</param>
-    /// <param name="warn">Told, once, when code is admitted unchecked.</param>
+    /// <param name="publicKey">The signer's public key as PEM text. With null, no code is admitted: code that nobody can
+    /// check does not run.</param>
     /// <exception cref="CryptographicException">The key is not a P-256 key.</exception>
-    public AssemblyGate(string? publicKey, Action<string> warn)
+    public AssemblyGate(string? publicKey)
     {
         if (publicKey is not null)
             AssemblySignature.ImportKey(publicKey).Dispose();
 
         _publicKey = publicKey;
-        _warn = warn;
     }
 
     /// <summary>Answers the assembly in <paramref name="file"/>, without its signature.</summary>
-    /// <exception cref="CryptographicException">There is a key, and the file was not signed with it as it stands.</exception>
+    /// <exception cref="CryptographicException">There is no key, or the file was not signed with it as it stands.</exception>
     public byte[] Admit(ReadOnlySpan<byte> file)
     {
         if (_publicKey is null)
-            Interlocked.Exchange(ref _warn, null)?.Invoke("No code-signing key is set: downloaded code runs unchecked.");
-        else if (!AssemblySignature.IsSigned(file))
+            throw new CryptographicException("No code-signing key is set (code-key.pem in the app package, or --code-key): downloaded code is refused.");
+        if (!AssemblySignature.IsSigned(file))
             throw new CryptographicException("The assembly has no signature.");
-        else if (!AssemblySignature.Verify(file, _publicKey))
+        if (!AssemblySignature.Verify(file, _publicKey))
             throw new CryptographicException("The assembly's signature is not valid.");
 
         return AssemblySignature.Strip(file).ToArray();

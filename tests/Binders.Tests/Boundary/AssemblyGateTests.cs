@@ -8,12 +8,10 @@ public sealed class AssemblyGateTests
     private static readonly byte[] Code = [1, 2, 3, 4, 5];
     private static readonly (string PrivateKey, string PublicKey) Keys = AssemblySignature.CreateKeyPair();
 
-    private readonly List<string> _warnings = [];
-
     [Fact]
     public void Only_the_file_as_its_owner_signed_it_is_admitted()
     {
-        var gate = new AssemblyGate(Keys.PublicKey, _warnings.Add);
+        var gate = new AssemblyGate(Keys.PublicKey);
         byte[] foreign = AssemblySignature.Sign(Code, AssemblySignature.CreateKeyPair().PrivateKey);
         byte[] signed = AssemblySignature.Sign(foreign, Keys.PrivateKey);
 
@@ -26,18 +24,16 @@ public sealed class AssemblyGateTests
             Assert.Throws<CryptographicException>(() => gate.Admit(changed));
             Assert.Throws<CryptographicException>(() => gate.Admit(signed.AsSpan(position + 1)));
         }
-
-        Assert.Empty(_warnings);
     }
 
     [Fact]
-    public void Without_a_key_everything_is_admitted_with_one_warning()
+    public void Without_a_key_nothing_is_admitted()
     {
-        var gate = new AssemblyGate(null, _warnings.Add);
+        var gate = new AssemblyGate(null);
 
-        Assert.Equal(Code, gate.Admit(Code));
-        Assert.Equal(Code, gate.Admit(AssemblySignature.Sign(Code, Keys.PrivateKey)));
-        Assert.Single(_warnings);
+        var refused = Assert.Throws<CryptographicException>(() => gate.Admit(Code));
+        Assert.Contains("No code-signing key", refused.Message);
+        Assert.Throws<CryptographicException>(() => gate.Admit(AssemblySignature.Sign(Code, Keys.PrivateKey)));
     }
 
     [Fact]
@@ -47,6 +43,6 @@ public sealed class AssemblyGateTests
 
         Assert.All(
             ["", "not a key", otherCurve.ExportSubjectPublicKeyInfoPem()],
-            key => Assert.Throws<CryptographicException>(() => new AssemblyGate(key, _warnings.Add)));
+            key => Assert.Throws<CryptographicException>(() => new AssemblyGate(key)));
     }
 }

@@ -11,7 +11,7 @@ internal sealed class ReflectedScripts : IDisposable
 
     public ReflectedScripts()
     {
-        var gate = new AssemblyGate(Keys.PublicKey, warning => throw new InvalidOperationException(warning));
+        var gate = new AssemblyGate(Keys.PublicKey);
         DllHelper.UseCodeCheck(file => gate.Admit(file));
     }
 

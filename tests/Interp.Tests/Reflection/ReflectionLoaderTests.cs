@@ -84,6 +84,20 @@ public sealed class ReflectionLoaderTests : IDisposable
         Assert.Equal(0u, PluginUtility.playAudio("thunder", true));
     }
 
+    [Fact]
+    public void Refused_code_leaves_the_code_already_loaded_in_place()
+    {
+        var loaded = _scripts.Load();
+
+        DllHelper.loadDllData(ReflectedScripts.Image, null, _scripts.Complete);
+
+        Assert.Contains("game code", Assert.Single(_engine.Errors));
+        Assert.Same(loaded.Assembly, ReflectedScripts.Loaded);
+        Assert.Same(loaded.Assembly, ObjectEvents.Instance.HotfixAssembly);
+        Assert.Equal(1, _scripts.Completions);
+        Assert.Equal(107u, PluginUtility.playAudio("thunder", true));
+    }
+
     [Theory]
     [InlineData("a file", 1)]
     [InlineData("an error page", -1)]

@@ -10,9 +10,14 @@ public static class AdaptHelper
         public string Name = "";
         public int ParamCount;
         public MethodInfo? Method;
+
+        /// <summary>What the adaptor passes, where the name has overloads of that count: a message's
+        /// <c>MergeFrom(CodedInputStream)</c> beside its <c>MergeFrom(T)</c>.</summary>
+        public Type[]? ParamTypes;
     }
 
-    /// <summary>The method of <paramref name="m"/> on the script class or its script bases.</summary>
+    /// <summary>The method of <paramref name="m"/> on the script class or its script bases: the one that takes
+    /// <see cref="AdaptMethod.ParamTypes"/> where they are given and one does, else the first of its name and count.</summary>
     /// <exception cref="MissingMethodException">The class has no such method.</exception>
     public static MethodInfo GetMethod(ScriptType type, AdaptMethod m)
     {
@@ -21,10 +26,28 @@ public static class AdaptHelper
         if (m.Method is { } found)
             return found;
 
-        m.Method = type.GetMethod(m.Name, m.ParamCount)
+        m.Method = (m.ParamTypes is { } passed ? Taking(type, m.Name, passed) : null)
+            ?? type.GetMethod(m.Name, m.ParamCount)
             ?? throw new MissingMethodException(
                 $"can't find the method: {type.FullName}.{m.Name}:{HostSide(type)}, paramCount={m.ParamCount}");
         return m.Method;
+    }
+
+    private static MethodInfo? Taking(ScriptType type, string name, Type[] passed)
+    {
+        const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        for (var current = type; current is not null; current = current.BaseType)
+        {
+            foreach (var method in current.ReflectionType.GetMethods(Declared))
+            {
+                var parameters = method.GetParameters();
+                if (method.Name == name && parameters.Length == passed.Length
+                    && parameters.Select(parameter => parameter.ParameterType).Zip(passed).All(pair => pair.First.IsAssignableFrom(pair.Second)))
+                    return method;
+            }
+        }
+
+        return null;
     }
 
     // The host class the script class derives from, else the first host interface it implements.

@@ -38,8 +38,8 @@ public sealed class Adapt_IMessage : CrossBindingAdapter
 
         protected override AdaptHelper.AdaptMethod[] GetAdaptMethods() =>
         [
-            new() { Name = nameof(MergeFrom), ParamCount = 1 },
-            new() { Name = nameof(WriteTo), ParamCount = 1 },
+            new() { Name = nameof(MergeFrom), ParamCount = 1, ParamTypes = [typeof(CodedInputStream)] },
+            new() { Name = nameof(WriteTo), ParamCount = 1, ParamTypes = [typeof(CodedOutputStream)] },
             new() { Name = nameof(CalculateSize), ParamCount = 0 },
         ];
     }
