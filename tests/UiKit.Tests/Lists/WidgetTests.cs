@@ -251,25 +251,8 @@ public sealed class WidgetTests() : WidgetStage(200, 200)
     {
         var input = new GTextInput { text = text };
         input.SetSize(150, 20);
-        GRoot.inst.AddChild(input);
-        _stage.Step();
-        input.RequestFocus();
-        input.caretPosition = text.Length;
-        _stage.Step();
-        return input;
+        return _stage.Focused(input, text.Length);
     }
 
-    private void Press(KeyCode key, bool ctrl = false)
-    {
-        if (ctrl)
-            Input.Feed.KeyDown(KeyCode.LeftControl);
-
-        Input.Feed.KeyDown(key);
-        _stage.Step();
-        Input.Feed.KeyUp(key);
-        if (ctrl)
-            Input.Feed.KeyUp(KeyCode.LeftControl);
-
-        _stage.Step();
-    }
+    private void Press(KeyCode key, bool ctrl = false) => _stage.PressKey(key, ctrl);
 }
