@@ -209,6 +209,20 @@ public sealed class AdapterTests
     }
 
     [Fact]
+    public void A_script_io_exception_reaches_host_code_with_its_message_cause_and_code()
+    {
+        using var scripts = PreparedScripts.Load();
+
+        var described = scripts.Run("DiskFull", "Report");
+
+        var adaptor = Assert.IsType<IOExceptionAdapter.Adaptor>(InterpHost.Exchanges.Received);
+        var script = Assert.IsAssignableFrom<IOException>(adaptor.ILInstance);
+        Assert.Equal("the disk is full", described);
+        Assert.Same(script.InnerException, adaptor.InnerException);
+        Assert.Equal(0x70, adaptor.HResult);
+    }
+
+    [Fact]
     public void An_adaptor_without_a_script_object_fails_on_use_except_the_listener_which_ignores_it()
     {
         Assert.Throws<NullReferenceException>(() => new IEnumeratorAdapter.Adaptor().MoveNext());

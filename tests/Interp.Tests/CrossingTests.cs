@@ -82,6 +82,26 @@ public sealed class CrossingTests : IDisposable
     }
 
     [Fact]
+    public void Through_a_delegate_host_code_gets_adaptors_and_script_code_its_own_objects()
+    {
+        using var scripts = new ScriptFixture(Greeters);
+        Func<IGreeter, string> hostWelcome = greeter =>
+        {
+            GreeterDesk.Received.Add(greeter);
+            return greeter.Greet("cy");
+        };
+
+        var welcomed = scripts.Call("CrossingCalls", "WelcomeThrough", hostWelcome);
+        var made = ((Func<IGreeter>)scripts.Call("CrossingCalls", "FriendMaker")!)();
+
+        Assert.Equal("hello cy", welcomed);
+        var adaptor = Assert.IsType<GreeterAdapter.Adaptor>(Assert.Single(GreeterDesk.Received));
+        Assert.Same(adaptor, made);
+        Assert.Equal(true, scripts.Call("CrossingCalls", "OwnDelegateGetsItsOwn"));
+        Assert.Equal(true, scripts.Call("CrossingCalls", "MadeFriendIsItsOwn"));
+    }
+
+    [Fact]
     public void Without_a_registered_adapter_host_code_gets_the_script_object_itself()
     {
         using var scripts = new ScriptFixture();

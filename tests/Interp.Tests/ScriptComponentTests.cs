@@ -81,6 +81,30 @@ public sealed class ScriptComponentTests
     }
 
     [Fact]
+    public void A_host_delegate_gets_the_script_components_adaptor_and_a_script_delegate_gets_host_objects_as_they_are()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        var node = new SceneNode("handed");
+        Transform? read = null;
+        Component? taken = null;
+
+        scripts.CallStatic("HandMover", node, (Action<Component>)(component =>
+        {
+            taken = component;
+            read = component.transform;
+        }));
+        var record = (Action<Component>)scripts.CallStatic("Recorder")!;
+        record(node.transform);
+        var recordedTransform = scripts.ReadStatic<Component>("Calls", "Recorded");
+        record(taken!);
+
+        Assert.Same(node.transform, read);
+        Assert.Same(Assert.Single(node.GetComponents<ComponentAdapter.Adaptor>()), taken);
+        Assert.Same(node.transform, recordedTransform);
+        Assert.Same(taken, scripts.ReadStatic<Component>("Calls", "Recorded"));
+    }
+
+    [Fact]
     public void Adding_a_host_component_gives_the_engine_component()
     {
         using var scripts = ScriptFixture.WithComponents();

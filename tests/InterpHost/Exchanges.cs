@@ -23,6 +23,13 @@ public static class Exchanges
         return collected;
     }
 
+    /// <summary>What a host log line shows of an I/O failure.</summary>
+    public static string Describe(IOException error)
+    {
+        Received = error;
+        return error.Message;
+    }
+
     public static byte[] Serialize(IMessage message)
     {
         Received = message;

@@ -113,7 +113,8 @@ public sealed class Listener : IAssetProviderListener
 public sealed class DiskFull : IOException
 {
     public DiskFull()
-        : base("the disk is full")
-    {
-    }
+        : base("the disk is full", new UnauthorizedAccessException("the volume is read-only")) => HResult = 0x70;
+
+    /// <summary>Hands a new one to host code, which reports it.</summary>
+    public static string Report() => InterpHost.Exchanges.Describe(new DiskFull());
 }

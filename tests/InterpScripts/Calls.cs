@@ -15,6 +15,15 @@ public static class Calls
 
     public static Transform AddHostComponent(SceneNode node) => node.AddComponent<Transform>();
 
+    /// <summary>Adds a mover and hands it to a host delegate.</summary>
+    public static void HandMover(SceneNode node, Action<Component> take) => take(node.AddComponent<Mover>());
+
+    /// <summary>The component that the last call of <see cref="Recorder"/>'s delegate got.</summary>
+    public static Component? Recorded;
+
+    /// <summary>A script delegate for host code to call: it keeps what it is given.</summary>
+    public static Action<Component> Recorder() => component => Recorded = component;
+
     public static int Add(int a, int b) => a + b;
 
     public static int Add(int a, int b, int c) => a + b + c;

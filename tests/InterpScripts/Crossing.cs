@@ -59,6 +59,22 @@ public static class CrossingCalls
 
     public static bool IsFriend(IGreeter greeter) => greeter is Friendly;
 
+    /// <summary>Hands the friend to a delegate, which host code may have made.</summary>
+    public static string WelcomeThrough(Func<IGreeter, string> welcome) => welcome(Friend);
+
+    // A delegate of script code gets the object itself, as a direct call would, and hands host code an adaptor.
+    public static bool OwnDelegateGetsItsOwn()
+    {
+        Func<IGreeter, bool> isFriend = greeter => greeter is Friendly;
+        return isFriend(Friend);
+    }
+
+    public static Func<IGreeter> FriendMaker() => MakeFriend;
+
+    public static bool MadeFriendIsItsOwn() => FriendMaker()() == Friend && MakeFriend() == Friend;
+
+    private static IGreeter MakeFriend() => Friend;
+
     /// <summary>Hands the object to host code and back, many times.</summary>
     public static int PassMany(int count)
     {

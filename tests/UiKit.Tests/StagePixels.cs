@@ -55,6 +55,32 @@ internal sealed class StagePixels : IDisposable
     /// <summary>The pixels of a render texture, row by row from the bottom.</summary>
     public Color32[] Read(RenderTexture target) => _pixels.ReadAll(target);
 
+    /// <summary>Puts the field on the stage, focused, with the caret where asked.</summary>
+    public GTextInput Focused(GTextInput input, int caret)
+    {
+        GRoot.inst.AddChild(input);
+        Step();
+        input.RequestFocus();
+        input.caretPosition = caret;
+        Step();
+        return input;
+    }
+
+    /// <summary>Presses a key and lets it go, a frame each, with the control key held if asked.</summary>
+    public void PressKey(KeyCode key, bool ctrl = false)
+    {
+        if (ctrl)
+            Input.Feed.KeyDown(KeyCode.LeftControl);
+
+        Input.Feed.KeyDown(key);
+        Step();
+        Input.Feed.KeyUp(key);
+        if (ctrl)
+            Input.Feed.KeyUp(KeyCode.LeftControl);
+
+        Step();
+    }
+
     /// <summary>Writes the last frame as a PNG, to look at.</summary>
     public void Save(string path) => _pixels.Save(path);
 

@@ -45,11 +45,12 @@ internal static class AssemblyRewriter
         var rewriting = new Sites(bridge, new Crossing(module, bridge), new DelegateCreation(module, bridge), sites);
         var inherited = CutHostBases(module, scriptTypes);
         var redirected = redirections.ToDictionary(pair => KeyOf(pair.Key), pair => (pair.Key, pair.Value));
+        var hostCalled = HostCalled(module, scriptTypes);
 
         foreach (var type in scriptTypes)
         {
             foreach (var method in type.Methods.Where(method => method.HasBody))
-                RewriteBody(method, module, rewriting, inherited, redirected);
+                RewriteBody(method, module, rewriting, inherited, redirected, hostCalled);
         }
 
         var output = new MemoryStream();
@@ -151,12 +152,36 @@ internal static class AssemblyRewriter
         }
     }
 
+    /// <summary>The script methods that host code may call directly: virtual ones, as overrides of host members or
+    /// implementations of host interfaces, and those that a delegate is made of, which host code invokes.</summary>
+    private static HashSet<MethodDefinition> HostCalled(ModuleDefinition module, TypeDefinition[] scriptTypes)
+    {
+        var called = new HashSet<MethodDefinition>();
+        foreach (var method in scriptTypes.SelectMany(type => type.Methods))
+        {
+            if (method.IsVirtual && !method.IsStatic)
+                called.Add(method);
+            if (!method.HasBody)
+                continue;
+
+            foreach (var instruction in method.Body.Instructions)
+            {
+                if ((instruction.OpCode == OpCodes.Ldftn || instruction.OpCode == OpCodes.Ldvirtftn)
+                    && instruction.Operand is MethodReference target && target.Resolve() is { } definition && definition.Module == module)
+                    called.Add(definition);
+            }
+        }
+
+        return called;
+    }
+
     private static void RewriteBody(
         MethodDefinition method,
         ModuleDefinition module,
         Sites sites,
         HashSet<string> inherited,
-        Dictionary<string, (MethodBase Method, RedirectionHandler Handler)> redirected)
+        Dictionary<string, (MethodBase Method, RedirectionHandler Handler)> redirected,
+        HashSet<MethodDefinition> hostCalled)
     {
         var body = method.Body;
         body.SimplifyMacros();
@@ -164,13 +189,13 @@ internal static class AssemblyRewriter
         {
             var opCode = instruction.OpCode;
             if (opCode == OpCodes.Call || opCode == OpCodes.Callvirt || opCode == OpCodes.Newobj)
-                RewriteCall(body, instruction, module, sites, inherited, redirected);
+                RewriteCall(body, instruction, module, sites, inherited, redirected, hostCalled);
             else if (instruction.Operand is FieldReference field && field.DeclaringType.Scope != module)
                 RewriteFieldAccess(body, instruction, field, sites.Crossing);
         }
 
-        // Host code calls overrides of its own virtual methods with adaptors, and takes back what they return.
-        if (method.IsVirtual && !method.IsStatic)
+        // Host code calls these with adaptors, and takes back what they return.
+        if (hostCalled.Contains(method))
         {
             if (sites.Crossing.Crosses(method.ReturnType))
             {
@@ -190,7 +215,8 @@ internal static class AssemblyRewriter
         ModuleDefinition module,
         Sites sites,
         HashSet<string> inherited,
-        Dictionary<string, (MethodBase Method, RedirectionHandler Handler)> redirected)
+        Dictionary<string, (MethodBase Method, RedirectionHandler Handler)> redirected,
+        HashSet<MethodDefinition> hostCalled)
     {
         var opCode = instruction.OpCode;
         if (instruction.Operand is not MethodReference called || instruction.Previous?.OpCode == OpCodes.Constrained
@@ -202,8 +228,8 @@ internal static class AssemblyRewriter
         var result = TypeBinding.BindInCaller(called.ReturnType, called);
         if (called.DeclaringType.Scope == module)
         {
-            // Only virtual script methods hand out adaptors (to host callers); script callers get the object back.
-            if (converts && definition.IsVirtual && sites.Crossing.Crosses(result))
+            // Only the script methods that host code may call hand out adaptors; script callers get the object back.
+            if (converts && hostCalled.Contains(definition) && sites.Crossing.Crosses(result))
                 sites.Crossing.Result(body, instruction, result);
             return;
         }

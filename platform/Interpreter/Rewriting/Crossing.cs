@@ -27,8 +27,7 @@ internal sealed class Crossing(ModuleDefinition module, BridgeBuilder bridge)
 
     /// <summary>Whether the arguments of a call of this host method are converted on their way in.</summary>
     public static bool ConvertsArguments(MethodReference called, MethodDefinition definition) =>
-        !TakesScriptObjects.Contains(definition.Module.Assembly.Name.Name) && !IsDelegateInvoke(definition)
-        && !called.DeclaringType.IsArray;
+        !TakesScriptObjects.Contains(definition.Module.Assembly.Name.Name) && !called.DeclaringType.IsArray;
 
     /// <summary>Converts the arguments of a host call that are on the stack before <paramref name="call"/>, and
     /// returns the call instruction, which is a new one when conversions were put in front of it.</summary>
@@ -104,9 +103,6 @@ internal sealed class Crossing(ModuleDefinition module, BridgeBuilder bridge)
         return definition.Module != module && !definition.IsValueType && (definition.IsInterface || !definition.IsSealed)
             && !NeverAdapted.Contains(definition.FullName);
     }
-
-    private static bool IsDelegateInvoke(MethodDefinition method) =>
-        method.DeclaringType.BaseType?.FullName == "System.MulticastDelegate";
 
     private IEnumerable<Instruction> ToHost(TypeReference type) =>
     [

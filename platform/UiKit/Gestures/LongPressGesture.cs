@@ -25,35 +25,29 @@ public class LongPressGesture : EventDispatcher
     /// <summary>How far, in pixels, a press may move and still be held.</summary>
     public int holdRangeRadius = 50;
 
+    private readonly HostTouches _hostTouches;
     private readonly EventListener _onBegin;
     private readonly EventListener _onEnd;
     private readonly EventListener _onAction;
     private readonly Action _watch;
-    private readonly EventCallback1 _touchBegin;
-    private readonly EventCallback1 _touchMove;
-    private readonly EventCallback1 _touchEnd;
     private Vector2 _startPoint;
     private float _nextTime;
     private int _touchId = -1;
     private bool _pressed;
     private bool _started;
-    private bool _enabled;
 
     public LongPressGesture(GObject host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        this.host = host;
+        _hostTouches = new HostTouches(host, OnTouchBegin, OnTouchMove, OnTouchEnd);
         _onBegin = Listener(GestureEvents.LongPressBegin);
         _onEnd = Listener(GestureEvents.LongPressEnd);
         _onAction = Listener(GestureEvents.LongPressAction);
         _watch = Watch;
-        _touchBegin = OnTouchBegin;
-        _touchMove = OnTouchMove;
-        _touchEnd = OnTouchEnd;
         Enable(true);
     }
 
-    public GObject? host { get; private set; }
+    public GObject? host => _hostTouches.Host;
 
     public EventListener onBegin => _onBegin;
 
@@ -64,27 +58,13 @@ public class LongPressGesture : EventDispatcher
     public void Dispose()
     {
         Enable(false);
-        host = null;
+        _hostTouches.LetGo();
     }
 
     public void Enable(bool value)
     {
-        if (host is null || _enabled == value)
-            return;
-
-        _enabled = value;
-        if (value)
-        {
-            host.onTouchBegin.Add(_touchBegin);
-            host.onTouchMove.Add(_touchMove);
-            host.onTouchEnd.Add(_touchEnd);
-            return;
-        }
-
-        host.onTouchBegin.Remove(_touchBegin);
-        host.onTouchMove.Remove(_touchMove);
-        host.onTouchEnd.Remove(_touchEnd);
-        Cancel();
+        if (_hostTouches.Enable(value) && !value)
+            Cancel();
     }
 
     /// <summary>Forgets the press that is held now, without ending it.</summary>

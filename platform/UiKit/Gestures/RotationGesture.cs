@@ -18,32 +18,26 @@ public class RotationGesture : EventDispatcher
     /// <summary>Whether the gesture waits for a clear turn before it begins, so that two fingers that rest do not turn.</summary>
     public bool snapping = true;
 
+    private readonly HostTouches _hostTouches;
     private readonly EventListener _onBegin;
     private readonly EventListener _onEnd;
     private readonly EventListener _onAction;
-    private readonly EventCallback1 _touchBegin;
-    private readonly EventCallback1 _touchMove;
-    private readonly EventCallback1 _touchEnd;
     private readonly Dictionary<int, Vector2> _touches = [];
     private float _startAngle;
     private float _lastAngle;
     private bool _started;
-    private bool _enabled;
 
     public RotationGesture(GObject host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        this.host = host;
+        _hostTouches = new HostTouches(host, OnTouchBegin, OnTouchMove, OnTouchEnd);
         _onBegin = Listener(GestureEvents.RotationBegin);
         _onEnd = Listener(GestureEvents.RotationEnd);
         _onAction = Listener(GestureEvents.RotationAction);
-        _touchBegin = OnTouchBegin;
-        _touchMove = OnTouchMove;
-        _touchEnd = OnTouchEnd;
         Enable(true);
     }
 
-    public GObject? host { get; private set; }
+    public GObject? host => _hostTouches.Host;
 
     public EventListener onBegin => _onBegin;
 
@@ -54,26 +48,17 @@ public class RotationGesture : EventDispatcher
     public void Dispose()
     {
         Enable(false);
-        host = null;
+        _hostTouches.LetGo();
     }
 
     public void Enable(bool value)
     {
-        if (host is null || _enabled == value)
-            return;
+        if (_hostTouches.Enable(value) && !value)
+            ForgetTouches();
+    }
 
-        _enabled = value;
-        if (value)
-        {
-            host.onTouchBegin.Add(_touchBegin);
-            host.onTouchMove.Add(_touchMove);
-            host.onTouchEnd.Add(_touchEnd);
-            return;
-        }
-
-        host.onTouchBegin.Remove(_touchBegin);
-        host.onTouchMove.Remove(_touchMove);
-        host.onTouchEnd.Remove(_touchEnd);
+    private void ForgetTouches()
+    {
         _touches.Clear();
         _started = false;
     }

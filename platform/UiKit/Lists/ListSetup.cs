@@ -79,16 +79,7 @@ internal static class ListSetup
     /// <summary>Moves past a list's kind block, to what a class derived from the list keeps after it.</summary>
     public static void SkipList(ByteBuffer buffer)
     {
-        buffer.Skip(4 + 16 + 3);
-        buffer.ReadS();
-        var overflow = buffer.ReadByte();
-        if (buffer.ReadBool())
-            buffer.Skip(16);
-        if (buffer.ReadBool())
-            buffer.Skip(8);
-        if (overflow == 2)
-            ScrollSettings.Read(buffer);
-
+        SkipToController(buffer);
         buffer.ReadS();
         int count = buffer.ReadUshort();
         buffer.Skip(count * 6 * 2);
@@ -100,6 +91,14 @@ internal static class ListSetup
         if (!buffer.Seek(beginPos, ComponentData.SpecificBlock))
             return;
 
+        SkipToController(buffer);
+        if (buffer.ReadS() is { } controllerName && list.parent?.GetController(controllerName) is { } controller)
+            list.selectionController = controller;
+    }
+
+    /// <summary>Moves from the start of the kind block to the selection controller's name.</summary>
+    private static void SkipToController(ByteBuffer buffer)
+    {
         buffer.Skip(4 + 16 + 3);
         buffer.ReadS();
         var overflow = buffer.ReadByte();
@@ -109,8 +108,5 @@ internal static class ListSetup
             buffer.Skip(8);
         if (overflow == 2)
             ScrollSettings.Read(buffer);
-
-        if (buffer.ReadS() is { } controllerName && list.parent?.GetController(controllerName) is { } controller)
-            list.selectionController = controller;
     }
 }

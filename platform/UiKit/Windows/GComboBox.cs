@@ -67,22 +67,14 @@ public class GComboBox : GComponent
 
     public Color titleColor
     {
-        get => GetTextField()?.color ?? Color.black;
-        set => GetTextField()?.color = value;
+        get => TitleField.GetColor(GetTextField());
+        set => TitleField.SetColor(this, GetTextField(), value);
     }
 
     public int titleFontSize
     {
-        get => GetTextField()?.textFormat.size ?? 0;
-        set
-        {
-            if (GetTextField() is not { } titleField)
-                return;
-
-            var format = titleField.textFormat;
-            format.size = value;
-            titleField.textFormat = format;
-        }
+        get => TitleField.GetFontSize(GetTextField());
+        set => TitleField.SetFontSize(this, GetTextField(), value);
     }
 
     /// <summary>The texts of the items; setting them keeps the selection where it is, or clears it.</summary>
@@ -161,13 +153,7 @@ public class GComboBox : GComponent
         ShowSelected();
     }
 
-    public GTextField? GetTextField() => _titleObject switch
-    {
-        GTextField field => field,
-        GLabel label => label.GetTextField(),
-        GButton button => button.GetTextField(),
-        _ => null,
-    };
+    public GTextField? GetTextField() => TitleField.Of(_titleObject);
 
     public override void HandleControllerChanged(Controller c)
     {

@@ -5,23 +5,8 @@ using UiKit.Utils;
 
 namespace UiKit.Tests.Html;
 
-public sealed class RichTextObjectTests : IDisposable
+public sealed class RichTextObjectTests() : WidgetStage(200, 100)
 {
-    private readonly StagePixels _stage = new(200, 100);
-    private readonly Touches _touches;
-
-    public RichTextObjectTests()
-    {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_ => _stage.Step());
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
-        _stage.Dispose();
-    }
-
     [Fact]
     public void The_markup_gives_all_seven_kinds_of_element_and_an_object_for_each_that_shows_one()
     {

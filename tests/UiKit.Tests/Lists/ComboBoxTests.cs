@@ -2,23 +2,8 @@ using HostEngine;
 
 namespace UiKit.Tests.Lists;
 
-public sealed class ComboBoxTests : IDisposable
+public sealed class ComboBoxTests() : WidgetStage(120, 200)
 {
-    private readonly StagePixels _stage = new(120, 200);
-    private readonly Touches _touches;
-
-    public ComboBoxTests()
-    {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_ => _stage.Step());
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
-        _stage.Dispose();
-    }
-
     [Theory]
     [InlineData(10, PopupDirection.Auto, 30)]
     [InlineData(170, PopupDirection.Auto, 109)]

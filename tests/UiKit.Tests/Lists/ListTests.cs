@@ -2,23 +2,8 @@ using HostEngine;
 
 namespace UiKit.Tests.Lists;
 
-public sealed class ListTests : IDisposable
+public sealed class ListTests() : WidgetStage(100, 200)
 {
-    private readonly StagePixels _stage = new(100, 200);
-    private readonly Touches _touches;
-
-    public ListTests()
-    {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_ => _stage.Step());
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
-        _stage.Dispose();
-    }
-
     [Fact]
     public void A_virtual_list_of_ten_thousand_rows_builds_those_in_view_and_draws_the_one_it_scrolls_to()
     {

@@ -2,23 +2,8 @@ using HostEngine;
 
 namespace UiKit.Tests.Lists;
 
-public sealed class ScrollBarTests : IDisposable
+public sealed class ScrollBarTests() : WidgetStage(100, 200)
 {
-    private readonly StagePixels _stage = new(100, 200);
-    private readonly Touches _touches;
-
-    public ScrollBarTests()
-    {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_ => _stage.Step());
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
-        _stage.Dispose();
-    }
-
     [Fact]
     public void Dragging_the_grip_scrolls_the_list_by_the_share_of_the_bar_it_moves()
     {

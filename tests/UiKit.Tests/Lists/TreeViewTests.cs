@@ -2,23 +2,8 @@ using HostEngine;
 
 namespace UiKit.Tests.Lists;
 
-public sealed class TreeViewTests : IDisposable
+public sealed class TreeViewTests() : WidgetStage(100, 200)
 {
-    private readonly StagePixels _stage = new(100, 200);
-    private readonly Touches _touches;
-
-    public TreeViewTests()
-    {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_ => _stage.Step());
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
-        _stage.Dispose();
-    }
-
     [Fact]
     public void A_click_opens_a_folder_whose_rows_stand_in_by_their_level()
     {

@@ -2,23 +2,13 @@ using HostEngine;
 
 namespace UiKit.Tests.Lists;
 
-public sealed class WidgetTests : IDisposable
+public sealed class WidgetTests() : WidgetStage(200, 200)
 {
-    private readonly StagePixels _stage = new(200, 200);
-    private readonly Touches _touches;
-
-    public WidgetTests()
+    public override void Dispose()
     {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_ => _stage.Step());
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
         InputTextField.onCopy = null;
         InputTextField.onPaste = null;
-        _stage.Dispose();
+        base.Dispose();
     }
 
     [Fact]
@@ -261,25 +251,8 @@ public sealed class WidgetTests : IDisposable
     {
         var input = new GTextInput { text = text };
         input.SetSize(150, 20);
-        GRoot.inst.AddChild(input);
-        _stage.Step();
-        input.RequestFocus();
-        input.caretPosition = text.Length;
-        _stage.Step();
-        return input;
+        return _stage.Focused(input, text.Length);
     }
 
-    private void Press(KeyCode key, bool ctrl = false)
-    {
-        if (ctrl)
-            Input.Feed.KeyDown(KeyCode.LeftControl);
-
-        Input.Feed.KeyDown(key);
-        _stage.Step();
-        Input.Feed.KeyUp(key);
-        if (ctrl)
-            Input.Feed.KeyUp(KeyCode.LeftControl);
-
-        _stage.Step();
-    }
+    private void Press(KeyCode key, bool ctrl = false) => _stage.PressKey(key, ctrl);
 }

@@ -3,23 +3,8 @@ using UiKit.Tests.Lists;
 
 namespace UiKit.Tests.Scrolling;
 
-public sealed class ScrollPaneTests : IDisposable
+public sealed class ScrollPaneTests() : WidgetStage(100, 200, timedSteps: true)
 {
-    private readonly StagePixels _stage = new(100, 200);
-    private readonly Touches _touches;
-
-    public ScrollPaneTests()
-    {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_stage.Run);
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
-        _stage.Dispose();
-    }
-
     [Fact]
     public void A_locked_footer_stays_shown_below_the_last_row_until_it_is_let_go()
     {

@@ -112,19 +112,8 @@ public sealed class TextInputTests : IDisposable
     {
         var input = new GTextInput { singleLine = singleLine, text = text };
         input.SetSize(180, 60);
-        GRoot.inst.AddChild(input);
-        _stage.Step();
-        input.RequestFocus();
-        input.caretPosition = text.Length;
-        _stage.Step();
-        return input;
+        return _stage.Focused(input, text.Length);
     }
 
-    private void Press(KeyCode key)
-    {
-        Input.Feed.KeyDown(key);
-        _stage.Step();
-        Input.Feed.KeyUp(key);
-        _stage.Step();
-    }
+    private void Press(KeyCode key) => _stage.PressKey(key);
 }

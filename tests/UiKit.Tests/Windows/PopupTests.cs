@@ -3,22 +3,12 @@ using UiKit.Tests.Lists;
 
 namespace UiKit.Tests.Windows;
 
-public sealed class PopupTests : IDisposable
+public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
 {
-    private readonly StagePixels _stage = new(200, 200);
-    private readonly Touches _touches;
-
-    public PopupTests()
-    {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_stage.Run);
-    }
-
-    public void Dispose()
+    public override void Dispose()
     {
         UIConfig.tooltipsWin = null;
-        UIPackage.RemoveAllPackages();
-        _stage.Dispose();
+        base.Dispose();
     }
 
     [Theory]

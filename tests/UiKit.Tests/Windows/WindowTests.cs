@@ -3,23 +3,8 @@ using UiKit.Tests.Lists;
 
 namespace UiKit.Tests.Windows;
 
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests() : WidgetStage(200, 200, timedSteps: true)
 {
-    private readonly StagePixels _stage = new(200, 200);
-    private readonly Touches _touches;
-
-    public WindowTests()
-    {
-        WidgetPackage.Sources().Add();
-        _touches = new Touches(_stage.Run);
-    }
-
-    public void Dispose()
-    {
-        UIPackage.RemoveAllPackages();
-        _stage.Dispose();
-    }
-
     [Fact]
     public void The_drag_area_drags_the_window_and_the_rest_of_its_frame_does_not()
     {

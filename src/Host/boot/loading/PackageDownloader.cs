@@ -80,8 +80,8 @@ public class PackageDownloader
 
     public float getProgress() => _bundlePatchInfo?.getProgress() ?? 0;
 
-    [Inert("A desktop has no carrier network.")]
-    public bool isMobileNetwork() => false;
+    /// <summary>Whether the internet is reached through a carrier's data network, and through nothing else.</summary>
+    public bool isMobileNetwork() => Application.internetReachability == NetworkReachability.Mobile;
 
     public void update()
     {

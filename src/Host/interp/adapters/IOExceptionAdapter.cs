@@ -9,7 +9,8 @@ public sealed class IOExceptionAdapter : CrossBindingAdapter
 
     public override object CreateCLRInstance(ScriptDomain appdomain, object instance) => new Adaptor(appdomain, instance);
 
-    /// <summary>The host exception for a script one; nothing is forwarded.</summary>
+    /// <summary>The host exception for a script one, with its message, cause and code, so that host code that
+    /// logs or inspects it sees what the script reported; no member is forwarded.</summary>
     public sealed class Adaptor : IOException, IScriptAdaptor
     {
         private readonly object? instance;
@@ -20,9 +21,12 @@ public sealed class IOExceptionAdapter : CrossBindingAdapter
         }
 
         public Adaptor(ScriptDomain appdomain, object instance)
+            : base((instance as Exception)?.Message, (instance as Exception)?.InnerException)
         {
             this.appdomain = appdomain;
             this.instance = instance;
+            if (instance is Exception script)
+                HResult = script.HResult;
         }
 
         public object? ILInstance => instance;

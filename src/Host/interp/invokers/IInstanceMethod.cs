@@ -6,19 +6,24 @@ namespace Model;
 /// </summary>
 public abstract class IInstanceMethod
 {
-    public abstract object? Run();
+    public object? Run() => Call(Arguments.None());
 
-    public abstract object? Run(object? a);
+    public object? Run(object? a) => Call(Arguments.Fill(a));
 
-    public abstract object? Run(object? a, object? b);
+    public object? Run(object? a, object? b) => Call(Arguments.Fill(a, b));
 
-    public abstract object? Run(object? a, object? b, object? c);
+    public object? Run(object? a, object? b, object? c) => Call(Arguments.Fill(a, b, c));
 
-    public abstract object? Run(object? a, object? b, object? c, object? d);
+    public object? Run(object? a, object? b, object? c, object? d) => Call(Arguments.Fill(a, b, c, d));
 
-    public abstract object? Run(object? a, object? b, object? c, object? d, object? e);
+    public object? Run(object? a, object? b, object? c, object? d, object? e) => Call(Arguments.Fill(a, b, c, d, e));
 
-    public abstract object? Run(object? a, object? b, object? c, object? d, object? e, object? f);
+    public object? Run(object? a, object? b, object? c, object? d, object? e, object? f) => Call(Arguments.Fill(a, b, c, d, e, f));
 
-    public abstract object? Run(object? a, object? b, object? c, object? d, object? e, object? f, object? g);
+    public object? Run(object? a, object? b, object? c, object? d, object? e, object? f, object? g) =>
+        Call(Arguments.Fill(a, b, c, d, e, f, g));
+
+    private protected abstract MethodArguments Arguments { get; }
+
+    private protected abstract object? Call(object?[] arguments);
 }

@@ -9,7 +9,6 @@ public class ILInstanceMethod : IInstanceMethod
     private readonly ScriptDomain appDomain;
     private readonly object instance;
     private readonly MethodInfo method;
-    private readonly object?[] param;
 
     /// <summary>Calls the method on a new script object of the script class that has the full name of <paramref name="type"/>.</summary>
     /// <exception cref="NullReferenceException">No such class, or it declares no such method.</exception>
@@ -20,7 +19,7 @@ public class ILInstanceMethod : IInstanceMethod
         var name = type?.FullName ?? throw new NullReferenceException("No script class is named.");
         instance = appDom.Instantiate(name) ?? throw new NullReferenceException($"The scripts have no class {name}.");
         method = DeclaredMethod(appDom, instance, methodName);
-        param = new object?[method.GetParameters().Length];
+        Arguments = new MethodArguments(method.GetParameters().Length);
     }
 
     /// <exception cref="NullReferenceException">No script object, or its class declares no such method.</exception>
@@ -29,75 +28,12 @@ public class ILInstanceMethod : IInstanceMethod
         appDomain = appDom;
         instance = instObj ?? throw new NullReferenceException("No script object is given.");
         method = DeclaredMethod(appDom, instance, methodName);
-        param = new object?[method.GetParameters().Length];
+        Arguments = new MethodArguments(method.GetParameters().Length);
     }
 
-    public override object? Run() => Call();
+    private protected override MethodArguments Arguments { get; }
 
-    public override object? Run(object? a)
-    {
-        param[0] = a;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b)
-    {
-        param[0] = a;
-        param[1] = b;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c, object? d)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        param[3] = d;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c, object? d, object? e)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        param[3] = d;
-        param[4] = e;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c, object? d, object? e, object? f)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        param[3] = d;
-        param[4] = e;
-        param[5] = f;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c, object? d, object? e, object? f, object? g)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        param[3] = d;
-        param[4] = e;
-        param[5] = f;
-        param[6] = g;
-        return Call();
-    }
-
-    private object? Call() => appDomain.Invoke(method, instance, param);
+    private protected override object? Call(object?[] arguments) => appDomain.Invoke(method, instance, arguments);
 
     private static MethodInfo DeclaredMethod(ScriptDomain domain, object script, string methodName)
     {

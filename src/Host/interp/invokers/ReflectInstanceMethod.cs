@@ -7,7 +7,6 @@ public class ReflectInstanceMethod : IInstanceMethod
 {
     private readonly object? obj;
     private readonly MethodInfo methodInfo;
-    private readonly object?[] param;
 
     /// <summary>Calls the method on a new object of <paramref name="type"/>, made before the method is looked for.</summary>
     /// <exception cref="ArgumentNullException">No class.</exception>
@@ -17,7 +16,7 @@ public class ReflectInstanceMethod : IInstanceMethod
     {
         obj = Activator.CreateInstance(type);
         methodInfo = PublicMethod.Find(type, methodName);
-        param = new object?[methodInfo.GetParameters().Length];
+        Arguments = new MethodArguments(methodInfo.GetParameters().Length);
     }
 
     /// <exception cref="NullReferenceException">No class, or it has no public method of the name.</exception>
@@ -25,73 +24,10 @@ public class ReflectInstanceMethod : IInstanceMethod
     {
         obj = objInst;
         methodInfo = PublicMethod.Find(type, methodName);
-        param = new object?[methodInfo.GetParameters().Length];
+        Arguments = new MethodArguments(methodInfo.GetParameters().Length);
     }
 
-    public override object? Run() => Call();
+    private protected override MethodArguments Arguments { get; }
 
-    public override object? Run(object? a)
-    {
-        param[0] = a;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b)
-    {
-        param[0] = a;
-        param[1] = b;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c, object? d)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        param[3] = d;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c, object? d, object? e)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        param[3] = d;
-        param[4] = e;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c, object? d, object? e, object? f)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        param[3] = d;
-        param[4] = e;
-        param[5] = f;
-        return Call();
-    }
-
-    public override object? Run(object? a, object? b, object? c, object? d, object? e, object? f, object? g)
-    {
-        param[0] = a;
-        param[1] = b;
-        param[2] = c;
-        param[3] = d;
-        param[4] = e;
-        param[5] = f;
-        param[6] = g;
-        return Call();
-    }
-
-    private object? Call() => methodInfo.Invoke(obj, BindingFlags.DoNotWrapExceptions, null, param, null);
+    private protected override object? Call(object?[] arguments) => methodInfo.Invoke(obj, BindingFlags.DoNotWrapExceptions, null, arguments, null);
 }

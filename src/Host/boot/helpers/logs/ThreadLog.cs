@@ -116,13 +116,6 @@ public class ThreadLog
         _event.Set();
     }
 
-    /// <summary>What <see cref="sumbLogFile"/> would call to bring the upload into use.</summary>
-    internal void RequestUpload()
-    {
-        _sumbLogFile = true;
-        _event.Set();
-    }
-
     private static void Attempt(Action step)
     {
         try

@@ -8,12 +8,3 @@ public static class HttpLogHelper
     public static void reqHttpLog(string? action, string? msg, ELogType type, int code, string? behavior) =>
         Host.HttpLogHelper.reqHttpLog(action, msg, (Host.ELogType)type, code, behavior);
 }
-
-/// <summary>What a script's error report is about.</summary>
-public enum ELogType
-{
-    ELT_ReqFail = 1,
-    ELT_ReqDataError = 2,
-    ELT_UpdateFail = 3,
-    ELT_Other = 4,
-}

@@ -22,7 +22,7 @@ public static class OtherHelper
     public const string ProtocolFile = "test.dat";
 
     private const string Unused = "Kept free for later entries: it takes its argument and does nothing.";
-    private const string NoProfiler = "The host has no profiler for the scripts' samples.";
+    private const string NoProfiler = "Empty by design: the scripts' samples are not timed.";
 
     private static object? _custObj;
     private static AppExceptionHandler? _exceptHandler;

@@ -1,19 +1,5 @@
 namespace UiKit;
 
-public enum AlignType
-{
-    Left,
-    Center,
-    Right,
-}
-
-public enum VertAlignType
-{
-    Top,
-    Middle,
-    Bottom,
-}
-
 /// <summary>What gives way when a text and its field differ in size.</summary>
 public enum AutoSizeType
 {
