@@ -31,6 +31,8 @@ internal static class GameSession
 
     private static int Run(PlayerOptions options)
     {
+        // The first call to the backend waits for the logo and the SDK; the HTTP stack warms up in the meantime.
+        HostEngine.Web.HttpWarmUp.Start();
         var folders = options.Folders;
         Directory.CreateDirectory(folders.PersistentData);
         Directory.CreateDirectory(folders.TemporaryCache);

@@ -9,10 +9,18 @@ internal sealed class HttpTransport : IDisposable
 {
     private static readonly HttpRequestOptionsKey<TimeSpan> ConnectTimeout = new(nameof(ConnectTimeout));
 
-    private readonly HttpClient _client = new(new SocketsHttpHandler
+    private readonly HttpClient _client;
+
+    public HttpTransport()
+        : this(Connect)
+    {
+    }
+
+    /// <summary>A transport whose connections are opened by <paramref name="connect"/>.</summary>
+    public HttpTransport(Func<SocketsHttpConnectionContext, CancellationToken, ValueTask<Stream>> connect) => _client = new(new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
-        ConnectCallback = Connect,
+        ConnectCallback = connect,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         UseCookies = false,
     })
