@@ -115,8 +115,8 @@ internal sealed class CallerGenerics
                 if (!_callers.Any(known => known.Type == parameter.Type && known.Position == parameter.Position))
                     _callers.Add(parameter);
                 break;
-            case TypeSpecification specification when specification is not GenericInstanceType:
-                Collect(specification.ElementType);
+            case TypeSpecification wrapped when wrapped is not GenericInstanceType:
+                Collect(wrapped.ElementType);
                 break;
             case GenericInstanceType generic:
                 foreach (var argument in generic.GenericArguments)
