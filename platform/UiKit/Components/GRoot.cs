@@ -131,8 +131,7 @@ public class GRoot : GComponent
 
         pane.SetXY(Mathf.Round((width - pane.width) / 2), Mathf.Round((height - pane.height) / 2));
         AddChild(pane);
-        var layer = modalLayer;
-        AddChildAt(layer, GetChildIndex(pane));
+        KeepModalWaitOnTop(pane);
     }
 
     public void CloseModalWait()
@@ -161,8 +160,11 @@ public class GRoot : GComponent
     /// <summary>Lays the modal layer below the topmost modal window, or takes it away when there is none.</summary>
     internal void AdjustModalLayer()
     {
-        if (modalWaiting)
+        if (_modalWaitPane is { parent: not null } pane)
+        {
+            KeepModalWaitOnTop(pane);
             return;
+        }
 
         var topModal = Windows().LastOrDefault(win => win.modal);
         if (topModal is null)
@@ -179,6 +181,18 @@ public class GRoot : GComponent
             RemoveChild(shown);
 
         AddChildAt(shown, GetChildIndex(topModal));
+    }
+
+    /// <summary>While the root waits, its pane stays in front of every window that shows, with the modal layer just below it.</summary>
+    private void KeepModalWaitOnTop(GObject pane)
+    {
+        SetChildIndex(pane, numChildren - 1);
+        var layer = modalLayer;
+        layer.SetSize(width, height);
+        if (layer.parent == this)
+            RemoveChild(layer);
+
+        AddChildAt(layer, GetChildIndex(pane));
     }
 
     private List<Window> Windows() => [.. GetChildren().OfType<Window>()];

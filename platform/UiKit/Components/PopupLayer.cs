@@ -17,13 +17,25 @@ internal sealed class PopupLayer
         _root = root;
     }
 
-    public bool Any => _shown.Count > 0;
+    public bool Any
+    {
+        get
+        {
+            ForgetTakenAway();
+            return _shown.Count > 0;
+        }
+    }
 
-    public bool IsShowing(GObject popup) => _shown.Exists(entry => entry.Popup == popup);
+    public bool IsShowing(GObject popup)
+    {
+        ForgetTakenAway();
+        return _shown.Exists(entry => entry.Popup == popup);
+    }
 
     public void Show(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent)
     {
         ArgumentNullException.ThrowIfNull(popup);
+        ForgetTakenAway();
         if (!IsShowing(popup))
             _shown.Add((popup, closeUntilUpEvent));
 
@@ -73,19 +85,22 @@ internal sealed class PopupLayer
             return;
         }
 
+        ForgetTakenAway();
         var index = _shown.FindIndex(entry => entry.Popup == popup);
         if (index < 0)
             return;
 
         // The popups shown after it from within it go with it.
-        for (var i = _shown.Count - 1; i >= index; i--)
-            Close(i);
+        CloseFrom(index);
     }
 
-    public void HideAll()
+    public void HideAll() => CloseFrom(0);
+
+    // A closed popup's listeners may show or hide popups themselves, so the list is read afresh each time.
+    private void CloseFrom(int index)
     {
-        for (var i = _shown.Count - 1; i >= 0; i--)
-            Close(i);
+        while (_shown.Count > index)
+            Close(_shown.Count - 1);
     }
 
     private void Close(int index)
@@ -96,6 +111,24 @@ internal sealed class PopupLayer
             _root.RemoveChild(popup);
 
         popup.DispatchEvent("onPopupClosed");
+    }
+
+    /// <summary>
+    /// A popup that game code took off the root, or disposed, is closed: it no longer counts as shown, so that the next
+    /// toggle shows it again.
+    /// </summary>
+    private void ForgetTakenAway()
+    {
+        var gone = _shown.FindAll(entry => entry.Popup.parent != _root || entry.Popup.isDisposed);
+        if (gone.Count == 0)
+            return;
+
+        _shown.RemoveAll(gone.Contains);
+        foreach (var (popup, _) in gone)
+        {
+            if (!popup.isDisposed)
+                popup.DispatchEvent("onPopupClosed");
+        }
     }
 
     private void Listen()
@@ -112,7 +145,8 @@ internal sealed class PopupLayer
     {
         var touched = context.initiator as DisplayObject;
         var isEnd = context.type == EventTypes.TouchEnd;
-        for (var i = _shown.Count - 1; i >= 0; i--)
+        ForgetTakenAway();
+        for (var i = _shown.Count - 1; i >= 0; i = Math.Min(i - 1, _shown.Count - 1))
         {
             var (popup, untilUp) = _shown[i];
             if (untilUp != isEnd)

@@ -44,7 +44,7 @@ public class Controller : EventDispatcher
     public string? selectedPage
     {
         get => _selectedIndex < 0 ? null : _pages[_selectedIndex].Name;
-        set => selectedIndex = Math.Max(IndexOfName(value), 0);
+        set => selectedIndex = _pages.Count == 0 ? -1 : Math.Max(IndexOfName(value), 0);
     }
 
     public string? selectedPageId

@@ -33,6 +33,7 @@ public class GButton : GComponent, IColorGear
     private GObject? _iconObject;
     private Controller? _buttonController;
     private Controller? _relatedController;
+    private string? _relatedPageId;
     private string? _title;
     private string? _selectedTitle;
     private string? _icon;
@@ -160,7 +161,17 @@ public class GButton : GComponent, IColorGear
         }
     }
 
-    public string? relatedPageId { get; set; }
+    /// <summary>The page of <see cref="relatedController"/> that the button stands for; either may be set first.</summary>
+    public string? relatedPageId
+    {
+        get => _relatedPageId;
+        set
+        {
+            _relatedPageId = value;
+            if (_relatedController is { } related && value is not null)
+                SyncWithController(related);
+        }
+    }
 
     /// <summary>Acts as a click would: shows the press for a moment if asked, and runs the click if asked.</summary>
     public void FireClick(bool downEffect, bool clickCall)

@@ -23,7 +23,6 @@ public class GComboBox : GComponent
     private string?[] _icons = [];
     private string?[] _values = [];
     private int _selectedIndex = -1;
-    private bool _itemsUpdated = true;
     private GObject? _titleObject;
     private GObject? _iconObject;
     private GList? _list;
@@ -146,11 +145,17 @@ public class GComboBox : GComponent
     /// <summary>The items changed: the title shows the selected one again, and the drop-down is filled anew.</summary>
     public void ApplyListChange()
     {
-        _itemsUpdated = true;
         if (_selectedIndex >= _items.Length)
             _selectedIndex = _items.Length - 1;
 
         ShowSelected();
+
+        // An open drop-down shows the new items at once, so that a pick names one that is there.
+        if (dropdown is { parent: not null, isDisposed: false })
+        {
+            UpdateDropdownList();
+            _list!.selectedIndex = _selectedIndex;
+        }
     }
 
     public GTextField? GetTextField() => TitleField.Of(_titleObject);
@@ -224,7 +229,6 @@ public class GComboBox : GComponent
             list.width = width;
 
         list.FitInHolder(drop, Math.Max(1, Math.Min(visibleItemCount, _items.Length)));
-        _itemsUpdated = false;
     }
 
     /// <summary>Reads the drop-down's address, its rows and direction, and finds the parts.</summary>
@@ -300,8 +304,8 @@ public class GComboBox : GComponent
             return;
         }
 
-        if (_itemsUpdated || list.numChildren != _items.Length)
-            UpdateDropdownList();
+        // Filled on each opening, so that it takes the box's width and the visible item count as they are now.
+        UpdateDropdownList();
 
         list.selectedIndex = _selectedIndex;
         root.ShowPopup(dropdown, this, popupDirection);
