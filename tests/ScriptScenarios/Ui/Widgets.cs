@@ -1,0 +1,127 @@
+using HostEngine;
+using UiKit;
+
+namespace Hotfix;
+
+/// <summary>
+/// Widgets as a game chains them: turned one way and back, changed while they tween or show, refilled while open,
+/// played again from their own callbacks. The test steps the frames between the steps.
+/// </summary>
+public static class Widgets
+{
+    private static GProgressBar? _bar;
+    private static GComboBox? _combo;
+    private static Transition? _move;
+    private static int _completions;
+
+    public static void TurnTheBarBackAndTweenIt(string package)
+    {
+        var bar = (GProgressBar)UIPackage.CreateObject(package, "Bar");
+        GRoot.inst.AddChild(bar);
+        bar.value = 25;
+        bar.reverse = true;
+        Assert.Equal(75f, bar.GetChild("bar").x);
+        bar.reverse = false;
+        Assert.Equal((0f, 25f), (bar.GetChild("bar").x, bar.GetChild("bar").width));
+
+        bar.TweenValue(100, 1);
+        _bar = bar;
+    }
+
+    public static void SetTheBarWhileItTweens() => _bar!.value = 10;
+
+    public static void TheBarShowsTheValueSet() => Assert.Equal((10.0, 10f), (_bar!.value, _bar.GetChild("bar").width));
+
+    public static void MakeACombo(string package)
+    {
+        _combo = (GComboBox)UIPackage.CreateObject(package, "Combo");
+        GRoot.inst.AddChild(_combo);
+        _combo.items = ["a", "b", "c"];
+        _combo.visibleItemCount = 2;
+    }
+
+    public static void RefillTheOpenCombo()
+    {
+        var dropdown = _combo!.dropdown;
+        Assert.NotNull(dropdown.parent);
+        _combo.items = ["x", "y", "z", "w", "v", "u"];
+        _combo.visibleItemCount = 5;
+
+        var list = dropdown.GetChild("list").asList;
+        Assert.Equal(6, list.numChildren);
+        Assert.Equal("x", list.GetChildAt(0).text);
+    }
+
+    public static void TheReopenedComboShowsFiveRows() => Assert.Equal(100f, _combo!.dropdown.GetChild("list").height);
+
+    public static void PageAndPopupInAnyOrder(string package)
+    {
+        var empty = new Controller();
+        empty.selectedPage = "none";
+        Assert.Equal(-1, empty.selectedIndex);
+
+        var holder = new GComponent();
+        var tabs = new Controller();
+        holder.AddController(tabs);
+        tabs.AddPage("a");
+        tabs.AddPage("b");
+        tabs.selectedIndex = 1;
+        var button = (GButton)UIPackage.CreateObject(package, "Tab");
+        holder.AddChild(button);
+        button.relatedController = tabs;
+        button.relatedPageId = tabs.GetPageId(1);
+        Assert.True(button.selected);
+
+        var popup = new GGraph();
+        popup.DrawRect(50, 30, 0, Color.clear, Color.white);
+        GRoot.inst.ShowPopup(popup);
+        popup.RemoveFromParent();
+        GRoot.inst.TogglePopup(popup);
+        Assert.NotNull(popup.parent);
+        GRoot.inst.TogglePopup(popup);
+        Assert.Null(popup.parent);
+        Assert.False(GRoot.inst.hasAnyPopup);
+    }
+
+    public static void PlayAgainFromTheHook(string package)
+    {
+        var panel = UIPackage.CreateObject(package, "Mover").asCom;
+        GRoot.inst.AddChild(panel);
+        var move = panel.GetTransition("move");
+        var replayed = false;
+        _completions = 0;
+        move.SetHook("half", () =>
+        {
+            if (replayed)
+                return;
+
+            replayed = true;
+            move.Play(() => _completions++);
+        });
+        move.Play(() => _completions += 100);
+        _move = move;
+    }
+
+    public static void TheReplayIsStillPlaying() => Assert.Equal((100, true), (_completions, _move!.playing));
+
+    public static void TheReplayEndedOnce() => Assert.Equal((101, false), (_completions, _move!.playing));
+
+    public static void TurnALoopingPagedList(string package)
+    {
+        var list = UIPackage.CreateObject(package, "Pages").asCom.GetChild("list").asList;
+        GRoot.inst.AddChild(list.parent);
+        list.SetVirtualAndLoop();
+        list.itemRenderer = (index, item) => item.text = $"{index}";
+        list.numItems = 7;
+
+        // Four cells a page: every page goes on where the last one stopped, round and round, both ways.
+        var first = int.Parse(list.GetChildAt(0).text);
+        foreach (var step in new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1 })
+        {
+            list.scrollPane.SetCurrentPageX(list.scrollPane.currentPageX + step, false);
+            first = (first + 7 + 4 * step) % 7;
+            var shown = string.Join(",", Enumerable.Range(0, list.numChildren).Select(i => list.GetChildAt(i).text));
+            Assert.Equal(string.Join(",", Enumerable.Range(first, 4).Select(i => i % 7)), shown);
+        }
+    }
+}
