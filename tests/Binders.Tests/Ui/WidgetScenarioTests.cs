@@ -66,6 +66,23 @@ public sealed class WidgetScenarioTests : IDisposable
     [Fact]
     public void A_looping_paged_list_goes_round_by_whole_pages() => _script.Run("Widgets.TurnALoopingPagedList", Package);
 
+    [Fact]
+    public void A_relation_made_before_the_target_became_the_parent_follows_it() => _script.Run("Followers.TieBeforeAdding");
+
+    [Fact]
+    public void A_gear_turned_back_or_given_another_controller_mid_tween_goes_on_from_where_it_shows()
+    {
+        _script.Run("Followers.TweenAGearToPageOne");
+        _script.Engine.Run(0.5f);
+        _script.Run("Followers.TurnItBack");
+        _script.Engine.StepFrames(2);
+        _script.Run("Followers.ItHeadsBackFromMidway");
+
+        _script.Run("Followers.GiveItAnotherController");
+        _script.Engine.Run(2);
+        _script.Run("Followers.ItStaysWhereItWas");
+    }
+
     private void Click(float x, float y)
     {
         Stage.inst.SetCustomInput(new Vector2(x, Screen.height - y), true, false);
