@@ -62,6 +62,9 @@ public class Controller : EventDispatcher
 
     public int pageCount => _pages.Count;
 
+    /// <summary>Raised after each change of page has been applied, for those that follow it from outside its component.</summary>
+    internal event Action<Controller>? Applied;
+
     /// <summary>The event type of <see cref="onChanged"/>.</summary>
     internal static string ChangedEvent => "onChanged";
 
@@ -182,18 +185,20 @@ public class Controller : EventDispatcher
 
     private void Apply()
     {
-        if (parent is null)
-            return;
+        if (parent is not null)
+        {
+            changing = true;
+            try
+            {
+                parent.ApplyController(this);
+            }
+            finally
+            {
+                changing = false;
+            }
+        }
 
-        changing = true;
-        try
-        {
-            parent.ApplyController(this);
-        }
-        finally
-        {
-            changing = false;
-        }
+        Applied?.Invoke(this);
     }
 
     private Page PageAt(int index) =>

@@ -155,7 +155,9 @@ public class GButton : GComponent, IColorGear
         get => _relatedController;
         set
         {
+            _relatedController?.Applied -= FollowOuterController;
             _relatedController = value;
+            value?.Applied += FollowOuterController;
             if (value is not null && relatedPageId is not null)
                 SyncWithController(value);
         }
@@ -171,6 +173,12 @@ public class GButton : GComponent, IColorGear
             if (_relatedController is { } related && value is not null)
                 SyncWithController(related);
         }
+    }
+
+    public override void Dispose()
+    {
+        _relatedController?.Applied -= FollowOuterController;
+        base.Dispose();
     }
 
     /// <summary>Acts as a click would: shows the press for a moment if asked, and runs the click if asked.</summary>
@@ -354,6 +362,15 @@ public class GButton : GComponent, IColorGear
     {
         if (_iconObject is not null)
             _iconObject.icon = _selected && _selectedIcon is not null ? _selectedIcon : _icon;
+    }
+
+    // A controller of the button's own parent reaches it through the parent; one of any other component, through this.
+    private void FollowOuterController(Controller c)
+    {
+        if (isDisposed)
+            c.Applied -= FollowOuterController;
+        else if (c.parent != parent)
+            SyncWithController(c);
     }
 
     private void SyncWithController(Controller c)

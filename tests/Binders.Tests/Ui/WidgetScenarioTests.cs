@@ -52,6 +52,10 @@ public sealed class WidgetScenarioTests : IDisposable
         _script.Run("Widgets.PageAndPopupInAnyOrder", Package);
 
     [Fact]
+    public void Tabs_in_an_inner_panel_follow_the_page_of_an_outer_controller() =>
+        _script.Run("Widgets.TabsInAnInnerPanelFollowTheOuterPage", Package);
+
+    [Fact]
     public void A_transition_played_again_from_its_own_hook_runs_its_whole_length_once()
     {
         _script.Run("Widgets.PlayAgainFromTheHook", Package);

@@ -83,6 +83,34 @@ public static class Widgets
         Assert.False(GRoot.inst.hasAnyPopup);
     }
 
+    public static void TabsInAnInnerPanelFollowTheOuterPage(string package)
+    {
+        var outer = new GComponent();
+        var tabs = new Controller();
+        outer.AddController(tabs);
+        tabs.AddPage("a");
+        tabs.AddPage("b");
+        var inner = new GComponent();
+        outer.AddChild(inner);
+        GRoot.inst.AddChild(outer);
+        var first = (GButton)UIPackage.CreateObject(package, "Tab");
+        var second = (GButton)UIPackage.CreateObject(package, "Tab");
+        inner.AddChild(first);
+        inner.AddChild(second);
+        first.relatedController = tabs;
+        first.relatedPageId = tabs.GetPageId(0);
+        second.relatedController = tabs;
+        second.relatedPageId = tabs.GetPageId(1);
+
+        tabs.selectedIndex = 1;
+        Assert.Equal((false, true), (first.selected, second.selected));
+        first.selected = true;
+        Assert.Equal((0, false), (tabs.selectedIndex, second.selected));
+        second.Dispose();
+        tabs.selectedIndex = 1;
+        Assert.False(first.selected);
+    }
+
     public static void PlayAgainFromTheHook(string package)
     {
         var panel = UIPackage.CreateObject(package, "Mover").asCom;
