@@ -17,6 +17,9 @@ public class GRoot : GComponent
     private GGraph? _modalLayer;
     private GObject? _modalWaitPane;
 
+    // The design that SetContentScaleFactor fits to the screen, worked out again whenever the stage is resized.
+    private (Vector2 Resolution, UIContentScaler.ScreenMatchMode Match)? _design;
+
     static GRoot() => EngineRuntime.Stopped += () => _inst = null;
 
     public GRoot()
@@ -42,7 +45,7 @@ public class GRoot : GComponent
             var root = new GRoot();
             Stage.inst.AddChild(root.displayObject!);
             root.ApplyContentScaleFactor();
-            Stage.inst.onStageResized.Add(root.ApplyContentScaleFactor);
+            Stage.inst.onStageResized.Add(root.OnStageResized);
             _inst = root;
             return root;
         }
@@ -203,21 +206,18 @@ public class GRoot : GComponent
     public void SetContentScaleFactor(int designResolutionX, int designResolutionY) =>
         SetContentScaleFactor(designResolutionX, designResolutionY, UIContentScaler.ScreenMatchMode.MatchWidthOrHeight);
 
+    /// <summary>Scales the UI so that a design of that size fits the screen as the match mode says, also as the window is resized.</summary>
     public void SetContentScaleFactor(int designResolutionX, int designResolutionY, UIContentScaler.ScreenMatchMode screenMatchMode)
     {
-        var factor = UIContentScaler.Compute(
-            UIContentScaler.ScaleMode.ScaleWithScreenSize,
-            screenMatchMode,
-            new Vector2(designResolutionX, designResolutionY),
-            new Vector2(Screen.width, Screen.height),
-            false,
-            1,
-            Screen.dpi,
-            96);
-        UIContentScaler.Apply(factor);
+        _design = (new Vector2(designResolutionX, designResolutionY), screenMatchMode);
+        FitDesign(_design.Value.Resolution, screenMatchMode);
     }
 
-    public void SetContentScaleFactor(float constantScaleFactor) => UIContentScaler.Apply(constantScaleFactor);
+    public void SetContentScaleFactor(float constantScaleFactor)
+    {
+        _design = null;
+        UIContentScaler.Apply(constantScaleFactor);
+    }
 
     /// <summary>Takes the toolkit's content scale factor and the stage's size.</summary>
     public void ApplyContentScaleFactor()
@@ -227,6 +227,22 @@ public class GRoot : GComponent
         var stage = Stage.inst;
         var screen = stage.size == Vector2.zero ? new Vector2(Screen.width, Screen.height) : stage.size;
         SetSize(Mathf.Ceil(screen.x / factor), Mathf.Ceil(screen.y / factor));
+    }
+
+    private static void FitDesign(Vector2 resolution, UIContentScaler.ScreenMatchMode match)
+    {
+        var stage = Stage.inst;
+        var screen = stage.size == Vector2.zero ? new Vector2(Screen.width, Screen.height) : stage.size;
+        var factor = UIContentScaler.Compute(UIContentScaler.ScaleMode.ScaleWithScreenSize, match, resolution, screen, false, 1, Screen.dpi, 96);
+        UIContentScaler.Apply(factor);
+    }
+
+    private void OnStageResized()
+    {
+        if (_design is { } design)
+            FitDesign(design.Resolution, design.Match);
+        else
+            ApplyContentScaleFactor();
     }
 
     /// <summary>The UI object that a display object shows, or the nearest one above it.</summary>
@@ -342,7 +358,7 @@ public class GRoot : GComponent
         _popups.HideAll();
         HideTooltips();
         _defaultTooltipWin?.Dispose();
-        Stage.Current?.onStageResized.Remove(ApplyContentScaleFactor);
+        Stage.Current?.onStageResized.Remove(OnStageResized);
         base.Dispose();
         if (_inst == this)
             _inst = null;

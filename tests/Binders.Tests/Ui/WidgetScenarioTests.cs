@@ -68,6 +68,18 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_design_fitted_to_the_window_is_fitted_again_as_the_window_is_resized()
+    {
+        _script.Run("Widgets.FitTheDesignToTheWindow");
+        _script.Engine.StepFrames(3);
+        _script.Run("Widgets.TheDesignFitsTheResizedWindow", 2f);
+
+        Screen.SetResolution(300, 600, false);
+        _script.Engine.StepFrames(3);
+        _script.Run("Widgets.TheDesignFitsTheResizedWindow", 3f);
+    }
+
+    [Fact]
     public void A_looping_paged_list_goes_round_by_whole_pages() => _script.Run("Widgets.TurnALoopingPagedList", Package);
 
     [Fact]

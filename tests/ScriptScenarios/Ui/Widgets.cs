@@ -134,6 +134,18 @@ public static class Widgets
 
     public static void TheReplayEndedOnce() => Assert.Equal((101, false), (_completions, _move!.playing));
 
+    public static void FitTheDesignToTheWindow()
+    {
+        Screen.SetResolution(200, 400, false);
+        GRoot.inst.SetContentScaleFactor(100, 200, UIContentScaler.ScreenMatchMode.MatchWidth);
+    }
+
+    public static void TheDesignFitsTheResizedWindow(float factor)
+    {
+        Assert.Equal(factor, GRoot.contentScaleFactor);
+        Assert.Equal(100f, GRoot.inst.width);
+    }
+
     public static void TurnALoopingPagedList(string package)
     {
         var list = UIPackage.CreateObject(package, "Pages").asCom.GetChild("list").asList;
