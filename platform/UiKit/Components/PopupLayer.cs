@@ -36,10 +36,10 @@ internal sealed class PopupLayer
     {
         ArgumentNullException.ThrowIfNull(popup);
         ForgetTakenAway();
+        _root.AddChild(popup);
         if (!IsShowing(popup))
             _shown.Add((popup, closeUntilUpEvent));
 
-        _root.AddChild(popup);
         var place = PlaceFor(popup, target, dir);
         popup.SetXY(place.x, place.y, true);
         Listen();
