@@ -233,9 +233,18 @@ public class ScrollPane : EventDispatcher
         OnOwnerSizeChanged();
     }
 
-    public void SetPercX(float value, bool ani) => SetPosX(_overlapSize.x * Mathf.Clamp01(value), ani);
+    // The range is found first, so that a share or a page asked for as soon as the content changed is one of the new content.
+    public void SetPercX(float value, bool ani)
+    {
+        _owner.EnsureBoundsCorrect();
+        SetPosX(_overlapSize.x * Mathf.Clamp01(value), ani);
+    }
 
-    public void SetPercY(float value, bool ani) => SetPosY(_overlapSize.y * Mathf.Clamp01(value), ani);
+    public void SetPercY(float value, bool ani)
+    {
+        _owner.EnsureBoundsCorrect();
+        SetPosY(_overlapSize.y * Mathf.Clamp01(value), ani);
+    }
 
     public void SetPosX(float value, bool ani) => GoTo(new Vector2(value, _pos.y), ani);
 
@@ -243,12 +252,14 @@ public class ScrollPane : EventDispatcher
 
     public void SetCurrentPageX(int value, bool ani)
     {
+        _owner.EnsureBoundsCorrect();
         if (_pageMode && _overlapSize.x > 0)
             SetPosX(value * PageSize.x, ani);
     }
 
     public void SetCurrentPageY(int value, bool ani)
     {
+        _owner.EnsureBoundsCorrect();
         if (_pageMode && _overlapSize.y > 0)
             SetPosY(value * PageSize.y, ani);
     }
@@ -501,14 +512,17 @@ public class ScrollPane : EventDispatcher
             return;
 
         var kept = Clamp(_pos);
+        _pos = kept;
         if (_motion.IsRunning)
         {
-            _pos = Clamp(-_motion.Destination);
-            if (kept == _pos)
-                return;
+            // A scroll on its way keeps going, to where it may now end.
+            var place = RestingPlace(kept);
+            if (_motion.Destination != place)
+                _motion.Start(_container.xy, place, TWEEN_TIME_DEFAULT);
+
+            return;
         }
 
-        _pos = kept;
         _motion.Stop();
         MoveContent(RestingPlace(_pos));
         UpdateScrollBarVisible();
