@@ -68,6 +68,17 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Tweens_of_objects_disposed_midway_call_back_no_more()
+    {
+        _script.Run("Widgets.TweenThenDispose", Package);
+        _script.Engine.Run(0.3f);
+        _script.Run("Widgets.DisposeMidway");
+        _script.Engine.Run(1);
+
+        _script.Run("Widgets.NothingCalledBackAfterwards");
+    }
+
+    [Fact]
     public void A_design_fitted_to_the_window_is_fitted_again_as_the_window_is_resized()
     {
         _script.Run("Widgets.FitTheDesignToTheWindow");

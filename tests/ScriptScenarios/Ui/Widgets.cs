@@ -13,6 +13,9 @@ public static class Widgets
     private static GComboBox? _combo;
     private static Transition? _move;
     private static int _completions;
+    private static GGraph? _mark;
+    private static int _updates;
+    private static int _updatesAtDispose;
 
     public static void TurnTheBarBackAndTweenIt(string package)
     {
@@ -133,6 +136,26 @@ public static class Widgets
     public static void TheReplayIsStillPlaying() => Assert.Equal((100, true), (_completions, _move!.playing));
 
     public static void TheReplayEndedOnce() => Assert.Equal((101, false), (_completions, _move!.playing));
+
+    public static void TweenThenDispose(string package)
+    {
+        var mark = new GGraph();
+        GRoot.inst.AddChild(mark);
+        _updates = 0;
+        mark.TweenMove(new Vector2(100, 0), 1).OnUpdate(() => _updates++);
+        _bar = (GProgressBar)UIPackage.CreateObject(package, "Bar");
+        _bar.TweenValue(80, 1).OnUpdate(() => _updates++);
+        _mark = mark;
+    }
+
+    public static void DisposeMidway()
+    {
+        _mark!.Dispose();
+        _bar!.Dispose();
+        _updatesAtDispose = _updates;
+    }
+
+    public static void NothingCalledBackAfterwards() => Assert.Equal(_updatesAtDispose, _updates);
 
     public static void FitTheDesignToTheWindow()
     {
