@@ -276,11 +276,12 @@ public class GRoot : GComponent
 
     public void TogglePopup(GObject popup, GObject? target, PopupDirection dir) => TogglePopup(popup, target, dir, false);
 
+    /// <summary>Hides the popup if it shows, else shows it; the click of a press on the target that has just closed it leaves it closed.</summary>
     public void TogglePopup(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent)
     {
         if (_popups.IsShowing(popup))
             HidePopup(popup);
-        else
+        else if (!_popups.ClosedByPressOn(popup, target))
             ShowPopup(popup, target, dir, closeUntilUpEvent);
     }
 

@@ -10,6 +10,8 @@ internal sealed class PopupLayer
 {
     private readonly GRoot _root;
     private readonly List<(GObject Popup, bool UntilUp)> _shown = [];
+    private readonly List<GObject> _closedByPress = [];
+    private DisplayObject? _pressed;
     private bool _listening;
 
     public PopupLayer(GRoot root)
@@ -141,10 +143,28 @@ internal sealed class PopupLayer
         Stage.inst.AddCapture(EventTypes.TouchEnd, OnStageTouch);
     }
 
+    /// <summary>
+    /// Whether the latest press closed the popup, and was on the target: the click of that press, which would toggle the
+    /// popup, must leave it closed. Answered once.
+    /// </summary>
+    public bool ClosedByPressOn(GObject popup, GObject? target)
+    {
+        if (target?.displayObject is not { } shown || _pressed is not { } pressed || !_closedByPress.Remove(popup))
+            return false;
+
+        return shown == pressed || (shown as Container)?.IsAncestorOf(pressed) == true;
+    }
+
     private void OnStageTouch(EventContext context)
     {
         var touched = context.initiator as DisplayObject;
         var isEnd = context.type == EventTypes.TouchEnd;
+        if (!isEnd)
+        {
+            _closedByPress.Clear();
+            _pressed = touched;
+        }
+
         ForgetTakenAway();
         for (var i = _shown.Count - 1; i >= 0; i = Math.Min(i - 1, _shown.Count - 1))
         {
@@ -155,6 +175,9 @@ internal sealed class PopupLayer
                 break;
             if (touched is not null && popup.displayObject == touched)
                 break;
+
+            if (!isEnd)
+                _closedByPress.Add(popup);
 
             Close(i);
         }

@@ -56,6 +56,20 @@ public sealed class WidgetScenarioTests : IDisposable
         _script.Run("Widgets.TabsInAnInnerPanelFollowTheOuterPage", Package);
 
     [Fact]
+    public void A_second_click_on_a_button_closes_its_linked_popup()
+    {
+        _script.Run("Widgets.LinkAPopupToAButton", Package);
+        Click(50, 10);
+        _script.Run("Widgets.ThePopupShows", true);
+        Click(50, 10);
+        _script.Run("Widgets.ThePopupShows", false);
+        Click(50, 10);
+        _script.Run("Widgets.ThePopupShows", true);
+        Click(150, 300);
+        _script.Run("Widgets.ThePopupShows", false);
+    }
+
+    [Fact]
     public void A_transition_played_again_from_its_own_hook_runs_its_whole_length_once()
     {
         _script.Run("Widgets.PlayAgainFromTheHook", Package);

@@ -114,6 +114,22 @@ public static class Widgets
         Assert.False(first.selected);
     }
 
+    public static void LinkAPopupToAButton(string package)
+    {
+        var button = (GButton)UIPackage.CreateObject(package, "Tab");
+        button.mode = ButtonMode.Common;
+        GRoot.inst.AddChild(button);
+        var popup = new GGraph();
+        popup.DrawRect(50, 30, 0, Color.clear, Color.white);
+        button.linkedPopup = popup;
+    }
+
+    public static void ThePopupShows(bool shows)
+    {
+        var popup = ((GButton)GRoot.inst.GetChildAt(0)).linkedPopup;
+        Assert.Equal(shows, popup.parent is not null);
+    }
+
     public static void PlayAgainFromTheHook(string package)
     {
         var panel = UIPackage.CreateObject(package, "Mover").asCom;
