@@ -12,6 +12,10 @@ internal sealed class VirtualList : IDisposable
     private const int LoopCopies = 5;
     private const int MostPasses = 4;
 
+    // How many times in a row a renderer may change the count while the items are being built, before the list stops
+    // building for it: one that always does would otherwise never let the list finish.
+    private const int MostRecounts = 8;
+
     private readonly GList _list;
     private readonly ScrollPane _pane;
     private readonly LineExtents _lines = new();
@@ -29,6 +33,8 @@ internal sealed class VirtualList : IDisposable
     private Vector2 _measuredSize;
     private Vector2 _viewSeen;
     private bool _refreshing;
+    private int? _pendingCount;
+    private int _recounts;
 
     public VirtualList(GList list, ScrollPane pane, bool loop)
     {
@@ -71,6 +77,13 @@ internal sealed class VirtualList : IDisposable
 
     public void SetCount(int count)
     {
+        // Asked for by the renderer while the items are being built: the build ends first, then the list is built anew.
+        if (_refreshing)
+        {
+            _pendingCount = count;
+            return;
+        }
+
         _realCount = count;
         Rebuild();
     }
@@ -78,6 +91,12 @@ internal sealed class VirtualList : IDisposable
     /// <summary>The layout, the count or the view changed: every item is placed, and those in view built, anew.</summary>
     public void Rebuild()
     {
+        if (_refreshing)
+        {
+            _pendingCount ??= _realCount;
+            return;
+        }
+
         ReleaseRange(_first, _last);
         (_first, _last) = (0, -1);
         Measure();
@@ -160,6 +179,22 @@ internal sealed class VirtualList : IDisposable
         {
             _refreshing = false;
         }
+
+        if (_pendingCount is not { } count)
+        {
+            _recounts = 0;
+            return;
+        }
+
+        _pendingCount = null;
+        if (++_recounts > MostRecounts)
+        {
+            _recounts = 0;
+            Debug.LogWarning($"The renderer of the list {_list.name} changes its item count each time it fills an item in; the count stays {_realCount}.");
+            return;
+        }
+
+        SetCount(count);
     }
 
     public GObject? ObjectOf(int index)
@@ -291,7 +326,7 @@ internal sealed class VirtualList : IDisposable
         }
 
         var changed = false;
-        for (var i = first; i <= last; i++)
+        for (var i = first; i <= last && _pendingCount is null; i++)
             changed |= Build(i, force);
 
         (_first, _last) = (first, last);

@@ -92,6 +92,12 @@ public sealed class WidgetScenarioTests : IDisposable
         _script.Run("Widgets.NothingCalledBackAfterwards");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_renderer_that_changes_the_item_count_leaves_the_list_whole(bool isVirtual) =>
+        _script.Run("Widgets.CountChangedByTheRenderer", Package, isVirtual);
+
     [Fact]
     public void A_design_fitted_to_the_window_is_fitted_again_as_the_window_is_resized()
     {
@@ -143,6 +149,7 @@ public sealed class WidgetScenarioTests : IDisposable
               <component name="Combo" file="Combo.xml" exported="true"/>
               <component name="Drop" file="Drop.xml" exported="true"/>
               <component name="Mover" file="Mover.xml" exported="true"/>
+              <component name="Rows" file="Rows.xml" exported="true"/>
             </package>
             """,
         ["Bar.xml"] = """
@@ -191,6 +198,13 @@ public sealed class WidgetScenarioTests : IDisposable
             <component size="100,60">
               <displayList>
                 <list name="list" size="100,60" defaultItem="ui://Chains/Tab" overflow="scroll"/>
+              </displayList>
+            </component>
+            """,
+        ["Rows.xml"] = """
+            <component size="100,100">
+              <displayList>
+                <list name="list" size="100,100" defaultItem="ui://Chains/Tab" overflow="scroll"/>
               </displayList>
             </component>
             """,

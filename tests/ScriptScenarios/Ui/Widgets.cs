@@ -173,6 +173,33 @@ public static class Widgets
 
     public static void NothingCalledBackAfterwards() => Assert.Equal(_updatesAtDispose, _updates);
 
+    public static void CountChangedByTheRenderer(string package, bool isVirtual)
+    {
+        var list = UIPackage.CreateObject(package, "Rows").asCom.GetChild("list").asList;
+        GRoot.inst.AddChild(list.parent);
+        if (isVirtual)
+            list.SetVirtual();
+
+        // Once: the list takes the new count when it has filled in what it was filling.
+        var shrunk = false;
+        list.itemRenderer = (index, item) =>
+        {
+            item.text = $"{index}";
+            if (index == 3 && !shrunk)
+            {
+                shrunk = true;
+                list.numItems = 2;
+            }
+        };
+        list.numItems = 20;
+        Assert.Equal((2, 2), (list.numItems, list.numChildren));
+
+        // Every time: the list ends all the same.
+        list.itemRenderer = (index, item) => list.numItems = 5;
+        list.numItems = 6;
+        Assert.Equal(5, list.numItems);
+    }
+
     public static void FitTheDesignToTheWindow()
     {
         Screen.SetResolution(200, 400, false);
