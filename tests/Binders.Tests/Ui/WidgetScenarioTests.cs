@@ -99,6 +99,9 @@ public sealed class WidgetScenarioTests : IDisposable
         _script.Run("Widgets.CountChangedByTheRenderer", Package, isVirtual);
 
     [Fact]
+    public void A_tree_opens_the_folders_that_its_render_callback_opens() => _script.Run("Widgets.OpenFoldersAsTheyAreDrawn", Package);
+
+    [Fact]
     public void A_design_fitted_to_the_window_is_fitted_again_as_the_window_is_resized()
     {
         _script.Run("Widgets.FitTheDesignToTheWindow");

@@ -200,6 +200,25 @@ public static class Widgets
         Assert.Equal(5, list.numItems);
     }
 
+    public static void OpenFoldersAsTheyAreDrawn(string package)
+    {
+        var tree = new GTree { defaultItem = $"ui://{package}/Tab" };
+        tree.SetSize(100, 100);
+        GRoot.inst.AddChild(tree);
+        tree.treeNodeRender = (node, row) =>
+        {
+            if (node.isFolder)
+                node.expanded = true;
+        };
+        var folder = new GTreeNode(true) { text = "folder" };
+        var inner = new GTreeNode(true) { text = "inner" };
+        inner.AddChild(new GTreeNode(false) { text = "leaf" });
+        folder.AddChild(inner);
+        tree.rootNode.AddChild(folder);
+
+        Assert.Equal("folder,inner,leaf", string.Join(",", Enumerable.Range(0, tree.numChildren).Select(i => tree.GetChildAt(i).text)));
+    }
+
     public static void FitTheDesignToTheWindow()
     {
         Screen.SetResolution(200, 400, false);
