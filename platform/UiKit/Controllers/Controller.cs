@@ -80,7 +80,10 @@ public class Controller : EventDispatcher
         _previousIndex = _selectedIndex;
         _selectedIndex = value;
         Apply();
-        RunActions();
+
+        // A component that applies the change runs the actions itself, once.
+        if (parent is null)
+            RunActions();
     }
 
     /// <summary>Selects a page by name, or the first page if there is no such page, without firing <see cref="onChanged"/>.</summary>
