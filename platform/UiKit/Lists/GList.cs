@@ -48,6 +48,7 @@ public class GList : GComponent
     private bool _arrowKeys;
     private bool _focusEvents;
     private int _realNumItems;
+    private Controller? _selectionController;
     private bool _rendering;
     private int? _pendingCount;
 
@@ -143,7 +144,16 @@ public class GList : GComponent
     }
 
     /// <summary>A controller whose page follows the selected index, and the other way round.</summary>
-    public Controller? selectionController { get; set; }
+    public Controller? selectionController
+    {
+        get => _selectionController;
+        set
+        {
+            _selectionController?.Applied -= FollowOuterController;
+            _selectionController = value;
+            value?.Applied += FollowOuterController;
+        }
+    }
 
     /// <summary>The item that was last pressed.</summary>
     public GObject? touchItem { get; private set; }
@@ -187,6 +197,7 @@ public class GList : GComponent
         if (isDisposed)
             return;
 
+        selectionController = null;
         _virtual?.Dispose();
         _pool.Clear();
         (itemRenderer, itemProvider) = (null, null);
@@ -518,6 +529,13 @@ public class GList : GComponent
         }
 
         return end;
+    }
+
+    // A controller of the list's own parent reaches it through the parent; one of any other component, through this.
+    private void FollowOuterController(Controller c)
+    {
+        if (c.parent != parent)
+            selectedIndex = c.selectedIndex;
     }
 
     private void MakeVirtual(bool loop)

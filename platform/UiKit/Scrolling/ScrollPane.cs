@@ -125,7 +125,12 @@ public class ScrollPane : EventDispatcher
     public Controller? pageController
     {
         get => _pageController;
-        set => _pageController = value;
+        set
+        {
+            _pageController?.Applied -= FollowOuterController;
+            _pageController = value;
+            value?.Applied += FollowOuterController;
+        }
     }
 
     public bool mouseWheelEnabled { get; set; } = true;
@@ -225,7 +230,7 @@ public class ScrollPane : EventDispatcher
         inertiaDisabled = settings.InertiaDisabled;
         softnessOnTopOrLeftSide = settings.SoftnessOnTopOrLeftSide;
         if (settings.PageController is { } controllerName)
-            _pageController = _owner.GetController(controllerName) ?? _owner.parent?.GetController(controllerName);
+            pageController = _owner.GetController(controllerName) ?? _owner.parent?.GetController(controllerName);
 
         _bars.Create(settings);
         _header = CreatePart(settings.Header);
@@ -371,6 +376,7 @@ public class ScrollPane : EventDispatcher
 
     public void Dispose()
     {
+        pageController = null;
         _motion.Stop();
         CancelDragging();
         var root = _owner.rootContainer;
@@ -442,6 +448,13 @@ public class ScrollPane : EventDispatcher
             SetCurrentPageX(c.selectedIndex, true);
         else
             SetCurrentPageY(c.selectedIndex, true);
+    }
+
+    // A controller of the owner reaches the pane through the owner; one of any other component, through this.
+    private void FollowOuterController(Controller c)
+    {
+        if (c.parent != _owner)
+            HandleControllerChanged(c);
     }
 
     private Vector2 PageSize => new(Mathf.Max(1, _viewSize.x), Mathf.Max(1, _viewSize.y));

@@ -130,7 +130,12 @@ public class GComboBox : GComponent
     public Controller? selectionController
     {
         get => _selectionController;
-        set => _selectionController = value;
+        set
+        {
+            _selectionController?.Applied -= FollowOuterController;
+            _selectionController = value;
+            value?.Applied += FollowOuterController;
+        }
     }
 
     /// <summary>The value of the selected item; setting one selects the item that has it, or none.</summary>
@@ -172,6 +177,7 @@ public class GComboBox : GComponent
         if (isDisposed)
             return;
 
+        selectionController = null;
         if (dropdown is { } shown)
         {
             shown.root.HidePopup(shown);
@@ -201,7 +207,7 @@ public class GComboBox : GComponent
         visibleItemCount = buffer.ReadInt() is var visible and > 0 ? visible : visibleItemCount;
         popupDirection = (PopupDirection)Math.Min(buffer.ReadByte(), (byte)PopupDirection.Down);
         if (buffer.ReadS() is { } controllerName && parent?.GetController(controllerName) is { } controller)
-            _selectionController = controller;
+            selectionController = controller;
 
         _selectedIndex = -2;
         selectedIndex = selected;
@@ -246,6 +252,13 @@ public class GComboBox : GComponent
             if (dropdown is null)
                 Debug.LogWarning($"The drop-down {url} of {name} is not there, or is no component.");
         }
+    }
+
+    // A controller of the box's own parent reaches it through the parent; one of any other component, through this.
+    private void FollowOuterController(Controller c)
+    {
+        if (c.parent != parent)
+            selectedIndex = c.selectedIndex;
     }
 
     private GList EnsureDropdown()

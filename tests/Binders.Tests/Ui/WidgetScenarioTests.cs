@@ -70,6 +70,15 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_combo_a_list_and_a_pager_follow_a_controller_of_an_outer_panel()
+    {
+        _script.Run("Widgets.FollowAControllerOfAnOuterPanel", Package);
+        _script.Engine.Run(1);
+
+        _script.Run("Widgets.ThePagerTurnedToTheOuterPage");
+    }
+
+    [Fact]
     public void A_transition_played_again_from_its_own_hook_runs_its_whole_length_once()
     {
         _script.Run("Widgets.PlayAgainFromTheHook", Package);
@@ -153,6 +162,7 @@ public sealed class WidgetScenarioTests : IDisposable
               <component name="Drop" file="Drop.xml" exported="true"/>
               <component name="Mover" file="Mover.xml" exported="true"/>
               <component name="Rows" file="Rows.xml" exported="true"/>
+              <component name="Pager" file="Pager.xml" exported="true"/>
             </package>
             """,
         ["Bar.xml"] = """
@@ -208,6 +218,16 @@ public sealed class WidgetScenarioTests : IDisposable
             <component size="100,100">
               <displayList>
                 <list name="list" size="100,100" defaultItem="ui://Chains/Tab" overflow="scroll"/>
+              </displayList>
+            </component>
+            """,
+        ["Pager.xml"] = """
+            <component size="100,20" overflow="scroll">
+              <scroll type="horizontal" pageMode="true" bars="hidden"/>
+              <displayList>
+                <graph name="a" xy="0,0" size="100,20" type="rect"/>
+                <graph name="b" xy="100,0" size="100,20" type="rect"/>
+                <graph name="c" xy="200,0" size="100,20" type="rect"/>
               </displayList>
             </component>
             """,

@@ -130,6 +130,44 @@ public static class Widgets
         Assert.Equal(shows, popup.parent is not null);
     }
 
+    private static GComponent? _pager;
+    private static Controller? _outerPages;
+
+    public static void FollowAControllerOfAnOuterPanel(string package)
+    {
+        var outer = new GComponent();
+        _outerPages = new Controller();
+        outer.AddController(_outerPages);
+        _outerPages.AddPage("a");
+        _outerPages.AddPage("b");
+        _outerPages.AddPage("c");
+        var inner = new GComponent();
+        outer.AddChild(inner);
+        GRoot.inst.AddChild(outer);
+
+        var combo = (GComboBox)UIPackage.CreateObject(package, "Combo");
+        inner.AddChild(combo);
+        combo.items = ["a", "b", "c"];
+        combo.selectionController = _outerPages;
+        var list = UIPackage.CreateObject(package, "Rows").asCom.GetChild("list").asList;
+        inner.AddChild(list.parent);
+        list.numItems = 3;
+        list.selectionController = _outerPages;
+        _pager = UIPackage.CreateObject(package, "Pager").asCom;
+        outer.AddChild(_pager);
+        _pager.scrollPane.pageController = _outerPages;
+
+        _outerPages.selectedIndex = 2;
+        Assert.Equal((2, 2), (combo.selectedIndex, list.selectedIndex));
+    }
+
+    public static void ThePagerTurnedToTheOuterPage()
+    {
+        Assert.Equal(2, _pager!.scrollPane.currentPageX);
+        _pager.scrollPane.SetCurrentPageX(1, false);
+        Assert.Equal(1, _outerPages!.selectedIndex);
+    }
+
     public static void PlayAgainFromTheHook(string package)
     {
         var panel = UIPackage.CreateObject(package, "Mover").asCom;
