@@ -111,6 +111,17 @@ public sealed class WidgetScenarioTests : IDisposable
     public void A_tree_opens_the_folders_that_its_render_callback_opens() => _script.Run("Widgets.OpenFoldersAsTheyAreDrawn", Package);
 
     [Fact]
+    public void Tweens_completed_from_their_own_callbacks_complete_once()
+    {
+        _script.Run("Widgets.CompleteTweensFromTheirOwnCallbacks");
+        _script.Engine.Run(0.5f);
+        _script.Run("Widgets.EndTheTargetsTweens");
+        _script.Engine.StepFrames(2);
+
+        _script.Run("Widgets.EachCompletedOnce");
+    }
+
+    [Fact]
     public void A_design_fitted_to_the_window_is_fitted_again_as_the_window_is_resized()
     {
         _script.Run("Widgets.FitTheDesignToTheWindow");

@@ -257,6 +257,30 @@ public static class Widgets
         Assert.Equal("folder,inner,leaf", string.Join(",", Enumerable.Range(0, tree.numChildren).Select(i => tree.GetChildAt(i).text)));
     }
 
+    public static void CompleteTweensFromTheirOwnCallbacks()
+    {
+        _updates = 0;
+        var target = new GGraph();
+        GTweener? itself = null;
+        itself = GTween.To(0, 1, 0.2f).SetTarget(target).OnComplete(() =>
+        {
+            _updates++;
+            itself!.Kill(true);
+        });
+        GTweener? updating = null;
+        updating = GTween.To(0, 1, 1).OnUpdate(() => updating!.Kill(true)).OnComplete(() => _updates += 10);
+        GTween.To(0, 1, 1).SetTarget(target).OnComplete(() => GTween.Kill(target, true));
+        _mark = target;
+    }
+
+    public static void EachCompletedOnce()
+    {
+        Assert.Equal(11, _updates);
+        Assert.False(GTween.IsTweening(_mark!));
+    }
+
+    public static void EndTheTargetsTweens() => GTween.Kill(_mark!, true);
+
     public static void FitTheDesignToTheWindow()
     {
         Screen.SetResolution(200, 400, false);
