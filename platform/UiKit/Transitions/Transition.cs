@@ -29,6 +29,9 @@ public class Transition : ITweenListener
     // Counts the plays and stops, so that what an earlier play left waiting (a hook that stopped or played it
     // again, a nested transition) does not count against a later one.
     private int _play;
+
+    // How deep the completion callbacks of this transition are running now.
+    private int _completing;
     private bool _paused;
     private bool _autoPlay;
     private int _autoPlayTimes = 1;
@@ -367,6 +370,19 @@ public class Transition : ITweenListener
         if (started == 0 && _timesLeft < 0)
             _timesLeft = 1;
 
+        // Played again from its own completion, a round that ends at once ends in the next frame: a completion that
+        // always plays again would otherwise call itself until the stack ran out.
+        if (started == 0 && _completing > 0)
+        {
+            _delayedStart = GTween.DelayedCall(0).SetIgnoreEngineTimeScale(_ignoreEngineTimeScale).OnComplete(() =>
+            {
+                _delayedStart = null;
+                if (play == _play)
+                    TaskDone();
+            });
+            return;
+        }
+
         TaskDone();
     }
 
@@ -494,8 +510,18 @@ public class Transition : ITweenListener
 
         var onComplete = _onComplete;
         _onComplete = null;
-        if (onComplete is not null)
+        if (onComplete is null)
+            return;
+
+        _completing++;
+        try
+        {
             Guarded.Run(() => onComplete());
+        }
+        finally
+        {
+            _completing--;
+        }
     }
 
     private static void CallHook(TransitionHook? hook)

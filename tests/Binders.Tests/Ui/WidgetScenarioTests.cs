@@ -134,6 +134,15 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_transition_played_again_from_its_completion_goes_on_a_frame_at_a_time()
+    {
+        _script.Run("Widgets.ReplayAnEmptyTransitionFromItsCompletion", Package);
+        _script.Engine.StepFrames(5);
+
+        _script.Run("Widgets.ItCompletesOnceAFrame", 5);
+    }
+
+    [Fact]
     public void A_looping_paged_list_goes_round_by_whole_pages() => _script.Run("Widgets.TurnALoopingPagedList", Package);
 
     [Fact]
@@ -249,6 +258,7 @@ public sealed class WidgetScenarioTests : IDisposable
                 <item type="XY" time="0" target="mark" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
                 <item type="Visible" time="0.5" target="mark" value="true" label="half"/>
               </transition>
+              <transition name="nothing"/>
             </component>
             """,
     }));

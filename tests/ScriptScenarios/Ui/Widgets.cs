@@ -187,6 +187,28 @@ public static class Widgets
         _move = move;
     }
 
+    public static void ReplayAnEmptyTransitionFromItsCompletion(string package)
+    {
+        var panel = UIPackage.CreateObject(package, "Mover").asCom;
+        GRoot.inst.AddChild(panel);
+        var nothing = panel.GetTransition("nothing");
+        _completions = 0;
+        PlayCompleteCallback? again = null;
+        again = () =>
+        {
+            _completions++;
+            nothing.Play(again);
+        };
+        nothing.Play(again);
+        _move = nothing;
+    }
+
+    public static void ItCompletesOnceAFrame(int frames)
+    {
+        Assert.InRange(_completions, 1, frames + 1);
+        _move!.Stop(false, false);
+    }
+
     public static void TheReplayIsStillPlaying() => Assert.Equal((100, true), (_completions, _move!.playing));
 
     public static void TheReplayEndedOnce() => Assert.Equal((101, false), (_completions, _move!.playing));
