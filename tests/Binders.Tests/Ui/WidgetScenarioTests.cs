@@ -79,6 +79,10 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_page_flipped_from_its_own_change_callback_ends_with_an_error_instead_of_the_process() =>
+        _script.Run("Widgets.FlipThePageFromItsOwnChange");
+
+    [Fact]
     public void A_transition_played_again_from_its_own_hook_runs_its_whole_length_once()
     {
         _script.Run("Widgets.PlayAgainFromTheHook", Package);

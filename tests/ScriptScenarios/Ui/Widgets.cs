@@ -168,6 +168,26 @@ public static class Widgets
         Assert.Equal(1, _outerPages!.selectedIndex);
     }
 
+    public static void FlipThePageFromItsOwnChange()
+    {
+        var holder = new GComponent();
+        var pages = new Controller();
+        holder.AddController(pages);
+        pages.AddPage("a");
+        pages.AddPage("b");
+        var heard = 0;
+        pages.onChanged.Add(() =>
+        {
+            heard++;
+            pages.selectedIndex = 1 - pages.selectedIndex;
+        });
+
+        pages.selectedIndex = 1;
+
+        Assert.InRange(heard, 2, 1000);
+        Assert.InRange(pages.selectedIndex, 0, 1);
+    }
+
     public static void PlayAgainFromTheHook(string package)
     {
         var panel = UIPackage.CreateObject(package, "Mover").asCom;
