@@ -171,13 +171,20 @@ public sealed class SessionTests : IDisposable
         Array.ForEach(sessions, session => session.Destroy());
     }
 
-    [Fact]
-    public void A_KCP_session_exchanges_small_frames_and_ones_longer_than_a_message()
+    [Theory]
+    [InlineData(128, 0)]
+    [InlineData(32, 4)] // a peer of a small window, behind a path that loses every fourth datagram each way
+    public void A_KCP_session_exchanges_small_frames_and_ones_longer_than_a_message(int peerWindow, int lossEvery)
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         EndPoint client = new IPEndPoint(IPAddress.Any, 0);
-        var server = new KcpEngine(0, (datagram, length) => socket.SendTo(datagram.AsSpan(0, length), client));
+        var datagrams = 0;
+        var server = new KcpEngine(0, (datagram, length) =>
+        {
+            if (!Lost())
+                socket.SendTo(datagram.AsSpan(0, length), client);
+        }, peerWindow);
         byte[] buffer = new byte[KcpEngine.MaxMessageSize];
         var session = new KcpSessionManager();
         var echoed = new List<byte[]>();
@@ -191,7 +198,11 @@ public sealed class SessionTests : IDisposable
             _engine.Clock.Advance(0.01);
             session.Update();
             while (socket.Available > 0)
-                server.Input(buffer.AsSpan(0, socket.ReceiveFrom(buffer, ref client)));
+            {
+                int length = socket.ReceiveFrom(buffer, ref client);
+                if (!Lost())
+                    server.Input(buffer.AsSpan(0, length));
+            }
             while (server.Receive(buffer) is > 0 and int size)
                 server.Send(buffer.AsSpan(0, size));
             server.Update((uint)_engine.Clock.GetUtcNow().ToUnixTimeMilliseconds());
@@ -199,6 +210,8 @@ public sealed class SessionTests : IDisposable
 
         Assert.Equal(bodies, echoed);
         session.Destroy();
+
+        bool Lost() => lossEvery > 0 && ++datagrams % lossEvery == 0;
     }
 
     private static byte[] Noise(int length) => AssetFs.ContentTest.Noise(length);
