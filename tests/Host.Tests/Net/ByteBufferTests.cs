@@ -35,9 +35,24 @@ public class ByteBufferTests
     {
         var buffer = new ByteBuffer(capacity, limit, null);
 
-        var failure = Record.Exception(() => buffer.writerIndex = need);
+        var failure = Record.Exception(() => buffer.EnsureCapacity(need));
 
         Assert.Equal((grown, grown < need), (buffer.capacity, failure is IndexOutOfRangeException));
+    }
+
+    [Theory]
+    [InlineData(200, 300, 250, 250, 300)]
+    [InlineData(200, 300, 300, 300, 300)]
+    [InlineData(0, 100, 1, 1, 100)]
+    [InlineData(200, 300, 301, 0, 200)]
+    [InlineData(200, 300, -1, 0, 200)]
+    public void The_writer_index_takes_any_value_up_to_the_limit(int capacity, int limit, int index, int stored, int grown)
+    {
+        var buffer = new ByteBuffer(capacity, limit, null);
+
+        var failure = Record.Exception(() => buffer.writerIndex = index);
+
+        Assert.Equal((stored, grown, stored != index), (buffer.writerIndex, buffer.capacity, failure is IndexOutOfRangeException));
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class ByteBuffer
 
     public bool isWritable => _writePosition < _maxCapacity;
 
-    /// <summary>Raising it past the capacity grows the array.</summary>
+    /// <summary>Raising it past the capacity grows the array, up to the limit but not beyond.</summary>
     public int writerIndex
     {
         get => _writePosition;
@@ -59,7 +59,9 @@ public class ByteBuffer
             if (value < 0 || value > _maxCapacity)
                 throw new IndexOutOfRangeException();
 
-            EnsureCapacity(value);
+            if (value > _data.Length)
+                Array.Resize(ref _data, (int)Math.Min(GrowthFor(value), _maxCapacity));
+
             _writePosition = value;
         }
     }
@@ -115,7 +117,7 @@ public class ByteBuffer
         if (value <= _data.Length)
             return;
 
-        long grown = Math.Max(Math.Max(value, SmallestGrowth), 2L * _data.Length);
+        long grown = GrowthFor(value);
         if (grown > _maxCapacity)
             throw new IndexOutOfRangeException();
 
@@ -259,6 +261,8 @@ public class ByteBuffer
         _readPosition = 0;
         _writePosition = 0;
     }
+
+    private long GrowthFor(int value) => Math.Max(Math.Max(value, SmallestGrowth), 2L * _data.Length);
 
     private static string Describe(StackTrace trace) => string.Concat(trace.GetFrames().Select(frame => Invariant(
         $"High up the call stack, Method: {frame.GetMethod()}\nHigh up the call stack, Line Number: {frame.GetFileLineNumber()}\n")));
