@@ -83,6 +83,29 @@ public sealed class SessionTests : IDisposable
         Assert.Contains("16777217", Assert.Single(_engine.Errors));
     }
 
+    [Theory]
+    [InlineData("0000000D 0102030405060708 09")] // an envelope that is not whole blocks
+    [InlineData("00000015 0007 000000000000000000000000 616263")] // a plain frame
+    public void A_packet_that_cannot_be_deciphered_closes_the_session_once_and_a_new_connection_works(string hostile)
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        peer.Session.setEncipherAndKey(new TeaEngine(), Key);
+        peer.Session.setDecipherAndKey(new TeaEngine(), Key);
+        peer.Write($"{Envelope} {hostile} {Envelope} {hostile}");
+
+        peer.Until(() => peer.Session.getState == ConnectionState.Closed);
+        peer.Session.Update();
+
+        Assert.Equal([Frame.Replace(" ", "") + "000000", "closed ConnectionError"], peer.Events);
+        Assert.Contains("cannot be deciphered", Assert.Single(_engine.Errors));
+
+        peer.Connect();
+        peer.Accept();
+        peer.Write(Envelope);
+        peer.Until(() => peer.Events.Count == 3);
+        Assert.Equal(Frame.Replace(" ", "") + "000000", peer.Events[2]);
+    }
+
     [Fact]
     public void A_failing_callback_is_rethrown_and_costs_no_other_packet()
     {

@@ -23,6 +23,8 @@ public abstract class MessageManager
     protected Connection? _conn;
 
     private readonly CryptoService _cryptoService = new();
+    private bool _isBroken;
+    private bool _isUndecipherable;
 
     protected MessageManager() => OnInitialize();
 
@@ -130,14 +132,37 @@ public abstract class MessageManager
 
     protected void OnReceived(ByteBuffer byteBuffer)
     {
-        if (onReceived is null)
+        if (onReceived is null || _isUndecipherable)
             return;
 
-        var packet = _cryptoService.isValid ? decipherData(byteBuffer.data, byteBuffer.readableBytes) : byteBuffer;
+        ByteBuffer packet;
+        try
+        {
+            packet = _cryptoService.isValid ? decipherData(byteBuffer.data, byteBuffer.readableBytes) : byteBuffer;
+        }
+        catch (Exception e)
+        {
+            // What follows is misread the same way: nothing more of this connection reaches the scripts.
+            _isUndecipherable = true;
+            Break($"a packet of {byteBuffer.readableBytes} bytes cannot be deciphered: {e.Message}");
+            return;
+        }
 
         // The callback may destroy the session, which lets go of the deciphered buffer.
         using var lease = new BufferLease(packet.Retain());
         onReceived(packet);
+    }
+
+    /// <summary>Closes the connection at the next tick, with the unspecified error, and logs why, once per connection.</summary>
+    private protected void Break(string reason)
+    {
+        if (_isBroken)
+            return;
+
+        _isBroken = true;
+        string message = $"Closing the session with {_conn}: {reason}";
+        _conn?.Abort(reason);
+        Debug.LogError(message);
     }
 
     private static void OnConnectionLog(string text) => fileLogWriter(text);
@@ -153,5 +178,10 @@ public abstract class MessageManager
 
     private void OnConnectionConnected() => onConnected?.Invoke();
 
-    private void OnConnectionClosed() => onClosed?.Invoke();
+    private void OnConnectionClosed()
+    {
+        _isBroken = false;
+        _isUndecipherable = false;
+        onClosed?.Invoke();
+    }
 }
