@@ -199,6 +199,40 @@ public sealed class ELuaTests : IDisposable
         Assert.False(File.Exists(Path.Join(saved, "leaf.lua")));
     }
 
+    [Theory]
+    [InlineData("LuaHost:Run()", true)]
+    [InlineData("coroutine.wrap(function() LuaHost:Run() end)()", true)]
+    [InlineData("Object.DestroyImmediate(LuaHost)", false)]
+    [InlineData("Object.DestroyImmediate(sceneNode)", false)]
+    [InlineData("coroutine.resume(coroutine.create(function() Object.DestroyImmediate(LuaHost); coroutine.yield() end))", false)]
+    [InlineData("setmetatable({}, { __gc = function() LuaHost:RunScript('x = 1') end }); Object.DestroyImmediate(LuaHost)", false)]
+    public void A_script_that_restarts_or_destroys_its_own_state_while_it_runs_finishes_its_step_first(string call, bool restarts)
+    {
+        var lua = Attach("");
+        var notes = new List<string>();
+        lua.SetData("notes", notes);
+        lua.RunScript($$"""
+            Object = HostType("HostEngine.Object")
+            function FrameUpdate()
+              {{call}}
+              notes:Add("after the call")
+              collectgarbage()
+            end
+            function OnDestroy() notes:Add("destroyed") end
+            """);
+
+        _engine.StepFrames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        _engine.StepFrames(1);
+
+        Assert.Equal(restarts ? ["after the call"] : ["destroyed", "after the call"], notes);
+        Assert.Empty(_engine.Errors);
+        Assert.Equal(!restarts, lua == null);
+        if (restarts)
+            Assert.Null(lua!.GetData("notes"));
+    }
+
     public sealed class HostProbe
     {
         public int Collections { get; private set; }
