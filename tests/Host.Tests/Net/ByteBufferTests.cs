@@ -90,6 +90,42 @@ public class ByteBufferTests
         Assert.Null(buffer.Release());
     }
 
+    [Theory]
+    [InlineData("release, retain, release", false)] // a holder that takes a released buffer up again
+    [InlineData("recycle", true)] // handed back while still held
+    [InlineData("release, release, recycle", false)]
+    public void A_buffer_that_a_holder_ends_wrongly_is_never_handed_to_two_holders(string steps, bool stillHeld)
+    {
+        var pool = new ByteBufferPooledAllocator(0, 16, 1024, false);
+        var buffer = pool.Alloc();
+        foreach (var step in steps.Split(", "))
+        {
+            _ = step switch
+            {
+                "release" => buffer.Release(),
+                "retain" => buffer.Retain(),
+                _ => Recycled(pool, buffer),
+            };
+        }
+
+        var (first, second) = (pool.Alloc(), pool.Alloc());
+        Assert.NotSame(first, second);
+        Assert.Equal(stillHeld, first != buffer && second != buffer);
+
+        // Each one out counts from 1 again, so that its holder's last release is the one that returns it.
+        first.Retain();
+        first.Release();
+        Assert.NotSame(first, pool.Alloc());
+        Assert.Null(first.Release());
+        Assert.Same(first, pool.Alloc());
+    }
+
+    private static ByteBuffer Recycled(ByteBufferAllocator pool, ByteBuffer buffer)
+    {
+        pool.Recycle(buffer);
+        return buffer;
+    }
+
     [Fact]
     public void A_registered_message_is_parsed_by_its_id()
     {

@@ -78,6 +78,11 @@ public class ByteBuffer
         }
     }
 
+    /// <summary>Whether the buffer lies in a pool's free list; the pool alone reads and writes it, under its lock.</summary>
+    internal bool IsListed { get; set; }
+
+    internal int ReferenceCount => Volatile.Read(ref _refCount);
+
     /// <summary>Where the current use began, if the allocator traces leaks.</summary>
     internal string? RetainedAt => _stacktrace;
 
@@ -89,6 +94,13 @@ public class ByteBuffer
             _stacktrace = Describe(new StackTrace(fNeedFileInfo: true));
 
         return this;
+    }
+
+    /// <summary>Hands an idle buffer to a new holder at a count of 1, whatever releases too many may have left in its count.</summary>
+    internal ByteBuffer Lend()
+    {
+        Volatile.Write(ref _refCount, 0);
+        return Retain();
     }
 
     /// <summary>Answers null once the last holder has let go, so that a holder can drop its reference with the result.</summary>
