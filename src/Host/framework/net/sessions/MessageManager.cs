@@ -26,7 +26,15 @@ public abstract class MessageManager
     private bool _isBroken;
     private bool _isUndecipherable;
 
-    protected MessageManager() => OnInitialize();
+    // Every session not yet destroyed. The scripts make them all, so they end with the scripts.
+    private static readonly HashSet<MessageManager> Live = [];
+
+    protected MessageManager()
+    {
+        lock (Live)
+            Live.Add(this);
+        OnInitialize();
+    }
 
     public ConnectionError error => _conn?.error ?? ConnectionError.ConnectionError;
 
@@ -65,6 +73,21 @@ public abstract class MessageManager
         Close();
         _conn = null;
         _cryptoService.Destroy();
+        lock (Live)
+            Live.Remove(this);
+    }
+
+    /// <summary>
+    /// Destroys every session that is not yet destroyed, for the scripts that made them are going: a session that outlived
+    /// its game would keep its socket and threads, and gather what its server sends, for the life of the process.
+    /// </summary>
+    public static void DestroyAll()
+    {
+        MessageManager[] all;
+        lock (Live)
+            all = [.. Live];
+        foreach (var session in all)
+            session.Destroy();
     }
 
     public void Post(short msg_id, byte[] msg) => Send(0, 0, msg_id, msg);
