@@ -121,6 +121,11 @@ public sealed class SceneComponentTests : IDisposable
         _engine.Add<EnvironmentSetting>("No camera");
         _engine.Step();
         Assert.Contains("No ortho camera found! please check the OrthoLightingCamera setting!", _engine.Errors);
+
+        // The camera goes and the setting stays: it keeps the last map and fails nothing.
+        HostEngine.Object.DestroyImmediate(camera);
+        _engine.StepFrames(2);
+        Assert.Single(_engine.Errors);
     }
 
     [Fact]
