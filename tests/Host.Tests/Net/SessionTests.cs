@@ -143,6 +143,27 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_session_that_connects_again_from_its_close_to_a_host_name_closes_once_an_update()
+    {
+        var session = new TcpSessionManager();
+        var closes = 0;
+        session.onClosed = () =>
+        {
+            closes++;
+            session.Connect("game.invalid", 80);
+        };
+
+        session.Connect("game.invalid", 80);
+        Assert.Equal(1, closes);
+        for (var frame = 0; frame < 3; frame++)
+            session.Update();
+
+        Assert.Equal(4, closes);
+        Assert.Equal((ConnectionState.Closed, ConnectionError.None), (session.getState, session.error));
+        session.Destroy();
+    }
+
+    [Fact]
     public void Nothing_of_an_old_connection_reaches_the_next()
     {
         using var peer = new Peer<TcpSessionManager>();

@@ -25,6 +25,8 @@ public abstract class MessageManager
     private readonly CryptoService _cryptoService = new();
     private bool _isBroken;
     private bool _isUndecipherable;
+    private int _closedDepth;
+    private bool _isCloseOwed;
 
     // Every session not yet destroyed. The scripts make them all, so they end with the scripts.
     private static readonly HashSet<MessageManager> Live = [];
@@ -55,11 +57,26 @@ public abstract class MessageManager
         }
 
         _conn.SetRemoteEndPoint(null);
-        OnConnectionClosed();
+
+        // Asked from inside onClosed, as a session does that connects again whenever it closes, the close waits for the
+        // next Update: raised at once, it would call itself until the stack ran out.
+        if (_closedDepth > 0)
+            _isCloseOwed = true;
+        else
+            OnConnectionClosed();
     }
 
     /// <summary>Delivers the packets that have arrived, then reports a new or a lost connection. Call it every frame.</summary>
-    public virtual void Update() => _conn?.OnUpdate();
+    public virtual void Update()
+    {
+        if (_isCloseOwed)
+        {
+            _isCloseOwed = false;
+            OnConnectionClosed();
+        }
+
+        _conn?.OnUpdate();
+    }
 
     public void Close() => _conn?.Close();
 
@@ -70,6 +87,7 @@ public abstract class MessageManager
         onConnected = null;
         onClosed = null;
         onReceived = null;
+        _isCloseOwed = false;
         Close();
         _conn = null;
         _cryptoService.Destroy();
@@ -205,6 +223,14 @@ public abstract class MessageManager
     {
         _isBroken = false;
         _isUndecipherable = false;
-        onClosed?.Invoke();
+        _closedDepth++;
+        try
+        {
+            onClosed?.Invoke();
+        }
+        finally
+        {
+            _closedDepth--;
+        }
     }
 }
