@@ -158,6 +158,23 @@ public sealed class ELuaTests : IDisposable
         Assert.Null(first.GetData("own"));
     }
 
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("ui/../../outside")]
+    [InlineData("/outside")]
+    public void A_script_name_that_leaves_the_scripts_folder_runs_nothing(string name)
+    {
+        WriteScript("inside", "inside = true");
+        File.WriteAllText(Path.Join(ELuaHelper.GetScriptsSavePath(), "../outside.lua"), "ran = true");
+
+        var lua = Attach(name);
+        var inside = Attach("inside");
+
+        Assert.Null(lua.GetData("ran"));
+        Assert.Equal(true, inside.GetData("inside"));
+        Assert.Contains(_engine.Errors, error => error.Contains("must stay in the scripts folder"));
+    }
+
     [Fact]
     public void Add_on_an_active_node_runs_the_script_given()
     {
