@@ -47,8 +47,9 @@ changed_since() {
         -newer "$1" -print -quit) ]]
 }
 
-# Builds a project, a solution or a solution filter quietly: only warnings and errors are printed. The restore walk
-# runs only when a project file changed since the last restore of the same thing.
+# Builds a project, a solution or a solution filter quietly, saying what it builds (the second argument, or else the
+# first): only warnings and errors are printed. The restore walk runs only when a project file changed since the last
+# restore of the same thing.
 build() {
     local stamp restore=()
     stamp=$root/artifacts/obj/restored/$(realpath --relative-to="$root" "$1" | tr / _).stamp
@@ -56,6 +57,7 @@ build() {
         restore=(-restore)
         echo "Restoring packages..." >&2
     fi
+    echo "Building ${2:-${1#"$root"/}}..." >&2
     mkdir -p "$(dirname "$stamp")"
     touch "$stamp.new"
     dotnet msbuild "$1" "${restore[@]}" -maxCpuCount -nologo -verbosity:quiet -consoleLoggerParameters:NoSummary \
