@@ -123,7 +123,7 @@ internal sealed class HostileServer : IDisposable
         }
     }
 
-    private static (string Head, byte[] Rest) ReadHead(Socket client)
+    private static (string Head, byte[] Leftover) ReadHead(Socket client)
     {
         var received = new List<byte>();
         var buffer = new byte[4096];

@@ -38,7 +38,6 @@ public sealed class HostileServerTests(ITestOutputHelper output) : IDisposable
         using var shown = SKBitmap.Decode(_game.Folder["game.png"]);
         Assert.True(CrystalShare(shown) > 0.2, "the crystal of the game");
         output.WriteLine($"peak resident memory {peakKiB / 1024} MB, on the screen after {onScreen.Value.TotalSeconds:0.0} s");
-        File.Copy(_game.Folder["game.png"], Path.Join(Path.GetTempPath(), "hostile-game.png"), overwrite: true);
     }
 
     private static double CrystalShare(SKBitmap picture)
