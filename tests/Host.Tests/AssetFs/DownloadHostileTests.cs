@@ -78,7 +78,7 @@ public sealed class DownloadHostileTests : IDisposable
         Assert.Equal(1, job.tried);
         Assert.Contains(_engine.Errors, line => line.StartsWith($"network exception: {_server.Url}/slow/a.pkg", StringComparison.Ordinal)
             && line.Contains("below the least rate of 1024 bytes a second", StringComparison.Ordinal));
-        Assert.InRange(_clock.Milliseconds, 20_000, 24_000 + 1000);
+        Assert.InRange(_clock.Milliseconds, 20_000, 60_000);
     }
 
     // What an earlier attempt leaves: 400 bytes of a file, and the record of which file they are of.

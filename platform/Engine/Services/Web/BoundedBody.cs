@@ -22,7 +22,7 @@ public static class BoundedBody
         using var copy = new MemoryStream();
         var chunk = new byte[ChunkSize];
         int read;
-        while ((read = await body.ReadAsync(chunk, cancellation)) > 0)
+        while ((read = await Read(body, chunk, cancellation)) > 0)
         {
             if (copy.Length + read > limit)
                 throw new ReplyTooLargeException(limit, "decodes to");
@@ -32,6 +32,19 @@ public static class BoundedBody
         }
 
         return copy.ToArray();
+    }
+
+    // A connection that breaks during the body is a failure of the transport, as one before it is.
+    private static async ValueTask<int> Read(Stream body, byte[] chunk, CancellationToken cancellation)
+    {
+        try
+        {
+            return await body.ReadAsync(chunk, cancellation);
+        }
+        catch (IOException broken) when (broken is not ReplyTooLargeException)
+        {
+            throw new HttpRequestException($"The reply broke off: {broken.Message}", broken);
+        }
     }
 
     /// <summary>Whether the body arrives as it is stored, so that its declared length is the length of what is read.</summary>
@@ -111,7 +124,3 @@ public static class BoundedBody
         }
     }
 }
-
-/// <summary>A reply longer than the system reads into memory.</summary>
-public sealed class ReplyTooLargeException(long limit, string how)
-    : IOException($"The reply {how} more than {limit} bytes, which is more than is read.");
