@@ -7,8 +7,14 @@ namespace HostEngine;
 public static class LogText
 {
     /// <summary>The text with each control character written as an escape, so that a name cannot end, forge or hide a line.</summary>
-    public static string Outside(string? text)
+    public static string Outside(string? text) => Outside(text, int.MaxValue);
+
+    /// <summary>The same, cut to its first <paramref name="most"/> characters, with a note of how long it was.</summary>
+    public static string Outside(string? text, int most)
     {
+        if (text is not null && text.Length > most)
+            return Outside(text[..most]) + string.Format(CultureInfo.InvariantCulture, "… ({0} characters)", text.Length);
+
         if (text is null || !text.Any(char.IsControl))
             return text ?? "";
 

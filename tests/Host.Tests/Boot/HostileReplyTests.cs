@@ -80,6 +80,45 @@ public sealed class HostileReplyTests : IDisposable
     }
 
     [Fact]
+    public void A_remote_text_whose_handler_fails_is_asked_for_again()
+    {
+        _server.Reply = (socket, _) => SendWhole(socket, "the text"u8);
+        var heard = 0;
+
+        RemoteText.Read([_server.Url], "checksum.txt", useTicks: false, _ => ++heard == 1 ? throw new OutOfMemoryException() : true);
+        _engine.StepUntil(() => heard == 1);
+        _engine.Run(RemoteText.RepeatSeconds + 0.1f);
+        _engine.StepUntil(() => heard == 2);
+
+        Assert.Equal(2, _server.Requests.Length);
+        Assert.Contains(_engine.Errors, line => line.StartsWith($"exception {_server.Url}/checksum.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_web_call_follows_a_few_redirects_and_fails_at_the_sixth()
+    {
+        _server.Reply = (socket, request) =>
+        {
+            var path = request.Split(' ')[1].Split('/');
+            var hop = int.Parse(path[2], System.Globalization.CultureInfo.InvariantCulture);
+            if (path[1] == "loop" || hop < 2)
+                Send(socket, $"302 Found\r\nLocation: /{path[1]}/{hop + 1}\r\nContent-Length: 0");
+            else
+                SendWhole(socket, "arrived"u8);
+        };
+        var chain = WebCall.Get(_server.Url + "/chain/0").Send();
+        _engine.StepUntil(() => chain.isDone);
+        var chainRequests = _server.Requests;
+        var loop = WebCall.Get(_server.Url + "/loop/0").Send();
+        _engine.StepUntil(() => loop.isDone);
+
+        Assert.Equal("arrived", chain.text);
+        Assert.Equal(3, chainRequests.Length);
+        Assert.Contains("More than 5 redirects", loop.error);
+        Assert.Equal(3 + 1 + Redirects.Most, _server.Requests.Length);
+    }
+
+    [Fact]
     public void An_honest_gzipped_reply_is_read_decoded_and_a_script_download_may_be_larger_than_a_text()
     {
         var file = new byte[ReplyLimit.DefaultBytes + 1];

@@ -44,7 +44,7 @@ public static class JavaHttpRequest
             body = Encoding.UTF8.GetString(bytes);
             errorCode = header.errorcode;
             if (bytes.Length < LoggedBodyLimit)
-                Log.Info("responseHttp dataJson:" + body);
+                Log.Info("responseHttp dataJson:" + LogText.Outside(body));
         }
         catch (Exception failure)
         {
