@@ -142,7 +142,7 @@ public sealed class DownloadHostileTests : IDisposable
         {
             var path = request.Split(' ')[1].Split('?')[0].Split('/');
             var (kind, hop) = (path[1], int.Parse(path[2], System.Globalization.CultureInfo.InvariantCulture));
-            var target = hop == 2 ? $"http://user:secret@127.0.0.1:{port}/{kind}/3" : $"/{kind}/{hop + 1}";
+            var target = hop == 2 ? $"http://user:secret@127.0.0.1:{port}/{kind}/3?token=secret" : $"/{kind}/{hop + 1}";
             if (kind == "loop" || hop < 4)
                 Send(socket, $"302 Found\r\nLocation: {target}\r\nContent-Length: 0");
             else
@@ -161,7 +161,7 @@ public sealed class DownloadHostileTests : IDisposable
         Assert.Equal(Body, File.ReadAllBytes(_folder["a.pkg"]));
         Assert.Equal(5, chainRequests);
         Assert.Equal(4, redirects.Length);
-        Assert.EndsWith($"/hop/2 -> http://***@127.0.0.1:{port}/hop/3", redirects[2]);
+        Assert.EndsWith($"/hop/2 -> http://***@127.0.0.1:{port}/hop/3?token=***", redirects[2]);
         Assert.Equal(1 + Redirects.Most, _server.Requests.Length - chainRequests);
         Assert.Contains("More than 5 redirects", loop.error);
         Assert.DoesNotContain(_engine.Log, entry => entry.Message.Contains("secret", StringComparison.Ordinal));

@@ -1,10 +1,14 @@
+using System.Text.RegularExpressions;
+
 namespace HostEngine.Web;
 
 /// <summary>Follows the redirects of a reply by hand, so that each is logged and a loop ends.</summary>
-public static class Redirects
+public static partial class Redirects
 {
     /// <summary>The most redirects that one request follows.</summary>
     public const int Most = 5;
+
+    private const string Hidden = "***";
 
     /// <summary>
     /// Where the reply sends the request next, or null when it is no redirect. <paramref name="followed"/> counts the
@@ -30,12 +34,18 @@ public static class Redirects
     /// <summary>Whether the next request of a redirect keeps the method and the body.</summary>
     public static bool KeepsMethod(HttpResponseMessage response) => (int)response.StatusCode is 307 or 308;
 
-    /// <summary>The address for the log: any user name and password in it hidden, and no control character.</summary>
+    /// <summary>
+    /// The address for the log: any user name and password in it, and the values of query parameters that carry a
+    /// signature, token, key or password, hidden; and no control character.
+    /// </summary>
     public static string Masked(Uri address)
     {
         var text = address.IsAbsoluteUri && address.UserInfo.Length > 0
-            ? new UriBuilder(address) { UserName = "***", Password = "" }.Uri.AbsoluteUri
+            ? new UriBuilder(address) { UserName = Hidden, Password = "" }.Uri.AbsoluteUri
             : address.OriginalString;
-        return LogText.Outside(text);
+        return LogText.Outside(SecretParameter().Replace(text, "${key}" + Hidden));
     }
+
+    [GeneratedRegex("(?<key>[?&](?:sign|signature|token|access_token|key|password|secret)=)[^&#]*", RegexOptions.IgnoreCase)]
+    private static partial Regex SecretParameter();
 }
