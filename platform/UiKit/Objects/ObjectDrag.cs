@@ -33,7 +33,7 @@ internal sealed class ObjectDrag : IDisposable
         _owner.onTouchEnd.Remove(OnTouchEnd);
     }
 
-    /// <summary>Starts dragging now, with the touch, or the latest one for -1.</summary>
+    /// <summary>Starts dragging now, with the touch, or the one that is down for -1.</summary>
     public void Start(int touchId) => Begin(touchId, true);
 
     public void Stop()
@@ -66,13 +66,13 @@ internal sealed class ObjectDrag : IDisposable
             other.StopDrag();
 
         var stage = Stage.inst;
-        _touchId = touchId;
-        var touch = stage.GetTouchPosition(touchId);
+        _touchId = stage.ResolveTouchId(touchId);
+        var touch = stage.GetTouchPosition(_touchId);
         _grabOffset = _owner.parent is { } parent ? parent.GlobalToLocal(touch) - _owner.xy : touch - _owner.xy;
         GObject.draggingObject = _owner;
         Listen(true);
         if (announce)
-            _owner.DispatchEvent(ObjectEvents.DragStart, touchId);
+            _owner.DispatchEvent(ObjectEvents.DragStart, _touchId);
     }
 
     private void Listen(bool on)

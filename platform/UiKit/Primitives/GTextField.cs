@@ -12,6 +12,7 @@ public class GTextField : GObject, ITextColorGear
 {
     private string? _text = "";
     private bool _ubbEnabled;
+    private AutoSizeType _autoSize;
     private bool _updatingSize;
 
     /// <summary>The text field that draws the text.</summary>
@@ -75,6 +76,7 @@ public class GTextField : GObject, ITextColorGear
         set
         {
             Field.singleLine = value;
+            ApplySizing();
             FitSize();
         }
     }
@@ -98,16 +100,23 @@ public class GTextField : GObject, ITextColorGear
     public bool UBBEnabled
     {
         get => _ubbEnabled;
-        set => _ubbEnabled = value;
+        set
+        {
+            if (_ubbEnabled == value)
+                return;
+
+            _ubbEnabled = value;
+            Show();
+        }
     }
 
     public AutoSizeType autoSize
     {
-        get => Field.autoSize;
+        get => _autoSize;
         set
         {
-            Field.autoSize = value;
-            Field.wordWrap = value != AutoSizeType.Both && !Field.singleLine;
+            _autoSize = value;
+            ApplySizing();
             FitSize();
         }
     }
@@ -170,6 +179,19 @@ public class GTextField : GObject, ITextColorGear
         autoSize = sizing;
         if (ComponentData.ReadTexts(buffer, beginPos)[ComponentData.TextKey] is { } packaged)
             text = packaged;
+    }
+
+    /// <summary>Whether the object takes the size of its text, as its sizing mode asks.</summary>
+    private protected virtual bool SizesToText => _autoSize is AutoSizeType.Both or AutoSizeType.Height;
+
+    /// <summary>Keeps the text that the user has changed as the object's own, to be shown again with later settings.</summary>
+    private protected void KeepText(string? value) => _text = value ?? "";
+
+    /// <summary>Hands the sizing mode, and the wrapping that follows from it, to the field that lays the text out.</summary>
+    private protected virtual void ApplySizing()
+    {
+        Field.autoSize = _autoSize;
+        Field.wordWrap = _autoSize != AutoSizeType.Both && !Field.singleLine;
     }
 
     /// <summary>The text as the field shows it: variables replaced, markup made into the field's own.</summary>
@@ -238,7 +260,7 @@ public class GTextField : GObject, ITextColorGear
     /// <summary>Takes the size of the text when the field sizes itself.</summary>
     private void FitSize()
     {
-        if (Field.autoSize is not (AutoSizeType.Both or AutoSizeType.Height))
+        if (!SizesToText)
             return;
 
         Field.EnsureSizeCorrect();

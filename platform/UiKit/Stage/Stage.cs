@@ -113,6 +113,9 @@ public class Stage : Container
 
     public void DoKeyNavigate(bool backward) => _keys.Navigate(backward);
 
+    /// <summary>The id of a touch; -1 stands for the touch that is down.</summary>
+    internal int ResolveTouchId(int touchId) => _pointers.Resolve(touchId);
+
     public Vector2 GetTouchPosition(int touchId) => (_pointers.Find(touchId) ?? _pointers.Latest).Position;
 
     public DisplayObject? GetTouchTarget(int touchId)
