@@ -70,7 +70,17 @@ public class InputTextField : RichTextField, ITextEditor
     public int maxLength
     {
         get => _editing.MaxLength;
-        set => _editing.MaxLength = Math.Max(0, value);
+        set
+        {
+            _editing.MaxLength = Math.Max(0, value);
+            if (_editing.MaxLength == 0 || TextEditing.LengthOf(_editing.Text) <= _editing.MaxLength)
+                return;
+
+            // A limit set after the text holds for it too.
+            _editing.SetText(_editing.Text);
+            Show();
+            TextEdited?.Invoke();
+        }
     }
 
     /// <summary>Whether the focus opens the on-screen keyboard.</summary>
@@ -90,7 +100,7 @@ public class InputTextField : RichTextField, ITextEditor
 
     public EventListener onSubmit => Listener(InputEvents.Submit);
 
-    /// <summary>Raised when typing, pasting or a replacement has changed the text, before <see cref="onChanged"/>.</summary>
+    /// <summary>Raised when the text has changed other than by setting it: typed, pasted, replaced or cut to the limit.</summary>
     internal event Action? TextEdited;
 
     public override string? text
@@ -479,12 +489,27 @@ public class InputTextField : RichTextField, ITextEditor
             _scroll[axis] = Mathf.Clamp(_scroll[axis], 0, Mathf.Max(0, content - inner[axis] + (axis == 0 ? 1 : 0)));
         }
 
-        textField.SetXY(_border - _scroll.x, _border - _scroll.y);
+        textField.SetXY(_border - _scroll.x, _border - _scroll.y + AlignmentOffset());
         _caret.SetXY(textField.x + place.x, textField.y + place.y);
         _caret.SetSize(1, height);
         _caret.DrawRect(0, Color.clear, textFormat.color);
         _caret.visible = focused && _editable;
         ShowSelection();
+    }
+
+    /// <summary>How far a text shorter than the frame stands down in it, as its vertical alignment asks.</summary>
+    private float AlignmentOffset()
+    {
+        var room = ContentRect.height - 2 * _border - textField.height;
+        if (room <= 0)
+            return 0;
+
+        return textField.verticalAlign switch
+        {
+            VertAlignType.Middle => Mathf.Floor(room / 2),
+            VertAlignType.Bottom => room,
+            _ => 0,
+        };
     }
 
     private void ShowSelection()

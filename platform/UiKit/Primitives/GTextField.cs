@@ -215,6 +215,10 @@ public class GTextField : GObject, ITextColorGear
             return;
 
         base.HandleSizeChanged();
+
+        // The text wraps at the new width, and the height follows it.
+        if (_autoSize == AutoSizeType.Height && SizesToText)
+            FitSize();
     }
 
     /// <summary>Replaces "{name}" and "{name=default}"; "{{" stands for a brace.</summary>

@@ -125,6 +125,61 @@ public sealed class ScriptTextTests : IDisposable
         Assert.Equal(["end"], heard);
     }
 
+    [Fact]
+    public void An_inputs_alignment_and_limit_set_after_its_text_hold_for_that_text()
+    {
+        var input = _script.Run<GTextInput>("Texts.InputSetUpAfterText", "abcdefgh");
+        Step();
+
+        var text = input.inputTextField.textField;
+        Assert.Equal("abcde", input.text);
+        Assert.Equal(Mathf.Floor((40 - text.height) / 2), text.y);
+        Click(50, 20);
+        Type("x");
+        Assert.Equal("abcde", input.text);
+    }
+
+    [Fact]
+    public void A_field_that_takes_its_texts_height_follows_each_new_width()
+    {
+        var heights = _script.Run<float[]>("Texts.HeightsAtWidths", "one two three four five six", new[] { 40f, 400f, 40f });
+
+        Assert.True(heights[0] > 2 * heights[1], $"{heights[0]} narrow, {heights[1]} wide");
+        Assert.Equal(heights[0], heights[2]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hidden_input_loses_the_focus_and_takes_no_typing(bool hideParent)
+    {
+        var input = _script.Run<GTextInput>("Texts.HiddenWhileFocused", hideParent);
+        Step();
+
+        Type("abc");
+
+        Assert.Equal(("", false), (input.text, input.focused));
+    }
+
+    [Fact]
+    public void Children_removed_by_a_listener_while_the_component_empties_itself_are_removed_once()
+    {
+        var list = _script.Run<GComponent>("Children.EmptiedFromInside");
+        Step();
+
+        Assert.Equal(0, list.numChildren);
+    }
+
+    [Fact]
+    public void Listeners_that_raise_each_others_events_without_end_are_stopped_with_an_error_and_the_game_goes_on()
+    {
+        _script.Run<GGraph>("Children.PingPong");
+
+        Assert.Contains(_pixels.Engine.Errors, error => error.Contains("raising events without end", StringComparison.Ordinal));
+        _pixels.Engine.ClearLog();
+        Step();
+    }
+
     private static Texture2D WhitePicture(string name, string extension, Type type, out DestroyMethod destroyMethod)
     {
         destroyMethod = DestroyMethod.Destroy;

@@ -63,4 +63,53 @@ public static class Texts
         field.UBBEnabled = true;
         return field;
     }
+
+    /// <summary>An input whose vertical alignment, line mode and limit are set after its text.</summary>
+    public static GTextInput InputSetUpAfterText(string text)
+    {
+        var input = new GTextInput();
+        input.singleLine = true;
+        input.SetSize(100, 40);
+        GRoot.inst.AddChild(input);
+        input.text = text;
+        input.verticalAlign = VertAlignType.Middle;
+        input.maxLength = 5;
+        return input;
+    }
+
+    /// <summary>A field that takes the height of its text, narrowed and then widened after its text.</summary>
+    public static float[] HeightsAtWidths(string text, float[] widths)
+    {
+        var field = new GTextField();
+        field.autoSize = AutoSizeType.Height;
+        field.SetSize(widths[0], 10);
+        field.text = text;
+        GRoot.inst.AddChild(field);
+        var heights = new float[widths.Length];
+        for (var i = 0; i < widths.Length; i++)
+        {
+            field.width = widths[i];
+            heights[i] = field.height;
+        }
+
+        return heights;
+    }
+
+    /// <summary>A focused input that is hidden, as a closing panel hides its contents.</summary>
+    public static GTextInput HiddenWhileFocused(bool hideParent)
+    {
+        var panel = new GComponent();
+        panel.SetSize(200, 40);
+        var input = new GTextInput();
+        input.SetSize(200, 40);
+        panel.AddChild(input);
+        GRoot.inst.AddChild(panel);
+        input.RequestFocus();
+        if (hideParent)
+            panel.visible = false;
+        else
+            input.visible = false;
+
+        return input;
+    }
 }
