@@ -15,6 +15,12 @@ public class GTextField : GObject, ITextColorGear
     private AutoSizeType _autoSize;
     private bool _updatingSize;
 
+    public GTextField()
+    {
+        // The text is laid out again also when a font arrives or the screen's scale changes, not only when it is set.
+        Field.LaidOut += TakeTextSize;
+    }
+
     /// <summary>The text field that draws the text.</summary>
     internal TextField Field { get; private protected set; } = null!;
 
@@ -268,6 +274,14 @@ public class GTextField : GObject, ITextColorGear
             return;
 
         Field.EnsureSizeCorrect();
+        TakeTextSize();
+    }
+
+    private void TakeTextSize()
+    {
+        if (!SizesToText || _updatingSize || isDisposed)
+            return;
+
         _updatingSize = true;
         try
         {
