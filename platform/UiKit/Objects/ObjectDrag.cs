@@ -31,6 +31,7 @@ internal sealed class ObjectDrag : IDisposable
         _owner.onTouchBegin.Remove(OnTouchBegin);
         _owner.onTouchMove.Remove(OnTouchMove);
         _owner.onTouchEnd.Remove(OnTouchEnd);
+        _owner.ForgetDrag(this);
     }
 
     /// <summary>Starts dragging now, with the touch, or the one that is down for -1.</summary>
@@ -45,6 +46,8 @@ internal sealed class ObjectDrag : IDisposable
         GObject.draggingObject = null;
         Listen(false);
         _owner.DispatchEvent(ObjectEvents.DragEnd, _touchId);
+        if (_temporary)
+            Dispose();
     }
 
     /// <summary>Moves the object back inside its drag bounds.</summary>
@@ -79,11 +82,15 @@ internal sealed class ObjectDrag : IDisposable
     {
         _owner.onTouchMove.Remove(OnTouchMove);
         _owner.onTouchEnd.Remove(OnTouchEnd);
+        _owner.onRemovedFromStage.Remove(Stop);
         if (!on)
             return;
 
         _owner.onTouchMove.Add(OnTouchMove);
         _owner.onTouchEnd.Add(OnTouchEnd);
+
+        // An object that leaves the stage is no longer dragged.
+        _owner.onRemovedFromStage.Add(Stop);
         if (_owner.displayObject is { } shown)
             Stage.inst.AddTouchMonitor(_touchId, _owner);
     }

@@ -180,6 +180,32 @@ public sealed class ScriptTextTests : IDisposable
         Step();
     }
 
+    [Fact]
+    public void A_drag_that_code_started_ends_when_code_stops_it_another_starts_or_the_object_leaves_the_stage()
+    {
+        var heard = new List<string>();
+        var first = _script.Run<GGraph>("Drags.Square", "first", 0f, heard);
+        var second = _script.Run<GGraph>("Drags.Square", "second", 50f, heard);
+        Press(5, 5);
+
+        _script.Run("Drags.Start", first);
+        _script.Run("Drags.Stop", first);
+        Assert.Null(GObject.draggingObject);
+
+        _script.Run("Drags.Start", first);
+        _script.Run("Drags.Start", second);
+        Move(25, 15);
+        Assert.Same(second, GObject.draggingObject);
+        Assert.Equal(((0f, 0f), (70f, 10f)), ((first.x, first.y), (second.x, second.y)));
+
+        _script.Run("Drags.TakeAway", second);
+        Move(45, 25);
+        Release();
+        Assert.Equal(["first", "first", "second"], heard);
+        Assert.Equal((70f, 10f), (second.x, second.y));
+        Assert.Null(GObject.draggingObject);
+    }
+
     private static Texture2D WhitePicture(string name, string extension, Type type, out DestroyMethod destroyMethod)
     {
         destroyMethod = DestroyMethod.Destroy;

@@ -23,4 +23,22 @@ public static class Drags
         GRoot.inst.AddChild(square);
         return square;
     }
+
+    /// <summary>A square that is not draggable, which notes the end of each drag by its name.</summary>
+    public static GGraph Square(string name, float x, List<string> heard)
+    {
+        var square = new GGraph();
+        square.name = name;
+        square.DrawRect(20, 20, 0, HostEngine.Color.clear, HostEngine.Color.white);
+        square.SetXY(x, 0);
+        square.onDragEnd.Add(() => heard.Add(name));
+        GRoot.inst.AddChild(square);
+        return square;
+    }
+
+    public static void Start(GObject target) => target.StartDrag();
+
+    public static void Stop(GObject target) => target.StopDrag();
+
+    public static void TakeAway(GObject target) => target.RemoveFromParent();
 }
