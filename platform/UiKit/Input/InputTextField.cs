@@ -113,6 +113,9 @@ public class InputTextField : RichTextField, ITextEditor
         }
     }
 
+    /// <summary>An input's text is plain: markup given here is its text as it stands.</summary>
+    public override string? htmlText { get => text; set => text = value; }
+
     public override TextFormat textFormat
     {
         get => base.textFormat;

@@ -140,6 +140,12 @@ public sealed class ScriptTextTests : IDisposable
     }
 
     [Fact]
+    public void Markup_handed_to_an_inputs_own_field_is_its_text_as_it_stands()
+    {
+        Assert.Equal("<b>x</b>|<b>x</b>", _script.Run<string>("Texts.MarkupIntoInput", "<b>x</b>"));
+    }
+
+    [Fact]
     public void A_field_that_takes_its_texts_height_follows_each_new_width()
     {
         var heights = _script.Run<float[]>("Texts.HeightsAtWidths", "one two three four five six", new[] { 40f, 400f, 40f });

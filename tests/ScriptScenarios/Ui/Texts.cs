@@ -112,4 +112,14 @@ public static class Texts
 
         return input;
     }
+
+    /// <summary>Markup handed to an input's own field, and what the input then holds.</summary>
+    public static string MarkupIntoInput(string markup)
+    {
+        var input = new GTextInput();
+        input.SetSize(100, 20);
+        GRoot.inst.AddChild(input);
+        input.inputTextField.htmlText = markup;
+        return input.text + "|" + input.inputTextField.htmlText;
+    }
 }
