@@ -472,7 +472,7 @@ public class InputTextField : RichTextField, ITextEditor
         if (_showingPrompt)
         {
             _scroll = Vector2.zero;
-            textField.SetXY(_border, _border);
+            textField.SetXY(_border, _border + AlignmentOffset());
             _caret.visible = false;
             _selection.visible = false;
             return;

@@ -137,6 +137,11 @@ public sealed class ScriptTextTests : IDisposable
         Click(50, 20);
         Type("x");
         Assert.Equal("abcde", input.text);
+
+        input.text = "";
+        Click(150, 80);
+        Assert.Equal("say", text.parsedText);
+        Assert.Equal(Mathf.Floor((40 - text.height) / 2), text.y);
     }
 
     [Fact]

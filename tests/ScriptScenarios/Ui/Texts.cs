@@ -74,6 +74,7 @@ public static class Texts
         input.text = text;
         input.verticalAlign = VertAlignType.Middle;
         input.maxLength = 5;
+        input.promptText = "say";
         return input;
     }
 
