@@ -3,13 +3,6 @@ namespace UiKit;
 /// <summary>Holds callbacks by event type and runs them. Every dispatch answers whether a callback prevented the default.</summary>
 public class EventDispatcher : IEventDispatcher
 {
-    // Events raised from within their own callbacks nest no deeper than this: a callback that always raises its own
-    // event again would otherwise run until the stack overflowed and took the process with it.
-    private const int DeepestNesting = 64;
-
-    [ThreadStatic]
-    private static int _nesting;
-
     private Dictionary<string, EventBridge>? _bridges;
 
     /// <summary>True for components: their click callbacks that take a context run at most twice a second.</summary>
@@ -161,21 +154,7 @@ public class EventDispatcher : IEventDispatcher
         if (FindBridge(type) is not { } bridge)
             return;
 
-        if (_nesting >= DeepestNesting)
-        {
-            HostEngine.Debug.LogError($"The event \"{type}\" was raised from within callbacks {DeepestNesting} deep; it is not delivered again.");
-            return;
-        }
-
-        _nesting++;
-        try
-        {
-            bridge.RunCaptures(context);
-            bridge.RunOrdinary(context);
-        }
-        finally
-        {
-            _nesting--;
-        }
+        bridge.RunCaptures(context);
+        bridge.RunOrdinary(context);
     }
 }
