@@ -345,6 +345,9 @@ public sealed class AnimationState
     private TrackEntry NewEntry(int trackIndex, Animation animation, bool loop, TrackEntry? last)
     {
         var entry = _pool.TryPop(out var reused) ? reused : new TrackEntry();
+
+        // A script may still hold a disposed entry and write to it; none of that may reach the next playback.
+        entry.Reset();
         entry.Pooled = false;
         entry.TrackIndex = trackIndex;
         entry.Animation = animation;

@@ -19,4 +19,40 @@ public static class Skeletons
             hero.Update(1 / 30f);
         return string.Join(", ", heard) + "; " + state.GetCurrent(0).Animation.Name;
     }
+
+    /// <summary>
+    /// A listener swaps the animation that was just set; the game goes on tuning the entry that it was handed, which
+    /// has ended. Tells the speed of the next animation that plays.
+    /// </summary>
+    public static float TunesAnEntryThatAListenerReplaced(SkeletonAnimation hero)
+    {
+        var state = hero.AnimationState;
+        var swapped = false;
+        state.Start += entry =>
+        {
+            if (!swapped && entry.Animation.Name == "attack")
+            {
+                swapped = true;
+                state.SetAnimation(0, "idle", true);
+            }
+        };
+        var handed = state.SetAnimation(0, "attack", false);
+        handed.TimeScale = 0;
+        handed.Loop = true;
+        hero.Update(0.1f);
+
+        var next = state.SetAnimation(1, "attack", false);
+        return next.TimeScale + (next.Loop ? 10 : 0);
+    }
+
+    /// <summary>A skin made in code for slots that the skeleton lacks, worn and then swapped for another.</summary>
+    public static string SwapsAForeignSkin(SkeletonAnimation hero)
+    {
+        var skeleton = hero.Skeleton;
+        var odd = new Skin("odd");
+        odd.AddAttachment(40, "x", skeleton.GetAttachment("body", "box"));
+        skeleton.SetSkin(odd);
+        skeleton.SetSkin(new Skin("plain"));
+        return skeleton.Skin.Name;
+    }
 }
