@@ -52,4 +52,20 @@ public sealed class SkeletalScriptTests
 
         Assert.Equal("plain", script.Run<string>("Skeletons.SwapsAForeignSkin", Hero()));
     }
+
+    [Fact]
+    public void Listeners_that_would_call_back_without_end_are_stopped_and_the_skeleton_plays_on()
+    {
+        using var script = new ScriptFixture();
+        var hero = Hero();
+
+        script.Run("Skeletons.UpdatesFromItsOwnUpdateEvent", hero);
+        Assert.Contains(script.Engine.Errors, error => error.Contains(nameof(InsufficientExecutionStackException)));
+
+        var other = Hero();
+        Assert.Equal("attack", script.Run<string>("Skeletons.RestartsOnEveryStart", other));
+        Assert.Contains(script.Engine.Errors, error => error.Contains("keep queuing"));
+        other.Update(0.1f);
+        Assert.Equal("attack", other.AnimationName);
+    }
 }

@@ -55,4 +55,20 @@ public static class Skeletons
         skeleton.SetSkin(new Skin("plain"));
         return skeleton.Skin.Name;
     }
+
+    /// <summary>Updates the skeleton from its own update event, which would never end.</summary>
+    public static void UpdatesFromItsOwnUpdateEvent(SkeletonAnimation hero)
+    {
+        hero.UpdateComplete += _ => hero.Update(0.1f);
+        hero.Update(0.1f);
+    }
+
+    /// <summary>Sets an animation whenever one starts, which would never end.</summary>
+    public static string RestartsOnEveryStart(SkeletonAnimation hero)
+    {
+        var state = hero.AnimationState;
+        state.Start += _ => state.SetAnimation(0, "attack", false);
+        state.SetAnimation(0, "idle", true);
+        return state.GetCurrent(0).Animation.Name;
+    }
 }

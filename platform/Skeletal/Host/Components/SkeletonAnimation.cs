@@ -79,6 +79,9 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
     {
         if (!valid || skeleton is null || state is null)
             return;
+
+        // The update events may update the skeleton again, and so raise themselves.
+        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
         deltaTime *= timeScale;
         skeleton.Update(deltaTime);
         state.Update(deltaTime);
