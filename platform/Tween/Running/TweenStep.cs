@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using HostEngine;
 using Object = HostEngine.Object;
 
@@ -17,8 +16,6 @@ internal static class TweenStep
     /// <returns>Whether the tween ended.</returns>
     public static bool Run(KXDescr tween)
     {
-        // A callback may step its own tween again, and that step calls it again: deep enough, that fails here.
-        RuntimeHelpers.EnsureSufficientExecutionStack();
         if (HasLostTarget(tween))
         {
             End(tween);
