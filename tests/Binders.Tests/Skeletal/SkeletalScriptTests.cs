@@ -68,4 +68,12 @@ public sealed class SkeletalScriptTests
         other.Update(0.1f);
         Assert.Equal("attack", other.AnimationName);
     }
+
+    [Fact]
+    public void A_loop_played_backward_wraps_and_fires_its_event_once_a_pass()
+    {
+        using var script = new ScriptFixture();
+
+        Assert.Equal("4 True", script.Run<string>("Skeletons.PlaysBackward", Hero()));
+    }
 }

@@ -71,4 +71,17 @@ public static class Skeletons
         state.SetAnimation(0, "idle", true);
         return state.GetCurrent(0).Animation.Name;
     }
+
+    /// <summary>Plays a loop backward for two seconds; tells how often its event was heard and whether the time stayed in the loop.</summary>
+    public static string PlaysBackward(SkeletonAnimation hero)
+    {
+        var heard = 0;
+        var state = hero.AnimationState;
+        state.Event += (entry, e) => heard++;
+        var played = state.SetAnimation(0, "attack", true);
+        played.TimeScale = -1;
+        for (int frame = 0; frame < 60; frame++)
+            hero.Update(1 / 30f);
+        return $"{heard} {played.AnimationTime is >= 0 and <= 0.5f}";
+    }
 }
