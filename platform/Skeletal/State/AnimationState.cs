@@ -52,6 +52,9 @@ public sealed class AnimationState
     /// <summary>Advances every track: delays count down, queued entries take over, mixes progress and ended entries leave.</summary>
     public void Update(float delta)
     {
+        // Once in a track's time, a step that is no number would spoil every later pose.
+        if (!float.IsFinite(delta * TimeScale))
+            throw new ArgumentException($"The time step times the time scale must be a finite number, not {delta} × {TimeScale}.", nameof(delta));
         delta *= TimeScale;
         var tracks = Tracks.Items;
         for (int i = 0; i < Tracks.Count; i++)

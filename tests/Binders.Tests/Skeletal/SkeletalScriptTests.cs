@@ -76,4 +76,12 @@ public sealed class SkeletalScriptTests
 
         Assert.Equal("4 True", script.Run<string>("Skeletons.PlaysBackward", Hero()));
     }
+
+    [Fact]
+    public void A_time_step_that_is_no_number_is_refused_and_spoils_no_later_pose()
+    {
+        using var script = new ScriptFixture();
+
+        Assert.Equal("True 0.2", script.Run<string>("Skeletons.UpdatesByNoNumber", Hero()));
+    }
 }

@@ -1,5 +1,6 @@
 using Skeletal;
 using Skeletal.Host;
+using Tessel.Scripting;
 
 namespace Hotfix;
 
@@ -83,5 +84,15 @@ public static class Skeletons
         for (int frame = 0; frame < 60; frame++)
             hero.Update(1 / 30f);
         return $"{heard} {played.AnimationTime is >= 0 and <= 0.5f}";
+    }
+
+    /// <summary>A time step that is no number, amid playback: refused by name, and playback goes on.</summary>
+    public static string UpdatesByNoNumber(SkeletonAnimation hero)
+    {
+        var played = hero.AnimationState.SetAnimation(0, "idle", true);
+        hero.Update(0.1f);
+        var refused = Assert.Throws<HostCallException>(() => hero.Update(float.NaN)).Message;
+        hero.Update(0.1f);
+        return $"{refused.Contains("finite number")} {played.TrackTime:0.0}";
     }
 }
