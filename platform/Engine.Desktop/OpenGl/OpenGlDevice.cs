@@ -21,6 +21,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
         _state = new GlRasterState(Gl);
         Framebuffers = new GlFramebuffers(Gl);
         Vertices = new GlVertexInput(Gl);
+        Timestamps = new GlTimestamps(Gl);
         Limits = new DeviceLimits(
             Gl.GetInteger(GLEnum.MaxTextureSize),
             Gl.GetInteger(GLEnum.MaxArrayTextureLayers),
@@ -44,6 +45,8 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
     public GlFramebuffers Framebuffers { get; }
 
     public GlVertexInput Vertices { get; }
+
+    public GlTimestamps Timestamps { get; }
 
     public bool HasAnisotropy { get; }
 
@@ -121,6 +124,8 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
             Gl.ReadPixels(area.x, area.y, (uint)area.width, (uint)area.height, GLEnum.Rgba, GLEnum.Float, first);
     }
 
+    public IDeviceTimestamp? MarkTime() => _disposed ? null : Timestamps.Mark();
+
     /// <summary>The first error that OpenGL has noted since the last call, or null.</summary>
     public string? TakeError() => Gl.GetError() is not GLEnum.NoError and var error ? $"OpenGL error 0x{(int)error:X}" : null;
 
@@ -143,5 +148,6 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
             item.Dispose();
         Framebuffers.Dispose();
         Vertices.Dispose();
+        Timestamps.Dispose();
     }
 }
