@@ -62,6 +62,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
     public void Clear(in Surface surface, RectInt area, Color? color, float? depth)
     {
         Framebuffers.DrawTo(surface);
+        Framebuffers.ConvertSrgb(surface);
         _state.AllowAllWrites();
         _state.SetScissor(area);
         ClearBufferMask buffers = 0;
@@ -83,6 +84,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
     public void Draw(in DrawCall call)
     {
         Framebuffers.DrawTo(call.Surface);
+        Framebuffers.ConvertSrgb(call.Surface);
         Gl.Viewport(call.Viewport.x, call.Viewport.y, (uint)call.Viewport.width, (uint)call.Viewport.height);
         _state.SetScissor(call.Scissor);
         _state.Apply(call.State);
@@ -108,6 +110,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
     {
         Framebuffers.ReadFrom(source);
         Framebuffers.DrawTo(destination);
+        Framebuffers.ConvertSrgb(source, destination);
         _state.AllowAllWrites();
         _state.SetScissor(null);
         Gl.BlitFramebuffer(
@@ -122,6 +125,13 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
         Framebuffers.ReadFrom(surface);
         fixed (Color* first = colors)
             Gl.ReadPixels(area.x, area.y, (uint)area.width, (uint)area.height, GLEnum.Rgba, GLEnum.Float, first);
+
+        // Reading back gives the stored code of an sRGB surface, where drawing and sampling deal in the colour itself.
+        if (GlFramebuffers.IsSrgb(surface))
+        {
+            foreach (ref var color in colors[..(area.width * area.height)])
+                color = color.linear;
+        }
     }
 
     public IDeviceTimestamp? MarkTime() => _disposed ? null : Timestamps.Mark();
