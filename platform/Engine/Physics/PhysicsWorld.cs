@@ -74,7 +74,9 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         if (jitterBody is not null)
             Jitter.Remove(jitterBody);
         _bodies.Remove(body);
-        if (body.transform.PoseWatcher is PhysicsAnchor anchor)
+
+        // A second body on a node was refused and never linked; its end leaves the first in place.
+        if (body.transform.PoseWatcher is PhysicsAnchor anchor && ReferenceEquals(anchor.Body, body))
         {
             anchor.Body = null;
             Release(anchor);
@@ -255,6 +257,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     /// <summary>Shows bodies that interpolate or extrapolate between the steps, by the time since the last step.</summary>
     private void Interpolate()
     {
+        // A transform that game code moved since the last step shows where it was put, and is not drawn back.
+        Sync();
         var fraction = Time.FixedStepFraction;
         foreach (var body in _bodies)
         {

@@ -78,6 +78,7 @@ public class Rigidbody : Component
         {
             _mass = Finite.Positive(Alive(value), nameof(mass));
             UpdateMass();
+            Wake();
         }
     }
 
@@ -85,7 +86,12 @@ public class Rigidbody : Component
     public bool useGravity
     {
         get => Alive(_useGravity);
-        set => _useGravity = Alive(value);
+        set
+        {
+            if (Alive(value) && !_useGravity)
+                Wake();
+            _useGravity = value;
+        }
     }
 
     [Inert("The rigid-body library resolves overlaps at its own pace and has no limit to set; the value is kept.")]
@@ -106,8 +112,14 @@ public class Rigidbody : Component
         set
         {
             _isKinematic = Alive(value);
-            if (Body is { } body)
-                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (Body is not { } body)
+                return;
+
+            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value)
+                StopKinematic(body);
+            else
+                Wake();
         }
     }
 
@@ -126,8 +138,11 @@ public class Rigidbody : Component
         set
         {
             _constraints = Alive(value);
-            if (Body is { } body)
-                body.AllowedMotion = AllowedMotion(value);
+            if (Body is not { } body)
+                return;
+
+            body.AllowedMotion = AllowedMotion(value);
+            Wake();
         }
     }
 
@@ -296,6 +311,10 @@ public class Rigidbody : Component
     public void Sleep()
     {
         ThrowIfDestroyed();
+
+        // A placement still queued would wake the body in the next step.
+        if (IsLive)
+            World.Sync();
         _wakeRequested = false;
         _pending.Clear();
         if (Body is { Island: { } island } body && body.MotionType == MotionType.Dynamic)
@@ -541,8 +560,15 @@ public class Rigidbody : Component
         if (Body is not { } body)
             return;
 
-        if (_moveTarget is { } target && body.MotionType == MotionType.Kinematic)
-            AimAt(body, (target.Position + target.Rotation * CenterOffset, target.Rotation), step);
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            // Only its moves carry a kinematic body; the library would otherwise glide it on at any velocity it was given.
+            if (_moveTarget is { } target)
+                AimAt(body, (target.Position + target.Rotation * CenterOffset, target.Rotation), step);
+            else
+                StopKinematic(body);
+        }
+
         if (body.MotionType != MotionType.Dynamic || !(body.IsActive || _wakeRequested || _pending.Any))
         {
             _pending.Clear();
@@ -599,6 +625,14 @@ public class Rigidbody : Component
         body.AngularVelocity = (axis * (degrees * Mathf.Deg2Rad / step)).ToJitter();
     }
 
+    private static void StopKinematic(JitterBody body)
+    {
+        if (body.Velocity != JVector.Zero)
+            body.Velocity = JVector.Zero;
+        if (body.AngularVelocity != JVector.Zero)
+            body.AngularVelocity = JVector.Zero;
+    }
+
     private static MotionAxes AllowedMotion(RigidbodyConstraints constraints)
     {
         var allowed = MotionAxes.All;
@@ -630,6 +664,13 @@ public class Rigidbody : Component
     {
         ThrowIfDestroyed();
         _pending.AddAngular(torque, mode);
+    }
+
+    /// <summary>Wakes a sleeping body for the next step, after a change that may set it moving.</summary>
+    private void Wake()
+    {
+        if (Body is { IsActive: false, MotionType: MotionType.Dynamic })
+            WakeUp();
     }
 
     private void ApplySleepThreshold()
