@@ -21,6 +21,7 @@ public sealed class Text : Renderer
     public int fontSize { get; set; } = 14;
 
     /// <summary>Null draws with the default font.</summary>
+    [Serialized]
     public Font? font { get; set; }
 
     [Serialized]

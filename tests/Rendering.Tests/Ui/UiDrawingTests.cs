@@ -1,5 +1,6 @@
 using HostEngine;
 using HostEngine.UI;
+using Object = HostEngine.Object;
 
 namespace Rendering.Tests.Ui;
 
@@ -69,6 +70,38 @@ public sealed class UiDrawingTests : IDisposable
         text.text = "";
         _pixels.Step();
         Assert.Empty(Lit());
+    }
+
+    [Fact]
+    public void A_text_shown_hidden_copied_and_given_a_font_that_goes_away_keeps_drawing_its_own()
+    {
+        var text = Add<Text>(new Vector2(32, 64));
+        text.text = "WW";
+        text.fontSize = 16;
+        text.font = Font.CreateDynamicFontFromOSFont("WenQuanYi Micro Hei", 16);
+        _pixels.Step();
+        var shown = Lit().Count();
+        Assert.True(shown > 0);
+
+        text.sceneNode.SetActive(false);
+        _pixels.Step();
+        Assert.Empty(Lit());
+        text.sceneNode.SetActive(true);
+        _pixels.Step();
+        Assert.Equal(shown, Lit().Count());
+
+        var copy = Object.Instantiate(text, _panel);
+        ((RectTransform)copy.transform).anchoredPosition = new Vector2(0, -32);
+        copy.text = "W";
+        _pixels.Step();
+        Assert.InRange(Lit().Count(), shown + 1, shown * 2 - 1);
+        Assert.Same(text.font, copy.font);
+
+        Object.DestroyImmediate(text.font);
+        Object.DestroyImmediate(copy);
+        _pixels.Step();
+        Assert.NotEmpty(Lit());
+        Assert.Empty(_pixels.Engine.Errors);
     }
 
     [Fact]
