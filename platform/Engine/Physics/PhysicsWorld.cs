@@ -148,6 +148,12 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         foreach (var body in _bodies)
         {
             body.FinishStep();
+            if (body.Body is { IsActive: true } && !body.HasFinitePose)
+            {
+                Debug.LogError($"'{body.name}' was sent beyond any finite place; it stops where it was before the step.");
+                body.StopAt(body.PreviousPose);
+            }
+
             if (body.Body is { IsActive: true })
                 WriteBack(body, body.Pose.Position, body.Pose.Rotation);
         }
@@ -321,6 +327,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         if (!shape.IsFinite)
         {
             Debug.LogError($"'{collider.name}' was placed or scaled by a value that is not finite; its collider is left out.");
+            Detach(collider);
+            return;
+        }
+
+        if (!shape.FitsTheWorld)
+        {
+            Debug.LogError($"'{collider.name}' is larger than the world can hold, {shape.Bounds.size}; its collider is left out.");
             Detach(collider);
             return;
         }

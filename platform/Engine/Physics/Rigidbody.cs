@@ -289,6 +289,10 @@ public class Rigidbody : Component
 
     internal Vector3 CenterOffset { get; private set; }
 
+    internal bool HasFinitePose =>
+        Body is { } body && Finite.IsFinite(Pose.Position) && Finite.IsFinite(Pose.Rotation)
+        && Finite.IsFinite(body.Velocity.ToEngine()) && Finite.IsFinite(body.AngularVelocity.ToEngine());
+
     private PhysicsWorld World => PhysicsWorld.Current;
 
     /// <summary>Sets the mass from a density and the volume of the colliders.</summary>
@@ -596,6 +600,17 @@ public class Rigidbody : Component
             PlaceBody(teleport.Position, teleport.Rotation);
             _moveTarget = null;
         }
+    }
+
+    /// <summary>Puts the body back at a pose, at rest.</summary>
+    internal void StopAt((Vector3 Position, Quaternion Rotation) pose)
+    {
+        if (Body is not { } body)
+            return;
+
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        PlaceBody(pose.Position, pose.Rotation);
     }
 
     /// <summary>Ends a kinematic move at its target, so that rounding cannot make it drift.</summary>
