@@ -159,7 +159,7 @@ public class Rigidbody : Component
 
     /// <summary>The point that the body turns about, in the world.</summary>
     public Vector3 worldCenterOfMass =>
-        Body is { } body ? body.Position.ToEngine() : IsAttached ? transform.TransformPoint(centerOfMass) : centerOfMass;
+        Synced()?.Position.ToEngine() ?? (IsAttached ? transform.TransformPoint(centerOfMass) : centerOfMass);
 
     /// <summary>The rotation of the principal axes of <see cref="inertiaTensor"/>, in the transform's own space.</summary>
     public Quaternion inertiaTensorRotation
@@ -203,7 +203,7 @@ public class Rigidbody : Component
     /// <summary>The body's own pose, which the transform follows after each step.</summary>
     public Vector3 position
     {
-        get => Alive(Body is not null ? Pose.Position : IsAttached ? transform.position : Vector3.zero);
+        get => Alive(Synced() is not null ? Pose.Position : IsAttached ? transform.position : Vector3.zero);
         set
         {
             var target = Finite.Check(Alive(value), nameof(position));
@@ -216,7 +216,7 @@ public class Rigidbody : Component
 
     public Quaternion rotation
     {
-        get => Alive(Body?.Orientation.ToEngine() ?? (IsAttached ? transform.rotation : Quaternion.identity));
+        get => Alive(Synced()?.Orientation.ToEngine() ?? (IsAttached ? transform.rotation : Quaternion.identity));
         set
         {
             var target = Finite.Check(Alive(value), nameof(rotation));
@@ -681,6 +681,14 @@ public class Rigidbody : Component
         _pending.AddAngular(torque, mode);
     }
 
+    /// <summary>The library's body once the moves and collider changes that game code made have reached it.</summary>
+    private JitterBody? Synced()
+    {
+        if (IsLive)
+            World.Sync();
+        return Body;
+    }
+
     /// <summary>Wakes a sleeping body for the next step, after a change that may set it moving.</summary>
     private void Wake()
     {
@@ -719,7 +727,7 @@ public class Rigidbody : Component
 
     private Vector3 ComputedInertia()
     {
-        if (Body is not { } body)
+        if (Synced() is not { } body)
             return Vector3.one * _mass;
 
         var inverse = body.InverseInertia;

@@ -118,6 +118,26 @@ public sealed class SwitchedStateTests : IDisposable
         Assert.True(body.position.y < 9.9f);
     }
 
+    [Fact]
+    public void What_a_body_reports_follows_the_changes_made_since_the_last_step()
+    {
+        PhysicsWorld.gravity = Vector3.zero;
+        var body = WorldFixture.Body(Vector3.zero);
+        WorldFixture.Box(new Vector3(-1, 0, 0), Vector3.one, body.transform);
+        var right = WorldFixture.Box(new Vector3(1, 0, 0), Vector3.one, body.transform);
+        Run(1);
+
+        right.enabled = false;
+        Near.Equal(new Vector3(-1, 0, 0), body.worldCenterOfMass, 1e-4f);
+        right.enabled = true;
+        Near.Equal(Vector3.zero, body.worldCenterOfMass, 1e-4f);
+
+        body.transform.SetPositionAndRotation(new Vector3(0, 5, 0), Quaternion.Euler(0, 90, 0));
+        Assert.Equal(new Vector3(0, 5, 0), body.position);
+        Near.Equal(new Vector3(0, 5, 0), body.worldCenterOfMass, 1e-4f);
+        Assert.Equal(90, body.rotation.eulerAngles.y, 3);
+    }
+
     private static void Run(int steps)
     {
         for (int step = 0; step < steps; step++)
