@@ -138,6 +138,29 @@ public sealed class SwitchedStateTests : IDisposable
         Assert.Equal(90, body.rotation.eulerAngles.y, 3);
     }
 
+    [Fact]
+    public void A_body_and_a_collider_whose_nodes_take_a_rect_transform_keep_following_their_nodes()
+    {
+        PhysicsWorld.gravity = Vector3.zero;
+        var body = WorldFixture.Body(Vector3.zero, Vector3.one);
+        var still = WorldFixture.Box(new Vector3(20, 0, 0), Vector3.one);
+        Run(1);
+
+        body.sceneNode.AddComponent<RectTransform>();
+        still.sceneNode.AddComponent<RectTransform>();
+        body.transform.position = new Vector3(0, 5, 0);
+        still.transform.position = new Vector3(30, 0, 0);
+        Run(1);
+
+        Assert.Equal(new Vector3(0, 5, 0), body.position);
+        Assert.True(PhysicsWorld.Raycast(new Ray(new Vector3(30, 5, 0), Vector3.down)));
+        Assert.False(PhysicsWorld.Raycast(new Ray(new Vector3(20, 5, 0), Vector3.down)));
+        HostEngine.Object.DestroyImmediate(still);
+        HostEngine.Object.DestroyImmediate(body.sceneNode);
+        Assert.False(PhysicsWorld.Raycast(new Ray(new Vector3(30, 5, 0), Vector3.down)));
+        Assert.False(PhysicsWorld.Raycast(new Ray(new Vector3(0, 10, 0), Vector3.down)));
+    }
+
     private static void Run(int steps)
     {
         for (int step = 0; step < steps; step++)
