@@ -17,13 +17,14 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
 
     private readonly SampleGame _game = game.Sample;
     private readonly List<ChildProcess> _players = [];
+    private readonly string _sdkSettings = File.ReadAllText(Path.Join(game.Sample.App, "sdk.json"));
 
     public void Dispose()
     {
         foreach (var player in _players)
             player.Dispose();
 
-        File.Delete(Path.Join(_game.App, "sdk.json"));
+        File.WriteAllText(Path.Join(_game.App, "sdk.json"), _sdkSettings);
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [Fact]
     public void Four_sdk_failures_bring_the_dialog_and_a_click_on_its_drawn_retry_lets_the_boot_finish()
     {
-        File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "failingStarts": 4 }""");
+        File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "failingStarts": 4 }""");
         var (_, url) = _game.Serve();
         var player = Play("sdk", url);
         SampleGame.WaitForLine(player, "callSDK func:sdkInitRetry", 3);
