@@ -99,6 +99,9 @@ internal static class Teardown
         Kinetix.reset();
         Log.Info("begine hotReload");
         ReloadScripts();
+
+        // The old game's music would play on into the new one, from banks that the new one has not loaded.
+        Model.zMesa.System.AudioSystem.Instance.reset();
         Log.Info("finished hotReload");
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");
