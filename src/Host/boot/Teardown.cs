@@ -37,6 +37,9 @@ internal static class Teardown
 
         // A package kept from before would stand in for the one that the scripts register after a restart.
         UIPackage.RemoveAllPackages();
+
+        // Script texts of the old content; the next start reads those of its own, which an update may have changed.
+        ELua.LoadLuaScript.Clear();
         Helpers.RemoveAll();
         Collect();
         var assetPaths = new List<string>();

@@ -36,6 +36,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Host: AssetFS.JobScheduler.<Generation>k__BackingField", "serial: jobs of a torn-down scheduler are dropped"),
         ("Host: JavaHttpRequest.streamId", "serial of the SDK's requests"),
         ("Host: Model.zMesa.System.AudioEvent.s_curEventId", "serial of queued sounds' placeholder ids"),
+        ("Host: HostScript.Scripting.LuaScriptState._lastId", "serial of Lua states"),
         ("Host: HostScript.zMesa.Trie.TrieInst._inst/_builds", "how often the word filter was built; the filter itself is built afresh"),
 
         // What the system keeps for the process by design.
@@ -63,7 +64,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     private readonly SampleGame _game = game.Sample;
 
     [Fact]
-    public void After_play_with_sounds_tweens_loaders_and_a_chat_session_a_restart_finds_the_state_of_a_first_start()
+    public void After_play_with_sounds_tweens_loaders_lua_and_a_chat_session_a_restart_finds_the_state_of_a_first_start()
     {
         var (server, url) = _game.Serve(0, "--chat-port", "0");
         var settings = new Dictionary<string, string>(_game.Settings) { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
@@ -99,6 +100,12 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             Click(engine, ChatButton);
             StepUntilLogged(engine, "The chat is connected.", 1);
             engine.StepFrames(30);
+
+            // A Lua component, as the scripts make one, with a script from the data folder.
+            var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
+            File.WriteAllText(Path.Join(scripts, "glow.lua"), "glowing = true");
+            ELua.Add(new SceneNode("Glow"), "glow");
+            engine.StepFrames(2);
 
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running.
             Init.restartGame();
