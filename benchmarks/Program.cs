@@ -9,6 +9,12 @@ var benchmarks = typeof(IBenchmark).Assembly.GetTypes()
     .OrderBy(benchmark => benchmark.Name)
     .ToList();
 
+if (args is ["--list"])
+{
+    benchmarks.ForEach(benchmark => Console.WriteLine(benchmark.Name));
+    return 0;
+}
+
 if (args.FirstOrDefault(name => benchmarks.TrueForAll(benchmark => benchmark.Name != name)) is { } unknown)
 {
     Console.Error.WriteLine($"No benchmark \"{unknown}\". There are: {string.Join(", ", benchmarks.Select(b => b.Name))}");

@@ -1,5 +1,6 @@
 # Shared by ./run, ./test and ./bench, which source it from the repository's root.
 
+root=$(dirname "$(dirname "$(realpath "${BASH_SOURCE[0]}")")")
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
 RUN_PACKAGES=(xvfb libgl1 libgl1-mesa-dri libglx-mesa0 libfontconfig1 fonts-wqy-microhei ffmpeg)
@@ -24,15 +25,44 @@ require_packages() {
     done
     ((${#missing[@]})) || return 0
 
-    echo "Installing ${missing[*]}" >&2
+    echo "Installing ${missing[*]} with apt-get..." >&2
     ((EUID == 0)) || as_root=(sudo)
-    { "${as_root[@]}" apt-get update -qq &&
+    local log
+    log=$(mktemp)
+    if ! { "${as_root[@]}" apt-get update -qq &&
         "${as_root[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}"
-    } >/dev/null || fail "Could not install: ${missing[*]}"
+    } >"$log" 2>&1; then
+        grep -v '^debconf: ' "$log" | tail -20 >&2
+        rm -f "$log"
+        fail "Could not install: ${missing[*]}"
+    fi
+    rm -f "$log"
 }
 
+# Whether a project file, one of their imports or the SDK's version changed since the stamp was made.
+changed_since() {
+    [[ -f $1 ]] || return 0
+    [[ -n $(find "$root" -path "$root/artifacts" -prune -o -path "$root/.git" -prune -o \
+        \( -name '*.csproj' -o -name '*.props' -o -name '*.targets' -o -name '*.slnx' -o -name '*.slnf' -o -name global.json \) \
+        -newer "$1" -print -quit) ]]
+}
+
+# Builds a project, a solution or a solution filter quietly, saying what it builds (the second argument, or else the
+# first): only warnings and errors are printed. The restore walk runs only when a project file changed since the last
+# restore of the same thing.
 build() {
-    dotnet build "$1" --configuration Release --verbosity quiet -consoleLoggerParameters:NoSummary >&2
+    local stamp restore=()
+    stamp=$root/artifacts/obj/restored/$(realpath --relative-to="$root" "$1" | tr / _).stamp
+    if changed_since "$stamp"; then
+        restore=(-restore)
+        echo "Restoring packages..." >&2
+    fi
+    echo "Building ${2:-${1#"$root"/}}..." >&2
+    mkdir -p "$(dirname "$stamp")"
+    touch "$stamp.new"
+    dotnet msbuild "$1" "${restore[@]}" -maxCpuCount -nologo -verbosity:quiet -consoleLoggerParameters:NoSummary \
+        -property:Configuration=Release >&2
+    mv "$stamp.new" "$stamp"
 }
 
 # Runs a command on a virtual display of its own, which ends with it.

@@ -64,6 +64,26 @@ public static class Init
         _mine?.Tick(seconds);
     }
 
+    /// <summary>
+    /// Scales the UI so that the screen's design size fits the window whole, as on a phone of another screen, and keeps
+    /// the screen in the middle of the window as it is resized.
+    /// </summary>
+    private static void FitToWindow(GComponent view)
+    {
+        var scaler = (UIContentScaler)new SceneNode("UIContentScaler").AddComponent(typeof(UIContentScaler));
+        scaler.scaleMode = UIContentScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.screenMatchMode = UIContentScaler.ScreenMatchMode.MatchWidthOrHeight;
+        scaler.designResolutionX = (int)view.width;
+        scaler.designResolutionY = (int)view.height;
+        // A window wider than tall is no phone turned on its side: the screen stays upright.
+        scaler.ignoreOrientation = true;
+        scaler.ApplyModifiedProperties();
+        var root = GRoot.inst;
+        view.SetXY(Mathf.Round((root.width - view.width) / 2), Mathf.Round((root.height - view.height) / 2));
+        view.AddRelation(root, RelationType.Center_Center);
+        view.AddRelation(root, RelationType.Middle_Middle);
+    }
+
     private static void OnPackageLoaded()
     {
         if (UIPackage.CreateObject(Package, "Main") is not GComponent view)
@@ -72,7 +92,7 @@ public static class Init
             return;
         }
 
-        view.MakeFullScreen();
+        FitToWindow(view);
         var progress = Progress.Load();
         ScriptLog.Info($"The drill is at level {progress.Level}.");
         _mine = new Mine(progress, view);

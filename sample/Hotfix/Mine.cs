@@ -15,27 +15,37 @@ public sealed class Mine
     /// <summary>How many of the drill's coming levels the list shows.</summary>
     private const int LevelsShown = 30;
 
+    /// <summary>How long the line of what was earned away stands in place of the hint.</summary>
+    private const float AwayLineSeconds = 8;
+
     private readonly Progress _progress;
     private readonly GComponent _view;
     private readonly GObject _gold;
     private readonly GObject _rate;
     private readonly GList _upgrades;
     private readonly GObject _crystal;
+    private readonly GObject _hint;
+    private readonly string _hintText;
     private readonly Transition? _glint;
     private readonly Hero _hero;
     private readonly GoldFlight _flight;
     private readonly Chat _chat;
     private float _sinceSave;
     private float _time;
+    private float _awayLine;
+    private bool _affordable;
 
     public Mine(Progress progress, GComponent view)
     {
         _progress = progress;
         _view = view;
+        _affordable = progress.Gold >= progress.Cost;
         _gold = view.GetChild("gold");
         _rate = view.GetChild("rate");
         _upgrades = view.GetChild("upgrades").asList;
         _crystal = view.GetChild("crystal");
+        _hint = view.GetChild("hint");
+        _hintText = _hint.text;
         _glint = ((GComponent)_crystal).GetTransition("glint");
         view.GetChild("version").text = "v" + Version;
         _upgrades.itemRenderer = RenderLevel;
@@ -51,6 +61,7 @@ public sealed class Mine
         view.GetChild("chat").onClick.Add(_chat.Toggle);
         view.visible = false;
         GRoot.inst.AddChild(view);
+        ShowAway();
         Refresh();
     }
 
@@ -64,6 +75,8 @@ public sealed class Mine
         _crystal.rotation = 4 * (float)Math.Sin(_time * 2);
         _flight.Tick(seconds);
         _sinceSave += seconds;
+        if (_awayLine > 0 && (_awayLine -= seconds) <= 0)
+            _hint.text = _hintText;
         if (_sinceSave >= 1)
         {
             _sinceSave = 0;
@@ -82,23 +95,39 @@ public sealed class Mine
 
     private void OnClickLevel(EventContext context)
     {
-        _hero.Swing();
         // Only the next level is for sale; the later ones show what is to come.
         if (_upgrades.ChildIndexToItemIndex(_upgrades.GetChildIndex((GObject)context.data)) != 0 || !_progress.TryUpgrade())
             return;
 
+        _hero.Swing();
         _progress.Save();
         ScriptLog.Info($"The drill reaches level {_progress.Level}.");
+        _affordable = _progress.Gold >= _progress.Cost;
         _upgrades.RefreshVirtualList();
         Refresh();
     }
 
+    /// <summary>The next level is bright while the gold pays for it; the later ones, and one that can't be paid, are grey.</summary>
     private void RenderLevel(int index, GObject row)
     {
         var cost = Math.Floor(10 * Math.Pow(1.6, _progress.Level + index));
         row.text = index == 0 ? $"Upgrade drill\n{_progress.Cost:N0} gold" : $"Level {_progress.Level + index + 1}\n{cost:N0} gold";
         row.icon = "ui://Mine/drill";
-        row.grayed = index > 0;
+        row.grayed = index > 0 || !_affordable;
+    }
+
+    /// <summary>Says, in place of the hint for a while, what the drill dug while the game was closed.</summary>
+    private void ShowAway()
+    {
+        // A restart's few seconds are paid without a word.
+        if (_progress.EarnedAway < 1 || _progress.Away < TimeSpan.FromMinutes(1))
+            return;
+
+        var away = _progress.Away;
+        var time = away.TotalHours >= 1 ? $"{(int)away.TotalHours} h {away.Minutes} min" : away.TotalMinutes >= 1 ? $"{(int)away.TotalMinutes} min" : $"{(int)away.TotalSeconds} s";
+        _hint.text = $"Away {time}: the drill dug {_progress.EarnedAway:N0} gold";
+        _awayLine = AwayLineSeconds;
+        ScriptLog.Info($"Away for {away.TotalSeconds:0} s, the drill dug {_progress.EarnedAway:N0} gold.");
     }
 
     private void Restart()
@@ -106,11 +135,19 @@ public sealed class Mine
         ScriptLog.Info("The game restarts.");
         _chat.Close();
         Sounds.Stop();
+        _progress.Save();
         OtherHelper.restartGame();
     }
 
     private void Refresh()
     {
+        var affordable = _progress.Gold >= _progress.Cost;
+        if (affordable != _affordable)
+        {
+            _affordable = affordable;
+            _upgrades.RefreshVirtualList();
+        }
+
         _gold.text = $"{Math.Floor(_progress.Gold):N0}";
         _rate.text = $"Drill level {_progress.Level}  ·  +{_progress.Rate:N0} gold/s";
     }

@@ -2,12 +2,19 @@ using HostEngine;
 
 namespace Hotfix;
 
-/// <summary>What the player has: gold and the drill's level, kept in the preferences.</summary>
+/// <summary>
+/// What the player has: gold and the drill's level, kept in the preferences with the moment the game was last seen, so
+/// that the drill's work while the game was closed is paid on the next start.
+/// </summary>
 public sealed class Progress
 {
     private const string GoldKey = "mine.gold";
     private const string LevelKey = "mine.level";
     private const string NameKey = "mine.name";
+    private const string SeenKey = "mine.seen";
+
+    /// <summary>The longest time away that the drill is paid for; beyond it, the drill is full and waits.</summary>
+    public static readonly TimeSpan LongestAway = TimeSpan.FromHours(8);
 
     public double Gold { get; set; }
 
@@ -16,18 +23,56 @@ public sealed class Progress
     /// <summary>How the player signs the chat: a name drawn once and kept.</summary>
     public string PlayerName { get; private init; } = "";
 
+    /// <summary>What the drill dug while the game was closed, already in <see cref="Gold"/>.</summary>
+    public double EarnedAway { get; private set; }
+
+    /// <summary>How long the game was closed, as far as the drill was paid for it.</summary>
+    public TimeSpan Away { get; private set; }
+
     /// <summary>Gold a second: each level of the drill adds two.</summary>
     public double Rate => 1 + 2 * Level;
 
     /// <summary>The price of the next level.</summary>
     public double Cost => Math.Floor(10 * Math.Pow(1.6, Level));
 
-    public static Progress Load() => new()
+    /// <summary>The kept progress, with the drill's pay for the time since the game was last seen.</summary>
+    public static Progress Load() => Load(DateTimeOffset.UtcNow);
+
+    public static Progress Load(DateTimeOffset now)
     {
-        Gold = double.TryParse(PreferenceStore.GetString(GoldKey, "0"), System.Globalization.CultureInfo.InvariantCulture, out var gold) ? gold : 0,
-        Level = PreferenceStore.GetInt(LevelKey, 0),
-        PlayerName = NameFor(PreferenceStore.GetString(NameKey, "")),
-    };
+        var progress = new Progress
+        {
+            Gold = ReadDouble(GoldKey),
+            Level = PreferenceStore.GetInt(LevelKey, 0),
+            PlayerName = NameFor(PreferenceStore.GetString(NameKey, "")),
+        };
+        progress.PayAway(now);
+        // Kept at once, so that a game closed within the second pays the same time away only once.
+        progress.Save(now);
+        return progress;
+    }
+
+    /// <summary>
+    /// Pays the drill's rate for the time since the last save, at most <see cref="LongestAway"/>. A clock turned back
+    /// pays nothing, and the next save starts the count again from the new time.
+    /// </summary>
+    private void PayAway(DateTimeOffset now)
+    {
+        var seen = ReadDouble(SeenKey);
+        if (!(seen > 0))
+            return;
+
+        var away = now - DateTimeOffset.FromUnixTimeMilliseconds((long)seen);
+        if (away <= TimeSpan.Zero)
+            return;
+
+        Away = away < LongestAway ? away : LongestAway;
+        EarnedAway = Math.Floor(Rate * Away.TotalSeconds);
+        Gold += EarnedAway;
+    }
+
+    private static double ReadDouble(string key) =>
+        double.TryParse(PreferenceStore.GetString(key, "0"), System.Globalization.CultureInfo.InvariantCulture, out var value) ? value : 0;
 
     private static string NameFor(string kept)
     {
@@ -50,10 +95,15 @@ public sealed class Progress
         return true;
     }
 
-    public void Save()
+    /// <summary>Keeps the gold and the level, and now as the moment the game was last seen.</summary>
+    public void Save() => Save(DateTimeOffset.UtcNow);
+
+    public void Save(DateTimeOffset now)
     {
-        PreferenceStore.SetString(GoldKey, Gold.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        PreferenceStore.SetString(GoldKey, Gold.ToString("R", invariant));
         PreferenceStore.SetInt(LevelKey, Level);
+        PreferenceStore.SetString(SeenKey, now.ToUnixTimeMilliseconds().ToString(invariant));
         PreferenceStore.Save();
     }
 }

@@ -8,7 +8,7 @@ namespace HostEngine.Desktop;
 /// The sound card, as one stream of 32-bit float stereo frames that the card's own thread pulls through a callback.
 /// A process has one.
 /// </summary>
-public sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
+public sealed unsafe partial class DesktopAudio : IAudioDevice, IDisposable
 {
     private const int Rate = 48000;
 
@@ -30,8 +30,7 @@ public sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
     /// <summary>Opens the default sound card; null when there is none, as under a virtual display.</summary>
     public static DesktopAudio? Open()
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
+        if (OpenHoldingBackComplaints())
             return new DesktopAudio();
 
         Raylib.CloseAudioDevice();
@@ -79,6 +78,58 @@ public sealed unsafe class DesktopAudio : IAudioDevice, IDisposable
         Raylib.CloseAudioDevice();
         _isDisposed = true;
     }
+
+    /// <summary>
+    /// Opens the card while the sound library's complaints on the standard error go to a file. Without a card they are
+    /// dozens of lines on how each way to reach one failed, which the caller's own line on the missing card says in
+    /// one; with a card, whatever was written is passed on.
+    /// </summary>
+    private static bool OpenHoldingBackComplaints()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+
+        const int StandardError = 2;
+        var held = Path.GetTempFileName();
+        var saved = -1;
+        try
+        {
+            using (var file = File.OpenHandle(held, FileMode.Open, FileAccess.Write))
+            {
+                saved = Dup(StandardError);
+                if (saved >= 0)
+                    Dup2((int)file.DangerousGetHandle(), StandardError);
+            }
+
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            if (saved >= 0)
+            {
+                Dup2(saved, StandardError);
+                Close(saved);
+            }
+        }
+
+        var isReady = Raylib.IsAudioDeviceReady();
+        if (isReady)
+            Console.Error.Write(File.ReadAllText(held));
+        File.Delete(held);
+        return isReady;
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "dup")]
+    private static partial int Dup(int descriptor);
+
+    [LibraryImport("libc.so.6", EntryPoint = "dup2")]
+    private static partial int Dup2(int descriptor, int replaced);
+
+    [LibraryImport("libc.so.6", EntryPoint = "close")]
+    private static partial int Close(int descriptor);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)

@@ -133,13 +133,17 @@ internal sealed partial class SampleGame : IDisposable
                 start.Environment[name] = value;
         });
 
-    /// <summary>Types text into the window, as its keyboard would, and presses return.</summary>
-    public static void Type(string window, string text)
+    /// <summary>Types text into the window, as its keyboard would, and presses return unless asked not to.</summary>
+    public static void Type(string window, string text, bool submit = true)
     {
         ChildProcess.Run("xdotool", "windowfocus", "--sync", window);
         ChildProcess.Run("xdotool", "type", "--window", window, "--delay", "60", text);
-        ChildProcess.Run("xdotool", "key", "--window", window, "Return");
+        if (submit)
+            Submit(window);
     }
+
+    /// <summary>Presses return in the window.</summary>
+    public static void Submit(string window) => ChildProcess.Run("xdotool", "key", "--window", window, "Return");
 
     /// <summary>The player's window, once it is mapped.</summary>
     public static string Window(ChildProcess player) => ChildProcess.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", $"{player.Id}")[0];

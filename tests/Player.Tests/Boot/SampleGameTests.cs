@@ -17,13 +17,14 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
 
     private readonly SampleGame _game = game.Sample;
     private readonly List<ChildProcess> _players = [];
+    private readonly string _sdkSettings = File.ReadAllText(Path.Join(game.Sample.App, "sdk.json"));
 
     public void Dispose()
     {
         foreach (var player in _players)
             player.Dispose();
 
-        File.Delete(Path.Join(_game.App, "sdk.json"));
+        File.WriteAllText(Path.Join(_game.App, "sdk.json"), _sdkSettings);
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [Fact]
     public void Four_sdk_failures_bring_the_dialog_and_a_click_on_its_drawn_retry_lets_the_boot_finish()
     {
-        File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "failingStarts": 4 }""");
+        File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "failingStarts": 4 }""");
         var (_, url) = _game.Serve();
         var player = Play("sdk", url);
         SampleGame.WaitForLine(player, "callSDK func:sdkInitRetry", 3);
@@ -186,6 +187,10 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     private static bool IsFill(SKColor c) => c.Red > 200 && c.Green is > 140 and < 210 && c.Blue < 100;
 
     private static bool IsCrystal(SKColor c) => c.Blue > 150 && c.Green > 150 && c.Red < 170;
+
+    private static bool IsWhite(SKColor c) => c.Red > 200 && c.Green > 200 && c.Blue > 200;
+
+    private static bool IsChatText(SKColor c) => c.Red > 180 && c.Green > 170 && c.Blue > 140;
 
     private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;
 
@@ -270,6 +275,44 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Assert.Matches("Chat: Miner[0-9]{3}: hello from the mine, you \\*{4}\n", string.Join('\n', receiver.Lines) + "\n");
     }
 
+    [Fact]
+    public void Three_lines_typed_in_a_row_into_the_chat_are_each_drawn_while_typed_and_shown_in_the_list_once_sent()
+    {
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
+        var player = Play("chat-lines", url, chat);
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+        var window = SampleGame.Window(player);
+        SampleGame.Click(window, ChatButton.X, ChatButton.Y);
+        SampleGame.WaitForLine(player, "The chat is connected.");
+        SampleGame.WaitForLine(player, "The chat window is shown.");
+
+        string[] said = ["first line", "second one", "and a third"];
+        for (var line = 0; line < said.Length; line++)
+        {
+            var listed = Seen(window, $"{line}-before", Region.ChatLines, IsChatText);
+            SampleGame.Type(window, said[line], submit: false);
+            Wait.Until(() => Seen(window, $"{line}-typed", Region.ChatInput, IsWhite) > 0.03, description: $"\"{said[line]}\" drawn while typed");
+            SampleGame.Submit(window);
+
+            SampleGame.WaitForLine(player, ": " + said[line]);
+            Wait.Until(() => Seen(window, $"{line}-sent", Region.ChatLines, IsChatText) > listed + 0.002, description: $"\"{said[line]}\" listed");
+            Assert.True(Seen(window, $"{line}-sent", Region.ChatInput, IsWhite) < 0.01, "the input emptied");
+        }
+
+        Assert.Equal(3, player.Lines.Count(line => line.Contains("Chat: Miner", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The share of a region of what the window shows now that passes the test; the picture is kept as a PNG to look at.</summary>
+    private double Seen(string window, string moment, SKRectI region, Func<SKColor, bool> test)
+    {
+        using var picture = _game.Grab(window);
+        using (var file = File.Create(_game.Folder[$"chat-{moment}.png"]))
+            picture.Encode(file, SKEncodedImageFormat.Png, 100);
+
+        return Share(picture, region, test);
+    }
+
     private ChildProcess Play(string data, string url, IReadOnlyDictionary<string, string> settings)
     {
         var player = _game.Play(data, url, settings);
@@ -293,6 +336,8 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         public static readonly SKRectI Bar = new(66, 800, 474, 820);
         public static readonly SKRectI Crystal = new(230, 380, 310, 460);
         public static readonly SKRectI Card = new(70, 330, 470, 380);
+        public static readonly SKRectI ChatInput = new(82, 710, 308, 750);
+        public static readonly SKRectI ChatLines = new(70, 246, 470, 686);
     }
 
     /// <summary>One packed sample for the tests of this class.</summary>

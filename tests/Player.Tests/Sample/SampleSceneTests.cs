@@ -6,6 +6,7 @@ namespace Player.Tests.Sample;
 /// <summary>What the sample's screen adds to its boot: the hero beside the crystal, and the sound from its downloaded banks.</summary>
 public sealed class SampleSceneTests : IDisposable
 {
+    private static readonly (int X, int Y) Crystal = (270, 420);
     private static readonly (int X, int Y) Upgrade = (270, 756);
 
     // The hero's box on the screen, in the window's pixels from the top left.
@@ -22,7 +23,9 @@ public sealed class SampleSceneTests : IDisposable
         using var player = _game.Play("data", url, "--screenshot", "swing.png");
         SampleGame.WaitForLine(player, "The game is on the screen.");
         SampleGame.WaitForLine(player, "The sound is on");
-        SampleGame.Click(SampleGame.Window(player), Upgrade.X, Upgrade.Y);
+        var window = SampleGame.Window(player);
+        SampleGame.Click(window, Crystal.X, Crystal.Y, 12);
+        SampleGame.Click(window, Upgrade.X, Upgrade.Y);
         SampleGame.WaitForLine(player, "The hero swings at the crystal.");
         SampleGame.Terminate(player);
         using var shot = SKBitmap.Decode(_game.Folder["swing.png"]);
