@@ -303,6 +303,29 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Assert.Equal(3, player.Lines.Count(line => line.Contains("Chat: Miner", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Markup_in_a_chat_line_is_shown_as_the_text_that_was_typed()
+    {
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
+        var player = Play("chat-markup", url, chat);
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+        var window = SampleGame.Window(player);
+        SampleGame.Click(window, ChatButton.X, ChatButton.Y);
+        SampleGame.WaitForLine(player, "The chat is connected.");
+        SampleGame.WaitForLine(player, "The chat window is shown.");
+        var listed = Seen(window, "markup-before", Region.ChatLines, IsChatText);
+
+        const string Said = "[color=#00ff00]gggg[/color] <font color='#00ff00'>hhhh</font> [size=60]W[/size]";
+        SampleGame.Type(window, Said);
+        SampleGame.WaitForLine(player, ": " + Said);
+        Wait.Until(() => Seen(window, "markup-sent", Region.ChatLines, IsChatText) > listed + 0.002, description: "the line listed");
+
+        Assert.True(Seen(window, "markup-sent", Region.ChatLines, IsGreen) < 0.0005, "no player colours the lines");
+    }
+
+    private static bool IsGreen(SKColor c) => c.Green > 200 && c.Red < 80 && c.Blue < 80;
+
     /// <summary>The share of a region of what the window shows now that passes the test; the picture is kept as a PNG to look at.</summary>
     private double Seen(string window, string moment, SKRectI region, Func<SKColor, bool> test)
     {
