@@ -50,6 +50,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Host: Tessel.DelegateMgr.recycleTimeRec", "time to the next scan for dead delegates, from the registry's emptying"),
         ("Host: Tessel.ObjectStore._fCheckRecord", "time since the handle table's last sweep, from the table's making"),
 
+        // Work in transit between threads, handed over and drained every frame: its count at one moment says when the
+        // other threads last ran, not what a start found.
+        ("Host: AssetFS.JobScheduler.Backlist", "download threads' work for the main thread, run at the next frame"),
+        ("ScriptModule: Tessel.Scripting.Interop.WrapperTable.Releases", "handles lent for one frame or given back by finalisers, released at the next frame"),
+
         // Caches and pools that no call can tell apart.
         ("UiKit: UiKit.EventContext.Free", "pool of event objects"),
         ("UiKit: UiKit.NTexture._empty/lastActive", "the shared empty texture's last use, a time"),
