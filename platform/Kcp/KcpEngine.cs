@@ -10,8 +10,8 @@ public sealed class KcpEngine
 {
     public const int Mtu = 1400;
 
-    /// <summary>A message must fit the peer's receive window, or it could never be joined.</summary>
-    public const int MaxMessageSize = MaxPayload * (ReceiveWindow.Capacity - 1);
+    /// <summary>The most a message can hold: as many segments as the send window, which a peer of the common window joins.</summary>
+    public const int MaxMessageSize = MaxPayload * SendWindow.Capacity;
 
     /// <summary>Milliseconds between two rounds of sending.</summary>
     internal const int Interval = 100;
@@ -22,7 +22,7 @@ public sealed class KcpEngine
 
     private readonly uint _conversation;
     private readonly SendWindow _sender = new();
-    private readonly ReceiveWindow _receiver = new();
+    private readonly ReceiveWindow _receiver;
     private readonly DatagramWriter _writer;
     private readonly Queue<SegmentHeader> _acknowledgements = new();
     private bool _owesWindowSize;
@@ -32,10 +32,23 @@ public sealed class KcpEngine
 
     /// <param name="output">Gets each datagram to send, in an array that is reused once it returns.</param>
     public KcpEngine(uint conversation, Action<byte[], int> output)
+        : this(conversation, output, ReceiveWindow.DefaultCapacity)
+    {
+    }
+
+    /// <param name="receiveWindow">How many segments this side holds before it joins them: a power of two.</param>
+    internal KcpEngine(uint conversation, Action<byte[], int> output, int receiveWindow)
     {
         _conversation = conversation;
+        _receiver = new(receiveWindow);
         _writer = new(conversation, _receiver, output);
     }
+
+    /// <summary>
+    /// The longest message that the peer can join: it holds the segments of a message until they are all there,
+    /// so a message of more segments than its window would never arrive.
+    /// </summary>
+    public int LargestMessage => MaxPayload * Math.Clamp(_sender.PeerWindow, 1, SendWindow.Capacity);
 
     /// <summary>Queues a message, which leaves with later updates.</summary>
     public void Send(ReadOnlySpan<byte> message)

@@ -1,13 +1,15 @@
 namespace Kcp;
 
 /// <summary>Puts arriving segments in order and joins them into messages.</summary>
-internal sealed class ReceiveWindow
+/// <param name="capacity">A power of two, so that a sequence number keeps its slot when it wraps.</param>
+internal sealed class ReceiveWindow(int capacity = ReceiveWindow.DefaultCapacity)
 {
-    /// <summary>A power of two, so that a sequence number keeps its slot when it wraps.</summary>
-    public const int Capacity = 128;
+    public const int DefaultCapacity = 128;
 
-    private readonly Fragment?[] _early = new Fragment?[Capacity];
+    private readonly Fragment?[] _early = new Fragment?[capacity];
     private readonly Queue<Fragment> _ordered = new();
+
+    public int Capacity => capacity;
 
     public uint NextExpected { get; private set; }
 
@@ -17,7 +19,7 @@ internal sealed class ReceiveWindow
     public bool Accept(in SegmentHeader header, ReadOnlySpan<byte> payload)
     {
         var ahead = header.Sequence.Since(NextExpected);
-        if (ahead is >= 0 and < Capacity)
+        if (ahead >= 0 && ahead < Capacity)
         {
             _early[header.Sequence % Capacity] ??= new(payload.ToArray(), IsLast: header.FragmentsLeft == 0);
             Advance();

@@ -3,7 +3,7 @@ namespace Kcp;
 /// <summary>Holds segments until they are acknowledged, and sends as many as the peer and the path can take.</summary>
 internal sealed class SendWindow
 {
-    private const int Capacity = 32;
+    public const int Capacity = 32;
 
     private readonly Queue<Segment> _waiting = new();
     private readonly List<Segment> _inFlight = [];
@@ -12,7 +12,21 @@ internal sealed class SendWindow
     private float _congestionWindow = 1;
     private float _slowStartLimit = 2;
 
-    public int PeerRoom { get; set; } = ReceiveWindow.Capacity;
+    private int _peerRoom = ReceiveWindow.DefaultCapacity;
+
+    /// <summary>How many more segments the peer said it has room for, in its latest header.</summary>
+    public int PeerRoom
+    {
+        get => _peerRoom;
+        set
+        {
+            _peerRoom = value;
+            PeerWindow = Math.Max(PeerWindow, value);
+        }
+    }
+
+    /// <summary>The most room the peer has ever said it had: at least its window, as an empty peer tells it.</summary>
+    public int PeerWindow { get; private set; }
 
     private uint OldestUnacknowledged => _inFlight.Count > 0 ? _inFlight[0].Sequence : _nextSequence;
 
@@ -33,7 +47,7 @@ internal sealed class SendWindow
 
             _inFlight.RemoveAt(i);
             var growth = _congestionWindow < _slowStartLimit ? 1 : 1 / _congestionWindow;
-            _congestionWindow = MathF.Min(_congestionWindow + growth, Capacity);
+            _congestionWindow = MathF.Min(_congestionWindow + growth, Math.Clamp(PeerRoom, 1, Capacity));
         }
     }
 
@@ -54,7 +68,8 @@ internal sealed class SendWindow
             _congestionWindow = 1;
         }
 
-        var limit = Math.Min((int)_congestionWindow, PeerRoom);
+        // In flight at once: no more than this side's window, the room the peer last told, and what the path has shown it takes.
+        var limit = Math.Min(Math.Min(Capacity, PeerRoom), (int)_congestionWindow);
         while (_nextSequence.Since(OldestUnacknowledged) < limit && _waiting.TryDequeue(out var segment))
         {
             segment.Sequence = _nextSequence++;

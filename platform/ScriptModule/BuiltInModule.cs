@@ -60,7 +60,7 @@ public static unsafe class BuiltInModule
         Stop();
         SlotCall.Open();
         ModuleCallbacks.HandOver();
-        Game = new GameCode(Settings.Gate, RequestAssembly);
+        Game = new GameCode(Settings.Gate, RequestAssembly, OnGameFailed);
         Game.Load();
     });
 
@@ -100,6 +100,13 @@ public static unsafe class BuiltInModule
         Callbacks.Clear();
         Game?.Unload();
         Game = null;
+    }
+
+    /// <summary>A game that failed keeps no callback that the host could still call, so nothing of it runs on.</summary>
+    private static void OnGameFailed(string reason)
+    {
+        Callbacks.Clear();
+        Settings.GameFailed?.Invoke(reason);
     }
 
     private static nint RequestAssembly(string name)

@@ -13,4 +13,10 @@ public sealed class ModuleSettings
 
     /// <summary>The host's type of a registered name, for boxing a script's copy of a struct as the original.</summary>
     public required Func<string, Type?> FindHostType { get; init; }
+
+    /// <summary>
+    /// Hears, at most once per start and on the main thread, that the game's code will not run, with the reason in a line:
+    /// it is missing or refused, has no entry, or its start threw. The failure is logged already.
+    /// </summary>
+    public Action<string>? GameFailed { get; init; }
 }

@@ -94,7 +94,13 @@ internal sealed class PlatformSdk(SdkSettings settings, MessageChannel messages)
 
         var call = WebCall.Get(url);
         call.timeout = TimeSpan.FromSeconds(settings.HttpTimeoutSeconds);
-        call.Send(done => Answer(tag, ErrorCodeOf(done.responseCode), done.data));
+        call.Send(done =>
+        {
+            // A reply that fails on the way, one too long among them, is answered as no answer, which the caller retries.
+            if (done.exception is { } failure)
+                Debug.LogWarning($"requestHttp {LogText.Outside(address.GetLeftPart(UriPartial.Path))}: {failure.Message}");
+            Answer(tag, ErrorCodeOf(done.exception is null ? done.responseCode : 0), done.exception is null ? done.data : []);
+        });
     }
 
     private static int ErrorCodeOf(int status) => status switch

@@ -37,6 +37,9 @@ public sealed class KXSeq
 
     private float Now => (Time.time - _origin) * timeScale;
 
+    /// <summary>Where the next link goes: after what is scheduled, and not before now, once that has all run.</summary>
+    private float End => MathF.Max(totalDelay, Now);
+
     private KXDescr? RunningTween => toggle && tween is { toggle: true } && tween.uniqueId == _tweenId ? tween : null;
 
     private KXSeq Last
@@ -66,7 +69,8 @@ public sealed class KXSeq
 
     public KXSeq append(float delay)
     {
-        Last.totalDelay += delay;
+        var last = Last;
+        last.totalDelay = last.End + delay;
         return current!;
     }
 
@@ -136,7 +140,7 @@ public sealed class KXSeq
 
     private KXSeq Schedule(KXSeq last, KXDescr tween)
     {
-        var start = last.totalDelay + tween.delay;
+        var start = last.End + tween.delay;
         var link = Extend(last);
         (link.tween, link._tweenId) = (tween, tween.uniqueId);
         (link._start, link._length) = (start, tween.time * Math.Max(tween.loopCount, 1));

@@ -94,8 +94,12 @@ public sealed class Chat
         var said = Encoding.UTF8.GetString(frame.ReadAllBytes() ?? []);
         var line = TrieInst.inst.filterWords(Cut(said));
         ScriptLog.Info($"Chat: {line}");
-        Add(line);
+        Add(AsText(line));
     }
+
+    /// <summary>What a player says, as text of the lines' markup: no player styles, links or pictures what others see.</summary>
+    private static string AsText(string said) =>
+        said.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace("[", "\\[", StringComparison.Ordinal);
 
     private static string Cut(string said)
     {

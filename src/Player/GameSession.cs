@@ -82,10 +82,10 @@ internal static class GameSession
         return loop.Run(signals.Token);
     }
 
-    // The count starts when the scripts have closed the loading screen.
+    // The count starts when the scripts have closed the loading screen, or when the dialog of a failed start is up.
     private static void QuitAfter(FrameLoop loop, int frames) => loop.FrameDrawn += () =>
     {
-        if (GameLoading.hasFinished && --frames == 0)
+        if ((GameLoading.hasFinished || HostScript.Game.Dialogs.StartFailure.isShown) && --frames == 0)
             EngineRuntime.Current.RequestQuit();
     };
 }

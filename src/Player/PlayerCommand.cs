@@ -42,7 +42,7 @@ internal sealed class PlayerCommand
 
     private readonly Option<int?> _frames = new("--frames")
     {
-        Description = "Quit this many frames after the loading screen has closed.",
+        Description = "Quit this many frames after the loading screen has closed, or a failed start has shown its dialog.",
         HelpName = "N",
         CustomParser = result =>
             int.TryParse(Text(result), out var count) && count > 0 ? count : Refuse<int?>(result, "that is no number above 0"),

@@ -27,6 +27,7 @@ internal static class ScriptWiring
             Gate = gate,
             PeekHostObject = ObjectStore.Get,
             FindHostType = TypeBinder.getTypeByName,
+            GameFailed = HostScript.Game.Dialogs.StartFailure.show,
         });
         DllInvoke.UseBuiltIn(BuiltInModule.Exports, BuiltInModule.LookUpObject);
 

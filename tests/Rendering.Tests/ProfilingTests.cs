@@ -1,6 +1,8 @@
 #define TESSEL_PROFILING
 
+using HostEngine;
 using HostEngine.Profiling;
+using HostEngine.Rendering;
 using TestKit;
 
 namespace Rendering.Tests;
@@ -37,5 +39,42 @@ public sealed class ProfilingTests
             engine.Clock.Advance(0.003);
             sampler.End();
         }
+    }
+
+    [Fact]
+    public void The_work_of_a_command_buffer_sample_is_timed_on_the_device_and_shown_a_frame_or_more_later()
+    {
+        using var pixels = new PixelFixture(64, 64);
+        var camera = pixels.AddCamera();
+        var buffer = new CommandBuffer();
+        var quad = SceneNode.CreatePrimitive(PrimitiveType.Quad).GetComponent<MeshFilter>()!.sharedMesh!;
+        var material = new Material(Shader.Find("Tessel/Sprite")!);
+        buffer.BeginSample("Blits");
+        for (int pass = 0; pass < 4; pass++)
+            buffer.DrawMesh(quad, Matrix4x4.TRS(new Vector3(32, 32, 0), Quaternion.identity, Vector3.one * 64), material);
+        buffer.EndSample("Blits");
+        camera.AddCommandBuffer(CameraEvent.AfterEverything, buffer);
+        var recorder = Recorder.Get("Blits");
+
+        pixels.Step();
+        Assert.Equal((0, 0L), (recorder.gpuSampleBlockCount, recorder.gpuElapsedNanoseconds));
+
+        recorder.enabled = true;
+        var seen = new List<(int Count, long Elapsed)>();
+        Wait.Until(
+            () => seen.Sum(frame => frame.Count) >= 5,
+            () =>
+            {
+                pixels.Step();
+                seen.Add((recorder.gpuSampleBlockCount, recorder.gpuElapsedNanoseconds));
+            });
+
+        Assert.InRange(seen.Sum(frame => frame.Count), 5, seen.Count);
+        Assert.All(seen.Where(frame => frame.Count > 0), frame => Assert.True(frame.Elapsed > 0, string.Join(", ", seen)));
+        Assert.Equal(1, recorder.sampleBlockCount);
+
+        recorder.enabled = false;
+        pixels.Step();
+        Assert.Equal((0, 0L), (recorder.gpuSampleBlockCount, recorder.gpuElapsedNanoseconds));
     }
 }

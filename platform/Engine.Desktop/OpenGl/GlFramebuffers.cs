@@ -10,6 +10,7 @@ internal sealed class GlFramebuffers(GL gl) : IDisposable
     private readonly uint _reading = gl.GenFramebuffer();
     private Surface _drawn;
     private Surface _read;
+    private bool _converts;
 
     public void DrawTo(in Surface surface)
     {
@@ -28,6 +29,27 @@ internal sealed class GlFramebuffers(GL gl) : IDisposable
         Bind(GLEnum.ReadFramebuffer, _reading, surface);
         _read = surface;
     }
+
+    /// <summary>
+    /// Turns the conversion of sRGB surfaces on while one of those in use is one: their colours are encoded as they are drawn
+    /// or cleared and decoded as they are copied, and others are not touched.
+    /// </summary>
+    public void ConvertSrgb(params ReadOnlySpan<Surface> surfaces)
+    {
+        bool converts = false;
+        foreach (var surface in surfaces)
+            converts |= IsSrgb(surface);
+        if (converts == _converts)
+            return;
+
+        _converts = converts;
+        if (converts)
+            gl.Enable(GLEnum.FramebufferSrgb);
+        else
+            gl.Disable(GLEnum.FramebufferSrgb);
+    }
+
+    public static bool IsSrgb(in Surface surface) => surface.Color?.Layout.Format == StorageFormat.Srgba8;
 
     /// <summary>Lets go of a texture about to be deleted, which an attachment would keep alive.</summary>
     public void Forget(GlTexture texture)

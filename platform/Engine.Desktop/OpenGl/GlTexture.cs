@@ -94,6 +94,7 @@ internal sealed unsafe class GlTexture : GlObject, IDeviceTexture
         StorageFormat.RgbaFloat => GLEnum.Rgba32f,
         StorageFormat.Rgb10A2 => GLEnum.Rgb10A2,
         StorageFormat.Rg11B10 => GLEnum.R11fG11fB10f,
+        StorageFormat.Srgba8 => GLEnum.Srgb8Alpha8,
         StorageFormat.Depth16 => GLEnum.DepthComponent16,
         StorageFormat.Depth24Stencil8 => GLEnum.Depth24Stencil8,
         _ => GLEnum.Rgba8,

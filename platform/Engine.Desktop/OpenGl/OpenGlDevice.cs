@@ -21,6 +21,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
         _state = new GlRasterState(Gl);
         Framebuffers = new GlFramebuffers(Gl);
         Vertices = new GlVertexInput(Gl);
+        Timestamps = new GlTimestamps(Gl);
         Limits = new DeviceLimits(
             Gl.GetInteger(GLEnum.MaxTextureSize),
             Gl.GetInteger(GLEnum.MaxArrayTextureLayers),
@@ -45,6 +46,8 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
 
     public GlVertexInput Vertices { get; }
 
+    public GlTimestamps Timestamps { get; }
+
     public bool HasAnisotropy { get; }
 
     public bool HasMirrorOnce { get; }
@@ -59,6 +62,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
     public void Clear(in Surface surface, RectInt area, Color? color, float? depth)
     {
         Framebuffers.DrawTo(surface);
+        Framebuffers.ConvertSrgb(surface);
         _state.AllowAllWrites();
         _state.SetScissor(area);
         ClearBufferMask buffers = 0;
@@ -80,6 +84,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
     public void Draw(in DrawCall call)
     {
         Framebuffers.DrawTo(call.Surface);
+        Framebuffers.ConvertSrgb(call.Surface);
         Gl.Viewport(call.Viewport.x, call.Viewport.y, (uint)call.Viewport.width, (uint)call.Viewport.height);
         _state.SetScissor(call.Scissor);
         _state.Apply(call.State);
@@ -105,6 +110,7 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
     {
         Framebuffers.ReadFrom(source);
         Framebuffers.DrawTo(destination);
+        Framebuffers.ConvertSrgb(source, destination);
         _state.AllowAllWrites();
         _state.SetScissor(null);
         Gl.BlitFramebuffer(
@@ -119,7 +125,16 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
         Framebuffers.ReadFrom(surface);
         fixed (Color* first = colors)
             Gl.ReadPixels(area.x, area.y, (uint)area.width, (uint)area.height, GLEnum.Rgba, GLEnum.Float, first);
+
+        // Reading back gives the stored code of an sRGB surface, where drawing and sampling deal in the colour itself.
+        if (GlFramebuffers.IsSrgb(surface))
+        {
+            foreach (ref var color in colors[..(area.width * area.height)])
+                color = color.linear;
+        }
     }
+
+    public IDeviceTimestamp? MarkTime() => _disposed ? null : Timestamps.Mark();
 
     /// <summary>The first error that OpenGL has noted since the last call, or null.</summary>
     public string? TakeError() => Gl.GetError() is not GLEnum.NoError and var error ? $"OpenGL error 0x{(int)error:X}" : null;
@@ -143,5 +158,6 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
             item.Dispose();
         Framebuffers.Dispose();
         Vertices.Dispose();
+        Timestamps.Dispose();
     }
 }

@@ -6,12 +6,16 @@ public static class Time
     // Durations are floats, so ten frames of 0.1 seconds may sum to a hair under one second.
     private const double Tolerance = 1e-5;
 
+    // Fixed steps keep up with game time up to this time scale; beyond it, fixed time falls behind rather than hold the frame.
+    private const double FastestFixedTime = 100;
+
     private static TimeProvider _clock = TimeProvider.System;
     private static long _startTimestamp;
     private static double _frameTime;
     private static double _fixedTime;
     private static double _unscaledTime;
     private static float _frameDeltaTime;
+    private static double _fixedStepsLeft;
 
     static Time() => Restart(TimeProvider.System);
 
@@ -72,6 +76,7 @@ public static class Time
         _frameTime += scaled;
         unscaledDeltaTime = (float)elapsed;
         _frameDeltaTime = (float)scaled;
+        _fixedStepsLeft = Math.Max(1, Math.Ceiling(maximumDeltaTime * Math.Min(timeScale, FastestFixedTime) / fixedDeltaTime - Tolerance));
         frameCount++;
     }
 
@@ -79,8 +84,19 @@ public static class Time
     internal static bool NextFixedStep()
     {
         inFixedTimeStep = HasReached(_fixedTime + fixedDeltaTime);
+        if (inFixedTimeStep && _fixedStepsLeft < 1)
+        {
+            // The rest is dropped, or the next frames would inherit it and never catch up.
+            _fixedTime = Math.Max(_fixedTime, _frameTime - fixedDeltaTime);
+            inFixedTimeStep = false;
+        }
+
         if (inFixedTimeStep)
+        {
             _fixedTime += fixedDeltaTime;
+            _fixedStepsLeft--;
+        }
+
         return inFixedTimeStep;
     }
 

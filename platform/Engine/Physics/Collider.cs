@@ -42,8 +42,9 @@ public class Collider : Component
         }
     }
 
-    /// <summary>The distance at which contacts begin; until set, the world's default.</summary>
+    /// <summary>The distance at which contacts would begin; until set, the world's default.</summary>
     [Serialized]
+    [Inert(InertPhysics.ContactOffset)]
     public float contactOffset
     {
         get => Alive(float.IsNaN(_contactOffset) ? Physics.defaultContactOffset : _contactOffset);

@@ -23,6 +23,8 @@ public class Physics
         }
     }
 
+    /// <summary>The contact offset of colliders that set none of their own.</summary>
+    [Inert(InertPhysics.ContactOffset)]
     public static float defaultContactOffset
     {
         get => Settings.DefaultContactOffset;

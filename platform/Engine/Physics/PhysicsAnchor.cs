@@ -3,7 +3,7 @@ namespace HostEngine;
 /// <summary>The physics components of one transform, and the flag that queues them when the transform moves.</summary>
 internal sealed class PhysicsAnchor(PhysicsWorld world, Transform transform) : IPoseWatcher
 {
-    public Transform Transform { get; } = transform;
+    public Transform Transform { get; private set; } = transform;
 
     public List<Collider> Colliders { get; } = [];
 
@@ -14,4 +14,6 @@ internal sealed class PhysicsAnchor(PhysicsWorld world, Transform transform) : I
     public bool IsEmpty => Colliders.Count == 0 && Body is null;
 
     public void PoseChanged() => world.PoseChanged(this);
+
+    public void Replaced(Transform replacement) => Transform = replacement;
 }

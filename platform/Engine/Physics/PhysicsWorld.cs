@@ -74,7 +74,9 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         if (jitterBody is not null)
             Jitter.Remove(jitterBody);
         _bodies.Remove(body);
-        if (body.transform.PoseWatcher is PhysicsAnchor anchor)
+
+        // A second body on a node was refused and never linked; its end leaves the first in place.
+        if (body.transform.PoseWatcher is PhysicsAnchor anchor && ReferenceEquals(anchor.Body, body))
         {
             anchor.Body = null;
             Release(anchor);
@@ -146,6 +148,12 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         foreach (var body in _bodies)
         {
             body.FinishStep();
+            if (body.Body is { IsActive: true } && !body.HasFinitePose)
+            {
+                Debug.LogError($"'{body.name}' was sent beyond any finite place; it stops where it was before the step.");
+                body.StopAt(body.PreviousPose);
+            }
+
             if (body.Body is { IsActive: true })
                 WriteBack(body, body.Pose.Position, body.Pose.Rotation);
         }
@@ -255,6 +263,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     /// <summary>Shows bodies that interpolate or extrapolate between the steps, by the time since the last step.</summary>
     private void Interpolate()
     {
+        // A transform that game code moved since the last step shows where it was put, and is not drawn back.
+        Sync();
         var fraction = Time.FixedStepFraction;
         foreach (var body in _bodies)
         {
@@ -317,6 +327,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         if (!shape.IsFinite)
         {
             Debug.LogError($"'{collider.name}' was placed or scaled by a value that is not finite; its collider is left out.");
+            Detach(collider);
+            return;
+        }
+
+        if (!shape.FitsTheWorld)
+        {
+            Debug.LogError($"'{collider.name}' is larger than the world can hold, {shape.Bounds.size}; its collider is left out.");
             Detach(collider);
             return;
         }

@@ -78,6 +78,7 @@ public class Rigidbody : Component
         {
             _mass = Finite.Positive(Alive(value), nameof(mass));
             UpdateMass();
+            Wake();
         }
     }
 
@@ -85,7 +86,12 @@ public class Rigidbody : Component
     public bool useGravity
     {
         get => Alive(_useGravity);
-        set => _useGravity = Alive(value);
+        set
+        {
+            if (Alive(value) && !_useGravity)
+                Wake();
+            _useGravity = value;
+        }
     }
 
     [Inert("The rigid-body library resolves overlaps at its own pace and has no limit to set; the value is kept.")]
@@ -106,8 +112,14 @@ public class Rigidbody : Component
         set
         {
             _isKinematic = Alive(value);
-            if (Body is { } body)
-                body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (Body is not { } body)
+                return;
+
+            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value)
+                StopKinematic(body);
+            else
+                Wake();
         }
     }
 
@@ -126,8 +138,11 @@ public class Rigidbody : Component
         set
         {
             _constraints = Alive(value);
-            if (Body is { } body)
-                body.AllowedMotion = AllowedMotion(value);
+            if (Body is not { } body)
+                return;
+
+            body.AllowedMotion = AllowedMotion(value);
+            Wake();
         }
     }
 
@@ -144,7 +159,7 @@ public class Rigidbody : Component
 
     /// <summary>The point that the body turns about, in the world.</summary>
     public Vector3 worldCenterOfMass =>
-        Body is { } body ? body.Position.ToEngine() : IsAttached ? transform.TransformPoint(centerOfMass) : centerOfMass;
+        Synced()?.Position.ToEngine() ?? (IsAttached ? transform.TransformPoint(centerOfMass) : centerOfMass);
 
     /// <summary>The rotation of the principal axes of <see cref="inertiaTensor"/>, in the transform's own space.</summary>
     public Quaternion inertiaTensorRotation
@@ -188,7 +203,7 @@ public class Rigidbody : Component
     /// <summary>The body's own pose, which the transform follows after each step.</summary>
     public Vector3 position
     {
-        get => Alive(Body is not null ? Pose.Position : IsAttached ? transform.position : Vector3.zero);
+        get => Alive(Synced() is not null ? Pose.Position : IsAttached ? transform.position : Vector3.zero);
         set
         {
             var target = Finite.Check(Alive(value), nameof(position));
@@ -201,7 +216,7 @@ public class Rigidbody : Component
 
     public Quaternion rotation
     {
-        get => Alive(Body?.Orientation.ToEngine() ?? (IsAttached ? transform.rotation : Quaternion.identity));
+        get => Alive(Synced()?.Orientation.ToEngine() ?? (IsAttached ? transform.rotation : Quaternion.identity));
         set
         {
             var target = Finite.Check(Alive(value), nameof(rotation));
@@ -274,6 +289,10 @@ public class Rigidbody : Component
 
     internal Vector3 CenterOffset { get; private set; }
 
+    internal bool HasFinitePose =>
+        Body is { } body && Finite.IsFinite(Pose.Position) && Finite.IsFinite(Pose.Rotation)
+        && Finite.IsFinite(body.Velocity.ToEngine()) && Finite.IsFinite(body.AngularVelocity.ToEngine());
+
     private PhysicsWorld World => PhysicsWorld.Current;
 
     /// <summary>Sets the mass from a density and the volume of the colliders.</summary>
@@ -296,6 +315,10 @@ public class Rigidbody : Component
     public void Sleep()
     {
         ThrowIfDestroyed();
+
+        // A placement still queued would wake the body in the next step.
+        if (IsLive)
+            World.Sync();
         _wakeRequested = false;
         _pending.Clear();
         if (Body is { Island: { } island } body && body.MotionType == MotionType.Dynamic)
@@ -541,8 +564,15 @@ public class Rigidbody : Component
         if (Body is not { } body)
             return;
 
-        if (_moveTarget is { } target && body.MotionType == MotionType.Kinematic)
-            AimAt(body, (target.Position + target.Rotation * CenterOffset, target.Rotation), step);
+        if (body.MotionType == MotionType.Kinematic)
+        {
+            // Only its moves carry a kinematic body; the library would otherwise glide it on at any velocity it was given.
+            if (_moveTarget is { } target)
+                AimAt(body, (target.Position + target.Rotation * CenterOffset, target.Rotation), step);
+            else
+                StopKinematic(body);
+        }
+
         if (body.MotionType != MotionType.Dynamic || !(body.IsActive || _wakeRequested || _pending.Any))
         {
             _pending.Clear();
@@ -572,6 +602,17 @@ public class Rigidbody : Component
         }
     }
 
+    /// <summary>Puts the body back at a pose, at rest.</summary>
+    internal void StopAt((Vector3 Position, Quaternion Rotation) pose)
+    {
+        if (Body is not { } body)
+            return;
+
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        PlaceBody(pose.Position, pose.Rotation);
+    }
+
     /// <summary>Ends a kinematic move at its target, so that rounding cannot make it drift.</summary>
     internal void FinishStep()
     {
@@ -597,6 +638,14 @@ public class Rigidbody : Component
         if (degrees > 180)
             degrees -= 360;
         body.AngularVelocity = (axis * (degrees * Mathf.Deg2Rad / step)).ToJitter();
+    }
+
+    private static void StopKinematic(JitterBody body)
+    {
+        if (body.Velocity != JVector.Zero)
+            body.Velocity = JVector.Zero;
+        if (body.AngularVelocity != JVector.Zero)
+            body.AngularVelocity = JVector.Zero;
     }
 
     private static MotionAxes AllowedMotion(RigidbodyConstraints constraints)
@@ -632,6 +681,21 @@ public class Rigidbody : Component
         _pending.AddAngular(torque, mode);
     }
 
+    /// <summary>The library's body once the moves and collider changes that game code made have reached it.</summary>
+    private JitterBody? Synced()
+    {
+        if (IsLive)
+            World.Sync();
+        return Body;
+    }
+
+    /// <summary>Wakes a sleeping body for the next step, after a change that may set it moving.</summary>
+    private void Wake()
+    {
+        if (Body is { IsActive: false, MotionType: MotionType.Dynamic })
+            WakeUp();
+    }
+
     private void ApplySleepThreshold()
     {
         if (Body is not { } body)
@@ -663,7 +727,7 @@ public class Rigidbody : Component
 
     private Vector3 ComputedInertia()
     {
-        if (Body is not { } body)
+        if (Synced() is not { } body)
             return Vector3.one * _mass;
 
         var inverse = body.InverseInertia;

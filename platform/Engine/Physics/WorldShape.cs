@@ -21,7 +21,20 @@ internal readonly record struct WorldShape(
     // The library refuses a box without thickness, and a flat collider is still meant to be hit.
     private const float Thinnest = 1e-4f;
 
+    // The library's tree of bounds refuses a box whose surface comes near 2^53; this leaves room for its margins.
+    private const double LargestSurface = 1e15;
+
     public bool IsEmpty => Kind == ShapeKind.None;
+
+    /// <summary>Whether the box around the shape is small enough for the world to hold.</summary>
+    public bool FitsTheWorld
+    {
+        get
+        {
+            var size = Bounds.size;
+            return 2.0 * ((double)size.x * size.y + (double)size.y * size.z + (double)size.z * size.x) <= LargestSurface;
+        }
+    }
 
     public bool IsFinite =>
         HostEngine.Finite.IsFinite(Center) && HostEngine.Finite.IsFinite(Rotation) && HostEngine.Finite.IsFinite(HalfExtents)

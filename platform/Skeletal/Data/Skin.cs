@@ -63,6 +63,10 @@ public sealed class Skin
     {
         foreach (var (key, attachment) in oldSkin._attachments)
         {
+            // A skin made for another skeleton may name slots that this one lacks.
+            if (key.SlotIndex >= skeleton.Slots.Count)
+                continue;
+
             var slot = skeleton.Slots.Items[key.SlotIndex];
             if (slot.Attachment == attachment && GetAttachment(key.SlotIndex, key.Name) is { } replacement)
                 slot.Attachment = replacement;

@@ -52,6 +52,9 @@ public sealed class AnimationState
     /// <summary>Advances every track: delays count down, queued entries take over, mixes progress and ended entries leave.</summary>
     public void Update(float delta)
     {
+        // Once in a track's time, a step that is no number would spoil every later pose.
+        if (!float.IsFinite(delta * TimeScale))
+            throw new ArgumentException($"The time step times the time scale must be a finite number, not {delta} × {TimeScale}.", nameof(delta));
         delta *= TimeScale;
         var tracks = Tracks.Items;
         for (int i = 0; i < Tracks.Count; i++)
@@ -345,6 +348,9 @@ public sealed class AnimationState
     private TrackEntry NewEntry(int trackIndex, Animation animation, bool loop, TrackEntry? last)
     {
         var entry = _pool.TryPop(out var reused) ? reused : new TrackEntry();
+
+        // A script may still hold a disposed entry and write to it; none of that may reach the next playback.
+        entry.Reset();
         entry.Pooled = false;
         entry.TrackIndex = trackIndex;
         entry.Animation = animation;
@@ -441,7 +447,12 @@ public sealed class AnimationState
         float animationLast = entry.AnimationLast;
         float animationTime = entry.AnimationTime;
         _events.Clear();
-        var events = allowEvents ? _events : null;
+
+        // The timelines take a last time after the time for a loop that wrapped; played backward, the events passed
+        // are gathered apart.
+        // A track last of -1 stands for an entry that was never applied, which starts from 0.
+        bool backward = entry.TrackTime < (entry.TrackLast == -1 ? 0 : entry.TrackLast);
+        var events = allowEvents && !backward ? _events : null;
         var timelines = animation.Timelines.Items;
         bool fromSetup = blend is MixBlend.Setup or MixBlend.First;
         if (entry.Turns.Count != animation.Timelines.Count)
@@ -474,15 +485,50 @@ public sealed class AnimationState
                 timeline.Apply(skeleton, animationLast, animationTime, events, alpha, timelineBlend, timelineDirection);
         }
 
-        QueueEvents(entry, animationTime);
+        if (allowEvents && backward)
+            GatherPassedBackward(animation, animationLast, animationTime, entry.AnimationStart, entry.AnimationEnd);
+        QueueEvents(entry, animationTime, backward);
         entry.NextAnimationLast = animationTime;
         entry.NextTrackLast = entry.TrackTime;
     }
 
+    /// <summary>
+    /// The events that a step backward from <paramref name="last"/> to <paramref name="time"/> passed, latest first,
+    /// across the start of the animation and on from its end where the step wrapped.
+    /// </summary>
+    private void GatherPassedBackward(Animation animation, float last, float time, float start, float end)
+    {
+        var timelines = animation.Timelines;
+        for (int t = 0; t < timelines.Count; t++)
+        {
+            if (timelines.Items[t] is not EventTimeline timeline)
+                continue;
+
+            var frames = timeline.Frames;
+            for (int i = frames.Length - 1; i >= 0; i--)
+            {
+                float at = frames[i];
+                bool passed = last >= time ? at >= time && at < last : (at >= start && at < last) || (at >= time && at <= end);
+                if (passed)
+                    _events.Add(timeline.Events[i]);
+            }
+        }
+    }
+
     /// <summary>Queues the events hit, with the completion of a loop (or of the animation) among them where it falls.</summary>
-    private void QueueEvents(TrackEntry entry, float animationTime)
+    private void QueueEvents(TrackEntry entry, float animationTime, bool backward)
     {
         float duration = entry.AnimationEnd - entry.AnimationStart;
+        if (backward)
+        {
+            for (int e = 0; e < _events.Count; e++)
+                _queue.Add(TrackEventKind.Event, entry, _events.Items[e]);
+            if (entry.Loop && duration > 0 && MathF.Floor(entry.TrackTime / duration) < MathF.Floor(entry.TrackLast / duration))
+                _queue.Add(TrackEventKind.Complete, entry);
+            _events.Clear();
+            return;
+        }
+
         bool wrapped = entry.AnimationLast > animationTime;
         bool complete = entry.Loop
             ? duration > 0 && entry.TrackLast >= 0 && (int)(entry.TrackTime / duration) > (int)(entry.TrackLast / duration)

@@ -60,7 +60,12 @@ public sealed class TrackEntry
             if (!Loop)
                 return Math.Min(TrackTime + AnimationStart, AnimationEnd);
             float duration = AnimationEnd - AnimationStart;
-            return duration == 0 ? AnimationStart : TrackTime % duration + AnimationStart;
+            if (duration == 0)
+                return AnimationStart;
+
+            // Played backward, the track time falls below 0 and still wraps into the animation.
+            float within = TrackTime % duration;
+            return (within < 0 ? within + duration : within) + AnimationStart;
         }
     }
 

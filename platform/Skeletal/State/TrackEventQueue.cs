@@ -8,6 +8,9 @@ namespace Skeletal;
 /// </summary>
 internal sealed class TrackEventQueue(AnimationState state)
 {
+    // Far more than any playback queues at once; listeners that answer each event with another would never stop.
+    private const int MaxEventsPerDrain = 100_000;
+
     private readonly ItemList<(TrackEventKind Kind, TrackEntry Entry, Event? Event)> _queued = new();
     private bool _draining;
 
@@ -24,6 +27,12 @@ internal sealed class TrackEventQueue(AnimationState state)
         {
             for (int i = 0; i < _queued.Count; i++)
             {
+                if (i == MaxEventsPerDrain)
+                {
+                    Debug.LogError($"The listeners of an animation state keep queuing events: {_queued.Count - i} were dropped after {i}.");
+                    break;
+                }
+
                 var (kind, entry, e) = _queued.Items[i];
                 entry.Raise(kind, e);
                 state.Raise(kind, entry, e);

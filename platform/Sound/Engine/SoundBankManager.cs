@@ -23,6 +23,9 @@ public static class SoundBankManager
         return result;
     }
 
+    /// <summary>Drops the ids of the banks, which mean nothing once the sound engine has stopped.</summary>
+    internal static void Forget() => Loaded.Clear();
+
     public static SoundResult UnloadBank(string name) =>
         Loaded.Remove(name, out var bankId) ? SoundEngine.UnloadBank(bankId) : SoundEngine.UnloadBank(name);
 }

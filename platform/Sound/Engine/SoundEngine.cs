@@ -53,6 +53,7 @@ public static class SoundEngine
         module.World.Clear();
         module.Banks.Clear();
         module.IsInitialized = false;
+        SoundBankManager.Forget();
     }
 
     public static SoundResult AddBasePath(string path)

@@ -16,6 +16,8 @@ public static class SoundCatalogue
     public const string FileName = "SoundbanksInfo.xml";
     public const int Version = 1;
 
+    private const string BankElement = "SoundBank";
+
     // A catalogue lists names, not sounds: a few megabytes hold thousands of banks.
     private const long MaxCharacters = 16 << 20;
 
@@ -29,7 +31,7 @@ public static class SoundCatalogue
             new XAttribute("SchemaVersion", Version),
             new XAttribute("Platform", platform),
             new XElement("SoundBanks", banks.Select(bank => new XElement(
-                "SoundBank",
+                BankElement,
                 new XAttribute("Id", SoundIds.Of(bank.ShortName)),
                 new XAttribute("Language", bank.Language ?? SoundEffects),
                 new XElement("ShortName", bank.ShortName),
@@ -61,8 +63,19 @@ public static class SoundCatalogue
             if (reader.GetAttribute("SchemaVersion") is { } version && version != Version.ToString(System.Globalization.CultureInfo.InvariantCulture))
                 throw new InvalidDataException($"\"{fileName}\" has the schema version {version}; {Version} is read.");
 
-            while (reader.ReadToFollowing("SoundBank"))
-                onBank(ReadBank((XElement)XNode.ReadFrom(reader), fileName));
+            // Reading a bank leaves the reader on what follows it, which may be the next bank: that one is taken as
+            // it stands, not searched for past.
+            while (!reader.EOF)
+            {
+                if (reader.NodeType != XmlNodeType.Element || reader.Name != BankElement)
+                {
+                    reader.Read();
+                    continue;
+                }
+
+                foreach (var bank in ((XElement)XNode.ReadFrom(reader)).DescendantsAndSelf(BankElement))
+                    onBank(ReadBank(bank, fileName));
+            }
         }
         catch (XmlException failure)
         {

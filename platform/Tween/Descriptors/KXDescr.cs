@@ -142,7 +142,12 @@ public sealed class KXDescr
     }
 
     /// <summary>Runs one step, with its callbacks, and returns whether the tween ended in it.</summary>
-    public bool updateInternal() => TweenStep.Run(this);
+    public bool updateInternal()
+    {
+        // A callback may step its own tween by hand, and that step calls it again: deep enough, that fails here.
+        RuntimeHelpers.EnsureSufficientExecutionStack();
+        return TweenStep.Run(this);
+    }
 
     public KXDescr updateNow()
     {

@@ -6,12 +6,7 @@ public sealed class KXBezierPath : IPath
 {
     private const int SamplesPerCurve = 64;
 
-    /// <summary>The points that the path was made from; <see cref="setPoints"/> changes it.</summary>
-    public Vector3[]? pts;
-    public float length;
-    public bool orientToPath;
-    public bool orientToPath2d;
-
+    private Vector3[]? _pts;
     private Vector3[] _points = [];
     private ArcLengths? _lengths;
 
@@ -19,23 +14,40 @@ public sealed class KXBezierPath : IPath
 
     public KXBezierPath(Vector3[] pts_) => setPoints(pts_);
 
+    /// <summary>
+    /// The points that the path is made of. The curve and its <see cref="length"/> follow them: new points, or points
+    /// that make no curve, take effect at once; <see cref="setPoints"/> refuses the latter.
+    /// </summary>
+    public Vector3[]? pts
+    {
+        get => _pts;
+        set
+        {
+            _pts = value;
+            Measure(value ?? []);
+        }
+    }
+
+    /// <summary>Measured whenever the points change; a value written here holds until they change again.</summary>
+    public float length;
+    public bool orientToPath;
+    public bool orientToPath2d;
+
     public float distance => length;
 
     (bool, bool) IPath.Orientation => (orientToPath, orientToPath2d);
 
     public void setPoints(Vector3[] pts_)
     {
-        if (pts_.Length == 0 || pts_.Length % 4 != 0)
+        ArgumentNullException.ThrowIfNull(pts_);
+        if (!MakesCurves(pts_))
             throw new ArgumentException($"A Bézier path needs four points for each curve, not {pts_.Length} in all.", nameof(pts_));
 
-        (pts, _points) = (pts_, [.. pts_]);
-        _lengths = new(AtParameter, pts_.Length / 4 * SamplesPerCurve);
-        length = _lengths.Total;
+        pts = pts_;
     }
 
     /// <summary>The point at a share of the path's length.</summary>
-    public Vector3 point(float ratio) =>
-        AtParameter(_lengths?.ParameterAt(ratio) ?? throw new InvalidOperationException("The path has no points."));
+    public Vector3 point(float ratio) => AtParameter(Lengths.ParameterAt(ratio));
 
     public float ratioAtPoint(Vector3 pt, float precision) => this.NearestRatio(pt, precision);
 
@@ -48,6 +60,19 @@ public sealed class KXBezierPath : IPath
 
     /// <summary>Draws the path for this frame, up to the ratio <paramref name="t"/> if that lies between 0 and 1.</summary>
     public void gizmoDraw(float t) => DebugLines.Draw(PathDrawing.Sample(point, t), Color.white);
+
+    private ArcLengths Lengths => _lengths ?? throw new InvalidOperationException(
+        $"The path has {_points.Length} points, which make no curve: it needs four for each.");
+
+    private static bool MakesCurves(Vector3[] points) => points.Length > 0 && points.Length % 4 == 0;
+
+    private void Measure(Vector3[] points)
+    {
+        // A copy, so that the curve changes only when the points are given anew.
+        _points = [.. points];
+        _lengths = MakesCurves(_points) ? new(AtParameter, _points.Length / 4 * SamplesPerCurve) : null;
+        length = _lengths?.Total ?? 0;
+    }
 
     private Vector3 AtParameter(float parameter)
     {

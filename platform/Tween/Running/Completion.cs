@@ -8,6 +8,8 @@ internal readonly record struct Completion(Action? Plain, Action<object?>? WithA
 
     public void Call()
     {
+        // A completion may complete its own tween again.
+        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
         if (Plain is not null)
             Plain();
         else

@@ -30,6 +30,8 @@ internal sealed class EventBus
 
     public void Dispatch(int eventId, object? data)
     {
+        // A listener may dispatch the event that it hears.
+        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
         foreach (var listener in _listeners.FindAll(listener => listener.EventId == eventId))
         {
             // An earlier listener may have removed this one.

@@ -237,8 +237,13 @@ public class GComponent : GObject
         if (endIndex < 0 || endIndex >= _children.Count)
             endIndex = _children.Count - 1;
 
-        for (var i = beginIndex; i <= endIndex; i++)
-            RemoveChildAt(beginIndex, dispose);
+        if (beginIndex > endIndex)
+            return;
+
+        // What a child does as it leaves may remove others of them first.
+        var doomed = _children.GetRange(beginIndex, endIndex - beginIndex + 1);
+        foreach (var child in doomed)
+            RemoveChild(child, dispose);
     }
 
     public GObject GetChildAt(int index) =>

@@ -17,6 +17,9 @@ public class GRoot : GComponent
     private GGraph? _modalLayer;
     private GObject? _modalWaitPane;
 
+    // The design that SetContentScaleFactor fits to the screen, worked out again whenever the stage is resized.
+    private (Vector2 Resolution, UIContentScaler.ScreenMatchMode Match)? _design;
+
     static GRoot() => EngineRuntime.Stopped += () => _inst = null;
 
     public GRoot()
@@ -42,7 +45,7 @@ public class GRoot : GComponent
             var root = new GRoot();
             Stage.inst.AddChild(root.displayObject!);
             root.ApplyContentScaleFactor();
-            Stage.inst.onStageResized.Add(root.ApplyContentScaleFactor);
+            Stage.inst.onStageResized.Add(root.OnStageResized);
             _inst = root;
             return root;
         }
@@ -131,8 +134,7 @@ public class GRoot : GComponent
 
         pane.SetXY(Mathf.Round((width - pane.width) / 2), Mathf.Round((height - pane.height) / 2));
         AddChild(pane);
-        var layer = modalLayer;
-        AddChildAt(layer, GetChildIndex(pane));
+        KeepModalWaitOnTop(pane);
     }
 
     public void CloseModalWait()
@@ -161,8 +163,11 @@ public class GRoot : GComponent
     /// <summary>Lays the modal layer below the topmost modal window, or takes it away when there is none.</summary>
     internal void AdjustModalLayer()
     {
-        if (modalWaiting)
+        if (_modalWaitPane is { parent: not null } pane)
+        {
+            KeepModalWaitOnTop(pane);
             return;
+        }
 
         var topModal = Windows().LastOrDefault(win => win.modal);
         if (topModal is null)
@@ -181,6 +186,18 @@ public class GRoot : GComponent
         AddChildAt(shown, GetChildIndex(topModal));
     }
 
+    /// <summary>While the root waits, its pane stays in front of every window that shows, with the modal layer just below it.</summary>
+    private void KeepModalWaitOnTop(GObject pane)
+    {
+        SetChildIndex(pane, numChildren - 1);
+        var layer = modalLayer;
+        layer.SetSize(width, height);
+        if (layer.parent == this)
+            RemoveChild(layer);
+
+        AddChildAt(layer, GetChildIndex(pane));
+    }
+
     private List<Window> Windows() => [.. GetChildren().OfType<Window>()];
 
     private bool IsPopup(GObject obj) => _popups.IsShowing(obj);
@@ -189,21 +206,18 @@ public class GRoot : GComponent
     public void SetContentScaleFactor(int designResolutionX, int designResolutionY) =>
         SetContentScaleFactor(designResolutionX, designResolutionY, UIContentScaler.ScreenMatchMode.MatchWidthOrHeight);
 
+    /// <summary>Scales the UI so that a design of that size fits the screen as the match mode says, also as the window is resized.</summary>
     public void SetContentScaleFactor(int designResolutionX, int designResolutionY, UIContentScaler.ScreenMatchMode screenMatchMode)
     {
-        var factor = UIContentScaler.Compute(
-            UIContentScaler.ScaleMode.ScaleWithScreenSize,
-            screenMatchMode,
-            new Vector2(designResolutionX, designResolutionY),
-            new Vector2(Screen.width, Screen.height),
-            false,
-            1,
-            Screen.dpi,
-            96);
-        UIContentScaler.Apply(factor);
+        _design = (new Vector2(designResolutionX, designResolutionY), screenMatchMode);
+        FitDesign(_design.Value.Resolution, screenMatchMode);
     }
 
-    public void SetContentScaleFactor(float constantScaleFactor) => UIContentScaler.Apply(constantScaleFactor);
+    public void SetContentScaleFactor(float constantScaleFactor)
+    {
+        _design = null;
+        UIContentScaler.Apply(constantScaleFactor);
+    }
 
     /// <summary>Takes the toolkit's content scale factor and the stage's size.</summary>
     public void ApplyContentScaleFactor()
@@ -213,6 +227,22 @@ public class GRoot : GComponent
         var stage = Stage.inst;
         var screen = stage.size == Vector2.zero ? new Vector2(Screen.width, Screen.height) : stage.size;
         SetSize(Mathf.Ceil(screen.x / factor), Mathf.Ceil(screen.y / factor));
+    }
+
+    private static void FitDesign(Vector2 resolution, UIContentScaler.ScreenMatchMode match)
+    {
+        var stage = Stage.inst;
+        var screen = stage.size == Vector2.zero ? new Vector2(Screen.width, Screen.height) : stage.size;
+        var factor = UIContentScaler.Compute(UIContentScaler.ScaleMode.ScaleWithScreenSize, match, resolution, screen, false, 1, Screen.dpi, 96);
+        UIContentScaler.Apply(factor);
+    }
+
+    private void OnStageResized()
+    {
+        if (_design is { } design)
+            FitDesign(design.Resolution, design.Match);
+        else
+            ApplyContentScaleFactor();
     }
 
     /// <summary>The UI object that a display object shows, or the nearest one above it.</summary>
@@ -246,11 +276,12 @@ public class GRoot : GComponent
 
     public void TogglePopup(GObject popup, GObject? target, PopupDirection dir) => TogglePopup(popup, target, dir, false);
 
+    /// <summary>Hides the popup if it shows, else shows it; the click of a press on the target that has just closed it leaves it closed.</summary>
     public void TogglePopup(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent)
     {
         if (_popups.IsShowing(popup))
             HidePopup(popup);
-        else
+        else if (!_popups.ClosedByPressOn(popup, target))
             ShowPopup(popup, target, dir, closeUntilUpEvent);
     }
 
@@ -328,7 +359,7 @@ public class GRoot : GComponent
         _popups.HideAll();
         HideTooltips();
         _defaultTooltipWin?.Dispose();
-        Stage.Current?.onStageResized.Remove(ApplyContentScaleFactor);
+        Stage.Current?.onStageResized.Remove(OnStageResized);
         base.Dispose();
         if (_inst == this)
             _inst = null;

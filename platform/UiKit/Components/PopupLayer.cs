@@ -10,6 +10,8 @@ internal sealed class PopupLayer
 {
     private readonly GRoot _root;
     private readonly List<(GObject Popup, bool UntilUp)> _shown = [];
+    private readonly List<GObject> _closedByPress = [];
+    private DisplayObject? _pressed;
     private bool _listening;
 
     public PopupLayer(GRoot root)
@@ -17,17 +19,29 @@ internal sealed class PopupLayer
         _root = root;
     }
 
-    public bool Any => _shown.Count > 0;
+    public bool Any
+    {
+        get
+        {
+            ForgetTakenAway();
+            return _shown.Count > 0;
+        }
+    }
 
-    public bool IsShowing(GObject popup) => _shown.Exists(entry => entry.Popup == popup);
+    public bool IsShowing(GObject popup)
+    {
+        ForgetTakenAway();
+        return _shown.Exists(entry => entry.Popup == popup);
+    }
 
     public void Show(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent)
     {
         ArgumentNullException.ThrowIfNull(popup);
+        ForgetTakenAway();
+        _root.AddChild(popup);
         if (!IsShowing(popup))
             _shown.Add((popup, closeUntilUpEvent));
 
-        _root.AddChild(popup);
         var place = PlaceFor(popup, target, dir);
         popup.SetXY(place.x, place.y, true);
         Listen();
@@ -73,19 +87,22 @@ internal sealed class PopupLayer
             return;
         }
 
+        ForgetTakenAway();
         var index = _shown.FindIndex(entry => entry.Popup == popup);
         if (index < 0)
             return;
 
         // The popups shown after it from within it go with it.
-        for (var i = _shown.Count - 1; i >= index; i--)
-            Close(i);
+        CloseFrom(index);
     }
 
-    public void HideAll()
+    public void HideAll() => CloseFrom(0);
+
+    // A closed popup's listeners may show or hide popups themselves, so the list is read afresh each time.
+    private void CloseFrom(int index)
     {
-        for (var i = _shown.Count - 1; i >= 0; i--)
-            Close(i);
+        while (_shown.Count > index)
+            Close(_shown.Count - 1);
     }
 
     private void Close(int index)
@@ -98,6 +115,24 @@ internal sealed class PopupLayer
         popup.DispatchEvent("onPopupClosed");
     }
 
+    /// <summary>
+    /// A popup that game code took off the root, or disposed, is closed: it no longer counts as shown, so that the next
+    /// toggle shows it again.
+    /// </summary>
+    private void ForgetTakenAway()
+    {
+        var gone = _shown.FindAll(entry => entry.Popup.parent != _root || entry.Popup.isDisposed);
+        if (gone.Count == 0)
+            return;
+
+        _shown.RemoveAll(gone.Contains);
+        foreach (var (popup, _) in gone)
+        {
+            if (!popup.isDisposed)
+                popup.DispatchEvent("onPopupClosed");
+        }
+    }
+
     private void Listen()
     {
         if (_listening)
@@ -108,11 +143,30 @@ internal sealed class PopupLayer
         Stage.inst.AddCapture(EventTypes.TouchEnd, OnStageTouch);
     }
 
+    /// <summary>
+    /// Whether the latest press closed the popup, and was on the target: the click of that press, which would toggle the
+    /// popup, must leave it closed. Answered once.
+    /// </summary>
+    public bool ClosedByPressOn(GObject popup, GObject? target)
+    {
+        if (target?.displayObject is not { } shown || _pressed is not { } pressed || !_closedByPress.Remove(popup))
+            return false;
+
+        return shown == pressed || (shown as Container)?.IsAncestorOf(pressed) == true;
+    }
+
     private void OnStageTouch(EventContext context)
     {
         var touched = context.initiator as DisplayObject;
         var isEnd = context.type == EventTypes.TouchEnd;
-        for (var i = _shown.Count - 1; i >= 0; i--)
+        if (!isEnd)
+        {
+            _closedByPress.Clear();
+            _pressed = touched;
+        }
+
+        ForgetTakenAway();
+        for (var i = _shown.Count - 1; i >= 0; i = Math.Min(i - 1, _shown.Count - 1))
         {
             var (popup, untilUp) = _shown[i];
             if (untilUp != isEnd)
@@ -121,6 +175,9 @@ internal sealed class PopupLayer
                 break;
             if (touched is not null && popup.displayObject == touched)
                 break;
+
+            if (!isEnd)
+                _closedByPress.Add(popup);
 
             Close(i);
         }

@@ -44,7 +44,7 @@ public class Controller : EventDispatcher
     public string? selectedPage
     {
         get => _selectedIndex < 0 ? null : _pages[_selectedIndex].Name;
-        set => selectedIndex = Math.Max(IndexOfName(value), 0);
+        set => selectedIndex = _pages.Count == 0 ? -1 : Math.Max(IndexOfName(value), 0);
     }
 
     public string? selectedPageId
@@ -62,6 +62,9 @@ public class Controller : EventDispatcher
 
     public int pageCount => _pages.Count;
 
+    /// <summary>Raised after each change of page has been applied, for those that follow it from outside its component.</summary>
+    internal event Action<Controller>? Applied;
+
     /// <summary>The event type of <see cref="onChanged"/>.</summary>
     internal static string ChangedEvent => "onChanged";
 
@@ -77,7 +80,10 @@ public class Controller : EventDispatcher
         _previousIndex = _selectedIndex;
         _selectedIndex = value;
         Apply();
-        RunActions();
+
+        // A component that applies the change runs the actions itself, once.
+        if (parent is null)
+            RunActions();
     }
 
     /// <summary>Selects a page by name, or the first page if there is no such page, without firing <see cref="onChanged"/>.</summary>
@@ -182,18 +188,20 @@ public class Controller : EventDispatcher
 
     private void Apply()
     {
-        if (parent is null)
-            return;
+        if (parent is not null)
+        {
+            changing = true;
+            try
+            {
+                parent.ApplyController(this);
+            }
+            finally
+            {
+                changing = false;
+            }
+        }
 
-        changing = true;
-        try
-        {
-            parent.ApplyController(this);
-        }
-        finally
-        {
-            changing = false;
-        }
+        Applied?.Invoke(this);
     }
 
     private Page PageAt(int index) =>

@@ -92,6 +92,8 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         {
             field = value;
             ShowNode();
+            if (!value)
+                stage?.DropFocusIfGone();
         }
     } = true;
 

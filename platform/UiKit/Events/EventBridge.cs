@@ -7,6 +7,12 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
 {
     private const float ClickCooldown = 0.5f;
 
+    // Far deeper than events go within each other when listeners do their work; deeper, they would go on to the end of the stack.
+    private const int DeepestNesting = 64;
+
+    [ThreadStatic]
+    private static int t_nesting;
+
     private EventCallback1? _withContext;
     private EventCallback0? _plain;
     private EventCallback1? _captures;
@@ -67,7 +73,14 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
 
     private void Run(EventContext context, EventCallback1? withContext, EventCallback0? plain)
     {
+        if (t_nesting >= DeepestNesting)
+        {
+            throw new InvalidOperationException(
+                $"The event \"{type}\" is raised within {DeepestNesting} others: its listeners keep raising events without end.");
+        }
+
         _runningDispatches++;
+        t_nesting++;
         try
         {
             context.sender = owner;
@@ -77,6 +90,7 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
         finally
         {
             _runningDispatches--;
+            t_nesting--;
         }
     }
 

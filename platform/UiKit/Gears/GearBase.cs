@@ -45,6 +45,8 @@ public class GearBase
             if (value == _controller)
                 return;
 
+            // A tween towards a page of the old controller has nothing more to follow.
+            StopTween();
             _controller = value;
             if (value is not null)
                 Init();
@@ -79,6 +81,16 @@ public class GearBase
             tweener.Kill();
             ReleaseDisplayLock();
         }
+    }
+
+    /// <summary>Ends the gear's tween where it is, and tells that the gear stopped.</summary>
+    private void StopTween()
+    {
+        if (_tweenConfig?.Tweener is not { } tweener)
+            return;
+
+        tweener.Kill();
+        TweenEnded();
     }
 
     /// <summary>Reads the gear from package data: its controller, its page values, its default and its tween.</summary>
@@ -132,7 +144,10 @@ public class GearBase
         return tweener;
     }
 
-    /// <summary>The running tween, if it heads for the given value; else it is stopped and null.</summary>
+    /// <summary>
+    /// The running tween, if it heads for the given value; else it is stopped where it is, so that the next tween
+    /// starts from what shows rather than from the end of the one given up, and null.
+    /// </summary>
     protected GTweener? TweenHeadingFor(Vector4 value)
     {
         if (_tweenConfig?.Tweener is not { } tweener)
@@ -141,7 +156,7 @@ public class GearBase
         if (tweener.endValue.vec4 == value)
             return tweener;
 
-        tweener.Kill(complete: true);
+        StopTween();
         return null;
     }
 

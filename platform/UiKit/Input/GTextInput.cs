@@ -11,6 +11,7 @@ public class GTextInput : GTextField
     public GTextInput()
     {
         _input.gOwner = this;
+        _input.TextEdited += () => KeepText(_input.text);
     }
 
     public InputTextField inputTextField => _input;
@@ -19,15 +20,7 @@ public class GTextInput : GTextField
 
     public EventListener onSubmit => _input.onSubmit;
 
-    public override string? text
-    {
-        get => _input.text;
-        set
-        {
-            base.text = value;
-            UpdateGear(GearBase.Text);
-        }
-    }
+    public override string? text { get => _input.text; set => base.text = value; }
 
     public bool editable { get => _input.editable; set => _input.editable = value; }
 
@@ -49,7 +42,7 @@ public class GTextInput : GTextField
 
     public bool disableIME { get => _input.disableIME; set => _input.disableIME = value; }
 
-    /// <summary>The pictures that stand for characters; an input field keeps them for its owner to show.</summary>
+    /// <summary>The pictures that stand for characters of the text, shown in their place as it is typed.</summary>
     public Dictionary<uint, Emoji>? emojies { get => _input.emojies; set => _input.emojies = value; }
 
     public int border { get => _input.border; set => _input.border = value; }
@@ -85,8 +78,20 @@ public class GTextInput : GTextField
             backgroundColor = buffer.ReadColor();
     }
 
+    /// <summary>An input keeps the size it was given, whatever its text; its own field scrolls the text in it.</summary>
+    private protected override bool SizesToText => false;
+
+    private protected override void ApplySizing()
+    {
+    }
+
     /// <summary>What the user types is text: markup is neither read nor made.</summary>
-    private protected override void ShowText(string shown) => _input.text = shown;
+    private protected override void ShowText(string shown)
+    {
+        // Shown again with new settings, the same text keeps its caret.
+        if (shown != _input.text)
+            _input.text = shown;
+    }
 
     protected override void CreateDisplayObject()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using HostEngine;
 using UiKit.Utils;
 
@@ -46,9 +47,9 @@ public class InputTextField : RichTextField, ITextEditor
         focusable = true;
         tabStop = true;
         cursor = "text";
-        _blink = () => _caret.visible = focused && !_caret.visible;
+        _blink = () => _caret.visible = focused && _editable && !_caret.visible;
         textField.EnableCharPositionSupport();
-        textField.autoSize = AutoSizeType.None;
+        textField.LayingOut += FitTextToFrame;
         AddChildAt(_background, 0);
         AddChild(_selection);
         AddChild(_caret);
@@ -69,7 +70,17 @@ public class InputTextField : RichTextField, ITextEditor
     public int maxLength
     {
         get => _editing.MaxLength;
-        set => _editing.MaxLength = Math.Max(0, value);
+        set
+        {
+            _editing.MaxLength = Math.Max(0, value);
+            if (_editing.MaxLength == 0 || TextEditing.LengthOf(_editing.Text) <= _editing.MaxLength)
+                return;
+
+            // A limit set after the text holds for it too.
+            _editing.SetText(_editing.Text);
+            Show();
+            TextEdited?.Invoke();
+        }
     }
 
     /// <summary>Whether the focus opens the on-screen keyboard.</summary>
@@ -89,6 +100,9 @@ public class InputTextField : RichTextField, ITextEditor
 
     public EventListener onSubmit => Listener(InputEvents.Submit);
 
+    /// <summary>Raised when the text has changed other than by setting it: typed, pasted, replaced or cut to the limit.</summary>
+    internal event Action? TextEdited;
+
     public override string? text
     {
         get => _editing.Text;
@@ -98,6 +112,9 @@ public class InputTextField : RichTextField, ITextEditor
             Show();
         }
     }
+
+    /// <summary>An input's text is plain: markup given here is its text as it stands.</summary>
+    public override string? htmlText { get => text; set => text = value; }
 
     public override TextFormat textFormat
     {
@@ -154,7 +171,11 @@ public class InputTextField : RichTextField, ITextEditor
     public bool editable
     {
         get => _editable;
-        set => _editable = value;
+        set
+        {
+            _editable = value;
+            ShowCaret();
+        }
     }
 
     public int border
@@ -164,6 +185,8 @@ public class InputTextField : RichTextField, ITextEditor
         {
             _border = Math.Max(0, value);
             DrawBackground();
+            FitTextToFrame();
+            LayOutText();
         }
     }
 
@@ -254,6 +277,7 @@ public class InputTextField : RichTextField, ITextEditor
     {
         clipRect = new Rect(0, 0, width, height);
         DrawBackground();
+        FitTextToFrame();
         LayOutText();
     }
 
@@ -263,9 +287,12 @@ public class InputTextField : RichTextField, ITextEditor
         ShowCaret();
     }
 
+    private protected override void OnEmojiesChanged() => Show();
+
     private void Changed()
     {
         Show();
+        TextEdited?.Invoke();
         DispatchEvent(ObjectEvents.Changed);
     }
 
@@ -279,45 +306,90 @@ public class InputTextField : RichTextField, ITextEditor
             textField.htmlText = BracketMarkup.ToHtml(_promptText!);
         else if (_displayAsPassword)
             textField.text = new string(PasswordMark, TextEditing.LengthOf(text));
+        else if (ShowsEmojies)
+            textField.htmlText = WithEmojies(Escaped(text), emojies);
         else
             textField.text = text;
 
-        if (wasPrompt != _showingPrompt && !_showingPrompt)
+        if (wasPrompt != _showingPrompt && !_showingPrompt && !ShowsEmojies)
             textField.text = _displayAsPassword ? new string(PasswordMark, TextEditing.LengthOf(text)) : text;
 
         LayOutText();
     }
 
+    private bool ShowsEmojies => !_displayAsPassword && emojies is { Count: > 0 };
+
     private void LayOutText()
+    {
+        textField.EnsureSizeCorrect();
+        ShowCaret();
+    }
+
+    /// <summary>
+    /// The text is as wide as it is in one line, and scrolls sideways; in several lines it wraps in the frame and
+    /// scrolls up and down. The field itself keeps the size it was given.
+    /// </summary>
+    private void FitTextToFrame()
     {
         var singleLine = textField.singleLine;
         textField.autoSize = singleLine ? AutoSizeType.Both : AutoSizeType.Height;
         textField.wordWrap = !singleLine;
         if (!singleLine)
-            textField.width = width;
-
-        textField.EnsureSizeCorrect();
-        ShowCaret();
+            textField.width = Mathf.Max(1, ContentRect.width - 2 * _border);
     }
 
-    /// <summary>The index in the shown text of an index in the text: one mark a character when masked.</summary>
-    private int ToShown(int index) =>
-        _displayAsPassword ? TextEditing.LengthOf(_editing.Text[..Math.Min(index, _editing.Text.Length)]) : index;
+    /// <summary>Typed text as markup that shows it as it stands.</summary>
+    private static string Escaped(string text) =>
+        text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal);
+
+    /// <summary>The index in the shown text of an index in the text: one mark a character when masked, one place an emoji.</summary>
+    private int ToShown(int index)
+    {
+        var text = _editing.Text;
+        index = Math.Min(index, text.Length);
+        if (_displayAsPassword)
+            return TextEditing.LengthOf(text[..index]);
+
+        if (!ShowsEmojies)
+            return index;
+
+        var shown = 0;
+        for (var at = 0; at < index; at += EmojiLengthAt(text, at))
+            shown++;
+
+        return shown;
+    }
 
     private int FromShown(int index)
     {
-        if (!_displayAsPassword)
-            return Math.Min(index, _editing.Text.Length);
-
-        var elements = StringInfo.GetTextElementEnumerator(_editing.Text);
-        for (var count = 0; elements.MoveNext(); count++)
+        var text = _editing.Text;
+        if (_displayAsPassword)
         {
-            if (count == index)
-                return elements.ElementIndex;
+            var elements = StringInfo.GetTextElementEnumerator(text);
+            for (var count = 0; elements.MoveNext(); count++)
+            {
+                if (count == index)
+                    return elements.ElementIndex;
+            }
+
+            return text.Length;
         }
 
-        return _editing.Text.Length;
+        if (!ShowsEmojies)
+            return Math.Min(index, text.Length);
+
+        var at = 0;
+        for (var count = 0; count < index && at < text.Length; count++)
+            at += EmojiLengthAt(text, at);
+
+        return Math.Min(at, text.Length);
     }
+
+    /// <summary>The UTF-16 units of the text that show as one place: an emoji's character, else one unit.</summary>
+    private int EmojiLengthAt(string text, int index) =>
+        Rune.TryGetRuneAt(text, index, out var rune) && emojies!.TryGetValue((uint)rune.Value, out var emoji) && emoji?.url is not null
+            ? rune.Utf16SequenceLength
+            : 1;
 
     /// <summary>Where the caret stands before a character of the shown text, in the text field's space.</summary>
     private (Vector2 Place, float Height) CaretAt(int shownIndex)
@@ -400,7 +472,7 @@ public class InputTextField : RichTextField, ITextEditor
         if (_showingPrompt)
         {
             _scroll = Vector2.zero;
-            textField.SetXY(_border, _border);
+            textField.SetXY(_border, _border + AlignmentOffset());
             _caret.visible = false;
             _selection.visible = false;
             return;
@@ -420,12 +492,27 @@ public class InputTextField : RichTextField, ITextEditor
             _scroll[axis] = Mathf.Clamp(_scroll[axis], 0, Mathf.Max(0, content - inner[axis] + (axis == 0 ? 1 : 0)));
         }
 
-        textField.SetXY(_border - _scroll.x, _border - _scroll.y);
+        textField.SetXY(_border - _scroll.x, _border - _scroll.y + AlignmentOffset());
         _caret.SetXY(textField.x + place.x, textField.y + place.y);
         _caret.SetSize(1, height);
         _caret.DrawRect(0, Color.clear, textFormat.color);
         _caret.visible = focused && _editable;
         ShowSelection();
+    }
+
+    /// <summary>How far a text shorter than the frame stands down in it, as its vertical alignment asks.</summary>
+    private float AlignmentOffset()
+    {
+        var room = ContentRect.height - 2 * _border - textField.height;
+        if (room <= 0)
+            return 0;
+
+        return textField.verticalAlign switch
+        {
+            VertAlignType.Middle => Mathf.Floor(room / 2),
+            VertAlignType.Bottom => room,
+            _ => 0,
+        };
     }
 
     private void ShowSelection()

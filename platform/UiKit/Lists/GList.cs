@@ -13,6 +13,10 @@ public class GList : GComponent
     /// <summary>The address of the items that the provider names none for.</summary>
     public string? defaultItem;
 
+    // How many times in a row the renderer may change the count while it fills the items in, before the list stops
+    // following it: one that always does would otherwise never let the list finish.
+    private const int MostRecounts = 8;
+
     /// <summary>Whether hidden items leave no room.</summary>
     public bool foldInvisibleItems;
 
@@ -44,6 +48,9 @@ public class GList : GComponent
     private bool _arrowKeys;
     private bool _focusEvents;
     private int _realNumItems;
+    private Controller? _selectionController;
+    private bool _rendering;
+    private int? _pendingCount;
 
     public GList()
     {
@@ -137,7 +144,16 @@ public class GList : GComponent
     }
 
     /// <summary>A controller whose page follows the selected index, and the other way round.</summary>
-    public Controller? selectionController { get; set; }
+    public Controller? selectionController
+    {
+        get => _selectionController;
+        set
+        {
+            _selectionController?.Applied -= FollowOuterController;
+            _selectionController = value;
+            value?.Applied += FollowOuterController;
+        }
+    }
 
     /// <summary>The item that was last pressed.</summary>
     public GObject? touchItem { get; private set; }
@@ -181,6 +197,7 @@ public class GList : GComponent
         if (isDisposed)
             return;
 
+        selectionController = null;
         _virtual?.Dispose();
         _pool.Clear();
         (itemRenderer, itemProvider) = (null, null);
@@ -514,6 +531,13 @@ public class GList : GComponent
         return end;
     }
 
+    // A controller of the list's own parent reaches it through the parent; one of any other component, through this.
+    private void FollowOuterController(Controller c)
+    {
+        if (c.parent != parent)
+            selectedIndex = c.selectedIndex;
+    }
+
     private void MakeVirtual(bool loop)
     {
         if (_virtual is not null)
@@ -539,6 +563,32 @@ public class GList : GComponent
 
     private void SetChildCount(int count)
     {
+        // Asked for by the renderer while it fills the items in: the filling ends first, then the count is taken.
+        if (_rendering)
+        {
+            _pendingCount = count;
+            return;
+        }
+
+        for (var recounts = 0; ; recounts++)
+        {
+            FillChildren(count);
+            if (_pendingCount is not { } next)
+                return;
+
+            _pendingCount = null;
+            if (recounts == MostRecounts)
+            {
+                Debug.LogWarning($"The renderer of the list {name} changes its item count each time it fills an item in; the count stays {numChildren}.");
+                return;
+            }
+
+            count = next;
+        }
+    }
+
+    private void FillChildren(int count)
+    {
         while (numChildren > count)
             RemoveChildToPoolAt(numChildren - 1);
 
@@ -559,8 +609,16 @@ public class GList : GComponent
         }
 
         _selection.Trim(count);
-        for (var i = 0; i < count; i++)
-            RenderItem(i, GetChildAt(i));
+        _rendering = true;
+        try
+        {
+            for (var i = 0; i < count && _pendingCount is null; i++)
+                RenderItem(i, GetChildAt(i));
+        }
+        finally
+        {
+            _rendering = false;
+        }
 
         SetBoundsChangedFlag();
     }

@@ -12,6 +12,10 @@ internal sealed class VirtualList : IDisposable
     private const int LoopCopies = 5;
     private const int MostPasses = 4;
 
+    // How many times in a row a renderer may change the count while the items are being built, before the list stops
+    // building for it: one that always does would otherwise never let the list finish.
+    private const int MostRecounts = 8;
+
     private readonly GList _list;
     private readonly ScrollPane _pane;
     private readonly LineExtents _lines = new();
@@ -19,6 +23,7 @@ internal sealed class VirtualList : IDisposable
     private Item[] _items = [];
     private int _realCount;
     private int _total;
+    private int _copiesPerPeriod = 1;
     private int _perLine = 1;
     private int _perPage = 1;
     private int _pages;
@@ -28,6 +33,8 @@ internal sealed class VirtualList : IDisposable
     private Vector2 _measuredSize;
     private Vector2 _viewSeen;
     private bool _refreshing;
+    private int? _pendingCount;
+    private int _recounts;
 
     public VirtualList(GList list, ScrollPane pane, bool loop)
     {
@@ -70,6 +77,13 @@ internal sealed class VirtualList : IDisposable
 
     public void SetCount(int count)
     {
+        // Asked for by the renderer while the items are being built: the build ends first, then the list is built anew.
+        if (_refreshing)
+        {
+            _pendingCount = count;
+            return;
+        }
+
         _realCount = count;
         Rebuild();
     }
@@ -77,6 +91,12 @@ internal sealed class VirtualList : IDisposable
     /// <summary>The layout, the count or the view changed: every item is placed, and those in view built, anew.</summary>
     public void Rebuild()
     {
+        if (_refreshing)
+        {
+            _pendingCount ??= _realCount;
+            return;
+        }
+
         ReleaseRange(_first, _last);
         (_first, _last) = (0, -1);
         Measure();
@@ -84,7 +104,6 @@ internal sealed class VirtualList : IDisposable
         _viewSeen = view;
         var item = Expected;
         var settings = _list.Settings;
-        _total = Loops ? _realCount * LoopCopies : _realCount;
         (_perLine, _perPage) = settings.Layout switch
         {
             ListLayoutType.FlowHorizontal => (Fit(settings.ColumnCount, view.x, item.x, settings.ColumnGap), 1),
@@ -93,6 +112,11 @@ internal sealed class VirtualList : IDisposable
             _ => (1, 1),
         };
         _perPage *= _perLine;
+
+        // The view jumps back by whole copies of the items; paged, also by whole pages, so the jump takes as many
+        // copies as it needs to fill its last page.
+        _copiesPerPeriod = Loops && IsPaged && _realCount > 0 ? _perPage / Gcd(_realCount, _perPage) : 1;
+        _total = Loops ? _realCount * LoopCopies * _copiesPerPeriod : _realCount;
         _pages = IsPaged ? (_total + _perPage - 1) / _perPage : 0;
         if (_items.Length < _total || _items.Length > 4 * Math.Max(16, _total))
             _items = new Item[_total];
@@ -155,6 +179,22 @@ internal sealed class VirtualList : IDisposable
         {
             _refreshing = false;
         }
+
+        if (_pendingCount is not { } count)
+        {
+            _recounts = 0;
+            return;
+        }
+
+        _pendingCount = null;
+        if (++_recounts > MostRecounts)
+        {
+            _recounts = 0;
+            Debug.LogWarning($"The renderer of the list {_list.name} changes its item count each time it fills an item in; the count stays {_realCount}.");
+            return;
+        }
+
+        SetCount(count);
     }
 
     public GObject? ObjectOf(int index)
@@ -190,7 +230,7 @@ internal sealed class VirtualList : IDisposable
     {
         var virtualIndex = index;
         if (Loops && _realCount > 0)
-            virtualIndex += _realCount * Math.Clamp(Math.Max(_first, 0) / _realCount, 0, LoopCopies - 1);
+            virtualIndex += _realCount * Math.Clamp(Math.Max(_first, 0) / _realCount, 0, (_total / _realCount) - 1);
 
         return new Rect(PositionOf(virtualIndex), _items[virtualIndex].Size);
     }
@@ -219,6 +259,8 @@ internal sealed class VirtualList : IDisposable
         position[axis] = forward && past > 0 ? _lines.OffsetOf(line + 1) : start;
         return position;
     }
+
+    private static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
 
     private static int Fit(int count, float view, float item, float gap) =>
         count > 0 ? count : Math.Max(1, (int)Mathf.Floor((view + gap) / Mathf.Max(1, item + gap)));
@@ -265,7 +307,7 @@ internal sealed class VirtualList : IDisposable
         if (_realCount == 0)
             return 0;
         if (IsPaged)
-            return (_pages / LoopCopies) * View.x;
+            return _realCount * _copiesPerPeriod / _perPage * View.x;
 
         return _lines.OffsetOf(_realCount / _perLine);
     }
@@ -284,7 +326,7 @@ internal sealed class VirtualList : IDisposable
         }
 
         var changed = false;
-        for (var i = first; i <= last; i++)
+        for (var i = first; i <= last && _pendingCount is null; i++)
             changed |= Build(i, force);
 
         (_first, _last) = (first, last);
@@ -365,7 +407,7 @@ internal sealed class VirtualList : IDisposable
     private void KeepInMiddle(ref float position)
     {
         var period = Period();
-        if (period <= View[Axis] || _realCount == 0)
+        if (_realCount == 0 || period <= 0 || (!IsPaged && period <= View[Axis]))
             return;
 
         var shift = position < period ? 1 : position >= period * 3 ? -1 : 0;
@@ -377,7 +419,7 @@ internal sealed class VirtualList : IDisposable
         delta[Axis] = distance;
         _pane.ShiftContent(delta);
         position += distance;
-        var moved = shift * _realCount;
+        var moved = shift * _realCount * _copiesPerPeriod;
         if (_last >= _first)
         {
             var order = shift > 0 ? Enumerable.Range(_first, _last - _first + 1).Reverse() : Enumerable.Range(_first, _last - _first + 1);

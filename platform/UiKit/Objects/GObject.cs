@@ -47,6 +47,9 @@ public class GObject : EventDispatcher, ITweenPlacement
     private GGroup? _group;
     private bool _displayedByGears = true;
     private ObjectDrag? _drag;
+
+    // A drag started by code on an object that is not draggable.
+    private ObjectDrag? _temporaryDrag;
     private string? _sceneNodeName;
 
     public GObject()
@@ -676,10 +679,21 @@ public class GObject : EventDispatcher, ITweenPlacement
     public void StartDrag(int touchId)
     {
         if (onStage)
-            (_drag ?? new ObjectDrag(this, temporary: true)).Start(touchId);
+            (_drag ?? (_temporaryDrag ??= new ObjectDrag(this, temporary: true))).Start(touchId);
     }
 
-    public void StopDrag() => _drag?.Stop();
+    public void StopDrag()
+    {
+        _drag?.Stop();
+        _temporaryDrag?.Stop();
+    }
+
+    /// <summary>A temporary drag is over and has let go of the object.</summary>
+    internal void ForgetDrag(ObjectDrag drag)
+    {
+        if (_temporaryDrag == drag)
+            _temporaryDrag = null;
+    }
 
     public Vector2 LocalToGlobal(Vector2 pt)
     {

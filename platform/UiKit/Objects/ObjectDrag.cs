@@ -31,9 +31,10 @@ internal sealed class ObjectDrag : IDisposable
         _owner.onTouchBegin.Remove(OnTouchBegin);
         _owner.onTouchMove.Remove(OnTouchMove);
         _owner.onTouchEnd.Remove(OnTouchEnd);
+        _owner.ForgetDrag(this);
     }
 
-    /// <summary>Starts dragging now, with the touch, or the latest one for -1.</summary>
+    /// <summary>Starts dragging now, with the touch, or the one that is down for -1.</summary>
     public void Start(int touchId) => Begin(touchId, true);
 
     public void Stop()
@@ -45,6 +46,8 @@ internal sealed class ObjectDrag : IDisposable
         GObject.draggingObject = null;
         Listen(false);
         _owner.DispatchEvent(ObjectEvents.DragEnd, _touchId);
+        if (_temporary)
+            Dispose();
     }
 
     /// <summary>Moves the object back inside its drag bounds.</summary>
@@ -66,24 +69,28 @@ internal sealed class ObjectDrag : IDisposable
             other.StopDrag();
 
         var stage = Stage.inst;
-        _touchId = touchId;
-        var touch = stage.GetTouchPosition(touchId);
+        _touchId = stage.ResolveTouchId(touchId);
+        var touch = stage.GetTouchPosition(_touchId);
         _grabOffset = _owner.parent is { } parent ? parent.GlobalToLocal(touch) - _owner.xy : touch - _owner.xy;
         GObject.draggingObject = _owner;
         Listen(true);
         if (announce)
-            _owner.DispatchEvent(ObjectEvents.DragStart, touchId);
+            _owner.DispatchEvent(ObjectEvents.DragStart, _touchId);
     }
 
     private void Listen(bool on)
     {
         _owner.onTouchMove.Remove(OnTouchMove);
         _owner.onTouchEnd.Remove(OnTouchEnd);
+        _owner.onRemovedFromStage.Remove(Stop);
         if (!on)
             return;
 
         _owner.onTouchMove.Add(OnTouchMove);
         _owner.onTouchEnd.Add(OnTouchEnd);
+
+        // An object that leaves the stage is no longer dragged.
+        _owner.onRemovedFromStage.Add(Stop);
         if (_owner.displayObject is { } shown)
             Stage.inst.AddTouchMonitor(_touchId, _owner);
     }

@@ -12,7 +12,14 @@ public class GTextField : GObject, ITextColorGear
 {
     private string? _text = "";
     private bool _ubbEnabled;
+    private AutoSizeType _autoSize;
     private bool _updatingSize;
+
+    public GTextField()
+    {
+        // The text is laid out again also when a font arrives or the screen's scale changes, not only when it is set.
+        Field.LaidOut += TakeTextSize;
+    }
 
     /// <summary>The text field that draws the text.</summary>
     internal TextField Field { get; private protected set; } = null!;
@@ -75,6 +82,7 @@ public class GTextField : GObject, ITextColorGear
         set
         {
             Field.singleLine = value;
+            ApplySizing();
             FitSize();
         }
     }
@@ -98,16 +106,23 @@ public class GTextField : GObject, ITextColorGear
     public bool UBBEnabled
     {
         get => _ubbEnabled;
-        set => _ubbEnabled = value;
+        set
+        {
+            if (_ubbEnabled == value)
+                return;
+
+            _ubbEnabled = value;
+            Show();
+        }
     }
 
     public AutoSizeType autoSize
     {
-        get => Field.autoSize;
+        get => _autoSize;
         set
         {
-            Field.autoSize = value;
-            Field.wordWrap = value != AutoSizeType.Both && !Field.singleLine;
+            _autoSize = value;
+            ApplySizing();
             FitSize();
         }
     }
@@ -172,6 +187,19 @@ public class GTextField : GObject, ITextColorGear
             text = packaged;
     }
 
+    /// <summary>Whether the object takes the size of its text, as its sizing mode asks.</summary>
+    private protected virtual bool SizesToText => _autoSize is AutoSizeType.Both or AutoSizeType.Height;
+
+    /// <summary>Keeps the text that the user has changed as the object's own, to be shown again with later settings.</summary>
+    private protected void KeepText(string? value) => _text = value ?? "";
+
+    /// <summary>Hands the sizing mode, and the wrapping that follows from it, to the field that lays the text out.</summary>
+    private protected virtual void ApplySizing()
+    {
+        Field.autoSize = _autoSize;
+        Field.wordWrap = _autoSize != AutoSizeType.Both && !Field.singleLine;
+    }
+
     /// <summary>The text as the field shows it: variables replaced, markup made into the field's own.</summary>
     private protected virtual void ShowText(string shown)
     {
@@ -193,6 +221,10 @@ public class GTextField : GObject, ITextColorGear
             return;
 
         base.HandleSizeChanged();
+
+        // The text wraps at the new width, and the height follows it.
+        if (_autoSize == AutoSizeType.Height && SizesToText)
+            FitSize();
     }
 
     /// <summary>Replaces "{name}" and "{name=default}"; "{{" stands for a brace.</summary>
@@ -238,10 +270,18 @@ public class GTextField : GObject, ITextColorGear
     /// <summary>Takes the size of the text when the field sizes itself.</summary>
     private void FitSize()
     {
-        if (Field.autoSize is not (AutoSizeType.Both or AutoSizeType.Height))
+        if (!SizesToText)
             return;
 
         Field.EnsureSizeCorrect();
+        TakeTextSize();
+    }
+
+    private void TakeTextSize()
+    {
+        if (!SizesToText || _updatingSize || isDisposed)
+            return;
+
         _updatingSize = true;
         try
         {

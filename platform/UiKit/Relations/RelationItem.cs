@@ -97,6 +97,10 @@ public sealed class RelationItem
         if (_definitions.Count == 0 || _owner.isDisposed || before == now)
             return;
 
+        // A parent is at the origin of the object's own space, whenever the object came into it.
+        if (target == _owner.parent)
+            (before.position, now.position) = (Vector2.zero, Vector2.zero);
+
         var chain = _chain ??= [];
         if (chain.Contains(_owner))
             return;
@@ -182,10 +186,7 @@ public sealed class RelationItem
         return newStart + rule.TargetShare * newLength - (oldStart + rule.TargetShare * oldLength);
     }
 
-    // The target's rectangle where the object lies: a parent is at the origin of the object's own space.
-    private Rect TargetRect() => target == _owner.parent
-        ? new Rect(0, 0, target.width, target.height)
-        : new Rect(target.xMin, target.yMin, target.width, target.height);
+    private Rect TargetRect() => new(target.xMin, target.yMin, target.width, target.height);
 
     private readonly record struct Definition(RelationType Type, bool UsePercent);
 }

@@ -125,7 +125,12 @@ public class ScrollPane : EventDispatcher
     public Controller? pageController
     {
         get => _pageController;
-        set => _pageController = value;
+        set
+        {
+            _pageController?.Applied -= FollowOuterController;
+            _pageController = value;
+            value?.Applied += FollowOuterController;
+        }
     }
 
     public bool mouseWheelEnabled { get; set; } = true;
@@ -225,7 +230,7 @@ public class ScrollPane : EventDispatcher
         inertiaDisabled = settings.InertiaDisabled;
         softnessOnTopOrLeftSide = settings.SoftnessOnTopOrLeftSide;
         if (settings.PageController is { } controllerName)
-            _pageController = _owner.GetController(controllerName) ?? _owner.parent?.GetController(controllerName);
+            pageController = _owner.GetController(controllerName) ?? _owner.parent?.GetController(controllerName);
 
         _bars.Create(settings);
         _header = CreatePart(settings.Header);
@@ -233,9 +238,18 @@ public class ScrollPane : EventDispatcher
         OnOwnerSizeChanged();
     }
 
-    public void SetPercX(float value, bool ani) => SetPosX(_overlapSize.x * Mathf.Clamp01(value), ani);
+    // The range is found first, so that a share or a page asked for as soon as the content changed is one of the new content.
+    public void SetPercX(float value, bool ani)
+    {
+        _owner.EnsureBoundsCorrect();
+        SetPosX(_overlapSize.x * Mathf.Clamp01(value), ani);
+    }
 
-    public void SetPercY(float value, bool ani) => SetPosY(_overlapSize.y * Mathf.Clamp01(value), ani);
+    public void SetPercY(float value, bool ani)
+    {
+        _owner.EnsureBoundsCorrect();
+        SetPosY(_overlapSize.y * Mathf.Clamp01(value), ani);
+    }
 
     public void SetPosX(float value, bool ani) => GoTo(new Vector2(value, _pos.y), ani);
 
@@ -243,12 +257,14 @@ public class ScrollPane : EventDispatcher
 
     public void SetCurrentPageX(int value, bool ani)
     {
+        _owner.EnsureBoundsCorrect();
         if (_pageMode && _overlapSize.x > 0)
             SetPosX(value * PageSize.x, ani);
     }
 
     public void SetCurrentPageY(int value, bool ani)
     {
+        _owner.EnsureBoundsCorrect();
         if (_pageMode && _overlapSize.y > 0)
             SetPosY(value * PageSize.y, ani);
     }
@@ -360,6 +376,7 @@ public class ScrollPane : EventDispatcher
 
     public void Dispose()
     {
+        pageController = null;
         _motion.Stop();
         CancelDragging();
         var root = _owner.rootContainer;
@@ -433,6 +450,13 @@ public class ScrollPane : EventDispatcher
             SetCurrentPageY(c.selectedIndex, true);
     }
 
+    // A controller of the owner reaches the pane through the owner; one of any other component, through this.
+    private void FollowOuterController(Controller c)
+    {
+        if (c.parent != _owner)
+            HandleControllerChanged(c);
+    }
+
     private Vector2 PageSize => new(Mathf.Max(1, _viewSize.x), Mathf.Max(1, _viewSize.y));
 
     /// <summary>How far a drag that is let go coasts, per pixel a second of its speed.</summary>
@@ -501,14 +525,17 @@ public class ScrollPane : EventDispatcher
             return;
 
         var kept = Clamp(_pos);
+        _pos = kept;
         if (_motion.IsRunning)
         {
-            _pos = Clamp(-_motion.Destination);
-            if (kept == _pos)
-                return;
+            // A scroll on its way keeps going, to where it may now end.
+            var place = RestingPlace(kept);
+            if (_motion.Destination != place)
+                _motion.Start(_container.xy, place, TWEEN_TIME_DEFAULT);
+
+            return;
         }
 
-        _pos = kept;
         _motion.Stop();
         MoveContent(RestingPlace(_pos));
         UpdateScrollBarVisible();

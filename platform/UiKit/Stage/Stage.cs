@@ -113,6 +113,9 @@ public class Stage : Container
 
     public void DoKeyNavigate(bool backward) => _keys.Navigate(backward);
 
+    /// <summary>The id of a touch; -1 stands for the touch that is down.</summary>
+    internal int ResolveTouchId(int touchId) => _pointers.Resolve(touchId);
+
     public Vector2 GetTouchPosition(int touchId) => (_pointers.Find(touchId) ?? _pointers.Latest).Position;
 
     public DisplayObject? GetTouchTarget(int touchId)
@@ -253,9 +256,17 @@ public class Stage : Container
         Current = null;
     }
 
+    /// <summary>The focus leaves an object that has left the stage or is hidden, itself or with what holds it.</summary>
     internal void DropFocusIfGone()
     {
-        if (focus is not null && focus.stage != this)
+        if (focus is not { } focused)
+            return;
+
+        var shown = focused.stage == this;
+        for (var node = focused; shown && node is not null; node = node.parent)
+            shown = node.visible;
+
+        if (!shown)
             _keys.DropFocus();
     }
 

@@ -83,6 +83,18 @@ internal sealed class StagePointers
         return -1;
     }
 
+    /// <summary>The id of a touch; for a negative one, that of the touch that is down, or else of the latest.</summary>
+    public int Resolve(int touchId)
+    {
+        if (touchId >= 0)
+            return touchId;
+
+        if (Latest.IsDown)
+            return Latest.Id;
+
+        return _pointers.Find(static pointer => pointer.IsDown)?.Id ?? Latest.Id;
+    }
+
     private Pointer? FindDown(int touchId)
     {
         foreach (var pointer in _pointers)

@@ -9,6 +9,8 @@ namespace UiKit;
 /// </summary>
 public class RichTextField : Container
 {
+    private string? _markup;
+
     public RichTextField()
         : base("RichTextField")
     {
@@ -28,15 +30,36 @@ public class RichTextField : Container
     /// <summary>What makes the objects that the markup embeds; null embeds none.</summary>
     public IHtmlPageContext? htmlPageContext { get; set; } = HtmlPageContext.inst;
 
-    /// <summary>The pictures that stand for characters of the markup, by the character's code.</summary>
-    public Dictionary<uint, Emoji>? emojies { get; set; }
+    /// <summary>The pictures that stand for characters of the markup, by the character's code; the text shows them at once.</summary>
+    public Dictionary<uint, Emoji>? emojies
+    {
+        get;
+        set
+        {
+            field = value;
+            OnEmojiesChanged();
+        }
+    }
 
-    public virtual string? text { get => textField.text; set => textField.text = value; }
+    public virtual string? text
+    {
+        get => textField.text;
+        set
+        {
+            _markup = null;
+            textField.text = value;
+        }
+    }
 
+    /// <summary>The markup as it was given; the field shows it with the emoji in place.</summary>
     public virtual string? htmlText
     {
-        get => textField.htmlText;
-        set => textField.htmlText = emojies is { Count: > 0 } map && value is not null ? WithEmojies(value, map) : value;
+        get => _markup ?? textField.htmlText;
+        set
+        {
+            _markup = value ?? "";
+            textField.htmlText = WithEmojies(_markup, emojies);
+        }
     }
 
     public virtual TextFormat textFormat { get => textField.textFormat; set => textField.textFormat = value; }
@@ -98,10 +121,21 @@ public class RichTextField : Container
         }
     }
 
+    /// <summary>The emoji map has changed: markup that is shown is shown again with it.</summary>
+    private protected virtual void OnEmojiesChanged()
+    {
+        if (_markup is not null)
+            textField.htmlText = WithEmojies(_markup, emojies);
+    }
+
     private const int HiddenStatus = 1;
 
-    private static string WithEmojies(string markup, Dictionary<uint, Emoji> map)
+    /// <summary>Markup with an image in place of each character that the map has a picture for.</summary>
+    private protected static string WithEmojies(string markup, Dictionary<uint, Emoji>? map)
     {
+        if (map is not { Count: > 0 })
+            return markup;
+
         var result = new StringBuilder(markup.Length);
         var inTag = false;
         foreach (var rune in markup.EnumerateRunes())

@@ -39,6 +39,9 @@ public class TextField : DisplayObject, IMeshFactory
     /// <summary>Raised between parsing and layout: the time to create embedded objects, whose sizes the layout reads.</summary>
     internal event Action? ElementsParsed;
 
+    /// <summary>Raised before each layout, while the field's settings may still be changed for it.</summary>
+    internal event Action? LayingOut;
+
     /// <summary>Raised after each layout, when the lines, the field's size and the elements' positions are settled.</summary>
     internal event Action? LaidOut;
 
@@ -166,7 +169,7 @@ public class TextField : DisplayObject, IMeshFactory
     public override void Dispose()
     {
         ElementsReleasing?.Invoke();
-        (ElementsReleasing, ElementsParsed, LaidOut) = (null, null, null);
+        (ElementsReleasing, ElementsParsed, LayingOut, LaidOut) = (null, null, null, null);
         _content.Clear();
         LineInfo.Return(_layout.Lines);
         base.Dispose();
@@ -185,6 +188,7 @@ public class TextField : DisplayObject, IMeshFactory
         if (!_needsLayout || _isLayingOut || isDisposed)
             return;
 
+        LayingOut?.Invoke();
         (_needsLayout, _isLayingOut) = (false, true);
         try
         {

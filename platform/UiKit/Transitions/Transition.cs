@@ -25,6 +25,13 @@ public class Transition : ITweenListener
     private float _startTime;
     private float _endTime;
     private int _tasks;
+
+    // Counts the plays and stops, so that what an earlier play left waiting (a hook that stopped or played it
+    // again, a nested transition) does not count against a later one.
+    private int _play;
+
+    // How deep the completion callbacks of this transition are running now.
+    private int _completing;
     private bool _paused;
     private bool _autoPlay;
     private int _autoPlayTimes = 1;
@@ -109,6 +116,7 @@ public class Transition : ITweenListener
 
         playing = false;
         _tasks = 0;
+        _play++;
         _delayedStart?.Kill();
         _delayedStart = null;
         var onComplete = _onComplete;
@@ -262,8 +270,10 @@ public class Transition : ITweenListener
 
         item.Tweener = null;
         ReleaseLock(item);
+        var play = _play;
         CallHook(_reversed ? item.Hook : item.Tween?.EndHook);
-        TaskDone();
+        if (play == _play)
+            TaskDone();
     }
 
     /// <summary>Reads the transition from package data: its name, options, auto-play and items.</summary>
@@ -298,6 +308,7 @@ public class Transition : ITweenListener
     private void Play(int times, float delay, float startTime, float endTime, PlayCompleteCallback? onComplete, bool reversed)
     {
         Stop(true, true);
+        _play++;
         (_timesLeft, _reversed, _startTime, _endTime, _onComplete) = (times, reversed, Math.Max(startTime, 0), endTime, onComplete);
         (playing, _paused) = (true, false);
         foreach (var item in _items)
@@ -327,9 +338,10 @@ public class Transition : ITweenListener
         var end = _endTime < 0 ? total : Math.Min(_endTime, total);
         _tasks = 1;
         var started = 0;
+        var play = _play;
         foreach (var item in _reversed ? _items.AsEnumerable().Reverse() : _items)
         {
-            if (!playing)
+            if (play != _play)
                 return;
 
             if (!item.CanRun)
@@ -351,9 +363,25 @@ public class Transition : ITweenListener
             started++;
         }
 
+        if (play != _play)
+            return;
+
         // A round with nothing to wait for ends at once, so it is not repeated for ever.
         if (started == 0 && _timesLeft < 0)
             _timesLeft = 1;
+
+        // Played again from its own completion, a round that ends at once ends in the next frame: a completion that
+        // always plays again would otherwise call itself until the stack ran out.
+        if (started == 0 && _completing > 0)
+        {
+            _delayedStart = GTween.DelayedCall(0).SetIgnoreEngineTimeScale(_ignoreEngineTimeScale).OnComplete(() =>
+            {
+                _delayedStart = null;
+                if (play == _play)
+                    TaskDone();
+            });
+            return;
+        }
 
         TaskDone();
     }
@@ -373,8 +401,11 @@ public class Transition : ITweenListener
 
             if (seek > 0)
             {
-                OnTweenStart(item.Tweener);
-                item.Tweener.Seek(seek);
+                // The start hook may stop the transition, or play it again.
+                var tweener = item.Tweener;
+                OnTweenStart(tweener);
+                if (item.Tweener == tweener)
+                    tweener.Seek(seek);
             }
 
             return;
@@ -415,9 +446,16 @@ public class Transition : ITweenListener
                 if (item.Target is GComponent component && component.GetTransition(item.Value.Text ?? "") is { } nested && nested != this)
                 {
                     item.Nested = nested;
+                    var play = _play;
                     CallHook(item.Hook);
+                    if (play != _play)
+                        return;
+
                     var done = (PlayCompleteCallback)(() =>
                     {
+                        if (play != _play)
+                            return;
+
                         item.Nested = null;
                         TaskDone();
                     });
@@ -438,8 +476,10 @@ public class Transition : ITweenListener
         }
 
         ReleaseLock(item);
+        var current = _play;
         CallHook(item.Hook);
-        TaskDone();
+        if (current == _play)
+            TaskDone();
     }
 
     private void JumpToEnd(TransitionItem item)
@@ -470,8 +510,18 @@ public class Transition : ITweenListener
 
         var onComplete = _onComplete;
         _onComplete = null;
-        if (onComplete is not null)
+        if (onComplete is null)
+            return;
+
+        _completing++;
+        try
+        {
             Guarded.Run(() => onComplete());
+        }
+        finally
+        {
+            _completing--;
+        }
     }
 
     private static void CallHook(TransitionHook? hook)

@@ -1,3 +1,4 @@
+using HostEngine;
 using UiKit.Utils;
 
 namespace UiKit;
@@ -17,8 +18,13 @@ public class GTree : GList
     public TreeNodeWillExpandDelegate? treeNodeWillExpand;
 
     private readonly GTreeNode _rootNode;
+    // How many times in a row the callbacks may change the tree while its rows are being made, before it stops following them.
+    private const int MostRebuilds = 8;
+
     private int _indent = 15;
     private bool _rebuilding;
+    private bool _batching;
+    private bool _rebuildAgain;
 
     public GTree()
     {
@@ -150,14 +156,14 @@ public class GTree : GList
     private void SetAll(GTreeNode folder, bool expand)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        _rebuilding = true;
+        _batching = true;
         try
         {
             Visit(folder, expand);
         }
         finally
         {
-            _rebuilding = false;
+            _batching = false;
         }
 
         Rebuild();
@@ -172,50 +178,76 @@ public class GTree : GList
         }
     }
 
-    /// <summary>Gives every node that shows a row, in order, and takes the rows of the others away.</summary>
+    /// <summary>
+    /// Builds the rows again; a change that the render or expand callbacks make meanwhile is built once this ends.
+    /// </summary>
     private void Rebuild()
     {
-        if (_rebuilding)
+        if (_batching)
             return;
+
+        if (_rebuilding)
+        {
+            _rebuildAgain = true;
+            return;
+        }
 
         _rebuilding = true;
         try
         {
-            var shown = new List<GTreeNode>();
-            ListShown(_rootNode, shown);
-            var keep = shown.ToHashSet();
-            foreach (var child in GetChildren())
+            for (var round = 0; ; round++)
             {
-                if (child.treeNode is not { } node || !keep.Contains(node))
+                _rebuildAgain = false;
+                BuildRows();
+                if (!_rebuildAgain)
+                    break;
+
+                if (round == MostRebuilds)
                 {
-                    child.treeNode?.cell = null;
-                    child.treeNode = null;
-                    RemoveChildToPool(child);
+                    Debug.LogWarning($"The callbacks of the tree {name} change it each time its rows are made; it stays as it is.");
+                    break;
                 }
-            }
-
-            for (var row = 0; row < shown.Count; row++)
-            {
-                var node = shown[row];
-                if (node.cell is { } existing && existing.parent == this)
-                {
-                    if (GetChildIndex(existing) != row)
-                        SetChildIndex(existing, row);
-
-                    continue;
-                }
-
-                var made = GetFromPool(node.ResourceURL) as GComponent
-                    ?? throw new InvalidOperationException($"The tree's rows must be components: {node.ResourceURL ?? defaultItem} is none.");
-                made.treeNode = node;
-                node.cell = made;
-                AddChildAt(made, row);
-                Render(node, made);
             }
         }
         finally
         {
-            _rebuilding = false;
+            (_rebuilding, _rebuildAgain) = (false, false);
+        }
+    }
+
+    /// <summary>Gives every node that shows a row, in order, and takes the rows of the others away.</summary>
+    private void BuildRows()
+    {
+        var shown = new List<GTreeNode>();
+        ListShown(_rootNode, shown);
+        var keep = shown.ToHashSet();
+        foreach (var child in GetChildren())
+        {
+            if (child.treeNode is not { } node || !keep.Contains(node))
+            {
+                child.treeNode?.cell = null;
+                child.treeNode = null;
+                RemoveChildToPool(child);
+            }
+        }
+
+        for (var row = 0; row < shown.Count; row++)
+        {
+            var node = shown[row];
+            if (node.cell is { } existing && existing.parent == this)
+            {
+                if (GetChildIndex(existing) != row)
+                    SetChildIndex(existing, row);
+
+                continue;
+            }
+
+            var made = GetFromPool(node.ResourceURL) as GComponent
+                ?? throw new InvalidOperationException($"The tree's rows must be components: {node.ResourceURL ?? defaultItem} is none.");
+            made.treeNode = node;
+            node.cell = made;
+            AddChildAt(made, Math.Min(row, numChildren));
+            Render(node, made);
         }
     }
 

@@ -76,6 +76,8 @@ public sealed class GTweener
 
     internal bool IsKilled { get; private set; } = true;
 
+    private bool _ending;
+
     internal bool IsPaused { get; private set; }
 
     internal bool IgnoresEngineTimeScale => _ignoreEngineTimeScale;
@@ -244,22 +246,25 @@ public sealed class GTweener
     /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and calls its completion.</summary>
     public void Kill(bool complete = false)
     {
-        if (IsKilled)
+        // The update and completion that ending calls may end the tween again, or kill its target's tweens.
+        if (IsKilled || _ending)
             return;
 
-        if (complete)
+        if (!complete)
         {
-            if (_ended == Ending.None)
-            {
-                _elapsed = _breakpoint >= 0 ? _delay + _breakpoint : _delay + _duration * (_repeat >= 0 ? _repeat + 1 : 1);
-                _started = true;
-                Step(callUpdate: true, forceEnd: true);
-            }
-
-            CallComplete();
+            IsKilled = true;
+            return;
         }
 
-        IsKilled = true;
+        _ending = true;
+        if (_ended == Ending.None)
+        {
+            _elapsed = _breakpoint >= 0 ? _delay + _breakpoint : _delay + _duration * (_repeat >= 0 ? _repeat + 1 : 1);
+            _started = true;
+            Step(callUpdate: true, forceEnd: true);
+        }
+
+        Finish();
     }
 
     internal GTweener To(float start, float end, float duration) => Begin(ValueKind.Float1, duration, value =>
@@ -308,8 +313,7 @@ public sealed class GTweener
 
         if (_ended != Ending.None)
         {
-            CallComplete();
-            IsKilled = true;
+            Finish();
             return true;
         }
 
@@ -329,9 +333,15 @@ public sealed class GTweener
         if (_ended == Ending.None || IsKilled)
             return IsKilled;
 
-        CallComplete();
-        IsKilled = true;
+        Finish();
         return true;
+    }
+
+    /// <summary>Ends the tween, then calls its completion, in which it is already over.</summary>
+    private void Finish()
+    {
+        IsKilled = true;
+        CallComplete();
     }
 
     private GTweener Begin(ValueKind kind, float duration, Action<GTweener> setValues)
@@ -347,6 +357,7 @@ public sealed class GTweener
 
     private void Reset()
     {
+        _ending = false;
         _startValue.SetZero();
         _endValue.SetZero();
         _value.SetZero();

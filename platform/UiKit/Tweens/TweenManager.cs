@@ -82,6 +82,14 @@ internal sealed class TweenManager
         for (var i = 0; i < count && i < _active.Count; i++)
         {
             var tweener = _active[i];
+
+            // A tween of an object that was disposed ends with it, unheard, rather than calling back about an object that is gone.
+            if (tweener.target is GObject { isDisposed: true } or DisplayObject { isDisposed: true })
+            {
+                tweener.Kill();
+                continue;
+            }
+
             var seconds = (tweener.IgnoresEngineTimeScale ? unscaledSeconds : scaledSeconds) * tweener.TimeScale;
             try
             {

@@ -33,6 +33,7 @@ public class GButton : GComponent, IColorGear
     private GObject? _iconObject;
     private Controller? _buttonController;
     private Controller? _relatedController;
+    private string? _relatedPageId;
     private string? _title;
     private string? _selectedTitle;
     private string? _icon;
@@ -154,13 +155,31 @@ public class GButton : GComponent, IColorGear
         get => _relatedController;
         set
         {
+            _relatedController?.Applied -= FollowOuterController;
             _relatedController = value;
+            value?.Applied += FollowOuterController;
             if (value is not null && relatedPageId is not null)
                 SyncWithController(value);
         }
     }
 
-    public string? relatedPageId { get; set; }
+    /// <summary>The page of <see cref="relatedController"/> that the button stands for; either may be set first.</summary>
+    public string? relatedPageId
+    {
+        get => _relatedPageId;
+        set
+        {
+            _relatedPageId = value;
+            if (_relatedController is { } related && value is not null)
+                SyncWithController(related);
+        }
+    }
+
+    public override void Dispose()
+    {
+        _relatedController?.Applied -= FollowOuterController;
+        base.Dispose();
+    }
 
     /// <summary>Acts as a click would: shows the press for a moment if asked, and runs the click if asked.</summary>
     public void FireClick(bool downEffect, bool clickCall)
@@ -343,6 +362,15 @@ public class GButton : GComponent, IColorGear
     {
         if (_iconObject is not null)
             _iconObject.icon = _selected && _selectedIcon is not null ? _selectedIcon : _icon;
+    }
+
+    // A controller of the button's own parent reaches it through the parent; one of any other component, through this.
+    private void FollowOuterController(Controller c)
+    {
+        if (isDisposed)
+            c.Applied -= FollowOuterController;
+        else if (c.parent != parent)
+            SyncWithController(c);
     }
 
     private void SyncWithController(Controller c)

@@ -52,6 +52,8 @@ public class GProgressBar : GComponent
         get => _value;
         set
         {
+            // A value set by hand ends a tween of the value, which would otherwise go on showing its own.
+            GTween.Kill(this, TweenPropType.Progress, false);
             _value = value;
             Update(value);
         }

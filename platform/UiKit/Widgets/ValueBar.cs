@@ -76,17 +76,16 @@ internal sealed class ValueBar
             return;
         }
 
+        // A bar that grew from the far end goes back to its own place when the direction is turned again.
         if (across)
         {
             bar.width = Mathf.Round(full * percent);
-            if (reverse)
-                bar.x = start + (full - bar.width);
+            bar.x = reverse ? start + (full - bar.width) : start;
         }
         else
         {
             bar.height = Mathf.Round(full * percent);
-            if (reverse)
-                bar.y = start + (full - bar.height);
+            bar.y = reverse ? start + (full - bar.height) : start;
         }
     }
 

@@ -23,7 +23,6 @@ public class GComboBox : GComponent
     private string?[] _icons = [];
     private string?[] _values = [];
     private int _selectedIndex = -1;
-    private bool _itemsUpdated = true;
     private GObject? _titleObject;
     private GObject? _iconObject;
     private GList? _list;
@@ -131,7 +130,12 @@ public class GComboBox : GComponent
     public Controller? selectionController
     {
         get => _selectionController;
-        set => _selectionController = value;
+        set
+        {
+            _selectionController?.Applied -= FollowOuterController;
+            _selectionController = value;
+            value?.Applied += FollowOuterController;
+        }
     }
 
     /// <summary>The value of the selected item; setting one selects the item that has it, or none.</summary>
@@ -146,11 +150,17 @@ public class GComboBox : GComponent
     /// <summary>The items changed: the title shows the selected one again, and the drop-down is filled anew.</summary>
     public void ApplyListChange()
     {
-        _itemsUpdated = true;
         if (_selectedIndex >= _items.Length)
             _selectedIndex = _items.Length - 1;
 
         ShowSelected();
+
+        // An open drop-down shows the new items at once, so that a pick names one that is there.
+        if (dropdown is { parent: not null, isDisposed: false })
+        {
+            UpdateDropdownList();
+            _list!.selectedIndex = _selectedIndex;
+        }
     }
 
     public GTextField? GetTextField() => TitleField.Of(_titleObject);
@@ -167,6 +177,7 @@ public class GComboBox : GComponent
         if (isDisposed)
             return;
 
+        selectionController = null;
         if (dropdown is { } shown)
         {
             shown.root.HidePopup(shown);
@@ -196,7 +207,7 @@ public class GComboBox : GComponent
         visibleItemCount = buffer.ReadInt() is var visible and > 0 ? visible : visibleItemCount;
         popupDirection = (PopupDirection)Math.Min(buffer.ReadByte(), (byte)PopupDirection.Down);
         if (buffer.ReadS() is { } controllerName && parent?.GetController(controllerName) is { } controller)
-            _selectionController = controller;
+            selectionController = controller;
 
         _selectedIndex = -2;
         selectedIndex = selected;
@@ -224,7 +235,6 @@ public class GComboBox : GComponent
             list.width = width;
 
         list.FitInHolder(drop, Math.Max(1, Math.Min(visibleItemCount, _items.Length)));
-        _itemsUpdated = false;
     }
 
     /// <summary>Reads the drop-down's address, its rows and direction, and finds the parts.</summary>
@@ -242,6 +252,13 @@ public class GComboBox : GComponent
             if (dropdown is null)
                 Debug.LogWarning($"The drop-down {url} of {name} is not there, or is no component.");
         }
+    }
+
+    // A controller of the box's own parent reaches it through the parent; one of any other component, through this.
+    private void FollowOuterController(Controller c)
+    {
+        if (c.parent != parent)
+            selectedIndex = c.selectedIndex;
     }
 
     private GList EnsureDropdown()
@@ -300,8 +317,8 @@ public class GComboBox : GComponent
             return;
         }
 
-        if (_itemsUpdated || list.numChildren != _items.Length)
-            UpdateDropdownList();
+        // Filled on each opening, so that it takes the box's width and the visible item count as they are now.
+        UpdateDropdownList();
 
         list.selectedIndex = _selectedIndex;
         root.ShowPopup(dropdown, this, popupDirection);

@@ -83,6 +83,7 @@ public static class DllHelper
     public static IEnumerator downloadDllData(string url, Action<int, byte[]?>? cb)
     {
         using var call = WebCall.Get(url);
+        call.maxReplyBytes = ReplyLimit.FileBytes;
         yield return call.Send();
 
         string? failure = call.exception?.Message

@@ -421,8 +421,10 @@ public class Init : App
     {
         Physics.autoSimulation = false;
         ObjectEvents.Instance.Add("Model", typeof(Init).Assembly);
-        OnInitializing();
+
+        // Before the start, which may fail at once and show the dialog for its failure.
         RetryDialog.destroy();
+        OnInitializing();
     }
 
     private void OnInitializing()

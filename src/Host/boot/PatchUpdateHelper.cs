@@ -7,6 +7,9 @@ public static class PatchUpdateHelper
 {
     public const string CheckVersionPath = "API/Server/checkversion";
 
+    // The backend's answer goes into the log only as far as a line can show it.
+    private const int LoggedReplyLength = 1024;
+
     /// <summary>The update URL in the editor.</summary>
     public static string defUpdateUrl = "";
 
@@ -43,7 +46,7 @@ public static class PatchUpdateHelper
 
     internal static (int Code, string Url, bool Audit) Interpret(int code, string? body)
     {
-        Log.Info("checkversion result...:" + body);
+        Log.Info("checkversion result...:" + LogText.Outside(body, LoggedReplyLength));
         if (code != 1)
             return (code, "", false);
 

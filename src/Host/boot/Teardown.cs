@@ -27,7 +27,20 @@ internal static class Teardown
         DllHelper.destroy();
     }
 
-    public static void restartGame() => RoutineRunner.DoStartRoutine(resetGame());
+    // From a restart's call until its teardown: a second call then would boot a second start-up beside the first.
+    private static bool _restarting;
+
+    static Teardown() => EngineRuntime.Stopped += () => _restarting = false;
+
+    /// <summary>Starts the soft restart; a call while one is under way joins it.</summary>
+    public static void restartGame()
+    {
+        if (_restarting)
+            return;
+
+        _restarting = true;
+        RoutineRunner.DoStartRoutine(resetGame());
+    }
 
     public static void clearResouce()
     {
@@ -37,6 +50,9 @@ internal static class Teardown
 
         // A package kept from before would stand in for the one that the scripts register after a restart.
         UIPackage.RemoveAllPackages();
+
+        // Script texts of the old content; the next start reads those of its own, which an update may have changed.
+        ELua.LoadLuaScript.Clear();
         Helpers.RemoveAll();
         Collect();
         var assetPaths = new List<string>();
@@ -95,10 +111,16 @@ internal static class Teardown
 
         yield return null;
 
+        // What follows runs in one go, and the old scripts are gone after it, so none can ask again in between.
+        _restarting = false;
+
         // Running tweens and event listeners hold the old scripts' callbacks, whose ids the new scripts would reuse.
         Kinetix.reset();
         Log.Info("begine hotReload");
         ReloadScripts();
+
+        // The old game's music would play on into the new one, from banks that the new one has not loaded.
+        Model.zMesa.System.AudioSystem.Instance.reset();
         Log.Info("finished hotReload");
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");

@@ -28,6 +28,26 @@ public sealed class AnimationBinderTests
     ];
 
     [Fact]
+    public void A_cross_fade_that_cuts_a_transition_short_starts_from_the_pose_it_had_reached()
+    {
+        using var script = new ScriptFixture();
+        var (animator, _) = Rig();
+        script.Engine.Step(0.1f);
+        script.Run("Animators.Trigger", animator);
+        script.Engine.Step(0.1f);
+        script.Engine.Step(0.25f);
+        Near.Equal(5, animator.transform.localPosition.x);
+
+        script.Run("Animators.FadeTo", animator, "Idle", 0.5f);
+        script.Engine.Step(0.05f);
+        Near.Equal(4.5f, animator.transform.localPosition.x, 0.1f);
+        script.Engine.Step(0.5f);
+
+        Assert.True(script.Run<bool>("Animators.Shows", animator, "Idle"));
+        Assert.Equal(0, animator.transform.localPosition.x);
+    }
+
+    [Fact]
     public void A_scripts_trigger_blends_into_the_next_state_and_its_event_fires_once()
     {
         using var script = new ScriptFixture();

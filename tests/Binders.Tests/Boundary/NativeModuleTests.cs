@@ -12,12 +12,20 @@ public sealed unsafe class NativeModuleTests
         using var folder = new TempFolder();
         string library = Compile(folder);
 
-        using (var host = new NativeModuleFixture(library))
+        var module = NativeLibrary.Load(library);
+        using (var host = new NativeModuleFixture(library, () =>
+        {
+            var kept = GCHandle.Alloc(new HostEngine.SceneNode("kept by C"));
+            ((delegate* unmanaged<IntPtr, void>)NativeLibrary.GetExport(module, "keep"))(GCHandle.ToIntPtr(kept));
+        }))
+        {
             host.Engine.Step();
+        }
 
-        var transcript = (delegate* unmanaged<byte*>)NativeLibrary.GetExport(NativeLibrary.Load(library), "transcript");
+        var transcript = (delegate* unmanaged<byte*>)NativeLibrary.GetExport(module, "transcript");
         Assert.Equal(
             """
+            setRegisterHostCallCallBack
             SetFuncPointer
             setLogCallback
             setLoadAssemblyCallBack
@@ -38,6 +46,10 @@ public sealed unsafe class NativeModuleTests
             raw reference 0
             report System.MissingMethodException
             no look-up 0
+            refused 0
+            registered 1
+            looked up kept by C
+            unknown id 0
             runUpdate
             callback 7 gone
             hotReloadSystemImpl
@@ -61,10 +73,11 @@ public sealed unsafe class NativeModuleTests
 
     private sealed class NativeModuleFixture : BridgeFixture
     {
-        public NativeModuleFixture(string library)
+        public NativeModuleFixture(string library, Action beforeStart)
             : base(null)
         {
             DllInvoke.UseNative(library);
+            beforeStart();
             Start([.. "the game"u8]);
         }
     }

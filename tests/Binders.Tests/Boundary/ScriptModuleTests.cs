@@ -147,10 +147,10 @@ public sealed class ScriptModuleTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing", "could not be loaded")]
-    [InlineData("unsigned", "has no signature")]
-    [InlineData("tampered", "signature is not valid")]
-    public void Without_valid_code_the_module_says_why_and_stays_inert(string kind, string reason)
+    [InlineData("missing", "could not be loaded", "Hotfix.dll is missing. No game code will run.")]
+    [InlineData("unsigned", "Hotfix.dll was refused: The assembly has no signature. No game code will run.", null)]
+    [InlineData("tampered", "Hotfix.dll was refused: The assembly's signature is not valid. No game code will run.", null)]
+    public void Without_valid_code_the_module_says_why_once_and_stays_inert(string kind, string reason, string? then)
     {
         byte[]? file = kind switch
         {
@@ -163,7 +163,7 @@ public sealed class ScriptModuleTests : IDisposable
         Engine.StepFrames(2);
 
         Assert.Null(_script.Game);
-        Assert.Equal([reason, "Hotfix.dll is missing or invalid"], Engine.Errors, (part, error) => error.Contains(part));
+        Assert.Equal(then is null ? [reason] : [reason, then], Engine.Errors, (part, error) => error.Contains(part));
     }
 
     private static void Collect()

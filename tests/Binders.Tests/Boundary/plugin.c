@@ -21,6 +21,8 @@ enum {
 
 static void **table;
 static void *(*request_assembly)(const char *name, int32_t reference_only);
+static int32_t (*register_host_call)(const char *name, void *function);
+static void *kept;
 static char lines[8192];
 
 static void note(const char *format, ...)
@@ -53,6 +55,17 @@ static void on_list(Record *records, int32_t count, int32_t *id)
 static void on_delegate_gone(uint32_t id) { note("callback %u gone\n", id); }
 
 const char *transcript(void) { return lines; }
+
+/* The test hands over a GC handle of a host object, which the look-up answers for id 42. */
+void keep(void *reference) { kept = reference; }
+
+static void *look_up(uint64_t id) { return id == 42 ? kept : NULL; }
+
+void setRegisterHostCallCallBack(void *registrar)
+{
+    register_host_call = registrar;
+    note("setRegisterHostCallCallBack\n");
+}
 
 void SetFuncPointer(void **functions) { table = functions; note("SetFuncPointer\n"); }
 void setLogCallback(void *callback) { note("setLogCallback\n"); }
@@ -104,4 +117,9 @@ void runInit(void)
     note("wrong class %g %g %g\n", position.x, position.y, position.z);
     note("raw reference %" PRIdPTR "\n", SLOT(GET_ENUMERATOR, intptr_t, int32_t)(rect));
     note("no look-up %d\n", SLOT(STORE_OBJECT, int32_t, uint64_t)(1));
+
+    note("refused %d\n", register_host_call("Tessel.DllInvoke::getAotObjFromId(System.UInt64)", NULL));
+    note("registered %d\n", register_host_call("Tessel.DllInvoke::getAotObjFromId(System.UInt64)", look_up));
+    note_text("looked up", SLOT(GET_NAME, char *, int32_t)(SLOT(STORE_OBJECT, int32_t, uint64_t)(42)));
+    note("unknown id %d\n", SLOT(STORE_OBJECT, int32_t, uint64_t)(7));
 }

@@ -25,6 +25,22 @@ public class NetworkBinderTests
     }
 
     [Fact]
+    public void A_restart_ends_the_sessions_that_the_game_before_it_left_open()
+    {
+        using var chat = new ChatPort();
+        using var script = new ScriptFixture();
+        script.Run("Sessions.StayInChat", chat.Port);
+        script.Engine.StepUntil(() => chat.ClientCount == 1);
+
+        script.Reload(ScriptFixture.SignedAssembly);
+        Wait.Until(() => chat.ClientCount == 0);
+
+        script.Run("Sessions.StayInChat", chat.Port);
+        script.Engine.StepUntil(() => chat.ClientCount == 1);
+        Assert.Empty(script.Engine.Errors);
+    }
+
+    [Fact]
     public void A_buffer_shows_its_current_bytes_and_keeps_its_handle_through_the_pool()
     {
         using var slots = new SlotFixture();

@@ -137,6 +137,45 @@ public sealed class PackedAssetsTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_that_claims_more_than_it_inflates_to_fails_by_name_without_taking_its_claim_in_memory()
+    {
+        const int Claimed = 2_147_483_591;
+        using var packed = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            deflate.Write("abc"u8);
+        byte[] payload = [.. packed.ToArray(), .. new byte[2_100_000]];
+        var index = new HostEngine.IO.FormatWriter();
+        index.WriteList(["Assets/Big.txt"], path =>
+        {
+            index.WriteString(path);
+            index.WriteList([path], _ =>
+            {
+                index.WriteString(AssetKinds.Text);
+                index.WriteString("Big");
+                index.Write(0);
+                index.Write(payload.Length);
+                index.Write(Claimed);
+                index.WriteBool(true);
+            });
+        });
+        var body = new HostEngine.IO.FormatWriter();
+        body.WriteBool(false);
+        body.WriteArray<byte>(index.ToArray());
+        body.WriteRaw(payload);
+        var archive = new HostEngine.IO.FormatWriter();
+        archive.WriteHeader(ArchiveFormat.Signature, ArchiveFormat.Version);
+        archive.Write(ArchiveFormat.Checksum(0, body.ToArray()));
+        archive.WriteArray<byte>(body.ToArray());
+        var loaded = PackedAssets.LoadFromFile(_folder.Write("claims.pkg", archive.ToArray()))!;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(loaded.LoadAsset<TextAsset>("Assets/Big.txt"));
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64L * 1024 * 1024);
+        Assert.Contains(_engine.Errors, error => error.Contains("claims.pkg", StringComparison.Ordinal) && error.Contains("Big.txt ends too early", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_locked_archive_shows_nothing_without_its_key()
     {
         var locked = Sample("key");

@@ -67,6 +67,25 @@ public class EngineRuntimeTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Time.fixedDeltaTime = 0);
     }
 
+    [Theory]
+    [InlineData(50, 250)]
+    [InlineData(1e6f, 1667)]
+    public void Fixed_steps_keep_up_with_a_fast_time_scale_but_never_hold_a_frame_for_a_huge_one(float scale, int steps)
+    {
+        using var engine = new EngineFixture();
+        int ran = 0;
+        engine.Runtime.Subscribe(FramePhase.FixedStep, () => ran++);
+        (Time.timeScale, Time.maximumDeltaTime) = (scale, 1f / 3);
+
+        engine.Step(0.1f);
+        Assert.Equal(steps, ran);
+
+        Time.timeScale = 1;
+        ran = 0;
+        engine.StepFrames(10, 0.02f);
+        Assert.InRange(ran, 9, 11);
+    }
+
     [Fact]
     public void Nothing_of_one_engine_reaches_the_next()
     {

@@ -109,6 +109,36 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_script_that_switches_itself_off_and_on_in_its_own_callback_is_stopped_with_an_error(bool byNode)
+    {
+        Probe.On("a.Enable", probe =>
+        {
+            if (byNode)
+            {
+                probe.sceneNode.SetActive(false);
+                probe.sceneNode.SetActive(true);
+            }
+            else
+            {
+                probe.enabled = false;
+                probe.enabled = true;
+            }
+        });
+
+        var script = _engine.Add<Probe>("a");
+        _engine.Step();
+
+        Assert.InRange(Probe.Take().Split(' ').Count(entry => entry == "a.Enable"), 2, 40);
+        Assert.Contains(_engine.Errors, error => error.Contains("within its own callbacks"));
+        Probe.Hook = null;
+        script.sceneNode.SetActive(false);
+        script.sceneNode.SetActive(true);
+        Assert.Equal("a.Disable a.Enable", Probe.Take());
+    }
+
     [Fact]
     public void Built_in_components_are_live_for_as_long_as_the_scripts_beside_them()
     {

@@ -20,6 +20,24 @@ public sealed class RectTransformTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     [Fact]
+    public void A_receiver_of_a_resize_that_resizes_the_parent_again_is_told_once_per_change()
+    {
+        var told = 0;
+        RectTransform.reapplyDrivenProperties += driven =>
+        {
+            told++;
+            if (driven == _child)
+                _parent.sizeDelta += Vector2.one;
+        };
+
+        _parent.sizeDelta = new Vector2(300, 100);
+
+        Assert.Equal(1, told);
+        Assert.Equal(new Vector2(301, 101), _parent.sizeDelta);
+        Assert.Equal(new Vector2(301 - 40, 101 - 60), _child.rect.size);
+    }
+
+    [Fact]
     public void A_stretched_rectangle_follows_its_parent()
     {
         List<RectTransform> driven = [];

@@ -55,7 +55,7 @@ public sealed class DownloadWorkerTests : IDisposable
         var job = Job(known.Contains("checksum") ? ChecksumOf(Body) : "", known.Contains("size") ? Body.Length : 0);
         job.retry = 1;
         if (known.Contains("part"))
-            _folder.Write("a.pkg.part", Body[..Kept]);
+            LeavePart(Body[..Kept], job);
         _server.Reply = (socket, _) => Misbehave(socket, fault);
 
         Run(job);
@@ -76,10 +76,10 @@ public sealed class DownloadWorkerTests : IDisposable
     public void A_part_file_is_resumed_if_it_can_be_the_files_start(int partLength, string? checker, string? header)
     {
         var checksum = checker == null ? ChecksumOf(Body) : Convert.ToHexStringLower(MD5.HashData(Body));
-        _folder.Write("a.pkg.part", Noise(partLength));
         _server.Reply = (socket, request) => SendRange(socket, Body, request.Contains("Range:") ? Kept : 0, Body.Length);
         var job = Job(checksum, Body.Length);
         job.dataChecker = checker;
+        LeavePart(Noise(partLength), job);
 
         Run(job);
 
@@ -137,7 +137,7 @@ public sealed class DownloadWorkerTests : IDisposable
 
         using var part = new FileStream(_folder["a.pkg.part"], FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         Assert.InRange(part.Length, received, Kept);
-        Assert.Equal(["a.pkg.part"], _folder.Files());
+        Assert.Equal(["a.pkg.part", "a.pkg.part.meta"], _folder.Files());
         Assert.Empty(_handedBack);
         Assert.False(_worker.AddJob(job));
     }
@@ -199,6 +199,13 @@ public sealed class DownloadWorkerTests : IDisposable
                 SendWhole(socket, [(byte)(Body[0] ^ 1), .. Body[1..]]);
                 break;
         }
+    }
+
+    // What an attempt that never ended leaves: the bytes so far, and the record of the file they are of.
+    private void LeavePart(byte[] bytes, JobInfo job)
+    {
+        _folder.Write("a.pkg.part", bytes);
+        Sidecar.Replace(_folder["a.pkg.part"], job.checksum, job.size, () => { });
     }
 
     private JobInfo Job(string checksum, int size) => new("a.pkg", checksum, null, 0, size, _folder["a.pkg"]);

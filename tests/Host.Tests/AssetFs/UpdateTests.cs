@@ -25,6 +25,8 @@ public class UpdateTests : ContentTest
         var manifest = Content.Pack(bundles);
         Directory.CreateDirectory(Content.BundleFolder);
         File.WriteAllBytes(Content.LocalFile("movie.bin.part"), File.ReadAllBytes(Content.ServerFile("movie.bin"))[..2000]);
+        var movie = manifest.bundles.Single(bundle => bundle.name == "movie.bin");
+        Sidecar.Replace(Content.LocalFile("movie.bin.part"), movie.checksum, movie.size, () => { });
         using var nginx = new Nginx(Content.ServerRoot);
         string[] Update()
         {

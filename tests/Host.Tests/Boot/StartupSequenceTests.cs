@@ -88,6 +88,23 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_asked_for_twice_before_it_begins_boots_one_start_up()
+    {
+        Scenes.Load(Scene);
+        BootUntil("run in Tessel mode", 1);
+
+        Init.restartGame();
+        Init.restartGame();
+        BootUntil("run in Tessel mode", 2);
+        _engine.StepFrames(60);
+        Init.restartGame();
+        BootUntil("run in Tessel mode", 3);
+
+        Assert.Equal(2, Logged("begine hotReload"));
+        Assert.Single(HostEngine.Object.FindObjectsOfType<Init>());
+    }
+
+    [Fact]
     public void After_two_failed_sdk_requests_the_version_check_goes_direct_and_each_failure_is_reported()
     {
         _settings.FailingRequests = 2;

@@ -27,6 +27,29 @@ public sealed class HelperTests : IDisposable
     }
 
     [Fact]
+    public void A_callback_added_to_a_button_runs_on_each_press_while_the_button_can_be_pressed()
+    {
+        var node = new SceneNode("button", typeof(RectTransform));
+        var button = node.AddComponent<Button>();
+        var calls = new List<string>();
+        ActionHelper.Add(button.onClick, () => calls.Add("first"));
+        ActionHelper.Add(button.onClick, () => throw new InvalidOperationException("broken"));
+        ActionHelper.Add(button.onClick, () => calls.Add("last"));
+
+        button.Press();
+        button.interactable = false;
+        button.Press();
+        button.interactable = true;
+        node.SetActive(false);
+        button.Press();
+        node.SetActive(true);
+        button.Press();
+
+        Assert.Equal(["first", "last", "first", "last"], calls);
+        Assert.Equal(2, _engine.Errors.Count(error => error.Contains("broken")));
+    }
+
+    [Fact]
     public void A_rect_child_fills_its_parent_and_the_shorthands_reach_the_components_below()
     {
         var root = new SceneNode("root", typeof(RectTransform));

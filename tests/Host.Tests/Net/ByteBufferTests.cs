@@ -35,9 +35,24 @@ public class ByteBufferTests
     {
         var buffer = new ByteBuffer(capacity, limit, null);
 
-        var failure = Record.Exception(() => buffer.writerIndex = need);
+        var failure = Record.Exception(() => buffer.EnsureCapacity(need));
 
         Assert.Equal((grown, grown < need), (buffer.capacity, failure is IndexOutOfRangeException));
+    }
+
+    [Theory]
+    [InlineData(200, 300, 250, 250, 300)]
+    [InlineData(200, 300, 300, 300, 300)]
+    [InlineData(0, 100, 1, 1, 100)]
+    [InlineData(200, 300, 301, 0, 200)]
+    [InlineData(200, 300, -1, 0, 200)]
+    public void The_writer_index_takes_any_value_up_to_the_limit(int capacity, int limit, int index, int stored, int grown)
+    {
+        var buffer = new ByteBuffer(capacity, limit, null);
+
+        var failure = Record.Exception(() => buffer.writerIndex = index);
+
+        Assert.Equal((stored, grown, stored != index), (buffer.writerIndex, buffer.capacity, failure is IndexOutOfRangeException));
     }
 
     [Fact]
@@ -73,6 +88,42 @@ public class ByteBufferTests
         Assert.Same(buffer, pool.Alloc(5000));
         Assert.Equal((8, 0, 3), (buffer.capacity, buffer.writerIndex, buffer.data[2]));
         Assert.Null(buffer.Release());
+    }
+
+    [Theory]
+    [InlineData("release, retain, release", false)] // a holder that takes a released buffer up again
+    [InlineData("recycle", true)] // handed back while still held
+    [InlineData("release, release, recycle", false)]
+    public void A_buffer_that_a_holder_ends_wrongly_is_never_handed_to_two_holders(string steps, bool stillHeld)
+    {
+        var pool = new ByteBufferPooledAllocator(0, 16, 1024, false);
+        var buffer = pool.Alloc();
+        foreach (var step in steps.Split(", "))
+        {
+            _ = step switch
+            {
+                "release" => buffer.Release(),
+                "retain" => buffer.Retain(),
+                _ => Recycled(pool, buffer),
+            };
+        }
+
+        var (first, second) = (pool.Alloc(), pool.Alloc());
+        Assert.NotSame(first, second);
+        Assert.Equal(stillHeld, first != buffer && second != buffer);
+
+        // Each one out counts from 1 again, so that its holder's last release is the one that returns it.
+        first.Retain();
+        first.Release();
+        Assert.NotSame(first, pool.Alloc());
+        Assert.Null(first.Release());
+        Assert.Same(first, pool.Alloc());
+    }
+
+    private static ByteBuffer Recycled(ByteBufferAllocator pool, ByteBuffer buffer)
+    {
+        pool.Recycle(buffer);
+        return buffer;
     }
 
     [Fact]

@@ -83,6 +83,29 @@ public sealed class SessionTests : IDisposable
         Assert.Contains("16777217", Assert.Single(_engine.Errors));
     }
 
+    [Theory]
+    [InlineData("0000000D 0102030405060708 09")] // an envelope that is not whole blocks
+    [InlineData("00000015 0007 000000000000000000000000 616263")] // a plain frame
+    public void A_packet_that_cannot_be_deciphered_closes_the_session_once_and_a_new_connection_works(string hostile)
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        peer.Session.setEncipherAndKey(new TeaEngine(), Key);
+        peer.Session.setDecipherAndKey(new TeaEngine(), Key);
+        peer.Write($"{Envelope} {hostile} {Envelope} {hostile}");
+
+        peer.Until(() => peer.Session.getState == ConnectionState.Closed);
+        peer.Session.Update();
+
+        Assert.Equal([Frame.Replace(" ", "") + "000000", "closed ConnectionError"], peer.Events);
+        Assert.Contains("cannot be deciphered", Assert.Single(_engine.Errors));
+
+        peer.Connect();
+        peer.Accept();
+        peer.Write(Envelope);
+        peer.Until(() => peer.Events.Count == 3);
+        Assert.Equal(Frame.Replace(" ", "") + "000000", peer.Events[2]);
+    }
+
     [Fact]
     public void A_failing_callback_is_rethrown_and_costs_no_other_packet()
     {
@@ -117,6 +140,27 @@ public sealed class SessionTests : IDisposable
         session.Connect("localhost", 80);
 
         Assert.Equal(["closed None", "connecting", "closed Refused", "closed Unreachable"], events);
+    }
+
+    [Fact]
+    public void A_session_that_connects_again_from_its_close_to_a_host_name_closes_once_an_update()
+    {
+        var session = new TcpSessionManager();
+        var closes = 0;
+        session.onClosed = () =>
+        {
+            closes++;
+            session.Connect("game.invalid", 80);
+        };
+
+        session.Connect("game.invalid", 80);
+        Assert.Equal(1, closes);
+        for (var frame = 0; frame < 3; frame++)
+            session.Update();
+
+        Assert.Equal(4, closes);
+        Assert.Equal((ConnectionState.Closed, ConnectionError.None), (session.getState, session.error));
+        session.Destroy();
     }
 
     [Fact]
@@ -171,13 +215,20 @@ public sealed class SessionTests : IDisposable
         Array.ForEach(sessions, session => session.Destroy());
     }
 
-    [Fact]
-    public void A_KCP_session_exchanges_small_frames_and_ones_longer_than_a_message()
+    [Theory]
+    [InlineData(128, 0)]
+    [InlineData(32, 4)] // a peer of a small window, behind a path that loses every fourth datagram each way
+    public void A_KCP_session_exchanges_small_frames_and_ones_longer_than_a_message(int peerWindow, int lossEvery)
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         EndPoint client = new IPEndPoint(IPAddress.Any, 0);
-        var server = new KcpEngine(0, (datagram, length) => socket.SendTo(datagram.AsSpan(0, length), client));
+        var datagrams = 0;
+        var server = new KcpEngine(0, (datagram, length) =>
+        {
+            if (!Lost())
+                socket.SendTo(datagram.AsSpan(0, length), client);
+        }, peerWindow);
         byte[] buffer = new byte[KcpEngine.MaxMessageSize];
         var session = new KcpSessionManager();
         var echoed = new List<byte[]>();
@@ -191,7 +242,11 @@ public sealed class SessionTests : IDisposable
             _engine.Clock.Advance(0.01);
             session.Update();
             while (socket.Available > 0)
-                server.Input(buffer.AsSpan(0, socket.ReceiveFrom(buffer, ref client)));
+            {
+                int length = socket.ReceiveFrom(buffer, ref client);
+                if (!Lost())
+                    server.Input(buffer.AsSpan(0, length));
+            }
             while (server.Receive(buffer) is > 0 and int size)
                 server.Send(buffer.AsSpan(0, size));
             server.Update((uint)_engine.Clock.GetUtcNow().ToUnixTimeMilliseconds());
@@ -199,6 +254,8 @@ public sealed class SessionTests : IDisposable
 
         Assert.Equal(bodies, echoed);
         session.Destroy();
+
+        bool Lost() => lossEvery > 0 && ++datagrams % lossEvery == 0;
     }
 
     private static byte[] Noise(int length) => AssetFs.ContentTest.Noise(length);

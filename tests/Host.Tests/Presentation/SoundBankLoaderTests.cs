@@ -59,6 +59,17 @@ public sealed class SoundBankLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Every_bank_counts_however_the_catalogue_is_laid_out()
+    {
+        // Banks written back to back, and one outside the list of banks.
+        var loader = Load($"""
+            <SoundBanksInfo SchemaVersion="1"><SoundBanks>{Bank("a", "a.bnk", "")}{Bank("b", "b.bnk", "")}{Bank("c", "c.bnk", "")}</SoundBanks><Extra>{Bank("d", "d.bnk", "")}</Extra></SoundBanksInfo>
+            """);
+
+        Assert.Equal(["a", "b", "c", "d"], loader.banks.Keys.Order());
+    }
+
+    [Fact]
     public void A_damaged_catalogue_keeps_the_banks_before_the_damage()
     {
         var loader = Load($"""<SoundBanksInfo><SoundBanks>{Bank("a", "a.bnk", "")}<SoundBank><ShortName>b</Short""");

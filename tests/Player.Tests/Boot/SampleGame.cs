@@ -33,24 +33,51 @@ internal sealed partial class SampleGame : IDisposable
     public string Server => Folder["server"];
 
     /// <summary>Signs the code and packs the content again, into the same app package and server folder.</summary>
-    public void Pack(string hotfix)
+    /// <param name="key">The private key to sign with; by default the one whose public key the app package holds.</param>
+    public void Pack(string hotfix, string? key = null)
     {
         var signed = Folder["Hotfix.dll.bytes"];
-        Packer("sign", hotfix, signed, "--key", Folder["private.pem"]);
+        Packer("sign", hotfix, signed, "--key", key ?? Folder["private.pem"]);
         Packer("content", Path.Join(Repository.Root, "sample/content"), "--app", App, "--server", Server,
             "--file", "Assets/data/code/Hotfix.dll.bytes=" + signed);
     }
 
-    /// <summary>Builds the sample's code with its version changed, as a developer would edit it.</summary>
-    public string BuildChanged(string version)
+    /// <summary>Packs the content with no game code in it: its bundle is left out of the sources' list.</summary>
+    public void PackWithoutCode()
     {
-        var project = Directory.CreateDirectory(Folder["changed"]).FullName;
+        var sources = Path.Join(Repository.Root, "sample/content");
+        var copy = Folder["content-without-code"];
+        foreach (var file in Directory.GetFiles(sources, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Join(copy, Path.GetRelativePath(sources, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+
+        var list = Path.Join(copy, "bundles.json");
+        File.WriteAllLines(list, File.ReadAllLines(list).Where(line => !line.Contains("\"code.pkg\"", StringComparison.Ordinal)));
+        Packer("content", copy, "--app", App, "--server", Server);
+    }
+
+    /// <summary>A key pair of another signer: the private key's file, and the public key's.</summary>
+    public (string Private, string Public) OtherKey()
+    {
+        if (!File.Exists(Folder["other.pem"]))
+            Packer("keygen", Folder["other.pem"], Folder["other-public.pem"]);
+        return (Folder["other.pem"], Folder["other-public.pem"]);
+    }
+
+    /// <summary>Builds the sample's code with its version changed, as a developer would edit it.</summary>
+    public string BuildChanged(string version) =>
+        BuildEdited("changed", text => text.Replace("public const string Version = \"1\";", $"public const string Version = \"{version}\";"));
+
+    /// <summary>Builds the sample's code with an edit of every source file, in a folder of that name.</summary>
+    public string BuildEdited(string name, Func<string, string> edit)
+    {
+        var project = Directory.CreateDirectory(Folder[name]).FullName;
         var sources = Path.Join(Repository.Root, "sample/Hotfix");
         foreach (var file in Directory.GetFiles(sources, "*.cs"))
-        {
-            var text = File.ReadAllText(file).Replace("public const string Version = \"1\";", $"public const string Version = \"{version}\";");
-            File.WriteAllText(Path.Join(project, Path.GetFileName(file)), text);
-        }
+            File.WriteAllText(Path.Join(project, Path.GetFileName(file)), edit(File.ReadAllText(file)));
 
         string Api(string file) => Repository.Built("ScriptApi", file);
         File.WriteAllText(Path.Join(project, "Hotfix.csproj"), $"""
@@ -106,13 +133,17 @@ internal sealed partial class SampleGame : IDisposable
                 start.Environment[name] = value;
         });
 
-    /// <summary>Types text into the window, as its keyboard would, and presses return.</summary>
-    public static void Type(string window, string text)
+    /// <summary>Types text into the window, as its keyboard would, and presses return unless asked not to.</summary>
+    public static void Type(string window, string text, bool submit = true)
     {
         ChildProcess.Run("xdotool", "windowfocus", "--sync", window);
         ChildProcess.Run("xdotool", "type", "--window", window, "--delay", "60", text);
-        ChildProcess.Run("xdotool", "key", "--window", window, "Return");
+        if (submit)
+            Submit(window);
     }
+
+    /// <summary>Presses return in the window.</summary>
+    public static void Submit(string window) => ChildProcess.Run("xdotool", "key", "--window", window, "Return");
 
     /// <summary>The player's window, once it is mapped.</summary>
     public static string Window(ChildProcess player) => ChildProcess.Run("xdotool", "search", "--sync", "--onlyvisible", "--pid", $"{player.Id}")[0];

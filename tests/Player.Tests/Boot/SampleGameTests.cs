@@ -188,6 +188,10 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
 
     private static bool IsCrystal(SKColor c) => c.Blue > 150 && c.Green > 150 && c.Red < 170;
 
+    private static bool IsWhite(SKColor c) => c.Red > 200 && c.Green > 200 && c.Blue > 200;
+
+    private static bool IsChatText(SKColor c) => c.Red > 180 && c.Green > 170 && c.Blue > 140;
+
     private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;
 
     /// <summary>The share of a region's pixels that pass the test.</summary>
@@ -271,6 +275,67 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Assert.Matches("Chat: Miner[0-9]{3}: hello from the mine, you \\*{4}\n", string.Join('\n', receiver.Lines) + "\n");
     }
 
+    [Fact]
+    public void Three_lines_typed_in_a_row_into_the_chat_are_each_drawn_while_typed_and_shown_in_the_list_once_sent()
+    {
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
+        var player = Play("chat-lines", url, chat);
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+        var window = SampleGame.Window(player);
+        SampleGame.Click(window, ChatButton.X, ChatButton.Y);
+        SampleGame.WaitForLine(player, "The chat is connected.");
+        SampleGame.WaitForLine(player, "The chat window is shown.");
+
+        string[] said = ["first line", "second one", "and a third"];
+        for (var line = 0; line < said.Length; line++)
+        {
+            var listed = Seen(window, $"{line}-before", Region.ChatLines, IsChatText);
+            SampleGame.Type(window, said[line], submit: false);
+            Wait.Until(() => Seen(window, $"{line}-typed", Region.ChatInput, IsWhite) > 0.03, description: $"\"{said[line]}\" drawn while typed");
+            SampleGame.Submit(window);
+
+            SampleGame.WaitForLine(player, ": " + said[line]);
+            Wait.Until(() => Seen(window, $"{line}-sent", Region.ChatLines, IsChatText) > listed + 0.002, description: $"\"{said[line]}\" listed");
+            Assert.True(Seen(window, $"{line}-sent", Region.ChatInput, IsWhite) < 0.01, "the input emptied");
+        }
+
+        Assert.Equal(3, player.Lines.Count(line => line.Contains("Chat: Miner", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Markup_in_a_chat_line_is_shown_as_the_text_that_was_typed()
+    {
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
+        var player = Play("chat-markup", url, chat);
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+        var window = SampleGame.Window(player);
+        SampleGame.Click(window, ChatButton.X, ChatButton.Y);
+        SampleGame.WaitForLine(player, "The chat is connected.");
+        SampleGame.WaitForLine(player, "The chat window is shown.");
+        var listed = Seen(window, "markup-before", Region.ChatLines, IsChatText);
+
+        const string Said = "[color=#00ff00]gggg[/color] <font color='#00ff00'>hhhh</font> [size=60]W[/size]";
+        SampleGame.Type(window, Said);
+        SampleGame.WaitForLine(player, ": " + Said);
+        Wait.Until(() => Seen(window, "markup-sent", Region.ChatLines, IsChatText) > listed + 0.002, description: "the line listed");
+
+        Assert.True(Seen(window, "markup-sent", Region.ChatLines, IsGreen) < 0.0005, "no player colours the lines");
+    }
+
+    private static bool IsGreen(SKColor c) => c.Green > 200 && c.Red < 80 && c.Blue < 80;
+
+    /// <summary>The share of a region of what the window shows now that passes the test; the picture is kept as a PNG to look at.</summary>
+    private double Seen(string window, string moment, SKRectI region, Func<SKColor, bool> test)
+    {
+        using var picture = _game.Grab(window);
+        using (var file = File.Create(_game.Folder[$"chat-{moment}.png"]))
+            picture.Encode(file, SKEncodedImageFormat.Png, 100);
+
+        return Share(picture, region, test);
+    }
+
     private ChildProcess Play(string data, string url, IReadOnlyDictionary<string, string> settings)
     {
         var player = _game.Play(data, url, settings);
@@ -294,6 +359,8 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         public static readonly SKRectI Bar = new(66, 800, 474, 820);
         public static readonly SKRectI Crystal = new(230, 380, 310, 460);
         public static readonly SKRectI Card = new(70, 330, 470, 380);
+        public static readonly SKRectI ChatInput = new(82, 710, 308, 750);
+        public static readonly SKRectI ChatLines = new(70, 246, 470, 686);
     }
 
     /// <summary>One packed sample for the tests of this class.</summary>

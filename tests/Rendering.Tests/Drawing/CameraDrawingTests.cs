@@ -47,6 +47,34 @@ public sealed class CameraDrawingTests : IDisposable
         _pixels.StepAndExpect(Red, Blue);
     }
 
+    [Theory]
+    [InlineData(RenderTextureReadWrite.sRGB, 0.0006f)]
+    [InlineData(RenderTextureReadWrite.Linear, 0.003f)]
+    public void An_sRGB_target_keeps_dark_colours_finer_and_gives_back_what_was_drawn(RenderTextureReadWrite space, float darkError)
+    {
+        var target = new RenderTexture(64, 64, 0, RenderTextureFormat.ARGB32, space);
+        var drawn = new Color(0.002f, 0.5f, 0.9f);
+        var painter = _pixels.AddCamera();
+        (painter.enabled, painter.targetTexture, painter.backgroundColor) = (false, target, Black);
+        var subject = _pixels.AddQuad(Unlit(drawn), mesh: Square(64));
+        painter.Render();
+
+        RenderTexture.active = target;
+        var shot = new Texture2D(1, 1, TextureFormat.RGBAFloat, mipChain: false);
+        shot.ReadPixels(new Rect(8, 8, 1, 1), 0, 0);
+        RenderTexture.active = null;
+        var read = shot.GetPixel(0, 0);
+
+        Assert.Equal(space == RenderTextureReadWrite.sRGB, target.sRGB);
+        Assert.InRange(read.g, 0.495f, 0.505f);
+        Assert.InRange(read.b, 0.895f, 0.905f);
+        Assert.InRange(Math.Abs(read.r - drawn.r), space == RenderTextureReadWrite.sRGB ? 0 : 0.0015f, darkError);
+
+        subject.enabled = false;
+        _pixels.AddQuad(Unlit(Color.white), mesh: Square(64)).sharedMaterial!.mainTexture = target;
+        _pixels.StepAndExpect(new Color(0, 0.5f, 0.9f));
+    }
+
     [Fact]
     public void Post_processes_run_in_order_over_what_earlier_cameras_drew_and_survive_a_failing_one()
     {

@@ -11,6 +11,8 @@ public static class Animators
     public static bool Shows(Animator animator, string state) =>
         animator.GetCurrentAnimatorStateInfo(0).IsName(state) && !animator.GetBool("Go") && !animator.IsInTransition(0);
 
+    public static void FadeTo(Animator animator, string state, float seconds) => animator.CrossFadeInFixedTime(state, seconds);
+
     public static void WeighLayer(Animator animator, string layer, float weight) => animator.SetLayerWeight(animator.GetLayerIndex(layer), weight);
 
     /// <summary>The records as the script's own copies read them, with their sizes.</summary>

@@ -1,4 +1,5 @@
 using CipherLib.Crypto.Engines;
+using HostScript.ChatNetwork;
 using Quill.Net;
 
 namespace Hotfix;
@@ -21,6 +22,15 @@ public static class Sessions
             onEcho(id, packet.ReadBytes(0, length - 18));
             session.Destroy();
         };
+        session.Connect("127.0.0.1", port);
+        Init.EveryFrame += session.Update;
+    }
+
+    /// <summary>Joins the chat and keeps the session open, as a game does that is restarted without closing it.</summary>
+    public static void StayInChat(int port)
+    {
+        var session = new ChatSessionManager();
+        session.onConnected = () => session.Send(3, [1], 0);
         session.Connect("127.0.0.1", port);
         Init.EveryFrame += session.Update;
     }

@@ -1,5 +1,6 @@
 using Skeletal;
 using Skeletal.Host;
+using Tessel.Scripting;
 
 namespace Hotfix;
 
@@ -18,5 +19,80 @@ public static class Skeletons
         for (int frame = 0; frame < 30; frame++)
             hero.Update(1 / 30f);
         return string.Join(", ", heard) + "; " + state.GetCurrent(0).Animation.Name;
+    }
+
+    /// <summary>
+    /// A listener swaps the animation that was just set; the game goes on tuning the entry that it was handed, which
+    /// has ended. Tells the speed of the next animation that plays.
+    /// </summary>
+    public static float TunesAnEntryThatAListenerReplaced(SkeletonAnimation hero)
+    {
+        var state = hero.AnimationState;
+        var swapped = false;
+        state.Start += entry =>
+        {
+            if (!swapped && entry.Animation.Name == "attack")
+            {
+                swapped = true;
+                state.SetAnimation(0, "idle", true);
+            }
+        };
+        var handed = state.SetAnimation(0, "attack", false);
+        handed.TimeScale = 0;
+        handed.Loop = true;
+        hero.Update(0.1f);
+
+        var next = state.SetAnimation(1, "attack", false);
+        return next.TimeScale + (next.Loop ? 10 : 0);
+    }
+
+    /// <summary>A skin made in code for slots that the skeleton lacks, worn and then swapped for another.</summary>
+    public static string SwapsAForeignSkin(SkeletonAnimation hero)
+    {
+        var skeleton = hero.Skeleton;
+        var odd = new Skin("odd");
+        odd.AddAttachment(40, "x", skeleton.GetAttachment("body", "box"));
+        skeleton.SetSkin(odd);
+        skeleton.SetSkin(new Skin("plain"));
+        return skeleton.Skin.Name;
+    }
+
+    /// <summary>Updates the skeleton from its own update event, which would never end.</summary>
+    public static void UpdatesFromItsOwnUpdateEvent(SkeletonAnimation hero)
+    {
+        hero.UpdateComplete += _ => hero.Update(0.1f);
+        hero.Update(0.1f);
+    }
+
+    /// <summary>Sets an animation whenever one starts, which would never end.</summary>
+    public static string RestartsOnEveryStart(SkeletonAnimation hero)
+    {
+        var state = hero.AnimationState;
+        state.Start += _ => state.SetAnimation(0, "attack", false);
+        state.SetAnimation(0, "idle", true);
+        return state.GetCurrent(0).Animation.Name;
+    }
+
+    /// <summary>Plays a loop backward for two seconds; tells how often its event was heard and whether the time stayed in the loop.</summary>
+    public static string PlaysBackward(SkeletonAnimation hero)
+    {
+        var heard = 0;
+        var state = hero.AnimationState;
+        state.Event += (entry, e) => heard++;
+        var played = state.SetAnimation(0, "attack", true);
+        played.TimeScale = -1;
+        for (int frame = 0; frame < 60; frame++)
+            hero.Update(1 / 30f);
+        return $"{heard} {played.AnimationTime is >= 0 and <= 0.5f}";
+    }
+
+    /// <summary>A time step that is no number, amid playback: refused by name, and playback goes on.</summary>
+    public static string UpdatesByNoNumber(SkeletonAnimation hero)
+    {
+        var played = hero.AnimationState.SetAnimation(0, "idle", true);
+        hero.Update(0.1f);
+        var refused = Assert.Throws<HostCallException>(() => hero.Update(float.NaN)).Message;
+        hero.Update(0.1f);
+        return $"{refused.Contains("finite number")} {played.TrackTime:0.0}";
     }
 }

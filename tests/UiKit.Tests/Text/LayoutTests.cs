@@ -81,6 +81,24 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(40, _field.textWidth);
     }
 
+    [Theory]
+    [InlineData(AutoSizeType.Both, 40, 10)]
+    [InlineData(AutoSizeType.Height, 30, 20)]
+    public void A_field_that_sizes_itself_takes_the_size_of_a_font_that_arrives_after_its_text(AutoSizeType mode, float width, float height)
+    {
+        var field = new GTextField { textFormat = new TextFormat { font = "later", size = 10 } };
+        (field.autoSize, field.width, field.text) = (mode, 30, "ab");
+        _ = field.textWidth;
+
+        var later = new BitmapFont { name = "later", size = 10, resizable = true, mainTexture = NTexture.Empty };
+        foreach (var character in "ab")
+            later.AddChar(character, new BitmapFont.BMGlyph { width = 20, height = 10, advance = 20, lineHeight = 10 });
+        FontManager.RegisterFont(later);
+        ((TextField)field.displayObject!).Redraw();
+
+        Assert.Equal((width, height), (field.width, field.height));
+    }
+
     [Fact]
     public void A_gradient_has_four_colours_or_none()
     {

@@ -22,14 +22,22 @@ internal sealed class LayerPlayer(LayerGraph graph)
 
     public bool IsInTransition { get; private set; }
 
+    /// <summary>
+    /// The state that a requested cross-fade cut short while it was the source of a transition, or -1. The new
+    /// transition then starts from the pose that the interrupted one had reached, not from a state of its own.
+    /// </summary>
+    public int InterruptedState { get; private set; } = -1;
+
+    /// <summary>Set by an interruption until the pose player has taken the pose that it started from.</summary>
+    public bool HasPendingInterruption { get; set; }
+
     /// <summary>How far the transition has come, from 0 to 1.</summary>
     public float Blend => _duration > 0 ? Math.Clamp(_progress / _duration, 0, 1) : 1;
 
     public void Restart()
     {
         Current = StatePlayback.At(graph.DefaultState, graph.States[graph.DefaultState].State.CycleOffset);
-        IsInTransition = false;
-        _edge = null;
+        EndTransition();
     }
 
     /// <summary>Moves the playing states on by a step of game time, already scaled by the animator's speed.</summary>
@@ -49,8 +57,7 @@ internal sealed class LayerPlayer(LayerGraph graph)
         if (IsInTransition && _progress >= _duration)
         {
             Current = Next;
-            IsInTransition = false;
-            _edge = null;
+            EndTransition();
         }
 
         if (IsInTransition)
@@ -78,8 +85,7 @@ internal sealed class LayerPlayer(LayerGraph graph)
             normalizedTime = state == Current.State && !IsInTransition ? Current.Time : 0;
 
         Current = StatePlayback.At(state, normalizedTime);
-        IsInTransition = false;
-        _edge = null;
+        EndTransition();
     }
 
     /// <summary>Starts a transition to a state from wherever the layer is.</summary>
@@ -92,9 +98,11 @@ internal sealed class LayerPlayer(LayerGraph graph)
             return;
         }
 
+        var interrupted = IsInTransition ? Current.State : -1;
         if (IsInTransition)
             Current = Next;
         Begin(null, TransitionKind.Requested, StatePlayback.At(state, offset), duration, isFixed);
+        (InterruptedState, HasPendingInterruption) = (interrupted, interrupted >= 0);
         _progress = Math.Clamp(transitionTime, 0, 1) * duration;
     }
 
@@ -185,6 +193,7 @@ internal sealed class LayerPlayer(LayerGraph graph)
         if (transition.Duration <= 0)
         {
             Current = next;
+            EndTransition();
             return true;
         }
 
@@ -201,5 +210,13 @@ internal sealed class LayerPlayer(LayerGraph graph)
         _isFixed = isFixed;
         _progress = 0;
         IsInTransition = true;
+        (InterruptedState, HasPendingInterruption) = (-1, false);
+    }
+
+    private void EndTransition()
+    {
+        IsInTransition = false;
+        _edge = null;
+        (InterruptedState, HasPendingInterruption) = (-1, false);
     }
 }

@@ -15,6 +15,13 @@ internal sealed class PosePlayer
     private float[] _next = [];
     private int[][] _rotations = [];
 
+    // Per layer, for a transition that a cross-fade interrupts: the pose that the layer showed in its last transition
+    // frame, and the one that the interrupting transition starts from, over the channels that the two states drive.
+    private float[][] _lastBlend = [];
+    private bool[] _hasLastBlend = [];
+    private float[][] _interruptedPose = [];
+    private int[][] _interruptedChannels = [];
+
     public PosePlayer(Animator animator, ControllerGraph graph)
     {
         _animator = animator;
@@ -85,19 +92,32 @@ internal sealed class PosePlayer
 
             if (!layer.IsInTransition && weight >= 1)
             {
+                _hasLastBlend[i] = false;
                 Sample(i, layer.Current, _pose);
                 continue;
             }
 
             _pose.CopyTo(_current, 0);
-            Sample(i, layer.Current, _current);
+            if (layer.IsInTransition && layer.InterruptedState >= 0 && FromInterruption(i, layer) is { } channels)
+            {
+                var held = _interruptedPose[i];
+                foreach (int channel in channels)
+                    _current[channel] = held[channel];
+            }
+            else
+            {
+                Sample(i, layer.Current, _current);
+            }
+
             if (layer.IsInTransition)
             {
                 _pose.CopyTo(_next, 0);
                 Sample(i, layer.Next, _next);
                 Lerp(_current, _next, layer.Blend);
+                _current.CopyTo(_lastBlend[i], 0);
             }
 
+            _hasLastBlend[i] = layer.IsInTransition;
             Lerp(_pose, _current, weight);
         }
     }
@@ -128,6 +148,30 @@ internal sealed class PosePlayer
         for (int i = 0; i < into.Length; i++)
             into[i] += (toward[i] - into[i]) * share;
     }
+
+    /// <summary>
+    /// The channels to take from the pose that an interrupted transition had reached, taking that pose the first time;
+    /// null when there was none to take, as when the interruption came before the transition was ever mixed.
+    /// </summary>
+    private int[]? FromInterruption(int layer, LayerPlayer player)
+    {
+        if (player.HasPendingInterruption)
+        {
+            player.HasPendingInterruption = false;
+            if (!_hasLastBlend[layer])
+            {
+                _interruptedChannels[layer] = [];
+                return null;
+            }
+
+            _lastBlend[layer].CopyTo(_interruptedPose[layer], 0);
+            _interruptedChannels[layer] = [.. DrivenBy(layer, player.InterruptedState).Union(DrivenBy(layer, player.Current.State))];
+        }
+
+        return _interruptedChannels[layer] is { Length: > 0 } channels ? channels : null;
+    }
+
+    private IEnumerable<int> DrivenBy(int layer, int state) => _channels[layer][state].Channels?.Where(channel => channel >= 0) ?? [];
 
     private void Sample(int layer, in StatePlayback playback, Span<float> pose)
     {
@@ -209,12 +253,16 @@ internal sealed class PosePlayer
     private void Resize()
     {
         int count = _binding.ChannelCount;
-        if (_pose.Length == count)
+        if (_pose.Length == count && _hasLastBlend.Length == _layers.Length)
             return;
 
         Array.Resize(ref _pose, count);
         _current = new float[count];
         _next = new float[count];
+        _lastBlend = [.. _layers.Select(_ => new float[count])];
+        _interruptedPose = [.. _layers.Select(_ => new float[count])];
+        _hasLastBlend = new bool[_layers.Length];
+        _interruptedChannels = [.. _layers.Select(_ => Array.Empty<int>())];
         _rotations = [.. _binding.RotationChannels()];
     }
 

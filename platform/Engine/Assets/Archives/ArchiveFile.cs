@@ -7,6 +7,7 @@ namespace HostEngine.Assets;
 internal sealed class ArchiveFile : IDisposable
 {
     private const int BestDeflateRatio = 1032;
+    private const int FirstRoom = 64 * 1024;
 
     private readonly Dictionary<string, ArchiveEntry[]> _byPath = new(StringComparer.OrdinalIgnoreCase);
     private readonly Stream _stream;
@@ -44,11 +45,39 @@ internal sealed class ArchiveFile : IDisposable
         if (!entry.IsDeflated)
             return stored;
 
-        var content = new byte[entry.Length];
+        // The index's length is only a claim, so the room grows with what the inflater gives, up to that claim, which the
+        // index's own check has already held to what the stored bytes could hold.
+        var content = new byte[Math.Min(entry.Length, Math.Max(FirstRoom, stored.Length * 4L))];
+        var filled = 0;
         using var inflate = new DeflateStream(new MemoryStream(stored), CompressionMode.Decompress);
-        return inflate.ReadAtLeast(content, content.Length, throwOnEndOfStream: false) == content.Length
-            ? content
-            : throw new InvalidDataException($"\"{Name}\" is damaged: {entry.Path} ends too early.");
+        while (true)
+        {
+            if (filled == content.Length)
+            {
+                if (filled == entry.Length)
+                    break;
+                Array.Resize(ref content, (int)Math.Min(entry.Length, content.Length * 2L));
+            }
+
+            var read = Inflate(inflate, content.AsSpan(filled), entry);
+            if (read == 0)
+                throw new InvalidDataException($"\"{Name}\" is damaged: {entry.Path} ends too early, after {filled} of the {entry.Length} bytes it claims.");
+            filled += read;
+        }
+
+        return content;
+    }
+
+    private int Inflate(DeflateStream inflate, Span<byte> room, ArchiveEntry entry)
+    {
+        try
+        {
+            return inflate.Read(room);
+        }
+        catch (InvalidDataException failure)
+        {
+            throw new InvalidDataException($"\"{Name}\" is damaged: {entry.Path} does not inflate ({failure.Message})", failure);
+        }
     }
 
     public void Dispose()

@@ -409,11 +409,11 @@ public sealed class CommandBuffer : IDisposable
 
     public void BeginSample(string name) => BeginSample(Sampler.Named(name));
 
-    public void BeginSample(CustomSampler sampler) => Commands.Add(Required(sampler), static (_, marker) => marker.BeginSample());
+    public void BeginSample(CustomSampler sampler) => Commands.Add(Required(sampler), static (replay, marker) => marker.BeginSample(replay.Painter?.Device));
 
     public void EndSample(string name) => EndSample(Sampler.Named(name));
 
-    public void EndSample(CustomSampler sampler) => Commands.Add(Required(sampler), static (_, marker) => marker.EndSample());
+    public void EndSample(CustomSampler sampler) => Commands.Add(Required(sampler), static (replay, marker) => marker.EndSample(replay.Painter?.Device));
 
     /// <summary>The callback is <c>void (int eventId)</c>.</summary>
     public void IssuePluginEvent(IntPtr callback, int eventID) =>

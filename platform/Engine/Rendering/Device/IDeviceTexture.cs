@@ -46,6 +46,9 @@ internal enum StorageFormat
     RgbaFloat,
     Rgb10A2,
     Rg11B10,
+
+    /// <summary>Eight bits a channel, the colour sRGB-encoded: encoded as it is drawn and decoded as it is read.</summary>
+    Srgba8,
     Depth16,
     Depth24Stencil8,
 }

@@ -28,6 +28,9 @@ internal interface IGraphicsDevice : IDisposable
 
     /// <summary>Reads colours row by row from the bottom.</summary>
     void Read(in Surface surface, RectInt area, Span<Color> colors);
+
+    /// <summary>Marks the point that the device's work has reached now; null if the device keeps no time.</summary>
+    IDeviceTimestamp? MarkTime();
 }
 
 /// <summary>What a device can hold.</summary>

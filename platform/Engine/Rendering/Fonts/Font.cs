@@ -92,6 +92,9 @@ public sealed class Font : Object
         }
     }
 
+    /// <summary>Changes whenever texture coordinates that were handed out become void.</summary>
+    internal int Generation => Atlas.Generation;
+
     private GlyphSource Source => Alive(_source);
 
     private GlyphAtlas Atlas

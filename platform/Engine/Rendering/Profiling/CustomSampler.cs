@@ -15,7 +15,10 @@ public sealed class CustomSampler : Sampler
     {
     }
 
-    /// <summary>The same name gives the same sampler. GPU times are never collected.</summary>
+    /// <summary>
+    /// The same name gives the same sampler. The samples that command buffers take are timed on the graphics device whenever
+    /// the recorder is enabled, whatever <paramref name="collectGpuData"/> says.
+    /// </summary>
     public static CustomSampler Create(string name, bool collectGpuData = false) => Named(name);
 
     [Conditional(Profiling)]

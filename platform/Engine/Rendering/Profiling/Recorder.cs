@@ -1,12 +1,17 @@
+using HostEngine.Rendering;
+
 namespace HostEngine.Profiling;
 
-/// <summary>While enabled, adds up a sampler's samples, and shows the totals of the last whole frame.</summary>
+/// <summary>
+/// While enabled, adds up a sampler's samples, and shows the totals of the last whole frame. The times on the graphics device
+/// are those of the samples whose results the device had at the end of that frame, usually those of a frame or two before.
+/// </summary>
 public sealed class Recorder
 {
-    private const string NoGpuTimes = "GPU times are not measured.";
     private const int AnyThread = 0;
 
     private readonly Lock _lock = new();
+    private readonly List<(IDeviceTimestamp Start, IDeviceTimestamp? End)> _pending = [];
     private TimeSpan _elapsed;
     private int _count;
     private volatile int _thread = AnyThread;
@@ -25,11 +30,9 @@ public sealed class Recorder
 
     public int sampleBlockCount { get; private set; }
 
-    [Inert(NoGpuTimes)]
-    public long gpuElapsedNanoseconds => 0;
+    public long gpuElapsedNanoseconds { get; private set; }
 
-    [Inert(NoGpuTimes)]
-    public int gpuSampleBlockCount => 0;
+    public int gpuSampleBlockCount { get; private set; }
 
     public static Recorder Get(string? samplerName) => Sampler.Get(samplerName).GetRecorder();
 
@@ -49,8 +52,13 @@ public sealed class Recorder
         }
     }
 
+    /// <summary>Keeps a sample on the device until its times are known.</summary>
+    internal void AddPending(IDeviceTimestamp start, IDeviceTimestamp? end) => _pending.Add((start, end));
+
     internal void EndFrame()
     {
+        CollectDeviceTimes();
+
         lock (_lock)
         {
             elapsedNanoseconds = _elapsed.Ticks * TimeSpan.NanosecondsPerTick;
@@ -58,5 +66,42 @@ public sealed class Recorder
             _elapsed = TimeSpan.Zero;
             _count = 0;
         }
+    }
+
+    /// <summary>Takes the samples whose times the device has, in order, and never waits for one.</summary>
+    private void CollectDeviceTimes()
+    {
+        long elapsed = 0;
+        int count = 0;
+        int done = 0;
+        for (; done < _pending.Count; done++)
+        {
+            var (start, end) = _pending[done];
+            if (end is null || start.IsLost || end.IsLost)
+            {
+                Release(start, end);
+                continue;
+            }
+
+            if (!end.TryRead(out long endTime) || !start.TryRead(out long startTime))
+                break;
+
+            Release(start, end);
+            if (!enabled)
+                continue;
+
+            elapsed += Math.Max(0, endTime - startTime);
+            count++;
+        }
+
+        _pending.RemoveRange(0, done);
+        gpuElapsedNanoseconds = elapsed;
+        gpuSampleBlockCount = count;
+    }
+
+    private static void Release(IDeviceTimestamp start, IDeviceTimestamp? end)
+    {
+        start.Release();
+        end?.Release();
     }
 }

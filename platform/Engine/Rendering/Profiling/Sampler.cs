@@ -1,3 +1,5 @@
+using HostEngine.Rendering;
+
 namespace HostEngine.Profiling;
 
 /// <summary>A named stretch of work whose time a <see cref="Recorder"/> adds up.</summary>
@@ -8,6 +10,9 @@ public class Sampler
     private readonly TimeProvider? _clock;
     private readonly Recorder _recorder;
     private readonly ThreadLocal<Stack<long>> _starts = new(() => new Stack<long>());
+
+    // Samples on a device are begun and ended where its work is issued, on the main thread.
+    private readonly Stack<IDeviceTimestamp?> _deviceStarts = new();
 
     private protected Sampler(string name, TimeProvider? clock)
     {
@@ -44,16 +49,25 @@ public class Sampler
         return sampler;
     }
 
-    internal void BeginSample()
+    /// <param name="device">The device whose work is timed too, while the recorder is enabled.</param>
+    internal void BeginSample(IGraphicsDevice? device = null)
     {
-        if (_clock is not null)
-            _starts.Value!.Push(_clock.GetTimestamp());
+        if (_clock is null)
+            return;
+
+        if (device is not null)
+            _deviceStarts.Push(_recorder.enabled ? device.MarkTime() : null);
+        _starts.Value!.Push(_clock.GetTimestamp());
     }
 
     /// <summary>Ends the calling thread's innermost sample, if it has one.</summary>
-    internal void EndSample()
+    internal void EndSample(IGraphicsDevice? device = null)
     {
-        if (_clock is not null && _starts.Value!.TryPop(out long start))
-            _recorder.Add(_clock.GetElapsedTime(start));
+        if (_clock is null || !_starts.Value!.TryPop(out long start))
+            return;
+
+        _recorder.Add(_clock.GetElapsedTime(start));
+        if (device is not null && _deviceStarts.TryPop(out var deviceStart) && deviceStart is not null)
+            _recorder.AddPending(deviceStart, device.MarkTime());
     }
 }

@@ -6,6 +6,8 @@ namespace HostEngine;
 /// <summary>Puts a mesh in front of the cameras: sub-mesh i with material i. Each kind of renderer supplies the mesh.</summary>
 public class Renderer : Component
 {
+    private static readonly int MainTexture = Shader.PropertyToID("_MainTex");
+
     private readonly MaterialSlots _slots = new();
     private RenderModule? _module;
     private int _place;
@@ -168,6 +170,22 @@ public class Renderer : Component
     {
         toWorld = Matrix4x4.identity;
         return null;
+    }
+
+    /// <summary>
+    /// Draws a texture with its standard material, unless a material of another kind was set: that one keeps its place and gets
+    /// the texture as its main one, as does a renderer with a property block.
+    /// </summary>
+    internal void UseTexture(Texture2D texture, Material standard)
+    {
+        var current = sharedMaterial;
+        bool isStandard = current == null || current == standard
+            || (current.mainTexture is Texture2D other && other.HasSpriteMaterial(current));
+        if (isStandard && current != standard)
+            sharedMaterial = standard;
+
+        if (!isStandard || HasPropertyBlock())
+            (Slots.Block(null) ??= new PropertyTable()).Set(MainTexture, PropertyValue.Of(texture));
     }
 
     /// <summary>An override must call this one, which makes the renderer known to the cameras.</summary>

@@ -8,7 +8,6 @@ namespace HostEngine;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private static readonly int MainTexture = Shader.PropertyToID("_MainTex");
     private static readonly int[] Triangles = [0, 1, 2, 0, 2, 3];
 
     private Mesh? _mesh;
@@ -32,7 +31,7 @@ public sealed class SpriteRenderer : Renderer
         if (sprite == null || sprite.texture == null)
             return null;
 
-        UseTexture(sprite.texture);
+        UseTexture(sprite.texture, sprite.texture.SpriteMaterial);
         if (_mesh == null || !_shown.Equals((sprite, color, flipX, flipY)))
         {
             _mesh = _mesh == null ? new Mesh { name = nameof(SpriteRenderer) } : _mesh;
@@ -47,17 +46,6 @@ public sealed class SpriteRenderer : Renderer
     {
         DestroyImmediate(_mesh);
         base.OnDestroyed();
-    }
-
-    private void UseTexture(Texture2D texture)
-    {
-        var current = sharedMaterial;
-        bool isStandard = current == null || (current.mainTexture is Texture2D other && other.HasSpriteMaterial(current));
-        if (isStandard && current != texture.SpriteMaterial)
-            sharedMaterial = texture.SpriteMaterial;
-
-        if (!isStandard || HasPropertyBlock())
-            (Slots.Block(null) ??= new PropertyTable()).Set(MainTexture, PropertyValue.Of(texture));
     }
 
     private void Fill(Mesh mesh, Sprite shown)

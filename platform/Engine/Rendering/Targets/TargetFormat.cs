@@ -10,11 +10,11 @@ internal sealed record TargetFormat(
     private static readonly TargetFormat[] All =
     [
         new(RenderTextureFormat.ARGB32, GraphicsFormat.R8G8B8A8_UNorm, StorageFormat.Rgba8, 4),
-        new(RenderTextureFormat.ARGB32, GraphicsFormat.R8G8B8A8_SRGB, StorageFormat.Rgba8, 4, IsSrgb: true),
+        new(RenderTextureFormat.ARGB32, GraphicsFormat.R8G8B8A8_SRGB, StorageFormat.Srgba8, 4, IsSrgb: true),
         new(RenderTextureFormat.ARGB32, GraphicsFormat.R8G8B8_UNorm, StorageFormat.Rgb8, 4),
-        new(RenderTextureFormat.ARGB32, GraphicsFormat.R8G8B8_SRGB, StorageFormat.Rgb8, 4, IsSrgb: true),
+        new(RenderTextureFormat.ARGB32, GraphicsFormat.R8G8B8_SRGB, StorageFormat.Srgba8, 4, IsSrgb: true),
         new(RenderTextureFormat.BGRA32, GraphicsFormat.B8G8R8A8_UNorm, StorageFormat.Rgba8, 4),
-        new(RenderTextureFormat.BGRA32, GraphicsFormat.B8G8R8A8_SRGB, StorageFormat.Rgba8, 4, IsSrgb: true),
+        new(RenderTextureFormat.BGRA32, GraphicsFormat.B8G8R8A8_SRGB, StorageFormat.Srgba8, 4, IsSrgb: true),
         new(RenderTextureFormat.Depth, GraphicsFormat.None, null, 0),
         new(RenderTextureFormat.Shadowmap, GraphicsFormat.None, null, 0),
         new(RenderTextureFormat.ARGBHalf, GraphicsFormat.R16G16B16A16_SFloat, StorageFormat.RgbaHalf, 8),

@@ -8,6 +8,11 @@ namespace HostEngine;
 /// </summary>
 public class Component : Object
 {
+    private const int DeepestActivation = 32;
+
+    // Activation runs on the main thread only.
+    private static int _activationDepth;
+
     private SceneNode? _node;
     private bool _isEnabled = true;
 
@@ -129,11 +134,26 @@ public class Component : Object
         if (IsLive == (_isEnabled && IsOnActiveNode))
             return;
 
+        // Callbacks that switch each other back and forth would nest until the stack runs out.
+        if (_activationDepth >= DeepestActivation)
+        {
+            Debug.LogError($"'{name}' was switched on and off within its own callbacks {DeepestActivation} deep; it stays as it was.", this);
+            return;
+        }
+
         IsLive = !IsLive;
-        if (IsLive)
-            Guarded.Run(static component => component.OnActivated(), this, this);
-        else
-            Guarded.Run(static component => component.OnDeactivated(), this, this);
+        _activationDepth++;
+        try
+        {
+            if (IsLive)
+                Guarded.Run(static component => component.OnActivated(), this, this);
+            else
+                Guarded.Run(static component => component.OnDeactivated(), this, this);
+        }
+        finally
+        {
+            _activationDepth--;
+        }
     }
 
     /// <summary>Deactivates the component and tells it of its end, while everything around it still works.</summary>

@@ -4,4 +4,7 @@ namespace HostEngine;
 internal interface IPoseWatcher
 {
     void PoseChanged();
+
+    /// <summary>Follows the node to the transform that has taken the place of the watched one.</summary>
+    void Replaced(Transform replacement);
 }

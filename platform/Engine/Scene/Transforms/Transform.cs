@@ -367,6 +367,12 @@ public class Transform : Component, IEnumerable
     internal void TakePlaceOf(Transform replaced)
     {
         replaced.MarkStale();
+        if (replaced.PoseWatcher is { } watcher)
+        {
+            (PoseWatcher, replaced.PoseWatcher) = (watcher, null);
+            watcher.Replaced(this);
+        }
+
         (_parent, _children, _worldVersion) = (replaced._parent, replaced._children, replaced._worldVersion);
         (replaced._parent, replaced._children) = (null, null);
         if (_parent?._children is { } siblings)

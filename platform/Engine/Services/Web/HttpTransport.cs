@@ -19,7 +19,9 @@ internal sealed class HttpTransport : IDisposable
     /// <summary>A transport whose connections are opened by <paramref name="connect"/>.</summary>
     public HttpTransport(Func<SocketsHttpConnectionContext, CancellationToken, ValueTask<Stream>> connect) => _client = new(new SocketsHttpHandler
     {
-        AutomaticDecompression = DecompressionMethods.All,
+        // The body is decoded as it is read, where both its lengths are held to the call's limit.
+        AutomaticDecompression = DecompressionMethods.None,
+        AllowAutoRedirect = false,
         ConnectCallback = connect,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         UseCookies = false,
@@ -30,43 +32,41 @@ internal sealed class HttpTransport : IDisposable
 
     public async Task<WebReply> Exchange(WebCall call, Uri address, CancellationToken cancellation)
     {
-        using var request = new HttpRequestMessage(call.method, address);
-        request.Options.Set(ConnectTimeout, call.connectTimeout);
-        request.Content = call.body is null ? null
-            : call.uploadProgress is null ? new ByteArrayContent(call.body)
-            : new ProgressContent(call.body, call.Uploaded);
-        request.Headers.ConnectionClose = !call.keepAlive;
-        request.Headers.CacheControl = call.noCache ? new CacheControlHeaderValue { NoCache = true } : null;
-        foreach (var (name, value) in call.headers)
-            AddHeader(request, name, value);
-
-        if (call.downloadProgress is null)
+        var method = call.method;
+        var body = call.body;
+        for (var followed = 0; ; followed++)
         {
-            using var response = await _client.SendAsync(request, cancellation);
-            var body = await response.Content.ReadAsByteArrayAsync(cancellation);
-            return new WebReply((int)response.StatusCode, response.ReasonPhrase ?? "", body);
-        }
+            using var request = Request(call, method, address, body);
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
+            if (Redirects.Target(response, address, followed) is { } target)
+            {
+                (address, method, body) = Redirects.KeepsMethod(response) || method == HttpMethod.Head ? (target, method, body) : (target, HttpMethod.Get, null);
+                continue;
+            }
 
-        using var counted = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation);
-        return new WebReply((int)counted.StatusCode, counted.ReasonPhrase ?? "", await ReadCounting(counted.Content, call.Downloaded, cancellation));
+            var counted = call.downloadProgress is null ? null : call.Downloaded;
+            counted?.Begin(BoundedBody.IsPlain(response.Content) ? response.Content.Headers.ContentLength ?? -1 : -1);
+            var received = await BoundedBody.ReadAsync(response.Content, call.maxReplyBytes, cancellation, counted is null ? null : counted.Add);
+            return new WebReply((int)response.StatusCode, response.ReasonPhrase ?? "", received);
+        }
     }
 
     public void Dispose() => _client.Dispose();
 
-    private static async Task<byte[]> ReadCounting(HttpContent content, TransferCount count, CancellationToken cancellation)
+    private static HttpRequestMessage Request(WebCall call, HttpMethod method, Uri address, byte[]? body)
     {
-        count.Begin(content.Headers.ContentLength ?? -1);
-        await using var source = await content.ReadAsStreamAsync(cancellation);
-        using var body = new MemoryStream();
-        var buffer = new byte[16 * 1024];
-        int read;
-        while ((read = await source.ReadAsync(buffer, cancellation)) > 0)
-        {
-            body.Write(buffer, 0, read);
-            count.Add(read);
-        }
-
-        return body.ToArray();
+        var request = new HttpRequestMessage(method, address);
+        request.Options.Set(ConnectTimeout, call.connectTimeout);
+        request.Content = body is null ? null
+            : call.uploadProgress is null ? new ByteArrayContent(body)
+            : new ProgressContent(body, call.Uploaded);
+        request.Headers.ConnectionClose = !call.keepAlive;
+        request.Headers.CacheControl = call.noCache ? new CacheControlHeaderValue { NoCache = true } : null;
+        if (!call.headers.ContainsKey("Accept-Encoding"))
+            request.Headers.AcceptEncoding.ParseAdd("gzip, deflate, br");
+        foreach (var (name, value) in call.headers)
+            AddHeader(request, name, value);
+        return request;
     }
 
     private static void AddHeader(HttpRequestMessage request, string name, string value)

@@ -26,6 +26,12 @@ public sealed class WebCall(HttpMethod method, string url) : AsyncOperation, IDi
     /// <summary>Asks the caches on the way for a fresh answer. The engine keeps none of its own.</summary>
     public bool noCache { get; set; }
 
+    /// <summary>
+    /// The most bytes of an answer, both as received and as decoded; a longer one ends the call with an
+    /// <see cref="exception"/>. Texts and JSON fit the default many times over.
+    /// </summary>
+    public long maxReplyBytes { get; set; } = ReplyLimit.Bytes;
+
     /// <summary>The HTTP status, 200 for a file that was read, 0 if there was no answer.</summary>
     public int responseCode => _reply.Status;
 

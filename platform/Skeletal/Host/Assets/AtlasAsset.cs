@@ -91,7 +91,6 @@ public sealed class AtlasAsset : Object
                 throw reader.Damaged($"a page is {width}×{height}");
             var texture = content.Load(reference, typeof(Texture2D)) as Texture2D
                 ?? throw reader.Damaged($"the page image {reference} is in no loaded archive");
-            texture.filterMode = filter == TextureFilter.Nearest ? FilterMode.Point : FilterMode.Bilinear;
             var material = content.Own(new Material(SkeletalAssets.Shader()) { name = reference, mainTexture = texture });
             material.SetFloat("_TexturePremultiplied", premultiplied ? 1 : 0);
             var page = new AtlasPage
@@ -106,6 +105,7 @@ public sealed class AtlasAsset : Object
                 width = width,
                 height = height,
             };
+            page.ApplySampling();
             atlas.Pages.Add(page);
             int regions = reader.ReadCount(8);
             for (int r = 0; r < regions; r++)

@@ -79,6 +79,11 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
     {
         if (!valid || skeleton is null || state is null)
             return;
+        if (!float.IsFinite(deltaTime * timeScale))
+            throw new ArgumentException($"The time step times the time scale must be a finite number, not {deltaTime} × {timeScale}.", nameof(deltaTime));
+
+        // The update events may update the skeleton again, and so raise themselves.
+        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
         deltaTime *= timeScale;
         skeleton.Update(deltaTime);
         state.Update(deltaTime);

@@ -91,7 +91,7 @@ public abstract class FsBundle(Manifest.BundleInfo bundleInfo) : IRefCounted
     protected void OnLoaded()
     {
         if (!_disposed)
-            _callbacks.Run(handler => handler(this), failure => Debug.LogError($"FsBundle Exception: {name}\n{failure}"));
+            _callbacks.Run(handler => handler(this), failure => Debug.LogError($"FsBundle Exception: {LogText.Outside(name)}\n{failure}"));
     }
 
     /// <summary>Notes that the bundle's own content is there, and completes the bundle if it waits for nothing else.</summary>

@@ -6,9 +6,12 @@ namespace AssetFS;
 /// <summary>One try at a job: fill the ".part" file, verify it and put it in place.</summary>
 internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, HttpTransfer transfer, CancellationToken abort)
 {
-    private const int WriteSize = 256 * 1024;
+    // What a kill can lose of what has arrived: the bytes still in the file's buffer.
+    private const int WriteSize = 64 * 1024;
 
     private readonly string _partPath = job.path + DownloadWorker.PartExt;
+    private readonly string _name = LogText.Outside(job.name);
+    private readonly string _url = LogText.Outside(url);
     private readonly IDataChecker _checker = job.dataChecker == "md5" ? new MD5Hash() : new Crc16();
 
     /// <summary>
@@ -24,8 +27,8 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         catch (Exception exception)
         {
             // The file may be another worker's, so it is not ours to delete.
-            Debug.LogError($"file exception: {job.path}\n{exception}");
-            return $"file exception: {job.path}::{exception.Message}";
+            Debug.LogError($"file exception: {LogText.Outside(job.path)}\n{exception}");
+            return $"file exception: {LogText.Outside(job.path)}::{exception.Message}";
         }
 
         string? failure;
@@ -36,7 +39,7 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         }
         catch (Exception exception) when (!abort.IsCancellationRequested)
         {
-            Debug.LogError($"[retry] exception download failed: {url}");
+            Debug.LogError($"[retry] exception download failed: {_url}");
             failure = exception.Message;
         }
 
@@ -57,8 +60,12 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         var part = new FileStream(_partPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, WriteSize);
         try
         {
-            if (part.Length > Math.Max(job.size, 0))
+            // A ".part" file is resumed only for the file it was begun for; a newer file of the same name starts over.
+            var isSameFile = Sidecar.Vouches(_partPath, job.checksum ?? "", Math.Max(job.size, 0));
+            if (part.Length > Math.Max(job.size, 0) || !isSameFile)
                 part.SetLength(0);
+            if (!isSameFile)
+                Sidecar.Replace(_partPath, job.checksum ?? "", Math.Max(job.size, 0), () => { });
 
             _checker.Update(part);
             job.bytes = (int)part.Seek(0, SeekOrigin.End);
@@ -80,13 +87,13 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         {
             var length = transfer.Append(url, job, part, _checker);
             return job.size > 0 && length != job.size
-                ? Logged($"filesize exception: {job.name} {length} != {job.size} {url}")
+                ? Logged($"filesize exception: {_name} {length} != {job.size} {_url}")
                 : null;
         }
         catch (Exception exception) when (!abort.IsCancellationRequested)
         {
-            Debug.LogError($"network exception: {url}\n{exception}");
-            return $"network exception: {url}::{exception.Message}";
+            Debug.LogError($"network exception: {_url}\n{exception}");
+            return $"network exception: {_url}::{exception.Message}";
         }
     }
 
@@ -100,7 +107,7 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
 
         return string.IsNullOrEmpty(job.checksum) || job.checksum == _checker.hex
             ? null
-            : Logged($"corrupted file: {job.name} {_checker.hex} != {job.checksum} {url}");
+            : Logged($"corrupted file: {_name} {_checker.hex} != {LogText.Outside(job.checksum)} {_url}");
     }
 
     private string? Commit(FileStream part)
@@ -112,11 +119,12 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
             part.Dispose();
             abort.ThrowIfCancellationRequested();
             Sidecar.Replace(job.path, _checker.hex, size, () => File.Move(_partPath, job.path, overwrite: true));
+            File.Delete(_partPath + Metadata.Ext);
             return null;
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
-            return Logged($"write exception: {job.name}\n{exception.Message},{url}");
+            return Logged($"write exception: {_name}\n{exception.Message},{_url}");
         }
     }
 
@@ -125,6 +133,7 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         try
         {
             File.Delete(_partPath);
+            File.Delete(_partPath + Metadata.Ext);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -19,6 +19,7 @@ public class DownloadWorker
     private readonly Action<JobInfo>? _callback;
     private readonly IList<string>? _urls;
     private readonly byte[] _buffer;
+    private readonly WorkerClock _clock;
     private readonly Thread _thread;
 
     /// <param name="callback">Runs on the main thread for each job that has ended, with or without an error.</param>
@@ -26,8 +27,14 @@ public class DownloadWorker
     /// <param name="urls">The base URLs, tried in turn by jobs without a URL of their own.</param>
     /// <param name="threadPriority">The priority of the worker's thread.</param>
     public DownloadWorker(Action<JobInfo>? callback, int bufferSize, IList<string>? urls, ThreadPriority threadPriority)
+        : this(callback, bufferSize, urls, threadPriority, WorkerClock.Real)
+    {
+    }
+
+    internal DownloadWorker(Action<JobInfo>? callback, int bufferSize, IList<string>? urls, ThreadPriority threadPriority, WorkerClock clock)
     {
         _callback = callback;
+        _clock = clock;
         _urls = urls;
         _buffer = new byte[bufferSize < 1 ? DefaultBufferSize : bufferSize];
         _thread = new Thread(Run) { Name = "DownloadWorker", IsBackground = true, Priority = threadPriority };
@@ -81,7 +88,7 @@ public class DownloadWorker
     private void Run()
     {
         using var client = HttpTransfer.CreateClient();
-        var transfer = new HttpTransfer(client, _buffer, _abort.Token);
+        var transfer = new HttpTransfer(client, _buffer, _clock, _abort.Token);
         while (TakeJob() is { } job)
         {
             try
@@ -113,12 +120,12 @@ public class DownloadWorker
 
     private void Process(JobInfo job, HttpTransfer transfer)
     {
-        Debug.Log($"processing job: {job.name} ({job.comment})");
+        Debug.Log($"processing job: {LogText.Outside(job.name)} ({LogText.Outside(job.comment)})");
         while (true)
         {
             if (DownloadUrl.For(job, _urls) is not { } url)
             {
-                job.error = $"no URL to download {job.name} from";
+                job.error = $"no URL to download {LogText.Outside(job.name)} from";
                 Debug.LogError(job.error);
                 break;
             }
@@ -126,7 +133,7 @@ public class DownloadWorker
             if (new DownloadAttempt(job, url, transfer, _abort.Token).Run() is not { } failure)
             {
                 if (job.tried > 0)
-                    Report(job, "downsuccess", $"name:{job.name}, comment:{job.comment}, tried:{job.tried}");
+                    Report(job, "downsuccess", $"name:{LogText.Outside(job.name)}, comment:{LogText.Outside(job.comment)}, tried:{job.tried}");
                 break;
             }
 
@@ -138,9 +145,9 @@ public class DownloadWorker
             }
 
             Report(job, "down", failure);
-            if (_abort.Token.WaitHandle.WaitOne(RetryPause))
+            if (_clock.Wait(RetryPause, _abort.Token))
                 return;
-            Debug.LogError($"[retry] download failed: {url}\n{failure}");
+            Debug.LogError($"[retry] download failed: {LogText.Outside(url)}\n{failure}");
         }
 
         if (!_abort.IsCancellationRequested)
@@ -151,7 +158,7 @@ public class DownloadWorker
     {
         job.isDone = true;
         job.isRunning = false;
-        Debug.Log($"down load finished:{job.name}");
+        Debug.Log($"down load finished:{LogText.Outside(job.name)}");
         _callback?.Invoke(job);
     }
 

@@ -1,11 +1,12 @@
 using System.Net;
 using System.Net.Http.Headers;
 using AssetFS.Utils;
+using HostEngine.Web;
 
 namespace AssetFS;
 
 /// <summary>Moves the body of an HTTP reply to the end of a file, at the job's rate, on the calling thread.</summary>
-internal sealed class HttpTransfer(HttpClient client, byte[] buffer, CancellationToken abort)
+internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock clock, CancellationToken abort)
 {
     private static readonly TimeSpan HeadersTimeout = TimeSpan.FromMilliseconds(3000);
     private static readonly TimeSpan ReadTimeout = TimeSpan.FromMilliseconds(2000);
@@ -17,6 +18,7 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, Cancellatio
         {
             AutomaticDecompression = DecompressionMethods.None,
             MaxResponseDrainSize = 0,
+            AllowAutoRedirect = false,
             UseCookies = false,
         };
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -38,7 +40,8 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, Cancellatio
                 return offset + Math.Max(declared ?? 0, job.size);
 
             using var body = response.Content.ReadAsStream(abort);
-            var throttle = new Throttle(abort);
+            var throttle = new Throttle(clock, abort);
+            var floor = new RateFloor(clock, throttle);
             var length = offset;
             while (Read(body, Math.Min(Throttle.SliceOf(job.bytesPerSecond), buffer.Length), limit) is var count and > 0)
             {
@@ -51,6 +54,7 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, Cancellatio
                 file.Write(buffer, 0, count);
                 checker.Update(buffer, 0, count);
                 job.bytes = (int)length;
+                floor.Arrived(count);
                 throttle.Pace(count, job.bytesPerSecond);
             }
 
@@ -79,16 +83,34 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, Cancellatio
 
     private HttpResponseMessage Request(string url, long offset, CancellationTokenSource limit)
     {
-        // The content type is a header of the content, so the request needs an empty one to carry it.
-        using var request = new HttpRequestMessage(HttpMethod.Get, url) { Content = new ByteArrayContent([]) };
-        request.Content.Headers.ContentType = new MediaTypeHeaderValue(DownloadWorker.BundleContentType);
-        if (offset > 0)
-            request.Headers.Range = new RangeHeaderValue(offset, null);
+        var address = new Uri(url);
+        for (var followed = 0; ; followed++)
+        {
+            // The content type is a header of the content, so the request needs an empty one to carry it.
+            using var request = new HttpRequestMessage(HttpMethod.Get, address) { Content = new ByteArrayContent([]) };
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue(DownloadWorker.BundleContentType);
+            if (offset > 0)
+                request.Headers.Range = new RangeHeaderValue(offset, null);
 
-        limit.CancelAfter(HeadersTimeout);
-        var response = client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).GetAwaiter().GetResult();
-        limit.CancelAfter(Timeout.InfiniteTimeSpan);
-        return response;
+            limit.CancelAfter(HeadersTimeout);
+            var response = client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).GetAwaiter().GetResult();
+            limit.CancelAfter(Timeout.InfiniteTimeSpan);
+            Uri? target;
+            try
+            {
+                target = Redirects.Target(response, address, followed);
+            }
+            catch
+            {
+                response.Dispose();
+                throw;
+            }
+
+            if (target is null)
+                return response;
+            response.Dispose();
+            address = target;
+        }
     }
 
     private int Read(Stream body, int count, CancellationTokenSource limit)

@@ -35,7 +35,19 @@ internal static class RemoteText
                 return;
             if (call.exception == null)
                 Debug.LogWarning($"下载回调 ({call.responseCode}) {url}");
-            if (handler?.Invoke(call.error == null && call.responseCode == 200 ? call.text : null) == false)
+            bool isSatisfied;
+            try
+            {
+                isSatisfied = handler?.Invoke(call.error == null && call.responseCode == 200 ? call.text : null) != false;
+            }
+            catch (Exception failure)
+            {
+                // A handler that fails on one answer must not stop the asking for good.
+                Debug.LogError($"exception {LogText.Outside(url)}: {failure}");
+                isSatisfied = false;
+            }
+
+            if (!isSatisfied)
                 JobScheduler.DispatchAfter(() => Read(urls, filename, useTicks, handler), RepeatSeconds);
         });
     }

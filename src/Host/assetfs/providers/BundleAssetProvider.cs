@@ -199,7 +199,7 @@ public class BundleAssetProvider : IAssetProvider
         if (bundle is FsZipArchiveBundle zip)
             return new ZipFileSystem(zip);
 
-        Debug.LogError($"bundle {bundle.name} ({bundle.GetType().Name}) type error.");
+        Debug.LogError($"bundle {LogText.Outside(bundle.name)} ({bundle.GetType().Name}) type error.");
         return null;
     }
 

@@ -79,7 +79,7 @@ internal sealed class BundleStore
     /// <summary>Downloads a bundle whose copy in the app package could not be used.</summary>
     public void FallBackToDownload(FsBundle bundle)
     {
-        Debug.LogWarning($"read from streamingassets failed: {bundle.name}");
+        Debug.LogWarning($"read from streamingassets failed: {LogText.Outside(bundle.name)}");
         AppFiles.Distrust(bundle.bundleInfo);
         Download(bundle.bundleInfo, null, emergency: true);
     }
@@ -98,7 +98,7 @@ internal sealed class BundleStore
         foreach (var name in needer.dependencies ?? [])
         {
             if (Open(_catalog().Named(name), hints) is not { } dependency)
-                Debug.LogWarning($"bundle {needer.name} depends on {name}, which cannot be opened as a bundle.");
+                Debug.LogWarning($"bundle {LogText.Outside(needer.name)} depends on {LogText.Outside(name)}, which cannot be opened as a bundle.");
             else if (bundle.AddDependency(dependency))
                 AddDependencies(bundle, dependency.bundleInfo, hints);
         }
@@ -142,7 +142,7 @@ internal sealed class BundleStore
         catch (Exception failure)
         {
             stored.Dispose();
-            Debug.LogError($"LoadBundleFile({bundle.name}) exception\n{failure}");
+            Debug.LogError($"LoadBundleFile({LogText.Outside(bundle.name)}) exception\n{failure}");
             return false;
         }
     }
@@ -152,7 +152,7 @@ internal sealed class BundleStore
         if (FindOpen(job.name) is not { } bundle || LoadLocalCopy(bundle))
             return;
 
-        Debug.LogError($"下载完成但文件载入失败 {job.name}");
+        Debug.LogError($"下载完成但文件载入失败 {LogText.Outside(job.name)}");
         bundle.Load(null);
     }
 }

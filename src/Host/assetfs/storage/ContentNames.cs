@@ -12,7 +12,7 @@ internal static class ContentNames
         if (SafePath.IsSafe(name))
             return true;
 
-        Debug.LogError($"The entry \"{name}\" is left out: its name does not stay inside its folder.");
+        Debug.LogError($"The entry \"{LogText.Outside(name)}\" is left out: its name does not stay inside its folder.");
         return false;
     }
 

@@ -137,7 +137,7 @@ public static class Helpers
         {
             if (ResourceManager.EnsureBundle(bundle) is { } job)
             {
-                Debug.Log($"idle download: {bundle.name}");
+                Debug.Log($"idle download: {LogText.Outside(bundle.name)}");
                 while (!job.isDone)
                     yield return null;
             }

@@ -17,6 +17,9 @@ internal static class HttpCourier
         call.timeout = call.connectTimeout = TimeSpan.FromSeconds(Math.Max(0, timeout));
         call.keepAlive = true;
         call.noCache = true;
+
+        // A script downloads files here, not only texts.
+        call.maxReplyBytes = ReplyLimit.FileBytes;
         Log.Warning("下载启动 " + url);
         call.Send(done =>
         {

@@ -33,22 +33,26 @@ public static class JavaHttpRequest
             return;
 
         RespCallBack? record = null;
+        int errorCode;
+        string body;
         try
         {
             var header = RecordJson.FromJson<HttpHeader>(json) ?? throw new FormatException("The answer is null.");
             _ = int.TryParse(header.tag, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var tag);
             _dicResp.Remove(tag, out record);
             var bytes = Convert.FromBase64String(header.data ?? "");
-            var body = Encoding.UTF8.GetString(bytes);
+            body = Encoding.UTF8.GetString(bytes);
+            errorCode = header.errorcode;
             if (bytes.Length < LoggedBodyLimit)
-                Log.Info("responseHttp dataJson:" + body);
-
-            record?.doResponse(header.errorcode, body);
+                Log.Info("responseHttp dataJson:" + LogText.Outside(body));
         }
-        catch (Exception failure) when (failure is FormatException or System.Text.Json.JsonException or DecoderFallbackException)
+        catch (Exception failure)
         {
+            // Whatever the answer did, a request that was taken out must still hear of it, or its caller waits for ever.
             Log.Error("responseHttp:" + failure.Message);
-            record?.doResponse(10000, "");
+            (errorCode, body) = (10000, "");
         }
+
+        record?.doResponse(errorCode, body);
     }
 }

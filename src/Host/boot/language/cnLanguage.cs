@@ -13,6 +13,7 @@ public class cnLanguage : iLanguage
         "提示",
         "检测到有新版本需要更新...",
         "游戏初始化失败，请检查网络后重试。",
+        "游戏无法启动。",
     ];
 
     public string getText(int index) => textList[index];

@@ -13,6 +13,7 @@ public class enLanguage : iLanguage
         "Notice",
         "A new version was detected that needs to be updated",
         "Game initialization failed, please check the network and try again.",
+        "The game could not start.",
     ];
 
     public string getText(int index) => textList[index];

@@ -13,6 +13,7 @@ public class tcLanguage : iLanguage
         "提示",
         "檢測到有新版本需要更新...",
         "游戲初始化失敗，請檢查網絡后重試。",
+        "遊戲無法啟動。",
     ];
 
     public string getText(int index) => textList[index];

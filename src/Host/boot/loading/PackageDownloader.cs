@@ -122,7 +122,7 @@ public class PackageDownloader
     {
         var tasks = ResourceManager.EnsureBundles(bundles, onFinished);
         foreach (var task in tasks)
-            Log.Info("download task:" + task.name);
+            Log.Info("download task:" + LogText.Outside(task.name));
 
         track(tasks);
     }

@@ -53,7 +53,12 @@ public static class DelegateMgr
         Forget(deadOnly: true);
     }
 
-    public static void removeAllDelegates() => Forget(deadOnly: false);
+    /// <remarks>The next scan for dead holders then comes at once, as at the first start.</remarks>
+    public static void removeAllDelegates()
+    {
+        Forget(deadOnly: false);
+        recycleTimeRec = 0;
+    }
 
     /// <summary>The host offers no callables by id, so every such call is an error.</summary>
     public static ILValue callDelegate(uint uiDeleIdx, ILValue[]? paras)

@@ -15,7 +15,12 @@ public class DelegateObject
     /// <summary>Scripts and the stores behind value records belong to the main thread.</summary>
     protected static bool OnMainThread => EngineRuntime.IsMainThread || !EngineRuntime.IsRunning;
 
-    protected ILValue Call(ReadOnlySpan<ILValue> arguments) => TesselEngine.callDelegate(delegateId, arguments);
+    protected ILValue Call(ReadOnlySpan<ILValue> arguments)
+    {
+        // A callback that calls what fires it again would otherwise recurse until the stack, and the process, ends.
+        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
+        return TesselEngine.callDelegate(delegateId, arguments);
+    }
 
     /// <summary>Repeats a call from another thread on the main thread.</summary>
     protected void Defer(params object?[] arguments) => EngineRuntime.Current.Post(() => deleSrc?.DynamicInvoke(arguments));

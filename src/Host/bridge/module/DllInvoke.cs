@@ -12,6 +12,7 @@ public static unsafe class DllInvoke
     private static ModuleBinding? _bound;
     private static LogDelegate? _log;
     private static LoadAssemblyFileCb? _loadAssembly;
+    private static delegate* unmanaged<ulong, IntPtr> _nativeLookup;
 
     public delegate void LogDelegate(int logType, string? msg, int iSize);
 
@@ -27,10 +28,15 @@ public static unsafe class DllInvoke
     {
         _builtIn = new ModuleBinding(entries.GetValueOrDefault, objectLookup);
         _bound = null;
+        _nativeLookup = null;
     }
 
     /// <summary>Binds the native module in the given file.</summary>
-    public static void UseNative(string path) => _bound = ModuleBinding.OpenNative(path);
+    public static void UseNative(string path)
+    {
+        _nativeLookup = null;
+        _bound = ModuleBinding.OpenNative(path);
+    }
 
     public static void initSystemImpl(int nEditor, int nEnableDebug) =>
         ((delegate* unmanaged<int, int, void>)Module["initSystemImpl"])(nEditor, nEnableDebug);
@@ -95,8 +101,28 @@ public static unsafe class DllInvoke
         Call("setLogCallback", (delegate* unmanaged<int, byte*, int, void>)&LogEntry);
     }
 
-    public static object? getAotObjFromId(ulong id) =>
-        (Module.ObjectLookup ?? throw new MissingMethodException($"The script module has not registered {ObjectLookupName}."))(id);
+    /// <summary>
+    /// The object behind an id of the module's. A native module registers a function under <c>ObjectLookupName</c> that
+    /// answers a GC handle of the object (<see cref="GCHandle.ToIntPtr"/>), which stays the module's, or zero for none.
+    /// </summary>
+    public static object? getAotObjFromId(ulong id)
+    {
+        var module = Module;
+        if (module.ObjectLookup is { } lookup)
+            return lookup(id);
+
+        if (_nativeLookup == null)
+        {
+            var address = HostCalls.Find(ObjectLookupName);
+            if (address == IntPtr.Zero)
+                throw new MissingMethodException($"The script module has not registered {ObjectLookupName}.");
+
+            _nativeLookup = (delegate* unmanaged<ulong, IntPtr>)address;
+        }
+
+        var reference = _nativeLookup(id);
+        return reference == IntPtr.Zero ? null : GCHandle.FromIntPtr(reference).Target;
+    }
 
     private static void Call(string name) => ((delegate* unmanaged<void>)Module[name])();
 

@@ -44,8 +44,14 @@ public static unsafe class DllLoader
                 symbols = isFiled ? _dllDatas.GetValueOrDefault(mdbName) : ReadResource(mdbName);
 
             int symLen = symbols?.Length ?? 0;
+            IntPtr accepted;
             fixed (byte* dllData = assembly, symData = symbols)
-                return DllInvoke.loadAssembly(dllName, (IntPtr)dllData, assembly.Length, (IntPtr)symData, symLen, p_refonly);
+                accepted = DllInvoke.loadAssembly(dllName, (IntPtr)dllData, assembly.Length, (IntPtr)symData, symLen, p_refonly);
+
+            if (accepted != IntPtr.Zero && dllName == ILEntrance.AssemblyFile)
+                Debug.Log("Hotfix.dll load finished.");
+
+            return accepted;
         }
         catch (Exception e)
         {

@@ -99,10 +99,9 @@ public static class ILEntrance
 
     private static void OnAssemblyLoaded(byte[]? assembly)
     {
+        // That the code has loaded is logged once the module has accepted it (see DllLoader): it may refuse it.
         if (assembly is null)
             Debug.LogError($"{AssemblyFile} could not be loaded from \"{AssemblyAssetPath}\".");
-        else
-            Debug.Log("Hotfix.dll load finished.");
 
         DllLoader.setFileData(AssemblyFile, assembly);
         notifyLoaded();

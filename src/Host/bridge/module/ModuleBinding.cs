@@ -12,7 +12,7 @@ internal sealed class ModuleBinding(Func<string, IntPtr> findEntry, Func<ulong, 
     public static string LibraryFileName =>
         OperatingSystem.IsWindows() ? ModuleName + ".dll" : "lib" + ModuleName + (OperatingSystem.IsMacOS() ? ".dylib" : ".so");
 
-    /// <summary>Absent for a native module, which cannot hand out references to managed objects.</summary>
+    /// <summary>The built-in module's; a native one registers its own with <see cref="HostCalls"/>.</summary>
     public Func<ulong, object?>? ObjectLookup => objectLookup;
 
     public IntPtr this[string name]
@@ -43,6 +43,12 @@ internal sealed class ModuleBinding(Func<string, IntPtr> findEntry, Func<ulong, 
         return NativeLibrary.TryLoad(LibraryFileName, out var library) ? OfLibrary(library) : null;
     }
 
-    private static ModuleBinding OfLibrary(IntPtr library) =>
-        new(name => NativeLibrary.TryGetExport(library, name, out var address) ? address : IntPtr.Zero, null);
+    private static unsafe ModuleBinding OfLibrary(IntPtr library)
+    {
+        HostCalls.Clear();
+        if (NativeLibrary.TryGetExport(library, HostCalls.HookName, out var hook))
+            ((delegate* unmanaged<IntPtr, void>)hook)(HostCalls.Registrar);
+
+        return new(name => NativeLibrary.TryGetExport(library, name, out var address) ? address : IntPtr.Zero, null);
+    }
 }

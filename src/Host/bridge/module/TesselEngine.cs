@@ -58,6 +58,7 @@ public static class TesselEngine
     public static void hotReloadSystem()
     {
         isSystemStarted = false;
+        Quill.Net.MessageManager.DestroyAll();
         DelegateMgr.removeAllDelegates();
         ObjectStore.destroyObjectStore();
         DllInvoke.hotReloadSystemImpl();

@@ -38,6 +38,9 @@ public static class ObjectStore
             handler.InitHandle(maxObjects);
             _customObjCache.onRemoveCb = onRemoveRemoteHandle;
             Handles = new object?[maxObjects + 1];
+
+            // A new table counts to its first sweep from its start, as the first one did.
+            _fCheckRecord = 0;
             _initFlag = true;
         }
     }

@@ -50,7 +50,7 @@ public class ByteBuffer
 
     public bool isWritable => _writePosition < _maxCapacity;
 
-    /// <summary>Raising it past the capacity grows the array.</summary>
+    /// <summary>Raising it past the capacity grows the array, up to the limit but not beyond.</summary>
     public int writerIndex
     {
         get => _writePosition;
@@ -59,7 +59,9 @@ public class ByteBuffer
             if (value < 0 || value > _maxCapacity)
                 throw new IndexOutOfRangeException();
 
-            EnsureCapacity(value);
+            if (value > _data.Length)
+                Array.Resize(ref _data, (int)Math.Min(GrowthFor(value), _maxCapacity));
+
             _writePosition = value;
         }
     }
@@ -76,6 +78,11 @@ public class ByteBuffer
         }
     }
 
+    /// <summary>Whether the buffer lies in a pool's free list; the pool alone reads and writes it, under its lock.</summary>
+    internal bool IsListed { get; set; }
+
+    internal int ReferenceCount => Volatile.Read(ref _refCount);
+
     /// <summary>Where the current use began, if the allocator traces leaks.</summary>
     internal string? RetainedAt => _stacktrace;
 
@@ -87,6 +94,13 @@ public class ByteBuffer
             _stacktrace = Describe(new StackTrace(fNeedFileInfo: true));
 
         return this;
+    }
+
+    /// <summary>Hands an idle buffer to a new holder at a count of 1, whatever releases too many may have left in its count.</summary>
+    internal ByteBuffer Lend()
+    {
+        Volatile.Write(ref _refCount, 0);
+        return Retain();
     }
 
     /// <summary>Answers null once the last holder has let go, so that a holder can drop its reference with the result.</summary>
@@ -115,7 +129,7 @@ public class ByteBuffer
         if (value <= _data.Length)
             return;
 
-        long grown = Math.Max(Math.Max(value, SmallestGrowth), 2L * _data.Length);
+        long grown = GrowthFor(value);
         if (grown > _maxCapacity)
             throw new IndexOutOfRangeException();
 
@@ -259,6 +273,8 @@ public class ByteBuffer
         _readPosition = 0;
         _writePosition = 0;
     }
+
+    private long GrowthFor(int value) => Math.Max(Math.Max(value, SmallestGrowth), 2L * _data.Length);
 
     private static string Describe(StackTrace trace) => string.Concat(trace.GetFrames().Select(frame => Invariant(
         $"High up the call stack, Method: {frame.GetMethod()}\nHigh up the call stack, Line Number: {frame.GetFileLineNumber()}\n")));

@@ -16,7 +16,11 @@ public class ByteBufferPooledAllocator : ByteBufferAllocator
         _traceMemoryLeak = traceMemoryLeak;
         __freelist = new Stack<ByteBuffer>(count);
         while (__freelist.Count < count)
-            __freelist.Push(Create(initialCapacity));
+        {
+            var buffer = Create(initialCapacity);
+            buffer.IsListed = true;
+            __freelist.Push(buffer);
+        }
     }
 
     /// <summary>How many of the pool's buffers have not come back.</summary>
@@ -34,16 +38,29 @@ public class ByteBufferPooledAllocator : ByteBufferAllocator
     {
         ByteBuffer? buffer;
         lock (__mutex)
-            __freelist.TryPop(out buffer);
+        {
+            if (__freelist.TryPop(out buffer))
+                buffer.IsListed = false;
+        }
 
-        return (buffer ?? Create(size)).Retain();
+        return (buffer ?? Create(size)).Lend();
     }
 
+    /// <summary>
+    /// Takes back a buffer whose count has reached 0. One that is still held or already listed is left alone: listed twice
+    /// or while in use, it would be handed to two holders, and the bytes of one would turn up in the frames of the other.
+    /// </summary>
     public override void Recycle(ByteBuffer byteBuffer)
     {
         ArgumentNullException.ThrowIfNull(byteBuffer);
         lock (__mutex)
+        {
+            if (byteBuffer.IsListed || byteBuffer.ReferenceCount > 0)
+                return;
+
+            byteBuffer.IsListed = true;
             __freelist.Push(byteBuffer);
+        }
     }
 
     private ByteBuffer Create(int size)

@@ -26,17 +26,13 @@ public class AudioSystem : Singleton<AudioSystem>
     private SceneNode? mSfxEmitter;
     private SoundListener? mListener;
     private SoundBankLoader? _bankLoader;
+    private bool _ownsGlobalObject;
 
     /// <summary>Set by the scripts; runs at the end of the start.</summary>
     public Action? initCb;
 
     // The nodes, the loader and the sound engine's state end with a run of the engine; the next run starts afresh.
-    public AudioSystem() => EngineRuntime.Stopped += () =>
-    {
-        _bankLoader?.destroy();
-        (_initFlag, _soundSpd, initCb, _bankLoader) = (false, 1, null, null);
-        (mGlobalObject, mMusicEmitter, mSfxEmitter, mListener) = (null, null, null, null);
-    };
+    public AudioSystem() => EngineRuntime.Stopped += Forget;
 
     public bool isInitialized => _initFlag;
 
@@ -115,6 +111,21 @@ public class AudioSystem : Singleton<AudioSystem>
         _bankLoader = null;
     }
 
+    /// <summary>
+    /// Ends the sound of a game that is going away: every sound stops, the banks go, and the sound engine stops, so that
+    /// the next <see cref="init"/> finds what the first one found.
+    /// </summary>
+    public void reset()
+    {
+        if (_ownsGlobalObject && mGlobalObject)
+            HostEngine.Object.DestroyImmediate(mGlobalObject);
+
+        // Destroying the node has its initializer stop the engine; a node that the scene brought is left to the scene.
+        SoundEngine.Terminate();
+        SoundBankManager.InitialBankHook = null;
+        Forget();
+    }
+
     public SoundResult setRTPC(string name, float value) => SoundEngine.SetRTPCValue(name, value);
 
     public SoundResult setCurrentLanguage(string language) =>
@@ -177,6 +188,7 @@ public class AudioSystem : Singleton<AudioSystem>
         else
         {
             mGlobalObject = CreateGlobalNode();
+            _ownsGlobalObject = true;
             Log.Info("sound global node created");
         }
 
@@ -184,6 +196,13 @@ public class AudioSystem : Singleton<AudioSystem>
         mSfxEmitter = createEmitter(SfxEmitterName);
         SoundListenerHelper.AddListenerToMainCamera(false);
         mListener = Camera.main is { } camera ? camera.sceneNode.GetComponent<SoundListener>() : null;
+    }
+
+    private void Forget()
+    {
+        _bankLoader?.destroy();
+        (_initFlag, _soundSpd, initCb, _bankLoader, _ownsGlobalObject) = (false, 1, null, null, false);
+        (mGlobalObject, mMusicEmitter, mSfxEmitter, mListener) = (null, null, null, null);
     }
 
     private static SceneNode CreateGlobalNode()

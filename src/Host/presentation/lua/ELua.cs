@@ -49,7 +49,10 @@ public class ELua : ScriptComponent
     /// <summary>Makes the state, publishes the globals, and runs the base script "init" and then the own script.</summary>
     public void Run()
     {
-        _lua?.Dispose();
+        // A script may call this, or destroy its own component, while it runs: its state then closes once it returns.
+        var previous = _lua;
+        _lua = null;
+        previous?.Dispose();
         Functions.Clear();
         _lua = new LuaScriptState();
         SetBaseData(_lua);
@@ -163,7 +166,8 @@ public class ELua : ScriptComponent
     private void OnDestroy()
     {
         CallLua(nameof(OnDestroy));
-        _lua?.Dispose();
+        var lua = _lua;
         _lua = null;
+        lua?.Dispose();
     }
 }

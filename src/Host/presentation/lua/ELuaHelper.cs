@@ -9,11 +9,22 @@ public static class ELuaHelper
     private const string PackMarker = "__pack__";
     private const int Depths = 10;
 
-    /// <summary>A script by name: from the save folder on devices, from the built-in resources elsewhere.</summary>
-    public static string? GetScript(string filename) =>
-        Application.platform is RuntimePlatform.Android or RuntimePlatform.IOS or RuntimePlatform.Windows
+    /// <summary>
+    /// A script by name: from the save folder on devices, from the built-in resources elsewhere. The name comes with the
+    /// content, so one that would leave the scripts folder finds nothing.
+    /// </summary>
+    public static string? GetScript(string filename)
+    {
+        if (!SafePath.IsSafe(filename))
+        {
+            Debug.LogError($"A script name must stay in the scripts folder: {filename}");
+            return null;
+        }
+
+        return Application.platform is RuntimePlatform.Android or RuntimePlatform.IOS or RuntimePlatform.Windows
             ? GetTextFromFile(GetScriptsSavePath() + filename + ".lua")
             : GetTextFromHost(ScriptHostPath + filename + ".lua");
+    }
 
     public static string? GetTextFromFile(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
 

@@ -13,6 +13,7 @@ internal sealed class LuaScriptState : IDisposable
     private const string BridgeKey = "tessel.bridge";
     private const string ObjectMeta = "tessel.object";
     private const string TypeMeta = "tessel.type";
+    private const string ClosedMessage = "The Lua state is closed.";
 
     private static readonly ConcurrentDictionary<long, LuaScriptState> Live = new();
     private static long _lastId;
@@ -40,6 +41,9 @@ internal sealed class LuaScriptState : IDisposable
     private readonly int _readGlobal;
     private readonly int _writeGlobal;
 
+    // Entries from the host into Lua that have not returned; the state closes only once there are none.
+    private int _depth;
+
     public LuaScriptState()
     {
         _lua = new LuaState(openLibs: true);
@@ -61,7 +65,10 @@ internal sealed class LuaScriptState : IDisposable
     /// <summary>Runs a chunk; a failure comes back as its message.</summary>
     public string? Run(string text, string chunkName)
     {
-        var top = _lua.GetTop();
+        if (!IsOpen)
+            return ClosedMessage;
+
+        var top = Enter();
         try
         {
             if (_lua.LoadString(text, chunkName) != LuaStatus.OK || _lua.PCall(0, 0, 0) != LuaStatus.OK)
@@ -70,7 +77,7 @@ internal sealed class LuaScriptState : IDisposable
         }
         finally
         {
-            _lua.SetTop(top);
+            Leave(top);
         }
     }
 
@@ -80,29 +87,35 @@ internal sealed class LuaScriptState : IDisposable
     /// </summary>
     public (int? Function, string? Error) FindFunction(string name)
     {
-        var top = _lua.GetTop();
-        _lua.RawGetInteger(LuaRegistry.Index, _readGlobal);
-        _lua.PushString(name);
-        if (_lua.PCall(1, 1, 0) != LuaStatus.OK)
-        {
-            var error = _lua.ToString(-1, false) ?? "error object is not a string";
-            _lua.SetTop(top);
-            return (null, error);
-        }
+        if (!IsOpen)
+            return (null, ClosedMessage);
 
-        if (_lua.Type(-1) != LuaType.Function)
+        var top = Enter();
+        try
         {
-            _lua.SetTop(top);
-            return (null, null);
-        }
+            _lua.RawGetInteger(LuaRegistry.Index, _readGlobal);
+            _lua.PushString(name);
+            if (_lua.PCall(1, 1, 0) != LuaStatus.OK)
+                return (null, _lua.ToString(-1, false) ?? "error object is not a string");
 
-        return (_lua.Ref(LuaRegistry.Index), null);
+            if (_lua.Type(-1) != LuaType.Function)
+                return (null, null);
+
+            return (_lua.Ref(LuaRegistry.Index), null);
+        }
+        finally
+        {
+            Leave(top);
+        }
     }
 
     /// <summary>Calls a function found before with no arguments; its results, or the failure's message.</summary>
     public (object?[]? Results, string? Error) Call(int function)
     {
-        var top = _lua.GetTop();
+        if (!IsOpen)
+            return (null, ClosedMessage);
+
+        var top = Enter();
         try
         {
             _lua.RawGetInteger(LuaRegistry.Index, function);
@@ -116,14 +129,17 @@ internal sealed class LuaScriptState : IDisposable
         }
         finally
         {
-            _lua.SetTop(top);
+            Leave(top);
         }
     }
 
     /// <exception cref="InvalidOperationException">The globals table raised while the value was set.</exception>
     public void SetGlobal(string name, object? value)
     {
-        var top = _lua.GetTop();
+        if (!IsOpen)
+            throw new InvalidOperationException(ClosedMessage);
+
+        var top = Enter();
         try
         {
             _lua.RawGetInteger(LuaRegistry.Index, _writeGlobal);
@@ -134,14 +150,17 @@ internal sealed class LuaScriptState : IDisposable
         }
         finally
         {
-            _lua.SetTop(top);
+            Leave(top);
         }
     }
 
     /// <exception cref="InvalidOperationException">The globals table raised while the value was read.</exception>
     public object? GetGlobal(string name)
     {
-        var top = _lua.GetTop();
+        if (!IsOpen)
+            throw new InvalidOperationException(ClosedMessage);
+
+        var top = Enter();
         try
         {
             _lua.RawGetInteger(LuaRegistry.Index, _readGlobal);
@@ -152,15 +171,36 @@ internal sealed class LuaScriptState : IDisposable
         }
         finally
         {
-            _lua.SetTop(top);
+            Leave(top);
         }
     }
 
+    /// <summary>Closes the state, or, when Lua code of it is running (a script destroys its own component), as that returns.</summary>
     public void Dispose()
     {
         if (!IsOpen)
             return;
         IsOpen = false;
+        if (_depth == 0)
+            Close();
+    }
+
+    private int Enter()
+    {
+        _depth++;
+        return _lua.GetTop();
+    }
+
+    private void Leave(int top)
+    {
+        _lua.SetTop(top);
+        if (--_depth == 0 && !IsOpen)
+            Close();
+    }
+
+    private void Close()
+    {
+        _depth = int.MinValue;
         _lua.Close();
         Live.TryRemove(_id, out _);
         _objects.Clear();

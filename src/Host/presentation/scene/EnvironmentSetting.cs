@@ -23,13 +23,14 @@ public class EnvironmentSetting : ScriptComponent
         LightingValues.SetFog(HeightFogColor, HeightFogMin, HeightFogMax);
         Shader.SetGlobalTexture("_LightingMap", Lightingmap);
         orthoCamera = GetComponent<Camera>();
-        if (orthoCamera is null)
+        if (!orthoCamera)
             Debug.LogError("No ortho camera found! please check the OrthoLightingCamera setting!", this);
     }
 
     private void FrameUpdate()
     {
-        if (orthoCamera is not null)
+        // The camera may have been destroyed since.
+        if (orthoCamera)
             LightingValues.SetMapCamera(orthoCamera);
     }
 }

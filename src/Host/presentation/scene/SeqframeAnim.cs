@@ -66,22 +66,28 @@ public class SeqframeAnim : ScriptComponent
         if (!(_frameDelta > 0))
             return;
         _elapsed += Time.deltaTime;
-        while (_elapsed >= _frameDelta)
-        {
-            _elapsed -= _frameDelta;
-            Tick();
-        }
+        if (!(_elapsed >= _frameDelta))
+            return;
+
+        // All the ticks that are due at once: a frame time far below the frame's length would take a loop for ever.
+        double ticks = Math.Floor(_elapsed / (double)_frameDelta);
+        _elapsed = Math.Clamp((float)(_elapsed - (ticks * _frameDelta)), 0, _frameDelta);
+        Tick(ticks);
     }
 
-    private void Tick()
+    /// <summary>Shows the frame after the current one, and counts a run each time the index wraps.</summary>
+    private void Tick(double ticks = 1)
     {
-        if (_frameIndx >= _frameTotal)
-        {
-            _frameIndx = 0;
-            if (_totalTimes > 0)
-                _currentTimes++;
-        }
+        // A sheet without columns or rows has no frame to show.
+        if (_frameTotal < 1 || _u < 1)
+            return;
 
+        double last = _frameIndx + ticks - 1;
+        double runs = Math.Floor(last / _frameTotal);
+        if (_totalTimes > 0)
+            _currentTimes = (int)Math.Min(_currentTimes + runs, int.MaxValue);
+
+        _frameIndx = (int)(last - (runs * _frameTotal));
         Material?.SetTextureOffset(MainTexture, new Vector2(_uSlice * (_frameIndx % _u), -_vSlice * (_frameIndx / _u)));
         _frameIndx++;
     }

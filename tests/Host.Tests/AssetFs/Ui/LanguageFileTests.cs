@@ -41,6 +41,7 @@ public sealed class LanguageFileTests : IDisposable
 
         Assert.Equal(("重试", "重試", "tc"), (chinese, Language.getText(5), Language.getLanguage()));
         Assert.False(Language.isCurrentLanguageFile(null));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Language.getText(10));
+        Assert.Equal("遊戲無法啟動。", Language.getText(10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Language.getText(11));
     }
 }

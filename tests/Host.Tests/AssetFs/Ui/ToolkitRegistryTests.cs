@@ -100,14 +100,45 @@ public sealed class ToolkitRegistryTests : IDisposable
         loader.url = "pics/a.png";
         var first = loader._fsAsset!;
         loader.url = "pics/b.png";
-        _engine.StepUntil(() => first.isLoaded && loader._fsAsset!.isLoaded, seconds: 0);
+        _engine.StepUntil(() => loader.texture is not null, seconds: 0);
         loader.onTextureLoaded(first);
-        var shown = loader.texture?.nativeTexture;
+        var shown = loader.texture?.nativeTexture?.name;
         loader.url = "pics/notes.txt";
-        _engine.StepUntil(() => loader._fsAsset!.isLoaded, seconds: 0);
+        _engine.StepUntil(() => loader._fsAsset is null, seconds: 0);
 
-        Assert.Same(_content.Load("pics/b.png").GetObject(), shown);
+        Assert.Equal("b", shown);
         Assert.Null(loader.texture);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("ui://nowhere/picture")]
+    [InlineData("pics/b.png")]
+    public void A_loader_moved_on_during_a_load_shows_nothing_of_it_and_holds_only_the_asset_that_it_shows(string? next)
+    {
+        _content.Sources.Write("pics/a.png", Png(Color.red));
+        _content.Sources.Write("pics/b.png", Png(Color.green));
+        _content.Pack();
+        _content.Open();
+        UIAssetMgrBridge.initUI();
+        var loader = (TextureLoaderEx)UIObjectFactory.NewObject(ObjectType.Loader);
+
+        loader.url = "pics/a.png";
+        var pending = loader._fsAsset!;
+        loader.url = next;
+        _engine.StepUntil(() => loader._fsAsset is null || loader.texture is not null, seconds: 0);
+        loader.onTextureLoaded(pending);
+        var shown = loader.texture?.nativeTexture?.name;
+        var holding = loader._fsAsset;
+        loader.url = null;
+
+        Assert.False(pending.isAlive);
+        Assert.Equal(next == "pics/b.png" ? "b" : null, shown);
+        Assert.Equal(next == "pics/b.png", holding is not null);
+        Assert.Null(loader.texture);
+        Assert.Null(loader._fsAsset);
+        Assert.False(holding?.isAlive ?? false);
     }
 
     [Fact]
@@ -124,8 +155,9 @@ public sealed class ToolkitRegistryTests : IDisposable
         disposed.url = "pics/a.png";
         var pending = disposed._fsAsset!;
         disposed.Dispose();
-        _engine.StepUntil(() => pending.isLoaded, seconds: 0);
+        _engine.StepFrames(5, seconds: 0);
 
+        Assert.False(pending.isAlive);
         Assert.Null(staticLoader._fsAsset);
         Assert.Null(disposed.texture);
         Assert.Empty(_engine.Errors);

@@ -158,6 +158,23 @@ public sealed class ELuaTests : IDisposable
         Assert.Null(first.GetData("own"));
     }
 
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("ui/../../outside")]
+    [InlineData("/outside")]
+    public void A_script_name_that_leaves_the_scripts_folder_runs_nothing(string name)
+    {
+        WriteScript("inside", "inside = true");
+        File.WriteAllText(Path.Join(ELuaHelper.GetScriptsSavePath(), "../outside.lua"), "ran = true");
+
+        var lua = Attach(name);
+        var inside = Attach("inside");
+
+        Assert.Null(lua.GetData("ran"));
+        Assert.Equal(true, inside.GetData("inside"));
+        Assert.Contains(_engine.Errors, error => error.Contains("must stay in the scripts folder"));
+    }
+
     [Fact]
     public void Add_on_an_active_node_runs_the_script_given()
     {
@@ -197,6 +214,40 @@ public sealed class ELuaTests : IDisposable
         Assert.Equal("panel", File.ReadAllText(Path.Join(saved, "ui/panel.lua")));
         Assert.Equal("leaf", File.ReadAllText(Path.Join(saved, "ui/deep/leaf.lua")));
         Assert.False(File.Exists(Path.Join(saved, "leaf.lua")));
+    }
+
+    [Theory]
+    [InlineData("LuaHost:Run()", true)]
+    [InlineData("coroutine.wrap(function() LuaHost:Run() end)()", true)]
+    [InlineData("Object.DestroyImmediate(LuaHost)", false)]
+    [InlineData("Object.DestroyImmediate(sceneNode)", false)]
+    [InlineData("coroutine.resume(coroutine.create(function() Object.DestroyImmediate(LuaHost); coroutine.yield() end))", false)]
+    [InlineData("setmetatable({}, { __gc = function() LuaHost:RunScript('x = 1') end }); Object.DestroyImmediate(LuaHost)", false)]
+    public void A_script_that_restarts_or_destroys_its_own_state_while_it_runs_finishes_its_step_first(string call, bool restarts)
+    {
+        var lua = Attach("");
+        var notes = new List<string>();
+        lua.SetData("notes", notes);
+        lua.RunScript($$"""
+            Object = HostType("HostEngine.Object")
+            function FrameUpdate()
+              {{call}}
+              notes:Add("after the call")
+              collectgarbage()
+            end
+            function OnDestroy() notes:Add("destroyed") end
+            """);
+
+        _engine.StepFrames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        _engine.StepFrames(1);
+
+        Assert.Equal(restarts ? ["after the call"] : ["destroyed", "after the call"], notes);
+        Assert.Empty(_engine.Errors);
+        Assert.Equal(!restarts, lua == null);
+        if (restarts)
+            Assert.Null(lua!.GetData("notes"));
     }
 
     public sealed class HostProbe

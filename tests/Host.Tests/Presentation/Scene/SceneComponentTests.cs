@@ -69,14 +69,34 @@ public sealed class SceneComponentTests : IDisposable
         Assert.Equal(Vector2.zero, Tiling(anim).Scale);
     }
 
-    [Fact]
-    public void A_frame_time_of_zero_shows_the_first_frame_and_never_hangs()
+    [Theory]
+    [InlineData(4, 2, 0f, 1)]
+    [InlineData(4, 2, 1e-12f, 1)] // far too short to be used up one tick at a time
+    [InlineData(0, 2, 0.05f, 0)] // a sheet without columns
+    [InlineData(4, 0, 0.05f, 0)]
+    public void A_frame_time_of_zero_or_next_to_it_or_an_empty_sheet_never_hangs_nor_fails(
+        int columns, int rows, float frameSeconds, int shownIndex)
     {
-        var anim = Sheet(4, 2, runs: -1, frameSeconds: 0);
+        var anim = Sheet(columns, rows, runs: -1, frameSeconds);
 
         _engine.StepFrames(3);
 
-        Assert.Equal(1, anim._frameIndx);
+        Assert.InRange(anim._frameIndx, shownIndex, Math.Max(shownIndex, columns * rows));
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
+    public void Many_runs_in_one_frame_are_all_counted()
+    {
+        var anim = Sheet(2, 1, runs: 100, frameSeconds: 0.001f);
+
+        _engine.Step(0.0995f);
+
+        Assert.Equal((49, 2), (anim._currentTimes, anim._frameIndx));
+        _engine.Step(0.2f);
+        Assert.True(anim._actived);
+        _engine.Step(0.05f);
+        Assert.False(anim._actived);
     }
 
     [Fact]
@@ -101,6 +121,11 @@ public sealed class SceneComponentTests : IDisposable
         _engine.Add<EnvironmentSetting>("No camera");
         _engine.Step();
         Assert.Contains("No ortho camera found! please check the OrthoLightingCamera setting!", _engine.Errors);
+
+        // The camera goes and the setting stays: it keeps the last map and fails nothing.
+        HostEngine.Object.DestroyImmediate(camera);
+        _engine.StepFrames(2);
+        Assert.Single(_engine.Errors);
     }
 
     [Fact]

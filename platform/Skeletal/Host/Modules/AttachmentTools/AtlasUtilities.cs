@@ -53,19 +53,20 @@ public static class AtlasUtilities
         return region;
     }
 
-    /// <summary>A page that draws with the material, the size of its main texture.</summary>
+    /// <summary>A page that draws with the material, the size of its main texture and sampled as that texture is.</summary>
     public static AtlasPage ToSkeletalAtlasPage(Material m)
     {
         ArgumentNullException.ThrowIfNull(m);
         var texture = m.mainTexture;
+        var filter = texture is null ? TextureFilter.Linear : TextureSampling.FilterOf(texture.filterMode);
         return new AtlasPage
         {
             name = m.name,
             format = Format.RGBA8888,
-            minFilter = TextureFilter.Linear,
-            magFilter = TextureFilter.Linear,
-            uWrap = TextureWrap.ClampToEdge,
-            vWrap = TextureWrap.ClampToEdge,
+            minFilter = filter,
+            magFilter = filter,
+            uWrap = texture is null ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeU),
+            vWrap = texture is null ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeV),
             rendererObject = m,
             width = texture?.width ?? 0,
             height = texture?.height ?? 0,

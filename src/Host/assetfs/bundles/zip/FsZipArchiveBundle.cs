@@ -34,7 +34,7 @@ public class FsZipArchiveBundle : FsStoredBundle
         }
         catch (InvalidDataException failure)
         {
-            Debug.LogError($"{filename} in bundle {name} is damaged: {failure.Message}");
+            Debug.LogError($"{LogText.Outside(filename)} in bundle {LogText.Outside(name)} is damaged: {failure.Message}");
             return null;
         }
     }

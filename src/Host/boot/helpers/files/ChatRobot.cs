@@ -23,7 +23,10 @@ internal static class ChatRobot
         {
             using var client = new HttpClient { Timeout = Timeout };
             using var content = new StringContent(Message(text), Encoding.UTF8, "application/json");
-            client.PostAsync(url, content).GetAwaiter().GetResult().Dispose();
+            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
+
+            // The answer is dropped unread, so it is not taken into memory either.
+            client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult().Dispose();
         }
         catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
         {

@@ -11,7 +11,8 @@ internal static class BlockingPost
             using var client = new HttpClient { Timeout = timeout };
             using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
             request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
-            client.Send(request).Dispose();
+            // The answer is dropped unread, so it is not taken into memory either.
+            client.Send(request, HttpCompletionOption.ResponseHeadersRead).Dispose();
         }
         catch (Exception)
         {

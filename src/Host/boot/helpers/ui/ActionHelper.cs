@@ -70,5 +70,12 @@ public static class ActionHelper
         return s_cb?.Invoke(name, extension, type);
     }
 
+    /// <summary>Has a click of an engine UI button call the callback.</summary>
+    public static void Add(HostEngine.UI.Button.ButtonClickedEvent click, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        click.AddListener(() => callback());
+    }
+
     private static UiKitPackageView Register(string path) => UiKitPackages.Current.AddPackage(path, LoadResource);
 }

@@ -6,7 +6,8 @@ namespace HostScript;
 
 /// <summary>
 /// The toolkit's loader with its outside pictures taken from the asset file system: an address is an asset path, except
-/// one under "/static/", which the toolkit loads itself.
+/// one under "/static/", which the toolkit loads itself. The loader holds the asset of the picture that it shows, or is
+/// loading, and no other.
 /// </summary>
 public class TextureLoaderEx : GLoader
 {
@@ -15,8 +16,18 @@ public class TextureLoaderEx : GLoader
     /// <summary>The handle of the picture asked for last; it holds the asset while the loader shows it.</summary>
     public FsAsset? _fsAsset;
 
+    // The address that _fsAsset was asked for: the loader may have moved on to a package's picture, or to none.
+    private string? _requested;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ReleaseAsset();
+    }
+
     protected override void LoadExternal()
     {
+        ReleaseAsset();
         if (url is { } address && address.StartsWith(StaticPrefix, StringComparison.Ordinal))
         {
             base.LoadExternal();
@@ -24,8 +35,15 @@ public class TextureLoaderEx : GLoader
         }
 
         var handle = ResourceManager.LoadAsset(url ?? "");
-        _fsAsset = handle;
+        (_fsAsset, _requested) = (handle, url);
         handle.completed += onTextureLoaded;
+    }
+
+    /// <summary>The picture goes with the asset that holds it.</summary>
+    protected override void FreeExternal(NTexture texture)
+    {
+        base.FreeExternal(texture);
+        ReleaseAsset();
     }
 
     public void onTextureLoaded(FsAsset? handle)
@@ -34,12 +52,25 @@ public class TextureLoaderEx : GLoader
         if (handle is null || isDisposed || handle != _fsAsset)
             return;
 
+        if (url != _requested)
+        {
+            ReleaseAsset();
+            return;
+        }
+
         if (!handle.isValid || handle.GetObject() is not Texture texture)
         {
+            ReleaseAsset();
             onExternalLoadFailed();
             return;
         }
 
         onExternalLoadSuccess(new NTexture(texture) { destroyMethod = DestroyMethod.None });
+    }
+
+    private void ReleaseAsset()
+    {
+        _fsAsset?.Dispose();
+        (_fsAsset, _requested) = (null, null);
     }
 }

@@ -43,7 +43,7 @@ public class CryptoService
     /// <summary>The result belongs to the service, and is valid until the next call.</summary>
     public ByteBuffer Encode(byte[] data, int dataLen)
     {
-        int blockSize = _encEngine!.GetBlockSize();
+        int blockSize = (_encEngine ?? throw new InvalidOperationException("No cipher is set for enciphering.")).GetBlockSize();
         var padded = Emptied(ref _encPaddingBuffer);
         padded.WriteBytes(data, 0, dataLen);
         padded.Reserve((blockSize - dataLen % blockSize) % blockSize).Clear();
@@ -53,7 +53,7 @@ public class CryptoService
     /// <summary>The result keeps the pad. It belongs to the service, and is valid until the next call.</summary>
     public ByteBuffer Decode(byte[] data, int dataLen)
     {
-        int blockSize = _decEngine!.GetBlockSize();
+        int blockSize = (_decEngine ?? throw new InvalidOperationException("No cipher is set for deciphering.")).GetBlockSize();
         ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)dataLen, (uint)data.Length, nameof(dataLen));
         if (dataLen % blockSize != 0)
             throw new InvalidDataException($"{dataLen} enciphered bytes are not a whole number of {blockSize}-byte blocks.");

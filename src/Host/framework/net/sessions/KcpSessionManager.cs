@@ -16,10 +16,11 @@ public class KcpSessionManager : StreamSessionManager
         if (getState < ConnectionState.Connected)
             return;
 
-        // The peer joins messages into one stream again, so a long frame may be cut anywhere.
+        // The peer joins messages into one stream again, so a long frame may be cut anywhere: here into
+        // messages that the peer's window can hold whole.
         for (var bytes = buffer.Readable; !bytes.IsEmpty;)
         {
-            int size = Math.Min(bytes.Length, KcpEngine.MaxMessageSize);
+            int size = Math.Min(bytes.Length, _kcp.LargestMessage);
             _kcp.Send(bytes[..size]);
             bytes = bytes[size..];
         }

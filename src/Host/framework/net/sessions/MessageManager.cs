@@ -23,8 +23,20 @@ public abstract class MessageManager
     protected Connection? _conn;
 
     private readonly CryptoService _cryptoService = new();
+    private bool _isBroken;
+    private bool _isUndecipherable;
+    private int _closedDepth;
+    private bool _isCloseOwed;
 
-    protected MessageManager() => OnInitialize();
+    // Every session not yet destroyed. The scripts make them all, so they end with the scripts.
+    private static readonly HashSet<MessageManager> Live = [];
+
+    protected MessageManager()
+    {
+        lock (Live)
+            Live.Add(this);
+        OnInitialize();
+    }
 
     public ConnectionError error => _conn?.error ?? ConnectionError.ConnectionError;
 
@@ -45,11 +57,26 @@ public abstract class MessageManager
         }
 
         _conn.SetRemoteEndPoint(null);
-        OnConnectionClosed();
+
+        // Asked from inside onClosed, as a session does that connects again whenever it closes, the close waits for the
+        // next Update: raised at once, it would call itself until the stack ran out.
+        if (_closedDepth > 0)
+            _isCloseOwed = true;
+        else
+            OnConnectionClosed();
     }
 
     /// <summary>Delivers the packets that have arrived, then reports a new or a lost connection. Call it every frame.</summary>
-    public virtual void Update() => _conn?.OnUpdate();
+    public virtual void Update()
+    {
+        if (_isCloseOwed)
+        {
+            _isCloseOwed = false;
+            OnConnectionClosed();
+        }
+
+        _conn?.OnUpdate();
+    }
 
     public void Close() => _conn?.Close();
 
@@ -60,9 +87,25 @@ public abstract class MessageManager
         onConnected = null;
         onClosed = null;
         onReceived = null;
+        _isCloseOwed = false;
         Close();
         _conn = null;
         _cryptoService.Destroy();
+        lock (Live)
+            Live.Remove(this);
+    }
+
+    /// <summary>
+    /// Destroys every session that is not yet destroyed, for the scripts that made them are going: a session that outlived
+    /// its game would keep its socket and threads, and gather what its server sends, for the life of the process.
+    /// </summary>
+    public static void DestroyAll()
+    {
+        MessageManager[] all;
+        lock (Live)
+            all = [.. Live];
+        foreach (var session in all)
+            session.Destroy();
     }
 
     public void Post(short msg_id, byte[] msg) => Send(0, 0, msg_id, msg);
@@ -130,14 +173,37 @@ public abstract class MessageManager
 
     protected void OnReceived(ByteBuffer byteBuffer)
     {
-        if (onReceived is null)
+        if (onReceived is null || _isUndecipherable)
             return;
 
-        var packet = _cryptoService.isValid ? decipherData(byteBuffer.data, byteBuffer.readableBytes) : byteBuffer;
+        ByteBuffer packet;
+        try
+        {
+            packet = _cryptoService.isValid ? decipherData(byteBuffer.data, byteBuffer.readableBytes) : byteBuffer;
+        }
+        catch (Exception e)
+        {
+            // What follows is misread the same way: nothing more of this connection reaches the scripts.
+            _isUndecipherable = true;
+            Break($"a packet of {byteBuffer.readableBytes} bytes cannot be deciphered: {e.Message}");
+            return;
+        }
 
         // The callback may destroy the session, which lets go of the deciphered buffer.
         using var lease = new BufferLease(packet.Retain());
         onReceived(packet);
+    }
+
+    /// <summary>Closes the connection at the next tick, with the unspecified error, and logs why, once per connection.</summary>
+    private protected void Break(string reason)
+    {
+        if (_isBroken)
+            return;
+
+        _isBroken = true;
+        string message = $"Closing the session with {_conn}: {reason}";
+        _conn?.Abort(reason);
+        Debug.LogError(message);
     }
 
     private static void OnConnectionLog(string text) => fileLogWriter(text);
@@ -153,5 +219,18 @@ public abstract class MessageManager
 
     private void OnConnectionConnected() => onConnected?.Invoke();
 
-    private void OnConnectionClosed() => onClosed?.Invoke();
+    private void OnConnectionClosed()
+    {
+        _isBroken = false;
+        _isUndecipherable = false;
+        _closedDepth++;
+        try
+        {
+            onClosed?.Invoke();
+        }
+        finally
+        {
+            _closedDepth--;
+        }
+    }
 }

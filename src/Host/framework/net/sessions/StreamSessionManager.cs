@@ -42,9 +42,7 @@ public abstract class StreamSessionManager : MessageManager
         }
         catch (InvalidDataException e)
         {
-            string reason = $"Closing the session with {_conn}: {e.Message}";
-            _conn?.Abort(e.Message);
-            Debug.LogError(reason);
+            Break(e.Message);
             return false;
         }
     }

@@ -1,0 +1,14 @@
+namespace Binders.Tests.Physics;
+
+/// <summary>Game code that switches a body's state after it exists, through the slots.</summary>
+public sealed class SwitchedBodyTests : IDisposable
+{
+    private readonly ScriptFixture _script = new();
+
+    public void Dispose() => _script.Dispose();
+
+    [Theory]
+    [InlineData("Bodies.SwitchedWhileAsleepOrKinematic")]
+    [InlineData("Bodies.SecondBodyIsRefused")]
+    public void A_body_switched_by_game_code_behaves_as_its_new_state_says(string scenario) => _script.Run(scenario);
+}

@@ -1,0 +1,46 @@
+using HostEngine;
+using PhysicsWorld = HostEngine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Values that are finite but beyond what the world can hold, which a step must survive.</summary>
+public sealed class WorldLimitTests : IDisposable
+{
+    private readonly WorldFixture _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void A_collider_too_large_for_the_world_is_left_out_and_the_other_changes_of_the_step_still_count()
+    {
+        var floor = WorldFixture.Box(Vector3.zero, Vector3.one * 1e8f);
+        var body = WorldFixture.Body(new Vector3(0, 10, 0), Vector3.one);
+
+        PhysicsWorld.Simulate(0.02f);
+
+        Assert.Contains(_world.Engine.Errors, error => error.Contains("larger than the world can hold"));
+        Assert.Same(body, body.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(PhysicsWorld.Raycast(new Ray(new Vector3(0, 20, 0), Vector3.down), out var hit));
+        Assert.Same(body, hit.rigidbody);
+
+        floor.size = Vector3.one;
+        Assert.True(PhysicsWorld.Raycast(new Ray(new Vector3(0, 5, 0), Vector3.down), out hit, 8, PhysicsWorld.DefaultRaycastLayers));
+        Assert.Same(floor, hit.collider);
+    }
+
+    [Fact]
+    public void A_body_whose_motion_overflows_stops_where_it_was_and_goes_on_from_there()
+    {
+        var body = WorldFixture.Body(new Vector3(0, 10, 0), Vector3.one);
+        body.velocity = new Vector3(3e38f, 0, 0);
+
+        PhysicsWorld.Simulate(2);
+
+        Assert.Contains(_world.Engine.Errors, error => error.Contains("beyond any finite place"));
+        Assert.Equal(new Vector3(0, 10, 0), body.position);
+        Assert.Equal(Vector3.zero, body.velocity);
+        Assert.Equal(new Vector3(0, 10, 0), body.transform.position);
+        PhysicsWorld.Simulate(0.02f);
+        Assert.True(body.position.y < 10);
+    }
+}

@@ -1,0 +1,192 @@
+using System.IO.Compression;
+using System.Net.Sockets;
+using System.Text;
+using AssetFS.Utils;
+using HostEngine;
+using HostEngine.Java;
+using HostEngine.Web;
+using Tessel.Sdk;
+using TestKit;
+using static TestKit.RawServer;
+
+namespace Host.Tests.Boot;
+
+/// <summary>Replies that would fill the memory: each fails as a failed request does, and the next, honest one is read.</summary>
+public sealed class HostileReplyTests : IDisposable
+{
+    private const string Honest = """{"status":1,"data":{}}""";
+
+    // Four times the limit once inflated, a few kilobytes as sent.
+    private static readonly byte[] GzipBomb = Gzip(new byte[4 * ReplyLimit.DefaultBytes]);
+
+    private readonly DesktopSdk _sdk = new(new SdkSettings { AppKey = "key" });
+    private readonly EngineFixture _engine;
+    private readonly RawServer _server = new();
+    private int _requests;
+
+    public HostileReplyTests()
+    {
+        _engine = new EngineFixture(options => options.With<IJavaRuntime>(_sdk));
+        AssetFS.JobScheduler.Initialize();
+        TarnSDKConfig.UseBackend(_server.Url + "/");
+        TarnSDKConfig.appInfo = new SDKAppInfo { appKey = "key" };
+        new SceneNode("SDKInterface").AddComponent<SDKInterface>();
+        TarnGameSDK.callJava("initHostMsgBridge");
+    }
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _engine.Dispose();
+    }
+
+    public static TheoryData<string> Faults => ["gzip bomb", "endless", "declared too long", "deflate bomb", "too long"];
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_backend_reply_over_the_limit_fails_through_the_relay_and_the_next_one_is_answered(string fault)
+    {
+        ServeHostileOnce(fault, Honest);
+        var answers = new List<(int Code, string? Body)>();
+
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            HttpRequestHelper.reqHttpWithParam(PatchUpdateHelper.CheckVersionPath, null, (code, body) => answers.Add((code, body)));
+            _engine.StepUntil(() => answers.Count > attempt);
+        }
+
+        Assert.Equal([(-1, null), (1, Honest)], answers);
+        Assert.Empty(JavaHttpRequest._dicResp);
+        Assert.Contains(_engine.Warnings, line => line.StartsWith("requestHttp ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_remote_text_over_the_limit_counts_as_no_answer_and_is_asked_for_again(string fault)
+    {
+        ServeHostileOnce(fault, "the text");
+        var heard = new List<string?>();
+
+        RemoteText.Read([_server.Url], "checksum.txt", useTicks: false, text =>
+        {
+            heard.Add(text);
+            return text != null;
+        });
+        _engine.StepUntil(() => heard.Count == 1);
+        _engine.Run(RemoteText.RepeatSeconds + 0.1f);
+        _engine.StepUntil(() => heard.Count == 2);
+
+        Assert.Equal([null, "the text"], heard);
+    }
+
+    [Fact]
+    public void A_remote_text_whose_handler_fails_is_asked_for_again()
+    {
+        _server.Reply = (socket, _) => SendWhole(socket, "the text"u8);
+        var heard = 0;
+
+        RemoteText.Read([_server.Url], "checksum.txt", useTicks: false, _ => ++heard == 1 ? throw new OutOfMemoryException() : true);
+        _engine.StepUntil(() => heard == 1);
+        _engine.Run(RemoteText.RepeatSeconds + 0.1f);
+        _engine.StepUntil(() => heard == 2);
+
+        Assert.Equal(2, _server.Requests.Length);
+        Assert.Contains(_engine.Errors, line => line.StartsWith($"exception {_server.Url}/checksum.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_web_call_follows_a_few_redirects_and_fails_at_the_sixth()
+    {
+        _server.Reply = (socket, request) =>
+        {
+            var path = request.Split(' ')[1].Split('/');
+            var hop = int.Parse(path[2], System.Globalization.CultureInfo.InvariantCulture);
+            if (path[1] == "loop" || hop < 2)
+                Send(socket, $"302 Found\r\nLocation: /{path[1]}/{hop + 1}\r\nContent-Length: 0");
+            else
+                SendWhole(socket, "arrived"u8);
+        };
+        var chain = WebCall.Get(_server.Url + "/chain/0").Send();
+        _engine.StepUntil(() => chain.isDone);
+        var chainRequests = _server.Requests;
+        var loop = WebCall.Get(_server.Url + "/loop/0").Send();
+        _engine.StepUntil(() => loop.isDone);
+
+        Assert.Equal("arrived", chain.text);
+        Assert.Equal(3, chainRequests.Length);
+        Assert.Contains("More than 5 redirects", loop.error);
+        Assert.Equal(3 + 1 + Redirects.Most, _server.Requests.Length);
+    }
+
+    [Fact]
+    public void An_honest_gzipped_reply_is_read_decoded_and_a_script_download_may_be_larger_than_a_text()
+    {
+        var file = new byte[ReplyLimit.DefaultBytes + 1];
+        file[^1] = 7;
+        var served = 0;
+        _server.Reply = (socket, _) =>
+        {
+            var body = Gzip(served++ == 0 ? Encoding.UTF8.GetBytes(Honest) : file);
+            Send(socket, $"200 OK\r\nContent-Encoding: gzip\r\nContent-Length: {body.Length}", body);
+        };
+        var text = WebCall.Get(_server.Url).Send();
+        _engine.StepUntil(() => text.isDone);
+        byte[]? downloaded = null;
+
+        ILBridge.HttpRequestHelper.DownloadDataWithCourier(_server.Url, "f", 10, (_, bytes) => downloaded = bytes, 0);
+        _engine.StepUntil(() => downloaded != null);
+
+        Assert.Equal(Honest, text.text);
+        Assert.Equal(file, downloaded);
+    }
+
+    private static byte[] Gzip(byte[] plain)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.Optimal))
+            gzip.Write(plain);
+        return packed.ToArray();
+    }
+
+    private static byte[] Deflate(byte[] plain)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new ZLibStream(packed, CompressionLevel.Optimal))
+            deflate.Write(plain);
+        return packed.ToArray();
+    }
+
+    private static void Misbehave(Socket socket, string fault)
+    {
+        switch (fault)
+        {
+            case "gzip bomb":
+                Send(socket, $"200 OK\r\nContent-Encoding: gzip\r\nContent-Length: {GzipBomb.Length}", GzipBomb);
+                break;
+            case "deflate bomb":
+                var bomb = Deflate(new byte[2 * ReplyLimit.DefaultBytes]);
+                Send(socket, $"200 OK\r\nContent-Encoding: deflate\r\nContent-Length: {bomb.Length}", bomb);
+                break;
+            case "endless":
+                Send(socket, "200 OK");
+                var chunk = new byte[64 * 1024];
+                while (true)
+                    socket.Send(chunk);
+            case "declared too long":
+                Send(socket, "200 OK\r\nContent-Length: 5000000000", new byte[1024]);
+                Stall(socket);
+                break;
+            default:
+                SendWhole(socket, new byte[ReplyLimit.DefaultBytes + 1]);
+                break;
+        }
+    }
+
+    private void ServeHostileOnce(string fault, string honest) => _server.Reply = (socket, _) =>
+    {
+        if (Interlocked.Increment(ref _requests) == 1)
+            Misbehave(socket, fault);
+        else
+            SendWhole(socket, Encoding.UTF8.GetBytes(honest));
+    };
+}

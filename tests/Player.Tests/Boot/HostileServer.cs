@@ -1,0 +1,177 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Player.Tests.Boot;
+
+/// <summary>
+/// Stands in front of a dev server and, for the first ten seconds after each is first asked for, answers the version
+/// check with a gzip bomb, "checksum.txt" with a body that never ends and a bundle with a byte every 1.5 s. A trickle
+/// begun in those seconds goes on until the client hangs up. Everything else, and all of it after, is passed on.
+/// </summary>
+internal sealed class HostileServer : IDisposable
+{
+    public static readonly TimeSpan HostileTime = TimeSpan.FromSeconds(10);
+
+    // 256 KiB as sent, 256 MiB once inflated.
+    private static readonly Lazy<byte[]> GzipBomb = new(() =>
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new GZipStream(packed, CompressionLevel.SmallestSize))
+        {
+            var zeros = new byte[1024 * 1024];
+            for (var megabyte = 0; megabyte < 256; megabyte++)
+                gzip.Write(zeros);
+        }
+
+        return packed.ToArray();
+    });
+
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly Uri _upstream;
+    private readonly string _bundle;
+    private readonly ConcurrentDictionary<string, Stopwatch> _firstAsked = new();
+    private readonly ConcurrentQueue<string> _hostile = new();
+
+    public HostileServer(string upstream, string bundle)
+    {
+        _upstream = new Uri(upstream);
+        _bundle = bundle;
+        _ = GzipBomb.Value;
+        _listener.Start();
+        new Thread(Accept) { IsBackground = true }.Start();
+    }
+
+    public string Url => $"http://{_listener.LocalEndpoint}/";
+
+    /// <summary>What was answered with hostility, one line a reply.</summary>
+    public string[] Hostile => [.. _hostile];
+
+    public void Dispose() => _listener.Stop();
+
+    private void Accept()
+    {
+        try
+        {
+            while (true)
+            {
+                var socket = _listener.AcceptSocket();
+                new Thread(() => Serve(socket)) { IsBackground = true }.Start();
+            }
+        }
+        catch (Exception stopped) when (stopped is SocketException or InvalidOperationException)
+        {
+            // The test is over.
+        }
+    }
+
+    private void Serve(Socket client)
+    {
+        try
+        {
+            var (head, rest) = ReadHead(client);
+            var path = head.Split(' ', 3) is [_, var target, _] ? target.Split('?')[0] : "";
+            var kind = path.EndsWith("/Server/checkversion", StringComparison.Ordinal) ? "version"
+                : path.EndsWith("/checksum.txt", StringComparison.Ordinal) ? "checksum"
+                : path.EndsWith("/" + _bundle, StringComparison.Ordinal) ? "bundle"
+                : null;
+            if (kind != null && _firstAsked.GetOrAdd(kind, _ => Stopwatch.StartNew()).Elapsed < HostileTime)
+            {
+                _hostile.Enqueue(kind);
+                Misbehave(client, kind);
+            }
+            else
+            {
+                Forward(client, head, rest);
+            }
+        }
+        catch (Exception hungUp) when (hungUp is SocketException or IOException)
+        {
+            // The client gave up, which is what a hostile answer is for.
+        }
+        finally
+        {
+            client.Dispose();
+        }
+    }
+
+    private static void Misbehave(Socket client, string kind)
+    {
+        switch (kind)
+        {
+            case "version":
+                var bomb = GzipBomb.Value;
+                client.Send(Encoding.ASCII.GetBytes(
+                    $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Encoding: gzip\r\nContent-Length: {bomb.Length}\r\nConnection: close\r\n\r\n"));
+                client.Send(bomb);
+                break;
+            case "checksum":
+                client.Send("HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nConnection: close\r\n\r\n"u8);
+                var text = Encoding.ASCII.GetBytes(new string('{', 64 * 1024));
+                while (true)
+                    client.Send(text);
+            default:
+                client.Send("HTTP/1.1 200 OK\r\nContent-Length: 100000\r\nConnection: close\r\n\r\n"u8);
+                while (true)
+                {
+                    client.Send([0]);
+                    Thread.Sleep(1500);
+                }
+        }
+    }
+
+    private static (string Head, byte[] Leftover) ReadHead(Socket client)
+    {
+        var received = new List<byte>();
+        var buffer = new byte[4096];
+        int end;
+        while ((end = IndexOfBlankLine(received)) < 0)
+        {
+            var count = client.Receive(buffer);
+            if (count == 0)
+                throw new IOException("The client hung up before its request was whole.");
+            received.AddRange(buffer.AsSpan(0, count));
+        }
+
+        return (Encoding.ASCII.GetString([.. received.Take(end)]), [.. received.Skip(end + 4)]);
+    }
+
+    private static int IndexOfBlankLine(List<byte> bytes)
+    {
+        for (var index = 0; index + 3 < bytes.Count; index++)
+        {
+            if (bytes[index] == '\r' && bytes[index + 1] == '\n' && bytes[index + 2] == '\r' && bytes[index + 3] == '\n')
+                return index;
+        }
+
+        return -1;
+    }
+
+    // One request a connection: the request goes on with "Connection: close", and the reply comes back until the end.
+    private void Forward(Socket client, string head, byte[] rest)
+    {
+        var lines = head.Split("\r\n").Where(line => !line.StartsWith("Connection:", StringComparison.OrdinalIgnoreCase));
+        using var upstream = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        upstream.Connect(_upstream.Host, _upstream.Port);
+        upstream.Send(Encoding.ASCII.GetBytes(string.Join("\r\n", lines) + "\r\nConnection: close\r\n\r\n"));
+        upstream.Send(rest);
+        var length = lines.Select(line => line.Split(':', 2)).Where(pair => pair.Length == 2 && pair[0].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
+            .Select(pair => long.Parse(pair[1].Trim(), System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
+        var buffer = new byte[64 * 1024];
+        for (var left = length - rest.Length; left > 0;)
+        {
+            var count = client.Receive(buffer, (int)Math.Min(buffer.Length, left), SocketFlags.None);
+            if (count == 0)
+                return;
+            upstream.Send(buffer.AsSpan(0, count));
+            left -= count;
+        }
+
+        int read;
+        while ((read = upstream.Receive(buffer)) > 0)
+            client.Send(buffer.AsSpan(0, read));
+    }
+}

@@ -1,0 +1,151 @@
+using HostEngine;
+using HostEngine.Java;
+using Model;
+using Tessel.Sdk;
+
+namespace Player.Tests.Boot;
+
+/// <summary>
+/// The sample game booted in this process, as the player wires it, against its dev server on loopback: a soft restart
+/// after play gives the static state of a first start, field by field.
+/// </summary>
+public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFixture<SampleGameTests.Game>
+{
+    private const string OnScreen = "The game is on the screen.";
+    private const string SoundOn = "The sound is on";
+
+    // Places in the window, in its pixels from the top left.
+    private static readonly (int X, int Y) Crystal = (270, 420);
+    private static readonly (int X, int Y) Upgrade = (270, 756);
+    private static readonly (int X, int Y) ChatButton = (265, 898);
+
+    /// <summary>What a start may find otherwise than the first start did, and why. A name ending in "." covers a class.</summary>
+    private static readonly (string Field, string Why)[] Survivors =
+    [
+        // Serial numbers: a restart must not hand one out again, or something from before would pass for something new.
+        ("Engine: HostEngine.Object._lastId", "serial"),
+        ("UiKit: UiKit.DisplayObject._lastId", "serial"),
+        ("UiKit: UiKit.GObject._lastId", "serial"),
+        ("UiKit: UiKit.Stage.<Current>k__BackingField/id", "the new stage's serial"),
+        ("Skeletal: Skeletal.VertexAttachment._nextId", "serial"),
+        ("ScriptModule: Tessel.Scripting.Interop.Callbacks._lastId", "serial: a delegate kept from before reaches nothing new"),
+        ("ScriptModule: Tessel.Scripting.Interop.WrapperTable._lastSerial", "serial"),
+        ("ScriptModule: Tessel.Scripting.Interop.FrameData.", "serials of the per-frame stores"),
+        ("Host: Tessel.StringStore._s", "serials of the text and byte stores"),
+        ("Host: Tessel.ILEntrance._latestStart", "serial: a superseded start's assembly is ignored"),
+        ("Host: AssetFS.JobScheduler.<Generation>k__BackingField", "serial: jobs of a torn-down scheduler are dropped"),
+        ("Host: JavaHttpRequest.streamId", "serial of the SDK's requests"),
+        ("Host: Model.zMesa.System.AudioEvent.s_curEventId", "serial of queued sounds' placeholder ids"),
+        ("Host: HostScript.Scripting.LuaScriptState._lastId", "serial of Lua states"),
+        ("Host: HostScript.zMesa.Trie.TrieInst._inst/_builds", "how often the word filter was built; the filter itself is built afresh"),
+
+        // What the system keeps for the process by design.
+        ("Host: Model.Init._isReloadFlag", "set by a soft restart for the rest of the process"),
+        ("Host: AssetFS.Utils.RemoteText._timeout", "the remote read's time-out grows to its bound and never shrinks"),
+        ("Host: Tessel.ObjectStore.Handles", "the first start of a process has a larger handle table than the starts after a reload"),
+        ("Host: Tessel.ObjectStore.handler", "the same"),
+        ("Host: Tessel.DllInvoke._", "the module's entry points, bound at their first use: the reload's own entry only at the first restart"),
+
+        // Clocks of periodic work: each starts again with what it serves, and reads the time since then.
+        ("Host: Tessel.DelegateMgr.recycleTimeRec", "time to the next scan for dead delegates, from the registry's emptying"),
+        ("Host: Tessel.ObjectStore._fCheckRecord", "time since the handle table's last sweep, from the table's making"),
+
+        // Caches and pools that no call can tell apart.
+        ("UiKit: UiKit.EventContext.Free", "pool of event objects"),
+        ("UiKit: UiKit.NTexture._empty/lastActive", "the shared empty texture's last use, a time"),
+        ("UiKit: UiKit.UpdateContext.current/_lastFrame", "a frame number"),
+        ("UiKit: UiKit.UpdateContext.current/<Signature>k__BackingField", "a hash of the last frame's clipping, rebuilt every frame"),
+        ("Engine: HostEngine.Rendering.PropertyIds.", "shader property ids, interned for the process"),
+        ("Engine: HostEngine.ScriptType.ByType", "the components' class descriptions, made at first use"),
+        ("Engine: HostEngine.ResourceFolder.Kinds", "file kinds that libraries register at their first use"),
+        ("Engine: HostEngine.Time.", "the clock and the frame count run on through the whole process"),
+    ];
+
+    private readonly SampleGame _game = game.Sample;
+
+    [Fact]
+    public void After_play_with_sounds_tweens_loaders_lua_and_a_chat_session_a_restart_finds_the_state_of_a_first_start()
+    {
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var settings = new Dictionary<string, string>(_game.Settings) { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
+        foreach (var (name, value) in settings)
+            Environment.SetEnvironmentVariable(name, value);
+
+        try
+        {
+            using var engine = new EngineFixture(options =>
+            {
+                options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
+                options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
+            });
+            HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
+            ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
+            Skeletal.Host.SkeletalAssets.Register();
+            TarnSDKConfig.UseBackend(url);
+            Init.launcherScene = LaunchScene.Name;
+            using var launch = LaunchScene.Register(new Uri(url), settings["TESSEL_ASSET_PASSWORD"], () => 0);
+            Scenes.Load(LaunchScene.Name);
+            StepUntilLogged(engine, OnScreen, 1);
+            StepUntilLogged(engine, SoundOn, 1);
+
+            // A restart finds the music's bank on disk; the first start waits for its download, and then plays it.
+            StepUntilLogged(engine, "down load finished:Assets/data/Audio/GeneratedSoundBanks/Android/music.bnk", 1);
+            engine.StepFrames(30);
+            var first = StaticState.Take();
+
+            for (var tap = 0; tap < 12; tap++)
+                Click(engine, Crystal);
+            Click(engine, Upgrade);
+            StepUntilLogged(engine, "The drill reaches level 1.", 1);
+            Click(engine, ChatButton);
+            StepUntilLogged(engine, "The chat is connected.", 1);
+            engine.StepFrames(30);
+
+            // A Lua component, as the scripts make one, with a script from the data folder.
+            var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
+            File.WriteAllText(Path.Join(scripts, "glow.lua"), "glowing = true");
+            ELua.Add(new SceneNode("Glow"), "glow");
+            engine.StepFrames(2);
+
+            // As a game that tidies nothing up first: its chat open, its sounds and tweens running.
+            Init.restartGame();
+            StepUntilLogged(engine, OnScreen, 2);
+            StepUntilLogged(engine, SoundOn, 2);
+            engine.StepFrames(30);
+            var afterRestart = StaticState.Take();
+
+            var leaks = StaticState.Differences(first, afterRestart)
+                .Where(difference => !Survivors.Any(survivor => difference.StartsWith(survivor.Field, StringComparison.Ordinal)))
+                .ToList();
+            Assert.True(leaks.Count == 0, "Kept across the restart:\n" + string.Join('\n', leaks));
+        }
+        finally
+        {
+            foreach (var name in settings.Keys)
+                Environment.SetEnvironmentVariable(name, null);
+        }
+    }
+
+    private static void Click(EngineFixture engine, (int X, int Y) place)
+    {
+        Input.Feed.MoveMouse(new Vector2(place.X, Screen.height - place.Y));
+        Input.Feed.MouseDown();
+        engine.Step();
+        Input.Feed.MouseUp();
+        engine.Step();
+        engine.Step();
+    }
+
+    private static void StepUntilLogged(EngineFixture engine, string line, int times)
+    {
+        try
+        {
+            engine.StepUntil(() => engine.Log.Count(entry => entry.Message.Contains(line, StringComparison.Ordinal)) >= times, description: line);
+        }
+        catch (TimeoutException timeout)
+        {
+            var last = engine.Log.TakeLast(30).Select(entry => $"[{entry.Type}] {entry.Message}");
+            throw new TimeoutException(timeout.Message + ". The last lines:\n" + string.Join('\n', last), timeout);
+        }
+    }
+}

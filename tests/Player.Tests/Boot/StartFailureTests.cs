@@ -1,0 +1,97 @@
+using SkiaSharp;
+
+namespace Player.Tests.Boot;
+
+/// <summary>Game code that cannot run, in a real window: the dialog with its reason, one report, and a retry that reaches the game.</summary>
+public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture<SampleGameTests.Game>, IDisposable
+{
+    private const string Failed = "No game code will run";
+    private static readonly (int X, int Y) DialogButton = (270, 566);
+    private static readonly SKRectI Card = new(70, 330, 470, 380);
+
+    private readonly SampleGame _game = game.Sample;
+    private readonly List<ChildProcess> _players = [];
+
+    public void Dispose()
+    {
+        foreach (var player in _players)
+            player.Dispose();
+
+        _game.Pack(Repository.Built("Hotfix", "Hotfix.dll"));
+    }
+
+    [Theory]
+    [InlineData("signed with another key", "Hotfix.dll was refused: The assembly's signature is not valid.")]
+    [InlineData("missing", "Hotfix.dll is missing.")]
+    [InlineData("throwing in its start", "Hotfix.Init.Start() failed: InvalidOperationException: The mine is flooded.")]
+    public void Code_that_cannot_run_shows_why_is_reported_once_and_runs_after_a_retry_once_mended(string fault, string reason)
+    {
+        var original = Repository.Built("Hotfix", "Hotfix.dll");
+        var key = _game.OtherKey();
+        string[] options = [];
+        Action mend = () => _game.Pack(original);
+        switch (fault)
+        {
+            case "signed with another key":
+                options = ["--code-key", key.Public];
+                mend = () => _game.Pack(original, key.Private);
+                break;
+            case "missing":
+                _game.PackWithoutCode();
+                break;
+            default:
+                _game.Pack(_game.BuildEdited("throwing", text => text.Replace(
+                    "_loader.preLoadFile(OnPackageLoaded);",
+                    "_loader.preLoadFile(OnPackageLoaded);\n        throw new InvalidOperationException(\"The mine is flooded.\");")));
+                break;
+        }
+
+        var (server, url) = _game.Serve();
+        var player = Play(fault.Replace(' ', '-'), url, options);
+        SampleGame.WaitForLine(player, Failed);
+        var window = SampleGame.Window(player);
+
+        // A game that kept being driven would fill these seconds with traces; its callbacks are gone too.
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+        using var shown = _game.Grab(window);
+        var errors = player.Lines.Count(line => line.StartsWith("[Error]", StringComparison.Ordinal));
+        var reports = server.Lines.Where(line => line.StartsWith("Error report: startGame", StringComparison.Ordinal)).ToList();
+        var sawLoaded = player.Lines.Any(line => line.Contains("Hotfix.dll load finished.", StringComparison.Ordinal));
+
+        mend();
+        Wait.Until(() =>
+        {
+            SampleGame.Click(window, DialogButton.X, DialogButton.Y);
+            return player.Lines.Any(line => line.Contains("begine hotReload", StringComparison.Ordinal));
+        });
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+
+        Assert.Contains(player.Lines, line => line.Contains(reason + " " + Failed, StringComparison.Ordinal));
+        Assert.True(Share(shown, Card, IsCard) > 0.5, "the dialog's card");
+        Assert.Equal([$"Error report: startGame type 4 code 0: {reason}"], reports);
+        Assert.InRange(errors, 1, 2);
+        Assert.DoesNotContain(player.Lines, line => line.Contains("NullReferenceException", StringComparison.Ordinal));
+        Assert.Equal(fault == "throwing in its start", sawLoaded);
+    }
+
+    private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;
+
+    private static double Share(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
+    {
+        var hits = 0;
+        for (var y = region.Top; y < region.Bottom; y++)
+        {
+            for (var x = region.Left; x < region.Right; x++)
+                hits += test(picture.GetPixel(x, y)) ? 1 : 0;
+        }
+
+        return (double)hits / (region.Width * region.Height);
+    }
+
+    private ChildProcess Play(string data, string url, string[] options)
+    {
+        var player = _game.Play(data, url, options);
+        _players.Add(player);
+        return player;
+    }
+}

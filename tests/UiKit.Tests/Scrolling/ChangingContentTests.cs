@@ -1,0 +1,54 @@
+using HostEngine;
+using UiKit.Tests.Lists;
+
+namespace UiKit.Tests.Scrolling;
+
+public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: true)
+{
+    [Fact]
+    public void Content_that_shrinks_during_a_scroll_or_a_drag_leaves_the_view_within_it()
+    {
+        var list = Rows(40);
+        var pane = list.scrollPane!;
+        pane.SetPosY(600, true);
+        _stage.Run(0.1f);
+        list.numItems = 10;
+        _stage.Run(1);
+        var end = pane.contentHeight - pane.viewHeight;
+        Assert.Equal((end, -end), (pane.posY, pane.contentContainer.y));
+
+        list.numItems = 40;
+        pane.SetPosY(300, false);
+        _touches.Drag(new Vector2(50, 80), new Vector2(50, 30), 4, release: false);
+        list.numItems = 3;
+        _touches.Release();
+        _stage.Run(1);
+        Assert.Equal((0f, 0f), (pane.posY, pane.contentContainer.y));
+    }
+
+    [Fact]
+    public void A_page_or_a_share_asked_for_before_the_first_frame_is_one_of_the_new_content()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        pages.GetController("page")!.selectedIndex = 2;
+        _stage.Run(1);
+        Assert.Equal((2, Color.blue), (pages.scrollPane!.currentPageX, _stage[50, 50] with { a = 1 }));
+
+        var list = Rows(0);
+        list.numItems = 30;
+        list.scrollPane!.ScrollBottom();
+        Assert.True(list.scrollPane.isBottomMost);
+        Assert.True(list.scrollPane.posY > 0);
+    }
+
+    private GList Rows(int count)
+    {
+        var rows = (GComponent)UIPackage.CreateObject("Widgets", "Rows")!;
+        GRoot.inst.AddChild(rows);
+        var list = (GList)rows.GetChild("list")!;
+        list.numItems = count;
+        _stage.Step();
+        return list;
+    }
+}
