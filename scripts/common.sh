@@ -49,10 +49,13 @@ changed_since() {
 
 # Builds a project, a solution or a solution filter quietly, saying what it builds (the second argument, or else the
 # first): only warnings and errors are printed. The restore walk runs only when a project file changed since the last
-# restore of the same thing.
+# restore of the same thing. A solution filter is known by its list of projects too, as one file can name other
+# projects from one build to the next.
 build() {
     local stamp restore=()
-    stamp=$root/artifacts/obj/restored/$(realpath --relative-to="$root" "$1" | tr / _).stamp
+    stamp=$root/artifacts/obj/restored/$(realpath --relative-to="$root" "$1" | tr / _)
+    [[ $1 != *.slnf ]] || stamp+=-$(md5sum <"$1" | cut -c1-12)
+    stamp+=.stamp
     if changed_since "$stamp"; then
         restore=(-restore)
         echo "Restoring packages..." >&2
