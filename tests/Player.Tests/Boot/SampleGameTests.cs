@@ -286,6 +286,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         SampleGame.Click(window, ChatButton.X, ChatButton.Y);
         SampleGame.WaitForLine(player, "The chat is connected.");
         SampleGame.WaitForLine(player, "The chat window is shown.");
+        WaitForChatPane(window);
 
         string[] said = ["first line", "second one", "and a third"];
         for (var line = 0; line < said.Length; line++)
@@ -314,6 +315,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         SampleGame.Click(window, ChatButton.X, ChatButton.Y);
         SampleGame.WaitForLine(player, "The chat is connected.");
         SampleGame.WaitForLine(player, "The chat window is shown.");
+        WaitForChatPane(window);
         var listed = Seen(window, "markup-before", Region.ChatLines, IsChatText);
 
         const string Said = "[color=#00ff00]gggg[/color] <font color='#00ff00'>hhhh</font> [size=60]W[/size]";
@@ -325,6 +327,15 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     }
 
     private static bool IsGreen(SKColor c) => c.Green > 200 && c.Red < 80 && c.Blue < 80;
+
+    private static bool IsChatPane(SKColor c) => c.Red < 40 && c.Green < 30 && c.Blue is > 25 and < 50;
+
+    /// <summary>
+    /// Waits until the chat window is drawn: it is shown in one frame and drawn in a later one, and what lay under it
+    /// would count as text.
+    /// </summary>
+    private void WaitForChatPane(string window) =>
+        Wait.Until(() => Seen(window, "pane", Region.ChatLines, IsChatPane) > 0.9, description: "the chat window drawn");
 
     /// <summary>The share of a region of what the window shows now that passes the test; the picture is kept as a PNG to look at.</summary>
     private double Seen(string window, string moment, SKRectI region, Func<SKColor, bool> test)
