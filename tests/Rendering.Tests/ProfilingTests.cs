@@ -77,4 +77,35 @@ public sealed class ProfilingTests
         pixels.Step();
         Assert.Equal((0, 0L), (recorder.gpuSampleBlockCount, recorder.gpuElapsedNanoseconds));
     }
+
+    [Fact]
+    public void A_sample_begun_by_a_command_buffer_and_ended_by_code_times_nothing_on_the_device_nor_lends_its_start_to_a_later_sample()
+    {
+        using var pixels = new PixelFixture(64, 64);
+        var camera = pixels.AddCamera();
+        var sampler = CustomSampler.Create("Mixed");
+        var recorder = Recorder.Get("Mixed");
+        recorder.enabled = true;
+        var begins = new CommandBuffer();
+        begins.BeginSample(sampler);
+        camera.AddCommandBuffer(CameraEvent.AfterEverything, begins);
+        pixels.Step();
+        camera.RemoveCommandBuffer(CameraEvent.AfterEverything, begins);
+        sampler.End();
+
+        sampler.Begin();
+        var ends = new CommandBuffer();
+        ends.EndSample(sampler);
+        camera.AddCommandBuffer(CameraEvent.AfterEverything, ends);
+        pixels.Step();
+        camera.RemoveCommandBuffer(CameraEvent.AfterEverything, ends);
+        var seen = new List<int> { recorder.gpuSampleBlockCount };
+        for (int frame = 0; frame < 5; frame++)
+        {
+            pixels.Step();
+            seen.Add(recorder.gpuSampleBlockCount);
+        }
+
+        Assert.All(seen, count => Assert.Equal(0, count));
+    }
 }

@@ -12,10 +12,23 @@ public sealed class AtlasPage
     private TextureFilter _magFilter;
     private TextureWrap _uWrap;
     private TextureWrap _vWrap;
+    private object? _rendererObject;
+    private Sampling _set;
 
     public string? name;
     public Format format;
-    public object? rendererObject;
+
+    /// <summary>What draws the page; the sampling that was set on the page before it came goes to its texture.</summary>
+    public object? rendererObject
+    {
+        get => _rendererObject;
+        set
+        {
+            _rendererObject = value;
+            ApplySampling();
+        }
+    }
+
     public int width;
     public int height;
 
@@ -25,6 +38,7 @@ public sealed class AtlasPage
         set
         {
             _minFilter = value;
+            _set |= Sampling.Filter;
             ApplyFilter();
         }
     }
@@ -35,6 +49,7 @@ public sealed class AtlasPage
         set
         {
             _magFilter = value;
+            _set |= Sampling.Filter;
             ApplyFilter();
         }
     }
@@ -45,6 +60,7 @@ public sealed class AtlasPage
         set
         {
             _uWrap = value;
+            _set |= Sampling.U;
             if (Texture is { } texture && TextureSampling.WrapOf(value) is { } mode)
                 texture.wrapModeU = mode;
         }
@@ -56,6 +72,7 @@ public sealed class AtlasPage
         set
         {
             _vWrap = value;
+            _set |= Sampling.V;
             if (Texture is { } texture && TextureSampling.WrapOf(value) is { } mode)
                 texture.wrapModeV = mode;
         }
@@ -74,16 +91,28 @@ public sealed class AtlasPage
 
     public override string ToString() => name ?? base.ToString()!;
 
-    /// <summary>Gives the texture the sampling that the page names, after the page has been given its renderer object.</summary>
-    internal void ApplySampling()
+    /// <summary>Gives a new renderer object's texture the sampling that was set on the page; what was never set is left as the texture has it.</summary>
+    private void ApplySampling()
     {
-        (uWrap, vWrap) = (_uWrap, _vWrap);
-        ApplyFilter();
+        if (_set.HasFlag(Sampling.U))
+            uWrap = _uWrap;
+        if (_set.HasFlag(Sampling.V))
+            vWrap = _vWrap;
+        if (_set.HasFlag(Sampling.Filter))
+            ApplyFilter();
     }
 
     private void ApplyFilter()
     {
         if (Texture is { } texture && TextureSampling.FilterOf(_minFilter, _magFilter) is { } mode)
             texture.filterMode = mode;
+    }
+
+    [Flags]
+    private enum Sampling
+    {
+        U = 1,
+        V = 2,
+        Filter = 4,
     }
 }

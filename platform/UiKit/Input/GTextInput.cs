@@ -7,11 +7,18 @@ namespace UiKit;
 public class GTextInput : GTextField
 {
     private InputTextField _input = null!;
+    private bool _showing;
 
     public GTextInput()
     {
         _input.gOwner = this;
-        _input.TextEdited += () => KeepText(_input.text);
+
+        // Text that reaches the field other than from here, typed or set on the field itself, becomes the object's own.
+        _input.TextEdited += () =>
+        {
+            if (!_showing)
+                KeepText(_input.text);
+        };
     }
 
     public InputTextField inputTextField => _input;
@@ -89,8 +96,18 @@ public class GTextInput : GTextField
     private protected override void ShowText(string shown)
     {
         // Shown again with new settings, the same text keeps its caret.
-        if (shown != _input.text)
+        if (shown == _input.text)
+            return;
+
+        _showing = true;
+        try
+        {
             _input.text = shown;
+        }
+        finally
+        {
+            _showing = false;
+        }
     }
 
     protected override void CreateDisplayObject()

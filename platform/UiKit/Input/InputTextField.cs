@@ -100,7 +100,7 @@ public class InputTextField : RichTextField, ITextEditor
 
     public EventListener onSubmit => Listener(InputEvents.Submit);
 
-    /// <summary>Raised when the text has changed other than by setting it: typed, pasted, replaced or cut to the limit.</summary>
+    /// <summary>Raised when the text has changed: typed, pasted, replaced, cut to the limit or set.</summary>
     internal event Action? TextEdited;
 
     public override string? text
@@ -110,6 +110,7 @@ public class InputTextField : RichTextField, ITextEditor
         {
             _editing.SetText(value);
             Show();
+            TextEdited?.Invoke();
         }
     }
 

@@ -50,6 +50,8 @@ public sealed unsafe class NativeModuleTests
             registered 1
             looked up kept by C
             unknown id 0
+            registered again 1
+            looked up anew kept by C
             runUpdate
             callback 7 gone
             hotReloadSystemImpl

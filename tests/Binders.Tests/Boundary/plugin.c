@@ -61,6 +61,8 @@ void keep(void *reference) { kept = reference; }
 
 static void *look_up(uint64_t id) { return id == 42 ? kept : NULL; }
 
+static void *look_up_again(uint64_t id) { return id == 7 ? kept : NULL; }
+
 void setRegisterHostCallCallBack(void *registrar)
 {
     register_host_call = registrar;
@@ -122,4 +124,6 @@ void runInit(void)
     note("registered %d\n", register_host_call("Tessel.DllInvoke::getAotObjFromId(System.UInt64)", look_up));
     note_text("looked up", SLOT(GET_NAME, char *, int32_t)(SLOT(STORE_OBJECT, int32_t, uint64_t)(42)));
     note("unknown id %d\n", SLOT(STORE_OBJECT, int32_t, uint64_t)(7));
+    note("registered again %d\n", register_host_call("Tessel.DllInvoke::getAotObjFromId(System.UInt64)", look_up_again));
+    note_text("looked up anew", SLOT(GET_NAME, char *, int32_t)(SLOT(STORE_OBJECT, int32_t, uint64_t)(7)));
 }

@@ -54,4 +54,23 @@ public sealed class AtlasPageSamplingTests : IDisposable
         Assert.Equal((TextureWrap.Repeat, TextureFilter.Nearest), (page.uWrap, page.minFilter));
         Assert.Equal((TextureWrapMode.Repeat, FilterMode.Point), (texture.wrapModeU, texture.filterMode));
     }
+
+    [Fact]
+    public void A_pages_sampling_set_before_its_material_reaches_the_material_and_what_was_never_set_is_left_alone()
+    {
+        SkeletalAssets.Register();
+        var texture = new Texture2D(4, 4) { wrapMode = TextureWrapMode.Clamp, filterMode = FilterMode.Bilinear };
+        var material = new Material(Shader.Find(SkeletalAssets.ShaderName)!) { mainTexture = texture };
+        var untouched = new Texture2D(4, 4) { wrapMode = TextureWrapMode.Repeat, filterMode = FilterMode.Bilinear };
+
+        var page = new AtlasPage();
+        _slots.Call("Skeletal_AtlasPage_set_rendererObject", page, new Material(material) { mainTexture = untouched });
+        var ordered = new AtlasPage();
+        _slots.Call("Skeletal_AtlasPage_set_vWrap", ordered, TextureWrap.Repeat);
+        _slots.Call("Skeletal_AtlasPage_set_magFilter", ordered, TextureFilter.Nearest);
+        _slots.Call("Skeletal_AtlasPage_set_rendererObject", ordered, material);
+
+        Assert.Equal((TextureWrapMode.Repeat, TextureWrapMode.Repeat, FilterMode.Bilinear), (untouched.wrapModeU, untouched.wrapModeV, untouched.filterMode));
+        Assert.Equal((TextureWrapMode.Clamp, TextureWrapMode.Repeat, FilterMode.Point), (texture.wrapModeU, texture.wrapModeV, texture.filterMode));
+    }
 }

@@ -108,6 +108,21 @@ public sealed class TextInputTests : IDisposable
         Assert.Equal(Color.green, _stage[90, 58] with { a = 1 });
     }
 
+    [Fact]
+    public void Text_set_on_the_inputs_own_field_stays_when_the_input_shows_its_text_again_with_later_settings()
+    {
+        var input = Field("old", singleLine: true);
+
+        input.inputTextField.text = "new";
+        input.UBBEnabled = true;
+        input.templateVars = new() { ["name"] = "x" };
+        input.caretPosition = 3;
+        Input.Feed.Type("!");
+        _stage.Step();
+
+        Assert.Equal(("new!", "new!"), (input.text, input.inputTextField.textField.parsedText));
+    }
+
     private GTextInput Field(string text, bool singleLine)
     {
         var input = new GTextInput { singleLine = singleLine, text = text };

@@ -9,10 +9,8 @@ public class Sampler
 
     private readonly TimeProvider? _clock;
     private readonly Recorder _recorder;
-    private readonly ThreadLocal<Stack<long>> _starts = new(() => new Stack<long>());
-
-    // Samples on a device are begun and ended where its work is issued, on the main thread.
-    private readonly Stack<IDeviceTimestamp?> _deviceStarts = new();
+    // A start on the device goes with the start on the clock that it was taken with, so that an end pairs with both or neither.
+    private readonly ThreadLocal<Stack<(long Start, IDeviceTimestamp? DeviceStart)>> _starts = new(() => new());
 
     private protected Sampler(string name, TimeProvider? clock)
     {
@@ -55,19 +53,24 @@ public class Sampler
         if (_clock is null)
             return;
 
-        if (device is not null)
-            _deviceStarts.Push(_recorder.enabled ? device.MarkTime() : null);
-        _starts.Value!.Push(_clock.GetTimestamp());
+        var deviceStart = device is not null && _recorder.enabled ? device.MarkTime() : null;
+        _starts.Value!.Push((_clock.GetTimestamp(), deviceStart));
     }
 
     /// <summary>Ends the calling thread's innermost sample, if it has one.</summary>
     internal void EndSample(IGraphicsDevice? device = null)
     {
-        if (_clock is null || !_starts.Value!.TryPop(out long start))
+        if (_clock is null || !_starts.Value!.TryPop(out var started))
             return;
 
-        _recorder.Add(_clock.GetElapsedTime(start));
-        if (device is not null && _deviceStarts.TryPop(out var deviceStart) && deviceStart is not null)
-            _recorder.AddPending(deviceStart, device.MarkTime());
+        _recorder.Add(_clock.GetElapsedTime(started.Start));
+        if (started.DeviceStart is not { } deviceStart)
+            return;
+
+        // A sample that code ends has no end on the device; its start is let go.
+        if (device?.MarkTime() is { } deviceEnd)
+            _recorder.AddPending(deviceStart, deviceEnd);
+        else
+            deviceStart.Release();
     }
 }

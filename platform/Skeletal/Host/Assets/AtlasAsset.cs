@@ -105,7 +105,6 @@ public sealed class AtlasAsset : Object
                 width = width,
                 height = height,
             };
-            page.ApplySampling();
             atlas.Pages.Add(page);
             int regions = reader.ReadCount(8);
             for (int r = 0; r < regions; r++)

@@ -12,7 +12,6 @@ public static unsafe class DllInvoke
     private static ModuleBinding? _bound;
     private static LogDelegate? _log;
     private static LoadAssemblyFileCb? _loadAssembly;
-    private static delegate* unmanaged<ulong, IntPtr> _nativeLookup;
 
     public delegate void LogDelegate(int logType, string? msg, int iSize);
 
@@ -28,13 +27,11 @@ public static unsafe class DllInvoke
     {
         _builtIn = new ModuleBinding(entries.GetValueOrDefault, objectLookup);
         _bound = null;
-        _nativeLookup = null;
     }
 
     /// <summary>Binds the native module in the given file.</summary>
     public static void UseNative(string path)
     {
-        _nativeLookup = null;
         _bound = ModuleBinding.OpenNative(path);
     }
 
@@ -111,16 +108,12 @@ public static unsafe class DllInvoke
         if (module.ObjectLookup is { } lookup)
             return lookup(id);
 
-        if (_nativeLookup == null)
-        {
-            var address = HostCalls.Find(ObjectLookupName);
-            if (address == IntPtr.Zero)
-                throw new MissingMethodException($"The script module has not registered {ObjectLookupName}.");
+        // Looked up at each call: the module may register a new look-up in place of the first at any time.
+        var address = HostCalls.Find(ObjectLookupName);
+        if (address == IntPtr.Zero)
+            throw new MissingMethodException($"The script module has not registered {ObjectLookupName}.");
 
-            _nativeLookup = (delegate* unmanaged<ulong, IntPtr>)address;
-        }
-
-        var reference = _nativeLookup(id);
+        var reference = ((delegate* unmanaged<ulong, IntPtr>)address)(id);
         return reference == IntPtr.Zero ? null : GCHandle.FromIntPtr(reference).Target;
     }
 
