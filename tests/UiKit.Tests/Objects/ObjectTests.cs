@@ -300,6 +300,19 @@ public sealed class ObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_label_without_a_title_or_icon_child_keeps_what_is_set_on_it()
+    {
+        var label = new GLabel();
+        label.ConstructFromXML(new UiKit.Utils.XML("""<component size="100,10" extension="Label"><displayList/></component>"""));
+
+        label.title = "Gold";
+        label.icon = "ui://pack/coin";
+        Assert.Equal(("Gold", "Gold", "ui://pack/coin"), (label.title, label.text, label.icon));
+        label.text = null;
+        Assert.Null(label.title);
+    }
+
+    [Fact]
     public void A_slider_grip_drags_the_value_in_whole_numbers_and_says_when_it_is_let_go()
     {
         var slider = new GSlider();
