@@ -180,6 +180,9 @@ public class GComponent : GObject
 
         _children.Insert(index, child);
         child.SetParent(this);
+        foreach (var other in _children)
+            SetSiblingRelationsSuspended(child, other, false);
+
         if (child.displayObject is { } shown)
         {
             container.AddChild(shown);
@@ -219,14 +222,30 @@ public class GComponent : GObject
         if (child.displayObject is { parent: not null } shown)
             shown.RemoveFromParent();
 
+        // Relations between siblings rest while they are apart, so that a child put back follows them again; a child
+        // that is gone for good takes its siblings' relations to it along.
         foreach (var other in _children)
-            other.relations.ClearFor(child);
+        {
+            if (dispose || child.isDisposed)
+                other.relations.ClearFor(child);
+            else
+                SetSiblingRelationsSuspended(child, other, true);
+        }
 
         if (dispose)
             child.Dispose();
 
         SetBoundsChangedFlag();
         return child;
+    }
+
+    private static void SetSiblingRelationsSuspended(GObject child, GObject other, bool suspended)
+    {
+        if (other == child)
+            return;
+
+        other.relations.Suspend(child, suspended);
+        child.relations.Suspend(other, suspended);
     }
 
     public void RemoveChildren() => RemoveChildren(0, -1, false);

@@ -30,6 +30,9 @@ public sealed class RelationItem
 
     public GObject target { get; private set; }
 
+    /// <summary>The owner and its target, siblings, are apart: the target's changes are not followed meanwhile.</summary>
+    internal bool suspended;
+
     public bool isEmpty => _definitions.Count == 0;
 
     public void Add(RelationType relationType, bool usePercent)
@@ -66,6 +69,9 @@ public sealed class RelationItem
     /// </summary>
     internal void ApplyOnSelfResized(float dWidth, float dHeight, bool applyPivot, ref bool movedX, ref bool movedY)
     {
+        if (suspended)
+            return;
+
         var (dx, dy) = (0f, 0f);
         foreach (var definition in _definitions)
         {
@@ -94,7 +100,7 @@ public sealed class RelationItem
         var now = TargetRect();
         var before = _lastTarget;
         _lastTarget = now;
-        if (_definitions.Count == 0 || _owner.isDisposed || before == now)
+        if (_definitions.Count == 0 || suspended || _owner.isDisposed || before == now)
             return;
 
         // A parent is at the origin of the object's own space, whenever the object came into it.

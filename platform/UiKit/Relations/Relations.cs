@@ -52,6 +52,13 @@ public class Relations
             Drop(item);
     }
 
+    /// <summary>Stops or resumes following the target, keeping the relations; changes made in between are not followed.</summary>
+    internal void Suspend(GObject target, bool suspended)
+    {
+        if (ItemFor(target, create: false) is { } item)
+            item.suspended = suspended;
+    }
+
     public void ClearAll()
     {
         foreach (var item in _items)

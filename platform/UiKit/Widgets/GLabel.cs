@@ -9,11 +9,16 @@ public class GLabel : GComponent, IColorGear
     private GObject? _titleObject;
     private GObject? _iconObject;
 
+    // What was set on a label that has no child to show it, so that it reads back.
+    private string? _title;
+    private string? _icon;
+
     public override string? icon
     {
-        get => _iconObject?.icon;
+        get => _iconObject is not null ? _iconObject.icon : _icon;
         set
         {
+            _icon = value;
             if (_iconObject is not null)
                 _iconObject.icon = value;
 
@@ -23,9 +28,10 @@ public class GLabel : GComponent, IColorGear
 
     public string? title
     {
-        get => _titleObject?.text;
+        get => _titleObject is not null ? _titleObject.text : _title;
         set
         {
+            _title = value;
             if (_titleObject is not null)
                 _titleObject.text = value;
 

@@ -43,9 +43,12 @@ internal sealed class ValueBar
             (_verticalSize, _verticalPlace) = (_barVertical.size, _barVertical.xy);
     }
 
-    /// <summary>How much of the full length the bars have now, from 0 to 1.</summary>
-    public static float Percent(double value, double min, double max) =>
-        max > min ? (float)Math.Clamp((value - min) / (max - min), 0, 1) : 0;
+    /// <summary>How much of the full length the bars have now, from 0 to 1; none for a value that has no share.</summary>
+    public static float Percent(double value, double min, double max)
+    {
+        var share = (value - min) / (max - min);
+        return max > min && !double.IsNaN(share) ? (float)Math.Clamp(share, 0, 1) : 0;
+    }
 
     public void Show(double value, double min, double max, ProgressTitleType titleType, bool reverse)
     {

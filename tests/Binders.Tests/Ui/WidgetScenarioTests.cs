@@ -153,6 +153,10 @@ public sealed class WidgetScenarioTests : IDisposable
     public void A_relation_made_before_the_target_became_the_parent_follows_it() => _script.Run("Followers.TieBeforeAdding");
 
     [Fact]
+    public void Siblings_tied_both_ways_rest_while_one_is_out_and_follow_again_once_it_is_back() =>
+        _script.Run("Followers.TakeOutAndPutBack");
+
+    [Fact]
     public void A_gear_turned_back_or_given_another_controller_mid_tween_goes_on_from_where_it_shows()
     {
         _script.Run("Followers.TweenAGearToPageOne");

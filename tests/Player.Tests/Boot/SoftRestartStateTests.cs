@@ -31,7 +31,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("ScriptModule: Tessel.Scripting.Interop.Callbacks._lastId", "serial: a delegate kept from before reaches nothing new"),
         ("ScriptModule: Tessel.Scripting.Interop.WrapperTable._lastSerial", "serial"),
         ("ScriptModule: Tessel.Scripting.Interop.FrameData.", "serials of the per-frame stores"),
-        ("Host: Tessel.StringStore._s", "serials of the text and byte stores"),
+        ("Host: Tessel.StringStore._sStrIdx", "serial of the text store"),
+        ("Host: Tessel.StringStore._sbyteIdx", "serial of the byte store"),
+        ("Host: Tessel.ArrayILValueTranslate.s_nIdx", "serial of the record arrays that a call hands over"),
         ("Host: Tessel.ILEntrance._latestStart", "serial: a superseded start's assembly is ignored"),
         ("Host: AssetFS.JobScheduler.<Generation>k__BackingField", "serial: jobs of a torn-down scheduler are dropped"),
         ("Host: JavaHttpRequest.streamId", "serial of the SDK's requests"),
@@ -44,7 +46,8 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Host: AssetFS.Utils.RemoteText._timeout", "the remote read's time-out grows to its bound and never shrinks"),
         ("Host: Tessel.ObjectStore.Handles", "the first start of a process has a larger handle table than the starts after a reload"),
         ("Host: Tessel.ObjectStore.handler", "the same"),
-        ("Host: Tessel.DllInvoke._", "the module's entry points, bound at their first use: the reload's own entry only at the first restart"),
+        ("Host: Tessel.DllInvoke._builtIn/_entries", "the module's entry points, bound at their first use: the reload's own entry only at the first restart"),
+        ("Host: Tessel.DllInvoke._bound/_entries", "the same"),
 
         // Clocks of periodic work: each starts again with what it serves, and reads the time since then.
         ("Host: Tessel.DelegateMgr.recycleTimeRec", "time to the next scan for dead delegates, from the registry's emptying"),
@@ -57,6 +60,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         // Caches and pools that no call can tell apart.
         ("UiKit: UiKit.EventContext.Free", "pool of event objects"),
+        ("UiKit: UiKit.GraphicsMesh.Faded", "scratch list for a mesh's faded colours, refilled at each use"),
         ("UiKit: UiKit.NTexture._empty/lastActive", "the shared empty texture's last use, a time"),
         ("UiKit: UiKit.UpdateContext.current/_lastFrame", "a frame number"),
         ("UiKit: UiKit.UpdateContext.current/<Signature>k__BackingField", "a hash of the last frame's clipping, rebuilt every frame"),
@@ -64,6 +68,12 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Engine: HostEngine.ScriptType.ByType", "the components' class descriptions, made at first use"),
         ("Engine: HostEngine.ResourceFolder.Kinds", "file kinds that libraries register at their first use"),
         ("Engine: HostEngine.Time.", "the clock and the frame count run on through the whole process"),
+        ("Engine: HostEngine.Random._state", "the random sequence runs on through the process as the clock does: a game seeds it to repeat one"),
+        ("Tween: Kinetix.dtActual", "the frame's time, read afresh at each step"),
+        ("Tween: Kinetix.dtEstimated", "the same"),
+        ("Tween: KXDescr.dt", "the time of the tween step under way, written afresh at each step"),
+        ("Tween: KXDescr.newVect", "the value of the tween step under way"),
+        ("Tween: KXDescr.val", "the same"),
     ];
 
     private readonly SampleGame _game = game.Sample;
@@ -95,8 +105,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
             // A restart finds the music's bank on disk; the first start waits for its download, and then plays it.
             StepUntilLogged(engine, "down load finished:Assets/data/Audio/GeneratedSoundBanks/Android/music.bnk", 1);
-            engine.StepFrames(30);
-            var first = StaticState.Take();
+            var first = Settled(engine);
 
             for (var tap = 0; tap < 12; tap++)
                 Click(engine, Crystal);
@@ -116,13 +125,17 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             Init.restartGame();
             StepUntilLogged(engine, OnScreen, 2);
             StepUntilLogged(engine, SoundOn, 2);
-            engine.StepFrames(30);
-            var afterRestart = StaticState.Take();
+            var afterRestart = Settled(engine);
 
-            var leaks = StaticState.Differences(first, afterRestart)
-                .Where(difference => !Survivors.Any(survivor => difference.StartsWith(survivor.Field, StringComparison.Ordinal)))
+            var differences = StaticState.Differences(first, afterRestart);
+            var leaks = differences.Where(difference => !Survivors.Any(survivor => Covers(survivor.Field, difference.Field))).ToList();
+            Assert.True(leaks.Count == 0, "Kept across the restart:\n" + string.Join('\n', leaks.Select(leak => $"{leak.Field}: {leak.Change}")));
+
+            // An entry that names no field any more would pass a new field that happens to share its name.
+            var stale = Survivors.Where(survivor => !first.Keys.Any(field => Covers(survivor.Field, field)))
+                .Select(survivor => survivor.Field)
                 .ToList();
-            Assert.True(leaks.Count == 0, "Kept across the restart:\n" + string.Join('\n', leaks));
+            Assert.True(stale.Count == 0, "Allowed to differ, but no such field:\n" + string.Join('\n', stale));
         }
         finally
         {
@@ -130,6 +143,36 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
                 Environment.SetEnvironmentVariable(name, null);
         }
     }
+
+    /// <summary>
+    /// The state once the work that other threads hand to the main thread, and the releases that finalizers queue, have
+    /// been taken up: frame by frame until a frame changes nothing but what may differ anyway.
+    /// </summary>
+    private static SortedDictionary<string, string> Settled(EngineFixture engine)
+    {
+        engine.StepFrames(30);
+        var state = StaticState.Take();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            engine.Step();
+            var next = StaticState.Take();
+            var changed = StaticState.Differences(state, next)
+                .Any(difference => !Survivors.Any(survivor => Covers(survivor.Field, difference.Field)));
+            state = next;
+            if (!changed)
+                return state;
+        }
+
+        return state;
+    }
+
+    /// <summary>An entry covers its field and that field's own fields; one ending in "." covers a class.</summary>
+    private static bool Covers(string survivor, string field) =>
+        survivor.EndsWith('.')
+            ? field.StartsWith(survivor, StringComparison.Ordinal)
+            : field == survivor || field.StartsWith(survivor + "/", StringComparison.Ordinal);
 
     private static void Click(EngineFixture engine, (int X, int Y) place)
     {

@@ -5,7 +5,8 @@ using System.Runtime.Loader;
 namespace Player.Tests.Boot;
 
 /// <summary>
-/// A description of every static field of the platform's and the host's assemblies, by name: values as they read,
+/// A description of every static field of the platform's and the host's assemblies, those of the generic classes as our
+/// classes close them included, by name: values as they read,
 /// collections by their count, engine objects by whether they are still alive, delegates by the classes that they call,
 /// other objects by their class and, for a class of ours, each of their own fields. Two of them from the same moment of
 /// two starts should be equal.
@@ -14,8 +15,8 @@ internal static class StaticState
 {
     private static readonly string[] Assemblies =
     [
-        "Engine.Math", "Engine", "UiKit", "Skeletal", "Tween", "Sound", "Sdk", "ScriptModule", "Interpreter", "Kcp", "Ciphers",
-        "Host", "Host.Binders",
+        "Engine.Math", "Engine", "Engine.Desktop", "UiKit", "Skeletal", "Tween", "Sound", "Sdk", "ScriptModule", "Interpreter", "Kcp",
+        "Ciphers", "Host", "Host.Binders", "Player",
     ];
 
     public static SortedDictionary<string, string> Take()
@@ -24,7 +25,8 @@ internal static class StaticState
         var assemblies = Assemblies.Select(name => AssemblyLoadContext.Default.LoadFromAssemblyName(new AssemblyName(name))).ToList();
 
         // Static constructors subscribe to events of other classes, so all of them run before anything is read.
-        foreach (var type in assemblies.SelectMany(TypesOf).Where(type => !type.ContainsGenericParameters))
+        var types = assemblies.SelectMany(TypesOf).Concat(ClosedGenerics(assemblies)).Where(type => !type.ContainsGenericParameters).ToList();
+        foreach (var type in types)
         {
             try
             {
@@ -36,19 +38,18 @@ internal static class StaticState
             }
         }
 
-        foreach (var assembly in assemblies)
+        foreach (var type in types)
         {
-            foreach (var type in TypesOf(assembly))
-            {
-                // A compiler's class for lambdas holds only caches of them; an open generic class has no fields to read.
-                if (type.ContainsGenericParameters || type.FullName is not { } name || name.Contains('<', StringComparison.Ordinal))
-                    continue;
+            // A compiler's class for lambdas holds only caches of them.
+            if (type.FullName is not { } name || (name.Contains('<', StringComparison.Ordinal) && !type.IsConstructedGenericType))
+                continue;
 
-                foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (!field.IsLiteral)
-                        Add(state, $"{assembly.GetName().Name}: {name}.{field.Name}", field);
-                }
+            var assembly = type.Assembly.GetName().Name;
+            var title = type.IsConstructedGenericType ? Title(type) : name;
+            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsLiteral)
+                    Add(state, $"{assembly}: {title}.{field.Name}", field);
             }
         }
 
@@ -80,14 +81,46 @@ internal static class StaticState
             state[$"{key}/{own.Name}"] = Read(own, value);
     }
 
+    /// <summary>
+    /// A generic class of ours keeps its static fields once for each set of arguments, so it is read as it is closed in
+    /// the classes that derive from it and in the fields that hold it.
+    /// </summary>
+    private static IEnumerable<Type> ClosedGenerics(IEnumerable<Assembly> assemblies)
+    {
+        var closed = new HashSet<Type>();
+        foreach (var type in assemblies.SelectMany(TypesOf))
+        {
+            for (var ancestor = type.BaseType; ancestor is not null; ancestor = ancestor.BaseType)
+                Note(ancestor);
+            const BindingFlags Declared = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic
+                | BindingFlags.DeclaredOnly;
+            foreach (var field in type.GetFields(Declared))
+                Note(field.FieldType);
+        }
+
+        return closed.OrderBy(Title, StringComparer.Ordinal);
+
+        void Note(Type type)
+        {
+            if (type.IsConstructedGenericType && !type.ContainsGenericParameters && IsOurs(type))
+                closed.Add(type);
+        }
+    }
+
+    private static string Title(Type type) =>
+        type.IsConstructedGenericType
+            ? $"{type.GetGenericTypeDefinition().FullName}[{string.Join(", ", type.GenericTypeArguments.Select(Title))}]"
+            : type.FullName ?? type.Name;
+
     private static bool IsOurs(Type type) => Assemblies.Contains(type.Assembly.GetName().Name);
 
-    /// <summary>The fields whose descriptions differ, with both descriptions.</summary>
-    public static List<string> Differences(IReadOnlyDictionary<string, string> first, IReadOnlyDictionary<string, string> second) =>
+    /// <summary>The fields whose descriptions differ, each with both descriptions.</summary>
+    public static List<(string Field, string Change)> Differences(
+        IReadOnlyDictionary<string, string> first, IReadOnlyDictionary<string, string> second) =>
     [
         .. first.Keys.Union(second.Keys).Order(StringComparer.Ordinal)
             .Where(key => first.GetValueOrDefault(key) != second.GetValueOrDefault(key))
-            .Select(key => $"{key}: {first.GetValueOrDefault(key) ?? "(absent)"} -> {second.GetValueOrDefault(key) ?? "(absent)"}"),
+            .Select(key => (key, $"{first.GetValueOrDefault(key) ?? "(absent)"} -> {second.GetValueOrDefault(key) ?? "(absent)"}")),
     ];
 
     /// <summary>A delegate by the classes of its methods, so that a difference names what subscribed.</summary>

@@ -30,6 +30,32 @@ public static class Followers
         Assert.Equal(100f, corner.x);
     }
 
+    public static void TakeOutAndPutBack()
+    {
+        var panel = new GComponent();
+        panel.SetSize(200, 100);
+        GRoot.inst.AddChild(panel);
+        var leader = new GGraph();
+        leader.SetSize(50, 50);
+        var badge = new GGraph();
+        badge.SetXY(60, 0);
+        badge.SetSize(20, 20);
+        panel.AddChild(leader);
+        panel.AddChild(badge);
+        badge.AddRelation(leader, RelationType.Left_Right);
+        leader.AddRelation(badge, RelationType.Top_Top);
+
+        panel.RemoveChild(badge);
+        leader.x = 30;
+        badge.y = 40;
+        Assert.Equal((60f, 0f), (badge.x, leader.y));
+
+        panel.AddChild(badge);
+        leader.x = 50;
+        badge.y = 10;
+        Assert.Equal((80f, -30f), (badge.x, leader.y));
+    }
+
     public static void TweenAGearToPageOne()
     {
         var holder = new GComponent();

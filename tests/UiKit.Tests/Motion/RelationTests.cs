@@ -68,6 +68,35 @@ public sealed class RelationTests : IDisposable
     }
 
     [Fact]
+    public void Siblings_apart_follow_each_other_no_more_until_put_back_and_a_disposed_child_takes_their_relations_along()
+    {
+        var leader = Child(0, 0, 50, 50);
+        var follower = Child(60, 0, 20, 20);
+        follower.AddRelation(leader, RelationType.Left_Right);
+        leader.AddRelation(follower, RelationType.Top_Top);
+        follower.AddRelation(_parent, RelationType.Width);
+
+        _parent.RemoveChild(follower);
+        leader.x = 30;
+        follower.y = 40;
+        follower.SetSize(30, 20);
+        _parent.SetSize(210, 100);
+        Assert.Equal((60f, 0f, 40f), (follower.x, leader.y, follower.width));
+
+        _parent.AddChild(follower);
+        leader.x = 50;
+        follower.y = 10;
+        Assert.Equal((80f, -30f), (follower.x, leader.y));
+
+        _parent.RemoveChild(follower, true);
+        Assert.False(leader.relations.Contains(follower));
+        var other = Child(0, 0, 10, 10);
+        leader.AddRelation(other, RelationType.Left_Left);
+        other.Dispose();
+        Assert.False(leader.relations.Contains(other));
+    }
+
+    [Fact]
     public void A_child_resized_by_itself_keeps_its_tied_edge()
     {
         var child = Child(150, 0, 40, 20);

@@ -284,6 +284,34 @@ public sealed class ObjectTests : IDisposable
         Assert.Equal(75, slider.GetChild("bar")!.width);
     }
 
+    [Theory]
+    [InlineData(double.NaN, 100, 0, "0%")]
+    [InlineData(250, 100, 100, "100%")]
+    [InlineData(-5, 100, 0, "0%")]
+    [InlineData(double.PositiveInfinity, double.PositiveInfinity, 0, "0%")]
+    [InlineData(50, double.NaN, 0, "0%")]
+    public void A_bar_keeps_the_value_set_and_shows_it_within_its_length(double value, double max, float width, string title)
+    {
+        var bar = Widget<GProgressBar>(ObjectType.ProgressBar);
+        bar.max = max;
+        bar.value = value;
+
+        Assert.Equal((value, width, title), (bar.value, bar.GetChild("bar")!.width, bar.GetChild("title")!.text));
+    }
+
+    [Fact]
+    public void A_label_without_a_title_or_icon_child_keeps_what_is_set_on_it()
+    {
+        var label = new GLabel();
+        label.ConstructFromXML(new UiKit.Utils.XML("""<component size="100,10" extension="Label"><displayList/></component>"""));
+
+        label.title = "Gold";
+        label.icon = "ui://pack/coin";
+        Assert.Equal(("Gold", "Gold", "ui://pack/coin"), (label.title, label.text, label.icon));
+        label.text = null;
+        Assert.Null(label.title);
+    }
+
     [Fact]
     public void A_slider_grip_drags_the_value_in_whole_numbers_and_says_when_it_is_let_go()
     {
