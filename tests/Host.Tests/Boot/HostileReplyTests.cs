@@ -118,6 +118,33 @@ public sealed class HostileReplyTests : IDisposable
         Assert.Equal(3 + 1 + Redirects.Most, _server.Requests.Length);
     }
 
+    public static TheoryData<string> BlockingPosts => ["file upload", "chat robot"];
+
+    [Theory]
+    [MemberData(nameof(BlockingPosts))]
+    public void A_post_from_a_thread_of_its_own_follows_five_redirects_at_most_each_logged_without_its_password(string post)
+    {
+        var port = new Uri(_server.Url).Port;
+        _server.Reply = (socket, request) =>
+        {
+            var hop = int.Parse(request.Split(' ')[1].Split('/')[2], System.Globalization.CultureInfo.InvariantCulture);
+            var target = hop == 1 ? $"http://user:secret@127.0.0.1:{port}/r/2" : $"/r/{hop + 1}";
+            Send(socket, $"307 Temporary Redirect\r\nLocation: {target}\r\nContent-Length: 0");
+        };
+
+        if (post == "chat robot")
+            ILBridge.ChatRobot.Post(_server.Url + "/r/0", "hello");
+        else
+            Assets.sources.Framework.Helper.FileLog.UploadFileHelper.UploadDataStandalone(_server.Url + "/r/0", "log.txt", [1, 2, 3], null);
+
+        Assert.Equal(1 + Redirects.Most, _server.Requests.Length);
+        Assert.All(_server.Requests, request => Assert.StartsWith("POST ", request));
+        var redirects = _engine.Log.Select(entry => entry.Message).Where(line => line.StartsWith("redirect: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Redirects.Most, redirects.Length);
+        Assert.EndsWith($"/r/1 -> http://***@127.0.0.1:{port}/r/2", redirects[1]);
+        Assert.DoesNotContain(_engine.Log, entry => entry.Message.Contains("secret", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_honest_gzipped_reply_is_read_decoded_and_a_script_download_may_be_larger_than_a_text()
     {
