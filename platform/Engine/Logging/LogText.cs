@@ -6,6 +6,9 @@ namespace HostEngine;
 /// <summary>Makes a text that came from outside safe to write into a line of the log.</summary>
 public static class LogText
 {
+    /// <summary>How much of a text from outside, such as a server's reply, the log quotes: as far as a line can show.</summary>
+    public const int QuotedLength = 1024;
+
     /// <summary>The text with each control character written as an escape, so that a name cannot end, forge or hide a line.</summary>
     public static string Outside(string? text) => Outside(text, int.MaxValue);
 
