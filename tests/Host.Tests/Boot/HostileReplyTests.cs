@@ -5,6 +5,7 @@ using AssetFS.Utils;
 using HostEngine;
 using HostEngine.Java;
 using HostEngine.Web;
+using HostScript.Framework.Helper;
 using Tessel.Sdk;
 using TestKit;
 using static TestKit.RawServer;
@@ -116,6 +117,38 @@ public sealed class HostileReplyTests : IDisposable
         Assert.Equal(3, chainRequests.Length);
         Assert.Contains("More than 5 redirects", loop.error);
         Assert.Equal(3 + 1 + Redirects.Most, _server.Requests.Length);
+    }
+
+    [Fact]
+    public void Error_reports_take_none_of_their_replies_so_a_flood_held_open_by_the_server_holds_no_memory()
+    {
+        var (ended, heldOpen) = (0, 0);
+        _server.Reply = (socket, _) =>
+        {
+            Send(socket, "200 OK", new byte[64 * 1024]);
+
+            // Far longer than a client takes to hang up, and far shorter than the call's own time-out.
+            socket.ReceiveTimeout = 10_000;
+            try
+            {
+                Stall(socket);
+            }
+            catch (SocketException held) when (held.SocketErrorCode == SocketError.TimedOut)
+            {
+                Interlocked.Increment(ref heldOpen);
+            }
+            finally
+            {
+                Interlocked.Increment(ref ended);
+            }
+        };
+
+        for (var report = 0; report < 3; report++)
+            HttpLogHelper.reqHttpLog("action", "message", ELogType.ELT_Other, 0, "");
+        _engine.StepUntil(() => ended == 3);
+
+        Assert.Equal(0, heldOpen);
+        Assert.All(_server.Requests, request => Assert.StartsWith($"GET /V1/Api/{HttpLogHelper.ReportPath}?", request));
     }
 
     public static TheoryData<string> BlockingPosts => ["file upload", "chat robot"];
