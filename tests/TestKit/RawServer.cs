@@ -65,9 +65,12 @@ public sealed class RawServer : IDisposable
         {
             var head = "";
             var buffer = new byte[4096];
-            while (!head.EndsWith("\r\n\r\n") && socket.Receive(buffer) is var count and > 0)
+            while (!head.Contains("\r\n\r\n", StringComparison.Ordinal) && socket.Receive(buffer) is var count and > 0)
                 head += Encoding.ASCII.GetString(buffer, 0, count);
 
+            // A small body comes with the head, and is no part of it.
+            var end = head.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            head = end < 0 ? head : head[..(end + 4)];
             _requests.Enqueue(head);
             Reply(socket, head);
         }

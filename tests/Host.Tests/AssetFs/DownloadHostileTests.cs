@@ -116,6 +116,23 @@ public sealed class DownloadHostileTests : IDisposable
             Assert.Contains(range, request);
     }
 
+    [Theory]
+    [InlineData("{\"checksum\":\"")]
+    [InlineData("\u0000\u0001 not a record")]
+    public void A_part_file_whose_record_is_damaged_starts_over_and_its_outside_name_is_logged_escaped(string record)
+    {
+        var path = _folder["a\u001b[31m.pkg"];
+        File.WriteAllBytes(path + PartExt, Body.AsSpan(0, 400).ToArray());
+        File.WriteAllText(path + PartExt + AssetFS.Metadata.Ext, record);
+        _server.Reply = (socket, request) => SendRange(socket, Body, request.Contains("Range:") ? 400 : 0, Body.Length);
+
+        Run(Worker(0, _server.Url), new JobInfo("a\u001b[31m.pkg", ChecksumOf(Body), null, 0, Body.Length, path));
+
+        Assert.Equal(Body, File.ReadAllBytes(path));
+        Assert.DoesNotContain("Range:", Assert.Single(_server.Requests));
+        Assert.DoesNotContain(_engine.Log, entry => entry.Message.Contains('\u001b'));
+    }
+
     [Fact]
     public void What_has_arrived_is_in_the_part_file_but_for_the_last_64_KiB()
     {

@@ -5,6 +5,7 @@ using AssetFS.Utils;
 using HostEngine;
 using HostEngine.Java;
 using HostEngine.Web;
+using HostScript.Framework.Helper;
 using Tessel.Sdk;
 using TestKit;
 using static TestKit.RawServer;
@@ -116,6 +117,65 @@ public sealed class HostileReplyTests : IDisposable
         Assert.Equal(3, chainRequests.Length);
         Assert.Contains("More than 5 redirects", loop.error);
         Assert.Equal(3 + 1 + Redirects.Most, _server.Requests.Length);
+    }
+
+    [Fact]
+    public void Error_reports_take_none_of_their_replies_so_a_flood_held_open_by_the_server_holds_no_memory()
+    {
+        var (ended, heldOpen) = (0, 0);
+        _server.Reply = (socket, _) =>
+        {
+            Send(socket, "200 OK", new byte[64 * 1024]);
+
+            // Far longer than a client takes to hang up, and far shorter than the call's own time-out.
+            socket.ReceiveTimeout = 10_000;
+            try
+            {
+                Stall(socket);
+            }
+            catch (SocketException held) when (held.SocketErrorCode == SocketError.TimedOut)
+            {
+                Interlocked.Increment(ref heldOpen);
+            }
+            finally
+            {
+                Interlocked.Increment(ref ended);
+            }
+        };
+
+        for (var report = 0; report < 3; report++)
+            HttpLogHelper.reqHttpLog("action", "message", ELogType.ELT_Other, 0, "");
+        _engine.StepUntil(() => ended == 3);
+
+        Assert.Equal(0, heldOpen);
+        Assert.All(_server.Requests, request => Assert.StartsWith($"GET /V1/Api/{HttpLogHelper.ReportPath}?", request));
+    }
+
+    public static TheoryData<string> BlockingPosts => ["file upload", "chat robot"];
+
+    [Theory]
+    [MemberData(nameof(BlockingPosts))]
+    public void A_post_from_a_thread_of_its_own_follows_five_redirects_at_most_each_logged_without_its_password(string post)
+    {
+        var port = new Uri(_server.Url).Port;
+        _server.Reply = (socket, request) =>
+        {
+            var hop = int.Parse(request.Split(' ')[1].Split('/')[2], System.Globalization.CultureInfo.InvariantCulture);
+            var target = hop == 1 ? $"http://user:secret@127.0.0.1:{port}/r/2" : $"/r/{hop + 1}";
+            Send(socket, $"307 Temporary Redirect\r\nLocation: {target}\r\nContent-Length: 0");
+        };
+
+        if (post == "chat robot")
+            ILBridge.ChatRobot.Post(_server.Url + "/r/0", "hello");
+        else
+            Assets.sources.Framework.Helper.FileLog.UploadFileHelper.UploadDataStandalone(_server.Url + "/r/0", "log.txt", [1, 2, 3], null);
+
+        Assert.Equal(1 + Redirects.Most, _server.Requests.Length);
+        Assert.All(_server.Requests, request => Assert.StartsWith("POST ", request));
+        var redirects = _engine.Log.Select(entry => entry.Message).Where(line => line.StartsWith("redirect: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Redirects.Most, redirects.Length);
+        Assert.EndsWith($"/r/1 -> http://***@127.0.0.1:{port}/r/2", redirects[1]);
+        Assert.DoesNotContain(_engine.Log, entry => entry.Message.Contains("secret", StringComparison.Ordinal));
     }
 
     [Fact]

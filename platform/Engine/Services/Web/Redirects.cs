@@ -14,7 +14,9 @@ public static partial class Redirects
     /// Where the reply sends the request next, or null when it is no redirect. <paramref name="followed"/> counts the
     /// redirects taken before this one.
     /// </summary>
-    /// <exception cref="HttpRequestException">One redirect more than <see cref="Most"/>, or one to no HTTP address.</exception>
+    /// <exception cref="HttpRequestException">
+    /// One redirect more than <see cref="Most"/>, one to no HTTP address, or one from HTTPS to plain HTTP.
+    /// </exception>
     public static Uri? Target(HttpResponseMessage response, Uri from, int followed)
     {
         if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
@@ -26,6 +28,10 @@ public static partial class Redirects
         var target = location.IsAbsoluteUri ? location : new Uri(from, location);
         if (target.Scheme is not ("http" or "https"))
             throw new HttpRequestException($"A redirect to {Masked(target)}, which is no HTTP address.");
+
+        // What was asked over an encrypted connection is not sent on in the clear, a body or a form included.
+        if (from.Scheme == "https" && target.Scheme == "http")
+            throw new HttpRequestException($"A redirect from {Masked(from)} to {Masked(target)}, which leaves HTTPS, is not followed.");
 
         Debug.Log($"redirect: {Masked(from)} -> {Masked(target)}");
         return target;

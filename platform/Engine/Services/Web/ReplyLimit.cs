@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace HostEngine.Web;
 
 /// <summary>How many bytes a reply that is read whole into memory may take, both as received and once decoded.</summary>
@@ -16,13 +14,8 @@ public static class ReplyLimit
     public const long DefaultFileBytes = 64 * 1024 * 1024;
 
     /// <summary>The bound of a text or JSON reply: the largest honest one fits it many times over.</summary>
-    public static long Bytes { get; } = Read(Setting, DefaultBytes);
+    public static long Bytes { get; } = NumberSetting.Read(Setting, DefaultBytes, least: 1);
 
     /// <summary>The bound of a file read whole into memory.</summary>
-    public static long FileBytes { get; } = Read(FileSetting, DefaultFileBytes);
-
-    private static long Read(string setting, long fallback) =>
-        long.TryParse(Environment.GetEnvironmentVariable(setting), NumberStyles.None, CultureInfo.InvariantCulture, out var bytes) && bytes > 0
-            ? bytes
-            : fallback;
+    public static long FileBytes { get; } = NumberSetting.Read(FileSetting, DefaultFileBytes, least: 1);
 }

@@ -41,7 +41,7 @@ internal sealed class DownloadQueue
         if (Find(info.name) is { } job)
         {
             job.bytesPerSecond = Math.Max(job.bytesPerSecond, rate);
-            Debug.Log($"change download job:{job.name} {job.progress} {job.isRunning}");
+            Debug.Log($"change download job:{LogText.Outside(job.name)} {job.progress} {job.isRunning}");
             _jobs.Remove(job);
         }
         else

@@ -8,9 +8,6 @@ namespace AssetFS.Utils;
 internal sealed class ManifestFetch(
     string localPathRoot, DownloadWorker worker, string? password, Action<Manifest?, ManifestEntry?> callback)
 {
-    // A server's text goes into the log only as far as a line can show it.
-    private const int LoggedTextLength = 1024;
-
     private readonly string _path = Path.Join(localPathRoot, Manifest.ManifestFileName);
 
     /// <summary>Asks for "checksum.txt" until it leads to a manifest.</summary>
@@ -52,11 +49,11 @@ internal sealed class ManifestFetch(
                 return true;
             }
 
-            Debug.LogWarning($"checksum 无法解析 {LogText.Outside(text, LoggedTextLength)}");
+            Debug.LogWarning($"checksum 无法解析 {LogText.Outside(text, LogText.QuotedLength)}");
         }
         catch (Exception failure)
         {
-            Debug.LogError($"checksum 解析异常 {LogText.Outside(text, LoggedTextLength)}\n{failure}");
+            Debug.LogError($"checksum 解析异常 {LogText.Outside(text, LogText.QuotedLength)}\n{failure}");
         }
 
         return false;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HostEngine;
 
 namespace AssetFS;
 
@@ -14,8 +15,8 @@ internal sealed class RateFloor
     /// <summary>The setting of the window in seconds.</summary>
     public const string WindowSetting = "TESSEL_DOWNLOAD_MIN_RATE_WINDOW";
 
-    private static readonly int LeastRate = Setting(RateSetting, 1024);
-    private static readonly int WindowSeconds = Setting(WindowSetting, 20);
+    private static readonly int LeastRate = (int)Math.Min(NumberSetting.Read(RateSetting, 1024, least: 0), int.MaxValue);
+    private static readonly int WindowSeconds = (int)Math.Min(NumberSetting.Read(WindowSetting, 20, least: 0), int.MaxValue);
 
     private readonly WorkerClock _clock;
     private readonly Throttle _throttle;
@@ -50,9 +51,6 @@ internal sealed class RateFloor
 
         Restart();
     }
-
-    private static int Setting(string name, int fallback) =>
-        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : fallback;
 
     private void Restart()
     {

@@ -25,7 +25,7 @@ internal static class Sidecar
         }
         catch (Exception failure)
         {
-            Debug.LogError($"[Exception] IsFileValie:{path} (checksum:{checksum} size:{size})\n{failure}");
+            Debug.LogError($"[Exception] IsFileValie:{LogText.Outside(path)} (checksum:{LogText.Outside(checksum)} size:{size})\n{failure}");
         }
 
         return false;
@@ -53,7 +53,7 @@ internal static class Sidecar
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"The damaged file {path} could not be marked as such: {failure.Message}");
+            Debug.LogWarning($"The damaged file {LogText.Outside(path)} could not be marked as such: {failure.Message}");
         }
     }
 }

@@ -46,7 +46,7 @@ public class FsFileListBundle : FsStoredBundle
         }
         catch (JsonException failure)
         {
-            Debug.LogError($"FileListManifest parse failed: {text}\n{failure}");
+            Debug.LogError($"FileListManifest parse failed: {LogText.Outside(text, LogText.QuotedLength)}\n{failure}");
             Store.ReportDamage(this);
         }
     }

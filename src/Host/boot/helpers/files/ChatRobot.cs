@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Assets.sources.Framework.Helper.FileLog;
 
 namespace ILBridge;
 
@@ -17,20 +18,6 @@ internal static class ChatRobot
         });
 
     /// <summary>Blocks its thread until the post is over; any failure ends it quietly.</summary>
-    public static void Post(string url, string? text)
-    {
-        try
-        {
-            using var client = new HttpClient { Timeout = Timeout };
-            using var content = new StringContent(Message(text), Encoding.UTF8, "application/json");
-            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = content };
-
-            // The answer is dropped unread, so it is not taken into memory either.
-            client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult().Dispose();
-        }
-        catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
-        {
-            // A robot that does not answer only misses a developer's note.
-        }
-    }
+    public static void Post(string url, string? text) =>
+        BlockingPost.TrySend(url, Encoding.UTF8.GetBytes(Message(text)), "application/json; charset=utf-8", Timeout);
 }

@@ -1,3 +1,5 @@
+using HostEngine.Web;
+
 namespace Assets.sources.Framework.Helper.FileLog;
 
 /// <summary>A POST for threads of their own, which the engine's web calls cannot serve.</summary>
@@ -8,11 +10,29 @@ internal static class BlockingPost
     {
         try
         {
-            using var client = new HttpClient { Timeout = timeout };
-            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(body) };
-            request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
-            // The answer is dropped unread, so it is not taken into memory either.
-            client.Send(request, HttpCompletionOption.ResponseHeadersRead).Dispose();
+            // Redirects are followed by hand, as the engine's web calls follow them: a few, each logged.
+            using var client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
+            {
+                Timeout = Timeout.InfiniteTimeSpan,
+            };
+            using var deadline = new CancellationTokenSource(timeout);
+            var (address, method, content) = (new Uri(url), HttpMethod.Post, (byte[]?)body);
+            for (var followed = 0; ; followed++)
+            {
+                using var request = new HttpRequestMessage(method, address);
+                if (content is not null)
+                {
+                    request.Content = new ByteArrayContent(content);
+                    request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+                }
+
+                // The answer is dropped unread, so it is not taken into memory either.
+                using var response = client.Send(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+                if (Redirects.Target(response, address, followed) is not { } target)
+                    return;
+
+                (address, method, content) = Redirects.KeepsMethod(response) ? (target, method, content) : (target, HttpMethod.Get, null);
+            }
         }
         catch (Exception)
         {

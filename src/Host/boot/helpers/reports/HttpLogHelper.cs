@@ -63,6 +63,11 @@ public static class HttpLogHelper
     {
         var call = WebCall.Get(url);
         call.noCache = true;
+
+        // With nobody to read the answer, none of it is taken in: the call ends with the headers, so a server that holds
+        // its replies open costs the reports neither memory nor connections.
+        if (cb is null)
+            call.maxReplyBytes = 0;
         call.Send(done => OnRequestFinished(done, cb));
     }
 
