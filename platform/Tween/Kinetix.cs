@@ -248,10 +248,20 @@ public sealed class Kinetix : ScriptComponent
     public static bool isPaused(RectTransform rect) => isPaused(rect.sceneNode);
     public static bool isPaused(int uniqueId) => Of(uniqueId).Any(IsPaused);
 
-    public static void pause(int uniqueId) => Pause(Of(uniqueId));
+    public static void pause(int uniqueId)
+    {
+        Module.Sequences.Find(uniqueId)?.Pause();
+        Pause(Of(uniqueId));
+    }
+
     public static void pause(SceneNode? sceneNode) => Pause(Of(sceneNode));
     public static void pauseAll() => Pause(Tweens.Running());
-    public static void resume(int uniqueId) => Resume(Of(uniqueId));
+    public static void resume(int uniqueId)
+    {
+        Module.Sequences.Find(uniqueId)?.Resume();
+        Resume(Of(uniqueId));
+    }
+
     public static void resume(SceneNode? sceneNode) => Resume(Of(sceneNode));
     public static void resumeAll() => Resume(Tweens.Running());
 
