@@ -255,7 +255,12 @@ public sealed class Kinetix : ScriptComponent
     }
 
     public static void pause(SceneNode? sceneNode) => Pause(Of(sceneNode));
-    public static void pauseAll() => Pause(Tweens.Running());
+    public static void pauseAll()
+    {
+        Module.Sequences.ForEach(sequence => sequence.Pause());
+        Pause(Tweens.Running());
+    }
+
     public static void resume(int uniqueId)
     {
         Module.Sequences.Find(uniqueId)?.Resume();
@@ -263,7 +268,12 @@ public sealed class Kinetix : ScriptComponent
     }
 
     public static void resume(SceneNode? sceneNode) => Resume(Of(sceneNode));
-    public static void resumeAll() => Resume(Tweens.Running());
+    public static void resumeAll()
+    {
+        Module.Sequences.ForEach(sequence => sequence.Resume());
+        Resume(Tweens.Running());
+    }
+
 
     public static void cancelAll() => cancelAll(false);
     public static void cancelAll(bool callComplete) => Cancel(Tweens.Running(), callComplete);
