@@ -26,8 +26,9 @@ public sealed class KXSeq
 
     private uint _index;
 
-    // The engine time at which the sequence's own time was 0.
+    // The engine time at which the sequence's own time was 0, and the one at which it was paused, if it is.
     private float _origin;
+    private float? _pausedAt;
     private int _tweenId;
     private float _start;
     private float _length;
@@ -35,7 +36,7 @@ public sealed class KXSeq
     /// <summary>Cancels, pauses and finds the sequence's tweens. It is negative, and so never a tween's id.</summary>
     public int id => int.MinValue | TweenId.Of(_index, counter);
 
-    private float Now => (Time.time - _origin) * timeScale;
+    private float Now => ((_pausedAt ?? Time.time) - _origin) * timeScale;
 
     /// <summary>Where the next link goes: after what is scheduled, and not before now, once that has all run.</summary>
     private float End => MathF.Max(totalDelay, Now);
@@ -63,7 +64,7 @@ public sealed class KXSeq
     public void init(uint id, uint global_counter)
     {
         reset();
-        (_index, counter, _origin) = (id, global_counter, Time.time);
+        (_index, counter, _origin, _pausedAt) = (id, global_counter, Time.time, null);
         (current, toggle) = (this, true);
     }
 
@@ -97,7 +98,7 @@ public sealed class KXSeq
         foreach (var running in RunningTweens())
             Stretch(running, stretch);
 
-        link._origin = Time.time - link.Now / timeScale;
+        link._origin = (link._pausedAt ?? Time.time) - link.Now / timeScale;
         link.timeScale = timeScale;
         return link;
     }
@@ -111,8 +112,23 @@ public sealed class KXSeq
             link._start = MathF.Max(last.totalDelay - link._start - link._length, 0);
             TweenStep.TurnRoundAtEnd(link.tween!.setDelay(link._start / last.timeScale));
         }
-        last._origin = Time.time;
+        last._origin = last._pausedAt ?? Time.time;
         return last;
+    }
+
+    /// <summary>Stops the sequence's own time, so that what is appended meanwhile still runs after what it holds.</summary>
+    internal void Pause()
+    {
+        var last = Last;
+        last._pausedAt ??= Time.time;
+    }
+
+    internal void Resume()
+    {
+        var last = Last;
+        if (last._pausedAt is { } pausedAt)
+            last._origin += Time.time - pausedAt;
+        last._pausedAt = null;
     }
 
     internal IEnumerable<KXDescr> RunningTweens() => Links().Select(link => link.RunningTween).OfType<KXDescr>();
@@ -145,6 +161,8 @@ public sealed class KXSeq
         (link.tween, link._tweenId) = (tween, tween.uniqueId);
         (link._start, link._length) = (start, tween.time * Math.Max(tween.loopCount, 1));
         Stretch(tween.setDelay(MathF.Max(start - link.Now, 0)), 1 / link.timeScale);
+        if (link._pausedAt is not null)
+            tween.pause();
         return link;
     }
 
@@ -152,7 +170,8 @@ public sealed class KXSeq
     {
         var link = new KXSeq();
         link.init(last._index, last.counter);
-        (link.previous, link.totalDelay, link.timeScale, link._origin) = (last, last.totalDelay, last.timeScale, last._origin);
+        (link.previous, link.totalDelay, link.timeScale) = (last, last.totalDelay, last.timeScale);
+        (link._origin, link._pausedAt) = (last._origin, last._pausedAt);
         return current = last.current = link;
     }
 }

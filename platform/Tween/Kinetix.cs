@@ -248,12 +248,32 @@ public sealed class Kinetix : ScriptComponent
     public static bool isPaused(RectTransform rect) => isPaused(rect.sceneNode);
     public static bool isPaused(int uniqueId) => Of(uniqueId).Any(IsPaused);
 
-    public static void pause(int uniqueId) => Pause(Of(uniqueId));
+    public static void pause(int uniqueId)
+    {
+        Module.Sequences.Find(uniqueId)?.Pause();
+        Pause(Of(uniqueId));
+    }
+
     public static void pause(SceneNode? sceneNode) => Pause(Of(sceneNode));
-    public static void pauseAll() => Pause(Tweens.Running());
-    public static void resume(int uniqueId) => Resume(Of(uniqueId));
+    public static void pauseAll()
+    {
+        Module.Sequences.ForEach(sequence => sequence.Pause());
+        Pause(Tweens.Running());
+    }
+
+    public static void resume(int uniqueId)
+    {
+        Module.Sequences.Find(uniqueId)?.Resume();
+        Resume(Of(uniqueId));
+    }
+
     public static void resume(SceneNode? sceneNode) => Resume(Of(sceneNode));
-    public static void resumeAll() => Resume(Tweens.Running());
+    public static void resumeAll()
+    {
+        Module.Sequences.ForEach(sequence => sequence.Resume());
+        Resume(Tweens.Running());
+    }
+
 
     public static void cancelAll() => cancelAll(false);
     public static void cancelAll(bool callComplete) => Cancel(Tweens.Running(), callComplete);

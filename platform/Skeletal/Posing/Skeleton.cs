@@ -284,7 +284,8 @@ public sealed class Skeleton
         }
 
         slot.Attachment = GetAttachment(slot.Data.Index, attachmentName)
-            ?? throw new ArgumentException($"No skin has the attachment \"{attachmentName}\" for the slot \"{slotName}\".");
+            ?? throw new ArgumentException(
+                $"Neither the skin worn nor the default skin has the attachment \"{attachmentName}\" for the slot \"{slotName}\".");
     }
 
     public IkConstraint? FindIkConstraint(string constraintName) =>

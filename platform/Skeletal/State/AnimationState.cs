@@ -183,6 +183,7 @@ public sealed class AnimationState
         while (last?.Next is { } next)
             last = next;
         var entry = NewEntry(trackIndex, animation, loop, last);
+        bool endsMix = false;
         if (last is null)
         {
             SetCurrent(trackIndex, entry, interrupt: true);
@@ -198,6 +199,7 @@ public sealed class AnimationState
                 {
                     delay += last.Loop ? duration * (1 + (int)(last.TrackTime / duration)) : Math.Max(duration, last.TrackTime);
                     delay -= entry.MixDuration;
+                    endsMix = true;
                 }
                 else
                 {
@@ -207,6 +209,7 @@ public sealed class AnimationState
         }
 
         entry.Delay = delay;
+        entry.DelayEndsMix = endsMix;
         return entry;
     }
 
@@ -221,8 +224,6 @@ public sealed class AnimationState
 
     public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay)
     {
-        if (delay <= 0)
-            delay -= mixDuration;
         var entry = AddAnimation(trackIndex, EmptyAnimation, loop: false, delay);
         entry.MixDuration = mixDuration;
         entry.TrackEnd = mixDuration;

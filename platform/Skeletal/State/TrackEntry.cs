@@ -8,6 +8,9 @@ public sealed class TrackEntry
 {
     private float _animationLast;
 
+    private float _delay;
+    private float _mixDuration;
+
     public TrackEntry() => Reset();
 
     public event AnimationState.TrackEntryDelegate? Start;
@@ -29,7 +32,11 @@ public sealed class TrackEntry
     public bool Loop { get; set; }
 
     /// <summary>Seconds of the track before it starts; a queued entry counts them on the entry before it.</summary>
-    public float Delay { get; set; }
+    public float Delay
+    {
+        get => _delay;
+        set => (_delay, DelayEndsMix) = (value, false);
+    }
 
     /// <summary>Seconds that the entry has played, scaled by its time scale.</summary>
     public float TrackTime { get; set; }
@@ -88,7 +95,20 @@ public sealed class TrackEntry
 
     public float MixTime { get; set; }
 
-    public float MixDuration { get; set; }
+    /// <summary>
+    /// Seconds of the cross-fade into this entry. A queued entry whose delay was counted back from the end of the one
+    /// before keeps its mix ending there when this changes.
+    /// </summary>
+    public float MixDuration
+    {
+        get => _mixDuration;
+        set
+        {
+            if (DelayEndsMix)
+                _delay += _mixDuration - value;
+            _mixDuration = value;
+        }
+    }
 
     /// <summary>How this entry's timelines meet the tracks below it; the first track always starts from the setup pose.</summary>
     public MixBlend MixBlend { get; set; }
@@ -101,6 +121,9 @@ public sealed class TrackEntry
     public bool HoldPrevious { get; set; }
 
     internal float TrackLast { get; set; }
+
+    /// <summary>Whether <see cref="Delay"/> was counted as the end of the entry before less the mix.</summary>
+    internal bool DelayEndsMix { get; set; }
 
     /// <summary>Whether the entry waits in its state's pool; an entry disposed twice must not be handed out twice.</summary>
     internal bool Pooled { get; set; }
@@ -123,7 +146,7 @@ public sealed class TrackEntry
         Animation = null;
         Next = MixingFrom = MixingTo = null;
         TrackIndex = 0;
-        Loop = HoldPrevious = false;
+        Loop = HoldPrevious = DelayEndsMix = false;
         Delay = TrackTime = 0;
         TrackEnd = float.MaxValue;
         AnimationStart = AnimationEnd = 0;

@@ -260,14 +260,14 @@ public sealed class KXDescr
     public KXDescr setAxis(Vector3 axis) => Set(_optional.axis = axis);
     public KXDescr setPoint(Vector3 point) => Set(_optional.point = point);
     public KXDescr setOffset(Vector3 offset) => setPoint(offset);
-    public KXDescr setTo(Vector3 to) => Set((this.to, _change) = (to, null));
+    public KXDescr setTo(Vector3 to) => Set((this.to, _change) = (Finite(to, nameof(to)), null));
     public KXDescr setTo(Transform? to) => Set(_optional.toTrans = to);
-    public KXDescr setFrom(Vector3 from) => Set(this.from = from);
+    public KXDescr setFrom(Vector3 from) => Set(this.from = Finite(from, nameof(from)));
     public KXDescr setFrom(float from) => setFrom(new Vector3(from, 0, 0));
     public KXDescr setFromColor(Color col) => Set(StartColor = col);
 
     /// <summary>Makes the end relative to the start, wherever that turns out to be.</summary>
-    public KXDescr setDiff(Vector3 diff) => Set((to, _change) = (_from + diff, diff));
+    public KXDescr setDiff(Vector3 diff) => Set((to, _change) = (_from + Finite(diff, nameof(diff)), diff));
     public KXDescr setRecursive(bool useRecursion) => Set(this.useRecursion = useRecursion);
     public KXDescr setDestroyOnComplete(bool doesDestroy) => Set(destroyOnComplete = doesDestroy);
     public KXDescr setHasInitialized(bool has) => Set(hasInitiliazed = has);
@@ -287,12 +287,17 @@ public sealed class KXDescr
         return setOrientToPath(doesOrient2d);
     }
 
-    public KXDescr setDelay(float delay) => Set(this.delay = delay);
+    public KXDescr setDelay(float delay) => Set(this.delay = Number(delay, nameof(delay)));
     public KXDescr setPassed(float passed) => Set(this.passed = passed);
 
     /// <summary>Changes the duration and keeps the share that has passed.</summary>
-    public KXDescr setTime(float time) => Set((passed, this.time) = (this.time > 0 ? passed / this.time * time : passed, time));
-    public KXDescr setSpeed(float speed) => Set(this.speed = speed).FitTimeToSpeed();
+    public KXDescr setTime(float time)
+    {
+        Number(time, nameof(time));
+        return Set((passed, this.time) = (this.time > 0 ? passed / this.time * time : passed, time));
+    }
+
+    public KXDescr setSpeed(float speed) => Set(this.speed = Number(speed, nameof(speed))).FitTimeToSpeed();
 
     /// <summary>Times a run through the numbers from start to end, one for each frame of a flip book.</summary>
     public KXDescr setFrameRate(float frameRate) => setSpeed(frameRate);
@@ -325,8 +330,10 @@ public sealed class KXDescr
     public KXDescr setLoopPingPong(int loops) => setLoopType(KinetixType.pingPong).setLoopCount(int.CreateSaturating(2L * loops));
 
     public KXDescr setOnStart(Action? onStart) => Set(_optional.onStart = onStart);
-    public KXDescr setOnComplete(Action? onComplete) => Set(_optional.onComplete = onComplete);
-    public KXDescr setOnComplete(Action<object?>? onComplete) => Set(_optional.onCompleteObject = onComplete);
+    // A tween calls back in one way: the form set last replaces the other.
+    public KXDescr setOnComplete(Action? onComplete) => Set((_optional.onComplete, _optional.onCompleteObject) = (onComplete, null));
+    public KXDescr setOnComplete(Action<object?>? onComplete) =>
+        Set((_optional.onComplete, _optional.onCompleteObject) = (null, onComplete));
     public KXDescr setOnComplete(Action<object?>? onComplete, object? onCompleteParam) =>
         setOnComplete(onComplete).setOnCompleteParam(onCompleteParam);
     public KXDescr setOnCompleteParam(object? onCompleteParam) => Set(_optional.onCompleteParam = onCompleteParam);
@@ -403,6 +410,34 @@ public sealed class KXDescr
         newVect = value;
         val = value.x;
         Channels.Write(this, value);
+    }
+
+    /// <summary>
+    /// Refuses a value that would spread NaN into the target or keep the tween from ever ending. A tween that has not
+    /// started is given back with it, so that a starter handed such a value leaves nothing running.
+    /// </summary>
+    private Vector3 Finite(Vector3 value, string name)
+    {
+        if (float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z))
+            return value;
+
+        DropIfNotStarted();
+        throw new ArgumentException($"The tween's {name} must have finite components, not {value}.", name);
+    }
+
+    private float Number(float value, string name)
+    {
+        if (!float.IsNaN(value))
+            return value;
+
+        DropIfNotStarted();
+        throw new ArgumentException($"The tween's {name} must be a number, not NaN.", name);
+    }
+
+    private void DropIfNotStarted()
+    {
+        if (toggle && !HasAnnouncedStart)
+            TweenStep.End(this);
     }
 
     /// <summary>Lets a fluent setter be the one assignment that it makes.</summary>

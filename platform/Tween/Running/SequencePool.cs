@@ -32,6 +32,15 @@ internal sealed class SequencePool
 
     public KXSeq? Find(int id) => _places.ElementAtOrDefault(TweenId.IndexOf(id)).Sequence is { } found && found.id == id ? found : null;
 
+    public void ForEach(Action<KXSeq> action)
+    {
+        foreach (var place in _places)
+        {
+            if (place.Sequence is { } sequence)
+                action(sequence);
+        }
+    }
+
     public void Clear()
     {
         for (var i = 0; i < _places.Length; i++)

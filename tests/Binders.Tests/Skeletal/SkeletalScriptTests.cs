@@ -84,4 +84,13 @@ public sealed class SkeletalScriptTests
 
         Assert.Equal("True 0.2", script.Run<string>("Skeletons.UpdatesByNoNumber", Hero()));
     }
+
+    [Fact]
+    public void A_queued_entry_given_its_mix_afterwards_still_ends_its_mix_where_the_entry_before_ends()
+    {
+        using var script = new ScriptFixture();
+
+        Assert.Equal("0.30 0.25 0.00 idle", script.Run<string>("Skeletons.QueuesAndThenSetsTheMix", Hero()));
+    }
 }
+

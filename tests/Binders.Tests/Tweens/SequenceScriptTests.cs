@@ -20,4 +20,32 @@ public sealed class SequenceScriptTests
         Assert.Equal(10f, node.transform.position.y);
         Assert.Empty(script.Engine.Errors);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_is_appended_to_a_paused_sequence_waits_and_then_runs_after_what_it_held(bool pausedWithAll)
+    {
+        using var script = new ScriptFixture();
+        var node = new SceneNode();
+        var sequence = script.Run<KXSeq>("Sequences.Made");
+        script.Run("Sequences.AppendTwoMoves", sequence, node);
+        script.Engine.Run(0.5f);
+        script.Run("Sequences.Pause", sequence, pausedWithAll);
+        script.Engine.Run(1);
+
+        script.Run("Sequences.AppendMoveBack", sequence, node);
+        script.Engine.Run(3);
+        Assert.Equal((5f, 0f), Rounded(node));
+
+        script.Run("Sequences.Resume", sequence, pausedWithAll);
+        script.Engine.Run(2);
+        Assert.Equal((10f, 10f), Rounded(node));
+        script.Engine.Run(1);
+        Assert.Equal((0f, 10f), Rounded(node));
+        Assert.Empty(script.Engine.Errors);
+    }
+
+    private static (float X, float Y) Rounded(SceneNode node) =>
+        (MathF.Round(node.transform.position.x, 3), MathF.Round(node.transform.position.y, 3));
 }

@@ -95,4 +95,24 @@ public static class Skeletons
         hero.Update(0.1f);
         return $"{refused.Contains("finite number")} {played.TrackTime:0.0}";
     }
+
+    /// <summary>
+    /// Queues an idle after the attack and gives it its mix afterwards, as games write it; queues fades to the setup
+    /// pose after the attack and on an empty track. Tells each delay, and what plays once the first mix is due.
+    /// </summary>
+    public static string QueuesAndThenSetsTheMix(SkeletonAnimation hero)
+    {
+        var state = hero.AnimationState;
+        state.Data.DefaultMix = 0.1f;
+        state.SetAnimation(0, "attack", false);
+        var idle = state.AddAnimation(0, "idle", true, 0);
+        idle.MixDuration = 0.2f;
+        state.SetAnimation(1, "attack", false);
+        var fade = state.AddEmptyAnimation(1, 0.25f, 0);
+        var fromNothing = state.AddEmptyAnimation(2, 0.25f, 0);
+        var delays = $"{idle.Delay:0.00} {fade.Delay:0.00} {fromNothing.Delay:0.00}";
+        hero.Update(0.31f);
+        hero.Update(0.01f);
+        return $"{delays} {state.GetCurrent(0).Animation.Name}";
+    }
 }

@@ -13,4 +13,22 @@ public static class Sequences
         sequence.append(0.5f);
         sequence.append(Kinetix.moveY(node, 10, 1));
     }
+
+    public static void Pause(KXSeq sequence, bool all)
+    {
+        if (all)
+            Kinetix.pauseAll();
+        else
+            Kinetix.pause(sequence.id);
+    }
+
+    public static void Resume(KXSeq sequence, bool all)
+    {
+        if (all)
+            Kinetix.resumeAll();
+        else
+            Kinetix.resume(sequence.id);
+    }
+
+    public static void AppendMoveBack(KXSeq sequence, SceneNode node) => sequence.append(Kinetix.moveX(node, 0, 1));
 }
