@@ -41,7 +41,7 @@ public sealed class DesktopSdk : IJavaRuntime
     public bool RelaunchRequested => _lifecycle.RelaunchRequested;
 
     public IJavaPeer FindClass(string className) =>
-        _classes.GetValueOrDefault(className) ?? throw new JavaException($"java.lang.ClassNotFoundException: {className}");
+        (className is null ? null : _classes.GetValueOrDefault(className)) ?? throw new JavaException($"java.lang.ClassNotFoundException: {className}");
 
     /// <summary>Sends the host a message of the SDK's own accord.</summary>
     public void Send(string method, string text) => _messages.Send(method, text);

@@ -16,7 +16,7 @@ internal class JavaPeer(string className, Action<string>? journal = null) : IJav
 
     public object? Call(string method, object?[] arguments)
     {
-        if (_members.GetValueOrDefault(method) is not Delegate body || !Takes(body, arguments))
+        if (Member(method) is not Delegate body || !Takes(body, arguments))
         {
             var types = string.Join(", ", arguments.Select(argument => argument?.GetType().Name ?? "null"));
             throw new JavaException($"java.lang.NoSuchMethodError: {className}.{method}({types})");
@@ -36,11 +36,14 @@ internal class JavaPeer(string className, Action<string>? journal = null) : IJav
     }
 
     public object? GetField(string field) =>
-        _members.GetValueOrDefault(field) is { } value and not Delegate
+        Member(field) is { } value and not Delegate
             ? value
             : throw new JavaException($"java.lang.NoSuchFieldError: {className}.{field}");
 
     public override string ToString() => className;
+
+    // Java has no member without a name; a null one is missing like any other.
+    private object? Member(string? name) => name is null ? null : _members.GetValueOrDefault(name);
 
     private static bool Takes(Delegate body, object?[] arguments)
     {

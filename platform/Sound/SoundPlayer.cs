@@ -11,7 +11,7 @@ public static class SoundPlayer
     /// <summary>Plays a clip once at a volume from 0 to 1; the mixer's voice id, or 0 when nothing plays.</summary>
     public static int PlayOneShot(AudioClip? clip, float volume)
     {
-        if (!clip || volume <= 0 || !EngineRuntime.IsRunning)
+        if (!clip || !(volume > 0) || !float.IsFinite(volume) || !EngineRuntime.IsRunning)
             return 0;
 
         var source = Sources.GetValue(clip, static clip => new MemorySource(clip.Samples, clip.channels, clip.frequency));

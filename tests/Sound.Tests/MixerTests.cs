@@ -29,6 +29,26 @@ public class MixerTests
     }
 
     [Fact]
+    public void A_gain_that_is_no_finite_number_is_silent_and_leaves_the_rest_of_the_mix_whole()
+    {
+        foreach (var wrong in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+        {
+            var mixer = new Mixer(Rate);
+            mixer.Play(new MemorySource(Tones.Level(0.25f, 4800), 1, Rate));
+            mixer.Play(new MemorySource(Tones.Level(0.5f, 4800), 1, Rate), wrong);
+            var changed = mixer.Play(new MemorySource(Tones.Level(0.5f, 4800), 1, Rate));
+            mixer.SetGain(changed, wrong);
+            mixer.MasterGain = 1;
+
+            // The changed voice glides to silence over the first block.
+            Assert.All(Render(mixer, 1200), sample => Assert.True(float.IsFinite(sample)));
+            Near.Equal(0.25f, Left(Render(mixer, 240))[200], 1e-5f);
+            mixer.MasterGain = wrong;
+            Assert.Equal(0, Left(Render(mixer, 240))[200]);
+        }
+    }
+
+    [Fact]
     public void Mono_sounds_in_both_ears_and_stereo_keeps_its_sides()
     {
         var mixer = new Mixer(Rate);

@@ -223,6 +223,8 @@ public sealed class SoundEngineTests : IDisposable
         Assert.NotEqual(0, SoundPlayer.PlayOneShot(clip, 0.5f));
         Near.Equal(0.2f, Level());
         Assert.Equal(0, SoundPlayer.PlayOneShot(clip, 0));
+        Assert.Equal(0, SoundPlayer.PlayOneShot(clip, float.NaN));
+        Assert.Equal(0, SoundPlayer.PlayOneShot(clip, float.PositiveInfinity));
     }
 }
 

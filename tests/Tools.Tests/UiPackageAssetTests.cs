@@ -118,6 +118,27 @@ public sealed class UiPackageAssetTests : IDisposable
     }
 
     [Fact]
+    public void A_node_wrapped_over_a_skeleton_stays_when_the_address_is_cleared_and_set_again()
+    {
+        Skeletal.Host.SkeletalAssets.Register();
+        WriteSkeleton();
+        UIPackage.AddPackage(Pack());
+        var loader = new GLoader3D { url = "ui://Menu/hero" };
+        var own = new SceneNode("own");
+
+        loader.SetWrapTarget(own, false, 10, 10);
+        loader.url = null;
+        Assert.Same(own, loader.wrapTarget);
+        Assert.Null(loader.content);
+
+        loader.url = "ui://Menu/hero";
+        Assert.NotSame(own, loader.wrapTarget);
+        Assert.False(own.IsDestroyed);
+        loader.url = null;
+        Assert.Null(loader.wrapTarget);
+    }
+
+    [Fact]
     public void Skeleton_data_in_a_package_must_name_its_skeleton_outside_the_package()
     {
         WriteSkeleton();

@@ -131,6 +131,10 @@ internal sealed class SoundWorld(Mixer mixer, BankSet banks)
         }
     }
 
+    /// <summary>
+    /// Forgets what was posted and set. The listener stays: it is the node of a listener component, which is still
+    /// enabled when the sound engine starts again.
+    /// </summary>
     public void Clear()
     {
         mixer.StopAll();
@@ -139,7 +143,6 @@ internal sealed class SoundWorld(Mixer mixer, BankSet banks)
         _nodes.Clear();
         _states.Clear();
         _parameters.Clear();
-        Listener = null;
     }
 
     private static object KeyOf(SceneNode? node) => node is null ? GlobalNode : node;

@@ -53,7 +53,7 @@ public sealed class Mixer
         get => _requestedMasterGain;
         set
         {
-            _requestedMasterGain = Math.Max(0, value);
+            _requestedMasterGain = Audible(value);
             Send(new MixerCommand { Kind = CommandKind.Master, Gain = _requestedMasterGain });
         }
     }
@@ -78,7 +78,7 @@ public sealed class Mixer
             Slot = slot,
             Generation = generation,
             Source = source,
-            Gain = Math.Max(0, gain),
+            Gain = Audible(gain),
             Rate = Math.Clamp(rate, MinRate, MaxRate),
             Loop = loop && !source.LoopsItself,
         });
@@ -90,7 +90,7 @@ public sealed class Mixer
     public void SetGain(int voice, float gain)
     {
         if (Owns(voice))
-            Send(new MixerCommand { Kind = CommandKind.Gain, Slot = voice & SlotMask, Generation = voice >> SlotBits, Gain = Math.Max(0, gain) });
+            Send(new MixerCommand { Kind = CommandKind.Gain, Slot = voice & SlotMask, Generation = voice >> SlotBits, Gain = Audible(gain) });
     }
 
     public void SetRate(int voice, float rate)
@@ -181,6 +181,9 @@ public sealed class Mixer
 
         Volatile.Write(ref _renderedFrames, _renderedFrames + frames);
     }
+
+    // A gain that is no finite number would turn every frame of the mix into one; it is heard as silence.
+    private static float Audible(float gain) => float.IsFinite(gain) ? Math.Max(0, gain) : 0;
 
     private bool Owns(int voice)
     {

@@ -246,6 +246,7 @@ public class GLoader : GObject, IAnimationGear, IColorGear
     protected override void HandleSizeChanged()
     {
         base.HandleSizeChanged();
+        _errorSign?.SetSize(width, height);
         if (!_updatingLayout)
             UpdateLayout();
     }

@@ -216,7 +216,9 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
     {
         if (_content is { } old)
         {
-            _wrapper.SetWrapTarget(null, false);
+            // A node that the game wrapped since stays; only the content's own node leaves the box.
+            if (_wrapper.wrapTarget == old.node)
+                _wrapper.SetWrapTarget(null, false);
             old.Dispose();
             _content = null;
         }

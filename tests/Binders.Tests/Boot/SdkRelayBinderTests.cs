@@ -67,4 +67,22 @@ public sealed class SdkRelayBinderTests : IDisposable
         Assert.Contains("JavaObject is Null : no.such.Class instance", _slots.Engine.Errors);
         Assert.NotEqual(0u, _slots.Call<uint>(Sdk + "get_onApplicationQuit"));
     }
+
+    [Fact]
+    public void Java_calls_by_missing_names_or_with_arguments_that_fit_no_method_are_logged_and_answer_nothing()
+    {
+        _slots.Call(Sdk + "callJava", null, null);
+        _slots.Call(Sdk + "callJava", "noSuchMethod", new object?[] { 1 });
+        _slots.Call(Sdk + "callJava", "requestHttp", new object?[] { 1, 2 });
+        Assert.Equal(0, _slots.Call<int>(Sdk + "callJavaInt", null, null));
+        Assert.False(_slots.Call<bool>(Sdk + "callJavaBool", "getVar", new object?[] { "sdk" }));
+        Assert.Null(_slots.Call<string?>(Sdk + "callJavaString", null, new object?[] { "x" }));
+        _slots.Call(Sdk + "callNative", null, null, null, null);
+        _slots.Call(Sdk + "callNative", JavaClass.PlayerClass, JavaClass.ActivityField, null, "{}");
+        _slots.Call(Sdk + "callNative", JavaClass.PlayerClass, JavaClass.ActivityField, "noSuchMethod", "{}");
+
+        Assert.Equal(6, _slots.Engine.Errors.Count(error => error.StartsWith("callJava:", StringComparison.Ordinal)));
+        Assert.Contains(_slots.Engine.Errors, error => error.StartsWith("JavaObject is Null : ", StringComparison.Ordinal));
+        Assert.Equal(2, _slots.Engine.Errors.Count(error => error.StartsWith("callNative:", StringComparison.Ordinal)));
+    }
 }

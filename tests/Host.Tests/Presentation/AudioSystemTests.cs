@@ -86,6 +86,18 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void Stored_volumes_hold_after_the_sound_engine_ends_and_starts_again_under_the_same_listener()
+    {
+        PreferenceStore.SetFloat("soundVolume", 0.25f);
+        Start();
+        _audio.reset();
+        Start();
+
+        _audio.playSound("Play_Level", null);
+        Assert.Equal(0.15f, Left(480)[100], 1e-3f);
+    }
+
+    [Fact]
     public void A_second_start_ends_the_first_loader_and_finishes_once()
     {
         var starts = 0;

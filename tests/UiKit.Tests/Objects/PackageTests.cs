@@ -257,6 +257,28 @@ public sealed class PackageTests : IDisposable
         Assert.Same(UIPackage.GetItemAssetByURL("ui://Demo/red"), loader.texture);
     }
 
+    [Fact]
+    public void A_loader_that_fails_shows_the_error_sign_over_its_whole_box_as_it_changes_and_none_once_it_loads()
+    {
+        _sources.Add();
+        UIConfig.loaderErrorSign = "ui://Demo/Button";
+        try
+        {
+            var loader = new GLoader { url = "ui://Demo/missing" };
+            loader.SetSize(80, 30);
+            var sign = ((Container)loader.displayObject!).GetChildAt(1).gOwner!;
+            Assert.Equal((80f, 30f), (sign.width, sign.height));
+
+            loader.url = "ui://Demo/red";
+            Assert.True(sign.isDisposed);
+            Assert.Equal(1, ((Container)loader.displayObject!).numChildren);
+        }
+        finally
+        {
+            UIConfig.loaderErrorSign = null;
+        }
+    }
+
     private sealed class OwnButton : GButton;
 
     private sealed class OwnLoader : GLoader;

@@ -122,13 +122,22 @@ public static class TarnGameSDK
 
     public static string? callJavaString(string strFuncName, params object?[]? args) => callJava<string>(strFuncName, args);
 
-    /// <summary>Calls a method of the object in a class's static field, with the activity and a text.</summary>
+    /// <summary>Calls a method of the object in a class's static field, with the activity and a text. A failure on the Java side is logged.</summary>
     public static void callNative(string classFullPath, string instanceName, string funcName, string? json)
     {
         var activity = FindStatic(JavaClass.PlayerClass, JavaClass.ActivityField);
         var target = FindStatic(classFullPath, instanceName);
-        if (activity is not null)
-            target?.Call(funcName, activity, json);
+        if (activity is null || target is null)
+            return;
+
+        try
+        {
+            target.Call(funcName, activity, json);
+        }
+        catch (JavaException failure)
+        {
+            Log.Error($"callNative:{classFullPath} {funcName} msg:{failure.Message}");
+        }
     }
 
     private static JavaObject? FindStatic(string classPath, string instanceName)

@@ -92,7 +92,10 @@ public class ELua : ScriptComponent
 
     public void RunScript(string text) => RunScript(text, "chunk");
 
-    /// <summary>The results of the global function of a name, called without arguments; null when there is none.</summary>
+    /// <summary>
+    /// The results of the global function of a name, called without arguments; null when there is none. A table or a
+    /// function among the results, which has no host form, reads as null.
+    /// </summary>
     public object?[]? CallLua(string func)
     {
         if (_lua is not { IsOpen: true } lua)
@@ -113,6 +116,7 @@ public class ELua : ScriptComponent
 
     public void SetData(string key, object? data) => _lua?.SetGlobal(key, data);
 
+    /// <summary>The Lua global of a name; null for a table or a function, which has no host form.</summary>
     public object? GetData(string name) => _lua?.GetGlobal(name);
 
     private object?[]? Fail(string func, string error)

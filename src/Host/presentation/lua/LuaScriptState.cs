@@ -124,7 +124,7 @@ internal sealed class LuaScriptState : IDisposable
             var count = _lua.GetTop() - top;
             var results = new object?[count];
             for (var index = 0; index < count; index++)
-                results[index] = ToObject(_lua, top + 1 + index);
+                results[index] = ResultAt(_lua, top + 1 + index);
             return (results, null);
         }
         finally
@@ -167,7 +167,7 @@ internal sealed class LuaScriptState : IDisposable
             _lua.PushString(name);
             if (_lua.PCall(1, 1, 0) != LuaStatus.OK)
                 throw new InvalidOperationException($"Reading the Lua global {name} failed: {_lua.ToString(-1, false)}");
-            return ToObject(_lua, -1);
+            return ResultAt(_lua, -1);
         }
         finally
         {
@@ -350,6 +350,15 @@ internal sealed class LuaScriptState : IDisposable
             values[index - first] = ToObject(lua, index);
         return values;
     }
+
+    // What Lua hands back to the host without being asked for a type: a table or a function, which has no host form,
+    // reads as null, so that a step that happens to return one goes on as one that returns nothing.
+    private object? ResultAt(LuaState lua, int index) => lua.Type(index) switch
+    {
+        LuaType.Table or LuaType.Function or LuaType.Thread or LuaType.LightUserData => null,
+        LuaType.UserData when HandleAt(lua, index) is null => null,
+        _ => ToObject(lua, index),
+    };
 
     private object? ToObject(LuaState lua, int index) => lua.Type(index) switch
     {

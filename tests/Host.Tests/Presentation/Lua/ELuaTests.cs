@@ -82,6 +82,21 @@ public sealed class ELuaTests : IDisposable
     }
 
     [Fact]
+    public void Steps_and_globals_that_give_a_table_or_a_function_read_as_null_and_the_component_goes_on()
+    {
+        WriteScript("returns", "shape = {} function Start() return {} end function FrameUpdate() calls = (calls or 0) + 1; return print, 2 end");
+        var lua = Attach("returns");
+
+        _engine.StepFrames(3);
+
+        Assert.True(lua.enabled);
+        Assert.Equal(3L, lua.GetData("calls"));
+        Assert.Equal([null, 2L], lua.CallLua("FrameUpdate"));
+        Assert.Null(lua.GetData("shape"));
+        Assert.DoesNotContain(_engine.Log, entry => entry.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
     public void A_throwing_host_member_is_caught_by_pcall_and_a_collection_afterwards_harms_nothing()
     {
         var lua = Attach("");
