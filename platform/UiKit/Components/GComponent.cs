@@ -306,10 +306,14 @@ public class GComponent : GObject
         SwapChildrenAt(first, second);
     }
 
+    /// <summary>Swaps two children; a child with a sorting order keeps its place, as it does when moved.</summary>
     public void SwapChildrenAt(int index1, int index2)
     {
         var first = GetChildAt(index1);
         var second = GetChildAt(index2);
+        if (first.sortingOrder != 0 || second.sortingOrder != 0)
+            return;
+
         (_children[index1], _children[index2]) = (second, first);
         BuildDisplayOrder();
     }
@@ -335,9 +339,11 @@ public class GComponent : GObject
         if (places.Any(place => place < 0))
             throw new ArgumentException("Every object must be a child of the component.", nameof(objs));
 
-        Array.Sort(places);
+        // Children with a sorting order stay where their order puts them; the others take the places among them.
+        var unsorted = objs.Where(child => child.sortingOrder == 0).ToArray();
+        places = [.. places.Where(place => _children[place].sortingOrder == 0).Order()];
         for (var i = 0; i < places.Length; i++)
-            _children[places[i]] = objs[i];
+            _children[places[i]] = unsorted[i];
 
         BuildDisplayOrder();
     }
