@@ -147,6 +147,28 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_transition_given_another_target_while_it_plays_leaves_both_objects_to_their_controller()
+    {
+        _script.Run("Played.PlayAndRetarget", Package);
+        _script.Engine.Run(0.5f);
+        _script.Run("Played.RetargetMidway");
+        _script.Engine.Run(1);
+
+        _script.Run("Played.BothFollowTheirPageAgain");
+    }
+
+    [Fact]
+    public void A_transition_given_values_and_turned_round_while_it_plays_ends_at_its_start()
+    {
+        _script.Run("Played.PlayAndChangeValues", Package);
+        _script.Engine.Run(0.5f);
+        _script.Run("Played.ChangeValuesAndTurnRound");
+        _script.Engine.Run(1.5f);
+
+        _script.Run("Played.TheMarkIsBackAtTheStart");
+    }
+
+    [Fact]
     public void A_looping_paged_list_goes_round_by_whole_pages() => _script.Run("Widgets.TurnALoopingPagedList", Package);
 
     [Fact]
@@ -187,6 +209,7 @@ public sealed class WidgetScenarioTests : IDisposable
               <component name="Mover" file="Mover.xml" exported="true"/>
               <component name="Rows" file="Rows.xml" exported="true"/>
               <component name="Pager" file="Pager.xml" exported="true"/>
+              <component name="Lamp" file="Lamp.xml" exported="true"/>
             </package>
             """,
         ["Bar.xml"] = """
@@ -253,6 +276,18 @@ public sealed class WidgetScenarioTests : IDisposable
                 <graph name="b" xy="100,0" size="100,20" type="rect"/>
                 <graph name="c" xy="200,0" size="100,20" type="rect"/>
               </displayList>
+            </component>
+            """,
+        ["Lamp.xml"] = """
+            <component size="100,100">
+              <controller name="c1" pages="0,off,1,on"/>
+              <displayList>
+                <graph name="a" size="10,10" type="rect"><gearDisplay controller="c1" pages="1"/></graph>
+                <graph name="b" size="10,10" type="rect"><gearDisplay controller="c1" pages="1"/></graph>
+              </displayList>
+              <transition name="blink">
+                <item type="XY" time="0" target="a" tween="true" duration="1" ease="Linear" start="0,0" end="100,0" label="go"/>
+              </transition>
             </component>
             """,
         ["Mover.xml"] = """
