@@ -169,6 +169,37 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_window_shown_again_as_it_leaves_stays_with_its_modal_layer() => _script.Run("Stacked.ShowAWindowAgainAsItLeaves");
+
+    [Fact]
+    public void A_menu_item_that_shows_a_dialog_leaves_the_dialog_alone_until_a_click_outside()
+    {
+        _script.Run("Stacked.OpenAMenuWhoseItemShowsADialog");
+        var item = _script.Run<Vector2>("Stacked.FirstItemPlace");
+        Click(item.x, item.y);
+        _script.Run("Stacked.TheDialogShowsAlone");
+        Click(50, 50);
+        _script.Run("Stacked.TheDialogShowsAlone");
+        Click(300, 800);
+        _script.Run("Stacked.NothingShows");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_list_fitted_to_its_items_takes_their_height(bool isVirtual) => _script.Run("Stacked.FitAListToItsItems", Package, isVirtual);
+
+    [Fact]
+    public void Buttons_that_leave_their_state_to_the_game_change_nothing_when_clicked()
+    {
+        _script.Run("Stacked.MakeButtonsThatLeaveTheirState", Package);
+        Click(50, 10);
+        Click(200, 10);
+
+        _script.Run("Stacked.NeitherChangedOnItsOwn");
+    }
+
+    [Fact]
     public void A_looping_paged_list_goes_round_by_whole_pages() => _script.Run("Widgets.TurnALoopingPagedList", Package);
 
     [Fact]
