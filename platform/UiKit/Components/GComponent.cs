@@ -219,6 +219,10 @@ public class GComponent : GObject
         if (child.displayObject is { parent: not null } shown)
             shown.RemoveFromParent();
 
+        // The arch's apex is an index, so a child leaving before it moves the apex to another child.
+        if (_childrenRenderOrder == ChildrenRenderOrder.Arch)
+            BuildDisplayOrder();
+
         foreach (var other in _children)
             other.relations.ClearFor(child);
 

@@ -68,8 +68,22 @@ public static class Rearranged
         holder.RemoveChildAt(3);
         holder.RemoveChildAt(2);
         holder.AddChild(c);
-        var names = Names(holder);
-        Assert.Equal(names[..2] + new string(names[2..].Reverse().ToArray()), Drawn(holder));
+        string Arch()
+        {
+            var names = Names(holder);
+            var apex = Math.Clamp(holder.apexIndex, 0, names.Length - 1);
+            return names[..apex] + new string(names[apex..].Reverse().ToArray());
+        }
+
+        Assert.Equal(Arch(), Drawn(holder));
+        holder.apexIndex = 2;
+        holder.AddChild(a);
+        holder.AddChild(d);
+        holder.RemoveChildAt(0);
+        Assert.Equal(Arch(), Drawn(holder));
+        holder.GetChildAt(0).visible = false;
+        holder.RemoveChildAt(1);
+        Assert.Equal(Arch(), Drawn(holder));
     }
 
     public static void TakeAwayTheShownPage()
