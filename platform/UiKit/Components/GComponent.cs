@@ -319,7 +319,7 @@ public class GComponent : GObject
             return;
 
         (_children[index1], _children[index2]) = (second, first);
-        BuildDisplayOrder();
+        ChildrenReordered();
     }
 
     public bool IsAncestorOf(GObject? obj)
@@ -349,7 +349,7 @@ public class GComponent : GObject
         for (var i = 0; i < places.Length; i++)
             _children[places[i]] = unsorted[i];
 
-        BuildDisplayOrder();
+        ChildrenReordered();
     }
 
     public void AddController(Controller controller)
@@ -565,7 +565,7 @@ public class GComponent : GObject
             _sortingChildCount++;
 
         _children.Insert(place, child);
-        BuildDisplayOrder();
+        ChildrenReordered();
     }
 
     /// <summary>A child was shown or hidden.</summary>
@@ -639,11 +639,19 @@ public class GComponent : GObject
 
         _children.RemoveAt(old);
         _children.Insert(index, child);
-        BuildDisplayOrder();
+        ChildrenReordered();
         return index;
     }
 
     /// <summary>Orders the display objects by the render order.</summary>
+    /// <summary>The children changed places: they are drawn in the new order, and groups lay their members out in it.</summary>
+    private void ChildrenReordered()
+    {
+        BuildDisplayOrder();
+        foreach (var group in _children.Select(child => child.group).OfType<GGroup>().Distinct())
+            group.SetBoundsChangedFlag();
+    }
+
     private void BuildDisplayOrder()
     {
         var shown = 0;

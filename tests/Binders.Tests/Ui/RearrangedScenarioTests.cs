@@ -13,5 +13,6 @@ public sealed class RearrangedScenarioTests : IDisposable
     [InlineData("SetBarsOutOfRange")]
     [InlineData("PlayAClipPastItsEnd")]
     [InlineData("EmptyAComboItsWay")]
+    [InlineData("RegroupAMemberThatLeft")]
     public void Holds(string scenario) => _script.Run("Rearranged." + scenario);
 }

@@ -156,4 +156,33 @@ public static class Rearranged
         combo.value = "x";
         Assert.Equal(0, combo.selectedIndex);
     }
+
+    public static void RegroupAMemberThatLeft()
+    {
+        var (a, b, c) = (Box("a"), Box("b"), Box("c"));
+        var holder = Holder(a, b, c);
+        var row = new GGroup();
+        row.layout = GroupLayoutType.Horizontal;
+        row.columnGap = 5;
+        row.excludeInvisibles = true;
+        holder.AddChild(row);
+        foreach (var member in new[] { a, b, c })
+            member.group = row;
+
+        row.EnsureBoundsCorrect();
+        Assert.Equal((0f, 15f, 30f, 40f), (a.x, b.x, c.x, row.width));
+        holder.RemoveChild(b);
+        row.EnsureBoundsCorrect();
+        Assert.Equal((15f, 25f), (c.x, row.width));
+        holder.AddChildAt(b, 1);
+        b.group = row;
+        row.EnsureBoundsCorrect();
+        Assert.Equal((0f, 15f, 30f, 40f), (a.x, b.x, c.x, row.width));
+        holder.SwapChildren(a, c);
+        row.EnsureBoundsCorrect();
+        Assert.Equal((0f, 15f, 30f), (c.x, b.x, a.x));
+        b.visible = false;
+        row.EnsureBoundsCorrect();
+        Assert.Equal((0f, 15f, 25f), (c.x, a.x, row.width));
+    }
 }
