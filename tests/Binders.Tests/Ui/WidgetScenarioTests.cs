@@ -172,6 +172,10 @@ public sealed class WidgetScenarioTests : IDisposable
     public void A_window_shown_again_as_it_leaves_stays_with_its_modal_layer() => _script.Run("Stacked.ShowAWindowAgainAsItLeaves");
 
     [Fact]
+    public void Windows_shown_while_a_popup_is_open_go_in_front_of_the_other_windows_and_under_the_popup() =>
+        _script.Run("Stacked.ShowWindowsUnderAnOpenPopup");
+
+    [Fact]
     public void A_menu_item_that_shows_a_dialog_leaves_the_dialog_alone_until_a_click_outside()
     {
         _script.Run("Stacked.OpenAMenuWhoseItemShowsADialog");

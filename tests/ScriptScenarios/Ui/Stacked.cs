@@ -118,4 +118,32 @@ public static class Stacked
         var radio = (GButton)_check!.parent.GetChildAt(1);
         Assert.Equal((false, false, 0, 0), (_check.selected, radio.selected, _pages!.selectedIndex, _changes));
     }
+
+    public static void ShowWindowsUnderAnOpenPopup()
+    {
+        Window Make()
+        {
+            var win = new Window();
+            var pane = new GComponent();
+            pane.SetSize(100, 100);
+            win.contentPane = pane;
+            return win;
+        }
+
+        var (first, second) = (Make(), Make());
+        var popup = new GGraph();
+        popup.DrawRect(50, 30, 0, Color.clear, Color.white);
+        GRoot.inst.ShowPopup(popup);
+        first.Show();
+        second.Show();
+        first.Show();
+        var root = GRoot.inst;
+        Assert.Equal((0, 1, 2), (root.GetChildIndex(second), root.GetChildIndex(first), root.GetChildIndex(popup)));
+        Assert.Equal(first, root.GetTopWindow());
+
+        second.BringToFront();
+        root.HidePopup(popup);
+        first.Show();
+        Assert.Equal((0, 1), (root.GetChildIndex(second), root.GetChildIndex(first)));
+    }
 }
