@@ -194,6 +194,9 @@ public sealed class WidgetScenarioTests : IDisposable
     public void A_list_fitted_to_its_items_takes_their_height(bool isVirtual) => _script.Run("Stacked.FitAListToItsItems", Package, isVirtual);
 
     [Fact]
+    public void A_list_and_a_menu_with_hidden_rows_fit_the_rows_that_show() => _script.Run("Stacked.FitAListWithHiddenRows", Package);
+
+    [Fact]
     public void Buttons_that_leave_their_state_to_the_game_change_nothing_when_clicked()
     {
         _script.Run("Stacked.MakeButtonsThatLeaveTheirState", Package);

@@ -146,4 +146,29 @@ public static class Stacked
         first.Show();
         Assert.Equal((0, 1), (root.GetChildIndex(second), root.GetChildIndex(first)));
     }
+
+    public static void FitAListWithHiddenRows(string package)
+    {
+        var list = UIPackage.CreateObject(package, "Rows").asCom.GetChild("list").asList;
+        GRoot.inst.AddChild(list.parent);
+        list.foldInvisibleItems = true;
+        list.numItems = 4;
+        list.GetChildAt(3).visible = false;
+        list.ResizeToFit();
+        Assert.Equal(60f, list.height);
+        list.GetChildAt(0).visible = false;
+        list.ResizeToFit(2);
+        Assert.Equal(40f, list.height);
+
+        var menu = new PopupMenu();
+        foreach (var name in new[] { "a", "b", "c" })
+            menu.AddItem(name, (EventCallback0?)null);
+
+        menu.Show();
+        var full = menu.contentPane.height;
+        menu.Hide();
+        menu.SetItemVisible("a", false);
+        menu.Show();
+        Assert.Equal(full - menu.list.GetChildAt(1).height - menu.list.lineGap, menu.contentPane.height);
+    }
 }
