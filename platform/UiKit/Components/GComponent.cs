@@ -222,6 +222,10 @@ public class GComponent : GObject
         if (child.displayObject is { parent: not null } shown)
             shown.RemoveFromParent();
 
+        // The arch's apex is an index, so a child leaving before it moves the apex to another child.
+        if (_childrenRenderOrder == ChildrenRenderOrder.Arch)
+            BuildDisplayOrder();
+
         // Relations between siblings rest while they are apart, so that a child put back follows them again; a child
         // that is gone for good takes its siblings' relations to it along.
         foreach (var other in _children)
@@ -325,12 +329,16 @@ public class GComponent : GObject
         SwapChildrenAt(first, second);
     }
 
+    /// <summary>Swaps two children; a child with a sorting order keeps its place, as it does when moved.</summary>
     public void SwapChildrenAt(int index1, int index2)
     {
         var first = GetChildAt(index1);
         var second = GetChildAt(index2);
+        if (first.sortingOrder != 0 || second.sortingOrder != 0)
+            return;
+
         (_children[index1], _children[index2]) = (second, first);
-        BuildDisplayOrder();
+        ChildrenReordered();
     }
 
     public bool IsAncestorOf(GObject? obj)
@@ -354,11 +362,13 @@ public class GComponent : GObject
         if (places.Any(place => place < 0))
             throw new ArgumentException("Every object must be a child of the component.", nameof(objs));
 
-        Array.Sort(places);
+        // Children with a sorting order stay where their order puts them; the others take the places among them.
+        var unsorted = objs.Where(child => child.sortingOrder == 0).ToArray();
+        places = [.. places.Where(place => _children[place].sortingOrder == 0).Order()];
         for (var i = 0; i < places.Length; i++)
-            _children[places[i]] = objs[i];
+            _children[places[i]] = unsorted[i];
 
-        BuildDisplayOrder();
+        ChildrenReordered();
     }
 
     public void AddController(Controller controller)
@@ -574,7 +584,7 @@ public class GComponent : GObject
             _sortingChildCount++;
 
         _children.Insert(place, child);
-        BuildDisplayOrder();
+        ChildrenReordered();
     }
 
     /// <summary>A child was shown or hidden.</summary>
@@ -648,11 +658,19 @@ public class GComponent : GObject
 
         _children.RemoveAt(old);
         _children.Insert(index, child);
-        BuildDisplayOrder();
+        ChildrenReordered();
         return index;
     }
 
     /// <summary>Orders the display objects by the render order.</summary>
+    /// <summary>The children changed places: they are drawn in the new order, and groups lay their members out in it.</summary>
+    private void ChildrenReordered()
+    {
+        BuildDisplayOrder();
+        foreach (var group in _children.Select(child => child.group).OfType<GGroup>().Distinct())
+            group.SetBoundsChangedFlag();
+    }
+
     private void BuildDisplayOrder()
     {
         var shown = 0;

@@ -83,12 +83,14 @@ public class GRoot : GComponent
 
     public bool modalWaiting => _modalWaitPane is { parent: not null };
 
-    /// <summary>Puts a window in front of all others, and the modal layer below the topmost modal one.</summary>
+    /// <summary>Puts a window in front of the other windows, below the popups, and the modal layer below the topmost modal one.</summary>
     public void ShowWindow(Window win)
     {
         ArgumentNullException.ThrowIfNull(win);
-        AddChild(win);
-        AdjustModalLayer();
+        if (win.parent != this)
+            AddChild(win);
+
+        BringToFront(win);
     }
 
     public void HideWindow(Window win)
@@ -114,12 +116,15 @@ public class GRoot : GComponent
     public void BringToFront(Window win)
     {
         ArgumentNullException.ThrowIfNull(win);
-        var top = numChildren - 1;
-        while (top >= 0 && GetChildAt(top) is var above && above != win && (above == _modalLayer || above == _modalWaitPane || IsPopup(above)))
-            top--;
+        if (win.parent == this)
+        {
+            var top = numChildren - 1;
+            while (top >= 0 && GetChildAt(top) is var above && (above == win || above == _modalLayer || above == _modalWaitPane || IsPopup(above)))
+                top--;
 
-        if (win.parent == this && GetChildIndex(win) < top)
-            SetChildIndex(win, top);
+            var index = GetChildIndex(win);
+            SetChildIndex(win, index > top ? top + 1 : top);
+        }
 
         AdjustModalLayer();
     }

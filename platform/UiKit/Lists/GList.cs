@@ -520,13 +520,11 @@ public class GList : GComponent
 
     private float ChildExtent(int count, bool vertical)
     {
-        var children = GetChildren();
+        // Folded away, a hidden item takes no place, so the items to fit are the first ones that show.
+        var placed = GetChildren().Where(child => !foldInvisibleItems || child.visible).Take(count);
         var end = 0f;
-        for (var i = 0; i < Math.Min(count, children.Length); i++)
-        {
-            var child = children[i];
+        foreach (var child in placed)
             end = Mathf.Max(end, vertical ? child.yMin + child.actualHeight : child.xMin + child.actualWidth);
-        }
 
         return end;
     }

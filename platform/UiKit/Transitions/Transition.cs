@@ -316,7 +316,7 @@ public class Transition : ITweenListener
             item.Target = item.ChosenTarget
                 ?? (item.TargetIndex < 0 ? owner : item.TargetIndex < owner.numChildren ? owner.GetChildAt(item.TargetIndex) : null);
             if (item.Target?.FindGear(GearBase.Display) is GearDisplay display && !_options.HasFlag(TransitionOptions.IgnoreDisplayController))
-                item.DisplayLockToken = display.AddLock();
+                item.DisplayLock = (display, display.AddLock());
         }
 
         if (delay <= 0)
@@ -532,13 +532,11 @@ public class Transition : ITweenListener
 
     private void ReleaseLock(TransitionItem item)
     {
-        if (item.DisplayLockToken == 0)
+        if (item.DisplayLock is not var (display, token))
             return;
 
-        if (item.Target?.FindGear(GearBase.Display) is GearDisplay display)
-            display.ReleaseLock(item.DisplayLockToken);
-
-        item.DisplayLockToken = 0;
+        display.ReleaseLock(token);
+        item.DisplayLock = null;
     }
 
     private (TransitionItem Item, bool IsEnd)? Labelled(string? label)

@@ -31,7 +31,8 @@ internal sealed class TransitionItem(TransitionActionType type)
     /// <summary>A nested transition that this item plays.</summary>
     public Transition? Nested { get; set; }
 
-    public uint DisplayLockToken { get; set; }
+    /// <summary>The display gear that the item keeps showing while it plays, and its lock; the target may change meanwhile.</summary>
+    public (GearDisplay Gear, uint Token)? DisplayLock { get; set; }
 
     /// <summary>Whether the item's target is resolved and fits its kind.</summary>
     public bool CanRun => Type is TransitionActionType.Unknown or TransitionActionType.Sound || Target is not null;

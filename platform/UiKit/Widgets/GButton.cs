@@ -471,8 +471,10 @@ public class GButton : GComponent, IColorGear
             selected = true;
             DispatchEvent(ObjectEvents.Changed);
         }
-        else if (_relatedController is { } related && relatedPageId is { } page)
+        else if (_mode == ButtonMode.Common && _relatedController is { } related && relatedPageId is { } page)
         {
+            // A check or radio button moves its controller as it is selected; one that leaves its state to the game
+            // leaves the page too.
             related.selectedPageId = page;
         }
 

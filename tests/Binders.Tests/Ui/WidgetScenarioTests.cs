@@ -147,6 +147,66 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_transition_given_another_target_while_it_plays_leaves_both_objects_to_their_controller()
+    {
+        _script.Run("Played.PlayAndRetarget", Package);
+        _script.Engine.Run(0.5f);
+        _script.Run("Played.RetargetMidway");
+        _script.Engine.Run(1);
+
+        _script.Run("Played.BothFollowTheirPageAgain");
+    }
+
+    [Fact]
+    public void A_transition_given_values_and_turned_round_while_it_plays_ends_at_its_start()
+    {
+        _script.Run("Played.PlayAndChangeValues", Package);
+        _script.Engine.Run(0.5f);
+        _script.Run("Played.ChangeValuesAndTurnRound");
+        _script.Engine.Run(1.5f);
+
+        _script.Run("Played.TheMarkIsBackAtTheStart");
+    }
+
+    [Fact]
+    public void A_window_shown_again_as_it_leaves_stays_with_its_modal_layer() => _script.Run("Stacked.ShowAWindowAgainAsItLeaves");
+
+    [Fact]
+    public void Windows_shown_while_a_popup_is_open_go_in_front_of_the_other_windows_and_under_the_popup() =>
+        _script.Run("Stacked.ShowWindowsUnderAnOpenPopup");
+
+    [Fact]
+    public void A_menu_item_that_shows_a_dialog_leaves_the_dialog_alone_until_a_click_outside()
+    {
+        _script.Run("Stacked.OpenAMenuWhoseItemShowsADialog");
+        var item = _script.Run<Vector2>("Stacked.FirstItemPlace");
+        Click(item.x, item.y);
+        _script.Run("Stacked.TheDialogShowsAlone");
+        Click(50, 50);
+        _script.Run("Stacked.TheDialogShowsAlone");
+        Click(300, 800);
+        _script.Run("Stacked.NothingShows");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_list_fitted_to_its_items_takes_their_height(bool isVirtual) => _script.Run("Stacked.FitAListToItsItems", Package, isVirtual);
+
+    [Fact]
+    public void A_list_and_a_menu_with_hidden_rows_fit_the_rows_that_show() => _script.Run("Stacked.FitAListWithHiddenRows", Package);
+
+    [Fact]
+    public void Buttons_that_leave_their_state_to_the_game_change_nothing_when_clicked()
+    {
+        _script.Run("Stacked.MakeButtonsThatLeaveTheirState", Package);
+        Click(50, 10);
+        Click(200, 10);
+
+        _script.Run("Stacked.NeitherChangedOnItsOwn");
+    }
+
+    [Fact]
     public void A_looping_paged_list_goes_round_by_whole_pages() => _script.Run("Widgets.TurnALoopingPagedList", Package);
 
     [Fact]
@@ -191,6 +251,7 @@ public sealed class WidgetScenarioTests : IDisposable
               <component name="Mover" file="Mover.xml" exported="true"/>
               <component name="Rows" file="Rows.xml" exported="true"/>
               <component name="Pager" file="Pager.xml" exported="true"/>
+              <component name="Lamp" file="Lamp.xml" exported="true"/>
             </package>
             """,
         ["Bar.xml"] = """
@@ -257,6 +318,18 @@ public sealed class WidgetScenarioTests : IDisposable
                 <graph name="b" xy="100,0" size="100,20" type="rect"/>
                 <graph name="c" xy="200,0" size="100,20" type="rect"/>
               </displayList>
+            </component>
+            """,
+        ["Lamp.xml"] = """
+            <component size="100,100">
+              <controller name="c1" pages="0,off,1,on"/>
+              <displayList>
+                <graph name="a" size="10,10" type="rect"><gearDisplay controller="c1" pages="1"/></graph>
+                <graph name="b" size="10,10" type="rect"><gearDisplay controller="c1" pages="1"/></graph>
+              </displayList>
+              <transition name="blink">
+                <item type="XY" time="0" target="a" tween="true" duration="1" ease="Linear" start="0,0" end="100,0" label="go"/>
+              </transition>
             </component>
             """,
         ["Mover.xml"] = """
