@@ -50,6 +50,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Host: Tessel.DllInvoke._bound/_entries", "the same"),
 
         // Clocks of periodic work: each starts again with what it serves, and reads the time since then.
+        ("Host: Tessel.DelegateMgr._tpremoveDeleList", "scratch list of the last scan's dead delegates, cleared at each scan"),
         ("Host: Tessel.DelegateMgr.recycleTimeRec", "time to the next scan for dead delegates, from the registry's emptying"),
         ("Host: Tessel.ObjectStore._fCheckRecord", "time since the handle table's last sweep, from the table's making"),
 
@@ -156,6 +157,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            ForgetDeadDelegates();
             engine.Step();
             var next = StaticState.Take();
             var changed = StaticState.Differences(state, next)
@@ -167,6 +169,14 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         return state;
     }
+
+    /// <summary>
+    /// Runs at once the scan that forgets the script delegates whose holders are gone, which otherwise comes about once a
+    /// second: until then a dead delegate still counts.
+    /// </summary>
+    private static void ForgetDeadDelegates() =>
+        typeof(Tessel.DelegateMgr).GetMethod("Forget", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .Invoke(null, [true]);
 
     /// <summary>An entry covers its field and that field's own fields; one ending in "." covers a class.</summary>
     private static bool Covers(string survivor, string field) =>
