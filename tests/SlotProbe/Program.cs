@@ -1,34 +1,70 @@
-// Calls binder slots through the function table, twice each: with every argument zero, then with every handle naming an
-// object of a class that no member takes. It prints "> N" before slot N, a line for each report, and "done" at the end, so
-// that the test that starts it can tell which slot ended or stalled the process.
-// Arguments: "headless" or "window" (an engine that draws with OpenGL), the first slot, and the slots to leave out.
+// Calls binder slots through the function table, several times each, as a careless or hostile script would: with every
+// argument zero; with every handle naming an object of a class that no member takes; with every handle naming a destroyed
+// or disposed object of the class that the member takes; and with live objects of that class beside numbers that no
+// member expects (-1 and NaN, then the largest values and infinity) and empty texts. It prints "> N" before slot N, a
+// line for each report, and "done" at the end, so that the test that starts it can tell which slot ended or stalled the
+// process.
+// Arguments: "headless" or "window" (an engine that draws with OpenGL), the variants to call, the first slot, and the
+// slots to leave out.
 using System.Runtime.CompilerServices;
 using BinderKit;
+using SlotProbe;
 using Tessel;
 using TestKit;
 
 using var pixels = args[0] == "window" ? new PixelFixture() : null;
-int first = int.Parse(args[1]);
-var leftOut = args[2..].Select(int.Parse).ToHashSet();
+var variants = args[1].Split(',').ToHashSet();
+int first = int.Parse(args[2]);
+var leftOut = args[3..].Select(int.Parse).ToHashSet();
 
 using var slots = new SlotFixture(pixels?.Engine);
 var stranger = new Stranger();
 int strangerHandle = ObjectStore.Store(stranger);
+var targets = new Targets();
 
 foreach (var slot in Slot.All.Where(slot => slot.Number >= first && !leftOut.Contains(slot.Number)))
 {
     Console.WriteLine($"> {slot.Number}");
     var parameters = slot.Method.GetParameters();
-    Print(slot, "zero", slots.Try(slot, new object?[parameters.Length]));
-    if (parameters.Any(IsHandle))
+    var handles = HandleParameters.Of(slot.Method);
+    if (variants.Contains("zero"))
+        Print(slot, "zero", slots.Try(slot, new object?[parameters.Length]));
+    if (variants.Contains("wrong") && handles.Count > 0)
+        Print(slot, "wrong", slots.Try(slot, Arguments(parameters, (parameter, _) => IsHandle(parameter) ? Wrong(parameter) : null)));
+    if (variants.Contains("destroyed") && handles.Values.Any(Targets.CanDestroy))
+        Print(slot, "destroyed", slots.Try(slot, Arguments(parameters, (parameter, index) => Handle(parameter, index, destroyed: true))));
+    if (variants.Contains("hostile"))
     {
-        object?[] wrong = [.. parameters.Select(parameter => IsHandle(parameter) ? Wrong(parameter) : null)];
-        Print(slot, "wrong", slots.Try(slot, wrong));
+        Print(slot, "negative", slots.Try(slot, Arguments(parameters, (parameter, index) => Hostile(parameter, index, huge: false))));
+        Print(slot, "huge", slots.Try(slot, Arguments(parameters, (parameter, index) => Hostile(parameter, index, huge: true))));
     }
 
     // Whatever the calls left for later (destruction, callbacks, routines) happens in frames.
     if (slot.Number % 64 == 0)
         slots.Engine.Step();
+
+    object? Handle(System.Reflection.ParameterInfo parameter, int index, bool destroyed)
+    {
+        if (!handles.TryGetValue(index, out var type))
+            return null;
+
+        object? target = destroyed ? targets.Destroyed(type) : targets.Live(type);
+        return parameter.ParameterType == typeof(ILValue) ? slots.Record(target) : target is null ? 0 : ObjectStore.Store(target);
+    }
+
+    object? Hostile(System.Reflection.ParameterInfo parameter, int index, bool huge) => parameter.ParameterType switch
+    {
+        _ when handles.ContainsKey(index) => Handle(parameter, index, destroyed: false),
+        var type when type == typeof(int) => huge ? int.MaxValue : -1,
+        var type when type == typeof(uint) => huge ? uint.MaxValue : 0u,
+        var type when type == typeof(long) => huge ? long.MaxValue : -1L,
+        var type when type == typeof(ulong) => huge ? ulong.MaxValue : 0ul,
+        var type when type == typeof(short) => huge ? short.MaxValue : (short)-1,
+        var type when type == typeof(float) => huge ? float.PositiveInfinity : float.NaN,
+        var type when type == typeof(double) => huge ? double.MaxValue : double.NaN,
+        var type when type == typeof(byte*) => "",
+        _ => null,
+    };
 }
 
 Console.WriteLine("> frames");
@@ -37,7 +73,10 @@ Print("frames", "reported", (null, slots.Reports));
 Console.WriteLine("done");
 return 0;
 
-bool IsHandle(System.Reflection.ParameterInfo parameter) =>
+static object?[] Arguments(System.Reflection.ParameterInfo[] parameters, Func<System.Reflection.ParameterInfo, int, object?> value) =>
+    [.. parameters.Select((parameter, index) => value(parameter, index))];
+
+static bool IsHandle(System.Reflection.ParameterInfo parameter) =>
     parameter.ParameterType == typeof(ILValue) || (parameter.ParameterType == typeof(int) && parameter.Name!.EndsWith("_h"));
 
 object Wrong(System.Reflection.ParameterInfo parameter) =>

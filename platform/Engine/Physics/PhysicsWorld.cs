@@ -14,6 +14,8 @@ namespace HostEngine;
 /// </summary>
 internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPhaseFilter
 {
+    private const int MostSolverIterations = 255;
+
     private readonly List<PhysicsAnchor> _dirty = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly HashSet<(int, int)> _ignoredPairs = [];
@@ -136,7 +138,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     {
         Finite.Positive(step, nameof(step));
         Sync();
-        Jitter.SolverIterations = (Settings.SolverIterations, Settings.SolverVelocityIterations);
+        // Every contact runs this many rounds a step: a script's count is kept as set, but the solver takes a bounded one.
+        Jitter.SolverIterations = (Math.Min(Settings.SolverIterations, MostSolverIterations), Math.Min(Settings.SolverVelocityIterations, MostSolverIterations));
         foreach (var body in _bodies)
         {
             if (body.Body is not null)

@@ -5,9 +5,10 @@ using Xunit.Abstractions;
 namespace Binders.Tests.Boundary;
 
 /// <summary>
-/// Every slot, called as a careless script would call it: with every argument zero, then with a handle of the wrong class.
-/// A program of its own makes the calls, so that a slot which ends or stalls the process is named, and the rest still run.
-/// It runs once headless and once with an engine that draws, whose device calls take the zeros too.
+/// Every slot, called as a careless or hostile script would call it: with every argument zero, with a handle of the wrong
+/// class, with a handle of a destroyed object of the right class, and with live objects beside -1, NaN, the largest values,
+/// infinity and empty texts. A program of its own makes the calls, so that a slot which ends or stalls the process is named,
+/// and the rest still run. The first two run once more with an engine that draws, whose device calls take the zeros too.
 /// </summary>
 public sealed partial class EverySlotTests(ITestOutputHelper output)
 {
@@ -17,11 +18,12 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
     private static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(30);
 
     [Theory]
-    [InlineData("headless")]
-    [InlineData("window")]
-    public void Every_slot_answers_or_reports_without_ending_or_stalling_the_process(string engine)
+    [InlineData("headless", "zero,wrong")]
+    [InlineData("window", "zero,wrong")]
+    [InlineData("headless", "destroyed,hostile")]
+    public void Every_slot_answers_or_reports_without_ending_or_stalling_the_process(string engine, string variants)
     {
-        var sweep = Sweep(engine);
+        var sweep = Sweep(engine, variants);
         foreach (var group in sweep.Reports.GroupBy(report => report.Failure.Split(':')[0]).OrderByDescending(group => group.Count()))
             output.WriteLine($"{group.Count(),5} × {group.Key} in {string.Join(' ', group.Select(report => report.Slot).Distinct())}");
 
@@ -30,7 +32,7 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
         Assert.DoesNotContain(sweep.Reports, report => report.Failure.Contains("[answered "));
     }
 
-    private static (List<int> Reached, List<(int Slot, string Variant, string Failure)> Reports, List<string> Faults) Sweep(string engine)
+    private static (List<int> Reached, List<(int Slot, string Variant, string Failure)> Reports, List<string> Faults) Sweep(string engine, string variants)
     {
         List<int> reached = [];
         List<(int, string, string)> reports = [];
@@ -39,7 +41,7 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
         while (true)
         {
             using var probe = new ChildProcess(
-                Repository.Built("SlotProbe", "SlotProbe"), [engine, first.ToString(), .. LeftOut.Select(slot => slot.ToString())]);
+                Repository.Built("SlotProbe", "SlotProbe"), [engine, variants, first.ToString(), .. LeftOut.Select(slot => slot.ToString())]);
             string[] lines = WaitForEndOrStall(probe, out bool stalled);
 
             foreach (string line in lines)
@@ -88,6 +90,6 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
     [GeneratedRegex(@"^> (\d+)$")]
     private static partial Regex Started();
 
-    [GeneratedRegex(@"^(\d+) \S+ (zero|wrong): (.*)$")]
+    [GeneratedRegex(@"^(\d+) \S+ (zero|wrong|destroyed|negative|huge): (.*)$")]
     private static partial Regex Reported();
 }

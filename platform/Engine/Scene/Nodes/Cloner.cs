@@ -48,7 +48,25 @@ internal sealed class Cloner
         return copy;
     }
 
-    private SceneNode CopyStructure(SceneNode source, Transform? parent)
+    // A hierarchy can be far deeper than the stack, so the copy is made from a list of its own, in the original's order.
+    private SceneNode CopyStructure(SceneNode root, Transform? parent)
+    {
+        SceneNode? top = null;
+        Stack<(SceneNode Source, Transform? Parent)> pending = [];
+        pending.Push((root, parent));
+        while (pending.TryPop(out var next))
+        {
+            var copy = CopyNode(next.Source, next.Parent);
+            top ??= copy;
+            var children = next.Source.transform.Children;
+            for (var index = children.Length - 1; index >= 0; index--)
+                pending.Push((children[index].sceneNode, copy.transform));
+        }
+
+        return top!;
+    }
+
+    private SceneNode CopyNode(SceneNode source, Transform? parent)
     {
         var copy = SceneNode.CreateTemplate(source.name, source.transform.GetType());
         copy.layer = source.layer;
@@ -66,8 +84,6 @@ internal sealed class Cloner
             _components.Add(component);
         }
 
-        foreach (var child in source.transform.Children)
-            CopyStructure(child.sceneNode, copy.transform);
         return copy;
     }
 }

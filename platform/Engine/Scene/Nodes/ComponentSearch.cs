@@ -81,16 +81,28 @@ internal static class ComponentSearch
     private static Component? SearchBelow<T>(SceneNode node, Type type, bool includeInactive, List<T>? results)
         where T : class
     {
-        foreach (var child in node.Placement.Children)
+        // Depth first and in order, from a list of its own: a hierarchy can be far deeper than the stack.
+        Stack<Transform> pending = [];
+        PushChildren(pending, node);
+        while (pending.TryPop(out var child))
         {
             var below = child.sceneNode;
             if (!includeInactive && !below.activeSelf)
                 continue;
-            if ((SearchNode(below, type, results) ?? SearchBelow(below, type, includeInactive, results)) is { } found)
+            if (SearchNode(below, type, results) is { } found)
                 return found;
+
+            PushChildren(pending, below);
         }
 
         return null;
+    }
+
+    private static void PushChildren(Stack<Transform> pending, SceneNode node)
+    {
+        var children = node.Placement.Children;
+        for (var index = children.Length - 1; index >= 0; index--)
+            pending.Push(children[index]);
     }
 
     private static Component? SearchAbove<T>(SceneNode node, Type type, bool includeInactive, List<T>? results)

@@ -20,15 +20,25 @@ internal static class NodeActivation
         FreeLists.Push(affected);
     }
 
-    private static void UpdateFlags(SceneNode node, List<Component> affected)
+    private static void UpdateFlags(SceneNode root, List<Component> affected)
     {
-        if (node.IsActive == node.ShouldBeActive)
+        if (root.IsActive == root.ShouldBeActive)
             return;
 
-        node.IsActive = !node.IsActive;
-        affected.AddRange(node.Components);
-        foreach (var child in node.Placement.Children)
-            UpdateFlags(child.sceneNode, affected);
+        // A hierarchy can be far deeper than the stack: the subtree is walked from a list of its own, in order.
+        Stack<SceneNode> pending = [];
+        pending.Push(root);
+        while (pending.TryPop(out var node))
+        {
+            if (node.IsActive == node.ShouldBeActive)
+                continue;
+
+            node.IsActive = !node.IsActive;
+            affected.AddRange(node.Components);
+            var children = node.Placement.Children;
+            for (var index = children.Length - 1; index >= 0; index--)
+                pending.Push(children[index].sceneNode);
+        }
     }
 
     private static void Notify(List<Component> components, Func<Component, bool> filter)

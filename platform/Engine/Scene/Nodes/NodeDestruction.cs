@@ -21,43 +21,65 @@ internal static class NodeDestruction
             Release(node);
     }
 
-    private static void Announce(SceneNode node, List<SceneNode> announced)
+    // A hierarchy can be far deeper than the stack, so both walks keep their own.
+    private static void Announce(SceneNode root, List<SceneNode> announced)
+    {
+        Stack<(SceneNode Node, Transform[] Children, int Next)> pending = [];
+        pending.Push(Begin(root, announced));
+        while (pending.TryPop(out var frame))
+        {
+            var (node, children, next) = frame;
+            while (next < children.Length)
+            {
+                var child = children[next++];
+                if (!child.IsDestroyed && ReferenceEquals(child.ParentNode, node))
+                {
+                    pending.Push((node, children, next));
+                    pending.Push(Begin(child.sceneNode, announced));
+                    break;
+                }
+            }
+        }
+    }
+
+    private static (SceneNode, Transform[], int) Begin(SceneNode node, List<SceneNode> announced)
     {
         node.IsDying = true;
         announced.Add(node);
         foreach (var component in node.Components.ToArray())
             component.BeginDestruction();
 
-        foreach (var child in node.Placement.Children.ToArray())
-        {
-            if (!child.IsDestroyed && ReferenceEquals(child.ParentNode, node))
-                Announce(child.sceneNode, announced);
-        }
+        return (node, node.Placement.Children.ToArray(), 0);
     }
 
-    private static void Release(SceneNode node)
+    /// <summary>Releases the last child first, all the way down, and a node's components once its children are gone.</summary>
+    private static void Release(SceneNode root)
     {
-        node.IsDying = true;
-        ReleaseChildren(node);
-
-        // Last to first, so that the transform outlasts the components that use it.
-        while (node.Components is [_, .., var component])
+        Stack<SceneNode> pending = [];
+        pending.Push(root);
+        while (pending.TryPeek(out var node))
         {
-            component.BeginDestruction();
-            component.FinishDestruction();
-            node.Components.Remove(component);
-            ReleaseChildren(node);
+            node.IsDying = true;
+            if (node.Placement.Children is [.., var child])
+            {
+                pending.Push(child.sceneNode);
+                continue;
+            }
+
+            // Last to first, so that the transform outlasts the components that use it; each may leave children.
+            if (node.Components is [_, .., var component])
+            {
+                component.BeginDestruction();
+                component.FinishDestruction();
+                node.Components.Remove(component);
+                continue;
+            }
+
+            pending.Pop();
+            node.Placement.LeaveHierarchy();
+            node.Placement.FinishDestruction();
+            node.ListAsRootOf(null);
+            node.FinishDestruction();
         }
-
-        node.Placement.LeaveHierarchy();
-        node.Placement.FinishDestruction();
-        node.ListAsRootOf(null);
-        node.FinishDestruction();
-    }
-
-    private static void ReleaseChildren(SceneNode node)
-    {
-        while (node.Placement.Children is [.., var child])
-            Release(child.sceneNode);
     }
 }

@@ -13,6 +13,11 @@ namespace HostEngine;
 /// </remarks>
 public class Transform : Component, IEnumerable
 {
+    // A hierarchy can be far deeper than the stack, so walks through it keep their own lists, which they borrow, as a
+    // pose watcher can start a walk of its own.
+    private static readonly Stack<Stack<Transform>> FreeWalks = new();
+    private static readonly Stack<List<Transform>> FreeChains = new();
+
     private Transform? _parent;
     private List<Transform>? _children;
     private LocalPose _local = new();
@@ -159,7 +164,16 @@ public class Transform : Component, IEnumerable
         set => SetParent(value);
     }
 
-    public Transform root => parent?.root ?? this;
+    public Transform root
+    {
+        get
+        {
+            var top = this;
+            while (top.parent is { } above)
+                top = above;
+            return top;
+        }
+    }
 
     public int childCount => Alive(Children.Length);
 
@@ -223,7 +237,13 @@ public class Transform : Component, IEnumerable
     public bool IsChildOf(Transform parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        return ReferenceEquals(Alive(this), parent) || (_parent?.IsChildOf(parent) ?? false);
+        for (var above = Alive(this); above is not null; above = above._parent)
+        {
+            if (ReferenceEquals(above, parent))
+                return true;
+        }
+
+        return false;
     }
 
     public int GetSiblingIndex() => parent?._children!.IndexOf(this) ?? sceneNode.RootOf?.IndexOfRoot(sceneNode) ?? 0;
@@ -336,7 +356,8 @@ public class Transform : Component, IEnumerable
     {
         if (ReferenceEquals(newParent, parent))
             return;
-        if (newParent is not null && newParent.sceneNode.transform.IsChildOf(this))
+        // Only a transform with children can be an ancestor of another, and a new node, the common case, has none.
+        if (newParent?.sceneNode.transform is { } below && (ReferenceEquals(below, this) || Children.Length > 0) && below.IsChildOf(this))
             throw new InvalidOperationException($"'{name}' cannot go under '{newParent.name}': it would be its own ancestor.");
 
         sceneNode.ListAsRootOf(newParent is null ? sceneNode.scene : null);
@@ -418,9 +439,23 @@ public class Transform : Component, IEnumerable
         if (!_hasFreshChildren)
             return;
 
-        _hasFreshChildren = false;
-        foreach (var child in Children)
-            child.MarkStale();
+        var pending = FreeWalks.TryPop(out var reused) ? reused : [];
+        pending.Push(this);
+        while (pending.TryPop(out var node))
+        {
+            node._isStale = true;
+            if (!ReferenceEquals(node, this))
+                node.PoseWatcher?.PoseChanged();
+            if (!node._hasFreshChildren)
+                continue;
+
+            node._hasFreshChildren = false;
+            var children = node.Children;
+            for (var index = children.Length - 1; index >= 0; index--)
+                pending.Push(children[index]);
+        }
+
+        FreeWalks.Push(pending);
     }
 
     // A destroyed transform is stale for good, so the check for destruction costs the fresh ones nothing.
@@ -428,7 +463,26 @@ public class Transform : Component, IEnumerable
     private void Refresh()
     {
         if (_isStale)
+            ComputeStaleChain();
+    }
+
+    /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
+    private void ComputeStaleChain()
+    {
+        if (_parent is not { _isStale: true })
+        {
             ComputeWorld();
+            return;
+        }
+
+        var chain = FreeChains.TryPop(out var reused) ? reused : [];
+        for (var node = this; node is { _isStale: true }; node = node._parent)
+            chain.Add(node);
+        for (var index = chain.Count - 1; index >= 0; index--)
+            chain[index].ComputeWorld();
+
+        chain.Clear();
+        FreeChains.Push(chain);
     }
 
     private void ComputeWorld()
@@ -451,8 +505,13 @@ public class Transform : Component, IEnumerable
         _isStale = false;
     }
 
-    private NumericMatrix InverseWorldMatrix() =>
-        parent is { } above ? above.InverseWorldMatrix() * _local.ToInverseMatrix() : _local.ToInverseMatrix();
+    private NumericMatrix InverseWorldMatrix()
+    {
+        var inverse = _local.ToInverseMatrix();
+        for (var above = parent; above is not null; above = above.parent)
+            inverse = above._local.ToInverseMatrix() * inverse;
+        return inverse;
+    }
 
     /// <summary>How much this transform stretches, in the world, each axis of a child with the given local rotation.</summary>
     private Vector3 ScaleAlong(Quaternion childRotation)
@@ -477,9 +536,17 @@ public class Transform : Component, IEnumerable
 
     private int CountSubtree()
     {
-        var count = 1;
-        foreach (var child in Children)
-            count += child.CountSubtree();
+        var count = 0;
+        var pending = FreeWalks.TryPop(out var reused) ? reused : [];
+        pending.Push(this);
+        while (pending.TryPop(out var node))
+        {
+            count++;
+            foreach (var child in node.Children)
+                pending.Push(child);
+        }
+
+        FreeWalks.Push(pending);
         return count;
     }
 }
