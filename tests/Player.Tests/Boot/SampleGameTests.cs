@@ -278,15 +278,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [Fact]
     public void Three_lines_typed_in_a_row_into_the_chat_are_each_drawn_while_typed_and_shown_in_the_list_once_sent()
     {
-        var (server, url) = _game.Serve(0, "--chat-port", "0");
-        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
-        var player = Play("chat-lines", url, chat);
-        SampleGame.WaitForLine(player, "The game is on the screen.");
-        var window = SampleGame.Window(player);
-        SampleGame.Click(window, ChatButton.X, ChatButton.Y);
-        SampleGame.WaitForLine(player, "The chat is connected.");
-        SampleGame.WaitForLine(player, "The chat window is shown.");
-        WaitForChatPane(window);
+        var (player, window) = OpenChat("chat-lines");
 
         string[] said = ["first line", "second one", "and a third"];
         for (var line = 0; line < said.Length; line++)
@@ -307,15 +299,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [Fact]
     public void Markup_in_a_chat_line_is_shown_as_the_text_that_was_typed()
     {
-        var (server, url) = _game.Serve(0, "--chat-port", "0");
-        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
-        var player = Play("chat-markup", url, chat);
-        SampleGame.WaitForLine(player, "The game is on the screen.");
-        var window = SampleGame.Window(player);
-        SampleGame.Click(window, ChatButton.X, ChatButton.Y);
-        SampleGame.WaitForLine(player, "The chat is connected.");
-        SampleGame.WaitForLine(player, "The chat window is shown.");
-        WaitForChatPane(window);
+        var (player, window) = OpenChat("chat-markup");
         var listed = Seen(window, "markup-before", Region.ChatLines, IsChatText);
 
         const string Said = "[color=#00ff00]gggg[/color] <font color='#00ff00'>hhhh</font> [size=60]W[/size]";
@@ -327,6 +311,21 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     }
 
     private static bool IsGreen(SKColor c) => c.Green > 200 && c.Red < 80 && c.Blue < 80;
+
+    /// <summary>A player of its own on a dev server with a chat port, its chat window open and drawn.</summary>
+    private (ChildProcess Player, string Window) OpenChat(string data)
+    {
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
+        var player = Play(data, url, chat);
+        SampleGame.WaitForLine(player, "The game is on the screen.");
+        var window = SampleGame.Window(player);
+        SampleGame.Click(window, ChatButton.X, ChatButton.Y);
+        SampleGame.WaitForLine(player, "The chat is connected.");
+        SampleGame.WaitForLine(player, "The chat window is shown.");
+        WaitForChatPane(window);
+        return (player, window);
+    }
 
     private static bool IsChatPane(SKColor c) => c.Red < 40 && c.Green < 30 && c.Blue is > 25 and < 50;
 
