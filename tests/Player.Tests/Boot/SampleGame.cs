@@ -188,6 +188,19 @@ internal sealed partial class SampleGame : IDisposable
         player.WaitForExit();
     }
 
+    /// <summary>The share of a region's pixels that pass the test.</summary>
+    public static double Share(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
+    {
+        var hits = 0;
+        for (var y = region.Top; y < region.Bottom; y++)
+        {
+            for (var x = region.Left; x < region.Right; x++)
+                hits += test(picture.GetPixel(x, y)) ? 1 : 0;
+        }
+
+        return (double)hits / (region.Width * region.Height);
+    }
+
     public static void WaitForLine(ChildProcess player, string part, int count = 1)
     {
         try

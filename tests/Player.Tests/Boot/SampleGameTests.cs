@@ -32,10 +32,10 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     {
         var (server, url) = _game.Serve();
         // The logo shows for a second of game time, which a busy machine stretches or cuts into: the window is watched for it.
-        using var logo = Watch("logo", url, picture => Share(picture, Region.Middle, IsLogo) > 0.05);
+        using var logo = Watch("logo", url, picture => SampleGame.Share(picture, Region.Middle, IsLogo) > 0.05);
         using var early = Shot("early", url, "GameLoading.start loading", TimeSpan.Zero);
-        var started = Share(early, Region.Bar, IsFill);
-        using var late = Watch("late", url, picture => Share(picture, Region.Bar, IsFill) is > 0.05 and < 0.95 and var filled && filled != started);
+        var started = SampleGame.Share(early, Region.Bar, IsFill);
+        using var late = Watch("late", url, picture => SampleGame.Share(picture, Region.Bar, IsFill) is > 0.05 and < 0.95 and var filled && filled != started);
 
         var first = Play("data", url, "--screenshot", "game.png");
         SampleGame.WaitForLine(first, "The game is on the screen.");
@@ -50,11 +50,11 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         var second = Play("data", url);
         SampleGame.WaitForLine(second, "The game is on the screen.");
 
-        Assert.True(Share(logo, Region.Middle, IsLogo) > 0.05, "the logo's mark");
-        Assert.True(Share(early, Region.Bar, IsTrack) + Share(early, Region.Bar, IsFill) > 0.8, "the loading bar");
-        Assert.NotEqual(Share(early, Region.Bar, IsFill), Share(late, Region.Bar, IsFill));
-        Assert.InRange(Share(late, Region.Bar, IsFill), 0.05, 0.95);
-        Assert.True(Share(shown, Region.Crystal, IsCrystal) > 0.2, "the crystal of the game");
+        Assert.True(SampleGame.Share(logo, Region.Middle, IsLogo) > 0.05, "the logo's mark");
+        Assert.True(SampleGame.Share(early, Region.Bar, IsTrack) + SampleGame.Share(early, Region.Bar, IsFill) > 0.8, "the loading bar");
+        Assert.NotEqual(SampleGame.Share(early, Region.Bar, IsFill), SampleGame.Share(late, Region.Bar, IsFill));
+        Assert.InRange(SampleGame.Share(late, Region.Bar, IsFill), 0.05, 0.95);
+        Assert.True(SampleGame.Share(shown, Region.Crystal, IsCrystal) > 0.2, "the crystal of the game");
         Assert.Equal(0, code);
         Assert.Contains(first.Lines, line => line.Contains("download task:code.pkg", StringComparison.Ordinal));
         Assert.DoesNotContain(second.Lines, line => line.Contains("download task:", StringComparison.Ordinal));
@@ -103,7 +103,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
             Assert.Equal(0, _game.Close(player).Code);
 
             using var last = SKBitmap.Decode(_game.Folder["restarts.png"]);
-            Assert.True(Share(last, Region.Crystal, IsCrystal) > 0.2, "the crystal after the restarts");
+            Assert.True(SampleGame.Share(last, Region.Crystal, IsCrystal) > 0.2, "the crystal after the restarts");
             Assert.Equal(21, launches.Count);
             // Over the first restarts the runtime opens the framework's assemblies that some path uses for the first
             // time; after that a handle lost on each restart would show ten times over.
@@ -145,7 +145,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         var (_, url) = _game.Serve(0, "--force-update", "https://example.org/update");
         using var shot = Shot("forced", url, "GameLoading.start loading", TimeSpan.FromSeconds(1.5));
 
-        Assert.True(Share(shot, Region.Card, IsCard) > 0.5, "the dialog's card");
+        Assert.True(SampleGame.Share(shot, Region.Card, IsCard) > 0.5, "the dialog's card");
         Assert.DoesNotContain(_players[^1].Lines, line => line.Contains("The mine opens", StringComparison.Ordinal));
     }
 
@@ -193,19 +193,6 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     private static bool IsChatText(SKColor c) => c.Red > 180 && c.Green > 170 && c.Blue > 140;
 
     private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;
-
-    /// <summary>The share of a region's pixels that pass the test.</summary>
-    private static double Share(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
-    {
-        var hits = 0;
-        for (var y = region.Top; y < region.Bottom; y++)
-        {
-            for (var x = region.Left; x < region.Right; x++)
-                hits += test(picture.GetPixel(x, y)) ? 1 : 0;
-        }
-
-        return (double)hits / (region.Width * region.Height);
-    }
 
     private static int FreePort()
     {
@@ -343,7 +330,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         using (var file = File.Create(_game.Folder[$"chat-{moment}.png"]))
             picture.Encode(file, SKEncodedImageFormat.Png, 100);
 
-        return Share(picture, region, test);
+        return SampleGame.Share(picture, region, test);
     }
 
     private ChildProcess Play(string data, string url, IReadOnlyDictionary<string, string> settings)

@@ -67,7 +67,7 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
         SampleGame.WaitForLine(player, "The game is on the screen.");
 
         Assert.Contains(player.Lines, line => line.Contains(reason + " " + Failed, StringComparison.Ordinal));
-        Assert.True(Share(shown, Card, IsCard) > 0.5, "the dialog's card");
+        Assert.True(SampleGame.Share(shown, Card, IsCard) > 0.5, "the dialog's card");
         Assert.Equal([$"Error report: startGame type 4 code 0: {reason}"], reports);
         Assert.InRange(errors, 1, 2);
         Assert.DoesNotContain(player.Lines, line => line.Contains("NullReferenceException", StringComparison.Ordinal));
@@ -75,18 +75,6 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
     }
 
     private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;
-
-    private static double Share(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
-    {
-        var hits = 0;
-        for (var y = region.Top; y < region.Bottom; y++)
-        {
-            for (var x = region.Left; x < region.Right; x++)
-                hits += test(picture.GetPixel(x, y)) ? 1 : 0;
-        }
-
-        return (double)hits / (region.Width * region.Height);
-    }
 
     private ChildProcess Play(string data, string url, string[] options)
     {

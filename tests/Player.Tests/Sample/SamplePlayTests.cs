@@ -46,7 +46,7 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         using var player = _game.Play("buy" + gold, url);
         SampleGame.WaitForLine(player, "The game is on the screen.");
         var window = SampleGame.Window(player);
-        using var before = Shown(window, picture => Share(picture, new SKRectI(255, 405, 285, 435), IsCrystal) > 0.5);
+        using var before = Shown(window, picture => SampleGame.Share(picture, new SKRectI(255, 405, 285, 435), IsCrystal) > 0.5);
         SampleGame.Click(window, Upgrade.X, Upgrade.Y);
         if (affordable)
             SampleGame.WaitForLine(player, "The drill reaches level 1.");
@@ -54,7 +54,7 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
             Thread.Sleep(1000);
         SampleGame.Terminate(player);
 
-        Assert.Equal(affordable, Share(before, new SKRectI(150, 720, 390, 790), IsGold) > 0.3);
+        Assert.Equal(affordable, SampleGame.Share(before, new SKRectI(150, 720, 390, 790), IsGold) > 0.3);
         Assert.Equal(affordable, player.Lines.Any(line => line.Contains("The hero swings at the crystal.", StringComparison.Ordinal)));
         Assert.Equal(affordable, player.Lines.Any(line => line.Contains("The drill reaches level 1.", StringComparison.Ordinal)));
     }
@@ -76,8 +76,8 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         SKRectI Place(int x, int y, int size) =>
             SKRectI.Create((int)(left + (x * scale)) - (size / 2), (int)(top + (y * scale)) - (size / 2), size, size);
         using var shown = Shown(window, picture => picture.Width == width && picture.Height == height
-            && Share(picture, Place(270, 420, 30), IsCrystal) > 0.5
-            && Share(picture, Place(372, 890, 8), IsRed) > 0.5);
+            && SampleGame.Share(picture, Place(270, 420, 30), IsCrystal) > 0.5
+            && SampleGame.Share(picture, Place(372, 890, 8), IsRed) > 0.5);
         SampleGame.Terminate(player);
     }
 
@@ -99,18 +99,6 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
     private static bool IsCrystal(SKColor c) => c.Blue > 150 && c.Green > 150 && c.Red < 170;
 
     private static bool IsRed(SKColor c) => c.Red > 180 && c.Green < 110 && c.Blue < 100;
-
-    private static double Share(SKBitmap picture, SKRectI region, Func<SKColor, bool> test)
-    {
-        var hits = 0;
-        for (var y = region.Top; y < region.Bottom; y++)
-        {
-            for (var x = region.Left; x < region.Right; x++)
-                hits += test(picture.GetPixel(x, y)) ? 1 : 0;
-        }
-
-        return (double)hits / (region.Width * region.Height);
-    }
 
     /// <summary>Preferences as the game keeps them, as if it had last been seen at that moment.</summary>
     private void Remember(string data, double gold, int level, DateTimeOffset seen)
