@@ -187,7 +187,7 @@ public class Rigidbody : Component
         }
     }
 
-    /// <summary>Whether the body collides at all. Queries still see its colliders.</summary>
+    /// <summary>Whether the body collides at all; while it does not, queries pass through its colliders too.</summary>
     [Serialized]
     public bool detectCollisions
     {
