@@ -43,4 +43,51 @@ public sealed class WorldLimitTests : IDisposable
         PhysicsWorld.Simulate(0.02f);
         Assert.True(body.position.y < 10);
     }
+
+    [Theory]
+    [InlineData("mass")]
+    [InlineData("inertia")]
+    [InlineData("density")]
+    public void A_mass_or_inertia_too_small_to_invert_is_refused_and_the_body_goes_on_falling(string setting)
+    {
+        var body = WorldFixture.Body(new Vector3(0, 10, 0), Vector3.one);
+        body.mass = 2;
+        PhysicsWorld.Simulate(0.02f);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+        {
+            switch (setting)
+            {
+                case "mass":
+                    body.mass = 1e-40f;
+                    break;
+                case "inertia":
+                    body.inertiaTensor = new Vector3(1, 1e-40f, 1);
+                    break;
+                default:
+                    body.SetDensity(1e-45f);
+                    break;
+            }
+        });
+        for (var step = 0; step < 10; step++)
+            PhysicsWorld.Simulate(0.02f);
+
+        Assert.Empty(_world.Engine.Errors);
+        Assert.Equal(2, body.mass);
+        Assert.Equal(-9.81f * 0.22f, body.velocity.y, 3);
+    }
+
+    [Fact]
+    public void Bodies_are_made_and_stepped_under_the_largest_sleep_threshold()
+    {
+        PhysicsWorld.sleepThreshold = float.MaxValue;
+        var body = WorldFixture.Body(new Vector3(0, 10, 0), Vector3.one);
+        body.sleepThreshold = float.MaxValue;
+
+        PhysicsWorld.Simulate(0.02f);
+
+        Assert.Same(body, body.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(body.position.y < 10);
+        Assert.Empty(_world.Engine.Errors);
+    }
 }
