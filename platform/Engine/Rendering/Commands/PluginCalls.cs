@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace HostEngine.Rendering;
@@ -12,7 +11,7 @@ internal static unsafe class PluginCalls
             throw new ArgumentException("The callback address is null.", nameof(callback));
 
         // Calling an address that holds no code would end the process at the replay, where nothing can catch it.
-        if (!IsExecutable(callback))
+        if (!ProcessMemory.IsCode(callback))
             throw new ArgumentException($"The callback address 0x{callback:x} lies in no code.", nameof(callback));
 
         return callback;
@@ -47,33 +46,6 @@ internal static unsafe class PluginCalls
         stored.Write(0, area, pixels, isFloat: false);
         stored.GenerateMips();
         texture.IncrementUpdateCount();
-    }
-
-    /// <summary>Whether an address lies in memory mapped for execution. Where the system does not list its mappings, any does.</summary>
-    private static bool IsExecutable(nint address)
-    {
-        const string Mappings = "/proc/self/maps";
-        if (!File.Exists(Mappings))
-            return true;
-
-        var target = (ulong)address;
-        foreach (var line in File.ReadLines(Mappings))
-        {
-            // start-end perms offset device inode path, the addresses in hexadecimal and the permissions as "r-xp".
-            var dash = line.IndexOf('-');
-            var space = line.IndexOf(' ');
-            if (dash < 0 || space < dash + 2 || line.Length < space + 4
-                || !ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, null, out var start)
-                || !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, null, out var end))
-            {
-                continue;
-            }
-
-            if (target >= start && target < end)
-                return line[space + 3] == 'x';
-        }
-
-        return false;
     }
 
     /// <summary>What a texture-update callback gets: room for RGBA bytes, from the bottom row up.</summary>
