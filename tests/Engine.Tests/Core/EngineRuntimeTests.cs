@@ -107,6 +107,55 @@ public class EngineRuntimeTests
         Assert.Equal((1, 0), (Time.timeScale, messages));
     }
 
+    [Fact]
+    public void A_reset_puts_back_every_setting_that_game_code_changed_and_keeps_objects_and_clocks()
+    {
+        using var engine = new EngineFixture();
+        var node = new SceneNode("kept");
+
+        // As a player's engine starts; the fixture lifts the cap for tests that step long frames.
+        Time.maximumDeltaTime = 1f / 3;
+        engine.Step(0.25f);
+        var first = Settings();
+
+        (Time.timeScale, Time.fixedDeltaTime, Time.maximumDeltaTime) = (0, 0.05f, 1);
+        (HostEngine.Physics.gravity, HostEngine.Physics.queriesHitTriggers, HostEngine.Physics.defaultSolverIterations) = (Vector3.zero, false, 40);
+        HostEngine.Physics.IgnoreLayerCollision(8, 9);
+        Shader.SetGlobalFloat("_Dim", 0.5f);
+        Shader.EnableKeyword("NIGHT");
+        (Shader.globalMaximumLOD, Texture.masterTextureLimit, Texture.anisotropicFiltering) = (100, 2, AnisotropicFiltering.Disable);
+        (Screen.sleepTimeout, Screen.orientation, Screen.autorotateToLandscapeLeft) = (-1, ScreenOrientation.LandscapeLeft, true);
+        (Application.targetFrameRate, Application.runInBackground, PackedAssets.memoryBudgetKB) = (30, false, 7);
+        (Input.multiTouchEnabled, Input.simulateMouseWithTouches, Input.imeCompositionMode) = (false, false, IMECompositionMode.On);
+        Camera.onPreRender += _ => { };
+        Application.lowMemory += () => { };
+        Application.focusChanged += _ => { };
+        Assert.NotEqual(first, Settings());
+
+        engine.Runtime.ResetSettings();
+
+        Assert.Equal(first, Settings());
+        Assert.False(node.IsDestroyed);
+        Assert.Equal(0.25f, Time.time, 3);
+    }
+
+    private static string[] Settings() =>
+    [
+        $"time {Time.timeScale} {Time.fixedDeltaTime} {Time.maximumDeltaTime}",
+        $"physics {HostEngine.Physics.gravity} {HostEngine.Physics.queriesHitTriggers} {HostEngine.Physics.defaultSolverIterations}",
+        $"layers {HostEngine.Physics.GetIgnoreLayerCollision(8, 9)}",
+        $"shaders {Shader.GetGlobalFloat("_Dim")} {Shader.IsKeywordEnabled("NIGHT")} {Shader.globalMaximumLOD}",
+        $"textures {Texture.masterTextureLimit} {Texture.anisotropicFiltering}",
+        $"screen {Screen.sleepTimeout} {Screen.orientation} {Screen.autorotateToLandscapeLeft}",
+        $"application {Application.targetFrameRate} {Application.runInBackground} {PackedAssets.memoryBudgetKB}",
+        $"input {Input.multiTouchEnabled} {Input.simulateMouseWithTouches} {Input.imeCompositionMode}",
+        $"callbacks {Camera.onPreRender is null} {LowMemoryHandlers()} {FocusHandlers()}",
+    ];
+
+    private static int LowMemoryHandlers() => EngineRuntime.Module<ApplicationModule>().LowMemory?.GetInvocationList().Length ?? 0;
+
+    private static int FocusHandlers() => EngineRuntime.Module<ApplicationModule>().FocusChanged?.GetInvocationList().Length ?? 0;
+
     private sealed class AssetModule : EngineModule
     {
         private readonly Object _asset = new();

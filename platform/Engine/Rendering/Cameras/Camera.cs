@@ -18,7 +18,11 @@ public class Camera : Behaviour
     private RenderTexture? _targetTexture;
     private (Vector3 Position, Matrix4x4 ViewProjection)? _lastFrame;
 
-    static Camera() => EngineRuntime.Stopped += () => onPreCull = onPreRender = onPostRender = null;
+    static Camera()
+    {
+        EngineRuntime.Stopped += ForgetCallbacks;
+        EngineRuntime.SettingsReset += ForgetCallbacks;
+    }
 
     public delegate void CameraCallback(Camera cam);
 
@@ -619,6 +623,8 @@ public class Camera : Behaviour
     }
 
     private static float HalfTangent(float degrees) => MathF.Tan(degrees * Mathf.Deg2Rad / 2);
+
+    private static void ForgetCallbacks() => onPreCull = onPreRender = onPostRender = null;
 
     private void Render(in RenderRequest request)
     {
