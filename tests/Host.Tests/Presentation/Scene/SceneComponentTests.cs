@@ -86,6 +86,21 @@ public sealed class SceneComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_sheet_whose_renderer_is_destroyed_shows_nothing_and_fails_nothing()
+    {
+        var anim = Sheet(4, 2, runs: -1);
+
+        HostEngine.Object.DestroyImmediate(anim._renderer!);
+        _engine.StepFrames(3);
+        anim.enabled = false;
+        anim.enabled = true;
+        _engine.StepFrames(3);
+
+        Assert.Empty(_engine.Errors);
+        Assert.True(anim._frameIndx > 0);
+    }
+
+    [Fact]
     public void Many_runs_in_one_frame_are_all_counted()
     {
         var anim = Sheet(2, 1, runs: 100, frameSeconds: 0.001f);
