@@ -130,6 +130,30 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void When_the_scene_that_brought_an_emitter_goes_and_on_a_destroyed_node_sounds_are_still_heard_at_their_volume()
+    {
+        var sfx = new SceneNode("SfxEmitter");
+        Start();
+        _audio.setVolume(Model.zMesa.System.EAudioType.Sfx, 0.5f);
+        HostEngine.Object.DestroyImmediate(sfx);
+        var gone = new SceneNode("Fallen");
+        HostEngine.Object.DestroyImmediate(gone);
+
+        foreach (var node in new[] { null, gone })
+        {
+            Assert.NotEqual(0u, _audio.playSound("Play_Level", node));
+            _engine.Step();
+            Assert.Equal(0.3f, Left(480)[100], 1e-3f);
+            _audio.stopSound(0, null, 0, FadeCurve.Linear);
+            SoundEngine.StopAll();
+            _engine.Step();
+            Left(480);
+        }
+
+        Assert.Equal(SoundInitializer.GlobalNodeName, _audio.sfxEmitter!.transform.parent!.sceneNode.name);
+    }
+
+    [Fact]
     public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed()
     {
         Start();
