@@ -154,10 +154,11 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed()
+    public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed_and_a_second_one_takes_its_place()
     {
         Start();
         var file = File.ReadAllBytes(Path.Join(_content.ServerRoot, "android", SoundProject.Folder, "music.bnk"));
+        var other = File.ReadAllBytes(Path.Join(_content.ServerRoot, "android", SoundProject.Folder, "sfx.bnk"));
         SoundEngine.UnloadBank("sfx");
         var bank = new global::BankObject();
         var block = new BankMemoryBlock();
@@ -166,9 +167,13 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Equal(0, block.pointer % 16);
         block.destroy();
         Assert.Equal(SoundResult.Success, bank.initBankData(file));
-        Assert.True(SoundEngine.IsBankLoaded(bank.bankId));
+        var first = bank.bankId;
+        Assert.True(SoundEngine.IsBankLoaded(first));
+        Assert.Equal(SoundResult.Success, bank.initBankData(other));
+        Assert.False(SoundEngine.IsBankLoaded(first));
         bank.destroy();
         Assert.False(SoundEngine.IsBankLoaded(bank.bankId));
+        Assert.Equal(0u, SoundEngine.PostEvent("Play_Theme", null));
     }
 
     [Fact]
