@@ -154,6 +154,24 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void After_the_main_camera_goes_with_its_scene_the_volumes_hold_and_can_still_be_set()
+    {
+        PreferenceStore.SetFloat("soundVolume", 0.5f);
+        Start();
+        HostEngine.Object.DestroyImmediate(Camera.main!.sceneNode);
+        var camera = new SceneNode("Main Camera").AddComponent<Camera>();
+        camera.tag = "MainCamera";
+
+        _audio.playSound("Play_Level", null);
+        Assert.Equal(0.3f, Left(480)[100], 1e-3f);
+        _audio.setVolume(Model.zMesa.System.EAudioType.Sfx, 0.25f);
+        Left(480);
+
+        Assert.Equal(0.15f, Left(480)[100], 1e-3f);
+        Assert.NotNull(camera.sceneNode.GetComponent<SoundListener>());
+    }
+
+    [Fact]
     public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed_and_a_second_one_takes_its_place()
     {
         Start();

@@ -65,8 +65,14 @@ public class AudioSystem : Singleton<AudioSystem>
 
     public uint playMusic(string eventName, SceneNode? node) => Play(eventName, Live(node) ?? musicEmitter);
 
-    public uint playSound(uint eventID, SceneNode? node) =>
-        !_initFlag || eventID == 0 ? 0 : SoundEngine.PostEvent(eventID, Live(node) ?? sfxEmitter);
+    public uint playSound(uint eventID, SceneNode? node)
+    {
+        if (!_initFlag || eventID == 0)
+            return 0;
+
+        Listener();
+        return SoundEngine.PostEvent(eventID, Live(node) ?? sfxEmitter);
+    }
 
     /// <summary>Sets an emitter's volume at the listener, from 0 to 1.</summary>
     public void setVolume(EAudioType type, float volume)
@@ -76,8 +82,8 @@ public class AudioSystem : Singleton<AudioSystem>
 
         _volumes[type] = volume;
         var node = Emitter(type);
-        if (node && mListener)
-            SoundEngine.SetGameObjectOutputBusVolume(node, mListener.sceneNode, Math.Clamp(volume * maxVolume, minVolume, maxVolume));
+        if (node && Listener() is { } listener)
+            SoundEngine.SetGameObjectOutputBusVolume(node, listener.sceneNode, Math.Clamp(volume * maxVolume, minVolume, maxVolume));
     }
 
     public void setSoundSpeed(float fVle)
@@ -159,6 +165,7 @@ public class AudioSystem : Singleton<AudioSystem>
         if (!_initFlag || _bankLoader == null || string.IsNullOrEmpty(eventName))
             return 0;
 
+        Listener();
         return _bankLoader.hasReady(eventName) ? SoundEngine.PostEvent(eventName, node) : _bankLoader.playEvent(eventName, node);
     }
 
@@ -191,8 +198,32 @@ public class AudioSystem : Singleton<AudioSystem>
 
         mMusicEmitter = createEmitter(MusicEmitterName);
         mSfxEmitter = createEmitter(SfxEmitterName);
+        AttachListener();
+    }
+
+    private void AttachListener()
+    {
         SoundListenerHelper.AddListenerToMainCamera(false);
         mListener = Camera.main is { } camera ? camera.sceneNode.GetComponent<SoundListener>() : null;
+    }
+
+    /// <summary>
+    /// The listener. One that went with its camera's scene is put on the main camera that follows, and the volumes are set
+    /// again toward it: else new sounds would be heard at full volume, and the volumes could no longer be set.
+    /// </summary>
+    private SoundListener? Listener()
+    {
+        if (mListener is null || mListener)
+            return mListener;
+
+        AttachListener();
+        if (mListener)
+        {
+            foreach (var (type, volume) in _volumes.ToArray())
+                setVolume(type, volume);
+        }
+
+        return mListener;
     }
 
     private void Forget()
