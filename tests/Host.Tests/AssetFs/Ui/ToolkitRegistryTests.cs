@@ -163,6 +163,28 @@ public sealed class ToolkitRegistryTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    [Fact]
+    public void A_package_that_the_game_removed_itself_is_let_go_and_loaded_again_by_the_manager()
+    {
+        Source("Shop", "<image name=\"coin\" file=\"coin.png\"/>", "<image name=\"coin\" src=\"coin\" xy=\"0,0\"/>");
+        _content.Pack();
+        _content.Open();
+        UiPackProvider.Init(Root, "en");
+        var loads = 0;
+        UiPackProvider.LoadPackage("Shop", _ => loads++);
+        _engine.StepUntil(() => loads == 1, seconds: 0);
+
+        UIPackage.RemovePackage("Shop");
+        UiPackProvider.UnloadPackage("Shop");
+        _engine.StepFrames(2, seconds: 0);
+        UiPackProvider.LoadPackage("Shop", _ => loads++);
+        _engine.StepUntil(() => loads == 2, seconds: 0);
+
+        Assert.True(ToolkitPackages.Instance.IsRegistered("Shop"));
+        Assert.IsType<GComponent>(UIPackage.CreateObject("Shop", "Panel"));
+        Assert.Empty(_engine.Errors);
+    }
+
     private byte[] Source(string name, string items, string children, string depends = "")
     {
         _content.Sources.Write(Root + "package.xml", $"""
