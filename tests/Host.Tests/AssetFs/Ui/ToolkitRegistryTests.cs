@@ -185,6 +185,29 @@ public sealed class ToolkitRegistryTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    [Fact]
+    public void A_failing_listener_of_uses_leaves_the_package_to_load_and_to_be_let_go()
+    {
+        Source("Shop", "<image name=\"coin\" file=\"coin.png\"/>", "<image name=\"coin\" src=\"coin\" xy=\"0,0\"/>");
+        _content.Pack();
+        _content.Open();
+        UiPackProvider.Init(Root, "en");
+        var manager = (UiPackManager)UiPackProvider.GetManager()!;
+        var heard = 0;
+        manager.OnUsingChanged += () => throw new InvalidOperationException("listener");
+        manager.OnUsingChanged += () => heard++;
+        var loads = 0;
+
+        UiPackProvider.LoadPackage("Shop", _ => loads++);
+        _engine.StepUntil(() => loads == 1, seconds: 0);
+        UiPackProvider.UnloadPackage("Shop");
+        _engine.StepFrames(2, seconds: 0);
+
+        Assert.Equal(2, heard);
+        Assert.False(ToolkitPackages.Instance.IsRegistered("Shop"));
+        Assert.All(_engine.Errors, error => Assert.Contains("listener", error));
+    }
+
     private byte[] Source(string name, string items, string children, string depends = "")
     {
         _content.Sources.Write(Root + "package.xml", $"""

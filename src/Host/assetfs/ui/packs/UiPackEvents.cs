@@ -5,7 +5,11 @@ namespace FrameWork.UI;
 /// <summary>Runs a multicast handler one target at a time, so that a failing handler stops none of the others.</summary>
 internal static class UiPackEvents
 {
-    public static void Fire<T>(Action<T>? handlers, T argument)
+    public static void Fire<T>(Action<T>? handlers, T argument) => Run(handlers, handler => ((Action<T>)handler)(argument));
+
+    public static void Fire(Action? handlers) => Run(handlers, handler => ((Action)handler)());
+
+    private static void Run(Delegate? handlers, Action<Delegate> invoke)
     {
         if (handlers == null)
             return;
@@ -14,7 +18,7 @@ internal static class UiPackEvents
         {
             try
             {
-                ((Action<T>)handler)(argument);
+                invoke(handler);
             }
             catch (Exception failure)
             {
