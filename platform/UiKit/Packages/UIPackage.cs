@@ -373,7 +373,8 @@ public class UIPackage
     internal static bool IsDescriptionName(string assetName) =>
         assetName.EndsWith("_uip.bytes", StringComparison.OrdinalIgnoreCase) || assetName.EndsWith("_uip", StringComparison.OrdinalIgnoreCase);
 
-    internal static void RaiseRelease(PackageItem item) => onReleaseResource?.Invoke(item);
+    // A listener that fails must not leave a package half released.
+    internal static void RaiseRelease(PackageItem item) => Guarded.Raise(onReleaseResource, item);
 
     internal void AddItem(PackageItem item)
     {
