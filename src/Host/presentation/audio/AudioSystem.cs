@@ -77,7 +77,7 @@ public class AudioSystem : Singleton<AudioSystem>
     /// <summary>Sets an emitter's volume at the listener, from 0 to 1.</summary>
     public void setVolume(EAudioType type, float volume)
     {
-        if (!_initFlag)
+        if (!_initFlag || type is not (EAudioType.Music or EAudioType.Sfx))
             return;
 
         _volumes[type] = volume;
