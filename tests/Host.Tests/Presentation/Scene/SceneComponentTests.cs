@@ -163,6 +163,27 @@ public sealed class SceneComponentTests : IDisposable
     }
 
     [Fact]
+    public void The_steered_agent_stops_following_a_target_or_an_agent_that_is_destroyed_without_failing()
+    {
+        var target = new SceneNode("Target");
+        target.transform.position = new Vector3(6, 0, 8);
+        var walker = new SceneNode("Walker");
+        var agent = walker.AddComponent<NavMeshAgent>();
+        agent.speed = 5;
+        var steering = walker.AddComponent<TestNavMesh>();
+        steering.targetGo = target;
+        _engine.Step(1);
+
+        HostEngine.Object.DestroyImmediate(target);
+        _engine.StepFrames(2, 1);
+        Near.Equal(new Vector3(6, 0, 8), walker.transform.position);
+        HostEngine.Object.DestroyImmediate(agent);
+        _engine.StepFrames(2);
+
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
     public void Map_tiles_list_themselves_once_and_take_their_hexagonal_places()
     {
         var tile = _engine.Add<SceneObject>("Tile");
