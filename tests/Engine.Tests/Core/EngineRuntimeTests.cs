@@ -1,3 +1,4 @@
+using System.Reflection;
 using HostEngine;
 using Object = HostEngine.Object;
 
@@ -138,6 +139,51 @@ public class EngineRuntimeTests
         Assert.False(node.IsDestroyed);
         Assert.Equal(0.25f, Time.time, 3);
     }
+
+    [Fact]
+    public void A_reset_leaves_no_plain_setting_of_any_engine_module_as_it_was_changed()
+    {
+        // State that is not the game's to set: the host's configuration, pending saves, the quit's code, and what the
+        // immediate-mode GUI sets afresh for each script.
+        string[] notSettings =
+        [
+            "PreferenceStore+Module.HasChanges", "ArchiveModule.Password", "ApplicationModule.BuildTags", "ApplicationModule.ExitCode",
+            "GuiModule.Color", "GuiModule.Matrix", "GuiModule.LayoutTop", "GuiModule.OpenGroups",
+        ];
+        using var engine = new EngineFixture();
+        var settings = (
+            from type in typeof(EngineRuntime).Assembly.GetTypes()
+            where type.IsSubclassOf(typeof(EngineModule)) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null
+            let module = typeof(EngineRuntime).GetMethod(nameof(EngineRuntime.Module))!.MakeGenericMethod(type).Invoke(null, null)!
+            from property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            where property.GetMethod?.IsPublic == true && property.SetMethod?.IsPublic == true && Changed(property.GetValue(module)) is not null
+            select (Name: $"{type.FullName![(type.Namespace!.Length + 1)..]}.{property.Name}", Module: module, Property: property)).ToList();
+        var fresh = settings.Select(setting => setting.Property.GetValue(setting.Module)).ToList();
+
+        foreach (var (_, module, property) in settings)
+            property.SetValue(module, Changed(property.GetValue(module)));
+        engine.Runtime.ResetSettings();
+
+        var kept = settings.Where((setting, index) => !Equals(setting.Property.GetValue(setting.Module), fresh[index]))
+            .Select(setting => setting.Name)
+            .Except(notSettings);
+        Assert.Empty(kept);
+        Assert.Contains(settings, setting => setting.Name == "TextureModule.MasterLimit");
+    }
+
+    /// <summary>Another value of a plain setting, or null for a value that is no plain setting.</summary>
+    private static object? Changed(object? value) => value switch
+    {
+        bool flag => !flag,
+        int number => number == int.MaxValue ? 0 : number + 1,
+        uint number => number + 1,
+        float number => number + 0.5f,
+        string text => text + "x",
+        Vector2 vector => vector + Vector2.one,
+        Vector3 vector => vector + Vector3.one,
+        Enum choice => Enum.ToObject(choice.GetType(), Convert.ToInt64(choice, System.Globalization.CultureInfo.InvariantCulture) + 1),
+        _ => null,
+    };
 
     private static string[] Settings() =>
     [
