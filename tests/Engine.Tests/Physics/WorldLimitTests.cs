@@ -90,4 +90,21 @@ public sealed class WorldLimitTests : IDisposable
         Assert.True(body.position.y < 10);
         Assert.Empty(_world.Engine.Errors);
     }
+
+    [Fact]
+    public void A_query_whose_shape_overflows_is_refused_in_its_own_words_and_one_far_out_still_answers()
+    {
+        WorldFixture.Box(Vector3.zero, Vector3.one);
+        Action[] overflowing =
+        [
+            () => PhysicsWorld.CheckBox(Vector3.zero, Vector3.one * 3e38f),
+            () => PhysicsWorld.BoxCastAll(Vector3.zero, Vector3.one * 3e38f, Vector3.forward),
+            () => PhysicsWorld.CheckCapsule(Vector3.zero, Vector3.up * 1e20f, 1),
+            () => PhysicsWorld.CapsuleCastAll(Vector3.zero, Vector3.right * 1e20f, 1, Vector3.forward),
+        ];
+
+        Assert.All(overflowing, query => Assert.Contains("query's shape", Assert.Throws<ArgumentOutOfRangeException>(query).Message));
+        Assert.Empty(PhysicsWorld.OverlapSphere(Vector3.one * 3e38f, 1));
+        Assert.Single(PhysicsWorld.OverlapSphere(Vector3.zero, float.MaxValue));
+    }
 }
