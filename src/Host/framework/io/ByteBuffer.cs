@@ -243,11 +243,13 @@ public class ByteBuffer
             Append(other.Readable);
     }
 
-    /// <summary>Appends up to <paramref name="size"/> bytes from the stream's position.</summary>
+    /// <summary>Appends up to <paramref name="size"/> bytes from the stream's position, and grows only for those it has.</summary>
     public void WriteBytes(MemoryStream memoryStream, int size)
     {
-        MakeRoom(size);
-        _writePosition += memoryStream.ReadAtLeast(_data.AsSpan(_writePosition, size), size, throwOnEndOfStream: false);
+        CheckSize(size);
+        int available = (int)Math.Clamp(memoryStream.Length - memoryStream.Position, 0, size);
+        EnsureCapacity(_writePosition + available);
+        _writePosition += memoryStream.ReadAtLeast(_data.AsSpan(_writePosition, available), available, throwOnEndOfStream: false);
     }
 
     /// <summary>Advances the writer index without writing.</summary>
@@ -281,10 +283,14 @@ public class ByteBuffer
 
     private void MakeRoom(int size)
     {
+        CheckSize(size);
+        EnsureCapacity(_writePosition + size);
+    }
+
+    private void CheckSize(int size)
+    {
         if (size < 0 || size > int.MaxValue - _writePosition)
             throw new IndexOutOfRangeException();
-
-        EnsureCapacity(_writePosition + size);
     }
 
     private ReadOnlySpan<byte> Take(int size)
