@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using CipherLib.Crypto.Engines;
@@ -121,6 +122,34 @@ public sealed class SessionTests : IDisposable
         peer.Session.Update();
 
         Assert.Equal(["BB", large, "DD", "closed Aborted"], peer.Events);
+    }
+
+    [Fact]
+    public void A_peer_that_floods_a_session_that_is_not_updated_is_held_back_and_loses_nothing()
+    {
+        const int Records = 1_000_000;
+        using var peer = new Peer<TcpSessionManager>();
+        var received = new List<int>();
+        peer.Session.onReceived = packet => received.Add(packet.ReadInt32());
+        byte[] stream = new byte[8 * Records];
+        for (int record = 0; record < Records; record++)
+        {
+            BinaryPrimitives.WriteInt32BigEndian(stream.AsSpan(8 * record), 8);
+            BinaryPrimitives.WriteInt32BigEndian(stream.AsSpan((8 * record) + 4), record);
+        }
+
+        var flood = new Thread(() => peer.Server.Send(stream));
+        flood.Start();
+        Wait.Until(() => Waiting() >= 2048);
+        Thread.Sleep(500);
+        int waiting = Waiting();
+        Wait.Until(() => received.Count == Records, peer.Session.Update);
+
+        Assert.InRange(waiting, 2048, 2050);
+        Assert.Equal(Enumerable.Range(0, Records), received);
+        flood.Join();
+
+        int Waiting() => ByteBufferPooledAllocator.Default.Outstanding - _buffersOut;
     }
 
     [Fact]
