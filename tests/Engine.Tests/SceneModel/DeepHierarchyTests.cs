@@ -22,6 +22,8 @@ public sealed class DeepHierarchyTests : IDisposable
         root.transform.position = new Vector3(1, 2, 3);
         Assert.Equal(new Vector3(1, 2 + Depth, 3), leaf.transform.position);
         Assert.Equal(Vector3.zero, leaf.transform.worldToLocalMatrix.MultiplyPoint(leaf.transform.position));
+        Assert.Equal(Vector3.zero, leaf.transform.InverseTransformPoint(leaf.transform.position));
+        Assert.Equal(Vector3.up, leaf.transform.InverseTransformVector(Vector3.up));
         Assert.Equal(Depth + 1, leaf.transform.hierarchyCount);
 
         root.SetActive(false);
