@@ -49,6 +49,23 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void One_cipher_object_for_both_directions_is_refused_and_never_serves_one_of_them_wrongly()
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        var tea = new TeaEngine();
+        peer.Session.setEncipherAndKey(tea, Key);
+
+        Assert.Contains("a cipher object of its own", Assert.Throws<ArgumentException>(() => peer.Session.setDecipherAndKey(tea, Key)).Message);
+        peer.Session.Post(7, "abc"u8.ToArray());
+        peer.Expect(Envelope);
+        peer.Write(Envelope);
+        peer.Until(() => peer.Session.getState == ConnectionState.Closed);
+
+        Assert.Equal(["closed ConnectionError"], peer.Events);
+        Assert.Contains("a cipher object of its own", Assert.Single(_engine.Errors));
+    }
+
+    [Fact]
     public void Chat_frames_carry_a_session_id_only_when_there_is_one()
     {
         using var peer = new Peer<ChatSessionManager>();
