@@ -94,6 +94,7 @@ public class ByteBufferTests
     [InlineData("release, retain, release", false)] // a holder that takes a released buffer up again
     [InlineData("recycle", true)] // handed back while still held
     [InlineData("release, release, recycle", false)]
+    [InlineData("release, write", false)] // a holder that writes on after its release
     public void A_buffer_that_a_holder_ends_wrongly_is_never_handed_to_two_holders(string steps, bool stillHeld)
     {
         var pool = new ByteBufferPooledAllocator(0, 16, 1024, false);
@@ -104,12 +105,14 @@ public class ByteBufferTests
             {
                 "release" => buffer.Release(),
                 "retain" => buffer.Retain(),
+                "write" => Written(buffer),
                 _ => Recycled(pool, buffer),
             };
         }
 
         var (first, second) = (pool.Alloc(), pool.Alloc());
         Assert.NotSame(first, second);
+        Assert.Equal((0, 0, 0, 0), (first.readerIndex, first.writerIndex, second.readerIndex, second.writerIndex));
         Assert.Equal(stillHeld, first != buffer && second != buffer);
 
         // Each one out counts from 1 again, so that its holder's last release is the one that returns it.
@@ -166,6 +169,12 @@ public class ByteBufferTests
         Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
         Assert.Equal(call.StartsWith("a stream"), failure is null);
         Assert.Equal(0, buffer.readerIndex);
+    }
+
+    private static ByteBuffer Written(ByteBuffer buffer)
+    {
+        buffer.WriteInt32(-1);
+        return buffer;
     }
 
     private static ByteBuffer Recycled(ByteBufferAllocator pool, ByteBuffer buffer)

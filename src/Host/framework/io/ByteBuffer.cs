@@ -96,10 +96,14 @@ public class ByteBuffer
         return this;
     }
 
-    /// <summary>Hands an idle buffer to a new holder at a count of 1, whatever releases too many may have left in its count.</summary>
+    /// <summary>
+    /// Hands an idle buffer to a new holder at a count of 1 and empty, whatever releases too many may have left in its
+    /// count, or a holder that wrote on after its release in its indices: the new holder's frame would follow those bytes.
+    /// </summary>
     internal ByteBuffer Lend()
     {
         Volatile.Write(ref _refCount, 0);
+        Rewind();
         return Retain();
     }
 
