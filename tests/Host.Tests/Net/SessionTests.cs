@@ -71,6 +71,8 @@ public sealed class SessionTests : IDisposable
         using var peer = new Peer<ChatSessionManager>();
 
         peer.Session.Send(3, [0xAA, 0xBB], 0);
+        Assert.Throws<ArgumentNullException>(() => peer.Session.Send(4, null!, 0));
+        Assert.Throws<ArgumentNullException>(() => peer.Session.Post(4, null!));
         peer.Session.Send(260, [], 5);
 
         peer.Expect("01 51 03 00000002 AABB" + "01 71 00000005 04 00000000");

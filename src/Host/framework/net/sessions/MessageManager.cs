@@ -103,10 +103,11 @@ public abstract class MessageManager
     public void Post(short msg_id, byte[] msg) => Send(0, 0, msg_id, msg);
 
     public void Send(uint svrSessionId, uint session_id, short msg_id, byte[] msg) =>
-        Send(svrSessionId, session_id, msg_id, msg, 0, msg.Length);
+        Send(svrSessionId, session_id, msg_id, msg, 0, msg?.Length ?? 0);
 
     public void Send(uint svrSessionId, uint session_id, short msg_id, byte[] msg, int msgOffset, int msgLen)
     {
+        ArgumentNullException.ThrowIfNull(msg);
         using var lease = BufferLease.FromPool();
         var frame = lease.Buffer;
         frame.WriteInt32(FrameHeaderSize + msgLen);
