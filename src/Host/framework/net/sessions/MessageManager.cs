@@ -194,7 +194,8 @@ public abstract class MessageManager
             return;
 
         _isBroken = true;
-        string message = $"Closing the session with {_conn}: {reason}";
+        // The stored end point, as the socket may be gone already.
+        string message = $"Closing the session with {_conn?.remoteEndPoint?.ToString() ?? "no peer"}: {reason}";
         _conn?.Abort(reason);
         Debug.LogError(message);
     }
