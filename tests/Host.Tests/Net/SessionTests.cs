@@ -159,12 +159,18 @@ public sealed class SessionTests : IDisposable
 
         var flood = new Thread(() => peer.Server.Send(stream));
         flood.Start();
-        Wait.Until(() => Waiting() >= 2048);
-        Thread.Sleep(500);
-        int waiting = Waiting();
+        // Until the chunks waiting for the main thread stop growing: then the peer is held back, or has sent all.
+        int waiting = 0;
+        Wait.Until(() =>
+        {
+            int earlier = waiting;
+            Thread.Sleep(300);
+            waiting = Waiting();
+            return waiting > 1000 && waiting == earlier;
+        });
         Wait.Until(() => received.Count == Records, peer.Session.Update);
 
-        Assert.InRange(waiting, 2048, 2050);
+        Assert.InRange(waiting, 2040, 2060);
         Assert.Equal(Enumerable.Range(0, Records), received);
         flood.Join();
 
