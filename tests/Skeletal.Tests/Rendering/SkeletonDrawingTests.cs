@@ -1,4 +1,5 @@
 using HostEngine;
+using Skeletal.Formats;
 using Skeletal.Host;
 using static Skeletal.Tests.Rendering.PaintedSkeleton;
 
@@ -109,10 +110,9 @@ public sealed class SkeletonDrawingTests : IDisposable
 
     [Theory]
     [InlineData(-1, false)]
-    [InlineData(65_537, false)]
     [InlineData(int.MaxValue, false)]
-    [InlineData(65_536, true)]
-    public void Room_for_more_vertices_than_the_mesh_can_index_is_refused_before_it_is_taken(int count, bool taken)
+    [InlineData(100_000, true)]
+    public void Room_for_vertices_is_taken_past_16_bit_indices_and_refused_past_memory(int count, bool taken)
     {
         var hero = Show(Source());
         hero.LateFrameUpdate();
@@ -127,12 +127,29 @@ public sealed class SkeletonDrawingTests : IDisposable
     }
 
     [Fact]
-    public void A_mesh_widened_to_32_bit_indices_takes_room_for_more_vertices()
+    public void A_skeleton_with_more_vertices_than_16_bit_indices_can_name_is_drawn_and_drawn_again_once_it_has_few()
     {
-        var hero = Show(Source());
+        // Each region is four vertices: 16,400 of them need 32-bit indices.
+        var source = Source();
+        var many = Enumerable.Range(0, 16_400).Select(index => new SlotSource { Name = $"body{index}", Bone = "root", Attachment = "body" });
+        var hero = Show(source with
+        {
+            Slots = [.. many],
+            Skins = [new SkinSource { Name = "default", Attachments = [.. many.Select(slot => new AttachmentSource { Slot = slot.Name, Name = "body", Path = "red", Width = 20, Height = 20 })] }],
+        });
         hero.LateFrameUpdate();
-        hero.GetComponent<MeshFilter>()!.sharedMesh!.indexFormat = HostEngine.Rendering.IndexFormat.UInt32;
+        _pixels.Step(0);
 
-        hero.EnsureMeshGeneratorCapacity(100_000);
+        Assert.Empty(_pixels.Engine.Errors);
+        Assert.Equal(65_600, hero.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+        _pixels.Expect(Red, 32, 32);
+
+        foreach (var slot in hero.Skeleton!.Slots.Skip(1))
+            slot.Attachment = null;
+        hero.LateFrameUpdate();
+        _pixels.Step(0);
+        Assert.Equal(4, hero.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount);
+        _pixels.Expect(Red, 32, 32);
+        Assert.Empty(_pixels.Engine.Errors);
     }
 }
