@@ -9,12 +9,29 @@ internal sealed class StateCopier(Dictionary<Object, Object> twins)
     // Records that are shared, or refer to each other, stay so in the copy.
     private readonly Dictionary<object, object> _records = new(ReferenceEqualityComparer.Instance);
 
+    // Records are filled from a list rather than from within the record that holds them, so that a chain of them as
+    // long as a game makes it cannot exhaust the stack.
+    private readonly Stack<(object Source, object Target)> _unfilled = new();
+    private readonly List<object> _made = [];
+
     public void CopyMembers(object source, object target)
+    {
+        _made.Add(target);
+        Fill(source, target);
+        while (_unfilled.TryPop(out var record))
+            Fill(record.Source, record.Target);
+
+        // Each copy hears that it is complete after the records that it holds have heard it, as when read from a file.
+        for (var index = _made.Count - 1; index >= 0; index--)
+            (_made[index] as ISerializationHooks)?.OnAfterDeserialize();
+        _made.Clear();
+    }
+
+    private void Fill(object source, object target)
     {
         (source as ISerializationHooks)?.OnBeforeSerialize();
         foreach (var member in SerializedMember.Of(source.GetType()))
             member.SetValue(target, Copy(member.GetValue(source)));
-        (target as ISerializationHooks)?.OnAfterDeserialize();
     }
 
     private object? Copy(object? value) => value switch
@@ -58,7 +75,8 @@ internal sealed class StateCopier(Dictionary<Object, Object> twins)
         var type = source.GetType();
         copy = type.GetConstructor(Type.EmptyTypes)?.Invoke(null) ?? RuntimeHelpers.GetUninitializedObject(type);
         _records.Add(source, copy);
-        CopyMembers(source, copy);
+        _made.Add(copy);
+        _unfilled.Push((source, copy));
         return copy;
     }
 }
