@@ -129,6 +129,7 @@ public class EngineRuntimeTests
         (Application.targetFrameRate, Application.runInBackground, PackedAssets.memoryBudgetKB) = (30, false, 7);
         (Input.multiTouchEnabled, Input.simulateMouseWithTouches, Input.imeCompositionMode) = (false, false, IMECompositionMode.On);
         Camera.onPreRender += _ => { };
+        RectTransform.reapplyDrivenProperties += _ => { };
         Application.lowMemory += () => { };
         Application.focusChanged += _ => { };
         Assert.NotEqual(first, Settings());
@@ -195,8 +196,12 @@ public class EngineRuntimeTests
         $"screen {Screen.sleepTimeout} {Screen.orientation} {Screen.autorotateToLandscapeLeft}",
         $"application {Application.targetFrameRate} {Application.runInBackground} {PackedAssets.memoryBudgetKB}",
         $"input {Input.multiTouchEnabled} {Input.simulateMouseWithTouches} {Input.imeCompositionMode}",
-        $"callbacks {Camera.onPreRender is null} {LowMemoryHandlers()} {FocusHandlers()}",
+        $"callbacks {Camera.onPreRender is null} {ReapplyReceivers()} {LowMemoryHandlers()} {FocusHandlers()}",
     ];
+
+    private static int ReapplyReceivers() =>
+        typeof(RectTransform).GetField(nameof(RectTransform.reapplyDrivenProperties), BindingFlags.Static | BindingFlags.NonPublic)!
+            .GetValue(null) is Delegate receivers ? receivers.GetInvocationList().Length : 0;
 
     private static int LowMemoryHandlers() => EngineRuntime.Module<ApplicationModule>().LowMemory?.GetInvocationList().Length ?? 0;
 
