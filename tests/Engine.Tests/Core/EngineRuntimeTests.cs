@@ -132,6 +132,8 @@ public class EngineRuntimeTests
         RectTransform.reapplyDrivenProperties += _ => { };
         Application.lowMemory += () => { };
         Application.focusChanged += _ => { };
+        var quits = 0;
+        Application.quitting += () => quits++;
         Assert.NotEqual(first, Settings());
 
         engine.Runtime.ResetSettings();
@@ -139,6 +141,8 @@ public class EngineRuntimeTests
         Assert.Equal(first, Settings());
         Assert.False(node.IsDestroyed);
         Assert.Equal(0.25f, Time.time, 3);
+        engine.Runtime.Dispose();
+        Assert.Equal(0, quits);
     }
 
     [Fact]
