@@ -47,6 +47,7 @@ internal sealed class LuaScriptState : IDisposable
     public LuaScriptState()
     {
         _lua = new LuaState(openLibs: true);
+        LuaSafeLibraries.Apply(_lua);
         Live[_id] = this;
         _lua.PushInteger(_id);
         _lua.SetField((int)LuaRegistry.Index, BridgeKey);
