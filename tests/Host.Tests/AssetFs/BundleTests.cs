@@ -220,4 +220,27 @@ public class BundleTests : ContentTest
         Assert.Empty(Engine.Errors);
         GC.KeepAlive(town);
     }
+
+    [Fact]
+    public void A_scene_or_asset_asked_for_without_a_path_fails_with_a_named_error_and_the_next_scene_loads()
+    {
+        Content.Sources.Write("Assets/Town.scene", """{ "nodes": [{ "name": "Well" }] }""");
+        Content.Pack();
+        Content.Open();
+
+        var asset = ResourceManager.LoadAsset(null!);
+        ResourceManager.LoadScene(null!);
+        ResourceManager.LoadSceneAdditive(null!);
+        Engine.StepFrames(3);
+
+        Assert.True(asset.isLoaded && !asset.isValid);
+        Assert.Equal("", asset.assetPath);
+        Assert.Equal(2, Engine.Errors.Count(error => error.StartsWith("The scene '' cannot be loaded")));
+        Assert.DoesNotContain(Engine.Errors, error => error.Contains("ArgumentNullException"));
+
+        var loaded = false;
+        ResourceManager.LoadScene("Assets/Town.scene")!.completed += _ => loaded = true;
+        Engine.StepUntil(() => loaded);
+        Assert.NotNull(SceneNode.Find("Well"));
+    }
 }

@@ -9,7 +9,8 @@ namespace AssetFS;
 /// </summary>
 public abstract class FsAsset(string assetPath, Type? type) : IDisposable
 {
-    protected readonly string _assetPath = assetPath;
+    // Scripts may ask for no path at all; the handle then stands for the empty one, which nothing serves.
+    protected readonly string _assetPath = assetPath ?? "";
     protected readonly Type? _type = type;
     protected Object? _object;
     protected bool _disposed;
