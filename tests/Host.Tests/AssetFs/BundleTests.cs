@@ -243,4 +243,30 @@ public class BundleTests : ContentTest
         Engine.StepUntil(() => loaded);
         Assert.NotNull(SceneNode.Find("Well"));
     }
+
+    [Fact]
+    public void A_group_completes_when_another_owner_lets_a_shared_member_go_before_it_loaded()
+    {
+        Content.Sources.Write("a.txt", "a");
+        Content.Sources.Write("b.txt", "b");
+        Content.Pack();
+        Content.Open();
+        var shared = ResourceManager.LoadAsset("a.txt");
+        var group = new FsAssets().AddRange(["a.txt", "b.txt"]);
+        var completions = 0;
+        group.completed += _ => completions++;
+        Assert.False(shared.isLoaded);
+
+        shared.Dispose();
+        Engine.StepUntil(() => completions == 1);
+        var later = new FsAssets().AddRange(["a.txt"]);
+        var laterCompleted = false;
+        later.completed += _ => laterCompleted = true;
+        Engine.StepFrames(3);
+
+        Assert.Equal(1, completions);
+        Assert.True(group.isLoaded && laterCompleted);
+        Assert.Equal("b", Content.LoadText("b.txt"));
+        Assert.Contains(Engine.Warnings, warning => warning.Contains("a.txt was let go before it loaded"));
+    }
 }

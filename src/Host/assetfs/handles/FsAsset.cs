@@ -17,6 +17,8 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
     protected bool _loaded;
 
     private readonly PendingHandlers<Action<FsAsset>> _callbacks = new();
+    private readonly PendingHandlers<Action<FsAsset>> _abandonedCallbacks = new();
+    private bool _abandoned;
 
     ~FsAsset() => Dispose(false);
 
@@ -31,6 +33,20 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
                 value(this);
         }
         remove => _callbacks.Remove(value);
+    }
+
+    /// <summary>
+    /// Runs when the handle is let go before it loaded, after which it never completes; at once if that has happened.
+    /// A group hears it, so that one owner's dispose does not leave the others of a shared handle waiting for good.
+    /// </summary>
+    internal event Action<FsAsset>? abandoned
+    {
+        add
+        {
+            if (_abandonedCallbacks.AddUnless(_abandoned, value))
+                value(this);
+        }
+        remove => _abandonedCallbacks.Remove(value);
     }
 
     public bool isAlive => !_disposed;
@@ -96,12 +112,17 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
         {
             ResourceManager.GetAnalyzer()?.OnAssetClose(_assetPath);
             giveBack?.Invoke();
+            if (_loaded)
+                return;
+            _abandoned = true;
+            _abandonedCallbacks.Run(handler => handler(this), failure => Debug.LogError($"FsAsset Exception: {_assetPath}\n{failure}"));
         });
     }
 
     protected void Complete()
     {
-        if (_loaded)
+        // One let go before it loaded has been given up by its groups, and stays pending for good.
+        if (_loaded || _abandoned)
             return;
 
         _loaded = true;
