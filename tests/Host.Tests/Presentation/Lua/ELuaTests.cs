@@ -196,6 +196,24 @@ public sealed class ELuaTests : IDisposable
         Assert.Equal(2L, lua.GetData("frames"));
     }
 
+    [Theory]
+    [InlineData("LuaHost:CallLua('FrameUpdate')", "C stack overflow")]
+    [InlineData("LuaHost:RunScript('FrameUpdate()')", "C stack overflow")]
+    [InlineData("local function down(n) return 1 + down(n + 1) end down(1)", "stack overflow")]
+    public void A_script_that_recurses_without_end_fails_with_an_error_and_the_others_go_on(string call, string message)
+    {
+        WriteScript("endless", $"function FrameUpdate() depth = (depth or 0) + 1; {call} end");
+        WriteScript("counter", "function FrameUpdate() calls = (calls or 0) + 1 end");
+        var endless = Attach("endless");
+        var counter = Attach("counter");
+
+        _engine.StepFrames(3);
+
+        Assert.False(endless.enabled);
+        Assert.Contains(_engine.Errors, error => error.Contains(message));
+        Assert.Equal(3L, counter.GetData("calls"));
+    }
+
     [Fact]
     public void Scripts_load_source_text_only_through_every_loading_function()
     {
