@@ -14,6 +14,7 @@ internal sealed class LuaScriptState : IDisposable
     private const string ObjectMeta = "tessel.object";
     private const string TypeMeta = "tessel.type";
     private const string ClosedMessage = "The Lua state is closed.";
+    private const int DeepestNesting = 200;
 
     private static readonly ConcurrentDictionary<long, LuaScriptState> Live = new();
     private static long _lastId;
@@ -44,6 +45,12 @@ internal sealed class LuaScriptState : IDisposable
     // Entries from the host into Lua that have not returned; the state closes only once there are none.
     private int _depth;
 
+    // Entries into any state that have not returned. Lua bounds the calls that nest within one state, but a script that
+    // makes a fresh state which runs it again (a component that restarts or adds itself as it runs) would nest without
+    // end, until the stack overflowed and took the process with it.
+    [ThreadStatic]
+    private static int _nesting;
+
     public LuaScriptState()
     {
         _lua = new LuaState(openLibs: true);
@@ -68,6 +75,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             return ClosedMessage;
+        if (Refusal() is { } refusal)
+            return refusal;
 
         var top = Enter();
         try
@@ -93,6 +102,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             return (null, ClosedMessage);
+        if (Refusal() is { } refusal)
+            return (null, refusal);
 
         var top = Enter();
         try
@@ -118,6 +129,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             return (null, ClosedMessage);
+        if (Refusal() is { } refusal)
+            return (null, refusal);
 
         var top = Enter();
         try
@@ -142,6 +155,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             throw new InvalidOperationException(ClosedMessage);
+        if (Refusal() is { } refusal)
+            throw new InvalidOperationException(refusal);
 
         var top = Enter();
         try
@@ -163,6 +178,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             throw new InvalidOperationException(ClosedMessage);
+        if (Refusal() is { } refusal)
+            throw new InvalidOperationException(refusal);
 
         var top = Enter();
         try
@@ -189,14 +206,21 @@ internal sealed class LuaScriptState : IDisposable
             Close();
     }
 
+    private static string? Refusal() =>
+        _nesting >= DeepestNesting
+            ? $"Calls from the host into Lua nest more than {DeepestNesting} deep; a script that starts itself again as it runs would never end."
+            : null;
+
     private int Enter()
     {
+        _nesting++;
         _depth++;
         return _lua.GetTop();
     }
 
     private void Leave(int top)
     {
+        _nesting--;
         _lua.SetTop(top);
         if (--_depth == 0 && !IsOpen)
             Close();

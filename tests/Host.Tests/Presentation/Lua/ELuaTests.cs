@@ -214,6 +214,23 @@ public sealed class ELuaTests : IDisposable
         Assert.Equal(3L, counter.GetData("calls"));
     }
 
+    [Theory]
+    [InlineData("LuaHost:Run()")]
+    [InlineData("HostType('ELua').Add(sceneNode, 'endless')")]
+    public void A_script_that_starts_itself_again_as_it_runs_stops_with_an_error(string call)
+    {
+        WriteScript("endless", $"starts = (starts or 0) + 1\n{call}");
+
+        Attach("endless");
+        _engine.StepFrames(2);
+
+        Assert.NotEmpty(_engine.Errors);
+        Assert.All(_engine.Errors, error => Assert.Contains("nest more than 200 deep", error));
+        var after = Attach("");
+        after.RunScript("LuaHost:CallLua('Missing'); ran = true");
+        Assert.Equal(true, after.GetData("ran"));
+    }
+
     [Fact]
     public void Scripts_load_source_text_only_through_every_loading_function()
     {
