@@ -269,4 +269,27 @@ public class BundleTests : ContentTest
         Assert.Equal("b", Content.LoadText("b.txt"));
         Assert.Contains(Engine.Warnings, warning => warning.Contains("a.txt was let go before it loaded"));
     }
+
+    [Fact]
+    public void A_load_retried_from_its_own_completion_stops_with_an_error_and_later_handlers_run()
+    {
+        Content.Sources.Write("a.txt", "a");
+        Content.Pack();
+        Content.Open();
+        var tries = 0;
+
+        ResourceManager.LoadAsset("missing.txt").completed += Retry;
+        var later = false;
+        ResourceManager.LoadAsset("missing.txt").completed += _ => later = true;
+
+        Assert.Equal(ImmediateRuns.Deepest, tries);
+        Assert.Contains(Engine.Errors, error => error.Contains("from within 64 others"));
+        Assert.True(later);
+
+        void Retry(FsAsset failed)
+        {
+            tries++;
+            ResourceManager.LoadAsset("missing.txt").completed += Retry;
+        }
+    }
 }

@@ -29,8 +29,7 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
         {
             if (value != null && _disposed)
                 Debug.LogError($"event.completed: fsasset already disposed ({_assetPath})");
-            if (_callbacks.AddUnless(_loaded, value))
-                value(this);
+            _callbacks.AddOrRun(_loaded, value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
     }
@@ -43,8 +42,7 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
     {
         add
         {
-            if (_abandonedCallbacks.AddUnless(_abandoned, value))
-                value(this);
+            _abandonedCallbacks.AddOrRun(_abandoned, value, handler => handler(this));
         }
         remove => _abandonedCallbacks.Remove(value);
     }

@@ -13,8 +13,7 @@ public class FsAssets
     {
         add
         {
-            if (_callbacks.AddUnless(isLoaded, value))
-                value(this);
+            _callbacks.AddOrRun(isLoaded, value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
     }
