@@ -6,6 +6,8 @@ namespace Skeletal;
 /// </summary>
 public sealed class Skeleton
 {
+    private readonly Stack<Bone> _walk = new();
+
     public Skeleton(SkeletonData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -365,14 +367,20 @@ public sealed class Skeleton
         return null;
     }
 
+    /// <summary>Adds the bone after its unsorted ancestors, root first, walking up without recursion: chains run deep.</summary>
     private void SortBone(Bone bone)
     {
         if (bone.Sorted)
             return;
-        if (bone.Parent is { } parent)
-            SortBone(parent);
-        bone.Sorted = true;
-        UpdateCacheList.Add(bone);
+        var pending = _walk;
+        pending.Clear();
+        for (var unsorted = bone; unsorted is { Sorted: false }; unsorted = unsorted.Parent)
+            pending.Push(unsorted);
+        while (pending.TryPop(out var next))
+        {
+            next.Sorted = true;
+            UpdateCacheList.Add(next);
+        }
     }
 
     private void SortWeightedBones(int[] weights)
@@ -385,13 +393,20 @@ public sealed class Skeleton
         }
     }
 
-    private static void ResetChildren(Bone bone)
+    /// <summary>Marks the bone's descendants unsorted, descending only through sorted ones, as a walk with its own stack.</summary>
+    private void ResetChildren(Bone bone)
     {
-        foreach (var child in bone.Children)
+        var pending = _walk;
+        pending.Clear();
+        pending.Push(bone);
+        while (pending.TryPop(out var next))
         {
-            if (child.Sorted)
-                ResetChildren(child);
-            child.Sorted = false;
+            foreach (var child in next.Children)
+            {
+                if (child.Sorted)
+                    pending.Push(child);
+                child.Sorted = false;
+            }
         }
     }
 }

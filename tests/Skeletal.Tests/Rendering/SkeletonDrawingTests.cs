@@ -1,4 +1,5 @@
 using HostEngine;
+using Skeletal.Formats;
 using Skeletal.Host;
 using static Skeletal.Tests.Rendering.PaintedSkeleton;
 
@@ -105,5 +106,41 @@ public sealed class SkeletonDrawingTests : IDisposable
         _pixels.Step(0);
 
         _pixels.Expect(Color.white, 32, 32);
+    }
+
+    [Fact]
+    public void A_chain_of_a_hundred_thousand_bones_under_chained_constraints_is_built_drawn_and_rebuilt()
+    {
+        const int Depth = 100_000;
+        var bones = new BoneSource[Depth];
+        bones[0] = new BoneSource { Name = "b0", X = 32, Y = 32 };
+        for (int i = 1; i < Depth; i++)
+            bones[i] = new BoneSource { Name = "b" + i, Parent = "b" + (i - 1), Rotation = 0.001f };
+        var hero = Show(new SkeletonSource
+        {
+            Bones = bones,
+            Slots = [new SlotSource { Name = "body", Bone = "b" + (Depth - 1), Attachment = "body" }, new SlotSource { Name = "line", Bone = "b0", Attachment = "line" }],
+            Skins =
+            [
+                new SkinSource
+                {
+                    Name = "default",
+                    Attachments =
+                    [
+                        new AttachmentSource { Slot = "body", Name = "body", Path = "red", Width = 20, Height = 20 },
+                        new AttachmentSource { Slot = "line", Name = "line", Type = AttachmentType.Path, Vertices = [0, 0, 0, 0, 10, 0, 20, 0, 30, 0, 30, 0] },
+                    ],
+                },
+            ],
+            Transform = [.. Enumerable.Range(1, 1000).Select(i => new TransformSource { Name = "t" + i, Target = "b" + (i - 1), Bones = ["b" + i], Order = i })],
+            Path = [new PathSource { Name = "p", Target = "line", Bones = [.. Enumerable.Range(2000, 1000).Select(i => "b" + i)] }],
+        });
+
+        hero.Skeleton!.UpdateCache();
+        hero.Skeleton.SetToSetupPose();
+        hero.LateFrameUpdate();
+        _pixels.Step(0);
+
+        _pixels.Expect(Red, 32, 32);
     }
 }
