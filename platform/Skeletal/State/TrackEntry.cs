@@ -59,20 +59,16 @@ public sealed class TrackEntry
         }
     }
 
-    /// <summary>The track time within the animation window, looped when the entry loops.</summary>
+    /// <summary>
+    /// The track time within the animation window, looped when the entry loops. Times that a game set to no finite
+    /// number give 0, so that they pose nothing out of reach.
+    /// </summary>
     public float AnimationTime
     {
         get
         {
-            if (!Loop)
-                return Math.Min(TrackTime + AnimationStart, AnimationEnd);
-            float duration = AnimationEnd - AnimationStart;
-            if (duration == 0)
-                return AnimationStart;
-
-            // Played backward, the track time falls below 0 and still wraps into the animation.
-            float within = TrackTime % duration;
-            return (within < 0 ? within + duration : within) + AnimationStart;
+            float time = WithinWindow();
+            return float.IsFinite(time) ? time : 0;
         }
     }
 
@@ -164,6 +160,19 @@ public sealed class TrackEntry
     public void ResetRotationDirections() => Turns.Clear();
 
     public override string ToString() => Animation?.Name ?? "<none>";
+
+    private float WithinWindow()
+    {
+        if (!Loop)
+            return Math.Min(TrackTime + AnimationStart, AnimationEnd);
+        float duration = AnimationEnd - AnimationStart;
+        if (duration == 0)
+            return AnimationStart;
+
+        // Played backward, the track time falls below 0 and still wraps into the animation.
+        float within = TrackTime % duration;
+        return (within < 0 ? within + duration : within) + AnimationStart;
+    }
 
     internal void Raise(TrackEventKind kind, Event? e)
     {

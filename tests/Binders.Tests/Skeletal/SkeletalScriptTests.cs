@@ -78,11 +78,12 @@ public sealed class SkeletalScriptTests
     }
 
     [Fact]
-    public void A_time_step_that_is_no_number_is_refused_and_spoils_no_later_pose()
+    public void A_time_step_or_scale_that_is_no_number_is_refused_or_held_still_and_spoils_no_later_pose()
     {
         using var script = new ScriptFixture();
 
-        Assert.Equal("True 0.2", script.Run<string>("Skeletons.UpdatesByNoNumber", Hero()));
+        Assert.Equal("True 0.3", script.Run<string>("Skeletons.UpdatesByNoNumber", Hero()));
+        Assert.Empty(script.Engine.Errors);
     }
 
     [Fact]

@@ -86,12 +86,22 @@ public static class Skeletons
         return $"{heard} {played.AnimationTime is >= 0 and <= 0.5f}";
     }
 
-    /// <summary>A time step that is no number, amid playback: refused by name, and playback goes on.</summary>
+    /// <summary>
+    /// A time step that is no number, amid playback: refused by name, and playback goes on. A time scale of no number
+    /// holds the skeleton still until it is put right. Tells whether the step was refused, and the track time.
+    /// </summary>
     public static string UpdatesByNoNumber(SkeletonAnimation hero)
     {
         var played = hero.AnimationState.SetAnimation(0, "idle", true);
         hero.Update(0.1f);
         var refused = Assert.Throws<HostCallException>(() => hero.Update(float.NaN)).Message;
+        hero.Update(0.1f);
+        hero.timeScale = float.NaN;
+        hero.Update(0.1f);
+        hero.timeScale = 1;
+        played.TimeScale = float.PositiveInfinity;
+        hero.Update(0.1f);
+        played.TimeScale = 1;
         hero.Update(0.1f);
         return $"{refused.Contains("finite number")} {played.TrackTime:0.0}";
     }
