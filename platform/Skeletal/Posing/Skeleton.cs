@@ -389,7 +389,11 @@ public sealed class Skeleton
         {
             int count = weights[i++];
             for (int end = i + count; i < end; i++)
-                SortBone(Bones.Items[weights[i]]);
+            {
+                // A path of another skeleton may weigh bones that this one lacks; it poses nothing here.
+                if ((uint)weights[i] < (uint)Bones.Count)
+                    SortBone(Bones.Items[weights[i]]);
+            }
         }
     }
 

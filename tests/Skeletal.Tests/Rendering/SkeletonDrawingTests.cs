@@ -143,4 +143,43 @@ public sealed class SkeletonDrawingTests : IDisposable
 
         _pixels.Expect(Red, 32, 32);
     }
+
+    [Fact]
+    public void A_weighted_mesh_worn_by_a_skeleton_without_its_bones_is_drawn_as_nothing_frame_after_frame_without_failing()
+    {
+        var lender = Show(Source() with
+        {
+            Bones = [new BoneSource { Name = "root", X = 32, Y = 32 }, new BoneSource { Name = "arm", Parent = "root" }],
+            Skins =
+            [
+                new SkinSource
+                {
+                    Name = "default",
+                    Attachments =
+                    [
+                        new AttachmentSource
+                        {
+                            Slot = "body", Name = "body", Type = AttachmentType.Mesh, Path = "green", Weighted = true,
+                            Vertices = [1, 1, -10, -10, 1, 1, 1, 10, -10, 1, 1, 1, 10, 10, 1, 1, 1, -10, 10, 1],
+                            Uvs = [0, 0, 1, 0, 1, 1, 0, 1], Triangles = [0, 1, 2, 2, 3, 0], Hull = 4,
+                        },
+                    ],
+                },
+            ],
+            Animations = [],
+        });
+        lender.Skeleton!.SetAttachment("body", null);
+        var wearer = Show(Source());
+        wearer.Skeleton!.FindSlot("body")!.Attachment = lender.skeletonDataAsset!.GetSkeletonData(true)!.DefaultSkin!.GetAttachment(1, "body");
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            wearer.Update(0.1f);
+            wearer.LateFrameUpdate();
+            _pixels.Step(0);
+        }
+
+        _pixels.Expect(Black, 32, 32);
+        Assert.Empty(_pixels.Engine.Errors);
+    }
 }
