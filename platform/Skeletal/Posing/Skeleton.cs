@@ -6,6 +6,9 @@ namespace Skeletal;
 /// </summary>
 public sealed class Skeleton
 {
+    // Far more than constraints ask of any skeleton drawn by hand.
+    private const int MaxUpdatesPerBone = 64;
+
     private readonly Stack<Bone> _walk = new();
 
     public Skeleton(SkeletonData data)
@@ -380,6 +383,14 @@ public sealed class Skeleton
         {
             next.Sorted = true;
             UpdateCacheList.Add(next);
+        }
+
+        // Constraints on a bone high in a long chain, each targeting one low in it, update the chain again for each;
+        // a hostile file could ask for billions of updates a frame.
+        if (UpdateCacheList.Count > MaxUpdatesPerBone * (Bones.Count + IkConstraints.Count + TransformConstraints.Count + PathConstraints.Count))
+        {
+            throw new InvalidDataException(
+                $"The constraints of the skeleton \"{Data.Name}\" would update its {Bones.Count} bones more than {MaxUpdatesPerBone} times each a frame.");
         }
     }
 

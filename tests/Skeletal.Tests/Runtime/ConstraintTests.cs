@@ -197,4 +197,22 @@ public sealed class ConstraintTests
         var skeleton = rig.Pose();
         return (skeleton, skeleton.FindPathConstraint("ride")!);
     }
+
+    [Fact]
+    public void Constraints_that_would_update_a_long_chain_once_each_are_refused_by_name()
+    {
+        var bones = new List<Skeletal.Formats.BoneSource> { new() { Name = "b0" } };
+        for (int i = 1; i < 2000; i++)
+            bones.Add(new Skeletal.Formats.BoneSource { Name = "b" + i, Parent = "b" + (i - 1) });
+        var data = new Skeletal.Formats.SkeletonBuilder(new Skeletal.Formats.SkeletonSource
+        {
+            Name = "tangle",
+            Bones = [.. bones],
+            Transform = [.. Enumerable.Range(1, 200).Select(i => new Skeletal.Formats.TransformSource { Name = "t" + i, Target = "b1999", Bones = ["b" + i], Order = i })],
+        }).Build();
+
+        var refusal = Assert.Throws<InvalidDataException>(() => new Skeleton(data));
+
+        Assert.Contains("\"tangle\"", refusal.Message);
+    }
 }
