@@ -505,8 +505,17 @@ public sealed class AnimationState
         TrackEntry entry, Skeleton skeleton, float alpha, MixBlend blend, bool mixing, MixDirection direction,
         bool allowEvents, bool allowAttachments, bool allowDrawOrder)
     {
-        // A game may reset an entry that still plays; it then plays nothing.
+        // A game may reset an entry that still plays, or hand the state an animation of other skeleton data that keys
+        // what this skeleton lacks; it then plays nothing.
         var animation = entry.Animation ?? EmptyAnimation;
+        if (!animation.Fits(skeleton))
+        {
+            if (!entry.ReportedMisfit)
+                Debug.LogError($"The animation \"{animation.Name}\" keys bones, slots or constraints that the skeleton \"{skeleton}\" lacks; it is not applied.");
+            entry.ReportedMisfit = true;
+            animation = EmptyAnimation;
+        }
+
         float animationLast = entry.AnimationLast;
         float animationTime = entry.AnimationTime;
         _events.Clear();

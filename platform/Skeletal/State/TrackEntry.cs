@@ -121,6 +121,9 @@ public sealed class TrackEntry
     /// <summary>Whether <see cref="Delay"/> was counted as the end of the entry before less the mix.</summary>
     internal bool DelayEndsMix { get; set; }
 
+    /// <summary>Whether the entry's animation was found not to fit the skeleton, which is told once.</summary>
+    internal bool ReportedMisfit { get; set; }
+
     /// <summary>Whether the entry waits in its state's pool; an entry disposed twice must not be handed out twice.</summary>
     internal bool Pooled { get; set; }
 
@@ -142,7 +145,7 @@ public sealed class TrackEntry
         Animation = null;
         Next = MixingFrom = MixingTo = null;
         TrackIndex = 0;
-        Loop = HoldPrevious = DelayEndsMix = false;
+        Loop = HoldPrevious = DelayEndsMix = ReportedMisfit = false;
         Delay = TrackTime = 0;
         TrackEnd = float.MaxValue;
         AnimationStart = AnimationEnd = 0;

@@ -125,4 +125,21 @@ public static class Skeletons
         hero.Update(0.01f);
         return $"{delays} {state.GetCurrent(0).Animation.Name}";
     }
+
+    /// <summary>
+    /// Plays on the hero an animation of another rig, handed over as an animation and then by name through the other
+    /// rig's mixes. Tells what plays after a second of frames.
+    /// </summary>
+    public static string PlaysAnotherRigsAnimation(SkeletonAnimation hero, SkeletonAnimation other)
+    {
+        var state = hero.AnimationState;
+        state.SetAnimation(0, other.Skeleton.Data.FindAnimation("wave"), true);
+        for (int frame = 0; frame < 15; frame++)
+            hero.Update(1 / 30f);
+        state.Data = other.AnimationState.Data;
+        state.SetAnimation(1, "wave", true);
+        for (int frame = 0; frame < 15; frame++)
+            hero.Update(1 / 30f);
+        return state.GetCurrent(0).Animation.Name + " " + state.GetCurrent(1).Animation.Name;
+    }
 }
