@@ -197,22 +197,39 @@ public sealed class Skeleton
         }
     }
 
-    /// <summary>This skeleton's bone for a bone of its data; <paramref name="setup"/> can come from a copied skeleton's bone.</summary>
-    internal Bone? BoneFor(BoneData? setup) => setup is null ? null : Bones.Items[setup.Index];
+    /// <summary>
+    /// This skeleton's bone for a bone of its data; <paramref name="setup"/> can come from a copied skeleton's bone. A bone
+    /// of other data is refused: by index it would name some other bone, or none.
+    /// </summary>
+    internal Bone? BoneFor(BoneData? setup)
+    {
+        if (setup is null)
+            return null;
+        if ((uint)setup.Index < (uint)Bones.Count && Bones.Items[setup.Index].Data == setup)
+            return Bones.Items[setup.Index];
+        throw new ArgumentException($"The bone \"{setup.Name}\" is not one of the skeleton \"{this}\".");
+    }
 
-    internal Slot? SlotFor(SlotData? setup) => setup is null ? null : Slots.Items[setup.Index];
+    internal Slot? SlotFor(SlotData? setup)
+    {
+        if (setup is null)
+            return null;
+        if ((uint)setup.Index < (uint)Slots.Count && Slots.Items[setup.Index].Data == setup)
+            return Slots.Items[setup.Index];
+        throw new ArgumentException($"The slot \"{setup.Name}\" is not one of the skeleton \"{this}\".");
+    }
 
     /// <summary>Adds this skeleton's bones for a constraint's bones, in their order.</summary>
     internal void AddBonesFor(IEnumerable<BoneData> setups, ItemList<Bone> into)
     {
         foreach (var setup in setups)
-            into.Add(Bones.Items[setup.Index]);
+            into.Add(BoneFor(setup)!);
     }
 
     internal void AddBonesFor(ItemList<Bone> others, ItemList<Bone> into)
     {
         foreach (var other in others)
-            into.Add(Bones.Items[other.Data.Index]);
+            into.Add(BoneFor(other.Data)!);
     }
 
     public Bone? FindBone(string boneName)

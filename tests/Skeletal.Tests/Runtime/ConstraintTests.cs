@@ -215,4 +215,23 @@ public sealed class ConstraintTests
 
         Assert.Contains("\"tangle\"", refusal.Message);
     }
+
+    [Fact]
+    public void A_constraint_made_for_a_skeleton_of_other_data_is_refused_by_the_bone_it_names()
+    {
+        var small = new Rig();
+        small.Bone("root");
+        var large = new Rig();
+        large.Bone("root");
+        large.Bone("arm", "root");
+        var ik = new IkConstraintData("reach") { Target = large.Data.FindBone("root") };
+        ik.Bones.Add(large.Data.FindBone("arm")!);
+        var path = new PathConstraintData("follow") { Target = new SlotData(3, "rail", large.Data.FindBone("root")!) };
+
+        var skeleton = small.Pose();
+
+        Assert.Contains("\"arm\"", Assert.Throws<ArgumentException>(() => new IkConstraint(ik, skeleton)).Message);
+        Assert.Contains("\"root\"", Assert.Throws<ArgumentException>(() => new TransformConstraint(new TransformConstraintData("copy") { Target = large.Data.FindBone("root") }, skeleton)).Message);
+        Assert.Contains("\"rail\"", Assert.Throws<ArgumentException>(() => new PathConstraint(path, skeleton)).Message);
+    }
 }
