@@ -182,4 +182,32 @@ public sealed class SkeletonDrawingTests : IDisposable
         _pixels.Expect(Black, 32, 32);
         Assert.Empty(_pixels.Engine.Errors);
     }
+
+    [Fact]
+    public void A_skeleton_of_more_vertices_than_sixteen_bit_indices_reach_is_drawn_to_its_last_slot()
+    {
+        const int Count = 20_000;
+        Show(new SkeletonSource
+        {
+            Bones = [new BoneSource { Name = "root", X = 32, Y = 32 }],
+            Slots = [.. Enumerable.Range(0, Count).Select(i => new SlotSource { Name = "s" + i, Bone = "root", Attachment = "box" })],
+            Skins =
+            [
+                new SkinSource
+                {
+                    Name = "default",
+                    Attachments =
+                    [
+                        .. Enumerable.Range(0, Count).Select(i => i == Count - 1
+                            ? new AttachmentSource { Slot = "s" + i, Name = "box", Path = "blue", Width = 4, Height = 4 }
+                            : new AttachmentSource { Slot = "s" + i, Name = "box", Path = "red", Width = 20, Height = 20 }),
+                    ],
+                },
+            ],
+        });
+        _pixels.Step(0);
+
+        _pixels.Expect(Blue, 32, 32);
+        _pixels.Expect(Red, 25, 32);
+    }
 }

@@ -1,4 +1,5 @@
 using HostEngine;
+using HostEngine.Rendering;
 
 namespace Skeletal.Host;
 
@@ -87,6 +88,11 @@ internal sealed class MeshGenerator
         if (!keepTriangles)
         {
             mesh.subMeshCount = 0;
+
+            // Skeletons of many slots or large meshes pass the 65,535 vertices that 16-bit indices reach.
+            var format = _positions.Count > ushort.MaxValue ? IndexFormat.UInt32 : IndexFormat.UInt16;
+            if (mesh.indexFormat != format)
+                mesh.indexFormat = format;
             mesh.SetVertices(Positions);
             mesh.subMeshCount = Math.Max(1, _submeshCount);
             for (int s = 0; s < _submeshCount; s++)
