@@ -3,6 +3,10 @@ namespace Skeletal;
 /// <summary>A named set of timelines that pose a skeleton over its duration.</summary>
 public sealed class Animation
 {
+    // The highest index plus one of each kind of thing that the timelines key.
+    private (int Bones, int Slots, int Ik, int Transform, int Path) _reach;
+    private int _measuredTimelines = -1;
+
     public Animation(string name, ItemList<Timeline> timelines, float duration)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -10,6 +14,7 @@ public sealed class Animation
         Name = name;
         Timelines = timelines;
         Duration = duration;
+        Measure();
     }
 
     public string Name { get; }
@@ -63,9 +68,6 @@ public sealed class Animation
             && _reach.Transform <= skeleton.TransformConstraints.Count
             && _reach.Path <= skeleton.PathConstraints.Count;
     }
-
-    private (int Bones, int Slots, int Ik, int Transform, int Path) _reach;
-    private int _measuredTimelines = -1;
 
     private void Measure()
     {
