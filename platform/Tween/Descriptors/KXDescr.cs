@@ -257,8 +257,8 @@ public sealed class KXDescr
     public KXDescr setRect(Rect rect) => setRect(new KXRect(rect));
     public KXDescr setRect(RectTransform? rect) => Set(rectTransform = rect).setTarget(rect ?? trans);
     public KXDescr setPath(KXBezierPath? path) => Set(_optional.path = path);
-    public KXDescr setAxis(Vector3 axis) => Set(_optional.axis = axis);
-    public KXDescr setPoint(Vector3 point) => Set(_optional.point = point);
+    public KXDescr setAxis(Vector3 axis) => Set(_optional.axis = Finite(axis, nameof(axis)));
+    public KXDescr setPoint(Vector3 point) => Set(_optional.point = Finite(point, nameof(point)));
     public KXDescr setOffset(Vector3 offset) => setPoint(offset);
     public KXDescr setTo(Vector3 to) => Set((this.to, _change) = (Finite(to, nameof(to)), null));
     public KXDescr setTo(Transform? to) => Set(_optional.toTrans = to);

@@ -38,6 +38,7 @@ public static class Settings
             Assert.Throws<HostCallException>(() => running.setOvershoot(float.PositiveInfinity)).Message,
             Assert.Throws<HostCallException>(() => running.setPassed(float.NaN)).Message,
             Assert.Throws<HostCallException>(() => running.setDirection(float.NaN)).Message,
+            Assert.Throws<HostCallException>(() => running.setPoint(new Vector3(float.NaN, 0, 0))).Message,
             Assert.Throws<HostCallException>(() => Kinetix.sequence().append(float.NaN)).Message,
             Assert.Throws<HostCallException>(() => Kinetix.sequence().setScale(float.PositiveInfinity)).Message,
         ];
