@@ -173,20 +173,24 @@ public sealed class AnimationStateTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(0.2f)]
-    public void An_empty_animation_on_a_higher_track_fades_what_no_track_below_keys_to_the_setup_pose(float mix)
+    [InlineData(null, 0)]
+    [InlineData(null, 0.2f)]
+    [InlineData("pulse", 0.2f)]
+    public void Fading_a_higher_track_to_nothing_or_to_what_keys_no_bone_brings_back_the_setup_pose_that_no_track_below_keys(string? next, float mix)
     {
         _state.SetAnimation(0, "pulse", true);
         _state.SetAnimation(1, "up", true);
         Step(0.1f);
 
-        _state.SetEmptyAnimation(1, mix);
+        if (next is null)
+            _state.SetEmptyAnimation(1, mix);
+        else
+            _state.SetAnimation(1, next, true).MixDuration = mix;
         for (int frame = 0; frame < 10; frame++)
             Step(0.05f);
 
         Assert.Equal(0, Rotation, 3);
-        Assert.Null(_state.GetCurrent(1));
+        Assert.Equal(next, _state.GetCurrent(1)?.Animation?.Name);
     }
 
     [Theory]
