@@ -138,10 +138,15 @@ public sealed class SkeletonDrawingTests : IDisposable
 
         hero.Skeleton!.UpdateCache();
         hero.Skeleton.SetToSetupPose();
+        hero.Skeleton.FindBone("b" + (Depth - 1))!.Rotation = 45;
+        hero.Update(0.1f);
         hero.LateFrameUpdate();
         _pixels.Step(0);
 
         _pixels.Expect(Red, 32, 32);
+        HostEngine.Object.Destroy(hero.sceneNode);
+        _pixels.Step(0);
+        _pixels.Expect(Black, 32, 32);
     }
 
     [Fact]
