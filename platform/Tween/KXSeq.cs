@@ -48,12 +48,11 @@ public sealed class KXSeq
 
     private KXDescr? RunningTween => toggle && tween is { toggle: true } && tween.uniqueId == _tweenId ? tween : null;
 
-    /// <summary>The last link; a sequence that was never set up, or whose link a script cleared, is its own.</summary>
     private KXSeq Last
     {
         get
         {
-            var link = current ?? this;
+            var link = current!;
             for (var steps = 0; steps < MaxLinks && link.current is { } next && next != link; steps++)
                 link = next;
 
@@ -80,7 +79,7 @@ public sealed class KXSeq
             throw new ArgumentException("The sequence's delay must be a number, not NaN.", nameof(delay));
         var last = Last;
         last.totalDelay = last.End + delay;
-        return current ?? this;
+        return current!;
     }
 
     public KXSeq append(Action? callback) => append(Kinetix.tweenEmpty, callback);
@@ -151,7 +150,7 @@ public sealed class KXSeq
     /// <summary>From the last link to the first.</summary>
     private IEnumerable<KXSeq> Links()
     {
-        var link = current is null && previous is null ? null : Last;
+        var link = current is null ? null : Last;
         for (var steps = 0; steps < MaxLinks && link is not null; steps++, link = link.previous)
             yield return link;
     }

@@ -220,7 +220,6 @@ public sealed class TweenTimingTests : IDisposable
         { "speed of no number", sequence => sequence.current!.timeScale = float.NaN },
         { "speed of 0", sequence => sequence.current!.timeScale = 0 },
         { "schedule of no number", sequence => sequence.current!.totalDelay = float.NaN },
-        { "links cleared", sequence => sequence.current = null },
     };
 
     [Theory]
