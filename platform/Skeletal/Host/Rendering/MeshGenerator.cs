@@ -89,10 +89,10 @@ internal sealed class MeshGenerator
         {
             mesh.subMeshCount = 0;
 
-            // Skeletons of many slots or large meshes pass the 65,535 vertices that 16-bit indices reach.
-            var format = _positions.Count > ushort.MaxValue ? IndexFormat.UInt32 : IndexFormat.UInt16;
-            if (mesh.indexFormat != format)
-                mesh.indexFormat = format;
+            // Skeletons of many slots or large meshes pass the 65,535 vertices that 16-bit indices reach. A mesh once
+            // widened stays so.
+            if (_positions.Count > ushort.MaxValue && mesh.indexFormat != IndexFormat.UInt32)
+                mesh.indexFormat = IndexFormat.UInt32;
             mesh.SetVertices(Positions);
             mesh.subMeshCount = Math.Max(1, _submeshCount);
             for (int s = 0; s < _submeshCount; s++)
