@@ -350,9 +350,43 @@ public sealed class GTweener
         _kind = kind;
         _duration = duration;
         setValues(this);
+        RefuseNonNumbers();
         _value.CopyFrom(_startValue);
         IsKilled = false;
         return this;
+    }
+
+    // A value that is no number would be written into the target at every step, and no later tween could mend it.
+    private void RefuseNonNumbers()
+    {
+        if (float.IsNaN(_duration))
+            throw new ArgumentException("A tween's duration must be a number.", "duration");
+        if (float.IsNaN(_delay))
+            throw new ArgumentException("A tween's delay must be a number.", "delay");
+
+        if (_kind == ValueKind.Double)
+        {
+            if (!double.IsFinite(_startValue.d))
+                throw new ArgumentException("A tween's start value must be a finite number.", "startValue");
+            if (!double.IsFinite(_endValue.d))
+                throw new ArgumentException("A tween's end value must be a finite number.", "endValue");
+
+            return;
+        }
+
+        var floats = _kind switch
+        {
+            ValueKind.None => 0,
+            ValueKind.Shake => 4,
+            _ => (int)_kind,
+        };
+        for (var i = 0; i < floats; i++)
+        {
+            if (!float.IsFinite(_startValue[i]))
+                throw new ArgumentException(_kind == ValueKind.Shake ? "A shake's place and amplitude must be finite numbers." : "A tween's start value must be finite numbers.", "startValue");
+            if (_kind != ValueKind.Shake && !float.IsFinite(_endValue[i]))
+                throw new ArgumentException("A tween's end value must be finite numbers.", "endValue");
+        }
     }
 
     private void Reset()

@@ -6,12 +6,18 @@ namespace UiKit;
 /// <summary>A component that shows a title in its "title" child and an icon in its "icon" child.</summary>
 public class GLabel : GComponent, IColorGear
 {
+    private readonly TitleField _titleField;
     private GObject? _titleObject;
     private GObject? _iconObject;
 
     // What was set on a label that has no child to show it, so that it reads back.
     private string? _title;
     private string? _icon;
+
+    public GLabel()
+    {
+        _titleField = new TitleField(this);
+    }
 
     public override string? icon
     {
@@ -54,19 +60,19 @@ public class GLabel : GComponent, IColorGear
 
     public Color titleColor
     {
-        get => TitleField.GetColor(GetTextField());
-        set => TitleField.SetColor(this, GetTextField(), value);
+        get => _titleField.Color;
+        set => _titleField.Color = value;
     }
 
     public Color color { get => titleColor; set => titleColor = value; }
 
     public int titleFontSize
     {
-        get => TitleField.GetFontSize(GetTextField());
-        set => TitleField.SetFontSize(this, GetTextField(), value);
+        get => _titleField.FontSize;
+        set => _titleField.FontSize = value;
     }
 
-    public GTextField? GetTextField() => TitleField.Of(_titleObject);
+    public GTextField? GetTextField() => _titleField.Field;
 
     public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
     {
@@ -90,6 +96,7 @@ public class GLabel : GComponent, IColorGear
     protected internal override void ConstructExtension(ByteBuffer buffer)
     {
         _titleObject = GetChild("title");
+        _titleField.Title = _titleObject;
         _iconObject = GetChild("icon");
     }
 }
