@@ -673,11 +673,18 @@ public class GComponent : GObject
 
     private void BuildDisplayOrder()
     {
+        // A change moves a child or two; the others already stand where they belong, and moving each of them would
+        // make filling a component of n children take n³ steps.
         var shown = 0;
         foreach (var child in DrawingOrder())
         {
-            if (child.displayObject is { } display && display.parent == container)
-                container.SetChildIndex(display, shown++);
+            if (child.displayObject is not { } display || display.parent != container)
+                continue;
+
+            if (container.GetChildAt(shown) != display)
+                container.SetChildIndex(display, shown);
+
+            shown++;
         }
     }
 
