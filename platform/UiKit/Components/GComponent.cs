@@ -156,7 +156,8 @@ public class GComponent : GObject
     public virtual GObject AddChildAt(GObject child, int index)
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (child == this || (child is GComponent component && component.IsAncestorOf(this)))
+        // A component without children holds no ancestor; skipping the walk keeps a deep nesting quick to build.
+        if (child == this || (child is GComponent { numChildren: > 0 } component && component.IsAncestorOf(this)))
             throw new ArgumentException("A component cannot hold itself or one of its ancestors.", nameof(child));
         if (index < 0 || index > _children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");

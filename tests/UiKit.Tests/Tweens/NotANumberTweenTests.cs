@@ -1,0 +1,65 @@
+using HostEngine;
+
+namespace UiKit.Tests.Tweens;
+
+/// <summary>Tweens and transitions refuse values and times that are no number, by name, before they write any.</summary>
+public sealed class NotANumberTweenTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    public static TheoryData<string, string> Starts => new()
+    {
+        { "float start", "startValue" },
+        { "vector end", "endValue" },
+        { "colour end", "endValue" },
+        { "double end", "endValue" },
+        { "duration", "duration" },
+        { "delay", "delay" },
+        { "shake", "startValue" },
+        { "move", "endValue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Starts))]
+    public void A_tween_of_no_number_is_refused_and_the_target_keeps_its_value(string what, string parameter)
+    {
+        var target = new GGraph();
+        target.SetXY(5, 6);
+        Action start = what switch
+        {
+            "float start" => () => GTween.To(float.NaN, 1, 1),
+            "vector end" => () => GTween.To(Vector2.zero, new Vector2(1, float.PositiveInfinity), 1),
+            "colour end" => () => GTween.To(Color.white, new Color(float.NaN, 0, 0), 1),
+            "double end" => () => GTween.ToDouble(0, double.NaN, 1),
+            "duration" => () => GTween.To(0, 1, float.NaN),
+            "delay" => () => GTween.DelayedCall(float.NaN),
+            "shake" => () => GTween.Shake(Vector3.zero, float.NaN, 1),
+            _ => () => target.TweenMove(new Vector2(float.NaN, 1), 1),
+        };
+
+        var refused = Assert.Throws<ArgumentException>(start);
+        _engine.Step(0.5f);
+
+        Assert.Equal(parameter, refused.ParamName);
+        Assert.Equal(0, TweenManager.inst.Count);
+        Assert.Equal(new Vector2(5, 6), target.xy);
+    }
+
+    [Fact]
+    public void A_bar_given_no_number_tweens_from_its_minimum_and_a_transition_refuses_no_number()
+    {
+        var bar = new GProgressBar { min = 10, max = 110 };
+        Assert.Throws<ArgumentException>(() => bar.TweenValue(double.NaN, 1));
+        bar.value = double.NaN;
+        var tweener = bar.TweenValue(60, 1);
+
+        Assert.Equal((10.0, 60.0), (tweener.startValue.d, bar.value));
+        var owner = new GComponent();
+        var transition = new Transition(owner);
+        transition.AddItem(new TransitionItem(TransitionActionType.XY) { Label = "go" });
+        var refused = Assert.Throws<ArgumentException>(() => transition.SetValue("go", 1f, float.NaN));
+        Assert.Contains("NaN", refused.Message);
+    }
+}
