@@ -190,7 +190,7 @@ public class GComponent : GObject
             child.HandleVisibleChanged();
         }
 
-        BuildDisplayOrder();
+        PlaceDisplay(child, index);
         SetBoundsChangedFlag();
         return child;
     }
@@ -246,11 +246,14 @@ public class GComponent : GObject
 
     private static void SetSiblingRelationsSuspended(GObject child, GObject other, bool suspended)
     {
+        // Asked for every pair as children come and go, so the many that have no relations cost no look-up.
         if (other == child)
             return;
 
-        other.relations.Suspend(child, suspended);
-        child.relations.Suspend(other, suspended);
+        if (!other.relations.isEmpty)
+            other.relations.Suspend(child, suspended);
+        if (!child.relations.isEmpty)
+            child.relations.Suspend(other, suspended);
     }
 
     public void RemoveChildren() => RemoveChildren(0, -1, false);
@@ -670,6 +673,30 @@ public class GComponent : GObject
         BuildDisplayOrder();
         foreach (var group in _children.Select(child => child.group).OfType<GGroup>().Distinct())
             group.SetBoundsChangedFlag();
+    }
+
+    /// <summary>
+    /// Drawn in the children's order, a new child's display goes just after that of the child before it, so that filling
+    /// a component costs the same for each child; the other orders are laid out whole.
+    /// </summary>
+    private void PlaceDisplay(GObject child, int index)
+    {
+        if (_childrenRenderOrder != ChildrenRenderOrder.Ascent || child.displayObject is not { } shown || shown.parent != container)
+        {
+            BuildDisplayOrder();
+            return;
+        }
+
+        for (var i = index - 1; i >= 0; i--)
+        {
+            if (_children[i].displayObject is { } before && before.parent == container)
+            {
+                container.SetChildIndex(shown, container.GetChildIndex(before) + 1);
+                return;
+            }
+        }
+
+        container.SetChildIndex(shown, 0);
     }
 
     private void BuildDisplayOrder()

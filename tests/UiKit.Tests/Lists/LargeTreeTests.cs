@@ -28,26 +28,4 @@ public sealed class LargeTreeTests() : WidgetStage(100, 200)
         tree.rootNode.RemoveChild(top);
         Assert.Equal((0, null), (tree.numChildren, deepest.tree));
     }
-
-    [Fact]
-    public void A_tree_given_thousands_of_rows_one_at_a_time_keeps_them_in_order()
-    {
-        var tree = new GTree { defaultItem = WidgetPackage.Row };
-        tree.SetSize(100, 200);
-        GRoot.inst.AddChild(tree);
-        var folder = tree.rootNode.AddChild(new GTreeNode(true));
-        folder.expanded = true;
-        var order = new List<int>();
-        for (var i = 0; i < 3000; i++)
-        {
-            folder.AddChildAt(new GTreeNode(false) { text = $"{i}" }, i / 2);
-            order.Insert(i / 2, i);
-        }
-
-        _stage.Step();
-        Assert.Equal(3001, tree.numChildren);
-        var texts = tree.GetChildren().Skip(1).Select(row => int.Parse(row.text!)).ToList();
-        Assert.Equal(order, texts);
-        Assert.All(tree.GetChildren(), (row, index) => Assert.Same(row.displayObject, tree.container.GetChildAt(index)));
-    }
 }

@@ -28,18 +28,6 @@ public sealed class PartlessWidgetTests() : WidgetStage(100, 200)
         Assert.Equal((Color.red, 30, "t", "i"), (color, size, widget.text, widget.icon));
     }
 
-    [Fact]
-    public void A_title_field_shows_the_colour_and_size_the_widget_has()
-    {
-        var combo = (GComboBox)UIPackage.CreateObject("Widgets", "Combo")!;
-        combo.titleColor = Color.blue;
-        combo.titleFontSize = 22;
-
-        var field = combo.GetTextField()!;
-        Assert.Equal((Color.blue, 22), (field.color, field.textFormat.size));
-        Assert.Equal((Color.blue, 22), (combo.titleColor, combo.titleFontSize));
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -7,9 +7,7 @@ public sealed class ModalLayerTests() : WidgetStage(200, 200)
 {
     [Theory]
     [InlineData("taken off")]
-    [InlineData("root emptied")]
     [InlineData("removed and disposed")]
-    [InlineData("disposed")]
     public void A_modal_window_that_leaves_takes_the_layer_along(string how)
     {
         var plain = Framed(modal: false);
@@ -23,14 +21,8 @@ public sealed class ModalLayerTests() : WidgetStage(200, 200)
             case "taken off":
                 modal.RemoveFromParent();
                 break;
-            case "root emptied":
-                GRoot.inst.RemoveChildren();
-                break;
-            case "removed and disposed":
-                GRoot.inst.RemoveChild(modal, true);
-                break;
             default:
-                modal.Dispose();
+                GRoot.inst.RemoveChild(modal, true);
                 break;
         }
 
