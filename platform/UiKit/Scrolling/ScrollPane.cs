@@ -526,6 +526,7 @@ public class ScrollPane : EventDispatcher
             return;
 
         var kept = Clamp(_pos);
+        var cut = kept != _pos;
         _pos = kept;
         if (_motion.IsRunning)
         {
@@ -539,7 +540,11 @@ public class ScrollPane : EventDispatcher
 
         _motion.Stop();
         MoveContent(RestingPlace(_pos));
-        SyncPageController();
+
+        // Content that shrank under the page in view leaves it on another, which its controller shows.
+        if (cut)
+            SyncPageController();
+
         UpdateScrollBarVisible();
     }
 
