@@ -25,6 +25,7 @@ public class GTree : GList
     private bool _rebuilding;
     private bool _batching;
     private bool _rebuildAgain;
+    private bool _telling;
 
     public GTree()
     {
@@ -127,7 +128,21 @@ public class GTree : GList
 
     internal void NodeExpansionChanged(GTreeNode node)
     {
-        treeNodeWillExpand?.Invoke(node, node.expanded);
+        // What the callback itself opens or closes is its own doing, and is not told to it again: one that turns back
+        // each change would otherwise call itself until the stack ran out.
+        if (!_telling && treeNodeWillExpand is { } willExpand)
+        {
+            _telling = true;
+            try
+            {
+                willExpand(node, node.expanded);
+            }
+            finally
+            {
+                _telling = false;
+            }
+        }
+
         if (node.cell is { } row)
             ShowExpansion(node, row);
 

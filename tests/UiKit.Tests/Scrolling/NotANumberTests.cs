@@ -52,4 +52,21 @@ public sealed class NotANumberTests() : WidgetStage(200, 200, timedSteps: true)
         pane.vtScrollBar.SetDisplayPerc(float.NaN);
         Assert.True(float.IsFinite(grip.y) && float.IsFinite(grip.height), $"{grip.y} {grip.height}");
     }
+
+    [Theory]
+    [InlineData(float.NaN, 20)]
+    [InlineData(100, float.PositiveInfinity)]
+    [InlineData(100, -1)]
+    public void A_virtual_list_refuses_a_default_item_size_that_would_spread_to_its_content(float width, float height)
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row };
+        list.SetSize(100, 200);
+        _ = new ScrollPane(list);
+        GRoot.inst.AddChild(list);
+        list.SetVirtual();
+
+        Assert.Throws<ArgumentException>(() => list.defaultItemSize = new Vector2(width, height));
+        list.numItems = 100;
+        Assert.Equal(2000, list.scrollPane!.contentHeight);
+    }
 }

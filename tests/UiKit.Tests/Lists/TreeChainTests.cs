@@ -1,7 +1,7 @@
 namespace UiKit.Tests.Lists;
 
-/// <summary>Hierarchies far larger than a screen: built, joined, folded and taken apart without running out of stack or time.</summary>
-public sealed class LargeTreeTests() : WidgetStage(100, 200)
+/// <summary>Trees chained as a game may chain them: far deeper than a screen, or turned back by their own callbacks.</summary>
+public sealed class TreeChainTests() : WidgetStage(100, 200)
 {
     [Fact]
     public void A_chain_of_two_hundred_thousand_folders_joins_a_tree_folds_and_leaves_it()
@@ -27,5 +27,26 @@ public sealed class LargeTreeTests() : WidgetStage(100, 200)
         Assert.Equal((1, false), (tree.numChildren, deepest.expanded));
         tree.rootNode.RemoveChild(top);
         Assert.Equal((0, null), (tree.numChildren, deepest.tree));
+    }
+
+    [Fact]
+    public void A_folder_whose_expand_callback_turns_each_change_back_stays_closed()
+    {
+        var tree = new GTree { defaultItem = "ui://Widgets/TreeRow" };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var folder = tree.rootNode.AddChild(new GTreeNode(true));
+        folder.AddChild(new GTreeNode(false));
+        var heard = new List<bool>();
+        tree.treeNodeWillExpand = (node, expand) =>
+        {
+            heard.Add(expand);
+            node.expanded = !expand;
+        };
+
+        folder.expanded = true;
+
+        Assert.Equal([true], heard);
+        Assert.Equal((false, 1), (folder.expanded, tree.numChildren));
     }
 }
