@@ -48,6 +48,24 @@ public sealed class NotANumberTweenTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_whose_value_becomes_no_number_ends_with_one_error_and_writes_none()
+    {
+        var target = new GGraph();
+        var tweener = target.TweenMove(new Vector2(100, 0), 1).SetEase(EaseType.Linear);
+        _engine.Step(0.25f);
+        var reached = target.x;
+
+        tweener.startValue.x = float.NaN;
+        _engine.Run(1);
+
+        Assert.Equal(reached, target.x);
+        Assert.Single(_engine.Errors);
+        Assert.Equal(0, TweenManager.inst.Count);
+        Assert.Throws<ArgumentException>(() => GTween.To(0, 1, 1).SetEasePeriod(float.NaN));
+        Assert.Throws<ArgumentException>(() => new Transition(new GComponent()).timeScale = float.NaN);
+    }
+
+    [Fact]
     public void A_bar_given_no_number_tweens_from_its_minimum_and_a_transition_refuses_no_number()
     {
         var bar = new GProgressBar { min = 10, max = 110 };
