@@ -201,6 +201,30 @@ public class GButton : GComponent, IColorGear
     /// <summary>The text field that shows the title, also inside a label or button that is the title.</summary>
     public GTextField? GetTextField() => _titleField.Field;
 
+    /// <summary>A "title" or "icon" part added after the button was made shows what the button has already.</summary>
+    public override GObject AddChildAt(GObject child, int index)
+    {
+        base.AddChildAt(child, index);
+        if (UnderConstruct)
+            return child;
+
+        if (_titleObject is null && child.name == "title")
+        {
+            _titleObject = child;
+            _titleField.Title = child;
+            _title ??= child.text;
+            ShowTitle();
+        }
+        else if (_iconObject is null && child.name == "icon")
+        {
+            _iconObject = child;
+            _icon ??= child.icon;
+            ShowIcon();
+        }
+
+        return child;
+    }
+
     public override void HandleControllerChanged(Controller c)
     {
         base.HandleControllerChanged(c);

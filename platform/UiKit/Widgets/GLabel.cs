@@ -74,6 +74,30 @@ public class GLabel : GComponent, IColorGear
 
     public GTextField? GetTextField() => _titleField.Field;
 
+    /// <summary>A "title" or "icon" part added after the label was made shows what the label has already.</summary>
+    public override GObject AddChildAt(GObject child, int index)
+    {
+        base.AddChildAt(child, index);
+        if (UnderConstruct)
+            return child;
+
+        if (_titleObject is null && child.name == "title")
+        {
+            _titleObject = child;
+            _titleField.Title = child;
+            if (_title is not null)
+                child.text = _title;
+        }
+        else if (_iconObject is null && child.name == "icon")
+        {
+            _iconObject = child;
+            if (_icon is not null)
+                child.icon = _icon;
+        }
+
+        return child;
+    }
+
     public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
     {
         base.Setup_AfterAdd(buffer, beginPos);

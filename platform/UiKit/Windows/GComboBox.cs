@@ -177,6 +177,30 @@ public class GComboBox : GComponent
 
     public GTextField? GetTextField() => _titleField.Field;
 
+    /// <summary>A "title" or "icon" part added after the box was made shows what the box has already.</summary>
+    public override GObject AddChildAt(GObject child, int index)
+    {
+        base.AddChildAt(child, index);
+        if (UnderConstruct)
+            return child;
+
+        if (_titleObject is null && child.name == "title")
+        {
+            _titleObject = child;
+            _titleField.Title = child;
+            if (_title is not null)
+                child.text = _title;
+        }
+        else if (_iconObject is null && child.name == "icon")
+        {
+            _iconObject = child;
+            if (_icon is not null)
+                child.icon = _icon;
+        }
+
+        return child;
+    }
+
     public override void HandleControllerChanged(Controller c)
     {
         base.HandleControllerChanged(c);

@@ -29,6 +29,25 @@ public sealed class PartlessWidgetTests() : WidgetStage(100, 200)
     }
 
     [Theory]
+    [MemberData(nameof(Titled))]
+    public void A_title_part_added_later_shows_the_title_colour_and_size_set_before(string kind)
+    {
+        GComponent widget = kind switch
+        {
+            "label" => new GLabel { titleColor = Color.red, titleFontSize = 30, title = "t" },
+            "button" => new GButton { titleColor = Color.red, titleFontSize = 30, title = "t" },
+            _ => new GComboBox { titleColor = Color.red, titleFontSize = 30, title = "t" },
+        };
+        var field = new GTextField { name = "title" };
+
+        widget.AddChild(field);
+
+        Assert.Equal(("t", Color.red, 30), (field.text, field.color, field.textFormat.size));
+        widget.text = "u";
+        Assert.Equal("u", field.text);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_loader_emptied_lays_out_nothing_of_what_it_showed(bool byTexture)
