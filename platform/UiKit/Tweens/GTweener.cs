@@ -318,7 +318,9 @@ public sealed class GTweener
             return true;
         }
 
-        _elapsed += seconds;
+        // Time scaled below zero runs the tween back towards its start, where it waits, rather than round into the
+        // plays before the first.
+        _elapsed = Math.Max(_started ? _delay : 0, _elapsed + seconds);
         if (!_started)
         {
             if (_elapsed < _delay)

@@ -2,7 +2,7 @@ using HostEngine;
 
 namespace UiKit.Tests.Tweens;
 
-/// <summary>Tweens and transitions refuse values and times that are no number, by name, before they write any.</summary>
+/// <summary>Tweens and transitions given numbers they cannot use: NaN is refused by name before any is written, and time running backwards stops at the start.</summary>
 public sealed class NotANumberTweenTests : IDisposable
 {
     private readonly EngineFixture _engine = new();
@@ -63,6 +63,22 @@ public sealed class NotANumberTweenTests : IDisposable
         Assert.Equal(0, TweenManager.inst.Count);
         Assert.Throws<ArgumentException>(() => GTween.To(0, 1, 1).SetEasePeriod(float.NaN));
         Assert.Throws<ArgumentException>(() => new Transition(new GComponent()).timeScale = float.NaN);
+    }
+
+    [Fact]
+    public void A_negative_time_scale_runs_a_tween_back_to_its_start_and_holds_it_there()
+    {
+        var tweener = GTween.To(0, 100, 1).SetEase(EaseType.Linear).SetRepeat(2, true);
+        _engine.Step(0.5f);
+        tweener.SetTimeScale(-1);
+        _engine.Step(0.25f);
+        Assert.Equal(25, tweener.value.x, 0.01f);
+
+        _engine.Run(1);
+        Assert.Equal((0f, false), (tweener.value.x, tweener.completed));
+        tweener.SetTimeScale(1);
+        _engine.Step(0.5f);
+        Assert.Equal(50, tweener.value.x, 0.01f);
     }
 
     [Fact]
