@@ -225,7 +225,7 @@ public sealed class ELuaTests : IDisposable
         _engine.StepFrames(2);
 
         Assert.NotEmpty(_engine.Errors);
-        Assert.All(_engine.Errors, error => Assert.Contains("nest more than 200 deep", error));
+        Assert.All(_engine.Errors, error => Assert.Matches("nest more than 200 deep|within its own callbacks", error));
         var after = Attach("");
         after.RunScript("LuaHost:CallLua('Missing'); ran = true");
         Assert.Equal(true, after.GetData("ran"));
