@@ -15,6 +15,7 @@ internal sealed class LuaScriptState : IDisposable
     private const string TypeMeta = "tessel.type";
     private const string ClosedMessage = "The Lua state is closed.";
     private const int DeepestNesting = 200;
+    private const int ReleasedHandle = -1;
 
     private static readonly ConcurrentDictionary<long, LuaScriptState> Live = new();
     private static long _lastId;
@@ -264,8 +265,14 @@ internal sealed class LuaScriptState : IDisposable
         try
         {
             var lua = LuaState.FromIntPtr(pointer);
-            if (Of(lua) is { } state && HandleAt(lua, 1) is { } handle)
-                state._objects.Release(handle);
+            var block = BlockAt(lua, 1);
+            if (Of(lua) is { } state && block != IntPtr.Zero)
+            {
+                // A script may call a proxy's finaliser itself: released twice, its handle would let go of the object
+                // that holds the handle next, and the proxy would stand for that one.
+                state._objects.Release(System.Runtime.InteropServices.Marshal.ReadInt32(block));
+                System.Runtime.InteropServices.Marshal.WriteInt32(block, ReleasedHandle);
+            }
         }
         catch (Exception exception)
         {
@@ -275,14 +282,15 @@ internal sealed class LuaScriptState : IDisposable
         return 0;
     }
 
-    private static int? HandleAt(LuaState lua, int index)
+    private static int? HandleAt(LuaState lua, int index) =>
+        BlockAt(lua, index) is var block && block != IntPtr.Zero ? System.Runtime.InteropServices.Marshal.ReadInt32(block) : null;
+
+    private static IntPtr BlockAt(LuaState lua, int index)
     {
         if (lua.Type(index) != LuaType.UserData)
-            return null;
+            return IntPtr.Zero;
         var block = lua.TestUserData(index, ObjectMeta);
-        if (block == IntPtr.Zero)
-            block = lua.TestUserData(index, TypeMeta);
-        return block == IntPtr.Zero ? null : System.Runtime.InteropServices.Marshal.ReadInt32(block);
+        return block == IntPtr.Zero ? lua.TestUserData(index, TypeMeta) : block;
     }
 
     private void InstallProxies()

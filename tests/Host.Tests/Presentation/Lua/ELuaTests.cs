@@ -232,6 +232,27 @@ public sealed class ELuaTests : IDisposable
     }
 
     [Fact]
+    public void A_proxy_released_by_the_script_itself_stands_for_nothing_and_leaves_the_others_alone()
+    {
+        var lua = Attach("");
+
+        lua.RunScript("""
+            local node = sceneNode
+            local release = getmetatable(node).__gc
+            release(node)
+            local other = LuaHost.transform
+            release(node)
+            otherHolds = pcall(function() return other.localPosition end)
+            local ok, message = pcall(function() return node.name end)
+            nodeMessage = not ok and message
+            """);
+
+        Assert.Equal(true, lua.GetData("otherHolds"));
+        Assert.Contains("released", lua.GetData("nodeMessage") as string);
+        Assert.True(lua.enabled);
+    }
+
+    [Fact]
     public void Scripts_load_source_text_only_through_every_loading_function()
     {
         WriteScript("module", "return { answer = 42 }");
