@@ -156,7 +156,7 @@ public class GComponent : GObject
     public virtual GObject AddChildAt(GObject child, int index)
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (child == this || (child is GComponent component && component.IsAncestorOf(this)))
+        if (child == this || (child is GComponent { numChildren: > 0 } component && component.IsAncestorOf(this)))
             throw new ArgumentException("A component cannot hold itself or one of its ancestors.", nameof(child));
         if (index < 0 || index > _children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
@@ -478,7 +478,10 @@ public class GComponent : GObject
         ObjectSetup.ComponentAfterAdd(this, buffer, beginPos);
     }
 
-    public override void Dispose()
+    /// <summary>Disposes the children too.</summary>
+    public override void Dispose() => Disposals.Run(DisposeWithChildren);
+
+    private void DisposeWithChildren()
     {
         if (isDisposed)
             return;

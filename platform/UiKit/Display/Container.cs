@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 
 namespace UiKit;
@@ -22,9 +23,13 @@ public class Container : DisplayObject
     /// <summary>Shows what lies outside the mask.</summary>
     public bool reversedMask;
 
+    // The lists of hit tests that have ended, for the next ones; a mask's test runs inside its container's.
+    private static readonly Stack<List<HitFrame>> FreeHitWalks = new();
+
     private readonly List<DisplayObject> _children = [];
     private DrawBatcher? _batcher;
     private bool _isPinned;
+    private bool _isTooDeepToDraw;
 
     public Container()
         : this("Container")
@@ -109,8 +114,8 @@ public class Container : DisplayObject
         child.SetParent(this);
         if (child.layer != layer && child is not Container { IsOverlay: false })
             child.layer = layer;
-        if (stage is not null)
-            Announce(child, true);
+        if (stage is { } joined)
+            Announce(child, joined);
 
         return child;
     }
@@ -143,7 +148,7 @@ public class Container : DisplayObject
         child.SetParent(null);
         if (stage is { } left)
         {
-            Announce(child, false);
+            Announce(child, null);
             left.DropFocusIfGone();
         }
 
@@ -196,17 +201,36 @@ public class Container : DisplayObject
     /// <summary>The box around the clip rectangle, or else around the visible children, or else around the own size.</summary>
     public override Rect GetBounds(DisplayObject? targetSpace)
     {
-        if (clipRect is { } clip)
-            return TransformRect(clip, targetSpace);
-
         Rect? bounds = null;
-        foreach (var child in _children)
+        var pending = new Stack<DisplayObject>();
+        pending.Push(this);
+        while (pending.TryPop(out var node))
         {
-            if (child.visible)
-                bounds = bounds is { } earlier ? Rect.Union(earlier, child.GetBounds(targetSpace)) : child.GetBounds(targetSpace);
+            var container = node as Container;
+            Rect part;
+            if (container?.clipRect is { } clip)
+            {
+                part = container.TransformRect(clip, targetSpace);
+            }
+            else if (container is not null && container._children.Exists(static child => child.visible))
+            {
+                foreach (var child in container._children)
+                {
+                    if (child.visible)
+                        pending.Push(child);
+                }
+
+                continue;
+            }
+            else
+            {
+                part = container is null ? node.GetBounds(targetSpace) : container.OwnBounds(targetSpace);
+            }
+
+            bounds = bounds is { } earlier ? Rect.Union(earlier, part) : part;
         }
 
-        return bounds ?? base.GetBounds(targetSpace);
+        return bounds!.Value;
     }
 
     public Camera GetRenderCamera() => SpaceMap.CameraSpaceOf(this) switch
@@ -228,12 +252,25 @@ public class Container : DisplayObject
         InvalidateBatchingState();
     }
 
+    /// <summary>Gives the layer to all below the container, through those whose scene node is alive.</summary>
     public void SetChildrenLayer(int value)
     {
-        foreach (var child in _children)
+        var pending = new Stack<DisplayObject>();
+        PushLiving(this, pending);
+        while (pending.TryPop(out var node))
         {
-            if (child.HasNode)
-                child.layer = value;
+            node.SetOwnLayer(value);
+            if (node is Container inner)
+                PushLiving(inner, pending);
+        }
+
+        static void PushLiving(Container container, Stack<DisplayObject> pending)
+        {
+            for (var i = container._children.Count - 1; i >= 0; i--)
+            {
+                if (container._children[i].HasNode)
+                    pending.Push(container._children[i]);
+            }
         }
     }
 
@@ -248,50 +285,83 @@ public class Container : DisplayObject
     }
 
     /// <summary>Disposes the children too.</summary>
-    public override void Dispose()
-    {
-        RemoveFromParent();
-        RemoveChildren(0, -1, true);
-        onUpdate = null;
-        mask = null;
-        hitArea = null;
-        base.Dispose();
-    }
+    public override void Dispose() => Disposals.Run(DisposeWithChildren);
 
+    /// <summary>Walks the containers inside with a list of its own, as a tree can be deeper than the stack.</summary>
     internal override DisplayObject? HitTest(in HitProbe outer)
     {
-        FollowRenderMode();
-        var probe = IsOverlay ? outer : outer with { Ray = SpaceMap.RayThrough(outer.StagePoint, this) };
-        var shape = ActiveMask;
-        if (!TryLand(probe, out var point) || hitArea?.HitTest(ContentRect, point) == false || clipRect?.Contains(point) == false)
-            return null;
-        if (shape is not null && shape.HitTest(probe with { ForTouch = false }) is not null == reversedMask)
+        var probe = outer.KnowsWarp ? outer : outer with { Warp = SpaceMap.WarpOf(this), KnowsWarp = true };
+        if (!TryEnter(probe, out var first))
             return null;
 
-        for (var i = numChildren - 1; i >= 0; i = Math.Min(i, numChildren) - 1)
+        var open = FreeHitWalks.TryPop(out var reused) ? reused : [];
+        open.Add(first);
+        try
         {
-            var child = _children[i];
-            var isCandidate = child.visible && child != shape && (!probe.ForTouch || (child.touchable && !child.touchDisabled));
-            if (isCandidate && child.HitTest(probe) is { } hit)
-                return touchChildren || !probe.ForTouch ? hit : this;
+            return FindHit(open);
+        }
+        finally
+        {
+            open.Clear();
+            FreeHitWalks.Push(open);
+        }
+    }
+
+    /// <summary>Goes down from the container that the list opens with, frontmost child first, to the first object hit.</summary>
+    private static DisplayObject? FindHit(List<HitFrame> open)
+    {
+        DisplayObject? found = null;
+        var isReturning = false;
+        while (open.Count > 0)
+        {
+            var frame = open[^1];
+            var container = frame.Container;
+            if (isReturning && found is not null)
+            {
+                // What a container inside found is this one's, or the container itself when its children are not touched.
+                open.RemoveAt(open.Count - 1);
+                found = container.touchChildren || !frame.Probe.ForTouch ? found : container;
+                continue;
+            }
+
+            isReturning = false;
+
+            // A listener of an earlier frame may have taken children away; the walk goes on below the last that is left.
+            frame.Index = Math.Min(frame.Index, container.numChildren) - 1;
+            open[^1] = frame;
+            if (frame.Index < 0)
+            {
+                open.RemoveAt(open.Count - 1);
+                found = container.hitArea is not null || (container.opaque && container.Covers(frame.Point)) ? container : null;
+                isReturning = true;
+                continue;
+            }
+
+            var child = container._children[frame.Index];
+            var isCandidate = child.visible && child != frame.Shape && (!frame.Probe.ForTouch || (child.touchable && !child.touchDisabled));
+            if (!isCandidate)
+                continue;
+
+            var below = frame.Probe.Below(child);
+            if (child is Container inner)
+            {
+                if (inner.TryEnter(below, out var innerFrame))
+                    open.Add(innerFrame);
+            }
+            else if (child.HitTest(below) is { } hit)
+            {
+                (found, isReturning) = (hit, true);
+            }
         }
 
-        return hitArea is not null || (opaque && Covers(point)) ? this : null;
+        return found;
     }
 
-    internal override void OnStageChanged(bool isOnStage)
-    {
-        base.OnStageChanged(isOnStage);
-        foreach (var child in _children)
-            child.OnStageChanged(isOnStage);
-    }
+    /// <summary>Tells an object and all below it that they came onto the stage or left it, each before its children.</summary>
+    internal static void TellStageChanged(DisplayObject top, bool isOnStage) =>
+        Walk(top, isOnStage, static (node, isOnStage) => node.OnStageChanged(isOnStage));
 
-    internal override void AddSubtree(List<EventDispatcher> route)
-    {
-        base.AddSubtree(route);
-        foreach (var child in _children)
-            child.AddSubtree(route);
-    }
+    internal override void AddSubtree(List<EventDispatcher> route) => Walk(this, route, static (node, route) => node.AddWithOwner(route));
 
     protected override void UpdateContent(UpdateContext context)
     {
@@ -304,16 +374,50 @@ public class Container : DisplayObject
             UpdateClipped(context);
     }
 
-    private protected override void SpreadLayer(int value) => SetChildrenLayer(value);
-
-    private static void Announce(DisplayObject child, bool isOnStage)
+    private static void Announce(DisplayObject child, Stage? stage)
     {
-        child.OnStageChanged(isOnStage);
+        var isOnStage = stage is not null;
+        Walk(child, stage, static (node, stage) =>
+        {
+            node.HeldBy = stage;
+            node.OnStageChanged(stage is not null);
+        });
         child.BroadcastEvent(isOnStage ? EventTypes.AddedToStage : EventTypes.RemovedFromStage, null);
+    }
+
+    /// <summary>
+    /// Visits an object and all below it, each before its children and the children in order, from a list of its own:
+    /// a tree can be deeper than the stack.
+    /// </summary>
+    private static void Walk<T>(DisplayObject top, T state, Action<DisplayObject, T> visit)
+    {
+        var pending = new Stack<DisplayObject>();
+        pending.Push(top);
+        while (pending.TryPop(out var node))
+        {
+            visit(node, state);
+            if (node is not Container container)
+                continue;
+
+            for (var i = container._children.Count - 1; i >= 0; i--)
+                pending.Push(container._children[i]);
+        }
     }
 
     private static void UpdateChild(DisplayObject child, UpdateContext context)
     {
+        // Drawing nests once per level. What lies deeper than the stack allows is left undrawn, and said once.
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            if (child.parent is { _isTooDeepToDraw: false } parent)
+            {
+                parent._isTooDeepToDraw = true;
+                Debug.LogError($"The display tree is nested too deeply to draw what lies below \"{parent.name}\".");
+            }
+
+            return;
+        }
+
         try
         {
             child.Update(context);
@@ -363,8 +467,8 @@ public class Container : DisplayObject
         int? opened = null;
         if (shape is not null && context.CanEnterMask)
             opened = context.EnterMask(2 * Serial + 1, reversedMask, shape, UpdateChild);
-        else
-            shape?.OnStageChanged(false);
+        else if (shape is not null)
+            TellStageChanged(shape, false);
 
         for (var i = 0; i < numChildren; i++)
         {
@@ -408,15 +512,46 @@ public class Container : DisplayObject
         _isPinned = frame is not null;
     }
 
+    /// <summary>Whether a probe lands in the container, where its children may be hit: inside its hit area, clip and mask.</summary>
+    private bool TryEnter(in HitProbe outer, out HitFrame frame)
+    {
+        FollowRenderMode();
+        var probe = IsOverlay ? outer : outer with { Ray = SpaceMap.RayThrough(outer.StagePoint, this) };
+        var shape = ActiveMask;
+        frame = new HitFrame(this, probe, default, shape, numChildren);
+        if (!TryLand(probe, out var point) || hitArea?.HitTest(ContentRect, point) == false || clipRect?.Contains(point) == false)
+            return false;
+        if (shape is not null && shape.HitTest(probe.Below(shape) with { ForTouch = false }) is not null == reversedMask)
+            return false;
+
+        frame = frame with { Point = point };
+        return true;
+    }
+
+    private void DisposeWithChildren()
+    {
+        RemoveFromParent();
+        RemoveChildren(0, -1, true);
+        onUpdate = null;
+        mask = null;
+        hitArea = null;
+        base.Dispose();
+    }
+
     private void RequireAdoptable(DisplayObject child)
     {
         ObjectDisposedException.ThrowIf(isDisposed || !HasNode, this);
         ObjectDisposedException.ThrowIf(child.isDisposed || !child.HasNode, child);
-        if (child is Stage || child.IsOrHolds(this))
+
+        // Only an object with children can hold this container; the look up the tree is left out for the others.
+        if (child is Stage || child == this || (child is Container { numChildren: > 0 } && child.IsOrHolds(this)))
             throw new ArgumentException("A container cannot hold the stage, itself or one of its ancestors.", nameof(child));
     }
 
     private int RequireIndexOf(DisplayObject child) => Contains(child)
         ? GetChildIndex(child)
         : throw new ArgumentException("The object is not a child of this container.", nameof(child));
+
+    /// <summary>A container that a hit test is inside, and the child that it tries next, counting down.</summary>
+    private record struct HitFrame(Container Container, HitProbe Probe, Vector2 Point, DisplayObject? Shape, int Index);
 }

@@ -1,0 +1,53 @@
+using HostEngine;
+using UiKit;
+
+namespace Binders.Tests.Ui;
+
+/// <summary>Game code that nests components far deeper than the stack, on a stage that is really drawn.</summary>
+public sealed class NestedScenarioTests : IDisposable
+{
+    private const int Depth = 100_000;
+
+    private readonly PixelFixture _pixels = new(64, 64);
+    private readonly ScriptFixture _script;
+
+    public NestedScenarioTests()
+    {
+        _pixels.AddCamera();
+        Stage.Instantiate();
+        _script = new ScriptFixture(_pixels.Engine);
+    }
+
+    public void Dispose()
+    {
+        _script.Dispose();
+        _pixels.Dispose();
+    }
+
+    [Fact]
+    public void A_chain_of_a_hundred_thousand_components_is_drawn_as_deep_as_the_stack_allows_and_takes_every_call()
+    {
+        _script.Run("Nested.Chain", Depth);
+        _pixels.Step();
+        Assert.Contains("nested too deeply to draw", Assert.Single(_pixels.Engine.Errors), StringComparison.Ordinal);
+        _pixels.Engine.ClearLog();
+
+        Input.Feed.MoveMouse(new Vector2(15, Screen.height - 15));
+        _pixels.Step();
+        Input.Feed.MouseDown();
+        _pixels.Step();
+        Input.Feed.MouseUp();
+        _pixels.Step();
+        Assert.Equal(1, _script.Run<int>("Nested.Clicks"));
+        Assert.Empty(_pixels.Engine.Errors);
+
+        foreach (var step in (string[])["hide", "looks", "places", "skew", "focus", "dispose"])
+        {
+            _script.Run("Nested.Step", step);
+            _pixels.Step();
+        }
+
+        // Taken off the stage and put back, the chain may be cut off at another level, which is said once more.
+        Assert.All(_pixels.Engine.Errors, error => Assert.Contains("nested too deeply to draw", error, StringComparison.Ordinal));
+    }
+}
