@@ -400,6 +400,13 @@ public class GObject : EventDispatcher, ITweenPlacement
             if (_group == value)
                 return;
 
+            // Groups that held each other round would ask each other whether they show without end.
+            for (var outer = value; outer is not null; outer = outer.group)
+            {
+                if (outer == this)
+                    throw new ArgumentException("A group cannot be in itself or in a group that it holds.", nameof(value));
+            }
+
             _group?.SetBoundsChangedFlag();
             _group = value;
             _group?.SetBoundsChangedFlag();
