@@ -274,15 +274,8 @@ public class Container : DisplayObject
         }
     }
 
-    public override void Update(UpdateContext context)
-    {
-        Guarded.Raise(onUpdate);
-        FollowRenderMode();
-        var wasInScene = context.IsInScene;
-        context.IsInScene |= !IsOverlay;
-        base.Update(context);
-        context.IsInScene = wasInScene;
-    }
+    /// <summary>Draws the container and all below it. The containers inside are walked from a list of the context's own.</summary>
+    public sealed override void Update(UpdateContext context) => Draw(context, wholeObject: true);
 
     /// <summary>Disposes the children too.</summary>
     public override void Dispose() => Disposals.Run(DisposeWithChildren);
@@ -363,16 +356,13 @@ public class Container : DisplayObject
 
     internal override void AddSubtree(List<EventDispatcher> route) => Walk(this, route, static (node, route) => node.AddWithOwner(route));
 
-    protected override void UpdateContent(UpdateContext context)
+    /// <summary>Runs after the container and all below it were drawn, before the context is handed back.</summary>
+    private protected virtual void AfterUpdate(UpdateContext context)
     {
-        if (context.IsCollecting)
-            context.Note(HashCode.Combine(clipRect, clipSoftness, reversedMask));
-
-        if (_batcher is { } batcher && context.batchingDepth == 0)
-            UpdateBatched(context, batcher);
-        else
-            UpdateClipped(context);
     }
+
+    /// <summary>Draws what is in the container, under the looks that the context holds already: for a painter.</summary>
+    protected sealed override void UpdateContent(UpdateContext context) => Draw(context, wholeObject: false);
 
     private static void Announce(DisplayObject child, Stage? stage)
     {
@@ -428,19 +418,175 @@ public class Container : DisplayObject
         }
     }
 
-    private void UpdateBatched(UpdateContext context, DrawBatcher batcher)
+    /// <summary>Walks this container and the containers inside it, each opened before and closed after its children.</summary>
+    private void Draw(UpdateContext context, bool wholeObject)
     {
-        var (firstItem, outerSignature) = (context.ItemCount, context.Signature);
-        context.Signature = 0;
-        context.batchingDepth++;
-        UpdateClipped(context);
+        var open = context.OpenContainers;
+        var floor = open.Count;
+        if (!TryOpen(context, wholeObject, out var first))
+            return;
+
+        open.Add(first);
+        while (open.Count > floor)
+        {
+            var index = open.Count - 1;
+            var frame = open[index];
+            var next = frame.Owner.NextToDraw(ref frame);
+            open[index] = frame;
+            if (next is null)
+            {
+                open.RemoveAt(index);
+                frame.Owner.Close(context, frame);
+            }
+            else if (next is Container inner)
+            {
+                if (inner.TryOpen(context, true, out var innerFrame))
+                    open.Add(innerFrame);
+            }
+            else
+            {
+                UpdateChild(next, context);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Does what comes before the children: the container's own looks unless only its content is drawn, its mesh, clip
+    /// and mask. False when its children are not to be walked, for it is gone or a painter has drawn it.
+    /// </summary>
+    private bool TryOpen(UpdateContext context, bool wholeObject, out DrawFrame frame)
+    {
+        frame = new DrawFrame { Owner = this, IsWholeObject = wholeObject, WasInScene = context.IsInScene };
+        try
+        {
+            if (wholeObject && !TryOpenObject(context, ref frame))
+                return false;
+
+            OpenContent(context, ref frame);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            if (frame.HasLooks)
+                EndUpdate(context, frame.Outer);
+
+            context.IsInScene = frame.WasInScene;
+            Debug.LogException(exception);
+            return false;
+        }
+    }
+
+    private bool TryOpenObject(UpdateContext context, ref DrawFrame frame)
+    {
+        Guarded.Raise(onUpdate);
+        FollowRenderMode();
+        context.IsInScene |= !IsOverlay;
+        if (!BeginUpdate(context, out frame.Outer))
+        {
+            context.IsInScene = frame.WasInScene;
+            return false;
+        }
+
+        frame.HasLooks = true;
+        if (Painter is null)
+            return true;
+
+        try
+        {
+            Painter.Paint(context);
+        }
+        finally
+        {
+            EndUpdate(context, frame.Outer);
+            context.IsInScene = frame.WasInScene;
+        }
+
+        AfterUpdate(context);
+        return false;
+    }
+
+    private void OpenContent(UpdateContext context, ref DrawFrame frame)
+    {
+        if (context.IsCollecting)
+            context.Note(HashCode.Combine(clipRect, clipSoftness, reversedMask));
+
+        if (_batcher is not null && context.batchingDepth == 0)
+        {
+            (frame.IsBatched, frame.FirstItem, frame.OuterSignature) = (true, context.ItemCount, context.Signature);
+            context.Signature = 0;
+            context.batchingDepth++;
+        }
+
+        graphics?.Draw(context);
+        if (HasNode && clipRect is { } clip)
+        {
+            var toWorld = cachedTransform.localToWorldMatrix * (context.Warp ?? Matrix4x4.identity) * SpaceMap.FlipY;
+            context.EnterClipping(2 * Serial, clip, clipSoftness, toWorld);
+            frame.IsClipped = true;
+        }
+
+        frame.Shape = ActiveMask;
+        if (frame.Shape is not null && context.CanEnterMask)
+            frame.OpenedMask = context.EnterMask(2 * Serial + 1, reversedMask, frame.Shape, UpdateChild);
+        else if (frame.Shape is not null)
+            TellStageChanged(frame.Shape, false);
+    }
+
+    /// <summary>The next child to draw, or null after the last.</summary>
+    private DisplayObject? NextToDraw(ref DrawFrame frame)
+    {
+        // A callback of the child drawn last may have removed it, and its successor must not lose its turn.
+        if (frame.Drawn is { } drawn && drawn.parent != this)
+            frame.Index--;
+
+        frame.Drawn = null;
+        while (frame.Index < numChildren)
+        {
+            var child = _children[frame.Index++];
+            if (child.visible && child != frame.Shape)
+                return frame.Drawn = child;
+        }
+
+        return null;
+    }
+
+    /// <summary>Does what comes after the children, in the reverse order of <see cref="TryOpen"/>.</summary>
+    private void Close(UpdateContext context, in DrawFrame frame)
+    {
+        try
+        {
+            if (frame.OpenedMask is { } opened)
+                context.LeaveMask(opened);
+            if (frame.IsClipped)
+                context.LeaveClipping();
+            if (frame.IsBatched)
+                CloseBatch(context, frame);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
+        }
+        finally
+        {
+            if (frame.IsWholeObject)
+            {
+                EndUpdate(context, frame.Outer);
+                context.IsInScene = frame.WasInScene;
+            }
+        }
+
+        if (frame.IsWholeObject)
+            Guarded.Run(static state => state.Owner.AfterUpdate(state.Context), (Owner: this, Context: context));
+    }
+
+    private void CloseBatch(UpdateContext context, in DrawFrame frame)
+    {
         context.batchingDepth--;
-
-        var items = context.ItemsFrom(firstItem);
+        var items = context.ItemsFrom(frame.FirstItem);
         if (HasNode)
-            batcher.Sort(items, context.Signature, cachedTransform);
+            _batcher!.Sort(items, context.Signature, cachedTransform);
 
-        context.Note(outerSignature);
+        context.Note(frame.OuterSignature);
         if (context.IsCollecting)
             return;
 
@@ -450,41 +596,7 @@ public class Container : DisplayObject
                 item.Renderer.sortingOrder = context.renderingOrder++;
         }
 
-        context.DropItemsFrom(firstItem);
-    }
-
-    private void UpdateClipped(UpdateContext context)
-    {
-        base.UpdateContent(context);
-        var clip = HasNode ? clipRect : null;
-        if (clip is not null)
-        {
-            var toWorld = cachedTransform.localToWorldMatrix * (context.Warp ?? Matrix4x4.identity) * SpaceMap.FlipY;
-            context.EnterClipping(2 * Serial, clip.Value, clipSoftness, toWorld);
-        }
-
-        var shape = ActiveMask;
-        int? opened = null;
-        if (shape is not null && context.CanEnterMask)
-            opened = context.EnterMask(2 * Serial + 1, reversedMask, shape, UpdateChild);
-        else if (shape is not null)
-            TellStageChanged(shape, false);
-
-        for (var i = 0; i < numChildren; i++)
-        {
-            var child = _children[i];
-            if (child.visible && child != shape)
-                UpdateChild(child, context);
-
-            // A callback of the child may have removed it, and its successor must not lose its turn.
-            if (child.parent != this)
-                i--;
-        }
-
-        if (opened is not null)
-            context.LeaveMask(opened.Value);
-        if (clip is not null)
-            context.LeaveClipping();
+        context.DropItemsFrom(frame.FirstItem);
     }
 
     /// <summary>Holds the node where the render mode wants it, whatever it hangs from in the scene.</summary>
@@ -554,4 +666,22 @@ public class Container : DisplayObject
 
     /// <summary>A container that a hit test is inside, and the child that it tries next, counting down.</summary>
     private record struct HitFrame(Container Container, HitProbe Probe, Vector2 Point, DisplayObject? Shape, int Index);
+
+    /// <summary>A container that the drawing walk is inside: what it opened, what it must give back, and its next child.</summary>
+    internal struct DrawFrame
+    {
+        public Container Owner;
+        public bool IsWholeObject;
+        public bool HasLooks;
+        public OuterLooks Outer;
+        public bool WasInScene;
+        public bool IsBatched;
+        public int FirstItem;
+        public int OuterSignature;
+        public bool IsClipped;
+        public int? OpenedMask;
+        public DisplayObject? Shape;
+        public int Index;
+        public DisplayObject? Drawn;
+    }
 }

@@ -386,20 +386,9 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     public virtual void Update(UpdateContext context)
     {
-        filter?.Update();
-        EnsureSizeCorrect();
-        if (isDisposed || !HasNode)
+        if (!BeginUpdate(context, out var outer))
             return;
 
-        _renderingOrder = context.renderingOrder;
-        if (context.IsCollecting)
-            context.Note(HashCode.Combine(_placementRevision, grayed, highLight));
-
-        var outer = (context.alpha, context.grayed, context.highLight, context.Warp);
-        context.alpha *= alpha;
-        context.grayed |= grayed;
-        context.highLight *= highLight;
-        context.Warp = SpaceMap.WarpBelow(outer.Warp, this);
         try
         {
             if (Painter is null)
@@ -409,7 +398,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         }
         finally
         {
-            (context.alpha, context.grayed, context.highLight, context.Warp) = outer;
+            EndUpdate(context, outer);
         }
     }
 
@@ -485,6 +474,33 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     }
 
     internal override void AddSubtree(List<EventDispatcher> route) => AddWithOwner(route);
+
+    /// <summary>
+    /// The first half of an update: settles the object and multiplies its alpha, grey, highlight and distortion into the
+    /// context. False when there is nothing to draw; otherwise <see cref="EndUpdate"/> must follow with what it kept.
+    /// </summary>
+    private protected bool BeginUpdate(UpdateContext context, out OuterLooks outer)
+    {
+        outer = default;
+        filter?.Update();
+        EnsureSizeCorrect();
+        if (isDisposed || !HasNode)
+            return false;
+
+        _renderingOrder = context.renderingOrder;
+        if (context.IsCollecting)
+            context.Note(HashCode.Combine(_placementRevision, grayed, highLight));
+
+        outer = new OuterLooks(context.alpha, context.grayed, context.highLight, context.Warp);
+        context.alpha *= alpha;
+        context.grayed |= grayed;
+        context.highLight *= highLight;
+        context.Warp = SpaceMap.WarpBelow(outer.Warp, this);
+        return true;
+    }
+
+    private protected static void EndUpdate(UpdateContext context, in OuterLooks outer) =>
+        (context.alpha, context.grayed, context.highLight, context.Warp) = (outer.Alpha, outer.Grayed, outer.HighLight, outer.Warp);
 
     /// <summary>Gives the object its <see cref="graphics"/>, unless it has one.</summary>
     protected NGraphics RequireGraphics()
@@ -585,4 +601,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         Painter?.Dispose();
         Painter = null;
     }
+
+    /// <summary>What an update found in the context before it multiplied the object's own looks in.</summary>
+    internal readonly record struct OuterLooks(float Alpha, bool Grayed, float HighLight, Matrix4x4? Warp);
 }

@@ -258,9 +258,8 @@ public class InputTextField : RichTextField, ITextEditor
             stage?.SetFocus(null, false);
     }
 
-    public override void Update(UpdateContext context)
+    private protected override void AfterUpdate(UpdateContext context)
     {
-        base.Update(context);
         if (focused && !_caret.visible && !Timers.inst.Exists(_blink))
             StartBlinking();
     }

@@ -25,12 +25,11 @@ public sealed class NestedScenarioTests : IDisposable
     }
 
     [Fact]
-    public void A_chain_of_a_hundred_thousand_components_is_drawn_as_deep_as_the_stack_allows_and_takes_every_call()
+    public void A_chain_of_a_hundred_thousand_components_is_drawn_and_takes_every_call()
     {
         _script.Run("Nested.Chain", Depth);
         _pixels.Step();
-        Assert.Contains("nested too deeply to draw", Assert.Single(_pixels.Engine.Errors), StringComparison.Ordinal);
-        _pixels.Engine.ClearLog();
+        _pixels.Expect(Color.white, 15, Screen.height - 15);
 
         Input.Feed.MoveMouse(new Vector2(15, Screen.height - 15));
         _pixels.Step();
@@ -47,7 +46,6 @@ public sealed class NestedScenarioTests : IDisposable
             _pixels.Step();
         }
 
-        // Taken off the stage and put back, the chain may be cut off at another level, which is said once more.
-        Assert.All(_pixels.Engine.Errors, error => Assert.Contains("nested too deeply to draw", error, StringComparison.Ordinal));
+        Assert.Empty(_pixels.Engine.Errors);
     }
 }
