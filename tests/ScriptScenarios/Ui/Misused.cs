@@ -49,4 +49,37 @@ public static class Misused
         input.inputTextField.ReplaceText(input.text + "\nd");
         return [input.text!, input.caretPosition.ToString()];
     }
+
+    /// <summary>
+    /// A position, size or pivot that is no number, tried on an object that others follow: each stays as it was, so
+    /// that nothing is left not a number once the game's values are sound again.
+    /// </summary>
+    public static void NotANumberOnALeader(string what)
+    {
+        var panel = new GComponent();
+        panel.SetSize(200, 200);
+        GRoot.inst.AddChild(panel);
+        var leader = new GGraph();
+        leader.SetSize(40, 40);
+        leader.SetPivot(0.5f, 0.5f);
+        var follower = new GGraph();
+        follower.SetXY(50, 0);
+        panel.AddChild(leader);
+        panel.AddChild(follower);
+        follower.AddRelation(leader, RelationType.Left_Right);
+        follower.AddRelation(leader, RelationType.Top_Bottom);
+
+        switch (what)
+        {
+            case "position": leader.SetXY(float.NaN, 0); break;
+            case "size": leader.SetSize(float.PositiveInfinity, float.NaN); break;
+            case "pivot": leader.SetPivot(float.NaN, 0); break;
+        }
+
+        leader.SetSize(60, 60);
+        leader.SetXY(10, 10);
+        Assert.Equal((10f, 10f, 60f, 60f), (leader.x, leader.y, leader.width, leader.height));
+        Assert.Equal((0.5f, 0.5f), (leader.pivotX, leader.pivotY));
+        Assert.Equal((80f, 30f), (follower.x, follower.y));
+    }
 }
