@@ -10,6 +10,7 @@ public sealed class MisusedScenarioTests : IDisposable
     [Theory]
     [InlineData("GroupInItsOwnMember")]
     [InlineData("NullTextFormat")]
+    [InlineData("TextLengthenedBySizeListener")]
     public void Holds(string scenario) => _script.Run("Misused." + scenario);
 
     [Theory]

@@ -82,4 +82,22 @@ public static class Misused
         Assert.Equal((0.5f, 0.5f), (leader.pivotX, leader.pivotY));
         Assert.Equal((80f, 30f), (follower.x, follower.y));
     }
+
+    /// <summary>A field sized to its text whose size listener lengthens the text: the field takes the size of the text it ends with.</summary>
+    public static void TextLengthenedBySizeListener()
+    {
+        var field = new GTextField();
+        GRoot.inst.AddChild(field);
+        field.autoSize = AutoSizeType.Both;
+        field.onSizeChanged.Add(() =>
+        {
+            if (field.text!.Length < 4)
+                field.text += "!";
+        });
+
+        field.text = "a";
+
+        Assert.Equal("a!!!", field.text);
+        Assert.Equal((field.textWidth, field.textHeight), (field.width, field.height));
+    }
 }
