@@ -531,6 +531,13 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     private protected bool TryLand(in HitProbe probe, out Vector2 point)
     {
+        // An object scaled to nothing, itself or by what holds it, covers no point: every point would map onto its corner.
+        if (HasNode && cachedTransform.localToWorldMatrix.determinant == 0)
+        {
+            point = Vector2.zero;
+            return false;
+        }
+
         var fromWorld = !HasNode ? Matrix4x4.zero
             : !probe.KnowsWarp ? SpaceMap.FromWorld(this)
             : probe.Warp is { } warp ? warp.inverse * cachedTransform.worldToLocalMatrix

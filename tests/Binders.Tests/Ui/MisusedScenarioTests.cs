@@ -26,6 +26,17 @@ public sealed class MisusedScenarioTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, 1, false, "popup", "popup", "button")]
+    [InlineData(0, 0, false, "button", "button", "button")]
+    [InlineData(0, 1, false, "button", "button", "button")]
+    [InlineData(1, 0, true, "button", "button", "button")]
+    [InlineData(0.5f, 0.5f, true, "popup", "button", "button")]
+    public void An_object_scaled_to_nothing_is_hit_nowhere(float scaleX, float scaleY, bool scaleHolder, string corner, string inside, string outside)
+    {
+        Assert.Equal([corner, inside, outside], _script.Run<string[]>("Misused.HitsThroughACollapsedPopup", scaleX, scaleY, scaleHolder));
+    }
+
+    [Theory]
     [InlineData(true, "abcd", 4)]
     [InlineData(false, "a\nb\r\nc\nd", 8)]
     public void Text_put_into_an_input_keeps_line_breaks_only_when_it_has_several_lines(bool singleLine, string text, int caret)

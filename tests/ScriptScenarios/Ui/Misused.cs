@@ -100,4 +100,29 @@ public static class Misused
         Assert.Equal("a!!!", field.text);
         Assert.Equal((field.textWidth, field.textHeight), (field.width, field.height));
     }
+
+    /// <summary>
+    /// A popup scaled to nothing, as its opening tween starts, over a button; or the same under a component scaled to
+    /// nothing on one axis. What is hit at a point inside, outside, and at the corner.
+    /// </summary>
+    public static string[] HitsThroughACollapsedPopup(float scaleX, float scaleY, bool scaleHolder)
+    {
+        var button = new GGraph { name = "button" };
+        button.DrawRect(200, 200, 0, Color.white, Color.white);
+        GRoot.inst.AddChild(button);
+        var holder = new GComponent { name = "holder" };
+        holder.SetSize(100, 100);
+        GRoot.inst.AddChild(holder);
+        var popup = new GGraph { name = "popup" };
+        popup.DrawRect(100, 100, 0, Color.white, Color.white);
+        holder.AddChild(popup);
+        if (scaleHolder)
+            holder.SetScale(scaleX, scaleY);
+        else
+            popup.SetScale(scaleX, scaleY);
+
+        return [Hit(0, 0), Hit(50, 50), Hit(150, 150)];
+
+        static string Hit(float x, float y) => Stage.inst.HitTest(new Vector2(x, y), true)?.gOwner?.name ?? "none";
+    }
 }
