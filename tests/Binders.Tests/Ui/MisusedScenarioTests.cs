@@ -26,6 +26,18 @@ public sealed class MisusedScenarioTests : IDisposable
     }
 
     [Theory]
+    [InlineData(float.NaN, 0)]
+    [InlineData(float.PositiveInfinity, 0)]
+    [InlineData(1, float.NaN)]
+    [InlineData(1, float.PositiveInfinity)]
+    public void A_gear_tween_of_no_finite_length_moves_at_once(float duration, float delay)
+    {
+        _script.Run("Misused.GearTweenOfNoLength", duration, delay);
+
+        Assert.Empty(_script.Engine.Errors);
+    }
+
+    [Theory]
     [InlineData(1, 1, false, "popup", "popup", "button")]
     [InlineData(0, 0, false, "button", "button", "button")]
     [InlineData(0, 1, false, "button", "button", "button")]

@@ -125,4 +125,27 @@ public static class Misused
 
         static string Hit(float x, float y) => Stage.inst.HitTest(new Vector2(x, y), true)?.gOwner?.name ?? "none";
     }
+
+    /// <summary>A position gear whose tween is given a duration or delay that is no finite number: it moves at once, to a number.</summary>
+    public static void GearTweenOfNoLength(float duration, float delay)
+    {
+        var holder = new GComponent();
+        GRoot.inst.AddChild(holder);
+        var pages = new Controller();
+        holder.AddController(pages);
+        pages.AddPage("home");
+        pages.AddPage("away");
+        var box = new GGraph();
+        holder.AddChild(box);
+        var gear = (GearXY)box.GetGear(1);
+        gear.controller = pages;
+        pages.selectedIndex = 1;
+        box.SetXY(100, 0);
+        pages.selectedIndex = 0;
+        (gear.tweenConfig.duration, gear.tweenConfig.delay) = (duration, delay);
+
+        pages.selectedIndex = 1;
+
+        Assert.Equal((100f, 0f), (box.x, box.y));
+    }
 }
