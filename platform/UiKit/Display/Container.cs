@@ -30,6 +30,7 @@ public class Container : DisplayObject
     private DrawBatcher? _batcher;
     private bool _isPinned;
     private bool _isTooDeepToDraw;
+    private DisplayObject? _addedMask;
 
     public Container()
         : this("Container")
@@ -53,17 +54,30 @@ public class Container : DisplayObject
     public int numChildren => _children.Count;
 
     /// <summary>
-    /// The child whose shape the others show through. One without a parent is added; an invisible one masks nothing.
+    /// The child whose shape the others show through. One without a parent is added, and taken out again when another
+    /// mask or none replaces it; an invisible one masks nothing.
     /// </summary>
     public DisplayObject? mask
     {
         get;
         set
         {
+            var (previous, previousWasAdded) = (field, field is not null && field == _addedMask);
             if (value is { parent: null })
+            {
                 AddChild(value);
+                _addedMask = value;
+            }
+            else if (value != previous)
+            {
+                _addedMask = null;
+            }
 
             field = value;
+
+            // Once it masks no more, it would be drawn as a child that the game never added.
+            if (previousWasAdded && previous != value && previous!.parent == this)
+                RemoveChild(previous);
         }
     }
 

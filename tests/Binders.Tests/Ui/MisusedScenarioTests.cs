@@ -11,6 +11,7 @@ public sealed class MisusedScenarioTests : IDisposable
     [InlineData("GroupInItsOwnMember")]
     [InlineData("NullTextFormat")]
     [InlineData("TextLengthenedBySizeListener")]
+    [InlineData("MasksReplacedAndCleared")]
     public void Holds(string scenario) => _script.Run("Misused." + scenario);
 
     [Theory]

@@ -148,4 +148,37 @@ public static class Misused
 
         Assert.Equal((100f, 0f), (box.x, box.y));
     }
+
+    /// <summary>
+    /// Masks given to a component and then replaced or cleared: the one that setting the mask put in is taken out again,
+    /// and one that the game added itself stays.
+    /// </summary>
+    public static void MasksReplacedAndCleared()
+    {
+        var panel = new GComponent();
+        GRoot.inst.AddChild(panel);
+        var container = (Container)panel.displayObject;
+        var (given, own, next) = (Square(), Square(), Square());
+        container.AddChild(own);
+
+        panel.mask = given;
+        Assert.Same(container, given.parent);
+        panel.mask = given;
+        panel.mask = next;
+        Assert.Null(given.parent);
+        panel.mask = null!;
+        Assert.Null(next.parent);
+
+        panel.mask = own;
+        panel.mask = null!;
+        Assert.Same(container, own.parent);
+
+        static Shape Square()
+        {
+            var shape = new Shape();
+            shape.DrawRect(0, Color.clear, Color.white);
+            shape.SetSize(10, 10);
+            return shape;
+        }
+    }
 }
