@@ -386,8 +386,20 @@ public class Container : DisplayObject
             node.HeldBy = stage;
             node.OnStageChanged(stage is not null);
         });
-        child.BroadcastEvent(isOnStage ? EventTypes.AddedToStage : EventTypes.RemovedFromStage, null);
+
+        // A listener may take others of them off the stage, or put them back, before their turn: they hear what holds then.
+        if (isOnStage)
+            child.BroadcastEvent(EventTypes.AddedToStage, null, static listener => IsOnStage(listener) != false);
+        else
+            child.BroadcastEvent(EventTypes.RemovedFromStage, null, static listener => IsOnStage(listener) != true);
     }
+
+    private static bool? IsOnStage(EventDispatcher listener) => listener switch
+    {
+        DisplayObject shown => shown.stage is not null,
+        GObject { displayObject: { } shown } => shown.stage is not null,
+        _ => null,
+    };
 
     /// <summary>
     /// Visits an object and all below it, each before its children and the children in order, from a list of its own:

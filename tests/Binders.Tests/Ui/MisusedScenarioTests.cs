@@ -26,6 +26,12 @@ public sealed class MisusedScenarioTests : IDisposable
         Assert.Equal(what != "none", _script.Engine.Errors.Any(error => error.Contains($"keeps its {what}", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void An_object_taken_off_the_stage_before_its_turn_hears_last_that_it_left()
+    {
+        Assert.Equal(["first on", "second off"], _script.Run<string[]>("Misused.SiblingTakenAwayWhileTheStageNewsGoesRound"));
+    }
+
     [Theory]
     [InlineData(float.NaN, 0)]
     [InlineData(float.PositiveInfinity, 0)]

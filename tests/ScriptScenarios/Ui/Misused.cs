@@ -181,4 +181,27 @@ public static class Misused
             return shape;
         }
     }
+
+    /// <summary>
+    /// Badges that hear of coming onto the stage and leaving it, where the first to hear takes the next one away: what
+    /// each heard, which must end in where it is.
+    /// </summary>
+    public static string[] SiblingTakenAwayWhileTheStageNewsGoesRound()
+    {
+        var panel = new GComponent();
+        var (first, second) = (new GGraph { name = "first" }, new GGraph { name = "second" });
+        panel.AddChild(first);
+        panel.AddChild(second);
+        var heard = new List<string>();
+        foreach (var badge in (GObject[])[first, second])
+        {
+            badge.onAddedToStage.Add(() => heard.Add(badge.name + " on"));
+            badge.onRemovedFromStage.Add(() => heard.Add(badge.name + " off"));
+        }
+
+        first.onAddedToStage.Add(() => second.RemoveFromParent());
+        GRoot.inst.AddChild(panel);
+        Assert.False(second.onStage);
+        return [.. heard];
+    }
 }
