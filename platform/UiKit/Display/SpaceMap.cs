@@ -103,7 +103,12 @@ internal static class SpaceMap
 
     private static DisplayObject? CommonAncestor(DisplayObject? one, DisplayObject other)
     {
-        while (one is not null && !one.IsOrHolds(other))
+        // The other's line is listed once, so that two deep branches cost a walk each, not one for each level.
+        var line = new HashSet<DisplayObject>();
+        for (DisplayObject? above = other; above is not null; above = above.parent)
+            line.Add(above);
+
+        while (one is not null && !line.Contains(one))
             one = one.parent;
 
         return one;

@@ -25,7 +25,7 @@ public sealed class NestedScenarioTests : IDisposable
     }
 
     [Fact]
-    public void A_chain_of_a_hundred_thousand_components_is_drawn_and_takes_every_call()
+    public void Chains_of_a_hundred_thousand_components_are_drawn_and_take_every_call()
     {
         _script.Run("Nested.Chain", Depth);
         _pixels.Step();

@@ -8,22 +8,20 @@ public static class Nested
 {
     private static GComponent? _top;
     private static GGraph? _leaf;
+    private static GComponent? _twinEnd;
 
     private static int _clicks;
 
-    /// <summary>A chain of components on the root, each the only child of the one above, with a square at its end.</summary>
+    /// <summary>
+    /// A chain of components on the root, each the only child of the one above, with a square at its end; and a second
+    /// chain as deep beside it, under the same top.
+    /// </summary>
     public static void Chain(int depth)
     {
         _top = new GComponent();
         _top.SetSize(100, 100);
-        var parent = _top;
-        for (var level = 1; level < depth; level++)
-        {
-            var link = new GComponent();
-            link.SetSize(100, 100);
-            parent.AddChild(link);
-            parent = link;
-        }
+        _twinEnd = Links(_top, depth);
+        var parent = Links(_top, depth);
 
         _leaf = new GGraph();
         _leaf.DrawRect(20, 20, 0, Color.white, Color.white);
@@ -32,6 +30,20 @@ public static class Nested
         GRoot.inst.AddChild(_top);
         _top.SetXY(10, 10);
         _clicks = 0;
+    }
+
+    private static GComponent Links(GComponent top, int depth)
+    {
+        var parent = top;
+        for (var level = 1; level < depth; level++)
+        {
+            var link = new GComponent();
+            link.SetSize(100, 100);
+            parent.AddChild(link);
+            parent = link;
+        }
+
+        return parent;
     }
 
     /// <summary>One call on the chain, and what it must have done.</summary>
@@ -54,8 +66,9 @@ public static class Nested
                 break;
             case "places":
                 Assert.Equal(new Vector2(15, 15), leaf.LocalToGlobal(new Vector2(5, 5)));
-                Assert.Equal(new Rect(10, 10, 20, 20), top.displayObject.GetBounds(GRoot.inst.displayObject));
+                Assert.Equal(new Rect(10, 10, 100, 100), top.displayObject.GetBounds(GRoot.inst.displayObject));
                 Assert.Same(GRoot.inst, leaf.root);
+                Assert.Equal(new Vector2(5, 5), leaf.TransformPoint(new Vector2(5, 5), _twinEnd));
                 top.displayObject.layer = 3;
                 Assert.Equal(3, leaf.displayObject.layer);
                 break;
