@@ -676,11 +676,17 @@ public class GComponent : GObject
 
     private void BuildDisplayOrder()
     {
+        // Only those out of place move, so that a child added in its place costs one pass and not one move for each.
         var shown = 0;
         foreach (var child in DrawingOrder())
         {
-            if (child.displayObject is { } display && display.parent == container)
-                container.SetChildIndex(display, shown++);
+            if (child.displayObject is not { } display || display.parent != container)
+                continue;
+
+            if (container.GetChildAt(shown) != display)
+                container.SetChildIndex(display, shown);
+
+            shown++;
         }
     }
 
