@@ -92,8 +92,9 @@ internal sealed class MeshGenerator
         {
             mesh.subMeshCount = 0;
 
-            // More vertices than 16-bit indices can name widen the mesh's indices; a mesh once widened stays so.
-            if (Positions.Length > ushort.MaxValue + 1)
+            // Skeletons of many slots or large meshes pass the 65,535 vertices that 16-bit indices reach. A mesh once
+            // widened stays so.
+            if (_positions.Count > ushort.MaxValue && mesh.indexFormat != IndexFormat.UInt32)
                 mesh.indexFormat = IndexFormat.UInt32;
             mesh.SetVertices(Positions);
             mesh.subMeshCount = Math.Max(1, _submeshCount);

@@ -21,6 +21,7 @@ public sealed class FloatingTrack : AbstractBulletTrack
     private Vec3 _rforce;
     private Vec3 _gforce;
     private Func<Vec3, Vec3>? _clamp;
+    private CallbackNesting _nesting;
 
     public EFloatingState state => _state;
 
@@ -36,9 +37,21 @@ public sealed class FloatingTrack : AbstractBulletTrack
     /// <summary>Aims the rise; honoured once, before it starts.</summary>
     public void setRisingArgs(double uptime, Vec3 targetPosition)
     {
-        if (_state != EFloatingState.Undetermined)
+        if (_state != EFloatingState.Undetermined || !_nesting.TryEnter(this, nameof(setRisingArgs)))
             return;
-        _targetPosition = _clamp!(targetPosition);
+        try
+        {
+            Aim(uptime, _clamp!(targetPosition));
+        }
+        finally
+        {
+            _nesting.Leave();
+        }
+    }
+
+    private void Aim(double uptime, Vec3 targetPosition)
+    {
+        _targetPosition = targetPosition;
         var toTarget = _targetPosition - _position;
         var distance = toTarget.magnitude;
 
@@ -56,10 +69,17 @@ public sealed class FloatingTrack : AbstractBulletTrack
     /// <summary>Moves a falling projectile and stops it; ignored in the other states.</summary>
     public void setPosition(Vec3 pos)
     {
-        if (_state != EFloatingState.Falling)
+        if (_state != EFloatingState.Falling || !_nesting.TryEnter(this, nameof(setPosition)))
             return;
-        _position = _clamp!(pos);
-        _v0 = Vec3.zero;
+        try
+        {
+            _position = _clamp!(pos);
+            _v0 = Vec3.zero;
+        }
+        finally
+        {
+            _nesting.Leave();
+        }
     }
 
     public override bool update(double dt)
