@@ -32,16 +32,8 @@ public sealed class BumerangTrack : AbstractBulletTrack
 
     public override bool update(double dt)
     {
-        if (!_nesting.TryEnter(this, nameof(update)))
-            return true;
-        try
-        {
-            return Step(dt);
-        }
-        finally
-        {
-            _nesting.Leave();
-        }
+        using var call = _nesting.Enter(this, nameof(update));
+        return !call.Entered || Step(dt);
     }
 
     private bool Step(double dt)

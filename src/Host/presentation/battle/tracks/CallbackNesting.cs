@@ -13,7 +13,7 @@ internal struct CallbackNesting
     private int _depth;
 
     /// <summary>False, with an error logged, when the call would nest deeper than allowed; then it must do nothing.</summary>
-    public bool TryEnter(object track, string operation)
+    private bool TryEnter(object track, string operation)
     {
         if (_depth >= Deepest)
         {
@@ -25,5 +25,28 @@ internal struct CallbackNesting
         return true;
     }
 
-    public void Leave() => _depth--;
+    private void Leave() => _depth--;
+
+    /// <summary>Enters for the scope of a <c>using</c>; <see cref="Scope.Entered"/> is false when the call must do nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.UnscopedRef]
+    public Scope Enter(object track, string operation) => new(ref this, TryEnter(track, operation));
+
+    public ref struct Scope
+    {
+        private ref CallbackNesting _nesting;
+
+        internal Scope(ref CallbackNesting nesting, bool entered)
+        {
+            _nesting = ref nesting;
+            Entered = entered;
+        }
+
+        public bool Entered { get; }
+
+        public void Dispose()
+        {
+            if (Entered)
+                _nesting.Leave();
+        }
+    }
 }

@@ -37,16 +37,11 @@ public sealed class FloatingTrack : AbstractBulletTrack
     /// <summary>Aims the rise; honoured once, before it starts.</summary>
     public void setRisingArgs(double uptime, Vec3 targetPosition)
     {
-        if (_state != EFloatingState.Undetermined || !_nesting.TryEnter(this, nameof(setRisingArgs)))
+        if (_state != EFloatingState.Undetermined)
             return;
-        try
-        {
+        using var call = _nesting.Enter(this, nameof(setRisingArgs));
+        if (call.Entered)
             Aim(uptime, _clamp!(targetPosition));
-        }
-        finally
-        {
-            _nesting.Leave();
-        }
     }
 
     private void Aim(double uptime, Vec3 targetPosition)
@@ -69,17 +64,13 @@ public sealed class FloatingTrack : AbstractBulletTrack
     /// <summary>Moves a falling projectile and stops it; ignored in the other states.</summary>
     public void setPosition(Vec3 pos)
     {
-        if (_state != EFloatingState.Falling || !_nesting.TryEnter(this, nameof(setPosition)))
+        if (_state != EFloatingState.Falling)
             return;
-        try
-        {
-            _position = _clamp!(pos);
-            _v0 = Vec3.zero;
-        }
-        finally
-        {
-            _nesting.Leave();
-        }
+        using var call = _nesting.Enter(this, nameof(setPosition));
+        if (!call.Entered)
+            return;
+        _position = _clamp!(pos);
+        _v0 = Vec3.zero;
     }
 
     public override bool update(double dt)

@@ -30,16 +30,8 @@ public sealed class TargetedTrack : AbstractBulletTrack
     /// <summary>Steps toward the target without an arrival check; a step past it turns back on the next.</summary>
     public override bool update(double dt)
     {
-        if (!_nesting.TryEnter(this, nameof(update)))
-            return true;
-        try
-        {
-            return Step(dt);
-        }
-        finally
-        {
-            _nesting.Leave();
-        }
+        using var call = _nesting.Enter(this, nameof(update));
+        return !call.Entered || Step(dt);
     }
 
     private bool Step(double dt)
