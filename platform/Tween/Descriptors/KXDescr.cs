@@ -408,6 +408,10 @@ public sealed class KXDescr
     {
         var ease = easeMethod;
         var value = ease is null || ReferenceEquals(ease, _ownEase) ? ValueAt(ratioPassed) : ease();
+
+        // A start, end, scale or overshoot that game code wrote as no number leaves the target where it was.
+        if (!(float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z)))
+            return;
         newVect = value;
         val = value.x;
         Channels.Write(this, value);

@@ -21,9 +21,13 @@ internal static class TweenStep
             End(tween);
             return true;
         }
+        // The descriptor's fields are game code's to write, past the setters that refuse what is no number: a direction
+        // of NaN holds the tween still, and a passed time that is not finite counts as none.
         var direction = tween.direction;
-        if (direction == 0)
+        if (direction == 0 || float.IsNaN(direction))
             return false;
+        if (!float.IsFinite(tween.passed))
+            tween.passed = 0;
 
         var elapsed = ElapsedOnClock(tween);
         if (tween.delay > 0 && !WaitOut(tween, ref elapsed))
