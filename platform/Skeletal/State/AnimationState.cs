@@ -93,7 +93,7 @@ public sealed class AnimationState
                     current.TrackTime += currentDelta;
                     SetCurrent(i, next, interrupt: true);
                     for (var mixing = next; mixing.MixingFrom is not null; mixing = mixing.MixingFrom)
-                        mixing.MixTime += delta;
+                        mixing.MixTime += MathF.Abs(delta);
                     continue;
                 }
             }
@@ -466,7 +466,9 @@ public sealed class AnimationState
             }
 
             from.TrackTime += Finite(delta * from.TimeScale);
-            to.MixTime += delta;
+
+            // A fade runs forward while the state plays backward; it would otherwise never end.
+            to.MixTime += MathF.Abs(delta);
         }
 
         chain.Clear();

@@ -186,6 +186,25 @@ public sealed class AnimationStateTests
         Assert.NotNull(_state.SetAnimation(AnimationState.TrackLimit - 1, "flat", true));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(0.2f)]
+    public void A_cross_fade_played_backward_still_ends_and_ends_what_it_faded_from(float mix)
+    {
+        _state.TimeScale = -1;
+        _state.Data.DefaultMix = mix;
+        _state.SetAnimation(0, "flat", true);
+        Step(0.1f);
+
+        _state.SetAnimation(0, "up", true);
+        for (int frame = 0; frame < 10; frame++)
+            Step(0.05f);
+
+        Assert.Null(_state.GetCurrent(0)!.MixingFrom);
+        Assert.Equal(90, Rotation, 3);
+        Assert.Equal(["start flat", "interrupt flat", "start up", "end flat", "dispose flat"], _heard);
+    }
+
     [Fact]
     public void Unknown_or_missing_animations_are_refused()
     {
