@@ -265,7 +265,8 @@ public sealed class TweenTimingTests : IDisposable
     [MemberData(nameof(SpoiledFields))]
     public void A_field_that_game_code_wrote_as_no_number_never_reaches_the_target_and_the_tween_still_ends(string field, Action<KXDescr> spoil)
     {
-        var tween = Kinetix.moveX(_node, 10, 1);
+        var heard = new List<float>();
+        var tween = Kinetix.moveX(_node, 10, 1).setOnUpdate(heard.Add);
         _engine.Run(0.25f);
         spoil(tween);
         for (int frame = 0; frame < 10; frame++)
@@ -273,6 +274,8 @@ public sealed class TweenTimingTests : IDisposable
             _engine.Run(0.05f);
             Assert.True(float.IsFinite(X), $"{field}: {X}");
         }
+
+        Assert.All(heard, value => Assert.True(float.IsFinite(value), $"{field}: heard {value}"));
 
         if (Kinetix.isTweening(tween.id))
             tween.setDirection(1);

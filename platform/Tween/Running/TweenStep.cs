@@ -58,7 +58,7 @@ internal static class TweenStep
 
         var time = tween.time;
         Show(tween, isOver ? EndRatio(tween) : time > 0 ? Mathf.Clamp01(passed / time) : 1);
-        if (tween.hasUpdateCallback && life.GoesOn)
+        if (tween.hasUpdateCallback && life.GoesOn && !tween.ShowedNothing)
             tween.optional.callOnUpdate(KXDescr.val, tween.ratioPassed);
 
         if (isOver && life.GoesOn)
@@ -171,7 +171,8 @@ internal static class TweenStep
     {
         tween.ratioPassed = ratio;
         tween.RunAction();
-        tween.lastVal = KXDescr.val;
+        if (!tween.ShowedNothing)
+            tween.lastVal = KXDescr.val;
     }
 
     private static void Complete(KXDescr tween)
