@@ -151,6 +151,24 @@ public sealed class HostileReplyTests : IDisposable
         Assert.All(_server.Requests, request => Assert.StartsWith($"GET /V1/Api/{HttpLogHelper.ReportPath}?", request));
     }
 
+    [Fact]
+    public void An_unusable_version_answer_is_quoted_in_its_report_as_far_as_a_line_shows_it_and_escaped()
+    {
+        var answer = "\n" + new string('x', 200_000);
+        _server.Reply = (socket, request) => SendWhole(socket, request.Contains("checkversion", StringComparison.Ordinal) ? Encoding.UTF8.GetBytes(answer) : []);
+        int? code = null;
+
+        PatchUpdateHelper.getUpdateUrl((result, _, _) => code = result);
+        _engine.StepUntil(() => code != null && _server.Requests.Any(IsReport));
+
+        var query = _server.Requests.Single(IsReport).Split(' ')[1].Split('?')[1];
+        var log = Uri.UnescapeDataString(query.Split('&').Single(pair => pair.StartsWith("log=", StringComparison.Ordinal))[4..]);
+        Assert.Equal(-3, code);
+        Assert.Equal("content:\\u000a" + new string('x', 1023) + "? (200001 characters)", Encoding.ASCII.GetString(Convert.FromBase64String(log)));
+
+        static bool IsReport(string request) => request.Contains(HttpLogHelper.ReportPath, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> BlockingPosts => ["file upload", "chat robot"];
 
     [Theory]

@@ -222,7 +222,7 @@ public static class HttpRequestHelper
         notifyResponseUrl(tag.cb, false);
         HttpLogHelper.reqHttpLog(
             "request",
-            "url:" + LogMask.Url(tag.url) + " error:" + response.responseMessage,
+            "url:" + LogMask.Url(tag.url) + " error:" + LogText.Outside(response.responseMessage, LogText.QuotedLength),
             ELogType.ELT_ReqFail,
             response.responseCode,
             "");
