@@ -23,8 +23,15 @@ public static class PatchUpdateHelper
         }
 
         Log.Info("get appinfo...");
-        TarnGameSDK.getAppInfo(_ =>
+        TarnGameSDK.getAppInfo(info =>
         {
+            // Without the app info there is no key to sign with: the check fails, and its caller asks again.
+            if (info is null)
+            {
+                cb(-1, "", false);
+                return;
+            }
+
             Log.Info("checkversion...");
             TarnGameSDK.logEvent("GETAPPINFOSUCC", "", "");
             HttpRequestHelper.reqHttpWithParam(CheckVersionPath, null, (code, body) =>

@@ -81,4 +81,29 @@ public sealed class BackendTransportTests : IDisposable
 
     private static string Answer(int error, string body, int tag) =>
         $$"""{"errorcode":{{error}},"data":"{{Convert.ToBase64String(Encoding.UTF8.GetBytes(body))}}","tag":"{{tag}}"}""";
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"appKey\":")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{\"network_type\":\"many\",\"oaid\":{}}")]
+    public void An_sdk_answer_that_cannot_be_read_is_an_error_changes_nothing_and_fails_the_version_check_that_waits(string answer)
+    {
+        var receiver = HostEngine.Object.FindObjectOfType<SDKInterface>()!;
+        var kept = TarnSDKConfig.appInfo;
+        TarnSDKConfig._oaid = "kept";
+        var codes = new List<int>();
+        PatchUpdateHelper.getUpdateUrl((code, _, _) => codes.Add(code));
+
+        receiver.onGetAppinfo(answer);
+        receiver.ongetOaid(answer);
+        receiver.ongetNetState(answer);
+
+        Assert.Equal([-1], codes);
+        Assert.Same(kept, TarnSDKConfig.appInfo);
+        Assert.Equal(0, kept.network_type);
+        Assert.Equal("kept", TarnSDKConfig._oaid);
+        Assert.Equal(3, _engine.Errors.Count(line => line.Contains(": the SDK's answer cannot be read as ", StringComparison.Ordinal)));
+    }
 }
