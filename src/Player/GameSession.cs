@@ -82,10 +82,32 @@ internal static class GameSession
         return loop.Run(signals.Token);
     }
 
-    // The count starts when the scripts have closed the loading screen, or when the dialog of a failed start is up.
-    private static void QuitAfter(FrameLoop loop, int frames) => loop.FrameDrawn += () =>
+    // The count starts when the scripts have closed the loading screen, or when the dialog of a failed start is up, or when
+    // the boot has been stuck for a while; a boot that gets going again starts the count anew. Stuck, the player ends
+    // with an error.
+    private static void QuitAfter(FrameLoop loop, int frames)
     {
-        if ((GameLoading.hasFinished || HostScript.Game.Dialogs.StartFailure.isShown) && --frames == 0)
-            EngineRuntime.Current.RequestQuit();
-    };
+        var left = frames;
+        loop.FrameDrawn += () =>
+        {
+            var stuck = Init.stuckReason;
+            if (!GameLoading.hasFinished && !HostScript.Game.Dialogs.StartFailure.isShown && stuck is null)
+            {
+                left = frames;
+                return;
+            }
+
+            if (--left > 0)
+                return;
+
+            if (stuck is null || GameLoading.hasFinished)
+            {
+                EngineRuntime.Current.RequestQuit();
+                return;
+            }
+
+            Console.Error.WriteLine($"The game did not start: {stuck}");
+            Application.Quit(1);
+        };
+    }
 }

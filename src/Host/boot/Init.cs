@@ -65,6 +65,8 @@ public class Init : App
     [Inert("Counted nowhere.")] public int _getUpdateCount;
     private bool _audit;
     private bool _continued;
+    private float? _checkFailingSince;
+    private string? _checkFailure;
     private bool _sdkReady;
     private SceneNode? _screenLogObj;
 
@@ -82,6 +84,16 @@ public class Init : App
 
     /// <summary>The store-review flag of the version answer.</summary>
     public bool audit => _audit;
+
+    /// <summary>How long the version check may go on failing before the boot counts as stuck.</summary>
+    public static readonly TimeSpan StuckAfter = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Why the version check has failed each time since <see cref="StuckAfter"/> ago or longer, or null. The check goes on
+    /// asking; this is for whoever watches the boot from outside.
+    /// </summary>
+    public static string? stuckReason => Instance is { _checkFailingSince: { } since } init && init
+        && Time.unscaledTime - since >= StuckAfter.TotalSeconds ? init._checkFailure : null;
 
     public static void notifyInitFinished() => GameLoading.notifyInitFinsihed();
 
@@ -257,6 +269,7 @@ public class Init : App
         yield return new WaitForSeconds(UILogoHelper.getLogoAniDuration());
         _logoPlayed = true;
         GameLoading.initLoading();
+        ShowCheckFailure();
         UILogoHelper.hideLogoView();
     }
 
@@ -321,6 +334,7 @@ public class Init : App
             if (!this)
                 return;
 
+            NoteCheck(code);
             switch (code)
             {
                 case 99:
@@ -340,6 +354,38 @@ public class Init : App
                     break;
             }
         });
+    }
+
+    // The check asks again and again for as long as it fails; the loading screen says so meanwhile, and says it no more
+    // once an answer has come.
+    private void NoteCheck(int code)
+    {
+        var failed = code is not (1 or 99);
+        if (!failed && _checkFailure is null)
+            return;
+
+        _checkFailingSince = failed ? _checkFailingSince ?? Time.unscaledTime : null;
+        _checkFailure = failed ? CheckFailure(code) : null;
+        if (failed)
+            ShowCheckFailure();
+        else
+            GameLoading.initLoading();
+    }
+
+    private static string CheckFailure(int code) => code switch
+    {
+        -2 => "The backend's answer to the version check was empty (-2); asking again.",
+        -3 => "The backend's answer to the version check cannot be used (-3); asking again.",
+        _ => $"The version check got no answer from the backend ({code}); asking again.",
+    };
+
+    private void ShowCheckFailure()
+    {
+        if (_checkFailure is null || GameLoading.getLoadDialog() is not { } screen)
+            return;
+
+        screen.setInitInfo(Language.getText(4));
+        screen.setDownloadInfo(_checkFailure);
     }
 
     private IEnumerator reGetUpdateUrl(Action<string, bool> next)

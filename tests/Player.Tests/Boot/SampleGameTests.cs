@@ -76,6 +76,27 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Assert.Contains(player.Lines, line => line.Contains("Launch 1: ", StringComparison.Ordinal) && line.Contains(" 0 device objects"));
     }
 
+    [Theory]
+    [InlineData("no backend", "The version check got no answer from the backend (-1); asking again.")]
+    [InlineData("another app key", "The backend's answer to the version check cannot be used (-3); asking again.")]
+    public void A_version_check_that_keeps_failing_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
+    {
+        var url = $"http://127.0.0.1:{FreePort()}/";
+        Dictionary<string, string> settings = [];
+        if (fault == "another app key")
+        {
+            url = _game.Serve().Url;
+            settings["TESSEL_APP_KEY"] = "another key";
+        }
+
+        var player = _game.Play("stuck", url, settings, "--headless", "--fixed-step", "--frames", "30");
+        _players.Add(player);
+
+        Assert.Equal(1, player.WaitForExit());
+        Assert.Contains("The game did not start: " + told, player.Lines);
+        Assert.True(player.Lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
+    }
+
     [Fact]
     public void Changed_code_runs_after_a_restart_and_twenty_restarts_leave_the_process_as_it_was()
     {
