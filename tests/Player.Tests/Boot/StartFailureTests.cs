@@ -74,6 +74,28 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
         Assert.Equal(fault == "throwing in its start", sawLoaded);
     }
 
+    [Fact]
+    public void A_native_module_that_takes_no_game_code_shows_the_dialog_and_reports_once()
+    {
+        var module = _game.Folder["native/libTesselPlugin.so"];
+        Directory.CreateDirectory(Path.GetDirectoryName(module)!);
+        ChildProcess.Run("gcc", "-shared", "-fPIC", "-o", module, Path.Join(Repository.Root, "tests/Player.Tests/Boot/refusing-module.c"));
+        var (server, url) = _game.Serve();
+        const string Reason = "Hotfix.dll was refused by the script module.";
+
+        var player = _game.Play("native", url, new Dictionary<string, string> { ["LD_LIBRARY_PATH"] = Path.GetDirectoryName(module)! });
+        _players.Add(player);
+        SampleGame.WaitForLine(player, Failed);
+        var window = SampleGame.Window(player);
+        Wait.Until(() => server.Lines.Any(line => line.StartsWith("Error report: startGame", StringComparison.Ordinal)));
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        using var shown = _game.Grab(window);
+
+        Assert.Contains(player.Lines, line => line.Contains($"{Reason} {Failed}", StringComparison.Ordinal));
+        Assert.True(SampleGame.Share(shown, Card, IsCard) > 0.5, "the dialog's card");
+        Assert.Equal([$"Error report: startGame type 4 code 0: {Reason}"], server.Lines.Where(line => line.StartsWith("Error report: startGame", StringComparison.Ordinal)));
+    }
+
     private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;
 
     private ChildProcess Play(string data, string url, string[] options)
