@@ -62,9 +62,10 @@ public static class OtherHelper
     public static void loadStandaloneTexture(string path, Action<Texture?, string?> cb) =>
         Running.loadStandaloneTexture(path, (texture, error) => cb(texture, error));
 
-    public static int getIntParam(string param) => GameConfig.s_globalCfg.intParams.getParam(param);
+    public static int getIntParam(string param) => GameConfig.s_globalCfg.intParams.getParam(param ?? throw new ArgumentNullException(nameof(param)));
 
-    public static string? getStringParam(string param) => GameConfig.s_globalCfg.strParams.getParam(param);
+    public static string? getStringParam(string param) =>
+        GameConfig.s_globalCfg.strParams.getParam(param ?? throw new ArgumentNullException(nameof(param)));
 
     public static string[] get_support_langs() => Language.support_langs;
 
@@ -264,5 +265,5 @@ public static class OtherHelper
 
     public static void sendChatRobotImpl(string url, string? text) => ChatRobot.Post(url, text);
 
-    private static Init Running => Init.Instance is { } init && init ? init : throw new NullReferenceException("No start-up component is running.");
+    private static Init Running => Init.Instance is { } init && init ? init : throw new InvalidOperationException("No start-up component is running.");
 }
