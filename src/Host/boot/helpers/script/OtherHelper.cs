@@ -29,6 +29,13 @@ public static class OtherHelper
 
     static OtherHelper() => EngineRuntime.Stopped += () => (_custObj, _exceptHandler) = (null, null);
 
+    /// <summary>Lets go of what the scripts that are gone handed over: their object, and the exception files they asked for.</summary>
+    internal static void ForgetScripts()
+    {
+        _exceptHandler?.switchOff();
+        (_custObj, _exceptHandler) = (null, null);
+    }
+
     /// <summary>Closes and destroys the loading screen.</summary>
     public static void hideLoadDialog() => GameLoading.finishedLoading();
 
