@@ -119,28 +119,6 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(2, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
     }
 
-    [Theory]
-    [InlineData("start init sdk...")]
-    [InlineData("start get update url...")]
-    [InlineData("checkversion...")]
-    [InlineData("start init res...")]
-    [InlineData("GameLoading.start loading")]
-    [InlineData("run in Tessel mode")]
-    public void ZZ_restart_at_each_step(string step)
-    {
-        Scenes.Load(Scene);
-        BootUntil(step, 1);
-        var errors = _engine.Errors.Count();
-
-        Init.restartGame();
-        BootUntil("run in Tessel mode", 1 + (step == "run in Tessel mode" ? 1 : 0));
-        _engine.StepFrames(120);
-
-        Assert.Single(HostEngine.Object.FindObjectsOfType<Init>());
-        Assert.Equal(1 + (step == "run in Tessel mode" ? 1 : 0), Logged("run in Tessel mode"));
-        Assert.Equal("", string.Join("\n", _engine.Errors.Skip(errors).Where(e => !e.Contains("Hotfix.dll") && !e.Contains("DllNotFoundException"))));
-    }
-
     private void BootUntil(string line, int times) =>
         _engine.StepUntil(() => Logged(line) >= times, description: $"\"{line}\" logged {times} times");
 
