@@ -34,8 +34,9 @@ internal static class GameSession
         // The first call to the backend waits for the logo and the SDK; the HTTP stack warms up in the meantime.
         HostEngine.Web.HttpWarmUp.Start();
         var folders = options.Folders;
-        Directory.CreateDirectory(folders.PersistentData);
-        Directory.CreateDirectory(folders.TemporaryCache);
+        // A folder that cannot be written would fail every download and save later, each retried for ever, far from the cause.
+        foreach (var folder in (string[])[folders.PersistentData, Path.Join(folders.PersistentData, "bundles"), folders.TemporaryCache])
+            MakeWritable(folder);
         ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
         Skeletal.Host.SkeletalAssets.Register();
         var sdkSettings = SdkSettings.Load(options.AppFolder);
@@ -80,6 +81,21 @@ internal static class GameSession
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
 
         return loop.Run(signals.Token);
+    }
+
+    private static void MakeWritable(string folder)
+    {
+        var probe = Path.Join(folder, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, [0]);
+            File.Delete(probe);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder cannot be written ({folder}): {failure.Message}", failure);
+        }
     }
 
     // The count starts when the scripts have closed the loading screen, or when the dialog of a failed start is up, or when
