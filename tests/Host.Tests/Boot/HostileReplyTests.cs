@@ -196,6 +196,24 @@ public sealed class HostileReplyTests : IDisposable
         Assert.DoesNotContain(_engine.Log, entry => entry.Message.Contains("secret", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_script_download_without_a_time_out_of_its_own_waits_as_a_web_call_does(int timeout)
+    {
+        _server.Reply = (socket, _) =>
+        {
+            Thread.Sleep(200);
+            SendWhole(socket, "late"u8);
+        };
+        var heard = new List<byte[]?>();
+
+        ILBridge.HttpRequestHelper.DownloadDataWithCourier(_server.Url, "f", timeout, (_, bytes) => heard.Add(bytes), 0);
+        _engine.StepUntil(() => heard.Count > 0);
+
+        Assert.Equal("late", Encoding.UTF8.GetString(Assert.Single(heard)!));
+    }
+
     [Fact]
     public void An_honest_gzipped_reply_is_read_decoded_and_a_script_download_may_be_larger_than_a_text()
     {
