@@ -98,16 +98,17 @@ internal static class GameSession
         }
     }
 
-    // The count starts when the scripts have closed the loading screen, or when the dialog of a failed start is up, or when
-    // the boot has been stuck for a while; a boot that gets going again starts the count anew. Stuck, the player ends
-    // with an error.
+    // The count starts when the scripts have closed the loading screen, or when the boot has ended at the dialog of a failed
+    // start or of a forced update, or has been stuck for a while; a boot that gets going again starts the count anew.
+    // Stuck, the player ends with an error.
     private static void QuitAfter(FrameLoop loop, int frames)
     {
         var left = frames;
         loop.FrameDrawn += () =>
         {
             var stuck = Init.stuckReason;
-            if (!GameLoading.hasFinished && !HostScript.Game.Dialogs.StartFailure.isShown && stuck is null)
+            if (!GameLoading.hasFinished && !HostScript.Game.Dialogs.StartFailure.isShown && !HostScript.Game.Dialogs.ForceUpdateDlg.isShown
+                && stuck is null)
             {
                 left = frames;
                 return;

@@ -164,7 +164,10 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     public void A_forced_update_draws_its_dialog_and_starts_no_script()
     {
         var (_, url) = _game.Serve(0, "--force-update", "https://example.org/update");
-        using var shot = Shot("forced", url, "GameLoading.start loading", TimeSpan.FromSeconds(1.5));
+
+        // The boot ends at the dialog, where the frames are counted.
+        Assert.Equal(0, Play("forced", url, "--frames", "30", "--screenshot", "forced.png").WaitForExit());
+        using var shot = SKBitmap.Decode(_game.Folder["forced.png"]);
 
         Assert.True(SampleGame.Share(shot, Region.Card, IsCard) > 0.5, "the dialog's card");
         Assert.DoesNotContain(_players[^1].Lines, line => line.Contains("The mine opens", StringComparison.Ordinal));
