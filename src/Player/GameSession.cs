@@ -3,6 +3,7 @@ using Assets.sources.Game.Loading;
 using HostEngine;
 using HostEngine.Desktop;
 using HostEngine.Java;
+using HostScript.Game.Dialogs;
 using Model;
 using Tessel.Sdk;
 
@@ -98,17 +99,16 @@ internal static class GameSession
         }
     }
 
-    // The count starts when the scripts have closed the loading screen, or when the boot has ended at the dialog of a failed
-    // start or of a forced update, or has been stuck for a while; a boot that gets going again starts the count anew.
-    // Stuck, the player ends with an error.
+    // The count starts when the scripts have closed the loading screen, or when the boot waits at a dialog (a failed start,
+    // a forced update, an SDK that did not start) or has been stuck for a while; a boot that gets going again starts the
+    // count anew. A boot that ended without the game ends the player with an error.
     private static void QuitAfter(FrameLoop loop, int frames)
     {
         var left = frames;
         loop.FrameDrawn += () =>
         {
-            var stuck = Init.stuckReason;
-            if (!GameLoading.hasFinished && !HostScript.Game.Dialogs.StartFailure.isShown && !HostScript.Game.Dialogs.ForceUpdateDlg.isShown
-                && stuck is null)
+            var halted = GameLoading.hasFinished ? null : HaltReason();
+            if (!GameLoading.hasFinished && halted is null)
             {
                 left = frames;
                 return;
@@ -117,14 +117,26 @@ internal static class GameSession
             if (--left > 0)
                 return;
 
-            if (stuck is null || GameLoading.hasFinished)
+            if (halted is null)
             {
                 EngineRuntime.Current.RequestQuit();
                 return;
             }
 
-            Console.Error.WriteLine($"The game did not start: {stuck}");
+            Console.Error.WriteLine($"The game did not start: {halted}");
             Application.Quit(1);
         };
+    }
+
+    private static string? HaltReason()
+    {
+        if (StartFailure.isShown)
+            return StartFailure.reason;
+        if (ForceUpdateDlg.isShown)
+            return "A new version of the app must be installed.";
+        if (SDKReInitDlg.isShown)
+            return "The platform SDK did not start.";
+
+        return Init.stuckReason;
     }
 }

@@ -42,8 +42,9 @@ internal sealed class PlayerCommand
 
     private readonly Option<int?> _frames = new("--frames")
     {
-        Description = "Quit this many frames after the loading screen has closed, or the dialog of a failed start or a forced "
-            + "update is up, or the version check has kept failing for 30 s (then with exit code 1).",
+        Description = "Quit this many frames after the loading screen has closed; or, with exit code 1, after the boot has "
+            + "stopped at a dialog (a failed start, a forced update, an SDK that did not start) or its version check has "
+            + "kept failing for 30 s.",
         HelpName = "N",
         CustomParser = result =>
             int.TryParse(Text(result), out var count) && count > 0 ? count : Refuse<int?>(result, "that is no number above 0"),

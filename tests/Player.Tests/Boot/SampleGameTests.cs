@@ -79,7 +79,8 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [Theory]
     [InlineData("no backend", "The version check got no answer from the backend (-1); asking again.")]
     [InlineData("another app key", "The backend's answer to the version check cannot be used (-3); asking again.")]
-    public void A_version_check_that_keeps_failing_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
+    [InlineData("an SDK that never starts", "The platform SDK did not start.")]
+    public void A_boot_that_stops_short_of_the_game_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
     {
         var url = $"http://127.0.0.1:{FreePort()}/";
         Dictionary<string, string> settings = [];
@@ -89,12 +90,16 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
             settings["TESSEL_APP_KEY"] = "another key";
         }
 
+        if (fault == "an SDK that never starts")
+            File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "failingStarts": 1000 }""");
+
         var player = _game.Play("stuck", url, settings, "--headless", "--fixed-step", "--frames", "30");
         _players.Add(player);
 
         Assert.Equal(1, player.WaitForExit());
         Assert.Contains("The game did not start: " + told, player.Lines);
-        Assert.True(player.Lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
+        if (fault != "an SDK that never starts")
+            Assert.True(player.Lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
     }
 
     [Fact]
@@ -166,7 +171,9 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         var (_, url) = _game.Serve(0, "--force-update", "https://example.org/update");
 
         // The boot ends at the dialog, where the frames are counted.
-        Assert.Equal(0, Play("forced", url, "--frames", "30", "--screenshot", "forced.png").WaitForExit());
+        var player = Play("forced", url, "--frames", "30", "--screenshot", "forced.png");
+        Assert.Equal(1, player.WaitForExit());
+        Assert.Contains("The game did not start: A new version of the app must be installed.", player.Lines);
         using var shot = SKBitmap.Decode(_game.Folder["forced.png"]);
 
         Assert.True(SampleGame.Share(shot, Region.Card, IsCard) > 0.5, "the dialog's card");
