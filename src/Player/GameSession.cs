@@ -107,7 +107,7 @@ internal static class GameSession
         var left = frames;
         loop.FrameDrawn += () =>
         {
-            var halted = GameLoading.hasFinished ? null : HaltReason();
+            var halted = HaltReason();
             if (!GameLoading.hasFinished && halted is null)
             {
                 left = frames;
@@ -137,6 +137,6 @@ internal static class GameSession
         if (SDKReInitDlg.isShown)
             return "The platform SDK did not start.";
 
-        return Init.stuckReason;
+        return GameLoading.hasFinished ? null : Init.stuckReason;
     }
 }
