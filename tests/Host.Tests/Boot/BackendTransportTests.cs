@@ -106,4 +106,23 @@ public sealed class BackendTransportTests : IDisposable
         Assert.Equal("kept", TarnSDKConfig._oaid);
         Assert.Equal(3, _engine.Errors.Count(line => line.Contains(": the SDK's answer cannot be read as ", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void An_sdk_answer_of_many_lines_is_logged_on_one_as_far_as_a_line_shows_it_and_without_its_key()
+    {
+        var receiver = HostEngine.Object.FindObjectOfType<SDKInterface>()!;
+        TarnGameSDK._getAppInfo = _ => { };
+        var padding = new string(' ', 100_000);
+
+        receiver.onGetAppinfo($"{{\"appKey\":\"secret\",\n\"lang\":\"en\"{padding}}}");
+        receiver.ongetOaid($"{{\"oaid\":\"o\"\n{padding}}}");
+
+        foreach (var prefix in (string[])["onGetAppinfo:", "oaid:"])
+        {
+            var line = _engine.Log.Select(entry => entry.Message).Single(message => message.StartsWith(prefix, StringComparison.Ordinal));
+            Assert.DoesNotContain('\n', line);
+            Assert.InRange(line.Length, LogText.QuotedLength, LogText.QuotedLength + 64);
+            Assert.DoesNotContain("secret", line);
+        }
+    }
 }

@@ -29,7 +29,7 @@ public class SDKInterface : ScriptComponent
 
     public void onGetAppinfo(string? json)
     {
-        Log.Warning("onGetAppinfo:" + LogMask.Json(json));
+        Log.Warning("onGetAppinfo:" + LogText.Outside(LogMask.Json(json), LogText.QuotedLength));
         if (TarnGameSDK._getAppInfo is not { } pending)
             return;
 
@@ -57,7 +57,7 @@ public class SDKInterface : ScriptComponent
 
     public void ongetOaid(string? json)
     {
-        Log.Info("oaid:" + json);
+        Log.Info("oaid:" + LogText.Outside(json, LogText.QuotedLength));
         if (!string.IsNullOrEmpty(json) && TryRead<OaidInfo>(nameof(ongetOaid), json, out var answer))
             TarnSDKConfig._oaid = answer?.oaid ?? "";
     }
