@@ -65,6 +65,7 @@ public class Init : App
     [Inert("Counted nowhere.")] public int _getUpdateCount;
     private bool _audit;
     private bool _continued;
+    private float? _checkAskedAt;
     private float? _checkFailingSince;
     private string? _checkFailure;
     private bool _sdkReady;
@@ -235,6 +236,7 @@ public class Init : App
             TesselEngine.runUpdate(Time.deltaTime);
 
         SDKCheck.Instance.Update();
+        WatchCheck();
     }
 
     private void LateUpdate()
@@ -329,11 +331,13 @@ public class Init : App
 
         TarnGameSDK.logEvent("UPDATE_CHECK_START", "", "");
         Log.Info("start get update url...");
+        _checkAskedAt = Time.unscaledTime;
         PatchUpdateHelper.getUpdateUrl((code, url, isAudit) =>
         {
             if (!this)
                 return;
 
+            _checkAskedAt = null;
             NoteCheck(code);
             switch (code)
             {
@@ -370,6 +374,18 @@ public class Init : App
             ShowCheckFailure();
         else
             GameLoading.initLoading();
+    }
+
+    // An answer that never comes, from the SDK or the backend, is told as a failure is, until it comes.
+    private void WatchCheck()
+    {
+        if (_checkAskedAt is not { } asked || _checkFailure is not null || Time.unscaledTime - asked < StuckAfter.TotalSeconds)
+            return;
+
+        _checkFailingSince = asked;
+        _checkFailure = $"The version check has had no answer for {StuckAfter.TotalSeconds:0} s; waiting for it.";
+        Log.Error(_checkFailure);
+        ShowCheckFailure();
     }
 
     private static string CheckFailure(int code) => code switch
