@@ -65,6 +65,7 @@ public class Init : App
     [Inert("Counted nowhere.")] public int _getUpdateCount;
     private bool _audit;
     private bool _continued;
+    private ResWatcher? _watcher;
     private float? _checkAskedAt;
     private float? _checkFailingSince;
     private string? _checkFailure;
@@ -93,8 +94,7 @@ public class Init : App
     /// Why the version check has failed each time since <see cref="StuckAfter"/> ago or longer, or null. The check goes on
     /// asking; this is for whoever watches the boot from outside.
     /// </summary>
-    public static string? stuckReason => Instance is { _checkFailingSince: { } since } init && init
-        && Time.unscaledTime - since >= StuckAfter.TotalSeconds ? init._checkFailure : null;
+    public static string? stuckReason => Instance is { } init && init ? init.StuckReason() : null;
 
     public static void notifyInitFinished() => GameLoading.notifyInitFinsihed();
 
@@ -239,6 +239,27 @@ public class Init : App
         WatchCheck();
     }
 
+    private string? StuckReason()
+    {
+        if (_checkFailingSince is { } since && Time.unscaledTime - since >= StuckAfter.TotalSeconds)
+            return _checkFailure;
+
+        // Downloads are retried on their own threads, a real second apart, so their time is real too.
+        return !_resLoaded && _watcher?.failing is { } failing && Environment.TickCount64 - failing.Since >= StuckAfter.TotalMilliseconds
+            ? $"{failing.Task} cannot be downloaded: {failing.Error}"
+            : null;
+    }
+
+    // Downloads that the boot waits for are retried for ever; while they fail, the loading screen says so.
+    private void WatchDownloads()
+    {
+        // The log has the error; the screen's download line, where the speed shows again once the download goes, says only
+        // what is wrong.
+        if (!_resLoaded && _watcher?.failing is { } failing && GameLoading.getLoadDialog() is { } screen
+            && $"{failing.Task} cannot be downloaded; trying again." is var told && screen.lab_downinfo?.text != told)
+            screen.setDownloadInfo(told);
+    }
+
     private void LateUpdate()
     {
         // Once the scripts run, the world steps here at a fixed pace, unless a script hands it back to the engine.
@@ -246,6 +267,7 @@ public class Init : App
             Physics.Simulate(GameConfig.s_fphyFixedTime);
 
         GameLoading.update();
+        WatchDownloads();
     }
 
     private void OnDestroy()
@@ -418,7 +440,7 @@ public class Init : App
         Log.Info("open localPathRoot: " + BundleFolder);
         var forcedUpdate = GameConfig.s_globalCfg.intParams.getParam("force_update_pkg");
         _audit = isAudit;
-        ResourceManager.SetListener(new ResWatcher());
+        ResourceManager.SetListener(_watcher = new ResWatcher());
         ResourceManager.Initialize(new ResourceManagerArgs
         {
             useBaseManifest = forcedUpdate > 0 || useLocalRes,

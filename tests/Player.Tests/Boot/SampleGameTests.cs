@@ -80,6 +80,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [InlineData("no backend", "The version check got no answer from the backend (-1); asking again.")]
     [InlineData("another app key", "The backend's answer to the version check cannot be used (-3); asking again.")]
     [InlineData("an SDK that never starts", "The platform SDK did not start.")]
+    [InlineData("a bundle that the server lacks", "ui.pkg cannot be downloaded: network exception: ")]
     public void A_boot_that_stops_short_of_the_game_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
     {
         var url = $"http://127.0.0.1:{FreePort()}/";
@@ -93,13 +94,31 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         if (fault == "an SDK that never starts")
             File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "failingStarts": 1000 }""");
 
-        var player = _game.Play("stuck", url, settings, "--headless", "--fixed-step", "--frames", "30");
-        _players.Add(player);
+        var bundle = Path.Join(_game.Server, "android", "ui.pkg");
+        if (fault == "a bundle that the server lacks")
+        {
+            url = _game.Serve().Url;
+            File.Move(bundle, bundle + ".aside");
+        }
 
-        Assert.Equal(1, player.WaitForExit());
-        Assert.Contains("The game did not start: " + told, player.Lines);
-        if (fault != "an SDK that never starts")
-            Assert.True(player.Lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
+        int code;
+        try
+        {
+            var player = _game.Play("stuck-" + fault.Replace(' ', '-'), url, settings, "--headless", "--fixed-step", "--frames", "30");
+            _players.Add(player);
+            code = player.WaitForExit();
+        }
+        finally
+        {
+            if (File.Exists(bundle + ".aside"))
+                File.Move(bundle + ".aside", bundle);
+        }
+
+        var lines = _players[^1].Lines;
+        Assert.Equal(1, code);
+        Assert.Contains(lines, line => line.StartsWith("The game did not start: " + told, StringComparison.Ordinal));
+        if (fault is not ("an SDK that never starts" or "a bundle that the server lacks"))
+            Assert.True(lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
     }
 
     [Fact]
