@@ -125,4 +125,20 @@ public sealed class BackendTransportTests : IDisposable
             Assert.DoesNotContain("secret", line);
         }
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not an id")]
+    public void A_device_id_file_that_is_empty_or_damaged_is_made_anew(string stored)
+    {
+        var file = Path.Join(Application.persistentDataPath, "device-id");
+        File.WriteAllText(file, stored);
+        SDKAppInfo? heard = null;
+
+        TarnGameSDK.getAppInfo(info => heard = info);
+        _engine.StepUntil(() => heard is not null);
+
+        Assert.True(Guid.TryParse(File.ReadAllText(file), out _), File.ReadAllText(file));
+        Assert.NotNull(heard!.uuid);
+    }
 }
