@@ -202,7 +202,8 @@ public sealed class HelperBinderTests : IDisposable
 
         Assert.Equal(4, glitch.idx);
         Assert.Equal(0.75f, material.GetFloat("_Intensity"));
-        Assert.Contains("NullReference", _slots.Failure(Effects + "setGlitchComponent", null, 1));
+        Assert.Contains("ArgumentNullException", _slots.Failure(Effects + "setGlitchComponent", null, 1));
+        Assert.Contains("'obj'", _slots.Failure(Effects + "setGlitchComponent", null, 1));
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public static class ILEntrance
     private static FsAsset? _assemblyAsset;
     private static int _nLoadedCount = 2;
     private static int _latestStart;
-    private static int _failedStart;
+    private static int _failedStart = -1;
     private static bool downloadFile;
 
     /// <summary>Takes the binder export and the type registrar, which are generated from this assembly and so lie above it.</summary>
@@ -96,12 +96,12 @@ public static class ILEntrance
     }
 
     /// <summary>
-    /// After the module's start: a module that has not taken the game's assembly runs no game, whatever it says. The
-    /// built-in module tells its own reason first; a native one may tell none.
+    /// After a native module's start: one that has not taken the game's assembly runs no game, whatever it says. The
+    /// built-in module tells its own reason, and a module that the host hands in answers for itself.
     /// </summary>
     internal static void CheckGameTaken()
     {
-        if (DllLoader.gameTaken || _failedStart == _latestStart)
+        if (!DllInvoke.isNative || DllLoader.gameTaken || _failedStart == _latestStart)
             return;
 
         var reason = DllLoader.gameOffered ? $"{AssemblyFile} was refused by the script module." : $"{AssemblyFile} is missing.";
