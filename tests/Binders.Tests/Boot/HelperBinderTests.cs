@@ -80,7 +80,7 @@ public sealed class HelperBinderTests : IDisposable
     public async Task The_dev_server_accepts_the_hosts_signature_and_nothing_else()
     {
         TarnSDKConfig.UseBackend(_server.Url);
-        TarnSDKConfig.appInfo.appKey = AppKey;
+        TarnSDKConfig.appInfo!.appKey = AppKey;
         var signed = HttpRequestHelper.fillCommonProtoData("API/Server/checkversion", new() { ["note"] = "a b&c=d/é" }, false);
         using var client = new HttpClient();
 

@@ -91,7 +91,7 @@ public sealed class BackendTransportTests : IDisposable
     public void An_sdk_answer_that_cannot_be_read_is_an_error_changes_nothing_and_fails_the_version_check_that_waits(string answer)
     {
         var receiver = HostEngine.Object.FindObjectOfType<SDKInterface>()!;
-        var kept = TarnSDKConfig.appInfo;
+        var kept = TarnSDKConfig.appInfo!;
         TarnSDKConfig._oaid = "kept";
         var codes = new List<int>();
         PatchUpdateHelper.getUpdateUrl((code, _, _) => codes.Add(code));
