@@ -137,6 +137,17 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Null(Init.stuckReason);
     }
 
+    [Fact]
+    public void A_boot_after_game_code_emptied_the_event_map_sends_its_events_under_their_own_names()
+    {
+        TarnSDKConfig.logEventList = null;
+        Scenes.Load(Scene);
+
+        BootUntil("start init res...", 1);
+
+        Assert.Contains("logEvent(UPDATE_CHECK_START, )", _sdk.Calls);
+    }
+
     private void BootUntil(string line, int times) =>
         _engine.StepUntil(() => Logged(line) >= times, description: $"\"{line}\" logged {times} times");
 

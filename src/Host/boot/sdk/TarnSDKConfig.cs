@@ -38,7 +38,7 @@ public class TarnSDKConfig
     public static string? resVersion;
 
     /// <summary>The analytics key of each action that has one.</summary>
-    public static Dictionary<string, string> logEventList = [];
+    public static Dictionary<string, string>? logEventList = [];
 
     public static string QA_BASE_URL = "";
     public static string CN_BASE_URL = "";
@@ -74,8 +74,9 @@ public class TarnSDKConfig
     }
 
     /// <summary>The action's analytics key, or the action itself if it has none or an empty one.</summary>
+    /// <remarks>Game code may set the map to null, which maps nothing.</remarks>
     public static string? getLogActionValue(string action) =>
-        logEventList.TryGetValue(action, out var key) && key != "" ? key : action;
+        logEventList?.TryGetValue(action, out var key) == true && key != "" ? key : action;
 
     /// <summary>The backend of the app info's branch. There is no spare address, so the argument changes nothing.</summary>
     public static string getBaseUrl(bool useBackUrl) => appInfo?.branch switch
