@@ -66,6 +66,7 @@ public class Init : App
     private bool _audit;
     private bool _continued;
     private ResWatcher? _watcher;
+    private float? _sdkAskedAt;
     private float? _checkAskedAt;
     private float? _checkFailingSince;
     private string? _checkFailure;
@@ -185,6 +186,7 @@ public class Init : App
             TarnGameSDK.getOaid();
         }
 
+        _sdkAskedAt = Time.unscaledTime;
         StartRoutine(PlayLogo());
         initPush();
         initLocalTag();
@@ -337,6 +339,7 @@ public class Init : App
             return;
 
         _sdkReady = true;
+        NoteCheck(1);
         StartRoutine(AfterSdkReady());
     }
 
@@ -398,14 +401,18 @@ public class Init : App
             GameLoading.initLoading();
     }
 
-    // An answer that never comes, from the SDK or the backend, is told as a failure is, until it comes.
+    // An answer that never comes, from the SDK or the backend, is told as a failure is, until it comes. An SDK that failed
+    // to start has a dialog of its own.
     private void WatchCheck()
     {
-        if (_checkAskedAt is not { } asked || _checkFailure is not null || Time.unscaledTime - asked < StuckAfter.TotalSeconds)
+        var (since, what) = _sdkReady
+            ? (_checkAskedAt, "The version check has had no answer")
+            : (_sdkAskedAt, "The platform SDK has not told that it started");
+        if (since is not { } asked || _checkFailure is not null || SDKReInitDlg.isShown || Time.unscaledTime - asked < StuckAfter.TotalSeconds)
             return;
 
         _checkFailingSince = asked;
-        _checkFailure = $"The version check has had no answer for {StuckAfter.TotalSeconds:0} s; waiting for it.";
+        _checkFailure = $"{what} for {StuckAfter.TotalSeconds:0} s; waiting for it.";
         Log.Error(_checkFailure);
         ShowCheckFailure();
     }
@@ -422,7 +429,8 @@ public class Init : App
         if (_checkFailure is null || GameLoading.getLoadDialog() is not { } screen)
             return;
 
-        screen.setInitInfo(Language.getText(4));
+        if (_sdkReady)
+            screen.setInitInfo(Language.getText(4));
         screen.setDownloadInfo(_checkFailure);
     }
 

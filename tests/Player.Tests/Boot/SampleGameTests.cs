@@ -80,6 +80,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [InlineData("no backend", "The version check got no answer from the backend (-1); asking again.")]
     [InlineData("another app key", "The backend's answer to the version check cannot be used (-3); asking again.")]
     [InlineData("an SDK that never starts", "The platform SDK did not start.")]
+    [InlineData("an SDK that never tells", "The platform SDK has not told that it started for 30 s; waiting for it.")]
     [InlineData("a bundle that the server lacks", "ui.pkg cannot be downloaded: network exception: ")]
     public void A_boot_that_stops_short_of_the_game_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
     {
@@ -93,6 +94,8 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
 
         if (fault == "an SDK that never starts")
             File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "failingStarts": 1000 }""");
+        if (fault == "an SDK that never tells")
+            File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "startPending": true }""");
 
         var bundle = Path.Join(_game.Server, "android", "ui.pkg");
         if (fault == "a bundle that the server lacks")
@@ -117,7 +120,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         var lines = _players[^1].Lines;
         Assert.Equal(1, code);
         Assert.Contains(lines, line => line.StartsWith("The game did not start: " + told, StringComparison.Ordinal));
-        if (fault is not ("an SDK that never starts" or "a bundle that the server lacks"))
+        if (fault is not ("an SDK that never starts" or "an SDK that never tells" or "a bundle that the server lacks"))
             Assert.True(lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
     }
 
