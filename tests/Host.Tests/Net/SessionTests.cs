@@ -373,6 +373,43 @@ public sealed class SessionTests : IDisposable
         bool Lost() => lossEvery > 0 && ++datagrams % lossEvery == 0;
     }
 
+    [Fact]
+    public void A_KCP_peer_that_acknowledges_nothing_while_the_game_sends_on_is_given_up_and_the_next_conversation_goes_out()
+    {
+        using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        silent.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var session = new KcpSessionManager();
+        var events = new List<string>();
+        session.onClosed = () => events.Add($"closed {session.error}");
+        session.Connect("127.0.0.1", ((IPEndPoint)silent.LocalEndPoint!).Port);
+        byte[] body = new byte[1 << 20];
+        int sent = 0;
+
+        Wait.Until(() => events.Count > 0 || sent == 1000, () =>
+        {
+            session.Post(7, body);
+            sent++;
+            _engine.Clock.Advance(0.1);
+            session.Update();
+        });
+
+        Assert.Equal(["closed ConnectionError"], events);
+        Assert.InRange(sent, SocketPump.MostUnsent / body.Length, (SocketPump.MostUnsent / body.Length) + 2);
+        Assert.Contains("unread", Assert.Single(_engine.Errors));
+
+        while (silent.Available > 0)
+            silent.Receive(new byte[2048]);
+        session.Connect("127.0.0.1", ((IPEndPoint)silent.LocalEndPoint!).Port);
+        session.Post(7, [1]);
+        Wait.Until(() => silent.Available > 0, () =>
+        {
+            _engine.Clock.Advance(0.1);
+            session.Update();
+        });
+        Assert.Equal(["closed ConnectionError"], events);
+        session.Destroy();
+    }
+
     private static byte[] Noise(int length) => AssetFs.ContentTest.Noise(length);
 
     private static int SocketThreads() => !OperatingSystem.IsLinux() ? 0 : Directory.GetDirectories("/proc/self/task")
