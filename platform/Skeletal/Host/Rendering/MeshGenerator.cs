@@ -1,4 +1,5 @@
 using HostEngine;
+using HostEngine.Rendering;
 
 namespace Skeletal.Host;
 
@@ -8,6 +9,9 @@ namespace Skeletal.Host;
 /// </summary>
 internal sealed class MeshGenerator
 {
+    /// <summary>The most vertices that room is made for ahead: 16,777,216, near a gigabyte across the buffers.</summary>
+    public const int MostVertices = 1 << 24;
+
     private static readonly int[] QuadTriangles = [0, 1, 2, 2, 3, 0];
 
     private readonly ItemList<Vector3> _positions = new();
@@ -87,6 +91,11 @@ internal sealed class MeshGenerator
         if (!keepTriangles)
         {
             mesh.subMeshCount = 0;
+
+            // Skeletons of many slots or large meshes pass the 65,535 vertices that 16-bit indices reach. A mesh once
+            // widened stays so.
+            if (_positions.Count > ushort.MaxValue && mesh.indexFormat != IndexFormat.UInt32)
+                mesh.indexFormat = IndexFormat.UInt32;
             mesh.SetVertices(Positions);
             mesh.subMeshCount = Math.Max(1, _submeshCount);
             for (int s = 0; s < _submeshCount; s++)
