@@ -90,6 +90,19 @@ public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
     }
 
     [Fact]
+    public void Clearing_the_root_disposes_the_popups_that_close_with_an_earlier_one()
+    {
+        var first = Popup();
+        var second = Popup();
+        GRoot.inst.ShowPopup(first);
+        GRoot.inst.ShowPopup(second);
+
+        GRoot.inst.RemoveChildren(0, -1, true);
+
+        Assert.Equal((true, true, 0), (first.isDisposed, second.isDisposed, GRoot.inst.numChildren));
+    }
+
+    [Fact]
     public void A_press_outside_closes_the_popup_and_one_inside_keeps_it()
     {
         var popup = Popup();
