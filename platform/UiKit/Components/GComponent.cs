@@ -487,7 +487,10 @@ public class GComponent : GObject
         ObjectSetup.ComponentAfterAdd(this, buffer, beginPos);
     }
 
-    public override void Dispose()
+    /// <summary>Disposes the children too.</summary>
+    public override void Dispose() => Disposals.Run(DisposeWithChildren);
+
+    private void DisposeWithChildren()
     {
         if (isDisposed)
             return;
