@@ -647,8 +647,9 @@ public class InputTextField : RichTextField, ITextEditor
                 Copy();
                 break;
             case KeyCode.X when command:
+                // A masked text is never copied, so cutting it would only lose it.
                 Copy();
-                changed = _editable && _editing.HasSelection && _editing.Delete(false);
+                changed = _editable && !_displayAsPassword && _editing.HasSelection && _editing.Delete(false);
                 break;
             case KeyCode.V when command:
                 if (_editable)

@@ -123,6 +123,29 @@ public sealed class TextInputTests : IDisposable
         Assert.Equal(("new!", "new!"), (input.text, input.inputTextField.textField.parsedText));
     }
 
+    [Theory]
+    [InlineData(false, "ab", "xy")]
+    [InlineData(true, "abxy", null)]
+    public void Cutting_takes_the_selection_to_the_clipboard_and_a_password_is_neither_copied_nor_lost(bool password, string left, string? copied)
+    {
+        string? clipboard = null;
+        InputTextField.onCopy = (_, text) => clipboard = text;
+        try
+        {
+            var input = Field("abxy", singleLine: true);
+            input.displayAsPassword = password;
+            input.SetSelection(2, 2);
+
+            _stage.PressKey(KeyCode.X, ctrl: true);
+
+            Assert.Equal((left, copied), (input.text, clipboard));
+        }
+        finally
+        {
+            InputTextField.onCopy = null;
+        }
+    }
+
     private GTextInput Field(string text, bool singleLine)
     {
         var input = new GTextInput { singleLine = singleLine, text = text };
