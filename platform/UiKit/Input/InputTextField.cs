@@ -472,7 +472,7 @@ public class InputTextField : RichTextField, ITextEditor
         if (_showingPrompt)
         {
             _scroll = Vector2.zero;
-            textField.SetXY(_border, _border + AlignmentOffset());
+            textField.xy = new Vector2(_border, _border) + AlignmentOffset();
             _caret.visible = false;
             _selection.visible = false;
             return;
@@ -492,7 +492,7 @@ public class InputTextField : RichTextField, ITextEditor
             _scroll[axis] = Mathf.Clamp(_scroll[axis], 0, Mathf.Max(0, content - inner[axis] + (axis == 0 ? 1 : 0)));
         }
 
-        textField.SetXY(_border - _scroll.x, _border - _scroll.y + AlignmentOffset());
+        textField.xy = new Vector2(_border, _border) - _scroll + AlignmentOffset();
         _caret.SetXY(textField.x + place.x, textField.y + place.y);
         _caret.SetSize(1, height);
         _caret.DrawRect(0, Color.clear, textFormat.color);
@@ -500,19 +500,28 @@ public class InputTextField : RichTextField, ITextEditor
         ShowSelection();
     }
 
-    /// <summary>How far a text shorter than the frame stands down in it, as its vertical alignment asks.</summary>
-    private float AlignmentOffset()
+    /// <summary>
+    /// How far a text narrower or shorter than the frame stands in from its left and top edges, as its alignments ask.
+    /// A line of one-line text is only as wide as its text, so the room to align it in is the frame's.
+    /// </summary>
+    private Vector2 AlignmentOffset()
     {
-        var room = ContentRect.height - 2 * _border - textField.height;
-        if (room <= 0)
-            return 0;
-
-        return textField.verticalAlign switch
+        var across = ContentRect.width - 2 * _border - textField.width;
+        var down = ContentRect.height - 2 * _border - textField.height;
+        var x = across <= 0 ? 0 : textField.align switch
         {
-            VertAlignType.Middle => Mathf.Floor(room / 2),
-            VertAlignType.Bottom => room,
+            AlignType.Center => Mathf.Floor(across / 2),
+            AlignType.Right => across,
             _ => 0,
         };
+        var y = down <= 0 ? 0 : textField.verticalAlign switch
+        {
+            VertAlignType.Middle => Mathf.Floor(down / 2),
+            VertAlignType.Bottom => down,
+            _ => 0,
+        };
+
+        return new Vector2(x, y);
     }
 
     private void ShowSelection()

@@ -146,6 +146,33 @@ public sealed class TextInputTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(AlignType.Left, 0)]
+    [InlineData(AlignType.Center, 0.5f)]
+    [InlineData(AlignType.Right, 1)]
+    public void A_line_of_one_line_text_and_its_prompt_stand_in_the_frame_as_aligned_and_a_click_finds_their_characters(AlignType align, float share)
+    {
+        var input = Field("ab", singleLine: true);
+        input.align = align;
+        input.caretPosition = 0;
+        _stage.Step();
+        var field = input.inputTextField;
+        var room = input.width - field.textField.width;
+
+        Assert.Equal(Mathf.Floor(room * share), field.textField.x, 0.5f);
+        var caret = field.GetChildAt(field.numChildren - 1);
+        Assert.Equal(field.textField.x + field.textField.charPositions![0].offsetX, caret.x, 0.5f);
+
+        var second = field.textField.LocalToGlobal(new Vector2(field.textField.charPositions[1].offsetX + 0.5f, 5));
+        _touches.Click(second.x, second.y);
+        Assert.Equal(1, input.caretPosition);
+
+        (input.text, input.promptText) = ("", "say");
+        GRoot.inst.focus = null;
+        _stage.Step();
+        Assert.Equal(Mathf.Floor((input.width - field.textField.width) * share), field.textField.x, 0.5f);
+    }
+
     private GTextInput Field(string text, bool singleLine)
     {
         var input = new GTextInput { singleLine = singleLine, text = text };
