@@ -30,7 +30,7 @@ public class HtmlInput : IHtmlObject
         var format = textInput.textFormat;
         format.CopyFrom(owner.textFormat);
         textInput.textFormat = format;
-        textInput.displayAsPassword = element.GetString("type") == "password";
+        textInput.displayAsPassword = string.Equals(element.GetString("type"), "password", StringComparison.OrdinalIgnoreCase);
         textInput.maxLength = element.GetInt("maxlength");
         textInput.text = element.GetString("value", "");
         textInput.SetSize(element.GetInt("width", 160), element.GetInt("height", format.size + 8));

@@ -76,6 +76,20 @@ public sealed class RichTextObjectTests() : WidgetStage(200, 100)
             _stage.Save(path);
     }
 
+    [Theory]
+    [InlineData("password", true)]
+    [InlineData("Password", true)]
+    [InlineData("PASSWORD", true)]
+    [InlineData("text", false)]
+    public void An_input_in_the_text_masks_a_password_whatever_the_case_of_its_type(string type, bool masked)
+    {
+        var field = Rich($"""<input type="{type}" value="secret"/>""");
+
+        var input = (HtmlInput)field.richTextField.GetHtmlElementAt(0).htmlObject!;
+        Assert.Equal(("secret", masked), (input.textInput.text, input.textInput.displayAsPassword));
+        Assert.Equal(masked ? "******" : "secret", input.textInput.inputTextField.textField.parsedText);
+    }
+
     [Fact]
     public void Damaged_markup_is_shown_without_a_failure_or_a_hang()
     {
