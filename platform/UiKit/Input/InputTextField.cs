@@ -502,11 +502,12 @@ public class InputTextField : RichTextField, ITextEditor
 
     /// <summary>
     /// How far a text narrower or shorter than the frame stands in from its left and top edges, as its alignments ask.
-    /// A line of one-line text is only as wide as its text, so the room to align it in is the frame's.
+    /// A line of one-line text is only as wide as its text, so the room to align it in is the frame's, less a column
+    /// for the caret after its last character.
     /// </summary>
     private Vector2 AlignmentOffset()
     {
-        var across = ContentRect.width - 2 * _border - textField.width;
+        var across = ContentRect.width - 2 * _border - textField.width - 1;
         var down = ContentRect.height - 2 * _border - textField.height;
         var x = across <= 0 ? 0 : textField.align switch
         {

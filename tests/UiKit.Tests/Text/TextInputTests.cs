@@ -157,11 +157,13 @@ public sealed class TextInputTests : IDisposable
         input.caretPosition = 0;
         _stage.Step();
         var field = input.inputTextField;
-        var room = input.width - field.textField.width;
+        var room = input.width - field.textField.width - 1;
 
         Assert.Equal(Mathf.Floor(room * share), field.textField.x, 0.5f);
         var caret = field.GetChildAt(field.numChildren - 1);
         Assert.Equal(field.textField.x + field.textField.charPositions![0].offsetX, caret.x, 0.5f);
+        input.caretPosition = 2;
+        Assert.InRange(caret.x, 0, input.width - 1);
 
         var second = field.textField.LocalToGlobal(new Vector2(field.textField.charPositions[1].offsetX + 0.5f, 5));
         _touches.Click(second.x, second.y);
@@ -170,7 +172,7 @@ public sealed class TextInputTests : IDisposable
         (input.text, input.promptText) = ("", "say");
         GRoot.inst.focus = null;
         _stage.Step();
-        Assert.Equal(Mathf.Floor((input.width - field.textField.width) * share), field.textField.x, 0.5f);
+        Assert.Equal(Mathf.Floor((input.width - field.textField.width - 1) * share), field.textField.x, 0.5f);
     }
 
     private GTextInput Field(string text, bool singleLine)
