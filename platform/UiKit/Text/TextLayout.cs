@@ -184,7 +184,8 @@ internal sealed class TextLayout(StyledText content, TextFormat format)
         var line = LineInfo.Borrow();
         line.charIndex = start;
         line.charCount = (short)count;
-        line.y = Lines.Count == 0 ? 0 : Lines[^1].y + Lines[^1].height + format.lineSpacing;
+        // A tight spacing may draw lines together, but never one above the line before it.
+        line.y = Lines.Count == 0 ? 0 : Math.Max(Lines[^1].y, Lines[^1].y + Lines[^1].height + format.lineSpacing);
 
         var below = count > 0 ? 0 : _emptyLine.Height - _emptyLine.Baseline;
         line.baseline = count > 0 ? 0 : _emptyLine.Baseline;
@@ -234,10 +235,10 @@ internal sealed class TextLayout(StyledText content, TextFormat format)
 
     private void SumUp()
     {
-        var width = 0f;
+        var (width, bottom) = (0f, 0f);
         foreach (var line in Lines)
-            width = Math.Max(width, line.width);
+            (width, bottom) = (Math.Max(width, line.width), Math.Max(bottom, line.y + line.height));
 
-        Size = Lines.Count == 0 ? Vector2.zero : new Vector2(MathF.Ceiling(width), MathF.Ceiling(Lines[^1].y + Lines[^1].height));
+        Size = new Vector2(MathF.Ceiling(width), MathF.Ceiling(bottom));
     }
 }

@@ -180,6 +180,19 @@ public sealed class LayoutTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    [Theory]
+    [InlineData(4, "0/14/28", 38)]
+    [InlineData(-4, "0/6/12", 22)]
+    [InlineData(-30, "0/0/0", 10)]
+    public void Lines_follow_each_other_down_however_tight_their_spacing(int spacing, string tops, float height)
+    {
+        _field.textFormat.lineSpacing = spacing;
+        (_field.autoSize, _field.text) = (AutoSizeType.Both, "ab\ncd\nef");
+
+        Assert.Equal((tops, height), (string.Join('/', _field.lines.Select(line => line.y)), _field.textHeight));
+        Assert.Equal(height, _field.height);
+    }
+
     private string ShownLines() => string.Join('|', _field.lines.Select(
         line => _field.parsedText.Substring(line.charIndex, line.charCount) + (line.HasEllipsis ? "…" : "")));
 }
