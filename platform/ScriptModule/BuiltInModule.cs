@@ -100,6 +100,7 @@ public static unsafe class BuiltInModule
         Callbacks.Clear();
         Game?.Unload();
         Game = null;
+        ScriptLog.ForgetRepeats();
     }
 
     /// <summary>A game that failed keeps no callback that the host could still call, so nothing of it runs on.</summary>

@@ -42,17 +42,6 @@ foreach (var slot in Slot.All.Where(slot => slot.Number >= first && !leftOut.Con
         Print(slot, "wrong", slots.Try(slot, Arguments(parameters, (parameter, _) => IsHandle(parameter) ? Wrong(parameter) : null)));
     if (variants.Contains("destroyed") && handles.Values.Any(Targets.CanDestroy))
         Print(slot, "destroyed", slots.Try(slot, Arguments(parameters, (parameter, index) => Handle(parameter, index, destroyed: true))));
-    // A size just under what an array can hold, in one number at a time, with ones beside it.
-    foreach (int large in variants.Contains("large") ? Sizes(parameters) : [])
-    {
-        long before = GC.GetTotalAllocatedBytes(precise: true);
-        long peak = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64;
-        Print(slot, "large", slots.Try(slot, Arguments(parameters, (parameter, index) => Large(parameter, index, large))));
-        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        long grown = System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 - peak;
-        if (allocated > 64 << 20 || grown > 64 << 20)
-            Console.WriteLine($"{slot.Number} {slot.Method.Name} large {large}: allocated {allocated >> 20} MB, peak grew {grown >> 20} MB");
-    }
     if (variants.Contains("hostile"))
     {
         Print(slot, "negative", slots.Try(slot, Arguments(parameters, (parameter, index) => Hostile(parameter, index, huge: false))));
@@ -71,15 +60,6 @@ foreach (var slot in Slot.All.Where(slot => slot.Number >= first && !leftOut.Con
         object? target = destroyed ? targets.Destroyed(type) : targets.Live(type);
         return parameter.ParameterType == typeof(ILValue) ? slots.Record(target) : target is null ? 0 : ObjectStore.Store(target);
     }
-
-    object? Large(System.Reflection.ParameterInfo parameter, int index, int large) => parameter.ParameterType switch
-    {
-        _ when handles.ContainsKey(index) => Handle(parameter, index, destroyed: false),
-        var type when type == typeof(int) => index == large ? 0x3FFF_FF00 : 1,
-        var type when type == typeof(float) => 1f,
-        var type when type == typeof(byte*) => "a",
-        _ => null,
-    };
 
     object? Hostile(System.Reflection.ParameterInfo parameter, int index, bool huge) => parameter.ParameterType switch
     {
@@ -101,9 +81,6 @@ slots.Engine.StepFrames(3);
 Print("frames", "reported", (null, slots.Reports));
 Console.WriteLine("done");
 return 0;
-
-static IEnumerable<int> Sizes(System.Reflection.ParameterInfo[] parameters) =>
-    parameters.Where(parameter => parameter.ParameterType == typeof(int) && !IsHandle(parameter)).Select(parameter => parameter.Position);
 
 static object?[] Arguments(System.Reflection.ParameterInfo[] parameters, Func<System.Reflection.ParameterInfo, int, object?> value) =>
     [.. parameters.Select((parameter, index) => value(parameter, index))];

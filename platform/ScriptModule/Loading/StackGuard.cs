@@ -1,0 +1,68 @@
+using System.Runtime.CompilerServices;
+using Mono.Cecil;
+using Mono.Cecil.Cil;
+
+namespace Tessel.Scripting.Loading;
+
+/// <summary>
+/// Has every method of the game's code that calls another check the stack first. Game code that recurses without end
+/// then fails with an <see cref="InsufficientExecutionStackException"/>, which the module's entries catch and log, where
+/// it would otherwise overflow the stack, which no handler can catch, and end the process.
+/// </summary>
+internal static class StackGuard
+{
+    private static readonly System.Reflection.MethodInfo Check =
+        typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.EnsureSufficientExecutionStack))!;
+
+    /// <exception cref="BadImageFormatException">The image or its symbols cannot be read.</exception>
+    public static (byte[] Image, byte[]? Symbols) Insert(byte[] image, byte[]? symbols)
+    {
+        try
+        {
+            return Guarded(image, symbols);
+        }
+        catch (Exception damaged) when (damaged is not (OutOfMemoryException or BadImageFormatException))
+        {
+            throw new BadImageFormatException($"The assembly cannot be read: {damaged.Message}", damaged);
+        }
+    }
+
+    private static (byte[] Image, byte[]? Symbols) Guarded(byte[] image, byte[]? symbols)
+    {
+        var reading = new ReaderParameters { ReadingMode = ReadingMode.Immediate };
+        if (symbols is not null)
+        {
+            reading.ReadSymbols = true;
+            reading.SymbolStream = new MemoryStream(symbols);
+            reading.SymbolReaderProvider = new PortablePdbReaderProvider();
+        }
+
+        using var module = ModuleDefinition.ReadModule(new MemoryStream(image), reading);
+        var check = module.ImportReference(Check);
+
+        // A method that calls nothing cannot take part in a recursion, and the check would only slow it.
+        var callers = module.GetTypes()
+            .SelectMany(type => type.Methods)
+            .Where(method => method.HasBody && method.Body.Instructions.Any(instruction => instruction.OpCode.FlowControl == FlowControl.Call));
+        foreach (var method in callers)
+        {
+            // Branches back to the first instruction keep their target, so the check runs once per entry.
+            var body = method.Body.GetILProcessor();
+            body.InsertBefore(method.Body.Instructions[0], body.Create(OpCodes.Call, check));
+        }
+
+        var output = new MemoryStream();
+        var writing = new WriterParameters();
+        MemoryStream? outputSymbols = null;
+        if (symbols is not null)
+        {
+            outputSymbols = new MemoryStream();
+            writing.WriteSymbols = true;
+            writing.SymbolStream = outputSymbols;
+            writing.SymbolWriterProvider = new PortablePdbWriterProvider();
+        }
+
+        module.Write(output, writing);
+        return (output.ToArray(), outputSymbols?.ToArray());
+    }
+}
