@@ -9,13 +9,25 @@ namespace Tessel.Scripting.Loading;
 /// then fails with an <see cref="InsufficientExecutionStackException"/>, which the module's entries catch and log, where
 /// it would otherwise overflow the stack, which no handler can catch, and end the process.
 /// </summary>
-internal static class StackGuard
+public static class StackGuard
 {
     private static readonly System.Reflection.MethodInfo Check =
         typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.EnsureSufficientExecutionStack))!;
 
+    /// <summary>Has the method check the stack on entry, if it calls another.</summary>
+    public static void Insert(MethodDefinition method)
+    {
+        // A method that calls nothing cannot take part in a recursion, and the check would only slow it.
+        if (!method.HasBody || !method.Body.Instructions.Any(instruction => instruction.OpCode.FlowControl == FlowControl.Call))
+            return;
+
+        // Branches back to the first instruction keep their target, so the check runs once per entry.
+        var body = method.Body.GetILProcessor();
+        body.InsertBefore(method.Body.Instructions[0], body.Create(OpCodes.Call, method.Module.ImportReference(Check)));
+    }
+
     /// <exception cref="BadImageFormatException">The image or its symbols cannot be read.</exception>
-    public static (byte[] Image, byte[]? Symbols) Insert(byte[] image, byte[]? symbols)
+    internal static (byte[] Image, byte[]? Symbols) Insert(byte[] image, byte[]? symbols)
     {
         try
         {
@@ -38,18 +50,8 @@ internal static class StackGuard
         }
 
         using var module = ModuleDefinition.ReadModule(new MemoryStream(image), reading);
-        var check = module.ImportReference(Check);
-
-        // A method that calls nothing cannot take part in a recursion, and the check would only slow it.
-        var callers = module.GetTypes()
-            .SelectMany(type => type.Methods)
-            .Where(method => method.HasBody && method.Body.Instructions.Any(instruction => instruction.OpCode.FlowControl == FlowControl.Call));
-        foreach (var method in callers)
-        {
-            // Branches back to the first instruction keep their target, so the check runs once per entry.
-            var body = method.Body.GetILProcessor();
-            body.InsertBefore(method.Body.Instructions[0], body.Create(OpCodes.Call, check));
-        }
+        foreach (var method in module.GetTypes().SelectMany(type => type.Methods))
+            Insert(method);
 
         var output = new MemoryStream();
         var writing = new WriterParameters();
