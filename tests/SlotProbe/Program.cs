@@ -4,7 +4,8 @@
 // member expects (-1 and NaN, then the largest values and infinity) and empty texts. It prints "> N" before slot N, a
 // line for each report, and "done" at the end, so that the test that starts it can tell which slot ended or stalled the
 // process.
-// With "chains", a seed and a number of calls, it calls slots in seeded chains instead (see Chains).
+// With "chains", a seed and a number of calls (and "window" for an engine that draws), it calls slots in seeded chains
+// instead (see Chains).
 // Arguments: "headless" or "window" (an engine that draws with OpenGL), the variants to call, the first slot, and the
 // slots to leave out.
 using System.Runtime.CompilerServices;
@@ -15,7 +16,8 @@ using TestKit;
 
 if (args[0] == "chains")
 {
-    using var chained = new SlotFixture();
+    using var drawn = args.Contains("window") ? new PixelFixture() : null;
+    using var chained = new SlotFixture(drawn?.Engine);
     new Chains(chained, int.Parse(args[1])).Run(int.Parse(args[2]));
     Console.WriteLine("done");
     return 0;

@@ -511,7 +511,7 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public void SetPosition(float xv, float yv, float zv)
     {
-        if (_x == xv && _y == yv && _z == zv)
+        if (_x.Equals(xv) && _y.Equals(yv) && _z.Equals(zv))
             return;
 
         var (oldX, oldY) = (_x, _y);
@@ -562,7 +562,8 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>Clamps to the limits; without ignorePivot, a pivot that is not the anchor stays where it is.</summary>
     public void SetSize(float wv, float hv, bool ignorePivot)
     {
-        if (_rawWidth == wv && _rawHeight == hv)
+        // Equals takes NaN for NaN, so that the same size that is not a number is no change, as it is for the display object.
+        if (_rawWidth.Equals(wv) && _rawHeight.Equals(hv))
             return;
 
         _rawWidth = wv;
