@@ -41,13 +41,11 @@ public static class StackGuard
 
     private static (byte[] Image, byte[]? Symbols) Guarded(byte[] image, byte[]? symbols)
     {
-        var reading = new ReaderParameters { ReadingMode = ReadingMode.Immediate };
+        // Symbols come beside the image, or inside it (which is how a game gets line numbers into its traces).
+        var reading = new ReaderParameters { ReadingMode = ReadingMode.Immediate, ReadSymbols = true };
+        reading.SymbolReaderProvider = symbols is null ? new DefaultSymbolReaderProvider(throwIfNoSymbol: false) : new PortablePdbReaderProvider();
         if (symbols is not null)
-        {
-            reading.ReadSymbols = true;
             reading.SymbolStream = new MemoryStream(symbols);
-            reading.SymbolReaderProvider = new PortablePdbReaderProvider();
-        }
 
         using var module = ModuleDefinition.ReadModule(new MemoryStream(image), reading);
         foreach (var method in module.GetTypes().SelectMany(type => type.Methods))
@@ -63,8 +61,23 @@ public static class StackGuard
             writing.SymbolStream = outputSymbols;
             writing.SymbolWriterProvider = new PortablePdbWriterProvider();
         }
+        else if (module.HasSymbols)
+        {
+            writing.WriteSymbols = true;
+            writing.SymbolWriterProvider = new EmbeddedSymbols();
+        }
 
         module.Write(output, writing);
         return (output.ToArray(), outputSymbols?.ToArray());
+    }
+
+    /// <summary>Writes the symbols into the image, which the library does only for an image that has a file name.</summary>
+    internal sealed class EmbeddedSymbols : ISymbolWriterProvider
+    {
+        public ISymbolWriter GetSymbolWriter(ModuleDefinition module, string fileName) =>
+            new EmbeddedPortablePdbWriterProvider().GetSymbolWriter(module, string.IsNullOrEmpty(fileName) ? module.Name : fileName);
+
+        public ISymbolWriter GetSymbolWriter(ModuleDefinition module, Stream symbolStream) =>
+            throw new NotSupportedException("Embedded symbols have no stream of their own.");
     }
 }
