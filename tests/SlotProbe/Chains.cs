@@ -43,6 +43,7 @@ internal sealed class Chains
     private readonly Dictionary<object, int> _names = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Delegate, string> _callbackNames = new(ReferenceEqualityComparer.Instance);
     private object? _focus;
+    private int _starts;
     private int _depth;
     private int _step;
     private bool _restartAsked;
@@ -59,20 +60,31 @@ internal sealed class Chains
             () => Callback("fail", () => throw new InvalidOperationException("a callback that fails")),
             () => Callback("destroy", DestroyOne),
             () => Callback("restart", () => _restartAsked = true),
-            () => new Func<bool>(() => Heard("answer") && _random.Next(2) == 0),
+            () => AnswerCallback(),
         ];
     }
 
     // Each is a delegate of its own, as each of a script's lambdas is: one id, used for one delegate type.
+    // A callback from before a restart reaches no code, as the module has unloaded the game that made it.
     private Action Callback(string name, Action body)
     {
+        int start = _starts;
         Action callback = () =>
         {
-            Heard(name);
-            body();
+            if (start == _starts)
+            {
+                Heard(name);
+                body();
+            }
         };
         _callbackNames[callback] = name;
         return callback;
+    }
+
+    private Func<bool> AnswerCallback()
+    {
+        int start = _starts;
+        return () => start == _starts && Heard("answer") && _random.Next(2) == 0;
     }
 
     private bool Heard(string name)
@@ -123,8 +135,6 @@ internal sealed class Chains
         try
         {
             Call();
-            if (_random.Next(3) == 0)
-                Frame();
         }
         finally
         {
@@ -277,6 +287,7 @@ internal sealed class Chains
     private void Restart()
     {
         _restartAsked = false;
+        _starts++;
         Console.WriteLine($"{_step}: restart");
         _slots.Try(RestartSlot, []);
         _slots.Engine.StepFrames(3);

@@ -225,6 +225,26 @@ public sealed class WidgetTests() : WidgetStage(200, 200)
     }
 
     [Fact]
+    public void A_menu_that_would_be_among_its_own_parents_is_refused_and_a_click_still_closes_it()
+    {
+        var menu = new PopupMenu();
+        var sub = new PopupMenu();
+        var heard = new List<string>();
+        var item = menu.AddItem("Go", () => heard.Add("go"));
+        menu.Show();
+        sub.Show(item, PopupDirection.Auto, menu);
+
+        Assert.Throws<ArgumentException>(() => menu.Show(item, PopupDirection.Auto, menu));
+        Assert.Throws<ArgumentException>(() => menu.Show(item, PopupDirection.Auto, sub));
+        menu.Show();
+        var at = menu.list.GetChild("Go")!.LocalToRoot(new Vector2(10, 10), GRoot.inst);
+        _touches.Click(at.x, at.y);
+
+        Assert.Equal(["go"], heard);
+        Assert.False(menu.contentPane.onStage);
+    }
+
+    [Fact]
     public void The_built_in_menu_and_drop_down_draw_their_items_where_no_package_names_any()
     {
         var menu = new PopupMenu();
