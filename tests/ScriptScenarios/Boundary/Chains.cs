@@ -34,6 +34,7 @@ internal sealed class Chain(int seed)
 
     private readonly Random _random = new(seed);
     private readonly List<object> _pool = [];
+    private readonly Stack<(MethodBase Member, object? Target, object?[] Arguments)> _running = [];
     private int _step;
     private int _depth;
 
@@ -63,6 +64,7 @@ internal sealed class Chain(int seed)
         var parameters = member.GetParameters();
         object?[] arguments = [.. parameters.Select(parameter => Value(parameter.ParameterType))];
         Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: {member.DeclaringType!.Name}.{member.Name}({string.Join(", ", arguments.Select(Describe))})");
+        _running.Push((member, target, arguments));
         try
         {
             object? result = member is ConstructorInfo constructor ? constructor.Invoke(arguments) : member.Invoke(target, arguments);
@@ -75,6 +77,10 @@ internal sealed class Chain(int seed)
         catch (Exception failure) when (failure is ArgumentException or NotSupportedException or MemberAccessException)
         {
             Console.WriteLine($"{new string(' ', _depth * 2)}  ! {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
+        }
+        finally
+        {
+            _running.Pop();
         }
     }
 
@@ -153,7 +159,7 @@ internal sealed class Chain(int seed)
     {
         var invoke = type.GetMethod("Invoke")!;
         var parameters = invoke.GetParameters().Select(parameter => Expression.Parameter(parameter.ParameterType)).ToArray();
-        int kind = _random.Next(3);
+        int kind = _random.Next(4);
         Expression heard = Expression.Call(Expression.Constant(this), typeof(Chain).GetMethod(nameof(Heard), BindingFlags.Instance | BindingFlags.NonPublic)!, Expression.Constant(kind));
         Expression body = invoke.ReturnType == typeof(void)
             ? heard
@@ -161,11 +167,23 @@ internal sealed class Chain(int seed)
         return Expression.Lambda(type, body, parameters).Compile();
     }
 
+    // "The same again" makes the call under way once more, from inside itself, with no bound but the host's own.
     private void Heard(int kind)
     {
-        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: callback, {(kind == 0 ? "call again" : kind == 1 ? "fail" : "nothing")}");
+        Console.WriteLine($"{_step}: callback, {(kind == 0 ? "call again" : kind == 1 ? "fail" : kind == 2 ? "nothing" : $"the same again, {_running.Count} deep")}");
         if (kind == 1)
             throw new InvalidOperationException("a callback that fails");
+        if (kind == 3 && _running.TryPeek(out var running))
+        {
+            try
+            {
+                object? _ = running.Member is ConstructorInfo constructor ? constructor.Invoke(running.Arguments) : running.Member.Invoke(running.Target, running.Arguments);
+            }
+            catch (TargetInvocationException)
+            {
+            }
+            return;
+        }
         if (kind != 0 || _depth >= 3)
             return;
 
