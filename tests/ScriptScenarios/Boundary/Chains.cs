@@ -114,8 +114,9 @@ internal sealed class Chain(int seed)
             var values = Enum.GetValues(type);
             return values.Length > 0 && _random.Next(5) != 0 ? values.GetValue(_random.Next(values.Length)) : Enum.ToObject(type, -1);
         }
+        // An address is read or called where it points, and only the null one is refused: a wild one is the game's own end.
         if (type == typeof(nint))
-            return (nint)Pick(Integers);
+            return nint.Zero;
         if (type.IsPrimitive)
             return Convert.ChangeType(_random.Next(0, 100), type, CultureInfo.InvariantCulture);
         if (type.IsAssignableTo(typeof(Delegate)))
