@@ -40,7 +40,7 @@ if (args[0] == "script-chains")
 
         try
         {
-            script.Run("Chains.Step", seed + frame / 50, 8);
+            script.Run("Chains.Step", (seed * 1000) + (frame / 50), 8);
         }
         catch (Exception failure)
         {
