@@ -38,10 +38,16 @@ internal sealed class Chain(int seed)
     private int _step;
     private int _depth;
 
+    // Listeners that each make the call again would make a tree of calls that no bound on its depth ends in time.
+    private int _repeats;
+
     public void Run(int calls)
     {
         for (int call = 0; call < calls; call++, _step++)
+        {
+            _repeats = 0;
             Call();
+        }
     }
 
     private void Call()
@@ -174,7 +180,7 @@ internal sealed class Chain(int seed)
         Console.WriteLine($"{_step}: callback, {(kind == 0 ? "call again" : kind == 1 ? "fail" : kind == 2 ? "nothing" : $"the same again, {_running.Count} deep")}");
         if (kind == 1)
             throw new InvalidOperationException("a callback that fails");
-        if (kind == 3 && _running.TryPeek(out var running))
+        if (kind == 3 && _running.TryPeek(out var running) && ++_repeats < 1000)
         {
             try
             {
