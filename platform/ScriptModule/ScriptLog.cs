@@ -42,6 +42,16 @@ public static unsafe class ScriptLog
         }
     }
 
+    /// <summary>A failure that the host reported with no call to take it, which may come again in every frame.</summary>
+    internal static void Report(string report)
+    {
+        long seen = Count(report);
+        if (seen == 1)
+            Error(report);
+        else if (IsPowerOfTen(seen))
+            Error($"The same report for the {seen}th time: {report.Split('\n')[0]}");
+    }
+
     /// <summary>Forgets which failures were seen, so that a new start of the game writes its own in full.</summary>
     internal static void ForgetRepeats()
     {

@@ -70,11 +70,14 @@ public sealed class ScriptModuleTests : IDisposable
             tenth => Assert.Contains("for the 10th time: InvalidOperationException: every frame", tenth),
             hundredth => Assert.Contains("for the 100th time", hundredth));
 
-        // A new start of the game tells its own failures in full.
+        // A new start of the game tells its own failures in full; so are the host's reports that no call takes.
         _script.Reload(ScriptFixture.SignedAssembly);
         _script.Run("Listeners.FailEveryFrame");
         Engine.Step();
         Assert.Equal(4, Engine.Errors.Length);
+        for (int report = 0; report < 12; report++)
+            DllInvoke.OnException("outside any call");
+        Assert.Equal(["outside any call", "The same report for the 10th time: outside any call"], Engine.Errors[4..]);
     }
 
     [Fact]
