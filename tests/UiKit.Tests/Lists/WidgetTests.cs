@@ -224,6 +224,29 @@ public sealed class WidgetTests() : WidgetStage(200, 200)
         Assert.Null(tree.GetSelectedNode());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_combo_box_whose_drop_down_is_itself_or_holds_it_is_disposed_once(bool itself)
+    {
+        var combo = new GComboBox();
+        var holder = new GComponent();
+        if (itself)
+        {
+            combo.dropdown = combo;
+        }
+        else
+        {
+            holder.AddChild(combo);
+            combo.dropdown = holder;
+        }
+
+        combo.Dispose();
+
+        Assert.True(combo.isDisposed);
+        Assert.Equal(!itself, holder.isDisposed);
+    }
+
     [Fact]
     public void A_menu_that_would_be_among_its_own_parents_is_refused_and_a_click_still_closes_it()
     {
