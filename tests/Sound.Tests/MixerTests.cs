@@ -48,6 +48,27 @@ public class MixerTests
         }
     }
 
+    [Theory]
+    [InlineData(float.NaN, 4800)]
+    [InlineData(float.PositiveInfinity, 300)]
+    [InlineData(float.NegativeInfinity, 4800 * 16)]
+    [InlineData(-2f, 4800 * 16)]
+    public void A_rate_out_of_range_plays_at_the_nearest_rate_and_one_that_is_no_number_at_the_normal_rate(float wrong, int frames)
+    {
+        foreach (var changedLater in new[] { false, true })
+        {
+            var mixer = new Mixer(Rate);
+            mixer.Play(new MemorySource(Tones.Level(0.25f, 4800), 1, Rate));
+            var voice = mixer.Play(new MemorySource(Tones.Level(0.5f, 4800), 1, Rate), 1, changedLater ? 1 : wrong);
+            if (changedLater)
+                mixer.SetRate(voice, wrong);
+            var left = Left(Render(mixer, 4800 * 17));
+
+            Assert.All(left, sample => Assert.True(float.IsFinite(sample)));
+            Assert.InRange(left.Count(sample => sample > 0.4f), frames - 1, frames + 1);
+        }
+    }
+
     [Fact]
     public void Mono_sounds_in_both_ears_and_stereo_keeps_its_sides()
     {

@@ -25,7 +25,7 @@ public sealed class TeaEngine : IBlockCipher
     public void Init(bool forEncryption, ICipherParameters parameters)
     {
         _key = null;
-        var key = ((KeyParameter)parameters).Key;
+        var key = (parameters as KeyParameter ?? throw new ArgumentException("TEA is set up with a key.", nameof(parameters))).Key;
         if (key.Length < KeySize)
             throw new ArgumentException($"TEA needs a key of {KeySize} bytes, not {key.Length}.", nameof(parameters));
 

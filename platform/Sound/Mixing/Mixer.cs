@@ -79,7 +79,7 @@ public sealed class Mixer
             Generation = generation,
             Source = source,
             Gain = Audible(gain),
-            Rate = Math.Clamp(rate, MinRate, MaxRate),
+            Rate = Playable(rate),
             Loop = loop && !source.LoopsItself,
         });
         return (generation << SlotBits) | slot;
@@ -96,7 +96,7 @@ public sealed class Mixer
     public void SetRate(int voice, float rate)
     {
         if (Owns(voice))
-            Send(new MixerCommand { Kind = CommandKind.Rate, Slot = voice & SlotMask, Generation = voice >> SlotBits, Rate = Math.Clamp(rate, MinRate, MaxRate) });
+            Send(new MixerCommand { Kind = CommandKind.Rate, Slot = voice & SlotMask, Generation = voice >> SlotBits, Rate = Playable(rate) });
     }
 
     /// <summary>Ends a voice, at once or fading out over <paramref name="fadeSeconds"/>.</summary>
@@ -184,6 +184,9 @@ public sealed class Mixer
 
     // A gain that is no finite number would turn every frame of the mix into one; it is heard as silence.
     private static float Audible(float gain) => float.IsFinite(gain) ? Math.Max(0, gain) : 0;
+
+    // A rate that is no number would put every frame of the mix out of reach of a number; it plays as the sound is.
+    private static float Playable(float rate) => float.IsNaN(rate) ? 1 : Math.Clamp(rate, MinRate, MaxRate);
 
     private bool Owns(int voice)
     {

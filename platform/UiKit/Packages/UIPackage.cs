@@ -271,11 +271,12 @@ public class UIPackage
     /// <summary>Turns an address by names into one by ids; null if it names nothing.</summary>
     public static string? NormalizeURL(string? url)
     {
-        if (url is null)
-            return null;
+        // Checked first: a text shorter than the prefix has nothing after it to search.
+        if (url is null || !url.StartsWith(URL_PREFIX, StringComparison.Ordinal))
+            return url;
 
         var slash = url.IndexOf('/', URL_PREFIX.Length);
-        if (!url.StartsWith(URL_PREFIX, StringComparison.Ordinal) || slash < 0)
+        if (slash < 0)
             return url;
 
         return GetItemByURL(url) is { owner: { } owner } item ? URL_PREFIX + owner.id + item.id : null;
@@ -373,7 +374,8 @@ public class UIPackage
     internal static bool IsDescriptionName(string assetName) =>
         assetName.EndsWith("_uip.bytes", StringComparison.OrdinalIgnoreCase) || assetName.EndsWith("_uip", StringComparison.OrdinalIgnoreCase);
 
-    internal static void RaiseRelease(PackageItem item) => onReleaseResource?.Invoke(item);
+    // A listener that fails must not leave a package half released.
+    internal static void RaiseRelease(PackageItem item) => Guarded.Raise(onReleaseResource, item);
 
     internal void AddItem(PackageItem item)
     {

@@ -41,6 +41,20 @@ public class NetworkBinderTests
     }
 
     [Fact]
+    public void A_script_that_connects_when_closed_and_closes_when_connecting_gets_through_without_nesting_deeper()
+    {
+        using var server = new GamePort();
+        using var script = new ScriptFixture();
+        int? deepest = null;
+
+        script.Run("Sessions.ReconnectWhenClosedCancelWhileConnecting", server.Port, 10_000, (int depth) => { deepest = depth; });
+        script.Engine.StepUntil(() => deepest is not null || script.Engine.Errors.Length > 0);
+
+        Assert.Empty(script.Engine.Errors);
+        Assert.InRange(deepest!.Value, 1, 3);
+    }
+
+    [Fact]
     public void A_buffer_shows_its_current_bytes_and_keeps_its_handle_through_the_pool()
     {
         using var slots = new SlotFixture();

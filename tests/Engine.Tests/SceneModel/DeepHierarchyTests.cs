@@ -22,6 +22,12 @@ public sealed class DeepHierarchyTests : IDisposable
         root.transform.position = new Vector3(1, 2, 3);
         Assert.Equal(new Vector3(1, 2 + Depth, 3), leaf.transform.position);
         Assert.Equal(Vector3.zero, leaf.transform.worldToLocalMatrix.MultiplyPoint(leaf.transform.position));
+        Assert.Equal(Vector3.zero, leaf.transform.InverseTransformPoint(leaf.transform.position));
+        Assert.Equal(Vector3.up, leaf.transform.InverseTransformVector(Vector3.up));
+        var late = new SceneNode("late");
+        late.transform.SetParent(leaf.transform, worldPositionStays: true);
+        Assert.Equal((Vector3.zero, new Vector3(-1, -2 - Depth, -3)), (late.transform.position, late.transform.localPosition));
+        late.transform.SetParent(null, worldPositionStays: false);
         Assert.Equal(Depth + 1, leaf.transform.hierarchyCount);
 
         root.SetActive(false);

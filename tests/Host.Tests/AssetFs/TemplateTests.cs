@@ -46,6 +46,29 @@ public class TemplateTests : ContentTest
     }
 
     [Fact]
+    public void A_pool_whose_root_went_with_its_scene_takes_copies_back_and_hands_them_out_again()
+    {
+        var root = new SceneNode("Parking");
+        var pools = new TemplatePools(root.transform);
+        var pool = pools.GetTemplatePool("coin.node");
+        Engine.StepUntil(() => pool.isLoaded);
+        var (kept, parked) = (pool.Instantiate()!, pool.Instantiate()!);
+        pool.Destroy(parked);
+
+        HostEngine.Object.DestroyImmediate(root);
+        var handle = pools.Alloc("coin.node");
+        pool.Destroy(kept);
+        handle.Release();
+
+        Assert.Equal((2, 0), (pool.poolSize, pool.count));
+        var again = pool.Instantiate()!;
+        Assert.True(parked.IsDestroyed);
+        Assert.False(again.IsDestroyed || again.activeSelf);
+        Assert.Null(again.transform.parent);
+        Assert.Empty(Engine.Errors);
+    }
+
+    [Fact]
     public void Loaders_and_holders_put_copies_in_the_scene_for_their_time_to_live()
     {
         var (loader, dropped) = (ResourceManager.Instantiate("coin.node"), TemplateLoader.Load("coin.node"));

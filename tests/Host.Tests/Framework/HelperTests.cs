@@ -26,6 +26,40 @@ public sealed class HelperTests : IDisposable
         Assert.Equal("获取root的ReferenceCollector key失败, key: k", Record.Exception(() => root.Get<Transform>("k"))?.Message);
     }
 
+    [Theory]
+    [InlineData("find a child by name")]
+    [InlineData("find a transform")]
+    [InlineData("set the layer")]
+    [InlineData("find the layer among the parents")]
+    public void The_helpers_walk_a_chain_of_a_hundred_thousand_nodes(string walk)
+    {
+        var root = new SceneNode("root");
+        var leaf = root;
+        for (int depth = 0; depth < 100_000; depth++)
+        {
+            var link = new SceneNode("link");
+            link.transform.SetParent(leaf.transform, worldPositionStays: false);
+            leaf = link;
+        }
+
+        object? found = walk switch
+        {
+            "find a child by name" => HostObjectHelper.FindChildByName(root, "nobody"),
+            "find a transform" => root.transform.FindTransform("nobody"),
+            "set the layer" => Set(() => root.SetLayer(5)),
+            _ => leaf.transform.FindTransformWithLayerInParents(3),
+        };
+
+        Assert.Null(found);
+        Assert.Equal(walk == "set the layer" ? 5 : 0, leaf.layer);
+
+        static object? Set(Action set)
+        {
+            set();
+            return null;
+        }
+    }
+
     [Fact]
     public void A_callback_added_to_a_button_runs_on_each_press_while_the_button_can_be_pressed()
     {

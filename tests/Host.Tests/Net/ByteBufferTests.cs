@@ -94,6 +94,7 @@ public class ByteBufferTests
     [InlineData("release, retain, release", false)] // a holder that takes a released buffer up again
     [InlineData("recycle", true)] // handed back while still held
     [InlineData("release, release, recycle", false)]
+    [InlineData("release, write", false)] // a holder that writes on after its release
     public void A_buffer_that_a_holder_ends_wrongly_is_never_handed_to_two_holders(string steps, bool stillHeld)
     {
         var pool = new ByteBufferPooledAllocator(0, 16, 1024, false);
@@ -104,12 +105,14 @@ public class ByteBufferTests
             {
                 "release" => buffer.Release(),
                 "retain" => buffer.Retain(),
+                "write" => Written(buffer),
                 _ => Recycled(pool, buffer),
             };
         }
 
         var (first, second) = (pool.Alloc(), pool.Alloc());
         Assert.NotSame(first, second);
+        Assert.Equal((0, 0, 0, 0), (first.readerIndex, first.writerIndex, second.readerIndex, second.writerIndex));
         Assert.Equal(stillHeld, first != buffer && second != buffer);
 
         // Each one out counts from 1 again, so that its holder's last release is the one that returns it.
@@ -118,6 +121,60 @@ public class ByteBufferTests
         Assert.NotSame(first, pool.Alloc());
         Assert.Null(first.Release());
         Assert.Same(first, pool.Alloc());
+    }
+
+    [Fact]
+    public void A_pool_takes_in_no_buffer_that_cannot_grow_as_far_as_its_own()
+    {
+        var pool = new ByteBufferPooledAllocator(0, 16, 1024, false);
+        var wrapped = new ByteBuffer(new byte[4]);
+        var small = new ByteBuffer(4, 8, pool);
+        pool.Recycle(wrapped);
+        small.Retain();
+        small.Release();
+
+        var taken = pool.Alloc();
+        taken.WriteBytes(new byte[1000]);
+
+        Assert.DoesNotContain(taken, new[] { wrapped, small });
+    }
+
+    [Theory]
+    [InlineData("a script's read into an array that its bytes cannot fit")]
+    [InlineData("a stream's bytes, asked for far more than it holds")]
+    [InlineData("a pool of more buffers than all memory holds")]
+    public void A_size_that_the_call_cannot_mean_costs_no_memory(string call)
+    {
+        var buffer = new ByteBuffer(Convert.FromHexString("0102030405"));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var failure = Record.Exception(() =>
+        {
+            switch (call)
+            {
+                case "a script's read into an array that its bytes cannot fit":
+                    buffer.ReadBytes(1 << 30, (1 << 30) + 4);
+                    break;
+                case "a stream's bytes, asked for far more than it holds":
+                    var target = new ByteBuffer(0, int.MaxValue, null);
+                    target.WriteBytes(new MemoryStream([1, 2]), 1 << 30);
+                    Assert.Equal([1, 2], target.ReadAllBytes());
+                    break;
+                default:
+                    _ = new ByteBufferPooledAllocator(int.MaxValue / 2, 1 << 20, int.MaxValue, false);
+                    break;
+            }
+        });
+
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.Equal(call.StartsWith("a stream"), failure is null);
+        Assert.Equal(0, buffer.readerIndex);
+    }
+
+    private static ByteBuffer Written(ByteBuffer buffer)
+    {
+        buffer.WriteInt32(-1);
+        return buffer;
     }
 
     private static ByteBuffer Recycled(ByteBufferAllocator pool, ByteBuffer buffer)

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using CipherLib.Crypto.Engines;
@@ -48,11 +49,30 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void One_cipher_object_for_both_directions_is_refused_and_never_serves_one_of_them_wrongly()
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        var tea = new TeaEngine();
+        peer.Session.setEncipherAndKey(tea, Key);
+
+        Assert.Contains("a cipher object of its own", Assert.Throws<ArgumentException>(() => peer.Session.setDecipherAndKey(tea, Key)).Message);
+        peer.Session.Post(7, "abc"u8.ToArray());
+        peer.Expect(Envelope);
+        peer.Write(Envelope);
+        peer.Until(() => peer.Session.getState == ConnectionState.Closed);
+
+        Assert.Equal(["closed ConnectionError"], peer.Events);
+        Assert.Contains("a cipher object of its own", Assert.Single(_engine.Errors));
+    }
+
+    [Fact]
     public void Chat_frames_carry_a_session_id_only_when_there_is_one()
     {
         using var peer = new Peer<ChatSessionManager>();
 
         peer.Session.Send(3, [0xAA, 0xBB], 0);
+        Assert.Throws<ArgumentNullException>(() => peer.Session.Send(4, null!, 0));
+        Assert.Throws<ArgumentNullException>(() => peer.Session.Post(4, null!));
         peer.Session.Send(260, [], 5);
 
         peer.Expect("01 51 03 00000002 AABB" + "01 71 00000005 04 00000000");
@@ -121,6 +141,40 @@ public sealed class SessionTests : IDisposable
         peer.Session.Update();
 
         Assert.Equal(["BB", large, "DD", "closed Aborted"], peer.Events);
+    }
+
+    [Fact]
+    public void A_peer_that_floods_a_session_that_is_not_updated_is_held_back_and_loses_nothing()
+    {
+        const int Records = 1_000_000;
+        using var peer = new Peer<TcpSessionManager>();
+        var received = new List<int>();
+        peer.Session.onReceived = packet => received.Add(packet.ReadInt32());
+        byte[] stream = new byte[8 * Records];
+        for (int record = 0; record < Records; record++)
+        {
+            BinaryPrimitives.WriteInt32BigEndian(stream.AsSpan(8 * record), 8);
+            BinaryPrimitives.WriteInt32BigEndian(stream.AsSpan((8 * record) + 4), record);
+        }
+
+        var flood = new Thread(() => peer.Server.Send(stream));
+        flood.Start();
+        // Until the chunks waiting for the main thread stop growing: then the peer is held back, or has sent all.
+        int waiting = 0;
+        Wait.Until(() =>
+        {
+            int earlier = waiting;
+            Thread.Sleep(300);
+            waiting = Waiting();
+            return waiting > 1000 && waiting == earlier;
+        });
+        Wait.Until(() => received.Count == Records, peer.Session.Update);
+
+        Assert.InRange(waiting, 2040, 2060);
+        Assert.Equal(Enumerable.Range(0, Records), received);
+        flood.Join();
+
+        int Waiting() => ByteBufferPooledAllocator.Default.Outstanding - _buffersOut;
     }
 
     [Fact]

@@ -130,10 +130,53 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed()
+    public void When_the_scene_that_brought_an_emitter_goes_and_on_a_destroyed_node_sounds_are_still_heard_at_their_volume()
+    {
+        var sfx = new SceneNode("SfxEmitter");
+        Start();
+        _audio.setVolume(Model.zMesa.System.EAudioType.Sfx, 0.5f);
+        HostEngine.Object.DestroyImmediate(sfx);
+        var gone = new SceneNode("Fallen");
+        HostEngine.Object.DestroyImmediate(gone);
+
+        foreach (var node in new[] { null, gone })
+        {
+            Assert.NotEqual(0u, _audio.playSound("Play_Level", node));
+            _engine.Step();
+            Assert.Equal(0.3f, Left(480)[100], 1e-3f);
+            _audio.stopSound(0, null, 0, FadeCurve.Linear);
+            SoundEngine.StopAll();
+            _engine.Step();
+            Left(480);
+        }
+
+        Assert.Equal(SoundInitializer.GlobalNodeName, _audio.sfxEmitter!.transform.parent!.sceneNode.name);
+    }
+
+    [Fact]
+    public void After_the_main_camera_goes_with_its_scene_the_volumes_hold_and_can_still_be_set()
+    {
+        PreferenceStore.SetFloat("soundVolume", 0.5f);
+        Start();
+        HostEngine.Object.DestroyImmediate(Camera.main!.sceneNode);
+        var camera = new SceneNode("Main Camera").AddComponent<Camera>();
+        camera.tag = "MainCamera";
+
+        _audio.playSound("Play_Level", null);
+        Assert.Equal(0.3f, Left(480)[100], 1e-3f);
+        _audio.setVolume(Model.zMesa.System.EAudioType.Sfx, 0.25f);
+        Left(480);
+
+        Assert.Equal(0.15f, Left(480)[100], 1e-3f);
+        Assert.NotNull(camera.sceneNode.GetComponent<SoundListener>());
+    }
+
+    [Fact]
+    public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed_and_a_second_one_takes_its_place()
     {
         Start();
         var file = File.ReadAllBytes(Path.Join(_content.ServerRoot, "android", SoundProject.Folder, "music.bnk"));
+        var other = File.ReadAllBytes(Path.Join(_content.ServerRoot, "android", SoundProject.Folder, "sfx.bnk"));
         SoundEngine.UnloadBank("sfx");
         var bank = new global::BankObject();
         var block = new BankMemoryBlock();
@@ -142,9 +185,13 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Equal(0, block.pointer % 16);
         block.destroy();
         Assert.Equal(SoundResult.Success, bank.initBankData(file));
-        Assert.True(SoundEngine.IsBankLoaded(bank.bankId));
+        var first = bank.bankId;
+        Assert.True(SoundEngine.IsBankLoaded(first));
+        Assert.Equal(SoundResult.Success, bank.initBankData(other));
+        Assert.False(SoundEngine.IsBankLoaded(first));
         bank.destroy();
         Assert.False(SoundEngine.IsBankLoaded(bank.bankId));
+        Assert.Equal(0u, SoundEngine.PostEvent("Play_Theme", null));
     }
 
     [Fact]

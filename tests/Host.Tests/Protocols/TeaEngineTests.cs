@@ -19,13 +19,15 @@ public class TeaEngineTests
         Assert.Equal("FF" + output, Convert.ToHexString(block));
     }
 
-    [Fact]
-    public void A_short_key_leaves_the_engine_unusable()
+    [Theory]
+    [InlineData(15)]
+    [InlineData(-1)] // no key at all
+    public void A_short_key_leaves_the_engine_unusable(int keyLength)
     {
         var engine = new TeaEngine();
         engine.Init(true, new KeyParameter(new byte[16]));
 
-        Assert.Throws<ArgumentException>(() => engine.Init(true, new KeyParameter(new byte[15])));
+        Assert.Throws<ArgumentException>(() => engine.Init(true, keyLength < 0 ? null! : new KeyParameter(new byte[keyLength])));
         Assert.Throws<InvalidOperationException>(() => engine.ProcessBlock(new byte[8], 0, new byte[8], 0));
     }
 }

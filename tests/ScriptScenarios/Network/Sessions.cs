@@ -34,4 +34,36 @@ public static class Sessions
         session.Connect("127.0.0.1", port);
         Init.EveryFrame += session.Update;
     }
+
+    /// <summary>
+    /// Connects again whenever the session closes, and gives up an attempt while it is connecting until it has given up
+    /// <paramref name="cancels"/>; then it stays, and says how deep its callbacks ever were inside one another.
+    /// </summary>
+    public static void ReconnectWhenClosedCancelWhileConnecting(int port, int cancels, Action<int> onConnected)
+    {
+        var session = new TcpSessionManager();
+        int depth = 0;
+        int deepest = 0;
+        session.onClosed = () => Nested(() => session.Connect("127.0.0.1", port));
+        session.onConnecting = () => Nested(() =>
+        {
+            if (cancels-- > 0)
+                session.Close();
+        });
+        session.onConnected = () =>
+        {
+            onConnected(deepest);
+            session.Destroy();
+        };
+        session.Connect("127.0.0.1", port);
+        Init.EveryFrame += session.Update;
+
+        void Nested(Action callback)
+        {
+            deepest = Math.Max(deepest, ++depth);
+            callback();
+            depth--;
+        }
+    }
 }
+

@@ -31,6 +31,21 @@ public sealed class PackageTests : IDisposable
         Assert.Equal(["en", "tc", "zh"], package.branches);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("ui")]
+    [InlineData("ui:/")]
+    [InlineData("ui://")]
+    [InlineData("pic.png")]
+    public void An_address_that_names_no_package_item_by_name_is_left_as_it_is(string url)
+    {
+        _sources.Add();
+
+        Assert.Equal(url, UIPackage.NormalizeURL(url));
+        Assert.Null(UIPackage.GetItemByURL(url));
+        Assert.Null(new GObjectPool(null).GetObject(url));
+    }
+
     [Fact]
     public void Atlases_load_when_a_picture_is_first_asked_for_and_the_hit_mask_follows_the_alpha()
     {

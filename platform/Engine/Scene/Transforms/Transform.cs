@@ -327,8 +327,7 @@ public class Transform : Component, IEnumerable
 
     public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
 
-    public Vector3 InverseTransformPoint(Vector3 position) =>
-        _local.InverseTransformPoint(parent?.InverseTransformPoint(position) ?? position);
+    public Vector3 InverseTransformPoint(Vector3 position) => FromWorld(position, isPoint: true);
 
     public Vector3 InverseTransformPoint(float x, float y, float z) => InverseTransformPoint(new Vector3(x, y, z));
 
@@ -337,8 +336,7 @@ public class Transform : Component, IEnumerable
 
     public Vector3 TransformVector(float x, float y, float z) => TransformVector(new Vector3(x, y, z));
 
-    public Vector3 InverseTransformVector(Vector3 vector) =>
-        _local.InverseTransformVector(parent?.InverseTransformVector(vector) ?? vector);
+    public Vector3 InverseTransformVector(Vector3 vector) => FromWorld(vector, isPoint: false);
 
     public Vector3 InverseTransformVector(float x, float y, float z) => InverseTransformVector(new Vector3(x, y, z));
 
@@ -430,6 +428,20 @@ public class Transform : Component, IEnumerable
 
     private protected virtual void OnParentChanged()
     {
+    }
+
+    /// <summary>Undoes the local poses from the root down to this one.</summary>
+    private Vector3 FromWorld(Vector3 value, bool isPoint)
+    {
+        var chain = FreeWalks.TryPop(out var reused) ? reused : [];
+        for (var node = this; node is not null; node = node.parent)
+            chain.Push(node);
+
+        while (chain.TryPop(out var node))
+            value = isPoint ? node._local.InverseTransformPoint(value) : node._local.InverseTransformVector(value);
+
+        FreeWalks.Push(chain);
+        return value;
     }
 
     private void MarkStale()

@@ -81,7 +81,8 @@ public class TemplatePool
             return;
         }
 
-        sceneNode.transform.SetParent(_root, false);
+        // Parked copies wait under the root, or at the top of the scene once the root has gone with its own.
+        sceneNode.transform.SetParent(_root ? _root : null, false);
         sceneNode.SetActive(false);
         sceneNode.transform.localRotation = _localRotation;
         sceneNode.transform.localScale = _localScale;

@@ -10,7 +10,7 @@ internal interface IUiKitPackages
     /// <summary>A package read from the bytes without registering it; null when they are no description.</summary>
     UiKitPackageView? ParsePackage(byte[] data, string assetNamePrefix);
 
-    /// <summary>Removes the package registered under the path, name or id.</summary>
+    /// <summary>Removes the package registered under the path, name or id; nothing when there is none.</summary>
     void RemovePackage(string pathOrName);
 
     bool IsRegistered(string name);

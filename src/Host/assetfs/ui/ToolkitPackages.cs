@@ -22,10 +22,10 @@ internal sealed class ToolkitPackages : IUiKitPackages
 
     public void RemovePackage(string pathOrName)
     {
-        if (UIPackage.GetByPath(pathOrName) is { } byPath)
-            UIPackage.RemovePackage(byPath.id);
-        else
-            UIPackage.RemovePackage(pathOrName);
+        // The game may have removed the package itself; what is gone already needs no removing.
+        var package = UIPackage.GetByPath(pathOrName) ?? UIPackage.GetById(pathOrName) ?? UIPackage.GetByName(pathOrName);
+        if (package != null)
+            UIPackage.RemovePackage(package.id);
     }
 
     public bool IsRegistered(string name) => UIPackage.GetByName(name) is not null;

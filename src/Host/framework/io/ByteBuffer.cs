@@ -96,10 +96,14 @@ public class ByteBuffer
         return this;
     }
 
-    /// <summary>Hands an idle buffer to a new holder at a count of 1, whatever releases too many may have left in its count.</summary>
+    /// <summary>
+    /// Hands an idle buffer to a new holder at a count of 1 and empty, whatever releases too many may have left in its
+    /// count, or a holder that wrote on after its release in its indices: the new holder's frame would follow those bytes.
+    /// </summary>
     internal ByteBuffer Lend()
     {
         Volatile.Write(ref _refCount, 0);
+        Rewind();
         return Retain();
     }
 
@@ -243,11 +247,13 @@ public class ByteBuffer
             Append(other.Readable);
     }
 
-    /// <summary>Appends up to <paramref name="size"/> bytes from the stream's position.</summary>
+    /// <summary>Appends up to <paramref name="size"/> bytes from the stream's position, and grows only for those it has.</summary>
     public void WriteBytes(MemoryStream memoryStream, int size)
     {
-        MakeRoom(size);
-        _writePosition += memoryStream.ReadAtLeast(_data.AsSpan(_writePosition, size), size, throwOnEndOfStream: false);
+        CheckSize(size);
+        int available = (int)Math.Clamp(memoryStream.Length - memoryStream.Position, 0, size);
+        EnsureCapacity(_writePosition + available);
+        _writePosition += memoryStream.ReadAtLeast(_data.AsSpan(_writePosition, available), available, throwOnEndOfStream: false);
     }
 
     /// <summary>Advances the writer index without writing.</summary>
@@ -281,10 +287,14 @@ public class ByteBuffer
 
     private void MakeRoom(int size)
     {
+        CheckSize(size);
+        EnsureCapacity(_writePosition + size);
+    }
+
+    private void CheckSize(int size)
+    {
         if (size < 0 || size > int.MaxValue - _writePosition)
             throw new IndexOutOfRangeException();
-
-        EnsureCapacity(_writePosition + size);
     }
 
     private ReadOnlySpan<byte> Take(int size)

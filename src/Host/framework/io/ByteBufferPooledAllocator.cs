@@ -5,6 +5,9 @@ public class ByteBufferPooledAllocator : ByteBufferAllocator
 {
     public static readonly ByteBufferPooledAllocator Default = new(16, DEFAULT_SIZE, DEFAULT_MAX_CAPACITY, false);
 
+    // What a buffer and its array take besides the bytes, roughly.
+    private const int BufferOverhead = 96;
+
     private readonly int _maxCapacity;
     private readonly Lock __mutex = new();
     private readonly Stack<ByteBuffer> __freelist;
@@ -12,6 +15,13 @@ public class ByteBufferPooledAllocator : ByteBufferAllocator
 
     public ByteBufferPooledAllocator(int count, int initialCapacity, int maxCapacity, bool traceMemoryLeak)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfNegative(initialCapacity);
+
+        // Filled at once, such a pool would take all the memory there is before the runtime could refuse it.
+        if ((long)count * (initialCapacity + BufferOverhead) > GC.GetGCMemoryInfo().TotalAvailableMemoryBytes)
+            throw new OutOfMemoryException($"{count} buffers of {initialCapacity} bytes need more memory than the process can have.");
+
         _maxCapacity = maxCapacity;
         _traceMemoryLeak = traceMemoryLeak;
         __freelist = new Stack<ByteBuffer>(count);
@@ -49,13 +59,15 @@ public class ByteBufferPooledAllocator : ByteBufferAllocator
     /// <summary>
     /// Takes back a buffer whose count has reached 0. One that is still held or already listed is left alone: listed twice
     /// or while in use, it would be handed to two holders, and the bytes of one would turn up in the frames of the other.
+    /// So is one that cannot grow as far as the pool's own, such as a wrapped array: every later holder would fail to
+    /// write what it expects to fit, and the shared pool would hand it out again and again for the life of the process.
     /// </summary>
     public override void Recycle(ByteBuffer byteBuffer)
     {
         ArgumentNullException.ThrowIfNull(byteBuffer);
         lock (__mutex)
         {
-            if (byteBuffer.IsListed || byteBuffer.ReferenceCount > 0)
+            if (byteBuffer.IsListed || byteBuffer.ReferenceCount > 0 || byteBuffer.maxCapacity < _maxCapacity)
                 return;
 
             byteBuffer.IsListed = true;

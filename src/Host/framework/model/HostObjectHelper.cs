@@ -1,4 +1,5 @@
 using HostEngine;
+using Quill;
 
 namespace Model;
 
@@ -10,16 +11,8 @@ public static class HostObjectHelper
     {
         if (root == null)
             return null;
-        if (root.name == gname)
-            return root;
 
-        for (int index = root.transform.childCount - 1; index >= 0; index--)
-        {
-            if (FindChildByName(root.transform.GetChild(index).sceneNode, gname) is { } found)
-                return found;
-        }
-
-        return null;
+        return Subtree.DepthFirst(root.transform, lastChildFirst: true).FirstOrDefault(found => found.sceneNode.name == gname)?.sceneNode;
     }
 
     /// <summary>The entry under a key in the node's <see cref="ReferenceCollector"/>.</summary>

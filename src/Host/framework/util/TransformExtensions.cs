@@ -41,10 +41,10 @@ public static class TransformExtensions
     public static Transform? FindTransform(this Component com, string? name)
     {
         var transform = com.transform;
-        if (string.IsNullOrEmpty(name) || transform.name == name)
+        if (string.IsNullOrEmpty(name))
             return transform;
 
-        return ChildrenOf(transform).Select(child => child.FindTransform(name)).FirstOrDefault(found => found is not null);
+        return Subtree.DepthFirst(transform).FirstOrDefault(found => found.name == name);
     }
 
     public static Transform? FindTransform(this SceneNode self, string? name) => self.transform.FindTransform(name);
@@ -62,8 +62,14 @@ public static class TransformExtensions
     public static Component? FindComponent(this Component self, string? childName, Type comType) =>
         self.FindTransform(childName)?.GetComponent(comType);
 
-    public static Transform? FindTransformWithLayerInParents(this Component com, int layer) =>
-        com.IsLayer(layer) ? com.transform : com.GetParent()?.FindTransformWithLayerInParents(layer);
+    public static Transform? FindTransformWithLayerInParents(this Component com, int layer)
+    {
+        var transform = com.transform;
+        while (transform != null && !transform.IsLayer(layer))
+            transform = transform.parent;
+
+        return transform;
+    }
 
     public static Transform? GetParent(this Component com) => com.transform.parent;
 
@@ -214,9 +220,8 @@ public static class TransformExtensions
 
     public static void SetLayer(this SceneNode self, int layer)
     {
-        self.layer = layer;
-        foreach (var child in ChildrenOf(self.transform))
-            child.sceneNode.SetLayer(layer);
+        foreach (var transform in Subtree.DepthFirst(self.transform))
+            transform.sceneNode.layer = layer;
     }
 
     [Inert(SpritesAreNotLoaded)]
@@ -228,9 +233,6 @@ public static class TransformExtensions
         self.sceneNode.SetSprite(assetPath, callback);
 
     private static string? CachedName(int index) => ObjectCaches.GetSharedObject(index) as string;
-
-    private static IEnumerable<Transform> ChildrenOf(Transform parent) =>
-        Enumerable.Range(0, parent.childCount).Select(parent.GetChild);
 
     private static SceneNode? NodeOf(Component? component) => component == null ? null : component.sceneNode;
 

@@ -27,6 +27,7 @@ public class AudioSystem : Singleton<AudioSystem>
     private SoundListener? mListener;
     private SoundBankLoader? _bankLoader;
     private bool _ownsGlobalObject;
+    private readonly Dictionary<EAudioType, float> _volumes = [];
 
     /// <summary>Set by the scripts; runs at the end of the start.</summary>
     public Action? initCb;
@@ -38,9 +39,9 @@ public class AudioSystem : Singleton<AudioSystem>
 
     public SoundBankLoader? bankLoader => _bankLoader;
 
-    public SceneNode? musicEmitter => mMusicEmitter;
+    public SceneNode? musicEmitter => Emitter(EAudioType.Music);
 
-    public SceneNode? sfxEmitter => mSfxEmitter;
+    public SceneNode? sfxEmitter => Emitter(EAudioType.Sfx);
 
     public float soundSpeed => _soundSpd;
 
@@ -60,27 +61,29 @@ public class AudioSystem : Singleton<AudioSystem>
         });
     }
 
-    public uint playSound(string eventName, SceneNode? node) => Play(eventName, node ?? mSfxEmitter);
+    public uint playSound(string eventName, SceneNode? node) => Play(eventName, Live(node) ?? sfxEmitter);
 
-    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, node ?? mMusicEmitter);
+    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, Live(node) ?? musicEmitter);
 
-    public uint playSound(uint eventID, SceneNode? node) =>
-        !_initFlag || eventID == 0 ? 0 : SoundEngine.PostEvent(eventID, node ?? mSfxEmitter);
+    public uint playSound(uint eventID, SceneNode? node)
+    {
+        if (!_initFlag || eventID == 0)
+            return 0;
+
+        Listener();
+        return SoundEngine.PostEvent(eventID, Live(node) ?? sfxEmitter);
+    }
 
     /// <summary>Sets an emitter's volume at the listener, from 0 to 1.</summary>
     public void setVolume(EAudioType type, float volume)
     {
-        if (!_initFlag)
+        if (!_initFlag || type is not (EAudioType.Music or EAudioType.Sfx))
             return;
 
-        var node = type switch
-        {
-            EAudioType.Music => mMusicEmitter,
-            EAudioType.Sfx => mSfxEmitter,
-            _ => null,
-        };
-        if (node && mListener)
-            SoundEngine.SetGameObjectOutputBusVolume(node, mListener.sceneNode, Math.Clamp(volume * maxVolume, minVolume, maxVolume));
+        _volumes[type] = volume;
+        var node = Emitter(type);
+        if (node && Listener() is { } listener)
+            SoundEngine.SetGameObjectOutputBusVolume(node, listener.sceneNode, Math.Clamp(volume * maxVolume, minVolume, maxVolume));
     }
 
     public void setSoundSpeed(float fVle)
@@ -91,7 +94,7 @@ public class AudioSystem : Singleton<AudioSystem>
     }
 
     /// <summary>Posts "Stop_All_Sound" on the effects emitter; its playing id.</summary>
-    public uint stopSound() => _initFlag ? SoundEngine.PostEvent(StopAllEvent, mSfxEmitter) : 0;
+    public uint stopSound() => _initFlag ? SoundEngine.PostEvent(StopAllEvent, sfxEmitter) : 0;
 
     /// <summary>Stops a queued event by its placeholder id, or a playing one, fading over the duration in milliseconds.</summary>
     public void stopSound(uint eventID, SceneNode? node, int transitionDuration, FadeCurve curve)
@@ -162,6 +165,7 @@ public class AudioSystem : Singleton<AudioSystem>
         if (!_initFlag || _bankLoader == null || string.IsNullOrEmpty(eventName))
             return 0;
 
+        Listener();
         return _bankLoader.hasReady(eventName) ? SoundEngine.PostEvent(eventName, node) : _bankLoader.playEvent(eventName, node);
     }
 
@@ -194,8 +198,32 @@ public class AudioSystem : Singleton<AudioSystem>
 
         mMusicEmitter = createEmitter(MusicEmitterName);
         mSfxEmitter = createEmitter(SfxEmitterName);
+        AttachListener();
+    }
+
+    private void AttachListener()
+    {
         SoundListenerHelper.AddListenerToMainCamera(false);
         mListener = Camera.main is { } camera ? camera.sceneNode.GetComponent<SoundListener>() : null;
+    }
+
+    /// <summary>
+    /// The listener. One that went with its camera's scene is put on the main camera that follows, and the volumes are set
+    /// again toward it: else new sounds would be heard at full volume, and the volumes could no longer be set.
+    /// </summary>
+    private SoundListener? Listener()
+    {
+        if (mListener is null || mListener)
+            return mListener;
+
+        AttachListener();
+        if (mListener)
+        {
+            foreach (var (type, volume) in _volumes.ToArray())
+                setVolume(type, volume);
+        }
+
+        return mListener;
     }
 
     private void Forget()
@@ -203,6 +231,7 @@ public class AudioSystem : Singleton<AudioSystem>
         _bankLoader?.destroy();
         (_initFlag, _soundSpd, initCb, _bankLoader, _ownsGlobalObject) = (false, 1, null, null, false);
         (mGlobalObject, mMusicEmitter, mSfxEmitter, mListener) = (null, null, null, null);
+        _volumes.Clear();
     }
 
     private static SceneNode CreateGlobalNode()
@@ -228,6 +257,25 @@ public class AudioSystem : Singleton<AudioSystem>
         }
 
         return node;
+    }
+
+    // A node destroyed under the caller, such as an entity that died with its sound, plays on the emitter instead.
+    private static SceneNode? Live(SceneNode? node) => node ? node : null;
+
+    /// <summary>
+    /// The emitter of a type. One that a scene brought and took away with it is made again under the global node, at the
+    /// volume it had, so that the game's sounds go on being heard.
+    /// </summary>
+    private SceneNode? Emitter(EAudioType type)
+    {
+        ref var emitter = ref type == EAudioType.Music ? ref mMusicEmitter : ref mSfxEmitter;
+        if (emitter is null || emitter)
+            return emitter;
+
+        emitter = createEmitter(type == EAudioType.Music ? MusicEmitterName : SfxEmitterName);
+        if (emitter && _volumes.TryGetValue(type, out var volume))
+            setVolume(type, volume);
+        return emitter;
     }
 
     private SceneNode? createEmitter(string name)

@@ -71,7 +71,10 @@ internal sealed class LuaScriptState : IDisposable
         var top = Enter();
         try
         {
-            if (_lua.LoadString(text, chunkName) != LuaStatus.OK || _lua.PCall(0, 0, 0) != LuaStatus.OK)
+            // Only source text: Lua does not check compiled chunks, and a damaged one, or one mangled by being read as
+            // text, could take the process down with it.
+            var source = System.Text.Encoding.UTF8.GetBytes(text);
+            if (_lua.LoadBuffer(source, chunkName, "t") != LuaStatus.OK || _lua.PCall(0, 0, 0) != LuaStatus.OK)
                 return _lua.ToString(-1, false) ?? "error object is not a string";
             return null;
         }

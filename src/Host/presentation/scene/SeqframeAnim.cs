@@ -31,7 +31,8 @@ public class SeqframeAnim : ScriptComponent
     public int _currentTimes;
     public bool _actived;
 
-    private Material? Material => _renderer?.material;
+    // A renderer destroyed under the animation leaves it nothing to show, not an error each frame.
+    private Material? Material => _renderer ? _renderer.material : null;
 
     private void OnCreate() => Material?.SetTextureScale(MainTexture, Vector2.zero);
 

@@ -12,7 +12,8 @@ public class TestNavMesh : ScriptComponent
 
     private void FrameUpdate()
     {
-        if (targetGo is not null && agent is not null)
+        // A target or an agent destroyed under the component is no error each frame: there is nothing to steer.
+        if (targetGo && agent)
             agent.destination = targetGo.transform.position;
     }
 }

@@ -26,7 +26,7 @@ public class TrieInst
         {
             _content = content;
             var build = ++_builds;
-            _initThread = new Thread(() => createTrieTree(content, build)) { IsBackground = true, Name = "Word filter" };
+            _initThread = new Thread(() => BuildInBackground(content, build)) { IsBackground = true, Name = "Word filter" };
             _initThread.Start();
         }
 
@@ -59,6 +59,19 @@ public class TrieInst
     [Inert("Nothing is held that would need releasing; the tree stays for the next texts.")]
     public void unInit()
     {
+    }
+
+    // An exception on a thread of its own would end the process: a list that cannot be built leaves texts unfiltered.
+    private void BuildInBackground(string? content, int build)
+    {
+        try
+        {
+            createTrieTree(content, build);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("The word filter could not be built: " + e.Message);
+        }
     }
 
     private void createTrieTree(string? content, int build)

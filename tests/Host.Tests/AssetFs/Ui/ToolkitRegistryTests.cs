@@ -163,6 +163,85 @@ public sealed class ToolkitRegistryTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    [Fact]
+    public void A_package_that_the_game_removed_itself_is_let_go_and_loaded_again_by_the_manager()
+    {
+        Source("Shop", "<image name=\"coin\" file=\"coin.png\"/>", "<image name=\"coin\" src=\"coin\" xy=\"0,0\"/>");
+        _content.Pack();
+        _content.Open();
+        UiPackProvider.Init(Root, "en");
+        var loads = 0;
+        UiPackProvider.LoadPackage("Shop", _ => loads++);
+        _engine.StepUntil(() => loads == 1, seconds: 0);
+
+        UIPackage.RemovePackage("Shop");
+        UiPackProvider.UnloadPackage("Shop");
+        _engine.StepFrames(2, seconds: 0);
+        UiPackProvider.LoadPackage("Shop", _ => loads++);
+        _engine.StepUntil(() => loads == 2, seconds: 0);
+
+        Assert.True(ToolkitPackages.Instance.IsRegistered("Shop"));
+        Assert.IsType<GComponent>(UIPackage.CreateObject("Shop", "Panel"));
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
+    public void A_failing_listener_of_uses_leaves_the_package_to_load_and_to_be_let_go()
+    {
+        Source("Shop", "<image name=\"coin\" file=\"coin.png\"/>", "<image name=\"coin\" src=\"coin\" xy=\"0,0\"/>");
+        _content.Pack();
+        _content.Open();
+        UiPackProvider.Init(Root, "en");
+        var manager = (UiPackManager)UiPackProvider.GetManager()!;
+        var heard = 0;
+        manager.OnUsingChanged += () => throw new InvalidOperationException("listener");
+        manager.OnUsingChanged += () => heard++;
+        var loads = 0;
+
+        UiPackProvider.LoadPackage("Shop", _ => loads++);
+        _engine.StepUntil(() => loads == 1, seconds: 0);
+        UiPackProvider.UnloadPackage("Shop");
+        _engine.StepFrames(2, seconds: 0);
+
+        Assert.Equal(2, heard);
+        Assert.False(ToolkitPackages.Instance.IsRegistered("Shop"));
+        Assert.All(_engine.Errors, error => Assert.Contains("listener", error));
+    }
+
+    [Fact]
+    public void A_failing_listener_of_released_items_leaves_the_package_wholly_released()
+    {
+        _content.Sources.Write(Root + "gem.png", Png(Color.blue));
+        Source("Shop", "<image name=\"coin\" file=\"coin.png\"/><image name=\"gem\" file=\"gem.png\" atlas=\"gems\"/>",
+            "<image name=\"coin\" src=\"coin\" xy=\"0,0\"/><image name=\"gem\" src=\"gem\" xy=\"0,0\"/>");
+        _content.Pack();
+        _content.Open();
+        UiPackProvider.Init(Root, "en");
+        var loaded = false;
+        UiPackProvider.LoadPackage("Shop", _ => loaded = true);
+        _engine.StepUntil(() => loaded, seconds: 0);
+        var panel = (GComponent)UIPackage.CreateObject("Shop", "Panel")!;
+        var textures = new[] { "coin", "gem" }.Select(name => ((GImage)panel.GetChild(name)!).texture!).ToArray();
+        var released = new List<string?>();
+        Action<PackageItem> failing = _ => throw new InvalidOperationException("listener");
+        Action<PackageItem> noting = item => released.Add(item.file);
+        UIPackage.onReleaseResource += failing;
+        UIPackage.onReleaseResource += noting;
+        try
+        {
+            UIPackage.RemovePackage("Shop");
+        }
+        finally
+        {
+            UIPackage.onReleaseResource -= failing;
+            UIPackage.onReleaseResource -= noting;
+        }
+
+        Assert.Equal(["coin.png", "gem.png", "atlas0.png", "gems.png"], released);
+        Assert.All(textures, texture => Assert.Null(texture.nativeTexture));
+        Assert.All(_engine.Errors, error => Assert.Contains("listener", error));
+    }
+
     private byte[] Source(string name, string items, string children, string depends = "")
     {
         _content.Sources.Write(Root + "package.xml", $"""

@@ -131,6 +131,8 @@ public sealed class ParabolicTrackTests
     [InlineData(1.0, 3)]
     [InlineData(0.0, 1)]
     [InlineData(-1.0, 1)]
+    [InlineData(1e-12, ParaCurveExplodeTrack.MostApplicationsPerUpdate)]
+    [InlineData(1e-300, ParaCurveExplodeTrack.MostApplicationsPerUpdate)]
     public void An_endless_exploding_arc_applies_at_its_interval_and_at_most_once_without_one(double interval, int perUpdate)
     {
         var applications = 0;
@@ -142,6 +144,23 @@ public sealed class ParabolicTrackTests
             Assert.True(track.update(3));
 
         Assert.Equal(4 * perUpdate, applications);
+    }
+
+    [Theory]
+    [InlineData(0.0, 3.0)]
+    [InlineData(1e-12, 3.0)]
+    [InlineData(1.0, double.PositiveInfinity)]
+    public void An_update_owing_more_applications_than_it_may_make_lets_the_rest_go_and_applies_again_next_time(double interval, double dt)
+    {
+        var applications = 0;
+        var track = new ParaCurveExplodeTrack();
+        track.init(Vec3.zero, Vec3.right, repeat: int.MaxValue, delay: 0.5, interval, sinBase: 0.5, expHeight: 1, () => { }, _ => applications++);
+        track.update(1);
+
+        Assert.True(track.update(dt));
+        Assert.True(track.update(Math.Max(interval, 1e-3)));
+
+        Assert.InRange(applications, ParaCurveExplodeTrack.MostApplicationsPerUpdate + 1, 2 * ParaCurveExplodeTrack.MostApplicationsPerUpdate);
     }
 
     [Fact]

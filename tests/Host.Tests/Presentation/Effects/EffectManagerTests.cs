@@ -164,6 +164,23 @@ public sealed class EffectManagerTests : IDisposable
         Assert.Equal(new Vector3(1, 0, 0), trail.effectNode.transform.localPosition);
     }
 
+    [Fact]
+    public void Effects_played_after_their_root_went_with_its_scene_play_at_the_top_of_the_scene()
+    {
+        using var held = Preload();
+        var before = _manager.playParticleOnMount(Buff("a"), _hero, ownerId: 1, id: 1)!;
+        HostEngine.Object.DestroyImmediate(_manager.root!);
+        _manager.update(0.1f);
+
+        var after = _manager.playParticleOnMount(Buff("b"), _hero, ownerId: 1, id: 2)!;
+        _manager.update(0.1f);
+
+        Assert.True(before.effectNode == null);
+        Assert.Null(after.effectNode!.transform.parent);
+        Assert.True(after.effectNode.activeSelf);
+        Assert.Empty(_engine.Errors);
+    }
+
     private sealed class FloatNear : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => Math.Abs(x - y) < 1e-4f;

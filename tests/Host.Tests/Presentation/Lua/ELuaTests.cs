@@ -157,6 +157,20 @@ public sealed class ELuaTests : IDisposable
     }
 
     [Fact]
+    public void A_compiled_script_is_refused_as_one_that_is_not_text()
+    {
+        WriteScript("compiled", "\u001bLua\u0054\u0000\u0019\u0093\r\n\u001a\n\u0004\u0008\u0008xV\u0000\u0000garbage");
+
+        var lua = Attach("compiled");
+        var after = Attach("");
+        after.RunScript("text = 'a\u0000b'");
+
+        Assert.False(lua.enabled);
+        Assert.Contains(_engine.Errors, error => error.Contains("binary chunk"));
+        Assert.Equal("a\u0000b", after.GetData("text"));
+    }
+
+    [Fact]
     public void Scripts_are_read_once_and_base_and_own_scripts_of_one_name_stay_apart()
     {
         WriteBase("init", "from = 'base'");

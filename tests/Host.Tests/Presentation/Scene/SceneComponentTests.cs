@@ -86,6 +86,21 @@ public sealed class SceneComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_sheet_whose_renderer_is_destroyed_shows_nothing_and_fails_nothing()
+    {
+        var anim = Sheet(4, 2, runs: -1);
+
+        HostEngine.Object.DestroyImmediate(anim._renderer!);
+        _engine.StepFrames(3);
+        anim.enabled = false;
+        anim.enabled = true;
+        _engine.StepFrames(3);
+
+        Assert.Empty(_engine.Errors);
+        Assert.True(anim._frameIndx > 0);
+    }
+
+    [Fact]
     public void Many_runs_in_one_frame_are_all_counted()
     {
         var anim = Sheet(2, 1, runs: 100, frameSeconds: 0.001f);
@@ -145,6 +160,27 @@ public sealed class SceneComponentTests : IDisposable
 
         Near.Equal(new Vector3(6, 0, 8), walker.transform.position);
         Assert.Equal(0, agent.remainingDistance, 1e-3f);
+    }
+
+    [Fact]
+    public void The_steered_agent_stops_following_a_target_or_an_agent_that_is_destroyed_without_failing()
+    {
+        var target = new SceneNode("Target");
+        target.transform.position = new Vector3(6, 0, 8);
+        var walker = new SceneNode("Walker");
+        var agent = walker.AddComponent<NavMeshAgent>();
+        agent.speed = 5;
+        var steering = walker.AddComponent<TestNavMesh>();
+        steering.targetGo = target;
+        _engine.Step(1);
+
+        HostEngine.Object.DestroyImmediate(target);
+        _engine.StepFrames(2, 1);
+        Near.Equal(new Vector3(6, 0, 8), walker.transform.position);
+        HostEngine.Object.DestroyImmediate(agent);
+        _engine.StepFrames(2);
+
+        Assert.Empty(_engine.Errors);
     }
 
     [Fact]

@@ -40,6 +40,6 @@ public class UiPackAsset(IUiPackManager manager, string name) : UiPackObject(man
             return;
 
         IsLoaded = true;
-        UiPackEvents.Fire(_objectCompleted, this);
+        HostEngine.Guarded.Raise(_objectCompleted, this);
     }
 }

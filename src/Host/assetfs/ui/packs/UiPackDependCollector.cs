@@ -179,6 +179,6 @@ public class UiPackDependCollector
         _finished = true;
         var callback = _callback;
         _callback = null;
-        UiPackEvents.Fire(callback, _results);
+        Guarded.Raise(callback, _results);
     }
 }

@@ -84,14 +84,14 @@ public class UiPackManager : IUiPackManager
             return false;
 
         _pendingUsings.Add(package);
-        OnUsingChanged?.Invoke();
+        Guarded.Raise(OnUsingChanged);
         return true;
     }
 
     public bool MarkAsUnused(UiPackObject package)
     {
         var removed = _usings.Remove(package);
-        OnUsingChanged?.Invoke();
+        Guarded.Raise(OnUsingChanged);
         return removed;
     }
 

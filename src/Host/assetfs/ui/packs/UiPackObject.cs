@@ -14,7 +14,7 @@ public abstract class UiPackObject(IUiPackManager manager, string name)
         add
         {
             if (IsLoaded)
-                UiPackEvents.Fire(value, this);
+                HostEngine.Guarded.Raise(value, this);
             else
                 _objectCompleted += value;
         }
@@ -27,7 +27,7 @@ public abstract class UiPackObject(IUiPackManager manager, string name)
         add
         {
             if (IsLoaded)
-                UiPackEvents.Fire(value, Name);
+                HostEngine.Guarded.Raise(value, Name);
             else
                 _completed += value;
         }

@@ -36,7 +36,7 @@ public class UiPackPackage : UiPackObject, IUiPackReference
         add
         {
             if (IsAtlasCompleted)
-                UiPackEvents.Fire(value, this);
+                Guarded.Raise(value, this);
             else
                 _validValue += value;
         }
@@ -92,10 +92,10 @@ public class UiPackPackage : UiPackObject, IUiPackReference
         IsLoaded = true;
         var objectCompleted = _objectCompleted;
         _objectCompleted = null;
-        UiPackEvents.Fire(objectCompleted, this);
+        Guarded.Raise(objectCompleted, this);
         var completed = _completed;
         _completed = null;
-        UiPackEvents.Fire(completed, Name);
+        Guarded.Raise(completed, Name);
     }
 
     /// <summary>
@@ -204,7 +204,7 @@ public class UiPackPackage : UiPackObject, IUiPackReference
             return;
 
         IsAtlasCompleted = true;
-        UiPackEvents.Fire(_validValue, this);
+        Guarded.Raise(_validValue, this);
         if (_packages is { Count: > 0 })
             _manager.CollectDependPkgs(this);
         else

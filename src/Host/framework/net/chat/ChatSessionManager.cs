@@ -16,6 +16,7 @@ public class ChatSessionManager : TcpSessionManager
     /// <summary>Sends one frame, never enciphered. A session id below 1 is left out.</summary>
     public void Send(int nCmd, byte[] msg, int session_id)
     {
+        ArgumentNullException.ThrowIfNull(msg);
         bool hasSession = session_id > 0;
 
         // The server expects the compress bit on every frame, although the body goes out as it is.

@@ -109,9 +109,10 @@ public abstract class Connection
     /// <summary>Hands the received chunks to the packet handler. If it fails, those that it has not seen are dropped.</summary>
     public void PeekMessage()
     {
-        if (_pump?.Received is not { } received)
+        if (_pump is not { } pump)
             return;
 
+        var received = pump.Received;
         lock (received)
         {
             try
@@ -125,6 +126,7 @@ public abstract class Connection
             finally
             {
                 received.ReleaseAll();
+                pump.Drained();
             }
         }
     }
@@ -158,7 +160,17 @@ public abstract class Connection
         }
     }
 
-    public void ClearRecvQueue() => _pump?.Received.ReleaseAll();
+    public void ClearRecvQueue()
+    {
+        if (_pump is not { } pump)
+            return;
+
+        lock (pump.Received)
+        {
+            pump.Received.ReleaseAll();
+            pump.Drained();
+        }
+    }
 
     public void ClearSendQueue() => _pump?.Unsent.ReleaseAll();
 

@@ -10,6 +10,11 @@ internal sealed class SocketPump(Socket socket, Connection owner)
     private const int SmallestRead = 512;
     private const int LargestRead = 2048;
 
+    // A few seconds of the fastest reading. Beyond it the thread stops reading until the main thread has taken what
+    // waits, and the peer is held back by the socket's own flow control: a session that is not updated for a while, or
+    // a peer that floods it, costs no more memory than this, and nothing is lost.
+    private const int MostWaiting = 2048;
+
     private volatile bool _isClosed;
 
     public Socket Socket => socket;
@@ -42,12 +47,18 @@ internal sealed class SocketPump(Socket socket, Connection owner)
         }
     }
 
+    /// <summary>The main thread has taken the received chunks, while it held <see cref="Received"/>.</summary>
+    public void Drained() => Monitor.PulseAll(Received);
+
     /// <summary>Releases what is queued and closes the socket. The threads end by themselves.</summary>
     public void Close()
     {
         _isClosed = true;
         lock (Received)
+        {
             Received.ReleaseAll();
+            Drained();
+        }
 
         CloseSocket("Close");
         Unsent.ReleaseAll();
@@ -123,7 +134,7 @@ internal sealed class SocketPump(Socket socket, Connection owner)
 
     private void ReceiveLoop(byte[] readBuffer)
     {
-        while (IsOpen)
+        while (WaitForRoom())
         {
             int count = socket.Receive(readBuffer);
             if (count > 0)
@@ -138,6 +149,17 @@ internal sealed class SocketPump(Socket socket, Connection owner)
 
             Thread.Sleep(1);
         }
+    }
+
+    private bool WaitForRoom()
+    {
+        lock (Received)
+        {
+            while (!_isClosed && Received.count >= MostWaiting)
+                Monitor.Wait(Received);
+        }
+
+        return IsOpen;
     }
 
     private void Queue(ReadOnlySpan<byte> bytes)

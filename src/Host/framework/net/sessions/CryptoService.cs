@@ -16,6 +16,8 @@ public class CryptoService
     private ByteBuffer? _encPaddingBuffer;
     private ByteBuffer? _encByteBuffer;
     private ByteBuffer? _decByteBuffer;
+    private string? _encRefusal;
+    private string? _decRefusal;
 
     /// <summary>Whether both directions have a cipher.</summary>
     public bool isValid => _encEngine is not null && _decEngine is not null;
@@ -28,15 +30,26 @@ public class CryptoService
     }
 
     // A cipher that refuses its key stays in place: the session then fails to send, and does not send in the clear.
+    // So does one that serves the other direction already: set up again, it would serve that one wrongly, in silence.
     public void SetEncipherAndKey(IBlockCipher cipher, string strKey)
     {
+        ArgumentNullException.ThrowIfNull(cipher);
         _encEngine = cipher;
+        _encRefusal = Refusal(cipher, _decEngine, "sending");
+        if (_encRefusal is { } refusal)
+            throw new ArgumentException(refusal, nameof(cipher));
+
         cipher.Init(forEncryption: true, KeyOf(strKey));
     }
 
     public void SetDecipherAndKey(IBlockCipher cipher, string strKey)
     {
+        ArgumentNullException.ThrowIfNull(cipher);
         _decEngine = cipher;
+        _decRefusal = Refusal(cipher, _encEngine, "receiving");
+        if (_decRefusal is { } refusal)
+            throw new ArgumentException(refusal, nameof(cipher));
+
         cipher.Init(forEncryption: false, KeyOf(strKey));
     }
 
@@ -44,6 +57,9 @@ public class CryptoService
     public ByteBuffer Encode(byte[] data, int dataLen)
     {
         int blockSize = (_encEngine ?? throw new InvalidOperationException("No cipher is set for enciphering.")).GetBlockSize();
+        if (_encRefusal is { } refusal)
+            throw new InvalidOperationException(refusal);
+
         var padded = Emptied(ref _encPaddingBuffer);
         padded.WriteBytes(data, 0, dataLen);
         padded.Reserve((blockSize - dataLen % blockSize) % blockSize).Clear();
@@ -54,6 +70,9 @@ public class CryptoService
     public ByteBuffer Decode(byte[] data, int dataLen)
     {
         int blockSize = (_decEngine ?? throw new InvalidOperationException("No cipher is set for deciphering.")).GetBlockSize();
+        if (_decRefusal is { } refusal)
+            throw new InvalidOperationException(refusal);
+
         ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)dataLen, (uint)data.Length, nameof(dataLen));
         if (dataLen % blockSize != 0)
             throw new InvalidDataException($"{dataLen} enciphered bytes are not a whole number of {blockSize}-byte blocks.");
@@ -65,12 +84,19 @@ public class CryptoService
     {
         _encEngine = null;
         _decEngine = null;
+        _encRefusal = null;
+        _decRefusal = null;
         Forget(ref _encPaddingBuffer);
         Forget(ref _encByteBuffer);
         Forget(ref _decByteBuffer);
     }
 
-    private static KeyParameter KeyOf(string text) => new(Encoding.UTF8.GetBytes(text));
+    private static KeyParameter KeyOf(string text) => new(Encoding.UTF8.GetBytes(text ?? throw new ArgumentNullException(nameof(text), "A cipher needs a key.")));
+
+    /// <summary>Why the object that serves the other direction cannot serve this one too; null for another object.</summary>
+    private static string? Refusal(IBlockCipher cipher, IBlockCipher? other, string direction) => ReferenceEquals(cipher, other)
+        ? $"The cipher for {direction} is the other direction's too: each direction needs a cipher object of its own."
+        : null;
 
     private static ByteBuffer Process(IBlockCipher cipher, byte[] input, int length, ByteBuffer output)
     {

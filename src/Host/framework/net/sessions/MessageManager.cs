@@ -25,8 +25,8 @@ public abstract class MessageManager
     private readonly CryptoService _cryptoService = new();
     private bool _isBroken;
     private bool _isUndecipherable;
-    private int _closedDepth;
-    private bool _isCloseOwed;
+    private readonly Queue<StateCallback> _owed = new();
+    private StateCallback _raising;
 
     // Every session not yet destroyed. The scripts make them all, so they end with the scripts.
     private static readonly HashSet<MessageManager> Live = [];
@@ -57,23 +57,15 @@ public abstract class MessageManager
         }
 
         _conn.SetRemoteEndPoint(null);
-
-        // Asked from inside onClosed, as a session does that connects again whenever it closes, the close waits for the
-        // next Update: raised at once, it would call itself until the stack ran out.
-        if (_closedDepth > 0)
-            _isCloseOwed = true;
-        else
-            OnConnectionClosed();
+        Raise(StateCallback.Closed);
     }
 
     /// <summary>Delivers the packets that have arrived, then reports a new or a lost connection. Call it every frame.</summary>
     public virtual void Update()
     {
-        if (_isCloseOwed)
-        {
-            _isCloseOwed = false;
-            OnConnectionClosed();
-        }
+        // Only those owed before this update: one that they owe in turn waits for the next.
+        for (int owed = _owed.Count; owed > 0 && _owed.TryDequeue(out var callback); owed--)
+            Raise(callback);
 
         _conn?.OnUpdate();
     }
@@ -87,7 +79,7 @@ public abstract class MessageManager
         onConnected = null;
         onClosed = null;
         onReceived = null;
-        _isCloseOwed = false;
+        _owed.Clear();
         Close();
         _conn = null;
         _cryptoService.Destroy();
@@ -111,10 +103,11 @@ public abstract class MessageManager
     public void Post(short msg_id, byte[] msg) => Send(0, 0, msg_id, msg);
 
     public void Send(uint svrSessionId, uint session_id, short msg_id, byte[] msg) =>
-        Send(svrSessionId, session_id, msg_id, msg, 0, msg.Length);
+        Send(svrSessionId, session_id, msg_id, msg, 0, msg?.Length ?? 0);
 
     public void Send(uint svrSessionId, uint session_id, short msg_id, byte[] msg, int msgOffset, int msgLen)
     {
+        ArgumentNullException.ThrowIfNull(msg);
         using var lease = BufferLease.FromPool();
         var frame = lease.Buffer;
         frame.WriteInt32(FrameHeaderSize + msgLen);
@@ -201,7 +194,8 @@ public abstract class MessageManager
             return;
 
         _isBroken = true;
-        string message = $"Closing the session with {_conn}: {reason}";
+        // The stored end point, as the socket may be gone already.
+        string message = $"Closing the session with {_conn?.remoteEndPoint?.ToString() ?? "no peer"}: {reason}";
         _conn?.Abort(reason);
         Debug.LogError(message);
     }
@@ -215,22 +209,51 @@ public abstract class MessageManager
             Debug.Log(startUp.screenLog ? Invariant($"[{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}] {message}") : message);
     }
 
-    private void OnConnectionConnecting() => onConnecting?.Invoke();
+    private void OnConnectionConnecting() => Raise(StateCallback.Connecting);
 
-    private void OnConnectionConnected() => onConnected?.Invoke();
+    private void OnConnectionConnected() => Raise(StateCallback.Connected);
 
     private void OnConnectionClosed()
     {
         _isBroken = false;
         _isUndecipherable = false;
-        _closedDepth++;
+        Raise(StateCallback.Closed);
+    }
+
+    /// <summary>
+    /// Raises a callback, unless it is running already: then it is owed to the next <see cref="Update"/>. A session that
+    /// connects again whenever it closes, and closes when it is connecting, or connects again from its own onConnecting,
+    /// would otherwise call itself until the stack ran out.
+    /// </summary>
+    private void Raise(StateCallback callback)
+    {
+        if ((_raising & callback) != 0)
+        {
+            _owed.Enqueue(callback);
+            return;
+        }
+
+        _raising |= callback;
         try
         {
-            onClosed?.Invoke();
+            (callback switch
+            {
+                StateCallback.Connecting => onConnecting,
+                StateCallback.Connected => onConnected,
+                _ => onClosed,
+            })?.Invoke();
         }
         finally
         {
-            _closedDepth--;
+            _raising &= ~callback;
         }
+    }
+
+    [Flags]
+    private enum StateCallback
+    {
+        Connecting = 1,
+        Connected = 2,
+        Closed = 4,
     }
 }

@@ -13,6 +13,8 @@ public class BankMemoryBlock
     /// <summary>Pins the bytes, or an aligned copy of them; the size, or 0 when they could not be pinned.</summary>
     public uint AllocateAlignedBuffer(byte[] data)
     {
+        // Pinned again, the bytes pinned before would stay pinned for good.
+        destroy();
         try
         {
             var pin = GCHandle.Alloc(data, GCHandleType.Pinned);

@@ -9,8 +9,14 @@ public class BankObject
 
     public uint bankId => _bankId;
 
+    /// <summary>Loads the bank of the bytes; one loaded before by this object is unloaded first, as it would be lost.</summary>
     public HostSound.SoundResult initBankData(byte[] data)
     {
+        if (_block != null)
+            destroy();
+
+        // The sound engine keeps a copy of its own, so bytes that it would not let go of are freed all the same.
+        _block?.destroy();
         _block = new BankMemoryBlock();
         _pointer = _block.AllocateMem(data, out var size);
         return HostSound.SoundEngine.LoadBank(_pointer, size, out _bankId);

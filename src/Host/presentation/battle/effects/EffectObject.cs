@@ -444,7 +444,8 @@ public class EffectObject
             return;
         }
 
-        _effectObj = Object.Instantiate(template, _root?.transform);
+        // A root that went with its scene leaves the effect at the top of the scene, not unplayable.
+        _effectObj = Object.Instantiate(template, _root ? _root.transform : null);
         _originalScale = _effectObj.transform.localScale;
         _currentScale = _scale;
         ApplyFacing();

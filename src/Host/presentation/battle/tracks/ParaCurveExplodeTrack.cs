@@ -5,6 +5,10 @@ namespace Hotfix.zMesa.Battle;
 /// <summary>Flies a sine-shaped arc to a point, then applies its effect there at intervals a given number of times.</summary>
 public sealed class ParaCurveExplodeTrack : AbstractBulletTrack
 {
+    // However short the interval, one update applies at most this often and lets the rest of its time go: an interval
+    // far below the frame's length, or a step of endless length, would otherwise hold the frame for ever.
+    public const int MostApplicationsPerUpdate = 1000;
+
     private double _delay;
     private bool _reached;
     private int _repeating;
@@ -71,8 +75,15 @@ public sealed class ParaCurveExplodeTrack : AbstractBulletTrack
         }
 
         _elpased += dt;
+        var applications = 0;
         while (_elpased >= _interval)
         {
+            if (applications++ == MostApplicationsPerUpdate)
+            {
+                _elpased = _interval > 0 && double.IsFinite(_elpased) ? _elpased % _interval : 0;
+                break;
+            }
+
             _elpased -= _interval;
             _repeating -= 1;
             _onApply!(_repeating == _repeats - 1);
