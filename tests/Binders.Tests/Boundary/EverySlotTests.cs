@@ -39,8 +39,8 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
         var first = Slot.All.First().Number;
         while (true)
         {
-            using var probe = new ChildProcess(
-                Repository.Built("SlotProbe", "SlotProbe"), [engine, variants, first.ToString(), .. LeftOut.Select(slot => slot.ToString())]);
+            using var folder = new TempFolder();
+            using var probe = ProbeWatch.Start(folder, [engine, variants, first.ToString(), .. LeftOut.Select(slot => slot.ToString())]);
             string[] lines = ProbeWatch.WaitForEndOrStall(probe, StallLimit, out bool stalled);
 
             foreach (string line in lines)

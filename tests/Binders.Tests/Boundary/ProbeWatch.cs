@@ -2,9 +2,13 @@ using System.Diagnostics;
 
 namespace Binders.Tests.Boundary;
 
-/// <summary>Waits for a probe to end, or to print nothing for too long, which counts as a stall.</summary>
+/// <summary>Starts the slot probe and waits for it to end, or to print nothing for too long, which counts as a stall.</summary>
 internal static class ProbeWatch
 {
+    /// <summary>In a folder of its own: slots that take a file name write where a relative one leads.</summary>
+    public static ChildProcess Start(TempFolder folder, params string[] arguments) =>
+        new(Repository.Built("SlotProbe", "SlotProbe"), arguments, start => start.WorkingDirectory = folder.Path);
+
     public static string[] WaitForEndOrStall(ChildProcess probe, TimeSpan stallLimit, out bool stalled)
     {
         int seen = 0;

@@ -20,7 +20,8 @@ public sealed class SlotChainTests
     public void A_chain_of_calls_ends_without_ending_or_stalling_the_process(string caller, int seed, int calls, string engine)
     {
         string[] arguments = [caller, seed.ToString(), calls.ToString(), engine];
-        using var probe = new ChildProcess(Repository.Built("SlotProbe", "SlotProbe"), arguments);
+        using var folder = new TempFolder();
+        using var probe = ProbeWatch.Start(folder, arguments);
         string[] lines = ProbeWatch.WaitForEndOrStall(probe, StallLimit, out bool stalled);
 
         bool ended = !stalled && lines.LastOrDefault() == "done";
