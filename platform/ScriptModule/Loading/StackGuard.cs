@@ -1,3 +1,4 @@
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
@@ -13,6 +14,29 @@ public static class StackGuard
 {
     private static readonly System.Reflection.MethodInfo Check =
         typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.EnsureSufficientExecutionStack))!;
+
+    /// <summary>
+    /// Runs a rewrite of the module's own assembly on a worker thread, so that the game's rewrite, which comes during the
+    /// start-up, finds the library's code loaded and ready. What the warm-up makes is dropped.
+    /// </summary>
+    public static void WarmUp()
+    {
+        string own = typeof(StackGuard).Assembly.Location;
+        if (own.Length == 0)
+            return;
+
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try
+            {
+                Insert(File.ReadAllBytes(own), null);
+            }
+            catch (Exception failure) when (failure is IOException or BadImageFormatException or UnauthorizedAccessException)
+            {
+                // Only the time that it would have saved is lost.
+            }
+        });
+    }
 
     /// <summary>Has the method check the stack on entry, if it calls another.</summary>
     public static void Insert(MethodDefinition method)
@@ -42,10 +66,17 @@ public static class StackGuard
     private static (byte[] Image, byte[]? Symbols) Guarded(byte[] image, byte[]? symbols)
     {
         // Symbols come beside the image, or inside it (which is how a game gets line numbers into its traces).
-        var reading = new ReaderParameters { ReadingMode = ReadingMode.Immediate, ReadSymbols = true };
-        reading.SymbolReaderProvider = symbols is null ? new DefaultSymbolReaderProvider(throwIfNoSymbol: false) : new PortablePdbReaderProvider();
+        bool embedded = symbols is null && HasEmbeddedSymbols(image);
+        var reading = new ReaderParameters { ReadingMode = ReadingMode.Deferred, ReadSymbols = symbols is not null || embedded };
         if (symbols is not null)
+        {
             reading.SymbolStream = new MemoryStream(symbols);
+            reading.SymbolReaderProvider = new PortablePdbReaderProvider();
+        }
+        else if (embedded)
+        {
+            reading.SymbolReaderProvider = new EmbeddedPortablePdbReaderProvider();
+        }
 
         using var module = ModuleDefinition.ReadModule(new MemoryStream(image), reading);
         foreach (var method in module.GetTypes().SelectMany(type => type.Methods))
@@ -61,7 +92,7 @@ public static class StackGuard
             writing.SymbolStream = outputSymbols;
             writing.SymbolWriterProvider = new PortablePdbWriterProvider();
         }
-        else if (module.HasSymbols)
+        else if (embedded)
         {
             writing.WriteSymbols = true;
             writing.SymbolWriterProvider = new EmbeddedSymbols();
@@ -69,6 +100,12 @@ public static class StackGuard
 
         module.Write(output, writing);
         return (output.ToArray(), outputSymbols?.ToArray());
+    }
+
+    private static bool HasEmbeddedSymbols(byte[] image)
+    {
+        using var reader = new PEReader(new MemoryStream(image));
+        return reader.ReadDebugDirectory().Any(entry => entry.Type == DebugDirectoryEntryType.EmbeddedPortablePdb);
     }
 
     /// <summary>Writes the symbols into the image, which the library does only for an image that has a file name.</summary>
