@@ -65,7 +65,8 @@ internal sealed class ListBenchmark : IBenchmark
         }
     }
 
-    private sealed class Sources : IPackageFiles
+    /// <summary>The package of the rows, shared with the other list figures.</summary>
+    internal sealed class Sources : IPackageFiles
     {
         private readonly Dictionary<string, string> _files = new()
         {

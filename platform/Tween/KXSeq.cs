@@ -36,10 +36,15 @@ public sealed class KXSeq
     /// <summary>Cancels, pauses and finds the sequence's tweens. It is negative, and so never a tween's id.</summary>
     public int id => int.MinValue | TweenId.Of(_index, counter);
 
-    private float Now => ((_pausedAt ?? Time.time) - _origin) * timeScale;
+    private float Now => ((_pausedAt ?? Time.time) - _origin) * Scale;
 
     /// <summary>Where the next link goes: after what is scheduled, and not before now, once that has all run.</summary>
-    private float End => MathF.Max(totalDelay, Now);
+    private float End => MathF.Max(Scheduled, Now);
+
+    // Scripts can write the fields themselves; a speed or a schedule that is no number would spoil every later link.
+    private float Scale => float.IsFinite(timeScale) && timeScale > 0 ? timeScale : 1;
+
+    private float Scheduled => float.IsNaN(totalDelay) ? 0 : totalDelay;
 
     private KXDescr? RunningTween => toggle && tween is { toggle: true } && tween.uniqueId == _tweenId ? tween : null;
 
@@ -70,6 +75,8 @@ public sealed class KXSeq
 
     public KXSeq append(float delay)
     {
+        if (float.IsNaN(delay))
+            throw new ArgumentException("The sequence's delay must be a number, not NaN.", nameof(delay));
         var last = Last;
         last.totalDelay = last.End + delay;
         return current!;
@@ -92,9 +99,10 @@ public sealed class KXSeq
     /// <summary>Changes the speed of what is scheduled and of what will be.</summary>
     public KXSeq setScale(float timeScale)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(timeScale);
+        if (!float.IsFinite(timeScale) || timeScale <= 0)
+            throw new ArgumentOutOfRangeException(nameof(timeScale), timeScale, "The sequence's time scale must be a finite number above 0.");
         var link = Extend(Last);
-        var stretch = link.timeScale / timeScale;
+        var stretch = link.Scale / timeScale;
         foreach (var running in RunningTweens())
             Stretch(running, stretch);
 
@@ -109,8 +117,8 @@ public sealed class KXSeq
         var last = Extend(Last);
         foreach (var link in Links().Where(link => link.RunningTween is not null).Reverse().OrderBy(link => link._start))
         {
-            link._start = MathF.Max(last.totalDelay - link._start - link._length, 0);
-            TweenStep.TurnRoundAtEnd(link.tween!.setDelay(link._start / last.timeScale));
+            link._start = MathF.Max(last.Scheduled - link._start - link._length, 0);
+            TweenStep.TurnRoundAtEnd(link.tween!.setDelay(link._start / last.Scale));
         }
         last._origin = last._pausedAt ?? Time.time;
         return last;
@@ -160,7 +168,7 @@ public sealed class KXSeq
         var link = Extend(last);
         (link.tween, link._tweenId) = (tween, tween.uniqueId);
         (link._start, link._length) = (start, tween.time * Math.Max(tween.loopCount, 1));
-        Stretch(tween.setDelay(MathF.Max(start - link.Now, 0)), 1 / link.timeScale);
+        Stretch(tween.setDelay(MathF.Max(start - link.Now, 0)), 1 / link.Scale);
         if (link._pausedAt is not null)
             tween.pause();
         return link;

@@ -44,6 +44,7 @@ public sealed class SkeletalAssetTests : IDisposable
     [Theory]
     [InlineData("hero/hero.atlas", "\"leg\"", "\"lag\"", "region \"leg\"")]
     [InlineData("hero/hero.atlas", "[0, 80, 32, 48]", "[0, 100, 32, 48]", "does not lie on")]
+    [InlineData("hero/hero.atlas", "[0, 80, 32, 48]", "[1, 80, 2147483647, 48]", "does not lie on")]
     [InlineData("hero/hero.skeleton", "\"parent\": \"hip\", \"length\": 40", "\"parent\": \"hop\", \"length\": 40", "hop")]
     [InlineData("hero/hero.skeletondata", "hero.atlas", "gone.atlas", "gone.atlas")]
     public void A_fault_in_a_source_or_between_them_is_reported(string file, string find, string replace, string fault)

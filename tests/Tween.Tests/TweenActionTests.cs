@@ -111,6 +111,27 @@ public sealed class TweenActionTests : IDisposable
         Assert.InRange(steps.Max(), 0, 20.01f / 60);
     }
 
+    [Theory]
+    [InlineData("damp", "smoothTime")]
+    [InlineData("spring", "friction")]
+    [InlineData("spring", "accelRate")]
+    [InlineData("bounce", "hitDamping")]
+    public void A_follower_setting_of_no_number_is_refused_by_name_and_leaves_nothing_running(string kind, string setting)
+    {
+        var (follower, leader) = (new SceneNode().transform, new SceneNode().transform);
+        float Of(string name) => name == setting ? float.NaN : 0.5f;
+
+        var refusal = Assert.Throws<ArgumentException>(() => kind switch
+        {
+            "damp" => Kinetix.followDamp(follower, leader, KinetixProp.x, Of("smoothTime"), 20),
+            "spring" => Kinetix.followSpring(follower, leader, KinetixProp.x, 0.2f, 20, Of("friction"), Of("accelRate")),
+            _ => Kinetix.followBounceOut(follower, leader, KinetixProp.x, 0.2f, 20, 4, 0.5f, Of("hitDamping")),
+        });
+
+        Assert.Contains($"follower's {setting} must be a number", refusal.Message);
+        Assert.Equal(0, Kinetix.tweensRunning);
+    }
+
     /// <summary>A node with every kind of target on or below it.</summary>
     private sealed class Stage
     {

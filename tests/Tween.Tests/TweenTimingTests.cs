@@ -214,4 +214,41 @@ public sealed class TweenTimingTests : IDisposable
             Near.Equal(position, X);
         }
     }
+
+    public static TheoryData<string, Action<KXSeq>> SpoiledSequences => new()
+    {
+        { "speed of no number", sequence => sequence.current!.timeScale = float.NaN },
+        { "speed of 0", sequence => sequence.current!.timeScale = 0 },
+        { "schedule of no number", sequence => sequence.current!.totalDelay = float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpoiledSequences))]
+    public void A_sequence_whose_fields_game_code_wrote_out_of_reach_still_runs_what_is_appended_after(string name, Action<KXSeq> spoil)
+    {
+        var sequence = Kinetix.sequence();
+        sequence.append(Kinetix.moveX(_node, 10, 1));
+        spoil(sequence);
+
+        sequence.append(0.5f).append(Kinetix.moveY(_node, 4, 1)).setScale(2);
+        _engine.Run(3);
+
+        Assert.True(_node.transform.position == new Vector3(10, 4, 0) && Kinetix.tweensRunning == 0, $"{name}: {_node.transform.position}");
+    }
+
+    [Fact]
+    public void A_manual_clock_written_as_no_number_holds_its_tweens_still_until_it_is_a_number_again()
+    {
+        var tween = Kinetix.moveX(_node, 10, 1).setUseManualTime(true);
+        Kinetix.dtManual = float.NaN;
+        _engine.Run(0.5f);
+        Assert.Equal(0, X);
+
+        Kinetix.dtManual = 0.25f;
+        _engine.Step(0);
+        _engine.Step(0);
+
+        Near.Equal(5, X);
+        Assert.Equal(0.5f, tween.passed, 3);
+    }
 }

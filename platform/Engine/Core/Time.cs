@@ -63,6 +63,12 @@ public static class Time
         _frameDeltaTime = unscaledDeltaTime = 0;
         frameCount = 0;
         inFixedTimeStep = false;
+        ResetSettings();
+    }
+
+    /// <summary>The settings that game code may change, as an engine starts with them; the clocks run on.</summary>
+    internal static void ResetSettings()
+    {
         timeScale = 1;
         fixedDeltaTime = 0.02f;
         maximumDeltaTime = 1f / 3;

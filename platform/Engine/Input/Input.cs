@@ -7,7 +7,11 @@ public sealed class Input
     private const string NoStylus = "A mouse has no pressure or tilt.";
     private const string SystemComposes = "The system's input method composes in its own window and types the result.";
 
-    static Input() => EngineRuntime.Stopped += ResetInertSettings;
+    static Input()
+    {
+        EngineRuntime.Stopped += ResetInertSettings;
+        EngineRuntime.SettingsReset += ResetInertSettings;
+    }
 
     public static InputFeed Feed => State.Feed;
 

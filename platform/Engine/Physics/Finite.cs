@@ -1,8 +1,8 @@
 namespace HostEngine;
 
 /// <summary>
-/// Keeps NaN and infinite values out of the physics world and the animated poses, where one would spread to everything
-/// it touches.
+/// Keeps NaN and infinite values out of the physics world, the animated poses and the cameras, where one would spread to
+/// everything it touches.
 /// </summary>
 internal static class Finite
 {
@@ -13,6 +13,16 @@ internal static class Finite
 
     public static float Check(float value, string name) =>
         float.IsFinite(value) ? value : throw new ArgumentException($"{name} must be a finite number, not {value}.", name);
+
+    public static Vector2 Check(Vector2 value, string name) =>
+        float.IsFinite(value.x) && float.IsFinite(value.y)
+            ? value
+            : throw new ArgumentException($"{name} must have finite components, not {value}.", name);
+
+    public static Rect Check(Rect value, string name) =>
+        float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.width) && float.IsFinite(value.height)
+            ? value
+            : throw new ArgumentException($"{name} must have finite components, not {value}.", name);
 
     public static Vector3 Check(Vector3 value, string name) =>
         float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z)

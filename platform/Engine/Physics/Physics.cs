@@ -466,16 +466,23 @@ public class Physics
     }
 
     private static WorldShape CapsuleShape(Vector3 point1, Vector3 point2, float radius) =>
-        WorldShape.Capsule(
+        Reachable(WorldShape.Capsule(
             Finite.Check(point1, nameof(point1)),
             Finite.Check(point2, nameof(point2)),
-            Finite.NotNegative(radius, nameof(radius)));
+            Finite.NotNegative(radius, nameof(radius))));
 
     private static WorldShape BoxShape(Vector3 center, Vector3 halfExtents, Quaternion orientation) =>
-        WorldShape.Box(
+        Reachable(WorldShape.Box(
             Finite.Check(center, nameof(center)),
             Finite.Check(orientation, nameof(orientation)),
-            Finite.Check(halfExtents, nameof(halfExtents)));
+            Finite.Check(halfExtents, nameof(halfExtents))));
+
+    // Finite points and sizes can still make a capsule or a box whose length or side overflows, which the library would
+    // refuse in its own words. A sphere of any finite radius is fine.
+    private static WorldShape Reachable(WorldShape shape) =>
+        shape.IsFinite && Finite.IsFinite(shape.HalfExtents * 2)
+            ? shape
+            : throw new ArgumentOutOfRangeException(nameof(shape), "The query's shape is longer than any finite distance.");
 
     private static int Fill<T>(List<T> found, T[] results)
     {

@@ -6,7 +6,7 @@ namespace HostEngine;
 
 /// <summary>
 /// Rays, swept shapes and overlaps against the colliders' true shapes. Every query first brings the world up to date,
-/// so it sees what was made or moved since the last step.
+/// so it sees what was made or moved since the last step. A body that detects no collisions is not seen either.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -204,7 +204,9 @@ internal sealed class PhysicsQueries
     private bool Accepts(ColliderProxy proxy)
     {
         var collider = proxy.Owner;
-        return (_hitTriggers || !collider.IsTriggerFast) && (_mask & (1 << collider.sceneNode.layer)) != 0;
+        return (_hitTriggers || !collider.IsTriggerFast)
+            && collider.Body is not { DetectsCollisionsFast: false }
+            && (_mask & (1 << collider.sceneNode.layer)) != 0;
     }
 
     private static JBoundingBox Box(Bounds bounds) => new(bounds.min.ToJitter(), bounds.max.ToJitter());

@@ -27,9 +27,9 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     public JitterWorld Jitter { get; } = new();
 
-    public PhysicsSettings Settings { get; } = new();
+    public PhysicsSettings Settings { get; private set; } = new();
 
-    public LayerMatrix Layers { get; } = new();
+    public LayerMatrix Layers { get; private set; } = new();
 
     public PhysicsQueries Queries { get; private set; } = null!;
 
@@ -253,6 +253,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     }
 
     protected override void OnStop() => Jitter.Dispose();
+
+    protected override void OnResetSettings()
+    {
+        (Settings, Layers) = (new PhysicsSettings(), new LayerMatrix());
+        _ignoredPairs.Clear();
+        ForgetContacts();
+    }
 
     private static (int, int) PairKey(Collider first, Collider second) =>
         first.PhysicsId < second.PhysicsId ? (first.PhysicsId, second.PhysicsId) : (second.PhysicsId, first.PhysicsId);

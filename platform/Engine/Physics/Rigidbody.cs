@@ -76,8 +76,8 @@ public class Rigidbody : Component
         get => Alive(_mass);
         set
         {
-            _mass = Finite.Positive(Alive(value), nameof(mass));
-            UpdateMass();
+            var given = Finite.Positive(Alive(value), nameof(mass));
+            ChangeMass(given, _inertiaTensor, _inertiaTensorRotation, nameof(mass));
             Wake();
         }
     }
@@ -167,9 +167,8 @@ public class Rigidbody : Component
         get => Alive(_inertiaTensorRotation);
         set
         {
-            _inertiaTensorRotation = Finite.Check(Alive(value), nameof(inertiaTensorRotation));
-            _inertiaTensor ??= inertiaTensor;
-            UpdateMass();
+            var given = Finite.Check(Alive(value), nameof(inertiaTensorRotation));
+            ChangeMass(_mass, _inertiaTensor ?? inertiaTensor, given, nameof(inertiaTensorRotation));
         }
     }
 
@@ -182,12 +181,11 @@ public class Rigidbody : Component
             var tensor = Finite.Check(Alive(value), nameof(inertiaTensor));
             if (tensor.x <= 0 || tensor.y <= 0 || tensor.z <= 0)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Every moment of inertia must be above 0.");
-            _inertiaTensor = tensor;
-            UpdateMass();
+            ChangeMass(_mass, tensor, _inertiaTensorRotation, nameof(inertiaTensor));
         }
     }
 
-    /// <summary>Whether the body collides at all. Queries still see its colliders.</summary>
+    /// <summary>Whether the body collides at all; while it does not, queries pass through its colliders too.</summary>
     [Serialized]
     public bool detectCollisions
     {
@@ -542,20 +540,57 @@ public class Rigidbody : Component
     /// <summary>Sets the mass and inertia again, after a change of mass, inertia or colliders.</summary>
     internal void UpdateMass()
     {
-        if (Body is not { } body)
-            return;
-
-        if (_inertiaTensor is not { } tensor)
+        if (Body is { } body && !TrySetMass(body, _mass, _inertiaTensor, _inertiaTensorRotation) && _inertiaTensor is not null)
         {
-            body.SetMassInertia(_mass);
-            return;
+            Debug.LogError($"'{name}' is too light to move by its inertia; it takes that of its colliders.", this);
+            _inertiaTensor = null;
+            TrySetMass(body, _mass, null, Quaternion.identity);
+        }
+    }
+
+    /// <summary>
+    /// Takes a new mass and inertia, or refuses them and keeps the old ones when they are so small that their inverses
+    /// overflow: the library multiplies by those, and every step of such a body would end in NaN.
+    /// </summary>
+    private void ChangeMass(float mass, Vector3? tensor, Quaternion rotation, string setting)
+    {
+        var invertible = float.IsFinite(1 / mass)
+            && (tensor is not { } moments || (float.IsFinite(1 / moments.x) && float.IsFinite(1 / moments.y) && float.IsFinite(1 / moments.z)));
+        if (!invertible || (Body is { } body && !TrySetMass(body, mass, tensor, rotation)))
+        {
+            if (Body is { } unchanged)
+                TrySetMass(unchanged, _mass, _inertiaTensor, _inertiaTensorRotation);
+            throw new ArgumentOutOfRangeException(setting, $"{setting} leaves '{name}' too light to move by; nothing changed.");
         }
 
-        var rotation = JMatrix.CreateFromQuaternion(_inertiaTensorRotation.ToJitter());
-        var diagonal = JMatrix.CreateScale(tensor.ToJitter());
-        var full = rotation * diagonal * JMatrix.Transpose(rotation);
-        var inertia = new JSymmetricMatrix(full.M11, full.M12, full.M13, full.M22, full.M23, full.M33);
-        body.SetMassInertia(inertia, _mass, setAsInverse: false);
+        (_mass, _inertiaTensor, _inertiaTensorRotation) = (mass, tensor, rotation);
+    }
+
+    private static bool TrySetMass(JitterBody body, float mass, Vector3? tensor, Quaternion rotation)
+    {
+        try
+        {
+            if (tensor is not { } moments)
+            {
+                body.SetMassInertia(mass);
+            }
+            else
+            {
+                var turn = JMatrix.CreateFromQuaternion(rotation.ToJitter());
+                var full = turn * JMatrix.CreateScale(moments.ToJitter()) * JMatrix.Transpose(turn);
+                var inertia = new JSymmetricMatrix(full.M11, full.M12, full.M13, full.M22, full.M23, full.M33);
+                body.SetMassInertia(inertia, mass, setAsInverse: false);
+            }
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+
+        var inverse = body.InverseInertia;
+        return float.IsFinite(1 / body.Mass)
+            && float.IsFinite(inverse.M11) && float.IsFinite(inverse.M12) && float.IsFinite(inverse.M13)
+            && float.IsFinite(inverse.M22) && float.IsFinite(inverse.M23) && float.IsFinite(inverse.M33);
     }
 
     /// <summary>Turns what was added since the last step into velocity, with gravity and drag, just before the step.</summary>
@@ -701,8 +736,8 @@ public class Rigidbody : Component
         if (Body is not { } body)
             return;
 
-        // The threshold is an energy per unit of mass; the library wants speeds.
-        var speed = MathF.Sqrt(2 * sleepThreshold);
+        // The threshold is an energy per unit of mass; the library wants speeds, and twice the largest energy overflows.
+        var speed = (float)Math.Sqrt(2.0 * sleepThreshold);
         body.DeactivationThreshold = (speed, speed);
     }
 

@@ -76,7 +76,8 @@ internal readonly record struct WorldShape(
     {
         var along = point2 - point1;
         var rotation = along.magnitude > 1e-6f ? Quaternion.FromToRotation(Vector3.up, along) : Quaternion.identity;
-        return new(ShapeKind.Capsule, (point1 + point2) / 2, rotation, Vector3.zero, radius, along.magnitude / 2);
+        // Halfway along, not the mean of the points, whose sum can overflow where they lie far out.
+        return new(ShapeKind.Capsule, point1 + along / 2, rotation, Vector3.zero, radius, along.magnitude / 2);
     }
 
     public Vector3 ClosestPoint(Vector3 point)

@@ -4,7 +4,7 @@ namespace HostEngine;
 public sealed class CanvasGroup : Behaviour
 {
     [Serialized]
-    public float alpha { get => Alive(field); set => field = Math.Clamp(Alive(value), 0, 1); } = 1;
+    public float alpha { get => Alive(field); set => field = Math.Clamp(Finite.Check(Alive(value), nameof(alpha)), 0, 1); } = 1;
 
     [Serialized]
     public bool interactable { get => Alive(field); set => field = Alive(value); } = true;

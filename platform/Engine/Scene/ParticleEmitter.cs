@@ -184,6 +184,7 @@ public sealed class ParticleEmitter : Renderer
         }
 
         mesh.SetTriangles(Array.Empty<int>(), 0);
+        mesh.indexFormat = vertices.Length > ushort.MaxValue + 1 ? IndexFormat.UInt32 : IndexFormat.UInt16;
         mesh.SetVertices(vertices);
         mesh.SetColors(colors);
         mesh.SetUVs(0, uvs);

@@ -15,7 +15,18 @@ public abstract class VertexAttachment : Attachment
     /// <summary>Tells deform timelines apart.</summary>
     public int Id { get; }
 
-    public int[]? Bones { get; set; }
+    public int[]? Bones
+    {
+        get;
+        set
+        {
+            field = value;
+            HighestBone = HighestBoneOf(value);
+        }
+    }
+
+    /// <summary>The highest bone index that the weights name, or -1; a skeleton with fewer bones cannot pose them.</summary>
+    internal int HighestBone { get; private set; } = -1;
 
     public float[] Vertices { get; set; } = [];
 
@@ -55,6 +66,15 @@ public abstract class VertexAttachment : Attachment
             vertexCursor += influences;
         }
 
+        // Worn by a skeleton that lacks some of the bones it was weighted to, the attachment is drawn as nothing at its slot.
+        if (HighestBone >= skeleton.Bones.Count)
+        {
+            var at = slot.Bone;
+            for (int w = offset; w < end; w += stride)
+                (worldVertices[w], worldVertices[w + 1]) = (at.WorldX, at.WorldY);
+            return;
+        }
+
         var bones = skeleton.Bones.Items;
         bool deformed = deform.Count > 0;
         for (int w = offset; w < end; w += stride)
@@ -82,6 +102,21 @@ public abstract class VertexAttachment : Attachment
             worldVertices[w] = wx;
             worldVertices[w + 1] = wy;
         }
+    }
+
+    private static int HighestBoneOf(int[]? weights)
+    {
+        int highest = -1;
+        if (weights is null)
+            return highest;
+        for (int i = 0; i < weights.Length;)
+        {
+            int count = weights[i++];
+            for (int end = Math.Min(i + Math.Max(count, 0), weights.Length); i < end; i++)
+                highest = Math.Max(highest, weights[i]);
+        }
+
+        return highest;
     }
 
     /// <summary>The number of floats that a deform of this attachment holds: two for each vertex, or for each weight.</summary>

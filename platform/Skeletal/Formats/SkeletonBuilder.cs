@@ -13,6 +13,16 @@ public sealed class SkeletonBuilder
     private readonly Func<string, AtlasRegion?>? _findRegion;
     private readonly SkeletonData _data = new();
 
+    // Names are looked up once for each reference, and sources can hold many thousands of bones.
+    private readonly Dictionary<string, BoneData> _bones = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SlotData> _slots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ik = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _transforms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _paths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Skin> _skins = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EventData> _events = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _animations = new(StringComparer.Ordinal);
+
     /// <param name="findRegion">Finds a region by path; none leaves regions unset, as when only checking a source.</param>
     public SkeletonBuilder(SkeletonSource source, float scale = 1, Func<string, AtlasRegion?>? findRegion = null)
     {
@@ -41,8 +51,7 @@ public sealed class SkeletonBuilder
             AddSkin(skin);
         foreach (var e in s.Events)
         {
-            Unique(_data.FindEvent(e.Name), "event", e.Name);
-            _data.Events.Add(new EventData(e.Name)
+            var made = new EventData(e.Name)
             {
                 Int = e.Int,
                 Float = e.Float,
@@ -50,7 +59,9 @@ public sealed class SkeletonBuilder
                 AudioPath = e.Audio,
                 Volume = e.Volume,
                 Balance = e.Balance,
-            });
+            };
+            Unique(_events.TryAdd(e.Name, made), "event", e.Name);
+            _data.Events.Add(made);
         }
 
         foreach (var animation in s.Animations)
@@ -60,27 +71,26 @@ public sealed class SkeletonBuilder
 
     private static InvalidDataException Fault(string message) => new(message);
 
-    private static void Unique(object? existing, string what, string name)
+    private static void Unique(bool added, string what, string name)
     {
-        if (existing is not null)
+        if (!added)
             throw Fault($"There are two of the {what} \"{name}\".");
     }
 
     private BoneData Bone(string name, string where) =>
-        _data.FindBone(name) ?? throw Fault($"{where} names the bone \"{name}\", which is not listed before it.");
+        _bones.GetValueOrDefault(name) ?? throw Fault($"{where} names the bone \"{name}\", which is not listed before it.");
 
     private SlotData Slot(string name, string where) =>
-        _data.FindSlot(name) ?? throw Fault($"{where} names the slot \"{name}\", which does not exist.");
+        _slots.GetValueOrDefault(name) ?? throw Fault($"{where} names the slot \"{name}\", which does not exist.");
 
     private void AddBone(BoneSource bone)
     {
-        Unique(_data.FindBone(bone.Name), "bone", bone.Name);
         var parent = bone.Parent is null ? null : Bone(bone.Parent, $"The bone \"{bone.Name}\"");
         if (_data.Bones.Count > 0 && parent is null)
             throw Fault($"The bone \"{bone.Name}\" has no parent; only the first bone is the root.");
         if (!Enum.IsDefined(bone.Transform))
             throw Fault($"The bone \"{bone.Name}\" has the unknown transform mode {(int)bone.Transform}.");
-        _data.Bones.Add(new BoneData(_data.Bones.Count, bone.Name, parent)
+        var made = new BoneData(_data.Bones.Count, bone.Name, parent)
         {
             Length = bone.Length * _scale,
             X = bone.X * _scale,
@@ -91,12 +101,13 @@ public sealed class SkeletonBuilder
             ShearX = bone.ShearX,
             ShearY = bone.ShearY,
             TransformMode = bone.Transform,
-        });
+        };
+        Unique(_bones.TryAdd(bone.Name, made), "bone", bone.Name);
+        _data.Bones.Add(made);
     }
 
     private void AddSlot(SlotSource slot)
     {
-        Unique(_data.FindSlot(slot.Name), "slot", slot.Name);
         var color = Numbers(slot.Color, 4, $"The colour of the slot \"{slot.Name}\"");
         var data = new SlotData(_data.Slots.Count, slot.Name, Bone(slot.Bone, $"The slot \"{slot.Name}\""))
         {
@@ -113,12 +124,13 @@ public sealed class SkeletonBuilder
             (data.R2, data.G2, data.B2, data.HasSecondColor) = (dark[0], dark[1], dark[2], true);
         }
 
+        Unique(_slots.TryAdd(slot.Name, data), "slot", slot.Name);
         _data.Slots.Add(data);
     }
 
     private void AddIk(IkSource ik)
     {
-        Unique(_data.FindIkConstraint(ik.Name), "IK constraint", ik.Name);
+        Unique(_ik.TryAdd(ik.Name, _data.IkConstraints.Count), "IK constraint", ik.Name);
         if (ik.Bones.Length is not (1 or 2))
             throw Fault($"The IK constraint \"{ik.Name}\" has {ik.Bones.Length} bones; it takes one, or a parent and its child.");
         var data = new IkConstraintData(ik.Name)
@@ -140,7 +152,7 @@ public sealed class SkeletonBuilder
 
     private void AddTransform(TransformSource t)
     {
-        Unique(_data.FindTransformConstraint(t.Name), "transform constraint", t.Name);
+        Unique(_transforms.TryAdd(t.Name, _data.TransformConstraints.Count), "transform constraint", t.Name);
         var data = new TransformConstraintData(t.Name)
         {
             Order = t.Order,
@@ -165,7 +177,7 @@ public sealed class SkeletonBuilder
 
     private void AddPath(PathSource p)
     {
-        Unique(_data.FindPathConstraint(p.Name), "path constraint", p.Name);
+        Unique(_paths.TryAdd(p.Name, _data.PathConstraints.Count), "path constraint", p.Name);
         var data = new PathConstraintData(p.Name)
         {
             Order = p.Order,
@@ -186,8 +198,8 @@ public sealed class SkeletonBuilder
 
     private void AddSkin(SkinSource skin)
     {
-        Unique(_data.FindSkin(skin.Name), "skin", skin.Name);
         var made = new Skin(skin.Name);
+        Unique(_skins.TryAdd(skin.Name, made), "skin", skin.Name);
         foreach (var attachment in skin.Attachments)
         {
             var slot = Slot(attachment.Slot, $"The attachment \"{attachment.Name}\" of the skin \"{skin.Name}\"");
@@ -315,7 +327,7 @@ public sealed class SkeletonBuilder
 
     private void AddAnimation(AnimationSource a)
     {
-        if (_data.FindAnimation(a.Name) is not null)
+        if (!_animations.Add(a.Name))
             throw Fault($"There are two of the animation \"{a.Name}\".");
         string where = $"The animation \"{a.Name}\"";
         var timelines = new ItemList<Timeline>();
@@ -354,7 +366,7 @@ public sealed class SkeletonBuilder
 
         foreach (var deform in a.Deform)
         {
-            var skin = _data.FindSkin(deform.Skin) ?? throw Fault($"{where} deforms in the skin \"{deform.Skin}\", which does not exist.");
+            var skin = _skins.GetValueOrDefault(deform.Skin) ?? throw Fault($"{where} deforms in the skin \"{deform.Skin}\", which does not exist.");
             var slot = Slot(deform.Slot, where);
             if (skin.GetAttachment(slot.Index, deform.Attachment) is not VertexAttachment attachment || deform.Keys.Length == 0)
                 throw Fault($"{where} deforms \"{deform.Attachment}\" of the slot \"{deform.Slot}\", which has no vertices there, or has no keys.");
@@ -391,7 +403,7 @@ public sealed class SkeletonBuilder
             for (int f = 0; f < a.Events.Length; f++)
             {
                 var key = a.Events[f];
-                var data = _data.FindEvent(key.Name) ?? throw Fault($"{where} fires the event \"{key.Name}\", which is not listed.");
+                var data = _events.GetValueOrDefault(key.Name) ?? throw Fault($"{where} fires the event \"{key.Name}\", which is not listed.");
                 var e = new Event(Time(a.Events, f, k => k.Time, where), data);
                 (e.Int, e.Float, e.String) = (key.Int ?? data.Int, key.Float ?? data.Float, key.String ?? data.String);
                 (e.Volume, e.Balance) = (key.Volume ?? data.Volume, key.Balance ?? data.Balance);
@@ -403,22 +415,25 @@ public sealed class SkeletonBuilder
 
         foreach (var ik in a.Ik)
         {
-            int index = _data.IkConstraints.IndexOf(_data.FindIkConstraint(ik.Constraint) ?? throw Fault($"{where} keys the IK constraint \"{ik.Constraint}\", which does not exist."));
+            if (!_ik.TryGetValue(ik.Constraint, out int index))
+                throw Fault($"{where} keys the IK constraint \"{ik.Constraint}\", which does not exist.");
             if (ik.Keys.Length > 0)
                 timelines.Add(Curves(new IkConstraintTimeline(ik.Keys.Length, index), ik.Keys, 4, where, (t, f, k) => t.SetFrame(f, k.Time, k.Values[0], (int)k.Values[1], k.Values[2] != 0, k.Values[3] != 0)));
         }
 
         foreach (var transform in a.Transform)
         {
-            int index = _data.TransformConstraints.IndexOf(_data.FindTransformConstraint(transform.Constraint) ?? throw Fault($"{where} keys the transform constraint \"{transform.Constraint}\", which does not exist."));
+            if (!_transforms.TryGetValue(transform.Constraint, out int index))
+                throw Fault($"{where} keys the transform constraint \"{transform.Constraint}\", which does not exist.");
             if (transform.Keys.Length > 0)
                 timelines.Add(Curves(new TransformConstraintTimeline(transform.Keys.Length, index), transform.Keys, 4, where, (t, f, k) => t.SetFrame(f, k.Time, k.Values[0], k.Values[1], k.Values[2], k.Values[3])));
         }
 
         foreach (var path in a.Path)
         {
-            var constraint = _data.FindPathConstraint(path.Constraint) ?? throw Fault($"{where} keys the path constraint \"{path.Constraint}\", which does not exist.");
-            int index = _data.PathConstraints.IndexOf(constraint);
+            if (!_paths.TryGetValue(path.Constraint, out int index))
+                throw Fault($"{where} keys the path constraint \"{path.Constraint}\", which does not exist.");
+            var constraint = _data.PathConstraints.Items[index];
             float positionScale = constraint.PositionMode == PositionMode.Fixed ? _scale : 1;
             float spacingScale = constraint.SpacingMode is SpacingMode.Length or SpacingMode.Fixed ? _scale : 1;
             if (path.Position.Length > 0)

@@ -23,7 +23,7 @@ public static class SkeletonFile
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         MaxDepth = 16,
-        Converters = { new JsonStringEnumConverter() },
+        Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter() },
     };
 
     /// <summary>Parses a source; a fault names the file.</summary>
@@ -68,4 +68,18 @@ public static class SkeletonFile
 
         return source;
     }
+}
+
+/// <summary>Reads numbers that fit a float: one too large for it would reach the bones as an infinity.</summary>
+internal sealed class FiniteNumberConverter : JsonConverter<float>
+{
+    public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        float value = reader.GetSingle();
+        if (!float.IsFinite(value))
+            throw new JsonException($"The number {System.Text.Encoding.UTF8.GetString(reader.ValueSpan)} is too large.");
+        return value;
+    }
+
+    public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
 }

@@ -6,6 +6,11 @@ namespace Skeletal;
 /// </summary>
 public sealed class Skeleton
 {
+    // Far more than constraints ask of any skeleton drawn by hand.
+    private const int MaxUpdatesPerBone = 64;
+
+    private readonly Stack<Bone> _walk = new();
+
     public Skeleton(SkeletonData data)
     {
         ArgumentNullException.ThrowIfNull(data);
@@ -192,22 +197,39 @@ public sealed class Skeleton
         }
     }
 
-    /// <summary>This skeleton's bone for a bone of its data; <paramref name="setup"/> can come from a copied skeleton's bone.</summary>
-    internal Bone? BoneFor(BoneData? setup) => setup is null ? null : Bones.Items[setup.Index];
+    /// <summary>
+    /// This skeleton's bone for a bone of its data; <paramref name="setup"/> can come from a copied skeleton's bone. A bone
+    /// of other data is refused: by index it would name some other bone, or none.
+    /// </summary>
+    internal Bone? BoneFor(BoneData? setup)
+    {
+        if (setup is null)
+            return null;
+        if ((uint)setup.Index < (uint)Bones.Count && Bones.Items[setup.Index].Data == setup)
+            return Bones.Items[setup.Index];
+        throw new ArgumentException($"The bone \"{setup.Name}\" is not one of the skeleton \"{this}\".");
+    }
 
-    internal Slot? SlotFor(SlotData? setup) => setup is null ? null : Slots.Items[setup.Index];
+    internal Slot? SlotFor(SlotData? setup)
+    {
+        if (setup is null)
+            return null;
+        if ((uint)setup.Index < (uint)Slots.Count && Slots.Items[setup.Index].Data == setup)
+            return Slots.Items[setup.Index];
+        throw new ArgumentException($"The slot \"{setup.Name}\" is not one of the skeleton \"{this}\".");
+    }
 
     /// <summary>Adds this skeleton's bones for a constraint's bones, in their order.</summary>
     internal void AddBonesFor(IEnumerable<BoneData> setups, ItemList<Bone> into)
     {
         foreach (var setup in setups)
-            into.Add(Bones.Items[setup.Index]);
+            into.Add(BoneFor(setup)!);
     }
 
     internal void AddBonesFor(ItemList<Bone> others, ItemList<Bone> into)
     {
         foreach (var other in others)
-            into.Add(Bones.Items[other.Data.Index]);
+            into.Add(BoneFor(other.Data)!);
     }
 
     public Bone? FindBone(string boneName)
@@ -365,14 +387,28 @@ public sealed class Skeleton
         return null;
     }
 
+    /// <summary>Adds the bone after its unsorted ancestors, root first, walking up without recursion: chains run deep.</summary>
     private void SortBone(Bone bone)
     {
         if (bone.Sorted)
             return;
-        if (bone.Parent is { } parent)
-            SortBone(parent);
-        bone.Sorted = true;
-        UpdateCacheList.Add(bone);
+        var pending = _walk;
+        pending.Clear();
+        for (var unsorted = bone; unsorted is { Sorted: false }; unsorted = unsorted.Parent)
+            pending.Push(unsorted);
+        while (pending.TryPop(out var next))
+        {
+            next.Sorted = true;
+            UpdateCacheList.Add(next);
+        }
+
+        // Constraints on a bone high in a long chain, each targeting one low in it, update the chain again for each;
+        // a hostile file could ask for billions of updates a frame.
+        if (UpdateCacheList.Count > MaxUpdatesPerBone * (Bones.Count + IkConstraints.Count + TransformConstraints.Count + PathConstraints.Count))
+        {
+            throw new InvalidDataException(
+                $"The constraints of the skeleton \"{Data.Name}\" would update its {Bones.Count} bones more than {MaxUpdatesPerBone} times each a frame.");
+        }
     }
 
     private void SortWeightedBones(int[] weights)
@@ -381,17 +417,28 @@ public sealed class Skeleton
         {
             int count = weights[i++];
             for (int end = i + count; i < end; i++)
-                SortBone(Bones.Items[weights[i]]);
+            {
+                // A path of another skeleton may weigh bones that this one lacks; it poses nothing here.
+                if ((uint)weights[i] < (uint)Bones.Count)
+                    SortBone(Bones.Items[weights[i]]);
+            }
         }
     }
 
-    private static void ResetChildren(Bone bone)
+    /// <summary>Marks the bone's descendants unsorted, descending only through sorted ones, as a walk with its own stack.</summary>
+    private void ResetChildren(Bone bone)
     {
-        foreach (var child in bone.Children)
+        var pending = _walk;
+        pending.Clear();
+        pending.Push(bone);
+        while (pending.TryPop(out var next))
         {
-            if (child.Sorted)
-                ResetChildren(child);
-            child.Sorted = false;
+            foreach (var child in next.Children)
+            {
+                if (child.Sorted)
+                    pending.Push(child);
+                child.Sorted = false;
+            }
         }
     }
 }

@@ -11,6 +11,12 @@ public sealed class AnimationState
     private static readonly Animation EmptyAnimation = new("<empty>", new ItemList<Timeline>(0), 0);
 
     private readonly ItemList<Event> _events = new();
+    private readonly ItemList<TrackEntry> _chain = new();
+    private readonly ItemList<float> _shares = new();
+
+    // The properties that the tracks applied so far key; on a higher track the others start from the setup pose.
+    private readonly HashSet<int> _keyedByLowerTracks = [];
+    private HashSet<int>? _lowerKeys;
     private readonly Stack<TrackEntry> _pool = new();
     private readonly TrackEventQueue _queue;
     private AnimationStateData _data;
@@ -53,9 +59,9 @@ public sealed class AnimationState
     public void Update(float delta)
     {
         // Once in a track's time, a step that is no number would spoil every later pose.
-        if (!float.IsFinite(delta * TimeScale))
-            throw new ArgumentException($"The time step times the time scale must be a finite number, not {delta} × {TimeScale}.", nameof(delta));
-        delta *= TimeScale;
+        if (!float.IsFinite(delta))
+            throw new ArgumentException($"The time step must be a finite number, not {delta}.", nameof(delta));
+        delta = Finite(delta * TimeScale);
         var tracks = Tracks.Items;
         for (int i = 0; i < Tracks.Count; i++)
         {
@@ -63,7 +69,7 @@ public sealed class AnimationState
                 continue;
             current.AnimationLast = current.NextAnimationLast;
             current.TrackLast = current.NextTrackLast;
-            float currentDelta = delta * current.TimeScale;
+            float currentDelta = Finite(delta * current.TimeScale);
             if (current.Delay > 0)
             {
                 current.Delay -= currentDelta;
@@ -75,11 +81,12 @@ public sealed class AnimationState
 
             if (current.Next is { } next)
             {
-                float nextTime = current.TrackLast - next.Delay;
+                float nextTime = current.TrackLast - (float.IsNaN(next.Delay) ? 0 : next.Delay);
                 if (nextTime >= 0)
                 {
                     next.Delay = 0;
-                    next.TrackTime += (current.TimeScale == 0 ? 0 : nextTime / current.TimeScale + delta) * next.TimeScale;
+                    float scale = Finite(current.TimeScale);
+                    next.TrackTime += Finite((scale == 0 ? 0 : nextTime / scale + delta) * next.TimeScale);
                     current.TrackTime += currentDelta;
                     SetCurrent(i, next, interrupt: true);
                     for (var mixing = next; mixing.MixingFrom is not null; mixing = mixing.MixingFrom)
@@ -87,7 +94,7 @@ public sealed class AnimationState
                     continue;
                 }
             }
-            else if (current.TrackLast >= current.TrackEnd && current.MixingFrom is null)
+            else if (!(current.TrackLast < current.TrackEnd) && current.MixingFrom is null)
             {
                 tracks[i] = null;
                 _queue.Add(TrackEventKind.End, current);
@@ -109,13 +116,16 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(skeleton);
         bool applied = false;
         var tracks = Tracks.Items;
+        _keyedByLowerTracks.Clear();
+        _lowerKeys = null;
         for (int i = 0; i < Tracks.Count; i++)
         {
             if (tracks[i] is not { } current || current.Delay > 0)
                 continue;
             applied = true;
+            _lowerKeys = i == 0 ? null : _keyedByLowerTracks;
             var blend = i == 0 ? MixBlend.First : current.MixBlend;
-            float alpha = current.Alpha;
+            float alpha = Finite(current.Alpha);
             bool mixing = current.MixingFrom is not null;
             if (mixing)
             {
@@ -125,8 +135,18 @@ public sealed class AnimationState
             }
 
             ApplyEntry(current, skeleton, alpha, blend, mixing, MixDirection.In, allowEvents: true, allowAttachments: true, allowDrawOrder: true);
+            if (i < Tracks.Count - 1)
+            {
+                for (TrackEntry? entry = current; entry is not null; entry = entry.MixingFrom)
+                {
+                    var timelines = (entry.Animation ?? EmptyAnimation).Timelines;
+                    for (int t = 0; t < timelines.Count; t++)
+                        _keyedByLowerTracks.Add(timelines.Items[t].PropertyId);
+                }
+            }
         }
 
+        _lowerKeys = null;
         _queue.Drain();
         return applied;
     }
@@ -373,7 +393,7 @@ public sealed class AnimationState
             entry.MixingFrom = from;
             from.MixingTo = entry;
             entry.MixTime = 0;
-            var timelines = entry.Animation!.Timelines;
+            var timelines = (entry.Animation ?? EmptyAnimation).Timelines;
             var keyed = entry.KeyedBelow.Resize(timelines.Count);
             for (int t = 0; t < timelines.Count; t++)
                 keyed[t] = KeyedBy(from, timelines.Items[t].PropertyId);
@@ -393,58 +413,109 @@ public sealed class AnimationState
         return false;
     }
 
-    private static float MixOf(TrackEntry to) => to.MixDuration <= 0 ? 1 : Math.Min(1, to.MixTime / to.MixDuration);
+    /// <summary>A number that a game wrote where a finite one belongs counts as 0.</summary>
+    private static float Finite(float value) => float.IsFinite(value) ? value : 0;
 
-    /// <summary>Advances the entries that this one mixes from, and ends them all once the mix is done.</summary>
-    private void UpdateMixingFrom(TrackEntry to, float delta)
+    /// <summary>How far the mix into the entry has come; a mix time or duration that is no number counts as done.</summary>
+    private static float MixOf(TrackEntry to)
     {
-        var from = to.MixingFrom!;
-        if (from.MixingFrom is not null)
-            UpdateMixingFrom(from, delta);
-        from.AnimationLast = from.NextAnimationLast;
-        from.TrackLast = from.NextTrackLast;
-        if (to.MixTime >= to.MixDuration)
-        {
-            to.MixingFrom = null;
-            to.KeyedBelow.Clear();
-            for (var ended = from; ended is not null; ended = ended.MixingFrom)
-            {
-                ended.MixingTo = null;
-                _queue.Add(TrackEventKind.End, ended);
-                _queue.Add(TrackEventKind.Dispose, ended);
-            }
-
-            return;
-        }
-
-        from.TrackTime += delta * from.TimeScale;
-        to.MixTime += delta;
+        if (!(to.MixDuration > 0))
+            return 1;
+        float mix = to.MixTime / to.MixDuration;
+        return float.IsNaN(mix) ? 1 : Math.Min(1, mix);
     }
 
-    /// <summary>Applies the entries below <paramref name="to"/>, lowest first; <paramref name="share"/> is what the mix leaves them.</summary>
-    private void ApplyMixingFrom(TrackEntry to, Skeleton skeleton, MixBlend blend, float share)
+    /// <summary>
+    /// Advances the entries that this one mixes from, deepest first, and ends those below a mix that is done. Chains
+    /// grow with every interrupted mix, so they are walked with a list of their own.
+    /// </summary>
+    private void UpdateMixingFrom(TrackEntry current, float delta)
     {
-        var from = to.MixingFrom!;
-        float alpha = share * from.Alpha;
-        bool mixing = from.MixingFrom is not null;
-        if (mixing)
+        var chain = _chain;
+        chain.Clear();
+        for (var entry = current; entry.MixingFrom is not null; entry = entry.MixingFrom)
+            chain.Add(entry);
+        for (int level = chain.Count - 1; level >= 0; level--)
         {
-            float fromMix = MixOf(from);
-            ApplyMixingFrom(from, skeleton, blend, share * (from.HoldPrevious ? 1 : 1 - fromMix));
-            alpha *= fromMix;
+            var to = chain.Items[level];
+            var from = to.MixingFrom!;
+            from.AnimationLast = from.NextAnimationLast;
+            from.TrackLast = from.NextTrackLast;
+            // The entry mixed from is applied once at the end of its mix, even one of no time, so that it leaves its fade done.
+            if (!(to.MixTime <= 0) && !(to.MixTime < to.MixDuration))
+            {
+                to.MixingFrom = null;
+                to.KeyedBelow.Clear();
+                for (var ended = from; ended is not null; ended = ended.MixingFrom)
+                {
+                    ended.MixingTo = null;
+                    _queue.Add(TrackEventKind.End, ended);
+                    _queue.Add(TrackEventKind.Dispose, ended);
+                }
+
+                continue;
+            }
+
+            from.TrackTime += Finite(delta * from.TimeScale);
+            to.MixTime += delta;
         }
 
-        float mix = MixOf(to);
-        ApplyEntry(
-            from, skeleton, alpha, blend, mixing, MixDirection.Out,
-            allowEvents: mix < to.EventThreshold, allowAttachments: mix < to.AttachmentThreshold, allowDrawOrder: mix < to.DrawOrderThreshold);
+        chain.Clear();
+    }
+
+    /// <summary>
+    /// Applies the entries below <paramref name="top"/>, lowest first; <paramref name="topShare"/> is what the top's
+    /// mix leaves them, and each lower entry gets what the mixes above it leave.
+    /// </summary>
+    private void ApplyMixingFrom(TrackEntry top, Skeleton skeleton, MixBlend blend, float topShare)
+    {
+        var chain = _chain;
+        var shares = _shares;
+        chain.Clear();
+        shares.Clear();
+        float share = topShare;
+        for (var to = top; to.MixingFrom is { } from; to = from)
+        {
+            chain.Add(to);
+            shares.Add(share);
+            if (from.MixingFrom is not null)
+                share *= from.HoldPrevious ? 1 : 1 - MixOf(from);
+        }
+
+        // Entries applied below may queue events; the lists are read before each apply and not touched after.
+        for (int level = chain.Count - 1; level >= 0; level--)
+        {
+            var to = chain.Items[level];
+            var from = to.MixingFrom!;
+            float alpha = shares.Items[level] * Finite(from.Alpha);
+            bool mixing = from.MixingFrom is not null;
+            if (mixing)
+                alpha *= MixOf(from);
+            float mix = MixOf(to);
+            ApplyEntry(
+                from, skeleton, alpha, blend, mixing, MixDirection.Out,
+                allowEvents: mix < to.EventThreshold, allowAttachments: mix < to.AttachmentThreshold, allowDrawOrder: mix < to.DrawOrderThreshold);
+        }
+
+        chain.Clear();
+        shares.Clear();
     }
 
     private void ApplyEntry(
         TrackEntry entry, Skeleton skeleton, float alpha, MixBlend blend, bool mixing, MixDirection direction,
         bool allowEvents, bool allowAttachments, bool allowDrawOrder)
     {
-        var animation = entry.Animation!;
+        // A game may reset an entry that still plays, or hand the state an animation of other skeleton data that keys
+        // what this skeleton lacks; it then plays nothing.
+        var animation = entry.Animation ?? EmptyAnimation;
+        if (!animation.Fits(skeleton))
+        {
+            if (!entry.ReportedMisfit)
+                Debug.LogError($"The animation \"{animation.Name}\" keys bones, slots or constraints that the skeleton \"{skeleton}\" lacks; it is not applied.");
+            entry.ReportedMisfit = true;
+            animation = EmptyAnimation;
+        }
+
         float animationLast = entry.AnimationLast;
         float animationTime = entry.AnimationTime;
         _events.Clear();
@@ -455,15 +526,21 @@ public sealed class AnimationState
         bool backward = entry.TrackTime < (entry.TrackLast == -1 ? 0 : entry.TrackLast);
         var events = allowEvents && !backward ? _events : null;
         var timelines = animation.Timelines.Items;
-        bool fromSetup = blend is MixBlend.Setup or MixBlend.First;
+        bool blendFromSetup = blend is MixBlend.Setup or MixBlend.First;
+        var lowerKeys = _lowerKeys;
         if (entry.Turns.Count != animation.Timelines.Count)
             entry.Turns.Resize(animation.Timelines.Count);
         for (int t = 0; t < animation.Timelines.Count; t++)
         {
             var timeline = timelines[t];
             var timelineBlend = blend;
+
+            // What no lower track keys would otherwise keep this track's last pose: fading out could never reach the setup pose.
+            bool fromSetup = blendFromSetup || (lowerKeys is not null && !lowerKeys.Contains(timeline.PropertyId));
             if (fromSetup)
             {
+                if (!blendFromSetup)
+                    timelineBlend = MixBlend.First;
                 if (direction == MixDirection.Out)
                     timelineBlend = MixBlend.Setup;
                 if (mixing && t < entry.KeyedBelow.Count && entry.KeyedBelow.Items[t])

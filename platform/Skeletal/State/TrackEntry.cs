@@ -59,20 +59,16 @@ public sealed class TrackEntry
         }
     }
 
-    /// <summary>The track time within the animation window, looped when the entry loops.</summary>
+    /// <summary>
+    /// The track time within the animation window, looped when the entry loops. Times that a game set to no finite
+    /// number give 0, so that they pose nothing out of reach.
+    /// </summary>
     public float AnimationTime
     {
         get
         {
-            if (!Loop)
-                return Math.Min(TrackTime + AnimationStart, AnimationEnd);
-            float duration = AnimationEnd - AnimationStart;
-            if (duration == 0)
-                return AnimationStart;
-
-            // Played backward, the track time falls below 0 and still wraps into the animation.
-            float within = TrackTime % duration;
-            return (within < 0 ? within + duration : within) + AnimationStart;
+            float time = WithinWindow();
+            return float.IsFinite(time) ? time : 0;
         }
     }
 
@@ -125,6 +121,9 @@ public sealed class TrackEntry
     /// <summary>Whether <see cref="Delay"/> was counted as the end of the entry before less the mix.</summary>
     internal bool DelayEndsMix { get; set; }
 
+    /// <summary>Whether the entry's animation was found not to fit the skeleton, which is told once.</summary>
+    internal bool ReportedMisfit { get; set; }
+
     /// <summary>Whether the entry waits in its state's pool; an entry disposed twice must not be handed out twice.</summary>
     internal bool Pooled { get; set; }
 
@@ -146,7 +145,7 @@ public sealed class TrackEntry
         Animation = null;
         Next = MixingFrom = MixingTo = null;
         TrackIndex = 0;
-        Loop = HoldPrevious = DelayEndsMix = false;
+        Loop = HoldPrevious = DelayEndsMix = ReportedMisfit = false;
         Delay = TrackTime = 0;
         TrackEnd = float.MaxValue;
         AnimationStart = AnimationEnd = 0;
@@ -164,6 +163,19 @@ public sealed class TrackEntry
     public void ResetRotationDirections() => Turns.Clear();
 
     public override string ToString() => Animation?.Name ?? "<none>";
+
+    private float WithinWindow()
+    {
+        if (!Loop)
+            return Math.Min(TrackTime + AnimationStart, AnimationEnd);
+        float duration = AnimationEnd - AnimationStart;
+        if (duration == 0)
+            return AnimationStart;
+
+        // Played backward, the track time falls below 0 and still wraps into the animation.
+        float within = TrackTime % duration;
+        return (within < 0 ? within + duration : within) + AnimationStart;
+    }
 
     internal void Raise(TrackEventKind kind, Event? e)
     {

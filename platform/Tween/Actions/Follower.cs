@@ -28,23 +28,31 @@ internal sealed class Follower
 
     /// <summary>A critically damped spring: it arrives in about twice <paramref name="smoothTime"/>, with no swing.</summary>
     /// <param name="maxSpeed">Zero or less for no limit.</param>
-    public static Follower Damped(KinetixProp property, float smoothTime, float maxSpeed) => new(property, (error, ref velocity, elapsed) =>
+    public static Follower Damped(KinetixProp property, float smoothTime, float maxSpeed)
     {
-        var rate = RateOf(smoothTime);
-        var drift = (velocity + rate * error) * elapsed;
-        var decay = MathF.Exp(-rate * elapsed);
-        var move = (error + drift) * decay - error;
-        velocity = LimitIfSet((velocity - rate * drift) * decay, maxSpeed);
-        return error + LimitIfSet(move, maxSpeed * elapsed);
-    });
+        var rate = RateOf(Number(smoothTime, nameof(smoothTime)));
+        return new(property, (error, ref velocity, elapsed) =>
+        {
+            var drift = (velocity + rate * error) * elapsed;
+            var decay = MathF.Exp(-rate * elapsed);
+            var move = (error + drift) * decay - error;
+            velocity = LimitIfSet((velocity - rate * drift) * decay, maxSpeed);
+            return error + LimitIfSet(move, maxSpeed * elapsed);
+        });
+    }
 
     /// <param name="friction">The share of its speed that the value loses in a second, as a rate.</param>
     /// <param name="pull">Scales the spring's stiffness.</param>
     /// <param name="rebound">If set, the value bounces off its goal with this share of its speed.</param>
     public static Follower Sprung(KinetixProp property, float smoothTime, float maxSpeed, float friction, float pull, float? rebound)
     {
+        Number(friction, nameof(friction));
+        if (rebound is { } bounce)
+            Number(bounce, "hitDamping");
+
         // A spring any stiffer would gain energy from one slice to the next.
-        var stiffness = MathF.Min(pull * RateOf(smoothTime) * RateOf(smoothTime), 1 / (Slice * Slice));
+        var rate = RateOf(Number(smoothTime, nameof(smoothTime)));
+        var stiffness = MathF.Min(Number(pull, "accelRate") * rate * rate, 1 / (Slice * Slice));
         return new(property, (error, ref velocity, elapsed) =>
         {
             for (var left = MathF.Min(elapsed, 1); left > 0; left -= Slice)
@@ -73,6 +81,10 @@ internal sealed class Follower
         Write(tween.Target, value);
         (KXDescr.newVect, KXDescr.val, tween.optional.CurrentColor) = (value, value[AxisOf(_property) ?? 0], value);
     }
+
+    /// <summary>A setting of NaN would keep the follower's value NaN for as long as it runs.</summary>
+    private static float Number(float value, string name) =>
+        float.IsNaN(value) ? throw new ArgumentException($"The follower's {name} must be a number, not NaN.", name) : value;
 
     private static float RateOf(float smoothTime) => 2 / MathF.Max(smoothTime, ShortestSmoothTime);
 

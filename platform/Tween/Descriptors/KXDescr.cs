@@ -248,17 +248,17 @@ public sealed class KXDescr
     public KXDescr setEaseSpring() => setEase(KinetixType.easeSpring);
     public KXDescr setEasePunch() => setEase(KinetixType.punch);
     public KXDescr setEaseShake() => setEase(KinetixType.easeShake);
-    public KXDescr setOvershoot(float overshoot) => Set(this.overshoot = overshoot);
+    public KXDescr setOvershoot(float overshoot) => Set(this.overshoot = Finite(overshoot, nameof(overshoot)));
     public KXDescr setPeriod(float period) => Set(this.period = period);
-    public KXDescr setScale(float scale) => Set(this.scale = scale);
+    public KXDescr setScale(float scale) => Set(this.scale = Finite(scale, nameof(scale)));
 
     public KXDescr setTarget(Transform? trans) => Set(this.trans = trans);
     public KXDescr setRect(KXRect? rect) => Set(_optional.kxRect = rect);
     public KXDescr setRect(Rect rect) => setRect(new KXRect(rect));
     public KXDescr setRect(RectTransform? rect) => Set(rectTransform = rect).setTarget(rect ?? trans);
     public KXDescr setPath(KXBezierPath? path) => Set(_optional.path = path);
-    public KXDescr setAxis(Vector3 axis) => Set(_optional.axis = axis);
-    public KXDescr setPoint(Vector3 point) => Set(_optional.point = point);
+    public KXDescr setAxis(Vector3 axis) => Set(_optional.axis = Finite(axis, nameof(axis)));
+    public KXDescr setPoint(Vector3 point) => Set(_optional.point = Finite(point, nameof(point)));
     public KXDescr setOffset(Vector3 offset) => setPoint(offset);
     public KXDescr setTo(Vector3 to) => Set((this.to, _change) = (Finite(to, nameof(to)), null));
     public KXDescr setTo(Transform? to) => Set(_optional.toTrans = to);
@@ -288,7 +288,7 @@ public sealed class KXDescr
     }
 
     public KXDescr setDelay(float delay) => Set(this.delay = Number(delay, nameof(delay)));
-    public KXDescr setPassed(float passed) => Set(this.passed = passed);
+    public KXDescr setPassed(float passed) => Set(this.passed = Finite(passed, nameof(passed)));
 
     /// <summary>Changes the duration and keeps the share that has passed.</summary>
     public KXDescr setTime(float time)
@@ -309,6 +309,7 @@ public sealed class KXDescr
     /// <summary>Turns a running tween round; one that has not moved yet runs backward from its end.</summary>
     public KXDescr setDirection(float direction)
     {
+        Number(direction, nameof(direction));
         if (direction == 0)
             return pause();
 
@@ -423,6 +424,15 @@ public sealed class KXDescr
 
         DropIfNotStarted();
         throw new ArgumentException($"The tween's {name} must have finite components, not {value}.", name);
+    }
+
+    private float Finite(float value, string name)
+    {
+        if (float.IsFinite(value))
+            return value;
+
+        DropIfNotStarted();
+        throw new ArgumentException($"The tween's {name} must be a finite number, not {value}.", name);
     }
 
     private float Number(float value, string name)

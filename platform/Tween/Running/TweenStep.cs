@@ -85,8 +85,12 @@ internal static class TweenStep
         tween.trans is { IsDestroyed: true }
         || (tween.type is TweenAction.FOLLOW or TweenAction.MOVE_TO_TRANSFORM && tween.toTrans is { IsDestroyed: true });
 
-    private static float ElapsedOnClock(KXDescr tween) =>
-        tween.useManualTime ? Kinetix.dtManual : tween.useFrames ? 1 : tween.useEstimatedTime ? Kinetix.dtEstimated : Kinetix.dtActual;
+    /// <remarks>The clocks are fields that game code may write; a step that is no finite number would spoil the tween for good.</remarks>
+    private static float ElapsedOnClock(KXDescr tween)
+    {
+        var elapsed = tween.useManualTime ? Kinetix.dtManual : tween.useFrames ? 1 : tween.useEstimatedTime ? Kinetix.dtEstimated : Kinetix.dtActual;
+        return float.IsFinite(elapsed) ? elapsed : 0;
+    }
 
     private static bool WaitOut(KXDescr tween, ref float elapsed)
     {

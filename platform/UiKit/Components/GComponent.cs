@@ -156,7 +156,8 @@ public class GComponent : GObject
     public virtual GObject AddChildAt(GObject child, int index)
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (child == this || (child is GComponent component && component.IsAncestorOf(this)))
+        // A component without children holds no ancestor; skipping the walk keeps a deep nesting quick to build.
+        if (child == this || (child is GComponent { numChildren: > 0 } component && component.IsAncestorOf(this)))
             throw new ArgumentException("A component cannot hold itself or one of its ancestors.", nameof(child));
         if (index < 0 || index > _children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
@@ -189,7 +190,7 @@ public class GComponent : GObject
             child.HandleVisibleChanged();
         }
 
-        BuildDisplayOrder();
+        PlaceDisplay(child, index);
         SetBoundsChangedFlag();
         return child;
     }
@@ -245,11 +246,14 @@ public class GComponent : GObject
 
     private static void SetSiblingRelationsSuspended(GObject child, GObject other, bool suspended)
     {
+        // Asked for every pair as children come and go, so the many that have no relations cost no look-up.
         if (other == child)
             return;
 
-        other.relations.Suspend(child, suspended);
-        child.relations.Suspend(other, suspended);
+        if (!other.relations.isEmpty)
+            other.relations.Suspend(child, suspended);
+        if (!child.relations.isEmpty)
+            child.relations.Suspend(other, suspended);
     }
 
     public void RemoveChildren() => RemoveChildren(0, -1, false);
@@ -478,7 +482,10 @@ public class GComponent : GObject
         ObjectSetup.ComponentAfterAdd(this, buffer, beginPos);
     }
 
-    public override void Dispose()
+    /// <summary>Disposes the children too.</summary>
+    public override void Dispose() => Disposals.Run(DisposeWithChildren);
+
+    private void DisposeWithChildren()
     {
         if (isDisposed)
             return;
@@ -671,13 +678,44 @@ public class GComponent : GObject
             group.SetBoundsChangedFlag();
     }
 
+    /// <summary>
+    /// Drawn in the children's order, a new child's display goes just after that of the child before it, so that filling
+    /// a component costs the same for each child; the other orders are laid out whole.
+    /// </summary>
+    private void PlaceDisplay(GObject child, int index)
+    {
+        if (_childrenRenderOrder != ChildrenRenderOrder.Ascent || child.displayObject is not { } shown || shown.parent != container)
+        {
+            BuildDisplayOrder();
+            return;
+        }
+
+        for (var i = index - 1; i >= 0; i--)
+        {
+            if (_children[i].displayObject is { } before && before.parent == container)
+            {
+                container.SetChildIndex(shown, container.GetChildIndex(before) + 1);
+                return;
+            }
+        }
+
+        container.SetChildIndex(shown, 0);
+    }
+
     private void BuildDisplayOrder()
     {
+        // A change moves a child or two; the others already stand where they belong, and moving each of them would
+        // make filling a component of n children take n³ steps.
         var shown = 0;
         foreach (var child in DrawingOrder())
         {
-            if (child.displayObject is { } display && display.parent == container)
-                container.SetChildIndex(display, shown++);
+            if (child.displayObject is not { } display || display.parent != container)
+                continue;
+
+            if (container.GetChildAt(shown) != display)
+                container.SetChildIndex(display, shown);
+
+            shown++;
         }
     }
 

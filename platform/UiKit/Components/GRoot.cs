@@ -112,6 +112,25 @@ public class GRoot : GComponent
         AdjustModalLayer();
     }
 
+    public override GObject AddChildAt(GObject child, int index)
+    {
+        base.AddChildAt(child, index);
+        if (child is Window { modal: true })
+            AdjustModalLayer();
+
+        return child;
+    }
+
+    /// <summary>A modal window that leaves by any road, not only by hiding, takes its modal layer along.</summary>
+    public override GObject RemoveChildAt(int index, bool dispose)
+    {
+        var child = base.RemoveChildAt(index, dispose);
+        if (child is Window { modal: true } && !isDisposed)
+            AdjustModalLayer();
+
+        return child;
+    }
+
     /// <summary>Moves a window in front of the other windows, below what must stay on top.</summary>
     public void BringToFront(Window win)
     {

@@ -143,11 +143,10 @@ public class Controller : EventDispatcher
     public void ClearPages()
     {
         _pages.Clear();
-        if (_selectedIndex == -1)
-            return;
-
+        var hadPage = _selectedIndex != -1;
         (_previousIndex, _selectedIndex) = (-1, -1);
-        Apply();
+        if (hadPage)
+            Apply();
     }
 
     /// <summary>Runs the actions whose pages match the last change.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 
 namespace UiKit;
@@ -22,9 +23,14 @@ public class Container : DisplayObject
     /// <summary>Shows what lies outside the mask.</summary>
     public bool reversedMask;
 
+    // The lists of hit tests that have ended, for the next ones; a mask's test runs inside its container's.
+    private static readonly Stack<List<HitFrame>> FreeHitWalks = new();
+
     private readonly List<DisplayObject> _children = [];
     private DrawBatcher? _batcher;
     private bool _isPinned;
+    private bool _isTooDeepToDraw;
+    private DisplayObject? _addedMask;
 
     public Container()
         : this("Container")
@@ -48,17 +54,30 @@ public class Container : DisplayObject
     public int numChildren => _children.Count;
 
     /// <summary>
-    /// The child whose shape the others show through. One without a parent is added; an invisible one masks nothing.
+    /// The child whose shape the others show through. One without a parent is added, and taken out again when another
+    /// mask or none replaces it; an invisible one masks nothing.
     /// </summary>
     public DisplayObject? mask
     {
         get;
         set
         {
+            var (previous, previousWasAdded) = (field, field is not null && field == _addedMask);
             if (value is { parent: null })
+            {
                 AddChild(value);
+                _addedMask = value;
+            }
+            else if (value != previous)
+            {
+                _addedMask = null;
+            }
 
             field = value;
+
+            // Once it masks no more, it would be drawn as a child that the game never added.
+            if (previousWasAdded && previous != value && previous!.parent == this)
+                RemoveChild(previous);
         }
     }
 
@@ -109,8 +128,8 @@ public class Container : DisplayObject
         child.SetParent(this);
         if (child.layer != layer && child is not Container { IsOverlay: false })
             child.layer = layer;
-        if (stage is not null)
-            Announce(child, true);
+        if (stage is { } joined)
+            Announce(child, joined);
 
         return child;
     }
@@ -143,7 +162,7 @@ public class Container : DisplayObject
         child.SetParent(null);
         if (stage is { } left)
         {
-            Announce(child, false);
+            Announce(child, null);
             left.DropFocusIfGone();
         }
 
@@ -196,17 +215,36 @@ public class Container : DisplayObject
     /// <summary>The box around the clip rectangle, or else around the visible children, or else around the own size.</summary>
     public override Rect GetBounds(DisplayObject? targetSpace)
     {
-        if (clipRect is { } clip)
-            return TransformRect(clip, targetSpace);
-
         Rect? bounds = null;
-        foreach (var child in _children)
+        var pending = new Stack<DisplayObject>();
+        pending.Push(this);
+        while (pending.TryPop(out var node))
         {
-            if (child.visible)
-                bounds = bounds is { } earlier ? Rect.Union(earlier, child.GetBounds(targetSpace)) : child.GetBounds(targetSpace);
+            var container = node as Container;
+            Rect part;
+            if (container?.clipRect is { } clip)
+            {
+                part = container.TransformRect(clip, targetSpace);
+            }
+            else if (container is not null && container._children.Exists(static child => child.visible))
+            {
+                foreach (var child in container._children)
+                {
+                    if (child.visible)
+                        pending.Push(child);
+                }
+
+                continue;
+            }
+            else
+            {
+                part = container is null ? node.GetBounds(targetSpace) : container.OwnBounds(targetSpace);
+            }
+
+            bounds = bounds is { } earlier ? Rect.Union(earlier, part) : part;
         }
 
-        return bounds ?? base.GetBounds(targetSpace);
+        return bounds!.Value;
     }
 
     public Camera GetRenderCamera() => SpaceMap.CameraSpaceOf(this) switch
@@ -228,92 +266,174 @@ public class Container : DisplayObject
         InvalidateBatchingState();
     }
 
+    /// <summary>Gives the layer to all below the container, through those whose scene node is alive.</summary>
     public void SetChildrenLayer(int value)
     {
-        foreach (var child in _children)
+        var pending = new Stack<DisplayObject>();
+        PushLiving(this, pending);
+        while (pending.TryPop(out var node))
         {
-            if (child.HasNode)
-                child.layer = value;
+            node.SetOwnLayer(value);
+            if (node is Container inner)
+                PushLiving(inner, pending);
+        }
+
+        static void PushLiving(Container container, Stack<DisplayObject> pending)
+        {
+            for (var i = container._children.Count - 1; i >= 0; i--)
+            {
+                if (container._children[i].HasNode)
+                    pending.Push(container._children[i]);
+            }
         }
     }
 
-    public override void Update(UpdateContext context)
-    {
-        Guarded.Raise(onUpdate);
-        FollowRenderMode();
-        var wasInScene = context.IsInScene;
-        context.IsInScene |= !IsOverlay;
-        base.Update(context);
-        context.IsInScene = wasInScene;
-    }
+    /// <summary>Draws the container and all below it. The containers inside are walked from a list of the context's own.</summary>
+    public sealed override void Update(UpdateContext context) => Draw(context, wholeObject: true);
 
     /// <summary>Disposes the children too.</summary>
-    public override void Dispose()
-    {
-        RemoveFromParent();
-        RemoveChildren(0, -1, true);
-        onUpdate = null;
-        mask = null;
-        hitArea = null;
-        base.Dispose();
-    }
+    public override void Dispose() => Disposals.Run(DisposeWithChildren);
 
+    /// <summary>Walks the containers inside with a list of its own, as a tree can be deeper than the stack.</summary>
     internal override DisplayObject? HitTest(in HitProbe outer)
     {
-        FollowRenderMode();
-        var probe = IsOverlay ? outer : outer with { Ray = SpaceMap.RayThrough(outer.StagePoint, this) };
-        var shape = ActiveMask;
-        if (!TryLand(probe, out var point) || hitArea?.HitTest(ContentRect, point) == false || clipRect?.Contains(point) == false)
-            return null;
-        if (shape is not null && shape.HitTest(probe with { ForTouch = false }) is not null == reversedMask)
+        var probe = outer.KnowsWarp ? outer : outer with { Warp = SpaceMap.WarpOf(this), KnowsWarp = true };
+        if (!TryEnter(probe, out var first))
             return null;
 
-        for (var i = numChildren - 1; i >= 0; i = Math.Min(i, numChildren) - 1)
+        var open = FreeHitWalks.TryPop(out var reused) ? reused : [];
+        open.Add(first);
+        try
         {
-            var child = _children[i];
-            var isCandidate = child.visible && child != shape && (!probe.ForTouch || (child.touchable && !child.touchDisabled));
-            if (isCandidate && child.HitTest(probe) is { } hit)
-                return touchChildren || !probe.ForTouch ? hit : this;
+            return FindHit(open);
+        }
+        finally
+        {
+            open.Clear();
+            FreeHitWalks.Push(open);
+        }
+    }
+
+    /// <summary>Goes down from the container that the list opens with, frontmost child first, to the first object hit.</summary>
+    private static DisplayObject? FindHit(List<HitFrame> open)
+    {
+        DisplayObject? found = null;
+        var isReturning = false;
+        while (open.Count > 0)
+        {
+            var frame = open[^1];
+            var container = frame.Container;
+            if (isReturning && found is not null)
+            {
+                // What a container inside found is this one's, or the container itself when its children are not touched.
+                open.RemoveAt(open.Count - 1);
+                found = container.touchChildren || !frame.Probe.ForTouch ? found : container;
+                continue;
+            }
+
+            isReturning = false;
+
+            // A listener of an earlier frame may have taken children away; the walk goes on below the last that is left.
+            frame.Index = Math.Min(frame.Index, container.numChildren) - 1;
+            open[^1] = frame;
+            if (frame.Index < 0)
+            {
+                open.RemoveAt(open.Count - 1);
+                found = container.hitArea is not null || (container.opaque && container.Covers(frame.Point)) ? container : null;
+                isReturning = true;
+                continue;
+            }
+
+            var child = container._children[frame.Index];
+            var isCandidate = child.visible && child != frame.Shape && (!frame.Probe.ForTouch || (child.touchable && !child.touchDisabled));
+            if (!isCandidate)
+                continue;
+
+            var below = frame.Probe.Below(child);
+            if (child is Container inner)
+            {
+                if (inner.TryEnter(below, out var innerFrame))
+                    open.Add(innerFrame);
+            }
+            else if (child.HitTest(below) is { } hit)
+            {
+                (found, isReturning) = (hit, true);
+            }
         }
 
-        return hitArea is not null || (opaque && Covers(point)) ? this : null;
+        return found;
     }
 
-    internal override void OnStageChanged(bool isOnStage)
+    /// <summary>Tells an object and all below it that they came onto the stage or left it, each before its children.</summary>
+    internal static void TellStageChanged(DisplayObject top, bool isOnStage) =>
+        Walk(top, isOnStage, static (node, isOnStage) => node.OnStageChanged(isOnStage));
+
+    internal override void AddSubtree(List<EventDispatcher> route) => Walk(this, route, static (node, route) => node.AddWithOwner(route));
+
+    /// <summary>Runs after the container and all below it were drawn, before the context is handed back.</summary>
+    private protected virtual void AfterUpdate(UpdateContext context)
     {
-        base.OnStageChanged(isOnStage);
-        foreach (var child in _children)
-            child.OnStageChanged(isOnStage);
     }
 
-    internal override void AddSubtree(List<EventDispatcher> route)
-    {
-        base.AddSubtree(route);
-        foreach (var child in _children)
-            child.AddSubtree(route);
-    }
+    /// <summary>Draws what is in the container, under the looks that the context holds already: for a painter.</summary>
+    protected sealed override void UpdateContent(UpdateContext context) => Draw(context, wholeObject: false);
 
-    protected override void UpdateContent(UpdateContext context)
+    private static void Announce(DisplayObject child, Stage? stage)
     {
-        if (context.IsCollecting)
-            context.Note(HashCode.Combine(clipRect, clipSoftness, reversedMask));
+        var isOnStage = stage is not null;
+        Walk(child, stage, static (node, stage) =>
+        {
+            node.HeldBy = stage;
+            node.OnStageChanged(stage is not null);
+        });
 
-        if (_batcher is { } batcher && context.batchingDepth == 0)
-            UpdateBatched(context, batcher);
+        // A listener may take others of them off the stage, or put them back, before their turn: they hear what holds then.
+        if (isOnStage)
+            child.BroadcastEvent(EventTypes.AddedToStage, null, static listener => IsOnStage(listener) != false);
         else
-            UpdateClipped(context);
+            child.BroadcastEvent(EventTypes.RemovedFromStage, null, static listener => IsOnStage(listener) != true);
     }
 
-    private protected override void SpreadLayer(int value) => SetChildrenLayer(value);
-
-    private static void Announce(DisplayObject child, bool isOnStage)
+    private static bool? IsOnStage(EventDispatcher listener) => listener switch
     {
-        child.OnStageChanged(isOnStage);
-        child.BroadcastEvent(isOnStage ? EventTypes.AddedToStage : EventTypes.RemovedFromStage, null);
+        DisplayObject shown => shown.stage is not null,
+        GObject { displayObject: { } shown } => shown.stage is not null,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Visits an object and all below it, each before its children and the children in order, from a list of its own:
+    /// a tree can be deeper than the stack.
+    /// </summary>
+    private static void Walk<T>(DisplayObject top, T state, Action<DisplayObject, T> visit)
+    {
+        var pending = new Stack<DisplayObject>();
+        pending.Push(top);
+        while (pending.TryPop(out var node))
+        {
+            visit(node, state);
+            if (node is not Container container)
+                continue;
+
+            for (var i = container._children.Count - 1; i >= 0; i--)
+                pending.Push(container._children[i]);
+        }
     }
 
     private static void UpdateChild(DisplayObject child, UpdateContext context)
     {
+        // Drawing nests once per level. What lies deeper than the stack allows is left undrawn, and said once.
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            if (child.parent is { _isTooDeepToDraw: false } parent)
+            {
+                parent._isTooDeepToDraw = true;
+                Debug.LogError($"The display tree is nested too deeply to draw what lies below \"{parent.name}\".");
+            }
+
+            return;
+        }
+
         try
         {
             child.Update(context);
@@ -324,19 +444,175 @@ public class Container : DisplayObject
         }
     }
 
-    private void UpdateBatched(UpdateContext context, DrawBatcher batcher)
+    /// <summary>Walks this container and the containers inside it, each opened before and closed after its children.</summary>
+    private void Draw(UpdateContext context, bool wholeObject)
     {
-        var (firstItem, outerSignature) = (context.ItemCount, context.Signature);
-        context.Signature = 0;
-        context.batchingDepth++;
-        UpdateClipped(context);
+        var open = context.OpenContainers;
+        var floor = open.Count;
+        if (!TryOpen(context, wholeObject, out var first))
+            return;
+
+        open.Add(first);
+        while (open.Count > floor)
+        {
+            var index = open.Count - 1;
+            var frame = open[index];
+            var next = frame.Owner.NextToDraw(ref frame);
+            open[index] = frame;
+            if (next is null)
+            {
+                open.RemoveAt(index);
+                frame.Owner.Close(context, frame);
+            }
+            else if (next is Container inner)
+            {
+                if (inner.TryOpen(context, true, out var innerFrame))
+                    open.Add(innerFrame);
+            }
+            else
+            {
+                UpdateChild(next, context);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Does what comes before the children: the container's own looks unless only its content is drawn, its mesh, clip
+    /// and mask. False when its children are not to be walked, for it is gone or a painter has drawn it.
+    /// </summary>
+    private bool TryOpen(UpdateContext context, bool wholeObject, out DrawFrame frame)
+    {
+        frame = new DrawFrame { Owner = this, IsWholeObject = wholeObject, WasInScene = context.IsInScene };
+        try
+        {
+            if (wholeObject && !TryOpenObject(context, ref frame))
+                return false;
+
+            OpenContent(context, ref frame);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            if (frame.HasLooks)
+                EndUpdate(context, frame.Outer);
+
+            context.IsInScene = frame.WasInScene;
+            Debug.LogException(exception);
+            return false;
+        }
+    }
+
+    private bool TryOpenObject(UpdateContext context, ref DrawFrame frame)
+    {
+        Guarded.Raise(onUpdate);
+        FollowRenderMode();
+        context.IsInScene |= !IsOverlay;
+        if (!BeginUpdate(context, out frame.Outer))
+        {
+            context.IsInScene = frame.WasInScene;
+            return false;
+        }
+
+        frame.HasLooks = true;
+        if (Painter is null)
+            return true;
+
+        try
+        {
+            Painter.Paint(context);
+        }
+        finally
+        {
+            EndUpdate(context, frame.Outer);
+            context.IsInScene = frame.WasInScene;
+        }
+
+        AfterUpdate(context);
+        return false;
+    }
+
+    private void OpenContent(UpdateContext context, ref DrawFrame frame)
+    {
+        if (context.IsCollecting)
+            context.Note(HashCode.Combine(clipRect, clipSoftness, reversedMask));
+
+        if (_batcher is not null && context.batchingDepth == 0)
+        {
+            (frame.IsBatched, frame.FirstItem, frame.OuterSignature) = (true, context.ItemCount, context.Signature);
+            context.Signature = 0;
+            context.batchingDepth++;
+        }
+
+        graphics?.Draw(context);
+        if (HasNode && clipRect is { } clip)
+        {
+            var toWorld = cachedTransform.localToWorldMatrix * (context.Warp ?? Matrix4x4.identity) * SpaceMap.FlipY;
+            context.EnterClipping(2 * Serial, clip, clipSoftness, toWorld);
+            frame.IsClipped = true;
+        }
+
+        frame.Shape = ActiveMask;
+        if (frame.Shape is not null && context.CanEnterMask)
+            frame.OpenedMask = context.EnterMask(2 * Serial + 1, reversedMask, frame.Shape, UpdateChild);
+        else if (frame.Shape is not null)
+            TellStageChanged(frame.Shape, false);
+    }
+
+    /// <summary>The next child to draw, or null after the last.</summary>
+    private DisplayObject? NextToDraw(ref DrawFrame frame)
+    {
+        // A callback of the child drawn last may have removed it, and its successor must not lose its turn.
+        if (frame.Drawn is { } drawn && drawn.parent != this)
+            frame.Index--;
+
+        frame.Drawn = null;
+        while (frame.Index < numChildren)
+        {
+            var child = _children[frame.Index++];
+            if (child.visible && child != frame.Shape)
+                return frame.Drawn = child;
+        }
+
+        return null;
+    }
+
+    /// <summary>Does what comes after the children, in the reverse order of <see cref="TryOpen"/>.</summary>
+    private void Close(UpdateContext context, in DrawFrame frame)
+    {
+        try
+        {
+            if (frame.OpenedMask is { } opened)
+                context.LeaveMask(opened);
+            if (frame.IsClipped)
+                context.LeaveClipping();
+            if (frame.IsBatched)
+                CloseBatch(context, frame);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
+        }
+        finally
+        {
+            if (frame.IsWholeObject)
+            {
+                EndUpdate(context, frame.Outer);
+                context.IsInScene = frame.WasInScene;
+            }
+        }
+
+        if (frame.IsWholeObject)
+            Guarded.Run(static state => state.Owner.AfterUpdate(state.Context), (Owner: this, Context: context));
+    }
+
+    private void CloseBatch(UpdateContext context, in DrawFrame frame)
+    {
         context.batchingDepth--;
-
-        var items = context.ItemsFrom(firstItem);
+        var items = context.ItemsFrom(frame.FirstItem);
         if (HasNode)
-            batcher.Sort(items, context.Signature, cachedTransform);
+            _batcher!.Sort(items, context.Signature, cachedTransform);
 
-        context.Note(outerSignature);
+        context.Note(frame.OuterSignature);
         if (context.IsCollecting)
             return;
 
@@ -346,41 +622,7 @@ public class Container : DisplayObject
                 item.Renderer.sortingOrder = context.renderingOrder++;
         }
 
-        context.DropItemsFrom(firstItem);
-    }
-
-    private void UpdateClipped(UpdateContext context)
-    {
-        base.UpdateContent(context);
-        var clip = HasNode ? clipRect : null;
-        if (clip is not null)
-        {
-            var toWorld = cachedTransform.localToWorldMatrix * (context.Warp ?? Matrix4x4.identity) * SpaceMap.FlipY;
-            context.EnterClipping(2 * Serial, clip.Value, clipSoftness, toWorld);
-        }
-
-        var shape = ActiveMask;
-        int? opened = null;
-        if (shape is not null && context.CanEnterMask)
-            opened = context.EnterMask(2 * Serial + 1, reversedMask, shape, UpdateChild);
-        else
-            shape?.OnStageChanged(false);
-
-        for (var i = 0; i < numChildren; i++)
-        {
-            var child = _children[i];
-            if (child.visible && child != shape)
-                UpdateChild(child, context);
-
-            // A callback of the child may have removed it, and its successor must not lose its turn.
-            if (child.parent != this)
-                i--;
-        }
-
-        if (opened is not null)
-            context.LeaveMask(opened.Value);
-        if (clip is not null)
-            context.LeaveClipping();
+        context.DropItemsFrom(frame.FirstItem);
     }
 
     /// <summary>Holds the node where the render mode wants it, whatever it hangs from in the scene.</summary>
@@ -408,15 +650,64 @@ public class Container : DisplayObject
         _isPinned = frame is not null;
     }
 
+    /// <summary>Whether a probe lands in the container, where its children may be hit: inside its hit area, clip and mask.</summary>
+    private bool TryEnter(in HitProbe outer, out HitFrame frame)
+    {
+        FollowRenderMode();
+        var probe = IsOverlay ? outer : outer with { Ray = SpaceMap.RayThrough(outer.StagePoint, this) };
+        var shape = ActiveMask;
+        frame = new HitFrame(this, probe, default, shape, numChildren);
+        if (!TryLand(probe, out var point) || hitArea?.HitTest(ContentRect, point) == false || clipRect?.Contains(point) == false)
+            return false;
+        if (shape is not null && shape.HitTest(probe.Below(shape) with { ForTouch = false }) is not null == reversedMask)
+            return false;
+
+        frame = frame with { Point = point };
+        return true;
+    }
+
+    private void DisposeWithChildren()
+    {
+        RemoveFromParent();
+        RemoveChildren(0, -1, true);
+        onUpdate = null;
+        mask = null;
+        hitArea = null;
+        base.Dispose();
+    }
+
     private void RequireAdoptable(DisplayObject child)
     {
         ObjectDisposedException.ThrowIf(isDisposed || !HasNode, this);
         ObjectDisposedException.ThrowIf(child.isDisposed || !child.HasNode, child);
-        if (child is Stage || child.IsOrHolds(this))
+
+        // Only an object with children can hold this container; the look up the tree is left out for the others.
+        if (child is Stage || child == this || (child is Container { numChildren: > 0 } && child.IsOrHolds(this)))
             throw new ArgumentException("A container cannot hold the stage, itself or one of its ancestors.", nameof(child));
     }
 
     private int RequireIndexOf(DisplayObject child) => Contains(child)
         ? GetChildIndex(child)
         : throw new ArgumentException("The object is not a child of this container.", nameof(child));
+
+    /// <summary>A container that a hit test is inside, and the child that it tries next, counting down.</summary>
+    private record struct HitFrame(Container Container, HitProbe Probe, Vector2 Point, DisplayObject? Shape, int Index);
+
+    /// <summary>A container that the drawing walk is inside: what it opened, what it must give back, and its next child.</summary>
+    internal struct DrawFrame
+    {
+        public Container Owner;
+        public bool IsWholeObject;
+        public bool HasLooks;
+        public OuterLooks Outer;
+        public bool WasInScene;
+        public bool IsBatched;
+        public int FirstItem;
+        public int OuterSignature;
+        public bool IsClipped;
+        public int? OpenedMask;
+        public DisplayObject? Shape;
+        public int Index;
+        public DisplayObject? Drawn;
+    }
 }

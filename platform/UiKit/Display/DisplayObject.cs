@@ -6,6 +6,7 @@ namespace UiKit;
 public class DisplayObject : EventDispatcher, ITweenPlacement
 {
     private static uint _lastId;
+    private static int _hierarchyRevision;
 
     public string? name;
 
@@ -172,9 +173,8 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         get => sceneNode.layer;
         set
         {
-            sceneNode.layer = value;
-            paintingGraphics?.sceneNode.layer = value;
-            SpreadLayer(value);
+            SetOwnLayer(value);
+            (this as Container)?.SetChildrenLayer(value);
         }
     }
 
@@ -191,12 +191,33 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     public bool isDisposed { get; private set; }
 
-    public Container? topmost => parent is null ? this as Container : parent.topmost;
+    public Container? topmost
+    {
+        get
+        {
+            var node = this;
+            while (node.parent is not null)
+                node = node.parent;
 
-    public Stage? stage => topmost as Stage;
+            return node as Container;
+        }
+    }
 
-    public Container? worldSpaceContainer =>
-        this is Container { renderMode: RenderMode.WorldSpace } container ? container : parent?.worldSpaceContainer;
+    public Stage? stage => this as Stage ?? HeldBy;
+
+    public Container? worldSpaceContainer
+    {
+        get
+        {
+            for (var node = this; node is not null; node = node.parent)
+            {
+                if (node is Container { renderMode: RenderMode.WorldSpace } container)
+                    return container;
+            }
+
+            return null;
+        }
+    }
 
     public bool touchable { get; set; } = true;
 
@@ -257,6 +278,12 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
             SettleNode();
         }
     }
+
+    /// <summary>Changes whenever an object gets or loses a parent, so that what was learnt of the tree can be kept until then.</summary>
+    internal static int HierarchyRevision => _hierarchyRevision;
+
+    /// <summary>The stage that the object is on, kept as it comes and goes, so that asking costs no walk up the tree.</summary>
+    internal Stage? HeldBy { get; set; }
 
     /// <summary>Unique, unlike <see cref="id"/>, which scripts can set.</summary>
     internal uint Serial { get; }
@@ -325,7 +352,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     public void LeavePaintingMode(int requestorId) => RequestPainting(requestorId, false);
 
     /// <summary>The box around the object in another's space; null stands for the stage.</summary>
-    public virtual Rect GetBounds(DisplayObject? targetSpace) => TransformRect(new Rect(Vector2.zero, size), targetSpace);
+    public virtual Rect GetBounds(DisplayObject? targetSpace) => OwnBounds(targetSpace);
 
     public Vector2 GlobalToLocal(Vector2 point)
     {
@@ -361,20 +388,9 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     public virtual void Update(UpdateContext context)
     {
-        filter?.Update();
-        EnsureSizeCorrect();
-        if (isDisposed || !HasNode)
+        if (!BeginUpdate(context, out var outer))
             return;
 
-        _renderingOrder = context.renderingOrder;
-        if (context.IsCollecting)
-            context.Note(HashCode.Combine(_placementRevision, grayed, highLight));
-
-        var outer = (context.alpha, context.grayed, context.highLight, context.Warp);
-        context.alpha *= alpha;
-        context.grayed |= grayed;
-        context.highLight *= highLight;
-        context.Warp = SpaceMap.WarpBelow(outer.Warp, this);
         try
         {
             if (Painter is null)
@@ -384,7 +400,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         }
         finally
         {
-            (context.alpha, context.grayed, context.highLight, context.Warp) = outer;
+            EndUpdate(context, outer);
         }
     }
 
@@ -418,8 +434,20 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     /// <summary>The frontmost object at a point: this one, one inside it, or none.</summary>
     internal virtual DisplayObject? HitTest(in HitProbe probe) => TryLand(probe, out var point) && Covers(point) ? this : null;
 
+    /// <summary>The box around the object's own rectangle, whatever it holds.</summary>
+    internal Rect OwnBounds(DisplayObject? targetSpace) => TransformRect(new Rect(Vector2.zero, size), targetSpace);
+
+    /// <summary>Puts the object's own scene nodes on a layer; not those of its children.</summary>
+    internal void SetOwnLayer(int value)
+    {
+        sceneNode.layer = value;
+        paintingGraphics?.sceneNode.layer = value;
+        SpreadLayer(value);
+    }
+
     internal void SetParent(Container? container)
     {
+        _hierarchyRevision++;
         parent = container;
         SettleNode();
     }
@@ -449,6 +477,33 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     internal override void AddSubtree(List<EventDispatcher> route) => AddWithOwner(route);
 
+    /// <summary>
+    /// The first half of an update: settles the object and multiplies its alpha, grey, highlight and distortion into the
+    /// context. False when there is nothing to draw; otherwise <see cref="EndUpdate"/> must follow with what it kept.
+    /// </summary>
+    private protected bool BeginUpdate(UpdateContext context, out OuterLooks outer)
+    {
+        outer = default;
+        filter?.Update();
+        EnsureSizeCorrect();
+        if (isDisposed || !HasNode)
+            return false;
+
+        _renderingOrder = context.renderingOrder;
+        if (context.IsCollecting)
+            context.Note(HashCode.Combine(_placementRevision, grayed, highLight));
+
+        outer = new OuterLooks(context.alpha, context.grayed, context.highLight, context.Warp);
+        context.alpha *= alpha;
+        context.grayed |= grayed;
+        context.highLight *= highLight;
+        context.Warp = SpaceMap.WarpBelow(outer.Warp, this);
+        return true;
+    }
+
+    private protected static void EndUpdate(UpdateContext context, in OuterLooks outer) =>
+        (context.alpha, context.grayed, context.highLight, context.Warp) = (outer.Alpha, outer.Grayed, outer.HighLight, outer.Warp);
+
     /// <summary>Gives the object its <see cref="graphics"/>, unless it has one.</summary>
     protected NGraphics RequireGraphics()
     {
@@ -476,8 +531,21 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     {
     }
 
-    private protected bool TryLand(in HitProbe probe, out Vector2 point) =>
-        SpaceMap.TryLandOnPlane(HasNode ? SpaceMap.FromWorld(this) : Matrix4x4.zero, probe.Ray, out point);
+    private protected bool TryLand(in HitProbe probe, out Vector2 point)
+    {
+        // An object scaled to nothing, itself or by what holds it, covers no point: every point would map onto its corner.
+        if (HasNode && cachedTransform.localToWorldMatrix.determinant == 0)
+        {
+            point = Vector2.zero;
+            return false;
+        }
+
+        var fromWorld = !HasNode ? Matrix4x4.zero
+            : !probe.KnowsWarp ? SpaceMap.FromWorld(this)
+            : probe.Warp is { } warp ? warp.inverse * cachedTransform.worldToLocalMatrix
+            : cachedTransform.worldToLocalMatrix;
+        return SpaceMap.TryLandOnPlane(fromWorld, probe.Ray, out point);
+    }
 
     private protected void ApplyPlacement()
     {
@@ -507,7 +575,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         ApplyPlacement();
     }
 
-    private void AddWithOwner(List<EventDispatcher> route)
+    internal void AddWithOwner(List<EventDispatcher> route)
     {
         route.Add(this);
         if (Counterpart is { } owner)
@@ -542,4 +610,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         Painter?.Dispose();
         Painter = null;
     }
+
+    /// <summary>What an update found in the context before it multiplied the object's own looks in.</summary>
+    internal readonly record struct OuterLooks(float Alpha, bool Grayed, float HighLight, Matrix4x4? Warp);
 }

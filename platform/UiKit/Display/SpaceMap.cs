@@ -79,18 +79,36 @@ internal static class SpaceMap
         return (Container?)node;
     }
 
-    private static Matrix4x4? WarpOf(DisplayObject node)
+    /// <summary>The distortion of an object and of those above it, in its node's space; null when none is distorted.</summary>
+    public static Matrix4x4? WarpOf(DisplayObject node)
     {
-        DisplayObject? distorted = node;
-        while (distorted is { Distortion: null })
-            distorted = distorted.parent;
+        DisplayObject? outermost = null;
+        for (DisplayObject? above = node; above is not null; above = above.parent)
+            outermost = above.Distortion is null ? outermost : above;
 
-        return distorted is null ? null : WarpBelow(node.parent is null ? null : WarpOf(node.parent), node);
+        if (outermost is null)
+            return null;
+
+        // Each object's warp follows from its parent's, from the outermost distorted one down.
+        var path = new List<DisplayObject>();
+        for (var above = node; above != outermost; above = above.parent!)
+            path.Add(above);
+
+        var warp = WarpBelow(null, outermost);
+        for (var i = path.Count - 1; i >= 0; i--)
+            warp = WarpBelow(warp, path[i]);
+
+        return warp;
     }
 
     private static DisplayObject? CommonAncestor(DisplayObject? one, DisplayObject other)
     {
-        while (one is not null && !one.IsOrHolds(other))
+        // The other's line is listed once, so that two deep branches cost a walk each, not one for each level.
+        var line = new HashSet<DisplayObject>();
+        for (DisplayObject? above = other; above is not null; above = above.parent)
+            line.Add(above);
+
+        while (one is not null && !line.Contains(one))
             one = one.parent;
 
         return one;

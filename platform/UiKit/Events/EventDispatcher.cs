@@ -75,13 +75,19 @@ public class EventDispatcher : IEventDispatcher
     public bool BubbleEvent(string strType, object? data) => BubbleEvent(strType, data, null);
 
     /// <summary>Tells this dispatcher and everything below it, parents first.</summary>
-    public bool BroadcastEvent(string strType, object? data)
+    public bool BroadcastEvent(string strType, object? data) => BroadcastEvent(strType, data, null);
+
+    /// <summary>The same, passing over those that the news no longer concerns when their turn comes.</summary>
+    internal bool BroadcastEvent(string strType, object? data, Predicate<EventDispatcher>? isConcerned)
     {
         ArgumentNullException.ThrowIfNull(strType);
         var context = EventContext.Rent(strType, data, this);
         AddSubtree(context.Route);
         for (var i = 0; i < context.Route.Count && !context.IsStopped; i++)
-            context.Route[i].Deliver(strType, context);
+        {
+            if (isConcerned?.Invoke(context.Route[i]) != false)
+                context.Route[i].Deliver(strType, context);
+        }
 
         return context.Finish();
     }

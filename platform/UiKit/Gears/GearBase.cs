@@ -121,8 +121,10 @@ public class GearBase
     {
     }
 
-    /// <summary>Whether a change should tween now rather than jump.</summary>
-    protected bool ShouldTween => _tweenConfig is { tween: true } && !disableAllTweenEffect && !owner.UnderConstruct;
+    /// <summary>Whether a change should tween now rather than jump. A duration or delay that is no finite number jumps.</summary>
+    protected bool ShouldTween =>
+        _tweenConfig is { tween: true } config && float.IsFinite(config.duration) && float.IsFinite(config.delay)
+        && !disableAllTweenEffect && !owner.UnderConstruct;
 
     /// <summary>The id of the selected page, or null without a controller or a selection.</summary>
     protected string? SelectedPageId => _controller?.selectedPageId;

@@ -91,6 +91,10 @@ public class LongPressGesture : EventDispatcher
     /// <summary>Each frame of a held press: begins once the trigger has passed, then acts on each interval.</summary>
     private void Watch()
     {
+        // A host that is gone takes no more presses; no touch end will come from it.
+        if (_pressed && host is not { isDisposed: false })
+            Cancel();
+
         if (!_pressed || Time.unscaledTime < _nextTime)
             return;
 
@@ -100,8 +104,16 @@ public class LongPressGesture : EventDispatcher
             DispatchEvent(GestureEvents.LongPressBegin);
         }
 
+        // A listener may have cancelled, disabled or disposed the gesture, or disposed its host.
+        if (!_pressed || host is not { isDisposed: false })
+            return;
+
         DispatchEvent(GestureEvents.LongPressAction);
-        if (once || interval <= 0)
+        if (!_pressed)
+            return;
+
+        // An interval that is no positive number, NaN too, acts once.
+        if (once || !(interval > 0))
             Timers.Current?.Remove(_watch);
         else
             _nextTime += interval;

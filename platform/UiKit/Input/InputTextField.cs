@@ -230,7 +230,7 @@ public class InputTextField : RichTextField, ITextEditor
     /// <summary>Puts text where the selection is, as typing would, with the restriction and the limit.</summary>
     public void ReplaceSelection(string? value)
     {
-        if (!_editable || !_editing.ReplaceSelection(value))
+        if (!_editable || !_editing.ReplaceSelection(OnItsLines(value)))
             return;
 
         Changed();
@@ -243,7 +243,7 @@ public class InputTextField : RichTextField, ITextEditor
             return;
 
         _editing.Select(0, -1);
-        _editing.ReplaceSelection(value);
+        _editing.ReplaceSelection(OnItsLines(value));
         Changed();
     }
 
@@ -258,9 +258,8 @@ public class InputTextField : RichTextField, ITextEditor
             stage?.SetFocus(null, false);
     }
 
-    public override void Update(UpdateContext context)
+    private protected override void AfterUpdate(UpdateContext context)
     {
-        base.Update(context);
         if (focused && !_caret.visible && !Timers.inst.Exists(_blink))
             StartBlinking();
     }
@@ -710,6 +709,9 @@ public class InputTextField : RichTextField, ITextEditor
 
         return _editing.ReplaceSelection(typed);
     }
+
+    /// <summary>Text put in from outside, by a paste or a keyboard, loses its line breaks in a field of one line.</summary>
+    private string? OnItsLines(string? value) => textField.singleLine ? value?.ReplaceLineEndings("") : value;
 
     private void Copy()
     {

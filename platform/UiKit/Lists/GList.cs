@@ -123,6 +123,10 @@ public class GList : GComponent
         get => _defaultItemSize;
         set
         {
+            // Every item not seen yet takes this size, so a size that is no number would spread to the whole content.
+            if (!float.IsFinite(value.x) || !float.IsFinite(value.y) || value.x < 0 || value.y < 0)
+                throw new ArgumentException($"A list's default item size is finite and not negative, not {value}.", nameof(value));
+
             _defaultItemSize = value;
             if (_virtual is not null)
                 _virtual.ItemSize = value;

@@ -48,8 +48,9 @@ public class GObjectPool
         {
             while (stack.TryPop(out var kept))
             {
+                // One that the game put somewhere else while it waited here belongs there now.
                 _kept.Remove(kept);
-                if (!kept.isDisposed)
+                if (!kept.isDisposed && kept.parent is null)
                     return kept;
             }
         }

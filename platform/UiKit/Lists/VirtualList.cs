@@ -357,7 +357,8 @@ internal sealed class VirtualList : IDisposable
         ref var item = ref _items[index];
         var real = index % _realCount;
         var wanted = UIPackage.NormalizeURL(_list.itemProvider is { } provider ? provider(real) ?? _list.defaultItem : _list.defaultItem);
-        if (item.Object is { } kept && (kept.isDisposed || (_list.itemProvider is not null && kept.resourceURL != wanted)))
+        // An item that the game took out of the list itself, into the pool or elsewhere, is the list's no more.
+        if (item.Object is { } kept && (kept.isDisposed || kept.parent != _list || (_list.itemProvider is not null && kept.resourceURL != wanted)))
         {
             Release(ref item);
             force = true;
@@ -513,7 +514,7 @@ internal sealed class VirtualList : IDisposable
     {
         for (var i = _first; i <= _last; i++)
         {
-            if (_items[i].Object is not { } shown)
+            if (_items[i].Object is not { } shown || shown.parent != _list)
                 continue;
 
             var place = PositionOf(i);

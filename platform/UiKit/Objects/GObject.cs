@@ -400,6 +400,10 @@ public class GObject : EventDispatcher, ITweenPlacement
             if (_group == value)
                 return;
 
+            // Groups that held each other round would ask each other whether they show without end.
+            if (!CanJoin(value))
+                throw new ArgumentException("A group cannot be in itself or in a group that it holds.", nameof(value));
+
             _group?.SetBoundsChangedFlag();
             _group = value;
             _group?.SetBoundsChangedFlag();
@@ -511,7 +515,10 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public void SetPosition(float xv, float yv, float zv)
     {
-        if (_x.Equals(xv) && _y.Equals(yv) && _z.Equals(zv))
+        if (!AreFinite("position", xv, yv, zv))
+            return;
+
+        if (_x == xv && _y == yv && _z == zv)
             return;
 
         var (oldX, oldY) = (_x, _y);
@@ -562,8 +569,10 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>Clamps to the limits; without ignorePivot, a pivot that is not the anchor stays where it is.</summary>
     public void SetSize(float wv, float hv, bool ignorePivot)
     {
-        // Equals takes NaN for NaN, so that the same size that is not a number is no change, as it is for the display object.
-        if (_rawWidth.Equals(wv) && _rawHeight.Equals(hv))
+        if (!AreFinite("size", wv, hv, 0))
+            return;
+
+        if (_rawWidth == wv && _rawHeight == hv)
             return;
 
         _rawWidth = wv;
@@ -619,6 +628,9 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public void SetPivot(float xv, float yv, bool asAnchor)
     {
+        if (!AreFinite("pivot", xv, yv, 0))
+            return;
+
         if (_pivot == new Vector2(xv, yv) && _pivotAsAnchor == asAnchor)
             return;
 
@@ -864,6 +876,29 @@ public class GObject : EventDispatcher, ITweenPlacement
             base.AddSubtree(route);
         else
             displayObject.AddSubtree(route);
+    }
+
+    /// <summary>Whether the object can join a group: not one that is the object or is in it, however far down.</summary>
+    internal bool CanJoin(GGroup? value)
+    {
+        for (var outer = value; outer is not null; outer = outer.group)
+        {
+            if (outer == this)
+                return false;
+        }
+
+        return true;
+    }
+
+    // A position, size or pivot that is not a number would pass on to the position through the pivot and to the
+    // objects that follow by relations, and stay there after the value itself is mended. It is refused and said.
+    private bool AreFinite(string what, float first, float second, float third)
+    {
+        if (float.IsFinite(first) && float.IsFinite(second) && float.IsFinite(third))
+            return true;
+
+        Debug.LogError($"\"{name}\" ({id}) keeps its {what}: ({first}, {second}, {third}) is not a finite {what}.");
+        return false;
     }
 
     private static float Clamp(float value, int min, int max)

@@ -157,11 +157,8 @@ public class GLoader : GObject, IAnimationGear, IColorGear
             url = null;
             _content.frames = null;
             _content.texture = value;
-            if (value is not null)
-            {
-                sourceWidth = value.width;
-                sourceHeight = value.height;
-            }
+            sourceWidth = value?.width ?? 0;
+            sourceHeight = value?.height ?? 0;
 
             UpdateLayout();
         }
@@ -313,6 +310,9 @@ public class GLoader : GObject, IAnimationGear, IColorGear
         _content.scale9Grid = null;
         _component?.Dispose();
         _component = null;
+
+        // What shows next, if anything, brings its own size; a loader left empty lays out nothing of the last one's.
+        sourceWidth = sourceHeight = 0;
     }
 
     private void ShowErrorSign(bool show)

@@ -12,6 +12,8 @@ public class GTextField : GObject, ITextColorGear
 {
     private string? _text = "";
     private bool _ubbEnabled;
+    private const int MaxFittingRounds = 8;
+
     private AutoSizeType _autoSize;
     private bool _updatingSize;
 
@@ -285,7 +287,19 @@ public class GTextField : GObject, ITextColorGear
         _updatingSize = true;
         try
         {
-            SetSize(Field.width, Field.height);
+            // A listener of the size change may change the text, and the size follows the text that it leaves; one that
+            // always changes it is followed a few rounds.
+            (float, float) taken = (float.NaN, float.NaN);
+            for (var round = 0; round < MaxFittingRounds && SizesToText && !isDisposed; round++)
+            {
+                Field.EnsureSizeCorrect();
+                var size = (Field.width, Field.height);
+                if (size == taken)
+                    break;
+
+                taken = size;
+                SetSize(size.Item1, size.Item2);
+            }
         }
         finally
         {

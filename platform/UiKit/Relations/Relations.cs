@@ -104,10 +104,18 @@ public class Relations
 
     private RelationItem? ItemFor(GObject target, bool create)
     {
-        var item = _items.Find(existing => existing.target == target);
-        if (item is null && create)
-            _items.Add(item = new RelationItem(_owner, target));
+        // Asked for each sibling whenever a child joins a component, so it looks without making a closure.
+        foreach (var existing in _items)
+        {
+            if (existing.target == target)
+                return existing;
+        }
 
+        if (!create)
+            return null;
+
+        var item = new RelationItem(_owner, target);
+        _items.Add(item);
         return item;
     }
 

@@ -30,6 +30,7 @@ public class UpdateContext
     public float highLight;
 
     private readonly Stack<ClipState> _outerClips = new();
+    private readonly List<Container.DrawFrame> _openContainers = [];
     private readonly List<DrawItem> _items = [];
     private readonly List<NGraphics> _maskGraphics = [];
     private Matrix4x4 _clipSpaceToWorld = Matrix4x4.identity;
@@ -64,6 +65,9 @@ public class UpdateContext
 
     internal int ItemCount => _items.Count;
 
+    /// <summary>The containers that the drawing walk is inside, outermost first.</summary>
+    internal List<Container.DrawFrame> OpenContainers => _openContainers;
+
     internal bool CanEnterMask => stencilReferenceValue < HighestStencilBit && !IsWritingMask;
 
     internal Matrix4x4 ClipSpaceToWorld => _clipSpaceToWorld;
@@ -91,6 +95,7 @@ public class UpdateContext
         _outerClips.Clear();
         _items.Clear();
         _maskGraphics.Clear();
+        _openContainers.Clear();
         (renderingOrder, batchingDepth, _paintingDepth) = (0, 0, 0);
         (alpha, grayed, highLight, Warp, IsInScene) = (1, false, 1, null, false);
 

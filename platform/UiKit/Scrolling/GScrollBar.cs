@@ -45,6 +45,8 @@ public class GScrollBar : GComponent
         if (_grip is null || _bar is null)
             return;
 
+        // A share that is no number shows none, rather than a grip of no size at no place.
+        value = float.IsNaN(value) ? 0 : value;
         if (!_fixedGripSize)
         {
             if (_vertical)
@@ -59,7 +61,7 @@ public class GScrollBar : GComponent
     /// <summary>Moves the grip to where the content is, as a share of the scrollable range.</summary>
     public void setScrollPerc(float value)
     {
-        _scrollPerc = Mathf.Clamp01(value);
+        _scrollPerc = float.IsNaN(value) ? 0 : Mathf.Clamp01(value);
         PlaceGrip();
     }
 

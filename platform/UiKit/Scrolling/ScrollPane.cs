@@ -139,7 +139,7 @@ public class ScrollPane : EventDispatcher
     public float decelerationRate
     {
         get => _decelerationRate;
-        set => _decelerationRate = Mathf.Clamp(value, 0, 0.999f);
+        set => _decelerationRate = float.IsNaN(value) ? _decelerationRate : Mathf.Clamp(value, 0, 0.999f);
     }
 
     public bool isDragged { get; private set; }
@@ -491,7 +491,8 @@ public class ScrollPane : EventDispatcher
         if (isDragged)
             CancelDragging();
 
-        _pos = Clamp(position);
+        // A place that is no number leaves that axis where it is: once in the position, it would stay there for good.
+        _pos = Clamp(new Vector2(float.IsNaN(position.x) ? _pos.x : position.x, float.IsNaN(position.y) ? _pos.y : position.y));
         var place = RestingPlace(_pos);
         if (ani && place != _container.xy)
         {
@@ -525,6 +526,7 @@ public class ScrollPane : EventDispatcher
             return;
 
         var kept = Clamp(_pos);
+        var cut = kept != _pos;
         _pos = kept;
         if (_motion.IsRunning)
         {
@@ -538,6 +540,11 @@ public class ScrollPane : EventDispatcher
 
         _motion.Stop();
         MoveContent(RestingPlace(_pos));
+
+        // Content that shrank under the page in view leaves it on another, which its controller shows.
+        if (cut)
+            SyncPageController();
+
         UpdateScrollBarVisible();
     }
 

@@ -62,14 +62,27 @@ internal sealed class StageKeys(Stage stage)
         }
     }
 
-    private static void AddTabStops(Container container, List<DisplayObject> stops)
+    /// <summary>Lists the tab stops below a container in the order of the tree, from a list of its own as a tree can be deep.</summary>
+    private static void AddTabStops(Container scope, List<DisplayObject> stops)
     {
-        foreach (var child in container.GetChildren().Where(child => child is { visible: true, focusable: true, touchable: true }))
+        var pending = new Stack<DisplayObject>();
+        PushReachable(scope, pending);
+        while (pending.TryPop(out var node))
         {
-            if (child.tabStop)
-                stops.Add(child);
-            if (child is Container inner)
-                AddTabStops(inner, stops);
+            if (node.tabStop)
+                stops.Add(node);
+            if (node is Container inner)
+                PushReachable(inner, pending);
+        }
+
+        static void PushReachable(Container container, Stack<DisplayObject> pending)
+        {
+            var children = container.GetChildren();
+            for (var i = children.Length - 1; i >= 0; i--)
+            {
+                if (children[i] is { visible: true, focusable: true, touchable: true })
+                    pending.Push(children[i]);
+            }
         }
     }
 

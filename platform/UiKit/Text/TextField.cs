@@ -51,6 +51,7 @@ public class TextField : DisplayObject, IMeshFactory
         get => _format;
         set
         {
+            ArgumentNullException.ThrowIfNull(value);
             _format.CopyFrom(value);
             ApplyFormat();
         }

@@ -59,6 +59,9 @@ public class Transition : ITweenListener
         get => _timeScale;
         set
         {
+            if (float.IsNaN(value))
+                throw new ArgumentException("A transition's time scale must be a number.", nameof(value));
+
             _timeScale = value;
             ForEachTweener(tweener => tweener.SetTimeScale(value));
         }

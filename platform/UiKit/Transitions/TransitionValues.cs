@@ -102,10 +102,14 @@ internal static class TransitionValues
         _ => 2,
     };
 
+    // A value that is no number would be written into the target at each step of the transition.
     private static float Number(object value) => value switch
     {
-        float number => number,
-        IConvertible convertible => convertible.ToSingle(System.Globalization.CultureInfo.InvariantCulture),
+        float number => Finite(number),
+        IConvertible convertible => Finite(convertible.ToSingle(System.Globalization.CultureInfo.InvariantCulture)),
         _ => throw new ArgumentException($"{value.GetType().Name} is not a number.", nameof(value)),
     };
+
+    private static float Finite(float number) =>
+        float.IsFinite(number) ? number : throw new ArgumentException($"{number} is not a finite number.", "aParams");
 }

@@ -25,6 +25,7 @@ public class GTree : GList
     private bool _rebuilding;
     private bool _batching;
     private bool _rebuildAgain;
+    private bool _telling;
 
     public GTree()
     {
@@ -127,7 +128,21 @@ public class GTree : GList
 
     internal void NodeExpansionChanged(GTreeNode node)
     {
-        treeNodeWillExpand?.Invoke(node, node.expanded);
+        // What the callback itself opens or closes is its own doing, and is not told to it again: one that turns back
+        // each change would otherwise call itself until the stack ran out.
+        if (!_telling && treeNodeWillExpand is { } willExpand)
+        {
+            _telling = true;
+            try
+            {
+                willExpand(node, node.expanded);
+            }
+            finally
+            {
+                _telling = false;
+            }
+        }
+
         if (node.cell is { } row)
             ShowExpansion(node, row);
 
@@ -139,16 +154,13 @@ public class GTree : GList
     /// <summary>A node left the tree: its row, and those of its children, go back to the pool.</summary>
     internal void ForgetNode(GTreeNode node)
     {
-        foreach (var child in node.Children)
-            ForgetNode(child);
+        if (node.cell is not { } row)
+            return;
 
-        if (node.cell is { } row)
-        {
-            node.cell = null;
-            row.treeNode = null;
-            if (row.parent == this)
-                RemoveChildToPool(row);
-        }
+        node.cell = null;
+        row.treeNode = null;
+        if (row.parent == this)
+            RemoveChildToPool(row);
     }
 
     private GTreeNode? NodeOfRow(int row) => row >= 0 && row < numChildren ? GetChildAt(row).treeNode : null;
@@ -159,7 +171,11 @@ public class GTree : GList
         _batching = true;
         try
         {
-            Visit(folder, expand);
+            foreach (var node in GTreeNode.Subtree(folder))
+            {
+                if (node != _rootNode)
+                    node.expanded = expand;
+            }
         }
         finally
         {
@@ -167,15 +183,6 @@ public class GTree : GList
         }
 
         Rebuild();
-
-        void Visit(GTreeNode node, bool open)
-        {
-            if (node != _rootNode)
-                node.expanded = open;
-
-            foreach (var child in node.Children)
-                Visit(child, open);
-        }
     }
 
     /// <summary>
@@ -236,7 +243,7 @@ public class GTree : GList
             var node = shown[row];
             if (node.cell is { } existing && existing.parent == this)
             {
-                if (GetChildIndex(existing) != row)
+                if (GetChildAt(row) != existing)
                     SetChildIndex(existing, row);
 
                 continue;
@@ -251,13 +258,22 @@ public class GTree : GList
         }
     }
 
+    /// <summary>The nodes that show under a folder, in row order. A loop with its own stack walks a tree of any depth.</summary>
     private static void ListShown(GTreeNode folder, List<GTreeNode> shown)
     {
-        foreach (var child in folder.Children)
+        var waiting = new Stack<GTreeNode>();
+        Push(folder);
+        while (waiting.TryPop(out var node))
         {
-            shown.Add(child);
-            if (child.isFolder && child.expanded)
-                ListShown(child, shown);
+            shown.Add(node);
+            if (node.isFolder && node.expanded)
+                Push(node);
+        }
+
+        void Push(GTreeNode parent)
+        {
+            for (var i = parent.numChildren - 1; i >= 0; i--)
+                waiting.Push(parent.Children[i]);
         }
     }
 

@@ -93,7 +93,8 @@ public class GTreeNode
         ArgumentNullException.ThrowIfNull(child);
         if (!isFolder)
             throw new InvalidOperationException("Only a folder node holds children.");
-        if (child == this || child.IsAncestorOf(this))
+        // A node without children holds no ancestor; skipping the walk keeps a long chain of nodes quick to build.
+        if (child == this || (child.numChildren > 0 && child.IsAncestorOf(this)))
             throw new ArgumentException("A node cannot hold itself or one of its ancestors.", nameof(child));
 
         if (child.parent == this)
@@ -211,14 +212,32 @@ public class GTreeNode
         return false;
     }
 
+    /// <summary>
+    /// The node and all below it, each before its children. A loop with its own stack walks a tree of any depth, where
+    /// a call for each level would run out of stack.
+    /// </summary>
+    internal static IEnumerable<GTreeNode> Subtree(GTreeNode top)
+    {
+        var waiting = new Stack<GTreeNode>();
+        waiting.Push(top);
+        while (waiting.TryPop(out var node))
+        {
+            yield return node;
+            for (var i = node.numChildren - 1; i >= 0; i--)
+                waiting.Push(node._children[i]);
+        }
+    }
+
     private void SetTree(GTree? owner, int depth)
     {
-        if (tree != owner)
-            tree?.ForgetNode(this);
+        var shift = depth - level;
+        foreach (var node in Subtree(this))
+        {
+            if (node.tree != owner)
+                node.tree?.ForgetNode(node);
 
-        tree = owner;
-        level = depth;
-        foreach (var child in Children)
-            child.SetTree(owner, depth + 1);
+            node.tree = owner;
+            node.level += shift;
+        }
     }
 }

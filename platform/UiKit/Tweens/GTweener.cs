@@ -86,20 +86,20 @@ public sealed class GTweener
 
     public GTweener SetDelay(float value)
     {
-        _delay = value;
+        _delay = Number(value);
         return this;
     }
 
     public GTweener SetDuration(float value)
     {
-        _duration = value;
+        _duration = Number(value);
         return this;
     }
 
     /// <summary>Ends the tween early, at this time after its delay (counting every repeat); a negative time takes it away.</summary>
     public GTweener SetBreakpoint(float value)
     {
-        _breakpoint = value;
+        _breakpoint = Number(value);
         return this;
     }
 
@@ -119,14 +119,14 @@ public sealed class GTweener
     /// <summary>The length of one elastic swing, as a share of the duration; 0 is the usual one.</summary>
     public GTweener SetEasePeriod(float value)
     {
-        _easePeriod = value;
+        _easePeriod = Number(value);
         return this;
     }
 
     /// <summary>How far back and elastic eases swing; 1.70158, the value at the start, is the usual swing.</summary>
     public GTweener SetEaseOvershootOrAmplitude(float value)
     {
-        _easeOvershootOrAmplitude = value;
+        _easeOvershootOrAmplitude = Number(value);
         return this;
     }
 
@@ -140,7 +140,7 @@ public sealed class GTweener
 
     public GTweener SetTimeScale(float value)
     {
-        _timeScale = value;
+        _timeScale = Number(value);
         return this;
     }
 
@@ -231,6 +231,7 @@ public sealed class GTweener
     /// <summary>Moves to a time after the delay and writes the value there; the callbacks other than the update do not run.</summary>
     public void Seek(float time)
     {
+        Number(time, nameof(time));
         if (IsKilled)
             return;
 
@@ -317,7 +318,9 @@ public sealed class GTweener
             return true;
         }
 
-        _elapsed += seconds;
+        // Time scaled below zero runs the tween back towards its start, where it waits, rather than round into the
+        // plays before the first.
+        _elapsed = Math.Max(_started ? _delay : 0, _elapsed + seconds);
         if (!_started)
         {
             if (_elapsed < _delay)
@@ -350,9 +353,62 @@ public sealed class GTweener
         _kind = kind;
         _duration = duration;
         setValues(this);
+        RefuseNonNumbers();
         _value.CopyFrom(_startValue);
         IsKilled = false;
         return this;
+    }
+
+    private static float Number(float value, string name = "value") =>
+        float.IsNaN(value) ? throw new ArgumentException("A tween's times and ease settings must be numbers.", name) : value;
+
+    // Whether the step's value can be written: a start value changed in place, an ease or a path may still give none.
+    private bool ValueIsFinite()
+    {
+        if (_kind == ValueKind.Double)
+            return double.IsFinite(_value.d);
+
+        var floats = _kind == ValueKind.Shake ? 3 : (int)_kind;
+        for (var i = 0; i < floats; i++)
+        {
+            if (!float.IsFinite(_value[i]))
+                return false;
+        }
+
+        return true;
+    }
+
+    // A value that is no number would be written into the target at every step, and no later tween could mend it.
+    private void RefuseNonNumbers()
+    {
+        if (float.IsNaN(_duration))
+            throw new ArgumentException("A tween's duration must be a number.", "duration");
+        if (float.IsNaN(_delay))
+            throw new ArgumentException("A tween's delay must be a number.", "delay");
+
+        if (_kind == ValueKind.Double)
+        {
+            if (!double.IsFinite(_startValue.d))
+                throw new ArgumentException("A tween's start value must be a finite number.", "startValue");
+            if (!double.IsFinite(_endValue.d))
+                throw new ArgumentException("A tween's end value must be a finite number.", "endValue");
+
+            return;
+        }
+
+        var floats = _kind switch
+        {
+            ValueKind.None => 0,
+            ValueKind.Shake => 4,
+            _ => (int)_kind,
+        };
+        for (var i = 0; i < floats; i++)
+        {
+            if (!float.IsFinite(_startValue[i]))
+                throw new ArgumentException(_kind == ValueKind.Shake ? "A shake's place and amplitude must be finite numbers." : "A tween's start value must be finite numbers.", "startValue");
+            if (_kind != ValueKind.Shake && !float.IsFinite(_endValue[i]))
+                throw new ArgumentException("A tween's end value must be finite numbers.", "endValue");
+        }
     }
 
     private void Reset()
@@ -379,6 +435,12 @@ public sealed class GTweener
         var easedTime = reversed ? _duration - time : time;
         normalizedTime = EaseCurves.Evaluate(_easeType, easedTime, _duration, _easeOvershootOrAmplitude, _easePeriod, _customEase);
         WriteValue(easedTime);
+        if (!ValueIsFinite())
+        {
+            IsKilled = true;
+            throw new InvalidOperationException("The tween's value is no number: its start or end value, its ease or its path gave NaN or an infinity, so the tween ends.");
+        }
+
         if (_target is not null && _propType != TweenPropType.None)
             TweenTargets.Write(_target, _propType, _value);
 

@@ -29,6 +29,7 @@ public class GButton : GComponent, IColorGear
     /// <summary>The name that a click hands to the stage's sound-event delegate.</summary>
     internal string? _strSoundEvt;
 
+    private readonly TitleField _titleField;
     private GObject? _titleObject;
     private GObject? _iconObject;
     private Controller? _buttonController;
@@ -50,6 +51,7 @@ public class GButton : GComponent, IColorGear
 
     public GButton()
     {
+        _titleField = new TitleField(this);
         rootContainer.onRollOver.Add(OnRollOver);
         rootContainer.onRollOut.Add(OnRollOut);
         rootContainer.onTouchBegin.Add(OnTouchBegin);
@@ -107,16 +109,16 @@ public class GButton : GComponent, IColorGear
 
     public Color titleColor
     {
-        get => TitleField.GetColor(GetTextField());
-        set => TitleField.SetColor(this, GetTextField(), value);
+        get => _titleField.Color;
+        set => _titleField.Color = value;
     }
 
     public Color color { get => titleColor; set => titleColor = value; }
 
     public int titleFontSize
     {
-        get => TitleField.GetFontSize(GetTextField());
-        set => TitleField.SetFontSize(this, GetTextField(), value);
+        get => _titleField.FontSize;
+        set => _titleField.FontSize = value;
     }
 
     public bool selected
@@ -197,7 +199,31 @@ public class GButton : GComponent, IColorGear
     }
 
     /// <summary>The text field that shows the title, also inside a label or button that is the title.</summary>
-    public GTextField? GetTextField() => TitleField.Of(_titleObject);
+    public GTextField? GetTextField() => _titleField.Field;
+
+    /// <summary>A "title" or "icon" part added after the button was made shows what the button has already.</summary>
+    public override GObject AddChildAt(GObject child, int index)
+    {
+        base.AddChildAt(child, index);
+        if (UnderConstruct)
+            return child;
+
+        if (_titleObject is null && child.name == "title")
+        {
+            _titleObject = child;
+            _titleField.Title = child;
+            _title ??= child.text;
+            ShowTitle();
+        }
+        else if (_iconObject is null && child.name == "icon")
+        {
+            _iconObject = child;
+            _icon ??= child.icon;
+            ShowIcon();
+        }
+
+        return child;
+    }
 
     public override void HandleControllerChanged(Controller c)
     {
@@ -257,6 +283,7 @@ public class GButton : GComponent, IColorGear
 
         _buttonController = GetController("button");
         _titleObject = GetChild("title");
+        _titleField.Title = _titleObject;
         _iconObject = GetChild("icon");
         _title ??= _titleObject?.text;
         _icon ??= _iconObject?.icon;

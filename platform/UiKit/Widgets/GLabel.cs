@@ -6,12 +6,18 @@ namespace UiKit;
 /// <summary>A component that shows a title in its "title" child and an icon in its "icon" child.</summary>
 public class GLabel : GComponent, IColorGear
 {
+    private readonly TitleField _titleField;
     private GObject? _titleObject;
     private GObject? _iconObject;
 
     // What was set on a label that has no child to show it, so that it reads back.
     private string? _title;
     private string? _icon;
+
+    public GLabel()
+    {
+        _titleField = new TitleField(this);
+    }
 
     public override string? icon
     {
@@ -54,19 +60,43 @@ public class GLabel : GComponent, IColorGear
 
     public Color titleColor
     {
-        get => TitleField.GetColor(GetTextField());
-        set => TitleField.SetColor(this, GetTextField(), value);
+        get => _titleField.Color;
+        set => _titleField.Color = value;
     }
 
     public Color color { get => titleColor; set => titleColor = value; }
 
     public int titleFontSize
     {
-        get => TitleField.GetFontSize(GetTextField());
-        set => TitleField.SetFontSize(this, GetTextField(), value);
+        get => _titleField.FontSize;
+        set => _titleField.FontSize = value;
     }
 
-    public GTextField? GetTextField() => TitleField.Of(_titleObject);
+    public GTextField? GetTextField() => _titleField.Field;
+
+    /// <summary>A "title" or "icon" part added after the label was made shows what the label has already.</summary>
+    public override GObject AddChildAt(GObject child, int index)
+    {
+        base.AddChildAt(child, index);
+        if (UnderConstruct)
+            return child;
+
+        if (_titleObject is null && child.name == "title")
+        {
+            _titleObject = child;
+            _titleField.Title = child;
+            if (_title is not null)
+                child.text = _title;
+        }
+        else if (_iconObject is null && child.name == "icon")
+        {
+            _iconObject = child;
+            if (_icon is not null)
+                child.icon = _icon;
+        }
+
+        return child;
+    }
 
     public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
     {
@@ -90,6 +120,7 @@ public class GLabel : GComponent, IColorGear
     protected internal override void ConstructExtension(ByteBuffer buffer)
     {
         _titleObject = GetChild("title");
+        _titleField.Title = _titleObject;
         _iconObject = GetChild("icon");
     }
 }

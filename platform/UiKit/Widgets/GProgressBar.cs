@@ -72,10 +72,12 @@ public class GProgressBar : GComponent
     /// <summary>Moves the value to another over some seconds; the bar shows each value on the way.</summary>
     public GTweener TweenValue(double value, float duration)
     {
-        var from = _value;
+        // A bar that was given no number shows none of its length, so its tween starts there.
+        var from = double.IsFinite(_value) ? _value : _min;
         GTween.Kill(this, TweenPropType.Progress, false);
+        var tweener = GTween.ToDouble(from, value, duration).SetTarget(this, TweenPropType.Progress);
         _value = value;
-        return GTween.ToDouble(from, value, duration).SetTarget(this, TweenPropType.Progress);
+        return tweener;
     }
 
     /// <summary>Shows a value without making it the bar's, as a tween of the value does on its way.</summary>

@@ -2,10 +2,60 @@ using HostEngine;
 
 namespace UiKit;
 
-/// <summary>The text field that shows a label's or a button's title, and the title's colour and font size in it.</summary>
-internal static class TitleField
+/// <summary>
+/// The colour and font size of the title of a label, button or combo box. They are kept also while no text field
+/// shows the title, so that they read back as set and reach the field that comes to show it.
+/// </summary>
+internal sealed class TitleField(GObject owner)
 {
+    private GObject? _title;
+    private Color? _color;
+    private int _fontSize;
+
+    /// <summary>The child that shows the title; given one, it takes the colour and size set so far.</summary>
+    public GObject? Title
+    {
+        get => _title;
+        set
+        {
+            _title = value;
+            if (Field is not { } shown)
+                return;
+
+            if (_color is { } color)
+                shown.color = color;
+            if (_fontSize > 0)
+                SetSize(shown, _fontSize);
+        }
+    }
+
     /// <summary>The text field that shows the title, also inside a label or button that is the title.</summary>
+    public GTextField? Field => Of(_title);
+
+    public Color Color
+    {
+        get => Field?.color ?? _color ?? Color.black;
+        set
+        {
+            _color = value;
+            Field?.color = value;
+            owner.UpdateGear(GearBase.Color);
+        }
+    }
+
+    public int FontSize
+    {
+        get => Field?.textFormat.size ?? _fontSize;
+        set
+        {
+            _fontSize = value;
+            if (Field is { } shown)
+                SetSize(shown, value);
+
+            owner.UpdateGear(GearBase.FontSize);
+        }
+    }
+
     public static GTextField? Of(GObject? title) => title switch
     {
         GTextField field => field,
@@ -14,26 +64,10 @@ internal static class TitleField
         _ => null,
     };
 
-    public static Color GetColor(GTextField? field) => field?.color ?? Color.black;
-
-    public static void SetColor(GObject owner, GTextField? field, Color value)
+    private static void SetSize(GTextField field, int size)
     {
-        if (field is not null)
-            field.color = value;
-
-        owner.UpdateGear(GearBase.Color);
-    }
-
-    public static int GetFontSize(GTextField? field) => field?.textFormat.size ?? 0;
-
-    public static void SetFontSize(GObject owner, GTextField? field, int value)
-    {
-        if (field is null)
-            return;
-
         var format = field.textFormat;
-        format.size = value;
+        format.size = size;
         field.textFormat = format;
-        owner.UpdateGear(GearBase.FontSize);
     }
 }

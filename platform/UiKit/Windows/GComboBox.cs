@@ -19,12 +19,17 @@ public class GComboBox : GComponent
 
     public float soundVolumeScale = 1;
 
+    private readonly TitleField _titleField;
     private string?[] _items = [];
     private string?[] _icons = [];
     private string?[] _values = [];
     private int _selectedIndex = -1;
     private GObject? _titleObject;
     private GObject? _iconObject;
+
+    // What was set on a box that has no child to show it, so that it reads back.
+    private string? _title;
+    private string? _icon;
     private GList? _list;
     private Controller? _buttonController;
     private Controller? _selectionController;
@@ -33,6 +38,8 @@ public class GComboBox : GComponent
 
     public GComboBox()
     {
+        _titleField = new TitleField(this);
+
         // A press on the box closes an open drop-down before the box hears it, so the click that follows must not open it again.
         rootContainer.onTouchBegin.Add(() => _pressClosedDropdown = _closedFrame == Time.frameCount);
         rootContainer.onClick.Add(OnClick);
@@ -44,9 +51,10 @@ public class GComboBox : GComponent
 
     public override string? icon
     {
-        get => _iconObject?.icon;
+        get => _iconObject is not null ? _iconObject.icon : _icon;
         set
         {
+            _icon = value;
             _iconObject?.icon = value;
             UpdateGear(GearBase.Icon);
         }
@@ -54,9 +62,10 @@ public class GComboBox : GComponent
 
     public string? title
     {
-        get => _titleObject?.text;
+        get => _titleObject is not null ? _titleObject.text : _title;
         set
         {
+            _title = value;
             _titleObject?.text = value;
             UpdateGear(GearBase.Text);
         }
@@ -66,14 +75,14 @@ public class GComboBox : GComponent
 
     public Color titleColor
     {
-        get => TitleField.GetColor(GetTextField());
-        set => TitleField.SetColor(this, GetTextField(), value);
+        get => _titleField.Color;
+        set => _titleField.Color = value;
     }
 
     public int titleFontSize
     {
-        get => TitleField.GetFontSize(GetTextField());
-        set => TitleField.SetFontSize(this, GetTextField(), value);
+        get => _titleField.FontSize;
+        set => _titleField.FontSize = value;
     }
 
     /// <summary>The texts of the items; setting them keeps the selection where it is, or clears it.</summary>
@@ -147,11 +156,14 @@ public class GComboBox : GComponent
 
     public PopupDirection popupDirection { get; set; }
 
-    /// <summary>The items changed: the title shows the selected one again, and the drop-down is filled anew.</summary>
+    /// <summary>
+    /// The items changed: the selection stays where it is, or is cleared when its item is gone, the title shows it
+    /// again, and the drop-down is filled anew.
+    /// </summary>
     public void ApplyListChange()
     {
         if (_selectedIndex >= _items.Length)
-            _selectedIndex = _items.Length - 1;
+            _selectedIndex = -1;
 
         ShowSelected();
 
@@ -163,7 +175,31 @@ public class GComboBox : GComponent
         }
     }
 
-    public GTextField? GetTextField() => TitleField.Of(_titleObject);
+    public GTextField? GetTextField() => _titleField.Field;
+
+    /// <summary>A "title" or "icon" part added after the box was made shows what the box has already.</summary>
+    public override GObject AddChildAt(GObject child, int index)
+    {
+        base.AddChildAt(child, index);
+        if (UnderConstruct)
+            return child;
+
+        if (_titleObject is null && child.name == "title")
+        {
+            _titleObject = child;
+            _titleField.Title = child;
+            if (_title is not null)
+                child.text = _title;
+        }
+        else if (_iconObject is null && child.name == "icon")
+        {
+            _iconObject = child;
+            if (_icon is not null)
+                child.icon = _icon;
+        }
+
+        return child;
+    }
 
     public override void HandleControllerChanged(Controller c)
     {
@@ -246,6 +282,7 @@ public class GComboBox : GComponent
         visibleItemCount = buffer.ReadInt() is var visible and > 0 ? visible : visibleItemCount;
         popupDirection = (PopupDirection)Math.Min(buffer.ReadByte(), (byte)PopupDirection.Down);
         _titleObject = GetChild("title");
+        _titleField.Title = _titleObject;
         _iconObject = GetChild("icon");
         _buttonController = GetController("button");
         if (!string.IsNullOrEmpty(url))

@@ -126,6 +126,8 @@ public class PopupMenu : EventDispatcher
 
     public void Dispose()
     {
+        // Hidden first, so that the submenus shown from it close with it.
+        Hide();
         _callbacks.Clear();
         _contentPane.Dispose();
         RemoveEventListeners();

@@ -124,6 +124,9 @@ internal static class Teardown
         Log.Info("finished hotReload");
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");
+
+        // The old game's time scale, physics, shader globals and engine callbacks would hold in the new one.
+        EngineRuntime.Current.ResetSettings();
         reloadLauncherScene();
         RoutineRunner.clearRoutine();
     }

@@ -10,5 +10,6 @@ public sealed class SwitchedBodyTests : IDisposable
     [Theory]
     [InlineData("Bodies.SwitchedWhileAsleepOrKinematic")]
     [InlineData("Bodies.SecondBodyIsRefused")]
+    [InlineData("Bodies.DetectingNothingHidesItFromQueries")]
     public void A_body_switched_by_game_code_behaves_as_its_new_state_says(string scenario) => _script.Run(scenario);
 }

@@ -6,6 +6,28 @@ namespace Binders.Tests.Skeletal;
 
 public sealed class SkeletalScriptTests
 {
+    private static SkeletonAnimation Waver()
+    {
+        var waver = new SceneNode("waver").AddComponent<SkeletonAnimation>();
+        waver.skeletonDataAsset = SkeletonDataAsset.Create(new SkeletonAsset(new SkeletonSource
+        {
+            Bones = [new BoneSource { Name = "root" }, new BoneSource { Name = "arm", Parent = "root" }],
+            Slots = [new SlotSource { Name = "body", Bone = "root" }, new SlotSource { Name = "hand", Bone = "arm", Attachment = "box" }],
+            Skins = [new SkinSource { Name = "default", Attachments = [new AttachmentSource { Slot = "hand", Name = "box", Type = AttachmentType.Clipping, Vertices = [0, 0, 4, 0, 4, 2] }] }],
+            Animations =
+            [
+                new AnimationSource
+                {
+                    Name = "wave",
+                    Bones = [new BoneTimelinesSource { Bone = "arm", Rotate = [new Key { Time = 0, Values = [0] }, new Key { Time = 1, Values = [90] }] }],
+                    Slots = [new SlotTimelinesSource { Slot = "hand", Color = [new Key { Time = 0, Values = [1, 0, 0, 1] }] }],
+                },
+            ],
+        }), []);
+        waver.Initialize(overwrite: true);
+        return waver;
+    }
+
     private static SkeletonAnimation Hero()
     {
         var hero = new SceneNode("hero").AddComponent<SkeletonAnimation>();
@@ -78,11 +100,12 @@ public sealed class SkeletalScriptTests
     }
 
     [Fact]
-    public void A_time_step_that_is_no_number_is_refused_and_spoils_no_later_pose()
+    public void A_time_step_or_scale_that_is_no_number_is_refused_or_held_still_and_spoils_no_later_pose()
     {
         using var script = new ScriptFixture();
 
-        Assert.Equal("True 0.2", script.Run<string>("Skeletons.UpdatesByNoNumber", Hero()));
+        Assert.Equal("True 0.3", script.Run<string>("Skeletons.UpdatesByNoNumber", Hero()));
+        Assert.Empty(script.Engine.Errors);
     }
 
     [Fact]
@@ -92,5 +115,16 @@ public sealed class SkeletalScriptTests
 
         Assert.Equal("0.30 0.25 0.00 idle", script.Run<string>("Skeletons.QueuesAndThenSetsTheMix", Hero()));
     }
-}
 
+    [Fact]
+    public void An_animation_of_another_rig_that_keys_what_the_skeleton_lacks_is_told_once_and_not_applied()
+    {
+        using var script = new ScriptFixture();
+        var hero = Hero();
+
+        Assert.Equal("wave wave", script.Run<string>("Skeletons.PlaysAnotherRigsAnimation", hero, Waver()));
+
+        Assert.Equal(2, script.Engine.Errors.Count(error => error.Contains("\"wave\" keys bones, slots or constraints")));
+        Assert.Single(hero.Skeleton!.Bones);
+    }
+}

@@ -27,7 +27,7 @@ public sealed class SettingScriptTests
         string[] refusals = script.Run<string[]>("Settings.NoNumbers", node);
         script.Engine.Run(1);
 
-        Assert.All(refusals, refusal => Assert.Matches("tween's (from|to|time|delay) must", refusal));
+        Assert.All(refusals, refusal => Assert.Matches("(tween's (from|to|time|delay|scale|overshoot|passed|direction|point)|sequence's (delay|time scale)) must", refusal));
         Assert.Equal(new Vector3(4, 0, 0), node.transform.position);
     }
 }

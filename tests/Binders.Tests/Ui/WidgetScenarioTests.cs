@@ -230,6 +230,16 @@ public sealed class WidgetScenarioTests : IDisposable
         _script.Run("Followers.ItStaysWhereItWas");
     }
 
+    [Fact]
+    public void Widgets_without_a_title_part_keep_what_is_set_on_their_title() => _script.Run("Partless.SetTheTitleOfWidgetsWithoutOne");
+
+    [Fact]
+    public void A_modal_window_taken_off_by_hand_takes_its_layer_along() => _script.Run("Partless.TakeAModalWindowOffByHand");
+
+    [Fact]
+    public void A_virtual_list_builds_anew_a_row_pooled_by_hand_and_keeps_its_place_for_no_number() =>
+        _script.Run("Partless.PoolARowOfAVirtualListByHand", Package);
+
     private void Click(float x, float y)
     {
         Stage.inst.SetCustomInput(new Vector2(x, Screen.height - y), true, false);

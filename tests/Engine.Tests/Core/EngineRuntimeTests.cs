@@ -1,3 +1,4 @@
+using System.Reflection;
 using HostEngine;
 using Object = HostEngine.Object;
 
@@ -106,6 +107,100 @@ public class EngineRuntimeTests
         Assert.NotSame(module, EngineRuntime.Module<AssetModule>());
         Assert.Equal((1, 0), (Time.timeScale, messages));
     }
+
+    [Fact]
+    public void A_reset_puts_back_every_setting_that_game_code_changed_and_keeps_objects_and_clocks()
+    {
+        using var engine = new EngineFixture();
+        var node = new SceneNode("kept");
+
+        // As a player's engine starts; the fixture lifts the cap for tests that step long frames.
+        Time.maximumDeltaTime = 1f / 3;
+        engine.Step(0.25f);
+        var first = Settings();
+
+        (Time.timeScale, Time.fixedDeltaTime, Time.maximumDeltaTime) = (0, 0.05f, 1);
+        (HostEngine.Physics.gravity, HostEngine.Physics.queriesHitTriggers, HostEngine.Physics.defaultSolverIterations) = (Vector3.zero, false, 40);
+        HostEngine.Physics.IgnoreLayerCollision(8, 9);
+        Shader.SetGlobalFloat("_Dim", 0.5f);
+        Shader.EnableKeyword("NIGHT");
+        (Shader.globalMaximumLOD, Texture.masterTextureLimit, Texture.anisotropicFiltering) = (100, 2, AnisotropicFiltering.Disable);
+        (Screen.sleepTimeout, Screen.orientation, Screen.autorotateToLandscapeLeft) = (-1, ScreenOrientation.LandscapeLeft, true);
+        (Application.targetFrameRate, Application.runInBackground, PackedAssets.memoryBudgetKB) = (30, false, 7);
+        (Input.multiTouchEnabled, Input.simulateMouseWithTouches, Input.imeCompositionMode) = (false, false, IMECompositionMode.On);
+        Camera.onPreRender += _ => { };
+        Application.lowMemory += () => { };
+        Application.focusChanged += _ => { };
+        Assert.NotEqual(first, Settings());
+
+        engine.Runtime.ResetSettings();
+
+        Assert.Equal(first, Settings());
+        Assert.False(node.IsDestroyed);
+        Assert.Equal(0.25f, Time.time, 3);
+    }
+
+    [Fact]
+    public void A_reset_leaves_no_plain_setting_of_any_engine_module_as_it_was_changed()
+    {
+        // State that is not the game's to set: the host's configuration, pending saves, the quit's code, and what the
+        // immediate-mode GUI sets afresh for each script.
+        string[] notSettings =
+        [
+            "PreferenceStore+Module.HasChanges", "ArchiveModule.Password", "ApplicationModule.BuildTags", "ApplicationModule.ExitCode",
+            "GuiModule.Color", "GuiModule.Matrix", "GuiModule.LayoutTop", "GuiModule.OpenGroups",
+        ];
+        using var engine = new EngineFixture();
+        var settings = (
+            from type in typeof(EngineRuntime).Assembly.GetTypes()
+            where type.IsSubclassOf(typeof(EngineModule)) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null
+            let module = typeof(EngineRuntime).GetMethod(nameof(EngineRuntime.Module))!.MakeGenericMethod(type).Invoke(null, null)!
+            from property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            where property.GetMethod?.IsPublic == true && property.SetMethod?.IsPublic == true && Changed(property.GetValue(module)) is not null
+            select (Name: $"{type.FullName![(type.Namespace!.Length + 1)..]}.{property.Name}", Module: module, Property: property)).ToList();
+        var fresh = settings.Select(setting => setting.Property.GetValue(setting.Module)).ToList();
+
+        foreach (var (_, module, property) in settings)
+            property.SetValue(module, Changed(property.GetValue(module)));
+        engine.Runtime.ResetSettings();
+
+        var kept = settings.Where((setting, index) => !Equals(setting.Property.GetValue(setting.Module), fresh[index]))
+            .Select(setting => setting.Name)
+            .Except(notSettings);
+        Assert.Empty(kept);
+        Assert.Contains(settings, setting => setting.Name == "TextureModule.MasterLimit");
+    }
+
+    /// <summary>Another value of a plain setting, or null for a value that is no plain setting.</summary>
+    private static object? Changed(object? value) => value switch
+    {
+        bool flag => !flag,
+        int number => number == int.MaxValue ? 0 : number + 1,
+        uint number => number + 1,
+        float number => number + 0.5f,
+        string text => text + "x",
+        Vector2 vector => vector + Vector2.one,
+        Vector3 vector => vector + Vector3.one,
+        Enum choice => Enum.ToObject(choice.GetType(), Convert.ToInt64(choice, System.Globalization.CultureInfo.InvariantCulture) + 1),
+        _ => null,
+    };
+
+    private static string[] Settings() =>
+    [
+        $"time {Time.timeScale} {Time.fixedDeltaTime} {Time.maximumDeltaTime}",
+        $"physics {HostEngine.Physics.gravity} {HostEngine.Physics.queriesHitTriggers} {HostEngine.Physics.defaultSolverIterations}",
+        $"layers {HostEngine.Physics.GetIgnoreLayerCollision(8, 9)}",
+        $"shaders {Shader.GetGlobalFloat("_Dim")} {Shader.IsKeywordEnabled("NIGHT")} {Shader.globalMaximumLOD}",
+        $"textures {Texture.masterTextureLimit} {Texture.anisotropicFiltering}",
+        $"screen {Screen.sleepTimeout} {Screen.orientation} {Screen.autorotateToLandscapeLeft}",
+        $"application {Application.targetFrameRate} {Application.runInBackground} {PackedAssets.memoryBudgetKB}",
+        $"input {Input.multiTouchEnabled} {Input.simulateMouseWithTouches} {Input.imeCompositionMode}",
+        $"callbacks {Camera.onPreRender is null} {LowMemoryHandlers()} {FocusHandlers()}",
+    ];
+
+    private static int LowMemoryHandlers() => EngineRuntime.Module<ApplicationModule>().LowMemory?.GetInvocationList().Length ?? 0;
+
+    private static int FocusHandlers() => EngineRuntime.Module<ApplicationModule>().FocusChanged?.GetInvocationList().Length ?? 0;
 
     private sealed class AssetModule : EngineModule
     {

@@ -134,4 +134,28 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(distance, hit.distance, 3);
         Assert.Same(node, hit.collider!.sceneNode);
     }
+
+    [Fact]
+    public void No_query_sees_a_body_that_detects_no_collisions_until_it_detects_them_again()
+    {
+        var body = WorldFixture.Body(new Vector3(0, 0, 10), Vector3.one);
+        body.isKinematic = true;
+        var child = WorldFixture.Box(new Vector3(0, 0, 12), Vector3.one, body.transform);
+
+        body.detectCollisions = false;
+        Assert.Equal([0, 0, 0, 0, 0, 0], Seen());
+        body.detectCollisions = true;
+        Assert.Equal([1, 2, 2, 2, 1, 2], Seen());
+        Assert.Same(body, child.attachedRigidbody);
+
+        static int[] Seen() =>
+        [
+            PhysicsWorld.Raycast(Vector3.zero, Vector3.forward) ? 1 : 0,
+            PhysicsWorld.RaycastAll(Vector3.zero, Vector3.forward).Length,
+            PhysicsWorld.SphereCastAll(Vector3.zero, 0.2f, Vector3.forward).Length,
+            PhysicsWorld.BoxCastAll(Vector3.zero, Vector3.one * 0.2f, Vector3.forward).Length,
+            PhysicsWorld.CheckSphere(new Vector3(0, 0, 10), 0.1f) ? 1 : 0,
+            PhysicsWorld.OverlapBox(new Vector3(0, 0, 11), new Vector3(1, 1, 2)).Length,
+        ];
+    }
 }

@@ -139,6 +139,32 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal("a.Disable a.Enable", Probe.Take());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_script_that_clones_its_node_or_adds_its_kind_when_it_wakes_is_stopped_with_an_error(bool clones)
+    {
+        Probe.Hook = (probe, entry) =>
+        {
+            if (!entry.EndsWith(".Awake", StringComparison.Ordinal))
+                return;
+            if (clones)
+                Object.Instantiate(probe.sceneNode);
+            else
+                probe.sceneNode.AddComponent<Probe>();
+        };
+
+        _engine.Add<Probe>("a");
+        Probe.Hook = null;
+        _engine.Step();
+
+        Assert.InRange(Probe.Take().Split(' ').Count(entry => entry.EndsWith(".Awake", StringComparison.Ordinal)), 2, 40);
+        Assert.Contains(_engine.Errors, error => error.Contains("within its own callbacks"));
+        _engine.Add<Probe>("b");
+        _engine.Step();
+        Assert.Equal(["b.Awake", "b.Enable", "b.Start", "b.Update"], Probe.Take().Split(' ').Where(entry => entry.StartsWith("b.")));
+    }
+
     [Fact]
     public void Built_in_components_are_live_for_as_long_as_the_scripts_beside_them()
     {

@@ -94,9 +94,33 @@ public sealed class SearchTests : IDisposable
         Assert.Equal(expected, Probe.Take());
     }
 
+    [Fact]
+    public void A_message_that_sends_itself_again_ends_with_an_error_before_the_stack_does()
+    {
+        var echo = _engine.Add<Echo>("echo");
+
+        echo.SendMessage("Ping");
+
+        Assert.True(echo.Pings > 100);
+        Assert.Contains("InsufficientExecutionStackException", Assert.Single(_engine.Errors));
+        echo.SendMessage("Ping");
+        Assert.Equal(2, _engine.Errors.Length);
+    }
+
     private static string Names(IEnumerable<Object> objects) => string.Join(' ', objects.Select(found => found.name));
 
     private sealed class Asset : Object;
+
+    private sealed class Echo : ScriptComponent
+    {
+        public int Pings { get; private set; }
+
+        private void Ping()
+        {
+            Pings++;
+            SendMessage("Ping");
+        }
+    }
 
     private sealed class Receiver : Probe
     {

@@ -26,6 +26,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Engine: HostEngine.Object._lastId", "serial"),
         ("UiKit: UiKit.DisplayObject._lastId", "serial"),
         ("UiKit: UiKit.GObject._lastId", "serial"),
+        ("UiKit: UiKit.DisplayObject._hierarchyRevision", "a count of changes to the display tree, only ever compared with itself"),
         ("UiKit: UiKit.Stage.<Current>k__BackingField/id", "the new stage's serial"),
         ("Skeletal: Skeletal.VertexAttachment._nextId", "serial"),
         ("ScriptModule: Tessel.Scripting.Interop.Callbacks._lastId", "serial: a delegate kept from before reaches nothing new"),
@@ -61,6 +62,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         // Caches and pools that no call can tell apart.
         ("UiKit: UiKit.EventContext.Free", "pool of event objects"),
+        ("UiKit: UiKit.Container.FreeHitWalks", "pool of the lists that hit tests walk with"),
         ("UiKit: UiKit.GraphicsMesh.Faded", "scratch list for a mesh's faded colours, refilled at each use"),
         ("UiKit: UiKit.NTexture._empty/lastActive", "the shared empty texture's last use, a time"),
         ("UiKit: UiKit.UpdateContext.current/_lastFrame", "a frame number"),

@@ -31,6 +31,32 @@ public sealed class CameraDrawingTests : IDisposable
         _pixels.StepAndExpect(Red, Red, Red, Red);
     }
 
+    [Theory]
+    [InlineData(nameof(Camera.fieldOfView))]
+    [InlineData(nameof(Camera.nearClipPlane))]
+    [InlineData(nameof(Camera.farClipPlane))]
+    [InlineData(nameof(Camera.orthographicSize))]
+    [InlineData(nameof(Camera.focalLength))]
+    [InlineData(nameof(Camera.aspect))]
+    [InlineData(nameof(Camera.depth))]
+    [InlineData(nameof(Camera.sensorSize))]
+    [InlineData(nameof(Camera.lensShift))]
+    [InlineData(nameof(Camera.rect))]
+    public void A_setting_that_is_not_finite_is_refused_and_the_camera_goes_on_drawing(string setting)
+    {
+        _pixels.AddQuad(Unlit(Red), mesh: Square(64));
+        _camera.usePhysicalProperties = setting is nameof(Camera.focalLength) or nameof(Camera.sensorSize) or nameof(Camera.lensShift);
+        var property = typeof(Camera).GetProperty(setting)!;
+        object poison = property.PropertyType == typeof(float) ? float.NaN
+            : property.PropertyType == typeof(Vector2) ? new Vector2(float.PositiveInfinity, 1)
+            : new Rect(0, 0, float.NaN, 1);
+
+        Assert.Throws<ArgumentException>(() =>
+            property.SetValue(_camera, poison, System.Reflection.BindingFlags.DoNotWrapExceptions, null, null, null));
+
+        _pixels.StepAndExpect(Red, Red, Red, Red);
+    }
+
     [Fact]
     public void A_disabled_camera_renders_on_demand_into_a_texture_that_a_material_shows()
     {

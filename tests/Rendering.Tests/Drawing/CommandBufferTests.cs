@@ -135,6 +135,7 @@ public sealed unsafe class CommandBufferTests : IDisposable
     {
         var (mesh, material) = (Square(), Unlit(Red));
         using var small = new GraphicsBuffer(GraphicsBuffer.Target.Index, 4, 4);
+        var data = Marshal.AllocHGlobal(16);
         Action[] calls =
         [
             () => _buffer.DrawMesh(mesh, At(0), material, 1),
@@ -151,12 +152,16 @@ public sealed unsafe class CommandBufferTests : IDisposable
             () => _buffer.SetGlobalConstantBuffer(small, "_Block", 8, 16),
             () => _buffer.GetTemporaryRT(1, 0, 100_000),
             () => _buffer.IssuePluginEvent(0, 1),
-            () => _buffer.IssuePluginEventAndData(0, 1, 0),
+            () => _buffer.IssuePluginEvent(1, 1),
+            () => _buffer.IssuePluginEvent(-1, 1),
+            () => _buffer.IssuePluginEventAndData(data, 1, 0),
             () => _buffer.IssuePluginCustomTextureUpdateV2(0, Strip(Red), 0),
+            () => _buffer.IssuePluginCustomTextureUpdateV2(0x1000, Strip(Red), 0),
         ];
 
         Assert.All(calls, call => Assert.ThrowsAny<ArgumentException>(call));
         Assert.Equal(0, _buffer.sizeInBytes);
+        Marshal.FreeHGlobal(data);
     }
 
     [Fact]

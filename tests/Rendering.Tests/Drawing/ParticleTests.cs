@@ -60,4 +60,18 @@ public sealed class ParticleTests : IDisposable
         Assert.Equal(0, emitter.particleCount);
         Assert.Equal(0, RedPixels());
     }
+
+    [Fact]
+    public void More_particles_than_16_bit_indices_can_name_are_drawn()
+    {
+        _pixels.AddCamera();
+        var emitter = Emitter();
+        (emitter.maxParticles, emitter.startSpeed) = (20_000, 0);
+
+        emitter.Emit(20_000);
+        _pixels.Step();
+
+        Assert.Empty(_pixels.Engine.Errors);
+        Assert.InRange(RedPixels(), 30, 40);
+    }
 }

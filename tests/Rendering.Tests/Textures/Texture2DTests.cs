@@ -19,6 +19,8 @@ public sealed class Texture2DTests
         ["too few bytes"] = texture => texture.LoadRawTextureData(new byte[15]),
         ["null pointer"] = texture => texture.LoadRawTextureData(0, 16),
         ["negative size"] = texture => texture.LoadRawTextureData(1, -1),
+        ["pointer into nothing"] = texture => texture.LoadRawTextureData(1, 16),
+        ["pointer past the top"] = texture => texture.LoadRawTextureData(-4096, 16),
         ["huge size"] = texture => texture.Resize(100_000, 2),
         ["huge memory"] = texture => texture.Resize(16384, 16384, TextureFormat.RGBAFloat, true),
         ["read past the edge"] = texture => texture.ReadPixels(new Rect(0, 0, 2, 2), 1, 0),
@@ -37,6 +39,18 @@ public sealed class Texture2DTests
         Assert.ThrowsAny<ArgumentException>(() => BadCalls[call](texture));
 
         Assert.Equal(Four, texture.GetPixels32());
+    }
+
+    [Fact]
+    public unsafe void Raw_data_is_read_from_memory_that_game_code_points_at()
+    {
+        var texture = TwoByTwo();
+        byte[] bytes = [.. Enumerable.Repeat<byte>(255, 16), 0, 0];
+
+        fixed (byte* first = bytes)
+            texture.LoadRawTextureData((nint)first, bytes.Length);
+
+        Assert.All(texture.GetPixels32(), pixel => Assert.Equal(new Color32(255, 255, 255, 255), pixel));
     }
 
     [Theory]

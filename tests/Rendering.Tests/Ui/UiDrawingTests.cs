@@ -31,6 +31,7 @@ public sealed class UiDrawingTests : IDisposable
         Assert.Equal((255, 0), (_pixels[32, 32].r, _pixels[32, 40].r));
 
         _group.alpha = 0.5f;
+        Assert.Throws<ArgumentException>(() => _group.alpha = float.NaN);
         _pixels.Step();
         _pixels.Expect(new Color32(128, 0, 0, 255), 32, 32);
 

@@ -45,6 +45,20 @@ public static class Bodies
         Assert.True(body.position.y < 10);
     }
 
+    public static void DetectingNothingHidesItFromQueries()
+    {
+        Physics.autoSimulation = false;
+        var body = Body("ghost", new Vector3(0, 0, 10));
+        body.isKinematic = true;
+
+        body.detectCollisions = false;
+        Assert.False(Physics.Raycast(Vector3.zero, Vector3.forward, 100, Physics.AllLayers));
+        Assert.False(Physics.CheckSphere(new Vector3(0, 0, 10), 0.1f));
+        body.detectCollisions = true;
+        Assert.True(Physics.Raycast(Vector3.zero, Vector3.forward, 100, Physics.AllLayers));
+        Assert.True(Physics.CheckSphere(new Vector3(0, 0, 10), 0.1f));
+    }
+
     private static Rigidbody Body(string name, Vector3 position)
     {
         var node = new SceneNode(name);

@@ -86,12 +86,22 @@ public static class Skeletons
         return $"{heard} {played.AnimationTime is >= 0 and <= 0.5f}";
     }
 
-    /// <summary>A time step that is no number, amid playback: refused by name, and playback goes on.</summary>
+    /// <summary>
+    /// A time step that is no number, amid playback: refused by name, and playback goes on. A time scale of no number
+    /// holds the skeleton still until it is put right. Tells whether the step was refused, and the track time.
+    /// </summary>
     public static string UpdatesByNoNumber(SkeletonAnimation hero)
     {
         var played = hero.AnimationState.SetAnimation(0, "idle", true);
         hero.Update(0.1f);
         var refused = Assert.Throws<HostCallException>(() => hero.Update(float.NaN)).Message;
+        hero.Update(0.1f);
+        hero.timeScale = float.NaN;
+        hero.Update(0.1f);
+        hero.timeScale = 1;
+        played.TimeScale = float.PositiveInfinity;
+        hero.Update(0.1f);
+        played.TimeScale = 1;
         hero.Update(0.1f);
         return $"{refused.Contains("finite number")} {played.TrackTime:0.0}";
     }
@@ -114,5 +124,22 @@ public static class Skeletons
         hero.Update(0.31f);
         hero.Update(0.01f);
         return $"{delays} {state.GetCurrent(0).Animation.Name}";
+    }
+
+    /// <summary>
+    /// Plays on the hero an animation of another rig, handed over as an animation and then by name through the other
+    /// rig's mixes. Tells what plays after a second of frames.
+    /// </summary>
+    public static string PlaysAnotherRigsAnimation(SkeletonAnimation hero, SkeletonAnimation other)
+    {
+        var state = hero.AnimationState;
+        state.SetAnimation(0, other.Skeleton.Data.FindAnimation("wave"), true);
+        for (int frame = 0; frame < 15; frame++)
+            hero.Update(1 / 30f);
+        state.Data = other.AnimationState.Data;
+        state.SetAnimation(1, "wave", true);
+        for (int frame = 0; frame < 15; frame++)
+            hero.Update(1 / 30f);
+        return state.GetCurrent(0).Animation.Name + " " + state.GetCurrent(1).Animation.Name;
     }
 }

@@ -34,6 +34,13 @@ public static class Settings
             Assert.Throws<HostCallException>(() => Kinetix.moveY(node, 1, float.NaN)).Message,
             Assert.Throws<HostCallException>(() => Kinetix.moveY(node, 1, 1).setDelay(float.NaN)).Message,
             Assert.Throws<HostCallException>(() => running.setTime(float.NaN)).Message,
+            Assert.Throws<HostCallException>(() => running.setScale(float.NaN)).Message,
+            Assert.Throws<HostCallException>(() => running.setOvershoot(float.PositiveInfinity)).Message,
+            Assert.Throws<HostCallException>(() => running.setPassed(float.NaN)).Message,
+            Assert.Throws<HostCallException>(() => running.setDirection(float.NaN)).Message,
+            Assert.Throws<HostCallException>(() => running.setPoint(new Vector3(float.NaN, 0, 0))).Message,
+            Assert.Throws<HostCallException>(() => Kinetix.sequence().append(float.NaN)).Message,
+            Assert.Throws<HostCallException>(() => Kinetix.sequence().setScale(float.PositiveInfinity)).Message,
         ];
         Assert.Equal(1, Kinetix.tweensRunning);
         return refusals;

@@ -103,6 +103,8 @@ public sealed class SkeletonFileTests
     [InlineData("""{ "bones": [ { "name": "a" } ], "animations": [ { "name": "m", "bones": [ { "bone": "a", "rotate": [ { "time": 0, "values": [1], "curve": "bouncy" } ] } ] } ] }""", "curve")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a" } ], "skins": [ { "name": "default", "attachments": [ { "slot": "s", "name": "m", "type": "Mesh", "vertices": [0, 0, 1, 0, 1, 1], "uvs": [0, 0, 1, 0, 1, 1], "triangles": [0, 1, 5] } ] } ] }""", "triangles")]
     [InlineData("""{ "bones": [ { "name": "a" } ], "bogus": 1 }""", "bogus")]
+    [InlineData("""{ "bones": [ { "name": "a", "x": 1e39 } ] }""", "1e39 is too large")]
+    [InlineData("""{ "bones": [ { "name": "a" } ], "slots": [ { "name": "s", "bone": "a", "color": [1, 1, 1e39, 1] } ] }""", "1e39 is too large")]
     public void A_faulty_source_is_refused_saying_what_is_wrong(string json, string fault)
     {
         var error = Assert.Throws<InvalidDataException>(() =>

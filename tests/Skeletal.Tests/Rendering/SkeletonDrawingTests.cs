@@ -1,4 +1,5 @@
 using HostEngine;
+using Skeletal.Formats;
 using Skeletal.Host;
 using static Skeletal.Tests.Rendering.PaintedSkeleton;
 
@@ -105,5 +106,142 @@ public sealed class SkeletonDrawingTests : IDisposable
         _pixels.Step(0);
 
         _pixels.Expect(Color.white, 32, 32);
+    }
+
+    [Fact]
+    public void A_chain_of_a_hundred_thousand_bones_under_chained_constraints_is_built_drawn_and_rebuilt()
+    {
+        const int Depth = 100_000;
+        var bones = new BoneSource[Depth];
+        bones[0] = new BoneSource { Name = "b0", X = 32, Y = 32 };
+        for (int i = 1; i < Depth; i++)
+            bones[i] = new BoneSource { Name = "b" + i, Parent = "b" + (i - 1), Rotation = 0.001f };
+        var hero = Show(new SkeletonSource
+        {
+            Bones = bones,
+            Slots = [new SlotSource { Name = "body", Bone = "b" + (Depth - 1), Attachment = "body" }, new SlotSource { Name = "line", Bone = "b0", Attachment = "line" }],
+            Skins =
+            [
+                new SkinSource
+                {
+                    Name = "default",
+                    Attachments =
+                    [
+                        new AttachmentSource { Slot = "body", Name = "body", Path = "red", Width = 20, Height = 20 },
+                        new AttachmentSource { Slot = "line", Name = "line", Type = AttachmentType.Path, Vertices = [0, 0, 0, 0, 10, 0, 20, 0, 30, 0, 30, 0] },
+                    ],
+                },
+            ],
+            Transform = [.. Enumerable.Range(1, 1000).Select(i => new TransformSource { Name = "t" + i, Target = "b" + (i - 1), Bones = ["b" + i], Order = i })],
+            Path = [new PathSource { Name = "p", Target = "line", Bones = [.. Enumerable.Range(2000, 1000).Select(i => "b" + i)] }],
+        });
+
+        hero.Skeleton!.UpdateCache();
+        hero.Skeleton.SetToSetupPose();
+        hero.Skeleton.FindBone("b" + (Depth - 1))!.Rotation = 45;
+        hero.Update(0.1f);
+        hero.LateFrameUpdate();
+        _pixels.Step(0);
+
+        _pixels.Expect(Red, 32, 32);
+        HostEngine.Object.Destroy(hero.sceneNode);
+        _pixels.Step(0);
+        _pixels.Expect(Black, 32, 32);
+    }
+
+    [Fact]
+    public void A_weighted_mesh_worn_by_a_skeleton_without_its_bones_is_drawn_as_nothing_frame_after_frame_without_failing()
+    {
+        var lender = Show(Source() with
+        {
+            Bones = [new BoneSource { Name = "root", X = 32, Y = 32 }, new BoneSource { Name = "arm", Parent = "root" }],
+            Skins =
+            [
+                new SkinSource
+                {
+                    Name = "default",
+                    Attachments =
+                    [
+                        new AttachmentSource
+                        {
+                            Slot = "body", Name = "body", Type = AttachmentType.Mesh, Path = "green", Weighted = true,
+                            Vertices = [1, 1, -10, -10, 1, 1, 1, 10, -10, 1, 1, 1, 10, 10, 1, 1, 1, -10, 10, 1],
+                            Uvs = [0, 0, 1, 0, 1, 1, 0, 1], Triangles = [0, 1, 2, 2, 3, 0], Hull = 4,
+                        },
+                    ],
+                },
+            ],
+            Animations = [],
+        });
+        lender.Skeleton!.SetAttachment("body", null);
+        var wearer = Show(Source());
+        wearer.Skeleton!.FindSlot("body")!.Attachment = lender.skeletonDataAsset!.GetSkeletonData(true)!.DefaultSkin!.GetAttachment(1, "body");
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            wearer.Update(0.1f);
+            wearer.LateFrameUpdate();
+            _pixels.Step(0);
+        }
+
+        _pixels.Expect(Black, 32, 32);
+        Assert.Empty(_pixels.Engine.Errors);
+    }
+
+    [Fact]
+    public void A_skeleton_of_more_vertices_than_sixteen_bit_indices_reach_is_drawn_to_its_last_slot()
+    {
+        const int Count = 20_000;
+        Show(new SkeletonSource
+        {
+            Bones = [new BoneSource { Name = "root", X = 32, Y = 32 }],
+            Slots = [.. Enumerable.Range(0, Count).Select(i => new SlotSource { Name = "s" + i, Bone = "root", Attachment = "box" })],
+            Skins =
+            [
+                new SkinSource
+                {
+                    Name = "default",
+                    Attachments =
+                    [
+                        .. Enumerable.Range(0, Count).Select(i => i == Count - 1
+                            ? new AttachmentSource { Slot = "s" + i, Name = "box", Path = "blue", Width = 4, Height = 4 }
+                            : new AttachmentSource { Slot = "s" + i, Name = "box", Path = "red", Width = 20, Height = 20 }),
+                    ],
+                },
+            ],
+        });
+        _pixels.Step(0);
+
+        _pixels.Expect(Blue, 32, 32);
+        _pixels.Expect(Red, 25, 32);
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(65_537, false)]
+    [InlineData(int.MaxValue, false)]
+    [InlineData(65_536, true)]
+    public void Room_for_more_vertices_than_the_mesh_can_index_is_refused_before_it_is_taken(int count, bool taken)
+    {
+        var hero = Show(Source());
+        hero.LateFrameUpdate();
+
+        var refusal = Record.Exception(() => hero.EnsureMeshGeneratorCapacity(count));
+
+        Assert.Equal(taken, refusal is null);
+        Assert.True(taken || refusal is ArgumentOutOfRangeException);
+        hero.LateFrameUpdate();
+        _pixels.Step(0);
+        _pixels.Expect(Red, 25, 32);
+    }
+
+    [Fact]
+    public void A_mesh_widened_to_32_bit_indices_takes_room_for_more_vertices()
+    {
+        var hero = Show(Source());
+        hero.LateFrameUpdate();
+        hero.GetComponent<MeshFilter>()!.sharedMesh!.indexFormat = HostEngine.Rendering.IndexFormat.UInt32;
+
+        hero.EnsureMeshGeneratorCapacity(100_000);
     }
 }

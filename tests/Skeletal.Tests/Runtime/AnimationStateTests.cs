@@ -171,6 +171,121 @@ public sealed class AnimationStateTests
         Assert.Throws<ArgumentNullException>(() => _state.SetAnimation(0, (Animation)null!, true));
         Assert.Throws<ArgumentNullException>(() => new AnimationState(null!));
     }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(null, 0.2f)]
+    [InlineData("pulse", 0.2f)]
+    public void Fading_a_higher_track_to_nothing_or_to_what_keys_no_bone_brings_back_the_setup_pose_that_no_track_below_keys(string? next, float mix)
+    {
+        _state.SetAnimation(0, "pulse", true);
+        _state.SetAnimation(1, "up", true);
+        Step(0.1f);
+
+        if (next is null)
+            _state.SetEmptyAnimation(1, mix);
+        else
+            _state.SetAnimation(1, next, true).MixDuration = mix;
+        for (int frame = 0; frame < 10; frame++)
+            Step(0.05f);
+
+        Assert.Equal(0, Rotation, 3);
+        Assert.Equal(next, _state.GetCurrent(1)?.Animation?.Name);
+    }
+
+    [Theory]
+    [InlineData(MixBlend.Replace)]
+    [InlineData(MixBlend.Add)]
+    public void A_higher_track_at_half_alpha_over_a_track_that_keys_nothing_holds_half_its_pose_frame_after_frame(MixBlend blend)
+    {
+        _state.SetAnimation(0, "pulse", true);
+        var entry = _state.SetAnimation(1, "up", true);
+        entry.Alpha = 0.5f;
+        entry.MixBlend = blend;
+
+        for (int frame = 0; frame < 10; frame++)
+            Step(0.05f);
+
+        Assert.Equal(45, Rotation, 3);
+    }
+
+    [Theory]
+    [InlineData(nameof(TrackEntry.TimeScale), float.NaN)]
+    [InlineData(nameof(TrackEntry.TimeScale), float.PositiveInfinity)]
+    [InlineData(nameof(TrackEntry.TrackTime), float.NaN)]
+    [InlineData(nameof(TrackEntry.TrackEnd), float.NaN)]
+    [InlineData(nameof(TrackEntry.AnimationStart), float.PositiveInfinity)]
+    [InlineData(nameof(TrackEntry.AnimationEnd), float.NaN)]
+    [InlineData(nameof(TrackEntry.AnimationLast), float.NaN)]
+    [InlineData(nameof(TrackEntry.Alpha), float.NaN)]
+    [InlineData(nameof(TrackEntry.MixTime), float.NaN)]
+    [InlineData(nameof(TrackEntry.MixDuration), float.NaN)]
+    [InlineData(nameof(TrackEntry.Delay), float.NaN)]
+    [InlineData(nameof(AnimationState.TimeScale) + " of the state", float.NaN)]
+    [InlineData(nameof(AnimationStateData.DefaultMix), float.NaN)]
+    public void A_number_that_is_none_stays_what_was_written_and_spoils_no_pose(string property, float value)
+    {
+        _state.SetAnimation(0, "flat", true);
+        Step(0.1f);
+        _state.Data.SetMix("flat", "up", 0.2f);
+        var entry = _state.SetAnimation(0, "up", true);
+        object written = property switch
+        {
+            "TimeScale of the state" => _state,
+            nameof(AnimationStateData.DefaultMix) => _state.Data,
+            _ => entry,
+        };
+        var member = written.GetType().GetProperty(property.Split(' ')[0])!;
+        member.SetValue(written, value);
+        Assert.Equal(value, (float)member.GetValue(written)!);
+        if (written == _state.Data)
+            _state.SetAnimation(0, "flat", true);
+
+        for (int frame = 0; frame < 10; frame++)
+            Step(0.05f);
+
+        Assert.InRange(Rotation, 0, 90);
+        Assert.True(float.IsFinite(_skeleton.FindBone("root")!.A));
+    }
+
+    [Fact]
+    public void An_entry_reset_while_it_plays_or_is_mixed_from_plays_nothing_and_the_track_goes_on()
+    {
+        _state.Data.DefaultMix = 0.2f;
+        var under = _state.SetAnimation(0, "up", true);
+        Step(0.1f);
+        var over = _state.SetAnimation(0, "flat", true);
+        under.Reset();
+        Step(0.05f);
+        over.Reset();
+        Step(0.05f);
+
+        _state.SetAnimation(0, "up", true).TrackTime = 1;
+        Step(0.3f);
+
+        Assert.Equal(90, Rotation, 3);
+    }
+
+    [Fact]
+    public void Interrupting_a_mix_that_never_ends_every_frame_leaves_a_chain_that_is_walked_without_recursion()
+    {
+        // A small stack shows a walk that recurses once per level long before the chain is long enough to be slow.
+        _state.Data.DefaultMix = 1e9f;
+        var player = new Thread(
+            () =>
+            {
+                for (int frame = 0; frame < 3000; frame++)
+                {
+                    _state.SetAnimation(0, frame % 2 == 0 ? "up" : "flat", true);
+                    Step(0.016f);
+                }
+            },
+            maxStackSize: 128 * 1024);
+        player.Start();
+        player.Join();
+
+        Assert.InRange(Rotation, 0, 90);
+    }
 }
 
 public sealed class TrackEntrySettingsTests

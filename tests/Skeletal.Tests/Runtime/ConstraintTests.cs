@@ -197,4 +197,41 @@ public sealed class ConstraintTests
         var skeleton = rig.Pose();
         return (skeleton, skeleton.FindPathConstraint("ride")!);
     }
+
+    [Fact]
+    public void Constraints_that_would_update_a_long_chain_once_each_are_refused_by_name()
+    {
+        var bones = new List<Skeletal.Formats.BoneSource> { new() { Name = "b0" } };
+        for (int i = 1; i < 2000; i++)
+            bones.Add(new Skeletal.Formats.BoneSource { Name = "b" + i, Parent = "b" + (i - 1) });
+        var data = new Skeletal.Formats.SkeletonBuilder(new Skeletal.Formats.SkeletonSource
+        {
+            Name = "tangle",
+            Bones = [.. bones],
+            Transform = [.. Enumerable.Range(1, 200).Select(i => new Skeletal.Formats.TransformSource { Name = "t" + i, Target = "b1999", Bones = ["b" + i], Order = i })],
+        }).Build();
+
+        var refusal = Assert.Throws<InvalidDataException>(() => new Skeleton(data));
+
+        Assert.Contains("\"tangle\"", refusal.Message);
+    }
+
+    [Fact]
+    public void A_constraint_made_for_a_skeleton_of_other_data_is_refused_by_the_bone_it_names()
+    {
+        var small = new Rig();
+        small.Bone("root");
+        var large = new Rig();
+        large.Bone("root");
+        large.Bone("arm", "root");
+        var ik = new IkConstraintData("reach") { Target = large.Data.FindBone("root") };
+        ik.Bones.Add(large.Data.FindBone("arm")!);
+        var path = new PathConstraintData("follow") { Target = new SlotData(3, "rail", large.Data.FindBone("root")!) };
+
+        var skeleton = small.Pose();
+
+        Assert.Contains("\"arm\"", Assert.Throws<ArgumentException>(() => new IkConstraint(ik, skeleton)).Message);
+        Assert.Contains("\"root\"", Assert.Throws<ArgumentException>(() => new TransformConstraint(new TransformConstraintData("copy") { Target = large.Data.FindBone("root") }, skeleton)).Message);
+        Assert.Contains("\"rail\"", Assert.Throws<ArgumentException>(() => new PathConstraint(path, skeleton)).Message);
+    }
 }

@@ -26,6 +26,20 @@ public sealed class ControllerActionTests : IDisposable
         Assert.Equal(2, action.Runs);
     }
 
+    [Fact]
+    public void Pages_cleared_after_none_was_chosen_leave_no_previous_page()
+    {
+        var controller = new Controller();
+        controller.AddPage("a");
+        controller.AddPage("b");
+        controller.selectedIndex = 1;
+        controller.selectedIndex = -1;
+
+        controller.ClearPages();
+
+        Assert.Equal((null, null, -1), (controller.previousPage, controller.previousPageId, controller.previsousIndex));
+    }
+
     private sealed class Counting : ControllerAction
     {
         public int Runs { get; private set; }

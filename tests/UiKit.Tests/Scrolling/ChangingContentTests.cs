@@ -42,6 +42,22 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.True(list.scrollPane.posY > 0);
     }
 
+    [Fact]
+    public void Pages_that_shrink_under_the_current_page_turn_its_controller_to_the_last()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        pane.SetCurrentPageX(2, false);
+        _stage.Step();
+
+        pages.GetChild("c")!.RemoveFromParent();
+        _stage.Run(0.5f);
+
+        Assert.Equal((100f, 1, 1), (pane.posX, pane.currentPageX, pages.GetController("page")!.selectedIndex));
+        Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
+    }
+
     private GList Rows(int count)
     {
         var rows = (GComponent)UIPackage.CreateObject("Widgets", "Rows")!;

@@ -31,6 +31,23 @@ public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
     }
 
     [Fact]
+    public void A_menu_disposed_while_its_submenu_shows_takes_the_submenu_along()
+    {
+        var menu = new PopupMenu();
+        var item = menu.AddItem("more", (EventCallback0?)null);
+        var submenu = new PopupMenu();
+        submenu.AddItem("deeper", (EventCallback0?)null);
+        menu.Show();
+        submenu.Show(item, PopupDirection.Auto, menu);
+        Assert.True(submenu.contentPane.onStage);
+
+        menu.Dispose();
+
+        Assert.False(submenu.contentPane.onStage);
+        Assert.False(GRoot.inst.hasAnyPopup);
+    }
+
+    [Fact]
     public void A_press_outside_closes_the_popup_and_one_inside_keeps_it()
     {
         var popup = Popup();

@@ -26,6 +26,8 @@ internal sealed class ArchiveModule : EngineModule
 
     protected override void OnStart() => Engine.Subscribe(FramePhase.Messages, AdvanceRequests);
 
+    protected override void OnResetSettings() => MemoryBudgetKB = 1024;
+
     protected override void OnStop()
     {
         foreach (var request in _requests)

@@ -18,6 +18,16 @@ public abstract class EngineModule
     {
     }
 
+    /// <summary>
+    /// Puts back what game code may have set on this subject as a whole, for a game that starts again in the same
+    /// engine. Objects and assets stay; they go with their scenes.
+    /// </summary>
+    protected virtual void OnResetSettings()
+    {
+    }
+
+    internal void ResetSettingsNow() => OnResetSettings();
+
     internal void StartIn(EngineRuntime engine)
     {
         Engine = engine;

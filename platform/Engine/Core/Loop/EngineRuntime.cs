@@ -44,6 +44,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Raised after each engine's shutdown. Subscriptions last, so a class can reset its static fields here.</summary>
     public static event Action? Stopped;
 
+    /// <summary>Raised by <see cref="ResetSettings"/>, for static classes that keep settings of their own.</summary>
+    public static event Action? SettingsReset;
+
     /// <summary>Raised at shutdown, after the scripts' quit callbacks and before anything is destroyed.</summary>
     public event Action? Quitting;
 
@@ -92,6 +95,20 @@ public sealed class EngineRuntime : IDisposable
     }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Puts every engine-wide setting that game code can change (time scale and steps, physics, shader globals, texture,
+    /// screen, input and application settings, camera and application callbacks) back to what a new engine starts with,
+    /// so that a game started again in the same process finds them as its first start did. Clocks, objects and assets
+    /// stay.
+    /// </summary>
+    public void ResetSettings()
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        Time.ResetSettings();
+        _modules.ResetSettingsOfAll();
+        Guarded.Raise(SettingsReset);
+    }
 
     public void NotifyFocus(bool hasFocus) => ScriptLoop.Broadcast("OnApplicationFocus", [hasFocus]);
 

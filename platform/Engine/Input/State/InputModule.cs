@@ -39,6 +39,11 @@ internal sealed class InputModule : EngineModule
 
     protected override void OnStart() => Engine.Subscribe(FramePhase.Input, TakeSnapshot);
 
+    protected override void OnResetSettings()
+    {
+        (Pointer.FingerMovesMouse, Pointer.Touches.AllowsSeveral, EscapeQuits) = (true, true, false);
+    }
+
     private void TakeSnapshot()
     {
         _mouseButtonChanged = false;

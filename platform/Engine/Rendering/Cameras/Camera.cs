@@ -18,7 +18,11 @@ public class Camera : Behaviour
     private RenderTexture? _targetTexture;
     private (Vector3 Position, Matrix4x4 ViewProjection)? _lastFrame;
 
-    static Camera() => EngineRuntime.Stopped += () => onPreCull = onPreRender = onPostRender = null;
+    static Camera()
+    {
+        EngineRuntime.Stopped += ForgetCallbacks;
+        EngineRuntime.SettingsReset += ForgetCallbacks;
+    }
 
     public delegate void CameraCallback(Camera cam);
 
@@ -79,21 +83,21 @@ public class Camera : Behaviour
     public float nearClipPlane
     {
         get => Lens.Near;
-        set => Lens.Near = value;
+        set => Lens.Near = Finite.Check(value, nameof(nearClipPlane));
     }
 
     [Serialized]
     public float farClipPlane
     {
         get => Lens.Far;
-        set => Lens.Far = value;
+        set => Lens.Far = Finite.Check(value, nameof(farClipPlane));
     }
 
     [Serialized]
     public float fieldOfView
     {
         get => Lens.FieldOfView;
-        set => Lens.FieldOfView = value;
+        set => Lens.FieldOfView = Finite.Check(value, nameof(fieldOfView));
     }
 
     [Serialized]
@@ -108,7 +112,7 @@ public class Camera : Behaviour
     public float orthographicSize
     {
         get => Lens.OrthographicSize;
-        set => Lens.OrthographicSize = value;
+        set => Lens.OrthographicSize = Finite.Check(value, nameof(orthographicSize));
     }
 
     [Serialized]
@@ -122,14 +126,14 @@ public class Camera : Behaviour
     public Vector2 sensorSize
     {
         get => Lens.SensorSize;
-        set => Lens.SensorSize = value;
+        set => Lens.SensorSize = Finite.Check(value, nameof(sensorSize));
     }
 
     [Serialized]
     public float focalLength
     {
         get => Lens.FocalLength;
-        set => Lens.FocalLength = value;
+        set => Lens.FocalLength = Finite.Check(value, nameof(focalLength));
     }
 
     /// <summary>In multiples of the sensor's size.</summary>
@@ -137,7 +141,7 @@ public class Camera : Behaviour
     public Vector2 lensShift
     {
         get => Lens.Shift;
-        set => Lens.Shift = value;
+        set => Lens.Shift = Finite.Check(value, nameof(lensShift));
     }
 
     [Serialized]
@@ -149,7 +153,7 @@ public class Camera : Behaviour
 
     /// <summary>Cameras draw by rising depth.</summary>
     [Serialized]
-    public float depth { get; set; }
+    public float depth { get; set => field = Finite.Check(value, nameof(depth)); }
 
     [Serialized]
     public int cullingMask { get; set; } = -1;
@@ -162,7 +166,7 @@ public class Camera : Behaviour
 
     /// <summary>The part of the target that the camera draws, from 0 to 1.</summary>
     [Serialized]
-    public Rect rect { get; set; } = new(0, 0, 1, 1);
+    public Rect rect { get; set => field = Finite.Check(value, nameof(rect)); } = new(0, 0, 1, 1);
 
     [Serialized]
     public RenderTexture? targetTexture
@@ -294,7 +298,7 @@ public class Camera : Behaviour
     public float aspect
     {
         get => _fixed.Aspect ?? (Pixels is { width: > 0, height: > 0 } pixels ? (float)pixels.width / pixels.height : 1);
-        set => _fixed.Aspect = value;
+        set => _fixed.Aspect = Finite.Check(value, nameof(aspect));
     }
 
     public Matrix4x4 worldToCameraMatrix
@@ -619,6 +623,8 @@ public class Camera : Behaviour
     }
 
     private static float HalfTangent(float degrees) => MathF.Tan(degrees * Mathf.Deg2Rad / 2);
+
+    private static void ForgetCallbacks() => onPreCull = onPreRender = onPostRender = null;
 
     private void Render(in RenderRequest request)
     {

@@ -5,8 +5,17 @@ namespace HostEngine.Rendering;
 /// <summary>Calls the native functions that command buffers are given: C convention, on the main thread.</summary>
 internal static unsafe class PluginCalls
 {
-    public static nint Checked(nint callback) =>
-        callback != 0 ? callback : throw new ArgumentException("The callback address is null.", nameof(callback));
+    public static nint Checked(nint callback)
+    {
+        if (callback == 0)
+            throw new ArgumentException("The callback address is null.", nameof(callback));
+
+        // Calling an address that holds no code would end the process at the replay, where nothing can catch it.
+        if (!ProcessMemory.IsCode(callback))
+            throw new ArgumentException($"The callback address 0x{callback:x} lies in no code.", nameof(callback));
+
+        return callback;
+    }
 
     public static void Event(nint callback, int eventId) => ((delegate* unmanaged[Cdecl]<int, void>)callback)(eventId);
 

@@ -49,4 +49,12 @@ internal sealed class ShaderModule : EngineModule
             _materials[shaderName] = material = new Material(Find(shaderName)!) { IsPersistent = true };
         return material;
     }
+
+    protected override void OnResetSettings()
+    {
+        Globals.Clear();
+        Keywords.Clear();
+        MaximumLod = int.MaxValue;
+        Pipeline = "";
+    }
 }

@@ -216,6 +216,12 @@ public sealed class Texture2D : Texture
     {
         ArgumentNullException.ThrowIfNull((void*)data, nameof(data));
         ArgumentOutOfRangeException.ThrowIfNegative(size);
+
+        // Only the bytes that the texture takes are read, and reading past the memory given would end the process.
+        var read = Math.Min(size, Content.Shape.ByteCount);
+        if (!ProcessMemory.IsReadable(data, read))
+            throw new ArgumentException($"The {read} bytes at 0x{data:x} are not all readable memory.", nameof(data));
+
         LoadRawTextureData(new ReadOnlySpan<byte>((void*)data, size));
     }
 

@@ -27,4 +27,12 @@ internal sealed class TextureModule : EngineModule
         texture.IsPersistent = true;
         return _shared[name] = texture;
     }
+
+    protected override void OnResetSettings()
+    {
+        MasterLimit = 0;
+        Anisotropy = AnisotropicFiltering.Enable;
+        ForcedAnisotropy = Texture.DefaultForcedAnisotropy;
+        HighestAnisotropy = Texture.MaxAnisotropy;
+    }
 }

@@ -131,18 +131,10 @@ public class Component : Object
     /// </summary>
     internal virtual void UpdateActivation()
     {
-        if (IsLive == (_isEnabled && IsOnActiveNode))
+        if (IsLive == (_isEnabled && IsOnActiveNode) || !EnterCallbacks())
             return;
-
-        // Callbacks that switch each other back and forth would nest until the stack runs out.
-        if (_activationDepth >= DeepestActivation)
-        {
-            Debug.LogError($"'{name}' was switched on and off within its own callbacks {DeepestActivation} deep; it stays as it was.", this);
-            return;
-        }
 
         IsLive = !IsLive;
-        _activationDepth++;
         try
         {
             if (IsLive)
@@ -152,9 +144,28 @@ public class Component : Object
         }
         finally
         {
-            _activationDepth--;
+            LeaveCallbacks();
         }
     }
+
+    /// <summary>
+    /// Counts one more level of the callbacks that wake and switch components. Callbacks that switch each other back and
+    /// forth, or a script that clones its own node when it wakes, would nest until the stack runs out; past the deepest
+    /// level this logs an error and answers false, and the component stays as it was.
+    /// </summary>
+    private protected bool EnterCallbacks()
+    {
+        if (_activationDepth >= DeepestActivation)
+        {
+            Debug.LogError($"'{name}' was woken or switched on and off within its own callbacks {DeepestActivation} deep; it stays as it was.", this);
+            return false;
+        }
+
+        _activationDepth++;
+        return true;
+    }
+
+    private protected static void LeaveCallbacks() => _activationDepth--;
 
     /// <summary>Deactivates the component and tells it of its end, while everything around it still works.</summary>
     internal void BeginDestruction()

@@ -92,9 +92,19 @@ public class ScriptComponent : Behaviour
 
         if (!_isAwake && IsOnActiveNode)
         {
+            if (!EnterCallbacks())
+                return;
+
             _isAwake = _isWaking = true;
-            Call(ScriptCallback.Awake);
-            _isWaking = false;
+            try
+            {
+                Call(ScriptCallback.Awake);
+            }
+            finally
+            {
+                _isWaking = false;
+                LeaveCallbacks();
+            }
         }
 
         base.UpdateActivation();

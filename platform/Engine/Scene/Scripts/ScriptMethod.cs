@@ -25,8 +25,12 @@ internal sealed class ScriptMethod(MethodInfo info)
         _ => type.IsInstanceOfType(value),
     };
 
-    public object? Call(ScriptComponent script, ReadOnlySpan<object?> argument) =>
-        info.Invoke(script, BindingFlags.DoNotWrapExceptions, null, IsParameterless ? null : [Convert(argument[0])], null);
+    public object? Call(ScriptComponent script, ReadOnlySpan<object?> argument)
+    {
+        // A method that sends its own message again would call itself until the stack ran out and ended the process.
+        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
+        return info.Invoke(script, BindingFlags.DoNotWrapExceptions, null, IsParameterless ? null : [Convert(argument[0])], null);
+    }
 
     /// <summary>Calls the method, starts it if it is a routine, and logs a failure.</summary>
     public void Deliver(ScriptComponent script, ReadOnlySpan<object?> argument)

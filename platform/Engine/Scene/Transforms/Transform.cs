@@ -24,6 +24,8 @@ public class Transform : Component, IEnumerable
     private NumericMatrix _worldMatrix;
     private Quaternion _worldRotation;
     private uint _worldVersion;
+    private NumericMatrix _inverseWorldMatrix;
+    private uint _inverseVersion;
     private uint _acknowledgedVersion;
     private bool _isStale = true;
     private bool _hasFreshChildren;
@@ -519,10 +521,21 @@ public class Transform : Component, IEnumerable
 
     private NumericMatrix InverseWorldMatrix()
     {
-        var inverse = _local.ToInverseMatrix();
-        for (var above = parent; above is not null; above = above.parent)
-            inverse = above._local.ToInverseMatrix() * inverse;
-        return inverse;
+        // Each inverse is kept with the world matrix that it undoes; the stale ones are worked out from the outermost down.
+        var chain = FreeChains.TryPop(out var reused) ? reused : [];
+        for (var node = this; node is not null && node.WorldVersion != node._inverseVersion; node = node._parent)
+            chain.Add(node);
+        for (var index = chain.Count - 1; index >= 0; index--)
+        {
+            var node = chain[index];
+            var local = node._local.ToInverseMatrix();
+            node._inverseWorldMatrix = node._parent is null ? local : node._parent._inverseWorldMatrix * local;
+            node._inverseVersion = node._worldVersion;
+        }
+
+        chain.Clear();
+        FreeChains.Push(chain);
+        return _inverseWorldMatrix;
     }
 
     /// <summary>How much this transform stretches, in the world, each axis of a child with the given local rotation.</summary>

@@ -64,6 +64,13 @@ internal sealed class ApplicationModule : EngineModule
         Engine.Subscribe(FramePhase.Cameras, RaiseBeforeRender, order: int.MinValue);
     }
 
+    /// <summary>The callbacks go too: they belong to the game that set them.</summary>
+    protected override void OnResetSettings()
+    {
+        (LowMemory, BeforeRender, FocusChanged, Unloading) = (null, null, null, null);
+        (RunInBackground, TargetFrameRate, LoadingPriority) = (true, -1, ThreadPriority.Normal);
+    }
+
     private void WatchMemory()
     {
         if (LowMemory is null || !_memory.BecameScarce())

@@ -42,6 +42,8 @@ public static class Cursor
 
         protected override void OnStart() => Engine.Subscribe(FramePhase.Gui, Show, order: int.MaxValue);
 
+        protected override void OnResetSettings() => (Shape, Image, Hotspot) = (default, null, Vector2.zero);
+
         private void Show()
         {
             var image = Image is { IsDestroyed: false } ? Image : null;

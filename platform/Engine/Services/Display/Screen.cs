@@ -120,5 +120,12 @@ public sealed class Screen
             WindowedSize = size;
             Window.Resize(size, mode);
         }
+
+        /// <summary>The window keeps its size and mode: the player, not the game, decides them.</summary>
+        protected override void OnResetSettings()
+        {
+            (Orientation, ToPortrait, ToUpsideDown, ToLeft, ToRight) = (default, true, false, false, false);
+            (SleepTimeout, Brightness) = (0, 1);
+        }
     }
 }

@@ -45,7 +45,7 @@ public sealed class AtlasAsset : Object
             {
                 if (!names.Add(region.Name))
                     throw new InvalidDataException($"The page {page.Image} has two regions \"{region.Name}\".");
-                if (region.Rect is not [var x, var y, var w, var h] || w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > width || y + h > height)
+                if (region.Rect is not [var x, var y, var w, var h] || w <= 0 || h <= 0 || x < 0 || y < 0 || (long)x + w > width || (long)y + h > height)
                     throw new InvalidDataException($"The region \"{region.Name}\" does not lie on its {width}×{height} page.");
                 writer.WriteString(region.Name);
                 writer.WriteArray<int>([x, y, w, h]);
@@ -120,7 +120,7 @@ public sealed class AtlasAsset : Object
         int[] rect = reader.ReadArray<int>();
         bool rotate = reader.ReadBool();
         int[] extra = reader.ReadArray<int>();
-        if (rect is not [var x, var y, var w, var h] || extra.Length != 5 || w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > page.width || y + h > page.height)
+        if (rect is not [var x, var y, var w, var h] || extra.Length != 5 || w <= 0 || h <= 0 || x < 0 || y < 0 || (long)x + w > page.width || (long)y + h > page.height)
             throw reader.Damaged($"the region \"{name}\" does not lie on its page");
         var region = new AtlasRegion
         {

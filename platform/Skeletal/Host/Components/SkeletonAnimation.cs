@@ -79,12 +79,15 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
     {
         if (!valid || skeleton is null || state is null)
             return;
-        if (!float.IsFinite(deltaTime * timeScale))
-            throw new ArgumentException($"The time step times the time scale must be a finite number, not {deltaTime} × {timeScale}.", nameof(deltaTime));
+        if (!float.IsFinite(deltaTime))
+            throw new ArgumentException($"The time step must be a finite number, not {deltaTime}.", nameof(deltaTime));
 
         // The update events may update the skeleton again, and so raise themselves.
         System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
+        // A time scale that is no finite number, written once, would otherwise fail every later frame.
         deltaTime *= timeScale;
+        if (!float.IsFinite(deltaTime))
+            deltaTime = 0;
         skeleton.Update(deltaTime);
         state.Update(deltaTime);
         state.Apply(skeleton);

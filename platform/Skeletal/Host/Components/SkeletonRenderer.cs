@@ -131,7 +131,23 @@ public class SkeletonRenderer : ScriptComponent
         skeleton?.SetToSetupPose();
     }
 
-    public void EnsureMeshGeneratorCapacity(int minimumVertexCount) => _generator.EnsureCapacity(minimumVertexCount);
+    /// <summary>
+    /// Makes room for this many vertices before they are built. The skeleton's mesh has 16-bit indices until its index
+    /// format is widened, by a build of more vertices than they can name or by game code; until then a larger count is refused.
+    /// </summary>
+    public void EnsureMeshGeneratorCapacity(int minimumVertexCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(minimumVertexCount);
+        if (_mesh is not { indexFormat: IndexFormat.UInt32 } && minimumVertexCount > ushort.MaxValue + 1)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(minimumVertexCount),
+                minimumVertexCount,
+                $"A skeleton's mesh with 16-bit indices holds at most {ushort.MaxValue + 1} vertices.");
+        }
+
+        _generator.EnsureCapacity(minimumVertexCount);
+    }
 
     /// <summary>Builds the skeleton from the data asset, unless it is built and <paramref name="overwrite"/> is false.</summary>
     public virtual void Initialize(bool overwrite)

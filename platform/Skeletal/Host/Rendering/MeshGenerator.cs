@@ -1,4 +1,5 @@
 using HostEngine;
+using HostEngine.Rendering;
 
 namespace Skeletal.Host;
 
@@ -87,6 +88,11 @@ internal sealed class MeshGenerator
         if (!keepTriangles)
         {
             mesh.subMeshCount = 0;
+
+            // Skeletons of many slots or large meshes pass the 65,535 vertices that 16-bit indices reach. A mesh once
+            // widened stays so.
+            if (_positions.Count > ushort.MaxValue && mesh.indexFormat != IndexFormat.UInt32)
+                mesh.indexFormat = IndexFormat.UInt32;
             mesh.SetVertices(Positions);
             mesh.subMeshCount = Math.Max(1, _submeshCount);
             for (int s = 0; s < _submeshCount; s++)

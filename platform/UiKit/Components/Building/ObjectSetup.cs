@@ -64,7 +64,7 @@ internal static class ObjectSetup
 
         if (buffer.Seek(beginPos, ComponentData.AfterAddBlock) && buffer.ReadShort() is var groupIndex and >= 0)
         {
-            if (target.parent is { } parent && groupIndex < parent.numChildren && parent.GetChildAt(groupIndex) is GGroup group)
+            if (target.parent is { } parent && groupIndex < parent.numChildren && parent.GetChildAt(groupIndex) is GGroup group && target.CanJoin(group))
                 target.group = group;
         }
 

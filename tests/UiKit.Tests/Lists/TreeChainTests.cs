@@ -1,0 +1,52 @@
+namespace UiKit.Tests.Lists;
+
+/// <summary>Trees chained as a game may chain them: far deeper than a screen, or turned back by their own callbacks.</summary>
+public sealed class TreeChainTests() : WidgetStage(100, 200)
+{
+    [Fact]
+    public void A_chain_of_two_hundred_thousand_folders_joins_a_tree_folds_and_leaves_it()
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var top = new GTreeNode(true);
+        var deepest = top;
+        for (var i = 0; i < 200_000; i++)
+        {
+            var next = new GTreeNode(true);
+            deepest.AddChild(next);
+            next.expanded = true;
+            deepest = next;
+        }
+
+        tree.rootNode.AddChild(top);
+        Assert.Same(tree, deepest.tree);
+        Assert.Equal(200_000, deepest.level);
+
+        tree.CollapseAll();
+        Assert.Equal((1, false), (tree.numChildren, deepest.expanded));
+        tree.rootNode.RemoveChild(top);
+        Assert.Equal((0, null), (tree.numChildren, deepest.tree));
+    }
+
+    [Fact]
+    public void A_folder_whose_expand_callback_turns_each_change_back_stays_closed()
+    {
+        var tree = new GTree { defaultItem = "ui://Widgets/TreeRow" };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var folder = tree.rootNode.AddChild(new GTreeNode(true));
+        folder.AddChild(new GTreeNode(false));
+        var heard = new List<bool>();
+        tree.treeNodeWillExpand = (node, expand) =>
+        {
+            heard.Add(expand);
+            node.expanded = !expand;
+        };
+
+        folder.expanded = true;
+
+        Assert.Equal([true], heard);
+        Assert.Equal((false, 1), (folder.expanded, tree.numChildren));
+    }
+}
