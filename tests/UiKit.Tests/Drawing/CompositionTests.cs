@@ -77,6 +77,31 @@ public sealed class CompositionTests : IDisposable
         Assert.InRange(greyed.g, 0.3f, 0.8f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_container_that_changes_the_children_before_it_while_drawn_is_drawn_once_and_its_successors_too(bool removes)
+    {
+        var outer = Make.Group(Stage);
+        var first = Make.Box(outer, 0, 0, 16, 16, Color.red);
+        var changing = Make.Group(outer);
+        Make.Box(changing, 16, 0, 16, 16, Color.green);
+        Make.Box(outer, 32, 0, 16, 16, Color.blue);
+        var updates = 0;
+        changing.onUpdate += () =>
+        {
+            updates++;
+            if (removes)
+                outer.RemoveChild(first);
+            else
+                outer.AddChildAt(new Container(), 0);
+        };
+
+        _screen.Expect(16, removes ? "kgbk" : "rgbk");
+
+        Assert.Equal(1, updates);
+    }
+
     [Fact]
     public void Skew_and_perspective_of_a_container_are_drawn_where_points_convert_to()
     {
