@@ -50,6 +50,9 @@ public sealed class KcpEngine
     /// </summary>
     public int LargestMessage => MaxPayload * Math.Clamp(_sender.PeerWindow, 1, SendWindow.Capacity);
 
+    /// <summary>The bytes of the messages sent that the peer has not acknowledged yet.</summary>
+    public long UnacknowledgedBytes => _sender.UnacknowledgedBytes;
+
     /// <summary>Queues a message, which leaves with later updates.</summary>
     public void Send(ReadOnlySpan<byte> message)
     {

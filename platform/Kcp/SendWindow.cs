@@ -28,9 +28,16 @@ internal sealed class SendWindow
     /// <summary>The most room the peer has ever said it had: at least its window, as an empty peer tells it.</summary>
     public int PeerWindow { get; private set; }
 
+    /// <summary>The bytes of the segments that the peer has not acknowledged yet, sent or not.</summary>
+    public long UnacknowledgedBytes { get; private set; }
+
     private uint OldestUnacknowledged => _inFlight.Count > 0 ? _inFlight[0].Sequence : _nextSequence;
 
-    public void Enqueue(ReadOnlySpan<byte> payload, int fragmentsLeft) => _waiting.Enqueue(new(payload.ToArray(), (byte)fragmentsLeft));
+    public void Enqueue(ReadOnlySpan<byte> payload, int fragmentsLeft)
+    {
+        _waiting.Enqueue(new(payload.ToArray(), (byte)fragmentsLeft));
+        UnacknowledgedBytes += payload.Length;
+    }
 
     /// <summary>Drops what a header from the peer confirms: all before its next expected segment, and the one it names.</summary>
     public void Confirm(SegmentHeader header, uint now)
@@ -45,6 +52,7 @@ internal sealed class SendWindow
             if (header.NextExpected.Since(sequence) <= 0 && !(isAcknowledgement && header.Sequence == sequence))
                 continue;
 
+            UnacknowledgedBytes -= _inFlight[i].Payload.Length;
             _inFlight.RemoveAt(i);
             var growth = _congestionWindow < _slowStartLimit ? 1 : 1 / _congestionWindow;
             _congestionWindow = MathF.Min(_congestionWindow + growth, Math.Clamp(PeerRoom, 1, Capacity));

@@ -21,8 +21,9 @@ internal sealed class DeviceIds
         var fresh = Guid.NewGuid().ToString();
         try
         {
-            if (File.Exists(path))
-                return File.ReadAllText(path);
+            // A seed that someone emptied or damaged would give every such device the same ids: it is made anew.
+            if (File.Exists(path) && new FileInfo(path).Length < 64 && Guid.TryParse(File.ReadAllText(path), out var stored))
+                return stored.ToString();
 
             AtomicFile.WriteAllText(path, fresh);
         }

@@ -46,7 +46,8 @@ internal sealed class PlatformSdk(SdkSettings settings, MessageChannel messages)
             settings.FailingStarts--;
 
         _startResult = Pending;
-        EngineRuntime.Current.Post(() => _startResult = fails ? Failed : Ready);
+        if (!settings.StartPending)
+            EngineRuntime.Current.Post(() => _startResult = fails ? Failed : Ready);
     }
 
     private string GetVariable(string? key) => key switch

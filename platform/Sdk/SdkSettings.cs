@@ -42,6 +42,9 @@ public sealed class SdkSettings
     /// <summary>How many starts of the SDK fail before one works.</summary>
     public int FailingStarts { get; set; }
 
+    /// <summary>Whether the SDK's start never ends: its result stays pending, as a hung SDK's does.</summary>
+    public bool StartPending { get; set; }
+
     /// <summary>How many HTTP requests fail unsent before one is sent.</summary>
     public int FailingRequests { get; set; }
 

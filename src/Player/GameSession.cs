@@ -3,6 +3,7 @@ using Assets.sources.Game.Loading;
 using HostEngine;
 using HostEngine.Desktop;
 using HostEngine.Java;
+using HostScript.Game.Dialogs;
 using Model;
 using Tessel.Sdk;
 
@@ -34,8 +35,9 @@ internal static class GameSession
         // The first call to the backend waits for the logo and the SDK; the HTTP stack warms up in the meantime.
         HostEngine.Web.HttpWarmUp.Start();
         var folders = options.Folders;
-        Directory.CreateDirectory(folders.PersistentData);
-        Directory.CreateDirectory(folders.TemporaryCache);
+        // A folder that cannot be written would fail every download and save later, each retried for ever, far from the cause.
+        foreach (var folder in (string[])[folders.PersistentData, Path.Join(folders.PersistentData, "bundles"), folders.TemporaryCache])
+            MakeWritable(folder);
         ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
         Skeletal.Host.SkeletalAssets.Register();
         var sdkSettings = SdkSettings.Load(options.AppFolder);
@@ -82,10 +84,59 @@ internal static class GameSession
         return loop.Run(signals.Token);
     }
 
-    // The count starts when the scripts have closed the loading screen, or when the dialog of a failed start is up.
-    private static void QuitAfter(FrameLoop loop, int frames) => loop.FrameDrawn += () =>
+    private static void MakeWritable(string folder)
     {
-        if ((GameLoading.hasFinished || HostScript.Game.Dialogs.StartFailure.isShown) && --frames == 0)
-            EngineRuntime.Current.RequestQuit();
-    };
+        var probe = Path.Join(folder, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(probe, [0]);
+            File.Delete(probe);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder cannot be written ({folder}): {failure.Message}", failure);
+        }
+    }
+
+    // The count starts when the scripts have closed the loading screen, or when the boot waits at a dialog (a failed start,
+    // a forced update, an SDK that did not start) or has been stuck for a while; a boot that gets going again starts the
+    // count anew. A boot that ended without the game ends the player with an error.
+    private static void QuitAfter(FrameLoop loop, int frames)
+    {
+        var left = frames;
+        loop.FrameDrawn += () =>
+        {
+            var halted = HaltReason();
+            if (!GameLoading.hasFinished && halted is null)
+            {
+                left = frames;
+                return;
+            }
+
+            if (--left > 0)
+                return;
+
+            if (halted is null)
+            {
+                EngineRuntime.Current.RequestQuit();
+                return;
+            }
+
+            Console.Error.WriteLine($"The game did not start: {halted}");
+            Application.Quit(1);
+        };
+    }
+
+    private static string? HaltReason()
+    {
+        if (StartFailure.isShown)
+            return StartFailure.reason;
+        if (ForceUpdateDlg.isShown)
+            return "A new version of the app must be installed.";
+        if (SDKReInitDlg.isShown)
+            return "The platform SDK did not start.";
+
+        return GameLoading.hasFinished ? null : Init.stuckReason;
+    }
 }

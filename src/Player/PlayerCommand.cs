@@ -42,7 +42,9 @@ internal sealed class PlayerCommand
 
     private readonly Option<int?> _frames = new("--frames")
     {
-        Description = "Quit this many frames after the loading screen has closed, or a failed start has shown its dialog.",
+        Description = "Quit this many frames after the loading screen has closed; or, with exit code 1, after the boot has "
+            + "stopped at a dialog (a failed start, a forced update, an SDK that did not start) or its version check has "
+            + "kept failing for 30 s, or a download that it waits for.",
         HelpName = "N",
         CustomParser = result =>
             int.TryParse(Text(result), out var count) && count > 0 ? count : Refuse<int?>(result, "that is no number above 0"),

@@ -22,12 +22,13 @@ internal static class ScriptWiring
     public static void Install(AssemblyGate gate)
     {
         ILEntrance.UseBinders(HostBind.BindFunc, ILTypeRegister.register);
+        ILEntrance.gameFailed = HostScript.Game.Dialogs.StartFailure.show;
         BuiltInModule.Configure(new ModuleSettings
         {
             Gate = gate,
             PeekHostObject = ObjectStore.Get,
             FindHostType = TypeBinder.getTypeByName,
-            GameFailed = HostScript.Game.Dialogs.StartFailure.show,
+            GameFailed = ILEntrance.reportGameFailed,
         });
         DllInvoke.UseBuiltIn(BuiltInModule.Exports, BuiltInModule.LookUpObject);
 

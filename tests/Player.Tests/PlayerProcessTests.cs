@@ -7,7 +7,14 @@ public sealed class PlayerProcessTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public PlayerProcessTests() => File.WriteAllLines(_folder["input.txt"], ["10 click 270 420", "# taps", "20 wave 3"]);
+    public PlayerProcessTests()
+    {
+        File.WriteAllLines(_folder["input.txt"], ["10 click 270 420", "# taps", "20 wave 3"]);
+
+        // A data folder whose downloads cannot be written: where its bundles go lies a file.
+        Directory.CreateDirectory(_folder["blocked"]);
+        File.WriteAllText(_folder["blocked/bundles"], "");
+    }
 
     public void Dispose() => _folder.Dispose();
 
@@ -23,6 +30,7 @@ public sealed class PlayerProcessTests : IDisposable
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--data data --backend http://127.0.0.1:9 --headless --input input.txt", "input.txt(3): expected 'FRAME click X Y'")]
     [InlineData("--data data --backend http://127.0.0.1:9", "no X display")]
+    [InlineData("--data blocked --backend http://127.0.0.1:9 --headless", "The data folder cannot be written")]
     public void A_wrong_option_or_a_missing_display_gives_one_line_and_fails(string arguments, string complaint)
     {
         using var player = Start(arguments, display: null);

@@ -22,6 +22,9 @@ public sealed class RawServer : IDisposable
     /// <summary>Gets the connection and the request's head.</summary>
     public Action<Socket, string> Reply { get; set; } = (_, _) => { };
 
+    /// <summary>In place of <see cref="Reply"/>: gets the connection, the head and the bytes of the body that came with it.</summary>
+    public Action<Socket, string, byte[]>? ReplyWithBody { get; set; }
+
     public string[] Requests => [.. _requests];
 
     public static void Send(Socket socket, string head, ReadOnlySpan<byte> body = default)
@@ -59,22 +62,46 @@ public sealed class RawServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Reads up to the end of a request's head, which it answers with its blank line, and the bytes of the body that came
+    /// with it. A client that hangs up before then leaves what it sent as the head.
+    /// </summary>
+    public static (string Head, byte[] BodyStart) ReadHead(Socket socket)
+    {
+        var received = new List<byte>();
+        var buffer = new byte[4096];
+        int end;
+        while ((end = IndexOfBlankLine(received)) < 0 && socket.Receive(buffer) is var count and > 0)
+            received.AddRange(buffer.AsSpan(0, count));
+
+        return end < 0
+            ? (Encoding.ASCII.GetString([.. received]), [])
+            : (Encoding.ASCII.GetString([.. received.Take(end + 4)]), [.. received.Skip(end + 4)]);
+    }
+
+    private static int IndexOfBlankLine(List<byte> bytes)
+    {
+        for (var index = 0; index + 3 < bytes.Count; index++)
+        {
+            if (bytes[index] == '\r' && bytes[index + 1] == '\n' && bytes[index + 2] == '\r' && bytes[index + 3] == '\n')
+                return index;
+        }
+
+        return -1;
+    }
+
     private void Serve(Socket socket)
     {
         try
         {
-            var head = "";
-            var buffer = new byte[4096];
-            while (!head.Contains("\r\n\r\n", StringComparison.Ordinal) && socket.Receive(buffer) is var count and > 0)
-                head += Encoding.ASCII.GetString(buffer, 0, count);
-
-            // A small body comes with the head, and is no part of it.
-            var end = head.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-            head = end < 0 ? head : head[..(end + 4)];
+            var (head, rest) = ReadHead(socket);
             _requests.Enqueue(head);
-            Reply(socket, head);
+            if (ReplyWithBody is { } reply)
+                reply(socket, head, rest);
+            else
+                Reply(socket, head);
         }
-        catch (SocketException)
+        catch (Exception hungUp) when (hungUp is SocketException or IOException)
         {
             // The client has hung up, which is often what the test is about.
         }

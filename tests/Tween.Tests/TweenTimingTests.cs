@@ -251,4 +251,36 @@ public sealed class TweenTimingTests : IDisposable
         Near.Equal(5, X);
         Assert.Equal(0.5f, tween.passed, 3);
     }
+    public static TheoryData<string, Action<KXDescr>> SpoiledFields => new()
+    {
+        { "passed", tween => tween.passed = float.NaN },
+        { "direction", tween => tween.direction = float.NaN },
+        { "scale", tween => tween.scale = float.NaN },
+        { "overshoot", tween => tween.setEaseOutBack().overshoot = float.PositiveInfinity },
+        { "to", tween => tween.to = new Vector3(float.NaN, 0, 0) },
+        { "from", tween => tween.from = new Vector3(float.NegativeInfinity, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpoiledFields))]
+    public void A_field_that_game_code_wrote_as_no_number_never_reaches_the_target_and_the_tween_still_ends(string field, Action<KXDescr> spoil)
+    {
+        var heard = new List<float>();
+        var tween = Kinetix.moveX(_node, 10, 1).setOnUpdate(heard.Add);
+        _engine.Run(0.25f);
+        spoil(tween);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            _engine.Run(0.05f);
+            Assert.True(float.IsFinite(X), $"{field}: {X}");
+        }
+
+        Assert.All(heard, value => Assert.True(float.IsFinite(value), $"{field}: heard {value}"));
+
+        if (Kinetix.isTweening(tween.id))
+            tween.setDirection(1);
+        _engine.Run(2);
+
+        Assert.True(float.IsFinite(X) && Kinetix.tweensRunning == 0, $"{field}: {X}, {Kinetix.tweensRunning} running");
+    }
 }

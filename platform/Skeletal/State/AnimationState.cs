@@ -10,6 +10,9 @@ public sealed class AnimationState
 {
     private static readonly Animation EmptyAnimation = new("<empty>", new ItemList<Timeline>(0), 0);
 
+    /// <summary>One more than the highest track index; every frame walks all tracks up to the highest in use.</summary>
+    public const int TrackLimit = 10_000;
+
     private readonly ItemList<Event> _events = new();
     private readonly ItemList<TrackEntry> _chain = new();
     private readonly ItemList<float> _shares = new();
@@ -90,7 +93,7 @@ public sealed class AnimationState
                     current.TrackTime += currentDelta;
                     SetCurrent(i, next, interrupt: true);
                     for (var mixing = next; mixing.MixingFrom is not null; mixing = mixing.MixingFrom)
-                        mixing.MixTime += delta;
+                        mixing.MixTime += MathF.Abs(delta);
                     continue;
                 }
             }
@@ -158,7 +161,7 @@ public sealed class AnimationState
     public TrackEntry SetAnimation(int trackIndex, Animation animation, bool loop)
     {
         ArgumentNullException.ThrowIfNull(animation);
-        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        CheckTrackIndex(trackIndex);
         bool interrupt = true;
         var current = TrackAt(trackIndex);
         if (current is not null)
@@ -198,7 +201,7 @@ public sealed class AnimationState
     public TrackEntry AddAnimation(int trackIndex, Animation animation, bool loop, float delay)
     {
         ArgumentNullException.ThrowIfNull(animation);
-        ArgumentOutOfRangeException.ThrowIfNegative(trackIndex);
+        CheckTrackIndex(trackIndex);
         var last = TrackAt(trackIndex);
         while (last?.Next is { } next)
             last = next;
@@ -359,6 +362,12 @@ public sealed class AnimationState
             ?? throw new ArgumentException($"The skeleton has no animation \"{animationName}\".", nameof(animationName));
     }
 
+    private static void CheckTrackIndex(int trackIndex)
+    {
+        if (trackIndex < 0 || trackIndex >= TrackLimit)
+            throw new ArgumentOutOfRangeException(nameof(trackIndex), trackIndex, $"A track index runs from 0 to {TrackLimit - 1}.");
+    }
+
     private TrackEntry? TrackAt(int index)
     {
         if (index >= Tracks.Count)
@@ -457,7 +466,9 @@ public sealed class AnimationState
             }
 
             from.TrackTime += Finite(delta * from.TimeScale);
-            to.MixTime += delta;
+
+            // A fade runs forward while the state plays backward; it would otherwise never end.
+            to.MixTime += MathF.Abs(delta);
         }
 
         chain.Clear();

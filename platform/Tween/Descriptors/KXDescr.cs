@@ -117,6 +117,9 @@ public sealed class KXDescr
 
     internal bool HasGivenStart { get; private set; }
     internal bool HasAnnouncedStart { get; set; }
+
+    /// <summary>Whether the last step made a value that is no number, and so showed nothing.</summary>
+    internal bool ShowedNothing { get; private set; }
     internal Color? StartColor { get; set; }
     internal Follower? Follower { get; set; }
 
@@ -129,7 +132,7 @@ public sealed class KXDescr
     /// <summary>Stops the tween and returns everything but its id to the defaults.</summary>
     public void reset()
     {
-        toggle = hasInitiliazed = hasPhysics = hasUpdateCallback = HasGivenStart = HasAnnouncedStart = false;
+        toggle = hasInitiliazed = hasPhysics = hasUpdateCallback = HasGivenStart = HasAnnouncedStart = ShowedNothing = false;
         onCompleteOnRepeat = onCompleteOnStart = destroyOnComplete = false;
         usesNormalDt = hasExtraOnCompletes = useRecursion = true;
         ratioPassed = passed = delay = time = speed = lastVal = 0;
@@ -369,6 +372,7 @@ public sealed class KXDescr
     /// <summary>Calls <see cref="easeInternal"/>. Our own delegates are bypassed: each would cost a cache miss for every tween.</summary>
     internal void RunAction()
     {
+        ShowedNothing = false;
         if (ReferenceEquals(easeInternal, _ownAction))
             WriteValue();
         else
@@ -408,6 +412,12 @@ public sealed class KXDescr
     {
         var ease = easeMethod;
         var value = ease is null || ReferenceEquals(ease, _ownEase) ? ValueAt(ratioPassed) : ease();
+
+        // A start, end, scale or overshoot that game code wrote as no number leaves the target, and the update
+        // callbacks, where they were.
+        ShowedNothing = !(float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z));
+        if (ShowedNothing)
+            return;
         newVect = value;
         val = value.x;
         Channels.Write(this, value);

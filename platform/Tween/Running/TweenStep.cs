@@ -21,9 +21,13 @@ internal static class TweenStep
             End(tween);
             return true;
         }
+        // The descriptor's fields are game code's to write, past the setters that refuse what is no number: a direction
+        // of NaN holds the tween still, and a passed time that is not finite counts as none.
         var direction = tween.direction;
-        if (direction == 0)
+        if (direction == 0 || float.IsNaN(direction))
             return false;
+        if (!float.IsFinite(tween.passed))
+            tween.passed = 0;
 
         var elapsed = ElapsedOnClock(tween);
         if (tween.delay > 0 && !WaitOut(tween, ref elapsed))
@@ -54,7 +58,7 @@ internal static class TweenStep
 
         var time = tween.time;
         Show(tween, isOver ? EndRatio(tween) : time > 0 ? Mathf.Clamp01(passed / time) : 1);
-        if (tween.hasUpdateCallback && life.GoesOn)
+        if (tween.hasUpdateCallback && life.GoesOn && !tween.ShowedNothing)
             tween.optional.callOnUpdate(KXDescr.val, tween.ratioPassed);
 
         if (isOver && life.GoesOn)
@@ -167,7 +171,8 @@ internal static class TweenStep
     {
         tween.ratioPassed = ratio;
         tween.RunAction();
-        tween.lastVal = KXDescr.val;
+        if (!tween.ShowedNothing)
+            tween.lastVal = KXDescr.val;
     }
 
     private static void Complete(KXDescr tween)

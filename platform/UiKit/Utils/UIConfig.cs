@@ -60,7 +60,8 @@ public static class UIConfig
     /// <summary>How many items a combo box's drop-down shows before it scrolls.</summary>
     public static int defaultComboBoxVisibleItemCount { get; set; } = 10;
 
-    private static void Reset()
+    /// <summary>Puts every setting back to its default, as a fresh start of the toolkit finds it.</summary>
+    public static void Reset()
     {
         (defaultFont, tooltipsWin, buttonSound, buttonSoundVolumeScale, loaderErrorSign) = ("", null, null, 1, null);
         (verticalScrollBar, horizontalScrollBar, defaultScrollBarDisplay) = (null, null, ScrollBarDisplayType.Visible);

@@ -65,6 +65,11 @@ public class Init : App
     [Inert("Counted nowhere.")] public int _getUpdateCount;
     private bool _audit;
     private bool _continued;
+    private ResWatcher? _watcher;
+    private float? _sdkAskedAt;
+    private float? _checkAskedAt;
+    private float? _checkFailingSince;
+    private string? _checkFailure;
     private bool _sdkReady;
     private SceneNode? _screenLogObj;
 
@@ -82,6 +87,15 @@ public class Init : App
 
     /// <summary>The store-review flag of the version answer.</summary>
     public bool audit => _audit;
+
+    /// <summary>How long the version check may go on failing before the boot counts as stuck.</summary>
+    public static readonly TimeSpan StuckAfter = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Why the version check has failed each time since <see cref="StuckAfter"/> ago or longer, or null. The check goes on
+    /// asking; this is for whoever watches the boot from outside.
+    /// </summary>
+    public static string? stuckReason => Instance is { } init && init ? init.StuckReason() : null;
 
     public static void notifyInitFinished() => GameLoading.notifyInitFinsihed();
 
@@ -172,6 +186,7 @@ public class Init : App
             TarnGameSDK.getOaid();
         }
 
+        _sdkAskedAt = Time.unscaledTime;
         StartRoutine(PlayLogo());
         initPush();
         initLocalTag();
@@ -223,6 +238,28 @@ public class Init : App
             TesselEngine.runUpdate(Time.deltaTime);
 
         SDKCheck.Instance.Update();
+        WatchCheck();
+    }
+
+    private string? StuckReason()
+    {
+        if (_checkFailingSince is { } since && Time.unscaledTime - since >= StuckAfter.TotalSeconds)
+            return _checkFailure;
+
+        // Downloads are retried on their own threads, a real second apart, so their time is real too.
+        return !_resLoaded && _watcher?.failing is { } failing && Environment.TickCount64 - failing.Since >= StuckAfter.TotalMilliseconds
+            ? $"{failing.Task} cannot be downloaded: {failing.Error}"
+            : null;
+    }
+
+    // Downloads that the boot waits for are retried for ever; while they fail, the loading screen says so.
+    private void WatchDownloads()
+    {
+        // The log has the error; the screen's download line, where the speed shows again once the download goes, says only
+        // what is wrong.
+        if (!_resLoaded && _watcher?.failing is { } failing && GameLoading.getLoadDialog() is { } screen
+            && $"{failing.Task} cannot be downloaded; trying again." is var told && screen.lab_downinfo?.text != told)
+            screen.setDownloadInfo(told);
     }
 
     private void LateUpdate()
@@ -232,6 +269,7 @@ public class Init : App
             Physics.Simulate(GameConfig.s_fphyFixedTime);
 
         GameLoading.update();
+        WatchDownloads();
     }
 
     private void OnDestroy()
@@ -257,6 +295,7 @@ public class Init : App
         yield return new WaitForSeconds(UILogoHelper.getLogoAniDuration());
         _logoPlayed = true;
         GameLoading.initLoading();
+        ShowCheckFailure();
         UILogoHelper.hideLogoView();
     }
 
@@ -300,6 +339,7 @@ public class Init : App
             return;
 
         _sdkReady = true;
+        NoteCheck(1);
         StartRoutine(AfterSdkReady());
     }
 
@@ -316,11 +356,14 @@ public class Init : App
 
         TarnGameSDK.logEvent("UPDATE_CHECK_START", "", "");
         Log.Info("start get update url...");
+        _checkAskedAt = Time.unscaledTime;
         PatchUpdateHelper.getUpdateUrl((code, url, isAudit) =>
         {
             if (!this)
                 return;
 
+            _checkAskedAt = null;
+            NoteCheck(code);
             switch (code)
             {
                 case 99:
@@ -342,6 +385,55 @@ public class Init : App
         });
     }
 
+    // The check asks again and again for as long as it fails; the loading screen says so meanwhile, and says it no more
+    // once an answer has come.
+    private void NoteCheck(int code)
+    {
+        var failed = code is not (1 or 99);
+        if (!failed && _checkFailure is null)
+            return;
+
+        _checkFailingSince = failed ? _checkFailingSince ?? Time.unscaledTime : null;
+        _checkFailure = failed ? CheckFailure(code) : null;
+        if (failed)
+            ShowCheckFailure();
+        else
+            GameLoading.initLoading();
+    }
+
+    // An answer that never comes, from the SDK or the backend, is told as a failure is, until it comes. An SDK that failed
+    // to start has a dialog of its own.
+    private void WatchCheck()
+    {
+        var (since, what) = _sdkReady
+            ? (_checkAskedAt, "The version check has had no answer")
+            : (_sdkAskedAt, "The platform SDK has not told that it started");
+        if (since is not { } asked || _checkFailure is not null || SDKReInitDlg.isShown || Time.unscaledTime - asked < StuckAfter.TotalSeconds)
+            return;
+
+        _checkFailingSince = asked;
+        _checkFailure = $"{what} for {StuckAfter.TotalSeconds:0} s; waiting for it.";
+        Log.Error(_checkFailure);
+        ShowCheckFailure();
+    }
+
+    private static string CheckFailure(int code) => code switch
+    {
+        -2 => "The backend's answer to the version check was empty (-2); asking again.",
+        -3 => "The backend's answer to the version check cannot be used (-3); asking again.",
+        _ => $"The version check got no answer from the backend ({code}); asking again.",
+    };
+
+    private void ShowCheckFailure()
+    {
+        if (_checkFailure is null || GameLoading.getLoadDialog() is not { } screen)
+            return;
+
+        if (_sdkReady)
+            screen.setInitInfo(Language.getText(4));
+        screen.setDownloadInfo(_checkFailure);
+    }
+
     private IEnumerator reGetUpdateUrl(Action<string, bool> next)
     {
         yield return new WaitForSeconds(1);
@@ -356,7 +448,7 @@ public class Init : App
         Log.Info("open localPathRoot: " + BundleFolder);
         var forcedUpdate = GameConfig.s_globalCfg.intParams.getParam("force_update_pkg");
         _audit = isAudit;
-        ResourceManager.SetListener(new ResWatcher());
+        ResourceManager.SetListener(_watcher = new ResWatcher());
         ResourceManager.Initialize(new ResourceManagerArgs
         {
             useBaseManifest = forcedUpdate > 0 || useLocalRes,

@@ -7,9 +7,6 @@ public static class PatchUpdateHelper
 {
     public const string CheckVersionPath = "API/Server/checkversion";
 
-    // The backend's answer goes into the log only as far as a line can show it.
-    private const int LoggedReplyLength = 1024;
-
     /// <summary>The update URL in the editor.</summary>
     public static string defUpdateUrl = "";
 
@@ -26,8 +23,15 @@ public static class PatchUpdateHelper
         }
 
         Log.Info("get appinfo...");
-        TarnGameSDK.getAppInfo(_ =>
+        TarnGameSDK.getAppInfo(info =>
         {
+            // Without the app info there is no key to sign with: the check fails, and its caller asks again.
+            if (info is null)
+            {
+                cb(-1, "", false);
+                return;
+            }
+
             Log.Info("checkversion...");
             TarnGameSDK.logEvent("GETAPPINFOSUCC", "", "");
             HttpRequestHelper.reqHttpWithParam(CheckVersionPath, null, (code, body) =>
@@ -46,7 +50,9 @@ public static class PatchUpdateHelper
 
     internal static (int Code, string Url, bool Audit) Interpret(int code, string? body)
     {
-        Log.Info("checkversion result...:" + LogText.Outside(body, LoggedReplyLength));
+        // The backend's answer goes into the log, and into a report, only as far as a line can show it.
+        var quoted = LogText.Outside(body, LogText.QuotedLength);
+        Log.Info("checkversion result...:" + quoted);
         if (code != 1)
             return (code, "", false);
 
@@ -65,7 +71,7 @@ public static class PatchUpdateHelper
 
         if (reply is not { status: 1, data: { } data })
         {
-            HttpLogHelper.reqHttpLog("request", "content:" + body, ELogType.ELT_ReqDataError, 200, "");
+            HttpLogHelper.reqHttpLog("request", "content:" + quoted, ELogType.ELT_ReqDataError, 200, "");
             return (-3, "", false);
         }
 

@@ -84,6 +84,9 @@ internal static class Teardown
         GTween.Clean();
         Stage.inst.Dispose();
         Timers.dispose();
+
+        // The toolkit's settings are the game's: the boot screens of the next start are drawn as at the first.
+        UIConfig.Reset();
     }
 
     public static void reloadLauncherScene()
@@ -118,6 +121,10 @@ internal static class Teardown
         Kinetix.reset();
         Log.Info("begine hotReload");
         ReloadScripts();
+
+        // The new game finds none of the old one's callbacks, objects and switches in the helpers it called.
+        ILBridge.TarnGameSDK.ForgetScripts();
+        ILBridge.OtherHelper.ForgetScripts();
 
         // The old game's music would play on into the new one, from banks that the new one has not loaded.
         Model.zMesa.System.AudioSystem.Instance.reset();

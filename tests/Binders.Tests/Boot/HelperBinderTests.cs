@@ -80,7 +80,7 @@ public sealed class HelperBinderTests : IDisposable
     public async Task The_dev_server_accepts_the_hosts_signature_and_nothing_else()
     {
         TarnSDKConfig.UseBackend(_server.Url);
-        TarnSDKConfig.appInfo.appKey = AppKey;
+        TarnSDKConfig.appInfo!.appKey = AppKey;
         var signed = HttpRequestHelper.fillCommonProtoData("API/Server/checkversion", new() { ["note"] = "a b&c=d/é" }, false);
         using var client = new HttpClient();
 
@@ -202,7 +202,8 @@ public sealed class HelperBinderTests : IDisposable
 
         Assert.Equal(4, glitch.idx);
         Assert.Equal(0.75f, material.GetFloat("_Intensity"));
-        Assert.Contains("NullReference", _slots.Failure(Effects + "setGlitchComponent", null, 1));
+        Assert.Contains("ArgumentNullException", _slots.Failure(Effects + "setGlitchComponent", null, 1));
+        Assert.Contains("'obj'", _slots.Failure(Effects + "setGlitchComponent", null, 1));
     }
 
     [Fact]

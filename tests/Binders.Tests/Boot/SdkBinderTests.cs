@@ -25,9 +25,11 @@ public sealed class SdkBinderTests : IDisposable
         Assert.Equal(TarnSDKConfig.LOG_BASE_URL_EN, _slots.Call<string>(Config + "getLogBaseUrl"));
         Assert.Equal(_slots.Call<string>(Config + "getBaseUrl", true), _slots.Call<string>(Config + "getBaseUrl", false));
 
+        // Without an app info, its branch is none: the QA servers.
         _slots.Call(Config + "set_appInfo", 0);
-        Assert.Contains("NullReference", _slots.Failure(Config + "getLogBaseUrl"));
-        Assert.Contains("NullReference", _slots.Failure(Config + "getBaseUrl", true));
+        Assert.Equal(TarnSDKConfig.LOG_BASE_URL, _slots.Call<string>(Config + "getLogBaseUrl"));
+        Assert.Equal(TarnSDKConfig.QA_BASE_URL, _slots.Call<string>(Config + "getBaseUrl", true));
+        Assert.StartsWith(TarnSDKConfig.QA_BASE_URL + "API/x?appid=", HttpRequestHelper.fillCommonProtoData("API/x", [], false));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class SdkRelayBinderTests : IDisposable
         _slots = new SlotFixture(new EngineFixture(options => options.With<IJavaRuntime>(_sdk)));
         _server = Task.Run(() => WebServer.StartAsync(new WebServerOptions { ContentFolder = _served.Path, AppKey = AppKey })).Result;
         TarnSDKConfig.UseBackend(_server.Url);
-        TarnSDKConfig.appInfo.appKey = AppKey;
+        TarnSDKConfig.appInfo!.appKey = AppKey;
         new SceneNode("SDKInterface").AddComponent<SDKInterface>();
         TarnGameSDK.callJava("initHostMsgBridge");
     }

@@ -129,8 +129,11 @@ public class EngineRuntimeTests
         (Application.targetFrameRate, Application.runInBackground, PackedAssets.memoryBudgetKB) = (30, false, 7);
         (Input.multiTouchEnabled, Input.simulateMouseWithTouches, Input.imeCompositionMode) = (false, false, IMECompositionMode.On);
         Camera.onPreRender += _ => { };
+        RectTransform.reapplyDrivenProperties += _ => { };
         Application.lowMemory += () => { };
         Application.focusChanged += _ => { };
+        var quits = 0;
+        Application.quitting += () => quits++;
         Assert.NotEqual(first, Settings());
 
         engine.Runtime.ResetSettings();
@@ -138,6 +141,8 @@ public class EngineRuntimeTests
         Assert.Equal(first, Settings());
         Assert.False(node.IsDestroyed);
         Assert.Equal(0.25f, Time.time, 3);
+        engine.Runtime.Dispose();
+        Assert.Equal(0, quits);
     }
 
     [Fact]
@@ -195,8 +200,12 @@ public class EngineRuntimeTests
         $"screen {Screen.sleepTimeout} {Screen.orientation} {Screen.autorotateToLandscapeLeft}",
         $"application {Application.targetFrameRate} {Application.runInBackground} {PackedAssets.memoryBudgetKB}",
         $"input {Input.multiTouchEnabled} {Input.simulateMouseWithTouches} {Input.imeCompositionMode}",
-        $"callbacks {Camera.onPreRender is null} {LowMemoryHandlers()} {FocusHandlers()}",
+        $"callbacks {Camera.onPreRender is null} {ReapplyReceivers()} {LowMemoryHandlers()} {FocusHandlers()}",
     ];
+
+    private static int ReapplyReceivers() =>
+        typeof(RectTransform).GetField(nameof(RectTransform.reapplyDrivenProperties), BindingFlags.Static | BindingFlags.NonPublic)!
+            .GetValue(null) is Delegate receivers ? receivers.GetInvocationList().Length : 0;
 
     private static int LowMemoryHandlers() => EngineRuntime.Module<ApplicationModule>().LowMemory?.GetInvocationList().Length ?? 0;
 

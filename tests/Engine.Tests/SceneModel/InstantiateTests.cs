@@ -94,6 +94,30 @@ public sealed class InstantiateTests : IDisposable
     }
 
     [Fact]
+    public void A_chain_of_records_far_longer_than_the_stack_is_deep_is_copied_whole()
+    {
+        const int Links = 100_000;
+        var original = _engine.Add<Holder>("root");
+        original.Record = new Record();
+        var last = original.Record;
+        for (var link = 1; link < Links; link++)
+            last = last.Next = new Record { Numbers = [link] };
+        last.Next = original.Record;
+
+        var clone = Object.Instantiate(original);
+
+        var (copied, record) = (0, clone.Record);
+        do
+        {
+            Assert.Equal(copied == 0 ? [] : [copied], record!.Numbers);
+            (copied, record) = (copied + 1, record.Next);
+        }
+        while (record != clone.Record && copied <= Links);
+        Assert.Equal(Links, copied);
+        Assert.NotSame(original.Record, clone.Record);
+    }
+
+    [Fact]
     public void Serialized_members_are_listed_base_first_under_their_given_names() =>
         Assert.Equal(
             ["enabled", "Targets", "Links", "Record", "secret"],

@@ -220,4 +220,76 @@ public class BundleTests : ContentTest
         Assert.Empty(Engine.Errors);
         GC.KeepAlive(town);
     }
+
+    [Fact]
+    public void A_scene_or_asset_asked_for_without_a_path_fails_with_a_named_error_and_the_next_scene_loads()
+    {
+        Content.Sources.Write("Assets/Town.scene", """{ "nodes": [{ "name": "Well" }] }""");
+        Content.Pack();
+        Content.Open();
+
+        var asset = ResourceManager.LoadAsset(null!);
+        ResourceManager.LoadScene(null!);
+        ResourceManager.LoadSceneAdditive(null!);
+        Engine.StepFrames(3);
+
+        Assert.True(asset.isLoaded && !asset.isValid);
+        Assert.Equal("", asset.assetPath);
+        Assert.Equal(2, Engine.Errors.Count(error => error.StartsWith("The scene '' cannot be loaded")));
+        Assert.DoesNotContain(Engine.Errors, error => error.Contains("ArgumentNullException"));
+
+        var loaded = false;
+        ResourceManager.LoadScene("Assets/Town.scene")!.completed += _ => loaded = true;
+        Engine.StepUntil(() => loaded);
+        Assert.NotNull(SceneNode.Find("Well"));
+    }
+
+    [Fact]
+    public void A_group_completes_when_another_owner_lets_a_shared_member_go_before_it_loaded()
+    {
+        Content.Sources.Write("a.txt", "a");
+        Content.Sources.Write("b.txt", "b");
+        Content.Pack();
+        Content.Open();
+        var shared = ResourceManager.LoadAsset("a.txt");
+        var group = new FsAssets().AddRange(["a.txt", "b.txt"]);
+        var completions = 0;
+        group.completed += _ => completions++;
+        Assert.False(shared.isLoaded);
+
+        shared.Dispose();
+        Engine.StepUntil(() => completions == 1);
+        var later = new FsAssets().AddRange(["a.txt"]);
+        var laterCompleted = false;
+        later.completed += _ => laterCompleted = true;
+        Engine.StepFrames(3);
+
+        Assert.Equal(1, completions);
+        Assert.True(group.isLoaded && laterCompleted);
+        Assert.Equal("b", Content.LoadText("b.txt"));
+        Assert.Contains(Engine.Warnings, warning => warning.Contains("a.txt was let go before it loaded"));
+    }
+
+    [Fact]
+    public void A_load_retried_from_its_own_completion_stops_with_an_error_and_later_handlers_run()
+    {
+        Content.Sources.Write("a.txt", "a");
+        Content.Pack();
+        Content.Open();
+        var tries = 0;
+
+        ResourceManager.LoadAsset("missing.txt").completed += Retry;
+        var later = false;
+        ResourceManager.LoadAsset("missing.txt").completed += _ => later = true;
+
+        Assert.Equal(ImmediateRuns.Deepest, tries);
+        Assert.Contains(Engine.Errors, error => error.Contains("from within 64 others"));
+        Assert.True(later);
+
+        void Retry(FsAsset failed)
+        {
+            tries++;
+            ResourceManager.LoadAsset("missing.txt").completed += Retry;
+        }
+    }
 }

@@ -24,7 +24,8 @@ public sealed class DownloadWorkerTests : IDisposable
     public DownloadWorkerTests()
     {
         JobScheduler.Initialize();
-        _worker = new DownloadWorker(_handedBack.Add, 0, [_server.Url + "/one", _server.Url + "/two/"], ThreadPriority.Normal);
+        _worker = new DownloadWorker(
+            _handedBack.Add, 0, [_server.Url + "/one", _server.Url + "/two/"], ThreadPriority.Normal, WorkerClock.Real, unsizedBytes: 64 * 1024);
     }
 
     public void Dispose()
@@ -47,6 +48,8 @@ public sealed class DownloadWorkerTests : IDisposable
     [InlineData("a piece only", "", "network exception")]
     [InlineData("cut, undeclared", "size", "filesize exception")]
     [InlineData("endless", "size", "filesize exception")]
+    [InlineData("endless", "", "network exception")]
+    [InlineData("declared too long", "", "network exception")]
     [InlineData("range ignored", "size, part", "filesize exception")]
     [InlineData("wrong range", "size, part", "network exception")]
     [InlineData("flipped byte", "size, checksum", "corrupted file")]
@@ -189,6 +192,10 @@ public sealed class DownloadWorkerTests : IDisposable
                 Send(socket, "200 OK");
                 while (true)
                     socket.Send(Body);
+            case "declared too long":
+                Send(socket, $"200 OK\r\nContent-Length: {(64 * 1024) + 1}");
+                Stall(socket);
+                break;
             case "range ignored":
                 SendWhole(socket, Body);
                 break;

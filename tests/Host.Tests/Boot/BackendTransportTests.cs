@@ -81,4 +81,64 @@ public sealed class BackendTransportTests : IDisposable
 
     private static string Answer(int error, string body, int tag) =>
         $$"""{"errorcode":{{error}},"data":"{{Convert.ToBase64String(Encoding.UTF8.GetBytes(body))}}","tag":"{{tag}}"}""";
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"appKey\":")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("{\"network_type\":\"many\",\"oaid\":{}}")]
+    public void An_sdk_answer_that_cannot_be_read_is_an_error_changes_nothing_and_fails_the_version_check_that_waits(string answer)
+    {
+        var receiver = HostEngine.Object.FindObjectOfType<SDKInterface>()!;
+        var kept = TarnSDKConfig.appInfo!;
+        TarnSDKConfig._oaid = "kept";
+        var codes = new List<int>();
+        PatchUpdateHelper.getUpdateUrl((code, _, _) => codes.Add(code));
+
+        receiver.onGetAppinfo(answer);
+        receiver.ongetOaid(answer);
+        receiver.ongetNetState(answer);
+
+        Assert.Equal([-1], codes);
+        Assert.Same(kept, TarnSDKConfig.appInfo);
+        Assert.Equal(0, kept.network_type);
+        Assert.Equal("kept", TarnSDKConfig._oaid);
+        Assert.Equal(3, _engine.Errors.Count(line => line.Contains(": the SDK's answer cannot be read as ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_sdk_answer_of_many_lines_is_logged_on_one_as_far_as_a_line_shows_it_and_without_its_key()
+    {
+        var receiver = HostEngine.Object.FindObjectOfType<SDKInterface>()!;
+        TarnGameSDK._getAppInfo = _ => { };
+        var padding = new string(' ', 100_000);
+
+        receiver.onGetAppinfo($"{{\"appKey\":\"secret\",\n\"lang\":\"en\"{padding}}}");
+        receiver.ongetOaid($"{{\"oaid\":\"o\"\n{padding}}}");
+
+        foreach (var prefix in (string[])["onGetAppinfo:", "oaid:"])
+        {
+            var line = _engine.Log.Select(entry => entry.Message).Single(message => message.StartsWith(prefix, StringComparison.Ordinal));
+            Assert.DoesNotContain('\n', line);
+            Assert.InRange(line.Length, LogText.QuotedLength, LogText.QuotedLength + 64);
+            Assert.DoesNotContain("secret", line);
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not an id")]
+    public void A_device_id_file_that_is_empty_or_damaged_is_made_anew(string stored)
+    {
+        var file = Path.Join(Application.persistentDataPath, "device-id");
+        File.WriteAllText(file, stored);
+        SDKAppInfo? heard = null;
+
+        TarnGameSDK.getAppInfo(info => heard = info);
+        _engine.StepUntil(() => heard is not null);
+
+        Assert.True(Guid.TryParse(File.ReadAllText(file), out _), File.ReadAllText(file));
+        Assert.NotNull(heard!.uuid);
+    }
 }

@@ -151,6 +151,24 @@ public sealed class HostileReplyTests : IDisposable
         Assert.All(_server.Requests, request => Assert.StartsWith($"GET /V1/Api/{HttpLogHelper.ReportPath}?", request));
     }
 
+    [Fact]
+    public void An_unusable_version_answer_is_quoted_in_its_report_as_far_as_a_line_shows_it_and_escaped()
+    {
+        var answer = "\n" + new string('x', 200_000);
+        _server.Reply = (socket, request) => SendWhole(socket, request.Contains("checkversion", StringComparison.Ordinal) ? Encoding.UTF8.GetBytes(answer) : []);
+        int? code = null;
+
+        PatchUpdateHelper.getUpdateUrl((result, _, _) => code = result);
+        _engine.StepUntil(() => code != null && _server.Requests.Any(IsReport));
+
+        var query = _server.Requests.Single(IsReport).Split(' ')[1].Split('?')[1];
+        var log = Uri.UnescapeDataString(query.Split('&').Single(pair => pair.StartsWith("log=", StringComparison.Ordinal))[4..]);
+        Assert.Equal(-3, code);
+        Assert.Equal("content:\\u000a" + new string('x', 1023) + "? (200001 characters)", Encoding.ASCII.GetString(Convert.FromBase64String(log)));
+
+        static bool IsReport(string request) => request.Contains(HttpLogHelper.ReportPath, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string> BlockingPosts => ["file upload", "chat robot"];
 
     [Theory]
@@ -176,6 +194,24 @@ public sealed class HostileReplyTests : IDisposable
         Assert.Equal(Redirects.Most, redirects.Length);
         Assert.EndsWith($"/r/1 -> http://***@127.0.0.1:{port}/r/2", redirects[1]);
         Assert.DoesNotContain(_engine.Log, entry => entry.Message.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void A_script_download_without_a_time_out_of_its_own_waits_as_a_web_call_does(int timeout)
+    {
+        _server.Reply = (socket, _) =>
+        {
+            Thread.Sleep(200);
+            SendWhole(socket, "late"u8);
+        };
+        var heard = new List<byte[]?>();
+
+        ILBridge.HttpRequestHelper.DownloadDataWithCourier(_server.Url, "f", timeout, (_, bytes) => heard.Add(bytes), 0);
+        _engine.StepUntil(() => heard.Count > 0);
+
+        Assert.Equal("late", Encoding.UTF8.GetString(Assert.Single(heard)!));
     }
 
     [Fact]

@@ -115,4 +115,42 @@ public sealed class ScriptHelperTests : IDisposable
     }
 
     private static void Pointer(float x, float y) => Input.Feed.MoveMouse(new Vector2(x * 3, Screen.height - (y * 3)));
+
+    public static TheoryData<string, string> NullArguments => new()
+    {
+        { "Attach without a node", "sceneNode" },
+        { "Attach without an asset", "asset" },
+        { "writeFileMeta without bytes", "bytes" },
+        { "writeFileMeta without a file", "destFile" },
+        { "setGlitchComponent", "obj" },
+        { "setGlitchMaterialParameter", "obj" },
+        { "getIntParam", "param" },
+        { "getStringParam", "param" },
+        { "reqHttpWithParam", "url" },
+        { "loadUIAsset", "assetPath" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullArguments))]
+    public void A_helper_given_null_names_the_argument(string call, string parameter)
+    {
+        var node = new SceneNode("n");
+        var asset = new AssetFS.FsFailureAsset("a", null);
+        Action act = call switch
+        {
+            "Attach without a node" => () => OtherHelper.Attach(null!, asset),
+            "Attach without an asset" => () => OtherHelper.Attach(node, null!),
+            "writeFileMeta without bytes" => () => OtherHelper.writeFileMeta(null!, "f"),
+            "writeFileMeta without a file" => () => OtherHelper.writeFileMeta([1], null!),
+            "setGlitchComponent" => () => EffectComponentHelper.setGlitchComponent(null!, 0),
+            "setGlitchMaterialParameter" => () => EffectComponentHelper.setGlitchMaterialParameter(null!, 0, "p", 1),
+            "getIntParam" => () => OtherHelper.getIntParam(null!),
+            "getStringParam" => () => OtherHelper.getStringParam(null!),
+            "reqHttpWithParam" => () => ILBridge.HttpRequestHelper.reqHttpWithParam(null!, null, null),
+            _ => () => UIAssetMgrBridge.loadUIAsset(null!, "p", "t", "img", "k", _ => { }),
+        };
+
+        Assert.Equal(parameter, Assert.Throws<ArgumentNullException>(act).ParamName);
+        Assert.Empty(node.GetComponents<AssetFS.Utils.AssetHandle>());
+    }
 }

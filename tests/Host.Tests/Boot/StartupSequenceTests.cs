@@ -119,6 +119,35 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(2, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_version_check_whose_answer_never_comes_is_told_after_a_while_and_forgotten_once_one_comes()
+    {
+        Scenes.Load(Scene);
+        BootUntil("get appinfo...", 1);
+
+        // The SDK's answers have nowhere to go.
+        HostEngine.Object.DestroyImmediate(HostEngine.Object.FindObjectOfType<SDKInterface>()!.sceneNode);
+        _engine.Run((float)Init.StuckAfter.TotalSeconds - 1);
+        Assert.Null(Init.stuckReason);
+        _engine.Run(2);
+
+        Assert.Equal("The version check has had no answer for 30 s; waiting for it.", Init.stuckReason);
+        new SceneNode("SDKInterface").AddComponent<SDKInterface>().onGetAppinfo(RecordJson.ToJson(new SDKAppInfo()));
+        BootUntil("start init res...", 1);
+        Assert.Null(Init.stuckReason);
+    }
+
+    [Fact]
+    public void A_boot_after_game_code_emptied_the_event_map_sends_its_events_under_their_own_names()
+    {
+        TarnSDKConfig.logEventList = null;
+        Scenes.Load(Scene);
+
+        BootUntil("start init res...", 1);
+
+        Assert.Contains("logEvent(UPDATE_CHECK_START, )", _sdk.Calls);
+    }
+
     private void BootUntil(string line, int times) =>
         _engine.StepUntil(() => Logged(line) >= times, description: $"\"{line}\" logged {times} times");
 

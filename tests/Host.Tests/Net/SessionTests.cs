@@ -178,6 +178,34 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_peer_that_stops_reading_while_the_game_sends_on_is_given_up_and_the_next_connection_works()
+    {
+        using var peer = new Peer<TcpSessionManager>();
+        byte[] message = new byte[1 << 20];
+        int sent = 0;
+        // A message a frame, and the peer reads none: once the socket is full, they wait in the queue.
+        peer.Until(() =>
+        {
+            if (peer.Session.getState == ConnectionState.Running && sent < 1000)
+            {
+                peer.Session.Send(new ByteBuffer(message));
+                sent++;
+            }
+
+            return peer.Events.Count > 0 || sent == 1000;
+        });
+
+        Assert.Equal(["closed ConnectionError"], peer.Events);
+        Assert.InRange(sent, SocketPump.MostUnsent / message.Length, 200);
+        Assert.Contains("unread", Assert.Single(_engine.Errors));
+
+        peer.Connect();
+        peer.Accept();
+        peer.Session.Post(7, "abc"u8.ToArray());
+        peer.Expect(Frame);
+    }
+
+    [Fact]
     public void A_refusal_and_a_host_name_both_end_in_a_close()
     {
         using var deaf = new Socket(SocketType.Stream, ProtocolType.Tcp);
@@ -214,6 +242,39 @@ public sealed class SessionTests : IDisposable
 
         Assert.Equal(4, closes);
         Assert.Equal((ConnectionState.Closed, ConnectionError.None), (session.getState, session.error));
+        session.Destroy();
+    }
+
+    [Fact]
+    public void Callbacks_owed_to_the_next_update_keep_the_order_of_the_changes_they_tell()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        var session = new TcpSessionManager();
+        var events = new List<string>();
+        // The first attempt is given up while it starts, the close tries again, and that is given up too.
+        session.onConnecting = () =>
+        {
+            events.Add("connecting");
+            if (events.Count == 1)
+            {
+                session.Close();
+                session.Close();
+            }
+        };
+        session.onClosed = () =>
+        {
+            events.Add("closed");
+            if (events.Count == 2)
+                session.Connect("127.0.0.1", port);
+        };
+
+        session.Connect("127.0.0.1", port);
+        session.Update();
+
+        Assert.Equal(["connecting", "closed", "connecting", "closed"], events);
+        Assert.Equal(ConnectionState.Closed, session.getState);
         session.Destroy();
     }
 
@@ -310,6 +371,43 @@ public sealed class SessionTests : IDisposable
         session.Destroy();
 
         bool Lost() => lossEvery > 0 && ++datagrams % lossEvery == 0;
+    }
+
+    [Fact]
+    public void A_KCP_peer_that_acknowledges_nothing_while_the_game_sends_on_is_given_up_and_the_next_conversation_goes_out()
+    {
+        using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        silent.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var session = new KcpSessionManager();
+        var events = new List<string>();
+        session.onClosed = () => events.Add($"closed {session.error}");
+        session.Connect("127.0.0.1", ((IPEndPoint)silent.LocalEndPoint!).Port);
+        byte[] body = new byte[1 << 20];
+        int sent = 0;
+
+        Wait.Until(() => events.Count > 0 || sent == 1000, () =>
+        {
+            session.Post(7, body);
+            sent++;
+            _engine.Clock.Advance(0.1);
+            session.Update();
+        });
+
+        Assert.Equal(["closed ConnectionError"], events);
+        Assert.InRange(sent, SocketPump.MostUnsent / body.Length, (SocketPump.MostUnsent / body.Length) + 2);
+        Assert.Contains("unread", Assert.Single(_engine.Errors));
+
+        while (silent.Available > 0)
+            silent.Receive(new byte[2048]);
+        session.Connect("127.0.0.1", ((IPEndPoint)silent.LocalEndPoint!).Port);
+        session.Post(7, [1]);
+        Wait.Until(() => silent.Available > 0, () =>
+        {
+            _engine.Clock.Advance(0.1);
+            session.Update();
+        });
+        Assert.Equal(["closed ConnectionError"], events);
+        session.Destroy();
     }
 
     private static byte[] Noise(int length) => AssetFs.ContentTest.Noise(length);

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.IO.Compression;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -30,7 +29,7 @@ internal sealed class HostileServer : IDisposable
         return packed.ToArray();
     });
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly RawServer _server = new();
     private readonly Uri _upstream;
     private readonly string _bundle;
     private readonly ConcurrentDictionary<string, Stopwatch> _firstAsked = new();
@@ -41,60 +40,34 @@ internal sealed class HostileServer : IDisposable
         _upstream = new Uri(upstream);
         _bundle = bundle;
         _ = GzipBomb.Value;
-        _listener.Start();
-        new Thread(Accept) { IsBackground = true }.Start();
+        _server.ReplyWithBody = Serve;
     }
 
-    public string Url => $"http://{_listener.LocalEndpoint}/";
+    public string Url => _server.Url + "/";
 
     /// <summary>What was answered with hostility, one line a reply.</summary>
     public string[] Hostile => [.. _hostile];
 
-    public void Dispose() => _listener.Stop();
+    public void Dispose() => _server.Dispose();
 
-    private void Accept()
+    private void Serve(Socket client, string head, byte[] rest)
     {
-        try
-        {
-            while (true)
-            {
-                var socket = _listener.AcceptSocket();
-                new Thread(() => Serve(socket)) { IsBackground = true }.Start();
-            }
-        }
-        catch (Exception stopped) when (stopped is SocketException or InvalidOperationException)
-        {
-            // The test is over.
-        }
-    }
+        if (!head.EndsWith("\r\n\r\n", StringComparison.Ordinal))
+            return;
 
-    private void Serve(Socket client)
-    {
-        try
+        var path = head.Split(' ', 3) is [_, var target, _] ? target.Split('?')[0] : "";
+        var kind = path.EndsWith("/Server/checkversion", StringComparison.Ordinal) ? "version"
+            : path.EndsWith("/checksum.txt", StringComparison.Ordinal) ? "checksum"
+            : path.EndsWith("/" + _bundle, StringComparison.Ordinal) ? "bundle"
+            : null;
+        if (kind != null && _firstAsked.GetOrAdd(kind, _ => Stopwatch.StartNew()).Elapsed < HostileTime)
         {
-            var (head, rest) = ReadHead(client);
-            var path = head.Split(' ', 3) is [_, var target, _] ? target.Split('?')[0] : "";
-            var kind = path.EndsWith("/Server/checkversion", StringComparison.Ordinal) ? "version"
-                : path.EndsWith("/checksum.txt", StringComparison.Ordinal) ? "checksum"
-                : path.EndsWith("/" + _bundle, StringComparison.Ordinal) ? "bundle"
-                : null;
-            if (kind != null && _firstAsked.GetOrAdd(kind, _ => Stopwatch.StartNew()).Elapsed < HostileTime)
-            {
-                _hostile.Enqueue(kind);
-                Misbehave(client, kind);
-            }
-            else
-            {
-                Forward(client, head, rest);
-            }
+            _hostile.Enqueue(kind);
+            Misbehave(client, kind);
         }
-        catch (Exception hungUp) when (hungUp is SocketException or IOException)
+        else
         {
-            // The client gave up, which is what a hostile answer is for.
-        }
-        finally
-        {
-            client.Dispose();
+            Forward(client, head, rest);
         }
     }
 
@@ -123,37 +96,10 @@ internal sealed class HostileServer : IDisposable
         }
     }
 
-    private static (string Head, byte[] Leftover) ReadHead(Socket client)
-    {
-        var received = new List<byte>();
-        var buffer = new byte[4096];
-        int end;
-        while ((end = IndexOfBlankLine(received)) < 0)
-        {
-            var count = client.Receive(buffer);
-            if (count == 0)
-                throw new IOException("The client hung up before its request was whole.");
-            received.AddRange(buffer.AsSpan(0, count));
-        }
-
-        return (Encoding.ASCII.GetString([.. received.Take(end)]), [.. received.Skip(end + 4)]);
-    }
-
-    private static int IndexOfBlankLine(List<byte> bytes)
-    {
-        for (var index = 0; index + 3 < bytes.Count; index++)
-        {
-            if (bytes[index] == '\r' && bytes[index + 1] == '\n' && bytes[index + 2] == '\r' && bytes[index + 3] == '\n')
-                return index;
-        }
-
-        return -1;
-    }
-
     // One request a connection: the request goes on with "Connection: close", and the reply comes back until the end.
     private void Forward(Socket client, string head, byte[] rest)
     {
-        var lines = head.Split("\r\n").Where(line => !line.StartsWith("Connection:", StringComparison.OrdinalIgnoreCase));
+        var lines = head.Split("\r\n").Where(line => line.Length > 0 && !line.StartsWith("Connection:", StringComparison.OrdinalIgnoreCase));
         using var upstream = new Socket(SocketType.Stream, ProtocolType.Tcp);
         upstream.Connect(_upstream.Host, _upstream.Port);
         upstream.Send(Encoding.ASCII.GetBytes(string.Join("\r\n", lines) + "\r\nConnection: close\r\n\r\n"));

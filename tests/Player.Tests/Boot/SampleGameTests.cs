@@ -76,6 +76,54 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         Assert.Contains(player.Lines, line => line.Contains("Launch 1: ", StringComparison.Ordinal) && line.Contains(" 0 device objects"));
     }
 
+    [Theory]
+    [InlineData("no backend", "The version check got no answer from the backend (-1); asking again.")]
+    [InlineData("another app key", "The backend's answer to the version check cannot be used (-3); asking again.")]
+    [InlineData("an SDK that never starts", "The platform SDK did not start.")]
+    [InlineData("an SDK that never tells", "The platform SDK has not told that it started for 30 s; waiting for it.")]
+    [InlineData("a bundle that the server lacks", "ui.pkg cannot be downloaded: network exception: ")]
+    public void A_boot_that_stops_short_of_the_game_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
+    {
+        var url = $"http://127.0.0.1:{FreePort()}/";
+        Dictionary<string, string> settings = [];
+        if (fault == "another app key")
+        {
+            url = _game.Serve().Url;
+            settings["TESSEL_APP_KEY"] = "another key";
+        }
+
+        if (fault == "an SDK that never starts")
+            File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "failingStarts": 1000 }""");
+        if (fault == "an SDK that never tells")
+            File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "startPending": true }""");
+
+        var bundle = Path.Join(_game.Server, "android", "ui.pkg");
+        if (fault == "a bundle that the server lacks")
+        {
+            url = _game.Serve().Url;
+            File.Move(bundle, bundle + ".aside");
+        }
+
+        int code;
+        try
+        {
+            var player = _game.Play("stuck-" + fault.Replace(' ', '-'), url, settings, "--headless", "--fixed-step", "--frames", "30");
+            _players.Add(player);
+            code = player.WaitForExit();
+        }
+        finally
+        {
+            if (File.Exists(bundle + ".aside"))
+                File.Move(bundle + ".aside", bundle);
+        }
+
+        var lines = _players[^1].Lines;
+        Assert.Equal(1, code);
+        Assert.Contains(lines, line => line.StartsWith("The game did not start: " + told, StringComparison.Ordinal));
+        if (fault is not ("an SDK that never starts" or "an SDK that never tells" or "a bundle that the server lacks"))
+            Assert.True(lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
+    }
+
     [Fact]
     public void Changed_code_runs_after_a_restart_and_twenty_restarts_leave_the_process_as_it_was()
     {
@@ -143,7 +191,12 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     public void A_forced_update_draws_its_dialog_and_starts_no_script()
     {
         var (_, url) = _game.Serve(0, "--force-update", "https://example.org/update");
-        using var shot = Shot("forced", url, "GameLoading.start loading", TimeSpan.FromSeconds(1.5));
+
+        // The boot ends at the dialog, where the frames are counted.
+        var player = Play("forced", url, "--frames", "30", "--screenshot", "forced.png");
+        Assert.Equal(1, player.WaitForExit());
+        Assert.Contains("The game did not start: A new version of the app must be installed.", player.Lines);
+        using var shot = SKBitmap.Decode(_game.Folder["forced.png"]);
 
         Assert.True(SampleGame.Share(shot, Region.Card, IsCard) > 0.5, "the dialog's card");
         Assert.DoesNotContain(_players[^1].Lines, line => line.Contains("The mine opens", StringComparison.Ordinal));

@@ -44,6 +44,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         // What the system keeps for the process by design.
         ("Host: Model.Init._isReloadFlag", "set by a soft restart for the rest of the process"),
+        ("Host: Quill.App.debugTimeScale", "the scripts' debug time scale belongs to the process"),
         ("Host: AssetFS.Utils.RemoteText._timeout", "the remote read's time-out grows to its bound and never shrinks"),
         ("Host: Tessel.ObjectStore.Handles", "the first start of a process has a larger handle table than the starts after a reload"),
         ("Host: Tessel.ObjectStore.handler", "the same"),
@@ -68,6 +69,10 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("UiKit: UiKit.UpdateContext.current/_lastFrame", "a frame number"),
         ("UiKit: UiKit.UpdateContext.current/<Signature>k__BackingField", "a hash of the last frame's clipping, rebuilt every frame"),
         ("Engine: HostEngine.Rendering.PropertyIds.", "shader property ids, interned for the process"),
+        ("Engine: HostEngine.Rendering.InstalledFonts.Faces", "the system's font faces, found by name once for the process"),
+        ("Engine: HostEngine.Font.textureRebuilt", "each font found by name listens for its glyph texture, as long as the font is kept"),
+        ("UiKit: UiKit.FontManager.Installed", "fonts found by name, kept for the process"),
+        ("UiKit: UiKit.FontManager.sFontFactory", "the same"),
         ("Engine: HostEngine.ScriptType.ByType", "the components' class descriptions, made at first use"),
         ("Engine: HostEngine.ResourceFolder.Kinds", "file kinds that libraries register at their first use"),
         ("Engine: HostEngine.Time.", "the clock and the frame count run on through the whole process"),
@@ -122,6 +127,18 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
             File.WriteAllText(Path.Join(scripts, "glow.lua"), "glowing = true");
             ELua.Add(new SceneNode("Glow"), "glow");
+            engine.StepFrames(2);
+
+            // What game code may hand the host's helpers: callbacks, settings and objects of its own.
+            ILBridge.TarnGameSDK.sdkNotifyCallBack = _ => { };
+            ILBridge.TarnGameSDK.onApplicationQuit = () => { };
+            ILBridge.AudioBridge.setInitCb(() => { });
+            ILBridge.UIAssetMgrBridge.setDefaultFont("Another");
+            ILBridge.OtherHelper.setCustomDataTest(new object());
+            ILBridge.OtherHelper.setDebugScale(3);
+            ILBridge.OtherHelper.replaceUILanguage(new() { ["x"] = "y" });
+            ILBridge.OtherHelper.showIMFPS(true);
+            ILBridge.OtherHelper.enableAppExceptionFile(true);
             engine.StepFrames(2);
 
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running.

@@ -24,6 +24,7 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
     [InlineData("signed with another key", "Hotfix.dll was refused: The assembly's signature is not valid.")]
     [InlineData("missing", "Hotfix.dll is missing.")]
     [InlineData("throwing in its start", "Hotfix.Init.Start() failed: InvalidOperationException: The mine is flooded.")]
+    [InlineData("throwing in its start once the loading screen is gone", "Hotfix.Init.Start() failed: InvalidOperationException: The mine is flooded.")]
     public void Code_that_cannot_run_shows_why_is_reported_once_and_runs_after_a_retry_once_mended(string fault, string reason)
     {
         var original = Repository.Built("Hotfix", "Hotfix.dll");
@@ -40,9 +41,10 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
                 _game.PackWithoutCode();
                 break;
             default:
-                _game.Pack(_game.BuildEdited("throwing", text => text.Replace(
+                var closing = fault.EndsWith("gone", StringComparison.Ordinal) ? "OtherHelper.hideLoadDialog();\n        " : "";
+                _game.Pack(_game.BuildEdited("throwing" + closing.Length, text => text.Replace(
                     "_loader.preLoadFile(OnPackageLoaded);",
-                    "_loader.preLoadFile(OnPackageLoaded);\n        throw new InvalidOperationException(\"The mine is flooded.\");")));
+                    $"_loader.preLoadFile(OnPackageLoaded);\n        {closing}throw new InvalidOperationException(\"The mine is flooded.\");")));
                 break;
         }
 
@@ -71,7 +73,29 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
         Assert.Equal([$"Error report: startGame type 4 code 0: {reason}"], reports);
         Assert.InRange(errors, 1, 2);
         Assert.DoesNotContain(player.Lines, line => line.Contains("NullReferenceException", StringComparison.Ordinal));
-        Assert.Equal(fault == "throwing in its start", sawLoaded);
+        Assert.Equal(fault.StartsWith("throwing", StringComparison.Ordinal), sawLoaded);
+    }
+
+    [Fact]
+    public void A_native_module_that_takes_no_game_code_shows_the_dialog_and_reports_once()
+    {
+        var module = _game.Folder["native/libTesselPlugin.so"];
+        Directory.CreateDirectory(Path.GetDirectoryName(module)!);
+        ChildProcess.Run("gcc", "-shared", "-fPIC", "-o", module, Path.Join(Repository.Root, "tests/Player.Tests/Boot/refusing-module.c"));
+        var (server, url) = _game.Serve();
+        const string Reason = "Hotfix.dll was refused by the script module.";
+
+        var player = _game.Play("native", url, new Dictionary<string, string> { ["LD_LIBRARY_PATH"] = Path.GetDirectoryName(module)! });
+        _players.Add(player);
+        SampleGame.WaitForLine(player, Failed);
+        var window = SampleGame.Window(player);
+        Wait.Until(() => server.Lines.Any(line => line.StartsWith("Error report: startGame", StringComparison.Ordinal)));
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        using var shown = _game.Grab(window);
+
+        Assert.Contains(player.Lines, line => line.Contains($"{Reason} {Failed}", StringComparison.Ordinal));
+        Assert.True(SampleGame.Share(shown, Card, IsCard) > 0.5, "the dialog's card");
+        Assert.Equal([$"Error report: startGame type 4 code 0: {Reason}"], server.Lines.Where(line => line.StartsWith("Error report: startGame", StringComparison.Ordinal)));
     }
 
     private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;

@@ -87,6 +87,21 @@ public sealed class InstantiationTests : IDisposable
     }
 
     [Fact]
+    public void An_animation_name_that_the_skeleton_lacks_is_refused_and_not_played_at_the_next_build()
+    {
+        var hero = new SceneNode("hero").AddComponent<SkeletonAnimation>();
+        hero.skeletonDataAsset = Asset(Source());
+        hero.Initialize(overwrite: true);
+        hero.AnimationName = "move";
+
+        Assert.Throws<ArgumentException>(() => hero.AnimationName = "nothing");
+        hero.Initialize(overwrite: true);
+
+        Assert.Equal("move", hero.AnimationName);
+        Assert.Equal("move", hero.state!.GetCurrent(0)?.Animation?.Name);
+    }
+
+    [Fact]
     public void Nulls_and_unknown_modes_that_a_script_stores_are_lived_with()
     {
         var hero = new SceneNode("hero").AddComponent<SkeletonAnimation>();

@@ -218,10 +218,9 @@ public sealed class SkeletonDrawingTests : IDisposable
 
     [Theory]
     [InlineData(-1, false)]
-    [InlineData(65_537, false)]
     [InlineData(int.MaxValue, false)]
-    [InlineData(65_536, true)]
-    public void Room_for_more_vertices_than_the_mesh_can_index_is_refused_before_it_is_taken(int count, bool taken)
+    [InlineData(100_000, true)]
+    public void Room_for_vertices_is_taken_past_16_bit_indices_and_refused_past_memory(int count, bool taken)
     {
         var hero = Show(Source());
         hero.LateFrameUpdate();
@@ -233,15 +232,5 @@ public sealed class SkeletonDrawingTests : IDisposable
         hero.LateFrameUpdate();
         _pixels.Step(0);
         _pixels.Expect(Red, 25, 32);
-    }
-
-    [Fact]
-    public void A_mesh_widened_to_32_bit_indices_takes_room_for_more_vertices()
-    {
-        var hero = Show(Source());
-        hero.LateFrameUpdate();
-        hero.GetComponent<MeshFilter>()!.sharedMesh!.indexFormat = HostEngine.Rendering.IndexFormat.UInt32;
-
-        hero.EnsureMeshGeneratorCapacity(100_000);
     }
 }

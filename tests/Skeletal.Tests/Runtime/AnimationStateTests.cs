@@ -164,6 +164,47 @@ public sealed class AnimationStateTests
         Assert.Equal(["start flat"], _heard);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(AnimationState.TrackLimit)]
+    [InlineData(50_000_000)]
+    [InlineData(int.MaxValue)]
+    public void A_track_index_out_of_range_is_refused_by_every_play_call_and_adds_no_track(int track)
+    {
+        _state.SetAnimation(0, "up", true);
+        _heard.Clear();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => _state.SetAnimation(track, "flat", true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _state.AddAnimation(track, "flat", true, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _state.SetEmptyAnimation(track, 0.1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _state.AddEmptyAnimation(track, 0.1f, 0));
+        Step(0.1f);
+
+        Assert.Equal(1, _state.Tracks.Count);
+        Assert.Empty(_heard);
+        Assert.Equal(90, Rotation, 3);
+        Assert.NotNull(_state.SetAnimation(AnimationState.TrackLimit - 1, "flat", true));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(0.2f)]
+    public void A_cross_fade_played_backward_still_ends_and_ends_what_it_faded_from(float mix)
+    {
+        _state.TimeScale = -1;
+        _state.Data.DefaultMix = mix;
+        _state.SetAnimation(0, "flat", true);
+        Step(0.1f);
+
+        _state.SetAnimation(0, "up", true);
+        for (int frame = 0; frame < 10; frame++)
+            Step(0.05f);
+
+        Assert.Null(_state.GetCurrent(0)!.MixingFrom);
+        Assert.Equal(90, Rotation, 3);
+        Assert.Equal(["start flat", "interrupt flat", "start up", "end flat", "dispose flat"], _heard);
+    }
+
     [Fact]
     public void Unknown_or_missing_animations_are_refused()
     {

@@ -98,13 +98,14 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>
     /// Puts every engine-wide setting that game code can change (time scale and steps, physics, shader globals, texture,
-    /// screen, input and application settings, camera and application callbacks) back to what a new engine starts with,
-    /// so that a game started again in the same process finds them as its first start did. Clocks, objects and assets
-    /// stay.
+    /// screen, input and application settings, camera, layout, application and quit callbacks) back to what a new engine
+    /// starts with, so that a game started again in the same process finds them as its first start did. Clocks, objects
+    /// and assets stay.
     /// </summary>
     public void ResetSettings()
     {
         ObjectDisposedException.ThrowIf(_isDisposed, this);
+        Quitting = null;
         Time.ResetSettings();
         _modules.ResetSettingsOfAll();
         Guarded.Raise(SettingsReset);

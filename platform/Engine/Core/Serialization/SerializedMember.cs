@@ -22,6 +22,7 @@ public sealed class SerializedMember
     {
         Name = member.GetCustomAttribute<SerializedAttribute>()?.Name ?? member.Name;
         Type = type;
+        IsField = member is FieldInfo;
         _get = get;
         _set = set;
     }
@@ -29,6 +30,9 @@ public sealed class SerializedMember
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>Whether it is a field, which takes a value without looking into it, unlike a property's setter.</summary>
+    public bool IsField { get; }
 
     /// <summary>The members of a type: base classes first, and in each its fields, then its properties, as declared.</summary>
     public static IReadOnlyList<SerializedMember> Of(Type type) => ByType.GetOrAdd(type, Collect);

@@ -16,7 +16,11 @@ public sealed class RectTransform : Transform
 
     public delegate void ReapplyDrivenProperties(RectTransform driven);
 
-    static RectTransform() => EngineRuntime.Stopped += () => reapplyDrivenProperties = null;
+    static RectTransform()
+    {
+        EngineRuntime.Stopped += ForgetReceivers;
+        EngineRuntime.SettingsReset += ForgetReceivers;
+    }
 
     /// <summary>Raised for a rect transform that its parent has resized, or whose layout was forced.</summary>
     public static event ReapplyDrivenProperties? reapplyDrivenProperties;
@@ -224,4 +228,6 @@ public sealed class RectTransform : Transform
         public Layout WithOffsets(Vector2 min, Vector2 max) =>
             this with { SizeDelta = max - min, Position = min + Vector2.Scale(max - min, Pivot) };
     }
+
+    private static void ForgetReceivers() => reapplyDrivenProperties = null;
 }

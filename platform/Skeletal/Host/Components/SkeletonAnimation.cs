@@ -34,18 +34,23 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
         get => valid ? state?.GetCurrent(0)?.Animation?.Name : animationName;
         set
         {
-            animationName = value;
             if (!valid || state is null)
+            {
+                animationName = value;
                 return;
+            }
+
             if (string.IsNullOrEmpty(value))
             {
+                animationName = value;
                 state.ClearTrack(0);
                 return;
             }
 
-            if (state.GetCurrent(0) is { Animation.Name: var playing, Loop: var looping } && playing == value && looping == loop)
-                return;
-            state.SetAnimation(0, value, loop);
+            // A name that the skeleton lacks is refused here, and kept for no later build to fail on.
+            if (state.GetCurrent(0) is not { Animation.Name: var playing, Loop: var looping } || playing != value || looping != loop)
+                state.SetAnimation(0, value, loop);
+            animationName = value;
         }
     }
 

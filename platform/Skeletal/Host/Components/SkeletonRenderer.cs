@@ -132,20 +132,13 @@ public class SkeletonRenderer : ScriptComponent
     }
 
     /// <summary>
-    /// Makes room for this many vertices before they are built. The skeleton's mesh has 16-bit indices until its index
-    /// format is widened, by a build of more vertices than they can name or by game code; until then a larger count is refused.
+    /// Makes room for this many vertices before they are built. The mesh takes 32-bit indices by itself once it has more
+    /// vertices than 16-bit ones can name, so the only bound is one of memory.
     /// </summary>
     public void EnsureMeshGeneratorCapacity(int minimumVertexCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(minimumVertexCount);
-        if (_mesh is not { indexFormat: IndexFormat.UInt32 } && minimumVertexCount > ushort.MaxValue + 1)
-        {
-            throw new ArgumentOutOfRangeException(
-                nameof(minimumVertexCount),
-                minimumVertexCount,
-                $"A skeleton's mesh with 16-bit indices holds at most {ushort.MaxValue + 1} vertices.");
-        }
-
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(minimumVertexCount, MeshGenerator.MostVertices);
         _generator.EnsureCapacity(minimumVertexCount);
     }
 

@@ -9,6 +9,9 @@ namespace Skeletal.Host;
 /// </summary>
 internal sealed class MeshGenerator
 {
+    /// <summary>The most vertices that room is made for ahead: 16,777,216, near a gigabyte across the buffers.</summary>
+    public const int MostVertices = 1 << 24;
+
     private static readonly int[] QuadTriangles = [0, 1, 2, 2, 3, 0];
 
     private readonly ItemList<Vector3> _positions = new();

@@ -131,8 +131,10 @@ internal sealed class PolygonClipper
         _remaining.Clear();
         for (int i = 0; i < count; i++)
             _remaining.Add(i);
-        int guard = count * count;
-        for (int i = 0; _remaining.Count > 3 && guard-- > 0;)
+        // A lap of the corners that finds no ear would find none again: the polygon crosses itself, and what is cut off so
+        // far is kept. Stopping there keeps a large such polygon from costing the cube of its corners every frame.
+        int sinceEar = 0;
+        for (int i = 0; _remaining.Count > 3 && sinceEar < _remaining.Count;)
         {
             int n = _remaining.Count;
             int previous = _remaining.Items[(i + n - 1) % n];
@@ -145,10 +147,12 @@ internal sealed class PolygonClipper
                 _pieces.Add(next);
                 _remaining.RemoveAt(i % n);
                 i = Math.Max(0, i - 1);
+                sinceEar = 0;
             }
             else
             {
                 i = (i + 1) % n;
+                sinceEar++;
             }
         }
 

@@ -18,8 +18,7 @@ public abstract class FsBundle(Manifest.BundleInfo bundleInfo) : IRefCounted
     {
         add
         {
-            if (_callbacks.AddUnless(IsLoaded() && _IsDependenciesLoaded(), value))
-                value(this);
+            _callbacks.AddOrRun(IsLoaded() && _IsDependenciesLoaded(), value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
     }

@@ -20,6 +20,7 @@ public class DownloadWorker
     private readonly IList<string>? _urls;
     private readonly byte[] _buffer;
     private readonly WorkerClock _clock;
+    private readonly long _unsizedBytes;
     private readonly Thread _thread;
 
     /// <param name="callback">Runs on the main thread for each job that has ended, with or without an error.</param>
@@ -31,10 +32,13 @@ public class DownloadWorker
     {
     }
 
-    internal DownloadWorker(Action<JobInfo>? callback, int bufferSize, IList<string>? urls, ThreadPriority threadPriority, WorkerClock clock)
+    /// <param name="unsizedBytes">The most that a file of unknown size may take; by default the setting's.</param>
+    internal DownloadWorker(
+        Action<JobInfo>? callback, int bufferSize, IList<string>? urls, ThreadPriority threadPriority, WorkerClock clock, long? unsizedBytes = null)
     {
         _callback = callback;
         _clock = clock;
+        _unsizedBytes = unsizedBytes ?? HttpTransfer.UnsizedDefault;
         _urls = urls;
         _buffer = new byte[bufferSize < 1 ? DefaultBufferSize : bufferSize];
         _thread = new Thread(Run) { Name = "DownloadWorker", IsBackground = true, Priority = threadPriority };
@@ -88,7 +92,7 @@ public class DownloadWorker
     private void Run()
     {
         using var client = HttpTransfer.CreateClient();
-        var transfer = new HttpTransfer(client, _buffer, _clock, _abort.Token);
+        var transfer = new HttpTransfer(client, _buffer, _clock, _abort.Token, _unsizedBytes);
         while (TakeJob() is { } job)
         {
             try

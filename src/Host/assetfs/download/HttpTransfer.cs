@@ -1,13 +1,21 @@
 using System.Net;
 using System.Net.Http.Headers;
 using AssetFS.Utils;
+using HostEngine;
 using HostEngine.Web;
 
 namespace AssetFS;
 
 /// <summary>Moves the body of an HTTP reply to the end of a file, at the job's rate, on the calling thread.</summary>
-internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock clock, CancellationToken abort)
+/// <param name="unsizedBytes">The most that a file of unknown size, one whose job gives no size, may take.</param>
+internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock clock, CancellationToken abort, long unsizedBytes)
 {
+    /// <summary>The setting of the most bytes that a file of unknown size may take.</summary>
+    public const string UnsizedSetting = "TESSEL_DOWNLOAD_UNSIZED_LIMIT";
+
+    /// <summary>Far more than any bundle of the content, and far less than would fill a disk.</summary>
+    public static readonly long UnsizedDefault = Math.Min(NumberSetting.Read(UnsizedSetting, 256 * 1024 * 1024, least: 1), int.MaxValue);
+
     private static readonly TimeSpan HeadersTimeout = TimeSpan.FromMilliseconds(3000);
     private static readonly TimeSpan ReadTimeout = TimeSpan.FromMilliseconds(2000);
 
@@ -26,7 +34,7 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock
 
     /// <summary>
     /// Fetches what <paramref name="file"/> still lacks and answers the length that the reply gives it. A reply that runs past
-    /// the job's size is cut off there.
+    /// the job's size is cut off there; without a size, one that runs past the bound fails.
     /// </summary>
     public long Append(string url, DownloadWorker.JobInfo job, Stream file, IDataChecker checker)
     {
@@ -38,6 +46,8 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock
             var declared = DeclaredLength(response, offset);
             if (offset > 0 && response.StatusCode == HttpStatusCode.OK)
                 return offset + Math.Max(declared ?? 0, job.size);
+            if (job.size <= 0 && offset + declared > unsizedBytes)
+                throw TooLong();
 
             using var body = response.Content.ReadAsStream(abort);
             var throttle = new Throttle(clock, abort);
@@ -48,8 +58,8 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock
                 length += count;
                 if (job.size > 0 && length > job.size)
                     return Math.Max(length, offset + (declared ?? 0));
-                if (length > int.MaxValue)
-                    throw new IOException("The reply is longer than a content file can be.");
+                if (job.size <= 0 && length > unsizedBytes)
+                    throw TooLong();
 
                 file.Write(buffer, 0, count);
                 checker.Update(buffer, 0, count);
@@ -68,6 +78,9 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock
             throw new TimeoutException("The server did not answer in time.");
         }
     }
+
+    private IOException TooLong() =>
+        new($"The reply runs past {unsizedBytes} bytes, the most that a file of unknown size may take ({UnsizedSetting}).");
 
     private static long? DeclaredLength(HttpResponseMessage response, long offset)
     {

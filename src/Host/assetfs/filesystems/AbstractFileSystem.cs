@@ -11,8 +11,7 @@ public abstract class AbstractFileSystem : IFileSystem
     {
         add
         {
-            if (_callbacks.AddUnless(_loaded, value))
-                value(this);
+            _callbacks.AddOrRun(_loaded, value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
     }

@@ -9,13 +9,16 @@ namespace AssetFS;
 /// </summary>
 public abstract class FsAsset(string assetPath, Type? type) : IDisposable
 {
-    protected readonly string _assetPath = assetPath;
+    // Scripts may ask for no path at all; the handle then stands for the empty one, which nothing serves.
+    protected readonly string _assetPath = assetPath ?? "";
     protected readonly Type? _type = type;
     protected Object? _object;
     protected bool _disposed;
     protected bool _loaded;
 
     private readonly PendingHandlers<Action<FsAsset>> _callbacks = new();
+    private readonly PendingHandlers<Action<FsAsset>> _abandonedCallbacks = new();
+    private bool _abandoned;
 
     ~FsAsset() => Dispose(false);
 
@@ -26,10 +29,22 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
         {
             if (value != null && _disposed)
                 Debug.LogError($"event.completed: fsasset already disposed ({_assetPath})");
-            if (_callbacks.AddUnless(_loaded, value))
-                value(this);
+            _callbacks.AddOrRun(_loaded, value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
+    }
+
+    /// <summary>
+    /// Runs when the handle is let go before it loaded, after which it never completes; at once if that has happened.
+    /// A group hears it, so that one owner's dispose does not leave the others of a shared handle waiting for good.
+    /// </summary>
+    internal event Action<FsAsset>? abandoned
+    {
+        add
+        {
+            _abandonedCallbacks.AddOrRun(_abandoned, value, handler => handler(this));
+        }
+        remove => _abandonedCallbacks.Remove(value);
     }
 
     public bool isAlive => !_disposed;
@@ -95,12 +110,17 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
         {
             ResourceManager.GetAnalyzer()?.OnAssetClose(_assetPath);
             giveBack?.Invoke();
+            if (_loaded)
+                return;
+            _abandoned = true;
+            _abandonedCallbacks.Run(handler => handler(this), failure => Debug.LogError($"FsAsset Exception: {_assetPath}\n{failure}"));
         });
     }
 
     protected void Complete()
     {
-        if (_loaded)
+        // One let go before it loaded has been given up by its groups, and stays pending for good.
+        if (_loaded || _abandoned)
             return;
 
         _loaded = true;

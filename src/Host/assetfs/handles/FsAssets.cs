@@ -13,8 +13,7 @@ public class FsAssets
     {
         add
         {
-            if (_callbacks.AddUnless(isLoaded, value))
-                value(this);
+            _callbacks.AddOrRun(isLoaded, value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
     }
@@ -27,11 +26,27 @@ public class FsAssets
         var added = (assetPaths ?? []).Select(path => ResourceManager.LoadAsset(path)).ToList();
         _assets.AddRange(added);
         foreach (var asset in added)
+        {
+            asset.abandoned += OnAssetAbandoned;
             asset.completed += OnAssetLoaded;
+        }
+
         return this;
     }
 
+    private void OnAssetAbandoned(FsAsset asset)
+    {
+        Debug.LogWarning($"The asset {asset.assetPath} was let go before it loaded; its group completes without it.");
+        Count();
+    }
+
     private void OnAssetLoaded(FsAsset asset)
+    {
+        asset.abandoned -= OnAssetAbandoned;
+        Count();
+    }
+
+    private void Count()
     {
         _loaded++;
         if (isLoaded)

@@ -26,8 +26,7 @@ public class FsScene
     {
         add
         {
-            if (_callbacks.AddUnless(_state == SceneState.Loaded, value))
-                value(this);
+            _callbacks.AddOrRun(_state == SceneState.Loaded, value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
     }

@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 namespace AssetFS;
 
 /// <summary>The handlers that wait for something to complete. Each runs once, and may add or remove others as it does.</summary>
@@ -8,12 +6,31 @@ internal sealed class PendingHandlers<THandler>
 {
     private readonly List<THandler> _handlers = [];
 
-    /// <summary>Keeps the handler while there is something to wait for; true when the caller is to run it now.</summary>
-    public bool AddUnless(bool complete, [NotNullWhen(true)] THandler? handler)
+    /// <summary>
+    /// Keeps the handler while there is something to wait for, or runs it now, unguarded. A handler that adds itself again
+    /// to what has completed runs again at once; past a bound on that nesting it is logged and dropped, or it would
+    /// recurse until the stack overflowed and took the process with it.
+    /// </summary>
+    public void AddOrRun(bool complete, THandler? handler, Action<THandler> invoke)
     {
-        if (handler != null && !complete)
+        if (handler == null)
+            return;
+        if (!complete)
+        {
             _handlers.Add(handler);
-        return handler != null && complete;
+            return;
+        }
+
+        if (!ImmediateRuns.TryEnter())
+            return;
+        try
+        {
+            invoke(handler);
+        }
+        finally
+        {
+            ImmediateRuns.Leave();
+        }
     }
 
     public void Remove(THandler? handler) => _handlers.Remove(handler!);

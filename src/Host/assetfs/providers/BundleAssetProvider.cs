@@ -27,8 +27,7 @@ public class BundleAssetProvider : IAssetProvider
         {
             if (value != null && _closed)
                 Debug.LogError("BundleAssetProvider already disposed");
-            if (_callbacks.AddUnless(_catalog.Manifest != null, value))
-                value();
+            _callbacks.AddOrRun(_catalog.Manifest != null, value, handler => handler());
         }
         remove => _callbacks.Remove(value);
     }

@@ -13,6 +13,8 @@ public class AssetHandle : ScriptComponent
     /// <summary>With a <paramref name="ttl"/> above 0, destroys the node after that many seconds.</summary>
     public static AssetHandle Attach(SceneNode sceneNode, FsAsset asset, float ttl)
     {
+        ArgumentNullException.ThrowIfNull(sceneNode);
+        ArgumentNullException.ThrowIfNull(asset);
         var holder = sceneNode.AddComponent<AssetHandle>();
         holder.asset = asset;
         if (ttl > 0)
@@ -26,7 +28,7 @@ public class AssetHandle : ScriptComponent
     public static AssetHandle CreateInstance(FsAsset asset, float ttl) => Attach(Instantiate(TemplateOf(asset)), asset, ttl);
 
     internal static SceneNode TemplateOf(FsAsset asset) =>
-        asset.GetObject() as SceneNode ?? throw new ArgumentException($"{asset.assetPath} is not a loaded node template.");
+        (asset ?? throw new ArgumentNullException(nameof(asset))).GetObject() as SceneNode ?? throw new ArgumentException($"{asset.assetPath} is not a loaded node template.");
 
     private void OnDestroy() => asset = null;
 }

@@ -12,8 +12,7 @@ public class TemplateLoader : ScriptComponent
     {
         add
         {
-            if (_callbacks.AddUnless(isLoaded, value))
-                value(this);
+            _callbacks.AddOrRun(isLoaded, value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
     }

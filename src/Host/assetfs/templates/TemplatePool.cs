@@ -28,8 +28,7 @@ public class TemplatePool
     {
         add
         {
-            if (_callbacks.AddUnless(isLoaded, value))
-                value();
+            _callbacks.AddOrRun(isLoaded, value, handler => handler());
         }
         remove => _callbacks.Remove(value);
     }
@@ -157,8 +156,7 @@ public class TemplatePool
         {
             add
             {
-                if (_callbacks.AddUnless(isLoaded, value))
-                    value();
+                _callbacks.AddOrRun(isLoaded, value, handler => handler());
             }
             remove => _callbacks.Remove(value);
         }

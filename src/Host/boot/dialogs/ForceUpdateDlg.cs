@@ -14,6 +14,9 @@ public static class ForceUpdateDlg
     /// <summary>The newest dialog shown.</summary>
     public static GComponent? uiPanel => _uiPanel;
 
+    /// <summary>Whether the newest dialog is on the screen.</summary>
+    public static bool isShown => _uiPanel is { isDisposed: false, parent: not null };
+
     public static void showForceDlg(string? targetUrl) => showForceDlgEx(targetUrl, GRoot.inst);
 
     public static void showForceDlgEx(string? targetUrl, GComponent? parent)

@@ -14,6 +14,9 @@ public static class SDKReInitDlg
 
     public static GComponent? uiPanel => _uiPanel;
 
+    /// <summary>Whether the dialog is on the screen, waiting for the player.</summary>
+    public static bool isShown => _uiPanel is { isDisposed: false, parent: not null };
+
     /// <summary>Shown on the loading screen; without one, not at all.</summary>
     public static void show(Action? retry)
     {

@@ -18,10 +18,18 @@ public static class StartFailure
     /// <summary>Whether the dialog of a failed start is on the screen.</summary>
     public static bool isShown => RetryDialog.uiPanel is { isDisposed: false, parent: not null };
 
+    /// <summary>The reason that the latest dialog gave.</summary>
+    public static string? reason { get; private set; }
+
     /// <param name="reason">One line: what failed and why, as the log has it.</param>
     public static void show(string reason)
     {
+        StartFailure.reason = reason;
         HttpLogHelper.reqHttpLog(ReportAction, reason, ELogType.ELT_Other, 0, "");
         RetryDialog.show(Language.getText(TitleText) + "\n" + reason, Language.getText(RetryText), Init.restartGame);
+
+        // Code may close the loading screen before it fails; the player must still see why nothing goes on.
+        if (!isShown && RetryDialog.uiPanel is { isDisposed: false } dialog)
+            UiKit.GRoot.inst.AddChild(dialog);
     }
 }

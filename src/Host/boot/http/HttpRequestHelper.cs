@@ -35,7 +35,7 @@ public static class HttpRequestHelper
     /// <summary>Adds the common parameters to the map and returns the full, signed address.</summary>
     public static string fillCommonProtoData(string url, Dictionary<string, string?> para, bool useBackUrl)
     {
-        var info = TarnSDKConfig.appInfo;
+        var info = TarnSDKConfig.known;
         para["appid"] = info.appId;
         para["platform"] = info.platform;
         para["channel"] = info.channel;
@@ -68,7 +68,7 @@ public static class HttpRequestHelper
         foreach (var key in keys)
             source.Append(para[key]);
 
-        source.Append(TarnSDKConfig.appInfo.appKey);
+        source.Append(TarnSDKConfig.appInfo?.appKey);
         return query.Append("sign=").Append(Md5Sum(source.ToString())).ToString();
     }
 
@@ -222,7 +222,7 @@ public static class HttpRequestHelper
         notifyResponseUrl(tag.cb, false);
         HttpLogHelper.reqHttpLog(
             "request",
-            "url:" + LogMask.Url(tag.url) + " error:" + response.responseMessage,
+            "url:" + LogMask.Url(tag.url) + " error:" + LogText.Outside(response.responseMessage, LogText.QuotedLength),
             ELogType.ELT_ReqFail,
             response.responseCode,
             "");

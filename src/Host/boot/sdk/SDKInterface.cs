@@ -29,13 +29,16 @@ public class SDKInterface : ScriptComponent
 
     public void onGetAppinfo(string? json)
     {
-        Log.Warning("onGetAppinfo:" + LogMask.Json(json));
+        Log.Warning("onGetAppinfo:" + LogText.Outside(LogMask.Json(json), LogText.QuotedLength));
         if (TarnGameSDK._getAppInfo is not { } pending)
             return;
 
-        var info = RecordJson.FromJson<SDKAppInfo>(json);
-        if (info is null)
+        // Who waits hears of an answer that cannot be read, and the configuration stays as it was.
+        if (!TryRead<SDKAppInfo>(nameof(onGetAppinfo), json, out var info) || info is null)
+        {
+            pending(null);
             return;
+        }
 
         TarnSDKConfig.appInfo = info;
         if (!string.IsNullOrEmpty(info.lang))
@@ -54,18 +57,35 @@ public class SDKInterface : ScriptComponent
 
     public void ongetOaid(string? json)
     {
-        Log.Info("oaid:" + json);
-        if (!string.IsNullOrEmpty(json))
-            TarnSDKConfig._oaid = RecordJson.FromJson<OaidInfo>(json)?.oaid ?? "";
+        Log.Info("oaid:" + LogText.Outside(json, LogText.QuotedLength));
+        if (!string.IsNullOrEmpty(json) && TryRead<OaidInfo>(nameof(ongetOaid), json, out var answer))
+            TarnSDKConfig._oaid = answer?.oaid ?? "";
     }
 
     public void ongetNetState(string? json)
     {
-        if (!string.IsNullOrEmpty(json) && TarnSDKConfig.appInfo is { } info)
-            info.network_type = RecordJson.FromJson<NetInfo>(json)?.network_type ?? info.network_type;
+        if (!string.IsNullOrEmpty(json) && TarnSDKConfig.appInfo is { } info && TryRead<NetInfo>(nameof(ongetNetState), json, out var answer))
+            info.network_type = answer?.network_type ?? info.network_type;
     }
 
     public void receiveFromAd(string? json) => callback?.Invoke(EMsgType.MT_showAdCallback, json);
+
+    // The SDK is outside code: an answer that is no record of its kind is an error of its own, and changes nothing.
+    private static bool TryRead<T>(string message, string? json, out T? record)
+        where T : class
+    {
+        try
+        {
+            record = RecordJson.FromJson<T>(json);
+            return true;
+        }
+        catch (System.Text.Json.JsonException failure)
+        {
+            Log.Error($"{message}: the SDK's answer cannot be read as {typeof(T).Name}: {LogText.Outside(failure.Message, LogText.QuotedLength)}");
+            record = null;
+            return false;
+        }
+    }
 }
 
 /// <summary>The SDK's answer with the advertising id.</summary>

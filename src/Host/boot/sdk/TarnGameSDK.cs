@@ -10,8 +10,11 @@ public static class TarnGameSDK
     [Inert("The start-up component copies its setting here; nothing reads it.")]
     public static int platFormType;
 
-    /// <summary>Who waits for the app info. A later request replaces it, and an answer leaves it in place.</summary>
-    internal static Action<SDKAppInfo>? _getAppInfo;
+    /// <summary>
+    /// Who waits for the app info. A later request replaces it, and an answer leaves it in place. It hears null when the
+    /// SDK's answer cannot be read.
+    /// </summary>
+    internal static Action<SDKAppInfo?>? _getAppInfo;
 
     private static readonly Dictionary<string, JavaObject> _objectCache = [];
     private static JavaObject? _mActivity;
@@ -37,7 +40,7 @@ public static class TarnGameSDK
         callJava("initSDK");
     }
 
-    public static void getAppInfo(Action<SDKAppInfo>? cb)
+    public static void getAppInfo(Action<SDKAppInfo?>? cb)
     {
         _getAppInfo = cb;
         callJava("getAppInfo");

@@ -21,7 +21,11 @@ public class TarnSDKConfig
     [Inert(Unused)] public const string BATTLE_REPORT_UPLOAD_URLBASE = $"{BattleUpload}&channel=1";
     [Inert(Unused)] public const string BATTLE_REPORT_UPLOAD_URLBASE_EN = $"{BattleUpload}&channel=2";
 
-    public static SDKAppInfo appInfo = null!;
+    /// <summary>The SDK's app info. Game code may set it, to null too, which reads as an app info with nothing known.</summary>
+    public static SDKAppInfo? appInfo;
+
+    /// <summary>The app info to read from: the one set, or, while none is, one of defaults that nobody keeps.</summary>
+    internal static SDKAppInfo known => appInfo ?? new SDKAppInfo();
 
     /// <summary>The player's account, which the scripts set. It goes with every backend request.</summary>
     public static string? account;
@@ -34,7 +38,7 @@ public class TarnSDKConfig
     public static string? resVersion;
 
     /// <summary>The analytics key of each action that has one.</summary>
-    public static Dictionary<string, string> logEventList = [];
+    public static Dictionary<string, string>? logEventList = [];
 
     public static string QA_BASE_URL = "";
     public static string CN_BASE_URL = "";
@@ -70,18 +74,19 @@ public class TarnSDKConfig
     }
 
     /// <summary>The action's analytics key, or the action itself if it has none or an empty one.</summary>
+    /// <remarks>Game code may set the map to null, which maps nothing.</remarks>
     public static string? getLogActionValue(string action) =>
-        logEventList.TryGetValue(action, out var key) && key != "" ? key : action;
+        logEventList?.TryGetValue(action, out var key) == true && key != "" ? key : action;
 
     /// <summary>The backend of the app info's branch. There is no spare address, so the argument changes nothing.</summary>
-    public static string getBaseUrl(bool useBackUrl) => appInfo.branch switch
+    public static string getBaseUrl(bool useBackUrl) => appInfo?.branch switch
     {
         China => CN_BASE_URL,
         Overseas => EN_BASE_URL,
         _ => QA_BASE_URL,
     };
 
-    public static string getLogBaseUrl() => appInfo.branch == Overseas ? LOG_BASE_URL_EN : LOG_BASE_URL;
+    public static string getLogBaseUrl() => appInfo?.branch == Overseas ? LOG_BASE_URL_EN : LOG_BASE_URL;
 
     [Inert(Unused)]
     public static string getBattleReportDownloadUrlBase() => "";

@@ -20,6 +20,9 @@ public static unsafe class DllInvoke
     private static ModuleBinding Module => _bound ??= ModuleBinding.FindNative() ?? _builtIn
         ?? throw new DllNotFoundException($"There is neither a {ModuleBinding.LibraryFileName} nor a built-in script module.");
 
+    /// <summary>Whether the module in use is a native library, which may tell the host nothing of why a game does not run.</summary>
+    internal static bool isNative => Module.ObjectLookup is null;
+
     /// <summary>Names the module that serves when no native one is installed.</summary>
     /// <param name="entries">Its C function pointers by exported name.</param>
     /// <param name="objectLookup">Turns the id that the module passes to core slot 14 into an object.</param>

@@ -10,8 +10,14 @@ public static unsafe class DllLoader
     private static readonly Dictionary<string, byte[]?> _dllDatas = [];
     private static readonly Dictionary<string, bool> _debugdllFlag = [];
 
+    /// <summary>Whether the game's assembly has been handed to the module since it was set up, and whether it took it.</summary>
+    internal static bool gameOffered { get; private set; }
+
+    internal static bool gameTaken { get; private set; }
+
     public static void init()
     {
+        (gameOffered, gameTaken) = (false, false);
         DllInvoke.setLoadAssemblyCallBack(loadAssemblyFile);
         setDebugDllFlag(ILEntrance.AssemblyFile, true);
         setDebugDllFlag("Adapter.wrapper.dll", true);
@@ -48,8 +54,13 @@ public static unsafe class DllLoader
             fixed (byte* dllData = assembly, symData = symbols)
                 accepted = DllInvoke.loadAssembly(dllName, (IntPtr)dllData, assembly.Length, (IntPtr)symData, symLen, p_refonly);
 
-            if (accepted != IntPtr.Zero && dllName == ILEntrance.AssemblyFile)
-                Debug.Log("Hotfix.dll load finished.");
+            if (dllName == ILEntrance.AssemblyFile)
+            {
+                gameOffered = true;
+                gameTaken |= accepted != IntPtr.Zero;
+                if (accepted != IntPtr.Zero)
+                    Debug.Log("Hotfix.dll load finished.");
+            }
 
             return accepted;
         }

@@ -16,6 +16,9 @@ public static class ILEntrance
     /// <summary>Starts the module in debug mode outside the editor too.</summary>
     public static bool forceDebug;
 
+    /// <summary>Hears, once a start, why the game's code will not run: what the module reports, or what the host sees.</summary>
+    public static Action<string>? gameFailed;
+
     private static Func<IntPtr, IntPtr>? _bindFunc;
     private static Action? _registerTypes;
     private static Action? _initFinished;
@@ -24,6 +27,7 @@ public static class ILEntrance
     private static FsAsset? _assemblyAsset;
     private static int _nLoadedCount = 2;
     private static int _latestStart;
+    private static int _failedStart = -1;
     private static bool downloadFile;
 
     /// <summary>Takes the binder export and the type registrar, which are generated from this assembly and so lie above it.</summary>
@@ -79,6 +83,30 @@ public static class ILEntrance
         Debug.Log("all dll load finished.");
         initSystem();
         _initFinished?.Invoke();
+    }
+
+    /// <summary>Passes on why this start's code will not run, unless a reason has been passed on for it already.</summary>
+    public static void reportGameFailed(string reason)
+    {
+        if (_failedStart == _latestStart)
+            return;
+
+        _failedStart = _latestStart;
+        gameFailed?.Invoke(reason);
+    }
+
+    /// <summary>
+    /// After a native module's start: one that has not taken the game's assembly runs no game, whatever it says. The
+    /// built-in module tells its own reason, and a module that the host hands in answers for itself.
+    /// </summary>
+    internal static void CheckGameTaken()
+    {
+        if (!DllInvoke.isNative || DllLoader.gameTaken || _failedStart == _latestStart)
+            return;
+
+        var reason = DllLoader.gameOffered ? $"{AssemblyFile} was refused by the script module." : $"{AssemblyFile} is missing.";
+        Debug.LogError($"{reason} No game code will run.");
+        reportGameFailed(reason);
     }
 
     public static void initSystem()

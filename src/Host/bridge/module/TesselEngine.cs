@@ -35,7 +35,11 @@ public static class TesselEngine
 
     public static void setConfigData(string keyName, string value) => DllInvoke.setConfigData(keyName, value);
 
-    public static void runInit() => DllInvoke.runInit();
+    public static void runInit()
+    {
+        DllInvoke.runInit();
+        ILEntrance.CheckGameTaken();
+    }
 
     public static void runUpdate(float fElapsed)
     {

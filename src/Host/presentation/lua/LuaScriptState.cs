@@ -14,6 +14,8 @@ internal sealed class LuaScriptState : IDisposable
     private const string ObjectMeta = "tessel.object";
     private const string TypeMeta = "tessel.type";
     private const string ClosedMessage = "The Lua state is closed.";
+    private const int DeepestNesting = 200;
+    private const int ReleasedHandle = -1;
 
     private static readonly ConcurrentDictionary<long, LuaScriptState> Live = new();
     private static long _lastId;
@@ -44,9 +46,16 @@ internal sealed class LuaScriptState : IDisposable
     // Entries from the host into Lua that have not returned; the state closes only once there are none.
     private int _depth;
 
+    // Entries into any state that have not returned. Lua bounds the calls that nest within one state, but a script that
+    // makes a fresh state which runs it again (a component that restarts or adds itself as it runs) would nest without
+    // end, until the stack overflowed and took the process with it.
+    [ThreadStatic]
+    private static int _nesting;
+
     public LuaScriptState()
     {
         _lua = new LuaState(openLibs: true);
+        LuaSafeLibraries.Apply(_lua);
         Live[_id] = this;
         _lua.PushInteger(_id);
         _lua.SetField((int)LuaRegistry.Index, BridgeKey);
@@ -67,6 +76,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             return ClosedMessage;
+        if (Refusal() is { } refusal)
+            return refusal;
 
         var top = Enter();
         try
@@ -92,6 +103,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             return (null, ClosedMessage);
+        if (Refusal() is { } refusal)
+            return (null, refusal);
 
         var top = Enter();
         try
@@ -117,6 +130,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             return (null, ClosedMessage);
+        if (Refusal() is { } refusal)
+            return (null, refusal);
 
         var top = Enter();
         try
@@ -141,6 +156,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             throw new InvalidOperationException(ClosedMessage);
+        if (Refusal() is { } refusal)
+            throw new InvalidOperationException(refusal);
 
         var top = Enter();
         try
@@ -162,6 +179,8 @@ internal sealed class LuaScriptState : IDisposable
     {
         if (!IsOpen)
             throw new InvalidOperationException(ClosedMessage);
+        if (Refusal() is { } refusal)
+            throw new InvalidOperationException(refusal);
 
         var top = Enter();
         try
@@ -188,14 +207,21 @@ internal sealed class LuaScriptState : IDisposable
             Close();
     }
 
+    private static string? Refusal() =>
+        _nesting >= DeepestNesting
+            ? $"Calls from the host into Lua nest more than {DeepestNesting} deep; a script that starts itself again as it runs would never end."
+            : null;
+
     private int Enter()
     {
+        _nesting++;
         _depth++;
         return _lua.GetTop();
     }
 
     private void Leave(int top)
     {
+        _nesting--;
         _lua.SetTop(top);
         if (--_depth == 0 && !IsOpen)
             Close();
@@ -239,8 +265,14 @@ internal sealed class LuaScriptState : IDisposable
         try
         {
             var lua = LuaState.FromIntPtr(pointer);
-            if (Of(lua) is { } state && HandleAt(lua, 1) is { } handle)
-                state._objects.Release(handle);
+            var block = BlockAt(lua, 1);
+            if (Of(lua) is { } state && block != IntPtr.Zero)
+            {
+                // A script may call a proxy's finaliser itself: released twice, its handle would let go of the object
+                // that holds the handle next, and the proxy would stand for that one.
+                state._objects.Release(System.Runtime.InteropServices.Marshal.ReadInt32(block));
+                System.Runtime.InteropServices.Marshal.WriteInt32(block, ReleasedHandle);
+            }
         }
         catch (Exception exception)
         {
@@ -250,14 +282,15 @@ internal sealed class LuaScriptState : IDisposable
         return 0;
     }
 
-    private static int? HandleAt(LuaState lua, int index)
+    private static int? HandleAt(LuaState lua, int index) =>
+        BlockAt(lua, index) is var block && block != IntPtr.Zero ? System.Runtime.InteropServices.Marshal.ReadInt32(block) : null;
+
+    private static IntPtr BlockAt(LuaState lua, int index)
     {
         if (lua.Type(index) != LuaType.UserData)
-            return null;
+            return IntPtr.Zero;
         var block = lua.TestUserData(index, ObjectMeta);
-        if (block == IntPtr.Zero)
-            block = lua.TestUserData(index, TypeMeta);
-        return block == IntPtr.Zero ? null : System.Runtime.InteropServices.Marshal.ReadInt32(block);
+        return block == IntPtr.Zero ? lua.TestUserData(index, TypeMeta) : block;
     }
 
     private void InstallProxies()

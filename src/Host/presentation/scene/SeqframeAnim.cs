@@ -43,6 +43,15 @@ public class SeqframeAnim : ScriptComponent
         _vSlice = 1f / _v;
         _frameTotal = _u * _v;
         _frameIndx = 0;
+
+        // Without a column or a row the slices would stretch the image without end: the sheet stays hidden instead.
+        if (_u < 1 || _v < 1)
+        {
+            Debug.LogWarning($"The sprite sheet on {name} has {_u} columns and {_v} rows; it shows nothing.");
+            setActived(false);
+            return;
+        }
+
         setActived(true);
         Tick();
     }
@@ -79,8 +88,8 @@ public class SeqframeAnim : ScriptComponent
     /// <summary>Shows the frame after the current one, and counts a run each time the index wraps.</summary>
     private void Tick(double ticks = 1)
     {
-        // A sheet without columns or rows has no frame to show.
-        if (_frameTotal < 1 || _u < 1)
+        // A sheet without columns or rows has no frame to show; one may lose them after it was switched on.
+        if (_frameTotal < 1 || _u < 1 || _v < 1)
             return;
 
         double last = _frameIndx + ticks - 1;

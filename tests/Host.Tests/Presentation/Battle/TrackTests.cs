@@ -132,4 +132,134 @@ public sealed class TrackTests
         Assert.Equal(0, track.position.x, 1e-12);
         Assert.Equal(1.6, track.position.z, 1e-12);
     }
+
+    [Theory]
+    [InlineData("targeted")]
+    [InlineData("static")]
+    [InlineData("boomerang")]
+    [InlineData("exploding arc reaching")]
+    [InlineData("exploding arc applying")]
+    [InlineData("floating rise")]
+    [InlineData("floating fall")]
+    public void A_track_that_its_own_callback_always_calls_again_stops_nesting_with_an_error_and_works_on(string kind)
+    {
+        using var engine = new EngineFixture();
+        var again = true;
+        var calls = 0;
+        var start = Scenario();
+
+        start();
+
+        Assert.Equal(CallbackNesting.Deepest, calls);
+        Assert.Contains(engine.Errors, error => error.Contains("from within its own callbacks"));
+
+        again = false;
+        calls = 0;
+        start();
+        Assert.Equal(1, calls);
+
+        bool CalledAgain()
+        {
+            calls++;
+            return again;
+        }
+
+        Action Scenario()
+        {
+            switch (kind)
+            {
+                case "targeted":
+                    {
+                        var track = new TargetedTrack();
+                        track.init(Vec3.zero, () =>
+                        {
+                            if (CalledAgain())
+                                track.update(1);
+                            return Vec3.right;
+                        }, speed: 1, radius: 0, lifetime: 0);
+                        return () => track.update(1);
+                    }
+                case "static":
+                    {
+                        var track = new StaticTrack();
+                        track.init(time: 0, interval: 0, repeat: 0, Vec3.zero, () =>
+                        {
+                            if (CalledAgain())
+                                track.update(0);
+                        });
+                        return () => track.update(0);
+                    }
+                case "boomerang":
+                    {
+                        var track = new BumerangTrack();
+                        Action launch = null!;
+                        launch = () =>
+                        {
+                            track.init(() =>
+                            {
+                                if (CalledAgain())
+                                    launch();
+                            }, Vec3.zero, Vec2.right, speedH: 1, radius: 0, lifetime: 0);
+                            track.update(1);
+                        };
+                        return launch;
+                    }
+                case "exploding arc reaching":
+                    {
+                        var track = new ParaCurveExplodeTrack();
+                        Action launch = null!;
+                        launch = () =>
+                        {
+                            track.init(Vec3.zero, Vec3.right, repeat: 1, delay: 1, interval: 1, sinBase: 0.5, expHeight: 1, () =>
+                            {
+                                if (CalledAgain())
+                                    launch();
+                            }, _ => { });
+                            track.update(2);
+                        };
+                        return launch;
+                    }
+                case "exploding arc applying":
+                    {
+                        var track = new ParaCurveExplodeTrack();
+                        track.init(Vec3.zero, Vec3.right, repeat: 0, delay: 1, interval: 1, sinBase: 0.5, expHeight: 1, () => { }, _ =>
+                        {
+                            if (CalledAgain())
+                                track.update(1);
+                        });
+                        track.update(2);
+                        return () => track.update(1);
+                    }
+                case "floating rise":
+                    {
+                        var track = new FloatingTrack();
+                        return () =>
+                        {
+                            track.init(gravity: -4, Vec3.zero, clamp: point =>
+                            {
+                                if (CalledAgain())
+                                    track.setRisingArgs(1, point);
+                                return point;
+                            });
+                            track.setRisingArgs(1, Vec3.up);
+                        };
+                    }
+                default:
+                    {
+                        var track = new FloatingTrack();
+                        var falling = false;
+                        track.init(gravity: -4, Vec3.zero, clamp: point =>
+                        {
+                            if (falling && CalledAgain())
+                                track.setPosition(point);
+                            return point;
+                        });
+                        track.setRisingArgs(1, Vec3.up);
+                        track.update(2);
+                        falling = true;
+                        return () => track.setPosition(Vec3.up);
+                    }
+            }
+        }
+    }
 }

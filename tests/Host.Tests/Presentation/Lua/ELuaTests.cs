@@ -170,6 +170,131 @@ public sealed class ELuaTests : IDisposable
         Assert.Equal("a\u0000b", after.GetData("text"));
     }
 
+    [Theory]
+    [InlineData("os.exit(0)", "os.exit")]
+    [InlineData("os.exit(true, true)", "os.exit")]
+    [InlineData("os.execute('touch ' .. marker)", "os.execute")]
+    [InlineData("io.popen('touch ' .. marker)", "io.popen")]
+    [InlineData("package.loadlib('libc.so.6', 'exit')", "package.loadlib")]
+    public void A_script_can_neither_end_the_process_nor_run_a_program(string call, string name)
+    {
+        var marker = Path.Join(_engine.Folder("cache"), "marker");
+        WriteScript("escape", $$"""
+            marker = "{{marker}}"
+            function OnCreate()
+              local ok, message = pcall(function() {{call}} end)
+              refused = not ok and message
+            end
+            function FrameUpdate() frames = (frames or 0) + 1 end
+            """);
+        var lua = Attach("escape");
+
+        _engine.StepFrames(2);
+
+        Assert.Contains($"{name} is not available to scripts", lua.GetData("refused") as string);
+        Assert.False(File.Exists(marker));
+        Assert.Equal(2L, lua.GetData("frames"));
+    }
+
+    [Theory]
+    [InlineData("LuaHost:CallLua('FrameUpdate')", "C stack overflow")]
+    [InlineData("LuaHost:RunScript('FrameUpdate()')", "C stack overflow")]
+    [InlineData("local function down(n) return 1 + down(n + 1) end down(1)", "stack overflow")]
+    public void A_script_that_recurses_without_end_fails_with_an_error_and_the_others_go_on(string call, string message)
+    {
+        WriteScript("endless", $"function FrameUpdate() depth = (depth or 0) + 1; {call} end");
+        WriteScript("counter", "function FrameUpdate() calls = (calls or 0) + 1 end");
+        var endless = Attach("endless");
+        var counter = Attach("counter");
+
+        _engine.StepFrames(3);
+
+        Assert.False(endless.enabled);
+        Assert.Contains(_engine.Errors, error => error.Contains(message));
+        Assert.Equal(3L, counter.GetData("calls"));
+    }
+
+    [Theory]
+    [InlineData("LuaHost:Run()")]
+    [InlineData("HostType('ELua').Add(sceneNode, 'endless')")]
+    public void A_script_that_starts_itself_again_as_it_runs_stops_with_an_error(string call)
+    {
+        WriteScript("endless", $"starts = (starts or 0) + 1\n{call}");
+
+        Attach("endless");
+        _engine.StepFrames(2);
+
+        Assert.NotEmpty(_engine.Errors);
+        Assert.All(_engine.Errors, error => Assert.Matches("nest more than 200 deep|within its own callbacks", error));
+        var after = Attach("");
+        after.RunScript("LuaHost:CallLua('Missing'); ran = true");
+        Assert.Equal(true, after.GetData("ran"));
+    }
+
+    [Fact]
+    public void A_proxy_released_by_the_script_itself_stands_for_nothing_and_leaves_the_others_alone()
+    {
+        var lua = Attach("");
+
+        lua.RunScript("""
+            local node = sceneNode
+            local release = getmetatable(node).__gc
+            release(node)
+            local other = LuaHost.transform
+            release(node)
+            otherHolds = pcall(function() return other.localPosition end)
+            local ok, message = pcall(function() return node.name end)
+            nodeMessage = not ok and message
+            """);
+
+        Assert.Equal(true, lua.GetData("otherHolds"));
+        Assert.Contains("released", lua.GetData("nodeMessage") as string);
+        Assert.True(lua.enabled);
+    }
+
+    [Fact]
+    public void Scripts_load_source_text_only_through_every_loading_function()
+    {
+        WriteScript("module", "return { answer = 42 }");
+        var lua = Attach("");
+        lua.SetData("folder", ELuaHelper.GetScriptsSavePath());
+        lua.RunScript("""
+            package.path = folder .. "/?.lua"
+            package.cpath = "/lib/x86_64-linux-gnu/?.so.6;/usr/lib/x86_64-linux-gnu/?.so.6"
+            local compiled = string.dump(function() return 1 end)
+            local file = io.open(folder .. "/compiled.lua", "wb")
+            file:write(compiled)
+            file:close()
+
+            local refusals = {}
+            local function refused(ok, message) refusals[#refusals + 1] = tostring(not ok and message) end
+            refused(load(compiled))
+            refused(load(compiled, "c", "b"))
+            refused(loadfile(folder .. "/compiled.lua"))
+            refused(pcall(dofile, folder .. "/compiled.lua"))
+            refused(pcall(require, "compiled"))
+            refused(pcall(require, "c"))
+            refused(loadfile())
+            joined = table.concat(refusals, "|")
+
+            sum = load("return 1 + x", "=sum", "t", { x = 2 })()
+            local parts = { "return ", "'read", " in parts'" }
+            read = load(function() return table.remove(parts, 1) end)()
+            answer = require("module").answer
+            """);
+
+        var refusals = ((string)lua.GetData("joined")!).Split('|');
+
+        Assert.All(refusals[..5], refusal => Assert.Matches("binary chunk|source text only", refusal));
+        Assert.Contains("module 'c' not found", refusals[5]);
+        Assert.DoesNotContain("libc", refusals[5]);
+        Assert.Contains("standard input", refusals[6]);
+        Assert.Equal(3L, lua.GetData("sum"));
+        Assert.Equal("read in parts", lua.GetData("read"));
+        Assert.Equal(42L, lua.GetData("answer"));
+        Assert.Empty(_engine.Errors);
+    }
+
     [Fact]
     public void Scripts_are_read_once_and_base_and_own_scripts_of_one_name_stay_apart()
     {

@@ -74,6 +74,7 @@ public sealed class SceneComponentTests : IDisposable
     [InlineData(4, 2, 1e-12f, 1)] // far too short to be used up one tick at a time
     [InlineData(0, 2, 0.05f, 0)] // a sheet without columns
     [InlineData(4, 0, 0.05f, 0)]
+    [InlineData(-2, -2, 0.05f, 0)]
     public void A_frame_time_of_zero_or_next_to_it_or_an_empty_sheet_never_hangs_nor_fails(
         int columns, int rows, float frameSeconds, int shownIndex)
     {
@@ -82,7 +83,29 @@ public sealed class SceneComponentTests : IDisposable
         _engine.StepFrames(3);
 
         Assert.InRange(anim._frameIndx, shownIndex, Math.Max(shownIndex, columns * rows));
+        var empty = columns < 1 || rows < 1;
+        Assert.Equal(!empty, anim._actived);
+        Assert.True(empty ? Tiling(anim).Scale == Vector2.zero : float.IsFinite(Tiling(anim).Scale.x));
         Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
+    public void A_sheet_that_loses_its_rows_hides_when_switched_on_again_and_shows_once_it_has_them()
+    {
+        var anim = Sheet(4, 2, runs: -1);
+
+        anim.enabled = false;
+        anim._v = 0;
+        anim.enabled = true;
+        _engine.Step(0.05f);
+        var hidden = Tiling(anim).Scale;
+        anim.enabled = false;
+        anim._v = 1;
+        anim.enabled = true;
+
+        Assert.Equal(Vector2.zero, hidden);
+        Assert.Contains(_engine.Warnings, warning => warning.Contains("4 columns and 0 rows"));
+        Assert.Equal(new Vector2(0.25f, -1), Tiling(anim).Scale);
     }
 
     [Fact]

@@ -87,10 +87,14 @@ internal static class StreamingCopy
         }
     }
 
-    public static void WriteMeta(byte[] bytes, string destFile) =>
+    public static void WriteMeta(byte[] bytes, string destFile)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(destFile);
         AtomicFile.WriteAllText(
             destFile + Metadata.Ext,
             RecordJson.ToJson(new Metadata { checksum = Crc16.ToString(Crc16.ComputeChecksum(bytes)), size = bytes.Length }));
+    }
 
     public static void UnzipSdkResource(string fileName)
     {

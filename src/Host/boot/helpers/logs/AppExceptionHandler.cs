@@ -10,15 +10,30 @@ public class AppExceptionHandler
 
     public string LogPath = Application.temporaryCachePath;
 
+    private int _enabled;
+
     public void init() => LogPath = Application.temporaryCachePath;
 
     /// <summary>Calls are counted: switched on twice, it writes each record twice until it has been switched off once.</summary>
     public void setEnable(bool bEnable)
     {
         if (bEnable)
+        {
+            _enabled++;
             Application.logMessageReceived += Handler;
-        else
+        }
+        else if (_enabled > 0)
+        {
+            _enabled--;
             Application.logMessageReceived -= Handler;
+        }
+    }
+
+    /// <summary>Switched off however often it was switched on.</summary>
+    internal void switchOff()
+    {
+        while (_enabled > 0)
+            setEnable(false);
     }
 
     public void Handler(string logString, string stackTrace, LogType type)

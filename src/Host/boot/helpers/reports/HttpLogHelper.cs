@@ -35,7 +35,7 @@ public static class HttpLogHelper
 
     public static string fillCommonProtoData(string apiUrl, Dictionary<string, string?> para)
     {
-        var info = TarnSDKConfig.appInfo;
+        var info = TarnSDKConfig.known;
         para["appid"] = info.appId;
         para["platform"] = info.platform;
         para["channel"] = info.channel;

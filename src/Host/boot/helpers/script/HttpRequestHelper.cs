@@ -4,7 +4,8 @@ namespace ILBridge;
 public class HttpRequestHelper
 {
     public static void reqHttpWithParam(string url, Dictionary<string, string>? para, Action<int, string?>? cb) =>
-        global::HttpRequestHelper.reqHttpWithParam(url, para?.ToDictionary(pair => pair.Key, string? (pair) => pair.Value), cb);
+        global::HttpRequestHelper.reqHttpWithParam(
+            url ?? throw new ArgumentNullException(nameof(url)), para?.ToDictionary(pair => pair.Key, string? (pair) => pair.Value), cb);
 
     /// <summary>The completion gets the file name and the bytes, or null once the retries are spent.</summary>
     public static void DownloadDataWithCourier(string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry) =>

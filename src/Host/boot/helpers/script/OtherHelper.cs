@@ -29,6 +29,13 @@ public static class OtherHelper
 
     static OtherHelper() => EngineRuntime.Stopped += () => (_custObj, _exceptHandler) = (null, null);
 
+    /// <summary>Lets go of what the scripts that are gone handed over: their object, and the exception files they asked for.</summary>
+    internal static void ForgetScripts()
+    {
+        _exceptHandler?.switchOff();
+        (_custObj, _exceptHandler) = (null, null);
+    }
+
     /// <summary>Closes and destroys the loading screen.</summary>
     public static void hideLoadDialog() => GameLoading.finishedLoading();
 
@@ -62,9 +69,10 @@ public static class OtherHelper
     public static void loadStandaloneTexture(string path, Action<Texture?, string?> cb) =>
         Running.loadStandaloneTexture(path, (texture, error) => cb(texture, error));
 
-    public static int getIntParam(string param) => GameConfig.s_globalCfg.intParams.getParam(param);
+    public static int getIntParam(string param) => GameConfig.s_globalCfg.intParams.getParam(param ?? throw new ArgumentNullException(nameof(param)));
 
-    public static string? getStringParam(string param) => GameConfig.s_globalCfg.strParams.getParam(param);
+    public static string? getStringParam(string param) =>
+        GameConfig.s_globalCfg.strParams.getParam(param ?? throw new ArgumentNullException(nameof(param)));
 
     public static string[] get_support_langs() => Language.support_langs;
 
@@ -264,5 +272,5 @@ public static class OtherHelper
 
     public static void sendChatRobotImpl(string url, string? text) => ChatRobot.Post(url, text);
 
-    private static Init Running => Init.Instance is { } init && init ? init : throw new NullReferenceException("No start-up component is running.");
+    private static Init Running => Init.Instance is { } init && init ? init : throw new InvalidOperationException("No start-up component is running.");
 }

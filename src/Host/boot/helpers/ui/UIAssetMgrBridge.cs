@@ -28,6 +28,7 @@ public static class UIAssetMgrBridge
         string pkgName,
         Action<UIAsset> cb)
     {
+        ArgumentNullException.ThrowIfNull(assetPath);
         var kind = typeName switch
         {
             "fnt" => typeof(Font),

@@ -83,12 +83,21 @@ public abstract class Connection
     /// <summary>Starts connecting to the stored end point.</summary>
     public abstract void BeginConnect();
 
-    /// <summary>Queues the readable bytes, or drops them when not connected. The caller keeps its count and writes no more.</summary>
+    /// <summary>
+    /// Queues the readable bytes, or drops them when not connected. The caller keeps its count and writes no more. A peer
+    /// that has left too much unread is given up: the next tick closes, with the unspecified error.
+    /// </summary>
     public void Send(ByteBuffer? buffer)
     {
-        if (buffer is not null && _state >= ConnectionState.Connected)
-            _pump?.Send(buffer);
+        if (!TryQueue(buffer))
+            Abort(UnreadReason);
     }
+
+    internal static string UnreadReason => $"the peer has left {SocketPump.MostUnsent} bytes unread, and more wait to be sent";
+
+    /// <summary>As <see cref="Send"/>, but leaves it to the caller to give up a peer that does not read: false then.</summary>
+    internal bool TryQueue(ByteBuffer? buffer) =>
+        buffer is null || _state < ConnectionState.Connected || _pump is not { } pump || pump.Send(buffer);
 
     /// <summary>Delivers what has arrived, then acts on a change of state.</summary>
     public void OnUpdate()

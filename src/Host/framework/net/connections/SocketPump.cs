@@ -15,7 +15,15 @@ internal sealed class SocketPump(Socket socket, Connection owner)
     // a peer that floods it, costs no more memory than this, and nothing is lost.
     private const int MostWaiting = 2048;
 
+    /// <summary>
+    /// Bytes that may wait to be sent, counted by the buffers that hold them, beyond what the socket itself holds. Far more
+    /// than a game has in flight: a peer that leaves this much unread has stopped reading, and the game would otherwise
+    /// pile up its messages for as long as it plays.
+    /// </summary>
+    public const int MostUnsent = 32 << 20;
+
     private volatile bool _isClosed;
+    private long _unsentBytes;
 
     public Socket Socket => socket;
 
@@ -35,15 +43,21 @@ internal sealed class SocketPump(Socket socket, Connection owner)
         owner._ThreadedLog($"创建网络线程 发送:{sender} 接收:{receiver}");
     }
 
-    public void Send(ByteBuffer buffer)
+    /// <summary>Queues the buffer, or drops it when closed. False when the peer has left too much unread to queue more.</summary>
+    public bool Send(ByteBuffer buffer)
     {
         lock (Unsent)
         {
             if (!IsOpen)
-                return;
+                return true;
 
+            if (Interlocked.Read(ref _unsentBytes) >= MostUnsent)
+                return false;
+
+            Interlocked.Add(ref _unsentBytes, buffer.capacity);
             Unsent.PushBack(buffer.Retain());
             Monitor.Pulse(Unsent);
+            return true;
         }
     }
 
@@ -93,12 +107,16 @@ internal sealed class SocketPump(Socket socket, Connection owner)
         {
             while (Unsent.Pop() is { } buffer)
             {
+                // Read now: once released, the buffer may be another holder's.
+                int held = buffer.capacity;
                 using var lease = new BufferLease(buffer);
                 if (!SendAll(buffer.Readable))
                 {
                     owner.Fail(this, ConnectionState.Running, ConnectionError.Aborted, " !! OnSend: 远程主机强行关闭连接");
                     return;
                 }
+
+                Interlocked.Add(ref _unsentBytes, -held);
             }
 
             Thread.Sleep(1);

@@ -16,6 +16,13 @@ public class KcpSessionManager : StreamSessionManager
         if (getState < ConnectionState.Connected)
             return;
 
+        // A peer that has gone, or stopped acknowledging, would otherwise have every later message kept.
+        if (_kcp.UnacknowledgedBytes >= SocketPump.MostUnsent)
+        {
+            Break(Connection.UnreadReason);
+            return;
+        }
+
         // The peer joins messages into one stream again, so a long frame may be cut anywhere: here into
         // messages that the peer's window can hold whole.
         for (var bytes = buffer.Readable; !bytes.IsEmpty;)

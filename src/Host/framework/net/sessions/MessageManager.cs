@@ -63,9 +63,13 @@ public abstract class MessageManager
     /// <summary>Delivers the packets that have arrived, then reports a new or a lost connection. Call it every frame.</summary>
     public virtual void Update()
     {
-        // Only those owed before this update: one that they owe in turn waits for the next.
-        for (int owed = _owed.Count; owed > 0 && _owed.TryDequeue(out var callback); owed--)
-            Raise(callback);
+        // Only those owed before this update: one that they owe in turn waits for the next. Called from inside the
+        // callback that is owed next, it leaves them all to a later update, in their order.
+        for (int owed = _owed.Count; owed > 0 && _owed.TryPeek(out var callback) && (_raising & callback) == 0; owed--)
+        {
+            _owed.Dequeue();
+            Invoke(callback);
+        }
 
         _conn?.OnUpdate();
     }
@@ -132,7 +136,12 @@ public abstract class MessageManager
     }
 
     /// <summary>Sends bytes as they are, or drops them when not connected. The caller keeps its count.</summary>
-    public virtual void Send(ByteBuffer buffer) => _conn?.Send(buffer);
+    /// <remarks>A peer that has stopped reading is given up with the error -1, as one that sends what cannot be read.</remarks>
+    public virtual void Send(ByteBuffer buffer)
+    {
+        if (_conn?.TryQueue(buffer) == false)
+            Break(Connection.UnreadReason);
+    }
 
     /// <summary>Each direction needs a cipher object of its own. Frames are enciphered once both are set.</summary>
     public void setEncipherAndKey(IBlockCipher cipher, string strKey) => _cryptoService.SetEncipherAndKey(cipher, strKey);
@@ -223,16 +232,19 @@ public abstract class MessageManager
     /// <summary>
     /// Raises a callback, unless it is running already: then it is owed to the next <see cref="Update"/>. A session that
     /// connects again whenever it closes, and closes when it is connecting, or connects again from its own onConnecting,
-    /// would otherwise call itself until the stack ran out.
+    /// would otherwise call itself until the stack ran out. While one is owed, those that follow are owed behind it, so
+    /// that the scripts see the changes in the order in which they happened.
     /// </summary>
     private void Raise(StateCallback callback)
     {
-        if ((_raising & callback) != 0)
-        {
+        if (_owed.Count > 0 || (_raising & callback) != 0)
             _owed.Enqueue(callback);
-            return;
-        }
+        else
+            Invoke(callback);
+    }
 
+    private void Invoke(StateCallback callback)
+    {
         _raising |= callback;
         try
         {

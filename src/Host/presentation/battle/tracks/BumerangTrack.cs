@@ -6,6 +6,7 @@ namespace Hotfix.zMesa.Battle;
 public sealed class BumerangTrack : AbstractBulletTrack
 {
     private Action? _action;
+    private CallbackNesting _nesting;
     private Vec3 _direction;
     private double _speedHori;
     private double _radius;
@@ -30,6 +31,12 @@ public sealed class BumerangTrack : AbstractBulletTrack
     public double radius => _radius;
 
     public override bool update(double dt)
+    {
+        using var call = _nesting.Enter(this, nameof(update));
+        return !call.Entered || Step(dt);
+    }
+
+    private bool Step(double dt)
     {
         _lifetime -= dt;
         _position += _direction.normalized * (_speedHori * dt);

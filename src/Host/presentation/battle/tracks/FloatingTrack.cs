@@ -21,6 +21,7 @@ public sealed class FloatingTrack : AbstractBulletTrack
     private Vec3 _rforce;
     private Vec3 _gforce;
     private Func<Vec3, Vec3>? _clamp;
+    private CallbackNesting _nesting;
 
     public EFloatingState state => _state;
 
@@ -38,7 +39,14 @@ public sealed class FloatingTrack : AbstractBulletTrack
     {
         if (_state != EFloatingState.Undetermined)
             return;
-        _targetPosition = _clamp!(targetPosition);
+        using var call = _nesting.Enter(this, nameof(setRisingArgs));
+        if (call.Entered)
+            Aim(uptime, _clamp!(targetPosition));
+    }
+
+    private void Aim(double uptime, Vec3 targetPosition)
+    {
+        _targetPosition = targetPosition;
         var toTarget = _targetPosition - _position;
         var distance = toTarget.magnitude;
 
@@ -57,6 +65,9 @@ public sealed class FloatingTrack : AbstractBulletTrack
     public void setPosition(Vec3 pos)
     {
         if (_state != EFloatingState.Falling)
+            return;
+        using var call = _nesting.Enter(this, nameof(setPosition));
+        if (!call.Entered)
             return;
         _position = _clamp!(pos);
         _v0 = Vec3.zero;

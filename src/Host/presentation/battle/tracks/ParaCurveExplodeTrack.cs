@@ -23,6 +23,7 @@ public sealed class ParaCurveExplodeTrack : AbstractBulletTrack
     private double _pivot;
     private Action? _onReach;
     private Action<bool>? _onApply;
+    private CallbackNesting _nesting;
 
     /// <summary>A repeat of 0 or less applies without end; the flight takes the delay.</summary>
     public void init(
@@ -58,6 +59,12 @@ public sealed class ParaCurveExplodeTrack : AbstractBulletTrack
     public double delay => _delay;
 
     public override bool update(double dt)
+    {
+        using var call = _nesting.Enter(this, nameof(update));
+        return !call.Entered || Step(dt);
+    }
+
+    private bool Step(double dt)
     {
         if (!_reached)
         {

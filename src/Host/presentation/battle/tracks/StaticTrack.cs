@@ -6,6 +6,7 @@ namespace Hotfix.zMesa.Battle;
 public sealed class StaticTrack : AbstractBulletTrack
 {
     private Action? _action;
+    private CallbackNesting _nesting;
     private double _time;
     private double _interval;
     private int _repeat;
@@ -20,6 +21,12 @@ public sealed class StaticTrack : AbstractBulletTrack
     }
 
     public override bool update(double dt)
+    {
+        using var call = _nesting.Enter(this, nameof(update));
+        return !call.Entered || Step(dt);
+    }
+
+    private bool Step(double dt)
     {
         _time -= dt;
         if (_time > 0)

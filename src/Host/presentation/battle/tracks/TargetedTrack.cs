@@ -6,6 +6,7 @@ namespace Hotfix.zMesa.Battle;
 public sealed class TargetedTrack : AbstractBulletTrack
 {
     private Func<Vec3>? _target;
+    private CallbackNesting _nesting;
     private double _speed;
     private double _radius;
     private double _lifetime;
@@ -28,6 +29,12 @@ public sealed class TargetedTrack : AbstractBulletTrack
 
     /// <summary>Steps toward the target without an arrival check; a step past it turns back on the next.</summary>
     public override bool update(double dt)
+    {
+        using var call = _nesting.Enter(this, nameof(update));
+        return !call.Entered || Step(dt);
+    }
+
+    private bool Step(double dt)
     {
         var target = _target!();
         _position += (target - _position).normalized * (_speed * dt);
