@@ -157,8 +157,11 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
                 body.StopAt(body.PreviousPose);
             }
 
-            if (body.Body is { IsActive: true })
+            // A body that fell asleep in this step still moved in it, and rests from now on.
+            if (body.Body is { IsActive: true } || (body.Body is not null && body.Pose != body.PreviousPose))
                 WriteBack(body, body.Pose.Position, body.Pose.Rotation);
+            if (body.Body is { IsActive: false, MotionType: MotionType.Dynamic } asleep)
+                asleep.Data.Velocity = asleep.Data.AngularVelocity = JVector.Zero;
         }
 
         Sync();
@@ -278,10 +281,19 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         var fraction = Time.FixedStepFraction;
         foreach (var body in _bodies)
         {
-            if (body.Body is not { IsActive: true } jitterBody || body.interpolation == RigidbodyInterpolation.None)
+            if (body.Body is not { } jitterBody || body.interpolation == RigidbodyInterpolation.None)
                 continue;
 
             var (position, rotation) = body.Pose;
+            if (!jitterBody.IsActive)
+            {
+                // Asleep, it is shown where it rests, not part of the way there. A move by game code was taken above.
+                if (body.transform.position != position || body.transform.rotation != rotation)
+                    WriteBack(body, position, rotation);
+
+                continue;
+            }
+
             if (body.interpolation == RigidbodyInterpolation.Interpolate)
             {
                 WriteBack(

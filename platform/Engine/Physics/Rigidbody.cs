@@ -626,10 +626,22 @@ public class Rigidbody : Component
         if (angular.magnitude > limit)
             angular = angular.normalized * limit;
 
+        var wakes = _wakeRequested || _pending.Any;
         _pending.Clear();
         _wakeRequested = false;
-        body.Velocity = linear.ToJitter();
-        body.AngularVelocity = angular.ToJitter();
+        if (wakes)
+        {
+            body.Velocity = linear.ToJitter();
+            body.AngularVelocity = angular.ToJitter();
+        }
+        else
+        {
+            // The library's setters restart its count towards sleep for any speed, and gravity gives one each step, so a
+            // body at rest under gravity would never fall asleep. Its own data leaves that count to the solved motion.
+            ref var data = ref body.Data;
+            data.Velocity = Unfrozen(linear, RigidbodyConstraints.FreezePositionX).ToJitter();
+            data.AngularVelocity = Unfrozen(angular, RigidbodyConstraints.FreezeRotationX).ToJitter();
+        }
         if (_moveTarget is { } teleport)
         {
             PlaceBody(teleport.Position, teleport.Rotation);
@@ -681,6 +693,16 @@ public class Rigidbody : Component
             body.Velocity = JVector.Zero;
         if (body.AngularVelocity != JVector.Zero)
             body.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>A velocity without what the constraints freeze, given the flag of the x axis of its kind.</summary>
+    private Vector3 Unfrozen(Vector3 value, RigidbodyConstraints xFlag)
+    {
+        var x = (int)xFlag;
+        return new(
+            (_constraints & xFlag) != 0 ? 0 : value.x,
+            ((int)_constraints & (x << 1)) != 0 ? 0 : value.y,
+            ((int)_constraints & (x << 2)) != 0 ? 0 : value.z);
     }
 
     private static MotionAxes AllowedMotion(RigidbodyConstraints constraints)

@@ -23,6 +23,22 @@ public sealed class QueryTests : IDisposable
         Assert.Same(box.transform, hit.transform);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hit_kept_after_its_collider_is_destroyed_answers_null(bool destroyTheNode)
+    {
+        var body = WorldFixture.Body(new Vector3(0, 0, 10), Vector3.one);
+        Assert.True(PhysicsWorld.Raycast(new Ray(Vector3.zero, Vector3.forward), out var hit));
+        Assert.Same(body, hit.rigidbody);
+
+        HostEngine.Object.DestroyImmediate(destroyTheNode ? body.sceneNode : hit.collider);
+
+        Assert.True(hit.collider == null);
+        Assert.Null(hit.rigidbody);
+        Assert.Null(hit.transform);
+    }
+
     [Fact]
     public void Queries_follow_moves_scale_centre_and_the_switch_without_a_step()
     {

@@ -45,6 +45,32 @@ public sealed class SwitchedStateTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    [InlineData(RigidbodyInterpolation.Extrapolate, true)]
+    public void A_body_that_falls_asleep_is_shown_where_it_rests(RigidbodyInterpolation interpolation, bool putToSleep)
+    {
+        WorldFixture.Box(Vector3.zero, new Vector3(10, 1, 10));
+        var body = WorldFixture.Body(new Vector3(0, 1.2f, 0), Vector3.one);
+        body.interpolation = interpolation;
+        body.velocity = new Vector3(putToSleep ? 0.5f : 0, 0, 0);
+        PhysicsWorld.autoSimulation = true;
+
+        for (var frame = 0; frame < 3000 && !body.IsSleeping(); frame++)
+        {
+            _world.Engine.Step();
+            if (putToSleep && frame == 7)
+                body.Sleep();
+        }
+
+        _world.Engine.StepFrames(3);
+        Assert.True(body.IsSleeping());
+        Assert.Equal(Vector3.zero, body.velocity);
+        Assert.True(Vector3.Distance(body.position, body.transform.position) < 1e-5f, $"{body.transform.position} for {body.position}");
+    }
+
     [Fact]
     public void A_body_put_to_sleep_before_its_first_step_sleeps_until_woken()
     {
