@@ -64,6 +64,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         // Caches and pools that no call can tell apart.
         ("UiKit: UiKit.EventContext.Free", "pool of event objects"),
         ("UiKit: UiKit.Container.FreeHitWalks", "pool of the lists that hit tests walk with"),
+        ("UiKit: UiKit.TextField+LineInfo.Free", "pool of text lines"),
         ("UiKit: UiKit.GraphicsMesh.Faded", "scratch list for a mesh's faded colours, refilled at each use"),
         ("UiKit: UiKit.NTexture._empty/lastActive", "the shared empty texture's last use, a time"),
         ("UiKit: UiKit.UpdateContext.current/_lastFrame", "a frame number"),
@@ -125,8 +126,13 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
             // A Lua component, as the scripts make one, with a script from the data folder.
             var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
-            File.WriteAllText(Path.Join(scripts, "glow.lua"), "glowing = true");
-            ELua.Add(new SceneNode("Glow"), "glow");
+            File.WriteAllText(Path.Join(scripts, "glow.lua"), """
+                glowing = true
+                ticks = 0
+                local waiting = coroutine.create(function() while true do coroutine.yield() end end)
+                function FrameUpdate() ticks = ticks + 1; coroutine.resume(waiting) end
+                """);
+            var glow = ELua.Add(new SceneNode("Glow"), "glow");
             engine.StepFrames(2);
 
             // What game code may hand the host's helpers: callbacks, settings and objects of its own.
@@ -141,11 +147,38 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             ILBridge.OtherHelper.enableAppExceptionFile(true);
             engine.StepFrames(2);
 
+            // Mid-flight at the moment of the restart, each with a callback that must not reach the new game.
+            // The old game runs on until the restart's teardown, which begins a frame after its call.
+            var lateCalls = new List<string>();
+            void Late(string what)
+            {
+                if (engine.Log.Any(entry => entry.Message == "begine hotReload"))
+                    lateCalls.Add(what);
+            }
+
+            StartAlive(url, Late);
+            engine.StepFrames(3);
+
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running.
             Init.restartGame();
+            StepUntilLogged(engine, "begine hotReload", 1);
+            var ticks = glow.GetData("ticks");
             StepUntilLogged(engine, OnScreen, 2);
+
+            // A second restart at once, while the first one's boot is still under way, and a third right after it.
+            Init.restartGame();
+            StepUntilLogged(engine, OnScreen, 3);
+            Init.restartGame();
+            Init.restartGame();
+            StepUntilLogged(engine, OnScreen, 4);
             StepUntilLogged(engine, SoundOn, 2);
+            var errorsBefore = engine.Errors.Length;
             var afterRestart = Settled(engine);
+            engine.StepFrames(60);
+
+            Assert.Empty(lateCalls);
+            Assert.Equal(ticks, glow.GetData("ticks"));
+            Assert.Empty(engine.Errors.Skip(errorsBefore));
 
             var differences = StaticState.Differences(first, afterRestart);
             var leaks = differences.Where(difference => !Survivors.Any(survivor => Covers(survivor.Field, difference.Field))).ToList();
@@ -162,6 +195,47 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             foreach (var name in settings.Keys)
                 Environment.SetEnvironmentVariable(name, null);
         }
+    }
+
+    /// <summary>
+    /// What a game may have under way when it restarts: a drag, a focused input, a popup, a modal window and the modal
+    /// wait, tweens of both kinds, a timer, a picture loading from its server and a body falling.
+    /// </summary>
+    private static void StartAlive(string url, Action<string> late)
+    {
+        var root = UiKit.GRoot.inst;
+        var input = new UiKit.GTextInput { text = "typing" };
+        root.AddChild(input);
+        UiKit.Stage.inst.focus = input.displayObject;
+
+        var dragged = new UiKit.GGraph { draggable = true };
+        dragged.SetSize(50, 50);
+        root.AddChild(dragged);
+        dragged.onDragMove.Add(() => late("drag"));
+        dragged.StartDrag();
+
+        var popup = new UiKit.GGraph();
+        popup.SetSize(80, 80);
+        root.ShowPopup(popup);
+
+        var window = new UiKit.Window { contentPane = new UiKit.GComponent(), modal = true };
+        window.contentPane.SetSize(100, 100);
+        root.ShowWindow(window);
+        root.ShowModalWait();
+
+        UiKit.GTween.To(0, 1, 30).OnUpdate(() => late("GTween update")).OnComplete(() => late("GTween complete"));
+        UiKit.GTween.DelayedCall(0.5f).OnComplete(() => late("GTween delayed"));
+        Kinetix.value(0, 1, 30).setOnUpdate((float _) => late("Kinetix update")).setOnComplete(() => late("Kinetix complete"));
+        Kinetix.delayedCall(0.5f, () => late("Kinetix delayed"));
+        UiKit.Timers.inst.Add(0.1f, 0, _ => late("timer"), null);
+
+        var loader = new UiKit.GLoader();
+        loader.SetSize(64, 64);
+        root.AddChild(loader);
+        loader.url = url + "/pictures/none.png";
+
+        var body = new SceneNode("Falling").AddComponent<Rigidbody>();
+        body.velocity = new Vector3(0, -5, 0);
     }
 
     /// <summary>
