@@ -156,23 +156,28 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
                     lateCalls.Add(what);
             }
 
+            using var extra = Scenes.Register("Extra", () => new SceneNode("Extra").AddComponent<Rigidbody>());
             StartAlive(url, Late);
-            engine.StepFrames(3);
+            Scenes.LoadAsync("Extra", SceneLoadMode.Additive)!.completed += _ => Late("scene");
 
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running.
+            var errorsBefore = engine.Errors.Length;
             Init.restartGame();
             StepUntilLogged(engine, "begine hotReload", 1);
             var ticks = glow.GetData("ticks");
             StepUntilLogged(engine, OnScreen, 2);
 
-            // A second restart at once, while the first one's boot is still under way, and a third right after it.
+            // Two more: one in the middle of a boot, while the launch scene downloads and unpacks, and one right after.
+            StepUntilLogged(engine, SoundOn, 2);
+            Init.restartGame();
+            StepUntilLogged(engine, "finished hotReload", 2);
+            engine.StepFrames(5);
             Init.restartGame();
             StepUntilLogged(engine, OnScreen, 3);
             Init.restartGame();
             Init.restartGame();
             StepUntilLogged(engine, OnScreen, 4);
-            StepUntilLogged(engine, SoundOn, 2);
-            var errorsBefore = engine.Errors.Length;
+            StepUntilLogged(engine, SoundOn, 4);
             var afterRestart = Settled(engine);
             engine.StepFrames(60);
 
