@@ -157,7 +157,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             }
 
             using var extra = Scenes.Register("Extra", () => new SceneNode("Extra").AddComponent<Rigidbody>());
-            StartAlive(url, Late);
+            var alive = StartAlive(url, Late);
             Scenes.LoadAsync("Extra", SceneLoadMode.Additive)!.completed += _ => Late("scene");
 
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running.
@@ -182,6 +182,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             engine.StepFrames(60);
 
             Assert.Empty(lateCalls);
+            Assert.All(alive, old => Assert.True(old.isDisposed, old.GetType().Name));
+            Assert.Null(UiKit.Stage.inst.focus);
+            Assert.False(UiKit.GRoot.inst.hasModalWindow);
             Assert.Equal(ticks, glow.GetData("ticks"));
             Assert.Empty(engine.Errors.Skip(errorsBefore));
 
@@ -206,7 +209,8 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     /// What a game may have under way when it restarts: a drag, a focused input, a popup, a modal window and the modal
     /// wait, tweens of both kinds, a timer, a picture loading from its server and a body falling.
     /// </summary>
-    private static void StartAlive(string url, Action<string> late)
+    /// <returns>The objects put on the stage, all of which the restart disposes.</returns>
+    private static UiKit.GObject[] StartAlive(string url, Action<string> late)
     {
         var root = UiKit.GRoot.inst;
         var input = new UiKit.GTextInput { text = "typing" };
@@ -241,6 +245,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         var body = new SceneNode("Falling").AddComponent<Rigidbody>();
         body.velocity = new Vector3(0, -5, 0);
+        return [input, dragged, popup, window, loader];
     }
 
     /// <summary>
