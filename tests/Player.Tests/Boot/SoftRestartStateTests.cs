@@ -158,6 +158,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
             using var extra = Scenes.Register("Extra", () => new SceneNode("Extra").AddComponent<Rigidbody>());
             var alive = StartAlive(url, Late);
+            var fading = Model.zMesa.System.AudioSystem.Instance.playMusic("Play_Music", null);
+            engine.Step();
+            Model.zMesa.System.AudioSystem.Instance.stopSound(fading, null, 5000, HostSound.FadeCurve.Linear);
+            engine.Step();
+            Assert.True(HostSound.SoundEngine.IsPlaying(fading), "fading out");
             Scenes.LoadAsync("Extra", SceneLoadMode.Additive)!.completed += _ => Late("scene");
 
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running.
@@ -184,6 +189,8 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             Assert.Empty(lateCalls);
             Assert.All(alive, old => Assert.True(old.isDisposed, old.GetType().Name));
             Assert.Null(UiKit.Stage.inst.focus);
+            Assert.False(HostSound.SoundEngine.IsPlaying(fading));
+            Assert.All(new[] { "Falling", "Extra", "Glow" }, name => Assert.Null(SceneNode.Find(name)));
             Assert.False(UiKit.GRoot.inst.hasModalWindow);
             Assert.Equal(ticks, glow.GetData("ticks"));
             Assert.Empty(engine.Errors.Skip(errorsBefore));
