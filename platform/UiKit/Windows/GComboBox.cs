@@ -221,11 +221,13 @@ public class GComboBox : GComponent
             return;
 
         selectionController = null;
+
+        // Let go first: a drop-down that holds the box, or is the box itself, would dispose of it again without end.
         if (dropdown is { } shown)
         {
+            dropdown = null;
             shown.root.HidePopup(shown);
             shown.Dispose();
-            dropdown = null;
         }
 
         base.Dispose();

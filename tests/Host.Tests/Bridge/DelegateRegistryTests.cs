@@ -74,6 +74,25 @@ public sealed class DelegateRegistryTests : IDisposable
         Application.logMessageReceived -= host;
     }
 
+    [Fact]
+    public void A_script_delegate_of_a_wider_type_than_an_events_is_not_taken_off_it_at_the_reload()
+    {
+        var wider = (Action<HostEngine.Object>)DelegateMgr.createGenDelegate<ObjectHolder>(typeof(Action<HostEngine.Object>), 5)!;
+        Action<Font> host = _ => { };
+        Font.textureRebuilt += host;
+
+        try
+        {
+            TesselEngine.hotReloadSystem();
+        }
+        finally
+        {
+            Font.textureRebuilt -= host;
+        }
+
+        Assert.IsAssignableFrom<Action<Font>>(wider);
+    }
+
     private static Action<int>? Callback(uint id) => (Action<int>?)DelegateMgr.createGenDelegate<Holder>(typeof(Action<int>), id);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -82,6 +101,11 @@ public sealed class DelegateRegistryTests : IDisposable
     private sealed class LogHolder : DelegateObject
     {
         public void onCall_gen(string condition, string stackTrace, LogType type) => Call([ILValue.makeValue(1)]);
+    }
+
+    private sealed class ObjectHolder : DelegateObject
+    {
+        public void onCall_gen(HostEngine.Object value) => Call([ILValue.makeValue(1)]);
     }
 
     private sealed class Holder : DelegateObject

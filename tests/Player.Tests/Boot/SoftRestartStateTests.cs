@@ -157,7 +157,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             }
 
             using var extra = Scenes.Register("Extra", () => new SceneNode("Extra").AddComponent<Rigidbody>());
-            var alive = StartAlive(url, Late);
+            var alive = LeaveHalfDone(url, Late);
             var fading = Model.zMesa.System.AudioSystem.Instance.playMusic("Play_Music", null);
             engine.Step();
             Model.zMesa.System.AudioSystem.Instance.stopSound(fading, null, 5000, HostSound.FadeCurve.Linear);
@@ -165,7 +165,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             Assert.True(HostSound.SoundEngine.IsPlaying(fading), "fading out");
             Scenes.LoadAsync("Extra", SceneLoadMode.Additive)!.completed += _ => Late("scene");
 
-            // As a game that tidies nothing up first: its chat open, its sounds and tweens running.
+            // As a game that tidies nothing up first: its chat open, its sounds and tweens running, and more left half-done.
             var errorsBefore = engine.Errors.Length;
             Init.restartGame();
             StepUntilLogged(engine, "begine hotReload", 1);
@@ -213,11 +213,12 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     }
 
     /// <summary>
-    /// What a game may have under way when it restarts: a drag, a focused input, a popup, a modal window and the modal
-    /// wait, tweens of both kinds, a timer, a picture loading from its server and a body falling.
+    /// What a game's calls can leave under way when it restarts: a drag, a focused input, a modal window over a popup and
+    /// the modal wait, a transition waiting for its delay, tweens of both kinds and a timer with callbacks, a picture
+    /// loading from its server, an idle download worker, a destroyed node whose tween runs on, and a body falling.
     /// </summary>
     /// <returns>The objects put on the stage, all of which the restart disposes.</returns>
-    private static UiKit.GObject[] StartAlive(string url, Action<string> late)
+    private static UiKit.GObject[] LeaveHalfDone(string url, Action<string> late)
     {
         var root = UiKit.GRoot.inst;
         var input = new UiKit.GTextInput { text = "typing" };
@@ -238,6 +239,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         window.contentPane.SetSize(100, 100);
         root.ShowWindow(window);
         root.ShowModalWait();
+        new UiKit.Transition(window.contentPane).Play(-1, 5, () => late("transition"));
 
         UiKit.GTween.To(0, 1, 30).OnUpdate(() => late("GTween update")).OnComplete(() => late("GTween complete"));
         UiKit.GTween.DelayedCall(0.5f).OnComplete(() => late("GTween delayed"));
@@ -249,6 +251,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         loader.SetSize(64, 64);
         root.AddChild(loader);
         loader.url = url + "/pictures/none.png";
+
+        _ = new AssetFS.DownloadWorker(null, 0, ["http://127.0.0.1:9/"], System.Threading.ThreadPriority.BelowNormal);
+        var gone = new SceneNode("gone");
+        Kinetix.move(gone, Vector3.one, 100).setOnComplete(() => late("destroyed node's tween"));
+        HostEngine.Object.Destroy(gone);
 
         var body = new SceneNode("Falling").AddComponent<Rigidbody>();
         body.velocity = new Vector3(0, -5, 0);
