@@ -384,11 +384,14 @@ public class GRoot : GComponent
         if (isDisposed)
             return;
 
-        _popups.HideAll();
+        // Popups, the modal layer and the waiting pane are the root's children while shown, and may be off it now.
+        _popups.DisposeAll();
         HideTooltips();
         _defaultTooltipWin?.Dispose();
         Stage.Current?.onStageResized.Remove(OnStageResized);
         base.Dispose();
+        _modalLayer?.Dispose();
+        _modalWaitPane?.Dispose();
         if (_inst == this)
             _inst = null;
     }

@@ -98,6 +98,15 @@ internal sealed class PopupLayer
 
     public void HideAll() => CloseFrom(0);
 
+    /// <summary>Closes every popup, then disposes them: the root that showed them is going, and they with it.</summary>
+    public void DisposeAll()
+    {
+        var shown = _shown.ConvertAll(entry => entry.Popup);
+        HideAll();
+        foreach (var popup in shown)
+            popup.Dispose();
+    }
+
     // A closed popup's listeners may show or hide popups themselves, so the list is read afresh each time.
     private void CloseFrom(int index)
     {

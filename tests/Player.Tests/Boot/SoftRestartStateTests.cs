@@ -64,6 +64,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         // Caches and pools that no call can tell apart.
         ("UiKit: UiKit.EventContext.Free", "pool of event objects"),
         ("UiKit: UiKit.Container.FreeHitWalks", "pool of the lists that hit tests walk with"),
+        ("UiKit: UiKit.TextField+LineInfo.Free", "pool of text lines"),
         ("UiKit: UiKit.GraphicsMesh.Faded", "scratch list for a mesh's faded colours, refilled at each use"),
         ("UiKit: UiKit.NTexture._empty/lastActive", "the shared empty texture's last use, a time"),
         ("UiKit: UiKit.UpdateContext.current/_lastFrame", "a frame number"),
@@ -125,8 +126,13 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
             // A Lua component, as the scripts make one, with a script from the data folder.
             var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
-            File.WriteAllText(Path.Join(scripts, "glow.lua"), "glowing = true");
-            ELua.Add(new SceneNode("Glow"), "glow");
+            File.WriteAllText(Path.Join(scripts, "glow.lua"), """
+                glowing = true
+                ticks = 0
+                local waiting = coroutine.create(function() while true do coroutine.yield() end end)
+                function FrameUpdate() ticks = ticks + 1; coroutine.resume(waiting) end
+                """);
+            var glow = ELua.Add(new SceneNode("Glow"), "glow");
             engine.StepFrames(2);
 
             // What game code may hand the host's helpers: callbacks, settings and objects of its own.
@@ -141,12 +147,53 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             ILBridge.OtherHelper.enableAppExceptionFile(true);
             engine.StepFrames(2);
 
+            // Mid-flight at the moment of the restart, each with a callback that must not reach the new game.
+            // The old game runs on until the restart's teardown, which begins a frame after its call.
+            var lateCalls = new List<string>();
+            void Late(string what)
+            {
+                if (engine.Log.Any(entry => entry.Message == "begine hotReload"))
+                    lateCalls.Add(what);
+            }
+
+            using var extra = Scenes.Register("Extra", () => new SceneNode("Extra").AddComponent<Rigidbody>());
+            var alive = LeaveHalfDone(url, Late);
+            var fading = Model.zMesa.System.AudioSystem.Instance.playMusic("Play_Music", null);
+            engine.Step();
+            Model.zMesa.System.AudioSystem.Instance.stopSound(fading, null, 5000, HostSound.FadeCurve.Linear);
+            engine.Step();
+            Assert.True(HostSound.SoundEngine.IsPlaying(fading), "fading out");
+            Scenes.LoadAsync("Extra", SceneLoadMode.Additive)!.completed += _ => Late("scene");
+
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running, and more left half-done.
-            LeaveHalfDone();
+            var errorsBefore = engine.Errors.Length;
             Init.restartGame();
+            StepUntilLogged(engine, "begine hotReload", 1);
+            var ticks = glow.GetData("ticks");
             StepUntilLogged(engine, OnScreen, 2);
+
+            // Two more: one in the middle of a boot, while the launch scene downloads and unpacks, and one right after.
             StepUntilLogged(engine, SoundOn, 2);
+            Init.restartGame();
+            StepUntilLogged(engine, "finished hotReload", 2);
+            engine.StepFrames(5);
+            Init.restartGame();
+            StepUntilLogged(engine, OnScreen, 3);
+            Init.restartGame();
+            Init.restartGame();
+            StepUntilLogged(engine, OnScreen, 4);
+            StepUntilLogged(engine, SoundOn, 4);
             var afterRestart = Settled(engine);
+            engine.StepFrames(60);
+
+            Assert.Empty(lateCalls);
+            Assert.All(alive, old => Assert.True(old.isDisposed, old.GetType().Name));
+            Assert.Null(UiKit.Stage.inst.focus);
+            Assert.False(HostSound.SoundEngine.IsPlaying(fading));
+            Assert.All(new[] { "Falling", "Extra", "Glow" }, name => Assert.Null(SceneNode.Find(name)));
+            Assert.False(UiKit.GRoot.inst.hasModalWindow);
+            Assert.Equal(ticks, glow.GetData("ticks"));
+            Assert.Empty(engine.Errors.Skip(errorsBefore));
 
             var differences = StaticState.Differences(first, afterRestart);
             var leaks = differences.Where(difference => !Survivors.Any(survivor => Covers(survivor.Field, difference.Field))).ToList();
@@ -166,27 +213,53 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     }
 
     /// <summary>
-    /// What a game's calls can leave under way when it restarts: a modal window over a popup, a drag, a transition waiting
-    /// for its delay, tweens and a timer with callbacks, an idle download worker and a destroyed node whose tween runs on.
+    /// What a game's calls can leave under way when it restarts: a drag, a focused input, a modal window over a popup and
+    /// the modal wait, a transition waiting for its delay, tweens of both kinds and a timer with callbacks, a picture
+    /// loading from its server, an idle download worker, a destroyed node whose tween runs on, and a body falling.
     /// </summary>
-    private static void LeaveHalfDone()
+    /// <returns>The objects put on the stage, all of which the restart disposes.</returns>
+    private static UiKit.GObject[] LeaveHalfDone(string url, Action<string> late)
     {
-        var panel = new UiKit.GComponent();
-        panel.SetSize(200, 200);
-        UiKit.GRoot.inst.AddChild(panel);
-        var popup = new UiKit.GComponent();
-        popup.SetSize(50, 50);
-        UiKit.GRoot.inst.ShowPopup(popup);
-        UiKit.GRoot.inst.ShowWindow(new UiKit.Window { contentPane = new UiKit.GComponent(), modal = true });
-        panel.draggable = true;
-        panel.StartDrag();
-        new UiKit.Transition(panel).Play(-1, 5, () => { });
-        UiKit.GTween.To(0, 1, 100).OnComplete(() => { });
-        UiKit.Timers.inst.Add(0.1f, 0, () => { });
+        var root = UiKit.GRoot.inst;
+        var input = new UiKit.GTextInput { text = "typing" };
+        root.AddChild(input);
+        UiKit.Stage.inst.focus = input.displayObject;
+
+        var dragged = new UiKit.GGraph { draggable = true };
+        dragged.SetSize(50, 50);
+        root.AddChild(dragged);
+        dragged.onDragMove.Add(() => late("drag"));
+        dragged.StartDrag();
+
+        var popup = new UiKit.GGraph();
+        popup.SetSize(80, 80);
+        root.ShowPopup(popup);
+
+        var window = new UiKit.Window { contentPane = new UiKit.GComponent(), modal = true };
+        window.contentPane.SetSize(100, 100);
+        root.ShowWindow(window);
+        root.ShowModalWait();
+        new UiKit.Transition(window.contentPane).Play(-1, 5, () => late("transition"));
+
+        UiKit.GTween.To(0, 1, 30).OnUpdate(() => late("GTween update")).OnComplete(() => late("GTween complete"));
+        UiKit.GTween.DelayedCall(0.5f).OnComplete(() => late("GTween delayed"));
+        Kinetix.value(0, 1, 30).setOnUpdate((float _) => late("Kinetix update")).setOnComplete(() => late("Kinetix complete"));
+        Kinetix.delayedCall(0.5f, () => late("Kinetix delayed"));
+        UiKit.Timers.inst.Add(0.1f, 0, _ => late("timer"), null);
+
+        var loader = new UiKit.GLoader();
+        loader.SetSize(64, 64);
+        root.AddChild(loader);
+        loader.url = url + "/pictures/none.png";
+
         _ = new AssetFS.DownloadWorker(null, 0, ["http://127.0.0.1:9/"], System.Threading.ThreadPriority.BelowNormal);
         var gone = new SceneNode("gone");
-        Kinetix.move(gone, Vector3.one, 100).setOnComplete(() => { });
+        Kinetix.move(gone, Vector3.one, 100).setOnComplete(() => late("destroyed node's tween"));
         HostEngine.Object.Destroy(gone);
+
+        var body = new SceneNode("Falling").AddComponent<Rigidbody>();
+        body.velocity = new Vector3(0, -5, 0);
+        return [input, dragged, popup, window, loader];
     }
 
     /// <summary>

@@ -99,8 +99,8 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>
     /// Puts every engine-wide setting that game code can change (time scale and steps, physics, shader globals, texture,
     /// screen, input and application settings, camera, layout, application and quit callbacks) back to what a new engine
-    /// starts with, so that a game started again in the same process finds them as its first start did. Clocks, objects
-    /// and assets stay.
+    /// starts with, and drops the scene loads and unloads not yet carried out, so that a game started again in the same
+    /// process finds them as its first start did. Clocks, objects and assets stay.
     /// </summary>
     public void ResetSettings()
     {

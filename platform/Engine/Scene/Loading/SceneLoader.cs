@@ -41,6 +41,9 @@ internal sealed class SceneLoader : EngineModule
 
     protected override void OnStart() => Engine.Subscribe(FramePhase.BetweenFrames, RunRequests);
 
+    // A game started afresh has asked for no scene yet: one still waiting from before would be built into it.
+    protected override void OnResetSettings() => _requests.Clear();
+
     private static AsyncOperation? Refuse(string reason)
     {
         Debug.LogError(reason);
