@@ -32,7 +32,11 @@ public static unsafe class BuiltInModule
         ["hotReloadSystemImpl"] = (nint)(delegate* unmanaged[Cdecl]<void>)&HotReloadSystem,
     };
 
-    public static void Configure(ModuleSettings settings) => _settings = settings;
+    public static void Configure(ModuleSettings settings)
+    {
+        _settings = settings;
+        StackGuard.WarmUp();
+    }
 
     /// <summary>The object look-up, through which the host resolves an id that the module passes to slot 14.</summary>
     public static object? LookUpObject(ulong id) => BoxedValues.LookUp(id);
@@ -100,6 +104,7 @@ public static unsafe class BuiltInModule
         Callbacks.Clear();
         Game?.Unload();
         Game = null;
+        ScriptLog.ForgetRepeats();
     }
 
     /// <summary>A game that failed keeps no callback that the host could still call, so nothing of it runs on.</summary>

@@ -12,6 +12,11 @@ public static unsafe class ScriptLog
         Info = 3,
     }
 
+    // A failure that repeats, such as one in every frame, is written in full the first time, then only counted: at the
+    // 10th, 100th, 1000th time and so on, it is written again in short.
+    private static readonly Dictionary<string, long> Repeats = [];
+    private const int RepeatsKept = 4096;
+
     internal static delegate* unmanaged[Cdecl]<int, byte*, int, void> Sink { get; set; }
 
     public static void Info(object? message) => Write(Level.Info, message);
@@ -25,12 +30,53 @@ public static unsafe class ScriptLog
     {
         try
         {
-            Error($"{where}: {failure}");
+            long seen = Count($"{where}\n{failure.GetType()}\n{failure.Message}\n{failure.TargetSite}");
+            if (seen == 1)
+                Error($"{where}: {failure}");
+            else if (IsPowerOfTen(seen))
+                Error($"{where}, the same failure for the {seen}th time: {failure.GetType().Name}: {failure.Message}");
         }
         catch (Exception)
         {
             Error($"{where}: {failure.GetType()}");
         }
+    }
+
+    /// <summary>A failure that the host reported with no call to take it, which may come again in every frame.</summary>
+    internal static void Report(string report)
+    {
+        long seen = Count(report);
+        if (seen == 1)
+            Error(report);
+        else if (IsPowerOfTen(seen))
+            Error($"The same report for the {seen}th time: {report.Split('\n')[0]}");
+    }
+
+    /// <summary>Forgets which failures were seen, so that a new start of the game writes its own in full.</summary>
+    internal static void ForgetRepeats()
+    {
+        lock (Repeats)
+            Repeats.Clear();
+    }
+
+    private static long Count(string failure)
+    {
+        lock (Repeats)
+        {
+            if (Repeats.Count >= RepeatsKept && !Repeats.ContainsKey(failure))
+                Repeats.Clear();
+
+            long seen = Repeats.GetValueOrDefault(failure) + 1;
+            Repeats[failure] = seen;
+            return seen;
+        }
+    }
+
+    private static bool IsPowerOfTen(long count)
+    {
+        while (count % 10 == 0)
+            count /= 10;
+        return count == 1;
     }
 
     private static void Write(Level level, object? message)

@@ -18,6 +18,7 @@ internal sealed unsafe class RecordingModule
 
     private readonly List<ILValue[]> _lists = [];
     private readonly Dictionary<uint, Delegate> _delegates = [];
+    private readonly Dictionary<Delegate, uint> _ids = [];
 
     public List<string> Reports { get; } = [];
 
@@ -36,9 +37,11 @@ internal sealed unsafe class RecordingModule
 
     public uint IdOf(Delegate callback)
     {
-        uint id = _delegates.FirstOrDefault(known => known.Value.Equals(callback)).Key;
-        if (id == 0)
-            _delegates[id = ++_lastDelegateId] = callback;
+        if (!_ids.TryGetValue(callback, out uint id))
+        {
+            _ids[callback] = id = ++_lastDelegateId;
+            _delegates[id] = callback;
+        }
         return id;
     }
 

@@ -26,6 +26,15 @@ public sealed unsafe class SlotFixture : BridgeFixture
     /// <summary>Reports that no call here has accounted for, such as those of callbacks that failed during a frame.</summary>
     public IReadOnlyList<string> Reports => _module.Reports;
 
+    public void ClearReports() => _module.Reports.Clear();
+
+    /// <summary>Tears the module down and starts it again, as a soft restart does.</summary>
+    public void Reload()
+    {
+        TesselEngine.hotReloadSystem();
+        Start([]);
+    }
+
     public void Call(Slot slot, params object?[]? arguments) => Succeed(slot, arguments);
 
     /// <typeparam name="T">What to read the result as: the member's own type, or the native one.</typeparam>

@@ -137,4 +137,20 @@ public sealed class ScriptComponentTests
 
         Assert.Empty(engine.Errors);
     }
+
+    [Fact]
+    public void Script_code_that_recurses_without_end_fails_with_an_exception_and_the_frames_go_on()
+    {
+        using var scripts = ScriptFixture.WithComponents();
+        Assert.Throws<InsufficientExecutionStackException>(() => scripts.Domain.Invoke(scripts.Domain.GetType("InterpScripts.Bottomless")!.GetMethod("Deeper", 1), null, 0));
+        var node = new SceneNode("node");
+        dynamic bottomless = scripts.CallStatic("AddBottomless", node)!;
+        dynamic mover = scripts.CallStatic("AddMover", node)!;
+
+        scripts.Engine.StepFrames(3);
+
+        Assert.Equal(3, (int)bottomless.Frames);
+        Assert.Equal(3, (int)mover.Frames);
+        Assert.Contains(scripts.Engine.Errors, error => error.Contains("InsufficientExecutionStackException"));
+    }
 }

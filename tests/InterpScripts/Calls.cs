@@ -13,6 +13,8 @@ public static class Calls
 
     public static WrongUpdate AddWrongUpdate(SceneNode node) => node.AddComponent<WrongUpdate>();
 
+    public static Bottomless AddBottomless(SceneNode node) => node.AddComponent<Bottomless>();
+
     public static Transform AddHostComponent(SceneNode node) => node.AddComponent<Transform>();
 
     /// <summary>Adds a mover and hands it to a host delegate.</summary>

@@ -65,3 +65,17 @@ public class Walker : ScriptComponent
         Destroy(this);
     }
 }
+
+/// <summary>A script component whose every frame recurses without end, beside one that works.</summary>
+public class Bottomless : ScriptComponent
+{
+    public int Frames;
+
+    public static int Deeper(int depth) => Deeper(depth + 1) + 1;
+
+    private void Update()
+    {
+        Frames++;
+        Deeper(0);
+    }
+}

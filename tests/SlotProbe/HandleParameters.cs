@@ -22,7 +22,17 @@ internal static class HandleParameters
         return handles.Zip(read).ToDictionary(pair => pair.First, pair => pair.Second);
     }
 
-    private static IEnumerable<Type> ReadClasses(MethodInfo binder)
+    /// <summary>Whether the body calls one of the given methods.</summary>
+    public static bool Calls(MethodInfo binder, IReadOnlyCollection<MethodInfo> callees) =>
+        Callees(binder).Any(callee => callees.Contains(callee is MethodInfo { IsGenericMethod: true } method ? method.GetGenericMethodDefinition() : callee));
+
+    private static IEnumerable<Type> ReadClasses(MethodInfo binder) =>
+        Callees(binder)
+            .OfType<MethodInfo>()
+            .Where(method => method.IsGenericMethod && method.GetGenericMethodDefinition() == TypedGet)
+            .Select(method => method.GetGenericArguments()[0]);
+
+    private static IEnumerable<MethodBase> Callees(MethodInfo binder)
     {
         byte[] body = binder.GetMethodBody()?.GetILAsByteArray() ?? [];
         for (int at = 0; at + 4 < body.Length; at++)
@@ -41,11 +51,12 @@ internal static class HandleParameters
                 continue;
             }
 
+            if (callee is null)
+                continue;
+
+            yield return callee;
             if (callee is MethodInfo { IsGenericMethod: true } method && method.GetGenericMethodDefinition() == TypedGet)
-            {
-                yield return method.GetGenericArguments()[0];
                 at += 4;
-            }
         }
     }
 }

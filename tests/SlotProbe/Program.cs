@@ -4,6 +4,9 @@
 // member expects (-1 and NaN, then the largest values and infinity) and empty texts. It prints "> N" before slot N, a
 // line for each report, and "done" at the end, so that the test that starts it can tell which slot ended or stalled the
 // process.
+// With "chains", a seed and a number of calls (and "window" for an engine that draws), it calls slots in seeded chains
+// instead (see Chains); with "script-chains", a seed and a number of calls, game code makes such chains through the
+// wrappers.
 // Arguments: "headless" or "window" (an engine that draws with OpenGL), the variants to call, the first slot, and the
 // slots to leave out.
 using System.Runtime.CompilerServices;
@@ -11,6 +14,47 @@ using BinderKit;
 using SlotProbe;
 using Tessel;
 using TestKit;
+
+if (args[0] == "chains")
+{
+    using var drawn = args.Contains("window") ? new PixelFixture() : null;
+    using var chained = new SlotFixture(drawn?.Engine);
+    new Chains(chained, int.Parse(args[1])).Run(int.Parse(args[2]));
+    Console.WriteLine("done");
+    return 0;
+}
+
+if (args[0] == "script-chains")
+{
+    // The same, made by game code through the wrappers and the built-in module: eight calls a frame, and every fifty
+    // frames the game starts again, as a soft restart starts it.
+    using var script = new ScriptFixture();
+    int seed = int.Parse(args[1]);
+    for (int frame = 0; frame * 8 < int.Parse(args[2]); frame++)
+    {
+        if (frame % 50 == 49)
+        {
+            Console.WriteLine($"frame {frame}: restart");
+            script.Reload(ScriptFixture.SignedAssembly);
+        }
+
+        try
+        {
+            script.Run("Chains.Step", (seed * 1000) + (frame / 50), 8);
+        }
+        catch (Exception failure)
+        {
+            Console.WriteLine($"  ! escaped the game: {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
+        }
+
+        Console.WriteLine($"frame {frame}");
+        script.Engine.Step();
+        script.Engine.ClearLog();
+    }
+
+    Console.WriteLine("done");
+    return 0;
+}
 
 using var pixels = args[0] == "window" ? new PixelFixture() : null;
 var variants = args[1].Split(',').ToHashSet();

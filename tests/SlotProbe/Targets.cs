@@ -13,6 +13,13 @@ internal sealed class Targets
     /// <summary>Whether the class has an end that a script can bring about before it calls a member.</summary>
     public static bool CanDestroy(Type type) => type.IsAssignableTo(typeof(Object)) || type.IsAssignableTo(typeof(IDisposable));
 
+    /// <summary>Drops every object made so far, as a restarted game holds none of them.</summary>
+    public void Forget()
+    {
+        _live.Clear();
+        _destroyed.Clear();
+    }
+
     public object? Live(Type type)
     {
         if (!_live.TryGetValue(type, out var target))

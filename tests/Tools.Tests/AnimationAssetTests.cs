@@ -65,6 +65,7 @@ public sealed class AnimationAssetTests : IDisposable
     [InlineData("x.clip", """{ "curves": [ { "type": "Transform", "property": "localPosition.q", "keys": [[0, 1]] } ] }""", "no property")]
     [InlineData("x.clip", """{ "curves": [ { "type": "Nothing", "property": "x", "keys": [[0, 1]] } ] }""", "no component class")]
     [InlineData("x.clip", """{ "curves": [ { "type": "Transform", "property": "localPosition.x", "keys": [[0, 1, 2]] } ] }""", "two numbers or four")]
+    [InlineData("x.clip", """{ "curves": [ { "type": "Transform", "property": "localPosition.x", "keys": [[0, 1e39]] } ] }""", "no finite time or value")]
     [InlineData("x.controller", """{ "layers": [ { "name": "Base", "states": [ { "name": "A", "transitions": [ { "to": "B" } ] } ] } ] }""", "no state \"B\"")]
     [InlineData("x.controller", """{ "layers": [ { "name": "Base", "states": [ { "name": "A", "clip": "gone.clip" } ] } ] }""", "gone.clip")]
     [InlineData("x.controller", """{ "parameters": [ { "name": "n", "type": "Int" } ], "layers": [ { "name": "Base", "states": [ { "name": "A", "transitions": [ { "to": "A", "conditions": [ { "parameter": "n", "mode": "If" } ] } ] } ] } ] }""", "can't be tested")]
@@ -92,6 +93,31 @@ public sealed class AnimationAssetTests : IDisposable
                 Assert.True(archive.LoadAsset("x") != null || _engine.Errors.Last().StartsWith("x could not be loaded"));
                 archive.Unload(true);
             }
+        }
+    }
+
+    [Fact]
+    public void A_packed_key_value_that_is_not_finite_is_refused_by_name_while_an_infinite_slope_steps()
+    {
+        const float Marker = 12345.5f;
+        byte[] valid = SourceJson.Parse<ClipAsset>(System.Text.Encoding.UTF8.GetBytes(
+            $$"""{ "curves": [ { "type": "Transform", "property": "localPosition.x", "keys": [[0, {{Marker}}], [1, 0]] } ] }""")).Pack(new Context());
+        byte[] marker = BitConverter.GetBytes(Marker);
+        int at = valid.AsSpan().IndexOf(marker);
+        Assert.True(at > 0);
+        // The value, then the in and out slopes, follow the key's time.
+        foreach (var (offset, number, loads) in new[] { (0, float.PositiveInfinity, false), (0, float.NaN, false), (4, float.NaN, false), (4, float.PositiveInfinity, true), (8, float.NegativeInfinity, true) })
+        {
+            byte[] patched = (byte[])valid.Clone();
+            BitConverter.GetBytes(number).CopyTo(patched, at + offset);
+            var archive = PackedAssets.LoadFromMemory(new ArchiveWriter().Add("wave", new PackedObject(AssetKinds.Clip, "wave", patched)).ToArray())!;
+
+            var clip = archive.LoadAsset<AnimationClip>("wave");
+
+            Assert.Equal(loads, clip != null);
+            if (!loads)
+                Assert.Contains("\"wave\" is damaged: a key of \"localPosition.x\" is not a finite number", _engine.Errors.Last());
+            archive.Unload(true);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
 using Mono.Cecil.Rocks;
+using Tessel.Scripting.Loading;
 using MethodBody = Mono.Cecil.Cil.MethodBody;
 
 namespace Interpreter.Rewriting;
@@ -207,6 +208,9 @@ internal static class AssemblyRewriter
         }
 
         body.OptimizeMacros();
+
+        // Script code that recurses without end then fails with an exception, not with the end of the process.
+        StackGuard.Insert(method);
     }
 
     private static void RewriteCall(

@@ -70,13 +70,13 @@ public readonly unsafe ref struct SlotCall
     {
         if (!IsOnScriptThread || _depth == 0)
         {
-            ScriptLog.Error(report);
+            ScriptLog.Report(report);
             return;
         }
 
         // A binder's own failure ends the call, so it comes last; an earlier report is of a callback that failed on the way.
         if (_report is not null)
-            ScriptLog.Error(_report);
+            ScriptLog.Report(_report);
         _report = report;
     }
 

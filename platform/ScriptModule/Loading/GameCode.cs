@@ -68,7 +68,8 @@ internal sealed class GameCode
 
         try
         {
-            return Add(_gate.Admit(file), symbols);
+            var (image, guardedSymbols) = StackGuard.Insert(_gate.Admit(file), symbols.IsEmpty ? null : symbols.ToArray());
+            return Add(image, guardedSymbols);
         }
         catch (Exception refused) when (refused is CryptographicException or BadImageFormatException or FileLoadException)
         {

@@ -267,10 +267,15 @@ public class GComponent : GObject
         if (beginIndex > endIndex)
             return;
 
-        // What a child does as it leaves may remove others of them first.
+        // What a child does as it leaves may remove others of them first; those still go as asked, unless put elsewhere.
         var doomed = _children.GetRange(beginIndex, endIndex - beginIndex + 1);
         foreach (var child in doomed)
-            RemoveChild(child, dispose);
+        {
+            if (child.parent == this)
+                RemoveChild(child, dispose);
+            else if (dispose && child.parent is null)
+                child.Dispose();
+        }
     }
 
     public GObject GetChildAt(int index) =>

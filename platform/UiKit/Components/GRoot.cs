@@ -121,10 +121,14 @@ public class GRoot : GComponent
         return child;
     }
 
-    /// <summary>A modal window that leaves by any road, not only by hiding, takes its modal layer along.</summary>
+    /// <summary>
+    /// A modal window that leaves by any road, not only by hiding, takes its modal layer along; a popup takes the
+    /// popups shown after it.
+    /// </summary>
     public override GObject RemoveChildAt(int index, bool dispose)
     {
         var child = base.RemoveChildAt(index, dispose);
+        _popups.Left(child);
         if (child is Window { modal: true } && !isDisposed)
             AdjustModalLayer();
 

@@ -112,25 +112,26 @@ internal sealed class PopupLayer
         if (popup.parent == _root)
             _root.RemoveChild(popup);
 
-        popup.DispatchEvent("onPopupClosed");
+        if (!popup.isDisposed)
+            popup.DispatchEvent("onPopupClosed");
     }
 
     /// <summary>
-    /// A popup that game code took off the root, or disposed, is closed: it no longer counts as shown, so that the next
-    /// toggle shows it again.
+    /// A popup that left the root by any road but closing, taken off or disposed, closes as a hidden one does: it no
+    /// longer counts as shown, so that the next toggle shows it again, and the popups shown after it go with it.
     /// </summary>
+    public void Left(GObject popup)
+    {
+        var index = _shown.FindIndex(entry => entry.Popup == popup);
+        if (index >= 0)
+            CloseFrom(index);
+    }
+
     private void ForgetTakenAway()
     {
-        var gone = _shown.FindAll(entry => entry.Popup.parent != _root || entry.Popup.isDisposed);
-        if (gone.Count == 0)
-            return;
-
-        _shown.RemoveAll(gone.Contains);
-        foreach (var (popup, _) in gone)
-        {
-            if (!popup.isDisposed)
-                popup.DispatchEvent("onPopupClosed");
-        }
+        var index = _shown.FindIndex(entry => entry.Popup.parent != _root || entry.Popup.isDisposed);
+        if (index >= 0)
+            CloseFrom(index);
     }
 
     private void Listen()

@@ -561,9 +561,12 @@ public class Container : DisplayObject
     /// <summary>The next child to draw, or null after the last.</summary>
     private DisplayObject? NextToDraw(ref DrawFrame frame)
     {
-        // A callback of the child drawn last may have removed it, and its successor must not lose its turn.
+        // A callback of the child drawn last may have removed it, and its successor must not lose its turn; or it may
+        // have put children in or taken them out before it, and the walk goes on after it, not over it again.
         if (frame.Drawn is { } drawn && drawn.parent != this)
             frame.Index--;
+        else if (frame.Drawn is { } moved && (frame.Index > numChildren || _children[frame.Index - 1] != moved))
+            frame.Index = _children.IndexOf(moved) + 1;
 
         frame.Drawn = null;
         while (frame.Index < numChildren)

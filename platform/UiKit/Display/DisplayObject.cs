@@ -328,8 +328,10 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     public void SetSize(float wv, float hv)
     {
+        // Equals takes NaN for NaN: with ==, the same size that is not a number would be a change each time, and objects
+        // that size each other on a change would do so without end.
         var previous = _placement.Size;
-        if (previous == new Vector2(wv, hv))
+        if (previous.Equals(new Vector2(wv, hv)))
             return;
 
         _placement.Size = new Vector2(wv, hv);

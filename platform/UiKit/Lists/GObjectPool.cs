@@ -30,7 +30,11 @@ public class GObjectPool
         foreach (var stack in _pool.Values)
         {
             while (stack.TryPop(out var obj))
-                obj.Dispose();
+            {
+                // A place left behind by an object handed out since holds what its owner has now.
+                if (_kept.Contains(obj))
+                    obj.Dispose();
+            }
         }
 
         _pool.Clear();
@@ -48,16 +52,21 @@ public class GObjectPool
         {
             while (stack.TryPop(out var kept))
             {
-                // One that the game put somewhere else while it waited here belongs there now.
-                _kept.Remove(kept);
-                if (!kept.isDisposed && kept.parent is null)
+                // One that the game put somewhere else while it waited here belongs there now, and a place left
+                // behind by one handed out since is empty.
+                if (_kept.Remove(kept) && !kept.isDisposed && kept.parent is null)
                     return kept;
             }
         }
 
         var made = UIPackage.CreateObjectFromURL(key);
         if (made is not null)
+        {
             initCallback?.Invoke(made);
+
+            // Returned from its own callback, it would wait here while its caller holds it.
+            _kept.Remove(made);
+        }
 
         return made;
     }

@@ -369,8 +369,8 @@ public class Transition : ITweenListener
         if (play != _play)
             return;
 
-        // A round with nothing to wait for ends at once, so it is not repeated for ever.
-        if (started == 0 && _timesLeft < 0)
+        // A round with nothing to wait for ends at once, and rounds after it would change nothing more.
+        if (started == 0)
             _timesLeft = 1;
 
         // Played again from its own completion, a round that ends at once ends in the next frame: a completion that

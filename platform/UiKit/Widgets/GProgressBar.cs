@@ -74,8 +74,10 @@ public class GProgressBar : GComponent
     {
         // A bar that was given no number shows none of its length, so its tween starts there.
         var from = double.IsFinite(_value) ? _value : _min;
+        // Made before the running tween ends, so that a value refused leaves that one running.
+        var tweener = GTween.ToDouble(from, value, duration);
         GTween.Kill(this, TweenPropType.Progress, false);
-        var tweener = GTween.ToDouble(from, value, duration).SetTarget(this, TweenPropType.Progress);
+        tweener.SetTarget(this, TweenPropType.Progress);
         _value = value;
         return tweener;
     }

@@ -45,6 +45,13 @@ public class GComboBox : GComponent
         rootContainer.onClick.Add(OnClick);
         rootContainer.onRollOver.Add(() => SetHoverState(GButton.OVER));
         rootContainer.onRollOut.Add(() => SetHoverState(GButton.UP));
+
+        // The drop-down belongs to the box, so it does not stay open over a screen that the box has left.
+        rootContainer.onRemovedFromStage.Add(() =>
+        {
+            if (dropdown is { parent: GRoot shownOn } shown)
+                shownOn.HidePopup(shown);
+        });
     }
 
     public EventListener onChanged => Listener(ObjectEvents.Changed);
@@ -214,11 +221,13 @@ public class GComboBox : GComponent
             return;
 
         selectionController = null;
+
+        // Let go first: a drop-down that holds the box, or is the box itself, would dispose of it again without end.
         if (dropdown is { } shown)
         {
+            dropdown = null;
             shown.root.HidePopup(shown);
             shown.Dispose();
-            dropdown = null;
         }
 
         base.Dispose();

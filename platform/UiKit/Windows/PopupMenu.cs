@@ -142,6 +142,13 @@ public class PopupMenu : EventDispatcher
     /// <summary>Shows the menu below the target or at the touch; with a parent menu, to the right of the target item.</summary>
     public void Show(GObject? target, PopupDirection dir, PopupMenu? parentMenu)
     {
+        // A click on an item hides the menu and its parents in turn, which a menu among its own parents would do for ever.
+        for (var parent = parentMenu; parent is not null; parent = parent._parentMenu)
+        {
+            if (parent == this)
+                throw new ArgumentException("A menu cannot be its own parent menu, nor a parent of one.", nameof(parentMenu));
+        }
+
         var root = target?.root ?? GRoot.inst;
         if (autoSize)
             FitItems();

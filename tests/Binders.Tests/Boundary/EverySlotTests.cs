@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
@@ -40,9 +39,9 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
         var first = Slot.All.First().Number;
         while (true)
         {
-            using var probe = new ChildProcess(
-                Repository.Built("SlotProbe", "SlotProbe"), [engine, variants, first.ToString(), .. LeftOut.Select(slot => slot.ToString())]);
-            string[] lines = WaitForEndOrStall(probe, out bool stalled);
+            using var folder = new TempFolder();
+            using var probe = ProbeWatch.Start(folder, [engine, variants, first.ToString(), .. LeftOut.Select(slot => slot.ToString())]);
+            string[] lines = ProbeWatch.WaitForEndOrStall(probe, StallLimit, out bool stalled);
 
             foreach (string line in lines)
             {
@@ -63,28 +62,6 @@ public sealed partial class EverySlotTests(ITestOutputHelper output)
 
             first = int.Parse(slot.Groups[1].Value) + 1;
         }
-    }
-
-    private static string[] WaitForEndOrStall(ChildProcess probe, out bool stalled)
-    {
-        int seen = 0;
-        var since = Stopwatch.StartNew();
-        while (!probe.HasExited)
-        {
-            int count = probe.Lines.Length;
-            if (count != seen)
-                (seen, since) = (count, Stopwatch.StartNew());
-
-            if (since.Elapsed > StallLimit)
-            {
-                stalled = true;
-                return probe.Lines;
-            }
-            Thread.Sleep(10);
-        }
-        probe.WaitForExit();
-        stalled = false;
-        return probe.Lines;
     }
 
     [GeneratedRegex(@"^> (\d+)$")]

@@ -42,4 +42,53 @@ public sealed unsafe class FunctionTableTests : IDisposable
             Assert.Empty(reports);
         }
     }
+
+    [Fact]
+    public void Core_slots_given_null_addresses_bad_lengths_and_unknown_numbers_answer_zero_and_the_table_still_works()
+    {
+        nint* table = (nint*)TesselEngine.basePtr;
+        using var memory = new NativeBlock(64);
+        char* text = (char*)memory.Address;
+        var record = (ILValue*)(memory.Address + 16);
+        int* id = (int*)(memory.Address + 48);
+        var calls = new (string Call, Func<long> Make)[]
+        {
+            ("callback of an unknown type", () => ((delegate* unmanaged<int, nint, int>)table[0])(99, 1)),
+            ("text at null", () => ((delegate* unmanaged<char*, int, int>)table[3])(null, 5)),
+            ("text of a negative length", () => ((delegate* unmanaged<char*, int, int>)table[3])(text, -1)),
+            ("bytes at null", () => ((delegate* unmanaged<byte*, int, int>)table[4])(null, 3)),
+            ("bytes of a negative length", () => ((delegate* unmanaged<byte*, int, int>)table[4])((byte*)text, -7)),
+            ("release of an unknown handle", () => ((delegate* unmanaged<int, int>)table[5])(-5)),
+            ("give back a handle never taken (it answers the number, as for any)", () => ((delegate* unmanaged<int, int>)table[2])(int.MaxValue) - int.MaxValue),
+            ("type of an unknown handle, the empty text", () => Tessel.Scripting.Interop.TextResult.Take(((delegate* unmanaged<int, byte*>)table[6])(123_456))!.Length),
+            ("length of an unknown handle", () => ((delegate* unmanaged<int, int>)table[7])(-1)),
+            ("element of an unknown handle", () => ((delegate* unmanaged<int, int, int>)table[8])(123_456, -1)),
+            ("delegate call with null records", () => Void(() => ((delegate* unmanaged<uint, ILValue*, int, ILValue*, void>)table[9])(99, null, 2, record))),
+            ("delegate call with no result", () => Void(() => ((delegate* unmanaged<uint, ILValue*, int, ILValue*, void>)table[9])(99, record, 1, null))),
+            ("records at null", () => Void(() => ((delegate* unmanaged<ILValue*, int, int*, void>)table[10])(null, 3, id))),
+            ("records of a negative count", () => Void(() => ((delegate* unmanaged<ILValue*, int, int*, void>)table[10])(record, -3, id))),
+            ("records with no id", () => Void(() => ((delegate* unmanaged<ILValue*, int, int*, void>)table[10])(record, 1, null))),
+            ("removal of an unknown delegate", () => Void(() => ((delegate* unmanaged<uint, void>)table[11])(uint.MaxValue))),
+            ("proxy of an unknown handle", () => Void(() => ((delegate* unmanaged<int, void>)table[13])(-1))),
+            ("object of an unknown id", () => ((delegate* unmanaged<ulong, int>)table[14])(ulong.MaxValue)),
+        };
+
+        foreach (var (call, make) in calls)
+            Assert.True(make() == 0, call);
+
+        Assert.Equal("node", _slots.Call<string>("HostEngine_Object_get_name_17", new HostEngine.SceneNode("node")));
+    }
+
+    private sealed class NativeBlock(int bytes) : IDisposable
+    {
+        public byte* Address { get; } = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)bytes);
+
+        public void Dispose() => System.Runtime.InteropServices.NativeMemory.Free(Address);
+    }
+
+    private static long Void(Action call)
+    {
+        call();
+        return 0;
+    }
 }

@@ -53,8 +53,43 @@ public sealed class ScriptModuleTests : IDisposable
         _script.Run("Listeners.FailEveryFrame");
         Engine.StepFrames(2);
 
-        string[] expected = ["the listener's own", "outside any call", "every frame", "every frame"];
+        string[] expected = ["the listener's own", "outside any call", "every frame"];
         Assert.Equal(expected, Engine.Errors, (part, error) => error.Contains(part));
+        Assert.Equal(2, _script.Run<(int, int Frames)>("Listeners.Counts").Frames);
+    }
+
+    [Fact]
+    public void A_failure_of_every_frame_is_written_in_full_once_then_at_each_tenfold_count()
+    {
+        _script.Run("Listeners.FailEveryFrame");
+        Engine.StepFrames(150);
+
+        Assert.Collection(
+            Engine.Errors,
+            first => Assert.Contains("InvalidOperationException: every frame\n", first),
+            tenth => Assert.Contains("for the 10th time: InvalidOperationException: every frame", tenth),
+            hundredth => Assert.Contains("for the 100th time", hundredth));
+
+        // A new start of the game tells its own failures in full; so are the host's reports that no call takes.
+        _script.Reload(ScriptFixture.SignedAssembly);
+        _script.Run("Listeners.FailEveryFrame");
+        Engine.Step();
+        Assert.Equal(4, Engine.Errors.Length);
+        for (int report = 0; report < 12; report++)
+            DllInvoke.OnException("outside any call");
+        Assert.Equal(["outside any call", "The same report for the 10th time: outside any call"], Engine.Errors[4..]);
+    }
+
+    [Fact]
+    public void Game_code_that_recurses_without_end_fails_with_an_exception_that_it_and_the_module_can_catch()
+    {
+        _script.Run("Hostile.RecurseAndCatch");
+        _script.Run("Hostile.RecurseInACallback", Engine.Add<RectTransform>());
+        _script.Run("Hostile.RecurseEveryFrame");
+        Engine.StepFrames(3);
+
+        Assert.Equal(["A script callback failed", "The game's update failed"], Engine.Errors.Select(error => error.Split(':')[0]));
+        Assert.All(Engine.Errors, error => Assert.Contains("InsufficientExecutionStackException", error));
     }
 
     [Fact]

@@ -57,6 +57,35 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void The_inverse_world_matrix_follows_every_change_above_after_it_was_read()
+    {
+        var grandchild = _engine.Add<Transform>("grandchild", _child);
+        grandchild.localPosition = new Vector3(1, 2, 3);
+        var other = _engine.Add<Transform>("other");
+        other.position = new Vector3(-5, 0, 7);
+        var steps = new Action[]
+        {
+            () => _parent.position = new Vector3(9, -1, 4),
+            () => _parent.localScale = new Vector3(3, 0.5f, 2),
+            () => _child.localEulerAngles = new Vector3(0, 0, 45),
+            () => _child.parent = other,
+            () => other.localScale = Vector3.one * 4,
+            () => _child.SetParent(_parent, worldPositionStays: false),
+            () => grandchild.localPosition = Vector3.zero,
+        };
+
+        foreach (var step in steps)
+        {
+            _ = grandchild.worldToLocalMatrix;
+            _ = _child.worldToLocalMatrix;
+            step();
+            var point = new Vector3(4, -5, 6);
+            Near.Equal(grandchild.InverseTransformPoint(point), grandchild.worldToLocalMatrix.MultiplyPoint3x4(point));
+            Near.Equal(_child.InverseTransformPoint(point), _child.worldToLocalMatrix.MultiplyPoint3x4(point));
+        }
+    }
+
+    [Fact]
     public void A_parent_scaled_to_nothing_leaves_its_children_finite()
     {
         var newcomer = _engine.Add<Transform>();

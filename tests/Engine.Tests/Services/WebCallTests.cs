@@ -91,6 +91,24 @@ public sealed class WebCallTests : IDisposable
         Assert.IsType<HttpRequestException>(Finish(refused).exception);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1000)]
+    [InlineData(1e12)]
+    public void A_time_out_of_zero_or_less_or_beyond_the_timers_sets_no_limit(double milliseconds)
+    {
+        var timeout = TimeSpan.FromMilliseconds(milliseconds);
+        var call = WebCall.Get(Url);
+        call.timeout = call.connectTimeout = timeout;
+        Assert.False(call.Send().isDone);
+        Thread.Sleep(100);
+        Answer("HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nlate", requestEnd: "\r\n\r\n");
+
+        _engine.StepUntil(() => call.isDone);
+
+        Assert.Equal((null, "late"), (call.exception, call.text));
+    }
+
     [Fact]
     public void A_call_never_completes_in_the_frame_that_sent_it()
     {

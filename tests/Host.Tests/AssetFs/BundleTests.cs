@@ -271,6 +271,31 @@ public class BundleTests : ContentTest
     }
 
     [Fact]
+    public void Loads_chained_through_the_completions_of_loaded_assets_all_complete()
+    {
+        const int Count = 300;
+        for (var i = 0; i < Count; i++)
+            Content.Sources.Write($"{i}.txt", $"{i}");
+        Content.Pack();
+        Content.Open();
+        var held = Enumerable.Range(0, Count).Select(i => ResourceManager.LoadAsset($"{i}.txt")).ToList();
+        Engine.StepUntil(() => held.All(asset => asset.isLoaded));
+        var reached = -1;
+
+        LoadFrom(0);
+
+        Assert.Equal(Count - 1, reached);
+        Assert.Empty(Engine.Errors);
+
+        void LoadFrom(int index) => ResourceManager.LoadAsset($"{index}.txt").completed += _ =>
+        {
+            reached = index;
+            if (index + 1 < Count)
+                LoadFrom(index + 1);
+        };
+    }
+
+    [Fact]
     public void A_load_retried_from_its_own_completion_stops_with_an_error_and_later_handlers_run()
     {
         Content.Sources.Write("a.txt", "a");
@@ -282,8 +307,8 @@ public class BundleTests : ContentTest
         var later = false;
         ResourceManager.LoadAsset("missing.txt").completed += _ => later = true;
 
-        Assert.Equal(ImmediateRuns.Deepest, tries);
-        Assert.Contains(Engine.Errors, error => error.Contains("from within 64 others"));
+        Assert.True(tries > 1000);
+        Assert.Contains(Engine.Errors, error => error.Contains("nearly out of stack"));
         Assert.True(later);
 
         void Retry(FsAsset failed)

@@ -1,3 +1,4 @@
+using HostEngine;
 using System.Runtime.CompilerServices;
 using Tessel;
 
@@ -54,10 +55,58 @@ public sealed class DelegateRegistryTests : IDisposable
         Assert.Equal(["can't find target method:onCall_genDelegateObject", "can't find callDelegate:5"], _module.Engine.Errors);
     }
 
+    [Fact]
+    public void The_reload_takes_the_scripts_listeners_off_the_log_events_that_outlive_the_game()
+    {
+        var log = (Application.LogCallback)DelegateMgr.createGenDelegate<LogHolder>(typeof(Application.LogCallback), 4)!;
+        var hostHeard = 0;
+        Application.LogCallback host = (_, _, _) => hostHeard++;
+        Application.logMessageReceived += log;
+        Application.logMessageReceivedThreaded += log;
+        Application.logMessageReceived += host;
+
+        TesselEngine.hotReloadSystem();
+        _module.Calls.Clear();
+        Debug.Log("after the reload");
+
+        Assert.DoesNotContain(_module.Calls, call => call.StartsWith("call", StringComparison.Ordinal));
+        Assert.Equal(1, hostHeard);
+        Application.logMessageReceived -= host;
+    }
+
+    [Fact]
+    public void A_script_delegate_of_a_wider_type_than_an_events_is_not_taken_off_it_at_the_reload()
+    {
+        var wider = (Action<HostEngine.Object>)DelegateMgr.createGenDelegate<ObjectHolder>(typeof(Action<HostEngine.Object>), 5)!;
+        Action<Font> host = _ => { };
+        Font.textureRebuilt += host;
+
+        try
+        {
+            TesselEngine.hotReloadSystem();
+        }
+        finally
+        {
+            Font.textureRebuilt -= host;
+        }
+
+        Assert.IsAssignableFrom<Action<Font>>(wider);
+    }
+
     private static Action<int>? Callback(uint id) => (Action<int>?)DelegateMgr.createGenDelegate<Holder>(typeof(Action<int>), id);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void MakeAndDrop(uint id) => Callback(id);
+
+    private sealed class LogHolder : DelegateObject
+    {
+        public void onCall_gen(string condition, string stackTrace, LogType type) => Call([ILValue.makeValue(1)]);
+    }
+
+    private sealed class ObjectHolder : DelegateObject
+    {
+        public void onCall_gen(HostEngine.Object value) => Call([ILValue.makeValue(1)]);
+    }
 
     private sealed class Holder : DelegateObject
     {

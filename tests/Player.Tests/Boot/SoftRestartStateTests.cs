@@ -141,7 +141,8 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             ILBridge.OtherHelper.enableAppExceptionFile(true);
             engine.StepFrames(2);
 
-            // As a game that tidies nothing up first: its chat open, its sounds and tweens running.
+            // As a game that tidies nothing up first: its chat open, its sounds and tweens running, and more left half-done.
+            LeaveHalfDone();
             Init.restartGame();
             StepUntilLogged(engine, OnScreen, 2);
             StepUntilLogged(engine, SoundOn, 2);
@@ -162,6 +163,30 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             foreach (var name in settings.Keys)
                 Environment.SetEnvironmentVariable(name, null);
         }
+    }
+
+    /// <summary>
+    /// What a game's calls can leave under way when it restarts: a modal window over a popup, a drag, a transition waiting
+    /// for its delay, tweens and a timer with callbacks, an idle download worker and a destroyed node whose tween runs on.
+    /// </summary>
+    private static void LeaveHalfDone()
+    {
+        var panel = new UiKit.GComponent();
+        panel.SetSize(200, 200);
+        UiKit.GRoot.inst.AddChild(panel);
+        var popup = new UiKit.GComponent();
+        popup.SetSize(50, 50);
+        UiKit.GRoot.inst.ShowPopup(popup);
+        UiKit.GRoot.inst.ShowWindow(new UiKit.Window { contentPane = new UiKit.GComponent(), modal = true });
+        panel.draggable = true;
+        panel.StartDrag();
+        new UiKit.Transition(panel).Play(-1, 5, () => { });
+        UiKit.GTween.To(0, 1, 100).OnComplete(() => { });
+        UiKit.Timers.inst.Add(0.1f, 0, () => { });
+        _ = new AssetFS.DownloadWorker(null, 0, ["http://127.0.0.1:9/"], System.Threading.ThreadPriority.BelowNormal);
+        var gone = new SceneNode("gone");
+        Kinetix.move(gone, Vector3.one, 100).setOnComplete(() => { });
+        HostEngine.Object.Destroy(gone);
     }
 
     /// <summary>

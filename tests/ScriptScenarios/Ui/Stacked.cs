@@ -147,6 +147,28 @@ public static class Stacked
         Assert.Equal((0, 1), (root.GetChildIndex(second), root.GetChildIndex(first)));
     }
 
+    public static void TakeAMenuOffByHandWhileItsSubmenuAndAPopupShow()
+    {
+        var menu = new PopupMenu();
+        var item = menu.AddItem("more", (EventCallback0?)null);
+        var submenu = new PopupMenu();
+        submenu.AddItem("deeper", (EventCallback0?)null);
+        var note = new GGraph();
+        note.DrawRect(50, 30, 0, Color.clear, Color.white);
+        menu.Show();
+        submenu.Show(item, PopupDirection.Auto, menu);
+        GRoot.inst.ShowPopup(note);
+
+        menu.contentPane.RemoveFromParent();
+        Assert.Equal((false, false, false), (submenu.contentPane.onStage, note.onStage, GRoot.inst.hasAnyPopup));
+
+        // Shown again, the menu is a popup as before: a second toggle closes it.
+        GRoot.inst.TogglePopup(menu.contentPane);
+        Assert.True(menu.contentPane.onStage);
+        GRoot.inst.TogglePopup(menu.contentPane);
+        Assert.False(menu.contentPane.onStage);
+    }
+
     public static void FitAListWithHiddenRows(string package)
     {
         var list = UIPackage.CreateObject(package, "Rows").asCom.GetChild("list").asList;

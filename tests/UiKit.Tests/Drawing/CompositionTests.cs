@@ -52,6 +52,57 @@ public sealed class CompositionTests : IDisposable
     }
 
     [Fact]
+    public void What_a_container_opened_is_closed_before_its_next_sibling_is_drawn_at_every_level()
+    {
+        var outer = Make.Group(Stage);
+        outer.clipRect = new Rect(0, 0, 48, 64);
+        var middle = Make.Group(outer);
+        middle.mask = Make.Box(middle, 0, 0, 32, 64);
+        var inner = Make.Group(middle);
+        var inverter = new ColorFilter();
+        inverter.Invert();
+        inner.filter = inverter;
+        Make.Box(inner, 0, 0, 64, 16, Color.red);
+        Make.Box(middle, 0, 16, 64, 16, Color.green);
+        Make.Box(outer, 0, 32, 64, 16, Color.blue);
+        Make.Box(Stage, 0, 48, 64, 16, Color.yellow);
+
+        _screen.Expect(16, "cckk", "ggkk", "bbbk", "yyyy");
+
+        (inner.alpha, middle.grayed) = (0, true);
+        Make.Box(Stage, 48, 0, 16, 16, Color.red);
+        _screen.Expect(16, "kkkr", "??kk", "bbbk", "yyyy");
+        var greyed = _screen[8, 24];
+        Near.Equal(new Color(greyed.g, greyed.g, greyed.g), greyed with { a = 1 });
+        Assert.InRange(greyed.g, 0.3f, 0.8f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_container_that_changes_the_children_before_it_while_drawn_is_drawn_once_and_its_successors_too(bool removes)
+    {
+        var outer = Make.Group(Stage);
+        var first = Make.Box(outer, 0, 0, 16, 16, Color.red);
+        var changing = Make.Group(outer);
+        Make.Box(changing, 16, 0, 16, 16, Color.green);
+        Make.Box(outer, 32, 0, 16, 16, Color.blue);
+        var updates = 0;
+        changing.onUpdate += () =>
+        {
+            updates++;
+            if (removes)
+                outer.RemoveChild(first);
+            else
+                outer.AddChildAt(new Container(), 0);
+        };
+
+        _screen.Expect(16, removes ? "kgbk" : "rgbk");
+
+        Assert.Equal(1, updates);
+    }
+
+    [Fact]
     public void Skew_and_perspective_of_a_container_are_drawn_where_points_convert_to()
     {
         var group = Make.Placed(new Container(), Stage, 12, 10, 40, 40);

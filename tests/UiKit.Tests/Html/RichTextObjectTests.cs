@@ -123,4 +123,20 @@ public sealed class RichTextObjectTests() : WidgetStage(200, 100)
         field.richTextField.EnsureSizeCorrect();
         return field;
     }
+
+    [Theory]
+    [InlineData(float.NaN, float.NaN)]
+    [InlineData(float.NegativeInfinity, float.NaN)]
+    public void A_rich_text_field_given_a_size_that_is_not_a_number_lays_out_once(float width, float height)
+    {
+        var rich = new RichTextField();
+        rich.SetSize(width, height);
+        var laidOut = 0;
+        rich.textField.LaidOut += () => laidOut++;
+
+        _ = rich.textField.htmlElements;
+        rich.Dispose();
+
+        Assert.Equal(1, laidOut);
+    }
 }

@@ -71,6 +71,22 @@ public sealed class ComboBoxTests() : WidgetStage(120, 200)
         Assert.True(drop.onStage);
     }
 
+    [Fact]
+    public void A_box_that_leaves_the_screen_closes_its_drop_down_and_opens_it_again_when_back()
+    {
+        var combo = Combo(10);
+        _touches.Click(50, 20);
+        Assert.True(combo.dropdown!.onStage);
+
+        combo.RemoveFromParent();
+        Assert.Equal((false, false), (combo.dropdown.onStage, GRoot.inst.hasAnyPopup));
+
+        GRoot.inst.AddChild(combo);
+        _stage.Step();
+        _touches.Click(50, 20);
+        Assert.True(combo.dropdown.onStage);
+    }
+
     private GComboBox Combo(float y)
     {
         var combo = (GComboBox)UIPackage.CreateObject("Widgets", "Combo")!;

@@ -60,4 +60,25 @@ public sealed class TakenItemTests() : WidgetStage(100, 200)
         Assert.Same(GRoot.inst, row.parent);
         Assert.Equal(0, pool.count);
     }
+
+    [Fact]
+    public void An_object_that_its_init_callback_returns_to_the_pool_is_handed_out_once_and_not_cleared_with_the_pool()
+    {
+        var pool = new GObjectPool(null);
+        pool.initCallback = made => pool.ReturnObject(made);
+        var first = pool.GetObject(WidgetPackage.Row)!;
+
+        var second = pool.GetObject(WidgetPackage.Row)!;
+        pool.Clear();
+
+        Assert.NotSame(first, second);
+        Assert.False(first.isDisposed);
+        Assert.Equal(0, pool.count);
+
+        // Given back later, it waits once and comes out once.
+        pool.initCallback = null;
+        pool.ReturnObject(first);
+        Assert.Same(first, pool.GetObject(WidgetPackage.Row));
+        Assert.NotSame(first, pool.GetObject(WidgetPackage.Row));
+    }
 }

@@ -224,6 +224,49 @@ public sealed class WidgetTests() : WidgetStage(200, 200)
         Assert.Null(tree.GetSelectedNode());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_combo_box_whose_drop_down_is_itself_or_holds_it_is_disposed_once(bool itself)
+    {
+        var combo = new GComboBox();
+        var holder = new GComponent();
+        if (itself)
+        {
+            combo.dropdown = combo;
+        }
+        else
+        {
+            holder.AddChild(combo);
+            combo.dropdown = holder;
+        }
+
+        combo.Dispose();
+
+        Assert.True(combo.isDisposed);
+        Assert.Equal(!itself, holder.isDisposed);
+    }
+
+    [Fact]
+    public void A_menu_that_would_be_among_its_own_parents_is_refused_and_a_click_still_closes_it()
+    {
+        var menu = new PopupMenu();
+        var sub = new PopupMenu();
+        var heard = new List<string>();
+        var item = menu.AddItem("Go", () => heard.Add("go"));
+        menu.Show();
+        sub.Show(item, PopupDirection.Auto, menu);
+
+        Assert.Throws<ArgumentException>(() => menu.Show(item, PopupDirection.Auto, menu));
+        Assert.Throws<ArgumentException>(() => menu.Show(item, PopupDirection.Auto, sub));
+        menu.Show();
+        var at = menu.list.GetChild("Go")!.LocalToRoot(new Vector2(10, 10), GRoot.inst);
+        _touches.Click(at.x, at.y);
+
+        Assert.Equal(["go"], heard);
+        Assert.False(menu.contentPane.onStage);
+    }
+
     [Fact]
     public void The_built_in_menu_and_drop_down_draw_their_items_where_no_package_names_any()
     {

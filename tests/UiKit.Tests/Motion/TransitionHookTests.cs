@@ -43,4 +43,18 @@ public sealed class TransitionHookTests : IDisposable
         Assert.False(transition.playing);
         Assert.Equal(100f, child.x);
     }
+
+    [Theory]
+    [InlineData(1_000_000)]
+    [InlineData(int.MaxValue)]
+    public void An_empty_transition_played_many_times_completes_once_at_once(int times)
+    {
+        var transition = new Transition(new GComponent());
+        var completions = 0;
+
+        transition.Play(times, 0, () => completions++);
+
+        Assert.False(transition.playing);
+        Assert.Equal(1, completions);
+    }
 }

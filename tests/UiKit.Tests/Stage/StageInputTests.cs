@@ -92,6 +92,27 @@ public sealed class StageInputTests : IDisposable
     }
 
     [Fact]
+    public void Rolling_follows_an_object_moved_to_another_parent_under_a_still_mouse()
+    {
+        var other = Make.Group(Stage, "other");
+        Listen(EventTypes.RollOver, null, _left, _group, other);
+        Listen(EventTypes.RollOut, null, _left, _group, other);
+        MoveTo(50);
+
+        other.AddChild(_left);
+        _engine.Step();
+        _group.AddChild(_left);
+        other.AddChild(_left);
+        _engine.Step();
+        _group.AddChild(_left);
+        _engine.Step();
+
+        Assert.Equal(
+            "group onRollOver,left onRollOver,group onRollOut,other onRollOver,other onRollOut,group onRollOver",
+            string.Join(',', _heard));
+    }
+
+    [Fact]
     public void Fingers_are_followed_apart()
     {
         Stage.touchScreen = true;

@@ -85,7 +85,9 @@ public sealed class NotANumberTweenTests : IDisposable
     public void A_bar_given_no_number_tweens_from_its_minimum_and_a_transition_refuses_no_number()
     {
         var bar = new GProgressBar { min = 10, max = 110 };
+        bar.TweenValue(50, 1);
         Assert.Throws<ArgumentException>(() => bar.TweenValue(double.NaN, 1));
+        Assert.True(GTween.IsTweening(bar, TweenPropType.Progress));
         bar.value = double.NaN;
         var tweener = bar.TweenValue(60, 1);
 

@@ -47,6 +47,61 @@ public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
         Assert.False(GRoot.inst.hasAnyPopup);
     }
 
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("disposed")]
+    [InlineData("moved")]
+    public void A_popup_taken_away_by_hand_closes_the_popups_shown_after_it(string road)
+    {
+        var first = Popup();
+        var second = Popup();
+        var closed = new List<string>();
+        first.AddEventListener("onPopupClosed", () => closed.Add("first"));
+        second.AddEventListener("onPopupClosed", () => closed.Add("second"));
+        GRoot.inst.ShowPopup(first);
+        GRoot.inst.ShowPopup(second);
+
+        switch (road)
+        {
+            case "removed":
+                GRoot.inst.RemoveChild(first);
+                break;
+            case "disposed":
+                first.Dispose();
+                break;
+            default:
+                new GComponent().AddChild(first);
+                break;
+        }
+
+        Assert.False(second.onStage);
+        Assert.False(GRoot.inst.hasAnyPopup);
+        Assert.Equal(road == "disposed" ? ["second"] : ["second", "first"], closed);
+
+        // Shown again, both count as popups anew and close as any other does.
+        if (road == "disposed")
+            return;
+
+        GRoot.inst.ShowPopup(first);
+        GRoot.inst.ShowPopup(second);
+        GRoot.inst.HidePopup(first);
+        Assert.False(second.onStage);
+        Assert.False(first.onStage);
+    }
+
+    [Fact]
+    public void Clearing_the_root_disposes_the_popups_that_close_with_an_earlier_one()
+    {
+        var first = Popup();
+        var second = Popup();
+        GRoot.inst.ShowPopup(first);
+        GRoot.inst.ShowPopup(second);
+
+        GRoot.inst.RemoveChildren(0, -1, true);
+
+        Assert.Equal((true, true, 0), (first.isDisposed, second.isDisposed, GRoot.inst.numChildren));
+    }
+
     [Fact]
     public void A_press_outside_closes_the_popup_and_one_inside_keeps_it()
     {

@@ -56,7 +56,7 @@ internal sealed class HttpTransport : IDisposable
     private static HttpRequestMessage Request(WebCall call, HttpMethod method, Uri address, byte[]? body)
     {
         var request = new HttpRequestMessage(method, address);
-        request.Options.Set(ConnectTimeout, call.connectTimeout);
+        request.Options.Set(ConnectTimeout, WebCall.Limit(call.connectTimeout));
         request.Content = body is null ? null
             : call.uploadProgress is null ? new ByteArrayContent(body)
             : new ProgressContent(body, call.Uploaded);
@@ -81,7 +81,7 @@ internal sealed class HttpTransport : IDisposable
     // The handler's own connect time-out would be one for all calls.
     private static async ValueTask<Stream> Connect(SocketsHttpConnectionContext context, CancellationToken cancellation)
     {
-        context.InitialRequestMessage.Options.TryGetValue(ConnectTimeout, out var timeout);
+        var timeout = context.InitialRequestMessage.Options.TryGetValue(ConnectTimeout, out var set) ? set : Timeout.InfiniteTimeSpan;
         var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         try
         {

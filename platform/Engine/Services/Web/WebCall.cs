@@ -16,9 +16,10 @@ public sealed class WebCall(HttpMethod method, string url) : AsyncOperation, IDi
 
     public Dictionary<string, string> headers { get; } = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>The real time that the whole exchange may take.</summary>
+    /// <summary>The real time that the whole exchange may take; zero or less sets no limit.</summary>
     public TimeSpan timeout { get; set; } = TimeSpan.FromSeconds(60);
 
+    /// <summary>The real time that opening the connection may take; zero or less sets no limit.</summary>
     public TimeSpan connectTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
     public bool keepAlive { get; set; } = true;
@@ -88,6 +89,10 @@ public sealed class WebCall(HttpMethod method, string url) : AsyncOperation, IDi
 
     /// <summary>Aborts the call if it is under way. It still completes, with an error.</summary>
     public void Dispose() => _abort.Cancel();
+
+    /// <summary>A time-out as the timers take it: none for zero or less, and none for one longer than they can wait.</summary>
+    internal static TimeSpan Limit(TimeSpan timeout) =>
+        timeout > TimeSpan.Zero && timeout.TotalMilliseconds <= int.MaxValue ? timeout : Timeout.InfiniteTimeSpan;
 
     internal void ReportProgress()
     {

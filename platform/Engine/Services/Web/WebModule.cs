@@ -29,7 +29,7 @@ internal sealed class WebModule : EngineModule
         {
             abort.ThrowIfCancellationRequested();
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort);
-            limit.CancelAfter(call.timeout);
+            limit.CancelAfter(WebCall.Limit(call.timeout));
             if (Uri.TryCreate(call.url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
                 return await _http.Value.Exchange(call, UrlText.WithQueryAsWritten(address, call.url), limit.Token);
 

@@ -8,7 +8,7 @@ internal sealed class PendingHandlers<THandler>
 
     /// <summary>
     /// Keeps the handler while there is something to wait for, or runs it now, unguarded. A handler that adds itself again
-    /// to what has completed runs again at once; past a bound on that nesting it is logged and dropped, or it would
+    /// to what has completed runs again at once; once the stack runs short it is logged and dropped, or it would
     /// recurse until the stack overflowed and took the process with it.
     /// </summary>
     public void AddOrRun(bool complete, THandler? handler, Action<THandler> invoke)
@@ -21,16 +21,8 @@ internal sealed class PendingHandlers<THandler>
             return;
         }
 
-        if (!ImmediateRuns.TryEnter())
-            return;
-        try
-        {
+        if (ImmediateRuns.TryEnter())
             invoke(handler);
-        }
-        finally
-        {
-            ImmediateRuns.Leave();
-        }
     }
 
     public void Remove(THandler? handler) => _handlers.Remove(handler!);

@@ -11,14 +11,11 @@ internal static class HttpCourier
     private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>Makes up to <paramref name="retry"/> + 1 attempts; the completion gets the body of the first 200, or null.</summary>
-    /// <param name="timeout">Seconds for the connection and for the whole; 0 or less leaves the web call's own time-outs.</param>
+    /// <param name="timeout">Seconds for the connection and for the whole; 0 or less sets no limit.</param>
     public static void Download(string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry)
     {
         var call = WebCall.Get(url);
-
-        // No time at all would fail every attempt before it began.
-        if (timeout > 0)
-            call.timeout = call.connectTimeout = TimeSpan.FromSeconds(timeout);
+        call.timeout = call.connectTimeout = TimeSpan.FromSeconds(timeout);
         call.keepAlive = true;
         call.noCache = true;
 

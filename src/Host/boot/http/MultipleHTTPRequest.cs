@@ -58,13 +58,19 @@ public class MultipleHTTPRequest
             var call = WebCall.Get(url);
             call.keepAlive = _param.isKeepAlive;
             call.noCache = _param.disableCache;
-            call.timeout = TimeSpan.FromMilliseconds(_param.timeout);
-            call.connectTimeout = TimeSpan.FromMilliseconds(_param.connectTimeout);
+            call.timeout = Milliseconds(_param.timeout);
+            call.connectTimeout = Milliseconds(_param.connectTimeout);
             var tag = new ReqParamObject { cb = _param.callback, url = url, useBackUrl = _param.useBackUrl };
             call.Send(done => OnCompleted(tag, done));
             yield return new WaitForSeconds(RepeatSeconds);
         }
     }
+
+    // A time-out that is no number, or one past what a time span holds, is none, as zero is.
+    private static TimeSpan Milliseconds(double milliseconds) =>
+        double.IsFinite(milliseconds) && Math.Abs(milliseconds) < TimeSpan.MaxValue.TotalMilliseconds / 2
+            ? TimeSpan.FromMilliseconds(milliseconds)
+            : TimeSpan.Zero;
 
     private void OnCompleted(ReqParamObject tag, WebCall? response)
     {

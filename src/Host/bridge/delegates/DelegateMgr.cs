@@ -88,8 +88,13 @@ public static class DelegateMgr
         _tpremoveDeleList.Clear();
         foreach (var (id, entry) in _dicObjs_gen)
         {
-            if (!deadOnly || !entry.TryGetTarget(out _))
-                _tpremoveDeleList.Add(id);
+            var live = entry.TryGetTarget(out var holder);
+            if (deadOnly && live)
+                continue;
+
+            _tpremoveDeleList.Add(id);
+            if (live)
+                ProcessListeners.Unsubscribe(holder!.deleSrc);
         }
 
         foreach (uint id in _tpremoveDeleList)

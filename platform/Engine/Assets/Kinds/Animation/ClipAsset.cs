@@ -81,8 +81,9 @@ public sealed record ClipAsset
         string property = reader.ReadString();
         var curve = new AnimationCurve { preWrapMode = reader.ReadEnum<WrapMode>(), postWrapMode = reader.ReadEnum<WrapMode>() };
         var keys = reader.ReadArray<Keyframe>();
-        if (Array.Exists(keys, key => !float.IsFinite(key.time) || float.IsNaN(key.value)))
-            throw reader.Damaged($"a key of \"{property}\" is not a number");
+        // An infinite slope steps the curve; an infinite value or time would reach the animated property.
+        if (Array.Exists(keys, key => !float.IsFinite(key.time) || !float.IsFinite(key.value) || float.IsNaN(key.inTangent) || float.IsNaN(key.outTangent)))
+            throw reader.Damaged($"a key of \"{property}\" is not a finite number");
 
         curve.keys = keys;
         var type = PackedDocument.TypeNamed(typeName) ?? throw reader.Damaged($"there is no type \"{typeName}\"");
@@ -145,8 +146,8 @@ public sealed record ClipAsset
                 [var time, var value, var inTangent, var outTangent] => new Keyframe(time, value, inTangent, outTangent),
                 _ => throw new InvalidDataException($"A key of \"{Property}\" is two numbers or four, not {numbers.Length}."),
             }).ToArray();
-            if (Array.Exists(keys, key => !float.IsFinite(key.time)))
-                throw new InvalidDataException($"A key of \"{Property}\" has no finite time.");
+            if (Array.Exists(keys, key => !float.IsFinite(key.time) || !float.IsFinite(key.value)))
+                throw new InvalidDataException($"A key of \"{Property}\" has no finite time or value.");
 
             var curve = new AnimationCurve(keys);
             for (int i = 0; i < curve.length; i++)

@@ -1,0 +1,348 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text;
+using BinderKit;
+using HostEngine;
+using Tessel;
+using Object = HostEngine.Object;
+using Random = System.Random;
+
+namespace SlotProbe;
+
+/// <summary>
+/// Calls slots in chains, as a game does: what constructors and factories answer is kept and handed to later calls, in a
+/// random but seeded order, beside numbers and texts that no member expects. Callbacks given to slots call slots again,
+/// throw, destroy what the chain holds, or restart the game. Every call is printed before it is made, so that the chain
+/// that ends the process can be read from the output, and the same seed makes the same chain again.
+/// </summary>
+internal sealed class Chains
+{
+    // Their job is to end the process or open an address.
+    private static readonly HashSet<int> LeftOut = [4674, 4675, 4783];
+    private const int RestartSlot = 901;
+    private const int PoolLimit = 256;
+    private const int DepthLimit = 3;
+
+    private static readonly MethodInfo[] Stores =
+        typeof(ObjectStore).GetMethods().Where(method => method.Name == nameof(ObjectStore.Store)).ToArray();
+
+    private static readonly int[] Integers = [0, 1, -1, 2, 3, 5, 16, 100, 255, 4096, int.MaxValue, int.MinValue, 1 << 20];
+    private static readonly float[] Floats = [0, 1, -1, 0.5f, 10, 100, 1e-7f, 1e30f, -1e30f, float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+
+    private static readonly string?[] Texts =
+        [null, "", "a", "node", "../x", "ui://none/item", "[color=#ff0000]x[/color]", "\u00e9\ud83d\ude00\u0000z", new string('w', 70_000), "Assets/data/none.bytes", "0", "-1"];
+
+    private readonly SlotFixture _slots;
+    private readonly Random _random;
+    private readonly Targets _targets = new();
+    private readonly List<object> _pool = [];
+    private readonly List<Callable> _makers;
+    private readonly Dictionary<Type, List<Callable>> _takers = [];
+    private readonly List<Callable> _all;
+    private readonly Func<Delegate>[] _callbacks;
+    private readonly Dictionary<object, int> _names = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Delegate, string> _callbackNames = new(ReferenceEqualityComparer.Instance);
+    private object? _focus;
+    private int _starts;
+    private int _depth;
+    private int _step;
+    private bool _restartAsked;
+
+    public Chains(SlotFixture slots, int seed)
+    {
+        _slots = slots;
+        _random = new Random(seed);
+        _all = [.. Slot.All.Where(slot => !LeftOut.Contains(slot.Number)).Select(slot => new Callable(slot))];
+        _makers = [.. _all.Where(callable => callable.AnswersHandle && callable.Handles.Count == 0)];
+        _callbacks =
+        [
+            () => Callback("call again", Reenter),
+            () => Callback("fail", () => throw new InvalidOperationException("a callback that fails")),
+            () => Callback("destroy", DestroyOne),
+            () => Callback("restart", () => _restartAsked = true),
+            () => AnswerCallback(),
+        ];
+    }
+
+    // Each is a delegate of its own, as each of a script's lambdas is: one id, used for one delegate type.
+    // A callback from before a restart reaches no code, as the module has unloaded the game that made it.
+    private Action Callback(string name, Action body)
+    {
+        int start = _starts;
+        Action callback = () =>
+        {
+            if (start == _starts)
+            {
+                Heard(name);
+                body();
+            }
+        };
+        _callbackNames[callback] = name;
+        return callback;
+    }
+
+    private Func<bool> AnswerCallback()
+    {
+        int start = _starts;
+        return () => start == _starts && Heard("answer") && _random.Next(2) == 0;
+    }
+
+    private bool Heard(string name)
+    {
+        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: callback, {name}");
+        return true;
+    }
+
+    /// <summary>Makes the given number of calls, with frames between them and, now and then, a restart of the game.</summary>
+    public void Run(int steps)
+    {
+        for (_step = 0; _step < steps; _step++)
+        {
+            Call();
+            if (_step % 8 == 7)
+                Frame();
+            if (_restartAsked || _step % 400 == 399)
+                Restart();
+        }
+
+        Frame();
+        Restart();
+        Frame();
+    }
+
+    // A game works on one object for a while: it makes it, sets it up, hangs callbacks on it, puts it somewhere.
+    private void Call()
+    {
+        object? target = _random.Next(8) switch
+        {
+            < 5 when _focus is not null => _focus,
+            < 7 when _pool.Count > 0 => Pick(_pool),
+            _ => null,
+        };
+        var callable = target is null ? null : TakerOf(target);
+        if (callable is null)
+            Make(Pick(_makers));
+        else
+            Make(callable, target);
+    }
+
+    private void Reenter()
+    {
+        if (_depth >= DepthLimit)
+            return;
+
+        _depth++;
+        try
+        {
+            Call();
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private void Make(Callable callable, object? target = null)
+    {
+        var parameters = callable.Slot.Method.GetParameters();
+        object?[] arguments = [.. parameters.Select((parameter, index) => Argument(callable, parameter, index))];
+        if (target is not null && _random.Next(10) != 0)
+            arguments[0] = parameters[0].ParameterType == typeof(ILValue) ? _slots.Record(target) : target;
+        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: {callable.Slot.Number} {callable.Slot.Method.Name}({string.Join(", ", arguments.Select(Describe))})");
+        var (result, reports) = _slots.Try(callable.Slot, arguments);
+        foreach (string report in reports)
+            Console.WriteLine($"{new string(' ', _depth * 2)}  ! {report.Split('\n')[0].Trim()}");
+        Keep(callable, result);
+    }
+
+    private object? Argument(Callable callable, ParameterInfo parameter, int index)
+    {
+        var type = parameter.ParameterType;
+        if (callable.Handles.TryGetValue(index, out var wanted))
+            return HandleOf(wanted, type == typeof(ILValue));
+        if (type == typeof(uint) && parameter.Name!.EndsWith("_p", StringComparison.Ordinal))
+            return _random.Next(6) == 0 ? null : Pick(_callbacks)();
+        if (type == typeof(int) && parameter.Name!.EndsWith("_h", StringComparison.Ordinal))
+            return _pool.Count > 0 && _random.Next(4) != 0 ? Pick(_pool) : null;
+        if (type == typeof(ILValue))
+            return _random.Next(5) switch
+            {
+                0 => null,
+                1 => Pick(Texts),
+                2 => Pick(Integers),
+                _ => _pool.Count > 0 ? _slots.Record(Pick(_pool)) : null,
+            };
+        if (type == typeof(byte*))
+            return Pick(Texts);
+        if (type.IsPointer)
+            return _random.Next(8) == 0 ? null : Struct(type.GetElementType()!);
+        if (type == typeof(int))
+            return _random.Next(3) == 0 ? _random.Next(-2, 10) : Pick(Integers);
+        if (type == typeof(float))
+            return _random.Next(3) == 0 ? (float)_random.NextDouble() * 10 : Pick(Floats);
+        if (type == typeof(double))
+            return (double)Pick(Floats);
+        if (type == typeof(long))
+            return (long)Pick(Integers);
+        if (type == typeof(uint))
+            return (uint)Pick(Integers);
+        if (type == typeof(ulong))
+            return (ulong)(uint)Pick(Integers);
+        if (type == typeof(short))
+            return (short)Pick(Integers);
+        if (type == typeof(byte) || type == typeof(sbyte) || type == typeof(ushort))
+            return Convert.ChangeType(_random.Next(128), type);
+        return null;
+    }
+
+    private object? HandleOf(Type wanted, bool record)
+    {
+        object? target = _random.Next(10) switch
+        {
+            0 => null,
+            1 => _targets.Destroyed(wanted),
+            2 when _pool.Count > 0 => Pick(_pool),
+            _ => _pool.Where(wanted.IsInstanceOfType).ToList() is { Count: > 0 } matching ? Pick(matching) : _targets.Live(wanted),
+        };
+        return record ? _slots.Record(target) : target;
+    }
+
+    private object Struct(Type type)
+    {
+        object value = RuntimeHelpers.GetUninitializedObject(type);
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (field.FieldType == typeof(float))
+                field.SetValue(value, _random.Next(3) == 0 ? Pick(Floats) : (float)_random.NextDouble() * 4);
+            else if (field.FieldType == typeof(int))
+                field.SetValue(value, _random.Next(-1, 8));
+            else if (field.FieldType == typeof(byte))
+                field.SetValue(value, (byte)_random.Next(256));
+        }
+        return value;
+    }
+
+    private void Keep(Callable callable, object? result)
+    {
+        object? kept = result switch
+        {
+            int handle when callable.AnswersHandle && handle > 0 => ObjectStore.Get(handle),
+            ILValue record => Readable(record),
+            _ => null,
+        };
+        if (kept is null or string or ValueType || kept is Object { IsDestroyed: true })
+            return;
+
+        if (_pool.Count >= PoolLimit)
+            _pool.RemoveAt(_random.Next(_pool.Count));
+        _pool.Add(kept);
+        if (callable.Handles.Count == 0 || _random.Next(3) == 0)
+            _focus = kept;
+    }
+
+    private object? Readable(ILValue record)
+    {
+        try
+        {
+            return _slots.Read<object>(record);
+        }
+        catch (Exception failure) when (failure is InvalidCastException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    private void DestroyOne()
+    {
+        if (_pool.Count == 0)
+            return;
+
+        var target = Pick(_pool);
+        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: destroy {target.GetType().Name}");
+        switch (target)
+        {
+            case Component component when _random.Next(2) == 0:
+                Object.Destroy(component.sceneNode);
+                break;
+            case Object engineObject:
+                Object.DestroyImmediate(engineObject);
+                break;
+            case IDisposable disposable:
+                disposable.Dispose();
+                break;
+        }
+    }
+
+    private void Frame()
+    {
+        Console.WriteLine($"{_step}: frame");
+        _slots.Engine.Step();
+        foreach (string report in _slots.Reports)
+            Console.WriteLine($"  ! {report.Split('\n')[0].Trim()}");
+        _slots.Engine.ClearLog();
+        _slots.ClearReports();
+    }
+
+    /// <summary>The game's own restart, then the module started again, as the start-up would once the launch scene is back.</summary>
+    private void Restart()
+    {
+        _restartAsked = false;
+        _starts++;
+        Console.WriteLine($"{_step}: restart");
+        _slots.Try(RestartSlot, []);
+        _slots.Engine.StepFrames(3);
+        if (!TesselEngine.isSystemStarted)
+            _slots.Reload();
+        _pool.Clear();
+        _focus = null;
+        _targets.Forget();
+        _slots.Engine.ClearLog();
+        _slots.ClearReports();
+    }
+
+    private Callable? TakerOf(object target)
+    {
+        if (!_takers.TryGetValue(target.GetType(), out var takers))
+            _takers[target.GetType()] = takers = [.. _all.Where(callable => callable.Handles.TryGetValue(0, out var type) && type.IsInstanceOfType(target))];
+        if (takers.Count == 0)
+            return null;
+
+        // Members that take callbacks are few, and the ones that games use most.
+        var listening = takers.Where(callable => callable.TakesCallback).ToList();
+        return listening.Count > 0 && _random.Next(4) == 0 ? Pick(listening) : Pick(takers);
+    }
+
+    private T Pick<T>(IReadOnlyList<T> from) => from[_random.Next(from.Count)];
+
+    private string Describe(object? argument) => argument switch
+    {
+        null => "0",
+        string { Length: > 40 } text => $"\"{text[..8]}…\" ({text.Length})",
+        string text => $"\"{text}\"",
+        Delegate callback => $"callback \"{_callbackNames.GetValueOrDefault(callback, "answer")}\"",
+        ILValue record => $"record {record.type}",
+        float or double or int or long or uint or ulong or short or byte => Convert.ToString(argument, System.Globalization.CultureInfo.InvariantCulture)!,
+        ValueType value => value.ToString()!,
+        _ => $"{argument.GetType().Name}#{NameOf(argument)}",
+    };
+
+    private int NameOf(object target)
+    {
+        if (!_names.TryGetValue(target, out int name))
+            _names[target] = name = _names.Count + 1;
+        return name;
+    }
+
+    /// <summary>A slot, with the classes of its handles and whether it answers a handle.</summary>
+    private sealed class Callable(Slot slot)
+    {
+        public Slot Slot { get; } = slot;
+
+        public Dictionary<int, Type> Handles { get; } = HandleParameters.Of(slot.Method);
+
+        public bool TakesCallback { get; } =
+            slot.Method.GetParameters().Any(parameter => parameter.ParameterType == typeof(uint) && parameter.Name!.EndsWith("_p", StringComparison.Ordinal));
+
+        public bool AnswersHandle { get; } = slot.Method.ReturnType == typeof(int) && HandleParameters.Calls(slot.Method, Stores);
+    }
+}
