@@ -95,6 +95,15 @@ internal static class GameSession
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
+            // A disk that is full makes the probe and then fails to write it; it is not left behind.
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+
             throw new IOException($"The data folder cannot be written ({folder}): {failure.Message}", failure);
         }
     }

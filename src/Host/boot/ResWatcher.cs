@@ -14,17 +14,25 @@ public class ResWatcher : IAssetProviderListener
 
     private readonly object _lock = new();
     private (long Since, string Task, string Error)? _failing;
+    private ITask? _failedTask;
+    private float _failedAt;
 
     /// <summary>
     /// Since when, in milliseconds of <see cref="Environment.TickCount64"/>, downloads have failed with no success between,
-    /// and the task and error of the latest failure; null while they go well.
+    /// and the task and error of the latest failure; null while they go well. A task that has got further than it was when
+    /// it last failed is going again, however slowly, and ends the failing.
     /// </summary>
     public (long Since, string Task, string Error)? failing
     {
         get
         {
             lock (_lock)
+            {
+                if (_failedTask is { } task && task.progress > _failedAt)
+                    (_failing, _failedTask) = (null, null);
+
                 return _failing;
+            }
         }
     }
 
@@ -46,7 +54,7 @@ public class ResWatcher : IAssetProviderListener
     public void OnTaskComplete(ITask task)
     {
         lock (_lock)
-            _failing = null;
+            (_failing, _failedTask) = (null, null);
     }
 
     /// <summary>Runs on the download's own thread.</summary>
@@ -59,6 +67,7 @@ public class ResWatcher : IAssetProviderListener
             _failing = action == "downsuccess"
                 ? null
                 : (_failing?.Since ?? Environment.TickCount64, LogText.Outside(task.name), error);
+            (_failedTask, _failedAt) = _failing is null ? (null, 0) : (task, task.progress);
         }
     }
 }

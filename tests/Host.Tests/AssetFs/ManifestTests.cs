@@ -74,6 +74,26 @@ public class ManifestTests : ContentTest
         Engine.StepUntil(() => ResourceManager.build == 4, seconds: 0);
     }
 
+    [Fact]
+    public void A_server_asked_again_while_the_bundle_folder_cannot_be_made_is_asked_on_until_it_can()
+    {
+        ServeManifest("this is no JSON");
+        ResourceManager.Initialize(Content.Args());
+        Engine.StepUntil(() => Engine.Log.Any(entry => entry.Message.StartsWith("下载完成任务回调通知异常")), seconds: 0);
+        Directory.Delete(Content.BundleFolder, recursive: true);
+        File.WriteAllText(Content.BundleFolder, "");
+        Engine.ClearLog();
+
+        Engine.Run(6.2f);
+        Assert.Equal(2, Engine.Errors.Count(error => error.StartsWith("The bundle folder cannot be made", StringComparison.Ordinal)));
+        Assert.Equal(2, Engine.Errors.Length);
+
+        File.Delete(Content.BundleFolder);
+        Content.Pack(build: 4);
+        Engine.Run(3.1f);
+        Engine.StepUntil(() => ResourceManager.build == 4, seconds: 0);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -69,8 +69,22 @@ internal sealed class ManifestFetch(
         catch when (askServerOnFailure)
         {
             // The worker's owner logs the failure.
-            JobScheduler.DispatchAfter(AskServer, RemoteText.RepeatSeconds);
+            JobScheduler.DispatchAfter(AskAgain, RemoteText.RepeatSeconds);
             throw;
+        }
+    }
+
+    // Asking again goes on without end, also while the bundle folder cannot be made.
+    private void AskAgain()
+    {
+        try
+        {
+            AskServer();
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The bundle folder cannot be made ({LogText.Outside(localPathRoot)}): {failure.Message}");
+            JobScheduler.DispatchAfter(AskAgain, RemoteText.RepeatSeconds);
         }
     }
 
