@@ -54,19 +54,7 @@ internal static class AssemblyRewriter
                 RewriteBody(method, module, rewriting, inherited, redirected, hostCalled);
         }
 
-        var output = new MemoryStream();
-        var writing = new WriterParameters();
-        MemoryStream? outputSymbols = null;
-        if (symbols is not null)
-        {
-            outputSymbols = new MemoryStream();
-            writing.WriteSymbols = true;
-            writing.SymbolStream = outputSymbols;
-            writing.SymbolWriterProvider = new PortablePdbWriterProvider();
-        }
-
-        module.Write(output, writing);
-        return (output.ToArray(), outputSymbols?.ToArray());
+        return StackGuard.Write(module, symbols is not null);
     }
 
     private static ReaderParameters Reading(byte[]? symbols, IAssemblyResolver? assemblyResolver)

@@ -82,10 +82,19 @@ public static class StackGuard
         foreach (var method in module.GetTypes().SelectMany(type => type.Methods))
             Insert(method);
 
+        return Write(module, symbols is not null, embedded);
+    }
+
+    /// <summary>
+    /// The image of a rewritten module, with its symbols beside it when it was read with symbols of its own, or inside it
+    /// when they came inside.
+    /// </summary>
+    public static (byte[] Image, byte[]? Symbols) Write(ModuleDefinition module, bool withSymbols, bool embedded = false)
+    {
         var output = new MemoryStream();
         var writing = new WriterParameters();
         MemoryStream? outputSymbols = null;
-        if (symbols is not null)
+        if (withSymbols)
         {
             outputSymbols = new MemoryStream();
             writing.WriteSymbols = true;
