@@ -134,6 +134,9 @@ internal static class Teardown
 
         // The old game's time scale, physics, shader globals and engine callbacks would hold in the new one.
         EngineRuntime.Current.ResetSettings();
+
+        // What the old run changed is let go whole: the new one reads its state as a first start does.
+        EngineRuntime.Current.BeginNewRun();
         reloadLauncherScene();
         RoutineRunner.clearRoutine();
     }

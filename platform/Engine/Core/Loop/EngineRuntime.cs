@@ -28,6 +28,8 @@ public sealed class EngineRuntime : IDisposable
         if (Interlocked.CompareExchange(ref _current, this, null) is not null)
             throw new InvalidOperationException("An engine is already running.");
 
+        RunScope.BeginNew();
+
         Debug.PrintTo(options.LogOutput ?? Console.Out);
         Time.Restart(Clock);
         try
@@ -96,6 +98,19 @@ public sealed class EngineRuntime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>The state of the game run under way; see <see cref="BeginNewRun"/>.</summary>
+    public RunScope Run => RunScope.Current;
+
+    /// <summary>
+    /// Lets the current run's state go whole and begins a new run, for a game that starts again in the same process.
+    /// Call it from outside a frame's work on the old run's objects: what reads run state afterwards reads the new run's.
+    /// </summary>
+    public RunScope BeginNewRun()
+    {
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        return RunScope.BeginNew();
+    }
+
     /// <summary>
     /// Puts every engine-wide setting that game code can change (time scale and steps, physics, shader globals, texture,
     /// screen, input and application settings, camera, layout, application and quit callbacks) back to what a new engine
@@ -147,6 +162,7 @@ public sealed class EngineRuntime : IDisposable
         Module<SceneSet>().DestroyAll();
         Assets.DestroyAll();
         _modules.StopAll();
+        RunScope.End();
 
         _current = null;
         Guarded.Raise(Stopped);
