@@ -24,6 +24,8 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     [
         // Serial numbers: a restart must not hand one out again, or something from before would pass for something new.
         ("Engine: HostEngine.Object._lastId", "serial"),
+        ("Engine: HostEngine.RunScope._lastSerial", "serial of runs"),
+        ("Engine: HostEngine.RunScope._current/<Serial>k__BackingField", "the run's serial"),
         ("UiKit: UiKit.DisplayObject._lastId", "serial"),
         ("UiKit: UiKit.GObject._lastId", "serial"),
         ("UiKit: UiKit.DisplayObject._hierarchyRevision", "a count of changes to the display tree, only ever compared with itself"),
