@@ -11,19 +11,7 @@ internal sealed class StandardLogHandler(TextWriter output) : ILogHandler
 
     private readonly TextWriter _output = TextWriter.Synchronized(output);
 
-    private readonly StackTraceLogType[] _stackTraces =
-    [
-        .. Enum.GetValues<LogType>()
-            .Select(type => type is LogType.Log or LogType.Warning ? StackTraceLogType.None : StackTraceLogType.ScriptOnly),
-    ];
-
-    public ref StackTraceLogType StackTraceOf(LogType logType)
-    {
-        if (!Enum.IsDefined(logType))
-            throw new ArgumentOutOfRangeException(nameof(logType), logType, "Unknown log type.");
-
-        return ref _stackTraces[(int)logType];
-    }
+    private static StackTraceLogType StackTraceOf(LogType logType) => RunState<LogSettings>.Value.StackTraceOf(logType);
 
     public void LogFormat(LogType logType, Object? context, string format, params object?[] args)
     {

@@ -11,27 +11,26 @@ internal static class Disposals
     private const int MaxNesting = 64;
 
     private static readonly Queue<Action> Waiting = new();
-    private static int _nesting;
+    private static NestingGuard _nesting;
 
     static Disposals() => EngineRuntime.Stopped += Reset;
 
     public static void Run(Action dispose)
     {
-        if (_nesting >= MaxNesting)
+        if (!_nesting.TryEnter(MaxNesting))
         {
             Waiting.Enqueue(dispose);
             return;
         }
 
-        _nesting++;
         try
         {
             dispose();
         }
         finally
         {
-            _nesting--;
-            if (_nesting == 0)
+            _nesting.Exit();
+            if (_nesting.Depth == 0)
                 RunWaiting();
         }
     }
@@ -40,7 +39,8 @@ internal static class Disposals
     {
         while (Waiting.TryDequeue(out var next))
         {
-            _nesting++;
+            // Waiting work runs one level down, so what it disposes in turn runs at once, up to the bound.
+            _nesting.TryEnter(MaxNesting);
             try
             {
                 next();
@@ -51,14 +51,14 @@ internal static class Disposals
             }
             finally
             {
-                _nesting--;
+                _nesting.Exit();
             }
         }
     }
 
     private static void Reset()
     {
-        _nesting = 0;
+        _nesting = default;
         Waiting.Clear();
     }
 }

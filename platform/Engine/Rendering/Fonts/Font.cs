@@ -20,8 +20,6 @@ public sealed class Font : Object
     private Material? _material;
     private bool _isAnnouncing;
 
-    static Font() => EngineRuntime.Stopped += () => textureRebuilt = null;
-
     /// <summary>A font of the default family.</summary>
     public Font()
         : this(new GlyphSource(), DefaultSize)
@@ -40,8 +38,15 @@ public sealed class Font : Object
 
     public delegate void FontTextureRebuildCallback();
 
-    /// <summary>Raised, within the request that caused it, when a font's texture has grown or was emptied.</summary>
-    public static event Action<Font>? textureRebuilt;
+    /// <summary>
+    /// Raised, within the request that caused it, when a font's texture has grown or was emptied. The toolkit's fonts
+    /// listen for as long as they are kept, across runs; a game's own listeners are theirs to take off.
+    /// </summary>
+    public static event Action<Font>? textureRebuilt
+    {
+        add => ProcessHolder.Get<FontListeners>().Rebuilt += value;
+        remove => ProcessHolder.Get<FontListeners>().Rebuilt -= value;
+    }
 
     /// <summary>A shared font of the default family.</summary>
     public static Font defaultFont => _default is { IsDestroyed: false }
@@ -190,7 +195,7 @@ public sealed class Font : Object
         for (int round = 0, announced = -1; round < MaxAnnouncements && announced != atlas.Generation; round++)
         {
             announced = atlas.Generation;
-            Guarded.Raise(textureRebuilt, this);
+            Guarded.Raise(ProcessHolder.Get<FontListeners>().Rebuilt, this);
         }
 
         _isAnnouncing = false;

@@ -13,13 +13,15 @@ internal sealed class ShaderModule : EngineModule
 
     public List<Shader> Shaders { get; } = [];
 
-    public PropertyTable Globals { get; } = new();
+    public PropertyTable Globals => Run.Globals;
 
-    public HashSet<string> Keywords { get; } = [];
+    public HashSet<string> Keywords => Run.Keywords;
 
-    public int MaximumLod { get; set; } = int.MaxValue;
+    public int MaximumLod { get => Run.MaximumLod; set => Run.MaximumLod = value; }
 
-    public string Pipeline { get; set; } = "";
+    public string Pipeline { get => Run.Pipeline; set => Run.Pipeline = value; }
+
+    private static ShaderGlobals Run => RunState<ShaderGlobals>.Value;
 
     public static void Register(string name, string text)
     {
@@ -48,13 +50,5 @@ internal sealed class ShaderModule : EngineModule
         if (!_materials.TryGetValue(shaderName, out var material) || material.IsDestroyed || material.shader.IsDestroyed)
             _materials[shaderName] = material = new Material(Find(shaderName)!) { IsPersistent = true };
         return material;
-    }
-
-    protected override void OnResetSettings()
-    {
-        Globals.Clear();
-        Keywords.Clear();
-        MaximumLod = int.MaxValue;
-        Pipeline = "";
     }
 }

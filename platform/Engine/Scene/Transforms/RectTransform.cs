@@ -16,14 +16,12 @@ public sealed class RectTransform : Transform
 
     public delegate void ReapplyDrivenProperties(RectTransform driven);
 
-    static RectTransform()
+    /// <summary>Raised for a rect transform that its parent has resized, or whose layout was forced. Its receivers belong to the run.</summary>
+    public static event ReapplyDrivenProperties? reapplyDrivenProperties
     {
-        EngineRuntime.Stopped += ForgetReceivers;
-        EngineRuntime.SettingsReset += ForgetReceivers;
+        add => RunState<DrivenReceivers>.Value.Reapply += value;
+        remove => RunState<DrivenReceivers>.Value.Reapply -= value;
     }
-
-    /// <summary>Raised for a rect transform that its parent has resized, or whose layout was forced.</summary>
-    public static event ReapplyDrivenProperties? reapplyDrivenProperties;
 
     public enum Edge
     {
@@ -208,7 +206,7 @@ public sealed class RectTransform : Transform
         _isReapplying = true;
         try
         {
-            foreach (var receiver in Delegate.EnumerateInvocationList(reapplyDrivenProperties))
+            foreach (var receiver in Delegate.EnumerateInvocationList(RunState<DrivenReceivers>.Value.Reapply))
                 Guarded.Run(static call => call.receiver(call.driven), (receiver, driven: this), this);
         }
         finally
@@ -229,5 +227,8 @@ public sealed class RectTransform : Transform
             this with { SizeDelta = max - min, Position = min + Vector2.Scale(max - min, Pivot) };
     }
 
-    private static void ForgetReceivers() => reapplyDrivenProperties = null;
+    private sealed class DrivenReceivers
+    {
+        public ReapplyDrivenProperties? Reapply { get; set; }
+    }
 }

@@ -44,33 +44,35 @@ public sealed class Screen
     [Inert(NoRotation)]
     public static ScreenOrientation orientation
     {
-        get => State.Orientation is not (ScreenOrientation.Unknown or ScreenOrientation.AutoRotation) ? State.Orientation
+        get => Settings.Orientation is not (ScreenOrientation.Unknown or ScreenOrientation.AutoRotation) ? Settings.Orientation
             : width > height ? ScreenOrientation.LandscapeLeft
             : ScreenOrientation.Portrait;
-        set => State.Orientation = value;
+        set => Settings.Orientation = value;
     }
 
     [Inert(NoRotation)]
-    public static bool autorotateToPortrait { get => State.ToPortrait; set => State.ToPortrait = value; }
+    public static bool autorotateToPortrait { get => Settings.ToPortrait; set => Settings.ToPortrait = value; }
 
     [Inert(NoRotation)]
-    public static bool autorotateToPortraitUpsideDown { get => State.ToUpsideDown; set => State.ToUpsideDown = value; }
+    public static bool autorotateToPortraitUpsideDown { get => Settings.ToUpsideDown; set => Settings.ToUpsideDown = value; }
 
     [Inert(NoRotation)]
-    public static bool autorotateToLandscapeLeft { get => State.ToLeft; set => State.ToLeft = value; }
+    public static bool autorotateToLandscapeLeft { get => Settings.ToLeft; set => Settings.ToLeft = value; }
 
     [Inert(NoRotation)]
-    public static bool autorotateToLandscapeRight { get => State.ToRight; set => State.ToRight = value; }
+    public static bool autorotateToLandscapeRight { get => Settings.ToRight; set => Settings.ToRight = value; }
 
     [Inert("The desktop's power settings decide when the monitor sleeps.")]
-    public static int sleepTimeout { get => State.SleepTimeout; set => State.SleepTimeout = value; }
+    public static int sleepTimeout { get => Settings.SleepTimeout; set => Settings.SleepTimeout = value; }
 
     [Inert("The monitor's brightness is not a window's to set.")]
-    public static float brightness { get => State.Brightness; set => State.Brightness = value; }
+    public static float brightness { get => Settings.Brightness; set => Settings.Brightness = value; }
 
     internal static IWindow Window => State.Window;
 
     private static Module State => EngineRuntime.Module<Module>();
+
+    private static ScreenSettings Settings => RunState<ScreenSettings>.Value;
 
     /// <summary>The refresh rate stays the monitor's, whichever is preferred.</summary>
     public static void SetResolution(int width, int height, FullScreenMode fullscreenMode, int preferredRefreshRate) =>
@@ -98,6 +100,19 @@ public sealed class Screen
         /// <summary>The size to go back to from a mode in which the monitor decides it.</summary>
         public Vector2Int WindowedSize { get; private set; } = DefaultSize;
 
+        public void Resize(Vector2Int size, FullScreenMode mode)
+        {
+            if (!Enum.IsDefined(mode))
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a full-screen mode.");
+
+            WindowedSize = size;
+            Window.Resize(size, mode);
+        }
+    }
+
+    /// <summary>What game code set on the screen in this run. The window keeps its size and mode: the player, not the game, decides them.</summary>
+    private sealed class ScreenSettings
+    {
         public ScreenOrientation Orientation { get; set; }
 
         public bool ToPortrait { get; set; } = true;
@@ -111,21 +126,5 @@ public sealed class Screen
         public int SleepTimeout { get; set; }
 
         public float Brightness { get; set; } = 1;
-
-        public void Resize(Vector2Int size, FullScreenMode mode)
-        {
-            if (!Enum.IsDefined(mode))
-                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a full-screen mode.");
-
-            WindowedSize = size;
-            Window.Resize(size, mode);
-        }
-
-        /// <summary>The window keeps its size and mode: the player, not the game, decides them.</summary>
-        protected override void OnResetSettings()
-        {
-            (Orientation, ToPortrait, ToUpsideDown, ToLeft, ToRight) = (default, true, false, false, false);
-            (SleepTimeout, Brightness) = (0, 1);
-        }
     }
 }

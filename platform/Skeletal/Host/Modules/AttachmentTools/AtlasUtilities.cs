@@ -8,8 +8,9 @@ namespace Skeletal.Host.Modules.AttachmentTools;
 /// </summary>
 public static class AtlasUtilities
 {
-    private static readonly Dictionary<(Texture2D, Material, float), AtlasRegion> Regions = [];
-    private static readonly Dictionary<(AtlasRegion, TextureFormat, bool), Texture2D> Textures = [];
+    private static Dictionary<(Texture2D, Material, float), AtlasRegion> Regions => RunState<Made>.Value.Regions;
+
+    private static Dictionary<(AtlasRegion, TextureFormat, bool), Texture2D> Textures => RunState<Made>.Value.Textures;
 
     /// <summary>A region of the whole texture on a page of its own, drawn with a copy of the material.</summary>
     public static AtlasRegion ToAtlasRegion(Texture2D t, Material materialPropertySource, float scale = 0.01f)
@@ -149,5 +150,13 @@ public static class AtlasUtilities
         }
 
         return turned;
+    }
+
+    /// <summary>What this run made from its own textures: it holds the run's objects, so the next run starts without it.</summary>
+    private sealed class Made
+    {
+        public Dictionary<(Texture2D, Material, float), AtlasRegion> Regions { get; } = [];
+
+        public Dictionary<(AtlasRegion, TextureFormat, bool), Texture2D> Textures { get; } = [];
     }
 }
