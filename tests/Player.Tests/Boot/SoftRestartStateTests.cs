@@ -211,6 +211,58 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         }
     }
 
+    [Fact]
+    public void After_a_soft_restart_and_a_collection_nothing_holds_the_old_run_or_the_old_game_code()
+    {
+        var (_, url) = _game.Serve(0);
+        foreach (var (name, value) in _game.Settings)
+            Environment.SetEnvironmentVariable(name, value);
+
+        try
+        {
+            using var engine = new EngineFixture(options =>
+            {
+                options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
+                options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
+            });
+            HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
+            ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
+            Skeletal.Host.SkeletalAssets.Register();
+            TarnSDKConfig.UseBackend(url);
+            Init.launcherScene = LaunchScene.Name;
+            using var launch = LaunchScene.Register(new Uri(url), _game.Settings["TESSEL_ASSET_PASSWORD"], () => 0);
+            Scenes.Load(LaunchScene.Name);
+            StepUntilLogged(engine, OnScreen, 1);
+            var (oldRun, oldCode) = Remember();
+
+            Init.restartGame();
+            StepUntilLogged(engine, OnScreen, 2);
+            for (var frame = 0; frame < 60 && (oldRun.IsAlive || oldCode.IsAlive); frame++)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                engine.Step();
+            }
+
+            Assert.False(oldRun.IsAlive, "the old run's scope is held");
+            Assert.False(oldCode.IsAlive, "the old game code's load context is held");
+        }
+        finally
+        {
+            foreach (var name in _game.Settings.Keys)
+                Environment.SetEnvironmentVariable(name, null);
+        }
+    }
+
+    /// <summary>The run under way and the load context of the game code that it runs, held weakly.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Run, WeakReference Code) Remember()
+    {
+        var code = Assert.Single(System.Runtime.Loader.AssemblyLoadContext.All, context => context.Name == "Hotfix");
+        return (new WeakReference(EngineRuntime.Current.Run), new WeakReference(code));
+    }
+
     /// <summary>
     /// What a game's calls can leave under way when it restarts: a drag, a focused input, a modal window over a popup and
     /// the modal wait, a transition waiting for its delay, tweens of both kinds and a timer with callbacks, a picture
