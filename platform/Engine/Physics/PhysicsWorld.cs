@@ -111,7 +111,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         foreach (var anchor in anchors)
         {
             anchor.IsQueued = false;
-            if (anchor.Body is not { Body: { } body } owner || anchor.Transform.IsDestroyed)
+            if (anchor.Body is not { Body: { } body } owner || !anchor.Transform)
                 continue;
 
             var (position, rotation) = (anchor.Transform.position, anchor.Transform.rotation);

@@ -15,7 +15,7 @@ internal sealed class TweenModule : EngineModule
     /// <summary>Returns the node of the component that steps the tweens, which is made if there is none.</summary>
     public SceneNode Install()
     {
-        if (_driver == null)
+        if (!_driver)
         {
             var node = new SceneNode("~Kinetix");
             Object.DontDestroyOnLoad(node);
@@ -27,7 +27,7 @@ internal sealed class TweenModule : EngineModule
     /// <returns>Whether the component is the one that steps the tweens.</returns>
     public bool Adopt(Kinetix component)
     {
-        if (_driver == null)
+        if (!_driver)
             _driver = component;
 
         return _driver == component;

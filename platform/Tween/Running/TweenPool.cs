@@ -42,7 +42,7 @@ internal sealed class TweenPool
 
     public KXDescr? Find(int id) => this[TweenId.IndexOf(id)] is { toggle: true } tween && tween.uniqueId == id ? tween : null;
 
-    public IEnumerable<KXDescr> Running() => _tweens.OfType<KXDescr>().Where(tween => tween is { toggle: true, trans: not { IsDestroyed: true } });
+    public IEnumerable<KXDescr> Running() => _tweens.OfType<KXDescr>().Where(tween => tween is { toggle: true } && (tween.trans is null || tween.trans));
 
     public void Clear()
     {

@@ -119,7 +119,7 @@ public class NTexture
     /// <summary>Changes whenever meshes built from the texture are out of date.</summary>
     internal int Version { get; private set; }
 
-    internal bool IsDrawable => nativeTexture is { IsDestroyed: false };
+    internal bool IsDrawable => nativeTexture;
 
     internal bool IsSharedWhite => this == _empty;
 
@@ -284,7 +284,7 @@ public class NTexture
     {
         if (destroyMethod == DestroyMethod.Custom)
             Guarded.Raise(CustomDestroyMethod, texture);
-        else if (destroyMethod == DestroyMethod.ReleaseTemp && texture is RenderTexture { IsDestroyed: false } temporary)
+        else if (destroyMethod == DestroyMethod.ReleaseTemp && texture is RenderTexture temporary && temporary)
             RenderTexture.ReleaseTemporary(temporary);
         else if (destroyMethod is DestroyMethod.Destroy or DestroyMethod.Unload)
             Object.DestroyImmediate(texture, true);

@@ -66,7 +66,7 @@ public class FontManager
 
     private static DynamicFont InstalledFont(string name)
     {
-        if (Installed.TryGetValue(name, out var known) && known.nativeFont is { IsDestroyed: false })
+        if (Installed.TryGetValue(name, out var known) && known.nativeFont)
             return known;
 
         var families = name.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);

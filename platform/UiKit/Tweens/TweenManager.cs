@@ -18,7 +18,7 @@ internal sealed class TweenManager
     }
 
     /// <summary>Made on first use, and again when the engine restarts or the node was destroyed.</summary>
-    public static TweenManager inst => Current is { _node.IsDestroyed: false } ? Current : Current = new TweenManager();
+    public static TweenManager inst => Current is { } manager && manager._node ? manager : Current = new TweenManager();
 
     internal static TweenManager? Current { get; private set; }
 

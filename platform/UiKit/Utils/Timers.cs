@@ -19,7 +19,7 @@ public sealed class Timers
     }
 
     /// <summary>Made on first use, and again after <see cref="dispose"/>.</summary>
-    public static Timers inst => Current is { _node.IsDestroyed: false } ? Current : Current = new Timers();
+    public static Timers inst => Current is { } timers && timers._node ? timers : Current = new Timers();
 
     internal static Timers? Current { get; private set; }
 

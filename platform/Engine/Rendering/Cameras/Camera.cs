@@ -62,7 +62,7 @@ public class Camera : Behaviour
     public static Camera? main => RenderModule.Current.Cameras.Find(static camera => camera.CompareTag("MainCamera"));
 
     /// <summary>The camera that is drawing.</summary>
-    public static Camera? current => RenderModule.Current.Context.Camera is { IsDestroyed: false } camera ? camera : null;
+    public static Camera? current => RenderModule.Current.Context.Camera is { } camera && camera ? camera : null;
 
     public static int allCamerasCount => RenderModule.Current.Cameras.Count;
 
@@ -169,7 +169,7 @@ public class Camera : Behaviour
     [Serialized]
     public RenderTexture? targetTexture
     {
-        get => _targetTexture is { IsDestroyed: false } ? _targetTexture : null;
+        get => _targetTexture ? _targetTexture : null;
         set => _targetTexture = value;
     }
 
@@ -390,7 +390,7 @@ public class Camera : Behaviour
     public static void SetupCurrent(Camera? cur)
     {
         var context = RenderModule.Current.Context;
-        context.State = cur == null ? new DrawState(null) : cur.StateFor(default);
+        context.State = !cur ? new DrawState(null) : cur.StateFor(default);
         context.Camera = cur;
     }
 

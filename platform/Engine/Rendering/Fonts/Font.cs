@@ -49,7 +49,7 @@ public sealed class Font : Object
     }
 
     /// <summary>A shared font of the default family.</summary>
-    public static Font defaultFont => _default is { IsDestroyed: false }
+    public static Font defaultFont => _default
         ? _default
         : _default = new Font { name = "Default", IsPersistent = true };
 
@@ -88,10 +88,10 @@ public sealed class Font : Object
     [AllowNull]
     public Material material
     {
-        get => _material is { IsDestroyed: false } ? Alive(_material) : texture.SpriteMaterial;
+        get => _material ? Alive(_material) : texture.SpriteMaterial;
         set
         {
-            if (value != null)
+            if (value)
                 value.mainTexture = texture;
             _material = value;
         }
@@ -107,7 +107,7 @@ public sealed class Font : Object
         get
         {
             ThrowIfDestroyed();
-            if (_atlas is null || _atlas.Texture.IsDestroyed)
+            if (_atlas is null || !_atlas.Texture)
                 _atlas = new GlyphAtlas { Texture = { name = $"{name} glyphs", IsPersistent = true } };
             return _atlas;
         }

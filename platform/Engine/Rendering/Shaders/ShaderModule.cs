@@ -47,7 +47,7 @@ internal sealed class ShaderModule : EngineModule
     /// <summary>A shared material with the defaults of a built-in shader.</summary>
     public Material MaterialOf(string shaderName)
     {
-        if (!_materials.TryGetValue(shaderName, out var material) || material.IsDestroyed || material.shader.IsDestroyed)
+        if (!_materials.TryGetValue(shaderName, out var material) || !material || !material.shader)
             _materials[shaderName] = material = new Material(Find(shaderName)!) { IsPersistent = true };
         return material;
     }

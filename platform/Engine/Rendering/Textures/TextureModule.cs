@@ -20,7 +20,7 @@ internal sealed class TextureModule : EngineModule
     /// <summary>The shared 4×4 texture of that name, made anew if a script destroyed it.</summary>
     public Texture2D Shared(string name, Color32 color, bool linear = false)
     {
-        if (_shared.TryGetValue(name, out var texture) && !texture.IsDestroyed)
+        if (_shared.TryGetValue(name, out var texture) && texture)
             return texture;
 
         texture = new Texture2D(4, 4, TextureFormat.RGBA32, mipChain: false, linear) { name = name };

@@ -174,7 +174,7 @@ public sealed class Application
     public static bool IsPlaying(Object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        return isPlaying && !obj.IsDestroyed;
+        return isPlaying && obj;
     }
 
     [Inert(NotInstalled)]

@@ -51,7 +51,7 @@ public static class Cursor
         private void Show()
         {
             var chosen = Chosen;
-            var image = chosen.Image is { IsDestroyed: false } ? chosen.Image : null;
+            var image = chosen.Image ? chosen.Image : null;
             CursorShape? shape = image is null ? chosen.Shape : null;
             if (shape != _shown)
                 Screen.Window.SetCursor(shape);

@@ -17,7 +17,7 @@ public static class AtlasUtilities
     {
         ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(materialPropertySource);
-        if (Regions.TryGetValue((t, materialPropertySource, scale), out var cached) && cached.page?.rendererObject is Material live && live != null)
+        if (Regions.TryGetValue((t, materialPropertySource, scale), out var cached) && cached.page?.rendererObject is Material live && live)
             return cached;
         var material = new Material(materialPropertySource) { name = $"{t.name} ({materialPropertySource.name})", mainTexture = t };
         var region = WholeTexture(t, ToSkeletalAtlasPage(material), scale);
@@ -59,18 +59,18 @@ public static class AtlasUtilities
     {
         ArgumentNullException.ThrowIfNull(m);
         var texture = m.mainTexture;
-        var filter = texture is null ? TextureFilter.Linear : TextureSampling.FilterOf(texture.filterMode);
+        var filter = !texture ? TextureFilter.Linear : TextureSampling.FilterOf(texture.filterMode);
         return new AtlasPage
         {
             name = m.name,
             format = Format.RGBA8888,
             minFilter = filter,
             magFilter = filter,
-            uWrap = texture is null ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeU),
-            vWrap = texture is null ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeV),
+            uWrap = !texture ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeU),
+            vWrap = !texture ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeV),
             rendererObject = m,
-            width = texture?.width ?? 0,
-            height = texture?.height ?? 0,
+            width = texture ? texture.width : 0,
+            height = texture ? texture.height : 0,
         };
     }
 
@@ -84,7 +84,7 @@ public static class AtlasUtilities
     public static Texture2D ToTexture(AtlasRegion ar, TextureFormat textureFormat = TextureFormat.RGBA32, bool mipmaps = false)
     {
         ArgumentNullException.ThrowIfNull(ar);
-        if (Textures.TryGetValue((ar, textureFormat, mipmaps), out var cached) && cached != null)
+        if (Textures.TryGetValue((ar, textureFormat, mipmaps), out var cached) && cached)
             return cached;
         var source = (ar.page?.rendererObject as Material)?.mainTexture as Texture2D
             ?? throw new ArgumentException($"The region {ar.name} has no page texture to cut from.", nameof(ar));
