@@ -262,7 +262,7 @@ public sealed partial class StaticRowsRestartTests
     /// <summary>A class by the manifest's name, in which a nested class's "+" is written as ".".</summary>
     private static Type? Find(Assembly[] assemblies, string name)
     {
-        for (var nested = name; ; )
+        for (var nested = name; ;)
         {
             if (assemblies.Select(assembly => assembly.GetType(nested)).FirstOrDefault(found => found is not null) is { } type)
                 return type;
