@@ -81,6 +81,10 @@ public sealed partial class StaticRowsRestartTests
         "HostEngine.Texture.streamingTextureForceLoadAll",
         "HostEngine.Texture.streamingTextureDiscardUnusedMips",
         "HostEngine.Texture.allowThreadedTextureCreation",
+        "UiKit.UIPackage.onReleaseResource",
+        "UiKit.UpdateContext.OnBegin",
+        "UiKit.UpdateContext.OnEnd",
+        "UiKit.NTexture.CustomDestroyMethod",
     ];
 
     [Fact]
@@ -130,6 +134,31 @@ public sealed partial class StaticRowsRestartTests
         Assert.True(notSet.Count < rows.Count / 4, "Too few rows took another value: " + string.Join(", ", notSet));
         Assert.All(Kept, entry => Assert.Contains(rows, row => row.Name == entry.Member));
     }
+
+    [Fact]
+    public void A_handler_that_game_code_added_to_a_static_event_is_gone_after_a_restart()
+    {
+        var events = EventRows().ToList();
+        Assert.True(events.Count >= 10, $"only {events.Count} static event rows were found");
+
+        using var slots = new SlotFixture();
+        var first = events.ToDictionary(row => row, Handlers);
+        foreach (var row in events)
+            slots.Call(row.Add, [Callback(row.Type)]);
+        Assert.All(events.Where(row => row.Field is not null), row => Assert.True(Handlers(row) > first[row], $"{row.Name} took no handler"));
+
+        Restart(slots);
+
+        var wrong = events.Where(row => (Handlers(row) != first[row]) != NotYetMoved.Contains(row.Name))
+            .Select(row => NotYetMoved.Contains(row.Name)
+                ? $"{row.Name}: now as at a first start; take it out of the list of those not yet moved"
+                : $"{row.Name}: {first[row]} handlers at a first start, {Handlers(row)} after a restart")
+            .ToList();
+        Assert.True(wrong.Count == 0, "After a restart, the old game's handlers:\n" + string.Join('\n', wrong));
+    }
+
+    /// <summary>How many handlers a static event's own field holds; one that keeps them elsewhere counts none.</summary>
+    private static int Handlers(EventRow row) => (row.Field?.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
 
     /// <summary>The game's restart, then the module started again, as the start-up does once the launch scene is back.</summary>
     private static void Restart(SlotFixture slots)
@@ -259,6 +288,26 @@ public sealed partial class StaticRowsRestartTests
         }
     }
 
+    /// <summary>Each "static add" row of the manifest, with the event's delegate type and the field that holds its handlers.</summary>
+    private static IEnumerable<EventRow> EventRows()
+    {
+        var binders = typeof(ILGenBinder).Assembly;
+        Assembly[] assemblies = [binders, .. binders.GetReferencedAssemblies().Select(Assembly.Load)];
+        foreach (var file in Directory.EnumerateFiles(Path.Join(Repository.Root, "src/Host.Binders/binders"), "*.binders", SearchOption.AllDirectories))
+        {
+            var lines = File.ReadAllLines(file).Select(line => line.Split('#')[0].Trim()).Where(line => line.Length > 0).ToList();
+            var className = lines[0]["class ".Length..].Trim();
+            foreach (var match in lines.Skip(1).Select(line => StaticAdd().Match(line)).Where(match => match.Success))
+            {
+                var type = Find(assemblies, className)!;
+                var name = match.Groups["name"].Value;
+                var member = type.GetEvent(name, BindingFlags.Public | BindingFlags.Static)!;
+                var field = type.GetField(name, BindingFlags.NonPublic | BindingFlags.Static);
+                yield return new EventRow($"{className}.{name}", int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture), member.EventHandlerType!, field);
+            }
+        }
+    }
+
     /// <summary>A class by the manifest's name, in which a nested class's "+" is written as ".".</summary>
     private static Type? Find(Assembly[] assemblies, string name)
     {
@@ -278,5 +327,10 @@ public sealed partial class StaticRowsRestartTests
     [GeneratedRegex(@"^(?<slot>\d+)\s+\S+\s+static\s+(?<kind>get|set)\s+.+\s(?<name>\w+)$")]
     private static partial Regex StaticAccessor();
 
+    [GeneratedRegex(@"^(?<slot>\d+)\s+\S+\s+static\s+add\s+.+\s(?<name>\w+)$")]
+    private static partial Regex StaticAdd();
+
     private sealed record Row(string Name, int Get, int Set, Type Type);
+
+    private sealed record EventRow(string Name, int Add, Type Type, FieldInfo? Field);
 }
