@@ -95,24 +95,39 @@ public sealed partial class StaticRowsRestartTests
 
         using var slots = new SlotFixture();
         var first = rows.ToDictionary(row => row, row => Read(slots, row));
-
         var given = new Dictionary<Row, object?>();
-        foreach (var row in rows)
+        try
         {
-            foreach (var value in OtherThan(row.Type, first[row].Value))
+            foreach (var row in rows)
+                Give(slots, row, first[row], given);
+
+            Restart(slots);
+            Check(slots, rows, first, given);
+        }
+        finally
+        {
+            // What this process keeps by mistake would be found by the tests after this one.
+            foreach (var row in given.Keys)
+                slots.Try(row.Set, [first[row].Value]);
+        }
+    }
+
+    private static void Give(SlotFixture slots, Row row, (object? Value, string Text) first, Dictionary<Row, object?> given)
+    {
+        foreach (var value in OtherThan(row.Type, first.Value))
+        {
+            var (_, reports) = slots.Try(row.Set, [value]);
+            slots.Engine.Step();
+            if (reports.Count == 0 && Read(slots, row).Text != first.Text)
             {
-                var (_, reports) = slots.Try(row.Set, [value]);
-                slots.Engine.Step();
-                if (reports.Count == 0 && Read(slots, row).Text != first[row].Text)
-                {
-                    given[row] = value;
-                    break;
-                }
+                given[row] = value;
+                return;
             }
         }
+    }
 
-        Restart(slots);
-
+    private static void Check(SlotFixture slots, List<Row> rows, Dictionary<Row, (object? Value, string Text)> first, Dictionary<Row, object?> given)
+    {
         var wrong = new List<string>();
         foreach (var row in rows)
         {
@@ -143,11 +158,25 @@ public sealed partial class StaticRowsRestartTests
 
         using var slots = new SlotFixture();
         var first = events.ToDictionary(row => row, Handlers);
-        foreach (var row in events)
-            slots.Call(row.Add, [Callback(row.Type)]);
-        Assert.All(events.Where(row => row.Field is not null), row => Assert.True(Handlers(row) > first[row], $"{row.Name} took no handler"));
+        var callbacks = events.ToDictionary(row => row, row => Callback(row.Type));
+        try
+        {
+            foreach (var row in events)
+                slots.Call(row.Add, [callbacks[row]]);
+            Assert.All(events.Where(row => row.Field is not null), row => Assert.True(Handlers(row) > first[row], $"{row.Name} took no handler"));
 
-        Restart(slots);
+            Restart(slots);
+            CheckHandlers(events, first);
+        }
+        finally
+        {
+            foreach (var row in events)
+                slots.Try(row.Remove, [callbacks[row]]);
+        }
+    }
+
+    private static void CheckHandlers(List<EventRow> events, Dictionary<EventRow, int> first)
+    {
 
         var wrong = events.Where(row => (Handlers(row) != first[row]) != NotYetMoved.Contains(row.Name))
             .Select(row => NotYetMoved.Contains(row.Name)
@@ -297,13 +326,15 @@ public sealed partial class StaticRowsRestartTests
         {
             var lines = File.ReadAllLines(file).Select(line => line.Split('#')[0].Trim()).Where(line => line.Length > 0).ToList();
             var className = lines[0]["class ".Length..].Trim();
+            var removes = lines.Skip(1).Select(line => StaticRemove().Match(line)).Where(match => match.Success)
+                .ToDictionary(match => match.Groups["name"].Value, match => int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture));
             foreach (var match in lines.Skip(1).Select(line => StaticAdd().Match(line)).Where(match => match.Success))
             {
                 var type = Find(assemblies, className)!;
                 var name = match.Groups["name"].Value;
                 var member = type.GetEvent(name, BindingFlags.Public | BindingFlags.Static)!;
                 var field = type.GetField(name, BindingFlags.NonPublic | BindingFlags.Static);
-                yield return new EventRow($"{className}.{name}", int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture), member.EventHandlerType!, field);
+                yield return new EventRow($"{className}.{name}", int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture), removes[name], member.EventHandlerType!, field);
             }
         }
     }
@@ -330,7 +361,10 @@ public sealed partial class StaticRowsRestartTests
     [GeneratedRegex(@"^(?<slot>\d+)\s+\S+\s+static\s+add\s+.+\s(?<name>\w+)$")]
     private static partial Regex StaticAdd();
 
+    [GeneratedRegex(@"^(?<slot>\d+)\s+\S+\s+static\s+remove\s+.+\s(?<name>\w+)$")]
+    private static partial Regex StaticRemove();
+
     private sealed record Row(string Name, int Get, int Set, Type Type);
 
-    private sealed record EventRow(string Name, int Add, Type Type, FieldInfo? Field);
+    private sealed record EventRow(string Name, int Add, int Remove, Type Type, FieldInfo? Field);
 }
