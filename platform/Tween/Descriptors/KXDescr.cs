@@ -149,7 +149,7 @@ public sealed class KXDescr
     {
         // A callback may step its own tween by hand, and that step calls it again: deep enough, that fails here.
         RuntimeHelpers.EnsureSufficientExecutionStack();
-        return TweenStep.Run(this);
+        return TweenStep.Run(TweenRun.Current, this);
     }
 
     public KXDescr updateNow()

@@ -14,7 +14,7 @@ internal static class TweenStep
     private const int MaxPassesPerStep = 64;
 
     /// <returns>Whether the tween ended.</returns>
-    public static bool Run(KXDescr tween)
+    public static bool Run(TweenRun run, KXDescr tween)
     {
         if (HasLostTarget(tween))
         {
@@ -29,12 +29,12 @@ internal static class TweenStep
         if (!float.IsFinite(tween.passed))
             tween.passed = 0;
 
-        var elapsed = ElapsedOnClock(tween);
+        var elapsed = ElapsedOnClock(run.Settings, tween);
         if (tween.delay > 0 && !WaitOut(tween, ref elapsed))
             return false;
 
         var life = new Life(tween);
-        Kinetix.d = tween;
+        run.Stepping = tween;
         KXDescr.dt = elapsed;
         if (!(tween.hasInitiliazed && tween.HasAnnouncedStart))
         {
@@ -90,9 +90,9 @@ internal static class TweenStep
         || (tween.type is TweenAction.FOLLOW or TweenAction.MOVE_TO_TRANSFORM && tween.toTrans is { IsDestroyed: true });
 
     /// <remarks>The clocks are fields that game code may write; a step that is no finite number would spoil the tween for good.</remarks>
-    private static float ElapsedOnClock(KXDescr tween)
+    private static float ElapsedOnClock(TweenSettings settings, KXDescr tween)
     {
-        var elapsed = tween.useManualTime ? Kinetix.dtManual : tween.useFrames ? 1 : tween.useEstimatedTime ? Kinetix.dtEstimated : Kinetix.dtActual;
+        var elapsed = tween.useManualTime ? settings.ManualStep : tween.useFrames ? 1 : tween.useEstimatedTime ? Kinetix.dtEstimated : Kinetix.dtActual;
         return float.IsFinite(elapsed) ? elapsed : 0;
     }
 
@@ -129,7 +129,7 @@ internal static class TweenStep
         if (tween.hasInitiliazed)
             return;
 
-        Kinetix.d = tween;
+        TweenRun.Current.Stepping = tween;
         tween.hasInitiliazed = true;
         tween.initInternal?.Invoke();
         tween.FitTimeToSpeed();
