@@ -5,9 +5,6 @@ namespace UiKit;
 /// <summary>The fonts that texts can name.</summary>
 public class FontManager
 {
-    // The engine fonts made here. They are kept by name, so that clearing the registry does not pile them up.
-    private static readonly Dictionary<string, DynamicFont> Installed = [];
-
     /// <summary>The run's registered fonts. Scripts can replace this, also with null or with names that have no font.</summary>
     public static Dictionary<string, BaseFont?>? sFontFactory { get => Fonts.Registered; set => Fonts.Registered = value; }
 
@@ -59,17 +56,28 @@ public class FontManager
 
     private static DynamicFont InstalledFont(string name)
     {
-        if (Installed.TryGetValue(name, out var known) && known.nativeFont is { IsDestroyed: false })
+        var installed = Fonts.Installed;
+        if (installed.TryGetValue(name, out var known) && known.nativeFont is { IsDestroyed: false })
             return known;
 
         var families = name.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        return Installed[name] = new DynamicFont(name, Font.CreateDynamicFontFromOSFont(families, 0));
+        return installed[name] = new DynamicFont(name, Font.CreateDynamicFontFromOSFont(families, 0));
     }
 
-    /// <summary>The fonts that one game run registered.</summary>
-    private sealed class Registry
+    /// <summary>The fonts that one game run registered, and the engine fonts that it found by name.</summary>
+    private sealed class Registry : IDisposable
     {
         public Dictionary<string, BaseFont?>? Registered = [];
         public int Revision;
+
+        // Kept by name, so that clearing the registry does not pile them up.
+        public readonly Dictionary<string, DynamicFont> Installed = [];
+
+        /// <summary>The engine fonts stop listening for their glyph textures, which the next run's fonts do.</summary>
+        public void Dispose()
+        {
+            foreach (var font in Installed.Values)
+                font.nativeFont = null;
+        }
     }
 }
