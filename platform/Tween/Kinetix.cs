@@ -4,8 +4,11 @@ using Tweening;
 /// <summary>Starts, finds and controls tweens. The component installs itself with the first one and steps them each frame.</summary>
 public sealed class Kinetix : ScriptComponent
 {
-    /// <summary>This frame's scaled time and its real time, written afresh at each frame's step.</summary>
-    public static float dtActual, dtEstimated;
+    /// <summary>This frame's scaled time, written at each frame's step.</summary>
+    public static float dtActual { get => Run.FrameTime; set => Run.FrameTime = value; }
+
+    /// <summary>This frame's real time, the same.</summary>
+    public static float dtEstimated { get => Run.FrameRealTime; set => Run.FrameRealTime = value; }
 
     /// <summary>Whether the library's complaints are logged as errors or as warnings.</summary>
     public static bool throwErrors { get => Settings.ThrowErrors; set => Settings.ThrowErrors = value; }
@@ -66,8 +69,9 @@ public sealed class Kinetix : ScriptComponent
 
     public static void update()
     {
-        (dtActual, dtEstimated) = (Time.deltaTime, Time.unscaledDeltaTime);
-        Tweens.Step();
+        var run = Run;
+        (run.FrameTime, run.FrameRealTime) = (Time.deltaTime, Time.unscaledDeltaTime);
+        run.Tweens.Step();
     }
 
     public void FrameUpdate()

@@ -28,7 +28,7 @@ internal sealed class TweenPool(TweenRun run)
         for (int offset = 0, start = Cursor; offset < Capacity; offset++)
         {
             var index = (start + offset) % Capacity;
-            var tween = _tweens[index] ??= new();
+            var tween = _tweens[index] ??= new() { Owner = run };
             if (tween.toggle)
                 continue;
 

@@ -25,6 +25,15 @@ internal sealed class TweenRun : IDisposable
     /// <summary>The tween that is being stepped, for a script's own ease or action to read.</summary>
     public KXDescr? Stepping { get; set; }
 
+    /// <summary>This frame's scaled time and its real time, written at each frame's step.</summary>
+    public float FrameTime { get; set; }
+    public float FrameRealTime { get; set; }
+
+    /// <summary>The time of the step under way on its tween's clock, the value that it produced, and that value's number.</summary>
+    public float StepTime { get; set; }
+    public Vector3 StepValue { get; set; }
+    public float StepNumber { get; set; }
+
     /// <summary>Whether the last immediate-mode drawing of a rectangle changed the colour, so that the next puts it back.</summary>
     public bool ColorTouched { get; set; }
 

@@ -33,6 +33,9 @@ public sealed class NextRunBinderTests : IDisposable
         { "Kinetix_get_EVENTS_MAX", "Kinetix_set_EVENTS_MAX", 8 },
         { "Kinetix_get_tau", "Kinetix_set_tau", 1f },
         { "KXSpline_get_DISTANCE_COUNT", "KXSpline_set_DISTANCE_COUNT", 9 },
+        { "Kinetix_get_dtActual", "Kinetix_set_dtActual", 0.25f },
+        { "KXDescr_get_val", "KXDescr_set_val", 3f },
+        { "KXDescr_get_newVect", "KXDescr_set_newVect", new Vector3(1, 2, 3) },
         { "KXRect_get_colorTouched", "KXRect_set_colorTouched", true },
     };
 

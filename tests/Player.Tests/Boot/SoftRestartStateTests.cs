@@ -75,11 +75,6 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Engine: HostEngine.ResourceFolder.Kinds", "file kinds that libraries register at their first use"),
         ("Engine: HostEngine.Time.", "the clock and the frame count run on through the whole process"),
         ("Engine: HostEngine.Random._state", "the random sequence runs on through the process as the clock does: a game seeds it to repeat one"),
-        ("Tween: Kinetix.dtActual", "the frame's time, read afresh at each step"),
-        ("Tween: Kinetix.dtEstimated", "the same"),
-        ("Tween: KXDescr.dt", "the time of the tween step under way, written afresh at each step"),
-        ("Tween: KXDescr.newVect", "the value of the tween step under way"),
-        ("Tween: KXDescr.val", "the same"),
     ];
 
     private readonly SampleGame _game = game.Sample;
