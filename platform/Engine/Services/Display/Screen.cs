@@ -37,7 +37,7 @@ public sealed class Screen
     public static FullScreenMode fullScreenMode
     {
         get => Window.Mode;
-        set => State.Resize(fullScreenMode == FullScreenMode.Windowed ? Window.Size : State.WindowedSize, value);
+        set => Resize(fullScreenMode == FullScreenMode.Windowed ? Window.Size : Settings.WindowedSize, value);
     }
 
     /// <summary>Follows the shape of the window, unless a fixed one was set.</summary>
@@ -83,7 +83,7 @@ public sealed class Screen
         if (width is < 1 or > LargestSide || height is < 1 or > LargestSide)
             throw new ArgumentException($"A screen has 1 to {LargestSide} pixels each way, not {width}x{height}.");
 
-        State.Resize(new Vector2Int(width, height), fullscreenMode);
+        Resize(new Vector2Int(width, height), fullscreenMode);
     }
 
     public static void SetResolution(int width, int height, bool fullscreen, int preferredRefreshRate) =>
@@ -93,26 +93,31 @@ public sealed class Screen
 
     private static FullScreenMode ModeOf(bool fullscreen) => fullscreen ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
 
+    private static void Resize(Vector2Int size, FullScreenMode mode)
+    {
+        if (!Enum.IsDefined(mode))
+            throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a full-screen mode.");
+
+        Settings.Resize(Window, size, mode);
+    }
+
     private sealed class Module : EngineModule
     {
         public IWindow Window => field ??= Engine.FindDevice<IWindow>() ?? new HeadlessWindow();
+    }
+
+    /// <summary>
+    /// What game code set on the screen in this run. The window is the player's: a size or mode that the game chose
+    /// lasts as long as its run, and the window goes back to what it was before, so that the next run finds it as a first
+    /// start does.
+    /// </summary>
+    private sealed class ScreenSettings : IDisposable
+    {
+        private (IWindow Window, Vector2Int Size, FullScreenMode Mode)? _before;
 
         /// <summary>The size to go back to from a mode in which the monitor decides it.</summary>
         public Vector2Int WindowedSize { get; private set; } = DefaultSize;
 
-        public void Resize(Vector2Int size, FullScreenMode mode)
-        {
-            if (!Enum.IsDefined(mode))
-                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a full-screen mode.");
-
-            WindowedSize = size;
-            Window.Resize(size, mode);
-        }
-    }
-
-    /// <summary>What game code set on the screen in this run. The window keeps its size and mode: the player, not the game, decides them.</summary>
-    private sealed class ScreenSettings
-    {
         public ScreenOrientation Orientation { get; set; }
 
         public bool ToPortrait { get; set; } = true;
@@ -126,5 +131,18 @@ public sealed class Screen
         public int SleepTimeout { get; set; }
 
         public float Brightness { get; set; } = 1;
+
+        public void Resize(IWindow window, Vector2Int size, FullScreenMode mode)
+        {
+            _before ??= (window, window.Size, window.Mode);
+            WindowedSize = size;
+            window.Resize(size, mode);
+        }
+
+        public void Dispose()
+        {
+            if (_before is var (window, size, mode) && (window.Size != size || window.Mode != mode))
+                window.Resize(size, mode);
+        }
     }
 }
