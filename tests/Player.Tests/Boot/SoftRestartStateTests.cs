@@ -86,18 +86,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         try
         {
-            using var engine = new EngineFixture(options =>
-            {
-                options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
-                options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
-            });
-            HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
-            ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
-            Skeletal.Host.SkeletalAssets.Register();
-            TarnSDKConfig.UseBackend(url);
-            Init.launcherScene = LaunchScene.Name;
-            using var launch = LaunchScene.Register(new Uri(url), settings["TESSEL_ASSET_PASSWORD"], () => 0);
-            Scenes.Load(LaunchScene.Name);
+            var booted = Boot(url, settings);
+            using var engine = booted.Engine;
+            using var launch = booted.Launch;
             StepUntilLogged(engine, OnScreen, 1);
             StepUntilLogged(engine, SoundOn, 1);
 
@@ -210,18 +201,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         try
         {
-            using var engine = new EngineFixture(options =>
-            {
-                options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
-                options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
-            });
-            HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
-            ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
-            Skeletal.Host.SkeletalAssets.Register();
-            TarnSDKConfig.UseBackend(url);
-            Init.launcherScene = LaunchScene.Name;
-            using var launch = LaunchScene.Register(new Uri(url), _game.Settings["TESSEL_ASSET_PASSWORD"], () => 0);
-            Scenes.Load(LaunchScene.Name);
+            var booted = Boot(url, _game.Settings);
+            using var engine = booted.Engine;
+            using var launch = booted.Launch;
             StepUntilLogged(engine, OnScreen, 1);
             var (oldRun, oldCode) = Remember();
 
@@ -243,6 +225,24 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             foreach (var name in _game.Settings.Keys)
                 Environment.SetEnvironmentVariable(name, null);
         }
+    }
+
+    /// <summary>An engine as the player wires it, with the sample's launch scene on its way in.</summary>
+    private (EngineFixture Engine, IDisposable Launch) Boot(string url, IReadOnlyDictionary<string, string> settings)
+    {
+        var engine = new EngineFixture(options =>
+        {
+            options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
+            options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
+        });
+        HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
+        ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
+        Skeletal.Host.SkeletalAssets.Register();
+        TarnSDKConfig.UseBackend(url);
+        Init.launcherScene = LaunchScene.Name;
+        var launch = LaunchScene.Register(new Uri(url), settings["TESSEL_ASSET_PASSWORD"], () => 0);
+        Scenes.Load(LaunchScene.Name);
+        return (engine, launch);
     }
 
     /// <summary>The run under way and the load context of the game code that it runs, held weakly.</summary>
