@@ -7,7 +7,7 @@ namespace HostEngine;
 internal sealed class StandardLogHandler(TextWriter output) : ILogHandler
 {
     [ThreadStatic]
-    private static bool _isNotifying;
+    private static NestingGuard t_notifying;
 
     private readonly TextWriter _output = TextWriter.Synchronized(output);
 
@@ -42,19 +42,12 @@ internal sealed class StandardLogHandler(TextWriter output) : ILogHandler
     private void Notify(string message, string stackTrace, LogType logType)
     {
         // What a receiver logs is only printed: passed on, it would reach that receiver again without end.
-        if (_isNotifying)
+        using var entry = t_notifying.Enter(1);
+        if (!entry.Entered)
             return;
 
-        _isNotifying = true;
-        try
-        {
-            if (EngineRuntime.IsMainThread)
-                Guarded.Raise(Debug.MainThreadReceivers, message, stackTrace, logType);
-            Guarded.Raise(Debug.ThreadedReceivers, message, stackTrace, logType);
-        }
-        finally
-        {
-            _isNotifying = false;
-        }
+        if (EngineRuntime.IsMainThread)
+            Guarded.Raise(Debug.MainThreadReceivers, message, stackTrace, logType);
+        Guarded.Raise(Debug.ThreadedReceivers, message, stackTrace, logType);
     }
 }

@@ -18,7 +18,7 @@ public sealed class Font : Object
     private readonly GlyphSource _source;
     private GlyphAtlas? _atlas;
     private Material? _material;
-    private bool _isAnnouncing;
+    private NestingGuard _announcing;
 
     /// <summary>A font of the default family.</summary>
     public Font()
@@ -145,7 +145,7 @@ public sealed class Font : Object
         int generation = atlas.Generation;
 
         // A listener that emptied the texture again would void what the listeners before it had just requested.
-        if (!TryAddAll(atlas, characters, size, style) && !_isAnnouncing)
+        if (!TryAddAll(atlas, characters, size, style) && _announcing.Depth == 0)
         {
             atlas.Clear();
             if (!TryAddAll(atlas, characters, size, style))
@@ -187,17 +187,16 @@ public sealed class Font : Object
     /// <summary>Tells the listeners, and tells them again if their own requests made the texture grow.</summary>
     private void Announce()
     {
-        if (_isAnnouncing)
+        // The listeners' own requests are told of in the rounds below, not by announcing again from within them.
+        using var entry = _announcing.Enter(1);
+        if (!entry.Entered)
             return;
 
-        _isAnnouncing = true;
         var atlas = Atlas;
         for (int round = 0, announced = -1; round < MaxAnnouncements && announced != atlas.Generation; round++)
         {
             announced = atlas.Generation;
             Guarded.Raise(ProcessHolder.Get<FontListeners>().Rebuilt, this);
         }
-
-        _isAnnouncing = false;
     }
 }

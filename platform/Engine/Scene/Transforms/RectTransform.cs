@@ -12,7 +12,7 @@ public sealed class RectTransform : Transform
 
     private Layout _layout = new(Middle, Middle, Middle, Position: Vector2.zero, SizeDelta: new Vector2(100, 100));
     private Rect _rect = new(-50, -50, 100, 100);
-    private bool _isReapplying;
+    private NestingGuard _reapplying;
 
     public delegate void ReapplyDrivenProperties(RectTransform driven);
 
@@ -200,19 +200,12 @@ public sealed class RectTransform : Transform
     private void RaiseReapply()
     {
         // A receiver that resizes what this rectangle hangs on resizes it again; told again, it would never end.
-        if (_isReapplying)
+        using var entry = _reapplying.Enter(1);
+        if (!entry.Entered)
             return;
 
-        _isReapplying = true;
-        try
-        {
-            foreach (var receiver in Delegate.EnumerateInvocationList(RunState<DrivenReceivers>.Value.Reapply))
-                Guarded.Run(static call => call.receiver(call.driven), (receiver, driven: this), this);
-        }
-        finally
-        {
-            _isReapplying = false;
-        }
+        foreach (var receiver in Delegate.EnumerateInvocationList(RunState<DrivenReceivers>.Value.Reapply))
+            Guarded.Run(static call => call.receiver(call.driven), (receiver, driven: this), this);
     }
 
     private readonly record struct Layout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 SizeDelta)
