@@ -150,6 +150,23 @@ public class EngineRuntimeTests
     }
 
     [Fact]
+    public void The_window_and_the_random_sequence_that_a_game_chose_last_as_long_as_its_run()
+    {
+        using var engine = new EngineFixture();
+        var window = (Screen.width, Screen.height, Screen.fullScreenMode);
+        Screen.SetResolution(300, 400, FullScreenMode.Windowed);
+        Screen.fullScreen = true;
+        HostEngine.Random.InitState(7);
+        var seeded = HostEngine.Random.state;
+        Assert.NotEqual(window, (Screen.width, Screen.height, Screen.fullScreenMode));
+
+        engine.Runtime.BeginNewRun();
+
+        Assert.Equal(window, (Screen.width, Screen.height, Screen.fullScreenMode));
+        Assert.NotEqual(seeded, HostEngine.Random.state);
+    }
+
+    [Fact]
     public void A_new_run_leaves_no_plain_setting_of_any_engine_module_as_it_was_changed()
     {
         // State that is not the game's to set: the host's configuration, pending saves, the quit's code, and what the
