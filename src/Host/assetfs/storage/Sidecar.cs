@@ -31,6 +31,19 @@ internal static class Sidecar
         return false;
     }
 
+    /// <summary>The length that the file's sidecar records, or null without a readable one.</summary>
+    public static int? RecordedSize(string path)
+    {
+        try
+        {
+            return RecordJson.FromJson<Metadata>(File.ReadAllText(path + Metadata.Ext))?.size;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Replaces a file in an order that never lets a sidecar vouch for other bytes, wherever a crash may fall.</summary>
     /// <param name="putInPlace">Renames the new file, already flushed to disk, to <paramref name="path"/>.</param>
     public static void Replace(string path, string? checksum, int size, Action putInPlace)

@@ -106,12 +106,12 @@ public static class Helpers
     public static void UpdateMetaFile(string metaFile, string? _checksum, int _size) =>
         AtomicFile.WriteAllText(metaFile, RecordJson.ToJsonWithConstants(new Metadata { checksum = _checksum, size = _size }));
 
-    /// <summary>Opens the bundle's local copy, if there is a valid one.</summary>
+    /// <summary>Opens the bundle's local copy, if there is one and its bytes are those that the manifest describes.</summary>
     public static FileStream? GetBundleStream(string fullPath, BundleInfo bundleInfo)
     {
         try
         {
-            return IsBundleFileValid(fullPath, bundleInfo) ? File.OpenRead(fullPath) : null;
+            return LocalCopy.OpenWhole(fullPath, bundleInfo.checksum, bundleInfo.size);
         }
         catch (Exception failure)
         {

@@ -197,7 +197,7 @@ public class SoundBankLoader
             return;
         }
 
-        if (Helpers.IsFileValid(local, entry))
+        if (LocalCopy.IsWhole(local, entry.checksum, entry.size))
         {
             cb(true);
             return;
