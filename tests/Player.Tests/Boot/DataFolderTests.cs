@@ -1,0 +1,160 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Player.Tests.Boot;
+
+/// <summary>The player's own data folder: one player at a time, no leftovers, and downloads that mend themselves.</summary>
+public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<DataFolderTests.Game>, IDisposable
+{
+    private const string OnScreen = "The game is on the screen.";
+    private const string Leftover = "preferences.json.k3f9x2qa.b7c.tmp";
+
+    private readonly Game _fixture = game;
+    private readonly SampleGame _game = game.Sample;
+    private readonly List<ChildProcess> _players = [];
+
+    public void Dispose()
+    {
+        foreach (var player in _players)
+            player.Dispose();
+    }
+
+    [Fact]
+    public void A_second_player_on_a_folder_in_use_is_refused_untouched_and_a_killed_player_keeps_nobody_out()
+    {
+        // Nothing answers on the backend's port, so the first player keeps asking it and writes nothing more.
+        var dead = $"http://127.0.0.1:{FreePort()}/";
+        var first = Play("shared", dead, "--headless");
+        SampleGame.WaitForLine(first, "start get update url failed");
+        File.WriteAllText(_game.Folder["shared/" + Leftover], "a save in progress");
+        var before = Snapshot("shared");
+
+        var second = Play("shared", dead, "--headless");
+        var refused = second.WaitForExit();
+        var after = Snapshot("shared");
+        ChildProcess.Run("kill", "-KILL", $"{first.Id}");
+        first.WaitForExit();
+        var third = Play("shared", _game.Serve().Url, "--headless", "--fixed-step", "--frames", "30");
+
+        Assert.Equal(1, refused);
+        Assert.Contains($"is in use by another player (process {first.Id})", Assert.Single(second.Lines));
+        Assert.Equal(before, after);
+        Assert.Equal(0, third.WaitForExit());
+        Assert.Contains(third.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Temporary_files_of_unfinished_saves_are_swept_at_start_and_nothing_else()
+    {
+        string[] swept = [Leftover, "bundles/tagvalue.bin.0a1b2c3d.e4f.tmp"];
+        string[] kept = ["notes.tmp", "preferences.json.tmp", "bundles/ui.pkg.old"];
+        foreach (var name in (string[])[.. swept, .. kept])
+            Write("swept/" + name, "left");
+        Write("beside.json.k3f9x2qa.b7c.tmp", "not the player's");
+
+        var player = Play("swept", _game.Serve().Url, "--headless", "--fixed-step", "--frames", "30");
+
+        Assert.Equal(0, player.WaitForExit());
+        Assert.All(swept, name => Assert.False(File.Exists(_game.Folder["swept/" + name]), name));
+        Assert.All(kept, name => Assert.True(File.Exists(_game.Folder["swept/" + name]), name));
+        Assert.True(File.Exists(_game.Folder["beside.json.k3f9x2qa.b7c.tmp"]));
+        Assert.Contains(player.Lines, line => line.Contains($"Deleted {swept.Length} temporary files", StringComparison.Ordinal));
+    }
+
+    // Each kind of file that the player reads from what it has downloaded: packed bundles (the code's enciphered), a file
+    // list, and a sound bank beside them.
+    [Theory]
+    [InlineData("bundles/code.pkg", "a changed byte")]
+    [InlineData("bundles/code.pkg", "a cut")]
+    [InlineData("bundles/ui.pkg", "a changed byte")]
+    [InlineData("bundles/ui.pkg", "a cut")]
+    [InlineData("bundles/audio.pkg", "a changed byte")]
+    [InlineData("bundles/audio.pkg", "a cut")]
+    [InlineData("Audio/GeneratedSoundBanks/Android/sfx.bnk", "a changed byte")]
+    [InlineData("Audio/GeneratedSoundBanks/Android/sfx.bnk", "a cut")]
+    public void A_downloaded_file_damaged_between_runs_is_fetched_again_in_the_next_run_which_reaches_the_game(string file, string damage)
+    {
+        var url = _game.Serve().Url;
+        var data = "damaged-" + Path.GetFileName(file) + "-" + damage.Replace(' ', '-');
+        CopyFolder(_fixture.Pristine(url), _game.Folder[data]);
+        var path = Path.Join(_game.Folder[data], file);
+        var whole = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, damage == "a cut" ? whole[..(whole.Length / 2)] : [.. whole[..(whole.Length / 2)], (byte)~whole[whole.Length / 2], .. whole[(whole.Length / 2 + 1)..]]);
+
+        var player = Play(data, url, "--headless", "--fixed-step", "--frames", "60");
+
+        Assert.Equal(0, player.WaitForExit());
+        Assert.Contains(player.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
+        Assert.Contains(player.Lines, line => line.Contains(file, StringComparison.Ordinal) && line.Contains("is damaged", StringComparison.Ordinal));
+        Assert.Equal(whole, File.ReadAllBytes(path));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Join(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private void Write(string name, string text)
+    {
+        var path = _game.Folder[name];
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    // Every file below the folder with its bytes and time of change.
+    private string[] Snapshot(string data)
+    {
+        var folder = _game.Folder[data];
+        return
+        [
+            .. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+                .Select(path => $"{Path.GetRelativePath(folder, path)} {File.GetLastWriteTimeUtc(path).Ticks} {Convert.ToHexString(File.ReadAllBytes(path))}"),
+        ];
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private ChildProcess Play(string data, string url, params string[] options) => Play(data, url, null, options);
+
+    private ChildProcess Play(string data, string url, IReadOnlyDictionary<string, string>? settings, params string[] options)
+    {
+        var player = _game.Play(data, url, settings, options);
+        _players.Add(player);
+        return player;
+    }
+
+    /// <summary>One packed sample for the tests of this class.</summary>
+    public sealed class Game : IDisposable
+    {
+        private string? _pristine;
+
+        internal SampleGame Sample { get; } = new();
+
+        /// <summary>A data folder that a first run filled and left, to be copied and not changed.</summary>
+        public string Pristine(string url)
+        {
+            if (_pristine is null)
+            {
+                using var player = Sample.Play("pristine", url, "--headless", "--fixed-step", "--frames", "60");
+                if (player.WaitForExit() != 0)
+                    throw new InvalidOperationException("The first run failed:\n" + string.Join('\n', player.Lines.TakeLast(30)));
+                File.Delete(Path.Join(Sample.Folder["pristine"], "player.lock"));
+                _pristine = Sample.Folder["pristine"];
+            }
+
+            return _pristine;
+        }
+
+        public void Dispose() => Sample.Dispose();
+    }
+}
