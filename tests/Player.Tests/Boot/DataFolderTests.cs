@@ -54,7 +54,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
 
         var player = Play("swept", _game.Serve().Url, "--headless", "--fixed-step", "--frames", "30");
 
-        Assert.Equal(0, player.WaitForExit());
+        Assert.True(player.WaitForExit() == 0, string.Join('\n', player.Lines.TakeLast(20)));
         Assert.All(swept, name => Assert.False(File.Exists(_game.Folder["swept/" + name]), name));
         Assert.All(kept, name => Assert.True(File.Exists(_game.Folder["swept/" + name]), name));
         Assert.True(File.Exists(_game.Folder["beside.json.k3f9x2qa.b7c.tmp"]));
@@ -87,6 +87,34 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         Assert.Contains(player.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
         Assert.Contains(player.Lines, line => line.Contains(file, StringComparison.Ordinal) && line.Contains("is damaged", StringComparison.Ordinal));
         Assert.Equal(whole, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void An_update_that_finds_the_disk_full_leaves_the_last_whole_content_playing_and_says_why()
+    {
+        var url = _game.Serve().Url;
+        CopyFolder(_fixture.Pristine(url), _game.Folder["full"]);
+        var original = Repository.Built("Hotfix", "Hotfix.dll");
+        try
+        {
+            _game.Pack(_game.BuildChanged("2"));
+            // Room for the new manifest and the small files beside it, and for half of the new code.
+            var served = Path.Join(_game.Server, "android");
+            var room = new FileInfo(Path.Join(served, "manifest.pkg")).Length + 4096 + (new FileInfo(Path.Join(served, "code.pkg")).Length / 2);
+            var cramped = Play("full", url, new Dictionary<string, string> { ["TESSEL_TEST_DISK_SPACE"] = $"{room}" }, "--headless", "--fixed-step", "--frames", "60");
+            var crampedCode = cramped.WaitForExit();
+            var roomy = Play("full", url, "--headless", "--fixed-step", "--frames", "60");
+
+            Assert.Equal(0, crampedCode);
+            Assert.Contains(cramped.Lines, line => line.Contains("The mine opens, version 1.", StringComparison.Ordinal));
+            Assert.Contains(cramped.Lines, line => line.Contains("cannot be downloaded, because the disk is full", StringComparison.Ordinal));
+            Assert.Equal(0, roomy.WaitForExit());
+            Assert.Contains(roomy.Lines, line => line.Contains("The mine opens, version 2.", StringComparison.Ordinal));
+        }
+        finally
+        {
+            _game.Pack(original);
+        }
     }
 
     private static void CopyFolder(string from, string to)

@@ -31,6 +31,21 @@ internal static class Sidecar
         return false;
     }
 
+    /// <summary>Whether the file and its sidecar are there and the sidecar records these values; changes nothing.</summary>
+    public static bool Records(string path, string? checksum, int size)
+    {
+        try
+        {
+            return File.Exists(path) && File.Exists(path + Metadata.Ext)
+                && RecordJson.FromJson<Metadata>(File.ReadAllText(path + Metadata.Ext)) is { } record
+                && record.checksum == checksum && (size == 0 || record.size == size);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The length that the file's sidecar records, or null without a readable one.</summary>
     public static int? RecordedSize(string path)
     {
