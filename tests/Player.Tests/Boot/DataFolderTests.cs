@@ -34,7 +34,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         var after = Snapshot("shared");
         ChildProcess.Run("kill", "-KILL", $"{first.Id}");
         first.WaitForExit();
-        var third = Play("shared", _game.Serve().Url, "--headless", "--fixed-step", "--frames", "30");
+        var third = Play("shared", _game.Serve().Url, "--headless", "--frames", "30");
 
         Assert.Equal(1, refused);
         Assert.Contains($"is in use by another player (process {first.Id})", Assert.Single(second.Lines));
@@ -52,7 +52,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
             Write("swept/" + name, "left");
         Write("beside.json.k3f9x2qa.b7c.tmp", "not the player's");
 
-        var player = Play("swept", _game.Serve().Url, "--headless", "--fixed-step", "--frames", "30");
+        var player = Play("swept", _game.Serve().Url, "--headless", "--frames", "30");
 
         Assert.True(player.WaitForExit() == 0, string.Join('\n', player.Lines.TakeLast(20)));
         Assert.All(swept, name => Assert.False(File.Exists(_game.Folder["swept/" + name]), name));
@@ -81,7 +81,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         var whole = File.ReadAllBytes(path);
         File.WriteAllBytes(path, damage == "a cut" ? whole[..(whole.Length / 2)] : [.. whole[..(whole.Length / 2)], (byte)~whole[whole.Length / 2], .. whole[(whole.Length / 2 + 1)..]]);
 
-        var player = Play(data, url, "--headless", "--fixed-step", "--frames", "60");
+        var player = Play(data, url, "--headless", "--frames", "60");
 
         Assert.Equal(0, player.WaitForExit());
         Assert.Contains(player.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
@@ -101,9 +101,9 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
             // Room for the new manifest and the small files beside it, and for half of the new code.
             var served = Path.Join(_game.Server, "android");
             var room = new FileInfo(Path.Join(served, "manifest.pkg")).Length + 4096 + (new FileInfo(Path.Join(served, "code.pkg")).Length / 2);
-            var cramped = Play("full", url, new Dictionary<string, string> { ["TESSEL_TEST_DISK_SPACE"] = $"{room}" }, "--headless", "--fixed-step", "--frames", "60");
+            var cramped = Play("full", url, new Dictionary<string, string> { ["TESSEL_TEST_DISK_SPACE"] = $"{room}" }, "--headless", "--frames", "60");
             var crampedCode = cramped.WaitForExit();
-            var roomy = Play("full", url, "--headless", "--fixed-step", "--frames", "60");
+            var roomy = Play("full", url, "--headless", "--frames", "60");
 
             Assert.Equal(0, crampedCode);
             Assert.Contains(cramped.Lines, line => line.Contains("The mine opens, version 1.", StringComparison.Ordinal));
@@ -115,6 +115,44 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         {
             _game.Pack(original);
         }
+    }
+
+    [Fact]
+    public void A_save_that_finds_the_disk_full_is_told_in_words_keeps_the_last_save_and_the_game_goes_on()
+    {
+        var url = _game.Serve().Url;
+        CopyFolder(_fixture.Pristine(url), _game.Folder["no-room"]);
+        var preferences = _game.Folder["no-room/preferences.json"];
+        var saved = File.ReadAllText(preferences);
+
+        var player = Play("no-room", url, new Dictionary<string, string> { ["TESSEL_TEST_DISK_SPACE"] = "0" }, "--headless", "--frames", "60");
+
+        Assert.Equal(0, player.WaitForExit());
+        Assert.Contains(player.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
+        Assert.Contains(player.Lines, line => line.Contains("The game could not be saved, because the disk is full", StringComparison.Ordinal));
+        Assert.DoesNotContain(player.Lines, line => line.Contains("A script callback failed", StringComparison.Ordinal));
+        Assert.Equal(saved, File.ReadAllText(preferences));
+    }
+
+    [Fact]
+    public void A_bundle_whose_reply_runs_on_for_ever_is_cut_at_its_size_and_fetched_again()
+    {
+        var (_, url) = _game.Serve();
+        using var hostile = new HostileServer(url, "ui.pkg") { Floods = true };
+        var size = new FileInfo(Path.Join(_game.Server, "android", "ui.pkg")).Length;
+        var part = _game.Folder["flooded/bundles/ui.pkg.part"];
+        var player = Play("flooded", hostile.Url, "--headless", "--frames", "30");
+        long largest = 0;
+        while (!player.HasExited)
+        {
+            largest = Math.Max(largest, File.Exists(part) ? new FileInfo(part).Length : 0);
+            Thread.Sleep(20);
+        }
+
+        Assert.True(player.WaitForExit() == 0, string.Join('\n', player.Lines.TakeLast(20)));
+        Assert.Contains("bundle", hostile.Hostile);
+        Assert.Contains(player.Lines, line => line.Contains("filesize exception: ui.pkg", StringComparison.Ordinal));
+        Assert.InRange(largest, 0, size);
     }
 
     private static void CopyFolder(string from, string to)
@@ -173,7 +211,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         {
             if (_pristine is null)
             {
-                using var player = Sample.Play("pristine", url, "--headless", "--fixed-step", "--frames", "60");
+                using var player = Sample.Play("pristine", url, "--headless", "--frames", "60");
                 if (player.WaitForExit() != 0)
                     throw new InvalidOperationException("The first run failed:\n" + string.Join('\n', player.Lines.TakeLast(30)));
                 File.Delete(Path.Join(Sample.Folder["pristine"], "player.lock"));
