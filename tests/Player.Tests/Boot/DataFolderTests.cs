@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-
 namespace Player.Tests.Boot;
 
 /// <summary>The player's own data folder: one player at a time, no leftovers, and downloads that mend themselves.</summary>
@@ -23,7 +20,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
     public void A_second_player_on_a_folder_in_use_is_refused_untouched_and_a_killed_player_keeps_nobody_out()
     {
         // Nothing answers on the backend's port, so the first player keeps asking it and writes nothing more.
-        var dead = $"http://127.0.0.1:{FreePort()}/";
+        var dead = $"http://127.0.0.1:{SampleGame.FreePort()}/";
         var first = Play("shared", dead, "--headless");
         SampleGame.WaitForLine(first, "start get update url failed");
         File.WriteAllText(_game.Folder["shared/" + Leftover], "a save in progress");
@@ -76,7 +73,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
     {
         var url = _game.Serve().Url;
         var data = "damaged-" + Path.GetFileName(file) + "-" + damage.Replace(' ', '-');
-        CopyFolder(_fixture.Pristine(url), _game.Folder[data]);
+        SampleGame.CopyFolder(_fixture.Pristine(url), _game.Folder[data]);
         var path = Path.Join(_game.Folder[data], file);
         var whole = File.ReadAllBytes(path);
         File.WriteAllBytes(path, damage == "a cut" ? whole[..(whole.Length / 2)] : [.. whole[..(whole.Length / 2)], (byte)~whole[whole.Length / 2], .. whole[(whole.Length / 2 + 1)..]]);
@@ -93,7 +90,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
     public void An_update_that_finds_the_disk_full_leaves_the_last_whole_content_playing_and_says_why()
     {
         var url = _game.Serve().Url;
-        CopyFolder(_fixture.Pristine(url), _game.Folder["full"]);
+        SampleGame.CopyFolder(_fixture.Pristine(url), _game.Folder["full"]);
         var original = Repository.Built("Hotfix", "Hotfix.dll");
         try
         {
@@ -121,7 +118,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
     public void A_save_that_finds_the_disk_full_is_told_in_words_keeps_the_last_save_and_the_game_goes_on()
     {
         var url = _game.Serve().Url;
-        CopyFolder(_fixture.Pristine(url), _game.Folder["no-room"]);
+        SampleGame.CopyFolder(_fixture.Pristine(url), _game.Folder["no-room"]);
         var preferences = _game.Folder["no-room/preferences.json"];
         var saved = File.ReadAllText(preferences);
 
@@ -155,16 +152,6 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         Assert.InRange(largest, 0, size);
     }
 
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Join(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
     private void Write(string name, string text)
     {
         var path = _game.Folder[name];
@@ -181,13 +168,6 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
             .. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
                 .Select(path => $"{Path.GetRelativePath(folder, path)} {File.GetLastWriteTimeUtc(path).Ticks} {Convert.ToHexString(File.ReadAllBytes(path))}"),
         ];
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     private ChildProcess Play(string data, string url, params string[] options) => Play(data, url, null, options);
