@@ -16,12 +16,19 @@ internal static partial class FolderSync
         if (!OperatingSystem.IsLinux())
             return;
 
-        var descriptor = Open(folder, ReadOnly | CloseOnExec);
-        if (descriptor < 0)
-            return;
+        try
+        {
+            var descriptor = Open(folder, ReadOnly | CloseOnExec);
+            if (descriptor < 0)
+                return;
 
-        Sync(descriptor);
-        Close(descriptor);
+            Sync(descriptor);
+            Close(descriptor);
+        }
+        catch (Exception missing) when (missing is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library of another name than the usual one: the rename stands, only its flush is left to the system.
+        }
     }
 
     [LibraryImport("libc.so.6", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
