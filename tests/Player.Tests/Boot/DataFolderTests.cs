@@ -194,7 +194,6 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
                 using var player = Sample.Play("pristine", url, "--headless", "--frames", "60");
                 if (player.WaitForExit() != 0)
                     throw new InvalidOperationException("The first run failed:\n" + string.Join('\n', player.Lines.TakeLast(30)));
-                File.Delete(Path.Join(Sample.Folder["pristine"], "player.lock"));
                 _pristine = Sample.Folder["pristine"];
             }
 
