@@ -13,11 +13,13 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
     private readonly SampleGame _game = game.Sample;
 
     [Theory]
-    [InlineData(-2 * 3600, 7200, 7260)]
-    [InlineData(-30 * 24 * 3600, 8 * 3600, 8 * 3600)]
-    [InlineData(3600, 0, 0)]
+    [InlineData(-2 * 3600, 7200, 7260, "Away 2 h: the drill dug")]
+    [InlineData(-10 * 3600, 8 * 3600, 8 * 3600, "Away 10 h: the drill dug 28,800 gold, full after 8 h")]
+    [InlineData(-30 * 24 * 3600, 8 * 3600, 8 * 3600, "Away 720 h: the drill dug 28,800 gold, full after 8 h")]
+    [InlineData(-20, 20, 40, "Away 2")]
+    [InlineData(3600, 0, 0, null)]
     public void The_drill_pays_for_the_time_away_at_its_rate_at_most_eight_hours_and_nothing_for_a_clock_turned_back(
-        int seenFromNow, int least, int most)
+        int seenFromNow, int least, int most, string? said)
     {
         var (_, url) = _game.Serve();
         var data = "away" + seenFromNow;
@@ -27,9 +29,15 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         using var player = _game.Play(data, url, "--headless", "--fixed-step", "--frames", "90");
 
         Assert.Equal(0, player.WaitForExit());
-        var earned = player.Lines.Select(line => System.Text.RegularExpressions.Regex.Match(line, @"the drill dug ([0-9,]+) gold\.")).FirstOrDefault(match => match.Success);
+        var earned = player.Lines.Select(line => System.Text.RegularExpressions.Regex.Match(line, @"the drill dug ([0-9,]+) gold")).FirstOrDefault(match => match.Success);
         var paid = earned is null ? 0 : double.Parse(earned.Groups[1].Value, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
         Assert.InRange(paid, least, most);
+        // What the screen says in place of the hint, which the game logs too.
+        var told = player.Lines.Where(line => line.StartsWith("[Log] Away ", StringComparison.Ordinal)).ToList();
+        if (said is null)
+            Assert.Empty(told);
+        else
+            Assert.StartsWith("[Log] " + said, Assert.Single(told));
         var (gold, seen) = Kept(data);
         Assert.InRange(gold, paid, paid + 10);
         // The next save counts from now, so a clock turned back pays nothing twice.

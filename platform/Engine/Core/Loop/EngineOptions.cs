@@ -7,8 +7,11 @@ public sealed class EngineOptions
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>Where the log is printed; the console if null.</summary>
+    /// <summary>Where the log is printed; the console if null. <see cref="LogSink"/> takes its place when set.</summary>
     public TextWriter? LogOutput { get; set; }
+
+    /// <summary>Where the log's lines go, told apart by type and by whether the game's own code wrote them.</summary>
+    public ILogSink? LogSink { get; set; }
 
     internal Dictionary<Type, object> Devices { get; } = [];
 

@@ -30,7 +30,7 @@ public sealed class EngineRuntime : IDisposable
 
         RunScope.BeginNew();
 
-        Debug.PrintTo(options.LogOutput ?? Console.Out);
+        Debug.PrintTo(options.LogSink ?? new TextLogSink(options.LogOutput ?? Console.Out));
         Time.Restart(Clock);
         try
         {
