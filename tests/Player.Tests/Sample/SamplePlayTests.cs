@@ -9,6 +9,7 @@ namespace Player.Tests.Sample;
 public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<SampleGameTests.Game>
 {
     private static readonly (int X, int Y) Upgrade = (270, 756);
+    private static readonly (int X, int Y) ChatButton = (265, 906);
 
     private readonly SampleGame _game = game.Sample;
 
@@ -89,6 +90,28 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         SampleGame.Terminate(player);
     }
 
+    [Fact]
+    public void A_chat_line_longer_than_the_panel_wraps_onto_the_rows_below_it()
+    {
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
+        var input = _game.Folder["long-line.txt"];
+        File.WriteAllLines(input, [
+            $"5 click {ChatButton.X} {ChatButton.Y}",
+            "30 type Hello from the deep end of the mine: the drill hums all night, the crystal glows and the gold keeps coming",
+            "40 key Return",
+        ]);
+
+        using var player = _game.Play("chat-wrap", url, chat, "--input", input);
+        SampleGame.WaitForLine(player, "Chat: Miner");
+        var window = SampleGame.Window(player);
+
+        // The chat's pane lies in the middle of the screen, its list's first row from 246 down, a line of text 27 high: the
+        // third line of the text is where a line cut at the panel's edge leaves nothing.
+        using var shown = Shown(window, picture => SampleGame.Share(picture, new SKRectI(70, 300, 420, 322), IsText) > 0.02);
+        SampleGame.Terminate(player);
+    }
+
     /// <summary>The window's picture once it shows what is looked for.</summary>
     private SKBitmap Shown(string window, Func<SKBitmap, bool> shows)
     {
@@ -101,6 +124,8 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         });
         return picture!;
     }
+
+    private static bool IsText(SKColor c) => c.Red > 200 && c.Green > 190 && c.Blue > 170;
 
     private static bool IsGold(SKColor c) => c.Red > 220 && c.Green is > 150 and < 200 && c.Blue < 100;
 
