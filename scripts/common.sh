@@ -47,10 +47,10 @@ PROJECT_FOLDERS=(src platform tools tests benchmarks sample)
 changed_since() {
     [[ -f $1 ]] || return 0
     local folder folders=()
-    for folder in "${PROJECT_FOLDERS[@]}"; do folders+=("$root/$folder"); done
+    for folder in "${PROJECT_FOLDERS[@]}"; do [[ ! -d $root/$folder ]] || folders+=("$root/$folder"); done
     [[ -n $(find "$root" -maxdepth 1 \( -name '*.props' -o -name '*.targets' -o -name '*.slnx' -o -name global.json \) \
         -newer "$1" -print -quit) ]] && return 0
-    [[ -n $(find "${folders[@]}" \( -name bin -o -name obj \) -prune -o \
+    ((${#folders[@]})) && [[ -n $(find "${folders[@]}" \( -name bin -o -name obj \) -prune -o \
         \( -name '*.csproj' -o -name '*.props' -o -name '*.targets' \) -newer "$1" -print -quit) ]]
 }
 

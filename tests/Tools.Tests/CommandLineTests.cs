@@ -46,10 +46,32 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(Directory.Exists(_clone["artifacts"]), "something was built");
     }
 
+    [Theory]
+    [InlineData("mygame/code/MyGame.csproj", false)]
+    [InlineData("tests/New.Tests/New.Tests.csproj", true)]
+    [InlineData("platform/Engine/Engine.csproj", true)]
+    [InlineData("sample/Hotfix/Directory.Build.props", true)]
+    [InlineData("Directory.Build.props", true)]
+    public void Only_a_project_file_of_the_repositorys_own_folders_calls_for_another_restore(string file, bool restores)
+    {
+        var stamp = _clone.Write("artifacts/obj/restored/everything.stamp", "");
+        File.SetLastWriteTimeUtc(stamp, DateTime.UtcNow.AddMinutes(-1));
+        _clone.Write(file, "<Project />");
+
+        var (code, lines) = Run("bash", "-c", $"source scripts/common.sh && changed_since {stamp}");
+
+        Assert.Equal((restores ? 0 : 1, 0), (code, lines.Length));
+    }
+
     private (int Code, string[] Lines) Run(string command)
     {
         var words = command.Split(' ');
-        using var child = new ChildProcess("bash", [_clone[words[0]], .. words[1..]], start => start.WorkingDirectory = _clone.Path);
+        return Run("bash", [_clone[words[0]], .. words[1..]]);
+    }
+
+    private (int Code, string[] Lines) Run(string program, params string[] arguments)
+    {
+        using var child = new ChildProcess(program, arguments, start => start.WorkingDirectory = _clone.Path);
         return (child.WaitForExit(), child.Lines);
     }
 }
