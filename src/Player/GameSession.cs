@@ -52,7 +52,13 @@ internal static class GameSession
         using var window = options.Headless ? null : DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
         using var audio = DesktopAudio.Open();
         using var log = PlayerLog.Open(folders.PersistentData, options.Verbose, Console.Out, Console.Error);
-        var engineOptions = new EngineOptions { Clock = fixedStep ?? TimeProvider.System, Folders = folders, LogSink = log };
+        var engineOptions = new EngineOptions
+        {
+            Clock = fixedStep ?? TimeProvider.System,
+            WallClock = TimeProvider.System,
+            Folders = folders,
+            LogSink = log,
+        };
         window?.AttachTo(engineOptions);
         engineOptions
             .With<IUrlOpener>(new SystemUrlOpener())

@@ -66,8 +66,8 @@ public class Init : App
     private bool _audit;
     private bool _continued;
     private ResWatcher? _watcher;
-    // When the SDK and the backend were asked, in real milliseconds: an answer from outside takes real time, however fast
-    // the frames run at a fixed step.
+    // When the SDK and the backend were asked, by the wall clock: an answer from outside takes real time, however fast the
+    // frames run at a fixed step.
     private long? _sdkAskedAt;
     private long? _checkAskedAt;
     private bool _unanswered;
@@ -189,7 +189,7 @@ public class Init : App
             TarnGameSDK.getOaid();
         }
 
-        _sdkAskedAt = Environment.TickCount64;
+        _sdkAskedAt = EngineRuntime.Current.WallClock.GetTimestamp();
         StartRoutine(PlayLogo());
         initPush();
         initLocalTag();
@@ -359,7 +359,7 @@ public class Init : App
 
         TarnGameSDK.logEvent("UPDATE_CHECK_START", "", "");
         Log.Info("start get update url...");
-        _checkAskedAt = Environment.TickCount64;
+        _checkAskedAt = EngineRuntime.Current.WallClock.GetTimestamp();
         PatchUpdateHelper.getUpdateUrl((code, url, isAudit) =>
         {
             if (!this)
@@ -413,7 +413,7 @@ public class Init : App
             ? (_checkAskedAt, "The version check has had no answer")
             : (_sdkAskedAt, "The platform SDK has not told that it started");
         if (since is not { } asked || _checkFailure is not null || SDKReInitDlg.isShown
-            || Environment.TickCount64 - asked < StuckAfter.TotalMilliseconds)
+            || EngineRuntime.Current.WallClock.GetElapsedTime(asked) < StuckAfter)
             return;
 
         _unanswered = true;

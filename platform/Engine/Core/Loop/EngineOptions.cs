@@ -7,6 +7,12 @@ public sealed class EngineOptions
 
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// The time that passes outside the game, for waits on answers from outside; <see cref="Clock"/> if null. It differs
+    /// from the clock when game time runs at a pace of its own, such as one fixed step a frame.
+    /// </summary>
+    public TimeProvider? WallClock { get; set; }
+
     /// <summary>Where the log is printed; the console if null. <see cref="LogSink"/> takes its place when set.</summary>
     public TextWriter? LogOutput { get; set; }
 
