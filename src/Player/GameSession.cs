@@ -52,7 +52,14 @@ internal static class GameSession
         using var signals = new QuitSignals();
         using var window = options.Headless ? null : DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
         using var audio = DesktopAudio.Open();
-        var engineOptions = new EngineOptions { Clock = fixedStep ?? TimeProvider.System, Folders = folders, LogOutput = Console.Out };
+        using var log = PlayerLog.Open(folders.PersistentData, options.Verbose, Console.Out, Console.Error);
+        var engineOptions = new EngineOptions
+        {
+            Clock = fixedStep ?? TimeProvider.System,
+            WallClock = TimeProvider.System,
+            Folders = folders,
+            LogSink = log,
+        };
         window?.AttachTo(engineOptions);
         engineOptions
             .With<IUrlOpener>(new SystemUrlOpener())
@@ -78,7 +85,7 @@ internal static class GameSession
         var loop = new FrameLoop(engine, window, fixedStep);
         input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
-            QuitAfter(loop, frames);
+            QuitAfter(loop, frames, log);
 
         if (options.Screenshot is { } file)
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
@@ -120,7 +127,7 @@ internal static class GameSession
     // The count starts when the scripts have closed the loading screen, or when the boot waits at a dialog (a failed start,
     // a forced update, an SDK that did not start) or has been stuck for a while; a boot that gets going again starts the
     // count anew. A boot that ended without the game ends the player with an error.
-    private static void QuitAfter(FrameLoop loop, int frames)
+    private static void QuitAfter(FrameLoop loop, int frames, PlayerLog log)
     {
         var left = frames;
         loop.FrameDrawn += () =>
@@ -141,7 +148,7 @@ internal static class GameSession
                 return;
             }
 
-            Console.Error.WriteLine($"The game did not start: {halted}");
+            log.Status($"The game did not start: {halted}", isFailure: true);
             Application.Quit(1);
         };
     }

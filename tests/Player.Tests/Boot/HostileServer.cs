@@ -104,14 +104,19 @@ internal sealed class HostileServer : IDisposable
         }
     }
 
-    // One request a connection: the request goes on with "Connection: close", and the reply comes back until the end.
-    private void Forward(Socket client, string head, byte[] rest)
+    private void Forward(Socket client, string head, byte[] rest) => Forward(_upstream, client, head, rest);
+
+    /// <summary>
+    /// Passes a request on to the server and its reply back. One request a connection: the request goes on with
+    /// "Connection: close", and the reply comes back until the end.
+    /// </summary>
+    public static void Forward(Uri upstream, Socket client, string head, byte[] rest)
     {
         var lines = head.Split("\r\n").Where(line => line.Length > 0 && !line.StartsWith("Connection:", StringComparison.OrdinalIgnoreCase));
-        using var upstream = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        upstream.Connect(_upstream.Host, _upstream.Port);
-        upstream.Send(Encoding.ASCII.GetBytes(string.Join("\r\n", lines) + "\r\nConnection: close\r\n\r\n"));
-        upstream.Send(rest);
+        using var server = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        server.Connect(upstream.Host, upstream.Port);
+        server.Send(Encoding.ASCII.GetBytes(string.Join("\r\n", lines) + "\r\nConnection: close\r\n\r\n"));
+        server.Send(rest);
         var length = lines.Select(line => line.Split(':', 2)).Where(pair => pair.Length == 2 && pair[0].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
             .Select(pair => long.Parse(pair[1].Trim(), System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
         var buffer = new byte[64 * 1024];
@@ -120,12 +125,12 @@ internal sealed class HostileServer : IDisposable
             var count = client.Receive(buffer, (int)Math.Min(buffer.Length, left), SocketFlags.None);
             if (count == 0)
                 return;
-            upstream.Send(buffer.AsSpan(0, count));
+            server.Send(buffer.AsSpan(0, count));
             left -= count;
         }
 
         int read;
-        while ((read = upstream.Receive(buffer)) > 0)
+        while ((read = server.Receive(buffer)) > 0)
             client.Send(buffer.AsSpan(0, read));
     }
 }

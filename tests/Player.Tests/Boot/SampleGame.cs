@@ -136,8 +136,12 @@ internal sealed partial class SampleGame : IDisposable
 
     public ChildProcess Play(string data, string backend, params string[] options) => Play(data, backend, null, options);
 
-    /// <summary>A player, with settings of its own over the sample's.</summary>
+    /// <summary>A player, with settings of its own over the sample's, whose output has every line of its log.</summary>
     public ChildProcess Play(string data, string backend, IReadOnlyDictionary<string, string>? settings, params string[] options) =>
+        PlayQuietly(data, backend, settings, ["--verbose", .. options]);
+
+    /// <summary>A player whose output is what a terminal shows without --verbose.</summary>
+    public ChildProcess PlayQuietly(string data, string backend, IReadOnlyDictionary<string, string>? settings, params string[] options) =>
         new(Repository.Built("Player", "Player"), ["--app", App, "--data", Folder[data], "--backend", backend, .. options], start =>
         {
             Directory.CreateDirectory(Folder[data]);
@@ -222,8 +226,15 @@ internal sealed partial class SampleGame : IDisposable
         }
         catch (TimeoutException timeout)
         {
-            throw new TimeoutException(timeout.Message + ". The player's last lines:\n" + string.Join('\n', player.Lines.TakeLast(25)), timeout);
+            throw new TimeoutException($"{timeout.Message}. The player's last lines:\n{player.Tail()}", timeout);
         }
+    }
+
+    /// <summary>Fails with the end of the player's output, where its reason is, unless a line holds the text.</summary>
+    public static void AssertPrinted(ChildProcess player, string part, bool atStart = false)
+    {
+        if (!player.Lines.Any(line => atStart ? line.StartsWith(part, StringComparison.Ordinal) : line.Contains(part, StringComparison.Ordinal)))
+            Assert.Fail($"No line {(atStart ? "starts with" : "holds")} \"{part}\". The player's last lines:\n{player.Tail()}");
     }
 
     /// <summary>The figures of each start's "Launch" line: threads, handles and device objects.</summary>

@@ -115,11 +115,32 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
                 File.Move(bundle + ".aside", bundle);
         }
 
-        var lines = _players[^1].Lines;
-        Assert.Equal(1, code);
-        Assert.Contains(lines, line => line.StartsWith("The game did not start: " + told, StringComparison.Ordinal));
+        var stopped = _players[^1];
+        Assert.True(code == 1, $"The player ended with {code}. Its last lines:\n{stopped.Tail()}");
+        SampleGame.AssertPrinted(stopped, "The game did not start: " + told, atStart: true);
         if (fault is not ("an SDK that never starts" or "an SDK that never tells" or "a bundle that the server lacks"))
-            Assert.True(lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
+            Assert.True(stopped.Lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
+    }
+
+    [Fact]
+    public void At_a_fixed_step_an_answer_that_takes_real_seconds_is_waited_for_and_the_game_comes()
+    {
+        // Frames without a window or a clock run far faster than real time: 30 s of game time pass while the reply waits.
+        var (_, url) = _game.Serve();
+        using var slow = new RawServer();
+        slow.ReplyWithBody = (client, head, rest) =>
+        {
+            if (!head.EndsWith("\r\n\r\n", StringComparison.Ordinal))
+                return;
+            if (head.Contains("/Server/checkversion", StringComparison.Ordinal))
+                Thread.Sleep(TimeSpan.FromSeconds(5));
+            HostileServer.Forward(new Uri(url), client, head, rest);
+        };
+
+        var player = Play("slow-check", slow.Url + "/", "--headless", "--fixed-step", "--frames", "30");
+
+        Assert.True(player.WaitForExit() == 0, $"The player failed. Its last lines:\n{player.Tail()}");
+        SampleGame.AssertPrinted(player, "The game is on the screen.");
     }
 
     [Fact]
