@@ -26,8 +26,8 @@ public static class Debug
     /// </summary>
     public static ILogHandler logHandler
     {
-        get => RunState<LogSettings>.Value.Replacement ?? Output.Standard;
-        set => RunState<LogSettings>.Value.Replacement = value ?? throw new ArgumentNullException(nameof(value));
+        get => Settings.Replacement ?? Output.Standard;
+        set => Settings.Replacement = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static void Log(object? message, Object? context = null) => Write(LogType.Log, message, context);
@@ -58,10 +58,22 @@ public static class Debug
         }
     }
 
-    public static StackTraceLogType GetStackTraceLogType(LogType logType) => RunState<LogSettings>.Value.StackTraceOf(logType);
+    /// <summary>
+    /// Logs a line of the game's own code, which the sink can tell from the engine's and the host's. A replacement handler
+    /// takes it as any other line.
+    /// </summary>
+    public static void LogFromGameCode(LogType logType, string? message)
+    {
+        if (Settings.Replacement is { } replacement)
+            replacement.LogFormat(logType, null, "{0}", message ?? "null");
+        else
+            Output.Standard.LogFromGameCode(logType, message ?? "null");
+    }
+
+    public static StackTraceLogType GetStackTraceLogType(LogType logType) => Settings.StackTraceOf(logType);
 
     public static void SetStackTraceLogType(LogType logType, StackTraceLogType stackTraceType) =>
-        RunState<LogSettings>.Value.StackTraceOf(logType) = stackTraceType;
+        Settings.StackTraceOf(logType) = stackTraceType;
 
     internal static Action<string, string, LogType>? MainThreadReceivers => Output.MainThreadReceivers;
 
@@ -69,12 +81,14 @@ public static class Debug
 
     private static LogOutput Output => ProcessHolder.Get<LogOutput>();
 
-    internal static void PrintTo(TextWriter output) => Output.Standard = new StandardLogHandler(output);
+    private static LogSettings Settings => RunState<LogSettings>.Value;
+
+    internal static void PrintTo(ILogSink sink) => Output.Standard = new StandardLogHandler(sink);
 
     /// <summary>As an engine stops: the log prints to the console again, and nobody listens.</summary>
     internal static void Reset()
     {
-        PrintTo(Console.Out);
+        PrintTo(new TextLogSink(Console.Out));
         Output.MainThreadReceivers = null;
         Output.ThreadedReceivers = null;
     }

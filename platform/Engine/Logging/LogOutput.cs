@@ -1,10 +1,10 @@
 namespace HostEngine;
 
 /// <summary>Where the log prints, and who listens to it.</summary>
-[KeptForProcess("the player's console, and the listeners that the toolkit and the host keep for the process; a game's own are taken off at its restart")]
+[KeptForProcess("where the player prints the log, and the listeners that the toolkit and the host keep for the process; a game's own are taken off at its restart")]
 internal sealed class LogOutput
 {
-    private volatile StandardLogHandler _standard = new(Console.Out);
+    private volatile StandardLogHandler _standard = new(new TextLogSink(Console.Out));
 
     public StandardLogHandler Standard { get => _standard; set => _standard = value; }
 
