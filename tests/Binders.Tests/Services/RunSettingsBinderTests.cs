@@ -24,13 +24,17 @@ public sealed class RunSettingsBinderTests : IDisposable
         _slots.Call("HostEngine_Screen_set_sleepTimeout", -1);
         var set = Read();
         Assert.All(first.Zip(set), pair => Assert.NotEqual(pair.First, pair.Second));
+        var run = _slots.Engine.Runtime.Run;
 
-        // As the soft restart does: the scripts go, and a new run begins in the same engine.
-        _slots.Reload();
-        _slots.Engine.Runtime.BeginNewRun();
+        // The game's own restart; then the module starts again, as the start-up does once the launch scene is back.
+        _slots.Call("ILBridge_OtherHelper_restartGame");
+        _slots.Engine.StepFrames(3);
+        if (!Tessel.TesselEngine.isSystemStarted)
+            _slots.Reload();
         _slots.Engine.Add<Camera>();
-        _slots.Engine.Step();
+        _slots.Engine.StepFrames(2);
 
+        Assert.NotSame(run, _slots.Engine.Runtime.Run);
         Assert.Equal(first, Read());
         Assert.Equal(0, rendered);
         _slots.Engine.Runtime.Dispose();
