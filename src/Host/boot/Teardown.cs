@@ -28,9 +28,7 @@ internal static class Teardown
     }
 
     // From a restart's call until its teardown: a second call then would boot a second start-up beside the first.
-    private static bool _restarting;
-
-    static Teardown() => EngineRuntime.Stopped += () => _restarting = false;
+    private static bool _restarting { get => BootRun.Current.Restarting; set => BootRun.Current.Restarting = value; }
 
     /// <summary>Starts the soft restart; a call while one is under way joins it.</summary>
     public static void restartGame()
@@ -122,10 +120,6 @@ internal static class Teardown
         Log.Info("begine hotReload");
         ReloadScripts();
 
-        // The new game finds none of the old one's callbacks, objects and switches in the helpers it called.
-        ILBridge.TarnGameSDK.ForgetScripts();
-        ILBridge.OtherHelper.ForgetScripts();
-
         // The old game's music would play on into the new one, from banks that the new one has not loaded.
         Model.zMesa.System.AudioSystem.Instance.reset();
         Log.Info("finished hotReload");
@@ -134,11 +128,12 @@ internal static class Teardown
 
         // The old game's time scale, physics, shader globals and engine callbacks would hold in the new one.
         EngineRuntime.Current.ResetSettings();
-
-        // What the old run changed is let go whole: the new one reads its state as a first start does.
-        EngineRuntime.Current.BeginNewRun();
         reloadLauncherScene();
         RoutineRunner.clearRoutine();
+
+        // What the old run changed is let go whole, once its objects are torn down: the new one reads its state as a
+        // first start does, its callbacks, objects and switches in the helpers included.
+        EngineRuntime.Current.BeginNewRun();
     }
 
     /// <summary>Tears the script module down; one that was never set up, or the module itself, may be missing.</summary>

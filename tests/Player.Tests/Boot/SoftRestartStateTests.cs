@@ -39,13 +39,12 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Host: Tessel.ArrayILValueTranslate.s_nIdx", "serial of the record arrays that a call hands over"),
         ("Host: Tessel.ILEntrance._latestStart", "serial: a superseded start's assembly is ignored"),
         ("Host: AssetFS.JobScheduler.<Generation>k__BackingField", "serial: jobs of a torn-down scheduler are dropped"),
-        ("Host: JavaHttpRequest.streamId", "serial of the SDK's requests"),
         ("Host: Model.zMesa.System.AudioEvent.s_curEventId", "serial of queued sounds' placeholder ids"),
         ("Host: HostScript.Scripting.LuaScriptState._lastId", "serial of Lua states"),
         ("Host: HostScript.zMesa.Trie.TrieInst._inst/_builds", "how often the word filter was built; the filter itself is built afresh"),
 
         // What the system keeps for the process by design.
-        ("Host: Model.Init._isReloadFlag", "set by a soft restart for the rest of the process"),
+        ("Engine: HostEngine.ProcessHolder.Parts", "the process holder: what is kept on purpose, each part with its reason"),
         ("Host: Quill.App.debugTimeScale", "the scripts' debug time scale belongs to the process"),
         ("Host: AssetFS.Utils.RemoteText._timeout", "the remote read's time-out grows to its bound and never shrinks"),
         ("Host: Tessel.ObjectStore.Handles", "the first start of a process has a larger handle table than the starts after a reload"),
