@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using AssetFS;
+using Brassfen;
 using Assets.sources.Game.Dialogs;
 using Assets.sources.Game.Loading;
 using HostEngine;
@@ -106,6 +107,12 @@ internal sealed class BootRun : IDisposable
     public readonly Dictionary<Action<int, string?>, UrlMapObject> RequestsByCallback = [];
     public readonly Dictionary<int, RespCallBack> SdkRequests = [];
     public readonly Dictionary<string, MultipleHTTPRequest> RepeatingRequests = [];
+
+    // IMFPS.
+    public IMFPS? Fps;
+
+    // PluginUtility.
+    public IStaticMethod? PlayAudioMethod;
 
     /// <summary>The exception files that the old scripts asked for close with them.</summary>
     public void Dispose() => ExceptionFile?.switchOff();

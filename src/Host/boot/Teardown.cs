@@ -49,8 +49,6 @@ internal static class Teardown
         // A package kept from before would stand in for the one that the scripts register after a restart.
         UIPackage.RemoveAllPackages();
 
-        // Script texts of the old content; the next start reads those of its own, which an update may have changed.
-        ELua.LoadLuaScript.Clear();
         Helpers.RemoveAll();
         Collect();
         var assetPaths = new List<string>();
@@ -119,9 +117,6 @@ internal static class Teardown
         Kinetix.reset();
         Log.Info("begine hotReload");
         ReloadScripts();
-
-        // The old game's music would play on into the new one, from banks that the new one has not loaded.
-        Model.zMesa.System.AudioSystem.Instance.reset();
         Log.Info("finished hotReload");
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");

@@ -38,15 +38,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Host: Tessel.StringStore._sbyteIdx", "serial of the byte store"),
         ("Host: Tessel.ArrayILValueTranslate.s_nIdx", "serial of the record arrays that a call hands over"),
         ("Host: Tessel.ILEntrance._latestStart", "serial: a superseded start's assembly is ignored"),
-        ("Host: AssetFS.JobScheduler.<Generation>k__BackingField", "serial: jobs of a torn-down scheduler are dropped"),
-        ("Host: Model.zMesa.System.AudioEvent.s_curEventId", "serial of queued sounds' placeholder ids"),
-        ("Host: HostScript.Scripting.LuaScriptState._lastId", "serial of Lua states"),
-        ("Host: HostScript.zMesa.Trie.TrieInst._inst/_builds", "how often the word filter was built; the filter itself is built afresh"),
 
         // What the system keeps for the process by design.
         ("Engine: HostEngine.ProcessHolder.Parts", "the process holder: what is kept on purpose, each part with its reason"),
-        ("Host: Quill.App.debugTimeScale", "the scripts' debug time scale belongs to the process"),
-        ("Host: AssetFS.Utils.RemoteText._timeout", "the remote read's time-out grows to its bound and never shrinks"),
         ("Host: Tessel.ObjectStore.Handles", "the first start of a process has a larger handle table than the starts after a reload"),
         ("Host: Tessel.ObjectStore.handler", "the same"),
         ("Host: Tessel.DllInvoke._builtIn/_entries", "the module's entry points, bound at their first use: the reload's own entry only at the first restart"),
@@ -59,7 +53,6 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         // Work in transit between threads, handed over and drained every frame: its count at one moment says when the
         // other threads last ran, not what a start found.
-        ("Host: AssetFS.JobScheduler.Backlist", "download threads' work for the main thread, run at the next frame"),
         ("ScriptModule: Tessel.Scripting.Interop.WrapperTable.Releases", "handles lent for one frame or given back by finalisers, released at the next frame"),
 
         // Caches and pools that no call can tell apart.
