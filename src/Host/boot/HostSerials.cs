@@ -25,4 +25,16 @@ public sealed class HostSerials
 
     /// <summary>The counter in the low bits of the ids that <see cref="IdGenerater"/> makes.</summary>
     public ushort GeneratedId;
+
+    /// <summary>The last start of the script module, so that an assembly of a superseded start is ignored.</summary>
+    public int ScriptStart;
+
+    /// <summary>The last handle of the per-frame text store.</summary>
+    public int TextStore = 1;
+
+    /// <summary>The last handle of the per-frame byte store.</summary>
+    public int ByteStore = 1;
+
+    /// <summary>The last handle of the record arrays that a call hands over.</summary>
+    public int RecordArray = 1;
 }

@@ -34,22 +34,16 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("ScriptModule: Tessel.Scripting.Interop.Callbacks._lastId", "serial: a delegate kept from before reaches nothing new"),
         ("ScriptModule: Tessel.Scripting.Interop.WrapperTable._lastSerial", "serial"),
         ("ScriptModule: Tessel.Scripting.Interop.FrameData.", "serials of the per-frame stores"),
-        ("Host: Tessel.StringStore._sStrIdx", "serial of the text store"),
-        ("Host: Tessel.StringStore._sbyteIdx", "serial of the byte store"),
-        ("Host: Tessel.ArrayILValueTranslate.s_nIdx", "serial of the record arrays that a call hands over"),
-        ("Host: Tessel.ILEntrance._latestStart", "serial: a superseded start's assembly is ignored"),
 
         // What the system keeps for the process by design.
         ("Engine: HostEngine.ProcessHolder.Parts", "the process holder: what is kept on purpose, each part with its reason"),
-        ("Host: Tessel.ObjectStore.Handles", "the first start of a process has a larger handle table than the starts after a reload"),
-        ("Host: Tessel.ObjectStore.handler", "the same"),
-        ("Host: Tessel.DllInvoke._builtIn/_entries", "the module's entry points, bound at their first use: the reload's own entry only at the first restart"),
-        ("Host: Tessel.DllInvoke._bound/_entries", "the same"),
+        ("Run: Host: Tessel.BridgeRun/Handles", "the first start of a process has a larger handle table than the starts after a reload"),
+        ("Run: Host: Tessel.BridgeRun/Handler", "the same"),
 
         // Clocks of periodic work: each starts again with what it serves, and reads the time since then.
-        ("Host: Tessel.DelegateMgr._tpremoveDeleList", "scratch list of the last scan's dead delegates, cleared at each scan"),
-        ("Host: Tessel.DelegateMgr.recycleTimeRec", "time to the next scan for dead delegates, from the registry's emptying"),
-        ("Host: Tessel.ObjectStore._fCheckRecord", "time since the handle table's last sweep, from the table's making"),
+        ("Run: Host: Tessel.BridgeRun/DeadDelegates", "scratch list of the last scan's dead delegates, cleared at each scan"),
+        ("Run: Host: Tessel.BridgeRun/SinceDelegateScan", "time to the next scan for dead delegates, from the registry's emptying"),
+        ("Run: Host: Tessel.BridgeRun/SinceSweep", "time since the handle table's last sweep, from the table's making"),
 
         // Work in transit between threads, handed over and drained every frame: its count at one moment says when the
         // other threads last ran, not what a start found.
