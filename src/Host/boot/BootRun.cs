@@ -114,6 +114,25 @@ internal sealed class BootRun : IDisposable
     // PluginUtility.
     public IStaticMethod? PlayAudioMethod;
 
-    /// <summary>The exception files that the old scripts asked for close with them.</summary>
-    public void Dispose() => ExceptionFile?.switchOff();
+    // LogToFile.
+    public string TimingFileName = "";
+    public int TimingLoadedFiles;
+    public DateTime TimingStart = DateTime.Now;
+    public TextWriter? TimingWriter;
+
+    // Log.
+    public bool UseSystemConsole;
+    public TextWriter? InfoWriter;
+    public TextWriter? ErrorWriter;
+    public bool IsNeedFlush = true;
+
+    // EngineLogHandler.
+    public readonly EngineLogHandler LogSilencer = new();
+
+    /// <summary>The exception files that the old scripts asked for, and the timing file they opened, close with them.</summary>
+    public void Dispose()
+    {
+        ExceptionFile?.switchOff();
+        TimingWriter?.Dispose();
+    }
 }

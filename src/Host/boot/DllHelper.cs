@@ -23,7 +23,7 @@ public static class DllHelper
     public static Stream? main { get => BootRun.Current.ReflectedMain; set => BootRun.Current.ReflectedMain = value; }
     public static Stream? mdb { get => BootRun.Current.ReflectedSymbols; set => BootRun.Current.ReflectedSymbols = value; }
 
-    private static Func<byte[], byte[]>? _admit;
+    private static Func<byte[], byte[]>? _admit { get => Tessel.ModuleWiring.Current.CodeCheck; set => Tessel.ModuleWiring.Current.CodeCheck = value; }
     private static AssemblyLoadContext? _context { get => BootRun.Current.ReflectedContext; set => BootRun.Current.ReflectedContext = value; }
 
     // Held because a handle that is collected releases its bundle, even in the middle of loading.

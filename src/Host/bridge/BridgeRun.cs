@@ -1,5 +1,6 @@
 using System.Buffers;
 using AssetFS;
+using Interpreter;
 
 namespace Tessel;
 
@@ -75,4 +76,8 @@ internal sealed class BridgeRun
     public Custom.createRemoteValueTypeInt? createIntFunc;
     public readonly Handler[] HandleStore = new Handler[1];
     public Custom.GetHandlerType? GetHandler;
+
+    // The interpreter host's domain.
+    public ScriptDomain? InterpDomain;
+    public ScriptDomain? GlueDomain;
 }

@@ -23,4 +23,7 @@ internal sealed class ModuleWiring
     public IntPtr basePtr;
     public bool _hasStarted;
     public readonly ConcurrentDictionary<string, IntPtr> _functions = new(StringComparer.Ordinal);
+
+    /// <summary>The check that downloaded code must pass before the reflection loader runs it.</summary>
+    public Func<byte[], byte[]>? CodeCheck;
 }

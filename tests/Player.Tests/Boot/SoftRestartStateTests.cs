@@ -44,6 +44,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Run: Host: Tessel.BridgeRun/DeadDelegates", "scratch list of the last scan's dead delegates, cleared at each scan"),
         ("Run: Host: Tessel.BridgeRun/SinceDelegateScan", "time to the next scan for dead delegates, from the registry's emptying"),
         ("Run: Host: Tessel.BridgeRun/SinceSweep", "time since the handle table's last sweep, from the table's making"),
+        ("Run: Host: Model.BootRun/TimingStart", "the game code's stopwatch starts at its run's start, a time"),
 
         // Work in transit between threads, handed over and drained every frame: its count at one moment says when the
         // other threads last ran, not what a start found.
