@@ -41,7 +41,6 @@ public sealed partial class StaticRowsRestartTests
     private static readonly string[] NotYetMoved =
     [
         "Skeletal.Bone.yDown",
-        "AssetFS.ResourceManager.urls",
         "HostEngine.Screen.fullScreen",
         "HostEngine.Screen.fullScreenMode",
         "HostEngine.Texture.streamingTextureForceLoadAll",
