@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using AssetFS;
-using Brassfen;
 using Assets.sources.Game.Dialogs;
 using Assets.sources.Game.Loading;
+using Brassfen;
 using HostEngine;
 using HostEngine.Java;
 using HostScript.Framework.Helper;

@@ -1,7 +1,7 @@
+using System.Collections.Concurrent;
 using HostEngine;
 using HostScript.Scripting;
 using HostScript.zMesa.Trie;
-using System.Collections.Concurrent;
 
 namespace HostScript;
 
