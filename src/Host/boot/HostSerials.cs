@@ -7,7 +7,7 @@ namespace Model;
 /// something of this one.
 /// </summary>
 [KeptForProcess("serial numbers, never handed out twice in a process")]
-public sealed class HostSerials
+internal sealed class HostSerials
 {
     public static HostSerials Current => ProcessHolder.Get<HostSerials>();
 
