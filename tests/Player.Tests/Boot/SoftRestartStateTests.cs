@@ -146,6 +146,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running, and more left half-done.
             var errorsBefore = engine.Errors.Length;
+            var (oldRun, oldParts) = Weakly();
             Init.restartGame();
             StepUntilLogged(engine, "begine hotReload", 1);
             var ticks = glow.GetData("ticks");
@@ -163,6 +164,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             StepUntilLogged(engine, OnScreen, 4);
             StepUntilLogged(engine, SoundOn, 4);
             var afterRestart = Settled(engine);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.False(oldRun.TryGetTarget(out _), "the first run's scope is still held");
+            Assert.Empty(oldParts.Where(part => part.IsAlive).Select(part => part.Target!.GetType().FullName));
             engine.StepFrames(60);
 
             Assert.Empty(lateCalls);
@@ -273,6 +279,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     private static void ForgetDeadDelegates() =>
         typeof(Tessel.DelegateMgr).GetMethod("Forget", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .Invoke(null, [true]);
+
+    /// <summary>The run under way and its parts, held weakly; made apart, so that no local of the test's frame holds them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference<RunScope> Run, WeakReference[] Parts) Weakly() =>
+        (new(RunScope.Current), [.. StaticState.RunParts().Select(part => new WeakReference(part))]);
 
     /// <summary>An entry covers its field and that field's own fields; one ending in "." covers a class.</summary>
     private static bool Covers(string survivor, string field) =>

@@ -63,7 +63,7 @@ internal static class StaticState
     private const string RunPrefix = "Run: ";
 
     /// <summary>The parts of the current run, as they have been made so far.</summary>
-    private static object[] RunParts()
+    public static object[] RunParts()
     {
         const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic;
         var scope = HostEngine.RunScope.Current;
