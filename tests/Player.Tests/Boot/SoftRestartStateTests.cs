@@ -19,24 +19,21 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     private static readonly (int X, int Y) Upgrade = (270, 756);
     private static readonly (int X, int Y) ChatButton = (265, 898);
 
-    /// <summary>What a start may find otherwise than the first start did, and why. A name ending in "." covers a class.</summary>
+    /// <summary>
+    /// What a start may find otherwise than the first start did, and why, besides the static fields that the structural
+    /// lists allow with their reasons (serials, the run scope's and the process holder's own fields, caches and pools) and
+    /// the parts of the process holder, which are not part of a run. A name ending in "." covers a class.
+    /// </summary>
     private static readonly (string Field, string Why)[] Survivors =
     [
         // Serial numbers: a restart must not hand one out again, or something from before would pass for something new.
         ("Engine: HostEngine.Object._lastId", "serial"),
-        ("Engine: HostEngine.RunScope._lastSerial", "serial of runs"),
-        ("Engine: HostEngine.RunScope._current", "the run's own parts, new with each run; which of them a moment has made says when it was first used"),
-        ("Engine: HostEngine.RunScope._slotCount", "how many kinds of run part have a place in a scope: a kind first used later takes the next"),
-        ("UiKit: UiKit.DisplayObject._lastId", "serial"),
-        ("UiKit: UiKit.GObject._lastId", "serial"),
-        ("UiKit: UiKit.DisplayObject._hierarchyRevision", "a count of changes to the display tree, only ever compared with itself"),
         ("Skeletal: Skeletal.VertexAttachment._nextId", "serial"),
         ("ScriptModule: Tessel.Scripting.Interop.Callbacks._lastId", "serial: a delegate kept from before reaches nothing new"),
         ("ScriptModule: Tessel.Scripting.Interop.WrapperTable._lastSerial", "serial"),
         ("ScriptModule: Tessel.Scripting.Interop.FrameData.", "serials of the per-frame stores"),
 
-        // What the system keeps for the process by design.
-        ("Engine: HostEngine.ProcessHolder.Parts", "the process holder: what is kept on purpose, each part with its reason"),
+        // The handle table of a start after a restart is smaller, as the module's wiring in the process holder knows.
         ("Run: Host: Tessel.BridgeRun/Handles", "the first start of a process has a larger handle table than the starts after a reload"),
         ("Run: Host: Tessel.BridgeRun/Handler", "the same"),
 
@@ -51,10 +48,6 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("ScriptModule: Tessel.Scripting.Interop.WrapperTable.Releases", "handles lent for one frame or given back by finalisers, released at the next frame"),
 
         // Caches and pools that no call can tell apart.
-        ("UiKit: UiKit.EventContext.Free", "pool of event objects"),
-        ("UiKit: UiKit.Container.FreeHitWalks", "pool of the lists that hit tests walk with"),
-        ("UiKit: UiKit.TextField+LineInfo.Free", "pool of text lines"),
-        ("UiKit: UiKit.GraphicsMesh.Faded", "scratch list for a mesh's faded colours, refilled at each use"),
         ("Engine: HostEngine.Rendering.PropertyIds.", "shader property ids, interned for the process"),
         ("Engine: HostEngine.Rendering.InstalledFonts.Faces", "the system's font faces, found by name once for the process"),
         ("Engine: HostEngine.Font.textureRebuilt", "each font found by name listens for its glyph texture, as long as the font is kept"),
@@ -182,7 +175,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             Assert.Empty(engine.Errors.Skip(errorsBefore));
 
             var differences = StaticState.Differences(first, afterRestart);
-            var leaks = differences.Where(difference => !Survivors.Any(survivor => Covers(survivor.Field, difference.Field))).ToList();
+            var leaks = differences.Where(difference => !IsAllowed(difference.Field)).ToList();
             Assert.True(leaks.Count == 0, "Kept across the restart:\n" + string.Join('\n', leaks.Select(leak => $"{leak.Field}: {leak.Change}")));
 
             // An entry that names no field any more would pass a new field that happens to share its name.
@@ -264,7 +257,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             engine.Step();
             var next = StaticState.Take();
             var changed = StaticState.Differences(state, next)
-                .Any(difference => !Survivors.Any(survivor => Covers(survivor.Field, difference.Field)));
+                .Any(difference => !IsAllowed(difference.Field));
             state = next;
             if (!changed)
                 return state;
@@ -285,6 +278,18 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static (WeakReference<RunScope> Run, WeakReference[] Parts) Weakly() =>
         (new(RunScope.Current), [.. StaticState.RunParts().Select(part => new WeakReference(part))]);
+
+    /// <summary>The fields that a structural list allows to change, with their reasons: "field | why".</summary>
+    private static readonly Lazy<string[]> Named = new(() =>
+    [
+        .. Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Structure", "statics"), "*.txt")
+            .SelectMany(File.ReadLines)
+            .Where(line => line.Contains(" | ", StringComparison.Ordinal))
+            .Select(line => line.Split(" | ", 2)[0].Trim()),
+    ]);
+
+    private static bool IsAllowed(string field) =>
+        Survivors.Any(survivor => Covers(survivor.Field, field)) || Named.Value.Any(named => Covers(named, field));
 
     /// <summary>An entry covers its field and that field's own fields; one ending in "." covers a class.</summary>
     private static bool Covers(string survivor, string field) =>
