@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using HostEngine;
@@ -39,11 +40,6 @@ public sealed partial class StaticRowsRestartTests
 
     /// <summary>Members whose first start draws a value of its own, such as a random seed: no two starts read the same.</summary>
     private static readonly string[] DrawnAfresh = ["HostEngine.Random.state"];
-
-    /// <summary>Members whose state is still kept across a restart by mistake, until it moves into the run scope. Only ever shrinks.</summary>
-    private static readonly string[] NotYetMoved =
-    [
-    ];
 
     [Fact]
     public void A_static_that_game_code_set_reads_after_a_restart_as_at_a_first_start()
@@ -91,17 +87,14 @@ public sealed partial class StaticRowsRestartTests
         {
             var after = Read(slots, row);
             bool kept = Kept.Any(entry => entry.Member == row.Name);
-            bool waiting = NotYetMoved.Contains(row.Name);
             if (DrawnAfresh.Contains(row.Name))
                 continue;
 
             bool sameObject = given.TryGetValue(row, out var value) && value is not null && !value.GetType().IsValueType && ReferenceEquals(value, after.Value);
             if (kept && given.ContainsKey(row) && after.Text == first[row].Text)
                 wrong.Add($"{row.Name}: kept for the process, but reads {after.Text} as at a first start");
-            else if (!kept && !waiting && (after.Text != first[row].Text || sameObject))
+            else if (!kept && (after.Text != first[row].Text || sameObject))
                 wrong.Add($"{row.Name}: {first[row].Text} at a first start, {after.Text} after a restart");
-            else if (waiting && given.ContainsKey(row) && after.Text == first[row].Text && !sameObject)
-                wrong.Add($"{row.Name}: now reads as at a first start; take it out of the list of those not yet moved");
         }
 
         var notSet = rows.Where(row => !given.ContainsKey(row)).Select(row => row.Name).ToList();
@@ -112,22 +105,29 @@ public sealed partial class StaticRowsRestartTests
     }
 
     [Fact]
-    public void A_handler_that_game_code_added_to_a_static_event_is_gone_after_a_restart()
+    public void A_handler_that_game_code_added_to_a_static_event_hears_nothing_after_a_restart()
     {
         var events = EventRows().ToList();
         Assert.True(events.Count >= 10, $"only {events.Count} static event rows were found");
 
         using var slots = new SlotFixture();
         var first = events.ToDictionary(row => row, Handlers);
-        var callbacks = events.ToDictionary(row => row, row => Callback(row.Type));
+        var heard = new HashSet<string>();
+        var callbacks = events.ToDictionary(row => row, row => Callback(row.Type, () => heard.Add(row.Name)));
         try
         {
             foreach (var row in events)
                 slots.Call(row.Add, [callbacks[row]]);
-            Assert.All(events.Where(row => row.Field is not null), row => Assert.True(Handlers(row) > first[row], $"{row.Name} took no handler"));
+            Happen(slots);
+            Assert.Contains("HostEngine.Application.logMessageReceived", heard);
 
             Restart(slots);
-            CheckHandlers(events, first);
+            heard.Clear();
+            Happen(slots);
+
+            Assert.True(heard.Count == 0, "After a restart, the old game's handlers still hear: " + string.Join(", ", heard));
+            var kept = events.Where(row => Handlers(row) != first[row]).Select(row => $"{row.Name}: {first[row]} handlers at a first start, {Handlers(row)} after a restart");
+            Assert.Empty(kept);
         }
         finally
         {
@@ -136,15 +136,13 @@ public sealed partial class StaticRowsRestartTests
         }
     }
 
-    private static void CheckHandlers(List<EventRow> events, Dictionary<EventRow, int> first)
+    /// <summary>What the engine's events tell of: lines logged, frames drawn, the window's focus.</summary>
+    private static void Happen(SlotFixture slots)
     {
-
-        var wrong = events.Where(row => (Handlers(row) != first[row]) != NotYetMoved.Contains(row.Name))
-            .Select(row => NotYetMoved.Contains(row.Name)
-                ? $"{row.Name}: now as at a first start; take it out of the list of those not yet moved"
-                : $"{row.Name}: {first[row]} handlers at a first start, {Handlers(row)} after a restart")
-            .ToList();
-        Assert.True(wrong.Count == 0, "After a restart, the old game's handlers:\n" + string.Join('\n', wrong));
+        Debug.Log("a line for the listeners");
+        slots.Engine.Runtime.NotifyFocus(false);
+        slots.Engine.Runtime.NotifyFocus(true);
+        slots.Engine.StepFrames(2);
     }
 
     /// <summary>How many handlers a static event's own field holds; one that keeps them elsewhere counts none.</summary>
@@ -237,14 +235,13 @@ public sealed partial class StaticRowsRestartTests
     }
 
     /// <summary>A script callback of the member's delegate type, that does nothing.</summary>
-    private static Delegate Callback(Type type)
+    private static Delegate Callback(Type type, Action? heard = null)
     {
         var invoke = type.GetMethod("Invoke")!;
-        var parameters = invoke.GetParameters().Select(parameter => System.Linq.Expressions.Expression.Parameter(parameter.ParameterType)).ToArray();
-        System.Linq.Expressions.Expression body = invoke.ReturnType == typeof(void)
-            ? System.Linq.Expressions.Expression.Empty()
-            : System.Linq.Expressions.Expression.Default(invoke.ReturnType);
-        return System.Linq.Expressions.Expression.Lambda(type, body, parameters).Compile();
+        var parameters = invoke.GetParameters().Select(parameter => Expression.Parameter(parameter.ParameterType)).ToArray();
+        Expression call = heard is null ? Expression.Empty() : Expression.Invoke(Expression.Constant(heard));
+        Expression body = invoke.ReturnType == typeof(void) ? call : Expression.Block(call, Expression.Default(invoke.ReturnType));
+        return Expression.Lambda(type, body, parameters).Compile();
     }
 
     /// <summary>Each "static set" row of the manifest beside its "static get" row, with the member's type.</summary>

@@ -38,6 +38,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Run: Host: Tessel.BridgeRun/Handler", "the same"),
 
         // Clocks of periodic work: each starts again with what it serves, and reads the time since then.
+        ("Run: Host: Tessel.BridgeRun/Delegates", "the game's script delegates alive at that moment: its coins fly on their own clock"),
+        ("Run: Host: Tessel.BridgeRun/HandleOf", "the same, for the objects that its tweens and callbacks hold"),
+        ("Run: Tween: Tweening.TweenRun", "the tweens under way at that moment, their step and its clock: the game's coins fly on their own clock"),
         ("Run: Host: Tessel.BridgeRun/DeadDelegates", "scratch list of the last scan's dead delegates, cleared at each scan"),
         ("Run: Host: Tessel.BridgeRun/SinceDelegateScan", "time to the next scan for dead delegates, from the registry's emptying"),
         ("Run: Host: Tessel.BridgeRun/SinceSweep", "time since the handle table's last sweep, from the table's making"),
@@ -167,7 +170,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             Assert.True(leaks.Count == 0, "Kept across the restart:\n" + string.Join('\n', leaks.Select(leak => $"{leak.Field}: {leak.Change}")));
 
             // An entry that names no field any more would pass a new field that happens to share its name.
-            var stale = Survivors.Where(survivor => !first.Keys.Any(field => Covers(survivor.Field, field)))
+            // A run part is made at its first use, which a moment of the game may not have reached yet.
+            var stale = Survivors.Where(survivor => !survivor.Field.StartsWith("Run: ", StringComparison.Ordinal))
+                .Where(survivor => !first.Keys.Any(field => Covers(survivor.Field, field)))
                 .Select(survivor => survivor.Field)
                 .ToList();
             Assert.True(stale.Count == 0, "Allowed to differ, but no such field:\n" + string.Join('\n', stale));
