@@ -19,6 +19,7 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
     private readonly PendingHandlers<Action<FsAsset>> _callbacks = new();
     private readonly PendingHandlers<Action<FsAsset>> _abandonedCallbacks = new();
     private bool _abandoned;
+    private int _holders;
 
     ~FsAsset() => Dispose(false);
 
@@ -88,6 +89,18 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
     {
         Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// One more owner holds the handle, among owners that share it without knowing of each other (loaders that show one
+    /// picture): it is disposed when the last of them lets go, unless someone disposed it before.
+    /// </summary>
+    internal void Hold() => _holders++;
+
+    internal void LetGo()
+    {
+        if (_holders > 0 && --_holders == 0)
+            Dispose();
     }
 
     protected virtual Object? GetObjectWithName(string? name) => _object;
