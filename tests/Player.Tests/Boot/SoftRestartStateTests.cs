@@ -25,7 +25,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         // Serial numbers: a restart must not hand one out again, or something from before would pass for something new.
         ("Engine: HostEngine.Object._lastId", "serial"),
         ("Engine: HostEngine.RunScope._lastSerial", "serial of runs"),
-        ("Engine: HostEngine.RunScope._current/<Serial>k__BackingField", "the run's serial"),
+        ("Engine: HostEngine.RunScope._current", "the run's own parts, new with each run; which of them a moment has made says when it was first used"),
         ("Engine: HostEngine.RunScope._slotCount", "how many kinds of run part have a place in a scope: a kind first used later takes the next"),
         ("UiKit: UiKit.DisplayObject._lastId", "serial"),
         ("UiKit: UiKit.GObject._lastId", "serial"),
