@@ -13,11 +13,11 @@ internal sealed class AssetRules : RuleArea
 
     public override IReadOnlyList<Rule> Rules { get; } =
     [
-        Rule.Of<TextureLoaderEx>("a loader that shows a picture of an asset holds the asset alive", HoldsWhatItShows),
+        Rule.Of<TextureLoaderEx>("a picture that a loader shows stays whole, whoever lets its asset go", ShowsAWholePicture),
     ];
 
-    private static string? HoldsWhatItShows(TextureLoaderEx loader) =>
-        loader.texture is null || loader._fsAsset is not { } asset || asset.isAlive
+    private static string? ShowsAWholePicture(TextureLoaderEx loader) =>
+        loader.texture is not { } shown || shown.nativeTexture is not { IsDestroyed: true }
             ? null
-            : $"it shows \"{asset.assetPath}\", whose handle someone else has let go";
+            : $"it shows a picture of \"{loader._fsAsset?.assetPath ?? loader.url}\" that is gone";
 }

@@ -93,14 +93,29 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
 
     /// <summary>
     /// One more owner holds the handle, among owners that share it without knowing of each other (loaders that show one
-    /// picture): it is disposed when the last of them lets go, unless someone disposed it before.
+    /// picture): it is disposed when the last of them lets go. Each also keeps what the asset lies in, so that a requester
+    /// of the same path who disposes the handle meanwhile takes nothing from under them.
     /// </summary>
-    internal void Hold() => _holders++;
+    internal void Hold()
+    {
+        _holders++;
+        KeepContent(true);
+    }
 
     internal void LetGo()
     {
-        if (_holders > 0 && --_holders == 0)
+        if (_holders == 0)
+            return;
+
+        _holders--;
+        KeepContent(false);
+        if (_holders == 0)
             Dispose();
+    }
+
+    /// <summary>Takes or gives back a holder's reference on what the asset lies in; main thread only.</summary>
+    private protected virtual void KeepContent(bool keep)
+    {
     }
 
     protected virtual Object? GetObjectWithName(string? name) => _object;

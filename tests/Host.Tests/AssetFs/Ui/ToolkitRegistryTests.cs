@@ -175,6 +175,27 @@ public sealed class ToolkitRegistryTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_that_loaders_show_stays_when_game_code_disposes_its_own_handle_of_the_same_path()
+    {
+        _content.Sources.Write("pics/a.png", Png(Color.red));
+        _content.Pack();
+        _content.Open();
+        UIAssetMgrBridge.initUI();
+        var (first, second) = ((TextureLoaderEx)UIObjectFactory.NewObject(ObjectType.Loader), (TextureLoaderEx)UIObjectFactory.NewObject(ObjectType.Loader));
+        first.url = second.url = "pics/a.png";
+        _engine.StepUntil(() => first.texture is not null && second.texture is not null, seconds: 0);
+
+        AssetFS.ResourceManager.LoadAsset("pics/a.png").Dispose();
+        _engine.StepFrames(3, seconds: 0);
+
+        Assert.All([first, second], loader => Assert.False(loader.texture!.nativeTexture!.IsDestroyed));
+        first.url = null;
+        second.url = null;
+        _engine.StepFrames(3, seconds: 0);
+        Assert.Empty(_content.OpenBundles());
+    }
+
+    [Fact]
     public void A_static_address_stays_out_of_the_asset_file_system_and_a_disposed_loader_ignores_its_picture()
     {
         _content.Sources.Write("pics/a.png", Png(Color.red));
