@@ -1,0 +1,45 @@
+using HostEngine;
+
+namespace UiKit.Tests.Run;
+
+/// <summary>What the toolkit made in a game run ends with it, and leaves the next run nothing of its own making.</summary>
+public sealed class GameRunTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    /// <param name="tornDownFirst">Whether the root, the tweens, the stage and the timers were disposed before the run ended, as a restart does.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_that_ends_with_popups_windows_a_focus_and_a_tooltip_on_its_way_leaves_the_next_run_none_of_its_objects(bool tornDownFirst)
+    {
+        var root = GRoot.inst;
+        var input = new GTextInput();
+        input.SetSize(50, 20);
+        root.AddChild(input);
+        GTween.To(0, 1, 5).SetTarget(input);
+        root.ShowPopup(new GComponent());
+        root.ShowModalWait();
+        new Window { contentPane = new GComponent(), modal = true }.Show();
+        Stage.inst.focus = input.displayObject;
+        _engine.Step();
+        root.ShowTooltipsWin(new GComponent(), 0.5f);
+        if (tornDownFirst)
+        {
+            GRoot.inst.Dispose();
+            GTween.Clean();
+            Stage.inst.Dispose();
+            Timers.dispose();
+        }
+
+        _engine.Runtime.BeginNewRun();
+        _engine.Step();
+
+        var next = UiRun.Current;
+        Assert.Equal<object?>([null, null, null, null], [next.Stage, next.Root, next.Timers, next.Tweens]);
+        Assert.All(new[] { "UI", "Timers", "Tweens" }, name => Assert.Null(SceneNode.Find(name)));
+        Assert.Empty(_engine.Errors);
+    }
+}
