@@ -13,12 +13,20 @@ public sealed class GameRunTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_run_that_ends_with_popups_windows_a_focus_and_a_tooltip_on_its_way_leaves_the_next_run_none_of_its_objects(bool tornDownFirst)
+    public void A_run_that_ends_with_popups_windows_a_focus_lists_groups_and_a_tooltip_on_its_way_leaves_the_next_run_none_of_its_objects(bool tornDownFirst)
     {
         var root = GRoot.inst;
         var input = new GTextInput();
         input.SetSize(50, 20);
         root.AddChild(input);
+        var list = new GList { layout = ListLayoutType.SingleColumn };
+        list.SetSize(100, 100);
+        root.AddChild(list);
+        list.AddChild(new GGraph());
+        var group = new GGroup { layout = GroupLayoutType.Horizontal };
+        root.AddChild(group);
+        var member = new GGraph { group = group };
+        root.AddChild(member);
         GTween.To(0, 1, 5).SetTarget(input);
         root.ShowPopup(new GComponent());
         root.ShowModalWait();
