@@ -50,4 +50,21 @@ public sealed class GameRunTests : IDisposable
         Assert.All(new[] { "UI", "Timers", "Tweens" }, name => Assert.Null(SceneNode.Find(name)));
         Assert.Empty(_engine.Errors);
     }
+
+    [Fact]
+    public void The_engine_fonts_that_a_run_found_by_name_go_with_it_and_the_next_run_finds_its_own()
+    {
+        var font = (DynamicFont)FontManager.GetFont("Serif");
+        var engineFont = font.nativeFont!;
+        engineFont.RequestCharactersInTexture("Ab", 24);
+        var glyphs = engineFont.texture;
+
+        _engine.Runtime.BeginNewRun();
+        var next = (DynamicFont)FontManager.GetFont("Serif");
+
+        Assert.True(engineFont.IsDestroyed);
+        Assert.True(glyphs.IsDestroyed);
+        Assert.NotSame(font, next);
+        Assert.False(next.nativeFont!.IsDestroyed);
+    }
 }
