@@ -71,8 +71,10 @@ public sealed partial class StaticRowsRestartTests
             foreach (var row in rows)
                 Give(slots, row, first[row], given);
 
+            var set = given.Keys.ToDictionary(row => row, row => Read(slots, row).Text);
             Restart(slots);
             Check(slots, rows, first, given);
+            CheckSetAgain(slots, given, set);
         }
         finally
         {
@@ -118,6 +120,21 @@ public sealed partial class StaticRowsRestartTests
             + "\n(no other value could be set for: " + string.Join(", ", notSet) + ")");
         Assert.True(notSet.Count < rows.Count / 4, "Too few rows took another value: " + string.Join(", ", notSet));
         Assert.All(Kept, entry => Assert.Contains(rows, row => row.Name == entry.Member));
+    }
+
+    /// <summary>What the old game set, the new one sets again: it reads back as it did in the old run.</summary>
+    private static void CheckSetAgain(SlotFixture slots, Dictionary<Row, object?> given, Dictionary<Row, string> set)
+    {
+        var wrong = new List<string>();
+        foreach (var (row, value) in given)
+        {
+            slots.Try(row.Set, [value]);
+            slots.Engine.Step();
+            if (Read(slots, row).Text is var after && after != set[row])
+                wrong.Add($"{row.Name}: set to {set[row]} in the old run, but {after} when set again in the new one");
+        }
+
+        Assert.True(wrong.Count == 0, "After a restart, set again:\n" + string.Join('\n', wrong));
     }
 
     [Fact]
