@@ -30,6 +30,8 @@ public sealed unsafe partial class DesktopAudio : IAudioDevice, IDisposable
     /// <summary>Opens the default sound card; null when there is none, as under a virtual display.</summary>
     public static DesktopAudio? Open()
     {
+        // The library's own notes and warnings go to the standard output, around the engine log; its errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         if (OpenHoldingBackComplaints())
             return new DesktopAudio();
 

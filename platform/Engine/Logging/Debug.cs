@@ -3,7 +3,7 @@ namespace HostEngine;
 /// <summary>The engine log. Any thread may write to it.</summary>
 public static class Debug
 {
-    private static volatile StandardLogHandler _standard = new(Console.Out);
+    private static volatile StandardLogHandler _standard = new(new TextLogSink(Console.Out));
     private static volatile ILogHandler? _replacement;
 
     /// <summary>Raised for the messages written on the main thread, with the text, the stack trace and the type.</summary>
@@ -50,6 +50,18 @@ public static class Debug
         }
     }
 
+    /// <summary>
+    /// Logs a line of the game's own code, which the sink can tell from the engine's and the host's. A replacement handler
+    /// takes it as any other line.
+    /// </summary>
+    public static void LogFromGameCode(LogType logType, string? message)
+    {
+        if (_replacement is { } replacement)
+            replacement.LogFormat(logType, null, "{0}", message ?? "null");
+        else
+            _standard.LogFromGameCode(logType, message ?? "null");
+    }
+
     public static StackTraceLogType GetStackTraceLogType(LogType logType) => _standard.StackTraceOf(logType);
 
     public static void SetStackTraceLogType(LogType logType, StackTraceLogType stackTraceType) =>
@@ -59,11 +71,11 @@ public static class Debug
 
     internal static Action<string, string, LogType>? ThreadedReceivers => messageReceivedThreaded;
 
-    internal static void PrintTo(TextWriter output) => _standard = new StandardLogHandler(output);
+    internal static void PrintTo(ILogSink sink) => _standard = new StandardLogHandler(sink);
 
     internal static void Reset()
     {
-        PrintTo(Console.Out);
+        PrintTo(new TextLogSink(Console.Out));
         _replacement = null;
         messageReceived = null;
         messageReceivedThreaded = null;

@@ -104,8 +104,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             StepUntilLogged(engine, OnScreen, 1);
             StepUntilLogged(engine, SoundOn, 1);
 
-            // A restart finds the music's bank on disk; the first start waits for its download, and then plays it.
-            StepUntilLogged(engine, "down load finished:Assets/data/Audio/GeneratedSoundBanks/Android/music.bnk", 1);
+            // A restart finds the music's bank on disk; the first start waits for its download, and then plays it. The game's
+            // callback is held until the bank's media file has arrived too, which a busy machine takes its time over.
+            StepUntilLogged(engine, "load bank data:music", 1);
             var first = Settled(engine);
 
             for (var tap = 0; tap < 12; tap++)

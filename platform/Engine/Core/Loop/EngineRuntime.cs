@@ -23,6 +23,7 @@ public sealed class EngineRuntime : IDisposable
     {
         Folders = options.Folders;
         Clock = options.Clock;
+        WallClock = options.WallClock ?? options.Clock;
         _devices = new Dictionary<Type, object>(options.Devices);
         _modules = new ModuleSet(this);
         if (Interlocked.CompareExchange(ref _current, this, null) is not null)
@@ -30,7 +31,7 @@ public sealed class EngineRuntime : IDisposable
 
         RunScope.BeginNew();
 
-        Debug.PrintTo(options.LogOutput ?? Console.Out);
+        Debug.PrintTo(options.LogSink ?? new TextLogSink(options.LogOutput ?? Console.Out));
         Time.Restart(Clock);
         try
         {
@@ -61,6 +62,9 @@ public sealed class EngineRuntime : IDisposable
     public EngineFolders Folders { get; }
 
     public TimeProvider Clock { get; }
+
+    /// <summary>The time that passes outside the game, which <see cref="EngineOptions.WallClock"/> describes.</summary>
+    public TimeProvider WallClock { get; }
 
     /// <summary>Tells whoever drives the frames to stop and dispose the engine.</summary>
     public bool QuitRequested { get; private set; }
