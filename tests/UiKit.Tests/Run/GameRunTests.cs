@@ -67,4 +67,30 @@ public sealed class GameRunTests : IDisposable
         Assert.NotSame(font, next);
         Assert.False(next.nativeFont!.IsDestroyed);
     }
+
+    [Fact]
+    public void Objects_that_a_run_kept_off_the_stage_are_disposed_with_it_and_those_of_the_next_run_wait_on()
+    {
+        var kept = new GComponent();
+        var graph = new GGraph();
+        graph.DrawRect(10, 10, 0, Color.clear, Color.red);
+        kept.AddChild(graph);
+        GRoot.inst.AddChild(kept);
+        _engine.Step();
+        var node = graph.displayObject!.sceneNode;
+        GRoot.inst.RemoveChild(kept);
+        var never = new GTextField { text = "never shown" };
+
+        _engine.Runtime.BeginNewRun();
+        var next = new GComponent();
+        GRoot.inst.AddChild(next);
+        GRoot.inst.RemoveChild(next);
+        _engine.Step();
+
+        Assert.Equal([true, true, true], new[] { kept.isDisposed, graph.isDisposed, never.isDisposed });
+        Assert.True(node.IsDestroyed);
+        Assert.False(next.isDisposed);
+        GRoot.inst.AddChild(next);
+        Assert.True(next.displayObject!.sceneNode.activeInHierarchy);
+    }
 }
