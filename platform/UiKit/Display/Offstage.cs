@@ -15,7 +15,7 @@ internal sealed class Offstage : IDisposable
     {
         get
         {
-            if (_node is not { IsDestroyed: false })
+            if (!_node)
             {
                 _node = StageCamera.CreateRoot("Offstage");
                 _node.SetActive(false);
@@ -41,7 +41,7 @@ internal sealed class Offstage : IDisposable
         }
 
         _waiting.Clear();
-        if (_node is { IsDestroyed: false })
+        if (_node)
             Object.DestroyImmediate(_node);
 
         _node = null;

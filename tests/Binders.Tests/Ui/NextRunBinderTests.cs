@@ -50,7 +50,7 @@ public sealed class NextRunBinderTests : IDisposable
 
         _slots.Call(set, value);
         Assert.Equal(value, Read(get, value.GetType()));
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Equal(first, Read(get, value.GetType()));
     }
@@ -63,7 +63,7 @@ public sealed class NextRunBinderTests : IDisposable
         _slots.Call("UiKit_UIPackage_SetVar", "coins", "7");
         _slots.Call("ILBridge_UIAssetMgrBridge_setDefaultFont", "Serif");
         _slots.Call("UiKit_InputTextField_set_onCopy", (Action<InputTextField, string>)((_, text) => copied.Add(text)));
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Null(_slots.Call<string>("UiKit_UIPackage_GetVar", "coins"));
         Assert.Equal("", UIConfig.defaultFont);
@@ -84,7 +84,7 @@ public sealed class NextRunBinderTests : IDisposable
         var tweener = _slots.Call<GTweener>("UiKit_GTween_DelayedCall", 0.5f);
         _slots.Call("UiKit_GTweener_OnComplete", tweener, () => called.Add("old ui tween"));
         _slots.Engine.Run(0.2f);
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Null(SceneNode.Find("~Kinetix"));
         Assert.NotSame(stage, _slots.Call<Stage>("UiKit_Stage_get_inst_1"));
@@ -127,6 +127,13 @@ public sealed class NextRunBinderTests : IDisposable
 
         // Here the restart finds no launch scene to load again, which it logs; nothing else fails.
         Assert.DoesNotContain(_slots.Engine.Errors, error => !error.StartsWith("The scene '' cannot be loaded", StringComparison.Ordinal));
+    }
+
+    /// <summary>Begins a new run, and starts the script module in it as the start-up after a soft restart does.</summary>
+    private void NextRun()
+    {
+        _slots.Engine.Runtime.BeginNewRun();
+        _slots.Reload();
     }
 
     /// <summary>A getter's value, read as the type of the value that its setter was given.</summary>
