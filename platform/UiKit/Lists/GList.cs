@@ -478,6 +478,10 @@ public class GList : GComponent
     internal GObject? ItemAt(int index) =>
         _virtual is not null ? _virtual.ObjectOf(index) : index >= 0 && index < numChildren ? GetChildAt(index) : null;
 
+    /// <summary>Every object that shows an item now: a looping list may show it more than once.</summary>
+    internal IEnumerable<GObject> CopiesOf(int index) =>
+        _virtual is not null ? _virtual.ObjectsOf(index) : ItemAt(index) is { } item ? [item] : [];
+
     internal void FollowSelection()
     {
         if (selectionController is { } controller && selectedIndex is var index && index >= 0 && index < controller.pageCount)

@@ -197,15 +197,16 @@ internal sealed class VirtualList : IDisposable
         SetCount(count);
     }
 
-    public GObject? ObjectOf(int index)
+    public GObject? ObjectOf(int index) => ObjectsOf(index).FirstOrDefault();
+
+    /// <summary>Every object that shows an item now: one, or in a looping list as many as copies of it are in view.</summary>
+    public IEnumerable<GObject> ObjectsOf(int index)
     {
         for (var i = _first; i <= _last; i++)
         {
             if (i % Math.Max(1, _realCount) == index && _items[i].Object is { } shown)
-                return shown;
+                yield return shown;
         }
-
-        return null;
     }
 
     public int ItemIndexOfChild(int childIndex)
