@@ -22,6 +22,8 @@ public class NGraphics : IMeshFactory
 
     public NGraphics(SceneNode sceneNode)
     {
+        ArgumentNullException.ThrowIfNull(sceneNode);
+
         this.sceneNode = sceneNode;
         meshRenderer = AddRenderer(sceneNode);
         meshFilter = sceneNode.GetComponent<MeshFilter>()!;
@@ -167,6 +169,8 @@ public class NGraphics : IMeshFactory
 
     public void OnPopulateMesh(VertexBuffer vb)
     {
+        ArgumentNullException.ThrowIfNull(vb);
+
         vb.AddQuad(texture?.GetDrawRect(vb.contentRect) ?? vb.contentRect, vb.vertexColor, vb.uvRect);
         vb.AddTriangles(-4);
     }
