@@ -37,7 +37,7 @@ internal sealed class Chains
     private readonly SlotFixture _slots;
     private readonly Random _random;
     private readonly Targets _targets = new();
-    private readonly RuleBook _rules = new();
+    private readonly RuleBook _rules;
     private readonly List<string> _called = [];
     private readonly List<object> _pool = [];
     private readonly List<Callable> _makers;
@@ -56,6 +56,7 @@ internal sealed class Chains
     {
         _slots = slots;
         _random = new Random(seed);
+        _rules = new RuleBook(Describe);
         _all = [.. Slot.All.Where(slot => !LeftOut.Contains(slot.Number)).Select(slot => new Callable(slot))];
         _makers = [.. _all.Where(callable => callable.AnswersHandle && callable.Handles.Count == 0)];
         _callbacks =
@@ -126,10 +127,30 @@ internal sealed class Chains
             _ => null,
         };
         var callable = target is null ? null : TakerOf(target);
-        if (callable is null)
+        if (callable is null && _random.Next(6) == 0)
+            Build();
+        else if (callable is null)
             Make(Pick(_makers));
         else
             Make(callable, target);
+    }
+
+    // A screen of the chain's own package, as a game builds one, with what a game reaches in it.
+    private void Build()
+    {
+        var parts = Parts.Build(_random);
+        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build {string.Join(", ", parts.Select(Describe))}");
+        _called.Add("UiKit_UIPackage_CreateObject");
+        foreach (var part in parts)
+        {
+            ObjectStore.Store(part);
+            if (_pool.Count >= PoolLimit)
+                _pool.RemoveAt(_random.Next(_pool.Count));
+            _pool.Add(part);
+        }
+
+        if (parts.Count > 0)
+            _focus = Pick(parts);
     }
 
     private void Reenter()

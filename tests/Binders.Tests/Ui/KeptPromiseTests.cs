@@ -120,6 +120,58 @@ public sealed class KeptPromiseTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_virtual_list_whose_items_the_game_pooled_shows_each_item_once_in_its_place(bool loop)
+    {
+        var list = (GList)OnStage("Loop").GetChild("list")!;
+        _slots.Call(loop ? "UiKit_GList_SetVirtualAndLoop" : "UiKit_GList_SetVirtual", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 25);
+        var pane = _slots.Call<ScrollPane>("UiKit_GComponent_get_scrollPane", list);
+        float start = _slots.Call<float>("UiKit_ScrollPane_get_posY", pane);
+
+        _slots.Call("UiKit_GList_RemoveChildrenToPool", list);
+        _slots.Call("UiKit_ScrollPane_set_posY", pane, start + 30);
+        _slots.Engine.StepFrames(1);
+
+        var shown = Enumerable.Range(0, list.numChildren).Select(child => (Item: list.ChildIndexToItemIndex(child), list.GetChildAt(child).y)).ToList();
+        Assert.Equal(list.numChildren, shown.Select(entry => entry.Item).Distinct().Count());
+        Assert.Equal(shown.OrderBy(entry => entry.y).Select(entry => entry.y), shown.Select(entry => entry.y));
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.Equal(20, pair.Second.y - pair.First.y));
+    }
+
+    [Fact]
+    public void A_looping_list_of_pages_far_larger_than_its_items_still_shows_them_at_once()
+    {
+        var list = (GList)OnStage("Paged").GetChild("list")!;
+        _slots.Call("UiKit_GList_SetVirtualAndLoop", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 25);
+
+        _slots.Call("UiKit_GList_set_lineCount", list, 1 << 20);
+        _slots.Engine.StepFrames(1);
+
+        Assert.InRange(list.numChildren, 1, 25 * 5);
+    }
+
+    [Theory]
+    [InlineData(ListSelectionMode.Single, "UiKit_GList_SelectAll", "0")]
+    [InlineData(ListSelectionMode.Single, "UiKit_GList_SelectReverse", "0")]
+    [InlineData(ListSelectionMode.None, "UiKit_GList_SelectAll", "")]
+    [InlineData(ListSelectionMode.Multiple, "UiKit_GList_SelectReverse", "0,2,3")]
+    public void Selecting_all_or_the_reverse_keeps_to_the_list_s_selection_mode(ListSelectionMode mode, string binder, string selected)
+    {
+        var list = (GList)OnStage("Loop").GetChild("list")!;
+        _slots.Call("UiKit_GList_set_numItems", list, 4);
+        _slots.Call("UiKit_GList_set_selectionMode", list, mode);
+        _slots.Call("UiKit_GList_AddSelection", list, 1, false);
+
+        _slots.Call(binder, list);
+
+        Assert.Equal(selected, string.Join(',', list.GetSelection()));
+        Assert.All(Enumerable.Range(0, 4), index => Assert.Equal(list.GetSelection().Contains(index), ((GButton)list.GetChildAt(index)).selected));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_paged_list_reaches_its_last_page_of_one_item_and_spans_whole_pages(bool isVirtual)
     {
         var list = (GList)OnStage("Paged").GetChild("list")!;
