@@ -138,7 +138,18 @@ internal sealed class Chains
     // A screen of the chain's own package, as a game builds one, with what a game reaches in it.
     private void Build()
     {
-        var parts = Parts.Build(_random);
+        List<object> parts;
+        try
+        {
+            parts = Parts.Build(_random);
+        }
+        catch (Exception failure) when (failure is InvalidOperationException or ArgumentException)
+        {
+            // The chain may have disposed the stage or the root, as a game can: the screen is then refused, as it would be through the slots.
+            Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build refused: {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
+            return;
+        }
+
         Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build {string.Join(", ", parts.Select(Describe))}");
         _called.Add("UiKit_UIPackage_CreateObject");
         foreach (var part in parts)

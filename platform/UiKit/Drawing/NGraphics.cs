@@ -151,6 +151,7 @@ public class NGraphics : IMeshFactory
 
     public void Update(UpdateContext context, float alpha, bool grayed, float highLight)
     {
+        ArgumentNullException.ThrowIfNull(context);
         _highLight = highLight;
         if (IsGone)
             return;

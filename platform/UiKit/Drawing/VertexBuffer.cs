@@ -177,6 +177,7 @@ public sealed class VertexBuffer
 
     private void Merge(VertexBuffer other, int indexPlace)
     {
+        ArgumentNullException.ThrowIfNull(other);
         var (firstVertex, indexCount) = (vertices.Count, other.triangles.Count);
         if (other.uvs2.Count > 0)
         {

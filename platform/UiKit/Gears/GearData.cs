@@ -10,6 +10,7 @@ internal static class GearData
 {
     public static void Read(GearBase gear, ByteBuffer buffer)
     {
+        ArgumentNullException.ThrowIfNull(buffer);
         var index = buffer.ReadShort();
         gear.controller = index < 0 ? null : ControllerAt(gear.owner, index);
 

@@ -429,7 +429,14 @@ internal sealed class VirtualList : IDisposable
         if (shift == 0)
             return;
 
+        // The content may be far from where it will rest (a locked header or footer pulls it away): the jump moves
+        // both, and the place of rest must stay within the content.
         var distance = shift * period;
+        var rest = (Axis == 1 ? _pane.posY : _pane.posX) + distance;
+        var range = Axis == 1 ? _pane.contentHeight - _pane.viewHeight : _pane.contentWidth - _pane.viewWidth;
+        if (rest < 0 || rest > range)
+            return;
+
         var delta = Vector2.zero;
         delta[Axis] = distance;
         _pane.ShiftContent(delta);

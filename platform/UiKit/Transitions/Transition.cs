@@ -244,6 +244,7 @@ public class Transition : ITweenListener
 
     public void OnTweenStart(GTweener tweener)
     {
+        ArgumentNullException.ThrowIfNull(tweener);
         if (tweener.target is not TransitionItem item || item.Tweener != tweener)
             return;
 
@@ -264,6 +265,7 @@ public class Transition : ITweenListener
 
     public void OnTweenUpdate(GTweener tweener)
     {
+        ArgumentNullException.ThrowIfNull(tweener);
         if (tweener.target is not TransitionItem item || item.Tweener != tweener)
             return;
 
@@ -278,6 +280,7 @@ public class Transition : ITweenListener
 
     public void OnTweenComplete(GTweener tweener)
     {
+        ArgumentNullException.ThrowIfNull(tweener);
         if (tweener.target is not TransitionItem item || item.Tweener != tweener)
             return;
 

@@ -151,6 +151,20 @@ public sealed class KeptPromiseTests : IDisposable
         Assert.InRange(list.numChildren, 1, 25 * 5);
     }
 
+    [Fact]
+    public void A_looping_list_pulled_away_by_a_locked_header_rests_within_its_content()
+    {
+        var list = (GList)OnStage("Paged").GetChild("list")!;
+        _slots.Call("UiKit_GList_SetVirtualAndLoop", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 25);
+        var pane = _slots.Call<ScrollPane>("UiKit_GComponent_get_scrollPane", list);
+
+        _slots.Call("UiKit_ScrollPane_LockHeader", pane, 1 << 20);
+        _slots.Engine.Run(0.5f);
+
+        Assert.InRange(_slots.Call<float>("UiKit_ScrollPane_get_posX", pane), 0, pane.contentWidth - pane.viewWidth);
+    }
+
     [Theory]
     [InlineData(ListSelectionMode.Single, "UiKit_GList_SelectAll", "0")]
     [InlineData(ListSelectionMode.Single, "UiKit_GList_SelectReverse", "0")]

@@ -63,7 +63,16 @@ internal sealed class Chain(int seed)
         // Now and then a screen of the package that the host gave the game, set up in one of the ways a game sets it up.
         if (_random.Next(12) == 0)
         {
-            Build();
+            try
+            {
+                Build();
+            }
+            catch (Exception failure)
+            {
+                // The chain may have disposed the root or the stage, as any game can.
+                Console.WriteLine($"{new string(' ', _depth * 2)}  ! {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
+            }
+
             return;
         }
 
