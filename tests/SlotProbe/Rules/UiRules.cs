@@ -112,14 +112,15 @@ internal sealed class UiRules : RuleArea
         // A child that the game added to a virtual list is none of its items, and no place is kept for it.
         if (list.isVirtual && shown.Any(entry => entry.Item < 0))
             return null;
-        float content = down ? pane.contentHeight : pane.contentWidth;
+        // Items that leave the view room lie where the alignment puts them, within the view.
+        float content = Math.Max(down ? pane.contentHeight : pane.contentWidth, down ? pane.viewHeight : pane.viewWidth);
         for (int i = 0; i < shown.Count; i++)
         {
             var (item, each) = shown[i];
             float start = down ? each.y : each.x;
             float end = start + (down ? each.height : each.width);
             if (list.isVirtual && end > content + 0.5f)
-                return $"item {item} ends at {end}, past the content's {content}";
+                return $"item {item} ends at {end}, past the content's (or the view's) {content}";
 
             if (i == 0 || !float.IsFinite(start))
                 continue;
