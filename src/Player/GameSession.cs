@@ -35,6 +35,7 @@ internal static class GameSession
         // The first call to the backend waits for the logo and the SDK; the HTTP stack warms up in the meantime.
         HostEngine.Web.HttpWarmUp.Start();
         var folders = options.Folders;
+        using var folderLock = DataFolderLock.Take(folders.PersistentData);
         // A folder that cannot be written would fail every download and save later, each retried for ever, far from the cause.
         foreach (var folder in (string[])[folders.PersistentData, Path.Join(folders.PersistentData, "bundles"), folders.TemporaryCache])
             MakeWritable(folder);
@@ -51,7 +52,14 @@ internal static class GameSession
         using var signals = new QuitSignals();
         using var window = options.Headless ? null : DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
         using var audio = DesktopAudio.Open();
-        var engineOptions = new EngineOptions { Clock = fixedStep ?? TimeProvider.System, Folders = folders, LogOutput = Console.Out };
+        using var log = PlayerLog.Open(folders.PersistentData, options.Verbose, Console.Out, Console.Error);
+        var engineOptions = new EngineOptions
+        {
+            Clock = fixedStep ?? TimeProvider.System,
+            WallClock = TimeProvider.System,
+            Folders = folders,
+            LogSink = log,
+        };
         window?.AttachTo(engineOptions);
         engineOptions
             .With<IUrlOpener>(new SystemUrlOpener())
@@ -59,6 +67,7 @@ internal static class GameSession
         if (audio is not null)
             engineOptions.With<IAudioDevice>(audio);
         using var engine = new EngineRuntime(engineOptions);
+        SweepLeftovers(folders.PersistentData);
         HostEngine.Assets.PackedResources.Mount(Path.Join(AppContext.BaseDirectory, BuiltinArchive));
 
         TarnSDKConfig.UseBackend(backend.ToString());
@@ -76,12 +85,19 @@ internal static class GameSession
         var loop = new FrameLoop(engine, window, fixedStep);
         input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
-            QuitAfter(loop, frames);
+            QuitAfter(loop, frames, log);
 
         if (options.Screenshot is { } file)
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
 
         return loop.Run(signals.Token);
+    }
+
+    // A player killed inside a save leaves the save's temporary file; the folder is this player's alone, so none is in use.
+    private static void SweepLeftovers(string folder)
+    {
+        if (HostEngine.IO.AtomicFile.SweepLeftovers(folder) is { Count: > 0 } swept)
+            Debug.Log($"Deleted {swept.Count} temporary files in the data folder, left by saves that did not finish.");
     }
 
     private static void MakeWritable(string folder)
@@ -111,7 +127,7 @@ internal static class GameSession
     // The count starts when the scripts have closed the loading screen, or when the boot waits at a dialog (a failed start,
     // a forced update, an SDK that did not start) or has been stuck for a while; a boot that gets going again starts the
     // count anew. A boot that ended without the game ends the player with an error.
-    private static void QuitAfter(FrameLoop loop, int frames)
+    private static void QuitAfter(FrameLoop loop, int frames, PlayerLog log)
     {
         var left = frames;
         loop.FrameDrawn += () =>
@@ -132,7 +148,7 @@ internal static class GameSession
                 return;
             }
 
-            Console.Error.WriteLine($"The game did not start: {halted}");
+            log.Status($"The game did not start: {halted}", isFailure: true);
             Application.Quit(1);
         };
     }

@@ -71,7 +71,7 @@ internal sealed class Follower
 
     public void Step(KXDescr tween, float elapsed)
     {
-        var leader = tween.toTrans ?? throw new InvalidOperationException("The follower has nothing to follow.");
+        var leader = tween.toTrans ? tween.toTrans : throw new InvalidOperationException("The follower has nothing to follow.");
         var value = Read(tween.Target);
         var error = value - Read(leader) - (Vector4)tween.optional.point;
         if (AxisOf(_property) is { } axis)
@@ -79,7 +79,8 @@ internal sealed class Follower
 
         value += _motion(error, ref _velocity, elapsed) - error;
         Write(tween.Target, value);
-        (KXDescr.newVect, KXDescr.val, tween.optional.CurrentColor) = (value, value[AxisOf(_property) ?? 0], value);
+        var run = tween.Run;
+        (run.StepValue, run.StepNumber, tween.optional.CurrentColor) = (value, value[AxisOf(_property) ?? 0], value);
     }
 
     /// <summary>A setting of NaN would keep the follower's value NaN for as long as it runs.</summary>

@@ -13,11 +13,11 @@ public sealed class KXDescr
     public delegate void ActionMethodDelegate();
 
     /// <summary>The time that passes in the current step, on that tween's clock.</summary>
-    public static float dt;
+    public static float dt { get => TweenRun.Current.StepTime; set => TweenRun.Current.StepTime = value; }
 
     /// <summary>The value that the current step produced, which the update callbacks get; <see cref="val"/> is its x.</summary>
-    public static Vector3 newVect;
-    public static float val;
+    public static Vector3 newVect { get => TweenRun.Current.StepValue; set => TweenRun.Current.StepValue = value; }
+    public static float val { get => TweenRun.Current.StepNumber; set => TweenRun.Current.StepNumber = value; }
 
     /// <summary>Whether the tween is running; clearing it ends the tween silently.</summary>
     public bool toggle;
@@ -78,6 +78,11 @@ public sealed class KXDescr
     private KinetixType _ease;
     private uint _index;
 
+    /// <summary>The run whose pool the descriptor is in; one that game code made belongs to the run under way.</summary>
+    internal TweenRun Run => Owner ?? TweenRun.Current;
+
+    internal TweenRun? Owner { get; set; }
+
     public KXDescr()
     {
         _ownEase = () => ValueAt(ratioPassed);
@@ -126,7 +131,7 @@ public sealed class KXDescr
     /// <summary>The pool's pass in which the tween was made; it first runs in the next one.</summary>
     internal long MadeInPass { get; set; }
 
-    internal Transform Target => trans ?? throw new InvalidOperationException("The tween has no target.");
+    internal Transform Target => trans ? trans : throw new InvalidOperationException("The tween has no target.");
     internal RectTransform TargetRect => rectTransform ?? (RectTransform)Target;
 
     /// <summary>Stops the tween and returns everything but its id to the defaults.</summary>
@@ -149,7 +154,7 @@ public sealed class KXDescr
     {
         // A callback may step its own tween by hand, and that step calls it again: deep enough, that fails here.
         RuntimeHelpers.EnsureSufficientExecutionStack();
-        return TweenStep.Run(this);
+        return TweenStep.Run(TweenRun.Current, this);
     }
 
     public KXDescr updateNow()
@@ -418,8 +423,8 @@ public sealed class KXDescr
         ShowedNothing = !(float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z));
         if (ShowedNothing)
             return;
-        newVect = value;
-        val = value.x;
+        var run = Run;
+        (run.StepValue, run.StepNumber) = (value, value.x);
         Channels.Write(this, value);
     }
 

@@ -14,7 +14,7 @@ internal static class TweenStep
     private const int MaxPassesPerStep = 64;
 
     /// <returns>Whether the tween ended.</returns>
-    public static bool Run(KXDescr tween)
+    public static bool Run(TweenRun run, KXDescr tween)
     {
         if (HasLostTarget(tween))
         {
@@ -29,13 +29,13 @@ internal static class TweenStep
         if (!float.IsFinite(tween.passed))
             tween.passed = 0;
 
-        var elapsed = ElapsedOnClock(tween);
+        var elapsed = ElapsedOnClock(run, tween);
         if (tween.delay > 0 && !WaitOut(tween, ref elapsed))
             return false;
 
         var life = new Life(tween);
-        Kinetix.d = tween;
-        KXDescr.dt = elapsed;
+        run.Stepping = tween;
+        run.StepTime = elapsed;
         if (!(tween.hasInitiliazed && tween.HasAnnouncedStart))
         {
             if (!Begin(life))
@@ -59,7 +59,7 @@ internal static class TweenStep
         var time = tween.time;
         Show(tween, isOver ? EndRatio(tween) : time > 0 ? Mathf.Clamp01(passed / time) : 1);
         if (tween.hasUpdateCallback && life.GoesOn && !tween.ShowedNothing)
-            tween.optional.callOnUpdate(KXDescr.val, tween.ratioPassed);
+            tween.optional.CallOnUpdate(run.StepValue, run.StepNumber, tween.ratioPassed);
 
         if (isOver && life.GoesOn)
             Complete(tween);
@@ -86,13 +86,13 @@ internal static class TweenStep
     }
 
     private static bool HasLostTarget(KXDescr tween) =>
-        tween.trans is { IsDestroyed: true }
-        || (tween.type is TweenAction.FOLLOW or TweenAction.MOVE_TO_TRANSFORM && tween.toTrans is { IsDestroyed: true });
+        (tween.trans is not null && !tween.trans)
+        || (tween.type is TweenAction.FOLLOW or TweenAction.MOVE_TO_TRANSFORM && tween.toTrans is not null && !tween.toTrans);
 
     /// <remarks>The clocks are fields that game code may write; a step that is no finite number would spoil the tween for good.</remarks>
-    private static float ElapsedOnClock(KXDescr tween)
+    private static float ElapsedOnClock(TweenRun run, KXDescr tween)
     {
-        var elapsed = tween.useManualTime ? Kinetix.dtManual : tween.useFrames ? 1 : tween.useEstimatedTime ? Kinetix.dtEstimated : Kinetix.dtActual;
+        var elapsed = tween.useManualTime ? run.Settings.ManualStep : tween.useFrames ? 1 : tween.useEstimatedTime ? run.FrameRealTime : run.FrameTime;
         return float.IsFinite(elapsed) ? elapsed : 0;
     }
 
@@ -129,7 +129,7 @@ internal static class TweenStep
         if (tween.hasInitiliazed)
             return;
 
-        Kinetix.d = tween;
+        TweenRun.Current.Stepping = tween;
         tween.hasInitiliazed = true;
         tween.initInternal?.Invoke();
         tween.FitTimeToSpeed();
@@ -172,7 +172,7 @@ internal static class TweenStep
         tween.ratioPassed = ratio;
         tween.RunAction();
         if (!tween.ShowedNothing)
-            tween.lastVal = KXDescr.val;
+            tween.lastVal = tween.Run.StepNumber;
     }
 
     private static void Complete(KXDescr tween)
@@ -192,7 +192,7 @@ internal static class TweenStep
     {
         if (tween.optional.kxRect is { } rect)
             rect.reset();
-        else if (tween.trans != null && tween.trans.sceneNode != Kinetix.tweenEmpty)
+        else if (tween.trans && tween.trans.sceneNode != Kinetix.tweenEmpty)
             Object.Destroy(tween.trans.sceneNode);
     }
 

@@ -71,7 +71,7 @@ public class GObject : EventDispatcher, ITweenPlacement
     internal event Action<GObject, float, float>? SizeChanged;
 
     /// <summary>The object that is being dragged, if any.</summary>
-    public static GObject? draggingObject { get; internal set; }
+    public static GObject? draggingObject { get => UiRun.Current.DraggingObject; internal set => UiRun.Current.DraggingObject = value; }
 
     public string id { get; }
 
@@ -744,7 +744,7 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>A world point seen by a camera, on the object's plane; without a camera, the stage's camera.</summary>
     public Vector2 WorldToLocal(Vector3 pt, Camera? camera)
     {
-        var screen = (camera ?? Stage.inst.Camera).WorldToScreenPoint(pt);
+        var screen = (camera ? camera : Stage.inst.Camera).WorldToScreenPoint(pt);
         return GlobalToLocal(new Vector2(screen.x, Screen.height - screen.y));
     }
 

@@ -84,9 +84,6 @@ internal static class Teardown
         GTween.Clean();
         Stage.inst.Dispose();
         Timers.dispose();
-
-        // The toolkit's settings are the game's: the boot screens of the next start are drawn as at the first.
-        UIConfig.Reset();
     }
 
     public static void reloadLauncherScene()
@@ -117,8 +114,6 @@ internal static class Teardown
         // What follows runs in one go, and the old scripts are gone after it, so none can ask again in between.
         _restarting = false;
 
-        // Running tweens and event listeners hold the old scripts' callbacks, whose ids the new scripts would reuse.
-        Kinetix.reset();
         Log.Info("begine hotReload");
         ReloadScripts();
 
@@ -132,10 +127,7 @@ internal static class Teardown
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");
 
-        // The old game's time scale, physics, shader globals and engine callbacks would hold in the new one.
-        EngineRuntime.Current.ResetSettings();
-
-        // What the old run changed is let go whole: the new one reads its state as a first start does.
+        // What the old run changed is let go whole, its engine settings and callbacks too: the new one reads its state as a first start does.
         EngineRuntime.Current.BeginNewRun();
         reloadLauncherScene();
         RoutineRunner.clearRoutine();

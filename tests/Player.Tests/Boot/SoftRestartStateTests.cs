@@ -25,11 +25,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         // Serial numbers: a restart must not hand one out again, or something from before would pass for something new.
         ("Engine: HostEngine.Object._lastId", "serial"),
         ("Engine: HostEngine.RunScope._lastSerial", "serial of runs"),
-        ("Engine: HostEngine.RunScope._current/<Serial>k__BackingField", "the run's serial"),
+        ("Engine: HostEngine.RunScope._current", "the run's own parts, new with each run; which of them a moment has made says when it was first used"),
+        ("Engine: HostEngine.RunScope._slotCount", "how many kinds of run part have a place in a scope: a kind first used later takes the next"),
         ("UiKit: UiKit.DisplayObject._lastId", "serial"),
         ("UiKit: UiKit.GObject._lastId", "serial"),
         ("UiKit: UiKit.DisplayObject._hierarchyRevision", "a count of changes to the display tree, only ever compared with itself"),
-        ("UiKit: UiKit.Stage.<Current>k__BackingField/id", "the new stage's serial"),
         ("Skeletal: Skeletal.VertexAttachment._nextId", "serial"),
         ("ScriptModule: Tessel.Scripting.Interop.Callbacks._lastId", "serial: a delegate kept from before reaches nothing new"),
         ("ScriptModule: Tessel.Scripting.Interop.WrapperTable._lastSerial", "serial"),
@@ -68,23 +68,10 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("UiKit: UiKit.Container.FreeHitWalks", "pool of the lists that hit tests walk with"),
         ("UiKit: UiKit.TextField+LineInfo.Free", "pool of text lines"),
         ("UiKit: UiKit.GraphicsMesh.Faded", "scratch list for a mesh's faded colours, refilled at each use"),
-        ("UiKit: UiKit.NTexture._empty/lastActive", "the shared empty texture's last use, a time"),
-        ("UiKit: UiKit.UpdateContext.current/_lastFrame", "a frame number"),
-        ("UiKit: UiKit.UpdateContext.current/<Signature>k__BackingField", "a hash of the last frame's clipping, rebuilt every frame"),
         ("Engine: HostEngine.Rendering.PropertyIds.", "shader property ids, interned for the process"),
         ("Engine: HostEngine.Rendering.InstalledFonts.Faces", "the system's font faces, found by name once for the process"),
-        ("Engine: HostEngine.Font.textureRebuilt", "each font found by name listens for its glyph texture, as long as the font is kept"),
-        ("UiKit: UiKit.FontManager.Installed", "fonts found by name, kept for the process"),
-        ("UiKit: UiKit.FontManager.sFontFactory", "the same"),
         ("Engine: HostEngine.ScriptType.ByType", "the components' class descriptions, made at first use"),
         ("Engine: HostEngine.ResourceFolder.Kinds", "file kinds that libraries register at their first use"),
-        ("Engine: HostEngine.Time.", "the clock and the frame count run on through the whole process"),
-        ("Engine: HostEngine.Random._state", "the random sequence runs on through the process as the clock does: a game seeds it to repeat one"),
-        ("Tween: Kinetix.dtActual", "the frame's time, read afresh at each step"),
-        ("Tween: Kinetix.dtEstimated", "the same"),
-        ("Tween: KXDescr.dt", "the time of the tween step under way, written afresh at each step"),
-        ("Tween: KXDescr.newVect", "the value of the tween step under way"),
-        ("Tween: KXDescr.val", "the same"),
     ];
 
     private readonly SampleGame _game = game.Sample;
@@ -99,23 +86,15 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         try
         {
-            using var engine = new EngineFixture(options =>
-            {
-                options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
-                options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
-            });
-            HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
-            ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
-            Skeletal.Host.SkeletalAssets.Register();
-            TarnSDKConfig.UseBackend(url);
-            Init.launcherScene = LaunchScene.Name;
-            using var launch = LaunchScene.Register(new Uri(url), settings["TESSEL_ASSET_PASSWORD"], () => 0);
-            Scenes.Load(LaunchScene.Name);
+            var booted = Boot(url, settings);
+            using var engine = booted.Engine;
+            using var launch = booted.Launch;
             StepUntilLogged(engine, OnScreen, 1);
             StepUntilLogged(engine, SoundOn, 1);
 
-            // A restart finds the music's bank on disk; the first start waits for its download, and then plays it.
-            StepUntilLogged(engine, "down load finished:Assets/data/Audio/GeneratedSoundBanks/Android/music.bnk", 1);
+            // A restart finds the music's bank on disk; the first start waits for its download, and then plays it. The game's
+            // callback is held until the bank's media file has arrived too, which a busy machine takes its time over.
+            StepUntilLogged(engine, "load bank data:music", 1);
             var first = Settled(engine);
 
             for (var tap = 0; tap < 12; tap++)
@@ -212,6 +191,67 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             foreach (var name in settings.Keys)
                 Environment.SetEnvironmentVariable(name, null);
         }
+    }
+
+    [Fact]
+    public void After_a_soft_restart_and_a_collection_nothing_holds_the_old_run_or_the_old_game_code()
+    {
+        var (_, url) = _game.Serve(0);
+        foreach (var (name, value) in _game.Settings)
+            Environment.SetEnvironmentVariable(name, value);
+
+        try
+        {
+            var booted = Boot(url, _game.Settings);
+            using var engine = booted.Engine;
+            using var launch = booted.Launch;
+            StepUntilLogged(engine, OnScreen, 1);
+            var (oldRun, oldCode) = Remember();
+
+            Init.restartGame();
+            StepUntilLogged(engine, OnScreen, 2);
+            for (var frame = 0; frame < 60 && (oldRun.IsAlive || oldCode.IsAlive); frame++)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                engine.Step();
+            }
+
+            Assert.False(oldRun.IsAlive, "the old run's scope is held");
+            Assert.False(oldCode.IsAlive, "the old game code's load context is held");
+        }
+        finally
+        {
+            foreach (var name in _game.Settings.Keys)
+                Environment.SetEnvironmentVariable(name, null);
+        }
+    }
+
+    /// <summary>An engine as the player wires it, with the sample's launch scene on its way in.</summary>
+    private (EngineFixture Engine, IDisposable Launch) Boot(string url, IReadOnlyDictionary<string, string> settings)
+    {
+        var engine = new EngineFixture(options =>
+        {
+            options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
+            options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
+        });
+        HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
+        ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
+        Skeletal.Host.SkeletalAssets.Register();
+        TarnSDKConfig.UseBackend(url);
+        Init.launcherScene = LaunchScene.Name;
+        var launch = LaunchScene.Register(new Uri(url), settings["TESSEL_ASSET_PASSWORD"], () => 0);
+        Scenes.Load(LaunchScene.Name);
+        return (engine, launch);
+    }
+
+    /// <summary>The run under way and the load context of the game code that it runs, held weakly.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Run, WeakReference Code) Remember()
+    {
+        var code = Assert.Single(System.Runtime.Loader.AssemblyLoadContext.All, context => context.Name == "Hotfix");
+        return (new WeakReference(EngineRuntime.Current.Run), new WeakReference(code));
     }
 
     /// <summary>

@@ -70,14 +70,16 @@ public static class TesselEngine
 
     public static ILValue callDelegate(uint ndeleIdx, ReadOnlySpan<ILValue> vlePtr) => Custom.callDelegate(ndeleIdx, vlePtr);
 
+    /// <summary>The script module's lines, which are the game code's own: the log can tell them from the host's.</summary>
     public static void LogMessageFromCpp(int logType, string? message, int iSize)
     {
-        if (logType == 0)
-            Debug.LogError(message);
-        else if (logType == 2)
-            Debug.LogWarning(message);
-        else
-            Debug.Log(message);
+        var type = logType switch
+        {
+            0 => LogType.Error,
+            2 => LogType.Warning,
+            _ => LogType.Log,
+        };
+        Debug.LogFromGameCode(type, message);
     }
 
     public static bool isEnableDebug() => _isDebug;
