@@ -127,7 +127,7 @@ internal sealed class Chains
             _ => null,
         };
         var callable = target is null ? null : TakerOf(target);
-        if (callable is null && _random.Next(6) == 0)
+        if (callable is null && _random.Next(12) == 0)
             Build();
         else if (callable is null)
             Make(Pick(_makers));

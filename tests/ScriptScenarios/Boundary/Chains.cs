@@ -61,7 +61,7 @@ internal sealed class Chain(int seed)
     private void Call()
     {
         // Now and then a screen of the package that the host gave the game, set up in one of the ways a game sets it up.
-        if (_random.Next(12) == 0)
+        if (_random.Next(100) == 0)
         {
             try
             {
