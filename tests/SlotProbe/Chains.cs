@@ -39,7 +39,7 @@ internal sealed class Chains
     private readonly IReadOnlyList<string?> _texts;
     private readonly Random _random;
     private readonly Targets _targets = new();
-    private readonly RuleBook _rules = new();
+    private readonly RuleBook _rules;
     private readonly List<string> _called = [];
     private readonly List<object> _pool = [];
     private readonly List<Callable> _makers;
@@ -60,6 +60,7 @@ internal sealed class Chains
         _content = content;
         _texts = content is null ? Texts : [.. Texts, .. content.Addresses];
         _random = new Random(seed);
+        _rules = new RuleBook(Describe);
         _all = [.. Slot.All.Where(slot => !LeftOut.Contains(slot.Number)).Select(slot => new Callable(slot))];
         _makers = [.. _all.Where(callable => callable.AnswersHandle && callable.Handles.Count == 0)];
         _callbacks =
@@ -133,7 +134,9 @@ internal sealed class Chains
             _ => null,
         };
         var callable = target is null ? null : TakerOf(target);
-        if (callable is null)
+        if (callable is null && _random.Next(12) == 0)
+            Build();
+        else if (callable is null)
             Make(Pick(_makers));
         else
             Make(callable, target);
@@ -178,6 +181,35 @@ internal sealed class Chains
             _pool.RemoveAt(_random.Next(_pool.Count));
         _pool.Add(kept);
         _focus = kept;
+    }
+
+    // A screen of the chain's own package, as a game builds one, with what a game reaches in it.
+    private void Build()
+    {
+        List<object> parts;
+        try
+        {
+            parts = Parts.Build(_random);
+        }
+        catch (Exception failure) when (failure is InvalidOperationException or ArgumentException)
+        {
+            // The chain may have disposed the stage or the root, as a game can: the screen is then refused, as it would be through the slots.
+            Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build refused: {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
+            return;
+        }
+
+        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build {string.Join(", ", parts.Select(Describe))}");
+        _called.Add("UiKit_UIPackage_CreateObject");
+        foreach (var part in parts)
+        {
+            ObjectStore.Store(part);
+            if (_pool.Count >= PoolLimit)
+                _pool.RemoveAt(_random.Next(_pool.Count));
+            _pool.Add(part);
+        }
+
+        if (parts.Count > 0)
+            _focus = Pick(parts);
     }
 
     private void Reenter()

@@ -52,6 +52,7 @@ if (args[0] == "script-chains")
                 script.Reload(ScriptFixture.SignedAssembly);
             }
 
+            Parts.Add();
             for (int call = 0; call < 8; call++)
             {
                 string reached = "";

@@ -412,6 +412,8 @@ public class GComponent : GObject
     /// <summary>Whether the child shows and overlaps the view.</summary>
     public bool IsChildInView(GObject child)
     {
+        ArgumentNullException.ThrowIfNull(child);
+
         if (child.parent != this || !child.internalVisible || !child.internalVisible2)
             return false;
         if (scrollPane is { } pane)
@@ -428,6 +430,8 @@ public class GComponent : GObject
     /// <summary>Tells the children that a controller of this component changed page.</summary>
     public void ApplyController(Controller c)
     {
+        ArgumentNullException.ThrowIfNull(c);
+
         _applyingController = c;
         scrollPane?.HandleControllerChanged(c);
         try

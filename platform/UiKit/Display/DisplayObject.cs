@@ -391,6 +391,8 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     public virtual void Update(UpdateContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
+
         if (!BeginUpdate(context, out var outer))
             return;
 

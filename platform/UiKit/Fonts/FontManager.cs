@@ -18,6 +18,8 @@ public class FontManager
     /// <summary>Registers a font under its name, if it has one, and under an alias, if given.</summary>
     public static void RegisterFont(BaseFont font, string? alias = null)
     {
+        ArgumentNullException.ThrowIfNull(font);
+
         if ((font.name ?? alias) is null)
             throw new ArgumentException("A font needs a name or an alias to be registered.", nameof(font));
 

@@ -671,6 +671,8 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public virtual void HandleControllerChanged(Controller c)
     {
+        ArgumentNullException.ThrowIfNull(c);
+
         foreach (var gear in _gears)
         {
             if (gear?.controller == c)
