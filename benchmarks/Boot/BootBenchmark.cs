@@ -11,7 +11,7 @@ internal sealed class BootBenchmark : IBenchmark
 {
     private const string FirstScriptFrame = "The mine opens";
     private const double FixedWait = 0.5;
-    private const int Rounds = 7;
+    private const int Rounds = 15;
 
     public string Name => "boot";
 
@@ -29,8 +29,7 @@ internal sealed class BootBenchmark : IBenchmark
             reference[round] = Until(new ProcessStartInfo(Environment.ProcessPath!, [BareRaylib.Argument]), BareRaylib.FirstFrame);
         }
 
-        var (ourTime, referenceTime) = (Median(ours), Median(reference));
-        Measure.Report(Name, ourTime / referenceTime, 5, $"ours={Measure.Duration(ourTime)} reference={Measure.Duration(referenceTime)}");
+        Measure.Paired(Name, 3.5, ours, reference);
     }
 
     private static double Ours(PackedSample sample, string backend, string line) => Until(sample.Player(backend), line);
@@ -57,6 +56,4 @@ internal sealed class BootBenchmark : IBenchmark
         process.WaitForExit();
         return finished ? seen.Task.Result : throw new TimeoutException($"{start.FileName} never printed \"{line}\".");
     }
-
-    private static double Median(double[] values) => values.Order().ElementAt(values.Length / 2);
 }
