@@ -369,14 +369,30 @@ public sealed class KXDescr
 
     internal KXDescr Choose(TweenAction action) => Set((type, initInternal, easeInternal) = (action, _ownInit, _ownAction));
 
+    /// <summary>The time of the tween's last step, on its clock.</summary>
+    internal float StepTime { get; set; }
+
+    /// <summary>The value that the tween's own action made in its last step.</summary>
+    internal Vector3 Value { get; private set; }
+
+    /// <summary>Whether a step runs only our code: its own action and easing, no update callback, no follower.</summary>
+    internal bool StepsQuietly =>
+        ReferenceEquals(easeInternal, _ownAction) && (easeMethod is null || ReferenceEquals(easeMethod, _ownEase))
+        && !hasUpdateCallback && type != TweenAction.FOLLOW;
+
     /// <summary>Calls <see cref="easeInternal"/>. Our own delegates are bypassed: each would cost a cache miss for every tween.</summary>
-    internal void RunAction()
+    /// <returns>Whether it was the tween's own action, which leaves its value in <see cref="Value"/>.</returns>
+    internal bool RunAction()
     {
         ShowedNothing = false;
         if (ReferenceEquals(easeInternal, _ownAction))
+        {
             WriteValue();
-        else
-            easeInternal?.Invoke();
+            return true;
+        }
+
+        easeInternal?.Invoke();
+        return false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -418,8 +434,7 @@ public sealed class KXDescr
         ShowedNothing = !(float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z));
         if (ShowedNothing)
             return;
-        newVect = value;
-        val = value.x;
+        Value = value;
         Channels.Write(this, value);
     }
 

@@ -70,6 +70,7 @@ internal sealed class TweenPool
     {
         // The guard wraps the whole run rather than each tween, which keeps the loop itself free of it.
         var index = start;
+        KXDescr? lastQuiet = null;
         while (index < end)
         {
             try
@@ -78,15 +79,22 @@ internal sealed class TweenPool
                 {
                     var tween = tweens[index];
                     if (tween is { toggle: true } && tween.MadeInPass != _pass)
-                        TweenStep.Run(tween);
+                    {
+                        TweenStep.Run(tween, out var isQuiet);
+                        lastQuiet = isQuiet ? tween : null;
+                    }
                 }
             }
             catch (Exception exception)
             {
+                lastQuiet = null;
                 Fail(tweens[index]!, exception);
                 index++;
             }
         }
+
+        if (lastQuiet is not null)
+            TweenStep.Publish(lastQuiet);
     }
 
     private void Fail(KXDescr tween, Exception exception)

@@ -16,6 +16,23 @@ internal static class TweenStep
     /// <returns>Whether the tween ended.</returns>
     public static bool Run(KXDescr tween)
     {
+        var isOver = Run(tween, out var isQuiet);
+        if (isQuiet)
+            Publish(tween);
+
+        return isOver;
+    }
+
+    /// <summary>Steps a tween, leaving the current tween, its step and its value unpublished if no code but ours ran.</summary>
+    /// <remarks>
+    /// Game code reads <see cref="Kinetix.d"/>, <see cref="KXDescr.dt"/>, <see cref="KXDescr.newVect"/> and
+    /// <see cref="KXDescr.val"/> in its callbacks, easings and actions, or after the step. A tween with none of those
+    /// leaves them to its caller, which publishes the last such tween once: four stores fewer a tween.
+    /// </remarks>
+    /// <param name="isQuiet">Whether the caller is to <see cref="Publish"/> the tween if nothing else steps after it.</param>
+    public static bool Run(KXDescr tween, out bool isQuiet)
+    {
+        isQuiet = false;
         if (HasLostTarget(tween))
         {
             End(tween);
@@ -34,8 +51,10 @@ internal static class TweenStep
             return false;
 
         var life = new Life(tween);
-        Kinetix.d = tween;
-        KXDescr.dt = elapsed;
+        tween.StepTime = elapsed;
+        isQuiet = tween.hasInitiliazed && tween.HasAnnouncedStart && tween.StepsQuietly;
+        if (!isQuiet)
+            PublishStep(tween);
         if (!(tween.hasInitiliazed && tween.HasAnnouncedStart))
         {
             if (!Begin(life))
@@ -49,6 +68,11 @@ internal static class TweenStep
         var isOver = false;
         if (tween.type != TweenAction.FOLLOW && IsAtEnd(tween))
         {
+            // The ends call back.
+            if (isQuiet)
+                PublishStep(tween);
+
+            isQuiet = false;
             isOver = !Loop(life);
             if (!life.GoesOn)
                 return true;
@@ -57,7 +81,7 @@ internal static class TweenStep
         }
 
         var time = tween.time;
-        Show(tween, isOver ? EndRatio(tween) : time > 0 ? Mathf.Clamp01(passed / time) : 1);
+        Show(tween, isOver ? EndRatio(tween) : time > 0 ? Mathf.Clamp01(passed / time) : 1, publish: !isQuiet);
         if (tween.hasUpdateCallback && life.GoesOn && !tween.ShowedNothing)
             tween.optional.callOnUpdate(KXDescr.val, tween.ratioPassed);
 
@@ -80,7 +104,7 @@ internal static class TweenStep
     public static void TurnRoundAtEnd(KXDescr tween)
     {
         Initialize(tween);
-        Show(tween, EndRatio(tween));
+        Show(tween, EndRatio(tween), publish: true);
         tween.passed = tween.ratioPassed * tween.time;
         (tween.direction, tween.directionLast) = (-tween.direction, -tween.directionLast);
     }
@@ -167,12 +191,43 @@ internal static class TweenStep
         return true;
     }
 
-    private static void Show(KXDescr tween, float ratio)
+    /// <summary>Makes the tween the current one, as its callbacks and the code after the step see it.</summary>
+    public static void Publish(KXDescr tween)
+    {
+        PublishStep(tween);
+        if (!tween.ShowedNothing)
+            PublishValue(tween);
+    }
+
+    private static void PublishStep(KXDescr tween)
+    {
+        Kinetix.d = tween;
+        KXDescr.dt = tween.StepTime;
+    }
+
+    private static void PublishValue(KXDescr tween)
+    {
+        KXDescr.newVect = tween.Value;
+        KXDescr.val = tween.Value.x;
+    }
+
+    private static void Show(KXDescr tween, float ratio, bool publish)
     {
         tween.ratioPassed = ratio;
-        tween.RunAction();
-        if (!tween.ShowedNothing)
-            tween.lastVal = KXDescr.val;
+        if (!tween.RunAction() || tween.type == TweenAction.FOLLOW)
+        {
+            // An action of game code's own, and a follower, publish the value themselves.
+            if (!tween.ShowedNothing)
+                tween.lastVal = KXDescr.val;
+            return;
+        }
+
+        if (tween.ShowedNothing)
+            return;
+        if (publish)
+            PublishValue(tween);
+
+        tween.lastVal = tween.Value.x;
     }
 
     private static void Complete(KXDescr tween)
