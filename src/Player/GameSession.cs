@@ -34,24 +34,16 @@ internal static class GameSession
     {
         // The first call to the backend waits for the logo and the SDK; the HTTP stack warms up in the meantime.
         HostEngine.Web.HttpWarmUp.Start();
-        var folders = options.Folders;
-        // A folder that cannot be written would fail every download and save later, each retried for ever, far from the cause.
-        foreach (var folder in (string[])[folders.PersistentData, Path.Join(folders.PersistentData, "bundles"), folders.TemporaryCache])
-            MakeWritable(folder);
-        ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
-        Skeletal.Host.SkeletalAssets.Register();
-        var sdkSettings = SdkSettings.Load(options.AppFolder);
-        var backend = options.Backend ?? sdkSettings.Backend
-            ?? throw new IOException($"No backend is named: give --backend URL, or \"backend\" in {SdkSettings.FileName} of the app package.");
-        var password = Environment.GetEnvironmentVariable(AssetPasswordVariable)
-            ?? throw new IOException($"{AssetPasswordVariable} is not set; it must be the password that the content was packed with.");
-
+        // Opening the window is the longest step before the first frame, and only it needs the main thread: the checks
+        // and the wiring run on a worker meanwhile, and the window waits for them before the engine starts.
+        var preparing = Task.Run(() => Prepare(options));
         var input = options.InputFile is { } inputFile ? ScriptedInput.Read(inputFile) : null;
         var fixedStep = options.FixedStep ? new FixedStepClock(1.0 / FixedStepRate) : null;
         using var signals = new QuitSignals();
         using var window = options.Headless ? null : DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
+        var (sdkSettings, backend, password) = preparing.GetAwaiter().GetResult();
         using var audio = DesktopAudio.Open();
-        var engineOptions = new EngineOptions { Clock = fixedStep ?? TimeProvider.System, Folders = folders, LogOutput = Console.Out };
+        var engineOptions = new EngineOptions { Clock = fixedStep ?? TimeProvider.System, Folders = options.Folders, LogOutput = Console.Out };
         window?.AttachTo(engineOptions);
         engineOptions
             .With<IUrlOpener>(new SystemUrlOpener())
@@ -82,6 +74,23 @@ internal static class GameSession
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
 
         return loop.Run(signals.Token);
+    }
+
+    /// <summary>What the start needs before the engine and none of which needs the window: it runs beside the window's opening.</summary>
+    private static (SdkSettings Settings, Uri Backend, string Password) Prepare(PlayerOptions options)
+    {
+        var folders = options.Folders;
+        // A folder that cannot be written would fail every download and save later, each retried for ever, far from the cause.
+        foreach (var folder in (string[])[folders.PersistentData, Path.Join(folders.PersistentData, "bundles"), folders.TemporaryCache])
+            MakeWritable(folder);
+        ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
+        Skeletal.Host.SkeletalAssets.Register();
+        var sdkSettings = SdkSettings.Load(options.AppFolder);
+        var backend = options.Backend ?? sdkSettings.Backend
+            ?? throw new IOException($"No backend is named: give --backend URL, or \"backend\" in {SdkSettings.FileName} of the app package.");
+        var password = Environment.GetEnvironmentVariable(AssetPasswordVariable)
+            ?? throw new IOException($"{AssetPasswordVariable} is not set; it must be the password that the content was packed with.");
+        return (sdkSettings, backend, password);
     }
 
     private static void MakeWritable(string folder)
