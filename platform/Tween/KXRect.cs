@@ -7,7 +7,7 @@ public sealed class KXRect
     private const string DrawnByGameCode = "The library draws nothing itself; game code reads this when it draws the rectangle.";
 
     /// <summary>Whether some rectangle has left its alpha in the GUI's colour.</summary>
-    public static bool colorTouched;
+    public static bool colorTouched { get => TweenRun.Current.ColorTouched; set => TweenRun.Current.ColorTouched = value; }
 
     public Rect _rect;
     public float alpha;

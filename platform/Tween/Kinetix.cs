@@ -4,34 +4,38 @@ using Tweening;
 /// <summary>Starts, finds and controls tweens. The component installs itself with the first one and steps them each frame.</summary>
 public sealed class Kinetix : ScriptComponent
 {
+    /// <summary>This frame's scaled time, written at each frame's step.</summary>
+    public static float dtActual { get => Run.FrameTime; set => Run.FrameTime = value; }
+
+    /// <summary>This frame's real time, the same.</summary>
+    public static float dtEstimated { get => Run.FrameRealTime; set => Run.FrameRealTime = value; }
+
     /// <summary>Whether the library's complaints are logged as errors or as warnings.</summary>
-    public static bool throwErrors;
+    public static bool throwErrors { get => Settings.ThrowErrors; set => Settings.ThrowErrors = value; }
 
     [Inert("A constant for game code.")]
-    public static float tau = MathF.Tau;
+    public static float tau { get => Settings.Tau; set => Settings.Tau = value; }
 
     [Inert("A constant for game code.")]
-    public static float PI_DIV2 = MathF.PI / 2;
+    public static float PI_DIV2 { get => Settings.HalfPi; set => Settings.HalfPi = value; }
 
-    /// <summary>This frame's scaled time, its real time, and what tweens on the manual clock advance by each frame.</summary>
-    public static float dtActual, dtEstimated, dtManual;
+    /// <summary>What tweens on the manual clock advance by each frame.</summary>
+    public static float dtManual { get => Settings.ManualStep; set => Settings.ManualStep = value; }
 
-    public static AnimationCurve? punch, shake;
+    public static AnimationCurve? punch { get => Settings.Punch; set => Settings.Punch = value; }
+
+    public static AnimationCurve? shake { get => Settings.Shake; set => Settings.Shake = value; }
 
     /// <summary>Where in the pool the search for a free descriptor begins.</summary>
-    public static int startSearch;
+    public static int startSearch { get => Tweens.StartSearch; set => Tweens.StartSearch = value; }
 
     /// <summary>The tween that is being stepped, for a script's own ease or action to read.</summary>
-    public static KXDescr? d;
+    public static KXDescr? d { get => Run.Stepping; set => Run.Stepping = value; }
 
     /// <summary>Event ids run from 0 to below <see cref="EVENTS_MAX"/>; each takes <see cref="LISTENERS_MAX"/> listeners.</summary>
-    public static int EVENTS_MAX, LISTENERS_MAX;
+    public static int EVENTS_MAX { get => Settings.EventsMax; set => Settings.EventsMax = value; }
 
-    static Kinetix()
-    {
-        RestoreSettings();
-        EngineRuntime.Stopped += RestoreSettings;
-    }
+    public static int LISTENERS_MAX { get => Settings.ListenersMax; set => Settings.ListenersMax = value; }
 
     /// <summary>The highest index of a running tween in the pool, or -1.</summary>
     public static int maxSearch => Tweens.HighestRunningIndex;
@@ -39,36 +43,43 @@ public sealed class Kinetix : ScriptComponent
     public static int tweensRunning => Tweens.Running().Count();
 
     /// <summary>The node that carries the component, and the target of tweens that have none.</summary>
-    public static SceneNode tweenEmpty => Module.Install();
+    public static SceneNode tweenEmpty => Run.Install();
 
-    private static TweenModule Module => EngineRuntime.Module<TweenModule>();
-    private static TweenPool Tweens => Module.Tweens;
+    private static TweenRun Run => TweenRun.Current;
+    private static TweenPool Tweens => Run.Tweens;
+    private static TweenSettings Settings => Run.Settings;
 
-    public static void init() => Module.Install();
+    public static void init() => Run.Install();
     public static void init(int maxSimultaneousTweens) => init(maxSimultaneousTweens, 0);
 
     /// <summary>Makes room for at least this many tweens and sequences. The pools never grow by themselves.</summary>
     public static void init(int maxSimultaneousTweens, int maxSimultaneousSequences)
     {
         Tweens.Reserve(maxSimultaneousTweens);
-        Module.Sequences.Reserve(maxSimultaneousSequences);
+        Run.Sequences.Reserve(maxSimultaneousSequences);
         init();
     }
 
     /// <summary>Drops every tween, sequence and listener without calling any, and restores the settings.</summary>
     public static void reset()
     {
-        Module.Clear();
-        RestoreSettings();
+        Run.Clear();
+        Run.Settings = new();
     }
 
     public static void update()
     {
-        (dtActual, dtEstimated) = (Time.deltaTime, Time.unscaledDeltaTime);
-        Tweens.Step();
+        var run = Run;
+        (run.FrameTime, run.FrameRealTime) = (Time.deltaTime, Time.unscaledDeltaTime);
+        run.Tweens.Step();
     }
 
-    public void FrameUpdate() => update();
+    public void FrameUpdate()
+    {
+        // The component of a run that has ended would step the next run's tweens as well.
+        if (Run.IsDriver(this))
+            update();
+    }
 
     public static object? logError(string? error)
     {
@@ -89,7 +100,7 @@ public sealed class Kinetix : ScriptComponent
     /// <summary>A running descriptor without an action, to be set up before the next step.</summary>
     public static KXDescr options() => Start(tweenEmpty, 0);
 
-    public static KXSeq sequence(bool initSequence = true) => Module.Sequences.Take(initSequence);
+    public static KXSeq sequence(bool initSequence = true) => Run.Sequences.Take(initSequence);
 
     public static KXDescr move(SceneNode sceneNode, Vector3 to, float time) => Start(sceneNode, time).setMove().setTo(to);
     public static KXDescr moveLocal(SceneNode sceneNode, Vector3 to, float time) =>
@@ -250,27 +261,27 @@ public sealed class Kinetix : ScriptComponent
 
     public static void pause(int uniqueId)
     {
-        Module.Sequences.Find(uniqueId)?.Pause();
+        Run.Sequences.Find(uniqueId)?.Pause();
         Pause(Of(uniqueId));
     }
 
     public static void pause(SceneNode? sceneNode) => Pause(Of(sceneNode));
     public static void pauseAll()
     {
-        Module.Sequences.ForEach(sequence => sequence.Pause());
+        Run.Sequences.ForEach(sequence => sequence.Pause());
         Pause(Tweens.Running());
     }
 
     public static void resume(int uniqueId)
     {
-        Module.Sequences.Find(uniqueId)?.Resume();
+        Run.Sequences.Find(uniqueId)?.Resume();
         Resume(Of(uniqueId));
     }
 
     public static void resume(SceneNode? sceneNode) => Resume(Of(sceneNode));
     public static void resumeAll()
     {
-        Module.Sequences.ForEach(sequence => sequence.Resume());
+        Run.Sequences.ForEach(sequence => sequence.Resume());
         Resume(Tweens.Running());
     }
 
@@ -305,19 +316,19 @@ public sealed class Kinetix : ScriptComponent
             Tweens[i]?.reset();
     }
 
-    public static void addListener(int eventId, Action<KXEvent>? callback) => Module.Events.Add(null, eventId, callback);
+    public static void addListener(int eventId, Action<KXEvent>? callback) => Run.Events.Add(null, eventId, callback);
 
     /// <summary>Listens until <paramref name="caller"/> is destroyed.</summary>
     public static void addListener(SceneNode? caller, int eventId, Action<KXEvent>? callback) =>
-        Module.Events.Add(caller, eventId, callback);
+        Run.Events.Add(caller, eventId, callback);
 
-    public static bool removeListener(int eventId) => Module.Events.RemoveAll(eventId);
-    public static bool removeListener(int eventId, Action<KXEvent>? callback) => Module.Events.Remove(null, eventId, callback);
+    public static bool removeListener(int eventId) => Run.Events.RemoveAll(eventId);
+    public static bool removeListener(int eventId, Action<KXEvent>? callback) => Run.Events.Remove(null, eventId, callback);
     public static bool removeListener(SceneNode? caller, int eventId, Action<KXEvent>? callback) =>
-        Module.Events.Remove(caller, eventId, callback);
+        Run.Events.Remove(caller, eventId, callback);
 
     public static void dispatchEvent(int eventId) => dispatchEvent(eventId, null);
-    public static void dispatchEvent(int eventId, object? data) => Module.Events.Dispatch(eventId, data);
+    public static void dispatchEvent(int eventId, object? data) => Run.Events.Dispatch(eventId, data);
 
     public static Vector3[] add(Vector3[] a, Vector3 b) => [.. a.Select(point => point + b)];
 
@@ -387,14 +398,7 @@ public sealed class Kinetix : ScriptComponent
         start + diffBy2 * (val < 0.5f ? 4 * val2 : 8 * val - 4 * val2 - 2);
 
     // A second component would step every tween twice.
-    private void Awake() => enabled = Module.Adopt(this);
-
-    private static void RestoreSettings()
-    {
-        (throwErrors, dtManual, startSearch, d) = (true, 0, 0, null);
-        (EVENTS_MAX, LISTENERS_MAX) = (256, 64);
-        (punch, shake) = (Eases.FadingSwings(3), Eases.FadingSwings(8));
-    }
+    private void Awake() => enabled = Run.Adopt(this);
 
     private static float Mix(float start, float end, float share) => share == 1 ? end : Mathf.LerpUnclamped(start, end, share);
 
@@ -427,7 +431,7 @@ public sealed class Kinetix : ScriptComponent
         node == null ? [] : Tweens.Running().Where(tween => ReferenceEquals(tween.trans, node.transform));
 
     /// <summary>The tween with this id, or the tweens of the sequence with it.</summary>
-    private static IEnumerable<KXDescr> Of(int id) => descr(id) is { } tween ? [tween] : Module.Sequences.Find(id)?.RunningTweens() ?? [];
+    private static IEnumerable<KXDescr> Of(int id) => descr(id) is { } tween ? [tween] : Run.Sequences.Find(id)?.RunningTweens() ?? [];
 
     private static bool Moves(KXDescr tween, KXRect? rect) => tween.optional?.kxRect == rect;
 

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using BinderKit;
 using HostEngine;
+using SlotProbe.Rules;
 using Tessel;
 using Object = HostEngine.Object;
 using Random = System.Random;
@@ -13,7 +14,8 @@ namespace SlotProbe;
 /// Calls slots in chains, as a game does: what constructors and factories answer is kept and handed to later calls, in a
 /// random but seeded order, beside numbers and texts that no member expects. Callbacks given to slots call slots again,
 /// throw, destroy what the chain holds, or restart the game. Every call is printed before it is made, so that the chain
-/// that ends the process can be read from the output, and the same seed makes the same chain again.
+/// that ends the process can be read from the output, and the same seed makes the same chain again. After each call
+/// (and what its callbacks called) the rules of the areas it touched are checked, and after each frame those of all.
 /// </summary>
 internal sealed class Chains
 {
@@ -35,6 +37,8 @@ internal sealed class Chains
     private readonly SlotFixture _slots;
     private readonly Random _random;
     private readonly Targets _targets = new();
+    private readonly RuleBook _rules = new();
+    private readonly List<string> _called = [];
     private readonly List<object> _pool = [];
     private readonly List<Callable> _makers;
     private readonly Dictionary<Type, List<Callable>> _takers = [];
@@ -98,7 +102,9 @@ internal sealed class Chains
     {
         for (_step = 0; _step < steps; _step++)
         {
+            _called.Clear();
             Call();
+            _rules.AfterCall(_called);
             if (_step % 8 == 7)
                 Frame();
             if (_restartAsked || _step % 400 == 399)
@@ -148,6 +154,7 @@ internal sealed class Chains
         object?[] arguments = [.. parameters.Select((parameter, index) => Argument(callable, parameter, index))];
         if (target is not null && _random.Next(10) != 0)
             arguments[0] = parameters[0].ParameterType == typeof(ILValue) ? _slots.Record(target) : target;
+        _called.Add(callable.Slot.Method.Name);
         Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: {callable.Slot.Number} {callable.Slot.Method.Name}({string.Join(", ", arguments.Select(Describe))})");
         var (result, reports) = _slots.Try(callable.Slot, arguments);
         foreach (string report in reports)
@@ -281,6 +288,7 @@ internal sealed class Chains
             Console.WriteLine($"  ! {report.Split('\n')[0].Trim()}");
         _slots.Engine.ClearLog();
         _slots.ClearReports();
+        _rules.AfterFrame();
     }
 
     /// <summary>The game's own restart, then the module started again, as the start-up would once the launch scene is back.</summary>

@@ -6,12 +6,14 @@
 // process.
 // With "chains", a seed and a number of calls (and "window" for an engine that draws), it calls slots in seeded chains
 // instead (see Chains); with "script-chains", a seed and a number of calls, game code makes such chains through the
-// wrappers.
+// wrappers. Both check the rules of what each call touched (see Rules) and end at the first that does not hold, with a
+// line "rule broken: " that names it and tells what it saw.
 // Arguments: "headless" or "window" (an engine that draws with OpenGL), the variants to call, the first slot, and the
 // slots to leave out.
 using System.Runtime.CompilerServices;
 using BinderKit;
 using SlotProbe;
+using SlotProbe.Rules;
 using Tessel;
 using TestKit;
 
@@ -19,7 +21,15 @@ if (args[0] == "chains")
 {
     using var drawn = args.Contains("window") ? new PixelFixture() : null;
     using var chained = new SlotFixture(drawn?.Engine);
-    new Chains(chained, int.Parse(args[1])).Run(int.Parse(args[2]));
+    try
+    {
+        new Chains(chained, int.Parse(args[1])).Run(int.Parse(args[2]));
+    }
+    catch (RuleBrokenException broken)
+    {
+        return Broken(broken);
+    }
+
     Console.WriteLine("done");
     return 0;
 }
@@ -27,29 +37,44 @@ if (args[0] == "chains")
 if (args[0] == "script-chains")
 {
     // The same, made by game code through the wrappers and the built-in module: eight calls a frame, and every fifty
-    // frames the game starts again, as a soft restart starts it.
+    // frames the game starts again, as a soft restart starts it. The game tells which classes each call reached.
     using var script = new ScriptFixture();
+    var rules = new RuleBook();
     int seed = int.Parse(args[1]);
-    for (int frame = 0; frame * 8 < int.Parse(args[2]); frame++)
+    try
     {
-        if (frame % 50 == 49)
+        for (int frame = 0; frame * 8 < int.Parse(args[2]); frame++)
         {
-            Console.WriteLine($"frame {frame}: restart");
-            script.Reload(ScriptFixture.SignedAssembly);
-        }
+            if (frame % 50 == 49)
+            {
+                Console.WriteLine($"frame {frame}: restart");
+                script.Reload(ScriptFixture.SignedAssembly);
+            }
 
-        try
-        {
-            script.Run("Chains.Step", (seed * 1000) + (frame / 50), 8);
-        }
-        catch (Exception failure)
-        {
-            Console.WriteLine($"  ! escaped the game: {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
-        }
+            for (int call = 0; call < 8; call++)
+            {
+                string reached = "";
+                try
+                {
+                    reached = script.Run<string>("Chains.Step", (seed * 1000) + (frame / 50), 1);
+                }
+                catch (Exception failure)
+                {
+                    Console.WriteLine($"  ! escaped the game: {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
+                }
 
-        Console.WriteLine($"frame {frame}");
-        script.Engine.Step();
-        script.Engine.ClearLog();
+                rules.AfterCall(reached.Split(',', StringSplitOptions.RemoveEmptyEntries));
+            }
+
+            Console.WriteLine($"frame {frame}");
+            script.Engine.Step();
+            script.Engine.ClearLog();
+            rules.AfterFrame();
+        }
+    }
+    catch (RuleBrokenException broken)
+    {
+        return Broken(broken);
     }
 
     Console.WriteLine("done");
@@ -116,6 +141,12 @@ slots.Engine.StepFrames(3);
 Print("frames", "reported", (null, slots.Reports));
 Console.WriteLine("done");
 return 0;
+
+static int Broken(RuleBrokenException broken)
+{
+    Console.WriteLine($"rule broken: {broken.Message}");
+    return 3;
+}
 
 static object?[] Arguments(System.Reflection.ParameterInfo[] parameters, Func<System.Reflection.ParameterInfo, int, object?> value) =>
     [.. parameters.Select((parameter, index) => value(parameter, index))];

@@ -67,7 +67,7 @@ internal static class Channels
         MOVE_CURVED_LOCAL => new(null, (t, ratio) => t.optional.path!.Carry(t.Target, ratio.x, Space.Self)),
         MOVE_SPLINE => new(null, (t, ratio) => t.optional.spline!.Carry(t.Target, ratio.x, Space.World)),
         MOVE_SPLINE_LOCAL => new(null, (t, ratio) => t.optional.spline!.Carry(t.Target, ratio.x, Space.Self)),
-        FOLLOW => new(null, (t, _) => (t.Follower ??= Follower.Linear(KinetixProp.position, float.MaxValue)).Step(t, KXDescr.dt)),
+        FOLLOW => new(null, (t, _) => (t.Follower ??= Follower.Linear(KinetixProp.position, float.MaxValue)).Step(t, t.Run.StepTime)),
 
         SCALE or CANVAS_SCALE => Scale,
         SCALE_X or SCALE_Y or SCALE_Z => Scale.Axis(action - SCALE_X),

@@ -79,7 +79,8 @@ internal sealed class Follower
 
         value += _motion(error, ref _velocity, elapsed) - error;
         Write(tween.Target, value);
-        (KXDescr.newVect, KXDescr.val, tween.optional.CurrentColor) = (value, value[AxisOf(_property) ?? 0], value);
+        var run = tween.Run;
+        (run.StepValue, run.StepNumber, tween.optional.CurrentColor) = (value, value[AxisOf(_property) ?? 0], value);
     }
 
     /// <summary>A setting of NaN would keep the follower's value NaN for as long as it runs.</summary>

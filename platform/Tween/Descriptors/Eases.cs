@@ -29,8 +29,8 @@ internal static class Eases
         KinetixType.easeInOutQuad => Easing.InOut(EaseCurve.Quad, ratio),
         >= KinetixType.easeInCubic and <= KinetixType.easeInOutElastic => OfFamily(ease - KinetixType.easeInCubic, ratio, tween),
         KinetixType.easeSpring => Spring(ratio),
-        KinetixType.easeShake => Kinetix.shake?.Evaluate(ratio) ?? ratio,
-        KinetixType.punch => Kinetix.punch?.Evaluate(ratio) ?? ratio,
+        KinetixType.easeShake => TweenRun.Current.Settings.Shake?.Evaluate(ratio) ?? ratio,
+        KinetixType.punch => TweenRun.Current.Settings.Punch?.Evaluate(ratio) ?? ratio,
         KinetixType.animationCurve => tween.optional.animationCurve?.Evaluate(ratio) ?? ratio,
         _ => ratio,
     };

@@ -13,11 +13,11 @@ public sealed class KXDescr
     public delegate void ActionMethodDelegate();
 
     /// <summary>The time that passes in the current step, on that tween's clock.</summary>
-    public static float dt;
+    public static float dt { get => TweenRun.Current.StepTime; set => TweenRun.Current.StepTime = value; }
 
     /// <summary>The value that the current step produced, which the update callbacks get; <see cref="val"/> is its x.</summary>
-    public static Vector3 newVect;
-    public static float val;
+    public static Vector3 newVect { get => TweenRun.Current.StepValue; set => TweenRun.Current.StepValue = value; }
+    public static float val { get => TweenRun.Current.StepNumber; set => TweenRun.Current.StepNumber = value; }
 
     /// <summary>Whether the tween is running; clearing it ends the tween silently.</summary>
     public bool toggle;
@@ -77,6 +77,11 @@ public sealed class KXDescr
     private Vector3? _change;
     private KinetixType _ease;
     private uint _index;
+
+    /// <summary>The run whose pool the descriptor is in; one that game code made belongs to the run under way.</summary>
+    internal TweenRun Run => Owner ?? TweenRun.Current;
+
+    internal TweenRun? Owner { get; set; }
 
     public KXDescr()
     {
@@ -149,7 +154,7 @@ public sealed class KXDescr
     {
         // A callback may step its own tween by hand, and that step calls it again: deep enough, that fails here.
         RuntimeHelpers.EnsureSufficientExecutionStack();
-        return TweenStep.Run(this);
+        return TweenStep.Run(TweenRun.Current, this);
     }
 
     public KXDescr updateNow()
@@ -369,30 +374,14 @@ public sealed class KXDescr
 
     internal KXDescr Choose(TweenAction action) => Set((type, initInternal, easeInternal) = (action, _ownInit, _ownAction));
 
-    /// <summary>The time of the tween's last step, on its clock.</summary>
-    internal float StepTime { get; set; }
-
-    /// <summary>The value that the tween's own action made in its last step.</summary>
-    internal Vector3 Value { get; private set; }
-
-    /// <summary>Whether a step runs only our code: its own action and easing, no update callback, no follower.</summary>
-    internal bool StepsQuietly =>
-        ReferenceEquals(easeInternal, _ownAction) && (easeMethod is null || ReferenceEquals(easeMethod, _ownEase))
-        && !hasUpdateCallback && type != TweenAction.FOLLOW;
-
     /// <summary>Calls <see cref="easeInternal"/>. Our own delegates are bypassed: each would cost a cache miss for every tween.</summary>
-    /// <returns>Whether it was the tween's own action, which leaves its value in <see cref="Value"/>.</returns>
-    internal bool RunAction()
+    internal void RunAction()
     {
         ShowedNothing = false;
         if (ReferenceEquals(easeInternal, _ownAction))
-        {
             WriteValue();
-            return true;
-        }
-
-        easeInternal?.Invoke();
-        return false;
+        else
+            easeInternal?.Invoke();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -434,7 +423,8 @@ public sealed class KXDescr
         ShowedNothing = !(float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z));
         if (ShowedNothing)
             return;
-        Value = value;
+        var run = Run;
+        (run.StepValue, run.StepNumber) = (value, value.x);
         Channels.Write(this, value);
     }
 

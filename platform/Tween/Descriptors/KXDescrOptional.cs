@@ -53,9 +53,10 @@ public sealed class KXDescrOptional
     }
 
     /// <summary>Calls each update callback that is set; those that take a vector get <see cref="KXDescr.newVect"/>.</summary>
-    public void callOnUpdate(float val, float ratioPassed)
+    public void callOnUpdate(float val, float ratioPassed) => CallOnUpdate(KXDescr.newVect, val, ratioPassed);
+
+    internal void CallOnUpdate(Vector3 vector, float val, float ratioPassed)
     {
-        var vector = KXDescr.newVect;
         lastVal = val;
         onUpdateFloat?.Invoke(val);
         onUpdateFloatRatio?.Invoke(val, ratioPassed);

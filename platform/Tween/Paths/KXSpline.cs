@@ -5,10 +5,10 @@ using Tweening;
 public sealed class KXSpline : IPath
 {
     /// <summary>How many samples measure each of the pieces.</summary>
-    public static int DISTANCE_COUNT = 3;
+    public static int DISTANCE_COUNT { get => TweenRun.Current.Settings.SplineDistanceCount; set => TweenRun.Current.Settings.SplineDistanceCount = value; }
 
     /// <summary>How many pieces of equal length the spline is cut into, for each of its sections.</summary>
-    public static int SUBLINE_COUNT = 20;
+    public static int SUBLINE_COUNT { get => TweenRun.Current.Settings.SplineSublineCount; set => TweenRun.Current.Settings.SplineSublineCount = value; }
 
     private const int MinimumPoints = 4;
 

@@ -13,10 +13,11 @@ internal sealed class EventBus
         if (callback is null || _listeners.Contains(new(owner, eventId, callback)))
             return;
 
-        if (eventId < 0 || eventId >= Kinetix.EVENTS_MAX)
-            Kinetix.logError($"Event {eventId} is not below Kinetix.EVENTS_MAX ({Kinetix.EVENTS_MAX}).");
-        else if (_listeners.Count(listener => listener.EventId == eventId) >= Kinetix.LISTENERS_MAX)
-            Kinetix.logError($"Event {eventId} already has Kinetix.LISTENERS_MAX ({Kinetix.LISTENERS_MAX}) listeners.");
+        var settings = TweenRun.Current.Settings;
+        if (eventId < 0 || eventId >= settings.EventsMax)
+            Kinetix.logError($"Event {eventId} is not below Kinetix.EVENTS_MAX ({settings.EventsMax}).");
+        else if (_listeners.Count(listener => listener.EventId == eventId) >= settings.ListenersMax)
+            Kinetix.logError($"Event {eventId} already has Kinetix.LISTENERS_MAX ({settings.ListenersMax}) listeners.");
         else
             _listeners.Add(new(owner, eventId, callback));
     }

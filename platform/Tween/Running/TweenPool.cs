@@ -3,7 +3,7 @@ using HostEngine;
 namespace Tweening;
 
 /// <summary>The descriptors, handed out in rotation so that one that has just ended is the last to be reused.</summary>
-internal sealed class TweenPool
+internal sealed class TweenPool(TweenRun run)
 {
     private KXDescr?[] _tweens = new KXDescr?[1024];
     private long _pass;
@@ -15,7 +15,10 @@ internal sealed class TweenPool
 
     public KXDescr? this[int index] => (uint)index < (uint)_tweens.Length ? _tweens[index] : null;
 
-    private int Cursor => (uint)Kinetix.startSearch < (uint)_tweens.Length ? Kinetix.startSearch : 0;
+    /// <summary>Where the search for a free descriptor begins; game code may move it.</summary>
+    public int StartSearch { get; set; }
+
+    private int Cursor => (uint)StartSearch < (uint)_tweens.Length ? StartSearch : 0;
 
     public void Reserve(int capacity) => Array.Resize(ref _tweens, Math.Clamp(capacity, Capacity, TweenId.MaxPoolSize));
 
@@ -25,7 +28,7 @@ internal sealed class TweenPool
         for (int offset = 0, start = Cursor; offset < Capacity; offset++)
         {
             var index = (start + offset) % Capacity;
-            var tween = _tweens[index] ??= new();
+            var tween = _tweens[index] ??= new() { Owner = run };
             if (tween.toggle)
                 continue;
 
@@ -33,7 +36,7 @@ internal sealed class TweenPool
             tween.setId((uint)index, TweenId.After(tween.counter));
             tween.toggle = true;
             tween.MadeInPass = _pass;
-            Kinetix.startSearch = index + 1;
+            StartSearch = index + 1;
             return tween;
         }
         Kinetix.logError($"All {Capacity} tweens are running, so a new one was dropped. Kinetix.init makes room for more.");
@@ -48,6 +51,8 @@ internal sealed class TweenPool
     {
         foreach (var tween in _tweens)
             tween?.reset();
+
+        StartSearch = 0;
     }
 
     public void Step()
@@ -70,7 +75,6 @@ internal sealed class TweenPool
     {
         // The guard wraps the whole run rather than each tween, which keeps the loop itself free of it.
         var index = start;
-        KXDescr? lastQuiet = null;
         while (index < end)
         {
             try
@@ -79,22 +83,15 @@ internal sealed class TweenPool
                 {
                     var tween = tweens[index];
                     if (tween is { toggle: true } && tween.MadeInPass != _pass)
-                    {
-                        TweenStep.Run(tween, out var isQuiet);
-                        lastQuiet = isQuiet ? tween : null;
-                    }
+                        TweenStep.Run(run, tween);
                 }
             }
             catch (Exception exception)
             {
-                lastQuiet = null;
                 Fail(tweens[index]!, exception);
                 index++;
             }
         }
-
-        if (lastQuiet is not null)
-            TweenStep.Publish(lastQuiet);
     }
 
     private void Fail(KXDescr tween, Exception exception)

@@ -14,25 +14,8 @@ internal static class TweenStep
     private const int MaxPassesPerStep = 64;
 
     /// <returns>Whether the tween ended.</returns>
-    public static bool Run(KXDescr tween)
+    public static bool Run(TweenRun run, KXDescr tween)
     {
-        var isOver = Run(tween, out var isQuiet);
-        if (isQuiet)
-            Publish(tween);
-
-        return isOver;
-    }
-
-    /// <summary>Steps a tween, leaving the current tween, its step and its value unpublished if no code but ours ran.</summary>
-    /// <remarks>
-    /// Game code reads <see cref="Kinetix.d"/>, <see cref="KXDescr.dt"/>, <see cref="KXDescr.newVect"/> and
-    /// <see cref="KXDescr.val"/> in its callbacks, easings and actions, or after the step. A tween with none of those
-    /// leaves them to its caller, which publishes the last such tween once: four stores fewer a tween.
-    /// </remarks>
-    /// <param name="isQuiet">Whether the caller is to <see cref="Publish"/> the tween if nothing else steps after it.</param>
-    public static bool Run(KXDescr tween, out bool isQuiet)
-    {
-        isQuiet = false;
         if (HasLostTarget(tween))
         {
             End(tween);
@@ -46,15 +29,13 @@ internal static class TweenStep
         if (!float.IsFinite(tween.passed))
             tween.passed = 0;
 
-        var elapsed = ElapsedOnClock(tween);
+        var elapsed = ElapsedOnClock(run, tween);
         if (tween.delay > 0 && !WaitOut(tween, ref elapsed))
             return false;
 
         var life = new Life(tween);
-        tween.StepTime = elapsed;
-        isQuiet = tween.hasInitiliazed && tween.HasAnnouncedStart && tween.StepsQuietly;
-        if (!isQuiet)
-            PublishStep(tween);
+        run.Stepping = tween;
+        run.StepTime = elapsed;
         if (!(tween.hasInitiliazed && tween.HasAnnouncedStart))
         {
             if (!Begin(life))
@@ -68,11 +49,6 @@ internal static class TweenStep
         var isOver = false;
         if (tween.type != TweenAction.FOLLOW && IsAtEnd(tween))
         {
-            // The ends call back.
-            if (isQuiet)
-                PublishStep(tween);
-
-            isQuiet = false;
             isOver = !Loop(life);
             if (!life.GoesOn)
                 return true;
@@ -81,9 +57,9 @@ internal static class TweenStep
         }
 
         var time = tween.time;
-        Show(tween, isOver ? EndRatio(tween) : time > 0 ? Mathf.Clamp01(passed / time) : 1, publish: !isQuiet);
+        Show(tween, isOver ? EndRatio(tween) : time > 0 ? Mathf.Clamp01(passed / time) : 1);
         if (tween.hasUpdateCallback && life.GoesOn && !tween.ShowedNothing)
-            tween.optional.callOnUpdate(KXDescr.val, tween.ratioPassed);
+            tween.optional.CallOnUpdate(run.StepValue, run.StepNumber, tween.ratioPassed);
 
         if (isOver && life.GoesOn)
             Complete(tween);
@@ -104,7 +80,7 @@ internal static class TweenStep
     public static void TurnRoundAtEnd(KXDescr tween)
     {
         Initialize(tween);
-        Show(tween, EndRatio(tween), publish: true);
+        Show(tween, EndRatio(tween));
         tween.passed = tween.ratioPassed * tween.time;
         (tween.direction, tween.directionLast) = (-tween.direction, -tween.directionLast);
     }
@@ -114,9 +90,9 @@ internal static class TweenStep
         || (tween.type is TweenAction.FOLLOW or TweenAction.MOVE_TO_TRANSFORM && tween.toTrans is { IsDestroyed: true });
 
     /// <remarks>The clocks are fields that game code may write; a step that is no finite number would spoil the tween for good.</remarks>
-    private static float ElapsedOnClock(KXDescr tween)
+    private static float ElapsedOnClock(TweenRun run, KXDescr tween)
     {
-        var elapsed = tween.useManualTime ? Kinetix.dtManual : tween.useFrames ? 1 : tween.useEstimatedTime ? Kinetix.dtEstimated : Kinetix.dtActual;
+        var elapsed = tween.useManualTime ? run.Settings.ManualStep : tween.useFrames ? 1 : tween.useEstimatedTime ? run.FrameRealTime : run.FrameTime;
         return float.IsFinite(elapsed) ? elapsed : 0;
     }
 
@@ -153,7 +129,7 @@ internal static class TweenStep
         if (tween.hasInitiliazed)
             return;
 
-        Kinetix.d = tween;
+        TweenRun.Current.Stepping = tween;
         tween.hasInitiliazed = true;
         tween.initInternal?.Invoke();
         tween.FitTimeToSpeed();
@@ -191,43 +167,12 @@ internal static class TweenStep
         return true;
     }
 
-    /// <summary>Makes the tween the current one, as its callbacks and the code after the step see it.</summary>
-    public static void Publish(KXDescr tween)
-    {
-        PublishStep(tween);
-        if (!tween.ShowedNothing)
-            PublishValue(tween);
-    }
-
-    private static void PublishStep(KXDescr tween)
-    {
-        Kinetix.d = tween;
-        KXDescr.dt = tween.StepTime;
-    }
-
-    private static void PublishValue(KXDescr tween)
-    {
-        KXDescr.newVect = tween.Value;
-        KXDescr.val = tween.Value.x;
-    }
-
-    private static void Show(KXDescr tween, float ratio, bool publish)
+    private static void Show(KXDescr tween, float ratio)
     {
         tween.ratioPassed = ratio;
-        if (!tween.RunAction() || tween.type == TweenAction.FOLLOW)
-        {
-            // An action of game code's own, and a follower, publish the value themselves.
-            if (!tween.ShowedNothing)
-                tween.lastVal = KXDescr.val;
-            return;
-        }
-
-        if (tween.ShowedNothing)
-            return;
-        if (publish)
-            PublishValue(tween);
-
-        tween.lastVal = tween.Value.x;
+        tween.RunAction();
+        if (!tween.ShowedNothing)
+            tween.lastVal = tween.Run.StepNumber;
     }
 
     private static void Complete(KXDescr tween)

@@ -8,8 +8,8 @@ namespace UiKit;
 /// </summary>
 public class GRoot : GComponent
 {
-    private static GRoot? _inst;
-
+    // The run that the root belongs to, which outlives it when the next run has begun.
+    private readonly UiRun _run = UiRun.Current;
     private readonly PopupLayer _popups;
     private GObject? _tooltipWin;
     private GObject? _defaultTooltipWin;
@@ -19,8 +19,6 @@ public class GRoot : GComponent
 
     // The design that SetContentScaleFactor fits to the screen, worked out again whenever the stage is resized.
     private (Vector2 Resolution, UIContentScaler.ScreenMatchMode Match)? _design;
-
-    static GRoot() => EngineRuntime.Stopped += () => _inst = null;
 
     public GRoot()
     {
@@ -39,14 +37,15 @@ public class GRoot : GComponent
     {
         get
         {
-            if (_inst is { isDisposed: false, displayObject.isDisposed: false })
-                return _inst;
+            var run = UiRun.Current;
+            if (run.Root is { isDisposed: false, displayObject.isDisposed: false } existing)
+                return existing;
 
             var root = new GRoot();
             Stage.inst.AddChild(root.displayObject!);
             root.ApplyContentScaleFactor();
             Stage.inst.onStageResized.Add(root.OnStageResized);
-            _inst = root;
+            run.Root = root;
             return root;
         }
     }
@@ -388,14 +387,14 @@ public class GRoot : GComponent
         _popups.DisposeAll();
         HideTooltips();
         _defaultTooltipWin?.Dispose();
-        Stage.Current?.onStageResized.Remove(OnStageResized);
+        _run.Stage?.onStageResized.Remove(OnStageResized);
         base.Dispose();
         _modalLayer?.Dispose();
         _modalWaitPane?.Dispose();
-        if (_inst == this)
-            _inst = null;
+        if (_run.Root == this)
+            _run.Root = null;
     }
 
     /// <summary>Gives the root on the stage the content scale factor, if there is a root.</summary>
-    internal static void ApplyToExisting() => _inst?.ApplyContentScaleFactor();
+    internal static void ApplyToExisting() => UiRun.Current.Root?.ApplyContentScaleFactor();
 }

@@ -10,37 +10,34 @@ internal static class Disposals
 {
     private const int MaxNesting = 64;
 
-    private static readonly Queue<Action> Waiting = new();
-    private static int _nesting;
-
-    static Disposals() => EngineRuntime.Stopped += Reset;
-
     public static void Run(Action dispose)
     {
-        if (_nesting >= MaxNesting)
+        // The run is held to the end: a disposal may be the one that ends it.
+        var run = UiRun.Current;
+        if (run.DisposalNesting >= MaxNesting)
         {
-            Waiting.Enqueue(dispose);
+            run.WaitingDisposals.Enqueue(dispose);
             return;
         }
 
-        _nesting++;
+        run.DisposalNesting++;
         try
         {
             dispose();
         }
         finally
         {
-            _nesting--;
-            if (_nesting == 0)
-                RunWaiting();
+            run.DisposalNesting--;
+            if (run.DisposalNesting == 0)
+                RunWaiting(run);
         }
     }
 
-    private static void RunWaiting()
+    private static void RunWaiting(UiRun run)
     {
-        while (Waiting.TryDequeue(out var next))
+        while (run.WaitingDisposals.TryDequeue(out var next))
         {
-            _nesting++;
+            run.DisposalNesting++;
             try
             {
                 next();
@@ -51,14 +48,8 @@ internal static class Disposals
             }
             finally
             {
-                _nesting--;
+                run.DisposalNesting--;
             }
         }
-    }
-
-    private static void Reset()
-    {
-        _nesting = 0;
-        Waiting.Clear();
     }
 }

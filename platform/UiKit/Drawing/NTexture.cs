@@ -8,8 +8,6 @@ namespace UiKit;
 /// </summary>
 public class NTexture
 {
-    private static NTexture? _empty;
-
     public Rect uvRect;
     public bool rotated;
     public int refCount;
@@ -29,8 +27,6 @@ public class NTexture
     private Vector2 _nativeSize;
     private Vector2? _originalSize;
     private bool _isDisposed;
-
-    static NTexture() => EngineRuntime.Stopped += () => (_empty, CustomDestroyMethod) = (null, null);
 
     /// <summary>A null texture makes a root that draws nothing until it is reloaded.</summary>
     public NTexture(Texture? texture)
@@ -74,7 +70,11 @@ public class NTexture
     }
 
     /// <summary>Receives the engine textures of roots whose <see cref="destroyMethod"/> is custom.</summary>
-    public static event Action<Texture>? CustomDestroyMethod;
+    public static event Action<Texture>? CustomDestroyMethod
+    {
+        add => UiRun.Current.DestroyTexture += value;
+        remove => UiRun.Current.DestroyTexture -= value;
+    }
 
     public event Action<NTexture>? onSizeChanged;
 
@@ -82,7 +82,7 @@ public class NTexture
     public event Action<NTexture>? onRelease;
 
     /// <summary>One white pixel, which shapes are drawn with.</summary>
-    public static NTexture Empty => _empty is { IsDrawable: true } ? _empty : _empty = CreateWhite();
+    public static NTexture Empty => UiRun.Current.EmptyTexture is { IsDrawable: true } empty ? empty : UiRun.Current.EmptyTexture = CreateWhite();
 
     public int width => (int)RegionSize.x;
 
@@ -121,7 +121,8 @@ public class NTexture
 
     internal bool IsDrawable => nativeTexture is { IsDestroyed: false };
 
-    internal bool IsSharedWhite => this == _empty;
+    /// <summary>Whether this is the white picture that <see cref="Empty"/> shares.</summary>
+    internal bool IsSharedWhite { get; private set; }
 
     /// <summary>The size of the stored picture, the right way up.</summary>
     internal Vector2 RegionSize
@@ -135,9 +136,15 @@ public class NTexture
 
     public static void DisposeEmpty()
     {
-        var empty = _empty;
-        _empty = null;
-        empty?.Dispose();
+        UiRun.Current.EmptyTexture?.DisposeShared();
+        UiRun.Current.EmptyTexture = null;
+    }
+
+    /// <summary>Disposes the white picture that <see cref="Empty"/> shared, which is shared no more.</summary>
+    internal void DisposeShared()
+    {
+        IsSharedWhite = false;
+        Dispose();
     }
 
     /// <summary>Where the trimmed picture lies when the original fills a rectangle.</summary>
@@ -228,7 +235,7 @@ public class NTexture
         var white = new Texture2D(1, 1, TextureFormat.RGBA32, false) { name = "UI white" };
         white.SetPixel(0, 0, Color.white);
         white.Apply();
-        return new NTexture(white);
+        return new NTexture(white) { IsSharedWhite = true };
     }
 
     private void Remember(NTexture region)
@@ -283,7 +290,7 @@ public class NTexture
     private void Destroy(Texture texture)
     {
         if (destroyMethod == DestroyMethod.Custom)
-            Guarded.Raise(CustomDestroyMethod, texture);
+            Guarded.Raise(UiRun.Current.DestroyTexture, texture);
         else if (destroyMethod == DestroyMethod.ReleaseTemp && texture is RenderTexture { IsDestroyed: false } temporary)
             RenderTexture.ReleaseTemporary(temporary);
         else if (destroyMethod is DestroyMethod.Destroy or DestroyMethod.Unload)

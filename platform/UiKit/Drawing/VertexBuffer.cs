@@ -10,13 +10,13 @@ namespace UiKit;
 public sealed class VertexBuffer
 {
     /// <summary>Where the corners of a quad lie in its UV rectangle: bottom left, top left, top right, bottom right.</summary>
-    public static Vector2[]? NormalizedUV = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+    public static Vector2[]? NormalizedUV { get => ToolkitSettings.Current.NormalizedUV; set => ToolkitSettings.Current.NormalizedUV = value; }
 
     /// <summary>Where the same corners lie in the quad's own rectangle.</summary>
-    public static Vector2[]? NormalizedPosition = [new(0, 1), new(0, 0), new(1, 0), new(1, 1)];
+    public static Vector2[]? NormalizedPosition { get => ToolkitSettings.Current.NormalizedPosition; set => ToolkitSettings.Current.NormalizedPosition = value; }
 
-    private static readonly Vector2[] StandardUV = [.. NormalizedUV];
-    private static readonly Vector2[] StandardPosition = [.. NormalizedPosition];
+    private static readonly Vector2[] StandardUV = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+    private static readonly Vector2[] StandardPosition = [new(0, 1), new(0, 0), new(1, 0), new(1, 1)];
     private static readonly Stack<VertexBuffer> Free = new();
 
     public readonly List<Vector3> vertices = [];

@@ -6,7 +6,7 @@ namespace UiKit;
 public class InputEvent
 {
     /// <summary>The input that the stage is dispatching, which events raised by its listeners inherit.</summary>
-    internal static InputEvent? Current { get; set; }
+    internal static InputEvent? Current { get => UiRun.Current.InputEvent; set => UiRun.Current.InputEvent = value; }
 
     public float x => position.x;
 

@@ -5,25 +5,15 @@ namespace UiKit;
 /// <summary>The fonts that texts can name.</summary>
 public class FontManager
 {
-    /// <summary>Scripts can replace this, also with null or with names that have no font.</summary>
-    public static Dictionary<string, BaseFont?>? sFontFactory = [];
-
-    // The engine fonts made here. They are kept by name, so that clearing the registry does not pile them up.
-    private static readonly Dictionary<string, DynamicFont> Installed = [];
-
-    static FontManager() => EngineRuntime.Stopped += () =>
-    {
-        sFontFactory = [];
-        Installed.Clear();
-    };
-
-    /// <summary>Gives the font of a name that is not registered, such as a package's; null passes the name on.</summary>
-    internal static Func<string, BaseFont?>? Resolver { get; set; }
+    /// <summary>The run's registered fonts. Scripts can replace this, also with null or with names that have no font.</summary>
+    public static Dictionary<string, BaseFont?>? sFontFactory { get => Fonts.Registered; set => Fonts.Registered = value; }
 
     /// <summary>Changes when a name may stand for another font than before.</summary>
-    internal static int Revision { get; private set; }
+    internal static int Revision => Fonts.Revision;
 
-    private static Dictionary<string, BaseFont?> Registry => sFontFactory ??= [];
+    private static Registry Fonts => RunState<Registry>.Value;
+
+    private static Dictionary<string, BaseFont?> Registered => Fonts.Registered ??= [];
 
     /// <summary>Registers a font under its name, if it has one, and under an alias, if given.</summary>
     public static void RegisterFont(BaseFont font, string? alias = null)
@@ -32,44 +22,62 @@ public class FontManager
             throw new ArgumentException("A font needs a name or an alias to be registered.", nameof(font));
 
         if (font.name is not null)
-            Registry[font.name] = font;
+            Registered[font.name] = font;
         if (alias is not null)
-            Registry[alias] = font;
+            Registered[alias] = font;
 
-        Revision++;
+        Fonts.Revision++;
     }
 
     public static void UnregisterFont(BaseFont font)
     {
         ArgumentNullException.ThrowIfNull(font);
-        foreach (var (name, registered) in Registry)
+        foreach (var (name, registered) in Registered)
         {
             if (registered == font)
-                Registry.Remove(name);
+                Registered.Remove(name);
         }
 
-        Revision++;
+        Fonts.Revision++;
     }
 
     /// <summary>An unknown name is taken for installed families, with commas between them; no name means the default font.</summary>
     public static BaseFont GetFont(string? name)
     {
         name = string.IsNullOrEmpty(name) ? UIConfig.defaultFont ?? "" : name;
-        return Registry.GetValueOrDefault(name) ?? Resolver?.Invoke(name) ?? (Registry[name] = InstalledFont(name));
+        return Registered.GetValueOrDefault(name) ?? UIPackage.FontByURL(name) ?? (Registered[name] = InstalledFont(name));
     }
 
     public static void Clear()
     {
-        Registry.Clear();
-        Revision++;
+        Registered.Clear();
+        Fonts.Revision++;
     }
 
     private static DynamicFont InstalledFont(string name)
     {
-        if (Installed.TryGetValue(name, out var known) && known.nativeFont is { IsDestroyed: false })
+        var installed = Fonts.Installed;
+        if (installed.TryGetValue(name, out var known) && known.nativeFont is { IsDestroyed: false })
             return known;
 
         var families = name.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
-        return Installed[name] = new DynamicFont(name, Font.CreateDynamicFontFromOSFont(families, 0));
+        return installed[name] = new DynamicFont(name, Font.CreateDynamicFontFromOSFont(families, 0));
+    }
+
+    /// <summary>The fonts that one game run registered, and the engine fonts that it found by name.</summary>
+    private sealed class Registry : IDisposable
+    {
+        public Dictionary<string, BaseFont?>? Registered = [];
+        public int Revision;
+
+        // Kept by name, so that clearing the registry does not pile them up.
+        public readonly Dictionary<string, DynamicFont> Installed = [];
+
+        /// <summary>The engine fonts stop listening for their glyph textures, which the next run's fonts do.</summary>
+        public void Dispose()
+        {
+            foreach (var font in Installed.Values)
+                font.nativeFont = null;
+        }
     }
 }

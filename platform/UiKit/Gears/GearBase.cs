@@ -23,7 +23,7 @@ public class GearBase
     public const int Count = 10;
 
     /// <summary>While set, the tweening gears take a new page's value at once.</summary>
-    public static bool disableAllTweenEffect = false;
+    public static bool disableAllTweenEffect { get => ToolkitSettings.Current.DisableAllTweenEffect; set => ToolkitSettings.Current.DisableAllTweenEffect = value; }
 
     private Controller? _controller;
     private GearTweenConfig? _tweenConfig;

@@ -10,10 +10,10 @@ namespace UiKit;
 public class LongPressGesture : EventDispatcher
 {
     /// <summary>The trigger that gestures made from now on start with.</summary>
-    public static float TRIGGER = 1.5f;
+    public static float TRIGGER { get => ToolkitSettings.Current.LongPressTrigger; set => ToolkitSettings.Current.LongPressTrigger = value; }
 
     /// <summary>The interval that gestures made from now on start with.</summary>
-    public static float INTERVAL = 1f;
+    public static float INTERVAL { get => ToolkitSettings.Current.LongPressInterval; set => ToolkitSettings.Current.LongPressInterval = value; }
 
     public float trigger = TRIGGER;
 

@@ -7,7 +7,7 @@ namespace UiKit.Utils;
 public class HtmlButton : IHtmlObject
 {
     /// <summary>The package address of the buttons that rich text shows; null takes the built-in one.</summary>
-    public static string? resource;
+    public static string? resource { get => ToolkitSettings.Current.HtmlButtonResource; set => ToolkitSettings.Current.HtmlButtonResource = value; }
 
     private RichTextField? _owner;
 

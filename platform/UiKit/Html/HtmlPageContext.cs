@@ -6,17 +6,14 @@ namespace UiKit.Utils;
 /// </summary>
 public class HtmlPageContext : IHtmlPageContext
 {
-    private static HtmlPageContext? _inst;
-
     private readonly Stack<IHtmlObject> _images = new();
     private readonly Stack<IHtmlObject> _links = new();
     private readonly Stack<IHtmlObject> _buttons = new();
     private readonly Stack<IHtmlObject> _inputs = new();
     private readonly Stack<IHtmlObject> _selects = new();
 
-    static HtmlPageContext() => HostEngine.EngineRuntime.Stopped += () => _inst = null;
-
-    public static HtmlPageContext inst => _inst ??= new HtmlPageContext();
+    /// <summary>The run's context, made at first use.</summary>
+    public static HtmlPageContext inst => UiRun.Current.HtmlPage ??= new HtmlPageContext();
 
     public virtual IHtmlObject? CreateObject(RichTextField owner, HtmlElement element)
     {

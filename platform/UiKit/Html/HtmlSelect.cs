@@ -7,7 +7,7 @@ namespace UiKit.Utils;
 public class HtmlSelect : IHtmlObject
 {
     /// <summary>The package address of the combo boxes that rich text shows; null takes the built-in one.</summary>
-    public static string? resource;
+    public static string? resource { get => ToolkitSettings.Current.HtmlSelectResource; set => ToolkitSettings.Current.HtmlSelectResource = value; }
 
     private RichTextField? _owner;
 

@@ -12,14 +12,17 @@ namespace UiKit;
 /// </summary>
 public class InputTextField : RichTextField, ITextEditor
 {
-    /// <summary>Told of text copied in any input field; while it is null, copying does nothing.</summary>
-    public static Action<InputTextField, string>? onCopy;
+    /// <summary>Told of text copied in any input field; a run starts with the engine's clipboard, and while it is null, copying does nothing.</summary>
+    public static Action<InputTextField, string>? onCopy { get => ToolkitSettings.Current.OnCopy; set => ToolkitSettings.Current.OnCopy = value; }
 
-    /// <summary>Asked to paste into an input field, by <see cref="ReplaceSelection"/>; while it is null, pasting does nothing.</summary>
-    public static Action<InputTextField>? onPaste;
+    /// <summary>
+    /// Asked to paste into an input field, by <see cref="ReplaceSelection"/>; a run starts with the engine's clipboard,
+    /// and while it is null, pasting does nothing.
+    /// </summary>
+    public static Action<InputTextField>? onPaste { get => ToolkitSettings.Current.OnPaste; set => ToolkitSettings.Current.OnPaste = value; }
 
     /// <summary>The menu that a right click on any input field shows.</summary>
-    public static PopupMenu? contextMenu;
+    public static PopupMenu? contextMenu { get => ToolkitSettings.Current.ContextMenu; set => ToolkitSettings.Current.ContextMenu = value; }
 
     private const float BlinkSeconds = 0.5f;
     private const char PasswordMark = '*';

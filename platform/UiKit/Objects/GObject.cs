@@ -71,7 +71,7 @@ public class GObject : EventDispatcher, ITweenPlacement
     internal event Action<GObject, float, float>? SizeChanged;
 
     /// <summary>The object that is being dragged, if any.</summary>
-    public static GObject? draggingObject { get; internal set; }
+    public static GObject? draggingObject { get => UiRun.Current.DraggingObject; internal set => UiRun.Current.DraggingObject = value; }
 
     public string id { get; }
 

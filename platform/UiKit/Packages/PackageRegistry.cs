@@ -1,11 +1,11 @@
 namespace UiKit;
 
-/// <summary>The registered packages, in the order in which they were added, by id, custom id, name and path.</summary>
+/// <summary>The run's registered packages, in the order in which they were added, by id, custom id, name and path.</summary>
 internal static class PackageRegistry
 {
-    private static readonly List<UIPackage> Packages = [];
-    private static readonly Dictionary<string, UIPackage> Ids = [];
-    private static readonly Dictionary<string, UIPackage> Names = [];
+    private static List<UIPackage> Packages => PackageState.Current.Packages;
+    private static Dictionary<string, UIPackage> Ids => PackageState.Current.Ids;
+    private static Dictionary<string, UIPackage> Names => PackageState.Current.Names;
 
     public static IReadOnlyList<UIPackage> All => Packages;
 
@@ -43,13 +43,6 @@ internal static class PackageRegistry
             RemoveKey(Ids, oldId, package);
         if (newId is not null)
             Ids[newId] = package;
-    }
-
-    public static void Clear()
-    {
-        Packages.Clear();
-        Ids.Clear();
-        Names.Clear();
     }
 
     private static void RemoveKey(Dictionary<string, UIPackage> map, string key, UIPackage package)

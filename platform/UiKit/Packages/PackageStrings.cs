@@ -8,7 +8,7 @@ namespace UiKit;
 /// </summary>
 internal static class PackageStrings
 {
-    private static readonly Dictionary<string, Dictionary<string, string>> ByComponent = [];
+    private static Dictionary<string, Dictionary<string, string>> ByComponent => PackageState.Current.Strings;
 
     public static void Load(XML source)
     {
@@ -28,8 +28,6 @@ internal static class PackageStrings
             texts[key[(dash + 1)..]] = entry.text ?? "";
         }
     }
-
-    public static void Clear() => ByComponent.Clear();
 
     /// <summary>Replaces every translated text that the map has a non-empty replacement for; false when there are none.</summary>
     public static bool Replace(IReadOnlyDictionary<string, string?> replacements)

@@ -6,10 +6,7 @@ namespace UiKit;
 /// </summary>
 public class UIObjectFactory
 {
-    private static readonly Dictionary<string, GComponentCreator> Extensions = [];
-    private static GLoaderCreator? _loaderCreator;
-
-    static UIObjectFactory() => HostEngine.EngineRuntime.Stopped += Clear;
+    private static Dictionary<string, GComponentCreator> Extensions => PackageState.Current.Extensions;
 
     public delegate GComponent? GComponentCreator();
 
@@ -46,15 +43,15 @@ public class UIObjectFactory
         if (type is not null && !typeof(GLoader).IsAssignableFrom(type))
             throw new ArgumentException($"{type} is no loader class.", nameof(type));
 
-        _loaderCreator = type is null ? null : () => (GLoader?)Activator.CreateInstance(type);
+        PackageState.Current.LoaderCreator = type is null ? null : () => (GLoader?)Activator.CreateInstance(type);
     }
 
-    public static void SetLoaderExtension(GLoaderCreator? creator) => _loaderCreator = creator;
+    public static void SetLoaderExtension(GLoaderCreator? creator) => PackageState.Current.LoaderCreator = creator;
 
     public static void Clear()
     {
         Extensions.Clear();
-        _loaderCreator = null;
+        PackageState.Current.LoaderCreator = null;
     }
 
     /// <summary>Makes the object of an item, of the user's class if one is given, and builds it from the item.</summary>
@@ -97,7 +94,7 @@ public class UIObjectFactory
         ObjectType.Text => new GTextField(),
         ObjectType.InputText => new GTextInput(),
         ObjectType.RichText => new GRichTextField(),
-        ObjectType.Loader => _loaderCreator?.Invoke() ?? new GLoader(),
+        ObjectType.Loader => PackageState.Current.LoaderCreator?.Invoke() ?? new GLoader(),
         ObjectType.Loader3D => new GLoader3D(),
         ObjectType.Label => new GLabel(),
         ObjectType.Button => new GButton(),

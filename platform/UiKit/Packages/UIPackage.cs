@@ -13,23 +13,13 @@ public class UIPackage
     public const string URL_PREFIX = "ui://";
 
     /// <summary>When true, removing a package or unloading its assets also unloads its resource archive.</summary>
-    public static bool unloadBundleByUiKit = true;
-
-    private static readonly Dictionary<string, string> Vars = [];
-    private static string? _branch;
+    public static bool unloadBundleByUiKit { get => Settings.UnloadBundleByUiKit; set => Settings.UnloadBundleByUiKit = value; }
 
     private readonly List<PackageItem> _items = [];
     private readonly Dictionary<string, PackageItem> _itemsById = [];
     private readonly Dictionary<string, PackageItem> _itemsByName = [];
     private readonly PackageAssets _assets;
     private string? _customId;
-
-    static UIPackage()
-    {
-        // Texts name a package's fonts by address; the font loads when a text first needs it.
-        FontManager.Resolver = name => name.StartsWith(URL_PREFIX, StringComparison.Ordinal) ? GetItemAssetByURL(name) as BaseFont : null;
-        EngineRuntime.Stopped += Reset;
-    }
 
     public UIPackage()
     {
@@ -45,7 +35,11 @@ public class UIPackage
     public delegate void CreateObjectCallback(GObject? result);
 
     /// <summary>Raised when an item's loaded asset is given up.</summary>
-    public static event Action<PackageItem>? onReleaseResource;
+    public static event Action<PackageItem>? onReleaseResource
+    {
+        add => PackageState.Current.OnReleaseResource += value;
+        remove => PackageState.Current.OnReleaseResource -= value;
+    }
 
     public string id { get; internal set; } = "";
 
@@ -77,10 +71,10 @@ public class UIPackage
     /// <summary>The global branch: items take their variant for it where they have one.</summary>
     public static string? branch
     {
-        get => _branch;
+        get => Settings.Branch;
         set
         {
-            _branch = value;
+            Settings.Branch = value;
             foreach (var package in PackageRegistry.All)
                 package.FollowBranch();
         }
@@ -95,15 +89,15 @@ public class UIPackage
 
     internal Dictionary<string, AtlasSprite> Sprites { get; } = [];
 
-    public static string? GetVar(string key) => Vars.GetValueOrDefault(key);
+    public static string? GetVar(string key) => Settings.PackageVars.GetValueOrDefault(key);
 
     /// <summary>Sets a global template variable; null removes it.</summary>
     public static void SetVar(string key, string? value)
     {
         if (value is null)
-            Vars.Remove(key);
+            Settings.PackageVars.Remove(key);
         else
-            Vars[key] = value;
+            Settings.PackageVars[key] = value;
     }
 
     public static UIPackage? GetById(string? id) => PackageRegistry.ById(id);
@@ -362,20 +356,15 @@ public class UIPackage
 
     public override string ToString() => $"UI package {name} ({id})";
 
-    private static void Reset()
-    {
-        PackageRegistry.Clear();
-        Vars.Clear();
-        _branch = null;
-        onReleaseResource = null;
-        PackageStrings.Clear();
-    }
+    /// <summary>Texts name a package's fonts by address; the font loads when a text first needs it.</summary>
+    internal static BaseFont? FontByURL(string name) =>
+        name.StartsWith(URL_PREFIX, StringComparison.Ordinal) ? GetItemAssetByURL(name) as BaseFont : null;
 
     internal static bool IsDescriptionName(string assetName) =>
         assetName.EndsWith("_uip.bytes", StringComparison.OrdinalIgnoreCase) || assetName.EndsWith("_uip", StringComparison.OrdinalIgnoreCase);
 
     // A listener that fails must not leave a package half released.
-    internal static void RaiseRelease(PackageItem item) => Guarded.Raise(onReleaseResource, item);
+    internal static void RaiseRelease(PackageItem item) => Guarded.Raise(PackageState.Current.OnReleaseResource, item);
 
     internal void AddItem(PackageItem item)
     {
@@ -441,7 +430,9 @@ public class UIPackage
         FollowBranch();
     }
 
-    private void FollowBranch() => BranchIndex = _branch is null ? -1 : Array.IndexOf(branches, _branch);
+    private static ToolkitSettings Settings => ToolkitSettings.Current;
+
+    private void FollowBranch() => BranchIndex = Settings.Branch is not { } branch ? -1 : Array.IndexOf(branches, branch);
 
     private void UnloadBundle()
     {

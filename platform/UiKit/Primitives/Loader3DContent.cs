@@ -21,7 +21,7 @@ public interface ILoader3DContent : IDisposable
 /// <summary>The makers of loader content, asked in the order they were registered.</summary>
 public static class Loader3DContents
 {
-    private static readonly List<Func<object, PackageItem, ILoader3DContent?>> Makers = [];
+    private static List<Func<object, PackageItem, ILoader3DContent?>> Makers => ProcessHolder.Get<Registered>().Makers;
 
     public static void Register(Func<object, PackageItem, ILoader3DContent?> maker)
     {
@@ -45,5 +45,11 @@ public static class Loader3DContents
         }
 
         return null;
+    }
+
+    [KeptForProcess("the makers that libraries register as the process is wired, for every run; game code cannot register one")]
+    private sealed class Registered
+    {
+        public readonly List<Func<object, PackageItem, ILoader3DContent?>> Makers = [];
     }
 }

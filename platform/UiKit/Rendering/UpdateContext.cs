@@ -11,8 +11,8 @@ public class UpdateContext
     private const int HighestStencilBit = 128;
     private const int MaxBeginRounds = 100;
 
-    public static UpdateContext? current;
-    public static bool working;
+    public static UpdateContext? current { get => UiRun.Current.Context; set => UiRun.Current.Context = value; }
+    public static bool working { get => UiRun.Current.IsUpdating; set => UiRun.Current.IsUpdating = value; }
 
     public bool clipped;
     public ClipInfo clipInfo;
@@ -37,13 +37,11 @@ public class UpdateContext
     private int _paintingDepth;
     private int _lastFrame = -1;
 
-    static UpdateContext() => EngineRuntime.Stopped += () => (current, working, OnBegin, OnEnd) = (null, false, null, null);
-
     /// <summary>Run once, at the next <see cref="Begin"/>, and then dropped.</summary>
-    public static event Action? OnBegin;
+    public static event Action? OnBegin { add => UiRun.Current.OnBegin += value; remove => UiRun.Current.OnBegin -= value; }
 
     /// <summary>Run once, at the next <see cref="End"/>, and then dropped.</summary>
-    public static event Action? OnEnd;
+    public static event Action? OnEnd { add => UiRun.Current.OnEnd += value; remove => UiRun.Current.OnEnd -= value; }
 
     /// <summary>The skew and perspective of the object being updated and of those above it, in that object's space.</summary>
     internal Matrix4x4? Warp { get; set; }
@@ -88,7 +86,8 @@ public class UpdateContext
 
     public void Begin()
     {
-        current = this;
+        var run = UiRun.Current;
+        run.Context = this;
         IsRepeatedPass = _lastFrame == Time.frameCount;
         _lastFrame = Time.frameCount;
         State = default;
@@ -100,20 +99,21 @@ public class UpdateContext
         (alpha, grayed, highLight, Warp, IsInScene) = (1, false, 1, null, false);
 
         // A callback that always adds itself again must not hold the frame up; it waits for the next pass.
-        for (var round = 0; round < MaxBeginRounds && OnBegin is { } waiting; round++)
+        for (var round = 0; round < MaxBeginRounds && run.OnBegin is { } waiting; round++)
         {
-            OnBegin = null;
+            run.OnBegin = null;
             Guarded.Raise(waiting);
         }
 
-        working = true;
+        run.IsUpdating = true;
     }
 
     public void End()
     {
-        working = false;
-        var waiting = OnEnd;
-        OnEnd = null;
+        var run = UiRun.Current;
+        run.IsUpdating = false;
+        var waiting = run.OnEnd;
+        run.OnEnd = null;
         Guarded.Raise(waiting);
     }
 

@@ -20,8 +20,6 @@ public class UIContentScaler : Behaviour
     /// <summary>When false, a design in portrait is matched with its sides swapped on a screen in landscape.</summary>
     public bool ignoreOrientation;
 
-    static UIContentScaler() => EngineRuntime.Stopped += () => (scaleFactor, scaleLevel) = (1, 0);
-
     public enum ScaleMode
     {
         ConstantPixelSize,
@@ -37,10 +35,10 @@ public class UIContentScaler : Behaviour
     }
 
     /// <summary>The factor from design pixels to screen pixels, for the whole toolkit.</summary>
-    public static float scaleFactor { get; set; } = 1;
+    public static float scaleFactor { get => ToolkitSettings.Current.ScaleFactor; set => ToolkitSettings.Current.ScaleFactor = value; }
 
     /// <summary>Which high-resolution pictures to use: 0 for none, 1 for double, 2 for triple, 3 for quadruple.</summary>
-    public static int scaleLevel { get; set; }
+    public static int scaleLevel { get => ToolkitSettings.Current.ScaleLevel; set => ToolkitSettings.Current.ScaleLevel = value; }
 
     /// <summary>The factor that the settings give for a screen size and density.</summary>
     public static float Compute(

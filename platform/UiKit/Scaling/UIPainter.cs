@@ -13,13 +13,8 @@ public class UIPainter : Behaviour, EMRenderTarget
     public string? componentName;
     public int sortingOrder;
 
-    private static readonly List<UIPainter> Active = [];
-    private static bool _subscribed;
-
     private readonly UpdateContext _context = new();
     private SceneNode? _holderNode;
-
-    static UIPainter() => EngineRuntime.Stopped += Reset;
 
     /// <summary>The display container that is painted, while the painter shows its component.</summary>
     public Container? container { get; private set; }
@@ -69,30 +64,13 @@ public class UIPainter : Behaviour, EMRenderTarget
     {
         base.OnActivated();
         CreateUI();
-        Active.Add(this);
-        if (!_subscribed)
-        {
-            EngineRuntime.Current.Subscribe(FramePhase.LateUpdate, PaintAll, 1);
-            _subscribed = true;
-        }
+        UiRun.Current.Painters.Add(this);
     }
 
     protected override void OnDeactivated()
     {
-        Active.Remove(this);
+        UiRun.Current.Painters.Remove(this);
         base.OnDeactivated();
-    }
-
-    private static void Reset()
-    {
-        _subscribed = false;
-        Active.Clear();
-    }
-
-    private static void PaintAll()
-    {
-        foreach (var painter in Active.OrderBy(painter => painter.sortingOrder).ToArray())
-            painter.Paint();
     }
 
     protected override void OnDestroyed()
@@ -133,5 +111,39 @@ public class UIPainter : Behaviour, EMRenderTarget
         container = new Container(_holderNode) { name = "UIPainter" };
         container.EnterPaintingMode();
         return container;
+    }
+
+    /// <summary>The active painters of a run, painted after the scripts' late updates while the run lasts.</summary>
+    internal sealed class Pass : IDisposable
+    {
+        private readonly List<UIPainter> _active = [];
+        private bool _isSubscribed;
+
+        public void Add(UIPainter painter)
+        {
+            _active.Add(painter);
+            if (_isSubscribed)
+                return;
+
+            EngineRuntime.Current.Subscribe(FramePhase.LateUpdate, PaintAll, 1);
+            _isSubscribed = true;
+        }
+
+        public void Remove(UIPainter painter) => _active.Remove(painter);
+
+        public void Dispose()
+        {
+            _active.Clear();
+            if (_isSubscribed && EngineRuntime.IsRunning)
+                EngineRuntime.Current.Unsubscribe(FramePhase.LateUpdate, PaintAll);
+
+            _isSubscribed = false;
+        }
+
+        private void PaintAll()
+        {
+            foreach (var painter in _active.OrderBy(painter => painter.sortingOrder).ToArray())
+                painter.Paint();
+        }
     }
 }

@@ -15,13 +15,13 @@ namespace UiKit;
 public class ScrollPane : EventDispatcher
 {
     /// <summary>How long an animated jump from code takes.</summary>
-    public static float TWEEN_TIME_GO = 0.3f;
+    public static float TWEEN_TIME_GO { get => ToolkitSettings.Current.ScrollTweenTimeGo; set => ToolkitSettings.Current.ScrollTweenTimeGo = value; }
 
     /// <summary>How long the content takes to settle back after a pull past an edge, or a short flick.</summary>
-    public static float TWEEN_TIME_DEFAULT = 0.3f;
+    public static float TWEEN_TIME_DEFAULT { get => ToolkitSettings.Current.ScrollTweenTimeDefault; set => ToolkitSettings.Current.ScrollTweenTimeDefault = value; }
 
     /// <summary>How far the content follows a pull past an edge, as a share of the pull.</summary>
-    public static float PULL_RATIO = 0.5f;
+    public static float PULL_RATIO { get => ToolkitSettings.Current.ScrollPullRatio; set => ToolkitSettings.Current.ScrollPullRatio = value; }
 
     private const float LongestCoast = 2f;
     private const float StaleMoveSeconds = 0.1f;
@@ -70,7 +70,7 @@ public class ScrollPane : EventDispatcher
     }
 
     /// <summary>The pane that the user is dragging now.</summary>
-    public static ScrollPane? draggingPane { get; private set; }
+    public static ScrollPane? draggingPane { get => UiRun.Current.DraggingPane; private set => UiRun.Current.DraggingPane = value; }
 
     public EventListener onScroll => Listener(ScrollEvents.Scroll);
 

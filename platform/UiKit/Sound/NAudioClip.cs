@@ -9,12 +9,14 @@ public class NAudioClip
 
     public AudioClip? nativeClip;
 
-    static NAudioClip() => EngineRuntime.Stopped += () => CustomDestroyMethod = null;
-
     public NAudioClip(AudioClip? audioClip) => nativeClip = audioClip;
 
     /// <summary>Receives the clips of holders whose destroy method is <see cref="DestroyMethod.Custom"/>.</summary>
-    public static event Action<AudioClip>? CustomDestroyMethod;
+    public static event Action<AudioClip>? CustomDestroyMethod
+    {
+        add => UiRun.Current.DestroyAudioClip += value;
+        remove => UiRun.Current.DestroyAudioClip -= value;
+    }
 
     /// <summary>Gives up the clip, destroying it unless someone else owns it.</summary>
     public void Unload()
@@ -25,7 +27,7 @@ public class NAudioClip
             return;
 
         if (destroyMethod == DestroyMethod.Custom)
-            Guarded.Raise(CustomDestroyMethod, clip);
+            Guarded.Raise(UiRun.Current.DestroyAudioClip, clip);
         else if (destroyMethod is DestroyMethod.Destroy or DestroyMethod.Unload)
             Object.DestroyImmediate(clip, true);
     }

@@ -6,7 +6,7 @@ namespace UiKit;
 public static class UiSoundPlayer
 {
     /// <summary>Plays an engine clip once at a volume from 0 to 1; set once for the process by whoever owns the mixer.</summary>
-    public static Action<AudioClip, float>? Output { get; set; }
+    public static Action<AudioClip, float>? Output { get => ProcessHolder.Get<Mixer>().Play; set => ProcessHolder.Get<Mixer>().Play = value; }
 
     /// <summary>Plays a clip scaled by the stage's sound volume, unless sound is off or the clip is empty.</summary>
     public static void PlayOneShot(NAudioClip? clip, float volumeScale)
@@ -17,5 +17,11 @@ public static class UiSoundPlayer
         var volume = Stage.inst.AudibleVolume * volumeScale;
         if (volume > 0)
             Guarded.Run(() => output(native, volume));
+    }
+
+    [KeptForProcess("the sound output that the player gives once, for every run of the process; game code cannot set it")]
+    private sealed class Mixer
+    {
+        public Action<AudioClip, float>? Play;
     }
 }

@@ -13,11 +13,11 @@ public class Stage : Container
     private const int PassOrder = 100;
     private const int MaxPassesPerFrame = 3;
 
-    private static bool? _touchScreen;
-
     /// <summary>Hears the sound events of buttons.</summary>
     public Action<string?>? _actSoundEvt;
 
+    // The run that the stage belongs to, which outlives it when the next run has begun.
+    private readonly UiRun _run = UiRun.Current;
     private readonly UpdateContext _context = new();
     private readonly StageCamera _camera = new();
     private readonly StageCursors _cursors = new();
@@ -27,9 +27,6 @@ public class Stage : Container
     private bool _isSoundEnabled = true;
     private bool _isUpdating;
 
-    static Stage() => EngineRuntime.Stopped += () =>
-        (Current, _touchScreen, keyboardInput, devicePixelRatio, contentScale, InputEvent.Current) = (null, null, false, 1, 1, null);
-
     /// <summary>Becomes <see cref="inst"/> if there is none. A further stage is neither drawn nor given input.</summary>
     public Stage()
         : base("Stage")
@@ -37,10 +34,10 @@ public class Stage : Container
         _pointers = new StagePointers(this);
         _keys = new StageKeys(this);
         size = StageCamera.ScreenSize;
-        if (Current is not null)
+        if (_run.Stage is not null)
             return;
 
-        Current = this;
+        _run.Stage = this;
         cachedTransform.SetParent(StageCamera.CreateRoot("UI").transform, false);
         visible = true;
         _camera.Fit(size);
@@ -58,26 +55,30 @@ public class Stage : Container
     /// <summary>Whether the stage reads touches in place of the mouse; at first, whether there is a touch screen.</summary>
     public static bool touchScreen
     {
-        get => _touchScreen ?? Input.touchSupported;
+        get => Settings.TouchScreen ?? Input.touchSupported;
         set
         {
             if (value != touchScreen)
                 Current?.ResetInputState();
 
-            _touchScreen = value;
+            Settings.TouchScreen = value;
         }
     }
 
     /// <summary>Whether new input fields open the on-screen keyboard.</summary>
-    public static bool keyboardInput { get; set; }
+    public static bool keyboardInput { get => Settings.KeyboardInput; set => Settings.KeyboardInput = value; }
 
     public static bool isTouchOnUI => Current?.touchTarget is not null;
 
     /// <summary>Screen pixels to a point: it widens the distance that a finger may slip and still click.</summary>
-    public static float devicePixelRatio { get; set; } = 1;
+    public static float devicePixelRatio { get => Settings.DevicePixelRatio; set => Settings.DevicePixelRatio = value; }
 
     /// <summary>Screen pixels to a pixel of the UI root. Text and painted textures are made this much finer.</summary>
-    public static float contentScale { get; set => field = value > 0 && float.IsFinite(value) ? value : 1; } = 1;
+    public static float contentScale
+    {
+        get => Settings.ContentScale;
+        set => Settings.ContentScale = value > 0 && float.IsFinite(value) ? value : 1;
+    }
 
     public float soundVolume { get; set => field = Mathf.Clamp01(value); } = 1;
 
@@ -97,14 +98,16 @@ public class Stage : Container
     public string? activeCursor => _cursors.Active;
 
     /// <summary>The stage if there is one, without making it.</summary>
-    internal static Stage? Current { get; private set; }
+    internal static Stage? Current => UiRun.Current.Stage;
 
     /// <summary>The volume at which UI sounds are to be played.</summary>
     internal float AudibleVolume => _isSoundEnabled ? soundVolume : 0;
 
     internal Camera Camera => _camera.Camera;
 
-    private protected override bool IsRoot => this == Current;
+    private protected override bool IsRoot => this == _run.Stage;
+
+    private static ToolkitSettings Settings => ToolkitSettings.Current;
 
     public static void Instantiate() => _ = inst;
 
@@ -243,7 +246,7 @@ public class Stage : Container
         var root = IsRoot && HasNode ? cachedTransform.parent?.sceneNode : null;
         base.Dispose();
         (beforeUpdate, afterUpdate, _actSoundEvt) = (null, null, null);
-        if (this != Current)
+        if (this != _run.Stage)
             return;
 
         CloseKeyboard();
@@ -253,7 +256,7 @@ public class Stage : Container
         Object.DestroyImmediate(root);
         EngineRuntime.Current.Unsubscribe(FramePhase.Update, ReadInput);
         EngineRuntime.Current.Unsubscribe(FramePhase.LateUpdate, ForceUpdate);
-        Current = null;
+        _run.Stage = null;
     }
 
     /// <summary>The focus leaves an object that has left the stage or is hidden, itself or with what holds it.</summary>
@@ -281,7 +284,7 @@ public class Stage : Container
         }
         finally
         {
-            InputEvent.Current = null;
+            _run.InputEvent = null;
         }
     }
 

@@ -9,7 +9,7 @@ public class GTween
     /// When set, a callback's failure is logged and its tween goes on; otherwise the failure ends that tween, and a
     /// kill that completes tweens passes it to its caller.
     /// </summary>
-    public static bool catchCallbackExceptions = false;
+    public static bool catchCallbackExceptions { get => ToolkitSettings.Current.CatchCallbackExceptions; set => ToolkitSettings.Current.CatchCallbackExceptions = value; }
 
     public static GTweener To(float startValue, float endValue, float duration) =>
         TweenManager.inst.Start(tweener => tweener.To(startValue, endValue, duration));

@@ -8,8 +8,6 @@ internal sealed class TweenManager
     private readonly List<GTweener> _active = [];
     private readonly SceneNode _node;
 
-    static TweenManager() => EngineRuntime.Stopped += () => Current = null;
-
     private TweenManager()
     {
         _node = new SceneNode("Tweens");
@@ -18,9 +16,12 @@ internal sealed class TweenManager
     }
 
     /// <summary>Made on first use, and again when the engine restarts or the node was destroyed.</summary>
-    public static TweenManager inst => Current is { _node.IsDestroyed: false } ? Current : Current = new TweenManager();
+    public static TweenManager inst => Run.Tweens is { _node.IsDestroyed: false } tweens ? tweens : Run.Tweens = new TweenManager();
 
-    internal static TweenManager? Current { get; private set; }
+    /// <summary>The run's tweens, without making them.</summary>
+    internal static TweenManager? Current => Run.Tweens;
+
+    private static UiRun Run => UiRun.Current;
 
     public int Count => _active.Count(static tweener => !tweener.IsKilled);
 
@@ -73,6 +74,14 @@ internal sealed class TweenManager
             tweener.Kill();
 
         _active.Clear();
+    }
+
+    /// <summary>Drops every tween, and the node that steps them.</summary>
+    internal void Dispose()
+    {
+        Clean();
+        if (!_node.IsDestroyed)
+            Object.DestroyImmediate(_node);
     }
 
     internal void Advance(float scaledSeconds, float unscaledSeconds)

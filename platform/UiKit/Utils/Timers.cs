@@ -9,8 +9,6 @@ public sealed class Timers
     private readonly List<Timer> _timers = [];
     private readonly SceneNode _node;
 
-    static Timers() => EngineRuntime.Stopped += () => Current = null;
-
     private Timers()
     {
         _node = new SceneNode("Timers");
@@ -19,20 +17,26 @@ public sealed class Timers
     }
 
     /// <summary>Made on first use, and again after <see cref="dispose"/>.</summary>
-    public static Timers inst => Current is { _node.IsDestroyed: false } ? Current : Current = new Timers();
+    public static Timers inst => Run.Timers is { _node.IsDestroyed: false } timers ? timers : Run.Timers = new Timers();
 
-    internal static Timers? Current { get; private set; }
+    /// <summary>The run's timers, without making them.</summary>
+    internal static Timers? Current => Run.Timers;
+
+    private static UiRun Run => UiRun.Current;
 
     /// <summary>Drops every timer and the node that drives them.</summary>
     public static void dispose()
     {
-        if (Current is not { } timers)
-            return;
+        Run.Timers?.Dispose();
+        Run.Timers = null;
+    }
 
-        Current = null;
-        timers._byCallback.Clear();
-        timers._timers.Clear();
-        Object.DestroyImmediate(timers._node);
+    internal void Dispose()
+    {
+        _byCallback.Clear();
+        _timers.Clear();
+        if (!_node.IsDestroyed)
+            Object.DestroyImmediate(_node);
     }
 
     /// <summary>Calls back every interval, some times, or for ever with 0. It replaces a timer that the callback has.</summary>

@@ -84,9 +84,6 @@ internal static class Teardown
         GTween.Clean();
         Stage.inst.Dispose();
         Timers.dispose();
-
-        // The toolkit's settings are the game's: the boot screens of the next start are drawn as at the first.
-        UIConfig.Reset();
     }
 
     public static void reloadLauncherScene()
@@ -117,8 +114,6 @@ internal static class Teardown
         // What follows runs in one go, and the old scripts are gone after it, so none can ask again in between.
         _restarting = false;
 
-        // Running tweens and event listeners hold the old scripts' callbacks, whose ids the new scripts would reuse.
-        Kinetix.reset();
         Log.Info("begine hotReload");
         ReloadScripts();
 

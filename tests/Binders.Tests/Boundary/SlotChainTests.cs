@@ -5,7 +5,8 @@ namespace Binders.Tests.Boundary;
 /// other members in a seeded random order, beside edge numbers and texts, with frames and restarts of the game between, and
 /// callbacks that call again, throw, destroy what the chain holds or ask for a restart. A program of its own makes the
 /// calls, as a module through the slots (also with an engine that draws) and as game code through the wrappers and the
-/// built-in module; a seed that ends or stalls it fails with the calls that led there, and the same seed replays them.
+/// built-in module. After every call it checks the rules of the areas the call touched. A seed that ends or stalls it, or
+/// breaks a rule, fails with the calls that led there, and the same seed replays them.
 /// </summary>
 public sealed class SlotChainTests
 {
@@ -17,17 +18,17 @@ public sealed class SlotChainTests
     [InlineData("chains", 3, 4000, "window")]
     [InlineData("script-chains", 1, 3000, "headless")]
     [InlineData("script-chains", 2, 3000, "headless")]
-    public void A_chain_of_calls_ends_without_ending_or_stalling_the_process(string caller, int seed, int calls, string engine)
+    public void A_chain_of_calls_keeps_every_rule_and_ends_without_ending_or_stalling_the_process(string caller, int seed, int calls, string engine)
     {
         string[] arguments = [caller, seed.ToString(), calls.ToString(), engine];
         using var folder = new TempFolder();
         using var probe = ProbeWatch.Start(folder, arguments);
         string[] lines = ProbeWatch.WaitForEndOrStall(probe, StallLimit, out bool stalled);
 
-        bool ended = !stalled && lines.LastOrDefault() == "done";
+        string last = lines.LastOrDefault() ?? "";
+        string what = stalled ? "stalled" : last.StartsWith("rule broken: ", StringComparison.Ordinal) ? $"broke a rule ({last})" : "ended the process";
         Assert.True(
-            ended,
-            $"Seed {seed} {(stalled ? "stalled" : "ended the process")} after these calls (SlotProbe {string.Join(' ', arguments)} replays them):\n"
-            + string.Join('\n', lines.TakeLast(60)));
+            !stalled && last == "done",
+            $"Seed {seed} {what} after these calls (SlotProbe {string.Join(' ', arguments)} replays them):\n" + string.Join('\n', lines.TakeLast(60)));
     }
 }

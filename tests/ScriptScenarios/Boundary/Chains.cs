@@ -15,8 +15,8 @@ public static class Chains
 {
     private static Chain? _chain;
 
-    /// <summary>Makes the next calls of the chain for this start of the game.</summary>
-    public static void Step(int seed, int calls) => (_chain ??= new Chain(seed)).Run(calls);
+    /// <summary>Makes the next calls of the chain for this start of the game, and tells the classes they reached, by comma.</summary>
+    public static string Step(int seed, int calls) => (_chain ??= new Chain(seed)).Run(calls);
 }
 
 internal sealed class Chain(int seed)
@@ -33,6 +33,7 @@ internal sealed class Chain(int seed)
     private static readonly Dictionary<Type, List<MethodBase>> ByClass = [];
 
     private readonly Random _random = new(seed);
+    private readonly HashSet<string> _reached = [];
     private readonly List<object> _pool = [];
     private readonly Stack<(MethodBase Member, object? Target, object?[] Arguments)> _running = [];
     private int _step;
@@ -41,13 +42,15 @@ internal sealed class Chain(int seed)
     // Listeners that each make the call again would make a tree of calls that no bound on its depth ends in time.
     private int _repeats;
 
-    public void Run(int calls)
+    public string Run(int calls)
     {
+        _reached.Clear();
         for (int call = 0; call < calls; call++, _step++)
         {
             _repeats = 0;
             Call();
         }
+        return string.Join(',', _reached);
     }
 
     private void Call()
@@ -69,6 +72,12 @@ internal sealed class Chain(int seed)
 
         var parameters = member.GetParameters();
         object?[] arguments = [.. parameters.Select(parameter => Value(parameter.ParameterType))];
+        _reached.Add(member.DeclaringType!.FullName!);
+        foreach (object? given in arguments.Prepend(target))
+        {
+            if (given is HostObject wrapper)
+                _reached.Add(wrapper.GetType().FullName!);
+        }
         Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: {member.DeclaringType!.Name}.{member.Name}({string.Join(", ", arguments.Select(Describe))})");
         _running.Push((member, target, arguments));
         try

@@ -1,0 +1,80 @@
+using HostEngine;
+using Object = HostEngine.Object;
+
+namespace Tweening;
+
+/// <summary>
+/// What the library keeps for one game run: its settings, the tweens, sequences and listeners under way, and the
+/// component that steps them. The next run has its own, with none of this run's callbacks.
+/// </summary>
+internal sealed class TweenRun : IDisposable
+{
+    private Kinetix? _driver;
+
+    public TweenRun() => Tweens = new TweenPool(this);
+
+    public static TweenRun Current => RunState<TweenRun>.Value;
+
+    public TweenPool Tweens { get; }
+    public SequencePool Sequences { get; } = new();
+    public EventBus Events { get; } = new();
+
+    /// <summary>What game code may set; <see cref="Kinetix.reset"/> puts it back to a new one.</summary>
+    public TweenSettings Settings { get; set; } = new();
+
+    /// <summary>The tween that is being stepped, for a script's own ease or action to read.</summary>
+    public KXDescr? Stepping { get; set; }
+
+    /// <summary>This frame's scaled time and its real time, written at each frame's step.</summary>
+    public float FrameTime { get; set; }
+    public float FrameRealTime { get; set; }
+
+    /// <summary>The time of the step under way on its tween's clock, the value that it produced, and that value's number.</summary>
+    public float StepTime { get; set; }
+    public Vector3 StepValue { get; set; }
+    public float StepNumber { get; set; }
+
+    /// <summary>Whether the last immediate-mode drawing of a rectangle changed the colour, so that the next puts it back.</summary>
+    public bool ColorTouched { get; set; }
+
+    /// <summary>Returns the node of the component that steps the tweens, which is made if there is none.</summary>
+    public SceneNode Install()
+    {
+        if (_driver == null)
+        {
+            var node = new SceneNode("~Kinetix");
+            Object.DontDestroyOnLoad(node);
+            _driver = node.AddComponent<Kinetix>();
+        }
+        return _driver.sceneNode;
+    }
+
+    /// <returns>Whether the component is the one that steps the tweens.</returns>
+    public bool Adopt(Kinetix component)
+    {
+        if (_driver == null)
+            _driver = component;
+
+        return _driver == component;
+    }
+
+    public bool IsDriver(Kinetix component) => ReferenceEquals(_driver, component);
+
+    public void Clear()
+    {
+        Tweens.Clear();
+        Sequences.Clear();
+        Events.Clear();
+        Stepping = null;
+    }
+
+    /// <summary>Drops the run's tweens without a callback, and the node that stepped them, which would step the next run's.</summary>
+    public void Dispose()
+    {
+        Clear();
+        if (_driver != null)
+            Object.DestroyImmediate(_driver.sceneNode);
+
+        _driver = null;
+    }
+}
