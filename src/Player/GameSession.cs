@@ -65,7 +65,9 @@ internal static class GameSession
         // Text fields copy and paste through the desktop's clipboard until a script puts hooks of its own in.
         UiKit.InputTextField.onCopy = static (_, text) => HostEngine.Clipboard.text = text;
         UiKit.InputTextField.onPaste = static field => field.ReplaceSelection(HostEngine.Clipboard.text);
-        var loop = new FrameLoop(engine, window, fixedStep);
+        // The boot's steps each go on in the frame after the last one's answer: until the game is on the screen, frames
+        // come more often, unless the boot waits for the player.
+        var loop = new FrameLoop(engine, window, fixedStep) { Hurried = static () => !GameLoading.hasFinished && HaltReason() is null };
         input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
             QuitAfter(loop, frames);
