@@ -39,12 +39,19 @@ require_packages() {
     rm -f "$log"
 }
 
+# The folders that hold the repository's own projects. A project elsewhere, such as a game made by the tutorial, is in no
+# build of ours, so it does not call for a restore of them.
+PROJECT_FOLDERS=(src platform tools tests benchmarks sample)
+
 # Whether a project file, one of their imports or the SDK's version changed since the stamp was made.
 changed_since() {
     [[ -f $1 ]] || return 0
-    [[ -n $(find "$root" -path "$root/artifacts" -prune -o -path "$root/.git" -prune -o \
-        \( -name '*.csproj' -o -name '*.props' -o -name '*.targets' -o -name '*.slnx' -o -name '*.slnf' -o -name global.json \) \
-        -newer "$1" -print -quit) ]]
+    local folder folders=()
+    for folder in "${PROJECT_FOLDERS[@]}"; do [[ ! -d $root/$folder ]] || folders+=("$root/$folder"); done
+    [[ -n $(find "$root" -maxdepth 1 \( -name '*.props' -o -name '*.targets' -o -name '*.slnx' -o -name global.json \) \
+        -newer "$1" -print -quit) ]] && return 0
+    ((${#folders[@]})) && [[ -n $(find "${folders[@]}" \( -name bin -o -name obj \) -prune -o \
+        \( -name '*.csproj' -o -name '*.props' -o -name '*.targets' \) -newer "$1" -print -quit) ]]
 }
 
 # Builds a project, a solution or a solution filter quietly, saying what it builds (the second argument, or else the

@@ -81,7 +81,7 @@ internal sealed partial class SoakBenchmark : IBenchmark
     /// <summary>Plays headless at a fixed step and returns what it printed: to its exit, or until the last restart has settled.</summary>
     private static List<string> Play(PackedSample sample, string backend, string chatPort, string[] options, bool untilExit)
     {
-        var start = sample.Player(backend, ["--headless", "--fixed-step", .. options]);
+        var start = sample.Player(backend, ["--headless", "--fixed-step", "--verbose", .. options]);
         start.Environment["TESSEL_CHAT_PORT"] = chatPort;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -130,7 +130,10 @@ public sealed class Chat
         while (_lines.numChildren >= MostLines)
             _lines.RemoveChildToPoolAt(0);
 
-        _lines.AddItemFromPool().text = line;
+        // A long line wraps, and its row grows to hold it.
+        var row = _lines.AddItemFromPool().asCom;
+        row.text = line;
+        row.height = row.GetChild("title").height;
         _lines.scrollPane.ScrollBottom(true);
     }
 }

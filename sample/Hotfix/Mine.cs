@@ -15,8 +15,8 @@ public sealed class Mine
     /// <summary>How many of the drill's coming levels the list shows.</summary>
     private const int LevelsShown = 30;
 
-    /// <summary>How long the line of what was earned away stands in place of the hint.</summary>
-    private const float AwayLineSeconds = 8;
+    /// <summary>How long the line of what was earned away stands in place of the hint: time enough to read it twice.</summary>
+    private const float AwayLineSeconds = 30;
 
     private readonly Progress _progress;
     private readonly GComponent _view;
@@ -47,7 +47,7 @@ public sealed class Mine
         _hint = view.GetChild("hint");
         _hintText = _hint.text;
         _glint = ((GComponent)_crystal).GetTransition("glint");
-        view.GetChild("version").text = "v" + Version;
+        view.GetChild("version").text = VersionLabel();
         _upgrades.itemRenderer = RenderLevel;
         _upgrades.SetVirtual();
         _upgrades.numItems = LevelsShown;
@@ -116,19 +116,30 @@ public sealed class Mine
         row.grayed = index > 0 || !_affordable;
     }
 
+    /// <summary>
+    /// The version, and a mark of the code itself: a build of changed code has another, so the label shows which code
+    /// runs even when nobody changed the version.
+    /// </summary>
+    private static string VersionLabel() =>
+        $"v{Version} · {typeof(Mine).Module.ModuleVersionId.ToString("N")[..6]}";
+
     /// <summary>Says, in place of the hint for a while, what the drill dug while the game was closed.</summary>
     private void ShowAway()
     {
-        // A restart's few seconds are paid without a word.
-        if (_progress.EarnedAway < 1 || _progress.Away < TimeSpan.FromMinutes(1))
+        if (_progress.EarnedAway < 1)
             return;
 
-        var away = _progress.Away;
-        var time = away.TotalHours >= 1 ? $"{(int)away.TotalHours} h {away.Minutes} min" : away.TotalMinutes >= 1 ? $"{(int)away.TotalMinutes} min" : $"{(int)away.TotalSeconds} s";
-        _hint.text = $"Away {time}: the drill dug {_progress.EarnedAway:N0} gold";
+        // Beyond the cap the drill is full and waits, which the line says, lest the hours look lost.
+        var said = $"Away {Duration(_progress.Closed)}: the drill dug {_progress.EarnedAway:N0} gold";
+        _hint.text = _progress.IsCapped ? $"{said}, full after {Duration(_progress.Away)}" : said;
         _awayLine = AwayLineSeconds;
-        ScriptLog.Info($"Away for {away.TotalSeconds:0} s, the drill dug {_progress.EarnedAway:N0} gold.");
+        ScriptLog.Info(_hint.text + ".");
     }
+
+    private static string Duration(TimeSpan time) =>
+        time.TotalHours >= 1 ? (time.Minutes == 0 ? $"{(int)time.TotalHours} h" : $"{(int)time.TotalHours} h {time.Minutes} min")
+        : time.TotalMinutes >= 1 ? $"{(int)time.TotalMinutes} min"
+        : $"{Math.Max(1, (int)time.TotalSeconds)} s";
 
     private void Restart()
     {

@@ -29,6 +29,12 @@ public sealed class Progress
     /// <summary>How long the game was closed, as far as the drill was paid for it.</summary>
     public TimeSpan Away { get; private set; }
 
+    /// <summary>How long the game was really closed, which is longer than <see cref="Away"/> once the cap applied.</summary>
+    public TimeSpan Closed { get; private set; }
+
+    /// <summary>Whether the game was closed for longer than the drill is paid for.</summary>
+    public bool IsCapped => Closed > Away;
+
     /// <summary>Gold a second: each level of the drill adds two.</summary>
     public double Rate => 1 + 2 * Level;
 
@@ -66,6 +72,7 @@ public sealed class Progress
         if (away <= TimeSpan.Zero)
             return;
 
+        Closed = away;
         Away = away < LongestAway ? away : LongestAway;
         EarnedAway = Math.Floor(Rate * Away.TotalSeconds);
         Gold += EarnedAway;

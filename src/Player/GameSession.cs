@@ -34,6 +34,8 @@ internal static class GameSession
     {
         // The first call to the backend waits for the logo and the SDK; the HTTP stack warms up in the meantime.
         HostEngine.Web.HttpWarmUp.Start();
+        var folders = options.Folders;
+        using var folderLock = DataFolderLock.Take(folders.PersistentData);
         // Opening the window is the longest step before the first frame, and only it needs the main thread: the checks
         // and the wiring run on a worker meanwhile, and the window waits for them before the engine starts.
         var preparing = Task.Run(() => Prepare(options));
@@ -43,7 +45,14 @@ internal static class GameSession
         using var window = options.Headless ? null : DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
         var (sdkSettings, backend, password) = preparing.GetAwaiter().GetResult();
         using var audio = DesktopAudio.Open();
-        var engineOptions = new EngineOptions { Clock = fixedStep ?? TimeProvider.System, Folders = options.Folders, LogOutput = Console.Out };
+        using var log = PlayerLog.Open(folders.PersistentData, options.Verbose, Console.Out, Console.Error);
+        var engineOptions = new EngineOptions
+        {
+            Clock = fixedStep ?? TimeProvider.System,
+            WallClock = TimeProvider.System,
+            Folders = folders,
+            LogSink = log,
+        };
         window?.AttachTo(engineOptions);
         engineOptions
             .With<IUrlOpener>(new SystemUrlOpener())
@@ -51,6 +60,7 @@ internal static class GameSession
         if (audio is not null)
             engineOptions.With<IAudioDevice>(audio);
         using var engine = new EngineRuntime(engineOptions);
+        SweepLeftovers(folders.PersistentData);
         HostEngine.Assets.PackedResources.Mount(Path.Join(AppContext.BaseDirectory, BuiltinArchive));
 
         TarnSDKConfig.UseBackend(backend.ToString());
@@ -60,17 +70,15 @@ internal static class GameSession
 
         // The mixer meets the sound card, or says that there is none, before the first frame.
         EngineRuntime.Module<HostSound.SoundModule>();
-        UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
-
-        // Text fields copy and paste through the desktop's clipboard until a script puts hooks of its own in.
-        UiKit.InputTextField.onCopy = static (_, text) => HostEngine.Clipboard.text = text;
-        UiKit.InputTextField.onPaste = static field => field.ReplaceSelection(HostEngine.Clipboard.text);
+        GiveDesktopHooks(engine.Run);
+        RunScope.Replaced += GiveDesktopHooks;
+        using var hooks = new Unsubscribe(() => RunScope.Replaced -= GiveDesktopHooks);
         // The boot's steps each go on in the frame after the last one's answer: until the game is on the screen, frames
         // come more often, unless the boot waits for the player.
         var loop = new FrameLoop(engine, window, fixedStep) { Hurried = static () => !GameLoading.hasFinished && HaltReason() is null };
         input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
-            QuitAfter(loop, frames);
+            QuitAfter(loop, frames, log);
 
         if (options.Screenshot is { } file)
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
@@ -93,6 +101,28 @@ internal static class GameSession
         var password = Environment.GetEnvironmentVariable(AssetPasswordVariable)
             ?? throw new IOException($"{AssetPasswordVariable} is not set; it must be the password that the content was packed with.");
         return (sdkSettings, backend, password);
+    }
+
+    /// <summary>What the desktop gives each game run, the first and each one after a soft restart.</summary>
+    private static void GiveDesktopHooks(RunScope _)
+    {
+        UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
+
+        // Text fields copy and paste through the desktop's clipboard until a script puts hooks of its own in.
+        UiKit.InputTextField.onCopy = static (_, text) => HostEngine.Clipboard.text = text;
+        UiKit.InputTextField.onPaste = static field => field.ReplaceSelection(HostEngine.Clipboard.text);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    // A player killed inside a save leaves the save's temporary file; the folder is this player's alone, so none is in use.
+    private static void SweepLeftovers(string folder)
+    {
+        if (HostEngine.IO.AtomicFile.SweepLeftovers(folder) is { Count: > 0 } swept)
+            Debug.Log($"Deleted {swept.Count} temporary files in the data folder, left by saves that did not finish.");
     }
 
     private static void MakeWritable(string folder)
@@ -122,7 +152,7 @@ internal static class GameSession
     // The count starts when the scripts have closed the loading screen, or when the boot waits at a dialog (a failed start,
     // a forced update, an SDK that did not start) or has been stuck for a while; a boot that gets going again starts the
     // count anew. A boot that ended without the game ends the player with an error.
-    private static void QuitAfter(FrameLoop loop, int frames)
+    private static void QuitAfter(FrameLoop loop, int frames, PlayerLog log)
     {
         var left = frames;
         loop.FrameDrawn += () =>
@@ -143,7 +173,7 @@ internal static class GameSession
                 return;
             }
 
-            Console.Error.WriteLine($"The game did not start: {halted}");
+            log.Status($"The game did not start: {halted}", isFailure: true);
             Application.Quit(1);
         };
     }

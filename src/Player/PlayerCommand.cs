@@ -75,16 +75,29 @@ internal sealed class PlayerCommand
         CustomParser = result => FullPath(result, path => !Directory.Exists(path) && HasParent(path), "no file can be put there"),
     };
 
+    private readonly Option<bool> _verbose = new("--verbose")
+    {
+        Description = $"Print every line of the log here, as the log file ({PlayerLog.FileName} in the data folder) has it; "
+            + "without it, only the game's own lines, warnings, errors and how the run goes.",
+    };
+
+    // For scripts that start the player later: they learn now whether it would take its options.
+    private readonly Option<bool> _checkOptions = new("--check-options")
+    {
+        Description = "Only check the other options, and play nothing.",
+        Hidden = true,
+    };
+
     /// <summary>Plays, shows the help or reports the first mistake, and returns the exit code.</summary>
     public int Run(string[] arguments, Func<PlayerOptions, int> play)
     {
-        var command = new RootCommand("Runs the game in a window.") { _app, _data, _backend, _codeKey, _frames, _screenshot, _headless, _fixedStep, _input };
+        var command = new RootCommand("Runs the game in a window.") { _app, _data, _backend, _codeKey, _frames, _screenshot, _headless, _fixedStep, _input, _verbose, _checkOptions };
         command.Validators.Add(given =>
         {
             if (given.GetValue(_headless) && given.GetValue(_screenshot) is not null)
                 given.AddError("--screenshot needs a window, which --headless leaves out.");
         });
-        command.SetAction(parsed => play(OptionsOf(parsed)));
+        command.SetAction(parsed => parsed.GetValue(_checkOptions) ? 0 : play(OptionsOf(parsed)));
         var result = command.Parse(arguments);
         if (result.Action is not ParseErrorAction)
             return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
@@ -123,6 +136,7 @@ internal sealed class PlayerCommand
             Headless = parsed.GetValue(_headless),
             FixedStep = parsed.GetValue(_fixedStep),
             InputFile = parsed.GetValue(_input),
+            Verbose = parsed.GetValue(_verbose),
         };
     }
 }

@@ -19,6 +19,9 @@ internal sealed record PlayerOptions(string AppFolder, string DataFolder, Uri? B
     /// <summary>A file of input to feed in at given frames, which <see cref="ScriptedInput"/> describes.</summary>
     public string? InputFile { get; init; }
 
+    /// <summary>The terminal shows every line of the log, not only those that a player needs to see.</summary>
+    public bool Verbose { get; init; }
+
     public EngineFolders Folders =>
         new(AppFolder, DataFolder, Path.Join(DataFolder, "cache"), Path.Join(AppContext.BaseDirectory, "resources"));
 }

@@ -51,7 +51,15 @@ public sealed class ChildProcess : IDisposable
     /// <summary>Returns the exit code, once all output has been read.</summary>
     public int WaitForExit()
     {
-        Wait.Until(() => _process.HasExited);
+        try
+        {
+            Wait.Until(() => _process.HasExited, description: "the program's end");
+        }
+        catch (TimeoutException timeout)
+        {
+            throw new TimeoutException($"{timeout.Message}; its last lines:\n{Tail()}", timeout);
+        }
+
         _process.WaitForExit();
         return _process.ExitCode;
     }
@@ -63,7 +71,15 @@ public sealed class ChildProcess : IDisposable
         _process.Dispose();
     }
 
-    private InvalidOperationException Failure(string what) => new($"{what}:\n{string.Join('\n', _lines)}");
+    /// <summary>The last lines of the output, where a failure is told, and how many came before them.</summary>
+    public string Tail(int count = 40)
+    {
+        var lines = Lines;
+        var skipped = Math.Max(0, lines.Length - count);
+        return (skipped > 0 ? $"({skipped} lines before these)\n" : "") + string.Join('\n', lines.Skip(skipped));
+    }
+
+    private InvalidOperationException Failure(string what) => new($"{what}; its last lines:\n{Tail()}");
 
     private void Record(object sender, DataReceivedEventArgs output)
     {

@@ -4,37 +4,20 @@ using System.Globalization;
 namespace HostEngine;
 
 /// <summary>Prints each message and hands it to the receivers of the log's events.</summary>
-internal sealed class StandardLogHandler(TextWriter output) : ILogHandler
+internal sealed class StandardLogHandler(ILogSink sink) : ILogHandler
 {
     [ThreadStatic]
-    private static bool _isNotifying;
-
-    private readonly TextWriter _output = TextWriter.Synchronized(output);
-
-    private readonly StackTraceLogType[] _stackTraces =
-    [
-        .. Enum.GetValues<LogType>()
-            .Select(type => type is LogType.Log or LogType.Warning ? StackTraceLogType.None : StackTraceLogType.ScriptOnly),
-    ];
-
-    public ref StackTraceLogType StackTraceOf(LogType logType)
-    {
-        if (!Enum.IsDefined(logType))
-            throw new ArgumentOutOfRangeException(nameof(logType), logType, "Unknown log type.");
-
-        return ref _stackTraces[(int)logType];
-    }
+    private static NestingGuard t_notifying;
 
     public void LogFormat(LogType logType, Object? context, string format, params object?[] args)
     {
         // A text without values is no format: it may well hold braces.
         var message = args is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, format, args) : format;
-        var detail = StackTraceOf(logType);
-        var stackTrace = detail == StackTraceLogType.None ? "" : new StackTrace(1, detail == StackTraceLogType.Full).ToString();
-
-        Print(logType, message);
-        Notify(message, stackTrace, logType);
+        Write(logType, message, fromGameCode: false);
     }
+
+    /// <summary>A line that the game's own code wrote, which the sink may tell from the others.</summary>
+    public void LogFromGameCode(LogType logType, string message) => Write(logType, message, fromGameCode: true);
 
     public void LogException(Exception exception, Object? context)
     {
@@ -45,28 +28,31 @@ internal sealed class StandardLogHandler(TextWriter output) : ILogHandler
         if (StackTraceOf(LogType.Exception) == StackTraceLogType.None)
             stackTrace = "";
 
-        Print(LogType.Exception, $"{message}\n{stackTrace}".TrimEnd());
+        sink.Write(LogType.Exception, $"{message}\n{stackTrace}".TrimEnd(), fromGameCode: false);
         Notify(message, stackTrace, LogType.Exception);
     }
 
-    private void Print(LogType logType, string text) => _output.WriteLine($"[{logType}] {text}");
+    private void Write(LogType logType, string message, bool fromGameCode)
+    {
+        var detail = StackTraceOf(logType);
+        // Two frames of this class lie above the caller's.
+        var stackTrace = detail == StackTraceLogType.None ? "" : new StackTrace(2, detail == StackTraceLogType.Full).ToString();
 
-    private void Notify(string message, string stackTrace, LogType logType)
+        sink.Write(logType, message, fromGameCode);
+        Notify(message, stackTrace, logType);
+    }
+
+    private static StackTraceLogType StackTraceOf(LogType logType) => RunState<LogSettings>.Value.StackTraceOf(logType);
+
+    private static void Notify(string message, string stackTrace, LogType logType)
     {
         // What a receiver logs is only printed: passed on, it would reach that receiver again without end.
-        if (_isNotifying)
+        using var entry = t_notifying.Enter(1);
+        if (!entry.Entered)
             return;
 
-        _isNotifying = true;
-        try
-        {
-            if (EngineRuntime.IsMainThread)
-                Guarded.Raise(Debug.MainThreadReceivers, message, stackTrace, logType);
-            Guarded.Raise(Debug.ThreadedReceivers, message, stackTrace, logType);
-        }
-        finally
-        {
-            _isNotifying = false;
-        }
+        if (EngineRuntime.IsMainThread)
+            Guarded.Raise(Debug.MainThreadReceivers, message, stackTrace, logType);
+        Guarded.Raise(Debug.ThreadedReceivers, message, stackTrace, logType);
     }
 }

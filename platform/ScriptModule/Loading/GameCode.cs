@@ -126,10 +126,12 @@ internal sealed class GameCode
 
         Failure = reason;
         _update = null;
+        // A game's exception need not end its message with a full stop, and the next sentence must not run on from it.
+        var sentence = reason.EndsWith('.') || reason.EndsWith('!') || reason.EndsWith('?') ? reason : reason + ".";
         if (failure is null)
-            ScriptLog.Error($"{reason} No game code will run.");
+            ScriptLog.Error($"{sentence} No game code will run.");
         else
-            ScriptLog.Failure($"{reason} No game code will run", failure);
+            ScriptLog.Failure($"{sentence} No game code will run", failure);
 
         _failed(reason);
     }

@@ -66,24 +66,25 @@ public class Init : App
     private bool _audit;
     private bool _continued;
     private ResWatcher? _watcher;
-    private float? _sdkAskedAt;
-    private float? _checkAskedAt;
+    // When the SDK and the backend were asked, by the wall clock: an answer from outside takes real time, however fast the
+    // frames run at a fixed step.
+    private long? _sdkAskedAt;
+    private long? _checkAskedAt;
+    private bool _unanswered;
     private float? _checkFailingSince;
     private string? _checkFailure;
     private bool _sdkReady;
     private SceneNode? _screenLogObj;
 
     /// <summary>Set by a soft restart, for the rest of the process.</summary>
-    internal static bool _isReloadFlag;
+    internal static bool _isReloadFlag { get => RestartFlag.Current.IsSet; set => RestartFlag.Current.IsSet = value; }
     internal static readonly object locker = new();
 
-    static Init() => EngineRuntime.Stopped += () => (Instance, _isReloadFlag, launcherScene) = (null, false, null);
-
     /// <summary>The running component, from its start until the application quits.</summary>
-    public static Init? Instance { get; internal set; }
+    public static Init? Instance { get => BootRun.Current.InitInstance; internal set => BootRun.Current.InitInstance = value; }
 
     /// <summary>The scene that a soft restart loads: the one that held the first start-up component.</summary>
-    public static string? launcherScene { get; set; }
+    public static string? launcherScene { get => RestartFlag.Current.LaunchScene; set => RestartFlag.Current.LaunchScene = value; }
 
     /// <summary>The store-review flag of the version answer.</summary>
     public bool audit => _audit;
@@ -186,7 +187,7 @@ public class Init : App
             TarnGameSDK.getOaid();
         }
 
-        _sdkAskedAt = Time.unscaledTime;
+        _sdkAskedAt = EngineRuntime.Current.WallClock.GetTimestamp();
         StartRoutine(PlayLogo());
         initPush();
         initLocalTag();
@@ -243,7 +244,7 @@ public class Init : App
 
     private string? StuckReason()
     {
-        if (_checkFailingSince is { } since && Time.unscaledTime - since >= StuckAfter.TotalSeconds)
+        if (_unanswered || (_checkFailingSince is { } since && Time.unscaledTime - since >= StuckAfter.TotalSeconds))
             return _checkFailure;
 
         // Downloads are retried on their own threads, a real second apart, so their time is real too.
@@ -356,7 +357,7 @@ public class Init : App
 
         TarnGameSDK.logEvent("UPDATE_CHECK_START", "", "");
         Log.Info("start get update url...");
-        _checkAskedAt = Time.unscaledTime;
+        _checkAskedAt = EngineRuntime.Current.WallClock.GetTimestamp();
         PatchUpdateHelper.getUpdateUrl((code, url, isAudit) =>
         {
             if (!this)
@@ -390,6 +391,7 @@ public class Init : App
     private void NoteCheck(int code)
     {
         var failed = code is not (1 or 99);
+        _unanswered = false;
         if (!failed && _checkFailure is null)
             return;
 
@@ -408,10 +410,11 @@ public class Init : App
         var (since, what) = _sdkReady
             ? (_checkAskedAt, "The version check has had no answer")
             : (_sdkAskedAt, "The platform SDK has not told that it started");
-        if (since is not { } asked || _checkFailure is not null || SDKReInitDlg.isShown || Time.unscaledTime - asked < StuckAfter.TotalSeconds)
+        if (since is not { } asked || _checkFailure is not null || SDKReInitDlg.isShown
+            || EngineRuntime.Current.WallClock.GetElapsedTime(asked) < StuckAfter)
             return;
 
-        _checkFailingSince = asked;
+        _unanswered = true;
         _checkFailure = $"{what} for {StuckAfter.TotalSeconds:0} s; waiting for it.";
         Log.Error(_checkFailure);
         ShowCheckFailure();

@@ -8,7 +8,7 @@ namespace Player.Tests.Boot;
 
 /// <summary>
 /// Stands in front of a dev server and, for the first ten seconds after each is first asked for, answers the version
-/// check with a gzip bomb, "checksum.txt" with a body that never ends and a bundle with a byte every 1.5 s. A trickle
+/// check with a gzip bomb, "checksum.txt" with a body that never ends and a bundle with a byte every 1.5 s (or a flood). A trickle
 /// begun in those seconds goes on until the client hangs up. Everything else, and all of it after, is passed on.
 /// </summary>
 internal sealed class HostileServer : IDisposable
@@ -43,6 +43,9 @@ internal sealed class HostileServer : IDisposable
         _server.ReplyWithBody = Serve;
     }
 
+    /// <summary>The bundle is answered with a body that declares no length and never ends, as fast as it can go.</summary>
+    public bool Floods { get; init; }
+
     public string Url => _server.Url + "/";
 
     /// <summary>What was answered with hostility, one line a reply.</summary>
@@ -71,10 +74,15 @@ internal sealed class HostileServer : IDisposable
         }
     }
 
-    private static void Misbehave(Socket client, string kind)
+    private void Misbehave(Socket client, string kind)
     {
         switch (kind)
         {
+            case "bundle" when Floods:
+                client.Send("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8);
+                var flood = new byte[64 * 1024];
+                while (true)
+                    client.Send(flood);
             case "version":
                 var bomb = GzipBomb.Value;
                 client.Send(Encoding.ASCII.GetBytes(
@@ -96,14 +104,19 @@ internal sealed class HostileServer : IDisposable
         }
     }
 
-    // One request a connection: the request goes on with "Connection: close", and the reply comes back until the end.
-    private void Forward(Socket client, string head, byte[] rest)
+    private void Forward(Socket client, string head, byte[] rest) => Forward(_upstream, client, head, rest);
+
+    /// <summary>
+    /// Passes a request on to the server and its reply back. One request a connection: the request goes on with
+    /// "Connection: close", and the reply comes back until the end.
+    /// </summary>
+    public static void Forward(Uri upstream, Socket client, string head, byte[] rest)
     {
         var lines = head.Split("\r\n").Where(line => line.Length > 0 && !line.StartsWith("Connection:", StringComparison.OrdinalIgnoreCase));
-        using var upstream = new Socket(SocketType.Stream, ProtocolType.Tcp);
-        upstream.Connect(_upstream.Host, _upstream.Port);
-        upstream.Send(Encoding.ASCII.GetBytes(string.Join("\r\n", lines) + "\r\nConnection: close\r\n\r\n"));
-        upstream.Send(rest);
+        using var server = new Socket(SocketType.Stream, ProtocolType.Tcp);
+        server.Connect(upstream.Host, upstream.Port);
+        server.Send(Encoding.ASCII.GetBytes(string.Join("\r\n", lines) + "\r\nConnection: close\r\n\r\n"));
+        server.Send(rest);
         var length = lines.Select(line => line.Split(':', 2)).Where(pair => pair.Length == 2 && pair[0].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
             .Select(pair => long.Parse(pair[1].Trim(), System.Globalization.CultureInfo.InvariantCulture)).FirstOrDefault();
         var buffer = new byte[64 * 1024];
@@ -112,12 +125,12 @@ internal sealed class HostileServer : IDisposable
             var count = client.Receive(buffer, (int)Math.Min(buffer.Length, left), SocketFlags.None);
             if (count == 0)
                 return;
-            upstream.Send(buffer.AsSpan(0, count));
+            server.Send(buffer.AsSpan(0, count));
             left -= count;
         }
 
         int read;
-        while ((read = upstream.Receive(buffer)) > 0)
+        while ((read = server.Receive(buffer)) > 0)
             client.Send(buffer.AsSpan(0, read));
     }
 }

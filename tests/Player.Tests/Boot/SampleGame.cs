@@ -45,18 +45,31 @@ internal sealed partial class SampleGame : IDisposable
     /// <summary>Packs the content with no game code in it: its bundle is left out of the sources' list.</summary>
     public void PackWithoutCode()
     {
-        var sources = Path.Join(Repository.Root, "sample/content");
         var copy = Folder["content-without-code"];
-        foreach (var file in Directory.GetFiles(sources, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Join(copy, Path.GetRelativePath(sources, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
+        CopyFolder(Path.Join(Repository.Root, "sample/content"), copy);
 
         var list = Path.Join(copy, "bundles.json");
         File.WriteAllLines(list, File.ReadAllLines(list).Where(line => !line.Contains("\"code.pkg\"", StringComparison.Ordinal)));
         Packer("content", copy, "--app", App, "--server", Server);
+    }
+
+    /// <summary>Copies every file below a folder to the same place below another, over what is there.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Join(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    /// <summary>A loopback port that nothing listens on.</summary>
+    public static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>A key pair of another signer: the private key's file, and the public key's.</summary>
@@ -123,8 +136,12 @@ internal sealed partial class SampleGame : IDisposable
 
     public ChildProcess Play(string data, string backend, params string[] options) => Play(data, backend, null, options);
 
-    /// <summary>A player, with settings of its own over the sample's.</summary>
+    /// <summary>A player, with settings of its own over the sample's, whose output has every line of its log.</summary>
     public ChildProcess Play(string data, string backend, IReadOnlyDictionary<string, string>? settings, params string[] options) =>
+        PlayQuietly(data, backend, settings, ["--verbose", .. options]);
+
+    /// <summary>A player whose output is what a terminal shows without --verbose.</summary>
+    public ChildProcess PlayQuietly(string data, string backend, IReadOnlyDictionary<string, string>? settings, params string[] options) =>
         new(Repository.Built("Player", "Player"), ["--app", App, "--data", Folder[data], "--backend", backend, .. options], start =>
         {
             Directory.CreateDirectory(Folder[data]);
@@ -209,8 +226,15 @@ internal sealed partial class SampleGame : IDisposable
         }
         catch (TimeoutException timeout)
         {
-            throw new TimeoutException(timeout.Message + ". The player's last lines:\n" + string.Join('\n', player.Lines.TakeLast(25)), timeout);
+            throw new TimeoutException($"{timeout.Message}. The player's last lines:\n{player.Tail()}", timeout);
         }
+    }
+
+    /// <summary>Fails with the end of the player's output, where its reason is, unless a line holds the text.</summary>
+    public static void AssertPrinted(ChildProcess player, string part, bool atStart = false)
+    {
+        if (!player.Lines.Any(line => atStart ? line.StartsWith(part, StringComparison.Ordinal) : line.Contains(part, StringComparison.Ordinal)))
+            Assert.Fail($"No line {(atStart ? "starts with" : "holds")} \"{part}\". The player's last lines:\n{player.Tail()}");
     }
 
     /// <summary>The figures of each start's "Launch" line: threads, handles and device objects.</summary>

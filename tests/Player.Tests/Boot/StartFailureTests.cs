@@ -24,7 +24,7 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
     [InlineData("signed with another key", "Hotfix.dll was refused: The assembly's signature is not valid.")]
     [InlineData("missing", "Hotfix.dll is missing.")]
     [InlineData("throwing in its start", "Hotfix.Init.Start() failed: InvalidOperationException: The mine is flooded.")]
-    [InlineData("throwing in its start once the loading screen is gone", "Hotfix.Init.Start() failed: InvalidOperationException: The mine is flooded.")]
+    [InlineData("throwing in its start once the loading screen is gone", "Hotfix.Init.Start() failed: InvalidOperationException: The mine is flooded")]
     public void Code_that_cannot_run_shows_why_is_reported_once_and_runs_after_a_retry_once_mended(string fault, string reason)
     {
         var original = Repository.Built("Hotfix", "Hotfix.dll");
@@ -44,7 +44,7 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
                 var closing = fault.EndsWith("gone", StringComparison.Ordinal) ? "OtherHelper.hideLoadDialog();\n        " : "";
                 _game.Pack(_game.BuildEdited("throwing" + closing.Length, text => text.Replace(
                     "_loader.preLoadFile(OnPackageLoaded);",
-                    $"_loader.preLoadFile(OnPackageLoaded);\n        {closing}throw new InvalidOperationException(\"The mine is flooded.\");")));
+                    $"_loader.preLoadFile(OnPackageLoaded);\n        {closing}throw new InvalidOperationException(\"{reason[(reason.LastIndexOf(": ", StringComparison.Ordinal) + 2)..]}\");")));
                 break;
         }
 
@@ -68,7 +68,8 @@ public sealed class StartFailureTests(SampleGameTests.Game game) : IClassFixture
         });
         SampleGame.WaitForLine(player, "The game is on the screen.");
 
-        Assert.Contains(player.Lines, line => line.Contains(reason + " " + Failed, StringComparison.Ordinal));
+        // A reason without a full stop gets one before the next sentence.
+        SampleGame.AssertPrinted(player, reason.TrimEnd('.') + ". " + Failed);
         Assert.True(SampleGame.Share(shown, Card, IsCard) > 0.5, "the dialog's card");
         Assert.Equal([$"Error report: startGame type 4 code 0: {reason}"], reports);
         Assert.InRange(errors, 1, 2);

@@ -9,15 +9,18 @@ namespace Player.Tests.Sample;
 public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<SampleGameTests.Game>
 {
     private static readonly (int X, int Y) Upgrade = (270, 756);
+    private static readonly (int X, int Y) ChatButton = (265, 906);
 
     private readonly SampleGame _game = game.Sample;
 
     [Theory]
-    [InlineData(-2 * 3600, 7200, 7260)]
-    [InlineData(-30 * 24 * 3600, 8 * 3600, 8 * 3600)]
-    [InlineData(3600, 0, 0)]
+    [InlineData(-2 * 3600, 7200, 7260, "Away 2 h: the drill dug")]
+    [InlineData(-10 * 3600, 8 * 3600, 8 * 3600, "Away 10 h: the drill dug 28,800 gold, full after 8 h")]
+    [InlineData(-30 * 24 * 3600, 8 * 3600, 8 * 3600, "Away 720 h: the drill dug 28,800 gold, full after 8 h")]
+    [InlineData(-20, 20, 40, "Away 2")]
+    [InlineData(3600, 0, 0, null)]
     public void The_drill_pays_for_the_time_away_at_its_rate_at_most_eight_hours_and_nothing_for_a_clock_turned_back(
-        int seenFromNow, int least, int most)
+        int seenFromNow, int least, int most, string? said)
     {
         var (_, url) = _game.Serve();
         var data = "away" + seenFromNow;
@@ -27,9 +30,15 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         using var player = _game.Play(data, url, "--headless", "--fixed-step", "--frames", "90");
 
         Assert.Equal(0, player.WaitForExit());
-        var earned = player.Lines.Select(line => System.Text.RegularExpressions.Regex.Match(line, @"the drill dug ([0-9,]+) gold\.")).FirstOrDefault(match => match.Success);
+        var earned = player.Lines.Select(line => System.Text.RegularExpressions.Regex.Match(line, @"the drill dug ([0-9,]+) gold")).FirstOrDefault(match => match.Success);
         var paid = earned is null ? 0 : double.Parse(earned.Groups[1].Value, NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
         Assert.InRange(paid, least, most);
+        // What the screen says in place of the hint, which the game logs too.
+        var told = player.Lines.Where(line => line.StartsWith("[Log] Away ", StringComparison.Ordinal)).ToList();
+        if (said is null)
+            Assert.Empty(told);
+        else
+            Assert.StartsWith("[Log] " + said, Assert.Single(told));
         var (gold, seen) = Kept(data);
         Assert.InRange(gold, paid, paid + 10);
         // The next save counts from now, so a clock turned back pays nothing twice.
@@ -81,6 +90,28 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         SampleGame.Terminate(player);
     }
 
+    [Fact]
+    public void A_chat_line_longer_than_the_panel_wraps_onto_the_rows_below_it()
+    {
+        var (server, url) = _game.Serve(0, "--chat-port", "0");
+        var chat = new Dictionary<string, string> { ["TESSEL_CHAT_PORT"] = $"{SampleGame.ChatPort(server)}" };
+        var input = _game.Folder["long-line.txt"];
+        File.WriteAllLines(input, [
+            $"5 click {ChatButton.X} {ChatButton.Y}",
+            "30 type Hello from the deep end of the mine: the drill hums all night, the crystal glows and the gold keeps coming",
+            "40 key Return",
+        ]);
+
+        using var player = _game.Play("chat-wrap", url, chat, "--input", input);
+        SampleGame.WaitForLine(player, "Chat: Miner");
+        var window = SampleGame.Window(player);
+
+        // The chat's pane lies in the middle of the screen, its list's first row from 246 down, a line of text 27 high: the
+        // third line of the text is where a line cut at the panel's edge leaves nothing.
+        using var shown = Shown(window, picture => SampleGame.Share(picture, new SKRectI(70, 300, 420, 322), IsText) > 0.02);
+        SampleGame.Terminate(player);
+    }
+
     /// <summary>The window's picture once it shows what is looked for.</summary>
     private SKBitmap Shown(string window, Func<SKBitmap, bool> shows)
     {
@@ -93,6 +124,8 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         });
         return picture!;
     }
+
+    private static bool IsText(SKColor c) => c.Red > 200 && c.Green > 190 && c.Blue > 170;
 
     private static bool IsGold(SKColor c) => c.Red > 220 && c.Green is > 150 and < 200 && c.Blue < 100;
 

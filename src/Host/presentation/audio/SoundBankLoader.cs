@@ -17,8 +17,8 @@ namespace Model.zMesa.System;
 /// </summary>
 public class SoundBankLoader
 {
-    public static string BasePath = "Assets/data/Audio/GeneratedSoundBanks/";
-    public static string audioRelativePath = "Assets/data/";
+    public static string BasePath { get => HostScript.PresentationRun.Current.SoundBankPath; set => HostScript.PresentationRun.Current.SoundBankPath = value; }
+    public static string audioRelativePath { get => HostScript.PresentationRun.Current.AudioRelativePath; set => HostScript.PresentationRun.Current.AudioRelativePath = value; }
 
     private const int BytesPerSecond = 0x80000;
     private const int Attempts = 3;
@@ -166,7 +166,13 @@ public class SoundBankLoader
         yield return call.Send();
         if (!AppPackage.Succeeded(call))
         {
-            if (!quiet)
+            // A game may leave its banks out of the app package and have them all downloaded: a file that is not there is
+            // no fault, and only a file that is there and cannot be read is worth a warning.
+            if (quiet)
+                yield break;
+            if (IsAbsentFile(srcFile))
+                Debug.Log($"load failed {call.error}: {call.responseCode}");
+            else
                 Debug.LogWarning($"load failed {call.error}: {call.responseCode}");
             yield break;
         }
@@ -183,6 +189,12 @@ public class SoundBankLoader
         }
     }
 
+    private static bool IsAbsentFile(string source)
+    {
+        var path = source.StartsWith("file://", StringComparison.Ordinal) ? new Uri(source).LocalPath : source;
+        return Path.IsPathRooted(path) && !File.Exists(path);
+    }
+
     public void writeFileMeta(byte[] bytes, string destFile) => Helpers.UpdateMetaFile(
         destFile + Metadata.Ext, Crc16.ToString(Crc16.ComputeChecksum(bytes)), bytes.Length);
 
@@ -197,7 +209,7 @@ public class SoundBankLoader
             return;
         }
 
-        if (Helpers.IsFileValid(local, entry))
+        if (LocalCopy.IsWhole(local, entry.checksum, entry.size))
         {
             cb(true);
             return;
