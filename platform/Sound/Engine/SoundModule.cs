@@ -2,7 +2,10 @@ using HostEngine;
 
 namespace HostSound;
 
-/// <summary>The sound of one engine: the mixer and its way to the sound card. What the game does with them is its run's (<see cref="SoundRun"/>).</summary>
+/// <summary>
+/// The sound of one engine: the mixer and its way to the sound card. What the game does with them is its run's
+/// (<see cref="SoundRun"/>).
+/// </summary>
 public sealed class SoundModule : EngineModule
 {
     private AudioOutput _output = null!;

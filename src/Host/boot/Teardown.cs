@@ -127,7 +127,8 @@ internal static class Teardown
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");
 
-        // What the old run changed is let go whole, its engine settings and callbacks too: the new one reads its state as a first start does.
+        // What the old run changed is let go whole, its engine settings and callbacks too: the new one reads its state as
+        // a first start does.
         EngineRuntime.Current.BeginNewRun();
         reloadLauncherScene();
         RoutineRunner.clearRoutine();

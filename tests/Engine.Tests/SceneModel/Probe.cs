@@ -5,7 +5,7 @@ namespace Engine.Tests.SceneModel;
 /// <summary>Writes its callbacks into a journal, and runs a test's code inside them.</summary>
 internal class Probe : ScriptComponent
 {
-    /// <summary>Runs in every callback of every probe, with the journal entry ("node.Callback"). Each test's run has its own.</summary>
+    /// <summary>Runs in every callback of every probe, with the journal entry ("node.Callback"). Each run has its own.</summary>
     public static Action<Probe, string>? Hook { get => State.Hook; set => State.Hook = value; }
 
     private static List<string> Journal => State.Journal;
