@@ -43,7 +43,6 @@ public sealed partial class StaticRowsRestartTests
     /// <summary>Members whose state is still kept across a restart by mistake, until it moves into the run scope. Only ever shrinks.</summary>
     private static readonly string[] NotYetMoved =
     [
-        "AssetFS.ResourceManager.urls",
     ];
 
     [Fact]
