@@ -118,7 +118,7 @@ public class EngineRuntimeTests
         using var engine = new EngineFixture();
         var node = new SceneNode("kept");
 
-        // The fixture lifts the frame cap in every run, as tests step long frames.
+        // The fixture lifts the cap on a frame's time in every run, for tests that step long frames.
         engine.Step(0.25f);
         var first = Settings();
 

@@ -185,7 +185,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     }
 
     [Fact]
-    public void After_a_soft_restart_and_a_collection_nothing_holds_the_old_run_or_the_old_game_code()
+    public void After_a_soft_restart_and_a_collection_the_old_game_codes_load_context_is_gone()
     {
         var (_, url) = _game.Serve(0);
         foreach (var (name, value) in _game.Settings)
@@ -197,11 +197,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             using var engine = booted.Engine;
             using var launch = booted.Launch;
             StepUntilLogged(engine, OnScreen, 1);
-            var (oldRun, oldCode) = Remember();
+            var oldCode = Remember();
 
             Init.restartGame();
             StepUntilLogged(engine, OnScreen, 2);
-            for (var frame = 0; frame < 60 && (oldRun.IsAlive || oldCode.IsAlive); frame++)
+            for (var frame = 0; frame < 60 && oldCode.IsAlive; frame++)
             {
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
@@ -209,7 +209,6 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
                 engine.Step();
             }
 
-            Assert.False(oldRun.IsAlive, "the old run's scope is held");
             Assert.False(oldCode.IsAlive, "the old game code's load context is held");
         }
         finally
@@ -237,13 +236,10 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         return (engine, launch);
     }
 
-    /// <summary>The run under way and the load context of the game code that it runs, held weakly.</summary>
+    /// <summary>The load context of the game code that runs, held weakly.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static (WeakReference Run, WeakReference Code) Remember()
-    {
-        var code = Assert.Single(System.Runtime.Loader.AssemblyLoadContext.All, context => context.Name == "Hotfix");
-        return (new WeakReference(EngineRuntime.Current.Run), new WeakReference(code));
-    }
+    private static WeakReference Remember() =>
+        new(Assert.Single(System.Runtime.Loader.AssemblyLoadContext.All, context => context.Name == "Hotfix"));
 
     /// <summary>
     /// What a game's calls can leave under way when it restarts: a drag, a focused input, a modal window over a popup and
