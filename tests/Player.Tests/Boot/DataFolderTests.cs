@@ -128,6 +128,8 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         Assert.Contains(player.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
         Assert.Contains(player.Lines, line => line.Contains("The game could not be saved, because the disk is full", StringComparison.Ordinal));
         Assert.DoesNotContain(player.Lines, line => line.Contains("A script callback failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(player.Lines, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.Contains(player.Lines, line => line.Contains("tag write failed: the disk is full", StringComparison.Ordinal));
         Assert.Equal(saved, File.ReadAllText(preferences));
     }
 
