@@ -239,8 +239,8 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
     {
         GivenUp = entry;
         var which = wanted is null ? "The new content" : $"The new content (build {wanted.build})";
-        var why = diskFull ? "because the disk is full" : $"({LogText.Outside(error, LogText.QuotedLength)})";
-        Debug.LogWarning($"{which} cannot be downloaded, {why}. The game goes on with the content it has (build {installed.Manifest.build}), and the next start tries again.");
+        var why = diskFull ? ", because the disk is full" : $" ({LogText.Outside(error, LogText.QuotedLength)})";
+        Debug.LogWarning($"{which} cannot be downloaded{why}. The game goes on with the content it has (build {installed.Manifest.build}), and the next start tries again.");
 
         // What was gathered goes, for the room it takes.
         try
