@@ -77,11 +77,9 @@ internal static class GameSession
 
         // The mixer meets the sound card, or says that there is none, before the first frame.
         EngineRuntime.Module<HostSound.SoundModule>();
-        UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
-
-        // Text fields copy and paste through the desktop's clipboard until a script puts hooks of its own in.
-        UiKit.InputTextField.onCopy = static (_, text) => HostEngine.Clipboard.text = text;
-        UiKit.InputTextField.onPaste = static field => field.ReplaceSelection(HostEngine.Clipboard.text);
+        GiveDesktopHooks(engine.Run);
+        RunScope.Replaced += GiveDesktopHooks;
+        using var hooks = new Unsubscribe(() => RunScope.Replaced -= GiveDesktopHooks);
         var loop = new FrameLoop(engine, window, fixedStep);
         input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
@@ -91,6 +89,21 @@ internal static class GameSession
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
 
         return loop.Run(signals.Token);
+    }
+
+    /// <summary>What the desktop gives each game run, the first and each one after a soft restart.</summary>
+    private static void GiveDesktopHooks(RunScope _)
+    {
+        UiKit.UiSoundPlayer.Output = static (clip, volume) => HostSound.SoundPlayer.PlayOneShot(clip, volume);
+
+        // Text fields copy and paste through the desktop's clipboard until a script puts hooks of its own in.
+        UiKit.InputTextField.onCopy = static (_, text) => HostEngine.Clipboard.text = text;
+        UiKit.InputTextField.onPaste = static field => field.ReplaceSelection(HostEngine.Clipboard.text);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     // A player killed inside a save leaves the save's temporary file; the folder is this player's alone, so none is in use.

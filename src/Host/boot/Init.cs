@@ -77,16 +77,14 @@ public class Init : App
     private SceneNode? _screenLogObj;
 
     /// <summary>Set by a soft restart, for the rest of the process.</summary>
-    internal static bool _isReloadFlag;
+    internal static bool _isReloadFlag { get => RestartFlag.Current.IsSet; set => RestartFlag.Current.IsSet = value; }
     internal static readonly object locker = new();
 
-    static Init() => EngineRuntime.Stopped += () => (Instance, _isReloadFlag, launcherScene) = (null, false, null);
-
     /// <summary>The running component, from its start until the application quits.</summary>
-    public static Init? Instance { get; internal set; }
+    public static Init? Instance { get => BootRun.Current.InitInstance; internal set => BootRun.Current.InitInstance = value; }
 
     /// <summary>The scene that a soft restart loads: the one that held the first start-up component.</summary>
-    public static string? launcherScene { get; set; }
+    public static string? launcherScene { get => RestartFlag.Current.LaunchScene; set => RestartFlag.Current.LaunchScene = value; }
 
     /// <summary>The store-review flag of the version answer.</summary>
     public bool audit => _audit;

@@ -48,7 +48,7 @@ public sealed class NextRunBinderTests : IDisposable
 
         _slots.Call(set, value);
         Assert.Equal(value, Read(get, value.GetType()));
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Equal(first, Read(get, value.GetType()));
     }
@@ -61,7 +61,7 @@ public sealed class NextRunBinderTests : IDisposable
         _slots.Call("UiKit_UIPackage_SetVar", "coins", "7");
         _slots.Call("ILBridge_UIAssetMgrBridge_setDefaultFont", "Serif");
         _slots.Call("UiKit_InputTextField_set_onCopy", (Action<InputTextField, string>)((_, text) => copied.Add(text)));
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Null(_slots.Call<string>("UiKit_UIPackage_GetVar", "coins"));
         Assert.Equal("", UIConfig.defaultFont);
@@ -82,7 +82,7 @@ public sealed class NextRunBinderTests : IDisposable
         var tweener = _slots.Call<GTweener>("UiKit_GTween_DelayedCall", 0.5f);
         _slots.Call("UiKit_GTweener_OnComplete", tweener, () => called.Add("old ui tween"));
         _slots.Engine.Run(0.2f);
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Null(SceneNode.Find("~Kinetix"));
         Assert.NotSame(stage, _slots.Call<Stage>("UiKit_Stage_get_inst_1"));
@@ -91,6 +91,13 @@ public sealed class NextRunBinderTests : IDisposable
 
         Assert.Equal(["new tween"], called);
         Assert.Empty(_slots.Engine.Errors);
+    }
+
+    /// <summary>Begins a new run, and starts the script module in it as the start-up after a soft restart does.</summary>
+    private void NextRun()
+    {
+        _slots.Engine.Runtime.BeginNewRun();
+        _slots.Reload();
     }
 
     /// <summary>A getter's value, read as the type of the value that its setter was given.</summary>

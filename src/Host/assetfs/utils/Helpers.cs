@@ -9,9 +9,7 @@ namespace AssetFS.Utils;
 /// <summary>The asset file system's toolbox, for the host and the scripts.</summary>
 public static class Helpers
 {
-    private static readonly List<FsAsset> Roots = [];
-
-    static Helpers() => EngineRuntime.Stopped += RemoveAll;
+    private static List<FsAsset> Roots => AssetFS.AssetFsRun.Current.Roots;
 
     /// <summary>Keeps the handle from being collected, until it has been removed as often as it was added.</summary>
     public static void AddToRoot(FsAsset asset) => Roots.Add(asset);

@@ -9,7 +9,7 @@ namespace Model.zMesa.System;
 /// music and one for effects and a listener on the main camera, applies the stored volumes, and plays and stops events,
 /// queuing those whose bank is not yet on the device.
 /// </summary>
-public class AudioSystem : Singleton<AudioSystem>
+public class AudioSystem : Singleton<AudioSystem>, IDisposable
 {
     public const float minVolume = 0;
     public const float maxVolume = 100;
@@ -31,9 +31,6 @@ public class AudioSystem : Singleton<AudioSystem>
 
     /// <summary>Set by the scripts; runs at the end of the start.</summary>
     public Action? initCb;
-
-    // The nodes, the loader and the sound engine's state end with a run of the engine; the next run starts afresh.
-    public AudioSystem() => EngineRuntime.Stopped += Forget;
 
     public bool isInitialized => _initFlag;
 
@@ -128,6 +125,9 @@ public class AudioSystem : Singleton<AudioSystem>
         SoundBankManager.InitialBankHook = null;
         Forget();
     }
+
+    /// <summary>The old game's music would play on into the new one, from banks that the new one has not loaded.</summary>
+    public void Dispose() => reset();
 
     public SoundResult setRTPC(string name, float value) => SoundEngine.SetRTPCValue(name, value);
 

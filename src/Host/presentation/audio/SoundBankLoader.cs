@@ -17,8 +17,8 @@ namespace Model.zMesa.System;
 /// </summary>
 public class SoundBankLoader
 {
-    public static string BasePath = "Assets/data/Audio/GeneratedSoundBanks/";
-    public static string audioRelativePath = "Assets/data/";
+    public static string BasePath { get => HostScript.PresentationRun.Current.SoundBankPath; set => HostScript.PresentationRun.Current.SoundBankPath = value; }
+    public static string audioRelativePath { get => HostScript.PresentationRun.Current.AudioRelativePath; set => HostScript.PresentationRun.Current.AudioRelativePath = value; }
 
     private const int BytesPerSecond = 0x80000;
     private const int Attempts = 3;

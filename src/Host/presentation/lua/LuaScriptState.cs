@@ -17,8 +17,7 @@ internal sealed class LuaScriptState : IDisposable
     private const int DeepestNesting = 200;
     private const int ReleasedHandle = -1;
 
-    private static readonly ConcurrentDictionary<long, LuaScriptState> Live = new();
-    private static long _lastId;
+    private static ConcurrentDictionary<long, LuaScriptState> Live => HostScript.PresentationRun.Current.LuaStates;
 
     // Kept in fields so that the collector never frees a function that Lua still holds.
     private static readonly LuaFunction GetFunction = Guard(static (state, lua) => state.Get(lua));
@@ -37,7 +36,7 @@ internal sealed class LuaScriptState : IDisposable
         return function(name) return G[name] end, function(name, value) G[name] = value end
         """;
 
-    private readonly long _id = Interlocked.Increment(ref _lastId);
+    private readonly long _id = Interlocked.Increment(ref Model.HostSerials.Current.LuaState);
     private readonly LuaState _lua;
     private readonly LuaObjectTable _objects = new();
     private readonly int _readGlobal;
@@ -50,7 +49,7 @@ internal sealed class LuaScriptState : IDisposable
     // makes a fresh state which runs it again (a component that restarts or adds itself as it runs) would nest without
     // end, until the stack overflowed and took the process with it.
     [ThreadStatic]
-    private static int _nesting;
+    private static HostEngine.NestingGuard _nesting;
 
     public LuaScriptState()
     {
@@ -208,20 +207,20 @@ internal sealed class LuaScriptState : IDisposable
     }
 
     private static string? Refusal() =>
-        _nesting >= DeepestNesting
+        _nesting.Depth >= DeepestNesting
             ? $"Calls from the host into Lua nest more than {DeepestNesting} deep; a script that starts itself again as it runs would never end."
             : null;
 
     private int Enter()
     {
-        _nesting++;
+        _nesting.TryEnter(DeepestNesting);
         _depth++;
         return _lua.GetTop();
     }
 
     private void Leave(int top)
     {
-        _nesting--;
+        _nesting.Exit();
         _lua.SetTop(top);
         if (--_depth == 0 && !IsOpen)
             Close();
