@@ -505,7 +505,8 @@ public class Init : App
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"AssetFS.ResourceManager.tag write failed: {failure}");
+            var words = HostEngine.IO.StorageFault.Describe(failure) is { } reason ? $"{reason} ({failure.Message})" : failure.ToString();
+            Log.Error($"AssetFS.ResourceManager.tag write failed: {words}");
         }
     }
 
