@@ -15,7 +15,7 @@ public static unsafe class BuiltInModule
         _settings ?? throw new InvalidOperationException("The script module is not configured.");
 
     /// <summary>The game code that is loaded, from a start until the next reload.</summary>
-    internal static GameCode? Game { get; private set; }
+    internal static GameCode? Game => ModuleRun.Current.Game;
 
     /// <summary>The entry points, by the names under which a native module exports them.</summary>
     public static IReadOnlyDictionary<string, nint> Exports { get; } = new Dictionary<string, nint>
@@ -64,8 +64,8 @@ public static unsafe class BuiltInModule
         Stop();
         SlotCall.Open();
         ModuleCallbacks.HandOver();
-        Game = new GameCode(Settings.Gate, RequestAssembly, OnGameFailed);
-        Game.Load();
+        var game = ModuleRun.Current.Game = new GameCode(Settings.Gate, RequestAssembly, OnGameFailed);
+        game.Load();
     });
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -95,17 +95,8 @@ public static unsafe class BuiltInModule
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void HotReloadSystem() => Guard("The script module could not unload", Stop);
 
-    /// <summary>Forgets everything that refers to the game's code. The host's handle table is gone, so nothing is released.</summary>
-    private static void Stop()
-    {
-        SlotCall.Close();
-        WrapperTable.Clear();
-        ProxyTable.Clear();
-        Callbacks.Clear();
-        Game?.Unload();
-        Game = null;
-        ScriptLog.ForgetRepeats();
-    }
+    /// <summary>Ends the game's run whole, and all that refers to its code with it. The host's handle table is gone, so nothing is released.</summary>
+    private static void Stop() => ModuleRun.End();
 
     /// <summary>A game that failed keeps no callback that the host could still call, so nothing of it runs on.</summary>
     private static void OnGameFailed(string reason)

@@ -14,7 +14,6 @@ public static unsafe class ScriptLog
 
     // A failure that repeats, such as one in every frame, is written in full the first time, then only counted: at the
     // 10th, 100th, 1000th time and so on, it is written again in short.
-    private static readonly Dictionary<string, long> Repeats = [];
     private const int RepeatsKept = 4096;
 
     internal static delegate* unmanaged[Cdecl]<int, byte*, int, void> Sink { get; set; }
@@ -53,21 +52,16 @@ public static unsafe class ScriptLog
     }
 
     /// <summary>Forgets which failures were seen, so that a new start of the game writes its own in full.</summary>
-    internal static void ForgetRepeats()
-    {
-        lock (Repeats)
-            Repeats.Clear();
-    }
-
     private static long Count(string failure)
     {
-        lock (Repeats)
+        var repeats = ModuleRun.Current.Repeats;
+        lock (repeats)
         {
-            if (Repeats.Count >= RepeatsKept && !Repeats.ContainsKey(failure))
-                Repeats.Clear();
+            if (repeats.Count >= RepeatsKept && !repeats.ContainsKey(failure))
+                repeats.Clear();
 
-            long seen = Repeats.GetValueOrDefault(failure) + 1;
-            Repeats[failure] = seen;
+            long seen = repeats.GetValueOrDefault(failure) + 1;
+            repeats[failure] = seen;
             return seen;
         }
     }

@@ -428,7 +428,7 @@ public sealed class Kinetix : ScriptComponent
     }
 
     private static IEnumerable<KXDescr> Of(SceneNode? node) =>
-        node == null ? [] : Tweens.Running().Where(tween => ReferenceEquals(tween.trans, node.transform));
+        !node ? [] : Tweens.Running().Where(tween => ReferenceEquals(tween.trans, node.transform));
 
     /// <summary>The tween with this id, or the tweens of the sequence with it.</summary>
     private static IEnumerable<KXDescr> Of(int id) => descr(id) is { } tween ? [tween] : Run.Sequences.Find(id)?.RunningTweens() ?? [];

@@ -35,6 +35,7 @@ internal static class GameSession
         // The first call to the backend waits for the logo and the SDK; the HTTP stack warms up in the meantime.
         HostEngine.Web.HttpWarmUp.Start();
         var folders = options.Folders;
+        using var folderLock = DataFolderLock.Take(folders.PersistentData);
         // A folder that cannot be written would fail every download and save later, each retried for ever, far from the cause.
         foreach (var folder in (string[])[folders.PersistentData, Path.Join(folders.PersistentData, "bundles"), folders.TemporaryCache])
             MakeWritable(folder);
@@ -66,6 +67,7 @@ internal static class GameSession
         if (audio is not null)
             engineOptions.With<IAudioDevice>(audio);
         using var engine = new EngineRuntime(engineOptions);
+        SweepLeftovers(folders.PersistentData);
         HostEngine.Assets.PackedResources.Mount(Path.Join(AppContext.BaseDirectory, BuiltinArchive));
 
         TarnSDKConfig.UseBackend(backend.ToString());
@@ -89,6 +91,13 @@ internal static class GameSession
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
 
         return loop.Run(signals.Token);
+    }
+
+    // A player killed inside a save leaves the save's temporary file; the folder is this player's alone, so none is in use.
+    private static void SweepLeftovers(string folder)
+    {
+        if (HostEngine.IO.AtomicFile.SweepLeftovers(folder) is { Count: > 0 } swept)
+            Debug.Log($"Deleted {swept.Count} temporary files in the data folder, left by saves that did not finish.");
     }
 
     private static void MakeWritable(string folder)

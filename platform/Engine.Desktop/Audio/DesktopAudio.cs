@@ -12,9 +12,6 @@ public sealed unsafe partial class DesktopAudio : IAudioDevice, IDisposable
 {
     private const int Rate = 48000;
 
-    // Read on the card's thread; a static, since the callback is a plain function.
-    private static volatile AudioRender? _render;
-
     private AudioStream _stream;
     private bool _isPlaying;
     private bool _isDisposed;
@@ -53,7 +50,7 @@ public sealed unsafe partial class DesktopAudio : IAudioDevice, IDisposable
             return false;
         }
 
-        _render = render;
+        ProcessHolder.Get<Card>().Render = render;
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         _isPlaying = true;
@@ -67,7 +64,7 @@ public sealed unsafe partial class DesktopAudio : IAudioDevice, IDisposable
 
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
-        _render = null;
+        ProcessHolder.Get<Card>().Render = null;
         _isPlaying = false;
     }
 
@@ -139,7 +136,7 @@ public sealed unsafe partial class DesktopAudio : IAudioDevice, IDisposable
         var output = new Span<float>(buffer, (int)frames * 2);
         try
         {
-            if (_render is { } render)
+            if (ProcessHolder.Get<Card>().Render is { } render)
                 render(output);
             else
                 output.Clear();
@@ -149,5 +146,14 @@ public sealed unsafe partial class DesktopAudio : IAudioDevice, IDisposable
             // Nothing may unwind into the card's thread; a failed block is silence.
             output.Clear();
         }
+    }
+
+    /// <summary>What the card's thread plays from. It is read there through a plain function, which finds it only here.</summary>
+    [KeptForProcess("the player's sound card, which a process opens once, plays every run of the game")]
+    private sealed class Card
+    {
+        private volatile AudioRender? _render;
+
+        public AudioRender? Render { get => _render; set => _render = value; }
     }
 }

@@ -7,10 +7,7 @@ namespace HostEngine.Desktop;
 /// <remarks>Raylib keeps only a button's latest state, which loses a tap on a touchpad and any click during a slow frame.</remarks>
 internal static unsafe class X11Clicks
 {
-    private static readonly ConcurrentQueue<Click> Seen = new();
-
-    private static delegate* unmanaged<nint, X11.ButtonEvent*, nint, int> _decodePress;
-    private static delegate* unmanaged<nint, X11.ButtonEvent*, nint, int> _decodeRelease;
+    private static Hook Watched => ProcessHolder.Get<Hook>();
 
     /// <summary>Watches the connection of the current OpenGL context, until it closes. False if that is not an X one.</summary>
     public static bool Watch()
@@ -19,21 +16,22 @@ internal static unsafe class X11Clicks
         if (display == 0)
             return false;
 
-        Seen.Clear();
-        _decodePress = X11.XESetWireToEvent(display, X11.ButtonEvent.Press, &OnPress);
-        _decodeRelease = X11.XESetWireToEvent(display, X11.ButtonEvent.Release, &OnRelease);
+        var hook = Watched;
+        hook.Seen.Clear();
+        hook.DecodePress = X11.XESetWireToEvent(display, X11.ButtonEvent.Press, &OnPress);
+        hook.DecodeRelease = X11.XESetWireToEvent(display, X11.ButtonEvent.Release, &OnRelease);
         return true;
     }
 
-    public static bool TryTake(out Click click) => Seen.TryDequeue(out click);
+    public static bool TryTake(out Click click) => Watched.Seen.TryDequeue(out click);
 
     [UnmanagedCallersOnly]
     private static int OnPress(nint display, X11.ButtonEvent* decoded, nint wire) =>
-        Note(_decodePress(display, decoded, wire), decoded);
+        Note(Watched.DecodePress(display, decoded, wire), decoded);
 
     [UnmanagedCallersOnly]
     private static int OnRelease(nint display, X11.ButtonEvent* decoded, nint wire) =>
-        Note(_decodeRelease(display, decoded, wire), decoded);
+        Note(Watched.DecodeRelease(display, decoded, wire), decoded);
 
     private static int Note(int isDecoded, X11.ButtonEvent* decoded)
     {
@@ -47,11 +45,25 @@ internal static unsafe class X11Clicks
             _ => null,
         };
         if (isDecoded != 0 && button is not null)
-            Seen.Enqueue(new Click(button.Value, decoded->Type == X11.ButtonEvent.Press, decoded->X, decoded->Y));
+            Watched.Seen.Enqueue(new Click(button.Value, decoded->Type == X11.ButtonEvent.Press, decoded->X, decoded->Y));
 
         return isDecoded;
     }
 
     /// <summary>A change of a button, at a place in pixels from the window's top left.</summary>
     public readonly record struct Click(int Button, bool IsDown, int X, int Y);
+
+    /// <summary>
+    /// The window's hook in the display's decoding: the clicks that the display's thread decoded, taken at the next frame,
+    /// and the display's own decoders that each event is passed on to. The hook's plain functions find it only here.
+    /// </summary>
+    [KeptForProcess("a hook of the player's window, which the display keeps for the process")]
+    private sealed class Hook
+    {
+        public ConcurrentQueue<Click> Seen { get; } = new();
+
+        public delegate* unmanaged<nint, X11.ButtonEvent*, nint, int> DecodePress { get; set; }
+
+        public delegate* unmanaged<nint, X11.ButtonEvent*, nint, int> DecodeRelease { get; set; }
+    }
 }

@@ -10,8 +10,6 @@ public sealed class DesktopWindow : IWindow, IDisposable
     private const float MillimetresPerInch = 25.4f;
     private const int SmallestSide = 64;
 
-    private static bool _isOpen;
-
     private readonly DesktopInput _input = new();
     private bool _isDisposed;
 
@@ -64,7 +62,7 @@ public sealed class DesktopWindow : IWindow, IDisposable
     /// <exception cref="PlatformNotSupportedException">There is no display, or no OpenGL on it.</exception>
     public static DesktopWindow Open(string title, int width, int height, bool hidden = false)
     {
-        if (_isOpen)
+        if (ProcessHolder.Get<OpenWindow>().IsOpen)
             throw new InvalidOperationException("A window is open already.");
 
         // Raylib crashes where it cannot open a window.
@@ -80,7 +78,7 @@ public sealed class DesktopWindow : IWindow, IDisposable
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(Math.Min(width, SmallestSide), Math.Min(height, SmallestSide));
-        _isOpen = true;
+        ProcessHolder.Get<OpenWindow>().IsOpen = true;
         return new DesktopWindow();
     }
 
@@ -160,8 +158,14 @@ public sealed class DesktopWindow : IWindow, IDisposable
             return;
 
         _isDisposed = true;
-        _isOpen = false;
+        ProcessHolder.Get<OpenWindow>().IsOpen = false;
         Device.Dispose();
         Raylib.CloseWindow();
+    }
+
+    [KeptForProcess("the player's window, which a process opens once, is the same in every run of the game")]
+    private sealed class OpenWindow
+    {
+        public bool IsOpen { get; set; }
     }
 }

@@ -8,8 +8,6 @@ internal static unsafe partial class X11
     private const string Xlib = "libX11.so.6";
     private const string Gl = "libGL.so.1";
 
-    private static nint _probe;
-
     /// <exception cref="PlatformNotSupportedException">There is no display, or no OpenGL on it.</exception>
     public static void RequireOpenGlDisplay()
     {
@@ -20,10 +18,11 @@ internal static unsafe partial class X11
         }
 
         // An X server resets when its last client leaves, and refuses the window meanwhile, so this one never leaves.
-        if (_probe == 0 && (_probe = XOpenDisplay(0)) == 0)
+        var probe = ProcessHolder.Get<Probe>();
+        if (probe.Display == 0 && (probe.Display = XOpenDisplay(0)) == 0)
             throw new PlatformNotSupportedException("No window can be opened: there is no X display (is DISPLAY set?).");
 
-        if (glXQueryExtension(_probe, 0, 0) == 0)
+        if (glXQueryExtension(probe.Display, 0, 0) == 0)
             throw new PlatformNotSupportedException("No window can be opened: the display has no OpenGL.");
     }
 
@@ -61,5 +60,11 @@ internal static unsafe partial class X11
         public int RootY;
         public uint State;
         public uint Button;
+    }
+
+    [KeptForProcess("the display connection that tells whether the machine draws with OpenGL, opened once for the process")]
+    private sealed class Probe
+    {
+        public nint Display { get; set; }
     }
 }

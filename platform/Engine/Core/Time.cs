@@ -9,105 +9,98 @@ public static class Time
     // Fixed steps keep up with game time up to this time scale; beyond it, fixed time falls behind rather than hold the frame.
     private const double FastestFixedTime = 100;
 
-    private static TimeProvider _clock = TimeProvider.System;
-    private static long _startTimestamp;
-    private static double _frameTime;
-    private static double _fixedTime;
-    private static double _unscaledTime;
-    private static float _frameDeltaTime;
-    private static double _fixedStepsLeft;
-
-    static Time() => Restart(TimeProvider.System);
-
     /// <summary>Game time at the start of this frame, or of this fixed step.</summary>
     public static float time => (float)GameTime;
 
     /// <summary>The game time that this frame, or this fixed step, covers.</summary>
-    public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : _frameDeltaTime;
+    public static float deltaTime => Clock.InFixedTimeStep ? fixedDeltaTime : Clock.FrameDeltaTime;
 
-    public static float unscaledTime => (float)_unscaledTime;
+    public static float unscaledTime => (float)Clock.UnscaledTime;
 
-    public static float unscaledDeltaTime { get; private set; }
+    public static float unscaledDeltaTime => Clock.UnscaledDeltaTime;
 
     /// <summary>Read from the clock, so it also moves within a frame.</summary>
     public static float realtimeSinceStartup => (float)RealTime;
 
     /// <summary>The number of this frame, from 1.</summary>
-    public static int frameCount { get; private set; }
+    public static int frameCount => Clock.FrameCount;
 
-    public static bool inFixedTimeStep { get; private set; }
+    public static bool inFixedTimeStep => Clock.InFixedTimeStep;
 
-    public static float timeScale { get; set => field = Checked(value, minimum: 0); }
+    public static float timeScale { get => Settings.TimeScale; set => Settings.TimeScale = Checked(value, minimum: 0); }
 
-    public static float fixedDeltaTime { get; set => field = Checked(value, minimum: 0.0001f); }
+    public static float fixedDeltaTime { get => Settings.FixedDeltaTime; set => Settings.FixedDeltaTime = Checked(value, minimum: 0.0001f); }
 
     /// <summary>The most that one frame counts towards game time, so that a stall does not make the game leap.</summary>
-    public static float maximumDeltaTime { get; set => field = Checked(value, minimum: 0.0001f); }
+    public static float maximumDeltaTime { get => Settings.MaximumDeltaTime; set => Settings.MaximumDeltaTime = Checked(value, minimum: 0.0001f); }
 
-    internal static double GameTime => inFixedTimeStep ? _fixedTime : _frameTime;
+    internal static double GameTime => Clock.InFixedTimeStep ? Clock.FixedTime : Clock.FrameTime;
 
     /// <summary>How far frame time has gone from the last fixed step towards the next, from 0 to 1.</summary>
-    internal static float FixedStepFraction => (float)Math.Clamp((_frameTime - _fixedTime) / fixedDeltaTime, 0, 1);
+    internal static float FixedStepFraction => (float)Math.Clamp((Clock.FrameTime - Clock.FixedTime) / fixedDeltaTime, 0, 1);
 
-    internal static double RealTime => _clock.GetElapsedTime(_startTimestamp).TotalSeconds;
+    internal static double RealTime => Clock.RealTime;
 
-    internal static bool HasReached(double gameTime) => _frameTime + Tolerance >= gameTime;
+    private static FrameClock Clock => ProcessHolder.Get<FrameClock>();
+
+    private static TimeSettings Settings => RunState<TimeSettings>.Value;
+
+    internal static bool HasReached(double gameTime) => Clock.FrameTime + Tolerance >= gameTime;
 
     internal static bool HasReachedReal(double realTime) => RealTime + Tolerance >= realTime;
 
-    internal static void Restart(TimeProvider clock)
-    {
-        _clock = clock;
-        _startTimestamp = clock.GetTimestamp();
-        _frameTime = _fixedTime = _unscaledTime = 0;
-        _frameDeltaTime = unscaledDeltaTime = 0;
-        frameCount = 0;
-        inFixedTimeStep = false;
-        ResetSettings();
-    }
-
-    /// <summary>The settings that game code may change, as an engine starts with them; the clocks run on.</summary>
-    internal static void ResetSettings()
-    {
-        timeScale = 1;
-        fixedDeltaTime = 0.02f;
-        maximumDeltaTime = 1f / 3;
-    }
+    internal static void Restart(TimeProvider clock) => Clock.Restart(clock);
 
     internal static void BeginFrame()
     {
-        var elapsed = Math.Max(0, RealTime - _unscaledTime);
-        var scaled = Math.Min(elapsed, maximumDeltaTime) * timeScale;
-        _unscaledTime += elapsed;
-        _frameTime += scaled;
-        unscaledDeltaTime = (float)elapsed;
-        _frameDeltaTime = (float)scaled;
-        _fixedStepsLeft = Math.Max(1, Math.Ceiling(maximumDeltaTime * Math.Min(timeScale, FastestFixedTime) / fixedDeltaTime - Tolerance));
-        frameCount++;
+        var clock = Clock;
+        var settings = Settings;
+        var elapsed = Math.Max(0, clock.RealTime - clock.UnscaledTime);
+        var scaled = Math.Min(elapsed, settings.MaximumDeltaTime) * settings.TimeScale;
+        clock.UnscaledTime += elapsed;
+        clock.FrameTime += scaled;
+        clock.UnscaledDeltaTime = (float)elapsed;
+        clock.FrameDeltaTime = (float)scaled;
+        clock.FixedStepsLeft = Math.Max(
+            1,
+            Math.Ceiling(settings.MaximumDeltaTime * Math.Min(settings.TimeScale, FastestFixedTime) / settings.FixedDeltaTime - Tolerance));
+        clock.FrameCount++;
     }
 
     /// <summary>Enters the next fixed step if one is due, and returns to frame time if not.</summary>
     internal static bool NextFixedStep()
     {
-        inFixedTimeStep = HasReached(_fixedTime + fixedDeltaTime);
-        if (inFixedTimeStep && _fixedStepsLeft < 1)
+        var clock = Clock;
+        var step = fixedDeltaTime;
+        clock.InFixedTimeStep = HasReached(clock.FixedTime + step);
+        if (clock.InFixedTimeStep && clock.FixedStepsLeft < 1)
         {
             // The rest is dropped, or the next frames would inherit it and never catch up.
-            _fixedTime = Math.Max(_fixedTime, _frameTime - fixedDeltaTime);
-            inFixedTimeStep = false;
+            clock.FixedTime = Math.Max(clock.FixedTime, clock.FrameTime - step);
+            clock.InFixedTimeStep = false;
         }
 
-        if (inFixedTimeStep)
+        if (clock.InFixedTimeStep)
         {
-            _fixedTime += fixedDeltaTime;
-            _fixedStepsLeft--;
+            clock.FixedTime += step;
+            clock.FixedStepsLeft--;
         }
 
-        return inFixedTimeStep;
+        return clock.InFixedTimeStep;
     }
 
     private static float Checked(float value, float minimum) =>
         float.IsFinite(value) && value >= minimum
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Must be finite and at least {minimum}.");
+
+    /// <summary>The time settings that game code may change, as each run starts with them.</summary>
+    private sealed class TimeSettings
+    {
+        public float TimeScale { get; set; } = 1;
+
+        public float FixedDeltaTime { get; set; } = 0.02f;
+
+        public float MaximumDeltaTime { get; set; } = 1f / 3;
+    }
 }

@@ -7,12 +7,6 @@ public sealed class Input
     private const string NoStylus = "A mouse has no pressure or tilt.";
     private const string SystemComposes = "The system's input method composes in its own window and types the result.";
 
-    static Input()
-    {
-        EngineRuntime.Stopped += ResetInertSettings;
-        EngineRuntime.SettingsReset += ResetInertSettings;
-    }
-
     public static InputFeed Feed => State.Feed;
 
     public static bool anyKey => State.Buttons.AnyHeld;
@@ -38,8 +32,8 @@ public sealed class Input
     /// <summary>Whether the first finger also moves the mouse and holds its left button.</summary>
     public static bool simulateMouseWithTouches
     {
-        get => State.Pointer.FingerMovesMouse;
-        set => State.Pointer.FingerMovesMouse = value;
+        get => Settings.FingerMovesMouse;
+        set => Settings.FingerMovesMouse = value;
     }
 
     /// <summary>Whether there is a touch screen. Even without one, the left mouse button shows as a touch.</summary>
@@ -51,21 +45,21 @@ public sealed class Input
 
     public static bool multiTouchEnabled
     {
-        get => State.Pointer.Touches.AllowsSeveral;
-        set => State.Pointer.Touches.AllowsSeveral = value;
+        get => Settings.AllowsSeveralTouches;
+        set => Settings.AllowsSeveralTouches = value;
     }
 
     /// <summary>Whether Escape, the desktop's back button, quits.</summary>
     public static bool backButtonLeavesApp
     {
-        get => State.EscapeQuits;
-        set => State.EscapeQuits = value;
+        get => Settings.EscapeQuits;
+        set => Settings.EscapeQuits = value;
     }
 
     public static LocationService location => State.Location;
 
     [Inert(SystemComposes)]
-    public static IMECompositionMode imeCompositionMode { get; set; }
+    public static IMECompositionMode imeCompositionMode { get => Settings.ImeCompositionMode; set => Settings.ImeCompositionMode = value; }
 
     [Inert(SystemComposes)]
     public static string compositionString => "";
@@ -74,7 +68,7 @@ public sealed class Input
     public static bool imeIsSelected => false;
 
     [Inert(SystemComposes)]
-    public static Vector2 compositionCursorPos { get; set; }
+    public static Vector2 compositionCursorPos { get => Settings.CompositionCursorPos; set => Settings.CompositionCursorPos = value; }
 
     [Inert(NoStylus)]
     public static bool touchPressureSupported => false;
@@ -92,9 +86,11 @@ public sealed class Input
     public static int accelerationEventCount => 0;
 
     [Inert(NoSensors)]
-    public static bool compensateSensors { get; set; }
+    public static bool compensateSensors { get => Settings.CompensateSensors; set => Settings.CompensateSensors = value; }
 
     private static InputModule State => EngineRuntime.Module<InputModule>();
+
+    private static InputSettings Settings => RunState<InputSettings>.Value;
 
     public static bool GetKey(KeyCode key) => State.Buttons.IsHeld(key);
 
@@ -135,12 +131,5 @@ public sealed class Input
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, touchCount);
         return State.Pointer.Touches.Current[index];
-    }
-
-    private static void ResetInertSettings()
-    {
-        imeCompositionMode = IMECompositionMode.Auto;
-        compositionCursorPos = Vector2.zero;
-        compensateSensors = false;
     }
 }

@@ -3,14 +3,22 @@ namespace HostEngine;
 /// <summary>The engine log. Any thread may write to it.</summary>
 public static class Debug
 {
-    private static volatile StandardLogHandler _standard = new(new TextLogSink(Console.Out));
-    private static volatile ILogHandler? _replacement;
-
-    /// <summary>Raised for the messages written on the main thread, with the text, the stack trace and the type.</summary>
-    public static event Action<string, string, LogType>? messageReceived;
+    /// <summary>
+    /// Raised for the messages written on the main thread, with the text, the stack trace and the type. The toolkit and
+    /// the host listen for the whole process; a game's own listeners are theirs to take off.
+    /// </summary>
+    public static event Action<string, string, LogType>? messageReceived
+    {
+        add => Output.MainThreadReceivers += value;
+        remove => Output.MainThreadReceivers -= value;
+    }
 
     /// <summary>Raised for every message, on the thread that wrote it.</summary>
-    public static event Action<string, string, LogType>? messageReceivedThreaded;
+    public static event Action<string, string, LogType>? messageReceivedThreaded
+    {
+        add => Output.ThreadedReceivers += value;
+        remove => Output.ThreadedReceivers -= value;
+    }
 
     /// <summary>
     /// Where messages go. The standard handler prints them and raises the events, so a replacement that does not
@@ -18,8 +26,8 @@ public static class Debug
     /// </summary>
     public static ILogHandler logHandler
     {
-        get => _replacement ?? _standard;
-        set => _replacement = value ?? throw new ArgumentNullException(nameof(value));
+        get => Settings.Replacement ?? Output.Standard;
+        set => Settings.Replacement = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static void Log(object? message, Object? context = null) => Write(LogType.Log, message, context);
@@ -45,8 +53,8 @@ public static class Debug
         }
         catch (Exception handlerFailure)
         {
-            _standard.LogException(exception, context);
-            _standard.LogException(handlerFailure, null);
+            Output.Standard.LogException(exception, context);
+            Output.Standard.LogException(handlerFailure, null);
         }
     }
 
@@ -56,29 +64,33 @@ public static class Debug
     /// </summary>
     public static void LogFromGameCode(LogType logType, string? message)
     {
-        if (_replacement is { } replacement)
+        if (Settings.Replacement is { } replacement)
             replacement.LogFormat(logType, null, "{0}", message ?? "null");
         else
-            _standard.LogFromGameCode(logType, message ?? "null");
+            Output.Standard.LogFromGameCode(logType, message ?? "null");
     }
 
-    public static StackTraceLogType GetStackTraceLogType(LogType logType) => _standard.StackTraceOf(logType);
+    public static StackTraceLogType GetStackTraceLogType(LogType logType) => Settings.StackTraceOf(logType);
 
     public static void SetStackTraceLogType(LogType logType, StackTraceLogType stackTraceType) =>
-        _standard.StackTraceOf(logType) = stackTraceType;
+        Settings.StackTraceOf(logType) = stackTraceType;
 
-    internal static Action<string, string, LogType>? MainThreadReceivers => messageReceived;
+    internal static Action<string, string, LogType>? MainThreadReceivers => Output.MainThreadReceivers;
 
-    internal static Action<string, string, LogType>? ThreadedReceivers => messageReceivedThreaded;
+    internal static Action<string, string, LogType>? ThreadedReceivers => Output.ThreadedReceivers;
 
-    internal static void PrintTo(ILogSink sink) => _standard = new StandardLogHandler(sink);
+    private static LogOutput Output => ProcessHolder.Get<LogOutput>();
 
+    private static LogSettings Settings => RunState<LogSettings>.Value;
+
+    internal static void PrintTo(ILogSink sink) => Output.Standard = new StandardLogHandler(sink);
+
+    /// <summary>As an engine stops: the log prints to the console again, and nobody listens.</summary>
     internal static void Reset()
     {
         PrintTo(new TextLogSink(Console.Out));
-        _replacement = null;
-        messageReceived = null;
-        messageReceivedThreaded = null;
+        Output.MainThreadReceivers = null;
+        Output.ThreadedReceivers = null;
     }
 
     private static void Write(LogType logType, object? message, Object? context) =>

@@ -7,21 +7,7 @@ namespace HostEngine;
 internal sealed class StandardLogHandler(ILogSink sink) : ILogHandler
 {
     [ThreadStatic]
-    private static bool _isNotifying;
-
-    private readonly StackTraceLogType[] _stackTraces =
-    [
-        .. Enum.GetValues<LogType>()
-            .Select(type => type is LogType.Log or LogType.Warning ? StackTraceLogType.None : StackTraceLogType.ScriptOnly),
-    ];
-
-    public ref StackTraceLogType StackTraceOf(LogType logType)
-    {
-        if (!Enum.IsDefined(logType))
-            throw new ArgumentOutOfRangeException(nameof(logType), logType, "Unknown log type.");
-
-        return ref _stackTraces[(int)logType];
-    }
+    private static NestingGuard t_notifying;
 
     public void LogFormat(LogType logType, Object? context, string format, params object?[] args)
     {
@@ -56,22 +42,17 @@ internal sealed class StandardLogHandler(ILogSink sink) : ILogHandler
         Notify(message, stackTrace, logType);
     }
 
-    private void Notify(string message, string stackTrace, LogType logType)
+    private static StackTraceLogType StackTraceOf(LogType logType) => RunState<LogSettings>.Value.StackTraceOf(logType);
+
+    private static void Notify(string message, string stackTrace, LogType logType)
     {
         // What a receiver logs is only printed: passed on, it would reach that receiver again without end.
-        if (_isNotifying)
+        using var entry = t_notifying.Enter(1);
+        if (!entry.Entered)
             return;
 
-        _isNotifying = true;
-        try
-        {
-            if (EngineRuntime.IsMainThread)
-                Guarded.Raise(Debug.MainThreadReceivers, message, stackTrace, logType);
-            Guarded.Raise(Debug.ThreadedReceivers, message, stackTrace, logType);
-        }
-        finally
-        {
-            _isNotifying = false;
-        }
+        if (EngineRuntime.IsMainThread)
+            Guarded.Raise(Debug.MainThreadReceivers, message, stackTrace, logType);
+        Guarded.Raise(Debug.ThreadedReceivers, message, stackTrace, logType);
     }
 }

@@ -1,6 +1,6 @@
 namespace HostEngine;
 
-/// <summary>The world's settings, for as long as an engine runs.</summary>
+/// <summary>The world's settings, as game code set them in this run.</summary>
 internal sealed class PhysicsSettings
 {
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);

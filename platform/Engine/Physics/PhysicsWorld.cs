@@ -18,20 +18,22 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     private readonly List<PhysicsAnchor> _dirty = [];
     private readonly List<Rigidbody> _bodies = [];
-    private readonly HashSet<(int, int)> _ignoredPairs = [];
     private bool _isWritingBack;
     private int _shapeCount;
     private int _shapesAddedSinceRegrouping;
+    private PhysicsRules? _stepped;
 
     public static PhysicsWorld Current => EngineRuntime.Module<PhysicsWorld>();
 
     public JitterWorld Jitter { get; } = new();
 
-    public PhysicsSettings Settings { get; private set; } = new();
+    public PhysicsSettings Settings => Rules.Settings;
 
-    public LayerMatrix Layers { get; private set; } = new();
+    public LayerMatrix Layers => Rules.Layers;
 
     public PhysicsQueries Queries { get; private set; } = null!;
+
+    private static PhysicsRules Rules => RunState<PhysicsRules>.Value;
 
     public void Add(Collider collider)
     {
@@ -109,7 +111,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         foreach (var anchor in anchors)
         {
             anchor.IsQueued = false;
-            if (anchor.Body is not { Body: { } body } owner || anchor.Transform.IsDestroyed)
+            if (anchor.Body is not { Body: { } body } owner || !anchor.Transform)
                 continue;
 
             var (position, rotation) = (anchor.Transform.position, anchor.Transform.rotation);
@@ -138,13 +140,19 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     {
         Finite.Positive(step, nameof(step));
         Sync();
+
+        // The contacts that bodies kept from an earlier run were found under that run's rules.
+        var rules = Rules;
+        if (_stepped is not null && !ReferenceEquals(_stepped, rules))
+            ForgetContacts();
+        _stepped = rules;
         // Every contact runs this many rounds a step: a script's count is kept as set, but the solver takes a bounded one.
-        Jitter.SolverIterations = (Math.Min(Settings.SolverIterations, MostSolverIterations), Math.Min(Settings.SolverVelocityIterations, MostSolverIterations));
+        Jitter.SolverIterations = (Math.Min(rules.Settings.SolverIterations, MostSolverIterations), Math.Min(rules.Settings.SolverVelocityIterations, MostSolverIterations));
         foreach (var body in _bodies)
         {
             if (body.Body is not null)
                 body.PreviousPose = body.Pose;
-            body.PrepareStep(step, Settings.Gravity);
+            body.PrepareStep(step, rules.Settings.Gravity);
         }
 
         Jitter.Step(step, multiThread: false);
@@ -188,7 +196,8 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         collider1.ThrowIfDestroyed();
         collider2.ThrowIfDestroyed();
         var key = PairKey(collider1, collider2);
-        if (ignore ? _ignoredPairs.Add(key) : _ignoredPairs.Remove(key))
+        var pairs = Rules.IgnoredPairs;
+        if (ignore ? pairs.Add(key) : pairs.Remove(key))
             ForgetContacts();
     }
 
@@ -196,7 +205,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     {
         ArgumentNullException.ThrowIfNull(collider1);
         ArgumentNullException.ThrowIfNull(collider2);
-        return _ignoredPairs.Contains(PairKey(collider1, collider2));
+        return Rules.IgnoredPairs.Contains(PairKey(collider1, collider2));
     }
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
@@ -227,9 +236,10 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             return false;
         if (first.Body is { DetectsCollisionsFast: false } || second.Body is { DetectsCollisionsFast: false })
             return false;
-        if (!Layers.Collide(first.sceneNode.layer, second.sceneNode.layer))
+        var rules = Rules;
+        if (!rules.Layers.Collide(first.sceneNode.layer, second.sceneNode.layer))
             return false;
-        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(first, second));
+        return rules.IgnoredPairs.Count == 0 || !rules.IgnoredPairs.Contains(PairKey(first, second));
     }
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
@@ -256,13 +266,6 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     }
 
     protected override void OnStop() => Jitter.Dispose();
-
-    protected override void OnResetSettings()
-    {
-        (Settings, Layers) = (new PhysicsSettings(), new LayerMatrix());
-        _ignoredPairs.Clear();
-        ForgetContacts();
-    }
 
     private static (int, int) PairKey(Collider first, Collider second) =>
         first.PhysicsId < second.PhysicsId ? (first.PhysicsId, second.PhysicsId) : (second.PhysicsId, first.PhysicsId);

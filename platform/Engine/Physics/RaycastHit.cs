@@ -14,8 +14,8 @@ public struct RaycastHit
     public Collider? collider { get; internal set; }
 
     /// <summary>The collider's body; null once the collider is destroyed, as a hit may be kept longer than what it met.</summary>
-    public readonly Rigidbody? rigidbody => collider is { IsDestroyed: false } hit ? hit.attachedRigidbody : null;
+    public readonly Rigidbody? rigidbody => collider ? collider.attachedRigidbody : null;
 
     /// <summary>The transform of the body that was hit, or of the collider when it has none.</summary>
-    public readonly Transform? transform => collider is { IsDestroyed: false } hit ? (hit.attachedRigidbody?.transform ?? hit.transform) : null;
+    public readonly Transform? transform => collider ? (collider.attachedRigidbody ? collider.attachedRigidbody.transform : collider.transform) : null;
 }

@@ -117,13 +117,13 @@ public sealed class ParticleEmitter : Renderer
     protected internal override Mesh? GetMesh(Camera? camera, out Matrix4x4 toWorld)
     {
         toWorld = Matrix4x4.identity;
-        if (_mesh == null)
+        if (!_mesh)
         {
             _mesh = new Mesh { name = nameof(ParticleEmitter) };
             _mesh.MarkDynamic();
         }
 
-        var rotation = camera != null ? camera.transform.rotation : Quaternion.identity;
+        var rotation = camera ? camera.transform.rotation : Quaternion.identity;
         Build(_mesh, rotation * Vector3.right * (startSize / 2), rotation * Vector3.up * (startSize / 2));
         return _mesh;
     }
@@ -131,7 +131,7 @@ public sealed class ParticleEmitter : Renderer
     protected override void OnAttached()
     {
         base.OnAttached();
-        if (sharedMaterial == null)
+        if (!sharedMaterial)
             sharedMaterial = Texture2D.whiteTexture.SpriteMaterial;
     }
 

@@ -8,12 +8,10 @@ public static class Random
 {
     private const uint LargestFraction = (1 << 24) - 1;
 
-    private static State _state = Seeded(System.Random.Shared.Next());
-
     public static State state
     {
-        get => _state;
-        set => _state = value;
+        get => Sequence.State;
+        set => Sequence.State = value;
     }
 
     /// <summary>A number from 0 to 1, both included.</summary>
@@ -47,7 +45,7 @@ public static class Random
         }
     }
 
-    public static void InitState(int seed) => _state = Seeded(seed);
+    public static void InitState(int seed) => Sequence.State = Seeded(seed);
 
     public static float Range(float minInclusive, float maxInclusive) => (float)double.Lerp(minInclusive, maxInclusive, value);
 
@@ -85,6 +83,8 @@ public static class Random
         }
     }
 
+    private static RandomSequence Sequence => RunState<RandomSequence>.Value;
+
     private static Vector2 OnCircle(float radius)
     {
         var (sine, cosine) = MathF.SinCos(value * MathF.Tau);
@@ -104,18 +104,20 @@ public static class Random
 
     private static uint Next()
     {
-        // A script can store four zeros, from which the generator would never move.
-        if (_state == default)
-            _state = Seeded(0);
+        ref var state = ref Sequence.State;
 
-        var result = RotateLeft((uint)_state.s1 * 5, 7) * 9;
-        var shifted = _state.s1 << 9;
-        _state.s2 ^= _state.s0;
-        _state.s3 ^= _state.s1;
-        _state.s1 ^= _state.s2;
-        _state.s0 ^= _state.s3;
-        _state.s2 ^= shifted;
-        _state.s3 = int.RotateLeft(_state.s3, 11);
+        // A script can store four zeros, from which the generator would never move.
+        if (state == default)
+            state = Seeded(0);
+
+        var result = RotateLeft((uint)state.s1 * 5, 7) * 9;
+        var shifted = state.s1 << 9;
+        state.s2 ^= state.s0;
+        state.s3 ^= state.s1;
+        state.s1 ^= state.s2;
+        state.s0 ^= state.s3;
+        state.s2 ^= shifted;
+        state.s3 = int.RotateLeft(state.s3, 11);
         return result;
     }
 
@@ -138,5 +140,11 @@ public static class Random
         public int s1;
         public int s2;
         public int s3;
+    }
+
+    /// <summary>The run's sequence: each run is seeded afresh, as a first start is, unless game code seeds it.</summary>
+    private sealed class RandomSequence
+    {
+        public State State = Seeded(System.Random.Shared.Next());
     }
 }

@@ -19,7 +19,7 @@ public sealed class Image : Renderer
     protected internal override Mesh? GetMesh(Camera? camera, out Matrix4x4 toWorld)
     {
         toWorld = transform.localToWorldMatrix;
-        var shown = sprite is { IsDestroyed: false, texture: { IsDestroyed: false } } ? sprite : null;
+        var shown = sprite && sprite.texture ? sprite : null;
         var texture = shown?.texture ?? Texture2D.whiteTexture;
         UseTexture(texture, texture.SpriteMaterial);
 

@@ -31,7 +31,7 @@ public sealed class Text : Renderer
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
 
     /// <summary>The font that is drawn: the one set, or the default one if none is or it was destroyed.</summary>
-    private Font Face => font is { IsDestroyed: false } ? font : Font.defaultFont;
+    private Font Face => font ? font : Font.defaultFont;
 
     protected internal override Mesh? GetMesh(Camera? camera, out Matrix4x4 toWorld)
     {

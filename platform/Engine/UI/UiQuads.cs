@@ -19,7 +19,7 @@ internal sealed class UiQuads(string name) : IDisposable
     /// <summary>Whether the mesh already shows this; if not, it is emptied for the new quads.</summary>
     public bool IsCurrent(object shown)
     {
-        if (Mesh != null && Equals(shown, _shown))
+        if (Mesh && Equals(shown, _shown))
             return true;
 
         _shown = shown;
@@ -44,7 +44,7 @@ internal sealed class UiQuads(string name) : IDisposable
 
     public Mesh Build()
     {
-        if (Mesh == null)
+        if (!Mesh)
         {
             Mesh = new Mesh { name = name, indexFormat = IndexFormat.UInt32 };
             Mesh.MarkDynamic();

@@ -128,7 +128,7 @@ public sealed class VideoPlayer : Behaviour
     {
         Stop();
         Players.Remove(this);
-        if (_picture is not null)
+        if (_picture)
             DestroyImmediate(_picture);
         _picture = null;
     }
@@ -169,9 +169,9 @@ public sealed class VideoPlayer : Behaviour
     private void BecomePrepared(VideoFormat format)
     {
         _format = format;
-        if (_picture is null || _picture.width != format.Width || _picture.height != format.Height)
+        if (!_picture || _picture.width != format.Width || _picture.height != format.Height)
         {
-            if (_picture is not null)
+            if (_picture)
                 DestroyImmediate(_picture);
             _picture = new Texture2D(format.Width, format.Height, TextureFormat.RGBA32, false) { name = _clip?.name ?? "Video" };
         }
@@ -204,8 +204,8 @@ public sealed class VideoPlayer : Behaviour
             _picture!.LoadRawTextureData(latest);
             _picture.Apply(false);
             decoder.Return(latest);
-            if (targetTexture is { IsDestroyed: false } target)
-                Graphics.Blit(_picture, target);
+            if (targetTexture)
+                Graphics.Blit(_picture, targetTexture);
         }
         else if (_shown < due && decoder.IsFinished)
         {
@@ -268,7 +268,7 @@ public sealed class VideoPlayer : Behaviour
             _later.Clear();
             foreach (var (player, call) in calls)
             {
-                if (!player.IsDestroyed)
+                if (player)
                     Guarded.Run(call);
             }
 

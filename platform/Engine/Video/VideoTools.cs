@@ -14,7 +14,7 @@ internal static class VideoTools
         + "\"apt-get install ffmpeg\", or put it on the PATH.";
 
     /// <summary>Where the programs are looked for; null means the PATH. Tests point it at an empty folder.</summary>
-    public static string? Folder { get; set; }
+    public static string? Folder { get => ProcessHolder.Get<ProgramFolder>().Path; set => ProcessHolder.Get<ProgramFolder>().Path = value; }
 
     /// <exception cref="VideoException">The program is missing, or it could not be started.</exception>
     public static Process Start(string program, IEnumerable<string> arguments)
@@ -38,6 +38,12 @@ internal static class VideoTools
         {
             throw new VideoException(MissingMessage);
         }
+    }
+
+    [KeptForProcess("where the machine's video programs are: the player's to say, not a game's")]
+    private sealed class ProgramFolder
+    {
+        public string? Path { get; set; }
     }
 }
 

@@ -6,9 +6,12 @@ namespace Tessel.Scripting.Interop;
 /// </summary>
 public static unsafe class Callbacks
 {
-    private static readonly Dictionary<Delegate, uint> Ids = [];
-    private static readonly Dictionary<uint, Entry> Entries = [];
+    // Ids run on through the process: one kept from a run before reaches nothing of the next.
     private static uint _lastId;
+
+    private static Dictionary<Delegate, uint> Ids => ModuleRun.Current.CallbackIds;
+
+    private static Dictionary<uint, Entry> Entries => ModuleRun.Current.CallbackEntries;
 
     /// <param name="callback">Null gives 0.</param>
     /// <param name="invoker">Reads the arguments for this type of delegate, calls it, and writes its result.</param>
@@ -18,11 +21,12 @@ public static unsafe class Callbacks
             return 0;
 
         SlotCall.RequireScriptThread();
-        if (!Ids.TryGetValue(callback, out uint id))
+        var run = ModuleRun.Current;
+        if (!run.CallbackIds.TryGetValue(callback, out uint id))
         {
             id = ++_lastId;
-            Ids[callback] = id;
-            Entries[id] = new Entry(callback, (nint)invoker);
+            run.CallbackIds[callback] = id;
+            run.CallbackEntries[id] = new Entry(callback, (nint)invoker);
         }
 
         return id;
@@ -51,11 +55,12 @@ public static unsafe class Callbacks
             Ids.Remove(entry.Callback);
     }
 
+    /// <summary>Drops the delegates of a game that failed, so that nothing of it runs on while its run lasts.</summary>
     internal static void Clear()
     {
         Ids.Clear();
         Entries.Clear();
     }
 
-    private readonly record struct Entry(Delegate Callback, nint Invoker);
+    internal readonly record struct Entry(Delegate Callback, nint Invoker);
 }

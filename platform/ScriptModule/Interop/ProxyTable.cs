@@ -3,17 +3,19 @@ namespace Tessel.Scripting.Interop;
 /// <summary>The scripts' own objects that the host holds through proxies, kept alive until the host reports a proxy gone.</summary>
 internal static class ProxyTable
 {
-    private static readonly Dictionary<object, int> HandlesByObject = new(ReferenceEqualityComparer.Instance);
-    private static readonly Dictionary<int, object> ObjectsByHandle = [];
+    private static Dictionary<object, int> HandlesByObject => ModuleRun.Current.HandlesByObject;
+
+    private static Dictionary<int, object> ObjectsByHandle => ModuleRun.Current.ObjectsByHandle;
 
     public static int HandleOf(object value)
     {
         SlotCall.RequireScriptThread();
-        if (!HandlesByObject.TryGetValue(value, out int handle))
+        var run = ModuleRun.Current;
+        if (!run.HandlesByObject.TryGetValue(value, out int handle))
         {
             handle = CoreSlots.GrabHandle();
-            HandlesByObject[value] = handle;
-            ObjectsByHandle[handle] = value;
+            run.HandlesByObject[value] = handle;
+            run.ObjectsByHandle[handle] = value;
         }
 
         // Asked for at every crossing: the last proxy may have died without having been reported yet.
@@ -29,9 +31,4 @@ internal static class ProxyTable
             HandlesByObject.Remove(value);
     }
 
-    public static void Clear()
-    {
-        HandlesByObject.Clear();
-        ObjectsByHandle.Clear();
-    }
 }

@@ -11,29 +11,30 @@ public readonly unsafe ref struct SlotCall
 {
     private const int NoThread = -1;
 
-    private static int _scriptThread = NoThread;
-    private static int _depth;
-    private static string? _report;
-
     private readonly string? _outerReport;
 
-    private SlotCall(nint entry, string? outerReport)
+    // The calls of the run in which this one began: a reload on the way begins a run of its own, whose count is not this one's.
+    private readonly Thread _calls;
+
+    private SlotCall(nint entry, Thread calls)
     {
         Entry = entry;
-        _outerReport = outerReport;
+        _calls = calls;
+        _outerReport = calls.Report;
     }
 
     public nint Entry { get; }
 
     internal static nint* Table { get; set; }
 
-    internal static bool IsOnScriptThread => Environment.CurrentManagedThreadId == _scriptThread;
+    internal static bool IsOnScriptThread => Environment.CurrentManagedThreadId == ModuleRun.Current.Calls.ScriptThread;
 
     public static SlotCall Begin(int slot)
     {
-        var call = new SlotCall(EntryOf(slot), _report);
-        _report = null;
-        _depth++;
+        var calls = ModuleRun.Current.Calls;
+        var call = new SlotCall(EntryOf(slot), calls);
+        calls.Report = null;
+        calls.Depth++;
         return call;
     }
 
@@ -41,17 +42,15 @@ public readonly unsafe ref struct SlotCall
     [StackTraceHidden]
     public void End()
     {
-        string? report = _report;
-        _report = _outerReport;
-        _depth--;
+        string? report = _calls.Report;
+        _calls.Report = _outerReport;
+        _calls.Depth--;
         if (report is not null)
             Throw(report);
     }
 
-    /// <summary>Makes the calling thread the one on which scripts may reach the host.</summary>
-    internal static void Open() => _scriptThread = Environment.CurrentManagedThreadId;
-
-    internal static void Close() => _scriptThread = NoThread;
+    /// <summary>Makes the calling thread the one on which scripts may reach the host, until the run ends.</summary>
+    internal static void Open() => ModuleRun.Current.Calls.ScriptThread = Environment.CurrentManagedThreadId;
 
     internal static nint EntryOf(int slot)
     {
@@ -68,16 +67,17 @@ public readonly unsafe ref struct SlotCall
 
     internal static void Report(string report)
     {
-        if (!IsOnScriptThread || _depth == 0)
+        var calls = ModuleRun.Current.Calls;
+        if (!IsOnScriptThread || calls.Depth == 0)
         {
             ScriptLog.Report(report);
             return;
         }
 
         // A binder's own failure ends the call, so it comes last; an earlier report is of a callback that failed on the way.
-        if (_report is not null)
-            ScriptLog.Report(_report);
-        _report = report;
+        if (calls.Report is not null)
+            ScriptLog.Report(calls.Report);
+        calls.Report = report;
     }
 
     [DoesNotReturn]
@@ -87,4 +87,14 @@ public readonly unsafe ref struct SlotCall
     [DoesNotReturn]
     private static void ThrowWrongThread() =>
         throw new InvalidOperationException("Scripts can reach the host only on the main thread, and only until they are unloaded.");
+
+    /// <summary>The thread that may call the host in a run, and how deep slot calls nest on it, with the report of the call under way.</summary>
+    internal sealed class Thread
+    {
+        public int ScriptThread { get; set; } = NoThread;
+
+        public int Depth { get; set; }
+
+        public string? Report { get; set; }
+    }
 }

@@ -10,9 +10,10 @@ namespace Tessel.Scripting.Interop;
 /// </summary>
 internal static class WrapperTable
 {
-    private static readonly Dictionary<int, Entry> Entries = [];
     private static readonly ConcurrentQueue<(int Handle, long Serial)> Releases = new();
     private static long _lastSerial;
+
+    private static Dictionary<int, Entry> Entries => ModuleRun.Current.Wrappers;
 
     public static HostObject? Find(int handle) => LeaseOf(handle)?.FirstWrapper;
 
@@ -55,24 +56,29 @@ internal static class WrapperTable
     }
 
     /// <summary>Ends the handle's lease without telling the host.</summary>
-    public static void Forget(int handle)
+    public static void Forget(int handle) => Forget(Entries, handle);
+
+    /// <summary>Lets go of the handles of a run that has ended: its wrappers hold none any more.</summary>
+    public static void Forget(ModuleRun ended)
     {
-        if (LeaseOf(handle) is { } lease)
+        foreach (int handle in ended.Wrappers.Keys.ToArray())
+            Forget(ended.Wrappers, handle);
+    }
+
+    private static void Forget(Dictionary<int, Entry> entries, int handle)
+    {
+        if (LeaseOf(entries, handle) is { } lease)
             lease.Handle = 0;
-        if (Entries.Remove(handle, out var entry))
+        if (entries.Remove(handle, out var entry))
             entry.Lease.Dispose();
     }
 
-    public static void Clear()
-    {
-        foreach (int handle in Entries.Keys.ToArray())
-            Forget(handle);
-    }
+    private static HandleLease? LeaseOf(int handle) => LeaseOf(Entries, handle);
 
-    private static HandleLease? LeaseOf(int handle) =>
-        Entries.TryGetValue(handle, out var entry) && entry.Lease.IsAllocated && entry.Lease.TryGetTarget(out var lease)
+    private static HandleLease? LeaseOf(Dictionary<int, Entry> entries, int handle) =>
+        entries.TryGetValue(handle, out var entry) && entry.Lease.IsAllocated && entry.Lease.TryGetTarget(out var lease)
             ? lease
             : null;
 
-    private readonly record struct Entry(WeakGCHandle<HandleLease> Lease, long Serial);
+    internal readonly record struct Entry(WeakGCHandle<HandleLease> Lease, long Serial);
 }

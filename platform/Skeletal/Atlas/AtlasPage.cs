@@ -81,8 +81,8 @@ public sealed class AtlasPage
     /// <summary>The texture that the page's sampling applies to, if its renderer object has one.</summary>
     private Texture? Texture => rendererObject switch
     {
-        Material material when material != null => material.mainTexture is { } texture && texture != null ? texture : null,
-        Texture texture when texture != null => texture,
+        Material material when material => material.mainTexture is { } texture && texture ? texture : null,
+        Texture texture when texture => texture,
         _ => null,
     };
 

@@ -8,7 +8,7 @@ namespace Skeletal;
 public sealed class Bone : IUpdatable
 {
     /// <summary>Whether the game draws with y running down; world transforms then mirror y. Shared by all bones.</summary>
-    public static bool yDown;
+    public static bool yDown { get => HostEngine.RunState<Orientation>.Value.YDown; set => HostEngine.RunState<Orientation>.Value.YDown = value; }
 
     public Bone(BoneData data, Skeleton skeleton, Bone? parent)
     {
@@ -277,5 +277,11 @@ public sealed class Bone : IUpdatable
         float determinant = pa * pd - pb * pc;
         float sign = determinant < 0 ? -1 : 1;
         return Angles.Atan2((pa * y - pc * x) * sign, (pd * x - pb * y) * sign);
+    }
+
+    /// <summary>Which way game code said that y runs for every skeleton in this run.</summary>
+    private sealed class Orientation
+    {
+        public bool YDown { get; set; }
     }
 }

@@ -3,9 +3,7 @@ namespace HostSound;
 /// <summary>Loads and unloads banks by name for the game, keeping the id of each bank that it loaded.</summary>
 public static class SoundBankManager
 {
-    private static readonly Dictionary<string, uint> Loaded = [];
-
-    static SoundBankManager() => HostEngine.EngineRuntime.Stopped += Loaded.Clear;
+    private static Dictionary<string, uint> Loaded => HostEngine.RunState<GameBanks>.Value.Ids;
 
     /// <summary>Called in place of loading the bank "Init" when the sound engine starts.</summary>
     public static Action? InitialBankHook

@@ -11,9 +11,9 @@ public static class SoundEngine
 {
     /// <summary>
     /// Called by <see cref="Initialize"/> in place of loading the bank "Init", so that the game can first add its base
-    /// paths and language. Lasts for the process.
+    /// paths and language. Lasts for the run that set it.
     /// </summary>
-    public static Action? InitialBankHook { get; set; }
+    public static Action? InitialBankHook { get => RunState<GameBanks>.Value.InitialBankHook; set => RunState<GameBanks>.Value.InitialBankHook = value; }
 
     public static bool IsInitialized => EngineRuntime.IsRunning && Module.IsInitialized;
 

@@ -121,12 +121,12 @@ internal sealed class SoundWorld(Mixer mixer, BankSet banks)
     /// <summary>Once a frame: a destroyed node's sounds end with it.</summary>
     public void Update()
     {
-        foreach (var key in _nodes.Keys.Where(key => key is SceneNode { IsDestroyed: true }).ToList())
+        foreach (var key in _nodes.Keys.Where(key => key is SceneNode node && !node).ToList())
             _nodes.Remove(key);
 
         foreach (var playing in _playing.Values)
         {
-            if (playing.Node is SceneNode { IsDestroyed: true })
+            if (playing.Node is SceneNode node && !node)
                 Stop(playing.PlayingId, 0, FadeCurve.Linear);
         }
     }

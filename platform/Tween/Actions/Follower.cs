@@ -71,7 +71,7 @@ internal sealed class Follower
 
     public void Step(KXDescr tween, float elapsed)
     {
-        var leader = tween.toTrans ?? throw new InvalidOperationException("The follower has nothing to follow.");
+        var leader = tween.toTrans ? tween.toTrans : throw new InvalidOperationException("The follower has nothing to follow.");
         var value = Read(tween.Target);
         var error = value - Read(leader) - (Vector4)tween.optional.point;
         if (AxisOf(_property) is { } axis)

@@ -79,11 +79,11 @@ internal sealed class Tint(Func<Transform, Color?> read, Action<Transform, Tint.
         var renderer = node.GetComponent<Renderer>();
         if (renderer is SpriteRenderer sprite)
             sprite.color = change.Of(sprite.color);
-        else if (renderer is not null && HasColor(renderer))
+        else if (renderer && HasColor(renderer))
             renderer.material!.color = change.Of(renderer.material.color);
     }
 
-    private static bool HasColor(Renderer renderer) => renderer.sharedMaterial is { IsDestroyed: false } material && material.HasProperty("_Color");
+    private static bool HasColor(Renderer renderer) => renderer.sharedMaterial is { } material && material && material.HasProperty("_Color");
 
     /// <summary>Fills <see cref="VertexColors"/> from the node's own mesh, with white if it has no colours yet.</summary>
     private static Mesh? ReadVertexColors(Transform node)

@@ -131,7 +131,7 @@ public sealed class KXDescr
     /// <summary>The pool's pass in which the tween was made; it first runs in the next one.</summary>
     internal long MadeInPass { get; set; }
 
-    internal Transform Target => trans ?? throw new InvalidOperationException("The tween has no target.");
+    internal Transform Target => trans ? trans : throw new InvalidOperationException("The tween has no target.");
     internal RectTransform TargetRect => rectTransform ?? (RectTransform)Target;
 
     /// <summary>Stops the tween and returns everything but its id to the defaults.</summary>

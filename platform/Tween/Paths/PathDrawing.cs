@@ -20,7 +20,7 @@ internal static class PathDrawing
             return;
 
         var back = (points[^2] - points[^1]).normalized * arrowSize;
-        var side = Vector3.Cross(back, facing == null ? Vector3.forward : facing.up) / 2;
+        var side = Vector3.Cross(back, !facing ? Vector3.forward : facing.up) / 2;
         DebugLines.Draw([points[^1] + back + side, points[^1], points[^1] + back - side], Color.white);
     }
 }

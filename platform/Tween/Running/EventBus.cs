@@ -43,6 +43,6 @@ internal sealed class EventBus
 
     private readonly record struct Listener(SceneNode? Owner, int EventId, Action<KXEvent> Callback)
     {
-        public bool IsOrphaned => Owner is { IsDestroyed: true };
+        public bool IsOrphaned => Owner is not null && !Owner;
     }
 }

@@ -45,7 +45,7 @@ internal sealed class TweenPool(TweenRun run)
 
     public KXDescr? Find(int id) => this[TweenId.IndexOf(id)] is { toggle: true } tween && tween.uniqueId == id ? tween : null;
 
-    public IEnumerable<KXDescr> Running() => _tweens.OfType<KXDescr>().Where(tween => tween is { toggle: true, trans: not { IsDestroyed: true } });
+    public IEnumerable<KXDescr> Running() => _tweens.OfType<KXDescr>().Where(tween => tween is { toggle: true } && (tween.trans is null || tween.trans));
 
     public void Clear()
     {

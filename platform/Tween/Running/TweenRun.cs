@@ -40,7 +40,7 @@ internal sealed class TweenRun : IDisposable
     /// <summary>Returns the node of the component that steps the tweens, which is made if there is none.</summary>
     public SceneNode Install()
     {
-        if (_driver == null)
+        if (!_driver)
         {
             var node = new SceneNode("~Kinetix");
             Object.DontDestroyOnLoad(node);
@@ -52,7 +52,7 @@ internal sealed class TweenRun : IDisposable
     /// <returns>Whether the component is the one that steps the tweens.</returns>
     public bool Adopt(Kinetix component)
     {
-        if (_driver == null)
+        if (!_driver)
             _driver = component;
 
         return _driver == component;
@@ -72,7 +72,7 @@ internal sealed class TweenRun : IDisposable
     public void Dispose()
     {
         Clear();
-        if (_driver != null)
+        if (_driver)
             Object.DestroyImmediate(_driver.sceneNode);
 
         _driver = null;

@@ -86,8 +86,8 @@ internal static class TweenStep
     }
 
     private static bool HasLostTarget(KXDescr tween) =>
-        tween.trans is { IsDestroyed: true }
-        || (tween.type is TweenAction.FOLLOW or TweenAction.MOVE_TO_TRANSFORM && tween.toTrans is { IsDestroyed: true });
+        (tween.trans is not null && !tween.trans)
+        || (tween.type is TweenAction.FOLLOW or TweenAction.MOVE_TO_TRANSFORM && tween.toTrans is not null && !tween.toTrans);
 
     /// <remarks>The clocks are fields that game code may write; a step that is no finite number would spoil the tween for good.</remarks>
     private static float ElapsedOnClock(TweenRun run, KXDescr tween)
@@ -192,7 +192,7 @@ internal static class TweenStep
     {
         if (tween.optional.kxRect is { } rect)
             rect.reset();
-        else if (tween.trans != null && tween.trans.sceneNode != Kinetix.tweenEmpty)
+        else if (tween.trans && tween.trans.sceneNode != Kinetix.tweenEmpty)
             Object.Destroy(tween.trans.sceneNode);
     }
 

@@ -250,7 +250,7 @@ public class Container : DisplayObject
     public Camera GetRenderCamera() => SpaceMap.CameraSpaceOf(this) switch
     {
         null => Stage.inst.Camera,
-        { renderCamera: { IsDestroyed: false } chosen } => chosen,
+        { renderCamera: { } chosen } when chosen => chosen,
         _ => Camera.main ?? Stage.inst.Camera,
     };
 
@@ -621,7 +621,7 @@ public class Container : DisplayObject
 
         foreach (var item in items)
         {
-            if (!item.Renderer.IsDestroyed)
+            if (item.Renderer)
                 item.Renderer.sortingOrder = context.renderingOrder++;
         }
 

@@ -293,7 +293,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     /// <summary>The object's own rectangle, without settling a size that is pending.</summary>
     internal Rect ContentRect => new(Vector2.zero, _placement.Size);
 
-    internal bool HasNode => !sceneNode.IsDestroyed;
+    internal bool HasNode => sceneNode;
 
     /// <summary>True when <see cref="graphics"/> is all that the object draws.</summary>
     internal virtual bool IsSingleMesh => graphics is not null;
@@ -588,7 +588,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
             return;
 
         var holder = parent?.cachedTransform ?? home;
-        cachedTransform.SetParent(holder is { IsDestroyed: false } ? holder : Offstage.Transform, false);
+        cachedTransform.SetParent(holder ? holder : Offstage.Transform, false);
         ShowNode();
     }
 

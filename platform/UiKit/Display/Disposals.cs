@@ -14,21 +14,20 @@ internal static class Disposals
     {
         // The run is held to the end: a disposal may be the one that ends it.
         var run = UiRun.Current;
-        if (run.DisposalNesting >= MaxNesting)
+        if (!run.DisposalNesting.TryEnter(MaxNesting))
         {
             run.WaitingDisposals.Enqueue(dispose);
             return;
         }
 
-        run.DisposalNesting++;
         try
         {
             dispose();
         }
         finally
         {
-            run.DisposalNesting--;
-            if (run.DisposalNesting == 0)
+            run.DisposalNesting.Exit();
+            if (run.DisposalNesting.Depth == 0)
                 RunWaiting(run);
         }
     }
@@ -37,7 +36,8 @@ internal static class Disposals
     {
         while (run.WaitingDisposals.TryDequeue(out var next))
         {
-            run.DisposalNesting++;
+            // Waiting work runs one level down, so what it disposes in turn runs at once, up to the bound.
+            run.DisposalNesting.TryEnter(MaxNesting);
             try
             {
                 next();
@@ -48,7 +48,7 @@ internal static class Disposals
             }
             finally
             {
-                run.DisposalNesting--;
+                run.DisposalNesting.Exit();
             }
         }
     }

@@ -41,7 +41,7 @@ public class GoWrapper : DisplayObject
         set
         {
             base.renderingOrder = value;
-            foreach (var renderer in _renderers.Where(renderer => !renderer.IsDestroyed))
+            foreach (var renderer in _renderers.Where(renderer => renderer))
                 renderer.sortingOrder = value++;
         }
     }
@@ -52,7 +52,7 @@ public class GoWrapper : DisplayObject
         var previous = _target;
         target?.transform.SetParent(cachedTransform, false);
         ReleaseRenderers();
-        if (previous is { IsDestroyed: false } && previous.transform.parent == cachedTransform)
+        if (previous && previous.transform.parent == cachedTransform)
         {
             SpreadLayer(_targetLayer);
             if (previous != target)
@@ -67,7 +67,7 @@ public class GoWrapper : DisplayObject
     public void CacheRenderers()
     {
         ReleaseRenderers();
-        if (_target is not { IsDestroyed: false })
+        if (!_target)
             return;
 
         SpreadLayer(layer);
@@ -100,7 +100,7 @@ public class GoWrapper : DisplayObject
     {
         base.OnStageChanged(isOnStage);
         _clipShape?.Hide();
-        foreach (var renderer in _renderers.Where(renderer => !isOnStage && !renderer.IsDestroyed))
+        foreach (var renderer in _renderers.Where(renderer => !isOnStage && renderer))
             renderer.forceRenderingOff = true;
     }
 
@@ -114,7 +114,7 @@ public class GoWrapper : DisplayObject
 
         foreach (var renderer in _renderers)
         {
-            if (renderer.IsDestroyed)
+            if (!renderer)
                 continue;
 
             renderer.overlay = new Overlay(context.stencilCompareValue, context.StencilReadMask);
@@ -129,7 +129,7 @@ public class GoWrapper : DisplayObject
 
     private protected override void SpreadLayer(int value)
     {
-        if (_target is not { IsDestroyed: false })
+        if (!_target)
             return;
 
         foreach (var part in _target.GetComponentsInChildren<Transform>(true))
@@ -157,7 +157,7 @@ public class GoWrapper : DisplayObject
     private void CloneMaterials(Renderer renderer)
     {
         var originals = renderer.sharedMaterials;
-        var copies = Array.ConvertAll(originals, original => original is { IsDestroyed: false } ? new Material(original) : null);
+        var copies = Array.ConvertAll(originals, original => original ? new Material(original) : null);
         _originals.Add((renderer, originals));
         _clones.AddRange(copies.OfType<Material>());
         renderer.sharedMaterials = copies;
@@ -165,9 +165,9 @@ public class GoWrapper : DisplayObject
 
     private void ReleaseRenderers()
     {
-        foreach (var renderer in _renderers.Where(renderer => !renderer.IsDestroyed))
+        foreach (var renderer in _renderers.Where(renderer => renderer))
             (renderer.sortingOrder, renderer.overlay, renderer.forceRenderingOff) = (_ownOrders[renderer], null, false);
-        foreach (var (renderer, materials) in _originals.Where(entry => !entry.Renderer.IsDestroyed))
+        foreach (var (renderer, materials) in _originals.Where(entry => entry.Renderer))
             renderer.sharedMaterials = materials;
         foreach (var clone in _clones)
             Object.DestroyImmediate(clone);

@@ -13,7 +13,7 @@ internal sealed class Offstage : EngineModule
     {
         get
         {
-            if (_node is { IsDestroyed: false })
+            if (_node)
                 return _node;
 
             _node = StageCamera.CreateRoot("Offstage");

@@ -60,7 +60,7 @@ internal sealed class GraphicsMaterial(MeshRenderer renderer)
         Material? material;
         if (Manager is { } manager && (Own is null || context.IsWritingMask))
             material = context.IsWritingMask ? ForMask(context, false, highlight) : Shared(manager);
-        else if ((material = Own) is { IsDestroyed: false } && clips)
+        else if ((material = Own) && clips)
             context.ApplyClippingProperties(material, false);
 
         if (!ReferenceEquals(material, Current))

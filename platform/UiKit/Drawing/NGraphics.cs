@@ -103,7 +103,7 @@ public class NGraphics : IMeshFactory
         }
     }
 
-    private bool IsGone => meshRenderer.IsDestroyed || mesh.IsDestroyed;
+    private bool IsGone => !meshRenderer || !mesh;
 
     private Matrix4x4? VertexTransform =>
         vertexMatrix is null ? Warp : (Warp ?? Matrix4x4.identity) * vertexMatrix.Projected();
@@ -177,7 +177,7 @@ public class NGraphics : IMeshFactory
         texture = null;
         meshModifier = null;
         _meshFactory = null;
-        if (_maskEraser is { IsDestroyed: false })
+        if (_maskEraser)
             Object.DestroyImmediate(_maskEraser.sceneNode);
 
         Object.DestroyImmediate(meshRenderer);
@@ -200,7 +200,7 @@ public class NGraphics : IMeshFactory
         if (IsGone)
             return;
 
-        if (_maskEraser is not { IsDestroyed: false })
+        if (!_maskEraser)
         {
             var node = new SceneNode("Mask eraser");
             node.transform.SetParent(sceneNode.transform, false);
@@ -221,7 +221,7 @@ public class NGraphics : IMeshFactory
 
     private static void Hide(Renderer? renderer)
     {
-        if (renderer is { IsDestroyed: false })
+        if (renderer)
             renderer.forceRenderingOff = true;
     }
 

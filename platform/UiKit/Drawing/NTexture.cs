@@ -119,7 +119,7 @@ public class NTexture
     /// <summary>Changes whenever meshes built from the texture are out of date.</summary>
     internal int Version { get; private set; }
 
-    internal bool IsDrawable => nativeTexture is { IsDestroyed: false };
+    internal bool IsDrawable => nativeTexture;
 
     /// <summary>Whether this is the white picture that <see cref="Empty"/> shares.</summary>
     internal bool IsSharedWhite { get; private set; }
@@ -291,7 +291,7 @@ public class NTexture
     {
         if (destroyMethod == DestroyMethod.Custom)
             Guarded.Raise(UiRun.Current.DestroyTexture, texture);
-        else if (destroyMethod == DestroyMethod.ReleaseTemp && texture is RenderTexture { IsDestroyed: false } temporary)
+        else if (destroyMethod == DestroyMethod.ReleaseTemp && texture is RenderTexture temporary && temporary)
             RenderTexture.ReleaseTemporary(temporary);
         else if (destroyMethod is DestroyMethod.Destroy or DestroyMethod.Unload)
             Object.DestroyImmediate(texture, true);

@@ -11,7 +11,7 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
     private const int DeepestNesting = 64;
 
     [ThreadStatic]
-    private static int t_nesting;
+    private static NestingGuard t_nesting;
 
     private EventCallback1? _withContext;
     private EventCallback0? _plain;
@@ -73,14 +73,14 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
 
     private void Run(EventContext context, EventCallback1? withContext, EventCallback0? plain)
     {
-        if (t_nesting >= DeepestNesting)
+        using var entry = t_nesting.Enter(DeepestNesting);
+        if (!entry.Entered)
         {
             throw new InvalidOperationException(
                 $"The event \"{type}\" is raised within {DeepestNesting} others: its listeners keep raising events without end.");
         }
 
         _runningDispatches++;
-        t_nesting++;
         try
         {
             context.sender = owner;
@@ -90,7 +90,6 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
         finally
         {
             _runningDispatches--;
-            t_nesting--;
         }
     }
 

@@ -43,7 +43,7 @@ public class BlurFilter : IFilter
         if (blurSize <= 0 || target?.paintingGraphics?.texture?.nativeTexture is not RenderTexture painting)
             return;
 
-        if (_material is not { IsDestroyed: false })
+        if (!_material)
             _material = new Material(Shader.Find(BuiltinShaders.Blur)!);
 
         // The kernel reaches three samples to each side. Samples more than a pixel or two apart would show as ghosts,

@@ -47,7 +47,7 @@ public class DynamicFont : BaseFont
     internal override GlyphMetrics EmptyLine =>
         new(0, MathF.Round(_line.lineHeight / _pixelsPerUnit), MathF.Round(_line.ascent / _pixelsPerUnit));
 
-    private Font? LiveFont => nativeFont is { IsDestroyed: false } ? nativeFont : null;
+    private Font? LiveFont => nativeFont ? nativeFont : null;
 
     public override void SetFormat(TextFormat format, float fontSizeScale)
     {

@@ -57,7 +57,7 @@ public class FontManager
     private static DynamicFont InstalledFont(string name)
     {
         var installed = Fonts.Installed;
-        if (installed.TryGetValue(name, out var known) && known.nativeFont is { IsDestroyed: false })
+        if (installed.TryGetValue(name, out var known) && known.nativeFont)
             return known;
 
         var families = name.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);

@@ -53,9 +53,9 @@ public class MaterialManager
         Entry? idle = null;
         foreach (var entry in entries)
         {
-            if (entry.Key == key && !entry.Material.IsDestroyed)
+            if (entry.Key == key && entry.Material)
                 return Use(entry, frame, entry.Frame != frame);
-            if (idle is null && (entry.Frame < frame - 1 || entry.Frame > frame) && !entry.Material.IsDestroyed)
+            if (idle is null && (entry.Frame < frame - 1 || entry.Frame > frame) && entry.Material)
                 idle = entry;
         }
 
@@ -83,7 +83,7 @@ public class MaterialManager
     {
         foreach (var entry in _entriesByFlags.Values.SelectMany(entries => entries))
         {
-            if (!entry.Material.IsDestroyed)
+            if (entry.Material)
                 BindTextures(entry.Material);
         }
     }
@@ -111,7 +111,7 @@ public class MaterialManager
             material.SetFloat(ShaderConfig.DepthTest, (int)CompareFunction.LessEqual);
 
         BindTextures(material);
-        entries.RemoveAll(entry => entry.Material.IsDestroyed);
+        entries.RemoveAll(entry => !entry.Material);
         entries.Add(new Entry(material));
         return entries[^1];
     }

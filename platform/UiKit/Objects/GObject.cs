@@ -742,7 +742,7 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>A world point seen by a camera, on the object's plane; without a camera, the stage's camera.</summary>
     public Vector2 WorldToLocal(Vector3 pt, Camera? camera)
     {
-        var screen = (camera ?? Stage.inst.Camera).WorldToScreenPoint(pt);
+        var screen = (camera ? camera : Stage.inst.Camera).WorldToScreenPoint(pt);
         return GlobalToLocal(new Vector2(screen.x, Screen.height - screen.y));
     }
 

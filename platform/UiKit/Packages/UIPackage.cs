@@ -436,8 +436,8 @@ public class UIPackage
 
     private void UnloadBundle()
     {
-        if (unloadBundleByUiKit && resBundle is { } bundle && !bundle.IsDestroyed)
-            bundle.Unload(true);
+        if (unloadBundleByUiKit && resBundle)
+            resBundle.Unload(true);
 
         if (unloadBundleByUiKit)
             resBundle = null;

@@ -51,7 +51,7 @@ internal sealed class DrawBatcher
     {
         for (var i = 0; i < items.Length; i++)
         {
-            var placed = items[i] is { Graphics: { } graphics, Renderer.IsDestroyed: false }
+            var placed = items[i] is { Graphics: { } graphics } && items[i].Renderer
                 ? new Placed(i, graphics.material, items[i].BoundsIn(fromWorld), false)
                 : new Placed(i, null, Rect.zero, true);
             Planned.Insert(PlaceFor(placed), placed);

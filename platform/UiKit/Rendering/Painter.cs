@@ -82,7 +82,7 @@ internal sealed class Painter
         Renderers.Clear();
         foreach (var item in items)
         {
-            if (item.Renderer.IsDestroyed)
+            if (!item.Renderer)
                 continue;
 
             Renderers.Add(item.Renderer);
@@ -112,7 +112,7 @@ internal sealed class Painter
     {
         var width = Math.Clamp((int)MathF.Round(size.x * Stage.contentScale), 1, MaxTextureSide);
         var height = Math.Clamp((int)MathF.Round(size.y * Stage.contentScale), 1, MaxTextureSide);
-        if (_texture.nativeTexture is RenderTexture { IsDestroyed: false } held && (held.width, held.height) == (width, height))
+        if (_texture.nativeTexture is RenderTexture held && held && (held.width, held.height) == (width, height))
             return held;
 
         var target = new RenderTexture(width, height, 24) { name = "UI painting", wrapMode = TextureWrapMode.Clamp };

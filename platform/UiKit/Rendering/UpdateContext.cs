@@ -172,14 +172,14 @@ public class UpdateContext
 
     public void ApplyHighLightProperties(Material? mat, float highLight)
     {
-        if (mat is { IsDestroyed: false })
+        if (mat)
             mat.SetFloat(ShaderConfig.ID_HighLightOption, highLight);
     }
 
     /// <summary>A standard material comes from a material manager, which has chosen its keywords already.</summary>
     public void ApplyClippingProperties(Material? mat, bool isStdMaterial)
     {
-        if (mat is not { IsDestroyed: false })
+        if (!mat)
             return;
 
         if (!isStdMaterial)
@@ -202,7 +202,7 @@ public class UpdateContext
     /// <summary>Makes a material set the innermost mask's stencil bit, or clear it, and draw no colour.</summary>
     public void ApplyAlphaMaskProperties(Material? mat, bool erasing)
     {
-        if (mat is not { IsDestroyed: false })
+        if (!mat)
             return;
 
         SetStencil(mat, CompareFunction.Always, StencilOp.Replace, erasing ? 0 : stencilReferenceValue, stencilReferenceValue);

@@ -23,7 +23,7 @@ public class NAudioClip
     {
         var clip = nativeClip;
         nativeClip = null;
-        if (clip is null || clip.IsDestroyed)
+        if (!clip)
             return;
 
         if (destroyMethod == DestroyMethod.Custom)
@@ -34,7 +34,7 @@ public class NAudioClip
 
     public void Reload(AudioClip? audioClip)
     {
-        if (nativeClip != null && nativeClip != audioClip)
+        if (nativeClip && nativeClip != audioClip)
             Unload();
         nativeClip = audioClip;
     }

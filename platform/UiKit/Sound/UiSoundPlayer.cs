@@ -11,7 +11,7 @@ public static class UiSoundPlayer
     /// <summary>Plays a clip scaled by the stage's sound volume, unless sound is off or the clip is empty.</summary>
     public static void PlayOneShot(NAudioClip? clip, float volumeScale)
     {
-        if (clip?.nativeClip is not { IsDestroyed: false } native || Output is not { } output)
+        if (clip?.nativeClip is not { } native || !native || Output is not { } output)
             return;
 
         var volume = Stage.inst.AudibleVolume * volumeScale;

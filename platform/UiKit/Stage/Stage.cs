@@ -25,7 +25,7 @@ public class Stage : Container
     private readonly StagePointers _pointers;
     private readonly StageKeys _keys;
     private bool _isSoundEnabled = true;
-    private bool _isUpdating;
+    private NestingGuard _updating;
 
     /// <summary>Becomes <see cref="inst"/> if there is none. A further stage is neither drawn nor given input.</summary>
     public Stage()
@@ -183,22 +183,18 @@ public class Stage : Container
     /// <summary>Runs the update pass now. Asked for from within the pass, it does nothing.</summary>
     public void ForceUpdate()
     {
-        if (_isUpdating || !IsRoot)
+        if (!IsRoot)
             return;
 
-        _isUpdating = true;
-        try
-        {
-            FollowScreen();
-            Guarded.Raise(beforeUpdate);
-            RunPasses();
-            Guarded.Raise(afterUpdate);
-            _textures.Sweep();
-        }
-        finally
-        {
-            _isUpdating = false;
-        }
+        using var entry = _updating.Enter(1);
+        if (!entry.Entered)
+            return;
+
+        FollowScreen();
+        Guarded.Raise(beforeUpdate);
+        RunPasses();
+        Guarded.Raise(afterUpdate);
+        _textures.Sweep();
     }
 
     /// <summary>Adds or moves a panel's container to its place by panel order, after those of the same order.</summary>

@@ -23,7 +23,7 @@ internal sealed class StageCamera
     {
         get
         {
-            if (_camera is { IsDestroyed: false })
+            if (_camera)
                 return _camera;
 
             _camera = CreateRoot("Stage Camera").AddComponent<Camera>();
@@ -68,7 +68,7 @@ internal sealed class StageCamera
 
     public void Destroy()
     {
-        if (_camera is { IsDestroyed: false })
+        if (_camera)
             Object.DestroyImmediate(_camera.sceneNode);
     }
 }

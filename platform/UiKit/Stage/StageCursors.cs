@@ -37,6 +37,6 @@ internal sealed class StageCursors
     {
         var picture = Active is null ? default : _pictures.GetValueOrDefault(Active);
         Cursor.SetShape(Enum.TryParse<CursorShape>(Active, true, out var shape) && Enum.IsDefined(shape) ? shape : CursorShape.Arrow);
-        Cursor.SetImage(picture.Image is { IsDestroyed: false } ? picture.Image : null, picture.Hotspot);
+        Cursor.SetImage(picture.Image ? picture.Image : null, picture.Hotspot);
     }
 }

@@ -31,7 +31,7 @@ internal sealed class UiRun : IDisposable
 
     /// <summary>The disposals that nested too deep, and how deep the one under way is.</summary>
     public Queue<Action> WaitingDisposals { get; } = new();
-    public int DisposalNesting { get; set; }
+    public NestingGuard DisposalNesting;
 
     public UIPainter.Pass Painters { get; } = new();
 

@@ -16,7 +16,7 @@ internal sealed class TweenManager
     }
 
     /// <summary>Made on first use, and again when the engine restarts or the node was destroyed.</summary>
-    public static TweenManager inst => Run.Tweens is { _node.IsDestroyed: false } tweens ? tweens : Run.Tweens = new TweenManager();
+    public static TweenManager inst => Run.Tweens is { } tweens && tweens._node ? tweens : Run.Tweens = new TweenManager();
 
     /// <summary>The run's tweens, without making them.</summary>
     internal static TweenManager? Current => Run.Tweens;
@@ -80,7 +80,7 @@ internal sealed class TweenManager
     internal void Dispose()
     {
         Clean();
-        if (!_node.IsDestroyed)
+        if (_node)
             Object.DestroyImmediate(_node);
     }
 

@@ -17,7 +17,7 @@ public sealed class Timers
     }
 
     /// <summary>Made on first use, and again after <see cref="dispose"/>.</summary>
-    public static Timers inst => Run.Timers is { _node.IsDestroyed: false } timers ? timers : Run.Timers = new Timers();
+    public static Timers inst => Run.Timers is { } timers && timers._node ? timers : Run.Timers = new Timers();
 
     /// <summary>The run's timers, without making them.</summary>
     internal static Timers? Current => Run.Timers;
@@ -35,7 +35,7 @@ public sealed class Timers
     {
         _byCallback.Clear();
         _timers.Clear();
-        if (!_node.IsDestroyed)
+        if (_node)
             Object.DestroyImmediate(_node);
     }
 

@@ -127,10 +127,7 @@ internal static class Teardown
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");
 
-        // The old game's time scale, physics, shader globals and engine callbacks would hold in the new one.
-        EngineRuntime.Current.ResetSettings();
-
-        // What the old run changed is let go whole: the new one reads its state as a first start does.
+        // What the old run changed is let go whole, its engine settings and callbacks too: the new one reads its state as a first start does.
         EngineRuntime.Current.BeginNewRun();
         reloadLauncherScene();
         RoutineRunner.clearRoutine();

@@ -37,16 +37,13 @@ public sealed partial class StaticRowsRestartTests
         ("TarnSDKConfig.dravoLogEventList", "the SDK's configuration lives for the process"),
     ];
 
+    /// <summary>Members whose first start draws a value of its own, such as a random seed: no two starts read the same.</summary>
+    private static readonly string[] DrawnAfresh = ["HostEngine.Random.state"];
+
     /// <summary>Members whose state is still kept across a restart by mistake, until it moves into the run scope. Only ever shrinks.</summary>
     private static readonly string[] NotYetMoved =
     [
-        "Skeletal.Bone.yDown",
         "AssetFS.ResourceManager.urls",
-        "HostEngine.Screen.fullScreen",
-        "HostEngine.Screen.fullScreenMode",
-        "HostEngine.Texture.streamingTextureForceLoadAll",
-        "HostEngine.Texture.streamingTextureDiscardUnusedMips",
-        "HostEngine.Texture.allowThreadedTextureCreation",
     ];
 
     [Fact]
@@ -96,6 +93,9 @@ public sealed partial class StaticRowsRestartTests
             var after = Read(slots, row);
             bool kept = Kept.Any(entry => entry.Member == row.Name);
             bool waiting = NotYetMoved.Contains(row.Name);
+            if (DrawnAfresh.Contains(row.Name))
+                continue;
+
             bool sameObject = given.TryGetValue(row, out var value) && value is not null && !value.GetType().IsValueType && ReferenceEquals(value, after.Value);
             if (kept && given.ContainsKey(row) && after.Text == first[row].Text)
                 wrong.Add($"{row.Name}: kept for the process, but reads {after.Text} as at a first start");

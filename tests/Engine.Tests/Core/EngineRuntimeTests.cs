@@ -6,6 +6,10 @@ namespace Engine.Tests.Core;
 
 public class EngineRuntimeTests
 {
+    // What the driven rectangles' receiver has heard, on the thread of the test that put it on.
+    [ThreadStatic]
+    private static int _reapplied;
+
     [Fact]
     public void Steps_run_by_phase_and_order_and_a_failing_one_stops_no_other()
     {
@@ -109,7 +113,7 @@ public class EngineRuntimeTests
     }
 
     [Fact]
-    public void A_reset_puts_back_every_setting_that_game_code_changed_and_keeps_objects_and_clocks()
+    public void A_new_run_reads_every_setting_that_game_code_changed_as_a_first_start_and_keeps_objects_and_clocks()
     {
         using var engine = new EngineFixture();
         var node = new SceneNode("kept");
@@ -129,14 +133,14 @@ public class EngineRuntimeTests
         (Application.targetFrameRate, Application.runInBackground, PackedAssets.memoryBudgetKB) = (30, false, 7);
         (Input.multiTouchEnabled, Input.simulateMouseWithTouches, Input.imeCompositionMode) = (false, false, IMECompositionMode.On);
         Camera.onPreRender += _ => { };
-        RectTransform.reapplyDrivenProperties += _ => { };
+        RectTransform.reapplyDrivenProperties += _ => _reapplied++;
         Application.lowMemory += () => { };
         Application.focusChanged += _ => { };
         var quits = 0;
         Application.quitting += () => quits++;
         Assert.NotEqual(first, Settings());
 
-        engine.Runtime.ResetSettings();
+        engine.Runtime.BeginNewRun();
 
         Assert.Equal(first, Settings());
         Assert.False(node.IsDestroyed);
@@ -146,13 +150,30 @@ public class EngineRuntimeTests
     }
 
     [Fact]
-    public void A_reset_leaves_no_plain_setting_of_any_engine_module_as_it_was_changed()
+    public void The_window_and_the_random_sequence_that_a_game_chose_last_as_long_as_its_run()
+    {
+        using var engine = new EngineFixture();
+        var window = (Screen.width, Screen.height, Screen.fullScreenMode);
+        Screen.SetResolution(300, 400, FullScreenMode.Windowed);
+        Screen.fullScreen = true;
+        HostEngine.Random.InitState(7);
+        var seeded = HostEngine.Random.state;
+        Assert.NotEqual(window, (Screen.width, Screen.height, Screen.fullScreenMode));
+
+        engine.Runtime.BeginNewRun();
+
+        Assert.Equal(window, (Screen.width, Screen.height, Screen.fullScreenMode));
+        Assert.NotEqual(seeded, HostEngine.Random.state);
+    }
+
+    [Fact]
+    public void A_new_run_leaves_no_plain_setting_of_any_engine_module_as_it_was_changed()
     {
         // State that is not the game's to set: the host's configuration, pending saves, the quit's code, and what the
         // immediate-mode GUI sets afresh for each script.
         string[] notSettings =
         [
-            "PreferenceStore+Module.HasChanges", "ArchiveModule.Password", "ApplicationModule.BuildTags", "ApplicationModule.ExitCode",
+            "PreferenceStore+Module.HasChanges", "ArchiveModule.Password", "ApplicationModule.ExitCode",
             "GuiModule.Color", "GuiModule.Matrix", "GuiModule.LayoutTop", "GuiModule.OpenGroups",
         ];
         using var engine = new EngineFixture();
@@ -167,7 +188,7 @@ public class EngineRuntimeTests
 
         foreach (var (_, module, property) in settings)
             property.SetValue(module, Changed(property.GetValue(module)));
-        engine.Runtime.ResetSettings();
+        engine.Runtime.BeginNewRun();
 
         var kept = settings.Where((setting, index) => !Equals(setting.Property.GetValue(setting.Module), fresh[index]))
             .Select(setting => setting.Name)
@@ -203,9 +224,15 @@ public class EngineRuntimeTests
         $"callbacks {Camera.onPreRender is null} {ReapplyReceivers()} {LowMemoryHandlers()} {FocusHandlers()}",
     ];
 
-    private static int ReapplyReceivers() =>
-        typeof(RectTransform).GetField(nameof(RectTransform.reapplyDrivenProperties), BindingFlags.Static | BindingFlags.NonPublic)!
-            .GetValue(null) is Delegate receivers ? receivers.GetInvocationList().Length : 0;
+    /// <summary>Whether the receiver that the test put on the driven rectangles hears a forced layout.</summary>
+    private static bool ReapplyReceivers()
+    {
+        var before = _reapplied;
+        var node = new SceneNode("driven", typeof(RectTransform));
+        ((RectTransform)node.transform).ForceUpdateRectTransforms();
+        Object.DestroyImmediate(node);
+        return _reapplied > before;
+    }
 
     private static int LowMemoryHandlers() => EngineRuntime.Module<ApplicationModule>().LowMemory?.GetInvocationList().Length ?? 0;
 

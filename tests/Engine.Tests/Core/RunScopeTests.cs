@@ -44,7 +44,9 @@ public class RunScopeTests
     {
         Assert.True(ProcessHolder.Get<Kept>().Count++ >= 0);
         Assert.Contains(ProcessHolder.Kept, entry => entry.Type == typeof(Kept) && entry.Why == "a test's own");
-        Assert.Throws<TypeInitializationException>(() => ProcessHolder.Get<Settings>());
+        var refused = Assert.Throws<InvalidOperationException>(() => ProcessHolder.Get<Settings>());
+        Assert.Contains(nameof(Settings), refused.Message);
+        Assert.Throws<InvalidOperationException>(() => ProcessHolder.Get<Settings>());
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -143,24 +143,32 @@ public class BundleTests : ContentTest
         }
     }
 
+    // The sidecar still vouches for the file; only its bytes tell.
     [Theory]
     [InlineData("PackedAssets", 60)]
     [InlineData("ZipArchive", 60)]
     [InlineData("FileList", 0)]
-    public void A_damaged_local_copy_completes_empty_and_is_fetched_again_the_next_time(string type, int damagedByte)
+    [InlineData("PackedAssets", -1)]
+    [InlineData("FileList", -1)]
+    public void A_local_copy_damaged_or_cut_is_fetched_again_by_the_load_that_finds_it(string type, int damagedByte)
     {
         Content.Sources.Write("a.bytes", Noise(100));
         Content.Pack($$"""{ "name": "A", "type": "{{type}}", "sources": ["*"], "asset": "a.bytes" }""");
         Content.Open();
         Content.DownloadAll();
-        FlipByte(Content.LocalFile("A"), damagedByte);
-
-        using (var damaged = Content.Load("a.bytes"))
-            Assert.Null(damaged.ReadAllBytes() ?? damaged.GetValue());
-        Assert.False(ResourceManager.IsBundleAvailable("A"));
+        var local = Content.LocalFile("A");
+        var whole = File.ReadAllBytes(local);
+        if (damagedByte < 0)
+            File.WriteAllBytes(local, whole[..^1]);
+        else
+            FlipByte(local, damagedByte);
+        Content.TakeRequests();
 
         var mended = Content.Load("a.bytes");
+
         Assert.NotNull(mended.ReadAllBytes() ?? mended.GetValue());
+        Assert.Equal(["A"], Content.TakeRequests());
+        Assert.Equal(whole, File.ReadAllBytes(local));
     }
 
     [Fact]

@@ -85,6 +85,65 @@ public class UpdateTests : ContentTest
         Assert.All(manifest.bundles, bundle => Assert.True(HasServersBytes(bundle)));
     }
 
+    private const string TwoBundles = """
+        { "name": "a.pkg", "sources": ["a.txt"], "load": "Startup" }, { "name": "b.pkg", "sources": ["b.txt"], "load": "Startup" },
+        """;
+
+    [Fact]
+    public void An_update_that_cannot_be_had_whole_leaves_the_installed_set_in_use_and_nothing_of_itself()
+    {
+        InstallThenServe("one", "two");
+        File.Delete(Content.ServerFile("b.pkg"));
+
+        Content.Open();
+
+        Assert.Equal(1, ResourceManager.build);
+        Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.False(Directory.Exists(Content.LocalFile(StagedUpdate.StageName)));
+        Assert.Contains(Engine.Warnings, line => line.Contains("The new content (build 2) cannot be downloaded", StringComparison.Ordinal));
+    }
+
+    // What a kill after the first of the moves leaves: one bundle in place, the other and the manifest still gathered.
+    [Fact]
+    public void An_update_cut_short_while_it_is_put_in_place_is_finished_by_the_next_start()
+    {
+        InstallThenServe("one", "two");
+        var next = Content.LocalFile(StagedUpdate.StageName);
+        PlaceServersCopy("b.pkg", Content.BundleFolder);
+        PlaceServersCopy("a.pkg", next);
+        PlaceServersCopy("manifest.pkg", next);
+        File.Copy(Content.ServerFile("checksum.txt"), Path.Join(next, "checksum.txt"));
+        File.WriteAllText(Path.Join(next, "commit"), "");
+        Content.TakeRequests();
+
+        Content.Open();
+
+        Assert.Equal(["checksum.txt"], Content.TakeRequests());
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal(["two", "two"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.False(Directory.Exists(next));
+    }
+
+    private void InstallThenServe(string installed, string served)
+    {
+        Content.Sources.Write("a.txt", installed);
+        Content.Sources.Write("b.txt", installed);
+        Content.Pack(TwoBundles);
+        Content.Open();
+        Content.DownloadAll();
+        Content.Sources.Write("a.txt", served);
+        Content.Sources.Write("b.txt", served);
+        Content.Pack(TwoBundles, build: 2);
+    }
+
+    private void PlaceServersCopy(string name, string folder)
+    {
+        var bytes = File.ReadAllBytes(Content.ServerFile(name));
+        var path = Path.Join(folder, name);
+        Directory.CreateDirectory(folder);
+        Sidecar.Replace(path, ChecksumOf(bytes), bytes.Length, () => File.WriteAllBytes(path, bytes));
+    }
+
     private bool HasServersBytes(Manifest.BundleInfo bundle) =>
         ResourceManager.IsBundleAvailable(bundle.name)
         && File.ReadAllBytes(Content.LocalFile(bundle.name)).AsSpan()

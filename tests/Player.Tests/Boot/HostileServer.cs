@@ -8,7 +8,7 @@ namespace Player.Tests.Boot;
 
 /// <summary>
 /// Stands in front of a dev server and, for the first ten seconds after each is first asked for, answers the version
-/// check with a gzip bomb, "checksum.txt" with a body that never ends and a bundle with a byte every 1.5 s. A trickle
+/// check with a gzip bomb, "checksum.txt" with a body that never ends and a bundle with a byte every 1.5 s (or a flood). A trickle
 /// begun in those seconds goes on until the client hangs up. Everything else, and all of it after, is passed on.
 /// </summary>
 internal sealed class HostileServer : IDisposable
@@ -43,6 +43,9 @@ internal sealed class HostileServer : IDisposable
         _server.ReplyWithBody = Serve;
     }
 
+    /// <summary>The bundle is answered with a body that declares no length and never ends, as fast as it can go.</summary>
+    public bool Floods { get; init; }
+
     public string Url => _server.Url + "/";
 
     /// <summary>What was answered with hostility, one line a reply.</summary>
@@ -71,10 +74,15 @@ internal sealed class HostileServer : IDisposable
         }
     }
 
-    private static void Misbehave(Socket client, string kind)
+    private void Misbehave(Socket client, string kind)
     {
         switch (kind)
         {
+            case "bundle" when Floods:
+                client.Send("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"u8);
+                var flood = new byte[64 * 1024];
+                while (true)
+                    client.Send(flood);
             case "version":
                 var bomb = GzipBomb.Value;
                 client.Send(Encoding.ASCII.GetBytes(

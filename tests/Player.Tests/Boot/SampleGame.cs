@@ -45,18 +45,31 @@ internal sealed partial class SampleGame : IDisposable
     /// <summary>Packs the content with no game code in it: its bundle is left out of the sources' list.</summary>
     public void PackWithoutCode()
     {
-        var sources = Path.Join(Repository.Root, "sample/content");
         var copy = Folder["content-without-code"];
-        foreach (var file in Directory.GetFiles(sources, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Join(copy, Path.GetRelativePath(sources, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
-        }
+        CopyFolder(Path.Join(Repository.Root, "sample/content"), copy);
 
         var list = Path.Join(copy, "bundles.json");
         File.WriteAllLines(list, File.ReadAllLines(list).Where(line => !line.Contains("\"code.pkg\"", StringComparison.Ordinal)));
         Packer("content", copy, "--app", App, "--server", Server);
+    }
+
+    /// <summary>Copies every file below a folder to the same place below another, over what is there.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Join(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    /// <summary>A loopback port that nothing listens on.</summary>
+    public static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     /// <summary>A key pair of another signer: the private key's file, and the public key's.</summary>

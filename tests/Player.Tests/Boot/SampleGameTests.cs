@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using SkiaSharp;
 
@@ -84,7 +82,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [InlineData("a bundle that the server lacks", "ui.pkg cannot be downloaded: network exception: ")]
     public void A_boot_that_stops_short_of_the_game_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
     {
-        var url = $"http://127.0.0.1:{FreePort()}/";
+        var url = $"http://127.0.0.1:{SampleGame.FreePort()}/";
         Dictionary<string, string> settings = [];
         if (fault == "another app key")
         {
@@ -226,7 +224,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [Fact]
     public void With_the_backend_down_the_boot_asks_again_until_it_is_up()
     {
-        var port = FreePort();
+        var port = SampleGame.FreePort();
         var player = Play("down", $"http://127.0.0.1:{port}/");
         SampleGame.WaitForLine(player, "start get update url failed", 2);
 
@@ -244,7 +242,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [InlineData("start get update url failed")]
     public void Closing_the_window_at_any_stage_ends_the_game_with_0_within_two_seconds(string stage)
     {
-        var url = stage.Contains("failed", StringComparison.Ordinal) ? $"http://127.0.0.1:{FreePort()}/" : _game.Serve().Url;
+        var url = stage.Contains("failed", StringComparison.Ordinal) ? $"http://127.0.0.1:{SampleGame.FreePort()}/" : _game.Serve().Url;
         var player = Play("stage" + Guid.NewGuid().ToString("N")[..8], url);
         SampleGame.WaitForLine(player, stage);
 
@@ -267,13 +265,6 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     private static bool IsChatText(SKColor c) => c.Red > 180 && c.Green > 170 && c.Blue > 140;
 
     private static bool IsCard(SKColor c) => c.Red is > 30 and < 60 && c.Green is > 25 and < 50 && c.Blue is > 60 and < 90;
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
 
     private static void AssertNoSecrets(IEnumerable<ChildProcess> processes, IReadOnlyDictionary<string, string> settings)
     {

@@ -70,11 +70,8 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("UiKit: UiKit.GraphicsMesh.Faded", "scratch list for a mesh's faded colours, refilled at each use"),
         ("Engine: HostEngine.Rendering.PropertyIds.", "shader property ids, interned for the process"),
         ("Engine: HostEngine.Rendering.InstalledFonts.Faces", "the system's font faces, found by name once for the process"),
-        ("Engine: HostEngine.Font.textureRebuilt", "each font found by name listens for its glyph texture, as long as the font is kept"),
         ("Engine: HostEngine.ScriptType.ByType", "the components' class descriptions, made at first use"),
         ("Engine: HostEngine.ResourceFolder.Kinds", "file kinds that libraries register at their first use"),
-        ("Engine: HostEngine.Time.", "the clock and the frame count run on through the whole process"),
-        ("Engine: HostEngine.Random._state", "the random sequence runs on through the process as the clock does: a game seeds it to repeat one"),
     ];
 
     private readonly SampleGame _game = game.Sample;
@@ -89,18 +86,9 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
         try
         {
-            using var engine = new EngineFixture(options =>
-            {
-                options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
-                options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
-            });
-            HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
-            ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
-            Skeletal.Host.SkeletalAssets.Register();
-            TarnSDKConfig.UseBackend(url);
-            Init.launcherScene = LaunchScene.Name;
-            using var launch = LaunchScene.Register(new Uri(url), settings["TESSEL_ASSET_PASSWORD"], () => 0);
-            Scenes.Load(LaunchScene.Name);
+            var booted = Boot(url, settings);
+            using var engine = booted.Engine;
+            using var launch = booted.Launch;
             StepUntilLogged(engine, OnScreen, 1);
             StepUntilLogged(engine, SoundOn, 1);
 
@@ -203,6 +191,67 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             foreach (var name in settings.Keys)
                 Environment.SetEnvironmentVariable(name, null);
         }
+    }
+
+    [Fact]
+    public void After_a_soft_restart_and_a_collection_nothing_holds_the_old_run_or_the_old_game_code()
+    {
+        var (_, url) = _game.Serve(0);
+        foreach (var (name, value) in _game.Settings)
+            Environment.SetEnvironmentVariable(name, value);
+
+        try
+        {
+            var booted = Boot(url, _game.Settings);
+            using var engine = booted.Engine;
+            using var launch = booted.Launch;
+            StepUntilLogged(engine, OnScreen, 1);
+            var (oldRun, oldCode) = Remember();
+
+            Init.restartGame();
+            StepUntilLogged(engine, OnScreen, 2);
+            for (var frame = 0; frame < 60 && (oldRun.IsAlive || oldCode.IsAlive); frame++)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                engine.Step();
+            }
+
+            Assert.False(oldRun.IsAlive, "the old run's scope is held");
+            Assert.False(oldCode.IsAlive, "the old game code's load context is held");
+        }
+        finally
+        {
+            foreach (var name in _game.Settings.Keys)
+                Environment.SetEnvironmentVariable(name, null);
+        }
+    }
+
+    /// <summary>An engine as the player wires it, with the sample's launch scene on its way in.</summary>
+    private (EngineFixture Engine, IDisposable Launch) Boot(string url, IReadOnlyDictionary<string, string> settings)
+    {
+        var engine = new EngineFixture(options =>
+        {
+            options.Folders = options.Folders with { AppPackage = _game.App, BuiltInResources = Path.Join(Repository.Built("Player", "resources")) };
+            options.With<IJavaRuntime>(new DesktopSdk(SdkSettings.Load(_game.App)));
+        });
+        HostEngine.Assets.PackedResources.Mount(Repository.Built("Player", "builtin.pack"));
+        ScriptWiring.Install(ScriptWiring.CreateGate(_game.App, null));
+        Skeletal.Host.SkeletalAssets.Register();
+        TarnSDKConfig.UseBackend(url);
+        Init.launcherScene = LaunchScene.Name;
+        var launch = LaunchScene.Register(new Uri(url), settings["TESSEL_ASSET_PASSWORD"], () => 0);
+        Scenes.Load(LaunchScene.Name);
+        return (engine, launch);
+    }
+
+    /// <summary>The run under way and the load context of the game code that it runs, held weakly.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Run, WeakReference Code) Remember()
+    {
+        var code = Assert.Single(System.Runtime.Loader.AssemblyLoadContext.All, context => context.Name == "Hotfix");
+        return (new WeakReference(EngineRuntime.Current.Run), new WeakReference(code));
     }
 
     /// <summary>

@@ -55,6 +55,20 @@ public sealed class SkeletonDrawingTests : IDisposable
     }
 
     [Fact]
+    public void A_skeleton_whose_mesh_game_code_destroyed_is_cleared_and_drawn_with_a_new_one()
+    {
+        var hero = Show(Source());
+        _pixels.Step(0);
+        HostEngine.Object.DestroyImmediate(hero.GetComponent<MeshFilter>()!.sharedMesh!);
+
+        hero.ClearState();
+        hero.LateFrameUpdate();
+        _pixels.Step(0);
+
+        _pixels.Expect(Red, 32, 32);
+    }
+
+    [Fact]
     public void A_clipping_attachment_cuts_what_it_covers_away_from_the_rest()
     {
         Show(Source(clipped: true));

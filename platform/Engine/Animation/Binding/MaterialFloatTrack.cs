@@ -19,5 +19,5 @@ internal sealed class MaterialFloatTrack(Renderer renderer, string property) : P
 
     public override void Read(Span<float> pose) => pose[_channel] = Material()?.GetFloat(_id) ?? 0;
 
-    private Material? Material() => _material is { IsDestroyed: false } ? _material : _material = renderer.material;
+    private Material? Material() => _material ? _material : _material = renderer.material;
 }

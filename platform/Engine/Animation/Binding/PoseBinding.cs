@@ -96,7 +96,7 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
             : key.Type == typeof(SceneNode) ? node.sceneNode
             : key.Type.IsSubclassOf(typeof(Component)) || key.Type == typeof(Component) ? node.GetComponent(key.Type)
             : null;
-        if (target is null)
+        if (!target)
             return -1;
 
         var (member, part) = PropertyPaths.Split(key.Property);

@@ -13,7 +13,8 @@ internal sealed class ArchiveModule : EngineModule
     /// <summary>Oldest first.</summary>
     public List<PackedAssets> Archives { get; } = [];
 
-    public uint MemoryBudgetKB { get; set; } = 1024;
+    /// <summary>The largest archive, in KiB, that is read into memory whole rather than from its file: a setting of the run.</summary>
+    public uint MemoryBudgetKB { get => RunState<ArchiveBudget>.Value.KiB; set => RunState<ArchiveBudget>.Value.KiB = value; }
 
     public string? Password { get; set; }
 
@@ -25,8 +26,6 @@ internal sealed class ArchiveModule : EngineModule
     }
 
     protected override void OnStart() => Engine.Subscribe(FramePhase.Messages, AdvanceRequests);
-
-    protected override void OnResetSettings() => MemoryBudgetKB = 1024;
 
     protected override void OnStop()
     {
@@ -47,5 +46,10 @@ internal sealed class ArchiveModule : EngineModule
         }
 
         _requests.RemoveAll(request => request.isDone);
+    }
+
+    private sealed class ArchiveBudget
+    {
+        public uint KiB { get; set; } = 1024;
     }
 }

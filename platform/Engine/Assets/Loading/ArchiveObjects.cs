@@ -21,7 +21,7 @@ internal sealed class ArchiveObjects(ArchiveFile file)
             if (type != null && !type.IsAssignableFrom(kind.Type) && !kind.Type.IsAssignableFrom(type))
                 return null;
 
-            var loaded = entry.Loaded != null ? entry.Loaded : Make(entry, kind);
+            var loaded = entry.Loaded ? entry.Loaded : Make(entry, kind);
             return type == null || type.IsInstanceOfType(loaded) ? loaded : null;
         }
         catch (Exception failure)
@@ -57,7 +57,7 @@ internal sealed class ArchiveObjects(ArchiveFile file)
         // Newest first: an object goes before those that it was made from.
         foreach (var made in Enumerable.Reverse(objects))
         {
-            if (made != null)
+            if (made)
                 Object.DestroyImmediate(made, true);
         }
     }

@@ -27,12 +27,12 @@ public sealed class PackedAssetsRequest : ArchiveRequest
 
     internal override bool Advance(ref long budget)
     {
-        while (!_archive.IsDestroyed && !(_firstOnly && _loaded.Count > 0) && _entries.TryPeek(out var entry))
+        while (_archive && !(_firstOnly && _loaded.Count > 0) && _entries.TryPeek(out var entry))
         {
             if (budget <= 0)
                 return false;
 
-            budget -= entry.Loaded == null ? entry.Length : 0;
+            budget -= !entry.Loaded ? entry.Length : 0;
             if (_archive.Objects.Load(_entries.Dequeue(), _type) is { } loaded)
                 _loaded.Add(loaded);
             progress = 1 - (float)_entries.Count / _total;

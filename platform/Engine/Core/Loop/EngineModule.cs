@@ -2,7 +2,8 @@ namespace HostEngine;
 
 /// <summary>
 /// The state of one subject for as long as an engine runs. Static classes keep their state in a module, so that the
-/// next engine starts afresh. See <see cref="EngineRuntime.Module{T}"/>.
+/// next engine starts afresh. See <see cref="EngineRuntime.Module{T}"/>. What game code sets on the subject belongs to
+/// the run, not the engine: a module keeps that in a part of <see cref="RunScope"/>, which a soft restart replaces.
 /// </summary>
 public abstract class EngineModule
 {
@@ -17,16 +18,6 @@ public abstract class EngineModule
     protected virtual void OnStop()
     {
     }
-
-    /// <summary>
-    /// Puts back what game code may have set on this subject as a whole, for a game that starts again in the same
-    /// engine. Objects and assets stay; they go with their scenes.
-    /// </summary>
-    protected virtual void OnResetSettings()
-    {
-    }
-
-    internal void ResetSettingsNow() => OnResetSettings();
 
     internal void StartIn(EngineRuntime engine)
     {

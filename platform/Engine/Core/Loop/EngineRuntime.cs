@@ -47,11 +47,15 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Raised after each engine's shutdown. Subscriptions last, so a class can reset its static fields here.</summary>
     public static event Action? Stopped;
 
-    /// <summary>Raised by <see cref="ResetSettings"/>, for static classes that keep settings of their own.</summary>
-    public static event Action? SettingsReset;
-
-    /// <summary>Raised at shutdown, after the scripts' quit callbacks and before anything is destroyed.</summary>
-    public event Action? Quitting;
+    /// <summary>
+    /// Raised at shutdown, after the scripts' quit callbacks and before anything is destroyed. What the game put here
+    /// belongs to its run: a new run starts with none.
+    /// </summary>
+    public event Action? Quitting
+    {
+        add => RunState<ApplicationSettings>.Value.Quitting += value;
+        remove => RunState<ApplicationSettings>.Value.Quitting -= value;
+    }
 
     public static EngineRuntime Current => _current ?? throw new InvalidOperationException("No engine is running.");
 
@@ -106,28 +110,16 @@ public sealed class EngineRuntime : IDisposable
     public RunScope Run => RunScope.Current;
 
     /// <summary>
-    /// Lets the current run's state go whole and begins a new run, for a game that starts again in the same process.
+    /// Lets the current run's state go whole and begins a new run, for a game that starts again in the same process:
+    /// every engine-wide setting that game code can change (time scale and steps, physics, shader globals, texture,
+    /// screen, input and application settings, camera, layout, application and quit callbacks) reads as a new engine
+    /// starts with it, and the scene loads and unloads not yet carried out are dropped. Clocks, objects and assets stay.
     /// Call it from outside a frame's work on the old run's objects: what reads run state afterwards reads the new run's.
     /// </summary>
     public RunScope BeginNewRun()
     {
         ObjectDisposedException.ThrowIf(_isDisposed, this);
         return RunScope.BeginNew();
-    }
-
-    /// <summary>
-    /// Puts every engine-wide setting that game code can change (time scale and steps, physics, shader globals, texture,
-    /// screen, input and application settings, camera, layout, application and quit callbacks) back to what a new engine
-    /// starts with, and drops the scene loads and unloads not yet carried out, so that a game started again in the same
-    /// process finds them as its first start did. Clocks, objects and assets stay.
-    /// </summary>
-    public void ResetSettings()
-    {
-        ObjectDisposedException.ThrowIf(_isDisposed, this);
-        Quitting = null;
-        Time.ResetSettings();
-        _modules.ResetSettingsOfAll();
-        Guarded.Raise(SettingsReset);
     }
 
     public void NotifyFocus(bool hasFocus) => ScriptLoop.Broadcast("OnApplicationFocus", [hasFocus]);
@@ -162,7 +154,7 @@ public sealed class EngineRuntime : IDisposable
         _isDisposed = true;
 
         ScriptLoop.Broadcast("OnApplicationQuit", []);
-        Guarded.Raise(Quitting);
+        Guarded.Raise(RunState<ApplicationSettings>.Value.Quitting);
         Module<SceneSet>().DestroyAll();
         Assets.DestroyAll();
         _modules.StopAll();

@@ -32,15 +32,6 @@ internal sealed class ModuleSet(EngineRuntime engine)
         }
     }
 
-    public void ResetSettingsOfAll()
-    {
-        EngineModule[] started;
-        lock (_lock)
-            started = [.. _started];
-        foreach (var module in started)
-            Guarded.Run(module.ResetSettingsNow);
-    }
-
     public void StopAll()
     {
         while (TakeLast() is { } module)

@@ -38,5 +38,5 @@ internal sealed class AssetRegistry
     }
 
     private static Object? Resolve(WeakReference<Object> entry) =>
-        entry.TryGetTarget(out var asset) && !asset.IsDestroyed ? asset : null;
+        entry.TryGetTarget(out var asset) && asset ? asset : null;
 }

@@ -176,7 +176,7 @@ public class Object
 
     private static bool MayDestroy([NotNullWhen(true)] Object? target, bool allowDestroyingAssets)
     {
-        if (target is not { IsDestroyed: false })
+        if (!target)
             return false;
 
         if (target.IsPersistent && !allowDestroyingAssets)

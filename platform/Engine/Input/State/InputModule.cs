@@ -28,8 +28,6 @@ internal sealed class InputModule : EngineModule
 
     public LocationService Location { get; } = new();
 
-    public bool EscapeQuits { get; set; }
-
     public void Reset()
     {
         Buttons.Forget();
@@ -38,11 +36,6 @@ internal sealed class InputModule : EngineModule
     }
 
     protected override void OnStart() => Engine.Subscribe(FramePhase.Input, TakeSnapshot);
-
-    protected override void OnResetSettings()
-    {
-        (Pointer.FingerMovesMouse, Pointer.Touches.AllowsSeveral, EscapeQuits) = (true, true, false);
-    }
 
     private void TakeSnapshot()
     {
@@ -54,7 +47,7 @@ internal sealed class InputModule : EngineModule
             Apply(Feed.Pending.Dequeue());
 
         Controls.Update(Time.unscaledDeltaTime);
-        if (EscapeQuits && Buttons.WentDown(KeyCode.Escape))
+        if (RunState<InputSettings>.Value.EscapeQuits && Buttons.WentDown(KeyCode.Escape))
             Engine.RequestQuit();
     }
 

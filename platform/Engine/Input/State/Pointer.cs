@@ -13,8 +13,6 @@ internal sealed class Pointer(ButtonSet buttons)
 
     public TouchTracker Touches { get; } = new();
 
-    public bool FingerMovesMouse { get; set; } = true;
-
     public Vector2 Position { get; private set; }
 
     public Vector2 Movement => Position - _positionBefore;
@@ -57,7 +55,7 @@ internal sealed class Pointer(ButtonSet buttons)
     public void TouchDown(int finger, Vector2 position)
     {
         var isFirst = Touches.Current.IsEmpty;
-        if (!Touches.Begin(finger, position) || !isFirst || !FingerMovesMouse)
+        if (!Touches.Begin(finger, position) || !isFirst || !RunState<InputSettings>.Value.FingerMovesMouse)
             return;
 
         _linkedFinger = finger;

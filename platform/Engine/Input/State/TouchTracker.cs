@@ -13,8 +13,6 @@ internal sealed class TouchTracker
     private float _secondsSinceTap = float.PositiveInfinity;
     private float _frameSeconds;
 
-    public bool AllowsSeveral { get; set; } = true;
-
     /// <summary>This frame's touches, oldest first. One that ends is listed for a last frame.</summary>
     public Span<Touch> Current => CollectionsMarshal.AsSpan(_touches);
 
@@ -38,7 +36,7 @@ internal sealed class TouchTracker
     /// <summary>False if the finger is down already, or is one too many.</summary>
     public bool Begin(int finger, Vector2 position)
     {
-        if (IndexOf(finger) >= 0 || (!AllowsSeveral && _touches.Count > 0))
+        if (IndexOf(finger) >= 0 || (!RunState<InputSettings>.Value.AllowsSeveralTouches && _touches.Count > 0))
             return false;
 
         var repeatsTap = _secondsSinceTap <= TapSeconds && Vector2.Distance(position, _lastTap.position) <= TapPixels;

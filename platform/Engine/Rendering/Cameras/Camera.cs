@@ -8,23 +8,21 @@ public class Camera : Behaviour
     private const int LayerCount = 32;
     private const int AllFaces = 0b111111;
 
-    public static CameraCallback? onPreCull;
-    public static CameraCallback? onPreRender;
-    public static CameraCallback? onPostRender;
-
     private CameraLens _lens = new();
     private Fixed _fixed;
     private Replacement _replacement;
     private RenderTexture? _targetTexture;
     private (Vector3 Position, Matrix4x4 ViewProjection)? _lastFrame;
 
-    static Camera()
-    {
-        EngineRuntime.Stopped += ForgetCallbacks;
-        EngineRuntime.SettingsReset += ForgetCallbacks;
-    }
-
     public delegate void CameraCallback(Camera cam);
+
+    public static CameraCallback? onPreCull { get => Callbacks.PreCull; set => Callbacks.PreCull = value; }
+
+    public static CameraCallback? onPreRender { get => Callbacks.PreRender; set => Callbacks.PreRender = value; }
+
+    public static CameraCallback? onPostRender { get => Callbacks.PostRender; set => Callbacks.PostRender = value; }
+
+    private static CameraCallbacks Callbacks => RunState<CameraCallbacks>.Value;
 
     /// <summary>Which sides of the picture meet the sides of a physical camera's sensor.</summary>
     public enum GateFitMode
@@ -64,7 +62,7 @@ public class Camera : Behaviour
     public static Camera? main => RenderModule.Current.Cameras.Find(static camera => camera.CompareTag("MainCamera"));
 
     /// <summary>The camera that is drawing.</summary>
-    public static Camera? current => RenderModule.Current.Context.Camera is { IsDestroyed: false } camera ? camera : null;
+    public static Camera? current => RenderModule.Current.Context.Camera is { } camera && camera ? camera : null;
 
     public static int allCamerasCount => RenderModule.Current.Cameras.Count;
 
@@ -171,7 +169,7 @@ public class Camera : Behaviour
     [Serialized]
     public RenderTexture? targetTexture
     {
-        get => _targetTexture is { IsDestroyed: false } ? _targetTexture : null;
+        get => _targetTexture ? _targetTexture : null;
         set => _targetTexture = value;
     }
 
@@ -392,7 +390,7 @@ public class Camera : Behaviour
     public static void SetupCurrent(Camera? cur)
     {
         var context = RenderModule.Current.Context;
-        context.State = cur == null ? new DrawState(null) : cur.StateFor(default);
+        context.State = !cur ? new DrawState(null) : cur.StateFor(default);
         context.Camera = cur;
     }
 
@@ -624,8 +622,6 @@ public class Camera : Behaviour
 
     private static float HalfTangent(float degrees) => MathF.Tan(degrees * Mathf.Deg2Rad / 2);
 
-    private static void ForgetCallbacks() => onPreCull = onPreRender = onPostRender = null;
-
     private void Render(in RenderRequest request)
     {
         ThrowIfDestroyed();
@@ -655,5 +651,15 @@ public class Camera : Behaviour
         public Matrix4x4? Projection;
         public Matrix4x4? NonJittered;
         public Matrix4x4? Culling;
+    }
+
+    /// <summary>What game code hooks into every camera's pass in this run.</summary>
+    private sealed class CameraCallbacks
+    {
+        public CameraCallback? PreCull { get; set; }
+
+        public CameraCallback? PreRender { get; set; }
+
+        public CameraCallback? PostRender { get; set; }
     }
 }

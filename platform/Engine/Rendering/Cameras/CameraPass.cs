@@ -35,7 +35,7 @@ internal sealed class CameraPass(RenderModule module)
             Context.State = outerState;
         }
 
-        if (request.KeepsState && camera != null)
+        if (request.KeepsState && camera)
             Camera.SetupCurrent(camera);
     }
 
@@ -44,7 +44,7 @@ internal sealed class CameraPass(RenderModule module)
     {
         foreach (var callback in Delegate.EnumerateInvocationList(callbacks))
             Guarded.Run(static call => call.callback(call.camera), (callback, camera), camera);
-        return !camera.IsDestroyed;
+        return camera;
     }
 
     private void Render(Camera camera, in RenderRequest request)

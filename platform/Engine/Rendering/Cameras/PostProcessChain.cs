@@ -42,7 +42,7 @@ internal sealed class PostProcessChain(RenderModule module)
             _picture = isDirect ? null : destination;
         }
 
-        if (_picture != null)
+        if (_picture)
             module.Painter?.Copy(
                 _picture, 0, DrawState.AreaOf(_picture), output.Target, output.Layer, new(output.Area.x, output.Area.y));
         module.Context.State = output;

@@ -39,13 +39,13 @@ internal sealed class CommandReplay(RenderModule module)
 
     /// <summary>The painter, if there is one and the material and the sub-mesh of a recorded draw still exist.</summary>
     public Painter? PainterFor(in Paint paint, Mesh? mesh = null, int subMesh = 0) =>
-        paint.Material.IsDestroyed || (mesh is not null && (mesh.IsDestroyed || subMesh >= mesh.Data.SubMeshCount))
+        !paint.Material || (mesh is not null && (!mesh || subMesh >= mesh.Data.SubMeshCount))
             ? null
             : Painter;
 
     public void DrawRenderer(Renderer renderer, int subMesh, in Paint paint)
     {
-        if (renderer is { IsDestroyed: false, IsAttached: true }
+        if (renderer && renderer.IsAttached
             && renderer.GetMesh(module.Context.Camera, out var toWorld) is { } mesh)
         {
             var withBlocks = paint with { Overrides = renderer.Slots.OverridesOf(subMesh) };

@@ -25,7 +25,7 @@ internal static unsafe class PluginCalls
     /// <summary>Lets the callback fill the pixels of a flat texture, and draws the texture with them from then on.</summary>
     public static void UpdateTexture(nint callback, Texture texture, uint userData, Painter? painter)
     {
-        if (texture.IsDestroyed)
+        if (!texture)
             return;
 
         var area = new RectInt(0, 0, texture.width, texture.height);
@@ -36,7 +36,7 @@ internal static unsafe class PluginCalls
             Event(callback, 0, (nint)(&update));
         }
 
-        if (texture.IsDestroyed || painter?.Textures.Find(texture) is not { } stored)
+        if (!texture || painter?.Textures.Find(texture) is not { } stored)
             return;
         if (stored.Layout is not { Shape: TextureShape.Flat, Format: < StorageFormat.Depth16 } layout)
             throw new InvalidOperationException($"Texture '{texture.name}' has no flat colour picture to update.");

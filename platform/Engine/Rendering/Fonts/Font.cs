@@ -18,9 +18,7 @@ public sealed class Font : Object
     private readonly GlyphSource _source;
     private GlyphAtlas? _atlas;
     private Material? _material;
-    private bool _isAnnouncing;
-
-    static Font() => EngineRuntime.Stopped += () => textureRebuilt = null;
+    private NestingGuard _announcing;
 
     /// <summary>A font of the default family.</summary>
     public Font()
@@ -40,11 +38,18 @@ public sealed class Font : Object
 
     public delegate void FontTextureRebuildCallback();
 
-    /// <summary>Raised, within the request that caused it, when a font's texture has grown or was emptied.</summary>
-    public static event Action<Font>? textureRebuilt;
+    /// <summary>
+    /// Raised, within the request that caused it, when a font's texture has grown or was emptied. The toolkit's fonts
+    /// listen for as long as they are kept, across runs; a game's own listeners are theirs to take off.
+    /// </summary>
+    public static event Action<Font>? textureRebuilt
+    {
+        add => ProcessHolder.Get<FontListeners>().Rebuilt += value;
+        remove => ProcessHolder.Get<FontListeners>().Rebuilt -= value;
+    }
 
     /// <summary>A shared font of the default family.</summary>
-    public static Font defaultFont => _default is { IsDestroyed: false }
+    public static Font defaultFont => _default
         ? _default
         : _default = new Font { name = "Default", IsPersistent = true };
 
@@ -83,10 +88,10 @@ public sealed class Font : Object
     [AllowNull]
     public Material material
     {
-        get => _material is { IsDestroyed: false } ? Alive(_material) : texture.SpriteMaterial;
+        get => _material ? Alive(_material) : texture.SpriteMaterial;
         set
         {
-            if (value != null)
+            if (value)
                 value.mainTexture = texture;
             _material = value;
         }
@@ -102,7 +107,7 @@ public sealed class Font : Object
         get
         {
             ThrowIfDestroyed();
-            if (_atlas is null || _atlas.Texture.IsDestroyed)
+            if (_atlas is null || !_atlas.Texture)
                 _atlas = new GlyphAtlas { Texture = { name = $"{name} glyphs", IsPersistent = true } };
             return _atlas;
         }
@@ -140,7 +145,7 @@ public sealed class Font : Object
         int generation = atlas.Generation;
 
         // A listener that emptied the texture again would void what the listeners before it had just requested.
-        if (!TryAddAll(atlas, characters, size, style) && !_isAnnouncing)
+        if (!TryAddAll(atlas, characters, size, style) && _announcing.Depth == 0)
         {
             atlas.Clear();
             if (!TryAddAll(atlas, characters, size, style))
@@ -182,17 +187,16 @@ public sealed class Font : Object
     /// <summary>Tells the listeners, and tells them again if their own requests made the texture grow.</summary>
     private void Announce()
     {
-        if (_isAnnouncing)
+        // The listeners' own requests are told of in the rounds below, not by announcing again from within them.
+        using var entry = _announcing.Enter(1);
+        if (!entry.Entered)
             return;
 
-        _isAnnouncing = true;
         var atlas = Atlas;
         for (int round = 0, announced = -1; round < MaxAnnouncements && announced != atlas.Generation; round++)
         {
             announced = atlas.Generation;
-            Guarded.Raise(textureRebuilt, this);
+            Guarded.Raise(ProcessHolder.Get<FontListeners>().Rebuilt, this);
         }
-
-        _isAnnouncing = false;
     }
 }

@@ -99,7 +99,7 @@ internal sealed class GuiPainter
 
     private void Flush(Font font)
     {
-        if (_mesh == null)
+        if (!_mesh)
         {
             _mesh = new Mesh { name = "GUI", indexFormat = IndexFormat.UInt32 };
             _mesh.MarkDynamic();
@@ -125,7 +125,7 @@ internal sealed class GuiPainter
         public FontMetrics Metrics => Font.GetMetrics(Size, Style);
 
         public static Face Of(GUIStyle style, float scale) => new(
-            style.font == null ? Font.defaultFont : style.font,
+            style.font ? style.font : Font.defaultFont,
             Math.Max(1, (int)MathF.Round(style.fontSize * scale)),
             style.fontStyle);
 

@@ -14,7 +14,7 @@ public static class DebugLines
 
         var lines = EngineRuntime.Module<Lines>();
         Renderer renderer = width > 0 ? Ribbon(lines.AddNode(), points, color, width) : Hairline(lines, points, color);
-        renderer.sharedMaterial = material ?? ShaderModule.Current.MaterialOf(BuiltinShaders.Sprite);
+        renderer.sharedMaterial = material ? material : ShaderModule.Current.MaterialOf(BuiltinShaders.Sprite);
     }
 
     private static LineRenderer Ribbon(SceneNode node, Vector3[] points, Color color, float width)

@@ -5,7 +5,7 @@ internal readonly record struct RibbonFacing(Vector3 Direction, Vector3? Eye = n
 {
     public static RibbonFacing Of(Camera? camera)
     {
-        if (camera == null)
+        if (!camera)
             return new RibbonFacing(Vector3.back);
 
         return new RibbonFacing(-camera.transform.forward, camera.orthographic ? null : camera.transform.position);

@@ -120,7 +120,7 @@ public abstract class RibbonRenderer : Renderer
 
     protected internal override Mesh? GetMesh(Camera? camera, out Matrix4x4 toWorld)
     {
-        if (_mesh == null)
+        if (!_mesh)
         {
             _mesh = new Mesh { name = GetType().Name };
             _mesh.MarkDynamic();
@@ -134,7 +134,7 @@ public abstract class RibbonRenderer : Renderer
     protected override void OnAttached()
     {
         base.OnAttached();
-        if (sharedMaterial == null)
+        if (!sharedMaterial)
             sharedMaterial = Texture2D.whiteTexture.SpriteMaterial;
     }
 

@@ -64,7 +64,7 @@ internal readonly struct PropertyValue
 
     public Matrix4x4 Matrix => Kind == PropertyKind.Matrix ? _numbers : Matrix4x4.identity;
 
-    public Texture? Texture => _reference is Texture { IsDestroyed: false } texture ? texture : null;
+    public Texture? Texture => _reference is Texture texture && texture ? texture : null;
 
     public RenderTextureSubElement Element => (RenderTextureSubElement)_detail;
 

@@ -10,7 +10,7 @@ internal static class Arguments
         where T : Object
     {
         ArgumentNullException.ThrowIfNull(value, name);
-        return value.IsDestroyed ? throw new ArgumentException($"The {typeof(T).Name} has been destroyed.", name) : value;
+        return !value ? throw new ArgumentException($"The {typeof(T).Name} has been destroyed.", name) : value;
     }
 
     public static string Text(string? value, [CallerArgumentExpression(nameof(value))] string? name = null)

@@ -45,7 +45,7 @@ internal struct DrawState(RenderTexture? target)
     public readonly RectInt Area => Viewport ?? AreaOf(Target);
 
     public static RectInt AreaOf(RenderTexture? target) =>
-        target == null ? new RectInt(0, 0, Screen.width, Screen.height) : new RectInt(0, 0, target.width, target.height);
+        !target ? new RectInt(0, 0, Screen.width, Screen.height) : new RectInt(0, 0, target.width, target.height);
 
     /// <summary>Rounds the edges of a rectangle, so that neighbours neither overlap nor leave a gap.</summary>
     public static RectInt ToPixels(Rect rect)

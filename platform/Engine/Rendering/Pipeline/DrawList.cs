@@ -21,7 +21,7 @@ internal sealed class DrawList
             if ((mask >> layer & 1) == 0 || renderer.forceRenderingOff
                 || renderer.shadowCastingMode == ShadowCastingMode.ShadowsOnly)
                 continue;
-            if (MeshOf(renderer, camera, out var toWorld) is not { IsDestroyed: false, Data.VertexCount: > 0 } mesh)
+            if (MeshOf(renderer, camera, out var toWorld) is not { Data.VertexCount: > 0 } mesh || !mesh)
                 continue;
 
             var box = mesh.Data.Bounds.Transformed(toWorld);
@@ -46,7 +46,7 @@ internal sealed class DrawList
         {
             foreach (var renderer in renderers)
             {
-                if (!renderer.IsLive || MeshOf(renderer, null, out var toWorld) is not { IsDestroyed: false, Data.VertexCount: > 0 } mesh)
+                if (!renderer.IsLive || MeshOf(renderer, null, out var toWorld) is not { Data.VertexCount: > 0 } mesh || !mesh)
                     continue;
 
                 for (var subMesh = 0; subMesh < renderer.Slots.Count; subMesh++)
@@ -90,7 +90,7 @@ internal sealed class DrawList
     private static void Draw(Painter painter, in Item item, Shader? shader)
     {
         // Callbacks have run since the item was collected.
-        if (item.Renderer.IsDestroyed || item.Material.IsDestroyed || item.Mesh.IsDestroyed
+        if (!item.Renderer || !item.Material || !item.Mesh
             || item.SubMesh >= item.Mesh.Data.SubMeshCount)
             return;
 
@@ -99,7 +99,7 @@ internal sealed class DrawList
             Overlay = item.Renderer.overlay.GetValueOrDefault(),
         };
         var extraStreams = item.Renderer.ExtraStreams;
-        if (extraStreams == null && painter.Merger.TryAdd(item.Mesh.Data, item.SubMesh, item.ToWorld, paint))
+        if (!extraStreams && painter.Merger.TryAdd(item.Mesh.Data, item.SubMesh, item.ToWorld, paint))
             return;
 
         painter.Merger.Flush();

@@ -57,7 +57,7 @@ public static class Graphics
     /// <summary>Draws a mesh with the pass that <see cref="Material.SetPass"/> selected, as the current camera sees it.</summary>
     public static void DrawMeshNow(Mesh mesh, Matrix4x4 matrix)
     {
-        if (RenderModule.Current.ImmediatePass is not ({ IsDestroyed: false } material, var pass))
+        if (RenderModule.Current.ImmediatePass is not ({ } material, var pass) || !material)
             throw new InvalidOperationException("No pass is selected: call Material.SetPass first.");
 
         DrawWhole(mesh, matrix, new Paint(material, pass));
@@ -76,7 +76,7 @@ public static class Graphics
         if (area.x < 0 || area.y < 0 || area.width > whole.width - area.x || area.height > whole.height - area.y)
             throw new ArgumentOutOfRangeException(
                 nameof(area), area, $"The render target is {whole.width} by {whole.height} pixels.");
-        if (target != null && !target.Descriptor.HasColor)
+        if (target && !target.Descriptor.HasColor)
             throw new InvalidOperationException("The active render texture has no colour to read.");
 
         module.Painter?.Read(area, colors);

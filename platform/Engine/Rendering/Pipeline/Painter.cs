@@ -34,7 +34,7 @@ internal sealed class Painter : IDisposable
     private ref DrawState State => ref _context.State;
 
     // What a camera would draw into a texture that was destroyed under it must not end up on the screen.
-    private bool HasTarget => State.Target is not { IsDestroyed: true } || _context.Camera is null;
+    private bool HasTarget => State.Target is null || State.Target || _context.Camera is null;
 
     public void BeginFrame()
     {
@@ -61,7 +61,7 @@ internal sealed class Painter : IDisposable
     public void Copy(
         RenderTexture? source, int sourceLayer, RectInt area, RenderTexture? destination, int layer, Vector2Int position)
     {
-        if (source is not { IsDestroyed: true } && destination is not { IsDestroyed: true })
+        if ((source is null || source) && (destination is null || destination))
             Device.Copy(ReadingSurface(source, sourceLayer), area, DrawingSurface(destination, layer), position);
     }
 
@@ -72,7 +72,7 @@ internal sealed class Painter : IDisposable
     {
         var geometry = DeviceMesh.Of(mesh, Device).GeometryOf(subMesh);
         var channels = new ChannelBuffers();
-        if (extraStreams != null && extraStreams.Data.VertexCount == mesh.Data.VertexCount)
+        if (extraStreams && extraStreams.Data.VertexCount == mesh.Data.VertexCount)
         {
             var extra = DeviceMesh.Of(extraStreams, Device).Channels;
             for (var channel = 0; channel < VertexChannels.Count; channel++)
@@ -131,10 +131,10 @@ internal sealed class Painter : IDisposable
     private static Shader? ShaderOf(in Paint paint) => (paint.Shader ?? paint.Material.shader).Effective;
 
     private Surface DrawingSurface(RenderTexture? target, int layer) =>
-        target == null ? default : target.EnsureCreated()!.ForDrawing(layer);
+        !target ? default : target.EnsureCreated()!.ForDrawing(layer);
 
     private Surface ReadingSurface(RenderTexture? target, int layer) =>
-        target == null ? default : target.EnsureCreated()!.ForReading(layer);
+        !target ? default : target.EnsureCreated()!.ForReading(layer);
 
     private void Issue(
         in Geometry geometry, in Matrix4x4 toWorld, ShaderProgram program, ShaderPass pass, in ValueChain values, Overlay overlay)

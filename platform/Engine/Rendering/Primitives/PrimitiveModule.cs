@@ -8,7 +8,7 @@ internal sealed class PrimitiveModule : EngineModule
 
     public Mesh MeshOf(PrimitiveType type)
     {
-        if (_meshes.TryGetValue(type, out var mesh) && !mesh.IsDestroyed)
+        if (_meshes.TryGetValue(type, out var mesh) && mesh)
             return mesh;
 
         if (!Enum.IsDefined(type))
@@ -45,7 +45,7 @@ internal sealed class PrimitiveModule : EngineModule
     public SceneNode CreateNode(PrimitiveType type)
     {
         var mesh = MeshOf(type);
-        if (_material == null)
+        if (!_material)
             _material = new Material(Shader.Find(BuiltinShaders.Lit)!) { name = "Default", IsPersistent = true };
 
         var node = new SceneNode(mesh.name);

@@ -11,7 +11,7 @@ internal sealed class MaterialSlots
     public bool HasBlock => _block is { Count: > 0 } || Array.Exists(_slots, slot => slot.Block is { Count: > 0 });
 
     public Material? Shared(int index) =>
-        index < Count && _slots[index].Material is { IsDestroyed: false } material ? material : null;
+        index < Count && _slots[index].Material is { } material && material ? material : null;
 
     /// <summary>The material of a slot, replaced first by a copy unless it is the renderer's own.</summary>
     public Material? Own(int index)

@@ -11,7 +11,7 @@ public class MeshFilter : Component
     [Serialized]
     public Mesh? sharedMesh
     {
-        get => _mesh is { IsDestroyed: false } ? _mesh : null;
+        get => _mesh ? _mesh : null;
         set
         {
             ThrowIfDestroyed();

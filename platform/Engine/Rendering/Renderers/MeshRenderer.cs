@@ -21,7 +21,7 @@ public class MeshRenderer : Renderer
 
     protected internal override Mesh? GetMesh(Camera? camera, out Matrix4x4 toWorld)
     {
-        if (_filter == null)
+        if (!_filter)
             _filter = GetComponent<MeshFilter>();
         toWorld = transform.localToWorldMatrix;
         return _filter?.sharedMesh;

@@ -38,7 +38,7 @@ public class Renderer : Component
                 return default;
 
             var mesh = GetMesh(null, out var toWorld);
-            return mesh == null ? new Bounds(transform.position, Vector3.zero) : mesh.Data.Bounds.Transformed(toWorld);
+            return !mesh ? new Bounds(transform.position, Vector3.zero) : mesh.Data.Bounds.Transformed(toWorld);
         }
     }
 
@@ -179,7 +179,7 @@ public class Renderer : Component
     internal void UseTexture(Texture2D texture, Material standard)
     {
         var current = sharedMaterial;
-        bool isStandard = current == null || current == standard
+        bool isStandard = !current || current == standard
             || (current.mainTexture is Texture2D other && other.HasSpriteMaterial(current));
         if (isStandard && current != standard)
             sharedMaterial = standard;

@@ -13,13 +13,15 @@ internal sealed class ShaderModule : EngineModule
 
     public List<Shader> Shaders { get; } = [];
 
-    public PropertyTable Globals { get; } = new();
+    public PropertyTable Globals => Run.Globals;
 
-    public HashSet<string> Keywords { get; } = [];
+    public HashSet<string> Keywords => Run.Keywords;
 
-    public int MaximumLod { get; set; } = int.MaxValue;
+    public int MaximumLod { get => Run.MaximumLod; set => Run.MaximumLod = value; }
 
-    public string Pipeline { get; set; } = "";
+    public string Pipeline { get => Run.Pipeline; set => Run.Pipeline = value; }
+
+    private static ShaderGlobals Run => RunState<ShaderGlobals>.Value;
 
     public static void Register(string name, string text)
     {
@@ -45,16 +47,8 @@ internal sealed class ShaderModule : EngineModule
     /// <summary>A shared material with the defaults of a built-in shader.</summary>
     public Material MaterialOf(string shaderName)
     {
-        if (!_materials.TryGetValue(shaderName, out var material) || material.IsDestroyed || material.shader.IsDestroyed)
+        if (!_materials.TryGetValue(shaderName, out var material) || !material || !material.shader)
             _materials[shaderName] = material = new Material(Find(shaderName)!) { IsPersistent = true };
         return material;
-    }
-
-    protected override void OnResetSettings()
-    {
-        Globals.Clear();
-        Keywords.Clear();
-        MaximumLod = int.MaxValue;
-        Pipeline = "";
     }
 }

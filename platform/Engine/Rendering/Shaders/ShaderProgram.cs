@@ -53,8 +53,8 @@ internal sealed class ShaderProgram(IDeviceProgram compiled, ShaderSource source
 
     private static Vector4 TexelSize(Texture? texture)
     {
-        float width = texture?.width ?? 1;
-        float height = texture?.height ?? 1;
+        float width = texture ? texture.width : 1;
+        float height = texture ? texture.height : 1;
         return new Vector4(1 / width, 1 / height, width, height);
     }
 

@@ -28,13 +28,13 @@ public sealed class SpriteRenderer : Renderer
     protected internal override Mesh? GetMesh(Camera? camera, out Matrix4x4 toWorld)
     {
         toWorld = transform.localToWorldMatrix;
-        if (sprite == null || sprite.texture == null)
+        if (!sprite || !sprite.texture)
             return null;
 
         UseTexture(sprite.texture, sprite.texture.SpriteMaterial);
-        if (_mesh == null || !_shown.Equals((sprite, color, flipX, flipY)))
+        if (!_mesh || !_shown.Equals((sprite, color, flipX, flipY)))
         {
-            _mesh = _mesh == null ? new Mesh { name = nameof(SpriteRenderer) } : _mesh;
+            _mesh = !_mesh ? new Mesh { name = nameof(SpriteRenderer) } : _mesh;
             _shown = (sprite, color, flipX, flipY);
             Fill(_mesh, sprite);
         }

@@ -70,7 +70,7 @@ public class RenderTexture : Texture
     /// </summary>
     public static RenderTexture? active
     {
-        get => RenderModule.Current.Context.State.Target is { IsDestroyed: false } target ? target : null;
+        get => RenderModule.Current.Context.State.Target is { } target && target ? target : null;
         set
         {
             value?.EnsureCreated();
@@ -248,7 +248,7 @@ public class RenderTexture : Texture
 
     public static void ReleaseTemporary(RenderTexture? temp)
     {
-        if (temp != null && !RenderModule.Current.Temporaries.Return(temp))
+        if (temp && !RenderModule.Current.Temporaries.Return(temp))
             Debug.LogError($"Render texture '{temp.name}' was not borrowed with GetTemporary, or is already back.", temp);
     }
 

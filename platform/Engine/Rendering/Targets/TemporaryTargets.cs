@@ -46,7 +46,7 @@ internal sealed class TemporaryTargets
         for (var index = _idle.Count - 1; index >= 0; index--)
         {
             var texture = _idle[index].Texture;
-            if (texture.IsDestroyed || texture.Descriptor != descriptor)
+            if (!texture || texture.Descriptor != descriptor)
                 continue;
 
             _idle.RemoveAt(index);

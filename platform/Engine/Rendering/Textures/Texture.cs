@@ -58,13 +58,13 @@ public abstract class Texture : Object
     public static ulong streamingTextureLoadingCount => 0;
 
     [Inert(NoStreaming)]
-    public static bool streamingTextureForceLoadAll { get; set; }
+    public static bool streamingTextureForceLoadAll { get => TextureModule.Settings.ForceLoadAll; set => TextureModule.Settings.ForceLoadAll = value; }
 
     [Inert(NoStreaming)]
-    public static bool streamingTextureDiscardUnusedMips { get; set; }
+    public static bool streamingTextureDiscardUnusedMips { get => TextureModule.Settings.DiscardUnusedMips; set => TextureModule.Settings.DiscardUnusedMips = value; }
 
     [Inert("The graphics context belongs to the main thread.")]
-    public static bool allowThreadedTextureCreation { get; set; }
+    public static bool allowThreadedTextureCreation { get => TextureModule.Settings.ThreadedCreation; set => TextureModule.Settings.ThreadedCreation = value; }
 
     public virtual int width
     {

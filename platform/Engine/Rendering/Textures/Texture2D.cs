@@ -116,7 +116,7 @@ public sealed class Texture2D : Texture
     internal nint ExternalHandle { get; private set; }
 
     /// <summary>Draws this texture, alpha-blended and tinted by vertex colours. It is destroyed with the texture.</summary>
-    internal Material SpriteMaterial => _spriteMaterial is { IsDestroyed: false }
+    internal Material SpriteMaterial => _spriteMaterial
         ? _spriteMaterial
         : _spriteMaterial = new Material(Shader.Find(BuiltinShaders.Sprite)!) { name = name, mainTexture = this, IsPersistent = true };
 
@@ -301,7 +301,7 @@ public sealed class Texture2D : Texture
     public Rect[] PackTextures(Texture2D?[] textures, int padding, int maximumAtlasSize, bool makeNoLongerReadable)
     {
         ArgumentNullException.ThrowIfNull(textures);
-        var images = Array.ConvertAll(textures, texture => texture == null ? null : texture.Content.Pixels);
+        var images = Array.ConvertAll(textures, texture => !texture ? null : texture.Content.Pixels);
         Content.Replace(AtlasBuilder.Build(images, padding, maximumAtlasSize, Mips(MipCount > 1), out var places));
         Apply(updateMipmaps: true, makeNoLongerReadable);
 

@@ -1,24 +1,26 @@
 namespace HostEngine.Rendering;
 
-/// <summary>The engine-wide texture settings and the shared textures of one run.</summary>
+/// <summary>The shared textures, and the texture settings of the run under way.</summary>
 internal sealed class TextureModule : EngineModule
 {
     private readonly Dictionary<string, Texture2D> _shared = [];
 
     public static TextureModule Current => EngineRuntime.Module<TextureModule>();
 
-    public int MasterLimit { get; set; }
+    public int MasterLimit { get => Settings.MasterLimit; set => Settings.MasterLimit = value; }
 
-    public AnisotropicFiltering Anisotropy { get; set; } = AnisotropicFiltering.Enable;
+    public AnisotropicFiltering Anisotropy { get => Settings.Anisotropy; set => Settings.Anisotropy = value; }
 
-    public int ForcedAnisotropy { get; set; } = Texture.DefaultForcedAnisotropy;
+    public int ForcedAnisotropy { get => Settings.ForcedAnisotropy; set => Settings.ForcedAnisotropy = value; }
 
-    public int HighestAnisotropy { get; set; } = Texture.MaxAnisotropy;
+    public int HighestAnisotropy { get => Settings.HighestAnisotropy; set => Settings.HighestAnisotropy = value; }
+
+    public static TextureSettings Settings => RunState<TextureSettings>.Value;
 
     /// <summary>The shared 4×4 texture of that name, made anew if a script destroyed it.</summary>
     public Texture2D Shared(string name, Color32 color, bool linear = false)
     {
-        if (_shared.TryGetValue(name, out var texture) && !texture.IsDestroyed)
+        if (_shared.TryGetValue(name, out var texture) && texture)
             return texture;
 
         texture = new Texture2D(4, 4, TextureFormat.RGBA32, mipChain: false, linear) { name = name };
@@ -26,13 +28,5 @@ internal sealed class TextureModule : EngineModule
         texture.Apply();
         texture.IsPersistent = true;
         return _shared[name] = texture;
-    }
-
-    protected override void OnResetSettings()
-    {
-        MasterLimit = 0;
-        Anisotropy = AnisotropicFiltering.Enable;
-        ForcedAnisotropy = Texture.DefaultForcedAnisotropy;
-        HighestAnisotropy = Texture.MaxAnisotropy;
     }
 }

@@ -6,13 +6,15 @@ internal sealed class SceneLoader : EngineModule
     private const float ProgressBeforeActivation = 0.9f;
 
     private readonly List<Source> _sources = [];
-    private readonly List<Request> _requests = [];
 
     public event Action<Scene>? Loaded;
 
     public event Action<Scene>? Unloaded;
 
     private static SceneSet Set => EngineRuntime.Module<SceneSet>();
+
+    // The loads and unloads that the run under way asked for: one still waiting from a run before would be built into the next.
+    private static List<Request> Requests => RunState<SceneRequests>.Value.Waiting;
 
     public IDisposable Register(string path, Action populate)
     {
@@ -41,9 +43,6 @@ internal sealed class SceneLoader : EngineModule
 
     protected override void OnStart() => Engine.Subscribe(FramePhase.BetweenFrames, RunRequests);
 
-    // A game started afresh has asked for no scene yet: one still waiting from before would be built into it.
-    protected override void OnResetSettings() => _requests.Clear();
-
     private static AsyncOperation? Refuse(string reason)
     {
         Debug.LogError(reason);
@@ -58,22 +57,24 @@ internal sealed class SceneLoader : EngineModule
 
     private AsyncOperation Enqueue(Action work)
     {
-        _requests.Add(new Request(new AsyncOperation(), work));
-        return _requests[^1].Operation;
+        var requests = Requests;
+        requests.Add(new Request(new AsyncOperation(), work));
+        return requests[^1].Operation;
     }
 
     private void RunRequests()
     {
-        if (_requests.Count == 0)
+        var requests = Requests;
+        if (requests.Count == 0)
             return;
 
-        foreach (var request in _requests.OrderByDescending(request => request.Operation.priority).ToArray())
+        foreach (var request in requests.OrderByDescending(request => request.Operation.priority).ToArray())
         {
             request.Operation.progress = ProgressBeforeActivation;
             if (!request.Operation.allowSceneActivation)
                 continue;
 
-            _requests.Remove(request);
+            requests.Remove(request);
             Guarded.Run(request.Work);
             request.Operation.Complete();
         }
@@ -100,6 +101,11 @@ internal sealed class SceneLoader : EngineModule
     }
 
     private sealed record Request(AsyncOperation Operation, Action Work);
+
+    private sealed class SceneRequests
+    {
+        public List<Request> Waiting { get; } = [];
+    }
 
     private sealed class Source(List<Source> sources, string path, Action populate) : IDisposable
     {

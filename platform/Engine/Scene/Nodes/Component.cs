@@ -11,7 +11,7 @@ public class Component : Object
     private const int DeepestActivation = 32;
 
     // Activation runs on the main thread only.
-    private static int _activationDepth;
+    private static NestingGuard _activation;
 
     private SceneNode? _node;
     private bool _isEnabled = true;
@@ -155,17 +155,14 @@ public class Component : Object
     /// </summary>
     private protected bool EnterCallbacks()
     {
-        if (_activationDepth >= DeepestActivation)
-        {
-            Debug.LogError($"'{name}' was woken or switched on and off within its own callbacks {DeepestActivation} deep; it stays as it was.", this);
-            return false;
-        }
+        if (_activation.TryEnter(DeepestActivation))
+            return true;
 
-        _activationDepth++;
-        return true;
+        Debug.LogError($"'{name}' was woken or switched on and off within its own callbacks {DeepestActivation} deep; it stays as it was.", this);
+        return false;
     }
 
-    private protected static void LeaveCallbacks() => _activationDepth--;
+    private protected static void LeaveCallbacks() => _activation.Exit();
 
     /// <summary>Deactivates the component and tells it of its end, while everything around it still works.</summary>
     internal void BeginDestruction()

@@ -67,7 +67,7 @@ internal static class ComponentSearch
     {
         foreach (var component in node.Components)
         {
-            if (component.IsDestroyed || !type.IsInstanceOfType(component))
+            if (!component || !type.IsInstanceOfType(component))
                 continue;
             if (results is null)
                 return component;

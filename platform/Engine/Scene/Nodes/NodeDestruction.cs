@@ -32,7 +32,7 @@ internal static class NodeDestruction
             while (next < children.Length)
             {
                 var child = children[next++];
-                if (!child.IsDestroyed && ReferenceEquals(child.ParentNode, node))
+                if (child && ReferenceEquals(child.ParentNode, node))
                 {
                     pending.Push((node, children, next));
                     pending.Push(Begin(child.sceneNode, announced));

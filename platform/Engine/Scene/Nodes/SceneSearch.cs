@@ -74,5 +74,5 @@ internal static class SceneSearch
 
     private static IEnumerable<SceneNode> Roots() => EngineRuntime.Module<SceneSet>().Roots;
 
-    private static bool IsContent(Object candidate) => !candidate.IsDestroyed && !candidate.hideFlags.HasFlag(HideFlags.DontSave);
+    private static bool IsContent(Object candidate) => candidate && !candidate.hideFlags.HasFlag(HideFlags.DontSave);
 }

@@ -42,7 +42,7 @@ internal sealed class DelayedCalls : EngineModule
 
         public bool IsOver { get; set; }
 
-        public bool IsPending => !IsOver && !script.IsDestroyed;
+        public bool IsPending => !IsOver && script;
 
         public bool Matches(ScriptComponent owner, string? methodName) =>
             IsPending && ReferenceEquals(script, owner) && (methodName is null || methodName == method.Info.Name);

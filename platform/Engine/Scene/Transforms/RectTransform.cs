@@ -12,18 +12,16 @@ public sealed class RectTransform : Transform
 
     private Layout _layout = new(Middle, Middle, Middle, Position: Vector2.zero, SizeDelta: new Vector2(100, 100));
     private Rect _rect = new(-50, -50, 100, 100);
-    private bool _isReapplying;
+    private NestingGuard _reapplying;
 
     public delegate void ReapplyDrivenProperties(RectTransform driven);
 
-    static RectTransform()
+    /// <summary>Raised for a rect transform that its parent has resized, or whose layout was forced. Its receivers belong to the run.</summary>
+    public static event ReapplyDrivenProperties? reapplyDrivenProperties
     {
-        EngineRuntime.Stopped += ForgetReceivers;
-        EngineRuntime.SettingsReset += ForgetReceivers;
+        add => RunState<DrivenReceivers>.Value.Reapply += value;
+        remove => RunState<DrivenReceivers>.Value.Reapply -= value;
     }
-
-    /// <summary>Raised for a rect transform that its parent has resized, or whose layout was forced.</summary>
-    public static event ReapplyDrivenProperties? reapplyDrivenProperties;
 
     public enum Edge
     {
@@ -202,19 +200,12 @@ public sealed class RectTransform : Transform
     private void RaiseReapply()
     {
         // A receiver that resizes what this rectangle hangs on resizes it again; told again, it would never end.
-        if (_isReapplying)
+        using var entry = _reapplying.Enter(1);
+        if (!entry.Entered)
             return;
 
-        _isReapplying = true;
-        try
-        {
-            foreach (var receiver in Delegate.EnumerateInvocationList(reapplyDrivenProperties))
-                Guarded.Run(static call => call.receiver(call.driven), (receiver, driven: this), this);
-        }
-        finally
-        {
-            _isReapplying = false;
-        }
+        foreach (var receiver in Delegate.EnumerateInvocationList(RunState<DrivenReceivers>.Value.Reapply))
+            Guarded.Run(static call => call.receiver(call.driven), (receiver, driven: this), this);
     }
 
     private readonly record struct Layout(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 SizeDelta)
@@ -229,5 +220,8 @@ public sealed class RectTransform : Transform
             this with { SizeDelta = max - min, Position = min + Vector2.Scale(max - min, Pivot) };
     }
 
-    private static void ForgetReceivers() => reapplyDrivenProperties = null;
+    private sealed class DrivenReceivers
+    {
+        public ReapplyDrivenProperties? Reapply { get; set; }
+    }
 }

@@ -60,7 +60,7 @@ public sealed class Application
     public static event Action? quitting
     {
         add => EngineRuntime.Current.Quitting += value;
-        remove => Running?.Runtime.Quitting -= value;
+        remove => EngineRuntime.CurrentOrNull?.Quitting -= value;
     }
 
     /// <summary>Raised before <see cref="quitting"/> when the app ends through <see cref="Unload"/>.</summary>
@@ -174,7 +174,7 @@ public sealed class Application
     public static bool IsPlaying(Object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        return isPlaying && !obj.IsDestroyed;
+        return isPlaying && obj;
     }
 
     [Inert(NotInstalled)]

@@ -15,27 +15,29 @@ internal sealed class ApplicationModule : EngineModule
     public LogRelay ThreadedLog { get; } =
         new(relay => Debug.messageReceivedThreaded += relay, relay => Debug.messageReceivedThreaded -= relay);
 
-    public Application.LowMemoryCallback? LowMemory { get; set; }
+    public Application.LowMemoryCallback? LowMemory { get => Run.LowMemory; set => Run.LowMemory = value; }
 
-    public HostAction? BeforeRender { get; set; }
+    public HostAction? BeforeRender { get => Run.BeforeRender; set => Run.BeforeRender = value; }
 
-    public Action<bool>? FocusChanged { get; set; }
+    public Action<bool>? FocusChanged { get => Run.FocusChanged; set => Run.FocusChanged = value; }
 
-    public Action? Unloading { get; set; }
+    public Action? Unloading { get => Run.Unloading; set => Run.Unloading = value; }
 
     public bool IsFocused { get; private set; } = true;
 
     public bool IsPaused { get; private set; }
 
-    public bool RunInBackground { get; set; } = true;
+    public bool RunInBackground { get => Run.RunInBackground; set => Run.RunInBackground = value; }
 
-    public int TargetFrameRate { get; set; } = -1;
+    public int TargetFrameRate { get => Run.TargetFrameRate; set => Run.TargetFrameRate = value; }
 
-    public ThreadPriority LoadingPriority { get; set; } = ThreadPriority.Normal;
+    public ThreadPriority LoadingPriority { get => Run.LoadingPriority; set => Run.LoadingPriority = value; }
 
-    public string[] BuildTags { get; set; } = [];
+    public string[] BuildTags { get => Run.BuildTags; set => Run.BuildTags = value; }
 
     public int ExitCode { get; set; }
+
+    private static ApplicationSettings Run => RunState<ApplicationSettings>.Value;
 
     /// <summary>Takes the window's word on the focus, once a frame, and pauses or resumes the app to suit.</summary>
     public void UpdateFocus(bool isFocused)
@@ -64,19 +66,13 @@ internal sealed class ApplicationModule : EngineModule
         Engine.Subscribe(FramePhase.Cameras, RaiseBeforeRender, order: int.MinValue);
     }
 
-    /// <summary>The callbacks go too: they belong to the game that set them.</summary>
-    protected override void OnResetSettings()
-    {
-        (LowMemory, BeforeRender, FocusChanged, Unloading) = (null, null, null, null);
-        (RunInBackground, TargetFrameRate, LoadingPriority) = (true, -1, ThreadPriority.Normal);
-    }
-
     private void WatchMemory()
     {
-        if (LowMemory is null || !_memory.BecameScarce())
+        var lowMemory = LowMemory;
+        if (lowMemory is null || !_memory.BecameScarce())
             return;
 
-        foreach (var handler in Delegate.EnumerateInvocationList(LowMemory))
+        foreach (var handler in Delegate.EnumerateInvocationList(lowMemory))
             Guarded.Run(static callback => callback(), handler);
     }
 

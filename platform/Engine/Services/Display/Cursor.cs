@@ -3,32 +3,38 @@ namespace HostEngine;
 /// <summary>The mouse pointer: one of the system's, or a texture that is drawn over the finished frame.</summary>
 public static class Cursor
 {
-    private static Module State => EngineRuntime.Module<Module>();
+    private static Pointer Chosen => RunState<Pointer>.Value;
 
     /// <summary>Shows one of the system's pointers.</summary>
     public static void SetShape(CursorShape shape)
     {
-        State.Shape = shape;
-        State.Image = null;
+        EngineRuntime.Module<Module>();
+        Chosen.Shape = shape;
+        Chosen.Image = null;
     }
 
     /// <summary>Shows a texture as the pointer or, for null, the system's pointer again.</summary>
     /// <param name="hotspot">The point of the image that points, in pixels from its top left.</param>
     public static void SetImage(Texture2D? image, Vector2 hotspot)
     {
-        State.Image = image;
-        State.Hotspot = hotspot;
+        EngineRuntime.Module<Module>();
+        Chosen.Image = image;
+        Chosen.Hotspot = hotspot;
     }
 
-    private sealed class Module : EngineModule
+    /// <summary>The pointer that game code chose in this run.</summary>
+    private sealed class Pointer
     {
-        private CursorShape? _shown = CursorShape.Arrow;
-
         public CursorShape Shape { get; set; }
 
         public Texture2D? Image { get; set; }
 
         public Vector2 Hotspot { get; set; }
+    }
+
+    private sealed class Module : EngineModule
+    {
+        private CursorShape? _shown = CursorShape.Arrow;
 
         private Material Material => field ??= new(Shader.Find(BuiltinShaders.Sprite)!) { hideFlags = HideFlags.HideAndDontSave };
 
@@ -42,12 +48,11 @@ public static class Cursor
 
         protected override void OnStart() => Engine.Subscribe(FramePhase.Gui, Show, order: int.MaxValue);
 
-        protected override void OnResetSettings() => (Shape, Image, Hotspot) = (default, null, Vector2.zero);
-
         private void Show()
         {
-            var image = Image is { IsDestroyed: false } ? Image : null;
-            CursorShape? shape = image is null ? Shape : null;
+            var chosen = Chosen;
+            var image = chosen.Image ? chosen.Image : null;
+            CursorShape? shape = image is null ? chosen.Shape : null;
             if (shape != _shown)
                 Screen.Window.SetCursor(shape);
 
@@ -55,7 +60,7 @@ public static class Cursor
             if (image is null)
                 return;
 
-            var corner = Input.mousePosition + new Vector3(-Hotspot.x, Hotspot.y - image.height, 0);
+            var corner = Input.mousePosition + new Vector3(-chosen.Hotspot.x, chosen.Hotspot.y - image.height, 0);
             Material.mainTexture = image;
             Graphics.DrawOverlay(Square, Matrix4x4.TRS(corner, Quaternion.identity, new(image.width, image.height, 1)), Material);
         }

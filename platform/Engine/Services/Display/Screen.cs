@@ -37,40 +37,42 @@ public sealed class Screen
     public static FullScreenMode fullScreenMode
     {
         get => Window.Mode;
-        set => State.Resize(fullScreenMode == FullScreenMode.Windowed ? Window.Size : State.WindowedSize, value);
+        set => Resize(fullScreenMode == FullScreenMode.Windowed ? Window.Size : Settings.WindowedSize, value);
     }
 
     /// <summary>Follows the shape of the window, unless a fixed one was set.</summary>
     [Inert(NoRotation)]
     public static ScreenOrientation orientation
     {
-        get => State.Orientation is not (ScreenOrientation.Unknown or ScreenOrientation.AutoRotation) ? State.Orientation
+        get => Settings.Orientation is not (ScreenOrientation.Unknown or ScreenOrientation.AutoRotation) ? Settings.Orientation
             : width > height ? ScreenOrientation.LandscapeLeft
             : ScreenOrientation.Portrait;
-        set => State.Orientation = value;
+        set => Settings.Orientation = value;
     }
 
     [Inert(NoRotation)]
-    public static bool autorotateToPortrait { get => State.ToPortrait; set => State.ToPortrait = value; }
+    public static bool autorotateToPortrait { get => Settings.ToPortrait; set => Settings.ToPortrait = value; }
 
     [Inert(NoRotation)]
-    public static bool autorotateToPortraitUpsideDown { get => State.ToUpsideDown; set => State.ToUpsideDown = value; }
+    public static bool autorotateToPortraitUpsideDown { get => Settings.ToUpsideDown; set => Settings.ToUpsideDown = value; }
 
     [Inert(NoRotation)]
-    public static bool autorotateToLandscapeLeft { get => State.ToLeft; set => State.ToLeft = value; }
+    public static bool autorotateToLandscapeLeft { get => Settings.ToLeft; set => Settings.ToLeft = value; }
 
     [Inert(NoRotation)]
-    public static bool autorotateToLandscapeRight { get => State.ToRight; set => State.ToRight = value; }
+    public static bool autorotateToLandscapeRight { get => Settings.ToRight; set => Settings.ToRight = value; }
 
     [Inert("The desktop's power settings decide when the monitor sleeps.")]
-    public static int sleepTimeout { get => State.SleepTimeout; set => State.SleepTimeout = value; }
+    public static int sleepTimeout { get => Settings.SleepTimeout; set => Settings.SleepTimeout = value; }
 
     [Inert("The monitor's brightness is not a window's to set.")]
-    public static float brightness { get => State.Brightness; set => State.Brightness = value; }
+    public static float brightness { get => Settings.Brightness; set => Settings.Brightness = value; }
 
     internal static IWindow Window => State.Window;
 
     private static Module State => EngineRuntime.Module<Module>();
+
+    private static ScreenSettings Settings => RunState<ScreenSettings>.Value;
 
     /// <summary>The refresh rate stays the monitor's, whichever is preferred.</summary>
     public static void SetResolution(int width, int height, FullScreenMode fullscreenMode, int preferredRefreshRate) =>
@@ -81,7 +83,7 @@ public sealed class Screen
         if (width is < 1 or > LargestSide || height is < 1 or > LargestSide)
             throw new ArgumentException($"A screen has 1 to {LargestSide} pixels each way, not {width}x{height}.");
 
-        State.Resize(new Vector2Int(width, height), fullscreenMode);
+        Resize(new Vector2Int(width, height), fullscreenMode);
     }
 
     public static void SetResolution(int width, int height, bool fullscreen, int preferredRefreshRate) =>
@@ -91,9 +93,27 @@ public sealed class Screen
 
     private static FullScreenMode ModeOf(bool fullscreen) => fullscreen ? FullScreenMode.FullScreenWindow : FullScreenMode.Windowed;
 
+    private static void Resize(Vector2Int size, FullScreenMode mode)
+    {
+        if (!Enum.IsDefined(mode))
+            throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a full-screen mode.");
+
+        Settings.Resize(Window, size, mode);
+    }
+
     private sealed class Module : EngineModule
     {
         public IWindow Window => field ??= Engine.FindDevice<IWindow>() ?? new HeadlessWindow();
+    }
+
+    /// <summary>
+    /// What game code set on the screen in this run. The window is the player's: a size or mode that the game chose
+    /// lasts as long as its run, and the window goes back to what it was before, so that the next run finds it as a first
+    /// start does.
+    /// </summary>
+    private sealed class ScreenSettings : IDisposable
+    {
+        private (IWindow Window, Vector2Int Size, FullScreenMode Mode)? _before;
 
         /// <summary>The size to go back to from a mode in which the monitor decides it.</summary>
         public Vector2Int WindowedSize { get; private set; } = DefaultSize;
@@ -112,20 +132,17 @@ public sealed class Screen
 
         public float Brightness { get; set; } = 1;
 
-        public void Resize(Vector2Int size, FullScreenMode mode)
+        public void Resize(IWindow window, Vector2Int size, FullScreenMode mode)
         {
-            if (!Enum.IsDefined(mode))
-                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not a full-screen mode.");
-
+            _before ??= (window, window.Size, window.Mode);
             WindowedSize = size;
-            Window.Resize(size, mode);
+            window.Resize(size, mode);
         }
 
-        /// <summary>The window keeps its size and mode: the player, not the game, decides them.</summary>
-        protected override void OnResetSettings()
+        public void Dispose()
         {
-            (Orientation, ToPortrait, ToUpsideDown, ToLeft, ToRight) = (default, true, false, false, false);
-            (SleepTimeout, Brightness) = (0, 1);
+            if (_before is var (window, size, mode) && (window.Size != size || window.Mode != mode))
+                window.Resize(size, mode);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using HostEngine.IO;
 
 namespace HostEngine;
 
@@ -53,14 +54,25 @@ public sealed class PreferenceStore
 
         public bool HasChanges { get; set; }
 
-        private PreferenceFile Storage => field ??= new(Path.Join(Engine.Folders.PersistentData, "preferences.json"));
+        private string FilePath => Path.Join(Engine.Folders.PersistentData, "preferences.json");
 
+        private PreferenceFile Storage => field ??= new(FilePath);
+
+        // What could not be written stays changed, so that the next save writes it; the file keeps the last save's values.
         public void Save()
         {
-            if (HasChanges)
-                Storage.Write(Values);
+            if (!HasChanges)
+                return;
 
-            HasChanges = false;
+            try
+            {
+                Storage.Write(Values);
+                HasChanges = false;
+            }
+            catch (Exception failure) when (StorageFault.Describe(failure) is { } reason)
+            {
+                Debug.LogError($"The game could not be saved, because {reason} ({FilePath}). What was saved before is kept, and the next save tries again.");
+            }
         }
 
         // Modules stop after the last component is destroyed, so what a component stores on its way out is kept.

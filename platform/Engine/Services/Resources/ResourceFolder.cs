@@ -71,7 +71,7 @@ internal sealed class ResourceFolder(string root) : IResourceSource
 
     private Object Load(string file, Kind kind)
     {
-        if (_loaded.TryGetValue(file, out var asset) && !asset.IsDestroyed)
+        if (_loaded.TryGetValue(file, out var asset) && asset)
             return asset;
 
         try

@@ -126,7 +126,9 @@ public class SkeletonRenderer : ScriptComponent
     /// <summary>Frees the mesh and puts the skeleton back in its setup pose.</summary>
     public virtual void ClearState()
     {
-        _mesh?.Clear();
+        if (_mesh)
+            _mesh.Clear();
+
         _lastInstruction.Clear();
         skeleton?.SetToSetupPose();
     }
@@ -150,9 +152,11 @@ public class SkeletonRenderer : ScriptComponent
         valid = false;
         skeleton = null;
         _lastInstruction.Clear();
-        _mesh?.Clear();
+        if (_mesh)
+            _mesh.Clear();
+
         _attempted = skeletonDataAsset;
-        if (skeletonDataAsset is null)
+        if (!skeletonDataAsset)
             return;
         var data = skeletonDataAsset.GetSkeletonData(quiet: false)!;
         EnsureParts();
@@ -237,7 +241,7 @@ public class SkeletonRenderer : ScriptComponent
 
     protected virtual void OnDestroy()
     {
-        if (_mesh is not null)
+        if (_mesh)
             Destroy(_mesh);
         _variants.Destroy();
     }
@@ -248,17 +252,17 @@ public class SkeletonRenderer : ScriptComponent
     /// </summary>
     private protected void BuildIfAssetChanged()
     {
-        if (!valid && skeletonDataAsset is not null && skeletonDataAsset != _attempted)
+        if (!valid && skeletonDataAsset && skeletonDataAsset != _attempted)
             Initialize(overwrite: false);
     }
 
-    private MeshRenderer? MeshRendererOrNull() => this == null ? null : GetComponent<MeshRenderer>();
+    private MeshRenderer? MeshRendererOrNull() => !this ? null : GetComponent<MeshRenderer>();
 
     private MeshRenderer EnsureParts()
     {
         var filter = GetComponent<MeshFilter>() ?? sceneNode.AddComponent<MeshFilter>();
         var renderer = GetComponent<MeshRenderer>() ?? sceneNode.AddComponent<MeshRenderer>();
-        if (_mesh is null)
+        if (!_mesh)
             _mesh = new Mesh { name = "Skeleton Mesh" };
         if (filter.sharedMesh != _mesh)
             filter.sharedMesh = _mesh;
@@ -300,7 +304,7 @@ public class SkeletonRenderer : ScriptComponent
             if (attachment is not null)
                 _instruction.attachments.Add(attachment);
             bool separator = separatorSlots.Count > 0 && separatorSlots.Contains(slot);
-            if (material is not null)
+            if (material)
             {
                 if (_customMaterialOverride.TryGetValue(material, out var replaced))
                     material = replaced;
@@ -309,8 +313,8 @@ public class SkeletonRenderer : ScriptComponent
                 material = _variants.For(material, slot.Data.BlendMode, pmaVertexColors, maskInteraction);
             }
 
-            bool breakHere = separator || (material is not null && current.material is not null && material != current.material && !singleSubmesh);
-            if (breakHere && current.SlotCount > 0 && (current.material is not null || current.rawVertexCount > 0))
+            bool breakHere = separator || (material && current.material && material != current.material && !singleSubmesh);
+            if (breakHere && current.SlotCount > 0 && (current.material || current.rawVertexCount > 0))
             {
                 current.endSlot = i;
                 _instruction.submeshInstructions.Add(current);
@@ -322,7 +326,7 @@ public class SkeletonRenderer : ScriptComponent
                 current.forceSeparate |= separator;
             }
 
-            if (material is not null)
+            if (material)
             {
                 current.material ??= material;
                 current.blendMode = slot.Data.BlendMode;

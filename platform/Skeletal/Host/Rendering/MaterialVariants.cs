@@ -18,7 +18,7 @@ internal sealed class MaterialVariants
     public Material For(Material material, BlendMode blend, bool premultipliedVertices, SkeletonRenderer.SpriteMaskInteraction mask)
     {
         var key = (material, blend, premultipliedVertices, mask);
-        if (_made.TryGetValue(key, out var variant) && variant != null)
+        if (_made.TryGetValue(key, out var variant) && variant)
             return variant;
         var (source, destination) = blend switch
         {

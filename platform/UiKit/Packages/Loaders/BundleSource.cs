@@ -7,7 +7,7 @@ internal sealed class BundleSource(PackedAssets bundle) : IResourceLoader
 {
     public (object? Asset, DestroyMethod DestroyMethod) Load(string prefix, PackageItem item, Type type)
     {
-        if (bundle.IsDestroyed)
+        if (!bundle)
             return (null, DestroyMethod.Unload);
 
         var (name, extension) = ResourceNames.Of(prefix, item);

@@ -28,7 +28,8 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         {
             // The file may be another worker's, so it is not ours to delete.
             Debug.LogError($"file exception: {LogText.Outside(job.path)}\n{exception}");
-            return $"file exception: {LogText.Outside(job.path)}::{exception.Message}";
+            var reason = HostEngine.IO.StorageFault.IsDiskFull(exception) ? $"the disk is full ({exception.Message})" : exception.Message;
+            return $"file exception: {LogText.Outside(job.path)}::{reason}";
         }
 
         string? failure;
@@ -90,6 +91,10 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
                 ? Logged($"filesize exception: {_name} {length} != {job.size} {_url}")
                 : null;
         }
+        catch (Exception exception) when (HostEngine.IO.StorageFault.IsDiskFull(exception))
+        {
+            return Logged($"write exception: {_name}\nthe disk is full ({exception.Message}),{_url}");
+        }
         catch (Exception exception) when (!abort.IsCancellationRequested)
         {
             Debug.LogError($"network exception: {_url}\n{exception}");
@@ -124,7 +129,8 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
-            return Logged($"write exception: {_name}\n{exception.Message},{_url}");
+            var reason = HostEngine.IO.StorageFault.Describe(exception) is { } words ? $"{words} ({exception.Message})" : exception.Message;
+            return Logged($"write exception: {_name}\n{reason},{_url}");
         }
     }
 

@@ -61,6 +61,7 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock
                 if (job.size <= 0 && length > unsizedBytes)
                     throw TooLong();
 
+                HostEngine.IO.DiskSpace.Take(count);
                 file.Write(buffer, 0, count);
                 checker.Update(buffer, 0, count);
                 job.bytes = (int)length;

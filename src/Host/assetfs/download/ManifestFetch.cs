@@ -5,10 +5,23 @@ namespace AssetFS.Utils;
 /// <summary>
 /// Obtains the update server's manifest: from the bundle folder if the copy there is current, else by download.
 /// </summary>
+/// <param name="update">Gathers a new set beside the installed one; without it, a new manifest replaces the old at once.</param>
 internal sealed class ManifestFetch(
-    string localPathRoot, DownloadWorker worker, string? password, Action<Manifest?, ManifestEntry?> callback)
+    string localPathRoot, DownloadWorker worker, string? password, Action<Manifest?, ManifestEntry?> callback, StagedUpdate? update = null)
 {
     private readonly string _path = Path.Join(localPathRoot, Manifest.ManifestFileName);
+
+    /// <summary>Obtains the manifest that the entry's values describe, or, when they are incomplete, the one that the server names.</summary>
+    public void Start(string? checksum, int size, int rsize, int chunkSize)
+    {
+        if (string.IsNullOrEmpty(checksum) || size < 1 || rsize < 1 || chunkSize < 1)
+        {
+            AskServer();
+            return;
+        }
+
+        Obtain(new ManifestEntry { name = Manifest.ManifestFileName, checksum = checksum, size = size, rsize = rsize, chunkSize = chunkSize }, askServerOnFailure: true);
+    }
 
     /// <summary>Asks for "checksum.txt" until it leads to a manifest.</summary>
     public void AskServer()
@@ -20,9 +33,16 @@ internal sealed class ManifestFetch(
     /// <summary>Throws if the local copy is the one described and still cannot be read.</summary>
     public void Obtain(ManifestEntry entry, bool askServerOnFailure)
     {
+        update?.Tidy(entry);
         if (StoredManifest.ParseFile(_path, entry, password) is { } manifest)
         {
-            Deliver(manifest, entry);
+            Install(manifest, entry);
+            return;
+        }
+
+        if (update?.Installed() is { } installed)
+        {
+            update.Run(entry, installed, Install);
             return;
         }
 
@@ -64,7 +84,7 @@ internal sealed class ManifestFetch(
         try
         {
             var manifest = StoredManifest.ParseFile(_path, entry, password);
-            Deliver(manifest ?? throw new InvalidDataException($"{_path} is not the manifest that was asked for."), entry);
+            Install(manifest ?? throw new InvalidDataException($"{_path} is not the manifest that was asked for."), entry);
         }
         catch when (askServerOnFailure)
         {
@@ -86,6 +106,13 @@ internal sealed class ManifestFetch(
             Debug.LogError($"The bundle folder cannot be made ({LogText.Outside(localPathRoot)}): {failure.Message}");
             JobScheduler.DispatchAfter(AskAgain, RemoteText.RepeatSeconds);
         }
+    }
+
+    private void Install(Manifest manifest, ManifestEntry entry)
+    {
+        if (update != null)
+            StagedUpdate.RecordInstalled(localPathRoot, entry);
+        Deliver(manifest, entry);
     }
 
     // The receiver's own failure says nothing about the manifest, and must not have it fetched and delivered again.

@@ -247,8 +247,8 @@ public class BundleAssetProvider : IAssetProvider
             if (args.useBaseManifest)
                 Helpers.ReadSAManifest(args.password, SetManifest);
             else
-                Helpers.GetManifest(Store.Folder, Store.Downloads.UrgentWorker, args.manifestChecksum, args.manifestSize,
-                    args.manifestRSize, args.password, args.manifestChunkSize, SetManifest);
+                new ManifestFetch(Store.Folder, Store.Downloads.UrgentWorker, args.password, SetManifest, Store.Update)
+                    .Start(args.manifestChecksum, args.manifestSize, args.manifestRSize, args.manifestChunkSize);
         }
         catch (Exception failure)
         {

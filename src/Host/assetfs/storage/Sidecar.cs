@@ -31,6 +31,34 @@ internal static class Sidecar
         return false;
     }
 
+    /// <summary>Whether the file and its sidecar are there and the sidecar records these values; changes nothing.</summary>
+    public static bool Records(string path, string? checksum, int size)
+    {
+        try
+        {
+            return File.Exists(path) && File.Exists(path + Metadata.Ext)
+                && RecordJson.FromJson<Metadata>(File.ReadAllText(path + Metadata.Ext)) is { } record
+                && record.checksum == checksum && (size == 0 || record.size == size);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The length that the file's sidecar records, or null without a readable one.</summary>
+    public static int? RecordedSize(string path)
+    {
+        try
+        {
+            return RecordJson.FromJson<Metadata>(File.ReadAllText(path + Metadata.Ext))?.size;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Replaces a file in an order that never lets a sidecar vouch for other bytes, wherever a crash may fall.</summary>
     /// <param name="putInPlace">Renames the new file, already flushed to disk, to <paramref name="path"/>.</param>
     public static void Replace(string path, string? checksum, int size, Action putInPlace)

@@ -24,16 +24,7 @@ public static class Helpers
     public static void GetManifest(string localPathRoot, DownloadWorker worker, string? checksum, int size, int rsize,
         string? password, int chunkSize, Action<Manifest?, ManifestEntry?> callback)
     {
-        var fetch = new ManifestFetch(localPathRoot, worker, password, callback);
-        if (string.IsNullOrEmpty(checksum) || size < 1 || rsize < 1 || chunkSize < 1)
-        {
-            fetch.AskServer();
-            return;
-        }
-
-        var entry = new ManifestEntry { name = ManifestFileName, checksum = checksum, size = size, rsize = rsize };
-        entry.chunkSize = chunkSize;
-        fetch.Obtain(entry, askServerOnFailure: true);
+        new ManifestFetch(localPathRoot, worker, password, callback).Start(checksum, size, rsize, chunkSize);
     }
 
     /// <summary>Calls back at once with a current local manifest, else from the callback of a job on the worker.</summary>
@@ -106,12 +97,12 @@ public static class Helpers
     public static void UpdateMetaFile(string metaFile, string? _checksum, int _size) =>
         AtomicFile.WriteAllText(metaFile, RecordJson.ToJsonWithConstants(new Metadata { checksum = _checksum, size = _size }));
 
-    /// <summary>Opens the bundle's local copy, if there is a valid one.</summary>
+    /// <summary>Opens the bundle's local copy, if there is one and its bytes are those that the manifest describes.</summary>
     public static FileStream? GetBundleStream(string fullPath, BundleInfo bundleInfo)
     {
         try
         {
-            return IsBundleFileValid(fullPath, bundleInfo) ? File.OpenRead(fullPath) : null;
+            return LocalCopy.OpenWhole(fullPath, bundleInfo.checksum, bundleInfo.size);
         }
         catch (Exception failure)
         {

@@ -209,7 +209,7 @@ public class SoundBankLoader
             return;
         }
 
-        if (Helpers.IsFileValid(local, entry))
+        if (LocalCopy.IsWhole(local, entry.checksum, entry.size))
         {
             cb(true);
             return;

@@ -50,7 +50,7 @@ internal sealed class LuaScriptState : IDisposable
     // makes a fresh state which runs it again (a component that restarts or adds itself as it runs) would nest without
     // end, until the stack overflowed and took the process with it.
     [ThreadStatic]
-    private static int _nesting;
+    private static HostEngine.NestingGuard _nesting;
 
     public LuaScriptState()
     {
@@ -208,20 +208,20 @@ internal sealed class LuaScriptState : IDisposable
     }
 
     private static string? Refusal() =>
-        _nesting >= DeepestNesting
+        _nesting.Depth >= DeepestNesting
             ? $"Calls from the host into Lua nest more than {DeepestNesting} deep; a script that starts itself again as it runs would never end."
             : null;
 
     private int Enter()
     {
-        _nesting++;
+        _nesting.TryEnter(DeepestNesting);
         _depth++;
         return _lua.GetTop();
     }
 
     private void Leave(int top)
     {
-        _nesting--;
+        _nesting.Exit();
         _lua.SetTop(top);
         if (--_depth == 0 && !IsOpen)
             Close();

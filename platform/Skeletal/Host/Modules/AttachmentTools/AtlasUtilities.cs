@@ -8,15 +8,16 @@ namespace Skeletal.Host.Modules.AttachmentTools;
 /// </summary>
 public static class AtlasUtilities
 {
-    private static readonly Dictionary<(Texture2D, Material, float), AtlasRegion> Regions = [];
-    private static readonly Dictionary<(AtlasRegion, TextureFormat, bool), Texture2D> Textures = [];
+    private static Dictionary<(Texture2D, Material, float), AtlasRegion> Regions => RunState<Made>.Value.Regions;
+
+    private static Dictionary<(AtlasRegion, TextureFormat, bool), Texture2D> Textures => RunState<Made>.Value.Textures;
 
     /// <summary>A region of the whole texture on a page of its own, drawn with a copy of the material.</summary>
     public static AtlasRegion ToAtlasRegion(Texture2D t, Material materialPropertySource, float scale = 0.01f)
     {
         ArgumentNullException.ThrowIfNull(t);
         ArgumentNullException.ThrowIfNull(materialPropertySource);
-        if (Regions.TryGetValue((t, materialPropertySource, scale), out var cached) && cached.page?.rendererObject is Material live && live != null)
+        if (Regions.TryGetValue((t, materialPropertySource, scale), out var cached) && cached.page?.rendererObject is Material live && live)
             return cached;
         var material = new Material(materialPropertySource) { name = $"{t.name} ({materialPropertySource.name})", mainTexture = t };
         var region = WholeTexture(t, ToSkeletalAtlasPage(material), scale);
@@ -58,18 +59,18 @@ public static class AtlasUtilities
     {
         ArgumentNullException.ThrowIfNull(m);
         var texture = m.mainTexture;
-        var filter = texture is null ? TextureFilter.Linear : TextureSampling.FilterOf(texture.filterMode);
+        var filter = !texture ? TextureFilter.Linear : TextureSampling.FilterOf(texture.filterMode);
         return new AtlasPage
         {
             name = m.name,
             format = Format.RGBA8888,
             minFilter = filter,
             magFilter = filter,
-            uWrap = texture is null ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeU),
-            vWrap = texture is null ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeV),
+            uWrap = !texture ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeU),
+            vWrap = !texture ? TextureWrap.ClampToEdge : TextureSampling.WrapOf(texture.wrapModeV),
             rendererObject = m,
-            width = texture?.width ?? 0,
-            height = texture?.height ?? 0,
+            width = texture ? texture.width : 0,
+            height = texture ? texture.height : 0,
         };
     }
 
@@ -83,7 +84,7 @@ public static class AtlasUtilities
     public static Texture2D ToTexture(AtlasRegion ar, TextureFormat textureFormat = TextureFormat.RGBA32, bool mipmaps = false)
     {
         ArgumentNullException.ThrowIfNull(ar);
-        if (Textures.TryGetValue((ar, textureFormat, mipmaps), out var cached) && cached != null)
+        if (Textures.TryGetValue((ar, textureFormat, mipmaps), out var cached) && cached)
             return cached;
         var source = (ar.page?.rendererObject as Material)?.mainTexture as Texture2D
             ?? throw new ArgumentException($"The region {ar.name} has no page texture to cut from.", nameof(ar));
@@ -149,5 +150,13 @@ public static class AtlasUtilities
         }
 
         return turned;
+    }
+
+    /// <summary>What this run made from its own textures: it holds the run's objects, so the next run starts without it.</summary>
+    private sealed class Made
+    {
+        public Dictionary<(Texture2D, Material, float), AtlasRegion> Regions { get; } = [];
+
+        public Dictionary<(AtlasRegion, TextureFormat, bool), Texture2D> Textures { get; } = [];
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using HostEngine;
 
 namespace Hotfix.zMesa.Battle;
@@ -10,43 +11,19 @@ internal struct CallbackNesting
 {
     public const int Deepest = 64;
 
-    private int _depth;
+    private NestingGuard _guard;
 
-    /// <summary>False, with an error logged, when the call would nest deeper than allowed; then it must do nothing.</summary>
-    private bool TryEnter(object track, string operation)
+    /// <summary>
+    /// Enters for the scope of a <c>using</c>; <see cref="NestingGuard.Scope.Entered"/> is false, with an error logged,
+    /// when the call would nest deeper than allowed: then it must do nothing.
+    /// </summary>
+    [UnscopedRef]
+    public NestingGuard.Scope Enter(object track, string operation)
     {
-        if (_depth >= Deepest)
-        {
+        var entry = _guard.Enter(Deepest);
+        if (!entry.Entered)
             Debug.LogError($"{track.GetType().Name}.{operation} was called from within its own callbacks {Deepest} deep; this call does nothing.");
-            return false;
-        }
 
-        _depth++;
-        return true;
-    }
-
-    private void Leave() => _depth--;
-
-    /// <summary>Enters for the scope of a <c>using</c>; <see cref="Scope.Entered"/> is false when the call must do nothing.</summary>
-    [System.Diagnostics.CodeAnalysis.UnscopedRef]
-    public Scope Enter(object track, string operation) => new(ref this, TryEnter(track, operation));
-
-    public ref struct Scope
-    {
-        private ref CallbackNesting _nesting;
-
-        internal Scope(ref CallbackNesting nesting, bool entered)
-        {
-            _nesting = ref nesting;
-            Entered = entered;
-        }
-
-        public bool Entered { get; }
-
-        public void Dispose()
-        {
-            if (Entered)
-                _nesting.Leave();
-        }
+        return entry;
     }
 }
