@@ -1,31 +1,40 @@
 using AssetFS;
 using HostEngine;
-using ILBridge;
+using HostSound;
+using Model.zMesa.System;
 using UiKit;
 
 namespace Binders.Tests.Boundary;
 
 /// <summary>
 /// Chains of calls that game code makes through the slots, where one call's effect has to hold under the next: handles
-/// shared by paths of another letter case, and pictures shared by loaders.
+/// shared by paths of another letter case, pictures shared by loaders, and the sound that a start made again takes over.
 /// </summary>
 public sealed class ChainedFaultTests : IDisposable
 {
     private const string Manager = "AssetFS_ResourceManager_";
     private const string Loader = "UiKit_GLoader_";
 
-    private readonly SlotFixture _slots = new();
+    private const string Audio = "ILBridge_AudioBridge_";
+    private const string Sounds = "Assets/data/Audio/GeneratedSoundBanks/Android/";
+
+    private readonly AudioCapture _card = new();
+    private readonly EngineFixture _engine;
+    private readonly SlotFixture _slots;
     private readonly ContentFixture _content;
 
     public ChainedFaultTests()
     {
-        _content = new ContentFixture(_slots.Engine);
+        _engine = new EngineFixture(options => options.With<IAudioDevice>(_card));
+        _slots = new SlotFixture(_engine);
+        _content = new ContentFixture(_engine);
     }
 
     public void Dispose()
     {
         _content.Dispose();
         _slots.Dispose();
+        _engine.Dispose();
     }
 
     [Theory]
@@ -76,6 +85,45 @@ public sealed class ChainedFaultTests : IDisposable
         _slots.Engine.StepFrames(3, seconds: 0);
         Assert.Equal("a", Shown(second)?.nativeTexture?.name);
         Assert.Empty(_slots.Engine.Errors);
+        Assert.Empty(_slots.Reports);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_play_that_waits_for_its_bank_sounds_or_stops_after_the_sound_starts_again(bool stop)
+    {
+        File.WriteAllText(Path.Join(_engine.Folders.BuiltInResources, "SoundInitSettings.soundsettings"), "{}");
+        new SceneNode("Main Camera").AddComponent<Camera>().tag = "MainCamera";
+        _content.Sources.Write(Sounds + "theme.wav", WaveFile.Write(
+            [.. Enumerable.Range(0, 48000).Select(frame => 0.5f * MathF.Sin(2 * MathF.PI * 440 * frame / 48000))]));
+        _content.Sources.Write(Sounds + "game.soundproject.json", """
+            { "banks": [
+                { "name": "Init" },
+                { "name": "sfx" },
+                { "name": "music", "sounds": [{ "name": "theme", "source": "theme.wav", "stream": true }],
+                  "events": [{ "name": "Play_Theme", "actions": [{ "play": "theme" }] }] } ] }
+            """);
+        _content.Pack($$"""{ "name": "audio.pkg", "type": "FileList", "sources": ["{{Sounds}}*"], "asset": "{{Sounds.TrimEnd('/')}}" }""");
+        _content.Open();
+        var started = 0;
+        _slots.Call(Audio + "setInitCb", () => started++);
+        _slots.Call(Audio + "init_5");
+        _engine.StepUntil(() => started == 1, seconds: 0);
+
+        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+        var fetching = AudioSystem.Instance.bankLoader!;
+        Assert.Equal(ELoadState.ELS_Loading, fetching.banks["music"].state);
+        _slots.Call(Audio + "init_5");
+        _engine.StepUntil(() => started == 2, seconds: 0);
+        if (stop)
+            _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        _engine.StepUntil(() => fetching.banks["music"].isReady, seconds: 0);
+
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), stop ? 0 : 0.2f, stop ? 0.01f : 0.3f);
+        _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        Assert.Equal(0, _card.RenderLeft(480)[100]);
+        Assert.Empty(_engine.Errors);
         Assert.Empty(_slots.Reports);
     }
 
