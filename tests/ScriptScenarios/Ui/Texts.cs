@@ -24,6 +24,20 @@ public static class Texts
         return input;
     }
 
+    /// <summary>A focused single-line input of a few words, shown masked or not, with the caret at an index.</summary>
+    public static GTextInput WordsAt(bool password, string text, int caret)
+    {
+        var input = new GTextInput();
+        input.singleLine = true;
+        input.SetSize(200, 40);
+        input.displayAsPassword = password;
+        input.text = text;
+        GRoot.inst.AddChild(input);
+        input.RequestFocus();
+        input.caretPosition = caret;
+        return input;
+    }
+
     /// <summary>An input of a given size whose text is set, then set again, with or without the focus.</summary>
     public static GTextInput SizedInput(bool singleLine, bool focused, string first, string then)
     {
