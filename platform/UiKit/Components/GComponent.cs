@@ -13,6 +13,10 @@ public class GComponent : GObject
     private readonly List<GObject> _children = [];
     private readonly List<Controller> _controllers = [];
     private readonly List<Transition> _transitions = [];
+
+    // Whether any child has had relations while here; until then no sibling has one to a child that comes or goes,
+    // and filling a component costs no walk over its children for each child.
+    private bool _childRelations;
     private ChildrenRenderOrder _childrenRenderOrder;
     private int _apexIndex;
     private int _sortingChildCount;
@@ -181,8 +185,13 @@ public class GComponent : GObject
 
         _children.Insert(index, child);
         child.SetParent(this);
-        foreach (var other in _children)
-            SetSiblingRelationsSuspended(child, other, false);
+        if (!child.relations.isEmpty)
+            NoteChildRelations();
+        if (_childRelations)
+        {
+            foreach (var other in _children)
+                SetSiblingRelationsSuspended(child, other, false);
+        }
 
         if (child.displayObject is { } shown)
         {
@@ -229,12 +238,12 @@ public class GComponent : GObject
 
         // Relations between siblings rest while they are apart, so that a child put back follows them again; a child
         // that is gone for good takes its siblings' relations to it along.
-        foreach (var other in _children)
+        for (var i = 0; _childRelations && i < _children.Count; i++)
         {
             if (dispose || child.isDisposed)
-                other.relations.ClearFor(child);
+                _children[i].relations.ClearFor(child);
             else
-                SetSiblingRelationsSuspended(child, other, true);
+                SetSiblingRelationsSuspended(child, _children[i], true);
         }
 
         if (dispose)
@@ -243,6 +252,9 @@ public class GComponent : GObject
         SetBoundsChangedFlag();
         return child;
     }
+
+    /// <summary>A child has or had relations: from now on children that come and go have their siblings' looked at.</summary>
+    internal void NoteChildRelations() => _childRelations = true;
 
     private static void SetSiblingRelationsSuspended(GObject child, GObject other, bool suspended)
     {
