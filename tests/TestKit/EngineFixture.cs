@@ -25,8 +25,9 @@ public sealed class EngineFixture : IDisposable
         Runtime = new EngineRuntime(options);
         Debug.messageReceivedThreaded += (message, stackTrace, type) => _log.Enqueue(new LogEntry(type, message, stackTrace));
 
-        // A test that steps by ten seconds means ten seconds.
-        Time.maximumDeltaTime = float.MaxValue;
+        // A test that steps by ten seconds means ten seconds, in every run of the game.
+        UncapFrames(Runtime.Run);
+        RunScope.Replaced += UncapFrames;
     }
 
     public EngineRuntime Runtime { get; }
@@ -84,9 +85,12 @@ public sealed class EngineFixture : IDisposable
 
     public void Dispose()
     {
+        RunScope.Replaced -= UncapFrames;
         Runtime.Dispose();
         _root.Dispose();
     }
+
+    private static void UncapFrames(RunScope run) => Time.maximumDeltaTime = float.MaxValue;
 
     /// <summary>A new folder below the fixture's temporary root.</summary>
     public string Folder(string name) => Directory.CreateDirectory(_root[name]).FullName;

@@ -13,10 +13,6 @@ public class GComponent : GObject
     private readonly List<GObject> _children = [];
     private readonly List<Controller> _controllers = [];
     private readonly List<Transition> _transitions = [];
-
-    // Whether any child has had relations while here; until then no sibling has one to a child that comes or goes,
-    // and filling a component costs no walk over its children for each child.
-    private bool _childRelations;
     private ChildrenRenderOrder _childrenRenderOrder;
     private int _apexIndex;
     private int _sortingChildCount;
@@ -185,13 +181,7 @@ public class GComponent : GObject
 
         _children.Insert(index, child);
         child.SetParent(this);
-        if (!child.relations.isEmpty)
-            NoteChildRelations();
-        if (_childRelations)
-        {
-            foreach (var other in _children)
-                SetSiblingRelationsSuspended(child, other, false);
-        }
+        SetSiblingRelationsSuspended(child, false);
 
         if (child.displayObject is { } shown)
         {
@@ -238,13 +228,10 @@ public class GComponent : GObject
 
         // Relations between siblings rest while they are apart, so that a child put back follows them again; a child
         // that is gone for good takes its siblings' relations to it along.
-        for (var i = 0; _childRelations && i < _children.Count; i++)
-        {
-            if (dispose || child.isDisposed)
-                _children[i].relations.ClearFor(child);
-            else
-                SetSiblingRelationsSuspended(child, _children[i], true);
-        }
+        if (dispose || child.isDisposed)
+            DropSiblingRelationsTo(child);
+        else
+            SetSiblingRelationsSuspended(child, true);
 
         if (dispose)
             child.Dispose();
@@ -253,19 +240,33 @@ public class GComponent : GObject
         return child;
     }
 
-    /// <summary>A child has or had relations: from now on children that come and go have their siblings' looked at.</summary>
-    internal void NoteChildRelations() => _childRelations = true;
-
-    private static void SetSiblingRelationsSuspended(GObject child, GObject other, bool suspended)
+    /// <summary>Rests or resumes the relations between a child and its siblings, each way.</summary>
+    /// <remarks>Looked up from the child's side, so that a child without relations costs nothing however many siblings it has.</remarks>
+    private void SetSiblingRelationsSuspended(GObject child, bool suspended)
     {
-        // Asked for every pair as children come and go, so the many that have no relations cost no look-up.
-        if (other == child)
+        foreach (var item in child.relations.Items)
+        {
+            if (item.target.parent == this)
+                item.suspended = suspended;
+        }
+
+        foreach (var item in child.Followers ?? [])
+        {
+            if (item.Owner != child && item.Owner.parent == this)
+                item.suspended = suspended;
+        }
+    }
+
+    private void DropSiblingRelationsTo(GObject child)
+    {
+        if (child.Followers is not { Count: > 0 } followers)
             return;
 
-        if (!other.relations.isEmpty)
-            other.relations.Suspend(child, suspended);
-        if (!child.relations.isEmpty)
-            child.relations.Suspend(other, suspended);
+        foreach (var item in followers.ToArray())
+        {
+            if (item.Owner.parent == this)
+                item.Owner.relations.ClearFor(child);
+        }
     }
 
     public void RemoveChildren() => RemoveChildren(0, -1, false);

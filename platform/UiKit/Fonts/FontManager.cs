@@ -75,11 +75,18 @@ public class FontManager
         // Kept by name, so that clearing the registry does not pile them up.
         public readonly Dictionary<string, DynamicFont> Installed = [];
 
-        /// <summary>The engine fonts stop listening for their glyph textures, which the next run's fonts do.</summary>
+        /// <summary>The engine fonts made for the run go with it, glyph textures and all; the next run makes its own.</summary>
         public void Dispose()
         {
             foreach (var font in Installed.Values)
+            {
+                var made = font.nativeFont;
                 font.nativeFont = null;
+                if (made is { IsDestroyed: false })
+                    Object.DestroyImmediate(made);
+            }
+
+            Installed.Clear();
         }
     }
 }

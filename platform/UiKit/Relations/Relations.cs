@@ -81,9 +81,6 @@ public class Relations
             copy.CopyFrom(item);
             _items.Add(copy);
         }
-
-        if (_items.Count > 0)
-            _owner.parent?.NoteChildRelations();
     }
 
     public void Dispose() => ClearAll();
@@ -120,7 +117,6 @@ public class Relations
 
         var item = new RelationItem(_owner, target);
         _items.Add(item);
-        _owner.parent?.NoteChildRelations();
         return item;
     }
 

@@ -6,18 +6,18 @@ namespace AssetFS;
 
 /// <summary>
 /// The way to the main thread: runs actions that other threads post, and hosts routines and delayed actions. Destroying its
-/// node closes the asset file system.
+/// node closes the asset file system. What other threads post joins the engine's one queue of work for the main thread,
+/// so that it runs in the order of posting among everything else posted there, at the start of the next frame.
 /// </summary>
 public class JobScheduler : ScriptComponent
 {
-    private static readonly List<Action> Backlist = [];
-    private static volatile JobScheduler? _instance;
-    private static int _mainThreadId;
+    private static List<Action> Backlist => AssetFsRun.Current.Backlist;
+    private static JobScheduler? _instance { get => AssetFsRun.Current.Scheduler; set => AssetFsRun.Current.Scheduler = value; }
 
     /// <summary>
     /// Changes at every <see cref="Clear"/>, so that work which is not a routine can tell that it was called off.
     /// </summary>
-    internal static int Generation { get; private set; }
+    internal static int Generation { get => Model.HostSerials.Current.SchedulerGeneration; private set => Model.HostSerials.Current.SchedulerGeneration = value; }
 
     /// <summary>Creates the dispatcher for the calling thread, or clears the one that exists.</summary>
     public static void Initialize()
@@ -28,7 +28,6 @@ public class JobScheduler : ScriptComponent
             return;
         }
 
-        _mainThreadId = Environment.CurrentManagedThreadId;
         var node = new SceneNode("_ResourceManager") { hideFlags = HideFlags.HideInHierarchy };
         DontDestroyOnLoad(node);
         _instance = node.AddComponent<JobScheduler>();
@@ -46,11 +45,14 @@ public class JobScheduler : ScriptComponent
     /// <summary>Runs the action in the next frame; at once when called on the main thread or without a dispatcher.</summary>
     public static void DispatchMain(Action action)
     {
-        lock (Backlist)
+        var run = AssetFsRun.Current;
+        lock (run.Backlist)
         {
-            if (_instance is not null && Environment.CurrentManagedThreadId != _mainThreadId)
+            if (run.Scheduler is not null && !EngineRuntime.IsMainThread && EngineRuntime.IsRunning)
             {
-                Backlist.Add(action);
+                // The action waits in the dispatcher's own list, so that clearing or destroying the dispatcher still finds it.
+                run.Backlist.Add(action);
+                EngineRuntime.Current.Post(() => RunNext(run));
                 return;
             }
         }
@@ -72,11 +74,24 @@ public class JobScheduler : ScriptComponent
             DestroyImmediate(instance.sceneNode);
     }
 
+    /// <summary>Runs the oldest waiting action of a run, if one is still waiting: one for each that was posted.</summary>
+    private static void RunNext(AssetFsRun run)
+    {
+        Action action;
+        lock (run.Backlist)
+        {
+            if (run.Backlist.Count == 0)
+                return;
+
+            action = run.Backlist[0];
+            run.Backlist.RemoveAt(0);
+        }
+
+        action();
+    }
+
     private static void Drain()
     {
-        if (Backlist.Count == 0)
-            return;
-
         Action[] batch;
         lock (Backlist)
         {
@@ -87,8 +102,6 @@ public class JobScheduler : ScriptComponent
         foreach (var action in batch)
             Guarded.Run(action);
     }
-
-    private void Update() => Drain();
 
     private void OnDestroy()
     {

@@ -10,12 +10,10 @@ namespace AssetFS;
 /// <summary>The entry point of the asset file system. For the main thread only.</summary>
 public static class ResourceManager
 {
-    private static readonly List<string> Urls = [];
-    private static readonly List<DownloadWorker> AllWorkers = [];
-    private static IAssetProvider? _assetProvider;
-    private static volatile IAssetProviderListener? _listener;
-
-    static ResourceManager() => EngineRuntime.Stopped += Reset;
+    private static List<string> Urls => AssetFsRun.Current.Urls;
+    private static List<DownloadWorker> AllWorkers => AssetFsRun.Current.Workers;
+    private static IAssetProvider? _assetProvider { get => AssetFsRun.Current.Provider; set => AssetFsRun.Current.Provider = value; }
+    private static IAssetProviderListener? _listener { get => AssetFsRun.Current.Listener; set => AssetFsRun.Current.Listener = value; }
 
     public static string? tag => _assetProvider?.tag;
 
@@ -30,7 +28,7 @@ public static class ResourceManager
         set => ReplaceUrls(value);
     }
 
-    internal static IAssetsAnalyzer? Analyzer { get; set; }
+    internal static IAssetsAnalyzer? Analyzer { get => AssetFsRun.Current.Analyzer; set => AssetFsRun.Current.Analyzer = value; }
 
     private static IAssetProvider Provider =>
         _assetProvider ?? throw new NullReferenceException("The asset file system is not open: call ResourceManager.Initialize.");
@@ -179,6 +177,7 @@ public static class ResourceManager
     /// </summary>
     public static void ValidateManifest(IList<string>? urls, Action<EValidationResult> callback, int retry)
     {
+        ArgumentNullException.ThrowIfNull(callback);
         if (_assetProvider is BundleAssetProvider provider)
             provider.ValidateManifest(urls, retry, callback);
         else
@@ -211,14 +210,6 @@ public static class ResourceManager
         var asset = Provider.GetAsset(assetPath, type, hints);
         asset?.completed += callback;
         return asset!;
-    }
-
-    private static void Reset()
-    {
-        Close();
-        Urls.Clear();
-        _listener = null;
-        Analyzer = null;
     }
 
     private static void ReplaceUrls(IList<string>? replacement)

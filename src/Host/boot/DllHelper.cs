@@ -20,14 +20,14 @@ public static class DllHelper
 {
     private const string AssetPathFormat = "Assets/data/code/{0}.dll.bytes";
 
-    public static Stream? main;
-    public static Stream? mdb;
+    public static Stream? main { get => BootRun.Current.ReflectedMain; set => BootRun.Current.ReflectedMain = value; }
+    public static Stream? mdb { get => BootRun.Current.ReflectedSymbols; set => BootRun.Current.ReflectedSymbols = value; }
 
-    private static Func<byte[], byte[]>? _admit;
-    private static AssemblyLoadContext? _context;
+    private static Func<byte[], byte[]>? _admit { get => Tessel.ModuleWiring.Current.CodeCheck; set => Tessel.ModuleWiring.Current.CodeCheck = value; }
+    private static AssemblyLoadContext? _context { get => BootRun.Current.ReflectedContext; set => BootRun.Current.ReflectedContext = value; }
 
     // Held because a handle that is collected releases its bundle, even in the middle of loading.
-    private static FsAsset? _asset;
+    private static FsAsset? _asset { get => BootRun.Current.ReflectedAsset; set => BootRun.Current.ReflectedAsset = value; }
 
     /// <summary>Takes the check that downloaded code must pass. Until one is given, no assembly is loaded.</summary>
     /// <param name="admit">Answers the assembly without its signature, or throws a <see cref="CryptographicException"/>.</param>

@@ -65,6 +65,7 @@ public class Init : App
     [Inert("Counted nowhere.")] public int _getUpdateCount;
     private bool _audit;
     private bool _continued;
+    private bool _resStarted;
     private ResWatcher? _watcher;
     // When the SDK and the backend were asked, by the wall clock: an answer from outside takes real time, however fast the
     // frames run at a fixed step.
@@ -77,16 +78,14 @@ public class Init : App
     private SceneNode? _screenLogObj;
 
     /// <summary>Set by a soft restart, for the rest of the process.</summary>
-    internal static bool _isReloadFlag;
+    internal static bool _isReloadFlag { get => RestartFlag.Current.IsSet; set => RestartFlag.Current.IsSet = value; }
     internal static readonly object locker = new();
 
-    static Init() => EngineRuntime.Stopped += () => (Instance, _isReloadFlag, launcherScene) = (null, false, null);
-
     /// <summary>The running component, from its start until the application quits.</summary>
-    public static Init? Instance { get; internal set; }
+    public static Init? Instance { get => BootRun.Current.InitInstance; internal set => BootRun.Current.InitInstance = value; }
 
     /// <summary>The scene that a soft restart loads: the one that held the first start-up component.</summary>
-    public static string? launcherScene { get; set; }
+    public static string? launcherScene { get => RestartFlag.Current.LaunchScene; set => RestartFlag.Current.LaunchScene = value; }
 
     /// <summary>The store-review flag of the version answer.</summary>
     public bool audit => _audit;
@@ -447,6 +446,11 @@ public class Init : App
 
     private void initRes(string url, bool isAudit)
     {
+        // The content and the game code start once per launch, whatever answers arrive late.
+        if (_resStarted)
+            return;
+
+        _resStarted = true;
         TarnGameSDK.logEvent("INITRESSTART", url, "");
         Log.Info("start init res...");
         var urls = Helpers.URLs(url);
@@ -501,7 +505,8 @@ public class Init : App
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"AssetFS.ResourceManager.tag write failed: {failure}");
+            var words = HostEngine.IO.StorageFault.Describe(failure) is { } reason ? $"{reason} ({failure.Message})" : failure.ToString();
+            Log.Error($"AssetFS.ResourceManager.tag write failed: {words}");
         }
     }
 

@@ -8,9 +8,7 @@ public static class PatchUpdateHelper
     public const string CheckVersionPath = "API/Server/checkversion";
 
     /// <summary>The update URL in the editor.</summary>
-    public static string defUpdateUrl = "";
-
-    static PatchUpdateHelper() => EngineRuntime.Stopped += () => defUpdateUrl = "";
+    public static string defUpdateUrl { get => Model.BootRun.Current.DefaultUpdateUrl; set => Model.BootRun.Current.DefaultUpdateUrl = value; }
 
     /// <summary>Calls back once with 1 (content), 99 (forced update), or -1, -2, -3 (no answer, empty or unusable).</summary>
     public static void getUpdateUrl(Action<int, string, bool> cb)
@@ -23,8 +21,15 @@ public static class PatchUpdateHelper
         }
 
         Log.Info("get appinfo...");
+        var answered = false;
         TarnGameSDK.getAppInfo(info =>
         {
+            // The SDK answers whoever asks it for the app info through this one callback, until the next check replaces
+            // it; an answer that game code asked for later is not a second check.
+            if (answered)
+                return;
+
+            answered = true;
             // Without the app info there is no key to sign with: the check fails, and its caller asks again.
             if (info is null)
             {

@@ -7,7 +7,7 @@ public static class PluginUtility
 {
     private const string BridgeType = "Hotfix.Framework.Base.HostHelper.HostCrossbridge";
 
-    private static IStaticMethod? _mth_playAudio;
+    private static IStaticMethod? _mth_playAudio { get => Model.BootRun.Current.PlayAudioMethod; set => Model.BootRun.Current.PlayAudioMethod = value; }
 
     /// <summary>Starts a sound event in game code and gives its playing id; 0 while no game assembly is loaded.</summary>
     /// <exception cref="NullReferenceException">The loaded assembly has no such entry, or it answered null.</exception>

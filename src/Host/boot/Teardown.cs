@@ -28,9 +28,7 @@ internal static class Teardown
     }
 
     // From a restart's call until its teardown: a second call then would boot a second start-up beside the first.
-    private static bool _restarting;
-
-    static Teardown() => EngineRuntime.Stopped += () => _restarting = false;
+    private static bool _restarting { get => BootRun.Current.Restarting; set => BootRun.Current.Restarting = value; }
 
     /// <summary>Starts the soft restart; a call while one is under way joins it.</summary>
     public static void restartGame()
@@ -51,8 +49,6 @@ internal static class Teardown
         // A package kept from before would stand in for the one that the scripts register after a restart.
         UIPackage.RemoveAllPackages();
 
-        // Script texts of the old content; the next start reads those of its own, which an update may have changed.
-        ELua.LoadLuaScript.Clear();
         Helpers.RemoveAll();
         Collect();
         var assetPaths = new List<string>();
@@ -89,12 +85,22 @@ internal static class Teardown
     public static void reloadLauncherScene()
     {
         Init._isReloadFlag = true;
+        var scene = LaunchScene();
+        DestroyStartupNode();
+        LoadLaunchScene(scene);
+    }
 
-        // After a script's own scene load the active scene has no start-up node, so the launch scene is loaded by name.
-        var scene = Init.launcherScene ?? Scenes.active.name;
+    // After a script's own scene load the active scene has no start-up node, so the launch scene is loaded by name.
+    private static string LaunchScene() => Init.launcherScene ?? Scenes.active.name;
+
+    private static void DestroyStartupNode()
+    {
         if (Init.Instance is { } old && old)
             HostEngine.Object.DestroyImmediate(old.sceneNode);
+    }
 
+    private static void LoadLaunchScene(string scene)
+    {
         Log.Info("load scene:" + scene);
         Scenes.Load(scene, SceneLoadMode.Single);
     }
@@ -116,21 +122,21 @@ internal static class Teardown
 
         Log.Info("begine hotReload");
         ReloadScripts();
-
-        // The new game finds none of the old one's callbacks, objects and switches in the helpers it called.
-        ILBridge.TarnGameSDK.ForgetScripts();
-        ILBridge.OtherHelper.ForgetScripts();
-
-        // The old game's music would play on into the new one, from banks that the new one has not loaded.
-        Model.zMesa.System.AudioSystem.Instance.reset();
         Log.Info("finished hotReload");
         clearResouce();
         Log.Info("RemoveAllPackages finsihed");
 
-        // What the old run changed is let go whole, its engine settings and callbacks too: the new one reads its state as a first start does.
-        EngineRuntime.Current.BeginNewRun();
-        reloadLauncherScene();
+        // The launch scene is found and the start-up node destroyed while the old run still knows them; the load is asked
+        // for in the new run, whose start-up it boots.
+        Init._isReloadFlag = true;
+        var scene = LaunchScene();
+        DestroyStartupNode();
         RoutineRunner.clearRoutine();
+
+        // What the old run changed is let go whole, once its objects are torn down: the new one reads its state as a
+        // first start does, its engine settings, callbacks, objects and switches in the helpers included.
+        EngineRuntime.Current.BeginNewRun();
+        LoadLaunchScene(scene);
     }
 
     /// <summary>Tears the script module down; one that was never set up, or the module itself, may be missing.</summary>

@@ -9,9 +9,7 @@ namespace Model;
 /// </summary>
 public class TesselSystem
 {
-    private static TesselSystem? _instance;
-
-    static TesselSystem() => EngineRuntime.Stopped += () => _instance = null;
+    private static TesselSystem? _instance { get => BootRun.Current.ReflectedSystem; set => BootRun.Current.ReflectedSystem = value; }
 
     public static TesselSystem Instance => _instance ??= new TesselSystem();
 

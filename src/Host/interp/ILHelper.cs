@@ -21,7 +21,7 @@ namespace Model;
 /// </summary>
 public static class ILHelper
 {
-    private static ScriptDomain? appdomain;
+    private static ScriptDomain? appdomain { get => Tessel.BridgeRun.Current.InterpDomain; set => Tessel.BridgeRun.Current.InterpDomain = value; }
 
     /// <summary>The whole set-up. A failing step ends it there; what was registered before it stays.</summary>
     public static void InitInterp(ScriptDomain domain)

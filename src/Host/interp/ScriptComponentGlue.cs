@@ -7,7 +7,7 @@ namespace HostScript.sources.Framework.Helper;
 /// <summary>Makes script code's <c>AddComponent&lt;T&gt;()</c> of a script class put an adaptor on the node.</summary>
 public class ScriptComponentGlue
 {
-    public static ScriptDomain? appdomain;
+    public static ScriptDomain? appdomain { get => Tessel.BridgeRun.Current.GlueDomain; set => Tessel.BridgeRun.Current.GlueDomain = value; }
 
     public static void init(ScriptDomain domain)
     {

@@ -16,11 +16,12 @@ public sealed class SlotChainTests
     [InlineData("chains", 1, 4500, "headless")]
     [InlineData("chains", 2, 4500, "headless")]
     [InlineData("chains", 3, 3500, "window")]
+    [InlineData("chains", 5, 2000, "headless content")]
     [InlineData("script-chains", 1, 2000, "headless")]
     [InlineData("script-chains", 2, 2000, "headless")]
     public void A_chain_of_calls_keeps_every_rule_and_ends_without_ending_or_stalling_the_process(string caller, int seed, int calls, string engine)
     {
-        string[] arguments = [caller, seed.ToString(), calls.ToString(), engine];
+        string[] arguments = [caller, seed.ToString(), calls.ToString(), .. engine.Split(' ')];
         using var folder = new TempFolder();
         using var probe = ProbeWatch.Start(folder, arguments);
         string[] lines = ProbeWatch.WaitForEndOrStall(probe, StallLimit, out bool stalled);

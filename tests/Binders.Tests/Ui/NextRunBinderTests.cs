@@ -9,6 +9,8 @@ namespace Binders.Tests.Ui;
 /// </summary>
 public sealed class NextRunBinderTests : IDisposable
 {
+    private const int RestartSlot = 901;
+
     private readonly SlotFixture _slots = new();
 
     public void Dispose() => _slots.Dispose();
@@ -48,7 +50,7 @@ public sealed class NextRunBinderTests : IDisposable
 
         _slots.Call(set, value);
         Assert.Equal(value, Read(get, value.GetType()));
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Equal(first, Read(get, value.GetType()));
     }
@@ -61,7 +63,7 @@ public sealed class NextRunBinderTests : IDisposable
         _slots.Call("UiKit_UIPackage_SetVar", "coins", "7");
         _slots.Call("ILBridge_UIAssetMgrBridge_setDefaultFont", "Serif");
         _slots.Call("UiKit_InputTextField_set_onCopy", (Action<InputTextField, string>)((_, text) => copied.Add(text)));
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Null(_slots.Call<string>("UiKit_UIPackage_GetVar", "coins"));
         Assert.Equal("", UIConfig.defaultFont);
@@ -82,7 +84,7 @@ public sealed class NextRunBinderTests : IDisposable
         var tweener = _slots.Call<GTweener>("UiKit_GTween_DelayedCall", 0.5f);
         _slots.Call("UiKit_GTweener_OnComplete", tweener, () => called.Add("old ui tween"));
         _slots.Engine.Run(0.2f);
-        _slots.Engine.Runtime.BeginNewRun();
+        NextRun();
 
         Assert.Null(SceneNode.Find("~Kinetix"));
         Assert.NotSame(stage, _slots.Call<Stage>("UiKit_Stage_get_inst_1"));
@@ -91,6 +93,47 @@ public sealed class NextRunBinderTests : IDisposable
 
         Assert.Equal(["new tween"], called);
         Assert.Empty(_slots.Engine.Errors);
+    }
+
+    [Fact]
+    public void The_games_own_restart_ends_its_ui_with_a_tooltip_and_tweens_on_their_way_and_the_next_game_makes_its_own()
+    {
+        var called = new List<string>();
+        var root = _slots.Call<GRoot>("UiKit_GRoot_get_inst_2");
+        var panel = _slots.Call<GComponent>("UiKit_GComponent__ctor_63");
+        _slots.Call("UiKit_GComponent_AddChild_1", root, panel);
+        var fade = _slots.Call<GTweener>("UiKit_GObject_TweenFade", panel, 0f, 0.5f);
+        _slots.Call("UiKit_GTweener_OnComplete", fade, () => called.Add("old fade"));
+        _slots.Call("UiKit_GRoot_ShowTooltipsWin_1", root, _slots.Call<GComponent>("UiKit_GComponent__ctor_63"), 0.5f);
+        _slots.Call("Kinetix_delayedCall", 0.5f, () => called.Add("old tween"));
+        _slots.Engine.Step();
+
+        _slots.Try(RestartSlot, []);
+        _slots.Engine.StepFrames(3);
+        if (!Tessel.TesselEngine.isSystemStarted)
+            _slots.Reload();
+        _slots.Engine.Run(1);
+
+        Assert.True(panel.isDisposed);
+        var next = _slots.Call<GRoot>("UiKit_GRoot_get_inst_2");
+        var shown = _slots.Call<GComponent>("UiKit_GComponent__ctor_63");
+        _slots.Call("UiKit_GComponent_AddChild_1", next, shown);
+        _slots.Call("UiKit_GTweener_OnComplete", _slots.Call<GTweener>("UiKit_GObject_TweenFade", shown, 0f, 0.5f), () => called.Add("new fade"));
+        _slots.Engine.Run(1);
+
+        Assert.NotSame(root, next);
+        Assert.Equal(["new fade"], called);
+        Assert.Equal([shown], next.GetChildren());
+
+        // Here the restart finds no launch scene to load again, which it logs; nothing else fails.
+        Assert.DoesNotContain(_slots.Engine.Errors, error => !error.StartsWith("The scene '' cannot be loaded", StringComparison.Ordinal));
+    }
+
+    /// <summary>Begins a new run, and starts the script module in it as the start-up after a soft restart does.</summary>
+    private void NextRun()
+    {
+        _slots.Engine.Runtime.BeginNewRun();
+        _slots.Reload();
     }
 
     /// <summary>A getter's value, read as the type of the value that its setter was given.</summary>

@@ -1,4 +1,5 @@
 using AssetFS;
+using HostEngine;
 
 namespace Host.Tests.AssetFs;
 
@@ -42,6 +43,29 @@ public sealed class JobSchedulerTests : IDisposable
         Assert.Equal(["last"], _ran);
         Assert.Null(ResourceManager.GetAssetProvider());
         Assert.Null(JobScheduler.DispatchRoutine(_ran.GetEnumerator()));
+    }
+
+    [Fact]
+    public void Other_threads_work_runs_in_the_order_of_posting_whichever_queue_took_it_before_the_frames_updates()
+    {
+        JobScheduler.Initialize();
+        _engine.Add<Updating>("updating").Ran = _ran;
+        var engine = EngineRuntime.Current;
+
+        PostFromAnotherThread("file system 1");
+        OnAnotherThread(() => engine.Post(() => _ran.Add("engine")));
+        PostFromAnotherThread("file system 2");
+        OnAnotherThread(() => JobScheduler.DispatchMain(() => JobScheduler.DispatchMain(() => _ran.Add("at once on the main thread"))));
+        _engine.Step();
+
+        Assert.Equal(["file system 1", "engine", "file system 2", "at once on the main thread", "update"], _ran);
+    }
+
+    private sealed class Updating : ScriptComponent
+    {
+        public List<string>? Ran { get; set; }
+
+        private void Update() => Ran?.Add("update");
     }
 
     private static void OnAnotherThread(Action action)

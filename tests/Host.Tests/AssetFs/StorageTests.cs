@@ -102,7 +102,7 @@ public class StorageTests
     [InlineData("""{"checksum":"ab12","size":9}""", 0, true, true)]
     [InlineData("""{"checksum":"ab12","size":9}""", 5, false, false)]
     [InlineData("""{"checksum":"AB12","size":5}""", 5, false, false)]
-    [InlineData("""{"checksum":""", 5, false, true)]
+    [InlineData("""{"checksum":""", 5, false, false)]
     public void A_file_is_valid_by_its_sidecar_alone(string sidecar, int size, bool valid, bool sidecarStays)
     {
         using var engine = new EngineFixture();
@@ -113,6 +113,19 @@ public class StorageTests
 
         Assert.Equal(valid, Helpers.IsFileValid(folder["a"], "ab12", size));
         Assert.Equal(sidecarStays, File.Exists(folder["a.meta"]));
+    }
+
+    [Fact]
+    public void A_sidecar_too_long_to_be_a_record_is_damaged_and_not_read_whole()
+    {
+        using var engine = new EngineFixture();
+        using var folder = new TempFolder();
+        folder.Write("a", "whatever it holds");
+        folder.Write("a.meta", """{"checksum":"ab12","size":17}""" + new string(' ', 1 << 20));
+
+        Assert.False(Helpers.IsFileValid(folder["a"], "ab12", 17));
+        Assert.False(File.Exists(folder["a.meta"]));
+        Assert.Contains(engine.Errors, line => line.Contains("a.meta is damaged (1048605 bytes, more than a record takes)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -103,6 +103,29 @@ public class UpdateTests : ContentTest
         Assert.Contains(Engine.Warnings, line => line.Contains("The new content (build 2) cannot be downloaded", StringComparison.Ordinal));
     }
 
+    // A game that restarts whenever the server has other content would otherwise restart into the same failure for ever.
+    [Fact]
+    public void After_an_update_is_given_up_validation_says_it_failed_until_the_server_has_another_set()
+    {
+        InstallThenServe("one", "two");
+        File.Delete(Content.ServerFile("b.pkg"));
+        Content.Open();
+        var answers = new List<EValidationResult>();
+        void Validate()
+        {
+            var expected = answers.Count + 1;
+            ResourceManager.ValidateManifest(ResourceManager.urls, answers.Add, retry: 1);
+            Engine.StepUntil(() => answers.Count == expected, seconds: 0);
+        }
+
+        Validate();
+        Content.Sources.Write("b.txt", "three");
+        Content.Pack(TwoBundles, build: 3);
+        Validate();
+
+        Assert.Equal([EValidationResult.Failed, EValidationResult.Update], answers);
+    }
+
     // What a kill after the first of the moves leaves: one bundle in place, the other and the manifest still gathered.
     [Fact]
     public void An_update_cut_short_while_it_is_put_in_place_is_finished_by_the_next_start()

@@ -70,8 +70,7 @@ public sealed class BootScreenTests : IDisposable
     public void The_loading_screen_finds_its_parts_shows_the_scripts_progress_and_the_english_logo()
     {
         TarnSDKConfig.lang = "en";
-        Language.setLanguage("zh");
-        var dialog = Start().Loading();
+        var dialog = Start(language: "zh").Loading();
 
         dialog.initLanguage();
         dialog.setProgress(0.75f);
@@ -88,8 +87,7 @@ public sealed class BootScreenTests : IDisposable
     [Fact]
     public void The_bar_shows_the_downloads_until_the_scripts_report_and_the_speed_is_sampled_each_second()
     {
-        Language.setLanguage("zh");
-        var dialog = Start().Loading();
+        var dialog = Start(language: "zh").Loading();
         var half = new AssetFS.DownloadWorker.JobInfo("a.pkg", null, null, 0, 3_072_000, "a.pkg");
         var done = new AssetFS.DownloadWorker.JobInfo("b.pkg", null, null, 0, 0, "b.pkg") { isDone = true };
         var downloader = new PackageDownloader();
@@ -113,8 +111,7 @@ public sealed class BootScreenTests : IDisposable
     [Fact]
     public void The_sdk_dialog_on_the_loading_screen_takes_a_real_click_and_goes()
     {
-        Language.setLanguage("zh");
-        var root = Start().Loading().getUIRoot()!;
+        var root = Start(language: "zh").Loading().getUIRoot()!;
         var retried = 0;
 
         SDKReInitDlg.show(() => retried++);
@@ -130,8 +127,7 @@ public sealed class BootScreenTests : IDisposable
     [Fact]
     public void A_second_forced_update_dialog_keeps_the_newest_and_either_button_opens_the_last_address()
     {
-        Language.setLanguage("zh");
-        var root = Start().Loading().getUIRoot()!;
+        var root = Start(language: "zh").Loading().getUIRoot()!;
 
         ForceUpdateDlg.showForceDlgEx("https://example.org/one", root);
         var first = ForceUpdateDlg.uiPanel!;
@@ -175,8 +171,7 @@ public sealed class BootScreenTests : IDisposable
     [Fact]
     public void The_confirm_dialog_calls_back_before_it_goes_and_without_a_callback_just_goes()
     {
-        Language.setLanguage("zh");
-        var root = Start().Loading().getUIRoot()!;
+        var root = Start(language: "zh").Loading().getUIRoot()!;
         var before = root.numChildren;
         var seen = new List<int>();
 
@@ -238,12 +233,14 @@ public sealed class BootScreenTests : IDisposable
         Assert.Equal(new Vector2(coverWidth, coverHeight), UILogoHelper.Cover(width, height, w, h));
     }
 
-    private BootScreenTests Start(string flavour = "")
+    private BootScreenTests Start(string flavour = "", string? language = null)
     {
         _settings.Flavour = flavour;
         _engine = new EngineFixture(options => options
             .With<IJavaRuntime>(new DesktopSdk(_settings))
             .With<IUrlOpener>(new Opener(_opened)));
+        if (language is not null)
+            Language.setLanguage(language);
         var archive = Path.Join(_folder.Path, "builtin.pack");
         File.WriteAllBytes(archive, Builtin.Value);
         PackedResources.Mount(archive);

@@ -59,7 +59,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
     }
 
     // Each kind of file that the player reads from what it has downloaded: packed bundles (the code's enciphered), a file
-    // list, and a sound bank beside them.
+    // list, a sound bank beside them, and the sidecars that record what a download brought.
     [Theory]
     [InlineData("bundles/code.pkg", "a changed byte")]
     [InlineData("bundles/code.pkg", "a cut")]
@@ -69,6 +69,8 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
     [InlineData("bundles/audio.pkg", "a cut")]
     [InlineData("Audio/GeneratedSoundBanks/Android/sfx.bnk", "a changed byte")]
     [InlineData("Audio/GeneratedSoundBanks/Android/sfx.bnk", "a cut")]
+    [InlineData("bundles/ui.pkg.meta", "a cut")]
+    [InlineData("bundles/code.pkg.meta", "a cut")]
     public void A_downloaded_file_damaged_between_runs_is_fetched_again_in_the_next_run_which_reaches_the_game(string file, string damage)
     {
         var url = _game.Serve().Url;
@@ -83,6 +85,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         Assert.Equal(0, player.WaitForExit());
         Assert.Contains(player.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
         Assert.Contains(player.Lines, line => line.Contains(file, StringComparison.Ordinal) && line.Contains("is damaged", StringComparison.Ordinal));
+        Assert.DoesNotContain(player.Lines, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         Assert.Equal(whole, File.ReadAllBytes(path));
     }
 
@@ -128,6 +131,8 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         Assert.Contains(player.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
         Assert.Contains(player.Lines, line => line.Contains("The game could not be saved, because the disk is full", StringComparison.Ordinal));
         Assert.DoesNotContain(player.Lines, line => line.Contains("A script callback failed", StringComparison.Ordinal));
+        Assert.DoesNotContain(player.Lines, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.Contains(player.Lines, line => line.Contains("tag write failed: the disk is full", StringComparison.Ordinal));
         Assert.Equal(saved, File.ReadAllText(preferences));
     }
 

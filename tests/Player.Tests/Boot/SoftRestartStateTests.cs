@@ -19,55 +19,38 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     private static readonly (int X, int Y) Upgrade = (270, 756);
     private static readonly (int X, int Y) ChatButton = (265, 898);
 
-    /// <summary>What a start may find otherwise than the first start did, and why. A name ending in "." covers a class.</summary>
+    /// <summary>
+    /// What a start may find otherwise than the first start did, and why, besides the static fields that the structural
+    /// lists allow with their reasons (serials, the run scope's and the process holder's own fields, caches and pools) and
+    /// the parts of the process holder, which are not part of a run. A name ending in "." covers a class.
+    /// </summary>
     private static readonly (string Field, string Why)[] Survivors =
     [
         // Serial numbers: a restart must not hand one out again, or something from before would pass for something new.
         ("Engine: HostEngine.Object._lastId", "serial"),
-        ("Engine: HostEngine.RunScope._lastSerial", "serial of runs"),
-        ("Engine: HostEngine.RunScope._current", "the run's own parts, new with each run; which of them a moment has made says when it was first used"),
-        ("Engine: HostEngine.RunScope._slotCount", "how many kinds of run part have a place in a scope: a kind first used later takes the next"),
-        ("UiKit: UiKit.DisplayObject._lastId", "serial"),
-        ("UiKit: UiKit.GObject._lastId", "serial"),
-        ("UiKit: UiKit.DisplayObject._hierarchyRevision", "a count of changes to the display tree, only ever compared with itself"),
         ("Skeletal: Skeletal.VertexAttachment._nextId", "serial"),
         ("ScriptModule: Tessel.Scripting.Interop.Callbacks._lastId", "serial: a delegate kept from before reaches nothing new"),
         ("ScriptModule: Tessel.Scripting.Interop.WrapperTable._lastSerial", "serial"),
         ("ScriptModule: Tessel.Scripting.Interop.FrameData.", "serials of the per-frame stores"),
-        ("Host: Tessel.StringStore._sStrIdx", "serial of the text store"),
-        ("Host: Tessel.StringStore._sbyteIdx", "serial of the byte store"),
-        ("Host: Tessel.ArrayILValueTranslate.s_nIdx", "serial of the record arrays that a call hands over"),
-        ("Host: Tessel.ILEntrance._latestStart", "serial: a superseded start's assembly is ignored"),
-        ("Host: AssetFS.JobScheduler.<Generation>k__BackingField", "serial: jobs of a torn-down scheduler are dropped"),
-        ("Host: JavaHttpRequest.streamId", "serial of the SDK's requests"),
-        ("Host: Model.zMesa.System.AudioEvent.s_curEventId", "serial of queued sounds' placeholder ids"),
-        ("Host: HostScript.Scripting.LuaScriptState._lastId", "serial of Lua states"),
-        ("Host: HostScript.zMesa.Trie.TrieInst._inst/_builds", "how often the word filter was built; the filter itself is built afresh"),
 
-        // What the system keeps for the process by design.
-        ("Host: Model.Init._isReloadFlag", "set by a soft restart for the rest of the process"),
-        ("Host: Quill.App.debugTimeScale", "the scripts' debug time scale belongs to the process"),
-        ("Host: AssetFS.Utils.RemoteText._timeout", "the remote read's time-out grows to its bound and never shrinks"),
-        ("Host: Tessel.ObjectStore.Handles", "the first start of a process has a larger handle table than the starts after a reload"),
-        ("Host: Tessel.ObjectStore.handler", "the same"),
-        ("Host: Tessel.DllInvoke._builtIn/_entries", "the module's entry points, bound at their first use: the reload's own entry only at the first restart"),
-        ("Host: Tessel.DllInvoke._bound/_entries", "the same"),
+        // The handle table of a start after a restart is smaller, as the module's wiring in the process holder knows.
+        ("Run: Host: Tessel.BridgeRun/Handles", "the first start of a process has a larger handle table than the starts after a reload"),
+        ("Run: Host: Tessel.BridgeRun/Handler", "the same"),
 
         // Clocks of periodic work: each starts again with what it serves, and reads the time since then.
-        ("Host: Tessel.DelegateMgr._tpremoveDeleList", "scratch list of the last scan's dead delegates, cleared at each scan"),
-        ("Host: Tessel.DelegateMgr.recycleTimeRec", "time to the next scan for dead delegates, from the registry's emptying"),
-        ("Host: Tessel.ObjectStore._fCheckRecord", "time since the handle table's last sweep, from the table's making"),
+        ("Run: Host: Tessel.BridgeRun/Delegates", "the game's script delegates alive at that moment: its coins fly on their own clock"),
+        ("Run: Host: Tessel.BridgeRun/HandleOf", "the same, for the objects that its tweens and callbacks hold"),
+        ("Run: Tween: Tweening.TweenRun", "the tweens under way at that moment, their step and its clock: the game's coins fly on their own clock"),
+        ("Run: Host: Tessel.BridgeRun/DeadDelegates", "scratch list of the last scan's dead delegates, cleared at each scan"),
+        ("Run: Host: Tessel.BridgeRun/SinceDelegateScan", "time to the next scan for dead delegates, from the registry's emptying"),
+        ("Run: Host: Tessel.BridgeRun/SinceSweep", "time since the handle table's last sweep, from the table's making"),
+        ("Run: Host: Model.BootRun/TimingStart", "the game code's stopwatch starts at its run's start, a time"),
 
         // Work in transit between threads, handed over and drained every frame: its count at one moment says when the
         // other threads last ran, not what a start found.
-        ("Host: AssetFS.JobScheduler.Backlist", "download threads' work for the main thread, run at the next frame"),
         ("ScriptModule: Tessel.Scripting.Interop.WrapperTable.Releases", "handles lent for one frame or given back by finalisers, released at the next frame"),
 
         // Caches and pools that no call can tell apart.
-        ("UiKit: UiKit.EventContext.Free", "pool of event objects"),
-        ("UiKit: UiKit.Container.FreeHitWalks", "pool of the lists that hit tests walk with"),
-        ("UiKit: UiKit.TextField+LineInfo.Free", "pool of text lines"),
-        ("UiKit: UiKit.GraphicsMesh.Faded", "scratch list for a mesh's faded colours, refilled at each use"),
         ("Engine: HostEngine.Rendering.PropertyIds.", "shader property ids, interned for the process"),
         ("Engine: HostEngine.Rendering.InstalledFonts.Faces", "the system's font faces, found by name once for the process"),
         ("Engine: HostEngine.ScriptType.ByType", "the components' class descriptions, made at first use"),
@@ -148,6 +131,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
 
             // As a game that tidies nothing up first: its chat open, its sounds and tweens running, and more left half-done.
             var errorsBefore = engine.Errors.Length;
+            var (oldRun, oldParts) = Weakly();
             Init.restartGame();
             StepUntilLogged(engine, "begine hotReload", 1);
             var ticks = glow.GetData("ticks");
@@ -165,6 +149,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             StepUntilLogged(engine, OnScreen, 4);
             StepUntilLogged(engine, SoundOn, 4);
             var afterRestart = Settled(engine);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.False(oldRun.TryGetTarget(out _), "the first run's scope is still held");
+            Assert.Empty(oldParts.Where(part => part.IsAlive).Select(part => part.Target!.GetType().FullName));
             engine.StepFrames(60);
 
             Assert.Empty(lateCalls);
@@ -177,11 +166,13 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             Assert.Empty(engine.Errors.Skip(errorsBefore));
 
             var differences = StaticState.Differences(first, afterRestart);
-            var leaks = differences.Where(difference => !Survivors.Any(survivor => Covers(survivor.Field, difference.Field))).ToList();
+            var leaks = differences.Where(difference => !IsAllowed(difference.Field)).ToList();
             Assert.True(leaks.Count == 0, "Kept across the restart:\n" + string.Join('\n', leaks.Select(leak => $"{leak.Field}: {leak.Change}")));
 
             // An entry that names no field any more would pass a new field that happens to share its name.
-            var stale = Survivors.Where(survivor => !first.Keys.Any(field => Covers(survivor.Field, field)))
+            // A run part is made at its first use, which a moment of the game may not have reached yet.
+            var stale = Survivors.Where(survivor => !survivor.Field.StartsWith("Run: ", StringComparison.Ordinal))
+                .Where(survivor => !first.Keys.Any(field => Covers(survivor.Field, field)))
                 .Select(survivor => survivor.Field)
                 .ToList();
             Assert.True(stale.Count == 0, "Allowed to differ, but no such field:\n" + string.Join('\n', stale));
@@ -194,7 +185,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     }
 
     [Fact]
-    public void After_a_soft_restart_and_a_collection_nothing_holds_the_old_run_or_the_old_game_code()
+    public void After_a_soft_restart_and_a_collection_the_old_game_codes_load_context_is_gone()
     {
         var (_, url) = _game.Serve(0);
         foreach (var (name, value) in _game.Settings)
@@ -206,11 +197,11 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             using var engine = booted.Engine;
             using var launch = booted.Launch;
             StepUntilLogged(engine, OnScreen, 1);
-            var (oldRun, oldCode) = Remember();
+            var oldCode = Remember();
 
             Init.restartGame();
             StepUntilLogged(engine, OnScreen, 2);
-            for (var frame = 0; frame < 60 && (oldRun.IsAlive || oldCode.IsAlive); frame++)
+            for (var frame = 0; frame < 60 && oldCode.IsAlive; frame++)
             {
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
@@ -218,7 +209,6 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
                 engine.Step();
             }
 
-            Assert.False(oldRun.IsAlive, "the old run's scope is held");
             Assert.False(oldCode.IsAlive, "the old game code's load context is held");
         }
         finally
@@ -246,13 +236,10 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         return (engine, launch);
     }
 
-    /// <summary>The run under way and the load context of the game code that it runs, held weakly.</summary>
+    /// <summary>The load context of the game code that runs, held weakly.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static (WeakReference Run, WeakReference Code) Remember()
-    {
-        var code = Assert.Single(System.Runtime.Loader.AssemblyLoadContext.All, context => context.Name == "Hotfix");
-        return (new WeakReference(EngineRuntime.Current.Run), new WeakReference(code));
-    }
+    private static WeakReference Remember() =>
+        new(Assert.Single(System.Runtime.Loader.AssemblyLoadContext.All, context => context.Name == "Hotfix"));
 
     /// <summary>
     /// What a game's calls can leave under way when it restarts: a drag, a focused input, a modal window over a popup and
@@ -320,7 +307,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             engine.Step();
             var next = StaticState.Take();
             var changed = StaticState.Differences(state, next)
-                .Any(difference => !Survivors.Any(survivor => Covers(survivor.Field, difference.Field)));
+                .Any(difference => !IsAllowed(difference.Field));
             state = next;
             if (!changed)
                 return state;
@@ -336,6 +323,23 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     private static void ForgetDeadDelegates() =>
         typeof(Tessel.DelegateMgr).GetMethod("Forget", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .Invoke(null, [true]);
+
+    /// <summary>The run under way and its parts, held weakly; made apart, so that no local of the test's frame holds them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference<RunScope> Run, WeakReference[] Parts) Weakly() =>
+        (new(RunScope.Current), [.. StaticState.RunParts().Select(part => new WeakReference(part))]);
+
+    /// <summary>The fields that a structural list allows to change, with their reasons: "field | why".</summary>
+    private static readonly Lazy<string[]> Named = new(() =>
+    [
+        .. Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Structure", "statics"), "*.txt")
+            .SelectMany(File.ReadLines)
+            .Where(line => line.Contains(" | ", StringComparison.Ordinal))
+            .Select(line => line.Split(" | ", 2)[0].Trim()),
+    ]);
+
+    private static bool IsAllowed(string field) =>
+        Survivors.Any(survivor => Covers(survivor.Field, field)) || Named.Value.Any(named => Covers(named, field));
 
     /// <summary>An entry covers its field and that field's own fields; one ending in "." covers a class.</summary>
     private static bool Covers(string survivor, string field) =>

@@ -8,8 +8,8 @@ namespace Player.Tests.Boot;
 /// A description of every static field of the platform's and the host's assemblies, those of the generic classes as our
 /// classes close them included, by name: values as they read,
 /// collections by their count, engine objects by whether they are still alive, delegates by the classes that they call,
-/// other objects by their class and, for a class of ours, each of their own fields. Two of them from the same moment of
-/// two starts should be equal.
+/// other objects by their class and, for a class of ours, each of their own fields; and so each field of every part of
+/// the current run scope, under "Run: ". Two of them from the same moment of two starts should be equal.
 /// </summary>
 internal static class StaticState
 {
@@ -53,7 +53,46 @@ internal static class StaticState
             }
         }
 
+        foreach (var part in RunParts())
+            AddPart(state, part);
+
         return state;
+    }
+
+    /// <summary>The prefix of a run part's fields: "Run: Assembly: Namespace.Type/".</summary>
+    private const string RunPrefix = "Run: ";
+
+    /// <summary>The parts of the current run, as they have been made so far.</summary>
+    public static object[] RunParts()
+    {
+        const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic;
+        var scope = HostEngine.RunScope.Current;
+        var parts = (List<object>)typeof(HostEngine.RunScope).GetField("_made", Own)!.GetValue(scope)!;
+        var gate = (Lock)typeof(HostEngine.RunScope).GetField("_lock", Own)!.GetValue(scope)!;
+        lock (gate)
+        {
+            return [.. parts];
+        }
+    }
+
+    private static void AddPart(SortedDictionary<string, string> state, object part)
+    {
+        var type = part.GetType();
+        foreach (var own in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            state[$"{RunPrefix}{type.Assembly.GetName().Name}: {type.FullName}/{own.Name}"] = Read(own, part);
+    }
+
+    /// <summary>A run part that one start has not made yet reads as a new one, as the start that made it found it.</summary>
+    private static string? Unmade(string key)
+    {
+        if (!key.StartsWith(RunPrefix, StringComparison.Ordinal))
+            return null;
+
+        var (assembly, rest) = (key[RunPrefix.Length..].Split(": ", 2)[0], key[RunPrefix.Length..].Split(": ", 2)[1]);
+        var (typeName, fieldName) = (rest.Split('/', 2)[0], rest.Split('/', 2)[1]);
+        var type = AssemblyLoadContext.Default.LoadFromAssemblyName(new AssemblyName(assembly)).GetType(typeName)!;
+        var field = type.GetField(fieldName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)!;
+        return Read(field, Activator.CreateInstance(type, nonPublic: true));
     }
 
     /// <summary>A field by its value; an object of a class of ours also by each of its own fields, under "field/own".</summary>
@@ -119,8 +158,9 @@ internal static class StaticState
         IReadOnlyDictionary<string, string> first, IReadOnlyDictionary<string, string> second) =>
     [
         .. first.Keys.Union(second.Keys).Order(StringComparer.Ordinal)
-            .Where(key => first.GetValueOrDefault(key) != second.GetValueOrDefault(key))
-            .Select(key => (key, $"{first.GetValueOrDefault(key) ?? "(absent)"} -> {second.GetValueOrDefault(key) ?? "(absent)"}")),
+            .Select(key => (key, Before: first.GetValueOrDefault(key) ?? Unmade(key), After: second.GetValueOrDefault(key) ?? Unmade(key)))
+            .Where(entry => entry.Before != entry.After)
+            .Select(entry => (entry.key, $"{entry.Before ?? "(absent)"} -> {entry.After ?? "(absent)"}")),
     ];
 
     /// <summary>A delegate by the classes of its methods, so that a difference names what subscribed.</summary>

@@ -17,18 +17,9 @@ internal sealed class HttpTransport : IDisposable
     }
 
     /// <summary>A transport whose connections are opened by <paramref name="connect"/>.</summary>
-    public HttpTransport(Func<SocketsHttpConnectionContext, CancellationToken, ValueTask<Stream>> connect) => _client = new(new SocketsHttpHandler
-    {
-        // The body is decoded as it is read, where both its lengths are held to the call's limit.
-        AutomaticDecompression = DecompressionMethods.None,
-        AllowAutoRedirect = false,
-        ConnectCallback = connect,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        UseCookies = false,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    /// <remarks>The body is decoded as it is read, where both its lengths are held to the call's limit.</remarks>
+    public HttpTransport(Func<SocketsHttpConnectionContext, CancellationToken, ValueTask<Stream>> connect) =>
+        _client = HttpClients.Create(handler => handler.ConnectCallback = connect);
 
     public async Task<WebReply> Exchange(WebCall call, Uri address, CancellationToken cancellation)
     {

@@ -26,10 +26,11 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         }
         catch (Exception exception)
         {
-            // The file may be another worker's, so it is not ours to delete.
-            Debug.LogError($"file exception: {LogText.Outside(job.path)}\n{exception}");
-            var reason = HostEngine.IO.StorageFault.IsDiskFull(exception) ? $"the disk is full ({exception.Message})" : exception.Message;
-            return $"file exception: {LogText.Outside(job.path)}::{reason}";
+            // The file may be another worker's, so it is not ours to delete. A fault of the storage is said in words: its
+            // trace, repeated at every retry, would tell the player nothing.
+            var words = HostEngine.IO.StorageFault.Describe(exception) is { } described ? $"{described} ({exception.Message})" : null;
+            Debug.LogError($"file exception: {LogText.Outside(job.path)}\n{words ?? exception.ToString()}");
+            return $"file exception: {LogText.Outside(job.path)}::{words ?? exception.Message}";
         }
 
         string? failure;

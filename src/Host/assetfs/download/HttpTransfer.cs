@@ -19,18 +19,8 @@ internal sealed class HttpTransfer(HttpClient client, byte[] buffer, WorkerClock
     private static readonly TimeSpan HeadersTimeout = TimeSpan.FromMilliseconds(3000);
     private static readonly TimeSpan ReadTimeout = TimeSpan.FromMilliseconds(2000);
 
-    public static HttpClient CreateClient()
-    {
-        // Sizes, ranges and checksums all count stored bytes, so nothing may be unpacked on the way.
-        var handler = new SocketsHttpHandler
-        {
-            AutomaticDecompression = DecompressionMethods.None,
-            MaxResponseDrainSize = 0,
-            AllowAutoRedirect = false,
-            UseCookies = false,
-        };
-        return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-    }
+    /// <summary>A client for downloads. Sizes, ranges and checksums all count stored bytes, which is how it reads them.</summary>
+    public static HttpClient CreateClient() => HttpClients.Create(handler => handler.MaxResponseDrainSize = 0);
 
     /// <summary>
     /// Fetches what <paramref name="file"/> still lacks and answers the length that the reply gives it. A reply that runs past

@@ -9,12 +9,10 @@ internal static class RemoteText
 {
     public const float RepeatSeconds = 3;
 
-    private const int FirstTimeout = 7;
+    internal const int FirstTimeout = 7;
     private const int LongestTimeout = 10;
 
-    private static int _timeout = FirstTimeout;
-
-    static RemoteText() => EngineRuntime.Stopped += () => _timeout = FirstTimeout;
+    private static int _timeout { get => AssetFS.AssetFsRun.Current.RemoteTimeout; set => AssetFS.AssetFsRun.Current.RemoteTimeout = value; }
 
     /// <summary>Asks the first URL only, with a time-out that grows from read to read.</summary>
     public static void Read(IList<string>? urls, string filename, bool useTicks, Func<string?, bool>? handler)

@@ -22,6 +22,12 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
 
     private readonly string _stage = Path.Join(folder, StageName);
 
+    /// <summary>
+    /// The set that this run tried and could not have whole, or null. The installed set plays on meanwhile, so the server's
+    /// entry still differs from it; the next start tries again.
+    /// </summary>
+    public ManifestEntry? GivenUp { get; private set; }
+
     /// <summary>The installed set's manifest and its entry, when both are there and the manifest is whole.</summary>
     public (Manifest Manifest, ManifestEntry Entry)? Installed()
     {
@@ -88,7 +94,7 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            GiveUp(null, failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
+            GiveUp(entry, null, failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
             return;
         }
 
@@ -103,13 +109,13 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
         {
             if (error != null)
             {
-                GiveUp(null, error, IsDiskFull(error), installed, deliver);
+                GiveUp(entry, null, error, IsDiskFull(error), installed, deliver);
                 return;
             }
 
             if (ReadStaged(staged, entry) is not { } downloaded)
             {
-                GiveUp(null, $"{ManifestFileName} cannot be read", diskFull: false, installed, deliver);
+                GiveUp(entry, null, $"{ManifestFileName} cannot be read", diskFull: false, installed, deliver);
                 return;
             }
 
@@ -155,7 +161,7 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
             if (error == null)
                 Gather(manifest, entry, wanted, installed, deliver);
             else
-                GiveUp(manifest, error, IsDiskFull(error), installed, deliver);
+                GiveUp(entry, manifest, error, IsDiskFull(error), installed, deliver);
         });
     }
 
@@ -177,7 +183,7 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            GiveUp(manifest, failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
+            GiveUp(entry, manifest, failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
             return;
         }
 
@@ -229,11 +235,12 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
             File.Move(from + Metadata.Ext, to + Metadata.Ext, overwrite: true);
     }
 
-    private void GiveUp(Manifest? wanted, string error, bool diskFull, (Manifest Manifest, ManifestEntry Entry) installed, Action<Manifest, ManifestEntry> deliver)
+    private void GiveUp(ManifestEntry entry, Manifest? wanted, string error, bool diskFull, (Manifest Manifest, ManifestEntry Entry) installed, Action<Manifest, ManifestEntry> deliver)
     {
+        GivenUp = entry;
         var which = wanted is null ? "The new content" : $"The new content (build {wanted.build})";
-        var why = diskFull ? "because the disk is full" : $"({LogText.Outside(error, LogText.QuotedLength)})";
-        Debug.LogWarning($"{which} cannot be downloaded, {why}. The game goes on with the content it has (build {installed.Manifest.build}), and the next start tries again.");
+        var why = diskFull ? ", because the disk is full" : $" ({LogText.Outside(error, LogText.QuotedLength)})";
+        Debug.LogWarning($"{which} cannot be downloaded{why}. The game goes on with the content it has (build {installed.Manifest.build}), and the next start tries again.");
 
         // What was gathered goes, for the room it takes.
         try

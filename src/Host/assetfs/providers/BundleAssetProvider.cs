@@ -67,10 +67,17 @@ public class BundleAssetProvider : IAssetProvider
             if (!TryParseEntry(text, out var entry))
                 return retry > 0 && --retry == 0;
 
-            callback(Helpers.IsManifestEntryEquals(_catalog.Entry, entry) ? EValidationResult.Latest : EValidationResult.Update);
+            callback(Validation(entry));
             return true;
         });
     }
+
+    // A set that this run could not have whole (a full disk, a damaged server) is no update to restart for: a game that
+    // restarts on Update would try it again on every restart, and play only in between.
+    private EValidationResult Validation(ManifestEntry servers) =>
+        Helpers.IsManifestEntryEquals(_catalog.Entry, servers) ? EValidationResult.Latest
+        : _store?.Update.GivenUp is { } givenUp && Helpers.IsManifestEntryEquals(givenUp, servers) ? EValidationResult.Failed
+        : EValidationResult.Update;
 
     public List<string> getStreamingFiles() => _streamingFiles;
 

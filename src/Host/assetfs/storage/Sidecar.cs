@@ -18,10 +18,17 @@ internal static class Sidecar
             if (!File.Exists(path) || !File.Exists(path + Metadata.Ext))
                 return false;
 
-            var record = RecordJson.FromJson<Metadata>(File.ReadAllText(path + Metadata.Ext));
+            var record = Read(path);
             if (record != null && record.checksum == checksum && (size == 0 || record.size == size))
                 return true;
             File.Delete(path + Metadata.Ext);
+        }
+        catch (Exception damage) when (damage is System.Text.Json.JsonException or InvalidDataException)
+        {
+            // A record that cannot be read vouches for nothing; gone, it is not read and reported again at every check.
+            Debug.LogError($"[Exception] IsFileValie:{LogText.Outside(path)} (checksum:{LogText.Outside(checksum)} size:{size})\n"
+                + $"{LogText.Outside(path + Metadata.Ext)} is damaged ({damage.Message}); the file is fetched again.");
+            Revoke(path);
         }
         catch (Exception failure)
         {
@@ -37,10 +44,10 @@ internal static class Sidecar
         try
         {
             return File.Exists(path) && File.Exists(path + Metadata.Ext)
-                && RecordJson.FromJson<Metadata>(File.ReadAllText(path + Metadata.Ext)) is { } record
+                && Read(path) is { } record
                 && record.checksum == checksum && (size == 0 || record.size == size);
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
         {
             return false;
         }
@@ -51,9 +58,9 @@ internal static class Sidecar
     {
         try
         {
-            return RecordJson.FromJson<Metadata>(File.ReadAllText(path + Metadata.Ext))?.size;
+            return Read(path)?.size;
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException)
         {
             return null;
         }
@@ -71,6 +78,20 @@ internal static class Sidecar
 
     public static void WriteFile(string path, byte[] bytes) =>
         Replace(path, Crc16.ToString(Crc16.ComputeChecksum(bytes)), bytes.Length, () => AtomicFile.WriteAllBytes(path, bytes));
+
+    // A record is a checksum and a length; a sidecar far longer is damaged, and is not read whole.
+    private const int LongestRecord = 4096;
+
+    /// <exception cref="InvalidDataException">The sidecar is too long to be a record.</exception>
+    private static Metadata? Read(string path)
+    {
+        using var file = File.OpenRead(path + Metadata.Ext);
+        if (file.Length > LongestRecord)
+            throw new InvalidDataException($"{file.Length} bytes, more than a record takes");
+
+        using var reader = new StreamReader(file);
+        return RecordJson.FromJson<Metadata>(reader.ReadToEnd());
+    }
 
     /// <summary>Makes the file count as missing, so that it is fetched again.</summary>
     public static void Revoke(string path)

@@ -5,9 +5,7 @@ namespace FrameWork.UI;
 /// <summary>The toolkit registry that the host's package classes use.</summary>
 internal static class UiKitPackages
 {
-    private static IUiKitPackages? _override;
-
-    static UiKitPackages() => EngineRuntime.Stopped += () => _override = null;
+    private static IUiKitPackages? _override { get => AssetFS.AssetFsRun.Current.PackagesOverride; set => AssetFS.AssetFsRun.Current.PackagesOverride = value; }
 
     public static IUiKitPackages Current
     {

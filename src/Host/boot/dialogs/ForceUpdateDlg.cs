@@ -6,10 +6,8 @@ namespace HostScript.Game.Dialogs;
 /// <summary>Says that a new version must be installed, and opens its download page. Nothing closes it.</summary>
 public static class ForceUpdateDlg
 {
-    private static GComponent? _uiPanel;
-    private static string? _targetUrl;
-
-    static ForceUpdateDlg() => EngineRuntime.Stopped += () => (_uiPanel, _targetUrl) = (null, null);
+    private static GComponent? _uiPanel { get => Model.BootRun.Current.ForceUpdatePanel; set => Model.BootRun.Current.ForceUpdatePanel = value; }
+    private static string? _targetUrl { get => Model.BootRun.Current.ForceUpdateUrl; set => Model.BootRun.Current.ForceUpdateUrl = value; }
 
     /// <summary>The newest dialog shown.</summary>
     public static GComponent? uiPanel => _uiPanel;

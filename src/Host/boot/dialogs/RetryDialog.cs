@@ -7,12 +7,10 @@ namespace HostScript.Game.Dialogs;
 /// <summary>A dialog with a text and one button, kept between showings until it is destroyed.</summary>
 public static class RetryDialog
 {
-    private static GComponent? _uiPanel;
-    private static Action? _cb;
-    private static GObject? appBtn;
-    private static GObject? labTitle;
-
-    static RetryDialog() => EngineRuntime.Stopped += () => (_uiPanel, _cb, appBtn, labTitle) = (null, null, null, null);
+    private static GComponent? _uiPanel { get => Model.BootRun.Current.RetryPanel; set => Model.BootRun.Current.RetryPanel = value; }
+    private static Action? _cb { get => Model.BootRun.Current.RetryCallback; set => Model.BootRun.Current.RetryCallback = value; }
+    private static GObject? appBtn { get => Model.BootRun.Current.RetryButton; set => Model.BootRun.Current.RetryButton = value; }
+    private static GObject? labTitle { get => Model.BootRun.Current.RetryTitle; set => Model.BootRun.Current.RetryTitle = value; }
 
     public static GComponent? uiPanel => _uiPanel;
 

@@ -7,10 +7,8 @@ namespace HostScript.Game.Dialogs;
 /// <summary>Offers to start the platform SDK again after it failed to start.</summary>
 public static class SDKReInitDlg
 {
-    private static GComponent? _uiPanel;
-    private static Action? _retryAction;
-
-    static SDKReInitDlg() => EngineRuntime.Stopped += () => (_uiPanel, _retryAction) = (null, null);
+    private static GComponent? _uiPanel { get => Model.BootRun.Current.SdkRetryPanel; set => Model.BootRun.Current.SdkRetryPanel = value; }
+    private static Action? _retryAction { get => Model.BootRun.Current.SdkRetry; set => Model.BootRun.Current.SdkRetry = value; }
 
     public static GComponent? uiPanel => _uiPanel;
 

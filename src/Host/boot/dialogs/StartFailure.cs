@@ -19,7 +19,7 @@ public static class StartFailure
     public static bool isShown => RetryDialog.uiPanel is { isDisposed: false, parent: not null };
 
     /// <summary>The reason that the latest dialog gave.</summary>
-    public static string? reason { get; private set; }
+    public static string? reason { get => Model.BootRun.Current.StartFailureReason; private set => Model.BootRun.Current.StartFailureReason = value; }
 
     /// <param name="reason">One line: what failed and why, as the log has it.</param>
     public static void show(string reason)

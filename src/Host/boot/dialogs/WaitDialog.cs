@@ -7,12 +7,10 @@ namespace HostScript.Dialogs;
 /// <summary>A full-screen cover that keeps the player waiting; gone for good once destroyed.</summary>
 public static class WaitDialog
 {
-    private static GComponent? _uiPanel;
-    private static GObject? appBtn;
-    private static GObject? labTitle;
-    private static bool _dispose;
-
-    static WaitDialog() => EngineRuntime.Stopped += () => (_uiPanel, appBtn, labTitle, _dispose) = (null, null, null, false);
+    private static GComponent? _uiPanel { get => Model.BootRun.Current.WaitPanel; set => Model.BootRun.Current.WaitPanel = value; }
+    private static GObject? appBtn { get => Model.BootRun.Current.WaitButton; set => Model.BootRun.Current.WaitButton = value; }
+    private static GObject? labTitle { get => Model.BootRun.Current.WaitTitle; set => Model.BootRun.Current.WaitTitle = value; }
+    private static bool _dispose { get => Model.BootRun.Current.WaitDisposed; set => Model.BootRun.Current.WaitDisposed = value; }
 
     public static GComponent? uiPanel => _uiPanel;
 

@@ -13,14 +13,8 @@ public static class HttpRequestHelper
 {
     public const int TimeoutMilliseconds = 3000;
 
-    internal static readonly Dictionary<string, UrlMapObject> urlCountMaps = [];
-    internal static readonly Dictionary<Action<int, string?>, UrlMapObject> cbUrlMaps = [];
-
-    static HttpRequestHelper() => EngineRuntime.Stopped += () =>
-    {
-        urlCountMaps.Clear();
-        cbUrlMaps.Clear();
-    };
+    internal static Dictionary<string, UrlMapObject> urlCountMaps => RequestCounters.Current.ByPath;
+    internal static Dictionary<Action<int, string?>, UrlMapObject> cbUrlMaps => Model.BootRun.Current.RequestsByCallback;
 
     /// <summary>Sends a signed GET; the callback later gets 1 and the body, or -1 and null.</summary>
     public static void reqHttpWithParam(string url, Dictionary<string, string?>? para, Action<int, string?>? cb)

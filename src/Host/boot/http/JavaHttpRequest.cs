@@ -7,14 +7,8 @@ public static class JavaHttpRequest
 {
     private const int LoggedBodyLimit = 1024;
 
-    internal static readonly Dictionary<int, RespCallBack> _dicResp = [];
-    internal static int streamId = 1;
-
-    static JavaHttpRequest() => EngineRuntime.Stopped += () =>
-    {
-        _dicResp.Clear();
-        streamId = 1;
-    };
+    internal static Dictionary<int, RespCallBack> _dicResp => Model.BootRun.Current.SdkRequests;
+    internal static int streamId { get => HostSerials.Current.SdkRequest; set => HostSerials.Current.SdkRequest = value; }
 
     public static void requestHttp(string url, RespCallBack record)
     {

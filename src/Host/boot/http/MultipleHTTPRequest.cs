@@ -8,12 +8,10 @@ public class MultipleHTTPRequest
 {
     private const float RepeatSeconds = 3;
 
-    private static readonly Dictionary<string, MultipleHTTPRequest> _dict = [];
+    private static Dictionary<string, MultipleHTTPRequest> _dict => Model.BootRun.Current.RepeatingRequests;
 
     private readonly Param _param;
     private bool _isDisposed;
-
-    static MultipleHTTPRequest() => EngineRuntime.Stopped += _dict.Clear;
 
     private MultipleHTTPRequest(Param param) => _param = param;
 

@@ -6,15 +6,13 @@ using HostEngine;
 /// </summary>
 public static class Language
 {
-    private const string DefaultLanguage = "zh";
+    internal const string DefaultLanguage = "zh";
 
     private static readonly string[] _global_langs = ["en", "zh", "tc"];
-    private static string? _lang = DefaultLanguage;
-
-    static Language() => EngineRuntime.Stopped += () => (instance, _lang) = (null, DefaultLanguage);
+    private static string? _lang { get => Model.BootRun.Current.Language; set => Model.BootRun.Current.Language = value; }
 
     /// <summary>The current table; null until <see cref="setLanguage"/>.</summary>
-    public static iLanguage? instance { get; private set; }
+    public static iLanguage? instance { get => Model.BootRun.Current.LanguageTable; private set => Model.BootRun.Current.LanguageTable = value; }
 
     public static string[] support_langs => _global_langs;
 

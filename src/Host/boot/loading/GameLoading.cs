@@ -9,18 +9,16 @@ public static class GameLoading
     public const string NodeName = "loadingdialogUI";
 
     /// <summary>The start-up's step after the download.</summary>
-    public static Action? _patchDlFinishedCb;
+    public static Action? _patchDlFinishedCb { get => Model.BootRun.Current.PatchDownloaded; set => Model.BootRun.Current.PatchDownloaded = value; }
 
-    private static LoadingDialog? _loadDialog;
-    private static PackageDownloader? _packDownloader;
-    private static int _simpleLoad;
-
-    static GameLoading() => EngineRuntime.Stopped += () => (_patchDlFinishedCb, _loadDialog, _packDownloader, _simpleLoad, hasFinished) = (null, null, null, 0, false);
+    private static LoadingDialog? _loadDialog { get => Model.BootRun.Current.LoadDialog; set => Model.BootRun.Current.LoadDialog = value; }
+    private static PackageDownloader? _packDownloader { get => Model.BootRun.Current.PackDownloader; set => Model.BootRun.Current.PackDownloader = value; }
+    private static int _simpleLoad { get => Model.BootRun.Current.SimpleLoad; set => Model.BootRun.Current.SimpleLoad = value; }
 
     public static PackageDownloader? downloader => _packDownloader;
 
     /// <summary>Whether the scripts have closed the loading screen since it last started.</summary>
-    public static bool hasFinished { get; private set; }
+    public static bool hasFinished { get => Model.BootRun.Current.LoadingFinished; private set => Model.BootRun.Current.LoadingFinished = value; }
 
     public static void initLoading()
     {

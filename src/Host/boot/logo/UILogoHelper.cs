@@ -9,9 +9,7 @@ public static class UILogoHelper
 {
     public const string NodeName = "splashUI";
 
-    private static SceneNode? _uiRoot;
-
-    static UILogoHelper() => EngineRuntime.Stopped += () => _uiRoot = null;
+    private static SceneNode? _uiRoot { get => Model.BootRun.Current.LogoRoot; set => Model.BootRun.Current.LogoRoot = value; }
 
     public static float getLogoAniDuration() => TarnGameSDK.getVar("sdk") == "dravo" ? 2 : 1;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using HostEngine;
 using HostScript.Game.Dialogs;
+using Model;
 
 /// <summary>Watches the platform SDK's start: retries it three times, then asks the player through a dialog.</summary>
+[KeptForProcess("the SDK watchdog: the SDK starts once per process, and the start-up after a soft restart still hears its result")]
 public class SDKCheck
 {
     private const int Pending = 0;
@@ -10,16 +12,12 @@ public class SDKCheck
     private const int Ready = 3;
     private const int MaxRetries = 3;
 
-    private static SDKCheck? _instance;
-
     public ECheckState curState = ECheckState.Success;
     public int retryTimes;
 
     private readonly List<Action<bool>> _callbacks = [];
 
-    static SDKCheck() => EngineRuntime.Stopped += () => _instance = null;
-
-    public static SDKCheck Instance => _instance ??= new SDKCheck();
+    public static SDKCheck Instance => HostProcess.Get<SDKCheck>();
 
     public bool IsCompleted => curState == ECheckState.Success;
 

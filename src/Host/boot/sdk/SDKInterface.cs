@@ -6,7 +6,7 @@ using Model;
 public class SDKInterface : ScriptComponent
 {
     /// <summary>Hears messages of the advertising SDK.</summary>
-    public static event Action<EMsgType, string?>? callback;
+    public static event Action<EMsgType, string?>? callback { add => Model.BootRun.Current.SdkMessages += value; remove => Model.BootRun.Current.SdkMessages -= value; }
 
     /// <summary>A script method that hears the raw app info; nothing sets it.</summary>
     [Inert("No script method handle is ever assigned.")]
@@ -68,7 +68,7 @@ public class SDKInterface : ScriptComponent
             info.network_type = answer?.network_type ?? info.network_type;
     }
 
-    public void receiveFromAd(string? json) => callback?.Invoke(EMsgType.MT_showAdCallback, json);
+    public void receiveFromAd(string? json) => Model.BootRun.Current.SdkMessages?.Invoke(EMsgType.MT_showAdCallback, json);
 
     // The SDK is outside code: an answer that is no record of its kind is an error of its own, and changes nothing.
     private static bool TryRead<T>(string message, string? json, out T? record)

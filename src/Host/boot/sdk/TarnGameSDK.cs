@@ -5,21 +5,21 @@ using Model;
 /// <summary>The gate to the platform SDK on the Java side. Its answers come to <see cref="SDKInterface"/>.</summary>
 public static class TarnGameSDK
 {
-    public static bool m_UseSDKLogin = true;
+    public static bool m_UseSDKLogin { get => Gate.m_UseSDKLogin; set => Gate.m_UseSDKLogin = value; }
 
     [Inert("The start-up component copies its setting here; nothing reads it.")]
-    public static int platFormType;
+    public static int platFormType { get => Gate.platFormType; set => Gate.platFormType = value; }
 
     /// <summary>
     /// Who waits for the app info. A later request replaces it, and an answer leaves it in place. It hears null when the
     /// SDK's answer cannot be read.
     /// </summary>
-    internal static Action<SDKAppInfo?>? _getAppInfo;
+    internal static Action<SDKAppInfo?>? _getAppInfo { get => Gate._getAppInfo; set => Gate._getAppInfo = value; }
 
-    private static readonly Dictionary<string, JavaObject> _objectCache = [];
-    private static JavaObject? _mActivity;
+    private static Dictionary<string, JavaObject> _objectCache => Gate._objectCache;
+    private static JavaObject? _mActivity { get => Gate._mActivity; set => Gate._mActivity = value; }
 
-    static TarnGameSDK() => EngineRuntime.Stopped += Reset;
+    private static SdkGate Gate => SdkGate.Current;
 
     /// <summary>Which of the publisher's SDKs the app was built with.</summary>
     internal static string? Flavour => getVar("sdk");
@@ -161,13 +161,5 @@ public static class TarnGameSDK
 
         Log.Error($"JavaObject is Null : {classPath} {instanceName}");
         return null;
-    }
-
-    private static void Reset()
-    {
-        _objectCache.Clear();
-        _mActivity = null;
-        _getAppInfo = null;
-        m_UseSDKLogin = true;
     }
 }

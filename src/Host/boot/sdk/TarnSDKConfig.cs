@@ -22,46 +22,42 @@ public class TarnSDKConfig
     [Inert(Unused)] public const string BATTLE_REPORT_UPLOAD_URLBASE_EN = $"{BattleUpload}&channel=2";
 
     /// <summary>The SDK's app info. Game code may set it, to null too, which reads as an app info with nothing known.</summary>
-    public static SDKAppInfo? appInfo;
+    public static SDKAppInfo? appInfo { get => Kept.appInfo; set => Kept.appInfo = value; }
 
     /// <summary>The app info to read from: the one set, or, while none is, one of defaults that nobody keeps.</summary>
     internal static SDKAppInfo known => appInfo ?? new SDKAppInfo();
 
     /// <summary>The player's account, which the scripts set. It goes with every backend request.</summary>
-    public static string? account;
+    public static string? account { get => Kept.account; set => Kept.account = value; }
 
     /// <summary>The advertising id, once the SDK has told it.</summary>
-    public static string? _oaid;
-    public static string? lang;
+    public static string? _oaid { get => Kept._oaid; set => Kept._oaid = value; }
+    public static string? lang { get => Kept.lang; set => Kept.lang = value; }
 
     /// <summary>The tag of the content on the device.</summary>
-    public static string? resVersion;
+    public static string? resVersion { get => Kept.resVersion; set => Kept.resVersion = value; }
 
     /// <summary>The analytics key of each action that has one.</summary>
-    public static Dictionary<string, string>? logEventList = [];
+    public static Dictionary<string, string>? logEventList { get => Kept.logEventList; set => Kept.logEventList = value; }
 
-    public static string QA_BASE_URL = "";
-    public static string CN_BASE_URL = "";
-    public static string EN_BASE_URL = "";
-    public static string LOG_BASE_URL = "";
-    public static string LOG_BASE_URL_EN = "";
+    public static string QA_BASE_URL { get => Kept.QA_BASE_URL; set => Kept.QA_BASE_URL = value; }
+    public static string CN_BASE_URL { get => Kept.CN_BASE_URL; set => Kept.CN_BASE_URL = value; }
+    public static string EN_BASE_URL { get => Kept.EN_BASE_URL; set => Kept.EN_BASE_URL = value; }
+    public static string LOG_BASE_URL { get => Kept.LOG_BASE_URL; set => Kept.LOG_BASE_URL = value; }
+    public static string LOG_BASE_URL_EN { get => Kept.LOG_BASE_URL_EN; set => Kept.LOG_BASE_URL_EN = value; }
 
-    [Inert(ForScripts)] public static Dictionary<string, string> dravoLogEventList = [];
-    [Inert(ForScripts)] public static string? baseUrl;
-    [Inert(ForScripts)] public static string? TGURL_DEV;
-    [Inert(ForScripts)] public static string? TGURL_SANDBOX;
-    [Inert(ForScripts)] public static string? TGURL_SANDBOX_EN;
-    [Inert(ForScripts)] public static string? TGURL_ONLINE;
-    [Inert(ForScripts)] public static string? TGURL_ONLINE_EN;
-    [Inert(ForScripts)] public static string? TG_POINTURL_EN;
-    [Inert(ForScripts)] public static string? TG_POINTURL_CN;
-    [Inert(ForScripts)] public static string? TG_POINTURL_DEV;
+    [Inert(ForScripts)] public static Dictionary<string, string> dravoLogEventList { get => Kept.dravoLogEventList; set => Kept.dravoLogEventList = value; }
+    [Inert(ForScripts)] public static string? baseUrl { get => Kept.baseUrl; set => Kept.baseUrl = value; }
+    [Inert(ForScripts)] public static string? TGURL_DEV { get => Kept.TGURL_DEV; set => Kept.TGURL_DEV = value; }
+    [Inert(ForScripts)] public static string? TGURL_SANDBOX { get => Kept.TGURL_SANDBOX; set => Kept.TGURL_SANDBOX = value; }
+    [Inert(ForScripts)] public static string? TGURL_SANDBOX_EN { get => Kept.TGURL_SANDBOX_EN; set => Kept.TGURL_SANDBOX_EN = value; }
+    [Inert(ForScripts)] public static string? TGURL_ONLINE { get => Kept.TGURL_ONLINE; set => Kept.TGURL_ONLINE = value; }
+    [Inert(ForScripts)] public static string? TGURL_ONLINE_EN { get => Kept.TGURL_ONLINE_EN; set => Kept.TGURL_ONLINE_EN = value; }
+    [Inert(ForScripts)] public static string? TG_POINTURL_EN { get => Kept.TG_POINTURL_EN; set => Kept.TG_POINTURL_EN = value; }
+    [Inert(ForScripts)] public static string? TG_POINTURL_CN { get => Kept.TG_POINTURL_CN; set => Kept.TG_POINTURL_CN = value; }
+    [Inert(ForScripts)] public static string? TG_POINTURL_DEV { get => Kept.TG_POINTURL_DEV; set => Kept.TG_POINTURL_DEV = value; }
 
-    static TarnSDKConfig()
-    {
-        Reset();
-        EngineRuntime.Stopped += Reset;
-    }
+    private static SdkConfiguration Kept => SdkConfiguration.Current;
 
     /// <summary>Has one server answer for every branch, for the error reports, and as the login and point server.</summary>
     public static void UseBackend(string url)
@@ -96,30 +92,4 @@ public class TarnSDKConfig
 
     [Inert(Unused)]
     public static string getRedeemCodeUrl() => "";
-
-    private static void Reset()
-    {
-        appInfo = new SDKAppInfo();
-        account = _oaid = baseUrl = "";
-        lang = "zh";
-        resVersion = "1.0.0";
-        dravoLogEventList = [];
-        logEventList = new Dictionary<string, string>
-        {
-            ["UPDATE_START"] = "start_update",
-            ["UPDATE_FINISH"] = "finish_update",
-            ["UPDATE_CHECK_START"] = "req_version",
-            ["UPDATE_CHECK_FINISH"] = "version_suc",
-            ["SDK_INIT"] = "sdk_init",
-            ["LOAD_FILE_LIST"] = "load_filelist",
-            ["LOAD_MAIN"] = "load_main",
-            ["SETUP_HOTFIX"] = "setup_hotfix",
-            ["SETUP_HOTFIX_SUCCESS"] = "setup_hotfix_success",
-        };
-
-        UseBackend("https://backend.invalid");
-        CN_BASE_URL = "https://cn.backend.invalid/V1/";
-        EN_BASE_URL = "https://en.backend.invalid/V1/";
-        LOG_BASE_URL_EN = "https://en.backend.invalid/V1/Api/";
-    }
 }

@@ -6,12 +6,10 @@ namespace Tessel;
 /// <summary>Turns the ids of script callbacks into host delegates, and tells the module when the host has dropped one.</summary>
 public static class DelegateMgr
 {
+    private static BridgeRun Run => BridgeRun.Current;
+
     private const string EntryName = "onCall_gen";
     private const float ScanSeconds = 1f;
-
-    private static readonly Dictionary<uint, WeakReference<DelegateObject>> _dicObjs_gen = [];
-    private static readonly List<uint> _tpremoveDeleList = [];
-    private static float recycleTimeRec;
 
     /// <summary>The same delegate for the same id while anything holds it, which is what lets a script remove a listener.</summary>
     public static Delegate? createGenDelegate<U>(Type type, uint delegateId) where U : DelegateObject, new()
@@ -29,7 +27,7 @@ public static class DelegateMgr
 
         var holder = new U { delegateId = delegateId };
         holder.deleSrc = entry.CreateDelegate(type, holder);
-        _dicObjs_gen[delegateId] = new WeakReference<DelegateObject>(holder);
+        Run.Delegates[delegateId] = new WeakReference<DelegateObject>(holder);
         return holder.deleSrc;
     }
 
@@ -45,11 +43,11 @@ public static class DelegateMgr
     /// <summary>Called every frame; about once a second it reports the ids whose delegates are gone.</summary>
     public static void checkCollect()
     {
-        recycleTimeRec -= Time.deltaTime;
-        if (recycleTimeRec > 0)
+        Run.SinceDelegateScan -= Time.deltaTime;
+        if (Run.SinceDelegateScan > 0)
             return;
 
-        recycleTimeRec = ScanSeconds;
+        Run.SinceDelegateScan = ScanSeconds;
         Forget(deadOnly: true);
     }
 
@@ -57,7 +55,7 @@ public static class DelegateMgr
     public static void removeAllDelegates()
     {
         Forget(deadOnly: false);
-        recycleTimeRec = 0;
+        Run.SinceDelegateScan = 0;
     }
 
     /// <summary>The host offers no callables by id, so every such call is an error.</summary>
@@ -81,25 +79,25 @@ public static class DelegateMgr
     }
 
     private static DelegateObject? FindHolder(uint id) =>
-        _dicObjs_gen.TryGetValue(id, out var entry) && entry.TryGetTarget(out var holder) ? holder : null;
+        Run.Delegates.TryGetValue(id, out var entry) && entry.TryGetTarget(out var holder) ? holder : null;
 
     private static void Forget(bool deadOnly)
     {
-        _tpremoveDeleList.Clear();
-        foreach (var (id, entry) in _dicObjs_gen)
+        Run.DeadDelegates.Clear();
+        foreach (var (id, entry) in Run.Delegates)
         {
             var live = entry.TryGetTarget(out var holder);
             if (deadOnly && live)
                 continue;
 
-            _tpremoveDeleList.Add(id);
+            Run.DeadDelegates.Add(id);
             if (live)
                 ProcessListeners.Unsubscribe(holder!.deleSrc);
         }
 
-        foreach (uint id in _tpremoveDeleList)
+        foreach (uint id in Run.DeadDelegates)
         {
-            _dicObjs_gen.Remove(id);
+            Run.Delegates.Remove(id);
             Custom.removeRemoteDelegateFunc!(id);
         }
     }

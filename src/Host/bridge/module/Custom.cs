@@ -9,24 +9,24 @@ public static unsafe class Custom
     private const int FirstStartHandles = 1 << 20;
     private const int RestartHandles = 1 << 16;
 
-    public static StoreStringType? StoreString;
-    public static StoreByteArrayType? StoreByteArray;
-    public static callDelegateFuncType? callDeleFunc;
-    public static updateDelegateType? updateDelegateFunc;
-    public static RemoveHandleType? RemoveHandle;
-    public static createRemoteILValueType? createRemoteILValueFunc;
-    public static removeRemoteDelegateType? removeRemoteDelegateFunc;
+    public static StoreStringType? StoreString { get => BridgeRun.Current.StoreString; set => BridgeRun.Current.StoreString = value; }
+    public static StoreByteArrayType? StoreByteArray { get => BridgeRun.Current.StoreByteArray; set => BridgeRun.Current.StoreByteArray = value; }
+    public static callDelegateFuncType? callDeleFunc { get => BridgeRun.Current.callDeleFunc; set => BridgeRun.Current.callDeleFunc = value; }
+    public static updateDelegateType? updateDelegateFunc { get => BridgeRun.Current.updateDelegateFunc; set => BridgeRun.Current.updateDelegateFunc = value; }
+    public static RemoveHandleType? RemoveHandle { get => BridgeRun.Current.RemoveHandle; set => BridgeRun.Current.RemoveHandle = value; }
+    public static createRemoteILValueType? createRemoteILValueFunc { get => BridgeRun.Current.createRemoteILValueFunc; set => BridgeRun.Current.createRemoteILValueFunc = value; }
+    public static removeRemoteDelegateType? removeRemoteDelegateFunc { get => BridgeRun.Current.removeRemoteDelegateFunc; set => BridgeRun.Current.removeRemoteDelegateFunc = value; }
 
-    [Inert(NeverCalled)] public static GetArrayLenType? getArrayLen;
-    [Inert(NeverCalled)] public static GetArrayElementByIdxType? getArrayElementByIdx;
-    [Inert(NeverCalled)] public static createCustomObjectType? createCustomObjectFunc;
-    [Inert(NeverCalled)] public static createRemoteValueTypeFloat? createFloatFunc;
-    [Inert(NeverCalled)] public static createRemoteValueTypeInt? createIntFunc;
+    [Inert(NeverCalled)] public static GetArrayLenType? getArrayLen { get => BridgeRun.Current.getArrayLen; set => BridgeRun.Current.getArrayLen = value; }
+    [Inert(NeverCalled)] public static GetArrayElementByIdxType? getArrayElementByIdx { get => BridgeRun.Current.getArrayElementByIdx; set => BridgeRun.Current.getArrayElementByIdx = value; }
+    [Inert(NeverCalled)] public static createCustomObjectType? createCustomObjectFunc { get => BridgeRun.Current.createCustomObjectFunc; set => BridgeRun.Current.createCustomObjectFunc = value; }
+    [Inert(NeverCalled)] public static createRemoteValueTypeFloat? createFloatFunc { get => BridgeRun.Current.createFloatFunc; set => BridgeRun.Current.createFloatFunc = value; }
+    [Inert(NeverCalled)] public static createRemoteValueTypeInt? createIntFunc { get => BridgeRun.Current.createIntFunc; set => BridgeRun.Current.createIntFunc = value; }
 
     private const string NeverCalled = "A module may hand this callback over, but the host has no occasion to call it.";
 
-    private static readonly Handler[] HandleStore = new Handler[1];
-    private static bool _hasStarted;
+    private static Handler[] HandleStore => BridgeRun.Current.HandleStore;
+    private static bool _hasStarted { get => ModuleWiring.Current._hasStarted; set => ModuleWiring.Current._hasStarted = value; }
 
     public delegate int StoreStringType(char* text, int count);
 
@@ -55,7 +55,7 @@ public static unsafe class Custom
     public delegate void GetHandlerType(int type, ref Handler hand);
 
     /// <summary>Gives the handle table its blank free list. The table is not built before this is set.</summary>
-    public static GetHandlerType? GetHandler { get; private set; }
+    public static GetHandlerType? GetHandler { get => BridgeRun.Current.GetHandler; private set => BridgeRun.Current.GetHandler = value; }
 
     /// <summary>Writes the core slots, builds the handle table, and answers the address of the first binder slot.</summary>
     public static IntPtr Ser(IntPtr ptr)
@@ -74,18 +74,18 @@ public static unsafe class Custom
     {
         switch (type)
         {
-            case 0: Keep(out StoreString); break;
-            case 1: Keep(out StoreByteArray); break;
-            case 2: Keep(out getArrayLen); break;
-            case 3: Keep(out getArrayElementByIdx); break;
-            case 4: Keep(out callDeleFunc); break;
-            case 6: Keep(out updateDelegateFunc); break;
-            case 8: Keep(out RemoveHandle); break;
-            case 9: Keep(out createCustomObjectFunc); break;
-            case 10: Keep(out createFloatFunc); break;
-            case 11: Keep(out createIntFunc); break;
-            case 12: Keep(out createRemoteILValueFunc); break;
-            case 13: Keep(out removeRemoteDelegateFunc); break;
+            case 0: Keep(out BridgeRun.Current.StoreString); break;
+            case 1: Keep(out BridgeRun.Current.StoreByteArray); break;
+            case 2: Keep(out BridgeRun.Current.getArrayLen); break;
+            case 3: Keep(out BridgeRun.Current.getArrayElementByIdx); break;
+            case 4: Keep(out BridgeRun.Current.callDeleFunc); break;
+            case 6: Keep(out BridgeRun.Current.updateDelegateFunc); break;
+            case 8: Keep(out BridgeRun.Current.RemoveHandle); break;
+            case 9: Keep(out BridgeRun.Current.createCustomObjectFunc); break;
+            case 10: Keep(out BridgeRun.Current.createFloatFunc); break;
+            case 11: Keep(out BridgeRun.Current.createIntFunc); break;
+            case 12: Keep(out BridgeRun.Current.createRemoteILValueFunc); break;
+            case 13: Keep(out BridgeRun.Current.removeRemoteDelegateFunc); break;
         }
 
         return 0;

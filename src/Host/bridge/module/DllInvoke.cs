@@ -8,10 +8,10 @@ public static unsafe class DllInvoke
 {
     private const string ObjectLookupName = "Tessel.DllInvoke::getAotObjFromId(System.UInt64)";
 
-    private static ModuleBinding? _builtIn;
-    private static ModuleBinding? _bound;
-    private static LogDelegate? _log;
-    private static LoadAssemblyFileCb? _loadAssembly;
+    private static ModuleBinding? _builtIn { get => ModuleWiring.Current._builtIn; set => ModuleWiring.Current._builtIn = value; }
+    private static ModuleBinding? _bound { get => ModuleWiring.Current._bound; set => ModuleWiring.Current._bound = value; }
+    private static LogDelegate? _log { get => ModuleWiring.Current._log; set => ModuleWiring.Current._log = value; }
+    private static LoadAssemblyFileCb? _loadAssembly { get => ModuleWiring.Current._loadAssembly; set => ModuleWiring.Current._loadAssembly = value; }
 
     public delegate void LogDelegate(int logType, string? msg, int iSize);
 

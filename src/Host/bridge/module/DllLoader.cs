@@ -7,13 +7,13 @@ public static unsafe class DllLoader
 {
     private const string ResourceFolder = "libs/";
 
-    private static readonly Dictionary<string, byte[]?> _dllDatas = [];
-    private static readonly Dictionary<string, bool> _debugdllFlag = [];
+    private static Dictionary<string, byte[]?> _dllDatas => BridgeRun.Current.Assemblies;
+    private static Dictionary<string, bool> _debugdllFlag => BridgeRun.Current.DebugAssemblies;
 
     /// <summary>Whether the game's assembly has been handed to the module since it was set up, and whether it took it.</summary>
-    internal static bool gameOffered { get; private set; }
+    internal static bool gameOffered { get => BridgeRun.Current.GameOffered; private set => BridgeRun.Current.GameOffered = value; }
 
-    internal static bool gameTaken { get; private set; }
+    internal static bool gameTaken { get => BridgeRun.Current.GameTaken; private set => BridgeRun.Current.GameTaken = value; }
 
     public static void init()
     {

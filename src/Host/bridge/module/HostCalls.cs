@@ -13,7 +13,7 @@ public static unsafe class HostCalls
     /// <summary>The module's export that takes the registration function: <c>void (int32_t (*)(const char *, void *))</c>.</summary>
     public const string HookName = "setRegisterHostCallCallBack";
 
-    private static readonly ConcurrentDictionary<string, IntPtr> _functions = new(StringComparer.Ordinal);
+    private static ConcurrentDictionary<string, IntPtr> _functions => ModuleWiring.Current._functions;
 
     /// <summary>The address to hand to a module.</summary>
     public static IntPtr Registrar => (IntPtr)(delegate* unmanaged<byte*, IntPtr, int>)&Register;

@@ -14,21 +14,21 @@ public static class ILEntrance
     private const string SymbolsFile = "Hotfix.mdb";
 
     /// <summary>Starts the module in debug mode outside the editor too.</summary>
-    public static bool forceDebug;
+    public static bool forceDebug { get => BridgeRun.Current.ForceDebug; set => BridgeRun.Current.ForceDebug = value; }
 
     /// <summary>Hears, once a start, why the game's code will not run: what the module reports, or what the host sees.</summary>
-    public static Action<string>? gameFailed;
+    public static Action<string>? gameFailed { get => ModuleWiring.Current.gameFailed; set => ModuleWiring.Current.gameFailed = value; }
 
-    private static Func<IntPtr, IntPtr>? _bindFunc;
-    private static Action? _registerTypes;
-    private static Action? _initFinished;
+    private static Func<IntPtr, IntPtr>? _bindFunc { get => ModuleWiring.Current._bindFunc; set => ModuleWiring.Current._bindFunc = value; }
+    private static Action? _registerTypes { get => ModuleWiring.Current._registerTypes; set => ModuleWiring.Current._registerTypes = value; }
+    private static Action? _initFinished { get => BridgeRun.Current.InitFinished; set => BridgeRun.Current.InitFinished = value; }
 
     // Held because a handle that is collected releases its bundle, even in the middle of loading.
-    private static FsAsset? _assemblyAsset;
-    private static int _nLoadedCount = 2;
-    private static int _latestStart;
-    private static int _failedStart = -1;
-    private static bool downloadFile;
+    private static FsAsset? _assemblyAsset { get => BridgeRun.Current.AssemblyAsset; set => BridgeRun.Current.AssemblyAsset = value; }
+    private static int _nLoadedCount { get => BridgeRun.Current.LoadedCount; set => BridgeRun.Current.LoadedCount = value; }
+    private static int _latestStart { get => Model.HostSerials.Current.ScriptStart; set => Model.HostSerials.Current.ScriptStart = value; }
+    private static int _failedStart { get => BridgeRun.Current.FailedStart; set => BridgeRun.Current.FailedStart = value; }
+    private static bool downloadFile { get => BridgeRun.Current.DownloadFile; set => BridgeRun.Current.DownloadFile = value; }
 
     /// <summary>Takes the binder export and the type registrar, which are generated from this assembly and so lie above it.</summary>
     public static void UseBinders(Func<IntPtr, IntPtr> bindFunc, Action registerTypes)

@@ -5,18 +5,16 @@ namespace Tessel;
 /// <summary>Sets the script module up, drives it every frame, and tears the host's side down for a reload.</summary>
 public static class TesselEngine
 {
-    private static bool _isDebug;
-
-    static TesselEngine() => EngineRuntime.Stopped += () => isSystemStarted = false;
+    private static bool _isDebug { get => BridgeRun.Current.IsDebug; set => BridgeRun.Current.IsDebug = value; }
 
     /// <summary>The function table. It is allocated at the first start and never moves.</summary>
-    public static IntPtr basePtr { get; private set; }
+    public static IntPtr basePtr { get => ModuleWiring.Current.basePtr; private set => ModuleWiring.Current.basePtr = value; }
 
     /// <summary>The address of the first binder slot.</summary>
-    public static IntPtr currentPtr { get; private set; }
+    public static IntPtr currentPtr { get => BridgeRun.Current.CurrentPtr; private set => BridgeRun.Current.CurrentPtr = value; }
 
     /// <summary>Whether the module has been set up since it was last torn down.</summary>
-    public static bool isSystemStarted { get; private set; }
+    public static bool isSystemStarted { get => BridgeRun.Current.IsSystemStarted; private set => BridgeRun.Current.IsSystemStarted = value; }
 
     public static void initSystem(Action<IntPtr>? binderCb, bool isDebug)
     {

@@ -6,42 +6,36 @@ namespace Tessel;
 /// <summary>The handle table: names host objects by numbers and keeps them alive until the script module lets go.</summary>
 public static class ObjectStore
 {
+    private static BridgeRun Run => BridgeRun.Current;
+
     private const int GrowthStep = 2048;
     private const float SweepSeconds = 30f;
 
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<object, int> objectHandleCache = new(new RObjComparer());
-    private static readonly CustomObjectWeakTable _customObjCache = new();
-    private static readonly List<object> _custObjCache = [];
-    private static readonly Dictionary<int, object> _tempRemoveObjs = [];
-    private static object?[] Handles = [];
-    private static Handler handler;
-    private static bool _initFlag;
-    private static float _fCheckRecord;
 
     /// <summary>How many host objects the table holds.</summary>
-    public static int Count => objectHandleCache.Count;
+    public static int Count => Run.HandleOf.Count;
 
     /// <summary>The highest handle; 0 while the table is torn down.</summary>
-    public static int Capacity => handler.Capacity;
+    public static int Capacity => Run.Handler.Capacity;
 
-    public static int FreeCount => handler.FreeCount;
+    public static int FreeCount => Run.Handler.FreeCount;
 
     public static void Init(int maxObjects)
     {
         lock (Gate)
         {
-            if (_initFlag || Custom.GetHandler is null)
+            if (Run.IsInitialized || Custom.GetHandler is null)
                 return;
 
-            Custom.GetHandler(0, ref handler);
-            handler.InitHandle(maxObjects);
-            _customObjCache.onRemoveCb = onRemoveRemoteHandle;
-            Handles = new object?[maxObjects + 1];
+            Custom.GetHandler(0, ref Run.Handler);
+            Run.Handler.InitHandle(maxObjects);
+            Run.CustomObjects.onRemoveCb = onRemoveRemoteHandle;
+            Run.Handles = new object?[maxObjects + 1];
 
             // A new table counts to its first sweep from its start, as the first one did.
-            _fCheckRecord = 0;
-            _initFlag = true;
+            Run.SinceSweep = 0;
+            Run.IsInitialized = true;
         }
     }
 
@@ -67,7 +61,7 @@ public static class ObjectStore
     public static object? Get(int handle)
     {
         // Nearly every binder comes through here. A slot is read atomically, so a hit needs no lock.
-        var slots = Handles;
+        var slots = Run.Handles;
         return ((uint)handle < (uint)slots.Length ? slots[handle] : null) ?? GetProxy(handle);
     }
 
@@ -95,7 +89,7 @@ public static class ObjectStore
     {
         lock (Gate)
         {
-            if (handle >= 1 && handle < Handles.Length)
+            if (handle >= 1 && handle < Run.Handles.Length)
                 Vacate(handle);
         }
 
@@ -107,56 +101,56 @@ public static class ObjectStore
     {
         lock (Gate)
         {
-            if (_initFlag && handler.FreeCount == 0)
+            if (Run.IsInitialized && Run.Handler.FreeCount == 0)
                 Grow();
 
-            return handler.GrabHandle();
+            return Run.Handler.GrabHandle();
         }
     }
 
     public static int dropHandle(int handle)
     {
         lock (Gate)
-            return handler.DropHandle(handle);
+            return Run.Handler.DropHandle(handle);
     }
 
     /// <summary>The full name of the bound type behind a handle, or the empty text.</summary>
     public static string GetObjectType(int handle)
     {
-        var slots = Handles;
+        var slots = Run.Handles;
         return (uint)handle < (uint)slots.Length && slots[handle] is { } obj ? TypeBinder.FindBoundName(obj.GetType()) : "";
     }
 
     /// <summary>Gives a script object its proxy, which then lives at least to the end of the frame.</summary>
     public static void createCustomObject(int handle)
     {
-        if (_customObjCache.getObjectByHandle(handle) is not { } proxy)
+        if (Run.CustomObjects.getObjectByHandle(handle) is not { } proxy)
         {
             var created = new CustomObject();
             created.SetHandle(handle);
-            _customObjCache.addObject(handle, created, out created._cacheIdx);
+            Run.CustomObjects.addObject(handle, created, out created._cacheIdx);
             proxy = created;
         }
 
-        _custObjCache.Add(proxy);
+        Run.CustomObjectList.Add(proxy);
     }
 
     /// <summary>Notes that the proxy with the stamp <paramref name="target"/> is gone. Any thread may call it.</summary>
-    public static void OnRemove(int handle, int target) => _customObjCache.removeObject(handle, (uint)target);
+    public static void OnRemove(int handle, int target) => Run.CustomObjects.removeObject(handle, (uint)target);
 
     public static void onRemoveRemoteHandle(int handle) => Custom.RemoveHandle!(handle);
 
     /// <summary>Ends a frame: reports dead proxies and, every half minute, destroyed engine objects.</summary>
     public static void CheckDropList(float fElapsed)
     {
-        _customObjCache.checkCollect();
-        _custObjCache.Clear();
+        Run.CustomObjects.checkCollect();
+        Run.CustomObjectList.Clear();
 
-        _fCheckRecord += fElapsed;
-        if (_fCheckRecord <= SweepSeconds)
+        Run.SinceSweep += fElapsed;
+        if (Run.SinceSweep <= SweepSeconds)
             return;
 
-        _fCheckRecord = 0;
+        Run.SinceSweep = 0;
         SweepDestroyed();
     }
 
@@ -164,19 +158,19 @@ public static class ObjectStore
     {
         lock (Gate)
         {
-            handler.destoryHandles();
-            Handles = [];
-            _initFlag = false;
-            objectHandleCache.Clear();
-            objectHandleCache.TrimExcess();
+            Run.Handler.destoryHandles();
+            Run.Handles = [];
+            Run.IsInitialized = false;
+            Run.HandleOf.Clear();
+            Run.HandleOf.TrimExcess();
         }
 
-        _customObjCache.clear();
-        _custObjCache.Clear();
+        Run.CustomObjects.clear();
+        Run.CustomObjectList.Clear();
     }
 
     private static int FindHandle(object obj) =>
-        objectHandleCache.TryGetValue(obj, out int handle) ? handle : _customObjCache.getObjectHandle(obj);
+        Run.HandleOf.TryGetValue(obj, out int handle) ? handle : Run.CustomObjects.getObjectHandle(obj);
 
     private static object? GetProxy(int handle)
     {
@@ -184,65 +178,65 @@ public static class ObjectStore
             return null;
 
         ThrowIfTornDown();
-        return handle < Handles.Length ? _customObjCache.getObjectByHandle(handle) : null;
+        return handle < Run.Handles.Length ? Run.CustomObjects.getObjectByHandle(handle) : null;
     }
 
     private static void StoreInternal(int handle, object obj)
     {
-        if (handle >= Handles.Length)
+        if (handle >= Run.Handles.Length)
             Grow();
 
         // A number given back without a release still has its object, which must not keep answering to it.
         Vacate(handle);
-        Handles[handle] = obj;
-        objectHandleCache[obj] = handle;
+        Run.Handles[handle] = obj;
+        Run.HandleOf[obj] = handle;
     }
 
     private static void Vacate(int handle)
     {
-        if (Handles[handle] is not { } obj)
+        if (Run.Handles[handle] is not { } obj)
             return;
 
-        Handles[handle] = null;
-        objectHandleCache.Remove(obj);
+        Run.Handles[handle] = null;
+        Run.HandleOf.Remove(obj);
     }
 
     private static void Grow()
     {
         // The log can run script listeners, which take handles: it is written only once there are some.
-        int length = Handles.Length;
-        Array.Resize(ref Handles, length + GrowthStep);
-        handler.Grow(GrowthStep);
+        int length = Run.Handles.Length;
+        Array.Resize(ref Run.Handles, length + GrowthStep);
+        Run.Handler.Grow(GrowthStep);
         Debug.Log($"alloc new object pool:{length}{GrowthStep}");
         Debug.Log($"alloc new object pool finished:{length + GrowthStep}");
     }
 
     private static void SweepDestroyed()
     {
-        _tempRemoveObjs.Clear();
-        foreach (var (obj, handle) in objectHandleCache)
+        Run.DropList.Clear();
+        foreach (var (obj, handle) in Run.HandleOf)
         {
-            if (ILValue.IsNull(obj) && !_customObjCache.hasObject(handle))
-                _tempRemoveObjs[handle] = obj;
+            if (ILValue.IsNull(obj) && !Run.CustomObjects.hasObject(handle))
+                Run.DropList[handle] = obj;
         }
 
-        foreach (int handle in _tempRemoveObjs.Keys)
+        foreach (int handle in Run.DropList.Keys)
         {
             // The module gives the number back inside its callback, so the slot is emptied first.
             OnRemove(handle);
             onRemoveRemoteHandle(handle);
         }
 
-        _tempRemoveObjs.Clear();
+        Run.DropList.Clear();
     }
 
     private static void ThrowIfTornDown()
     {
-        if (!_initFlag)
+        if (!Run.IsInitialized)
             throw new InvalidOperationException("The handle table is not built: the script module is not running.");
     }
 
-    private sealed class RObjComparer : IEqualityComparer<object>
+    internal sealed class RObjComparer : IEqualityComparer<object>
     {
         public new bool Equals(object? x, object? y) => ReferenceEquals(x, y);
 

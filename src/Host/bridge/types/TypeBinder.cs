@@ -7,7 +7,7 @@ public static class TypeBinder
 {
     private const int MaxDepth = 15;
 
-    private static readonly Dictionary<string, Type> _mapTypes = [];
+    private static Dictionary<string, Type> _mapTypes => BridgeRun.Current.TypesByName;
 
     public static int Count => _mapTypes.Count;
 

@@ -19,7 +19,7 @@ public abstract class App : ScriptComponent
     private const string Unused = "A launch scene may set it, but the host has no use for it.";
 
     /// <summary>Kept for the scripts, which set it and read it back.</summary>
-    public static float debugTimeScale = 1;
+    public static float debugTimeScale { get => FrameworkRun.Current.DebugTimeScale; set => FrameworkRun.Current.DebugTimeScale = value; }
 
     /// <summary>Work from the app package's own manifest.</summary>
     public bool useLocalRes;
@@ -41,13 +41,11 @@ public abstract class App : ScriptComponent
     [Inert(Unused)] public string? appId;
     [Inert(Unused)] public string startupScript = "updater.lua";
 
-    private static App? _instance;
-    private static string? _cachePath;
-    private static string? _storagePath;
+    private static App? _instance { get => FrameworkRun.Current.App; set => FrameworkRun.Current.App = value; }
+    private static string? _cachePath { get => FrameworkRun.Current.CachePath; set => FrameworkRun.Current.CachePath = value; }
+    private static string? _storagePath { get => FrameworkRun.Current.StoragePath; set => FrameworkRun.Current.StoragePath = value; }
 
     private JobExecutor? _exec;
-
-    static App() => EngineRuntime.Stopped += () => (_instance, _cachePath, _storagePath, debugTimeScale) = (null, null, null, 1);
 
     public bool isSmallMemory { get; private set; }
 

@@ -8,8 +8,8 @@ public class RoutineRunner : ScriptComponent
     /// <summary>What a throw-away runner calls when its wait is over.</summary>
     public Action? DoneCallback;
 
-    private static SceneNode? s_go;
-    private static RoutineRunner? s_executor;
+    private static SceneNode? s_go { get => Quill.FrameworkRun.Current.RoutineNode; set => Quill.FrameworkRun.Current.RoutineNode = value; }
+    private static RoutineRunner? s_executor { get => Quill.FrameworkRun.Current.Routines; set => Quill.FrameworkRun.Current.Routines = value; }
 
     private readonly LinkedList<IEnumerator> _routineQueue = new();
     private IEnumerator? _procQueueRunning;

@@ -6,7 +6,7 @@ namespace Quill.Net;
 /// <summary>Maps message ids to Protocol Buffers types, so that a received body can be parsed by its id.</summary>
 public class MessageRegistry
 {
-    private static readonly Dictionary<int, TProc> _procs = [];
+    private static Dictionary<int, TProc> _procs => Quill.FrameworkRun.Current.MessageHandlers;
 
     public static void Register<T>(int id) => _procs[id] = new TProc(typeof(T));
 

@@ -11,19 +11,14 @@ public class AudioEvent
 {
     private const uint FirstEventId = 0xFFFFFFFE;
 
-    private static uint s_curEventId = FirstEventId;
-
     private readonly BankObject _bankObj;
     private uint _playingID;
     private SceneNode? _sceneNode;
 
-    // Each run of the engine counts from the top again.
-    static AudioEvent() => EngineRuntime.Stopped += () => s_curEventId = FirstEventId;
-
     public AudioEvent(BankObject obj)
     {
         _bankObj = obj;
-        eventId = s_curEventId--;
+        eventId = Model.HostProcess.Get<Ids>().Next--;
     }
 
     public uint eventId { get; }
@@ -45,5 +40,12 @@ public class AudioEvent
 
         SoundEngine.StopPlayingID(_playingID);
         _playingID = 0;
+    }
+
+    /// <summary>The next placeholder id; each engine counts from the top, and a soft restart counts on.</summary>
+    [KeptForProcess("serial of queued sounds' placeholder ids, which a restart must not hand out again")]
+    internal sealed class Ids
+    {
+        public uint Next = FirstEventId;
     }
 }

@@ -9,7 +9,7 @@ namespace Model.zMesa.System;
 /// music and one for effects and a listener on the main camera, applies the stored volumes, and plays and stops events,
 /// queuing those whose bank is not yet on the device.
 /// </summary>
-public class AudioSystem : Singleton<AudioSystem>
+public class AudioSystem : Singleton<AudioSystem>, IDisposable
 {
     public const float minVolume = 0;
     public const float maxVolume = 100;
@@ -26,14 +26,14 @@ public class AudioSystem : Singleton<AudioSystem>
     private SceneNode? mSfxEmitter;
     private SoundListener? mListener;
     private SoundBankLoader? _bankLoader;
+
+    // Loaders of earlier starts: their downloads go on for the events that wait, which can still be stopped by their ids.
+    private readonly List<SoundBankLoader> _retiredLoaders = [];
     private bool _ownsGlobalObject;
     private readonly Dictionary<EAudioType, float> _volumes = [];
 
     /// <summary>Set by the scripts; runs at the end of the start.</summary>
     public Action? initCb;
-
-    // The nodes, the loader and the sound engine's state end with a run of the engine; the next run starts afresh.
-    public AudioSystem() => EngineRuntime.Stopped += Forget;
 
     public bool isInitialized => _initFlag;
 
@@ -50,8 +50,13 @@ public class AudioSystem : Singleton<AudioSystem>
     {
         _initFlag = false;
 
-        // A loader of an earlier start would go on downloading and finish a start that is no longer wanted.
-        _bankLoader?.destroy();
+        // The loader of an earlier start finishes what it fetches for events that wait, but not its start.
+        if (_bankLoader is { } earlier)
+        {
+            earlier.Retire();
+            _retiredLoaders.Add(earlier);
+        }
+
         var loader = new SoundBankLoader();
         _bankLoader = loader;
         loader.initBanks(() =>
@@ -102,7 +107,7 @@ public class AudioSystem : Singleton<AudioSystem>
         if (eventID == 0 || !_initFlag || _bankLoader == null)
             return;
 
-        if (!_bankLoader.stopEvent(eventID))
+        if (!_bankLoader.stopEvent(eventID) && !_retiredLoaders.Any(earlier => earlier.stopEvent(eventID)))
             SoundEngine.StopPlayingID(eventID, Math.Clamp(transitionDuration, 0, 10000), curve);
     }
 
@@ -112,6 +117,7 @@ public class AudioSystem : Singleton<AudioSystem>
         SoundEngine.StopAll();
         _bankLoader?.destroy();
         _bankLoader = null;
+        DropRetiredLoaders();
     }
 
     /// <summary>
@@ -128,6 +134,9 @@ public class AudioSystem : Singleton<AudioSystem>
         SoundBankManager.InitialBankHook = null;
         Forget();
     }
+
+    /// <summary>The old game's music would play on into the new one, from banks that the new one has not loaded.</summary>
+    public void Dispose() => reset();
 
     public SoundResult setRTPC(string name, float value) => SoundEngine.SetRTPCValue(name, value);
 
@@ -226,9 +235,17 @@ public class AudioSystem : Singleton<AudioSystem>
         return mListener;
     }
 
+    private void DropRetiredLoaders()
+    {
+        foreach (var earlier in _retiredLoaders)
+            earlier.destroy();
+        _retiredLoaders.Clear();
+    }
+
     private void Forget()
     {
         _bankLoader?.destroy();
+        DropRetiredLoaders();
         (_initFlag, _soundSpd, initCb, _bankLoader, _ownsGlobalObject) = (false, 1, null, null, false);
         (mGlobalObject, mMusicEmitter, mSfxEmitter, mListener) = (null, null, null, null);
         _volumes.Clear();

@@ -8,9 +8,7 @@ public class RefCountedInner
     /// <summary>Runs after <see cref="onRelease"/>.</summary>
     public Action? _onReleaseCb;
 
-    private static int _idgen;
-
-    public int id { get; } = ++_idgen;
+    public int id { get; } = ++Model.HostSerials.Current.RefCounted;
 
     public int refCount { get; private set; } = 1;
 

@@ -1,11 +1,10 @@
+using HostEngine;
+
 namespace HostScript.Framework.Common;
 
-/// <summary>One instance of a class for the process, made at its first use.</summary>
+/// <summary>One instance of a class for each game run, made at its first use there; a disposable one ends with its run.</summary>
 public class Singleton<T>
     where T : class, new()
 {
-    private static T? instance;
-
-    // The first to ask may be a finalizer.
-    public static T Instance => LazyInitializer.EnsureInitialized(ref instance, static () => new T());
+    public static T Instance => RunState<T>.Value;
 }

@@ -11,7 +11,7 @@ public class ELua : ScriptComponent
     public const string BaseLuaScriptPath = "LuaBase/";
 
     /// <summary>Script texts by name, shared by every component: base scripts under their folder, own scripts bare.</summary>
-    public static readonly Dictionary<string, string> LoadLuaScript = [];
+    public static Dictionary<string, string> LoadLuaScript => HostScript.PresentationRun.Current.LuaScripts;
 
     [ThreadStatic]
     private static string? _scriptForNextCreation;
@@ -19,8 +19,6 @@ public class ELua : ScriptComponent
     public readonly Dictionary<string, int?> Functions = [];
 
     private LuaScriptState? _lua;
-
-    static ELua() => EngineRuntime.Stopped += LoadLuaScript.Clear;
 
     [Serialized]
     public bool IsDebug { get; set; }

@@ -10,8 +10,8 @@ internal static class LuaMembers
     private const BindingFlags Instance = BindingFlags.Public | BindingFlags.Instance | BindingFlags.FlattenHierarchy;
     private const BindingFlags Static = BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy;
 
-    private static readonly ConcurrentDictionary<(Type, string, bool), Member> Members = new();
-    private static readonly ConcurrentDictionary<string, Type?> Types = new();
+    private static ConcurrentDictionary<(Type, string, bool), Member> Members => HostScript.PresentationRun.Current.LuaMembers;
+    private static ConcurrentDictionary<string, Type?> Types => HostScript.PresentationRun.Current.LuaTypes;
 
     public static Member Find(object? target, string name)
     {

@@ -17,8 +17,7 @@ internal sealed class LuaScriptState : IDisposable
     private const int DeepestNesting = 200;
     private const int ReleasedHandle = -1;
 
-    private static readonly ConcurrentDictionary<long, LuaScriptState> Live = new();
-    private static long _lastId;
+    private static ConcurrentDictionary<long, LuaScriptState> Live => HostScript.PresentationRun.Current.LuaStates;
 
     // Kept in fields so that the collector never frees a function that Lua still holds.
     private static readonly LuaFunction GetFunction = Guard(static (state, lua) => state.Get(lua));
@@ -37,7 +36,7 @@ internal sealed class LuaScriptState : IDisposable
         return function(name) return G[name] end, function(name, value) G[name] = value end
         """;
 
-    private readonly long _id = Interlocked.Increment(ref _lastId);
+    private readonly long _id = Interlocked.Increment(ref Model.HostSerials.Current.LuaState);
     private readonly LuaState _lua;
     private readonly LuaObjectTable _objects = new();
     private readonly int _readGlobal;
@@ -54,7 +53,8 @@ internal sealed class LuaScriptState : IDisposable
 
     public LuaScriptState()
     {
-        _lua = new LuaState(openLibs: true);
+        // Texts cross both ways as UTF-8, as the scripts' sources are written; the game's own texts are not ASCII.
+        _lua = new LuaState(openLibs: true) { Encoding = System.Text.Encoding.UTF8 };
         LuaSafeLibraries.Apply(_lua);
         Live[_id] = this;
         _lua.PushInteger(_id);

@@ -3,15 +3,13 @@ using HostEngine;
 /// <summary>The registry of the map tiles of a scene.</summary>
 public class MapInfo : ScriptComponent
 {
-    private static MapInfo? _instnce;
+    private static MapInfo? _instnce { get => HostScript.PresentationRun.Current.Map; set => HostScript.PresentationRun.Current.Map = value; }
 
     [Inert("Tiles come from the scene; the template is kept for the scripts.")]
     [Serialized]
     public SceneNode? chunkPref { get; set; }
 
     public List<SceneObject> _lstSceneObjs = [];
-
-    static MapInfo() => EngineRuntime.Stopped += () => _instnce = null;
 
     /// <summary>The scene's registry; made on a node named "MapInfo" when there is none.</summary>
     public static MapInfo instnce

@@ -3,7 +3,7 @@ using HostEngine;
 /// <summary>One tile of a hexagonal map whose odd rows are shifted by half a cell; it lists itself while enabled.</summary>
 public class SceneObject : ScriptComponent
 {
-    public static SceneObject? selectObject;
+    public static SceneObject? selectObject { get => HostScript.PresentationRun.Current.SelectedObject; set => HostScript.PresentationRun.Current.SelectedObject = value; }
 
     [Serialized]
     public float GRID_WIDTH { get; set; } = 2;

@@ -8,7 +8,7 @@ namespace HostScript.zMesa.Trie;
 /// </summary>
 public class TrieInst
 {
-    private static TrieInst? _inst;
+    private static TrieInst? _inst { get => HostScript.PresentationRun.Current.WordFilter; set => HostScript.PresentationRun.Current.WordFilter = value; }
 
     private readonly object _initLock = new();
     private string? _content;

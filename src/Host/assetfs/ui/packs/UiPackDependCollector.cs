@@ -10,7 +10,7 @@ namespace FrameWork.UI;
 /// </summary>
 public class UiPackDependCollector
 {
-    private static List<KeyValuePair<string[], UiPackDependCollector>> _cache = [];
+    private static List<KeyValuePair<string[], UiPackDependCollector>> _cache { get => AssetFS.AssetFsRun.Current.DependCollectors; set => AssetFS.AssetFsRun.Current.DependCollectors = value; }
 
     private readonly List<string> _pkgNames;
     private readonly List<string> _uncompleted = [];
@@ -23,8 +23,6 @@ public class UiPackDependCollector
     private bool _failed;
     private int _walk;
     private string[] _results = [];
-
-    static UiPackDependCollector() => EngineRuntime.Stopped += () => _cache = [];
 
     private UiPackDependCollector(IUiPackManager manager, string[] pkgNames)
     {

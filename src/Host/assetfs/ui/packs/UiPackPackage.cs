@@ -12,8 +12,8 @@ public class UiPackPackage : UiPackObject, IUiPackReference
     public const string SUFFIX_PATH0 = "_uip.bytes";
     public const string SUFFIX_PATH1 = "_uip";
 
-    private static Dictionary<string, List<string>> _cacheAtlases = [];
-    private static Dictionary<string, List<string>> _cachePackages = [];
+    private static Dictionary<string, List<string>> _cacheAtlases { get => AssetFS.AssetFsRun.Current.PackAtlases; set => AssetFS.AssetFsRun.Current.PackAtlases = value; }
+    private static Dictionary<string, List<string>> _cachePackages { get => AssetFS.AssetFsRun.Current.PackPackages; set => AssetFS.AssetFsRun.Current.PackPackages = value; }
 
     private bool _inited;
     private List<UiPackAsset>? _atlas;
@@ -22,8 +22,6 @@ public class UiPackPackage : UiPackObject, IUiPackReference
     private List<string>? _altasNames;
     private Action<UiPackPackage>? _validValue;
     private UiPackAsset? _descAsset;
-
-    static UiPackPackage() => EngineRuntime.Stopped += () => (_cacheAtlases, _cachePackages) = ([], []);
 
     public UiPackPackage(IUiPackManager manager, string name)
         : base(manager, name)

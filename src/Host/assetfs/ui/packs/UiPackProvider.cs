@@ -5,10 +5,8 @@ namespace FrameWork.UI;
 /// <summary>The scripts' entry to the UI package manager: one current manager, ticked by a node that outlives scenes.</summary>
 public static class UiPackProvider
 {
-    private static IUiPackManager? _manager;
-    private static bool _inited;
-
-    static UiPackProvider() => EngineRuntime.Stopped += () => (_manager, _inited) = (null, false);
+    private static IUiPackManager? _manager { get => AssetFS.AssetFsRun.Current.PackManager; set => AssetFS.AssetFsRun.Current.PackManager = value; }
+    private static bool _inited { get => AssetFS.AssetFsRun.Current.PackInited; set => AssetFS.AssetFsRun.Current.PackInited = value; }
 
     /// <summary>Makes a new current manager; an earlier one is dropped as it is.</summary>
     /// <param name="customStr">Language codes split by ";": the last is the current one.</param>

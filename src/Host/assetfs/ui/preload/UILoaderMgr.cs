@@ -8,8 +8,6 @@ public class UILoaderMgr : Singleton<UILoaderMgr>
 {
     private readonly Dictionary<string, WeakReference> _dicLoaders = [];
 
-    static UILoaderMgr() => EngineRuntime.Stopped += () => Instance.Forget();
-
     /// <summary>Registers the node under its package name, in place of any other.</summary>
     public void addLoader(UILoader? loader)
     {
@@ -73,11 +71,5 @@ public class UILoaderMgr : Singleton<UILoaderMgr>
     [Inert("The registry has nothing of its own to show; each node prints its own tree.")]
     public void printDebugInfo()
     {
-    }
-
-    private void Forget()
-    {
-        lock (this)
-            _dicLoaders.Clear();
     }
 }

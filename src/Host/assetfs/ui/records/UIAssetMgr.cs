@@ -9,8 +9,6 @@ public class UIAssetMgr : Singleton<UIAssetMgr>
 {
     private readonly Dictionary<string, WeakReference> _dicAssets = [];
 
-    static UIAssetMgr() => EngineRuntime.Stopped += () => Instance.Forget();
-
     /// <summary>The live record of the path; with <paramref name="autoCreate"/>, a new empty one in place of none.</summary>
     public UIAsset? getUIAsset(string file, bool autoCreate)
     {
@@ -104,12 +102,6 @@ public class UIAssetMgr : Singleton<UIAssetMgr>
             foreach (var entry in _dicAssets.Values)
                 (entry.Target as UIAsset)?.clearRefInfo();
         }
-    }
-
-    private void Forget()
-    {
-        lock (this)
-            _dicAssets.Clear();
     }
 
     /// <summary>Removes the entry of the record's path when it is dead or the record's own.</summary>

@@ -8,9 +8,7 @@ public static class CopyClipboard
 {
     public const string ClipboardClass = "com.tarngame.tarnsdk.ClipboardTools";
 
-    private static JavaObject? _mActivity;
-
-    static CopyClipboard() => EngineRuntime.Stopped += () => _mActivity = null;
+    private static JavaObject? _mActivity { get => Model.BootRun.Current.ClipboardActivity; set => Model.BootRun.Current.ClipboardActivity = value; }
 
     public static void initActivity() => _mActivity ??= JavaClass.CurrentActivity;
 

@@ -78,9 +78,7 @@ namespace LocalNotify
     /// <summary>Local notifications for the scripts. Nothing reaches it yet: the scripts' entry is empty.</summary>
     public static class NotificationHelper
     {
-        public static NotificationSystem? ctrl;
-
-        static NotificationHelper() => EngineRuntime.Stopped += () => ctrl = null;
+        public static NotificationSystem? ctrl { get => Model.BootRun.Current.Notifications; set => Model.BootRun.Current.Notifications = value; }
 
         public static void SetNotification(int notificationID, string title, string content, int delayTime, int firstShowTime, int notificationCount)
         {

@@ -11,10 +11,7 @@ internal static class BlockingPost
         try
         {
             // Redirects are followed by hand, as the engine's web calls follow them: a few, each logged.
-            using var client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
-            {
-                Timeout = Timeout.InfiniteTimeSpan,
-            };
+            using var client = HttpClients.Create();
             using var deadline = new CancellationTokenSource(timeout);
             var (address, method, content) = (new Uri(url), HttpMethod.Post, (byte[]?)body);
             for (var followed = 0; ; followed++)

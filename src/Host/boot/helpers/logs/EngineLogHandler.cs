@@ -8,7 +8,7 @@ public class EngineLogHandler : ILogHandler
 {
     private const string Discards = "Dropping the line is its job.";
 
-    private static readonly EngineLogHandler _inst = new();
+    private static EngineLogHandler _inst => Model.BootRun.Current.LogSilencer;
 
     private ILogHandler? _replaced;
 

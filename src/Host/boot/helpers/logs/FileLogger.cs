@@ -6,7 +6,7 @@ namespace HostScript.Framework.Helper;
 /// <summary>Holds the process's log-file writer. The host never makes one, and without one every call does nothing.</summary>
 public static class FileLogger
 {
-    private static ThreadLog? s_threadLog;
+    private static ThreadLog? s_threadLog { get => LogFileWriter.Current.Writer; set => LogFileWriter.Current.Writer = value; }
 
     public static void init()
     {

@@ -8,14 +8,14 @@ public static class LogToFile
 
     /// <summary>The path given to <see cref="CreateLogFile"/>.</summary>
     [Inert("Only game code reads it.")]
-    public static string fileName = "";
+    public static string fileName { get => Model.BootRun.Current.TimingFileName; set => Model.BootRun.Current.TimingFileName = value; }
 
     /// <summary>Counted by whoever measures, and reported by <see cref="CloseLogFile"/>.</summary>
-    public static int numOfLoadedFiles;
+    public static int numOfLoadedFiles { get => Model.BootRun.Current.TimingLoadedFiles; set => Model.BootRun.Current.TimingLoadedFiles = value; }
 
-    public static DateTime startTime = DateTime.Now;
+    public static DateTime startTime { get => Model.BootRun.Current.TimingStart; set => Model.BootRun.Current.TimingStart = value; }
 
-    private static TextWriter? fileWriter;
+    private static TextWriter? fileWriter { get => Model.BootRun.Current.TimingWriter; set => Model.BootRun.Current.TimingWriter = value; }
 
     /// <summary>Creates or empties a file, and holds it open. The lines go to the file of the setting all the same.</summary>
     public static void CreateLogFile(string fileName)

@@ -10,7 +10,7 @@ internal static class VideoEntries
     public const string ClipFolder = "video/";
 
     // The handlers that the latest clip of each player added, so that the next clip can take them off again.
-    private static readonly ConditionalWeakTable<VideoPlayer, Handlers> Added = [];
+    private static ConditionalWeakTable<VideoPlayer, Handlers> Added => Model.BootRun.Current.Videos;
 
     /// <summary>The player on the node; null, with the error logged, when there is no node or no player on it.</summary>
     public static VideoPlayer? Find(string? name)
@@ -55,5 +55,5 @@ internal static class VideoEntries
         player.Prepare();
     }
 
-    private sealed record Handlers(VideoPlayer.EventHandler Prepared, VideoPlayer.ErrorEventHandler Failed, VideoPlayer.EventHandler Ended);
+    internal sealed record Handlers(VideoPlayer.EventHandler Prepared, VideoPlayer.ErrorEventHandler Failed, VideoPlayer.EventHandler Ended);
 }

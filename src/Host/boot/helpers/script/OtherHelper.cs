@@ -24,17 +24,8 @@ public static class OtherHelper
     private const string Unused = "Kept free for later entries: it takes its argument and does nothing.";
     private const string NoProfiler = "Empty by design: the scripts' samples are not timed.";
 
-    private static object? _custObj;
-    private static AppExceptionHandler? _exceptHandler;
-
-    static OtherHelper() => EngineRuntime.Stopped += () => (_custObj, _exceptHandler) = (null, null);
-
-    /// <summary>Lets go of what the scripts that are gone handed over: their object, and the exception files they asked for.</summary>
-    internal static void ForgetScripts()
-    {
-        _exceptHandler?.switchOff();
-        (_custObj, _exceptHandler) = (null, null);
-    }
+    private static object? _custObj { get => Model.BootRun.Current.CustomData; set => Model.BootRun.Current.CustomData = value; }
+    private static AppExceptionHandler? _exceptHandler { get => Model.BootRun.Current.ExceptionFile; set => Model.BootRun.Current.ExceptionFile = value; }
 
     /// <summary>Closes and destroys the loading screen.</summary>
     public static void hideLoadDialog() => GameLoading.finishedLoading();
@@ -270,7 +261,8 @@ public static class OtherHelper
         new Thread(() => sendChatRobotImpl(url, text)) { IsBackground = true, Name = "Chat robot" }.Start();
     }
 
-    public static void sendChatRobotImpl(string url, string? text) => ChatRobot.Post(url, text);
+    /// <summary>Starts the post and returns; the caller does not wait for the server.</summary>
+    public static void sendChatRobotImpl(string url, string? text) => _ = ChatRobot.Post(url, text);
 
     private static Init Running => Init.Instance is { } init && init ? init : throw new InvalidOperationException("No start-up component is running.");
 }

@@ -8,9 +8,7 @@ namespace Model;
 public static class ActionHelper
 {
     /// <summary>The loader behind every package registered here; null until the scripts set the UI up.</summary>
-    public static Func<string, string, Type, object?>? s_cb;
-
-    static ActionHelper() => HostEngine.EngineRuntime.Stopped += () => s_cb = null;
+    public static Func<string, string, Type, object?>? s_cb { get => BootRun.Current.ResourceCallback; set => BootRun.Current.ResourceCallback = value; }
 
     /// <summary>Registers the package at the path, or finds the one registered there.</summary>
     public static UIPackage? addUiKitPackage(string path) => Register(path).Package as UIPackage;

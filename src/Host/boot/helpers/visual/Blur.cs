@@ -14,13 +14,11 @@ public class Blur : ScriptComponent, IPostProcess
     public float blurSize = 3.0f;
     public float colorScale = 1.0f;
 
-    private static int _ref;
-    private static Material? _material;
+    private static int _ref { get => Model.BootRun.Current.BlurUsers; set => Model.BootRun.Current.BlurUsers = value; }
+    private static Material? _material { get => Model.BootRun.Current.BlurMaterial; set => Model.BootRun.Current.BlurMaterial = value; }
 
     // Whether this one holds a use of the material, so that a blur that turned itself off gives none back.
     private bool _holdsMaterial;
-
-    static Blur() => EngineRuntime.Stopped += () => (_ref, _material) = (0, null);
 
     /// <summary>How many enabled blurs use the shared material.</summary>
     internal static int UseCount => _ref;

@@ -12,7 +12,7 @@ public class IMFPS : ScriptComponent
     private const float DragDistance = 5;
     private const float LongPressSeconds = 1;
 
-    public static IMFPS? instance;
+    public static IMFPS? instance { get => Model.BootRun.Current.Fps; set => Model.BootRun.Current.Fps = value; }
 
     public int fps;
     public float interval = 1;

@@ -6,7 +6,7 @@ namespace ILBridge;
 [Inert("The app carries no advertising SDK.")]
 public static class AdSDK
 {
-    public static Action<string>? onLinstenAction;
+    public static Action<string>? onLinstenAction { get => Model.BootRun.Current.AdListener; set => Model.BootRun.Current.AdListener = value; }
 
     public static void initSDK(string appId, string appKey, bool isLog)
     {

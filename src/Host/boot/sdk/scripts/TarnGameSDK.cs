@@ -7,11 +7,9 @@ namespace ILBridge;
 public static class TarnGameSDK
 {
     /// <summary>Gets every message that the SDK sends to the game.</summary>
-    public static Action<string>? sdkNotifyCallBack;
+    public static Action<string>? sdkNotifyCallBack { get => Model.BootRun.Current.SdkNotify; set => Model.BootRun.Current.SdkNotify = value; }
 
-    public static Action? onApplicationQuit;
-
-    static TarnGameSDK() => EngineRuntime.Stopped += ForgetScripts;
+    public static Action? onApplicationQuit { get => Model.BootRun.Current.ScriptsQuit; set => Model.BootRun.Current.ScriptsQuit = value; }
 
     public static void notifySDKNotify(string json) => sdkNotifyCallBack?.Invoke(json);
 
@@ -35,7 +33,5 @@ public static class TarnGameSDK
         Gate.callNative(classFullPath, instanceName, funcName, json);
 
     public static void login() => Gate.login();
-
-    /// <summary>Drops the callbacks of scripts that are gone.</summary>
-    internal static void ForgetScripts() => (sdkNotifyCallBack, onApplicationQuit) = (null, null);
 }
+

@@ -9,7 +9,7 @@ public class ObjectEvents
     /// <summary>The hot-update assembly, if it was loaded into the host's own runtime by reflection.</summary>
     public Assembly? HotfixAssembly;
 
-    private static ObjectEvents? instance;
+    private static ObjectEvents? instance { get => ObjectEventsKept.Current.Registry; set => ObjectEventsKept.Current.Registry = value; }
 
     private readonly OrderedDictionary<string, Assembly> assemblies = [];
     private readonly Dictionary<Type, IObjectEvent> disposerEvents = [];

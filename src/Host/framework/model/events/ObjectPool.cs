@@ -3,7 +3,7 @@ namespace Model;
 /// <summary>Keeps idle objects by their exact class, and hands out the oldest first.</summary>
 public class ObjectPool
 {
-    private static ObjectPool? instance;
+    private static ObjectPool? instance { get => Quill.FrameworkRun.Current.ObjectPool; set => Quill.FrameworkRun.Current.ObjectPool = value; }
 
     private readonly Dictionary<Type, Queue<Disposer>> dictionary = [];
 

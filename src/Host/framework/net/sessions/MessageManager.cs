@@ -29,7 +29,7 @@ public abstract class MessageManager
     private StateCallback _raising;
 
     // Every session not yet destroyed. The scripts make them all, so they end with the scripts.
-    private static readonly HashSet<MessageManager> Live = [];
+    private static HashSet<MessageManager> Live => Quill.FrameworkRun.Current.Sessions;
 
     protected MessageManager()
     {

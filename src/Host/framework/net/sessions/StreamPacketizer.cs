@@ -20,7 +20,7 @@ public class StreamPacketizer : IPacketizer
     private ByteBuffer? _buffer;
 
     /// <summary>The largest length that a peer may announce. A session closes on a greater one.</summary>
-    public static int MaxLength { get; set; } = 16 << 20;
+    public static int MaxLength { get => Quill.FrameworkRun.Current.MaxFrameLength; set => Quill.FrameworkRun.Current.MaxFrameLength = value; }
 
     /// <summary>Starts small and grows with what arrives, never with what the peer announces.</summary>
     protected ByteBuffer Assembly => _buffer ??= ByteBufferPooledAllocator.Default.Alloc();

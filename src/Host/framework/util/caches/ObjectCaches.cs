@@ -3,9 +3,9 @@ namespace Quill;
 /// <summary>The process's object caches by index. The shared one has the index 0.</summary>
 public static class ObjectCaches
 {
-    private static readonly ObjectCache _shared = new();
-    private static readonly Dictionary<int, ObjectCache> _caches = new() { [0] = _shared };
-    private static int _index = 1;
+    private static ObjectCache _shared => FrameworkRun.Current.SharedCache;
+    private static Dictionary<int, ObjectCache> _caches => FrameworkRun.Current.Caches;
+    private static int _index { get => FrameworkRun.Current.CacheIndex; set => FrameworkRun.Current.CacheIndex = value; }
 
     public static int CreateCache()
     {

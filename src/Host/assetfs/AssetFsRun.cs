@@ -1,0 +1,64 @@
+using AssetFS.Analyzer;
+using AssetFS.Utils;
+using FrameWork.UI;
+using HostEngine;
+
+namespace AssetFS;
+
+/// <summary>
+/// What the asset file system and the UI package classes keep for one game run: the provider and its download workers,
+/// the dispatcher and its waiting work, the content's addresses, the root list of asset handles and the package caches.
+/// </summary>
+internal sealed class AssetFsRun : IDisposable
+{
+    public static AssetFsRun Current => RunState<AssetFsRun>.Value;
+
+    // JobScheduler.
+    public readonly List<Action> Backlist = [];
+    public JobScheduler? Scheduler;
+
+    // ResourceManager.
+    public readonly List<string> Urls = [];
+    public readonly List<DownloadWorker> Workers = [];
+    public IAssetProvider? Provider;
+    public volatile IAssetProviderListener? Listener;
+    public IAssetsAnalyzer? Analyzer;
+
+    // Helpers.
+    public readonly List<FsAsset> Roots = [];
+
+    // RemoteText.
+    public int RemoteTimeout = RemoteText.FirstTimeout;
+
+    // UiKitPackages.
+    public IUiKitPackages? PackagesOverride;
+
+    // UiPackDependCollector.
+    public List<KeyValuePair<string[], UiPackDependCollector>> DependCollectors = [];
+
+    // UiPackPackage.
+    public Dictionary<string, List<string>> PackAtlases = [];
+    public Dictionary<string, List<string>> PackPackages = [];
+
+    // UiPackProvider.
+    public IUiPackManager? PackManager;
+    public bool PackInited;
+
+    /// <summary>A run that ends with its file system still open closes it: no worker of it goes on downloading.</summary>
+    public void Dispose()
+    {
+        DownloadWorker[] workers;
+        lock (Workers)
+        {
+            workers = [.. Workers];
+            Workers.Clear();
+        }
+
+        foreach (var worker in workers)
+            worker.Abort();
+        Provider?.Close();
+        Provider = null;
+        lock (Backlist)
+            Backlist.Clear();
+    }
+}

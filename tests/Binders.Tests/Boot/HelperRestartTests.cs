@@ -1,0 +1,98 @@
+using HostEngine;
+using HostScript.Env;
+using Model;
+using Tessel;
+
+namespace Binders.Tests.Boot;
+
+/// <summary>
+/// The host's helpers, as game code drives them through their slots: the switches and callbacks that one run gave them
+/// are gone in the next, as at a first start, while what the process keeps across a soft restart reads back as it was.
+/// </summary>
+public sealed class HelperRestartTests : IDisposable
+{
+    private const int RestartSlot = 901;
+    private const string Helper = "ILBridge_OtherHelper_";
+    private const string Audio = "ILBridge_AudioBridge_";
+    private const string Config = "TarnSDKConfig_";
+
+    private readonly SlotFixture _slots = new();
+
+    public void Dispose()
+    {
+        TarnSDKConfig.account = "";
+        GameConfig.s_globalCfg = new();
+        _slots.Dispose();
+    }
+
+    /// <summary>A switch that game code sets through a slot, and how to read it: through a slot where one reads it.</summary>
+    public static TheoryData<string, object, string> Switches => new()
+    {
+        { Helper + "setDebugScale", 3f, "debug scale" },
+        { Helper + "showIMFPS", true, "frame rate overlay" },
+        { Helper + "enableAppExceptionFile", true, "exception file" },
+        { Helper + "setCustomDataTest", "the game's own", "custom data" },
+        { Audio + "setInitCb", new Action(() => { }), "sound start callback" },
+        { Audio + "setSoundSpeed", 2f, "sound speed" },
+        { "ILBridge_UIAssetMgrBridge_setDefaultFont", "Another", "default font" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void A_switch_that_game_code_set_reads_after_a_restart_as_at_a_first_start(string setter, object value, string what)
+    {
+        var first = Read(what);
+
+        _slots.Call(setter, value);
+        _slots.Engine.Step();
+        Assert.NotEqual(first, Read(what));
+        Restart();
+
+        Assert.Equal(first, Read(what));
+    }
+
+    [Fact]
+    public void What_the_process_keeps_reads_back_after_a_restart_as_it_was_set()
+    {
+        _slots.Call(Config + "set_account", "player-7");
+        GameConfig.s_globalCfg.intParams.setParam("force_update_pkg", 1);
+        Init._isReloadFlag = true;
+        var watchdog = SDKCheck.Instance;
+        var serial = HostSerials.Current.ScriptStart;
+
+        Restart();
+
+        Assert.Equal("player-7", _slots.Call<string>(Config + "get_account"));
+        Assert.Equal(1, _slots.Call<int>(Helper + "getIntParam", "force_update_pkg"));
+        Assert.True(Init._isReloadFlag);
+        Assert.Same(watchdog, SDKCheck.Instance);
+        Assert.True(HostSerials.Current.ScriptStart > serial, "the module's starts count on");
+        Assert.Contains(HostProcess.Kept, entry => entry.Type == typeof(SDKCheck) && entry.Why.Length > 0);
+        Assert.Contains(ProcessHolder.Kept, entry => entry.Type == typeof(HostSerials));
+    }
+
+    private string Read(string what) => what switch
+    {
+        "debug scale" => $"{_slots.Call<float>(Helper + "getDebugScale")}",
+        "frame rate overlay" => $"{Brassfen.IMFPS.instance is { } overlay && overlay}",
+        "exception file" => $"{Model.BootRun.Current.ExceptionFile is not null}",
+        "custom data" => $"{Model.BootRun.Current.CustomData}",
+        "sound start callback" => $"{Model.zMesa.System.AudioSystem.Instance.initCb is not null}",
+        "sound speed" => $"{Model.zMesa.System.AudioSystem.Instance.soundSpeed}",
+        "default font" => UiKit.UIConfig.defaultFont ?? "",
+        _ => throw new ArgumentException(what),
+    };
+
+    /// <summary>The game's own restart, through its slot; the module starts again as the new start-up would start it.</summary>
+    private void Restart()
+    {
+        var run = RunScope.Current;
+        _slots.Call(RestartSlot);
+        _slots.Engine.StepFrames(3);
+        if (!TesselEngine.isSystemStarted)
+            _slots.Reload();
+        _slots.Engine.StepFrames(2);
+        _slots.ClearReports();
+        Assert.NotSame(run, RunScope.Current);
+    }
+}
