@@ -39,7 +39,7 @@ internal sealed class AnimatorBenchmark : IBenchmark
 
         engine.Step();
         float time = 0;
-        Measure.Ratio("animator.frame", limit: 3, () => engine.Step(), () => SetPlainly(bones, curves, time += EngineFixture.FrameSeconds));
+        Measure.Ratio("animator.frame", limit: 2, () => engine.Step(), () => SetPlainly(bones, curves, time += EngineFixture.FrameSeconds));
     }
 
     private static void SetPlainly(Transform[] bones, AnimationCurve[,] curves, float time)

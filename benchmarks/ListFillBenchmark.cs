@@ -4,7 +4,10 @@ using UiKit.Packaging;
 
 namespace Benchmarks;
 
-/// <summary>Filling a list of 1,000 rows against filling four of 250: a row must cost the same however many came before.</summary>
+/// <summary>
+/// Filling a list of 1,000 rows against filling four of 250: a row must cost the same however many came before.
+/// "listfill.rows" is the dearest row over the cheapest of lists of 250, 1,000 and 10,000 rows, filled in turns.
+/// </summary>
 internal sealed class ListFillBenchmark : IBenchmark
 {
     public string Name => "listfill";
@@ -19,8 +22,34 @@ internal sealed class ListFillBenchmark : IBenchmark
         {
             for (var i = 0; i < 4; i++)
                 Fill(250);
-        }, rounds: 9);
+        }, rounds: 25);
+        RowsAtEachLength();
         UIPackage.RemoveAllPackages();
+    }
+
+    private static void RowsAtEachLength()
+    {
+        int[] lengths = [250, 1000, 10_000];
+        const int RowsEachRound = 10_000;
+        const int Rounds = 10;
+        var perRow = lengths.Select(_ => new double[Rounds]).ToArray();
+        for (var round = 0; round < Rounds; round++)
+        {
+            for (var at = 0; at < lengths.Length; at++)
+            {
+                var length = lengths[at];
+                perRow[at][round] = Measure.Seconds(() =>
+                {
+                    for (var filled = 0; filled < RowsEachRound; filled += length)
+                        Fill(length);
+                }) / RowsEachRound;
+            }
+        }
+
+        var medians = perRow.Select(Measure.Median).ToArray();
+        var (dearest, cheapest) = (Array.IndexOf(medians, medians.Max()), Array.IndexOf(medians, medians.Min()));
+        var costs = string.Join(' ', lengths.Select((length, at) => $"row-of-{length}={Measure.Duration(medians[at])}"));
+        Measure.Paired("listfill.rows", 1.2, perRow[dearest], perRow[cheapest], costs);
     }
 
     private static object? NoFiles(string name, string extension, Type type, out DestroyMethod destroyMethod)

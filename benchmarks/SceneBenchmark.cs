@@ -52,7 +52,7 @@ internal sealed class SceneBenchmark : IBenchmark
         }
 
         Measure.Ratio(
-            "scene.transforms", limit: 3, () => MoveAndRead(parents, children), () => MoveAndRead(plainParents), rounds: 301);
+            "scene.transforms", limit: 2, () => MoveAndRead(parents, children), () => MoveAndRead(plainParents), rounds: 301);
     }
 
     private void MoveAndRead(Transform[] parents, Transform[] children)

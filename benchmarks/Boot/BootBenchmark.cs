@@ -5,13 +5,16 @@ namespace Benchmarks;
 
 /// <summary>
 /// The time from starting the player to the sample's first script frame, with its content already on the device and less
-/// the boot's fixed half second after the SDK starts, against a bare Raylib program's time to its first frame.
+/// the boot's fixed half second after the SDK starts, against a bare Raylib program's time to its first frame. The player
+/// is the one that ships, made by scripts/ship.
 /// </summary>
 internal sealed class BootBenchmark : IBenchmark
 {
     private const string FirstScriptFrame = "The mine opens";
     private const double FixedWait = 0.5;
-    private const int Rounds = 7;
+    private const int Rounds = 15;
+
+    private static readonly string Shipped = Path.Join(Repository.Root, "artifacts/ship/player/Player");
 
     public string Name => "boot";
 
@@ -29,11 +32,10 @@ internal sealed class BootBenchmark : IBenchmark
             reference[round] = Until(new ProcessStartInfo(Environment.ProcessPath!, [BareRaylib.Argument]), BareRaylib.FirstFrame);
         }
 
-        var (ourTime, referenceTime) = (Median(ours), Median(reference));
-        Measure.Report(Name, ourTime / referenceTime, 5, $"ours={Measure.Duration(ourTime)} reference={Measure.Duration(referenceTime)}");
+        Measure.Paired(Name, 3.5, ours, reference);
     }
 
-    private static double Ours(PackedSample sample, string backend, string line) => Until(sample.Player(backend), line);
+    private static double Ours(PackedSample sample, string backend, string line) => Until(sample.Player(Shipped, backend), line);
 
     /// <summary>Seconds from the start of the program to the first line of its output that holds the text; then it is ended.</summary>
     private static double Until(ProcessStartInfo start, string line)
@@ -57,6 +59,4 @@ internal sealed class BootBenchmark : IBenchmark
         process.WaitForExit();
         return finished ? seen.Task.Result : throw new TimeoutException($"{start.FileName} never printed \"{line}\".");
     }
-
-    private static double Median(double[] values) => values.Order().ElementAt(values.Length / 2);
 }

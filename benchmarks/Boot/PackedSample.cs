@@ -22,10 +22,12 @@ internal sealed class PackedSample : IDisposable
         Directory.CreateDirectory(_folder["data"]);
     }
 
-    public ProcessStartInfo Player(string backend, params string[] options)
+    public ProcessStartInfo Player(string backend, params string[] options) => Player(Repository.Built("Player", "Player"), backend, options);
+
+    /// <summary>A given build of the player, on the sample and the backend.</summary>
+    public ProcessStartInfo Player(string program, string backend, params string[] options)
     {
-        var start = new ProcessStartInfo(
-            Repository.Built("Player", "Player"), ["--app", _folder["app"], "--data", _folder["data"], "--backend", backend, .. options]);
+        var start = new ProcessStartInfo(program, ["--app", _folder["app"], "--data", _folder["data"], "--backend", backend, .. options]);
         foreach (var (name, value) in _settings)
             start.Environment[name] = value;
         return start;

@@ -65,8 +65,7 @@ internal sealed class AuthorLoopBenchmark : IBenchmark
             referenceTimes[index] = Measure.Seconds(reference);
         }
 
-        var (ourTime, referenceTime) = (Median(ourTimes), Median(referenceTimes));
-        Measure.Report(name, ourTime / referenceTime, limit, $"ours={Measure.Duration(ourTime)} reference={Measure.Duration(referenceTime)}");
+        Measure.Paired(name, limit, ourTimes, referenceTimes);
     }
 
     /// <summary>Runs a program to its end, which has to be a success; the first run of ./run may build for minutes.</summary>
@@ -105,6 +104,4 @@ internal sealed class AuthorLoopBenchmark : IBenchmark
             .Where(line => line.Contains('=') && !line.StartsWith('#'))
             .Select(line => line.Split('=', 2))
             .ToDictionary(pair => pair[0], pair => pair[1]);
-
-    private static double Median(double[] values) => values.Order().ElementAt(values.Length / 2);
 }

@@ -20,7 +20,7 @@ internal sealed class TweenBenchmark : IBenchmark
         for (var i = 0; i < Count; i++)
             Kinetix.move(transforms[i].sceneNode, moves[i].To, Duration).setEaseOutQuad();
 
-        Measure.Ratio(Name, limit: 3, ours: () => engine.Step(), reference: () =>
+        Measure.Ratio(Name, limit: 2, ours: () => engine.Step(), reference: () =>
         {
             for (var i = 0; i < Count; i++)
             {

@@ -28,6 +28,7 @@ public sealed class ScriptDomain : IDisposable
     private readonly Dictionary<(MethodInfo, Type), Delegate> _convertedStatics = [];
     private readonly Stack<ScriptStack> _stacks = new();
     private RedirectionSite[] _sites = [];
+    private PassedAsIs? _lastPassedAsIs;
     private bool _isDisposed;
 
     public ScriptDomain() => DelegateManager = new DelegateManager();
@@ -78,6 +79,7 @@ public sealed class ScriptDomain : IDisposable
         ArgumentNullException.ThrowIfNull(adapter);
         _adapters.Add(adapter);
         _fits.Clear();
+        _lastPassedAsIs = null;
     }
 
     [Inert("Compiled script code keeps the engine's value types as they are; there is nothing to bind.")]
@@ -165,6 +167,7 @@ public sealed class ScriptDomain : IDisposable
         ArgumentNullException.ThrowIfNull(host);
         _hostSide.AddOrUpdate(script, host);
         _classesWithHostSide.Add(script.GetType());
+        _lastPassedAsIs = null;
     }
 
     /// <summary>
@@ -173,16 +176,25 @@ public sealed class ScriptDomain : IDisposable
     /// </summary>
     public object? ToHost(object? value, Type expected)
     {
+        // A call in a loop hands objects of one class over again and again: the last class that went as it was, goes so
+        // with no look-up.
+        if (value is not null && _lastPassedAsIs is { } last && ReferenceEquals(last.Class, value.GetType()) && ReferenceEquals(last.Expected, expected))
+            return value;
         if (expected.IsArray && value is object?[] array && expected.GetElementType() is { } element)
             return Converted(array, element, ToHost);
         if (value is null || !IsScriptObject(value))
             return value;
         // Most script objects have no host object; the set spares them the weak table.
-        if (_classesWithHostSide.Contains(value.GetType()) && _hostSide.TryGetValue(value, out var host) && expected.IsInstanceOfType(host))
+        var hasHostSide = _classesWithHostSide.Contains(value.GetType());
+        if (hasHostSide && _hostSide.TryGetValue(value, out var host) && expected.IsInstanceOfType(host))
             return host;
 
         if (AdapterFor(value.GetType(), expected) is not { } adapter)
+        {
+            if (!hasHostSide)
+                _lastPassedAsIs = new PassedAsIs(value.GetType(), expected);
             return value;
+        }
 
         var made = _adaptors.GetOrCreateValue(value);
         if (!made.TryGetValue(adapter, out var adaptor))
@@ -253,6 +265,7 @@ public sealed class ScriptDomain : IDisposable
         _convertedOnTargets.Clear();
         _convertedStatics.Clear();
         _fits.Clear();
+        _lastPassedAsIs = null;
         _context.Unload();
     }
 
@@ -361,4 +374,7 @@ public sealed class ScriptDomain : IDisposable
             assembly.GetType(BridgeBuilder.TypeName)?.GetField(BridgeBuilder.DomainField)?.SetValue(null, this);
         }
     }
+
+    /// <summary>A script class whose objects host code gets as they are where it expects a type.</summary>
+    private sealed record PassedAsIs(Type Class, Type Expected);
 }

@@ -54,8 +54,10 @@ internal sealed class SendWindow
 
             UnacknowledgedBytes -= _inFlight[i].Payload.Length;
             _inFlight.RemoveAt(i);
+            // The room the peer tells shrinks while a message gathers there and comes back once it is taken: it bounds
+            // what is in flight at each send, and says nothing of the path, whose window is only bounded by the peer's.
             var growth = _congestionWindow < _slowStartLimit ? 1 : 1 / _congestionWindow;
-            _congestionWindow = MathF.Min(_congestionWindow + growth, Math.Clamp(PeerRoom, 1, Capacity));
+            _congestionWindow = MathF.Min(_congestionWindow + growth, Math.Clamp(PeerWindow, 1, Capacity));
         }
     }
 

@@ -189,7 +189,7 @@ public sealed class Kinetix : ScriptComponent
     public static KXDescr alphaText(RectTransform rectTransform, float to, float time) => textAlpha(rectTransform, to, time);
     public static KXDescr colorText(RectTransform rectTransform, Color to, float time) => textColor(rectTransform, to, time);
     public static KXDescr alphaCanvas(CanvasGroup canvasGroup, float to, float time) =>
-        Start(canvasGroup.sceneNode, time).setCanvasGroupAlpha().setTo(Number(to));
+        Start(Named(canvasGroup, nameof(canvasGroup)).sceneNode, time).setCanvasGroupAlpha().setTo(Number(to));
 
     public static KXDescr move(KXRect kxRect, Vector2 to, float time) => Start(kxRect, time).setGUIMove().setTo(to);
     public static KXDescr moveMargin(KXRect kxRect, Vector2 to, float time) => Start(kxRect, time).setGUIMoveMargin().setTo(to);
@@ -252,11 +252,11 @@ public sealed class Kinetix : ScriptComponent
     public static KXDescr[] descriptions(SceneNode? sceneNode) => [.. sceneNode is null ? Tweens.Running() : Of(sceneNode)];
 
     public static bool isTweening(SceneNode? sceneNode) => descriptions(sceneNode).Length > 0;
-    public static bool isTweening(RectTransform rect) => isTweening(rect.sceneNode);
+    public static bool isTweening(RectTransform? rect) => isTweening(rect?.sceneNode);
     public static bool isTweening(int uniqueId) => Of(uniqueId).Any();
     public static bool isTweening(KXRect? kxRect) => kxRect is not null && Tweens.Running().Any(tween => Moves(tween, kxRect));
     public static bool isPaused(SceneNode? sceneNode) => descriptions(sceneNode).Any(IsPaused);
-    public static bool isPaused(RectTransform rect) => isPaused(rect.sceneNode);
+    public static bool isPaused(RectTransform? rect) => isPaused(rect?.sceneNode);
     public static bool isPaused(int uniqueId) => Of(uniqueId).Any(IsPaused);
 
     public static void pause(int uniqueId)
@@ -290,7 +290,7 @@ public sealed class Kinetix : ScriptComponent
     public static void cancelAll(bool callComplete) => Cancel(Tweens.Running(), callComplete);
     public static void cancel(int uniqueId) => cancel(uniqueId, false);
     public static void cancel(int uniqueId, bool callOnComplete) => Cancel(Of(uniqueId), callOnComplete);
-    public static void cancel(RectTransform rect) => cancel(rect.sceneNode);
+    public static void cancel(RectTransform? rect) => cancel(rect?.sceneNode);
     public static void cancel(SceneNode? sceneNode) => cancel(sceneNode, false, TweenAction.NONE);
 
     /// <param name="matchType">The action to cancel, or <see cref="TweenAction.NONE"/> for any.</param>
@@ -342,7 +342,7 @@ public sealed class Kinetix : ScriptComponent
     public static float tweenOnCurve(KXDescr tweenDescr, float ratioPassed) => tweenOnCurveVector(tweenDescr, ratioPassed).x;
 
     public static Vector3 tweenOnCurveVector(KXDescr tweenDescr, float ratioPassed) =>
-        tweenDescr.Between(Eases.Share(KinetixType.animationCurve, ratioPassed, tweenDescr));
+        Named(tweenDescr, nameof(tweenDescr)).Between(Eases.Share(KinetixType.animationCurve, ratioPassed, tweenDescr));
 
     public static float linear(float start, float end, float val) => Mix(start, end, val);
 
@@ -404,14 +404,22 @@ public sealed class Kinetix : ScriptComponent
 
     private static Vector3 Number(float value) => new(value, 0, 0);
 
+    private static T Named<T>(T? argument, string name)
+        where T : class => argument ?? throw new ArgumentNullException(name);
+
     private static KXDescr Start(SceneNode node, float time)
     {
+        ArgumentNullException.ThrowIfNull(node, "sceneNode");
         var target = node.transform;
         init();
         return Tweens.Take().setTarget(target).setTime(time);
     }
 
-    private static KXDescr Start(RectTransform rect, float time) => Start(rect.sceneNode, time).setRect(rect);
+    private static KXDescr Start(RectTransform rect, float time)
+    {
+        ArgumentNullException.ThrowIfNull(rect, "rectTransform");
+        return Start(rect.sceneNode, time).setRect(rect);
+    }
 
     private static KXDescr Start(KXRect rect, float time)
     {
@@ -421,6 +429,7 @@ public sealed class Kinetix : ScriptComponent
 
     private static KXDescr Follow(Transform trans, Transform target, Follower follower)
     {
+        ArgumentNullException.ThrowIfNull(trans);
         ArgumentNullException.ThrowIfNull(target);
         var tween = Start(trans.sceneNode, 0).setFollow().setTo(target);
         tween.Follower = follower;

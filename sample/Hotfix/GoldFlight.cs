@@ -4,39 +4,30 @@ using UiKit;
 namespace Hotfix;
 
 /// <summary>
-/// Coins that pop out of the crystal as the drill digs and fly along a curve into the purse. The coins are kept and
-/// reused, so a long run makes no more than a handful.
+/// A coin that pops out of the crystal as the drill digs and flies along a curve into the purse, and again as soon as it
+/// has landed. The flight is timed by the tweens, so that however the frames are paced, one coin is in the air.
 /// </summary>
 public sealed class GoldFlight(GComponent view)
 {
     private const string CoinUrl = "ui://Mine/coin";
-    private const float Every = 1;
-    private const float Seconds = 0.9f;
+    private const float Seconds = 1;
     private const float Size = 44;
 
     // From the upper part of the gem, leaving its middle in view.
     private const float Rise = 64;
 
-    private readonly Stack<GObject> _idle = new();
-    private float _since;
+    private GObject? _coin;
 
-    public void Tick(float seconds)
+    /// <summary>Sends the coin on its first flight; each landing sends it on the next.</summary>
+    public void Start()
     {
-        _since += seconds;
-        if (_since < Every)
-            return;
-
-        _since = 0;
-        Launch();
+        if (_coin is null && NewCoin() is { } coin)
+            Launch(_coin = coin);
     }
 
-    /// <summary>One coin from the crystal's top to the purse's coin, over a curve that first rises out of the crystal.</summary>
-    public void Launch()
+    /// <summary>The coin from the crystal's top to the purse's coin, over a curve that first rises out of the crystal.</summary>
+    private void Launch(GObject coin)
     {
-        var coin = _idle.TryPop(out var reused) ? reused : NewCoin();
-        if (coin is null)
-            return;
-
         var from = Centre(view.GetChild("crystal")) + new Vector2(0, -Rise);
         var to = Centre(view.GetChild("coin"));
         var rise = new Vector2(from.x + HostEngine.Random.Range(-120f, 120f), from.y - 240);
@@ -49,7 +40,7 @@ public sealed class GoldFlight(GComponent view)
         var path = new KXBezierPath([Corner(from), Corner(rise), Corner(sweep), Corner(to)]);
         Kinetix.moveLocal(coin.displayObject.sceneNode, path, Seconds)
             .setEase(KinetixType.easeInOutQuad)
-            .setOnComplete(() => Land(coin));
+            .setOnComplete(() => Launch(coin));
     }
 
     private GObject? NewCoin()
@@ -62,12 +53,6 @@ public sealed class GoldFlight(GComponent view)
         coin.touchable = false;
         view.AddChild(coin);
         return coin;
-    }
-
-    private void Land(GObject coin)
-    {
-        coin.visible = false;
-        _idle.Push(coin);
     }
 
     private static Vector2 Centre(GObject place) => place.pivotAsAnchor

@@ -65,7 +65,11 @@ public sealed class Mine
         Refresh();
     }
 
-    public void Show() => _view.visible = true;
+    public void Show()
+    {
+        _view.visible = true;
+        _flight.Start();
+    }
 
     public void Tick(float seconds)
     {
@@ -73,7 +77,6 @@ public sealed class Mine
         _chat.Tick();
         _progress.Gold += _progress.Rate * seconds;
         _crystal.rotation = 4 * (float)Math.Sin(_time * 2);
-        _flight.Tick(seconds);
         _sinceSave += seconds;
         if (_awayLine > 0 && (_awayLine -= seconds) <= 0)
             _hint.text = _hintText;

@@ -36,21 +36,14 @@ internal static class GameSession
         HostEngine.Web.HttpWarmUp.Start();
         var folders = options.Folders;
         using var folderLock = DataFolderLock.Take(folders.PersistentData);
-        // A folder that cannot be written would fail every download and save later, each retried for ever, far from the cause.
-        foreach (var folder in (string[])[folders.PersistentData, Path.Join(folders.PersistentData, "bundles"), folders.TemporaryCache])
-            MakeWritable(folder);
-        ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
-        Skeletal.Host.SkeletalAssets.Register();
-        var sdkSettings = SdkSettings.Load(options.AppFolder);
-        var backend = options.Backend ?? sdkSettings.Backend
-            ?? throw new IOException($"No backend is named: give --backend URL, or \"backend\" in {SdkSettings.FileName} of the app package.");
-        var password = Environment.GetEnvironmentVariable(AssetPasswordVariable)
-            ?? throw new IOException($"{AssetPasswordVariable} is not set; it must be the password that the content was packed with.");
-
+        // Opening the window is the longest step before the first frame, and only it needs the main thread: the checks
+        // and the wiring run on a worker meanwhile, and the window waits for them before the engine starts.
+        var preparing = Task.Run(() => Prepare(options));
         var input = options.InputFile is { } inputFile ? ScriptedInput.Read(inputFile) : null;
         var fixedStep = options.FixedStep ? new FixedStepClock(1.0 / FixedStepRate) : null;
         using var signals = new QuitSignals();
         using var window = options.Headless ? null : DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
+        var (sdkSettings, backend, password) = preparing.GetAwaiter().GetResult();
         using var audio = DesktopAudio.Open();
         using var log = PlayerLog.Open(folders.PersistentData, options.Verbose, Console.Out, Console.Error);
         var engineOptions = new EngineOptions
@@ -80,7 +73,9 @@ internal static class GameSession
         GiveDesktopHooks(engine.Run);
         RunScope.Replaced += GiveDesktopHooks;
         using var hooks = new Unsubscribe(() => RunScope.Replaced -= GiveDesktopHooks);
-        var loop = new FrameLoop(engine, window, fixedStep);
+        // The boot's steps each go on in the frame after the last one's answer: until the game is on the screen, frames
+        // come more often, unless the boot waits for the player.
+        var loop = new FrameLoop(engine, window, fixedStep) { Hurried = static () => !GameLoading.hasFinished && HaltReason() is null };
         input?.Drive(loop, () => Screen.height, () => GameLoading.hasFinished);
         if (options.Frames is { } frames)
             QuitAfter(loop, frames, log);
@@ -89,6 +84,23 @@ internal static class GameSession
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
 
         return loop.Run(signals.Token);
+    }
+
+    /// <summary>What the start needs before the engine and none of which needs the window: it runs beside the window's opening.</summary>
+    private static (SdkSettings Settings, Uri Backend, string Password) Prepare(PlayerOptions options)
+    {
+        var folders = options.Folders;
+        // A folder that cannot be written would fail every download and save later, each retried for ever, far from the cause.
+        foreach (var folder in (string[])[folders.PersistentData, Path.Join(folders.PersistentData, "bundles"), folders.TemporaryCache])
+            MakeWritable(folder);
+        ScriptWiring.Install(ScriptWiring.CreateGate(options.AppFolder, options.CodeKeyFile));
+        Skeletal.Host.SkeletalAssets.Register();
+        var sdkSettings = SdkSettings.Load(options.AppFolder);
+        var backend = options.Backend ?? sdkSettings.Backend
+            ?? throw new IOException($"No backend is named: give --backend URL, or \"backend\" in {SdkSettings.FileName} of the app package.");
+        var password = Environment.GetEnvironmentVariable(AssetPasswordVariable)
+            ?? throw new IOException($"{AssetPasswordVariable} is not set; it must be the password that the content was packed with.");
+        return (sdkSettings, backend, password);
     }
 
     /// <summary>What the desktop gives each game run, the first and each one after a soft restart.</summary>

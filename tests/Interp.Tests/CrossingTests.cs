@@ -49,6 +49,24 @@ public sealed class CrossingTests : IDisposable
         Assert.NotSame(GreeterDesk.Received[1], GreeterDesk.Received[2]);
     }
 
+    [Fact]
+    public void A_class_that_went_to_host_code_as_it_was_goes_as_its_host_object_or_adaptor_once_it_has_one()
+    {
+        using var scripts = new ScriptFixture();
+        var friend = Friend(scripts);
+        var standIn = new Stranger();
+
+        scripts.Call("CrossingCalls", "Welcome");
+        scripts.Call("CrossingCalls", "Welcome");
+        scripts.Domain.SetHostSide(friend, standIn);
+        scripts.Call("CrossingCalls", "Welcome");
+        Greeters(scripts.Domain);
+        var adapted = scripts.Domain.ToHost(scripts.Make("Friendly"), typeof(IGreeter));
+
+        Assert.Equal([friend, friend, standIn], GreeterDesk.Received);
+        Assert.IsType<GreeterAdapter.Adaptor>(adapted);
+    }
+
     [Theory]
     [InlineData("EchoGivesItBack")]
     [InlineData("KeepGivesItBack")]
@@ -115,6 +133,11 @@ public sealed class CrossingTests : IDisposable
     {
         GreeterDesk.Received.Clear();
         GreeterDesk.Kept = null;
+    }
+
+    private sealed class Stranger : IGreeter
+    {
+        public string Greet(string name) => "who is " + name;
     }
 
     private static void Greeters(ScriptDomain domain) => domain.RegisterCrossBindingAdaptor(new GreeterAdapter());

@@ -35,9 +35,11 @@ internal sealed class Chains
         [null, "", "a", "node", "../x", "ui://none/item", "[color=#ff0000]x[/color]", "\u00e9\ud83d\ude00\u0000z", new string('w', 70_000), "Assets/data/none.bytes", "0", "-1"];
 
     private readonly SlotFixture _slots;
+    private readonly ChainContent? _content;
+    private readonly IReadOnlyList<string?> _texts;
     private readonly Random _random;
     private readonly Targets _targets = new();
-    private readonly RuleBook _rules = new();
+    private readonly RuleBook _rules;
     private readonly List<string> _called = [];
     private readonly List<object> _pool = [];
     private readonly List<Callable> _makers;
@@ -52,10 +54,13 @@ internal sealed class Chains
     private int _step;
     private bool _restartAsked;
 
-    public Chains(SlotFixture slots, int seed)
+    public Chains(SlotFixture slots, int seed, ChainContent? content = null)
     {
         _slots = slots;
+        _content = content;
+        _texts = content is null ? Texts : [.. Texts, .. content.Addresses];
         _random = new Random(seed);
+        _rules = new RuleBook(Describe);
         _all = [.. Slot.All.Where(slot => !LeftOut.Contains(slot.Number)).Select(slot => new Callable(slot))];
         _makers = [.. _all.Where(callable => callable.AnswersHandle && callable.Handles.Count == 0)];
         _callbacks =
@@ -103,7 +108,10 @@ internal sealed class Chains
         for (_step = 0; _step < steps; _step++)
         {
             _called.Clear();
-            Call();
+            if (_content is not null && _step % 50 == 25)
+                ShareAPicture(_content);
+            else
+                Call();
             _rules.AfterCall(_called);
             if (_step % 8 == 7)
                 Frame();
@@ -126,10 +134,82 @@ internal sealed class Chains
             _ => null,
         };
         var callable = target is null ? null : TakerOf(target);
-        if (callable is null)
+        if (callable is null && _random.Next(12) == 0)
+            Build();
+        else if (callable is null)
             Make(Pick(_makers));
         else
             Make(callable, target);
+    }
+
+    // Loaders that show one picture by its address, in the letter cases games write, one of which then moves on.
+    private void ShareAPicture(ChainContent content)
+    {
+        var loaders = new List<object>();
+        for (int made = 0; made < 2; made++)
+        {
+            if (Answer("UiKit_UIObjectFactory_NewObject_1", (int)UiKit.ObjectType.Loader) is { } loader)
+                loaders.Add(loader);
+        }
+
+        foreach (var loader in loaders)
+        {
+            Answer("UiKit_GLoader_set_url", loader, Pick(content.Addresses));
+            _rules.AfterCall(_called);
+            Remember(loader);
+        }
+
+        _slots.Engine.StepFrames(2);
+        if (loaders.Count > 0)
+            Answer("UiKit_GLoader_set_url", Pick(loaders), Pick((string?[])["", null, Pick(content.Addresses)]));
+    }
+
+    private object? Answer(string binder, params object?[] arguments)
+    {
+        Slot slot = binder;
+        _called.Add(slot.Method.Name);
+        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: {slot.Number} {slot.Method.Name}({string.Join(", ", arguments.Select(Describe))})");
+        var (result, reports) = _slots.Try(slot, arguments);
+        foreach (string report in reports)
+            Console.WriteLine($"{new string(' ', _depth * 2)}  ! {report.Split('\n')[0].Trim()}");
+        return result is int handle && handle > 0 ? ObjectStore.Get(handle) : null;
+    }
+
+    private void Remember(object kept)
+    {
+        if (_pool.Count >= PoolLimit)
+            _pool.RemoveAt(_random.Next(_pool.Count));
+        _pool.Add(kept);
+        _focus = kept;
+    }
+
+    // A screen of the chain's own package, as a game builds one, with what a game reaches in it.
+    private void Build()
+    {
+        List<object> parts;
+        try
+        {
+            parts = Parts.Build(_random);
+        }
+        catch (Exception failure) when (failure is InvalidOperationException or ArgumentException)
+        {
+            // The chain may have disposed the stage or the root, as a game can: the screen is then refused, as it would be through the slots.
+            Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build refused: {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
+            return;
+        }
+
+        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build {string.Join(", ", parts.Select(Describe))}");
+        _called.Add("UiKit_UIPackage_CreateObject");
+        foreach (var part in parts)
+        {
+            ObjectStore.Store(part);
+            if (_pool.Count >= PoolLimit)
+                _pool.RemoveAt(_random.Next(_pool.Count));
+            _pool.Add(part);
+        }
+
+        if (parts.Count > 0)
+            _focus = Pick(parts);
     }
 
     private void Reenter()
@@ -175,12 +255,12 @@ internal sealed class Chains
             return _random.Next(5) switch
             {
                 0 => null,
-                1 => Pick(Texts),
+                1 => Pick(_texts),
                 2 => Pick(Integers),
                 _ => _pool.Count > 0 ? _slots.Record(Pick(_pool)) : null,
             };
         if (type == typeof(byte*))
-            return Pick(Texts);
+            return Pick(_texts);
         if (type.IsPointer)
             return _random.Next(8) == 0 ? null : Struct(type.GetElementType()!);
         if (type == typeof(int))
@@ -301,6 +381,7 @@ internal sealed class Chains
         _slots.Engine.StepFrames(3);
         if (!TesselEngine.isSystemStarted)
             _slots.Reload();
+        _content?.Start();
         _pool.Clear();
         _focus = null;
         _targets.Forget();

@@ -5,8 +5,8 @@
 // line for each report, and "done" at the end, so that the test that starts it can tell which slot ended or stalled the
 // process.
 // With "chains", a seed and a number of calls (and "window" for an engine that draws), it calls slots in seeded chains
-// instead (see Chains); with "script-chains", a seed and a number of calls, game code makes such chains through the
-// wrappers. Both check the rules of what each call touched (see Rules) and end at the first that does not hold, with a
+// instead (see Chains), and with "content" also over packed pictures that loaders show; with "script-chains", a seed and
+// a number of calls, game code makes such chains through the wrappers. Both check the rules of what each call touched (see Rules) and end at the first that does not hold, with a
 // line "rule broken: " that names it and tells what it saw.
 // Arguments: "headless" or "window" (an engine that draws with OpenGL), the variants to call, the first slot, and the
 // slots to leave out.
@@ -21,9 +21,10 @@ if (args[0] == "chains")
 {
     using var drawn = args.Contains("window") ? new PixelFixture() : null;
     using var chained = new SlotFixture(drawn?.Engine);
+    using var content = args.Contains("content") ? new ChainContent(chained) : null;
     try
     {
-        new Chains(chained, int.Parse(args[1])).Run(int.Parse(args[2]));
+        new Chains(chained, int.Parse(args[1]), content).Run(int.Parse(args[2]));
     }
     catch (RuleBrokenException broken)
     {
@@ -51,6 +52,7 @@ if (args[0] == "script-chains")
                 script.Reload(ScriptFixture.SignedAssembly);
             }
 
+            Parts.Add();
             for (int call = 0; call < 8; call++)
             {
                 string reached = "";

@@ -52,6 +52,28 @@ public sealed class SoundEngineTests : IDisposable
     private float Level() => _card.RenderLeft(480)[200];
 
     [Fact]
+    public void A_new_run_starts_with_the_sound_engine_as_a_first_start_finds_it_and_the_old_runs_sounds_silent()
+    {
+        Save(Levels());
+        SoundEngine.LoadBank("levels", out var bankId);
+        var playing = SoundEngine.PostEvent("Play_Hum", new SceneNode("player"));
+        SoundEngine.SetState("Mood", "Calm");
+        SoundEngine.SetRTPCValue("SoundPlayRate", 2);
+        _engine.Step();
+        Assert.NotEqual(0, Level());
+
+        _engine.Runtime.BeginNewRun();
+        _engine.Step();
+
+        Assert.Equal(0, Level());
+        Assert.False(SoundEngine.IsInitialized);
+        Assert.False(SoundEngine.IsPlaying(playing));
+        Assert.Equal(SoundResult.Success, SoundEngine.Initialize(new SoundInitSettings { basePath = _banks }));
+        Assert.False(SoundEngine.IsBankLoaded(bankId));
+        Assert.Equal((0u, 1f), (SoundEngine.GetState(SoundIds.Of("Mood")), SoundEngine.GetRTPCValue("SoundPlayRate")));
+    }
+
+    [Fact]
     public void Events_post_by_name_or_id_and_give_small_playing_ids()
     {
         Save(Levels());

@@ -33,6 +33,25 @@ public sealed class TweenTimingTests : IDisposable
         Assert.Equal((1, 0), (completions, Kinetix.tweensRunning));
     }
 
+    [Fact]
+    public void The_current_tween_its_step_and_its_value_are_those_of_the_last_tween_stepped_and_of_each_callback()
+    {
+        var other = new SceneNode("other");
+        var seen = new List<(KXDescr? Tween, float Step, float Value, Vector3 Vector)>();
+        var called = Kinetix.moveX(other, 8, 1).setOnUpdate((float _) => seen.Add((Kinetix.d, KXDescr.dt, KXDescr.val, KXDescr.newVect)));
+        var last = Kinetix.move(_node, new Vector3(10, 20, 0), 1);
+
+        _engine.Step(0.25f);
+        _engine.Step(0.25f);
+
+        Assert.Equal((last, 0.25f, 5f, new Vector3(5, 10, 0)), (Kinetix.d, KXDescr.dt, KXDescr.val, KXDescr.newVect));
+        Assert.Equal((called, 0.25f, 4f, new Vector3(4, 0, 0)), seen[^1]);
+
+        Kinetix.cancel(last.uniqueId);
+        _engine.Step(0.5f);
+        Assert.Equal((called, 8f, 8f), (Kinetix.d, KXDescr.val, other.transform.position.x));
+    }
+
     public static TheoryData<string, Action<KXDescr>, float[]> Timings => new()
     {
         { "delay", t => t.setDelay(1), [0, 2, 8, 10] },

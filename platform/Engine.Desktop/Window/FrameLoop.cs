@@ -7,6 +7,7 @@ namespace HostEngine.Desktop;
 public sealed class FrameLoop(EngineRuntime engine, DesktopWindow? window, FixedStepClock? fixedStep = null)
 {
     private const int RateWithoutMonitor = 60;
+    private const int HurriedRate = 8;
 
     private readonly FramePacer _pacer = new(TimeProvider.System);
 
@@ -18,6 +19,12 @@ public sealed class FrameLoop(EngineRuntime engine, DesktopWindow? window, Fixed
 
     /// <summary>Raised after <see cref="FrameDrawn"/> if no frame will follow.</summary>
     public event Action? LastFrameDrawn;
+
+    /// <summary>
+    /// While this answers true, frames come <see cref="HurriedRate"/> times as often: a start whose steps each go on in
+    /// the next frame is over sooner. Time goes on as ever, so what is timed takes as long.
+    /// </summary>
+    public Func<bool>? Hurried { get; set; }
 
     /// <summary>Returns the exit code that the app quit with.</summary>
     /// <param name="stop">Ends the loop after one more frame, as closing the window does.</param>
@@ -43,13 +50,19 @@ public sealed class FrameLoop(EngineRuntime engine, DesktopWindow? window, Fixed
                 window?.Present();
             }
 
-            if (fixedStep is null)
-                Thread.Sleep(_pacer.UntilNextFrame(app.TargetFrameRate > 0 ? app.TargetFrameRate : monitorRate));
-            else
+            if (fixedStep is not null)
                 fixedStep.Step();
+            else
+                Thread.Sleep(_pacer.UntilNextFrame(FrameRate(app, monitorRate)));
         }
 
         LastFrameDrawn?.Invoke();
         return app.ExitCode;
+    }
+
+    private int FrameRate(ApplicationModule app, int monitorRate)
+    {
+        var rate = app.TargetFrameRate > 0 ? app.TargetFrameRate : monitorRate;
+        return Hurried?.Invoke() == true ? rate * HurriedRate : rate;
     }
 }

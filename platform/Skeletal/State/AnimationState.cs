@@ -502,10 +502,11 @@ public sealed class AnimationState
             bool mixing = from.MixingFrom is not null;
             if (mixing)
                 alpha *= MixOf(from);
+            // The entry being faded out says how far into the mix it still fires events and sets attachments and order.
             float mix = MixOf(to);
             ApplyEntry(
                 from, skeleton, alpha, blend, mixing, MixDirection.Out,
-                allowEvents: mix < to.EventThreshold, allowAttachments: mix < to.AttachmentThreshold, allowDrawOrder: mix < to.DrawOrderThreshold);
+                allowEvents: mix < from.EventThreshold, allowAttachments: mix < from.AttachmentThreshold, allowDrawOrder: mix < from.DrawOrderThreshold);
         }
 
         chain.Clear();

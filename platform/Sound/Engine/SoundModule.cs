@@ -2,18 +2,21 @@ using HostEngine;
 
 namespace HostSound;
 
-/// <summary>The sound of one engine run: the mixer, its way to the sound card, and the sound engine's state.</summary>
+/// <summary>
+/// The sound of one engine: the mixer and its way to the sound card. What the game does with them is its run's
+/// (<see cref="SoundRun"/>).
+/// </summary>
 public sealed class SoundModule : EngineModule
 {
     private AudioOutput _output = null!;
 
     public Mixer Mixer { get; private set; } = null!;
 
-    internal BankSet Banks { get; } = new();
+    internal BankSet Banks => SoundRun.Current.Banks;
 
-    internal SoundWorld World { get; private set; } = null!;
+    internal SoundWorld World => SoundRun.Current.World;
 
-    internal bool IsInitialized { get; set; }
+    internal bool IsInitialized { get => SoundRun.Current.IsInitialized; set => SoundRun.Current.IsInitialized = value; }
 
     /// <summary>Whether no sound card plays what is mixed.</summary>
     public bool IsSilent => _output.IsSilent;
@@ -24,8 +27,6 @@ public sealed class SoundModule : EngineModule
     {
         var device = Engine.FindDevice<IAudioDevice>();
         Mixer = new Mixer(device?.SampleRate ?? AudioOutput.DefaultSampleRate);
-        World = new SoundWorld(Mixer, Banks);
-        Mixer.VoiceEnded += World.OnVoiceEnded;
         _output = new AudioOutput(Mixer, device);
         // After the frame's destruction, so that a node destroyed in it falls silent at once.
         Engine.Subscribe(FramePhase.Destruction, Update, order: 100);
@@ -34,7 +35,6 @@ public sealed class SoundModule : EngineModule
     protected override void OnStop()
     {
         _output.Stop();
-        World.Clear();
         Mixer.Reset();
     }
 

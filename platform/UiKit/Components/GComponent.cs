@@ -181,8 +181,7 @@ public class GComponent : GObject
 
         _children.Insert(index, child);
         child.SetParent(this);
-        foreach (var other in _children)
-            SetSiblingRelationsSuspended(child, other, false);
+        SetSiblingRelationsSuspended(child, false);
 
         if (child.displayObject is { } shown)
         {
@@ -229,13 +228,10 @@ public class GComponent : GObject
 
         // Relations between siblings rest while they are apart, so that a child put back follows them again; a child
         // that is gone for good takes its siblings' relations to it along.
-        foreach (var other in _children)
-        {
-            if (dispose || child.isDisposed)
-                other.relations.ClearFor(child);
-            else
-                SetSiblingRelationsSuspended(child, other, true);
-        }
+        if (dispose || child.isDisposed)
+            DropSiblingRelationsTo(child);
+        else
+            SetSiblingRelationsSuspended(child, true);
 
         if (dispose)
             child.Dispose();
@@ -244,16 +240,33 @@ public class GComponent : GObject
         return child;
     }
 
-    private static void SetSiblingRelationsSuspended(GObject child, GObject other, bool suspended)
+    /// <summary>Rests or resumes the relations between a child and its siblings, each way.</summary>
+    /// <remarks>Looked up from the child's side, so that a child without relations costs nothing however many siblings it has.</remarks>
+    private void SetSiblingRelationsSuspended(GObject child, bool suspended)
     {
-        // Asked for every pair as children come and go, so the many that have no relations cost no look-up.
-        if (other == child)
+        foreach (var item in child.relations.Items)
+        {
+            if (item.target.parent == this)
+                item.suspended = suspended;
+        }
+
+        foreach (var item in child.Followers ?? [])
+        {
+            if (item.Owner != child && item.Owner.parent == this)
+                item.suspended = suspended;
+        }
+    }
+
+    private void DropSiblingRelationsTo(GObject child)
+    {
+        if (child.Followers is not { Count: > 0 } followers)
             return;
 
-        if (!other.relations.isEmpty)
-            other.relations.Suspend(child, suspended);
-        if (!child.relations.isEmpty)
-            child.relations.Suspend(other, suspended);
+        foreach (var item in followers.ToArray())
+        {
+            if (item.Owner.parent == this)
+                item.Owner.relations.ClearFor(child);
+        }
     }
 
     public void RemoveChildren() => RemoveChildren(0, -1, false);
@@ -412,6 +425,8 @@ public class GComponent : GObject
     /// <summary>Whether the child shows and overlaps the view.</summary>
     public bool IsChildInView(GObject child)
     {
+        ArgumentNullException.ThrowIfNull(child);
+
         if (child.parent != this || !child.internalVisible || !child.internalVisible2)
             return false;
         if (scrollPane is { } pane)
@@ -428,6 +443,8 @@ public class GComponent : GObject
     /// <summary>Tells the children that a controller of this component changed page.</summary>
     public void ApplyController(Controller c)
     {
+        ArgumentNullException.ThrowIfNull(c);
+
         _applyingController = c;
         scrollPane?.HandleControllerChanged(c);
         try

@@ -359,7 +359,8 @@ public class GRoot : GComponent
     {
         if (_pendingTooltip is not null)
         {
-            Timers.inst.Remove(_pendingTooltip);
+            // The root's own run: when the run ends, the next one has no such timer and must not be given timers for it.
+            _run.Timers?.Remove(_pendingTooltip);
             _pendingTooltip = null;
         }
 

@@ -4,12 +4,13 @@ namespace UiKit;
 
 /// <summary>
 /// The popups that the root shows. A touch that begins outside all of them closes them, or, for one shown with
-/// closeUntilUpEvent, the touch's end does. A popup that is a child of another stays while that one does.
+/// closeUntilUpEvent, the touch's end does. A popup shown from within another (its target inside that one) closes
+/// with that one; popups shown from elsewhere stay.
 /// </summary>
 internal sealed class PopupLayer
 {
     private readonly GRoot _root;
-    private readonly List<(GObject Popup, bool UntilUp)> _shown = [];
+    private readonly List<(GObject Popup, bool UntilUp, GObject? Opener)> _shown = [];
     private readonly List<GObject> _closedByPress = [];
     private DisplayObject? _pressed;
     private bool _listening;
@@ -38,9 +39,10 @@ internal sealed class PopupLayer
     {
         ArgumentNullException.ThrowIfNull(popup);
         ForgetTakenAway();
+        var opener = OpenerOf(target, popup);
         _root.AddChild(popup);
         if (!IsShowing(popup))
-            _shown.Add((popup, closeUntilUpEvent));
+            _shown.Add((popup, closeUntilUpEvent, opener));
 
         var place = PlaceFor(popup, target, dir);
         popup.SetXY(place.x, place.y, true);
@@ -88,12 +90,7 @@ internal sealed class PopupLayer
         }
 
         ForgetTakenAway();
-        var index = _shown.FindIndex(entry => entry.Popup == popup);
-        if (index < 0)
-            return;
-
-        // The popups shown after it from within it go with it.
-        CloseFrom(index);
+        CloseWith(popup);
     }
 
     public void HideAll() => CloseFrom(0);
@@ -129,18 +126,46 @@ internal sealed class PopupLayer
     /// A popup that left the root by any road but closing, taken off or disposed, closes as a hidden one does: it no
     /// longer counts as shown, so that the next toggle shows it again, and the popups shown after it go with it.
     /// </summary>
-    public void Left(GObject popup)
-    {
-        var index = _shown.FindIndex(entry => entry.Popup == popup);
-        if (index >= 0)
-            CloseFrom(index);
-    }
+    public void Left(GObject popup) => CloseWith(popup);
 
     private void ForgetTakenAway()
     {
-        var index = _shown.FindIndex(entry => entry.Popup.parent != _root || entry.Popup.isDisposed);
-        if (index >= 0)
-            CloseFrom(index);
+        while (_shown.Find(entry => entry.Popup.parent != _root || entry.Popup.isDisposed).Popup is { } gone)
+            CloseWith(gone);
+    }
+
+    /// <summary>The latest shown popup that the target lies within, which the new popup closes with.</summary>
+    private GObject? OpenerOf(GObject? target, GObject popup)
+    {
+        if (target?.displayObject is not { } shown)
+            return null;
+
+        for (var i = _shown.Count - 1; i >= 0; i--)
+        {
+            var opener = _shown[i].Popup;
+            if (opener != popup && (opener.displayObject == shown || (opener.displayObject as Container)?.IsAncestorOf(shown) == true))
+                return opener;
+        }
+
+        return null;
+    }
+
+    /// <summary>Closes a popup and those shown from within it, the latest first.</summary>
+    private void CloseWith(GObject popup)
+    {
+        var closing = new HashSet<GObject>();
+        foreach (var entry in _shown)
+        {
+            if (entry.Popup == popup || (entry.Opener is { } opener && closing.Contains(opener)))
+                closing.Add(entry.Popup);
+        }
+
+        // A closed popup's listeners may show or hide popups themselves, so the list is read afresh each time.
+        for (var i = _shown.Count - 1; i >= 0; i = Math.Min(i - 1, _shown.Count - 1))
+        {
+            if (closing.Contains(_shown[i].Popup))
+                Close(i);
+        }
     }
 
     private void Listen()
@@ -178,7 +203,7 @@ internal sealed class PopupLayer
         ForgetTakenAway();
         for (var i = _shown.Count - 1; i >= 0; i = Math.Min(i - 1, _shown.Count - 1))
         {
-            var (popup, untilUp) = _shown[i];
+            var (popup, untilUp, _) = _shown[i];
             if (untilUp != isEnd)
                 continue;
             if (touched is not null && popup.displayObject is Container shown && (shown == touched || shown.IsAncestorOf(touched)))

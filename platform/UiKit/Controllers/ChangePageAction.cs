@@ -17,6 +17,8 @@ public sealed class ChangePageAction : ControllerAction
 
     public override void Setup(ByteBuffer buffer)
     {
+        ArgumentNullException.ThrowIfNull(buffer);
+
         objectId = buffer.ReadS() ?? "";
         controllerName = buffer.ReadS() ?? "";
         targetPage = buffer.ReadS() ?? "";

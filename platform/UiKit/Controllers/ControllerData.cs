@@ -15,6 +15,9 @@ internal static class ControllerData
 
     public static void Read(Controller controller, ByteBuffer buffer)
     {
+        ArgumentNullException.ThrowIfNull(controller);
+        ArgumentNullException.ThrowIfNull(buffer);
+
         var begin = buffer.position;
         if (!buffer.Seek(begin, 0))
             throw new InvalidDataException("A controller lacks its name.");

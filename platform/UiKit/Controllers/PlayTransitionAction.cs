@@ -14,6 +14,8 @@ public sealed class PlayTransitionAction : ControllerAction
 
     public override void Setup(ByteBuffer buffer)
     {
+        ArgumentNullException.ThrowIfNull(buffer);
+
         transitionName = buffer.ReadS() ?? "";
         playTimes = buffer.ReadInt();
         delay = buffer.ReadFloat();

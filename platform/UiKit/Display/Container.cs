@@ -44,7 +44,7 @@ public class Container : DisplayObject
 
     /// <summary>Lives on an existing scene node, which keeps its place in the scene's hierarchy and outlasts the container.</summary>
     public Container(SceneNode attachTarget)
-        : base(attachTarget, false)
+        : base(attachTarget ?? throw new ArgumentNullException(nameof(attachTarget)), false)
     {
     }
 
@@ -151,7 +151,7 @@ public class Container : DisplayObject
 
     /// <summary>An object that is not a child is left as it is.</summary>
     public DisplayObject RemoveChild(DisplayObject child, bool dispose) =>
-        child.parent == this ? RemoveChildAt(GetChildIndex(child), dispose) : child;
+        (child ?? throw new ArgumentNullException(nameof(child))).parent == this ? RemoveChildAt(GetChildIndex(child), dispose) : child;
 
     public DisplayObject RemoveChildAt(int index) => RemoveChildAt(index, false);
 
@@ -289,7 +289,7 @@ public class Container : DisplayObject
     }
 
     /// <summary>Draws the container and all below it. The containers inside are walked from a list of the context's own.</summary>
-    public sealed override void Update(UpdateContext context) => Draw(context, wholeObject: true);
+    public sealed override void Update(UpdateContext context) => Draw(context ?? throw new ArgumentNullException(nameof(context)), wholeObject: true);
 
     /// <summary>Disposes the children too.</summary>
     public override void Dispose() => Disposals.Run(DisposeWithChildren);

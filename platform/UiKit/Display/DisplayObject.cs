@@ -18,6 +18,9 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     private int _renderingOrder;
     private int _placementRevision;
 
+    // The run whose off-stage holder has the node, while the object is on no stage.
+    private UiRun? _parkedIn;
+
     public DisplayObject()
         : this("DisplayObject")
     {
@@ -388,6 +391,8 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     public virtual void Update(UpdateContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
+
         if (!BeginUpdate(context, out var outer))
             return;
 
@@ -411,6 +416,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
         isDisposed = true;
         RemoveFromParent();
+        Unpark();
         RemoveEventListeners();
         filter = null;
         onPaint = null;
@@ -588,8 +594,33 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
             return;
 
         var holder = parent?.cachedTransform ?? home;
-        cachedTransform.SetParent(holder ? holder : Offstage.Transform, false);
+        if (holder)
+            Unpark();
+        else
+            holder = Park();
+
+        cachedTransform.SetParent(holder, false);
         ShowNode();
+    }
+
+    /// <summary>An object on no stage waits with its run, which disposes it when it ends if it is still waiting.</summary>
+    private Transform Park()
+    {
+        var run = UiRun.Current;
+        if (_parkedIn != run)
+        {
+            Unpark();
+            run.Offstage.Add(this);
+            _parkedIn = run;
+        }
+
+        return run.Offstage.Holder;
+    }
+
+    private void Unpark()
+    {
+        _parkedIn?.Offstage.Remove(this);
+        _parkedIn = null;
     }
 
     private void ShowNode()

@@ -67,6 +67,8 @@ public class MovieClip : Image
     /// <summary>Takes over another clip's frame, direction and time.</summary>
     public void SyncStatus(MovieClip anotherMc)
     {
+        ArgumentNullException.ThrowIfNull(anotherMc);
+
         _head = anotherMc._head;
         ShowFrame();
     }

@@ -2,23 +2,48 @@ using HostEngine;
 
 namespace UiKit;
 
-/// <summary>The inactive scene node that keeps display objects without a parent unseen, and alive across scene loads.</summary>
-internal sealed class Offstage : EngineModule
+/// <summary>
+/// Holds, for one run, the nodes of the objects that are on no stage, out of sight and across scene loads. Objects that
+/// are still waiting when the run ends are disposed with it, so that neither they nor their meshes outlive it.
+/// </summary>
+internal sealed class Offstage : IDisposable
 {
+    private readonly HashSet<DisplayObject> _waiting = [];
     private SceneNode? _node;
 
-    public static Transform Transform => EngineRuntime.Module<Offstage>().Node.transform;
-
-    private SceneNode Node
+    public Transform Holder
     {
         get
         {
-            if (_node)
-                return _node;
+            if (!_node)
+            {
+                _node = StageCamera.CreateRoot("Offstage");
+                _node.SetActive(false);
+            }
 
-            _node = StageCamera.CreateRoot("Offstage");
-            _node.SetActive(false);
-            return _node;
+            return _node.transform;
         }
+    }
+
+    public void Add(DisplayObject waiting) => _waiting.Add(waiting);
+
+    public void Remove(DisplayObject waiting) => _waiting.Remove(waiting);
+
+    public void Dispose()
+    {
+        // Disposing an object takes it off the list, and a component's children with it.
+        foreach (var waiting in _waiting.ToArray())
+        {
+            if (waiting.gOwner is { } owner && owner.displayObject == waiting)
+                Guarded.Run(owner.Dispose);
+            else
+                Guarded.Run(waiting.Dispose);
+        }
+
+        _waiting.Clear();
+        if (_node)
+            Object.DestroyImmediate(_node);
+
+        _node = null;
     }
 }

@@ -22,6 +22,8 @@ public class NGraphics : IMeshFactory
 
     public NGraphics(SceneNode sceneNode)
     {
+        ArgumentNullException.ThrowIfNull(sceneNode);
+
         this.sceneNode = sceneNode;
         meshRenderer = AddRenderer(sceneNode);
         meshFilter = sceneNode.GetComponent<MeshFilter>()!;
@@ -149,6 +151,7 @@ public class NGraphics : IMeshFactory
 
     public void Update(UpdateContext context, float alpha, bool grayed, float highLight)
     {
+        ArgumentNullException.ThrowIfNull(context);
         _highLight = highLight;
         if (IsGone)
             return;
@@ -167,6 +170,8 @@ public class NGraphics : IMeshFactory
 
     public void OnPopulateMesh(VertexBuffer vb)
     {
+        ArgumentNullException.ThrowIfNull(vb);
+
         vb.AddQuad(texture?.GetDrawRect(vb.contentRect) ?? vb.contentRect, vb.vertexColor, vb.uvRect);
         vb.AddTriangles(-4);
     }

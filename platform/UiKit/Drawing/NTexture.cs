@@ -51,6 +51,8 @@ public class NTexture
 
     public NTexture(NTexture root, Rect region, bool rotated)
     {
+        ArgumentNullException.ThrowIfNull(root);
+
         if (root.rotated)
             throw new ArgumentException("A rotated region cannot be divided further.", nameof(root));
 

@@ -51,7 +51,8 @@ public sealed class VertexBuffer
     /// <summary>Begins an empty buffer with the settings of another.</summary>
     public static VertexBuffer Begin(VertexBuffer source)
     {
-        // Read first, so that a null source costs the pool nothing.
+        // Checked first, so that a null source costs the pool nothing.
+        ArgumentNullException.ThrowIfNull(source);
         var settings = (source.contentRect, source.uvRect, source.vertexColor, source.textureSize);
         var buffer = Begin();
         (buffer.contentRect, buffer.uvRect, buffer.vertexColor, buffer.textureSize) = settings;
@@ -176,6 +177,7 @@ public sealed class VertexBuffer
 
     private void Merge(VertexBuffer other, int indexPlace)
     {
+        ArgumentNullException.ThrowIfNull(other);
         var (firstVertex, indexCount) = (vertices.Count, other.triangles.Count);
         if (other.uvs2.Count > 0)
         {

@@ -59,6 +59,8 @@ public class EventDispatcher : IEventDispatcher
 
     public bool DispatchEvent(EventContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
+
         var type = context.type ?? throw new ArgumentException("The event context has no type.", nameof(context));
 
         // A context that is being forwarded from within a callback must come back as that callback knew it.

@@ -54,12 +54,16 @@ public class BaseFont
     /// <summary>Makes a graphics ready to draw this font's glyphs.</summary>
     public virtual void UpdateGraphics(NGraphics graphics)
     {
+        ArgumentNullException.ThrowIfNull(graphics);
+
         graphics.SetShaderAndTexture(shader, mainTexture);
         graphics.ToggleKeyword(ShaderKeywords.GlyphChannels, this is BitmapFont);
     }
 
     public virtual void SetFormat(TextFormat format, float fontSizeScale)
     {
+        ArgumentNullException.ThrowIfNull(format);
+
         var size = format.size * fontSizeScale;
         (FormatSize, Rise) = format.specialStyle switch
         {

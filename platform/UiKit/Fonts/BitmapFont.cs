@@ -82,6 +82,11 @@ public class BitmapFont : BaseFont
         List<Vector2> uv2List,
         List<Color32> colList)
     {
+        ArgumentNullException.ThrowIfNull(vertList);
+        ArgumentNullException.ThrowIfNull(uvList);
+        ArgumentNullException.ThrowIfNull(uv2List);
+        ArgumentNullException.ThrowIfNull(colList);
+
         var count = AddQuad(LineRect(x, y, width, fontSize, type), stackalloc Vector2[4], vertList, uvList, colList);
         return Mark(uv2List, count, SolidLine);
     }

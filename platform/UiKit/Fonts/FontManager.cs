@@ -18,6 +18,8 @@ public class FontManager
     /// <summary>Registers a font under its name, if it has one, and under an alias, if given.</summary>
     public static void RegisterFont(BaseFont font, string? alias = null)
     {
+        ArgumentNullException.ThrowIfNull(font);
+
         if ((font.name ?? alias) is null)
             throw new ArgumentException("A font needs a name or an alias to be registered.", nameof(font));
 
@@ -73,11 +75,18 @@ public class FontManager
         // Kept by name, so that clearing the registry does not pile them up.
         public readonly Dictionary<string, DynamicFont> Installed = [];
 
-        /// <summary>The engine fonts stop listening for their glyph textures, which the next run's fonts do.</summary>
+        /// <summary>The engine fonts made for the run go with it, glyph textures and all; the next run makes its own.</summary>
         public void Dispose()
         {
             foreach (var font in Installed.Values)
+            {
+                var made = font.nativeFont;
                 font.nativeFont = null;
+                if (made)
+                    Object.DestroyImmediate(made);
+            }
+
+            Installed.Clear();
         }
     }
 }

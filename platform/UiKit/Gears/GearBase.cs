@@ -121,9 +121,12 @@ public class GearBase
     {
     }
 
-    /// <summary>Whether a change should tween now rather than jump. A duration or delay that is no finite number jumps.</summary>
+    /// <summary>
+    /// Whether a change should tween now rather than jump, by the settings as they read, whether or not anything has
+    /// read them yet. A duration or delay that is no finite number jumps.
+    /// </summary>
     protected bool ShouldTween =>
-        _tweenConfig is { tween: true } config && float.IsFinite(config.duration) && float.IsFinite(config.delay)
+        tweenConfig is { tween: true } config && float.IsFinite(config.duration) && float.IsFinite(config.delay)
         && !disableAllTweenEffect && !owner.UnderConstruct;
 
     /// <summary>The id of the selected page, or null without a controller or a selection.</summary>

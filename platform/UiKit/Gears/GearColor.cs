@@ -50,6 +50,7 @@ public class GearColor : GearBase, ITweenListener
 
     public void OnTweenUpdate(GTweener tweener)
     {
+        ArgumentNullException.ThrowIfNull(tweener);
         if (owner is IColorGear colored)
             Locked(() => colored.color = tweener.value.color);
     }

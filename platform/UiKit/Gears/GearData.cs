@@ -10,6 +10,7 @@ internal static class GearData
 {
     public static void Read(GearBase gear, ByteBuffer buffer)
     {
+        ArgumentNullException.ThrowIfNull(buffer);
         var index = buffer.ReadShort();
         gear.controller = index < 0 ? null : ControllerAt(gear.owner, index);
 
@@ -23,10 +24,11 @@ internal static class GearData
         if (buffer.ReadBool())
             gear.AddStatus(null, buffer);
 
-        if (buffer.ReadBool())
+        // A gear whose data gives no tween changes at once, and its settings say so when they are read.
+        var config = gear.tweenConfig;
+        config.tween = buffer.ReadBool();
+        if (config.tween)
         {
-            var config = gear.tweenConfig;
-            config.tween = true;
             config.easeType = (EaseType)buffer.ReadByte();
             config.duration = buffer.ReadFloat();
             config.delay = buffer.ReadFloat();

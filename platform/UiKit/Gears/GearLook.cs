@@ -44,7 +44,11 @@ public class GearLook : GearBase, ITweenListener
     /// <summary>Puts the owner at the tween's start, where it was when the page changed.</summary>
     public void OnTweenStart(GTweener tweener) => OnTweenUpdate(tweener);
 
-    public void OnTweenUpdate(GTweener tweener) => Locked(() => (owner.alpha, owner.rotation) = (tweener.value.x, tweener.value.y));
+    public void OnTweenUpdate(GTweener tweener)
+    {
+        ArgumentNullException.ThrowIfNull(tweener);
+        Locked(() => (owner.alpha, owner.rotation) = (tweener.value.x, tweener.value.y));
+    }
 
     public void OnTweenComplete(GTweener tweener) => TweenEnded();
 

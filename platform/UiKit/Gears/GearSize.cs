@@ -50,7 +50,7 @@ public class GearSize : GearBase, ITweenListener
     /// <summary>Puts the owner at the tween's start, where it was when the page changed.</summary>
     public void OnTweenStart(GTweener tweener) => OnTweenUpdate(tweener);
 
-    public void OnTweenUpdate(GTweener tweener) => Write(tweener.value.vec4);
+    public void OnTweenUpdate(GTweener tweener) => Write((tweener ?? throw new ArgumentNullException(nameof(tweener))).value.vec4);
 
     public void OnTweenComplete(GTweener tweener) => TweenEnded();
 

@@ -19,6 +19,7 @@ public class GearXY : GearBase, ITweenListener, IGearExtras
     /// <summary>Reads one page's position as shares of the parent's size.</summary>
     public void AddExtStatus(string pageId, ByteBuffer buffer)
     {
+        ArgumentNullException.ThrowIfNull(buffer);
         var value = _values[pageId];
         (value.z, value.w) = (buffer.ReadFloat(), buffer.ReadFloat());
         _values[pageId] = value;
@@ -73,7 +74,11 @@ public class GearXY : GearBase, ITweenListener, IGearExtras
     /// <summary>Puts the owner at the tween's start, where it was when the page changed.</summary>
     public void OnTweenStart(GTweener tweener) => OnTweenUpdate(tweener);
 
-    public void OnTweenUpdate(GTweener tweener) => Locked(() => owner.SetXY(tweener.value.x, tweener.value.y));
+    public void OnTweenUpdate(GTweener tweener)
+    {
+        ArgumentNullException.ThrowIfNull(tweener);
+        Locked(() => owner.SetXY(tweener.value.x, tweener.value.y));
+    }
 
     public void OnTweenComplete(GTweener tweener) => TweenEnded();
 

@@ -16,6 +16,8 @@ public class PixelHitTestData
     /// <summary>Reads the width, the scale and the length-prefixed bits, which stay in the buffer's array.</summary>
     public void Load(ByteBuffer ba)
     {
+        ArgumentNullException.ThrowIfNull(ba);
+
         var (width, factor, bits) = (ba.ReadInt(), ba.ReadFloat(), ba.ReadBuffer());
         (pixelWidth, scale, pixels, pixelsOffset, pixelsLength) = (width, factor, bits.buffer, bits.Offset, bits.length);
     }

@@ -44,6 +44,8 @@ public class HtmlElement
 
     public static void ReturnElement(HtmlElement element)
     {
+        ArgumentNullException.ThrowIfNull(element);
+
         if (element._isFree)
             return;
 
@@ -59,6 +61,8 @@ public class HtmlElement
     /// <summary>Gives all the elements back and empties the list.</summary>
     public static void ReturnElements(List<HtmlElement> elements)
     {
+        ArgumentNullException.ThrowIfNull(elements);
+
         foreach (var element in elements)
             ReturnElement(element);
 

@@ -134,7 +134,16 @@ public class InputTextField : RichTextField, ITextEditor
     public string? restrict
     {
         get => _editing.Restrict;
-        set => _editing.Restrict = value;
+        set
+        {
+            var before = _editing.Text;
+            _editing.Restrict = value;
+            if (_editing.Text == before)
+                return;
+
+            Show();
+            TextEdited?.Invoke();
+        }
     }
 
     public int caretPosition
@@ -168,6 +177,7 @@ public class InputTextField : RichTextField, ITextEditor
         set
         {
             _displayAsPassword = value;
+            _editing.Masked = value;
             Show();
         }
     }

@@ -46,30 +46,39 @@ internal sealed class TextEditing
                 return;
             }
 
+            Regex restriction;
             try
             {
-                _restriction = new Regex($"^(?:{value})$", RegexOptions.CultureInvariant, MatchTimeout);
+                restriction = new Regex($"^(?:{value})$", RegexOptions.CultureInvariant, MatchTimeout);
             }
             catch (ArgumentException exception)
             {
                 throw new ArgumentException($"The restriction \"{value}\" is no pattern: {exception.Message}", nameof(value), exception);
             }
 
-            _restrict = value;
+            (_restrict, _restriction) = (value, restriction);
+
+            // A restriction set after the text holds for it too, as one set before it does.
+            var kept = Allowed(Text, keepLineEnds: true);
+            if (kept != Text)
+                SetText(kept);
         }
     }
 
-    /// <summary>Replaces the whole text, kept to the limit but not to the restriction, and puts the caret at its end.</summary>
+    /// <summary>
+    /// Replaces the whole text, kept to the restriction (its lines kept) and to the limit, and puts the caret at its end.
+    /// </summary>
     public void SetText(string? value)
     {
-        Text = MaxLength > 0 ? Limit(value ?? "", MaxLength) : value ?? "";
+        var allowed = Allowed(value ?? "", keepLineEnds: true);
+        Text = MaxLength > 0 ? Limit(allowed, MaxLength) : allowed;
         Caret = Anchor = Text.Length;
     }
 
     /// <summary>Replaces the selection by what of the value is allowed, and answers whether the text changed.</summary>
     public bool ReplaceSelection(string? value)
     {
-        var allowed = Allowed(value ?? "");
+        var allowed = Allowed(value ?? "", keepLineEnds: false);
         var start = SelectionStart;
         var kept = Text.Remove(start, SelectionEnd - start);
         if (MaxLength > 0)
@@ -124,9 +133,21 @@ internal sealed class TextEditing
         MoveTo(direction < 0 ? PreviousStop(Caret) : NextStop(Caret), extend);
     }
 
+    /// <summary>
+    /// Whether the text is shown masked. Its words are then not told apart, so that no move or selection shows where
+    /// its spaces are: the text is one word.
+    /// </summary>
+    public bool Masked { get; set; }
+
     /// <summary>Moves over a word and the spaces after it.</summary>
     public void StepWord(int direction, bool extend)
     {
+        if (Masked)
+        {
+            MoveTo(direction < 0 ? 0 : Text.Length, extend);
+            return;
+        }
+
         var index = Caret;
         if (direction < 0)
         {
@@ -149,6 +170,12 @@ internal sealed class TextEditing
     /// <summary>Selects the word around an index.</summary>
     public void SelectWordAt(int index)
     {
+        if (Masked)
+        {
+            Select(0, -1);
+            return;
+        }
+
         var start = Math.Clamp(index, 0, Text.Length);
         var end = start;
         while (start > 0 && !char.IsWhiteSpace(Text[start - 1]))
@@ -179,8 +206,8 @@ internal sealed class TextEditing
         return text;
     }
 
-    /// <summary>The characters of a value that the restriction allows; line ends only where the caller allows them.</summary>
-    private string Allowed(string value)
+    /// <summary>The characters of a value that the restriction allows, and its line ends if they are kept.</summary>
+    private string Allowed(string value, bool keepLineEnds)
     {
         if (_restriction is null || value.Length == 0)
             return value;
@@ -190,6 +217,12 @@ internal sealed class TextEditing
         while (elements.MoveNext())
         {
             var element = elements.GetTextElement();
+            if (keepLineEnds && element is "\n" or "\r" or "\r\n")
+            {
+                kept.Append(element);
+                continue;
+            }
+
             try
             {
                 if (_restriction.IsMatch(element))

@@ -297,8 +297,19 @@ public class GList : GComponent
 
     public void ClearSelection() => _selection.Clear();
 
+    /// <summary>Selects every item; with single selection, the first only, and with none, nothing.</summary>
     public void SelectAll()
     {
+        if (selectionMode == ListSelectionMode.Single)
+        {
+            if (numItems > 0)
+                _selection.SelectOnly(0, true);
+            return;
+        }
+
+        if (selectionMode == ListSelectionMode.None)
+            return;
+
         for (var i = 0; i < numItems; i++)
             _selection.Set(i, true, false);
 
@@ -307,8 +318,22 @@ public class GList : GComponent
 
     public void SelectNone() => ClearSelection();
 
+    /// <summary>Selects the items that are not selected and no others; with single selection, the first of them only.</summary>
     public void SelectReverse()
     {
+        if (selectionMode == ListSelectionMode.Single)
+        {
+            var unselected = Enumerable.Range(0, numItems).FirstOrDefault(index => !_selection.IsSelected(index), -1);
+            if (unselected >= 0)
+                _selection.SelectOnly(unselected, true);
+            else
+                _selection.Clear();
+            return;
+        }
+
+        if (selectionMode == ListSelectionMode.None)
+            return;
+
         for (var i = 0; i < numItems; i++)
             _selection.Set(i, !_selection.IsSelected(i), false);
 
@@ -477,6 +502,10 @@ public class GList : GComponent
     /// <summary>The object that shows an item now, if it is built.</summary>
     internal GObject? ItemAt(int index) =>
         _virtual is not null ? _virtual.ObjectOf(index) : index >= 0 && index < numChildren ? GetChildAt(index) : null;
+
+    /// <summary>Every object that shows an item now: a looping list may show it more than once.</summary>
+    internal IEnumerable<GObject> CopiesOf(int index) =>
+        _virtual is not null ? _virtual.ObjectsOf(index) : ItemAt(index) is { } item ? [item] : [];
 
     internal void FollowSelection()
     {

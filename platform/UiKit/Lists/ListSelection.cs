@@ -51,7 +51,7 @@ internal sealed class ListSelection(GList list)
         var changed = list.isVirtual
             ? selected ? _virtualSelected.Add(index) : _virtualSelected.Remove(index)
             : list.ItemAt(index) is GButton button && button.selected != selected;
-        if (list.ItemAt(index) is GButton shown)
+        foreach (var shown in list.CopiesOf(index).OfType<GButton>())
             shown.selected = selected;
 
         if (changed)

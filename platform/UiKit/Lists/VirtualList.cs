@@ -10,6 +10,7 @@ namespace UiKit;
 internal sealed class VirtualList : IDisposable
 {
     private const int LoopCopies = 5;
+    private const int LongestPeriod = 1 << 16;
     private const int MostPasses = 4;
 
     // How many times in a row a renderer may change the count while the items are being built, before the list stops
@@ -111,11 +112,14 @@ internal sealed class VirtualList : IDisposable
             ListLayoutType.Pagination => (Fit(settings.ColumnCount, view.x, item.x, settings.ColumnGap), Fit(settings.LineCount, view.y, item.y, settings.LineGap)),
             _ => (1, 1),
         };
-        _perPage *= _perLine;
+        _perPage = (int)Math.Min((long)_perPage * _perLine, int.MaxValue);
 
         // The view jumps back by whole copies of the items; paged, also by whole pages, so the jump takes as many
         // copies as it needs to fill its last page.
+        // Pages far larger than the items would take more copies than anyone scrolls through; those jump by copies only.
         _copiesPerPeriod = Loops && IsPaged && _realCount > 0 ? _perPage / Gcd(_realCount, _perPage) : 1;
+        if ((long)_copiesPerPeriod * _realCount > LongestPeriod)
+            _copiesPerPeriod = 1;
         _total = Loops ? _realCount * LoopCopies * _copiesPerPeriod : _realCount;
         _pages = IsPaged ? (_total + _perPage - 1) / _perPage : 0;
         if (_items.Length < _total || _items.Length > 4 * Math.Max(16, _total))
@@ -197,33 +201,35 @@ internal sealed class VirtualList : IDisposable
         SetCount(count);
     }
 
-    public GObject? ObjectOf(int index)
+    public GObject? ObjectOf(int index) => ObjectsOf(index).FirstOrDefault();
+
+    /// <summary>Every object that shows an item now: one, or in a looping list as many as copies of it are in view.</summary>
+    public IEnumerable<GObject> ObjectsOf(int index)
     {
         for (var i = _first; i <= _last; i++)
         {
             if (i % Math.Max(1, _realCount) == index && _items[i].Object is { } shown)
-                return shown;
+                yield return shown;
         }
-
-        return null;
     }
 
+    /// <summary>The item that a child shows, found by the child itself: a child the game added shows none.</summary>
     public int ItemIndexOfChild(int childIndex)
     {
-        var index = _first + childIndex;
-        return index >= _first && index <= _last && _realCount > 0 ? index % _realCount : -1;
-    }
+        if (childIndex < 0 || childIndex >= _list.numChildren || _realCount == 0)
+            return -1;
 
-    public int ChildIndexOfItem(int index)
-    {
+        var child = _list.GetChildAt(childIndex);
         for (var i = _first; i <= _last; i++)
         {
-            if (i % Math.Max(1, _realCount) == index)
-                return i - _first;
+            if (_items[i].Object == child)
+                return i % _realCount;
         }
 
         return -1;
     }
+
+    public int ChildIndexOfItem(int index) => ObjectOf(index) is { } shown && shown.parent == _list ? _list.GetChildIndex(shown) : -1;
 
     /// <summary>Where an item lies in the content, in the copy nearest the view when the list loops.</summary>
     public Rect RectOf(int index)
@@ -325,6 +331,14 @@ internal sealed class VirtualList : IDisposable
             ReleaseRange(Math.Max(_first, last + 1), _last);
         }
 
+        // What the game took out of the list, into the pool or elsewhere, is forgotten before anything is taken from the
+        // pool: an item still holding it would show it with the item that the pool hands it to next.
+        for (var i = first; i <= last; i++)
+        {
+            if (_items[i].Object is { } kept && (kept.isDisposed || kept.parent != _list))
+                _items[i].Object = null;
+        }
+
         var changed = false;
         for (var i = first; i <= last && _pendingCount is null; i++)
             changed |= Build(i, force);
@@ -415,7 +429,14 @@ internal sealed class VirtualList : IDisposable
         if (shift == 0)
             return;
 
+        // The content may be far from where it will rest (a locked header or footer pulls it away): the jump moves
+        // both, and the place of rest must stay within the content.
         var distance = shift * period;
+        var rest = (Axis == 1 ? _pane.posY : _pane.posX) + distance;
+        var range = Axis == 1 ? _pane.contentHeight - _pane.viewHeight : _pane.contentWidth - _pane.viewWidth;
+        if (rest < 0 || rest > range)
+            return;
+
         var delta = Vector2.zero;
         delta[Axis] = distance;
         _pane.ShiftContent(delta);
@@ -512,6 +533,7 @@ internal sealed class VirtualList : IDisposable
     /// <summary>Puts the built items in their places, and the list's children in their order.</summary>
     private void Place()
     {
+        var childIndex = 0;
         for (var i = _first; i <= _last; i++)
         {
             if (_items[i].Object is not { } shown || shown.parent != _list)
@@ -519,9 +541,10 @@ internal sealed class VirtualList : IDisposable
 
             var place = PositionOf(i);
             shown.SetXY(place.x, place.y);
-            var childIndex = i - _first;
             if (childIndex < _list.numChildren && _list.GetChildAt(childIndex) != shown)
                 _list.SetChildIndex(shown, childIndex);
+
+            childIndex++;
         }
     }
 

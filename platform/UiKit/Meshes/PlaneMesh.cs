@@ -12,6 +12,8 @@ public class PlaneMesh : IMeshFactory
 
     public void OnPopulateMesh(VertexBuffer vb)
     {
+        ArgumentNullException.ThrowIfNull(vb);
+
         var rect = vb.contentRect;
         var columns = Math.Clamp((int)MathF.Ceiling(rect.width / gridSize), 1, MaxCellsPerSide);
         var rows = Math.Clamp((int)MathF.Ceiling(rect.height / gridSize), 1, MaxCellsPerSide);

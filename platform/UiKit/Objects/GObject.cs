@@ -80,6 +80,9 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public Relations relations { get; }
 
+    /// <summary>The relations of other objects that follow this one, so that a parent finds a child's followers without a walk of its siblings.</summary>
+    internal List<RelationItem>? Followers { get; set; }
+
     public GComponent? parent { get; private set; }
 
     public DisplayObject? displayObject { get; protected set; }
@@ -671,6 +674,8 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public virtual void HandleControllerChanged(Controller c)
     {
+        ArgumentNullException.ThrowIfNull(c);
+
         foreach (var gear in _gears)
         {
             if (gear?.controller == c)

@@ -34,7 +34,7 @@ public static class ComponentSource
     };
 
     /// <summary>The kind of widget that a component's extension names.</summary>
-    public static ObjectType KindOf(XML component) => component.GetAttribute("extension") switch
+    public static ObjectType KindOf(XML component) => (component ?? throw new ArgumentNullException(nameof(component))).GetAttribute("extension") switch
     {
         null => ObjectType.Component,
         var name => Enum.TryParse<ObjectType>(name, true, out var kind) ? kind : throw new InvalidDataException($"There is no widget \"{name}\"."),

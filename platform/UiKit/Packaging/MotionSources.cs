@@ -20,6 +20,9 @@ public static class MotionSources
     /// </summary>
     public static DataWriter? Controllers(XML component, StringTable strings)
     {
+        ArgumentNullException.ThrowIfNull(component);
+        ArgumentNullException.ThrowIfNull(strings);
+
         var controllers = component.Elements("controller").rawList;
         if (controllers is not { Count: > 0 })
             return null;
@@ -39,6 +42,11 @@ public static class MotionSources
     /// </summary>
     public static DataWriter? Gears(XML child, StringTable strings, IReadOnlyList<string> siblings, IReadOnlyList<string> controllers)
     {
+        ArgumentNullException.ThrowIfNull(child);
+        ArgumentNullException.ThrowIfNull(strings);
+        ArgumentNullException.ThrowIfNull(siblings);
+        ArgumentNullException.ThrowIfNull(controllers);
+
         var gears = (child.Elements().rawList ?? []).Where(element => GearSlot(element.name) >= 0).ToList();
         if (gears.Count == 0)
             return null;
@@ -60,6 +68,10 @@ public static class MotionSources
     /// </summary>
     public static DataWriter? Relations(XML child, StringTable strings, IReadOnlyList<string> siblings)
     {
+        ArgumentNullException.ThrowIfNull(child);
+        ArgumentNullException.ThrowIfNull(strings);
+        ArgumentNullException.ThrowIfNull(siblings);
+
         var relations = child.Elements("relation").rawList;
         if (relations is not { Count: > 0 })
             return null;
@@ -317,6 +329,10 @@ public static class MotionSources
     /// </summary>
     public static DataWriter? Transitions(XML component, StringTable strings, IReadOnlyList<string> children)
     {
+        ArgumentNullException.ThrowIfNull(component);
+        ArgumentNullException.ThrowIfNull(strings);
+        ArgumentNullException.ThrowIfNull(children);
+
         var transitions = component.Elements("transition").rawList;
         if (transitions is not { Count: > 0 })
             return null;

@@ -26,9 +26,12 @@ public sealed class RelationItem
         _lastTarget = TargetRect();
         target.XYChanged += OnTargetChanged;
         target.SizeChanged += OnTargetChanged;
+        (target.Followers ??= []).Add(this);
     }
 
     public GObject target { get; private set; }
+
+    internal GObject Owner => _owner;
 
     /// <summary>The owner and its target, siblings, are apart: the target's changes are not followed meanwhile.</summary>
     internal bool suspended;
@@ -60,6 +63,7 @@ public sealed class RelationItem
     {
         target.XYChanged -= OnTargetChanged;
         target.SizeChanged -= OnTargetChanged;
+        target.Followers?.Remove(this);
         _definitions.Clear();
     }
 

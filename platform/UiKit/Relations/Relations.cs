@@ -98,7 +98,8 @@ public class Relations
     /// <paramref name="parentToChild"/> the owner is a component and the index names one of its children, which gets
     /// the relation to the owner.
     /// </summary>
-    public void Setup(ByteBuffer buffer, bool parentToChild) => RelationData.Read(this, _owner, buffer, parentToChild);
+    public void Setup(ByteBuffer buffer, bool parentToChild) =>
+        RelationData.Read(this, _owner, buffer ?? throw new ArgumentNullException(nameof(buffer)), parentToChild);
 
     internal IReadOnlyList<RelationItem> Items => _items;
 

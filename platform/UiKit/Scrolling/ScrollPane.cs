@@ -33,6 +33,9 @@ public class ScrollPane : EventDispatcher
     private ScrollType _scrollType = ScrollType.Vertical;
     private Vector2 _viewSize;
     private Vector2 _contentSize;
+
+    // How far the owner's content reaches; in page mode the content spans it in whole pages.
+    private Vector2 _extent;
     private Vector2 _overlapSize;
     private Vector2 _pos;
     private float _scrollStep = UIConfig.defaultScrollStep;
@@ -114,11 +117,18 @@ public class ScrollPane : EventDispatcher
     /// <summary>Whether the content comes to rest with a child's edge at the view's edge.</summary>
     public bool snapToItem { get; set; }
 
-    /// <summary>Whether the content comes to rest on whole pages of the view's size.</summary>
+    /// <summary>Whether the content comes to rest on whole pages of the view's size; it then spans whole pages, the last one too.</summary>
     public bool pageMode
     {
         get => _pageMode;
-        set => _pageMode = value;
+        set
+        {
+            if (_pageMode == value)
+                return;
+
+            _pageMode = value;
+            Refit();
+        }
     }
 
     /// <summary>A controller whose page follows the current page, and the other way round.</summary>
@@ -221,7 +231,7 @@ public class ScrollPane : EventDispatcher
         var settings = ScrollSettings.Read(buffer);
         _scrollType = settings.ScrollType;
         snapToItem = settings.SnapToItem;
-        pageMode = settings.PageMode;
+        _pageMode = settings.PageMode;
         if (settings.TouchEffect is { } touch)
             touchEffect = touch;
         if (settings.BounceEffect is { } bounce)
@@ -419,10 +429,10 @@ public class ScrollPane : EventDispatcher
     internal void SetContentSize(float width, float height)
     {
         var size = new Vector2(Mathf.Max(0, width), Mathf.Max(0, height));
-        if (size == _contentSize)
+        if (size == _extent)
             return;
 
-        _contentSize = size;
+        _extent = size;
         Refit();
     }
 
@@ -512,6 +522,7 @@ public class ScrollPane : EventDispatcher
     /// <summary>The view or the content changed size: the range is found again and the content kept within it.</summary>
     private void Refit()
     {
+        _contentSize = InPages(_extent);
         var overlap = Vector2.Max(Vector2.zero, _contentSize - _viewSize);
         var hadRange = _overlapSize;
         _overlapSize = overlap;
@@ -546,6 +557,22 @@ public class ScrollPane : EventDispatcher
             SyncPageController();
 
         UpdateScrollBarVisible();
+    }
+
+    /// <summary>In page mode, the extent along each scrolled axis rounded up to whole pages once it is more than one.</summary>
+    private Vector2 InPages(Vector2 extent)
+    {
+        if (!_pageMode)
+            return extent;
+
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var page = PageSize[axis];
+            if (Scrolls(axis) && extent[axis] > page && float.IsFinite(extent[axis]))
+                extent[axis] = Mathf.Ceil(extent[axis] / page - 0.001f) * page;
+        }
+
+        return extent;
     }
 
     /// <summary>A lock changed: the content moves to where it now rests.</summary>

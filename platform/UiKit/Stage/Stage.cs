@@ -200,6 +200,8 @@ public class Stage : Container
     /// <summary>Adds or moves a panel's container to its place by panel order, after those of the same order.</summary>
     public void ApplyPanelOrder(Container target)
     {
+        ArgumentNullException.ThrowIfNull(target);
+
         var order = target.PanelOrder;
         var others = GetChildren().Where(child => child != target);
         AddChildAt(target, others.TakeWhile(child => ((child as Container)?.PanelOrder ?? 0) <= order).Count());

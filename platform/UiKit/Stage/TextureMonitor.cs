@@ -11,6 +11,8 @@ internal sealed class TextureMonitor
 
     public void Add(NTexture texture)
     {
+        ArgumentNullException.ThrowIfNull(texture);
+
         texture.lastActive = Time.unscaledTime;
         if (!_textures.Contains(texture))
             _textures.Add(texture);

@@ -4,10 +4,10 @@ using UiKit.Utils;
 namespace UiKit;
 
 /// <summary>
-/// The toolkit's objects of one game run: the stage and the root on it, the timers, the running UI tweens, the painters,
-/// and what the frame's pass, a drag and the disposals have under way, with the hooks that game code gave them. They go
-/// with their run: what would go on without it (the stage's frame steps, the timers' and tweens' nodes, the painters'
-/// pass) is ended, and nothing of it reaches the next run.
+/// The toolkit's objects of one game run: the stage and the root on it, the objects on no stage, the timers, the running
+/// UI tweens, the painters, and what the frame's pass, a drag and the disposals have under way, with the hooks that game
+/// code gave them. They go with their run: what would go on without it (the stage's frame steps, the timers' and tweens'
+/// nodes, the painters' pass, the objects kept off the stage) is ended, and nothing of it reaches the next run.
 /// </summary>
 internal sealed class UiRun : IDisposable
 {
@@ -35,6 +35,9 @@ internal sealed class UiRun : IDisposable
 
     public UIPainter.Pass Painters { get; } = new();
 
+    /// <summary>The objects that are on no stage.</summary>
+    public Offstage Offstage { get; } = new();
+
     public Action<Texture>? DestroyTexture { get; set; }
     public Action<AudioClip>? DestroyAudioClip { get; set; }
 
@@ -44,6 +47,7 @@ internal sealed class UiRun : IDisposable
         Guarded.Run(() => Tweens?.Dispose());
         Guarded.Run(() => Stage?.Dispose());
         Guarded.Run(() => Timers?.Dispose());
+        Offstage.Dispose();
         Guarded.Run(() => EmptyTexture?.DisposeShared());
         Painters.Dispose();
     }

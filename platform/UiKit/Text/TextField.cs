@@ -318,6 +318,8 @@ public class TextField : DisplayObject, IMeshFactory
 
         public static void Return(LineInfo value)
         {
+            ArgumentNullException.ThrowIfNull(value);
+
             if (!value._isFree)
                 Free.Push(value);
 
@@ -327,6 +329,8 @@ public class TextField : DisplayObject, IMeshFactory
         /// <summary>Gives all the records back and empties the list.</summary>
         public static void Return(List<LineInfo> values)
         {
+            ArgumentNullException.ThrowIfNull(values);
+
             foreach (var line in values)
                 Return(line);
 

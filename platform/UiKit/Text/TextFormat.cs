@@ -49,12 +49,15 @@ public class TextFormat
 
     /// <summary>Whether the two agree in all that markup can change within one text.</summary>
     public bool EqualStyle(TextFormat aFormat) =>
+        aFormat is null ? throw new ArgumentNullException(nameof(aFormat)) :
         (size, color, bold, underline, italic) == (aFormat.size, aFormat.color, aFormat.bold, aFormat.underline, aFormat.italic)
         && (strikethrough, align, specialStyle) == (aFormat.strikethrough, aFormat.align, aFormat.specialStyle)
         && gradientColor.AsSpan().SequenceEqual(aFormat.gradientColor);
 
     public void CopyFrom(TextFormat source)
     {
+        ArgumentNullException.ThrowIfNull(source);
+
         (size, font, color, gradientColor) = (source.size, source.font, source.color, source.gradientColor?.ToArray());
         (lineSpacing, letterSpacing) = (source.lineSpacing, source.letterSpacing);
         (align, specialStyle) = (source.align, source.specialStyle);

@@ -33,6 +33,9 @@ public class Transition : ITweenListener
     // How deep the completion callbacks of this transition are running now.
     private int _completing;
     private bool _paused;
+
+    // Whether the play's first round has begun, which it does after the play's delay.
+    private bool _roundStarted;
     private bool _autoPlay;
     private int _autoPlayTimes = 1;
     private float _autoPlayDelay;
@@ -117,6 +120,9 @@ public class Transition : ITweenListener
         if (!playing)
             return;
 
+        // Stopped in its delay, the play has reached none of its items yet: set to complete, it reaches them all.
+        var unstarted = _delayedStart is not null && !_roundStarted;
+        var (total, end) = (totalDuration, RoundEnd());
         playing = false;
         _tasks = 0;
         _play++;
@@ -131,8 +137,12 @@ public class Transition : ITweenListener
             {
                 item.Tweener = null;
                 tweener.Kill();
-                if (setToComplete && item.Tween is { } tween)
-                    Write(item, _reversed ? item.Value : tween.End);
+                if (setToComplete)
+                    JumpToEnd(item);
+            }
+            else if (setToComplete && unstarted && item.CanRun && Reaches(item, total, end))
+            {
+                JumpToEnd(item);
             }
 
             if (item.Nested is { } nested)
@@ -234,6 +244,7 @@ public class Transition : ITweenListener
 
     public void OnTweenStart(GTweener tweener)
     {
+        ArgumentNullException.ThrowIfNull(tweener);
         if (tweener.target is not TransitionItem item || item.Tweener != tweener)
             return;
 
@@ -254,6 +265,7 @@ public class Transition : ITweenListener
 
     public void OnTweenUpdate(GTweener tweener)
     {
+        ArgumentNullException.ThrowIfNull(tweener);
         if (tweener.target is not TransitionItem item || item.Tweener != tweener)
             return;
 
@@ -268,6 +280,7 @@ public class Transition : ITweenListener
 
     public void OnTweenComplete(GTweener tweener)
     {
+        ArgumentNullException.ThrowIfNull(tweener);
         if (tweener.target is not TransitionItem item || item.Tweener != tweener)
             return;
 
@@ -313,7 +326,7 @@ public class Transition : ITweenListener
         Stop(true, true);
         _play++;
         (_timesLeft, _reversed, _startTime, _endTime, _onComplete) = (times, reversed, Math.Max(startTime, 0), endTime, onComplete);
-        (playing, _paused) = (true, false);
+        (playing, _paused, _roundStarted) = (true, false, false);
         foreach (var item in _items)
         {
             item.Target = item.ChosenTarget
@@ -338,7 +351,8 @@ public class Transition : ITweenListener
     private void PlayRound()
     {
         var total = totalDuration;
-        var end = _endTime < 0 ? total : Math.Min(_endTime, total);
+        var end = RoundEnd();
+        _roundStarted = true;
         _tasks = 1;
         var started = 0;
         var play = _play;
@@ -350,12 +364,11 @@ public class Transition : ITweenListener
             if (!item.CanRun)
                 continue;
 
-            // Reversed, an item starts where it ended, counted from the end.
-            var start = _reversed ? total - item.EndTime : item.Time;
-            var length = item.Tween?.Duration ?? 0;
-            if (start >= end && !(start == end && length == 0 && end == total))
+            if (!Reaches(item, total, end))
                 continue;
 
+            var start = StartOf(item, total);
+            var length = item.Tween?.Duration ?? 0;
             if (start + length < _startTime || (length == 0 && start < _startTime))
             {
                 JumpToEnd(item);
@@ -387,6 +400,19 @@ public class Transition : ITweenListener
         }
 
         TaskDone();
+    }
+
+    private float RoundEnd() => _endTime < 0 ? totalDuration : Math.Min(_endTime, totalDuration);
+
+    // Reversed, an item starts where it ended, counted from the end.
+    private float StartOf(TransitionItem item, float total) => _reversed ? total - item.EndTime : item.Time;
+
+    /// <summary>Whether a round of the play that ends at the given time runs the item, or jumps it to its end.</summary>
+    private bool Reaches(TransitionItem item, float total, float end)
+    {
+        var start = StartOf(item, total);
+        var length = item.Tween?.Duration ?? 0;
+        return start < end || (start == end && length == 0 && end == total);
     }
 
     private void Start(TransitionItem item, float delay, float untilEnd)

@@ -10,6 +10,7 @@ internal static class TransitionData
 {
     public static Contents Read(ByteBuffer buffer)
     {
+        ArgumentNullException.ThrowIfNull(buffer);
         var name = buffer.ReadS() ?? "";
         var options = (TransitionOptions)buffer.ReadInt();
         var autoPlay = buffer.ReadBool();

@@ -23,6 +23,8 @@ public class ByteBuffer
     /// <summary>A negative length means "to the end of the array".</summary>
     public ByteBuffer(byte[] data, int offset = 0, int length = -1)
     {
+        ArgumentNullException.ThrowIfNull(data);
+
         var available = data.Length - offset;
         if (offset < 0 || available < 0 || length > available)
             throw new ArgumentOutOfRangeException(nameof(length), $"{length} bytes at {offset} do not fit in {data.Length}.");

@@ -10,6 +10,9 @@ public class GProgressBar : GComponent
     private double _min;
     private double _max = 100;
     private double _value = 50;
+
+    // What the bars show: the value, or on the way to it while the value tweens.
+    private double _shown = 50;
     private bool _reverse;
 
     public GProgressBar()
@@ -23,7 +26,7 @@ public class GProgressBar : GComponent
         set
         {
             _titleType = value;
-            Update(_value);
+            Update(_shown);
         }
     }
 
@@ -33,7 +36,7 @@ public class GProgressBar : GComponent
         set
         {
             _min = value;
-            Update(_value);
+            Update(_shown);
         }
     }
 
@@ -43,7 +46,7 @@ public class GProgressBar : GComponent
         set
         {
             _max = value;
-            Update(_value);
+            Update(_shown);
         }
     }
 
@@ -65,15 +68,16 @@ public class GProgressBar : GComponent
         set
         {
             _reverse = value;
-            Update(_value);
+            Update(_shown);
         }
     }
 
     /// <summary>Moves the value to another over some seconds; the bar shows each value on the way.</summary>
     public GTweener TweenValue(double value, float duration)
     {
-        // A bar that was given no number shows none of its length, so its tween starts there.
-        var from = double.IsFinite(_value) ? _value : _min;
+        // It goes on from what it shows, also half-way through another tween; a bar that was given no number shows
+        // none of its length, so its tween starts there.
+        var from = double.IsFinite(_shown) ? _shown : _min;
         // Made before the running tween ends, so that a value refused leaves that one running.
         var tweener = GTween.ToDouble(from, value, duration);
         GTween.Kill(this, TweenPropType.Progress, false);
@@ -83,7 +87,11 @@ public class GProgressBar : GComponent
     }
 
     /// <summary>Shows a value without making it the bar's, as a tween of the value does on its way.</summary>
-    public void Update(double newValue) => _bars.Show(newValue, _min, _max, _titleType, _reverse);
+    public void Update(double newValue)
+    {
+        _shown = newValue;
+        _bars.Show(newValue, _min, _max, _titleType, _reverse);
+    }
 
     public override void Setup_AfterAdd(ByteBuffer buffer, int beginPos)
     {
@@ -112,6 +120,6 @@ public class GProgressBar : GComponent
     {
         base.HandleSizeChanged();
         if (!UnderConstruct)
-            Update(_value);
+            Update(_shown);
     }
 }

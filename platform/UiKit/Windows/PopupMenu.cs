@@ -157,7 +157,8 @@ public class PopupMenu : EventDispatcher
         _list.ClearSelection();
         if (parentMenu is not null && target is not null)
         {
-            root.ShowPopup(_contentPane, null, dir);
+            // Shown from the item, the submenu closes with the menu that holds it; it stands beside the item, not below.
+            root.ShowPopup(_contentPane, target, dir);
             var corner = target.LocalToRoot(new Vector2(target.width, 0), root);
             var x = corner.x + _contentPane.width > root.width ? target.LocalToRoot(Vector2.zero, root).x - _contentPane.width : corner.x;
             var y = Mathf.Min(corner.y, root.height - _contentPane.height);

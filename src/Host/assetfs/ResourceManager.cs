@@ -177,6 +177,7 @@ public static class ResourceManager
     /// </summary>
     public static void ValidateManifest(IList<string>? urls, Action<EValidationResult> callback, int retry)
     {
+        ArgumentNullException.ThrowIfNull(callback);
         if (_assetProvider is BundleAssetProvider provider)
             provider.ValidateManifest(urls, retry, callback);
         else

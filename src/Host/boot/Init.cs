@@ -65,6 +65,7 @@ public class Init : App
     [Inert("Counted nowhere.")] public int _getUpdateCount;
     private bool _audit;
     private bool _continued;
+    private bool _resStarted;
     private ResWatcher? _watcher;
     // When the SDK and the backend were asked, by the wall clock: an answer from outside takes real time, however fast the
     // frames run at a fixed step.
@@ -445,6 +446,11 @@ public class Init : App
 
     private void initRes(string url, bool isAudit)
     {
+        // The content and the game code start once per launch, whatever answers arrive late.
+        if (_resStarted)
+            return;
+
+        _resStarted = true;
         TarnGameSDK.logEvent("INITRESSTART", url, "");
         Log.Info("start init res...");
         var urls = Helpers.URLs(url);

@@ -21,8 +21,15 @@ public static class PatchUpdateHelper
         }
 
         Log.Info("get appinfo...");
+        var answered = false;
         TarnGameSDK.getAppInfo(info =>
         {
+            // The SDK answers whoever asks it for the app info through this one callback, until the next check replaces
+            // it; an answer that game code asked for later is not a second check.
+            if (answered)
+                return;
+
+            answered = true;
             // Without the app info there is no key to sign with: the check fails, and its caller asks again.
             if (info is null)
             {

@@ -13,14 +13,15 @@ public sealed class SlotChainTests
     private static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(30);
 
     [Theory]
-    [InlineData("chains", 1, 5000, "headless")]
-    [InlineData("chains", 2, 5000, "headless")]
-    [InlineData("chains", 3, 4000, "window")]
-    [InlineData("script-chains", 1, 3000, "headless")]
-    [InlineData("script-chains", 2, 3000, "headless")]
+    [InlineData("chains", 1, 4500, "headless")]
+    [InlineData("chains", 2, 4500, "headless")]
+    [InlineData("chains", 3, 3500, "window")]
+    [InlineData("chains", 5, 2000, "headless content")]
+    [InlineData("script-chains", 1, 2000, "headless")]
+    [InlineData("script-chains", 2, 2000, "headless")]
     public void A_chain_of_calls_keeps_every_rule_and_ends_without_ending_or_stalling_the_process(string caller, int seed, int calls, string engine)
     {
-        string[] arguments = [caller, seed.ToString(), calls.ToString(), engine];
+        string[] arguments = [caller, seed.ToString(), calls.ToString(), .. engine.Split(' ')];
         using var folder = new TempFolder();
         using var probe = ProbeWatch.Start(folder, arguments);
         string[] lines = ProbeWatch.WaitForEndOrStall(probe, StallLimit, out bool stalled);

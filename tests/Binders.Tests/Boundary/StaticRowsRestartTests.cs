@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using HostEngine;
@@ -37,13 +38,16 @@ public sealed partial class StaticRowsRestartTests
         ("TarnSDKConfig.dravoLogEventList", "the SDK's configuration lives for the process"),
     ];
 
+    /// <summary>Static events whose handlers the test cannot count, and why; it counts those of every other.</summary>
+    private static readonly (string Member, string Why)[] Unseen =
+    [
+        ("HostEngine.Application.deepLinkActivated", "the desktop app has no links, and keeps no handler"),
+        ("HostEngine.Application.logMessageReceived", "each handler is kept inside a listener of the engine's log"),
+        ("HostEngine.Application.logMessageReceivedThreaded", "the same"),
+    ];
+
     /// <summary>Members whose first start draws a value of its own, such as a random seed: no two starts read the same.</summary>
     private static readonly string[] DrawnAfresh = ["HostEngine.Random.state"];
-
-    /// <summary>Members whose state is still kept across a restart by mistake, until it moves into the run scope. Only ever shrinks.</summary>
-    private static readonly string[] NotYetMoved =
-    [
-    ];
 
     [Fact]
     public void A_static_that_game_code_set_reads_after_a_restart_as_at_a_first_start()
@@ -59,8 +63,10 @@ public sealed partial class StaticRowsRestartTests
             foreach (var row in rows)
                 Give(slots, row, first[row], given);
 
+            var set = given.Keys.ToDictionary(row => row, row => Read(slots, row).Text);
             Restart(slots);
             Check(slots, rows, first, given);
+            CheckSetAgain(slots, given, set);
         }
         finally
         {
@@ -91,17 +97,14 @@ public sealed partial class StaticRowsRestartTests
         {
             var after = Read(slots, row);
             bool kept = Kept.Any(entry => entry.Member == row.Name);
-            bool waiting = NotYetMoved.Contains(row.Name);
             if (DrawnAfresh.Contains(row.Name))
                 continue;
 
             bool sameObject = given.TryGetValue(row, out var value) && value is not null && !value.GetType().IsValueType && ReferenceEquals(value, after.Value);
             if (kept && given.ContainsKey(row) && after.Text == first[row].Text)
                 wrong.Add($"{row.Name}: kept for the process, but reads {after.Text} as at a first start");
-            else if (!kept && !waiting && (after.Text != first[row].Text || sameObject))
+            else if (!kept && (after.Text != first[row].Text || sameObject))
                 wrong.Add($"{row.Name}: {first[row].Text} at a first start, {after.Text} after a restart");
-            else if (waiting && given.ContainsKey(row) && after.Text == first[row].Text && !sameObject)
-                wrong.Add($"{row.Name}: now reads as at a first start; take it out of the list of those not yet moved");
         }
 
         var notSet = rows.Where(row => !given.ContainsKey(row)).Select(row => row.Name).ToList();
@@ -111,23 +114,52 @@ public sealed partial class StaticRowsRestartTests
         Assert.All(Kept, entry => Assert.Contains(rows, row => row.Name == entry.Member));
     }
 
+    /// <summary>What the old game set, the new one sets again: it reads back as it did in the old run.</summary>
+    private static void CheckSetAgain(SlotFixture slots, Dictionary<Row, object?> given, Dictionary<Row, string> set)
+    {
+        var wrong = new List<string>();
+        foreach (var (row, value) in given)
+        {
+            slots.Try(row.Set, [value]);
+            slots.Engine.Step();
+            if (Read(slots, row).Text is var after && after != set[row])
+                wrong.Add($"{row.Name}: set to {set[row]} in the old run, but {after} when set again in the new one");
+        }
+
+        Assert.True(wrong.Count == 0, "After a restart, set again:\n" + string.Join('\n', wrong));
+    }
+
     [Fact]
-    public void A_handler_that_game_code_added_to_a_static_event_is_gone_after_a_restart()
+    public void A_handler_that_game_code_added_to_a_static_event_hears_nothing_after_a_restart()
     {
         var events = EventRows().ToList();
         Assert.True(events.Count >= 10, $"only {events.Count} static event rows were found");
 
         using var slots = new SlotFixture();
         var first = events.ToDictionary(row => row, Handlers);
-        var callbacks = events.ToDictionary(row => row, row => Callback(row.Type));
+        var heard = new HashSet<string>();
+        var callbacks = events.ToDictionary(row => row, row => Callback(row.Type, () => heard.Add(row.Name)));
+        var unseen = new List<string>();
         try
         {
             foreach (var row in events)
+            {
+                var before = Handlers(row);
                 slots.Call(row.Add, [callbacks[row]]);
-            Assert.All(events.Where(row => row.Field is not null), row => Assert.True(Handlers(row) > first[row], $"{row.Name} took no handler"));
+                unseen.AddRange(Handlers(row) > before || Unseen.Any(entry => entry.Member == row.Name) ? [] : [row.Name]);
+            }
 
+            Happen(slots);
+            Assert.Contains("HostEngine.Application.logMessageReceived", heard);
+
+            Assert.True(unseen.Count == 0, "Held nowhere that the test looks: " + string.Join(", ", unseen));
             Restart(slots);
-            CheckHandlers(events, first);
+            heard.Clear();
+            Happen(slots);
+
+            Assert.True(heard.Count == 0, "After a restart, the old game's handlers still hear: " + string.Join(", ", heard));
+            var kept = events.Where(row => Handlers(row) != first[row]).Select(row => $"{row.Name}: {first[row]} handlers at a first start, {Handlers(row)} after a restart");
+            Assert.Empty(kept);
         }
         finally
         {
@@ -136,19 +168,37 @@ public sealed partial class StaticRowsRestartTests
         }
     }
 
-    private static void CheckHandlers(List<EventRow> events, Dictionary<EventRow, int> first)
+    /// <summary>What the engine's events tell of: lines logged, frames drawn, the window's focus.</summary>
+    private static void Happen(SlotFixture slots)
     {
-
-        var wrong = events.Where(row => (Handlers(row) != first[row]) != NotYetMoved.Contains(row.Name))
-            .Select(row => NotYetMoved.Contains(row.Name)
-                ? $"{row.Name}: now as at a first start; take it out of the list of those not yet moved"
-                : $"{row.Name}: {first[row]} handlers at a first start, {Handlers(row)} after a restart")
-            .ToList();
-        Assert.True(wrong.Count == 0, "After a restart, the old game's handlers:\n" + string.Join('\n', wrong));
+        Debug.Log("a line for the listeners");
+        slots.Engine.Runtime.NotifyFocus(false);
+        slots.Engine.Runtime.NotifyFocus(true);
+        slots.Engine.StepFrames(2);
     }
 
-    /// <summary>How many handlers a static event's own field holds; one that keeps them elsewhere counts none.</summary>
-    private static int Handlers(EventRow row) => (row.Field?.GetValue(null) as Delegate)?.GetInvocationList().Length ?? 0;
+    /// <summary>
+    /// How many handlers of the event's type are held where a static event keeps them: in a static field of its class,
+    /// or in a part of the current run, of the process or of the engine, to which the event forwards.
+    /// </summary>
+    private static int Handlers(EventRow row)
+    {
+        const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var statics = row.Member.DeclaringType!.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic).Select(field => field.GetValue(null));
+        var parts = Holders().SelectMany(part => part.GetType().GetFields(Instance).Select(field => field.GetValue(part)));
+        return statics.Concat(parts).OfType<Delegate>().Where(held => held.GetType() == row.Type).Sum(held => held.GetInvocationList().Length);
+    }
+
+    /// <summary>The parts that the current run and the process have made so far, and the engine's modules.</summary>
+    private static List<object> Holders()
+    {
+        const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+        var run = (IEnumerable)typeof(RunScope).GetField("_made", Private)!.GetValue(RunScope.Current)!;
+        var process = (IDictionary)typeof(ProcessHolder).GetField("Parts", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!;
+        var moduleSet = typeof(EngineRuntime).GetField("_modules", Private)!.GetValue(EngineRuntime.Current)!;
+        var modules = (IDictionary)moduleSet.GetType().GetField("_byType", Private)!.GetValue(moduleSet)!;
+        return [.. run.Cast<object>(), .. process.Values.Cast<object>(), .. modules.Values.Cast<object>(), EngineRuntime.Current];
+    }
 
     /// <summary>The game's restart, then the module started again, as the start-up does once the launch scene is back.</summary>
     private static void Restart(SlotFixture slots)
@@ -237,14 +287,13 @@ public sealed partial class StaticRowsRestartTests
     }
 
     /// <summary>A script callback of the member's delegate type, that does nothing.</summary>
-    private static Delegate Callback(Type type)
+    private static Delegate Callback(Type type, Action? heard = null)
     {
         var invoke = type.GetMethod("Invoke")!;
-        var parameters = invoke.GetParameters().Select(parameter => System.Linq.Expressions.Expression.Parameter(parameter.ParameterType)).ToArray();
-        System.Linq.Expressions.Expression body = invoke.ReturnType == typeof(void)
-            ? System.Linq.Expressions.Expression.Empty()
-            : System.Linq.Expressions.Expression.Default(invoke.ReturnType);
-        return System.Linq.Expressions.Expression.Lambda(type, body, parameters).Compile();
+        var parameters = invoke.GetParameters().Select(parameter => Expression.Parameter(parameter.ParameterType)).ToArray();
+        Expression call = heard is null ? Expression.Empty() : Expression.Invoke(Expression.Constant(heard));
+        Expression body = invoke.ReturnType == typeof(void) ? call : Expression.Block(call, Expression.Default(invoke.ReturnType));
+        return Expression.Lambda(type, body, parameters).Compile();
     }
 
     /// <summary>Each "static set" row of the manifest beside its "static get" row, with the member's type.</summary>
@@ -278,7 +327,7 @@ public sealed partial class StaticRowsRestartTests
         }
     }
 
-    /// <summary>Each "static add" row of the manifest, with the event's delegate type and the field that holds its handlers.</summary>
+    /// <summary>Each "static add" row of the manifest, with the event's delegate type and the event itself.</summary>
     private static IEnumerable<EventRow> EventRows()
     {
         var binders = typeof(ILGenBinder).Assembly;
@@ -294,8 +343,7 @@ public sealed partial class StaticRowsRestartTests
                 var type = Find(assemblies, className)!;
                 var name = match.Groups["name"].Value;
                 var member = type.GetEvent(name, BindingFlags.Public | BindingFlags.Static)!;
-                var field = type.GetField(name, BindingFlags.NonPublic | BindingFlags.Static);
-                yield return new EventRow($"{className}.{name}", int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture), removes[name], member.EventHandlerType!, field);
+                yield return new EventRow($"{className}.{name}", int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture), removes[name], member.EventHandlerType!, member);
             }
         }
     }
@@ -327,5 +375,5 @@ public sealed partial class StaticRowsRestartTests
 
     private sealed record Row(string Name, int Get, int Set, Type Type);
 
-    private sealed record EventRow(string Name, int Add, int Remove, Type Type, FieldInfo? Field);
+    private sealed record EventRow(string Name, int Add, int Remove, Type Type, EventInfo Member);
 }

@@ -62,6 +62,30 @@ public sealed class SkeletalBinderTests : IDisposable
         Assert.Null(_slots.Call<TrackEntry>("Skeletal_AnimationState_GetCurrent", state, 5));
     }
 
+    [Theory]
+    [InlineData("faded out", 1)]
+    [InlineData("mixed to", 0)]
+    public void The_event_threshold_of_the_entry_being_faded_out_lets_its_events_fire(string setOn, int beats)
+    {
+        var mixes = _slots.Call<AnimationStateData>("Skeletal_AnimationStateData__ctor_127", _data);
+        _slots.Call("Skeletal_AnimationStateData_set_DefaultMix", mixes, 1f);
+        var state = _slots.Call<AnimationState>("Skeletal_AnimationState__ctor_139", mixes);
+        var beat = 0;
+        _slots.Call("Skeletal_AnimationState_add_Event_1", state, (AnimationState.TrackEntryEventDelegate)((_, _) => beat++));
+        var skeleton = _slots.Call<Skeleton>("Skeletal_Skeleton__ctor_137", _data);
+        var pulse = _slots.Call<TrackEntry>("Skeletal_AnimationState_SetAnimation", state, 0, "pulse", false);
+        _slots.Call("Skeletal_AnimationState_Update_13", state, 0.4f);
+        _slots.Call("Skeletal_AnimationState_Apply_9", state, skeleton);
+
+        var still = _slots.Call<TrackEntry>("Skeletal_AnimationState_SetAnimation", state, 0, "still", false);
+        _slots.Call("Skeletal_TrackEntry_set_EventThreshold", setOn == "faded out" ? pulse : still, 1f);
+        _slots.Call("Skeletal_AnimationState_Update_13", state, 0.2f);
+        _slots.Call("Skeletal_AnimationState_Apply_9", state, skeleton);
+
+        Assert.Same(pulse, _slots.Call<TrackEntry>("Skeletal_TrackEntry_get_MixingFrom", still));
+        Assert.Equal(beats, beat);
+    }
+
     [Fact]
     public void Track_lists_have_gaps_and_bad_plays_are_reported()
     {

@@ -82,7 +82,7 @@ public sealed class DisplayBinderTests : IDisposable
 
         Assert.Equal([0.5f, 0.75f], materials.Distinct().Select(material => material.GetFloat("_Highlight")));
         Assert.True(materials[0].IsKeywordEnabled("OWN"));
-        Assert.Contains(nameof(NullReferenceException), _slots.Failure("UiKit_NGraphics_Update_1", graphics, null, 1f, false, 1f));
+        Assert.Contains("(Parameter 'context')", _slots.Failure("UiKit_NGraphics_Update_1", graphics, null, 1f, false, 1f));
     }
 
     [Fact]

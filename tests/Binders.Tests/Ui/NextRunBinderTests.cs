@@ -9,6 +9,8 @@ namespace Binders.Tests.Ui;
 /// </summary>
 public sealed class NextRunBinderTests : IDisposable
 {
+    private const int RestartSlot = 901;
+
     private readonly SlotFixture _slots = new();
 
     public void Dispose() => _slots.Dispose();
@@ -91,6 +93,40 @@ public sealed class NextRunBinderTests : IDisposable
 
         Assert.Equal(["new tween"], called);
         Assert.Empty(_slots.Engine.Errors);
+    }
+
+    [Fact]
+    public void The_games_own_restart_ends_its_ui_with_a_tooltip_and_tweens_on_their_way_and_the_next_game_makes_its_own()
+    {
+        var called = new List<string>();
+        var root = _slots.Call<GRoot>("UiKit_GRoot_get_inst_2");
+        var panel = _slots.Call<GComponent>("UiKit_GComponent__ctor_63");
+        _slots.Call("UiKit_GComponent_AddChild_1", root, panel);
+        var fade = _slots.Call<GTweener>("UiKit_GObject_TweenFade", panel, 0f, 0.5f);
+        _slots.Call("UiKit_GTweener_OnComplete", fade, () => called.Add("old fade"));
+        _slots.Call("UiKit_GRoot_ShowTooltipsWin_1", root, _slots.Call<GComponent>("UiKit_GComponent__ctor_63"), 0.5f);
+        _slots.Call("Kinetix_delayedCall", 0.5f, () => called.Add("old tween"));
+        _slots.Engine.Step();
+
+        _slots.Try(RestartSlot, []);
+        _slots.Engine.StepFrames(3);
+        if (!Tessel.TesselEngine.isSystemStarted)
+            _slots.Reload();
+        _slots.Engine.Run(1);
+
+        Assert.True(panel.isDisposed);
+        var next = _slots.Call<GRoot>("UiKit_GRoot_get_inst_2");
+        var shown = _slots.Call<GComponent>("UiKit_GComponent__ctor_63");
+        _slots.Call("UiKit_GComponent_AddChild_1", next, shown);
+        _slots.Call("UiKit_GTweener_OnComplete", _slots.Call<GTweener>("UiKit_GObject_TweenFade", shown, 0f, 0.5f), () => called.Add("new fade"));
+        _slots.Engine.Run(1);
+
+        Assert.NotSame(root, next);
+        Assert.Equal(["new fade"], called);
+        Assert.Equal([shown], next.GetChildren());
+
+        // Here the restart finds no launch scene to load again, which it logs; nothing else fails.
+        Assert.DoesNotContain(_slots.Engine.Errors, error => !error.StartsWith("The scene '' cannot be loaded", StringComparison.Ordinal));
     }
 
     /// <summary>Begins a new run, and starts the script module in it as the start-up after a soft restart does.</summary>

@@ -19,6 +19,35 @@ public sealed class ObjectBinderTests : IDisposable
         _slots.Dispose();
     }
 
+    [Theory]
+    [InlineData("UiKit_Container_RemoveChild_2", "child")]
+    [InlineData("UiKit_Container_Update_3", "context")]
+    [InlineData("UiKit_TextFormat_CopyFrom", "source")]
+    [InlineData("UiKit_TextFormat_EqualStyle", "aFormat")]
+    [InlineData("UiKit_GComponent_IsChildInView_1", "child")]
+    [InlineData("UiKit_GComponent_HandleControllerChanged", "c")]
+    [InlineData("UiKit_MovieClip_SyncStatus", "anotherMc")]
+    [InlineData("UiKit_Transition_Setup_3", "buffer")]
+    [InlineData("UiKit_Transition_OnTweenStart", "tweener")]
+    [InlineData("UiKit_Relations_Setup", "buffer")]
+    public void A_member_given_no_object_where_it_needs_one_names_the_argument(string binder, string argument)
+    {
+        object target = binder.Split('_')[1] switch
+        {
+            "Container" => new Container(),
+            "TextFormat" => new TextFormat(),
+            "GComponent" => new GComponent(),
+            "Transition" => new Transition(new GComponent()),
+            "Relations" => new Relations(new GObject()),
+            _ => new MovieClip(),
+        };
+        object?[] rest = [.. ((Slot)binder).Method.GetParameters().Skip(1).Select(parameter => parameter.ParameterType == typeof(int) && !parameter.Name!.EndsWith("_h") ? (object)0 : null)];
+
+        string failure = _slots.Failure(binder, [target, .. rest]);
+
+        Assert.Contains($"{nameof(ArgumentNullException)}: Value cannot be null. (Parameter '{argument}')", failure);
+    }
+
     [Fact]
     public void A_script_adds_a_package_builds_its_component_and_hears_its_button()
     {

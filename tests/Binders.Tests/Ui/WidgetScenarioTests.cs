@@ -176,8 +176,8 @@ public sealed class WidgetScenarioTests : IDisposable
         _script.Run("Stacked.ShowWindowsUnderAnOpenPopup");
 
     [Fact]
-    public void A_menu_taken_off_by_hand_closes_its_submenu_and_the_popups_shown_after_it() =>
-        _script.Run("Stacked.TakeAMenuOffByHandWhileItsSubmenuAndAPopupShow");
+    public void A_menu_taken_off_by_hand_closes_its_submenu_and_leaves_a_popup_shown_apart_from_it() =>
+        _script.Run("Stacked.TakeAMenuOffByHandWhileItsSubmenuAndAPopupApartShow");
 
     [Fact]
     public void A_menu_item_that_shows_a_dialog_leaves_the_dialog_alone_until_a_click_outside()

@@ -118,8 +118,7 @@ public class EngineRuntimeTests
         using var engine = new EngineFixture();
         var node = new SceneNode("kept");
 
-        // As a player's engine starts; the fixture lifts the cap for tests that step long frames.
-        Time.maximumDeltaTime = 1f / 3;
+        // The fixture lifts the cap on a frame's time in every run, for tests that step long frames.
         engine.Step(0.25f);
         var first = Settings();
 

@@ -166,6 +166,18 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_component_whose_constructor_fails_is_not_added_and_its_own_exception_is_thrown_each_time()
+    {
+        var node = new SceneNode("a");
+
+        var first = Assert.Throws<InvalidOperationException>(() => node.AddComponent<FailsToBuild>());
+        var second = Assert.Throws<InvalidOperationException>(() => node.AddComponent<FailsToBuild>());
+
+        Assert.Equal(("no parts", "no parts"), (first.Message, second.Message));
+        Assert.Equal([typeof(Transform)], node.GetComponents<Component>().Select(component => component.GetType()));
+    }
+
+    [Fact]
     public void Built_in_components_are_live_for_as_long_as_the_scripts_beside_them()
     {
         var node = new SceneNode("a");
@@ -234,6 +246,11 @@ public sealed class LifeCycleTests : IDisposable
 
     [RequiresComponent(typeof(CanvasGroup))]
     private sealed class NeedsGroup : Behaviour;
+
+    private sealed class FailsToBuild : Behaviour
+    {
+        public FailsToBuild() => throw new InvalidOperationException("no parts");
+    }
 
     private sealed class Idle : ScriptComponent
     {

@@ -5,16 +5,12 @@ namespace Engine.Tests.SceneModel;
 /// <summary>Writes its callbacks into a journal, and runs a test's code inside them.</summary>
 internal class Probe : ScriptComponent
 {
-    static Probe() => EngineRuntime.Stopped += () =>
-    {
-        Journal.Clear();
-        Hook = null;
-    };
+    /// <summary>Runs in every callback of every probe, with the journal entry ("node.Callback"). Each run has its own.</summary>
+    public static Action<Probe, string>? Hook { get => State.Hook; set => State.Hook = value; }
 
-    /// <summary>Runs in every callback of every probe, with the journal entry ("node.Callback").</summary>
-    public static Action<Probe, string>? Hook { get; set; }
+    private static List<string> Journal => State.Journal;
 
-    private static List<string> Journal { get; } = [];
+    private static Written State => RunState<Written>.Value;
 
     /// <summary>The entries since the last call, separated by spaces.</summary>
     public static string Take()
@@ -48,4 +44,11 @@ internal class Probe : ScriptComponent
     private void OnDisable() => Note("Disable");
 
     private void OnDestroy() => Note("Destroy");
+
+    private sealed class Written
+    {
+        public List<string> Journal { get; } = [];
+
+        public Action<Probe, string>? Hook { get; set; }
+    }
 }

@@ -145,6 +145,24 @@ public class BundleTests : ContentTest
 
     // The sidecar still vouches for the file; only its bytes tell.
     [Theory]
+    [InlineData("PackedAssets")]
+    [InlineData("ZipArchive")]
+    public void Paths_that_differ_from_the_packed_name_only_in_letter_case_share_a_handle_that_reads_the_asset(string type)
+    {
+        Content.Sources.Write("Code/Game.dll.bytes", Noise(100));
+        Content.Pack($$"""{ "name": "A", "type": "{{type}}", "sources": ["*"], "inApp": true }""");
+        Content.Open();
+
+        var first = ResourceManager.LoadAsset("code/GAME.dll.bytes");
+        var packed = ResourceManager.LoadAsset("Code/Game.dll.bytes");
+        Engine.StepUntil(() => first.isLoaded && packed.isLoaded, seconds: 0);
+
+        Assert.Same(first, packed);
+        Assert.Equal(Noise(100), packed.ReadAllBytes());
+        Assert.Equal("code/GAME.dll.bytes", first.assetPath);
+    }
+
+    [Theory]
     [InlineData("PackedAssets", 60)]
     [InlineData("ZipArchive", 60)]
     [InlineData("FileList", 0)]

@@ -173,7 +173,7 @@ public sealed class HostileReplyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BlockingPosts))]
-    public void A_post_from_a_thread_of_its_own_follows_five_redirects_at_most_each_logged_without_its_password(string post)
+    public async Task A_post_from_a_thread_of_its_own_follows_five_redirects_at_most_each_logged_without_its_password(string post)
     {
         var port = new Uri(_server.Url).Port;
         _server.Reply = (socket, request) =>
@@ -184,7 +184,7 @@ public sealed class HostileReplyTests : IDisposable
         };
 
         if (post == "chat robot")
-            ILBridge.ChatRobot.Post(_server.Url + "/r/0", "hello");
+            await ILBridge.ChatRobot.Post(_server.Url + "/r/0", "hello");
         else
             Assets.sources.Framework.Helper.FileLog.UploadFileHelper.UploadDataStandalone(_server.Url + "/r/0", "log.txt", [1, 2, 3], null);
 
@@ -194,6 +194,26 @@ public sealed class HostileReplyTests : IDisposable
         Assert.Equal(Redirects.Most, redirects.Length);
         Assert.EndsWith($"/r/1 -> http://***@127.0.0.1:{port}/r/2", redirects[1]);
         Assert.DoesNotContain(_engine.Log, entry => entry.Message.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_chat_robot_post_returns_to_its_caller_before_the_server_answers()
+    {
+        using var answer = new ManualResetEventSlim();
+        _server.Reply = (socket, _) =>
+        {
+            answer.Wait(TimeSpan.FromSeconds(20));
+            Send(socket, "200 OK\r\nContent-Length: 0");
+        };
+
+        var call = System.Diagnostics.Stopwatch.StartNew();
+        ILBridge.OtherHelper.sendChatRobotImpl(_server.Url + "/robot", "你好");
+        var returnedAfter = call.Elapsed;
+        Wait.Until(() => _server.Requests.Length == 1);
+        answer.Set();
+
+        // The server holds its answer far longer than the post waits for one.
+        Assert.InRange(returnedAfter.TotalSeconds, 0, 5);
     }
 
     [Theory]

@@ -88,6 +88,22 @@ public sealed class StartupSequenceTests : IDisposable
     }
 
     [Fact]
+    public void Game_code_that_asks_the_sdk_for_the_app_info_after_the_boot_gets_it_without_booting_again()
+    {
+        Scenes.Load(Scene);
+        BootUntil("run in Tessel mode", 1);
+        var before = BootCalls().Count;
+
+        ILBridge.TarnGameSDK.callJava("getAppInfo");
+        _engine.StepFrames(120);
+
+        Assert.Equal(["getAppInfo()"], BootCalls().Skip(before));
+        Assert.Equal(1, Logged("checkversion..."));
+        Assert.Equal(1, Logged("start init res..."));
+        Assert.Equal(1, Logged("run in Tessel mode"));
+    }
+
+    [Fact]
     public void A_restart_asked_for_twice_before_it_begins_boots_one_start_up()
     {
         Scenes.Load(Scene);

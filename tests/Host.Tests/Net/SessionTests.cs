@@ -374,6 +374,45 @@ public sealed class SessionTests : IDisposable
     }
 
     [Fact]
+    public void A_KCP_session_sends_at_the_pace_of_the_round_trip_to_a_peer_of_a_small_window()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        EndPoint client = new IPEndPoint(IPAddress.Any, 0);
+        var server = new KcpEngine(0, (datagram, length) => socket.SendTo(datagram.AsSpan(0, length), client), 32);
+        byte[] buffer = new byte[KcpEngine.MaxMessageSize];
+        var session = new KcpSessionManager();
+        session.Connect("127.0.0.1", ((IPEndPoint)socket.LocalEndPoint!).Port);
+        var (received, pumps) = (0L, 0);
+
+        // The first frame tells the host the peer's window, and the frames after it go in messages as long as it holds.
+        session.Post(7, [1]);
+        Wait.Until(() => received > 0, Pump);
+        var started = _engine.Clock.GetUtcNow();
+        session.Post(7, Noise(300_000));
+        Wait.Until(() => received >= 300_000, Pump);
+
+        session.Destroy();
+        Assert.InRange((_engine.Clock.GetUtcNow() - started).TotalSeconds, 0, 5);
+
+        void Pump()
+        {
+            session.Update();
+
+            // Loopback datagrams cross on the connection's threads, in real time.
+            Thread.Sleep(1);
+            while (socket.Available > 0)
+                server.Input(buffer.AsSpan(0, socket.ReceiveFrom(buffer, ref client)));
+
+            // The peer takes a message a frame, after it acknowledges: the room it tells shrinks while messages gather.
+            server.Update((uint)_engine.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+            if (++pumps % 10 == 0 && server.Receive(buffer) is >= 0 and var size)
+                received += size;
+            _engine.Clock.Advance(0.01);
+        }
+    }
+
+    [Fact]
     public void A_KCP_peer_that_acknowledges_nothing_while_the_game_sends_on_is_given_up_and_the_next_conversation_goes_out()
     {
         using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);

@@ -114,6 +114,27 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Empty(first.banks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_again_while_a_bank_is_fetched_for_a_queued_play_leaves_the_play_to_sound_and_to_be_stopped(bool stopEarly)
+    {
+        Start();
+        var first = _audio.bankLoader!;
+        var theme = _audio.playMusic("Play_Theme", null);
+        Assert.Equal(ELoadState.ELS_Loading, first.banks["music"].state);
+
+        Start();
+        if (stopEarly)
+            _audio.stopSound(theme, null, 0, FadeCurve.Linear);
+        _engine.StepUntil(() => first.banks["music"].isReady, seconds: 0);
+
+        Assert.InRange(SoundProject.Strength(Left(24000)[4800..], 440), stopEarly ? 0 : 0.2f, stopEarly ? 0.01f : 0.3f);
+        _audio.stopSound(theme, null, 0, FadeCurve.Linear);
+        Assert.Equal(0, Left(480)[100]);
+        Assert.Empty(_engine.Errors);
+    }
+
     [Fact]
     public void Emitters_found_in_the_scene_are_used_and_the_listener_is_added_once()
     {

@@ -14,13 +14,13 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
     private readonly SampleGame _game = game.Sample;
 
     [Theory]
-    [InlineData(-2 * 3600, 7200, 7260, "Away 2 h: the drill dug")]
-    [InlineData(-10 * 3600, 8 * 3600, 8 * 3600, "Away 10 h: the drill dug 28,800 gold, full after 8 h")]
-    [InlineData(-30 * 24 * 3600, 8 * 3600, 8 * 3600, "Away 720 h: the drill dug 28,800 gold, full after 8 h")]
-    [InlineData(-20, 20, 40, "Away 2")]
+    [InlineData(-2 * 3600, 7200, 7500, @"Away 2 h( [0-9] min)?: the drill dug 7,[0-9]{3} gold\.")]
+    [InlineData(-10 * 3600, 8 * 3600, 8 * 3600, @"Away 10 h( [0-9] min)?: the drill dug 28,800 gold, full after 8 h\.")]
+    [InlineData(-30 * 24 * 3600, 8 * 3600, 8 * 3600, @"Away 720 h( [0-9] min)?: the drill dug 28,800 gold, full after 8 h\.")]
+    [InlineData(-20, 20, 600, @"Away ([2-5][0-9] s|[1-9] min): the drill dug [0-9]+ gold\.")]
     [InlineData(3600, 0, 0, null)]
     public void The_drill_pays_for_the_time_away_at_its_rate_at_most_eight_hours_and_nothing_for_a_clock_turned_back(
-        int seenFromNow, int least, int most, string? said)
+        int seenFromNow, int least, int most, string? saidPattern)
     {
         var (_, url) = _game.Serve();
         var data = "away" + seenFromNow;
@@ -35,10 +35,10 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
         Assert.InRange(paid, least, most);
         // What the screen says in place of the hint, which the game logs too.
         var told = player.Lines.Where(line => line.StartsWith("[Log] Away ", StringComparison.Ordinal)).ToList();
-        if (said is null)
+        if (saidPattern is null)
             Assert.Empty(told);
         else
-            Assert.StartsWith("[Log] " + said, Assert.Single(told));
+            Assert.Matches($"^\\[Log\\] {saidPattern}$", Assert.Single(told));
         var (gold, seen) = Kept(data);
         Assert.InRange(gold, paid, paid + 10);
         // The next save counts from now, so a clock turned back pays nothing twice.

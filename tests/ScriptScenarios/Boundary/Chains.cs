@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Linq.Expressions;
 using System.Reflection;
 using Tessel.Scripting;
+using UiKit;
 
 namespace Hotfix;
 
@@ -32,6 +33,10 @@ internal sealed class Chain(int seed)
 
     private static readonly Dictionary<Type, List<MethodBase>> ByClass = [];
 
+    // The package of screens that the host adds for the chain, and the screens in it.
+    private const string PartsPackage = "ChainParts";
+    private static readonly string[] Parts = ["Rows", "Pages", "Panel", "Note", "Field"];
+
     private readonly Random _random = new(seed);
     private readonly HashSet<string> _reached = [];
     private readonly List<object> _pool = [];
@@ -55,6 +60,22 @@ internal sealed class Chain(int seed)
 
     private void Call()
     {
+        // Now and then a screen of the package that the host gave the game, set up in one of the ways a game sets it up.
+        if (_random.Next(100) == 0)
+        {
+            try
+            {
+                Build();
+            }
+            catch (Exception failure)
+            {
+                // The chain may have disposed the root or the stage, as any game can.
+                Console.WriteLine($"{new string(' ', _depth * 2)}  ! {failure.GetType().Name}: {failure.Message.Split('\n')[0]}");
+            }
+
+            return;
+        }
+
         // Mostly a member of something kept, as a game works on what it has made.
         var (member, target) = (Pick(Members), (object?)null);
         if (_pool.Count > 0 && _random.Next(4) != 0)
@@ -97,6 +118,38 @@ internal sealed class Chain(int seed)
         {
             _running.Pop();
         }
+    }
+
+    private void Build()
+    {
+        string name = Pick(Parts);
+        Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build {name}");
+        _reached.Add("UiKit.UIPackage");
+        if (UIPackage.CreateObject(PartsPackage, name) is not GComponent made)
+            return;
+
+        GRoot.inst.AddChild(made);
+        Keep(made);
+        if (made.GetChild("list") is GList list)
+        {
+            int way = _random.Next(3);
+            if (name == "Rows")
+                list.itemProvider = index => index % 3 == 1 ? "ui://ChainParts/Tall" : "ui://ChainParts/Short";
+            if (way == 1)
+                list.SetVirtual();
+            else if (way == 2)
+                list.SetVirtualAndLoop();
+
+            list.numItems = _random.Next(2) == 0 ? 25 : _random.Next(0, 12);
+            Keep(list);
+            Keep(list.scrollPane);
+        }
+
+        foreach (string child in new[] { "a", "b", "input" })
+            Keep(made.GetChild(child));
+        foreach (string transition in new[] { "go", "blink" })
+            Keep(made.GetTransition(transition));
+        Keep(made.GetController("c1"));
     }
 
     private void Keep(object? result)

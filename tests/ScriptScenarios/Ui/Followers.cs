@@ -71,6 +71,7 @@ public static class Followers
         _box = new GGraph();
         holder.AddChild(_box);
         _gear = (GearXY)_box.GetGear(1);
+        _gear.tweenConfig.tween = false;
         _gear.controller = _pages;
         _pages.selectedIndex = 1;
         _box.SetXY(100, 0);

@@ -97,6 +97,7 @@ public static class Rearranged
         var box = Box("box");
         holder.AddChild(box);
         var place = (GearXY)box.GetGear(1);
+        place.tweenConfig.tween = false;
         place.controller = pages;
         pages.selectedIndex = 1;
         box.SetXY(10, 0);

@@ -147,7 +147,7 @@ public static class Stacked
         Assert.Equal((0, 1), (root.GetChildIndex(second), root.GetChildIndex(first)));
     }
 
-    public static void TakeAMenuOffByHandWhileItsSubmenuAndAPopupShow()
+    public static void TakeAMenuOffByHandWhileItsSubmenuAndAPopupApartShow()
     {
         var menu = new PopupMenu();
         var item = menu.AddItem("more", (EventCallback0?)null);
@@ -160,7 +160,9 @@ public static class Stacked
         GRoot.inst.ShowPopup(note);
 
         menu.contentPane.RemoveFromParent();
-        Assert.Equal((false, false, false), (submenu.contentPane.onStage, note.onStage, GRoot.inst.hasAnyPopup));
+        Assert.Equal((false, true), (submenu.contentPane.onStage, note.onStage));
+        GRoot.inst.HidePopup(note);
+        Assert.False(GRoot.inst.hasAnyPopup);
 
         // Shown again, the menu is a popup as before: a second toggle closes it.
         GRoot.inst.TogglePopup(menu.contentPane);

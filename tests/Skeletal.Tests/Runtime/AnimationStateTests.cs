@@ -366,15 +366,17 @@ public sealed class TrackEntrySettingsTests
     }
 
     [Theory]
-    [InlineData(0, 0, "a", 0)]
-    [InlineData(1, 1, "b", 1)]
-    public void Thresholds_decide_what_an_entry_fading_out_still_does(float eventThreshold, float attachmentThreshold, string attachment, int events)
+    [InlineData(0, 0, "a", 0, false)]
+    [InlineData(1, 1, "b", 1, false)]
+    [InlineData(1, 1, "a", 0, true)]
+    public void Thresholds_of_the_entry_fading_out_decide_what_it_still_does(float eventThreshold, float attachmentThreshold, string attachment, int events, bool setOnNext)
     {
-        _state.SetAnimation(0, "from", false);
+        var from = _state.SetAnimation(0, "from", false);
         Step(0.5f);
         var to = _state.SetAnimation(0, "to", false);
-        to.EventThreshold = eventThreshold;
-        to.AttachmentThreshold = attachmentThreshold;
+        var set = setOnNext ? to : from;
+        set.EventThreshold = eventThreshold;
+        set.AttachmentThreshold = attachmentThreshold;
 
         Step(0.5f);
 

@@ -7,7 +7,7 @@ namespace SlotProbe.Rules;
 /// Checks, after each call of a chain, the rules of the areas that the call touched, over every object that the handle
 /// table holds (what the chain has made, been given or kept), and after each frame the rules of every area.
 /// </summary>
-internal sealed class RuleBook
+internal sealed class RuleBook(Func<object, string>? name = null)
 {
     private readonly RuleArea[] _areas =
     [
@@ -27,7 +27,7 @@ internal sealed class RuleBook
     /// <summary>Checks every area, the rules that need a frame's layout included.</summary>
     public void AfterFrame() => Check(_areas, settled: true);
 
-    private static void Check(IReadOnlyList<RuleArea> areas, bool settled)
+    private void Check(IReadOnlyList<RuleArea> areas, bool settled)
     {
         if (areas.Count == 0)
             return;
@@ -52,7 +52,7 @@ internal sealed class RuleBook
         }
     }
 
-    private static void Verify(RuleArea area, Rule rule, object? target, int handle)
+    private void Verify(RuleArea area, Rule rule, object? target, int handle)
     {
         string? saw;
         try
@@ -65,7 +65,7 @@ internal sealed class RuleBook
         }
 
         if (saw is not null)
-            throw new RuleBrokenException($"{area.Name}: {rule.Name}{(target is null ? "" : $", on {target.GetType().Name} (handle {handle})")}: {saw}");
+            throw new RuleBrokenException($"{area.Name}: {rule.Name}{(target is null ? "" : $", on {name?.Invoke(target) ?? target.GetType().Name} (handle {handle})")}: {saw}");
     }
 
     private static List<(int Handle, object Target)> Held()

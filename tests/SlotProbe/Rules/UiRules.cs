@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Tessel;
 using UiKit;
 
 namespace SlotProbe.Rules;
@@ -26,14 +27,21 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GObject>("an object's display is shown when the object reads visible and shown by its gears", ShownAsItReads),
         Rule.Of<GObject>("an object's display has the alpha the object reads", AlphaAsItReads),
         Rule.Of<GList>("every item shown reads selected exactly when its index is in the selection", SelectionAsShown),
+        Rule.Of<GList>("a list of single selection has at most one item selected", SingleSelection),
+        Rule.Of<GList>("a list's selected index is the first of its selection", SelectedIndexIsFirst),
+        Rule.AfterFrame<GList>("a list's items shown lie in order, apart, and within its content", ItemsInOrder),
         Rule.Of<ScrollPane>("a scroll position lies within the range of the content", PositionInRange),
         Rule.AfterFrame<ScrollPane>("in page mode the content spans whole pages", WholePages),
+        Rule.Of<Controller>("a controller's selected page is one of its pages, or none", PageWithin),
+        Rule.Of<GComboBox>("a combo box's selection is one of its items, or none", ComboWithin),
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
+        Rule.Of<GTextInput>("an input's caret and selection lie within its text", CaretWithin),
+        Rule.Of<GTextInput>("a password shows one mark a character and nothing of what it says", PasswordMasked),
     ];
 
     private static string? StandsWhereItReads(GObject target)
     {
-        if (target.displayObject is not { } shown || target.parent is null)
+        if (Display(target) is not { } shown || target.parent is null)
             return null;
 
         var (left, top) = (target.x, target.y);
@@ -48,7 +56,7 @@ internal sealed class UiRules : RuleArea
 
     private static string? ShownAsItReads(GObject target)
     {
-        if (target.displayObject is not { } shown)
+        if (Display(target) is not { } shown)
             return null;
 
         bool reads = target.internalVisible && target.internalVisible2;
@@ -56,18 +64,73 @@ internal sealed class UiRules : RuleArea
     }
 
     private static string? AlphaAsItReads(GObject target) =>
-        target.displayObject is not { } shown || Same(shown.alpha, target.alpha) ? null : $"it reads alpha {target.alpha} and shows {shown.alpha}";
+        Display(target) is not { } shown || Same(shown.alpha, target.alpha) ? null : $"it reads alpha {target.alpha} and shows {shown.alpha}";
 
     private static string? SelectionAsShown(GList list)
     {
         var selected = list.GetSelection().ToHashSet();
         for (int child = 0; child < list.numChildren; child++)
         {
-            if (list.GetChildAt(child) is not GButton button || list.ChildIndexToItemIndex(child) is not (>= 0 and var item))
+            // A plain button shows no selection, and takes none.
+            if (list.GetChildAt(child) is not GButton { mode: not ButtonMode.Common } button || list.ChildIndexToItemIndex(child) is not (>= 0 and var item))
                 continue;
 
             if (button.selected != selected.Contains(item))
                 return $"child {child} shows item {item} {(button.selected ? "selected" : "not selected")}; the selection is [{string.Join(", ", selected.Order())}]";
+        }
+        return null;
+    }
+
+    private static string? SingleSelection(GList list)
+    {
+        var selected = list.GetSelection();
+        return list.selectionMode != ListSelectionMode.Single || selected.Count <= 1 ? null : $"it selects [{string.Join(", ", selected)}]";
+    }
+
+    private static string? SelectedIndexIsFirst(GList list)
+    {
+        var selected = list.GetSelection();
+        int first = selected.Count == 0 ? -1 : selected.Min();
+        return list.selectedIndex == first ? null : $"it reads {list.selectedIndex} and selects [{string.Join(", ", selected)}]";
+    }
+
+    private static string? ItemsInOrder(GList list)
+    {
+        if (list.layout is not (ListLayoutType.SingleColumn or ListLayoutType.SingleRow) || list.foldInvisibleItems || list.scrollPane is not { } pane)
+            return null;
+
+        // As a game reads them: laid out first, which one made within the frame may not be yet.
+        list.EnsureBoundsCorrect();
+        bool down = list.layout == ListLayoutType.SingleColumn;
+        float gap = down ? list.lineGap : list.columnGap;
+        var shown = Enumerable.Range(0, list.numChildren)
+            .Select(child => (Item: list.ChildIndexToItemIndex(child), Shown: list.GetChildAt(child)))
+            .Where(entry => entry.Shown.visible)
+            .OrderBy(entry => down ? entry.Shown.y : entry.Shown.x)
+            .ToList();
+
+        // A child that the game added to a virtual list is none of its items, and no place is kept for it.
+        if (list.isVirtual && shown.Any(entry => entry.Item < 0))
+            return null;
+        // Items that leave the view room lie where the alignment puts them, within the view.
+        float content = Math.Max(down ? pane.contentHeight : pane.contentWidth, down ? pane.viewHeight : pane.viewWidth);
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var (item, each) = shown[i];
+            float start = down ? each.y : each.x;
+            float end = start + (down ? each.height : each.width);
+            if (list.isVirtual && end > content + 0.5f)
+                return $"item {item} ends at {end}, past the content's (or the view's) {content}";
+
+            if (i == 0 || !float.IsFinite(start))
+                continue;
+
+            var (before, previous) = shown[i - 1];
+            float previousEnd = (down ? previous.y + previous.height : previous.x + previous.width) + gap;
+            if (start < previousEnd - 0.5f)
+                return $"item {item} starts at {start}, before item {before} ends at {previousEnd} with the gap";
+            if (list.isVirtual && item >= 0 && before >= 0 && item != (before + 1) % Math.Max(1, list.numItems))
+                return $"item {item} follows item {before}, of {list.numItems}: [{string.Join(", ", Enumerable.Range(0, list.numChildren).Select(child => $"{list.ChildIndexToItemIndex(child)} {list.GetChildAt(child).resourceURL} at {list.GetChildAt(child).y} {list.GetChildAt(child).visible}"))}]";
         }
         return null;
     }
@@ -87,7 +150,8 @@ internal sealed class UiRules : RuleArea
 
         foreach (var (content, view, axis) in new[] { (pane.contentWidth, pane.viewWidth, "across"), (pane.contentHeight, pane.viewHeight, "down") })
         {
-            if (view < 1 || content <= view || !float.IsFinite(content))
+            bool scrolled = pane.scrollType == ScrollType.Both || (pane.scrollType == ScrollType.Horizontal) == (axis == "across");
+            if (!scrolled || view < 1 || content <= view || !float.IsFinite(content))
                 continue;
 
             float pages = content / view;
@@ -95,6 +159,32 @@ internal sealed class UiRules : RuleArea
                 return $"the content is {content} {axis}, {pages.ToString("0.###", CultureInfo.InvariantCulture)} pages of {view}";
         }
         return null;
+    }
+
+    private static string? PageWithin(Controller controller) =>
+        controller.selectedIndex >= -1 && controller.selectedIndex < controller.pageCount
+            ? null
+            : $"it selects page {controller.selectedIndex} of {controller.pageCount}";
+
+    private static string? ComboWithin(GComboBox combo) =>
+        combo.selectedIndex >= -1 && combo.selectedIndex < combo.items.Length ? null : $"it selects {combo.selectedIndex} of {combo.items.Length} items";
+
+    private static string? CaretWithin(GTextInput input)
+    {
+        int length = input.text?.Length ?? 0;
+        var field = input.inputTextField;
+        bool within = input.caretPosition >= 0 && input.caretPosition <= length
+            && field.selectionBeginIndex >= 0 && field.selectionBeginIndex <= field.selectionEndIndex && field.selectionEndIndex <= length;
+        return within ? null : $"the caret is at {input.caretPosition} and the selection {field.selectionBeginIndex} to {field.selectionEndIndex} of {length}";
+    }
+
+    private static string? PasswordMasked(GTextInput input)
+    {
+        if (!input.displayAsPassword || string.IsNullOrEmpty(input.text) || input.inputTextField.textField.text is not { Length: > 0 } shown)
+            return null;
+
+        int characters = new StringInfo(input.text).LengthInTextElements;
+        return shown == new string('*', characters) ? null : $"it shows \"{Short(shown)}\" for {characters} characters";
     }
 
     private static string? KeepsToRestriction(GTextInput input)
@@ -112,6 +202,10 @@ internal sealed class UiRules : RuleArea
         }
         return null;
     }
+
+    // A game that holds an object's display node itself may have moved it, shown it or faded it, which the object is not told.
+    private static DisplayObject? Display(GObject target) =>
+        target.displayObject is { } shown && ObjectStore.GetHandle(shown) == 0 ? shown : null;
 
     private static bool Same(float shown, float read) => (float.IsNaN(shown) && float.IsNaN(read)) || shown == read || Math.Abs(shown - read) <= Near * Math.Max(1, Math.Abs(read));
 

@@ -54,7 +54,7 @@ public sealed class ResourceTests : IDisposable
         buffer.End();
         buffer.End();
 
-        Assert.Throws<NullReferenceException>(() => VertexBuffer.Begin(null!));
+        Assert.Throws<ArgumentNullException>("source", () => VertexBuffer.Begin(null!));
 
         Assert.Same(buffer, VertexBuffer.Begin());
         Assert.NotSame(buffer, VertexBuffer.Begin());

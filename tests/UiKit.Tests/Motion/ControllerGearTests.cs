@@ -28,7 +28,11 @@ public sealed class ControllerGearTests : IDisposable
         gear.controller = _pages;
         _pages.selectedIndex = 1;
         _child.x = 100;
+
+        // Settings that nothing has read yet act as they read: the default tweens.
         _pages.selectedIndex = 0;
+        Assert.Equal(100, _child.x);
+        _engine.Step(0.31f);
         Assert.Equal(0, _child.x);
         Assert.Equal((true, EaseType.QuadOut, 0.3f), (gear.tweenConfig.tween, gear.tweenConfig.easeType, gear.tweenConfig.duration));
 

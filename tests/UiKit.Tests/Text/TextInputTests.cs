@@ -53,6 +53,22 @@ public sealed class TextInputTests : IDisposable
         Assert.Equal(to, input.caretPosition);
     }
 
+    [Theory]
+    [InlineData(false, 0, KeyCode.RightArrow, 3)]
+    [InlineData(false, 8, KeyCode.LeftArrow, 6)]
+    [InlineData(true, 0, KeyCode.RightArrow, 8)]
+    [InlineData(true, 8, KeyCode.LeftArrow, 0)]
+    public void A_word_move_steps_over_a_word_but_over_the_whole_of_a_password_whose_spaces_it_would_show(bool password, int from, KeyCode key, int to)
+    {
+        var input = Field("ab cd ef", singleLine: true);
+        input.displayAsPassword = password;
+        input.caretPosition = from;
+
+        _stage.PressKey(key, ctrl: true);
+
+        Assert.Equal(to, input.caretPosition);
+    }
+
     [Fact]
     public void Return_starts_a_line_in_a_multi_line_field_and_the_caret_follows_it()
     {

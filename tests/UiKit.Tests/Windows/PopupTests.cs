@@ -51,15 +51,20 @@ public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
     [InlineData("removed")]
     [InlineData("disposed")]
     [InlineData("moved")]
-    public void A_popup_taken_away_by_hand_closes_the_popups_shown_after_it(string road)
+    public void A_popup_taken_away_by_hand_closes_the_popups_shown_from_within_it(string road)
     {
-        var first = Popup();
+        var first = new GComponent();
+        first.SetSize(40, 40);
+        var inside = new GGraph();
+        first.AddChild(inside);
         var second = Popup();
+        var apart = Popup();
         var closed = new List<string>();
         first.AddEventListener("onPopupClosed", () => closed.Add("first"));
         second.AddEventListener("onPopupClosed", () => closed.Add("second"));
         GRoot.inst.ShowPopup(first);
-        GRoot.inst.ShowPopup(second);
+        GRoot.inst.ShowPopup(second, inside);
+        GRoot.inst.ShowPopup(apart);
 
         switch (road)
         {
@@ -74,16 +79,17 @@ public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
                 break;
         }
 
-        Assert.False(second.onStage);
-        Assert.False(GRoot.inst.hasAnyPopup);
+        Assert.Equal((false, true), (second.onStage, apart.onStage));
         Assert.Equal(road == "disposed" ? ["second"] : ["second", "first"], closed);
+        GRoot.inst.HidePopup(apart);
+        Assert.False(GRoot.inst.hasAnyPopup);
 
         // Shown again, both count as popups anew and close as any other does.
         if (road == "disposed")
             return;
 
         GRoot.inst.ShowPopup(first);
-        GRoot.inst.ShowPopup(second);
+        GRoot.inst.ShowPopup(second, inside);
         GRoot.inst.HidePopup(first);
         Assert.False(second.onStage);
         Assert.False(first.onStage);

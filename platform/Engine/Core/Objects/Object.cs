@@ -167,12 +167,7 @@ public class Object
         return copy;
     }
 
-    private protected static Object Construct(Type type)
-    {
-        const BindingFlags AnyConstructor =
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DoNotWrapExceptions;
-        return (Object)Activator.CreateInstance(type, AnyConstructor, null, null, null)!;
-    }
+    private protected static Object Construct(Type type) => ObjectConstructors.Make(type);
 
     private static bool MayDestroy([NotNullWhen(true)] Object? target, bool allowDestroyingAssets)
     {

@@ -4,40 +4,43 @@ namespace HostEngine;
 internal static class NodeActivation
 {
     // Callbacks start activations of their own, so each one borrows a list.
-    private static readonly Stack<List<Component>> FreeLists = new();
+    private static readonly Stack<Work> FreeLists = new();
 
     public static void Update(params ReadOnlySpan<SceneNode> roots)
     {
-        var affected = FreeLists.TryPop(out var reused) ? reused : [];
+        var work = FreeLists.TryPop(out var reused) ? reused : new Work();
+        var affected = work.Affected;
         foreach (var root in roots)
-            UpdateFlags(root, affected);
+            UpdateFlags(root, work);
 
         // Scripts wake among working cameras, renderers and colliders, and see them working until they are disabled.
         Notify(affected, static component => component.IsOnActiveNode != (component is ScriptComponent));
         Notify(affected, static component => component.IsOnActiveNode == (component is ScriptComponent));
 
         affected.Clear();
-        FreeLists.Push(affected);
+        FreeLists.Push(work);
     }
 
-    private static void UpdateFlags(SceneNode root, List<Component> affected)
+    private static void UpdateFlags(SceneNode root, Work work)
     {
         if (root.IsActive == root.ShouldBeActive)
             return;
 
-        // A hierarchy can be far deeper than the stack: the subtree is walked from a list of its own, in order.
-        Stack<SceneNode> pending = [];
+        // A hierarchy can be far deeper than the stack: the subtree is walked from a list of its own, in order. A child
+        // whose activity stays as it is keeps its subtree's too, so it is never listed.
+        var pending = work.Pending;
         pending.Push(root);
         while (pending.TryPop(out var node))
         {
-            if (node.IsActive == node.ShouldBeActive)
-                continue;
-
             node.IsActive = !node.IsActive;
-            affected.AddRange(node.Components);
+            work.Affected.AddRange(node.Components);
             var children = node.Placement.Children;
             for (var index = children.Length - 1; index >= 0; index--)
-                pending.Push(children[index].sceneNode);
+            {
+                var child = children[index].sceneNode;
+                if (child.IsActive != child.ShouldBeActive)
+                    pending.Push(child);
+            }
         }
     }
 
@@ -48,5 +51,12 @@ internal static class NodeActivation
             if (filter(component))
                 component.UpdateActivation();
         }
+    }
+
+    private sealed class Work
+    {
+        public List<Component> Affected { get; } = [];
+
+        public Stack<SceneNode> Pending { get; } = new();
     }
 }

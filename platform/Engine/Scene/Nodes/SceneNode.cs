@@ -137,10 +137,10 @@ public sealed class SceneNode : Object
         if (componentType.IsInstanceOfType(Placement) && componentType != typeof(Component))
             return Placement;
 
-        foreach (var requirement in componentType.GetCustomAttributes<RequiresComponentAttribute>())
+        foreach (var required in ComponentRequirements.Of(componentType))
         {
-            if (GetComponent(requirement.Required) is null)
-                AddComponent(requirement.Required);
+            if (GetComponent(required) is null)
+                AddComponent(required);
         }
 
         var component = AddWithoutWaking(componentType);

@@ -24,8 +24,9 @@ public class Transform : Component, IEnumerable
     private NumericMatrix _worldMatrix;
     private Quaternion _worldRotation;
     private uint _worldVersion;
-    private NumericMatrix _inverseWorldMatrix;
-    private uint _inverseVersion;
+    // Few transforms are ever asked for their inverse: kept apart, it leaves the rest of the transform smaller, and so
+    // more of the children of a hierarchy in the cache as it is read.
+    private InverseWorld? _inverse;
     private uint _acknowledgedVersion;
     private bool _isStale = true;
     private bool _hasFreshChildren;
@@ -75,6 +76,8 @@ public class Transform : Component, IEnumerable
 
     public Vector3 position
     {
+        // Read for every child of a moving parent, often in a loop of the caller's, where the call would cost as much as the sum.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             // Destruction takes a transform out of the hierarchy first, so one with a parent is alive.
@@ -523,19 +526,19 @@ public class Transform : Component, IEnumerable
     {
         // Each inverse is kept with the world matrix that it undoes; the stale ones are worked out from the outermost down.
         var chain = FreeChains.TryPop(out var reused) ? reused : [];
-        for (var node = this; node is not null && node.WorldVersion != node._inverseVersion; node = node._parent)
+        for (var node = this; node is not null && node.WorldVersion != (node._inverse ??= new()).Version; node = node._parent)
             chain.Add(node);
         for (var index = chain.Count - 1; index >= 0; index--)
         {
             var node = chain[index];
             var local = node._local.ToInverseMatrix();
-            node._inverseWorldMatrix = node._parent is null ? local : node._parent._inverseWorldMatrix * local;
-            node._inverseVersion = node._worldVersion;
+            node._inverse!.Matrix = node._parent is null ? local : node._parent._inverse!.Matrix * local;
+            node._inverse.Version = node._worldVersion;
         }
 
         chain.Clear();
         FreeChains.Push(chain);
-        return _inverseWorldMatrix;
+        return _inverse!.Matrix;
     }
 
     /// <summary>How much this transform stretches, in the world, each axis of a child with the given local rotation.</summary>
@@ -573,5 +576,12 @@ public class Transform : Component, IEnumerable
 
         FreeWalks.Push(pending);
         return count;
+    }
+
+    /// <summary>The inverse of a world matrix, and the version of the world matrix that it undoes; 0 for none yet.</summary>
+    private sealed class InverseWorld
+    {
+        public NumericMatrix Matrix;
+        public uint Version;
     }
 }

@@ -37,6 +37,8 @@ internal static class ComponentData
     /// <summary>The texts of a child: its text or title, its selected title and its tooltips.</summary>
     public static string?[] ReadTexts(ByteBuffer buffer, int beginPos)
     {
+        ArgumentNullException.ThrowIfNull(buffer);
+
         var texts = new string?[TextKeyCount];
         if (!buffer.Seek(beginPos, TextsBlock))
             return texts;

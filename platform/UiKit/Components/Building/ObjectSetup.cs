@@ -9,6 +9,9 @@ internal static class ObjectSetup
     /// <summary>The settings of the basic block: identity, place, size, look and data.</summary>
     public static void BeforeAdd(GObject target, ByteBuffer buffer, int beginPos)
     {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(buffer);
+
         if (!buffer.Seek(beginPos, ComponentData.BasicBlock))
             throw new InvalidDataException("the child has no settings.");
 

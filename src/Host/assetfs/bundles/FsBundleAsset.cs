@@ -23,6 +23,14 @@ public abstract class FsBundleAsset<TBundle> : FsAsset
             Complete();
     }
 
+    private protected override void KeepContent(bool keep)
+    {
+        if (keep)
+            _bundle.AddRef();
+        else
+            _bundle.RemoveRef();
+    }
+
     protected override void Dispose(bool bManaged) => Release(() =>
     {
         _bundle.completed -= OnBundleLoaded;

@@ -19,6 +19,7 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
     private readonly PendingHandlers<Action<FsAsset>> _callbacks = new();
     private readonly PendingHandlers<Action<FsAsset>> _abandonedCallbacks = new();
     private bool _abandoned;
+    private int _holders;
 
     ~FsAsset() => Dispose(false);
 
@@ -88,6 +89,33 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
     {
         Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// One more owner holds the handle, among owners that share it without knowing of each other (loaders that show one
+    /// picture): it is disposed when the last of them lets go. Each also keeps what the asset lies in, so that a requester
+    /// of the same path who disposes the handle meanwhile takes nothing from under them.
+    /// </summary>
+    internal void Hold()
+    {
+        _holders++;
+        KeepContent(true);
+    }
+
+    internal void LetGo()
+    {
+        if (_holders == 0)
+            return;
+
+        _holders--;
+        KeepContent(false);
+        if (_holders == 0)
+            Dispose();
+    }
+
+    /// <summary>Takes or gives back a holder's reference on what the asset lies in; main thread only.</summary>
+    private protected virtual void KeepContent(bool keep)
+    {
     }
 
     protected virtual Object? GetObjectWithName(string? name) => _object;

@@ -27,15 +27,24 @@ public static class Helpers
 
     /// <summary>Calls back at once with a current local manifest, else from the callback of a job on the worker.</summary>
     public static void GetManifestDirect(string localPathRoot, DownloadWorker worker, ManifestEntry fileEntry, string? password,
-        Action<Manifest?, ManifestEntry?> callback) =>
+        Action<Manifest?, ManifestEntry?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(localPathRoot);
+        ArgumentNullException.ThrowIfNull(worker);
+        ArgumentNullException.ThrowIfNull(fileEntry);
+        ArgumentNullException.ThrowIfNull(callback);
         new ManifestFetch(localPathRoot, worker, password, callback).Obtain(fileEntry, askServerOnFailure: false);
+    }
 
     /// <summary>Reads the app package's own manifest; the callback gets nulls when there is no readable one.</summary>
     public static void ReadSAManifest(string? password, Action<Manifest?, ManifestEntry?> callback) =>
         AppPackage.ReadManifest(password, callback);
 
-    public static void ValidateManifest(IList<string>? urls, Action<int> callback, int retry) =>
+    public static void ValidateManifest(IList<string>? urls, Action<int> callback, int retry)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
         ResourceManager.ValidateManifest(urls, result => callback((int)result), retry);
+    }
 
     /// <summary>The handler gets null for a failed read, and answers false to have the read repeated.</summary>
     public static void ReadRemoteFile(IList<string>? urls, string filename, bool useTicks, Func<string?, bool>? handler) =>
@@ -84,10 +93,10 @@ public static class Helpers
     public static bool IsFileValid(string fullPath, string? checksum, int size) => Sidecar.Vouches(fullPath, checksum, size);
 
     public static bool IsFileValid(string fullPath, FileEntry fileEntry) =>
-        IsFileValid(fullPath, fileEntry.checksum, fileEntry.size);
+        IsFileValid(fullPath, Named(fileEntry, nameof(fileEntry)).checksum, fileEntry.size);
 
     public static bool IsBundleFileValid(string fullPath, BundleInfo bundleInfo) =>
-        IsFileValid(fullPath, bundleInfo.checksum, bundleInfo.size);
+        IsFileValid(fullPath, Named(bundleInfo, nameof(bundleInfo)).checksum, bundleInfo.size);
 
     [Inert("Always false by design; sound files are checked with IsFileValid.")]
     public static bool IsAudioFileValid(string localResPath, string presistentResPath, string checksum, int size) => false;
@@ -115,7 +124,10 @@ public static class Helpers
             .FindAll(bundle => filter(bundle) && !IsBundleFileValid(SafePath.Combine(localPathRoot, bundle.name), bundle));
 
     public static List<BundleInfo> CollectStartupBundles(Manifest manifest, string localPathRoot) =>
-        CollectBundles(manifest, localPathRoot, bundle => bundle.startup);
+        CollectBundles(Named(manifest, nameof(manifest)), Named(localPathRoot, nameof(localPathRoot)), bundle => bundle.startup);
+
+    private static T Named<T>(T? argument, string name)
+        where T : class => argument ?? throw new ArgumentNullException(name);
 
     /// <summary>Fetches every missing bundle, one at a time and with long pauses.</summary>
     public static IEnumerator _IdleDownload()

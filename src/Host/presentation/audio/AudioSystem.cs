@@ -26,6 +26,9 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
     private SceneNode? mSfxEmitter;
     private SoundListener? mListener;
     private SoundBankLoader? _bankLoader;
+
+    // Loaders of earlier starts: their downloads go on for the events that wait, which can still be stopped by their ids.
+    private readonly List<SoundBankLoader> _retiredLoaders = [];
     private bool _ownsGlobalObject;
     private readonly Dictionary<EAudioType, float> _volumes = [];
 
@@ -47,8 +50,13 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
     {
         _initFlag = false;
 
-        // A loader of an earlier start would go on downloading and finish a start that is no longer wanted.
-        _bankLoader?.destroy();
+        // The loader of an earlier start finishes what it fetches for events that wait, but not its start.
+        if (_bankLoader is { } earlier)
+        {
+            earlier.Retire();
+            _retiredLoaders.Add(earlier);
+        }
+
         var loader = new SoundBankLoader();
         _bankLoader = loader;
         loader.initBanks(() =>
@@ -99,7 +107,7 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         if (eventID == 0 || !_initFlag || _bankLoader == null)
             return;
 
-        if (!_bankLoader.stopEvent(eventID))
+        if (!_bankLoader.stopEvent(eventID) && !_retiredLoaders.Any(earlier => earlier.stopEvent(eventID)))
             SoundEngine.StopPlayingID(eventID, Math.Clamp(transitionDuration, 0, 10000), curve);
     }
 
@@ -109,6 +117,7 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         SoundEngine.StopAll();
         _bankLoader?.destroy();
         _bankLoader = null;
+        DropRetiredLoaders();
     }
 
     /// <summary>
@@ -226,9 +235,17 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         return mListener;
     }
 
+    private void DropRetiredLoaders()
+    {
+        foreach (var earlier in _retiredLoaders)
+            earlier.destroy();
+        _retiredLoaders.Clear();
+    }
+
     private void Forget()
     {
         _bankLoader?.destroy();
+        DropRetiredLoaders();
         (_initFlag, _soundSpd, initCb, _bankLoader, _ownsGlobalObject) = (false, 1, null, null, false);
         (mGlobalObject, mMusicEmitter, mSfxEmitter, mListener) = (null, null, null, null);
         _volumes.Clear();

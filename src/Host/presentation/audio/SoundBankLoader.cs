@@ -29,6 +29,10 @@ public class SoundBankLoader
     private readonly Dictionary<string, FileEntry> _dicFiles = [];
     private DownloadWorker? _downloadWorker;
 
+    // Downloads queued and not yet reported, and whether a newer start has taken over from this loader.
+    private int _fetching;
+    private bool _retired;
+
     public IReadOnlyDictionary<string, BankObject> banks => m_Banks;
 
     public IReadOnlyDictionary<string, string> bankOfEvent => m_BankEvtMap;
@@ -134,6 +138,22 @@ public class SoundBankLoader
         _downloadWorker = null;
     }
 
+    /// <summary>
+    /// A newer start has taken over: the downloads under way go on, and post the events that waited for them, and then the
+    /// loader's worker stops.
+    /// </summary>
+    internal void Retire()
+    {
+        _retired = true;
+        StopWhenIdle();
+    }
+
+    private void StopWhenIdle()
+    {
+        if (_retired && _fetching == 0)
+            destroy();
+    }
+
     /// <summary>Copies the listed files that the device lacks out of the app package, one at a time.</summary>
     public IEnumerator CopyStreamingAssets(string outputPath, FileListManifest fileListManifest, Action oncomplete)
     {
@@ -223,10 +243,14 @@ public class SoundBankLoader
         job.callback = () =>
         {
             Log.Info($"音效下载完成 {local}");
+            _fetching--;
             cb(job.error == null && Helpers.IsFileValid(local, entry));
+            StopWhenIdle();
         };
         Log.Info($"开始下载音效文件 {local}");
-        if (_downloadWorker?.AddJob(job) != true)
+        if (_downloadWorker?.AddJob(job) == true)
+            _fetching++;
+        else
             cb(false);
     }
 

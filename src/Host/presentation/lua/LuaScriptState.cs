@@ -53,7 +53,8 @@ internal sealed class LuaScriptState : IDisposable
 
     public LuaScriptState()
     {
-        _lua = new LuaState(openLibs: true);
+        // Texts cross both ways as UTF-8, as the scripts' sources are written; the game's own texts are not ASCII.
+        _lua = new LuaState(openLibs: true) { Encoding = System.Text.Encoding.UTF8 };
         LuaSafeLibraries.Apply(_lua);
         Live[_id] = this;
         _lua.PushInteger(_id);

@@ -141,6 +141,60 @@ public sealed class ToolkitRegistryTests : IDisposable
         Assert.False(holding?.isAlive ?? false);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("pics/b.png")]
+    [InlineData("dispose")]
+    public void Loaders_that_show_one_picture_keep_it_until_the_last_of_them_lets_it_go(string firstNext)
+    {
+        _content.Sources.Write("pics/a.png", Png(Color.red));
+        _content.Sources.Write("pics/b.png", Png(Color.green));
+        _content.Pack();
+        _content.Open();
+        UIAssetMgrBridge.initUI();
+        var (first, second) = ((TextureLoaderEx)UIObjectFactory.NewObject(ObjectType.Loader), (TextureLoaderEx)UIObjectFactory.NewObject(ObjectType.Loader));
+        first.url = "pics/a.png";
+        second.url = "pics/A.png";
+        _engine.StepUntil(() => first.texture is not null && second.texture is not null, seconds: 0);
+        var shared = second._fsAsset!;
+
+        if (firstNext == "dispose")
+            first.Dispose();
+        else
+            first.url = firstNext;
+        _engine.StepFrames(3, seconds: 0);
+
+        Assert.True(shared.isAlive);
+        Assert.Equal("a", second.texture?.nativeTexture?.name);
+        Assert.NotNull(shared.GetObject());
+        second.url = "pics/a.png";
+        second.url = null;
+        _engine.StepFrames(3, seconds: 0);
+        Assert.False(shared.isAlive);
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Fact]
+    public void A_picture_that_loaders_show_stays_when_game_code_disposes_its_own_handle_of_the_same_path()
+    {
+        _content.Sources.Write("pics/a.png", Png(Color.red));
+        _content.Pack();
+        _content.Open();
+        UIAssetMgrBridge.initUI();
+        var (first, second) = ((TextureLoaderEx)UIObjectFactory.NewObject(ObjectType.Loader), (TextureLoaderEx)UIObjectFactory.NewObject(ObjectType.Loader));
+        first.url = second.url = "pics/a.png";
+        _engine.StepUntil(() => first.texture is not null && second.texture is not null, seconds: 0);
+
+        AssetFS.ResourceManager.LoadAsset("pics/a.png").Dispose();
+        _engine.StepFrames(3, seconds: 0);
+
+        Assert.All([first, second], loader => Assert.False(loader.texture!.nativeTexture!.IsDestroyed));
+        first.url = null;
+        second.url = null;
+        _engine.StepFrames(3, seconds: 0);
+        Assert.Empty(_content.OpenBundles());
+    }
+
     [Fact]
     public void A_static_address_stays_out_of_the_asset_file_system_and_a_disposed_loader_ignores_its_picture()
     {

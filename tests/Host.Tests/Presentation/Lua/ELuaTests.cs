@@ -63,6 +63,29 @@ public sealed class ELuaTests : IDisposable
     }
 
     [Fact]
+    public void Texts_cross_into_and_out_of_lua_whole_whatever_their_characters()
+    {
+        WriteScript("texts", """
+            greeting = "你好，世界"
+            function Start()
+              heard = sceneNode.name .. "|" .. #sceneNode.name
+              sceneNode.name = sceneNode.name .. "·二"
+            end
+            function FrameUpdate() error("失败了") end
+            """);
+        var lua = Attach("texts", "角色");
+        lua.SetData("player", "玩家");
+
+        _engine.StepFrames(2);
+
+        lua.RunScript("joined = greeting .. player .. #player");
+        Assert.Equal("你好，世界玩家6", lua.GetData("joined"));
+        Assert.Equal("角色|6", lua.GetData("heard"));
+        Assert.Equal("角色·二", lua.sceneNode.name);
+        Assert.Contains("失败了", Assert.Single(_engine.Errors));
+    }
+
+    [Fact]
     public void An_error_in_a_step_disables_only_its_own_component()
     {
         WriteScript("broken", "function FrameUpdate() calls = (calls or 0) + 1; error('boom') end");

@@ -79,5 +79,19 @@ public class FsZipArchiveBundle : FsStoredBundle
         }
     }
 
+    /// <summary>
+    /// The name under which an asset's file is packed: the path itself, or else the one entry that differs from it only in
+    /// letter case. Asset paths are looked up in the manifest as the path transformer makes them, so requests in any
+    /// letter case share one handle, which keeps the path of the first.
+    /// </summary>
+    internal string PackedName(string assetPath)
+    {
+        if (_zipFile == null || _zipFile.GetEntry(assetPath) != null)
+            return assetPath;
+
+        var alike = _zipFile.Entries.Where(entry => entry.FullName.Equals(assetPath, StringComparison.OrdinalIgnoreCase)).Take(2).ToList();
+        return alike.Count == 1 ? alike[0].FullName : assetPath;
+    }
+
     private ZipArchiveEntry? FindEntry(string? filename) => filename == null ? null : _zipFile?.GetEntry(filename);
 }

@@ -17,7 +17,14 @@ internal static class ChatRobot
             ["text"] = new Dictionary<string, string?> { ["content"] = text },
         });
 
-    /// <summary>Blocks its thread until the post is over; any failure ends it quietly.</summary>
-    public static void Post(string url, string? text) =>
-        BlockingPost.TrySend(url, Encoding.UTF8.GetBytes(Message(text)), "application/json; charset=utf-8", Timeout);
+    /// <summary>
+    /// Posts on a pool thread and returns at once: the caller may be the main thread, which must not wait for a slow
+    /// server. The task ends when the post is over; any failure ends it quietly.
+    /// </summary>
+    public static Task Post(string url, string? text)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        var body = Encoding.UTF8.GetBytes(Message(text));
+        return Task.Run(() => BlockingPost.TrySend(url, body, "application/json; charset=utf-8", Timeout));
+    }
 }

@@ -261,7 +261,8 @@ public static class OtherHelper
         new Thread(() => sendChatRobotImpl(url, text)) { IsBackground = true, Name = "Chat robot" }.Start();
     }
 
-    public static void sendChatRobotImpl(string url, string? text) => ChatRobot.Post(url, text);
+    /// <summary>Starts the post and returns; the caller does not wait for the server.</summary>
+    public static void sendChatRobotImpl(string url, string? text) => _ = ChatRobot.Post(url, text);
 
     private static Init Running => Init.Instance is { } init && init ? init : throw new InvalidOperationException("No start-up component is running.");
 }

@@ -7,7 +7,7 @@ namespace HostScript;
 /// <summary>
 /// The toolkit's loader with its outside pictures taken from the asset file system: an address is an asset path, except
 /// one under "/static/", which the toolkit loads itself. The loader holds the asset of the picture that it shows, or is
-/// loading, and no other.
+/// loading, and no other; loaders that show one picture share its asset, which stays until the last of them lets go.
 /// </summary>
 public class TextureLoaderEx : GLoader
 {
@@ -35,6 +35,7 @@ public class TextureLoaderEx : GLoader
         }
 
         var handle = ResourceManager.LoadAsset(url ?? "");
+        handle.Hold();
         (_fsAsset, _requested) = (handle, url);
         handle.completed += onTextureLoaded;
     }
@@ -68,9 +69,10 @@ public class TextureLoaderEx : GLoader
         onExternalLoadSuccess(new NTexture(texture) { destroyMethod = DestroyMethod.None });
     }
 
+    // Loaders that show one picture share its handle; the last of them to let go frees it.
     private void ReleaseAsset()
     {
-        _fsAsset?.Dispose();
+        _fsAsset?.LetGo();
         (_fsAsset, _requested) = (null, null);
     }
 }

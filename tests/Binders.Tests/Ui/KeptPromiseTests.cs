@@ -1,0 +1,318 @@
+using System.Text;
+using HostEngine;
+using UiKit;
+using UiKit.Packaging;
+
+namespace Binders.Tests.Ui;
+
+/// <summary>
+/// What shows after a game's calls in orders that nothing forbids: an action stopped or replaced half-way, settings
+/// given in either order, one object's action beside another's, every copy of an item that a list shows.
+/// </summary>
+public sealed class KeptPromiseTests : IDisposable
+{
+    private const string Package = "Kept";
+
+    private readonly SlotFixture _slots = new();
+
+    public KeptPromiseTests()
+    {
+        UIPackage.AddPackage(Pack().Description, "", (UIPackage.LoadResource?)null);
+    }
+
+    public void Dispose()
+    {
+        GRoot.inst.HidePopup();
+        UIPackage.RemoveAllPackages();
+        _slots.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0f, 0.3f)]
+    [InlineData(1f, 0.5f)]
+    public void A_transition_stopped_in_its_play_or_its_delay_leaves_every_item_at_its_end(float delay, float stopAfter)
+    {
+        var panel = OnStage("Stops");
+        var transition = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "go");
+
+        _slots.Call("UiKit_Transition_Play_2", transition, 1, delay, null);
+        _slots.Engine.Run(stopAfter);
+        _slots.Call("UiKit_Transition_Stop", transition);
+        _slots.Engine.Run(1);
+
+        Assert.Equal((100f, 0f), (panel.GetChild("a")!.x, panel.GetChild("a")!.y));
+        Assert.Equal((50f, 60f), (panel.GetChild("b")!.x, panel.GetChild("b")!.y));
+        Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", transition));
+    }
+
+    [Theory]
+    [InlineData("Still", false)]
+    [InlineData("Gliding", true)]
+    public void A_gear_tweens_as_its_package_data_says_whether_or_not_its_tween_settings_are_read(string panelName, bool tweens)
+    {
+        foreach (bool read in new[] { false, true })
+        {
+            var panel = OnStage(panelName);
+            var mark = panel.GetChild("mark")!;
+            var gear = _slots.Call<GearXY>("UiKit_GObject_get_gearXY", mark);
+            if (read)
+                Assert.Equal(tweens, _slots.Call<bool>("UiKit_GearTweenConfig_get_tween_1", _slots.Call<GearTweenConfig>("UiKit_GearBase_get_tweenConfig", gear)));
+
+            _slots.Call("UiKit_Controller_set_selectedIndex", _slots.Call<Controller>("UiKit_GComponent_GetController", panel, "c1"), 1);
+            _slots.Engine.StepFrames(1);
+
+            Assert.True(tweens ? mark.x < 100 : mark.x == 100, $"read {read}: the mark is at {mark.x}");
+            _slots.Engine.Run(1);
+            Assert.Equal(100, mark.x);
+            panel.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_popup_hidden_takes_with_it_only_the_popups_shown_from_within_it()
+    {
+        var (first, second, inner) = (Popup(), Popup(), Popup());
+        var root = _slots.Call<GRoot>("UiKit_GRoot_get_inst_2");
+        _slots.Call("UiKit_GRoot_ShowPopup", root, first);
+        var inside = new GGraph();
+        first.AddChild(inside);
+        _slots.Call("UiKit_GRoot_ShowPopup_1", root, inner, inside);
+        _slots.Call("UiKit_GRoot_ShowPopup", root, second);
+
+        _slots.Call("UiKit_GRoot_HidePopup_1", root, first);
+
+        Assert.Equal((false, false, true), (first.parent == root, inner.parent == root, second.parent == root));
+        Assert.True(_slots.Call<bool>("UiKit_GRoot_get_hasAnyPopup", root));
+    }
+
+    [Fact]
+    public void A_bar_tweened_again_while_it_tweens_goes_on_from_what_it_shows()
+    {
+        var bar = (GProgressBar)OnStage("Bar");
+        _slots.Call("UiKit_GProgressBar_set_value", bar, 0d);
+        _slots.Call<GTweener>("UiKit_GProgressBar_TweenValue", bar, 100d, 1f);
+        _slots.Engine.Run(0.5f);
+        float halfway = bar.GetChild("bar")!.width;
+
+        _slots.Call<GTweener>("UiKit_GProgressBar_TweenValue", bar, 0d, 1f);
+        _slots.Engine.StepFrames(1);
+
+        Assert.InRange(halfway, 10, 90);
+        Assert.InRange(bar.GetChild("bar")!.width, halfway - 3, halfway);
+        _slots.Engine.Run(1.1f);
+        Assert.Equal(0, bar.GetChild("bar")!.width);
+    }
+
+    [Fact]
+    public void A_looping_list_shows_an_item_selected_in_every_copy_it_shows()
+    {
+        var list = (GList)OnStage("Loop").GetChild("list")!;
+        _slots.Call("UiKit_GList_SetVirtualAndLoop", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 3);
+
+        _slots.Call("UiKit_GList_AddSelection", list, 1, false);
+
+        var shown = Enumerable.Range(0, list.numChildren).Select(child => (list.ChildIndexToItemIndex(child), ((GButton)list.GetChildAt(child)).selected)).ToList();
+        Assert.True(shown.Count(copy => copy.Item1 == 1) > 1, $"the list shows [{string.Join(", ", shown)}]");
+        Assert.All(shown, copy => Assert.Equal(copy.Item1 == 1, copy.selected));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_virtual_list_whose_items_the_game_pooled_shows_each_item_once_in_its_place(bool loop)
+    {
+        var list = (GList)OnStage("Loop").GetChild("list")!;
+        _slots.Call(loop ? "UiKit_GList_SetVirtualAndLoop" : "UiKit_GList_SetVirtual", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 25);
+        var pane = _slots.Call<ScrollPane>("UiKit_GComponent_get_scrollPane", list);
+        float start = _slots.Call<float>("UiKit_ScrollPane_get_posY", pane);
+
+        _slots.Call("UiKit_GList_RemoveChildrenToPool", list);
+        _slots.Call("UiKit_ScrollPane_set_posY", pane, start + 30);
+        _slots.Engine.StepFrames(1);
+
+        var shown = Enumerable.Range(0, list.numChildren).Select(child => (Item: list.ChildIndexToItemIndex(child), list.GetChildAt(child).y)).ToList();
+        Assert.Equal(list.numChildren, shown.Select(entry => entry.Item).Distinct().Count());
+        Assert.Equal(shown.OrderBy(entry => entry.y).Select(entry => entry.y), shown.Select(entry => entry.y));
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.Equal(20, pair.Second.y - pair.First.y));
+    }
+
+    [Fact]
+    public void A_looping_list_of_pages_far_larger_than_its_items_still_shows_them_at_once()
+    {
+        var list = (GList)OnStage("Paged").GetChild("list")!;
+        _slots.Call("UiKit_GList_SetVirtualAndLoop", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 25);
+
+        _slots.Call("UiKit_GList_set_lineCount", list, 1 << 20);
+        _slots.Engine.StepFrames(1);
+
+        Assert.InRange(list.numChildren, 1, 25 * 5);
+    }
+
+    [Fact]
+    public void A_looping_list_pulled_away_by_a_locked_header_rests_within_its_content()
+    {
+        var list = (GList)OnStage("Paged").GetChild("list")!;
+        _slots.Call("UiKit_GList_SetVirtualAndLoop", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 25);
+        var pane = _slots.Call<ScrollPane>("UiKit_GComponent_get_scrollPane", list);
+
+        _slots.Call("UiKit_ScrollPane_LockHeader", pane, 1 << 20);
+        _slots.Engine.Run(0.5f);
+
+        Assert.InRange(_slots.Call<float>("UiKit_ScrollPane_get_posX", pane), 0, pane.contentWidth - pane.viewWidth);
+    }
+
+    [Theory]
+    [InlineData(ListSelectionMode.Single, "UiKit_GList_SelectAll", "0")]
+    [InlineData(ListSelectionMode.Single, "UiKit_GList_SelectReverse", "0")]
+    [InlineData(ListSelectionMode.None, "UiKit_GList_SelectAll", "")]
+    [InlineData(ListSelectionMode.Multiple, "UiKit_GList_SelectReverse", "0,2,3")]
+    public void Selecting_all_or_the_reverse_keeps_to_the_list_s_selection_mode(ListSelectionMode mode, string binder, string selected)
+    {
+        var list = (GList)OnStage("Loop").GetChild("list")!;
+        _slots.Call("UiKit_GList_set_numItems", list, 4);
+        _slots.Call("UiKit_GList_set_selectionMode", list, mode);
+        _slots.Call("UiKit_GList_AddSelection", list, 1, false);
+
+        _slots.Call(binder, list);
+
+        Assert.Equal(selected, string.Join(',', list.GetSelection()));
+        Assert.All(Enumerable.Range(0, 4), index => Assert.Equal(list.GetSelection().Contains(index), ((GButton)list.GetChildAt(index)).selected));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_paged_list_reaches_its_last_page_of_one_item_and_spans_whole_pages(bool isVirtual)
+    {
+        var list = (GList)OnStage("Paged").GetChild("list")!;
+        if (isVirtual)
+            _slots.Call("UiKit_GList_SetVirtual", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 25);
+        var pane = _slots.Call<ScrollPane>("UiKit_GComponent_get_scrollPane", list);
+
+        _slots.Call("UiKit_ScrollPane_set_currentPageX", pane, 4);
+
+        Assert.Equal(4, _slots.Call<int>("UiKit_ScrollPane_get_currentPageX", pane));
+        Assert.Equal(5 * 90, _slots.Call<float>("UiKit_ScrollPane_get_contentWidth", pane));
+        Assert.Equal(4 * 90, _slots.Call<float>("UiKit_ScrollPane_get_posX", pane));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_input_keeps_to_its_restriction_whether_it_was_set_before_or_after_the_text(bool restrictFirst)
+    {
+        var input = _slots.Call<GTextInput>("UiKit_GTextInput__ctor_95");
+        if (restrictFirst)
+            _slots.Call("UiKit_GTextInput_set_restrict_1", input, "[0-9]");
+        _slots.Call("UiKit_GObject_set_text_10", input, "a1b2");
+        if (!restrictFirst)
+            _slots.Call("UiKit_GTextInput_set_restrict_1", input, "[0-9]");
+
+        Assert.Equal("12", _slots.Call<string>("UiKit_GObject_get_text_10", input));
+    }
+
+    private GComponent OnStage(string name)
+    {
+        var panel = (GComponent)UIPackage.CreateObject(Package, name)!;
+        GRoot.inst.AddChild(panel);
+        return panel;
+    }
+
+    private static GComponent Popup()
+    {
+        var popup = new GComponent();
+        popup.SetSize(40, 40);
+        return popup;
+    }
+
+    private static PackedPackage Pack() => PackageWriter.Pack(new Files(new()
+    {
+        ["package.xml"] = $"""
+            <package id="kept0001" name="{Package}">
+              <component name="Stops" file="Stops.xml" exported="true"/>
+              <component name="Still" file="Still.xml" exported="true"/>
+              <component name="Gliding" file="Gliding.xml" exported="true"/>
+              <component name="Bar" file="Bar.xml" exported="true"/>
+              <component name="Row" file="Row.xml" exported="true"/>
+              <component name="Loop" file="Loop.xml" exported="true"/>
+              <component name="Cell" file="Cell.xml" exported="true"/>
+              <component name="Paged" file="Paged.xml" exported="true"/>
+            </package>
+            """,
+        ["Stops.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <graph name="a" size="10,10" type="rect"/>
+                <graph name="b" size="10,10" type="rect"/>
+              </displayList>
+              <transition name="go">
+                <item type="XY" time="0" target="a" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
+                <item type="XY" time="0.8" target="b" value="50,60"/>
+              </transition>
+            </component>
+            """,
+        ["Still.xml"] = """
+            <component size="200,200">
+              <controller name="c1" pages="0,here,1,there"/>
+              <displayList>
+                <graph name="mark" size="10,10" type="rect"><gearXY controller="c1" pages="0,1" values="0,0|100,0"/></graph>
+              </displayList>
+            </component>
+            """,
+        ["Gliding.xml"] = """
+            <component size="200,200">
+              <controller name="c1" pages="0,here,1,there"/>
+              <displayList>
+                <graph name="mark" size="10,10" type="rect"><gearXY controller="c1" pages="0,1" values="0,0|100,0" tween="true" duration="0.5"/></graph>
+              </displayList>
+            </component>
+            """,
+        ["Bar.xml"] = """
+            <component size="100,10" extension="ProgressBar">
+              <displayList>
+                <graph name="bar" size="100,10" type="rect" fillColor="#00ff00"/>
+              </displayList>
+            </component>
+            """,
+        ["Row.xml"] = """
+            <component size="100,20" extension="Button">
+              <displayList><graph name="face" size="100,20" type="rect"/></displayList>
+              <Button mode="Check"/>
+            </component>
+            """,
+        ["Loop.xml"] = """
+            <component size="100,100">
+              <displayList>
+                <list name="list" size="100,100" defaultItem="ui://Kept/Row" overflow="scroll"/>
+              </displayList>
+            </component>
+            """,
+        ["Cell.xml"] = """
+            <component size="30,10">
+              <displayList><graph name="face" size="30,10" type="rect"/></displayList>
+            </component>
+            """,
+        ["Paged.xml"] = """
+            <component size="90,20">
+              <displayList>
+                <list name="list" size="90,20" layout="Pagination" lineCount="2" columnCount="3" autoResizeItem="false"
+                      defaultItem="ui://Kept/Cell" overflow="scroll">
+                  <scroll type="horizontal" pageMode="true" bars="hidden"/>
+                </list>
+              </displayList>
+            </component>
+            """,
+    }));
+
+    private sealed class Files(Dictionary<string, string> texts) : IPackageFiles
+    {
+        public bool Contains(string path) => texts.ContainsKey(path);
+
+        public byte[] Read(string path) => Encoding.UTF8.GetBytes(texts[path]);
+    }
+}

@@ -1,0 +1,166 @@
+using System.Text;
+using UiKit;
+using UiKit.Packaging;
+
+namespace SlotProbe;
+
+/// <summary>
+/// A package of screens such as a game's, for chains to work on what no plain constructor makes: lists with items of
+/// several sizes, plain, virtual, looping and in pages; a panel with a controller, gears with and without tweens and
+/// transitions with tweened and instant items; a popup; an input with a restriction and a password.
+/// </summary>
+internal static class Parts
+{
+    public const string Package = "ChainParts";
+
+    /// <summary>The components a game makes of the package, by name.</summary>
+    public static readonly string[] Names = ["Rows", "Pages", "Panel", "Note", "Field"];
+
+    /// <summary>The items of several sizes that a list of rows shows, by its item provider.</summary>
+    public static readonly string[] Rows = ["ui://ChainParts/Short", "ui://ChainParts/Tall", "ui://ChainParts/Short"];
+
+    /// <summary>Adds the package, unless it is there; a restart of the game removes every package.</summary>
+    public static void Add()
+    {
+        if (UIPackage.GetByName(Package) is null)
+            UIPackage.AddPackage(Packed, "", (UIPackage.LoadResource?)null);
+    }
+
+    /// <summary>Makes one of the components, set up as a game would in one of its ways, and shows it; none if the factory makes none.</summary>
+    public static List<object> Build(Random random)
+    {
+        Add();
+        string name = Names[random.Next(Names.Length)];
+        // A creator that the chain gave the factory may make nothing, or something else.
+        if (UIPackage.CreateObject(Package, name) is not GComponent made)
+            return [];
+
+        GRoot.inst.AddChild(made);
+        List<object> parts = [made];
+        if (made.GetChild("list") is GList list)
+        {
+            int way = random.Next(3);
+            if (name == "Rows")
+                list.itemProvider = index => Rows[index % Rows.Length];
+            if (way == 1)
+                list.SetVirtual();
+            else if (way == 2)
+                list.SetVirtualAndLoop();
+
+            list.numItems = random.Next(2) == 0 ? 25 : random.Next(0, 12);
+            parts.Add(list);
+            if (list.scrollPane is { } pane)
+                parts.Add(pane);
+        }
+
+        foreach (string child in new[] { "a", "b", "input" })
+        {
+            if (made.GetChild(child) is { } found)
+                parts.Add(found);
+        }
+
+        foreach (string transition in new[] { "go", "blink" })
+        {
+            if (made.GetTransition(transition) is { } found)
+                parts.Add(found);
+        }
+
+        foreach (var controller in made.Controllers)
+            parts.Add(controller);
+        return parts;
+    }
+
+    private static readonly byte[] Packed = PackageWriter.Pack(new Files(new()
+    {
+        ["package.xml"] = $"""
+            <package id="chainprt" name="{Package}">
+              <component name="Short" file="Short.xml" exported="true"/>
+              <component name="Tall" file="Tall.xml" exported="true"/>
+              <component name="Cell" file="Cell.xml" exported="true"/>
+              <component name="Rows" file="Rows.xml" exported="true"/>
+              <component name="Pages" file="Pages.xml" exported="true"/>
+              <component name="Panel" file="Panel.xml" exported="true"/>
+              <component name="Note" file="Note.xml" exported="true"/>
+              <component name="Field" file="Field.xml" exported="true"/>
+            </package>
+            """,
+        ["Short.xml"] = """
+            <component size="100,20" extension="Button">
+              <controller name="button" pages="0,up,1,down"/>
+              <displayList><graph name="face" size="100,20" type="rect"/><text name="title" size="100,20" autoSize="none"/></displayList>
+              <Button mode="Check"/>
+            </component>
+            """,
+        ["Tall.xml"] = """
+            <component size="100,45" extension="Button">
+              <displayList><graph name="face" size="100,45" type="rect"/></displayList>
+              <Button mode="Check"/>
+            </component>
+            """,
+        ["Cell.xml"] = """
+            <component size="30,10" extension="Button">
+              <displayList><graph name="face" size="30,10" type="rect"/></displayList>
+            </component>
+            """,
+        ["Rows.xml"] = """
+            <component size="100,100">
+              <displayList>
+                <list name="list" size="100,100" defaultItem="ui://ChainParts/Short" overflow="scroll" lineGap="2"/>
+              </displayList>
+            </component>
+            """,
+        ["Pages.xml"] = """
+            <component size="90,20">
+              <displayList>
+                <list name="list" size="90,20" layout="Pagination" lineCount="2" columnCount="3" autoResizeItem="false"
+                      defaultItem="ui://ChainParts/Cell" overflow="scroll">
+                  <scroll type="horizontal" pageMode="true" bars="hidden"/>
+                </list>
+              </displayList>
+            </component>
+            """,
+        ["Panel.xml"] = """
+            <component size="200,200">
+              <controller name="c1" pages="0,here,1,there,2,away"/>
+              <displayList>
+                <graph name="a" size="10,10" type="rect">
+                  <gearXY controller="c1" pages="0,1,2" values="0,0|100,0|50,50"/>
+                  <gearLook controller="c1" pages="0,1" values="1,0,0,1|0.5,0,0,1" tween="true" duration="0.5"/>
+                </graph>
+                <graph name="b" size="10,10" type="rect">
+                  <gearXY controller="c1" pages="0,1" values="0,100|100,100" tween="true" duration="0.4"/>
+                  <gearDisplay controller="c1" pages="0,1"/>
+                </graph>
+              </displayList>
+              <transition name="go">
+                <item type="XY" time="0" target="a" tween="true" duration="1" ease="Linear" start="0,0" end="100,0" label="start"/>
+                <item type="XY" time="0.8" target="b" value="50,60" label="late"/>
+                <item type="Alpha" time="0.2" target="b" tween="true" duration="0.5" start="1" end="0.25"/>
+              </transition>
+              <transition name="blink">
+                <item type="Visible" time="0.1" target="a" value="false"/>
+                <item type="Visible" time="0.3" target="a" value="true"/>
+              </transition>
+            </component>
+            """,
+        ["Note.xml"] = """
+            <component size="60,40">
+              <displayList><graph name="face" size="60,40" type="rect"/></displayList>
+            </component>
+            """,
+        ["Field.xml"] = """
+            <component size="120,30">
+              <displayList>
+                <inputtext name="input" size="120,30" autoSize="none" singleLine="true" restrict="[0-9a-z ]" maxLength="12"/>
+              </displayList>
+            </component>
+            """,
+    })).Description;
+
+    private sealed class Files(Dictionary<string, string> texts) : IPackageFiles
+    {
+        public bool Contains(string path) => texts.ContainsKey(path);
+
+        public byte[] Read(string path) => Encoding.UTF8.GetBytes(texts[path]);
+    }
+}

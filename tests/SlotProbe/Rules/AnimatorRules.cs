@@ -1,0 +1,50 @@
+using HostEngine;
+
+namespace SlotProbe.Rules;
+
+/// <summary>What a game relies on of the animator and the renderers: layers, states and the materials drawn.</summary>
+internal sealed class AnimatorRules : RuleArea
+{
+    public override string Name => "animator and renderer";
+
+    public override IReadOnlyList<string> Touched { get; } =
+        ["HostEngine_Animator", "HostEngine_RuntimeAnimatorController", "HostEngine_Renderer", "HostEngine_MeshRenderer", "HostEngine_SkinnedMeshRenderer", "HostEngine_LineRenderer", "HostEngine_TrailRenderer"];
+
+    public override IReadOnlyList<Rule> Rules { get; } =
+    [
+        Rule.Of<Animator>("each layer reads a weight between 0 and 1, and the first layer counts fully", WeightsInRange),
+        Rule.Of<Animator>("each layer reads a state whose time is a number", StatesAtATime),
+        Rule.Of<Renderer>("the material a renderer reads is the first of the materials it draws with", FirstMaterial),
+    ];
+
+    private static string? WeightsInRange(Animator animator)
+    {
+        for (int layer = 0; layer < animator.layerCount; layer++)
+        {
+            float weight = animator.GetLayerWeight(layer);
+            if (layer == 0 ? weight != 1 : !(weight is >= 0 and <= 1))
+                return $"layer {layer} reads the weight {weight}";
+        }
+        return null;
+    }
+
+    private static string? StatesAtATime(Animator animator)
+    {
+        for (int layer = 0; layer < animator.layerCount; layer++)
+        {
+            var state = animator.GetCurrentAnimatorStateInfo(layer);
+            if (!float.IsFinite(state.normalizedTime))
+                return $"layer {layer} reads its state at the time {state.normalizedTime}";
+        }
+        return null;
+    }
+
+    private static string? FirstMaterial(Renderer renderer)
+    {
+        var shared = renderer.sharedMaterials;
+        var first = shared.Length > 0 ? shared[0] : null;
+        return ReferenceEquals(renderer.sharedMaterial, first) ? null : $"it reads {Named(renderer.sharedMaterial)} and draws first with {Named(first)}";
+    }
+
+    private static string Named(Material? material) => material is null ? "none" : $"\"{material.name}\"";
+}

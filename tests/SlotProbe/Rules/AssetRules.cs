@@ -1,0 +1,45 @@
+using System.Reflection;
+using AssetFS;
+using HostScript;
+
+namespace SlotProbe.Rules;
+
+/// <summary>What a game relies on of assets and loaders: a picture shown stays loaded while anyone shows it.</summary>
+internal sealed class AssetRules : RuleArea
+{
+    private static readonly FieldInfo Disposed = typeof(FsBundle).GetField("_disposed", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo Closed = typeof(BundleAssetProvider).GetField("_closed", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public override string Name => "assets and loaders";
+
+    public override IReadOnlyList<string> Touched { get; } = ["AssetFS", "ILBridge_ResourceSysBridge", "UiKit_GLoader", "HostScript.TextureLoaderEx"];
+
+    public override bool IsLive(object target) => target is not UiKit.GObject { isDisposed: true };
+
+    public override IReadOnlyList<Rule> Rules { get; } =
+    [
+        Rule.Of<TextureLoaderEx>("the bundle of a picture that a loader shows stays loaded, whoever else lets the asset go", KeepsItsBundle),
+    ];
+
+    // A picture that game code destroyed itself, or one of a file system that game code closed, is gone by its own doing.
+    private static string? KeepsItsBundle(TextureLoaderEx loader)
+    {
+        if (loader.texture is null || loader._fsAsset is not { } asset || BundleOf(asset) is not { } bundle || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider)
+            return null;
+
+        bool released = (bool)Disposed.GetValue(bundle)!;
+        bool closed = (bool)Closed.GetValue(provider)!;
+        return !released || closed ? null : $"it shows a picture of \"{asset.assetPath}\", whose bundle \"{bundle.name}\" has been released";
+    }
+
+    // The handle kinds keep their bundle in a field of their generic base.
+    private static FsBundle? BundleOf(FsAsset asset)
+    {
+        for (var type = asset.GetType(); type is not null; type = type.BaseType)
+        {
+            if (type.GetField("_bundle", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is { } field)
+                return field.GetValue(asset) as FsBundle;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,59 @@
+using Skeletal;
+
+namespace SlotProbe.Rules;
+
+/// <summary>What a game relies on of skeletal animation: tracks, the entries mixed on them, and the posed skeleton.</summary>
+internal sealed class SkeletalRules : RuleArea
+{
+    public override string Name => "skeletal";
+
+    public override IReadOnlyList<string> Touched { get; } = ["Skeletal"];
+
+    public override IReadOnlyList<Rule> Rules { get; } =
+    [
+        Rule.Of<AnimationState>("each entry that plays reads the track it plays on, and what it mixes from and what follows it too", TracksAsTheyRead),
+        Rule.Of<AnimationState>("an entry mixed from names the entry that mixes to it", MixesNamedBothWays),
+        Rule.Of<Skeleton>("the draw order holds each slot of the skeleton once", DrawOrderWhole),
+    ];
+
+    private static string? TracksAsTheyRead(AnimationState state)
+    {
+        for (int track = 0; track < state.Tracks.Count; track++)
+        {
+            for (var entry = state.Tracks[track]; entry is not null; entry = entry.Next)
+            {
+                if (entry.TrackIndex != track)
+                    return $"an entry on track {track} reads track {entry.TrackIndex}";
+            }
+
+            for (var entry = state.Tracks[track]?.MixingFrom; entry is not null; entry = entry.MixingFrom)
+            {
+                if (entry.TrackIndex != track)
+                    return $"an entry mixed from on track {track} reads track {entry.TrackIndex}";
+            }
+        }
+        return null;
+    }
+
+    private static string? MixesNamedBothWays(AnimationState state)
+    {
+        foreach (var current in state.Tracks)
+        {
+            for (var to = current; to?.MixingFrom is { } from; to = from)
+            {
+                if (from.MixingTo != to)
+                    return $"track {to.TrackIndex}: \"{from.Animation?.Name}\" is mixed from by \"{to.Animation?.Name}\" and reads that it mixes to \"{from.MixingTo?.Animation?.Name}\"";
+            }
+        }
+        return null;
+    }
+
+    private static string? DrawOrderWhole(Skeleton skeleton)
+    {
+        var drawn = skeleton.DrawOrder.ToList();
+        var slots = skeleton.Slots.ToHashSet();
+        return drawn.Count == slots.Count && drawn.Distinct().Count() == drawn.Count && drawn.All(slots.Contains)
+            ? null
+            : $"the skeleton has {slots.Count} slots and draws {drawn.Count}, {drawn.Distinct().Count()} of them apart";
+    }
+}

@@ -1,0 +1,32 @@
+using System.Reflection;
+using Model.zMesa.System;
+
+namespace SlotProbe.Rules;
+
+/// <summary>What a game relies on of the host's sound: a play that waits for its bank is fetched for, whatever starts again.</summary>
+internal sealed class SoundRules : RuleArea
+{
+    private static readonly FieldInfo Worker = typeof(SoundBankLoader).GetField("_downloadWorker", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo Retired = typeof(AudioSystem).GetField("_retiredLoaders", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public override string Name => "sound";
+
+    public override IReadOnlyList<string> Touched { get; } = ["ILBridge_AudioBridge", "Model_zMesa"];
+
+    public override IReadOnlyList<Rule> Rules { get; } =
+    [
+        Rule.Global("a bank that is being fetched has a worker to fetch it, so that the plays waiting for it sound", BanksFetched),
+    ];
+
+    private static string? BanksFetched()
+    {
+        var audio = AudioSystem.Instance;
+        IEnumerable<SoundBankLoader> loaders = [.. audio.bankLoader is { } current ? [current] : Array.Empty<SoundBankLoader>(), .. (IEnumerable<SoundBankLoader>)Retired.GetValue(audio)!];
+        foreach (var loader in loaders)
+        {
+            if (Worker.GetValue(loader) is null && loader.banks.Values.FirstOrDefault(bank => bank.state == ELoadState.ELS_Loading) is { } waiting)
+                return $"the bank \"{waiting.name}\" is being fetched by a loader whose worker has stopped; {waiting.queuedEvents.Count} plays wait for it";
+        }
+        return null;
+    }
+}
