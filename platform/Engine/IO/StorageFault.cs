@@ -26,4 +26,7 @@ public static class StorageFault
 
         return failure is IOException ? "the disk could not write it" : null;
     }
+
+    /// <summary>The reason in words followed by the system's own message, or null for a failure that is not the storage's.</summary>
+    public static string? Explain(Exception failure) => Describe(failure) is { } words ? $"{words} ({failure.Message})" : null;
 }

@@ -82,7 +82,7 @@ public class FontManager
             {
                 var made = font.nativeFont;
                 font.nativeFont = null;
-                if (made is { IsDestroyed: false })
+                if (made)
                     Object.DestroyImmediate(made);
             }
 

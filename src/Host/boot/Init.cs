@@ -505,8 +505,7 @@ public class Init : App
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            var words = HostEngine.IO.StorageFault.Describe(failure) is { } reason ? $"{reason} ({failure.Message})" : failure.ToString();
-            Log.Error($"AssetFS.ResourceManager.tag write failed: {words}");
+            Log.Error($"AssetFS.ResourceManager.tag write failed: {HostEngine.IO.StorageFault.Explain(failure) ?? failure.ToString()}");
         }
     }
 

@@ -199,7 +199,8 @@ public sealed class HostileReplyTests : IDisposable
     [Fact]
     public void A_chat_robot_post_returns_to_its_caller_before_the_server_answers()
     {
-        using var answer = new ManualResetEventSlim();
+        // Not disposed: the server's thread can reach its wait after the test has ended.
+        var answer = new ManualResetEventSlim();
         _server.Reply = (socket, _) =>
         {
             answer.Wait(TimeSpan.FromSeconds(20));

@@ -1,5 +1,5 @@
-using HostEngine;
 using System.Runtime.CompilerServices;
+using HostEngine;
 using Tessel;
 
 namespace Host.Tests.Bridge;

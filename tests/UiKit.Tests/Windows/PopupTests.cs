@@ -96,6 +96,20 @@ public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
     }
 
     [Fact]
+    public void A_popup_shown_apart_from_one_that_is_hidden_is_still_drawn()
+    {
+        var (first, second) = (Popup(), Popup());
+        GRoot.inst.ShowPopup(first);
+        first.SetXY(0, 0);
+        GRoot.inst.ShowPopup(second);
+        second.SetXY(100, 100);
+
+        GRoot.inst.HidePopup(first);
+
+        _stage.Expect(100, "kk", "kg");
+    }
+
+    [Fact]
     public void Clearing_the_root_disposes_the_popups_that_close_with_an_earlier_one()
     {
         var first = Popup();

@@ -44,9 +44,6 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    /// <summary>Raised after each engine's shutdown. Subscriptions last, so a class can reset its static fields here.</summary>
-    public static event Action? Stopped;
-
     /// <summary>
     /// Raised at shutdown, after the scripts' quit callbacks and before anything is destroyed. What the game put here
     /// belongs to its run: a new run starts with none.
@@ -161,7 +158,6 @@ public sealed class EngineRuntime : IDisposable
         RunScope.End();
 
         _current = null;
-        Guarded.Raise(Stopped);
         Debug.Reset();
         Time.Restart(TimeProvider.System);
     }

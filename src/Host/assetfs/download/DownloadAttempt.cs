@@ -28,7 +28,7 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         {
             // The file may be another worker's, so it is not ours to delete. A fault of the storage is said in words: its
             // trace, repeated at every retry, would tell the player nothing.
-            var words = HostEngine.IO.StorageFault.Describe(exception) is { } described ? $"{described} ({exception.Message})" : null;
+            var words = HostEngine.IO.StorageFault.Explain(exception);
             Debug.LogError($"file exception: {LogText.Outside(job.path)}\n{words ?? exception.ToString()}");
             return $"file exception: {LogText.Outside(job.path)}::{words ?? exception.Message}";
         }
@@ -130,8 +130,7 @@ internal sealed class DownloadAttempt(DownloadWorker.JobInfo job, string url, Ht
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
-            var reason = HostEngine.IO.StorageFault.Describe(exception) is { } words ? $"{words} ({exception.Message})" : exception.Message;
-            return Logged($"write exception: {_name}\n{reason},{_url}");
+            return Logged($"write exception: {_name}\n{HostEngine.IO.StorageFault.Explain(exception) ?? exception.Message},{_url}");
         }
     }
 
