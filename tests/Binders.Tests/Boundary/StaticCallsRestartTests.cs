@@ -1,7 +1,6 @@
 using System.Text;
 using HostEngine;
 using HostEngine.Assets;
-using Tessel;
 using TestKit;
 
 namespace Binders.Tests.Boundary;
@@ -12,8 +11,6 @@ namespace Binders.Tests.Boundary;
 /// </summary>
 public sealed class StaticCallsRestartTests
 {
-    private const int RestartSlot = 901;
-
     private static readonly byte[] Locked = new ArchiveWriter("key")
         .Add("Assets/Sheet.txt", new PackedObject(AssetKinds.Text, "Sheet", Encoding.UTF8.GetBytes("sheet")))
         .ToArray();
@@ -42,7 +39,7 @@ public sealed class StaticCallsRestartTests
         var set = Settings.Select(setting => setting.Read(slots)).ToList();
         Assert.All(Settings.Select((setting, index) => (setting.Name, first[index], set[index])), row => Assert.NotEqual(row.Item2, row.Item3));
 
-        Restart(slots);
+        StaticRowsRestartTests.Restart(slots);
 
         var kept = Settings.Select((setting, index) => (setting.Name, Before: first[index], After: setting.Read(slots)))
             .Where(row => row.Before != row.After)
@@ -58,7 +55,7 @@ public sealed class StaticCallsRestartTests
         slots.Call(6022, "restart.name", "Ada");
         slots.Call(6028);
 
-        Restart(slots);
+        StaticRowsRestartTests.Restart(slots);
 
         Assert.Equal((42, "Ada"), (slots.Call<int>(6018, "restart.level"), slots.Call<string>(6024, "restart.name")));
         slots.Call(6026, "restart.level");
@@ -81,15 +78,5 @@ public sealed class StaticCallsRestartTests
         var node = slots.Call<SceneNode>(5686, "game camera");
         slots.Call(4771, node);
         slots.Call(5177, node.AddComponent<Camera>());
-    }
-
-    private static void Restart(SlotFixture slots)
-    {
-        slots.Try(RestartSlot, []);
-        slots.Engine.StepFrames(3);
-        if (!TesselEngine.isSystemStarted)
-            slots.Reload();
-        slots.Engine.StepFrames(2);
-        slots.ClearReports();
     }
 }
