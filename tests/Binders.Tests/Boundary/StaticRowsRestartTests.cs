@@ -201,7 +201,7 @@ public sealed partial class StaticRowsRestartTests
     }
 
     /// <summary>The game's restart, then the module started again, as the start-up does once the launch scene is back.</summary>
-    private static void Restart(SlotFixture slots)
+    internal static void Restart(SlotFixture slots)
     {
         slots.Try(RestartSlot, []);
         slots.Engine.StepFrames(3);

@@ -188,7 +188,13 @@ public sealed class PackedAssetsTests : IDisposable
         }
 
         PackedAssets.SetPackedAssetsDecryptKey("key");
-        Assert.Equal("sheet", PackedAssets.LoadFromMemory(locked)!.LoadAsset<TextAsset>("Sheet")!.text);
+        var opened = PackedAssets.LoadFromMemory(locked)!;
+        Assert.Equal("sheet", opened.LoadAsset<TextAsset>("Sheet")!.text);
+
+        // The key is the run's: the next run must give it again, while what the old one opened still reads.
+        _engine.Runtime.BeginNewRun();
+        Assert.Null(PackedAssets.LoadFromMemory(locked));
+        Assert.Equal("sheet", opened.LoadAsset<TextAsset>("Sheet")!.text);
     }
 
     [Fact]

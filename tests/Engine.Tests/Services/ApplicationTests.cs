@@ -38,6 +38,23 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void A_game_hears_its_log_only_as_long_as_its_run_and_may_listen_again_in_the_next()
+    {
+        void Heard(string text, string trace, LogType type) => _seen.Add(text);
+        Application.logMessageReceived += Heard;
+        Application.logMessageReceivedThreaded += Heard;
+        Debug.Log("old");
+
+        _engine.Runtime.BeginNewRun();
+        Debug.Log("between");
+        Application.logMessageReceived -= Heard;
+        Application.logMessageReceived += Heard;
+        Debug.Log("new");
+
+        Assert.Equal(["old", "old", "new"], _seen);
+    }
+
+    [Fact]
     public void Losing_the_focus_lets_go_of_the_keys_and_pauses_unless_the_app_runs_in_the_background()
     {
         var app = EngineRuntime.Module<ApplicationModule>();

@@ -14,9 +14,10 @@ internal sealed class ArchiveModule : EngineModule
     public List<PackedAssets> Archives { get; } = [];
 
     /// <summary>The largest archive, in KiB, that is read into memory whole rather than from its file: a setting of the run.</summary>
-    public uint MemoryBudgetKB { get => RunState<ArchiveBudget>.Value.KiB; set => RunState<ArchiveBudget>.Value.KiB = value; }
+    public uint MemoryBudgetKB { get => RunState<ArchiveSettings>.Value.KiB; set => RunState<ArchiveSettings>.Value.KiB = value; }
 
-    public string? Password { get; set; }
+    /// <summary>The key of the locked archives that open from now on, a setting of the run: each run gives its own.</summary>
+    public string? Password { get => RunState<ArchiveSettings>.Value.Password; set => RunState<ArchiveSettings>.Value.Password = value; }
 
     public TRequest Begin<TRequest>(TRequest request)
         where TRequest : ArchiveRequest
@@ -48,8 +49,10 @@ internal sealed class ArchiveModule : EngineModule
         _requests.RemoveAll(request => request.isDone);
     }
 
-    private sealed class ArchiveBudget
+    private sealed class ArchiveSettings
     {
         public uint KiB { get; set; } = 1024;
+
+        public string? Password { get; set; }
     }
 }

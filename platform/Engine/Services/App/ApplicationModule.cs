@@ -9,11 +9,10 @@ internal sealed class ApplicationModule : EngineModule
 
     public EngineRuntime Runtime => Engine;
 
-    public LogRelay MainThreadLog { get; } =
-        new(relay => Debug.messageReceived += relay, relay => Debug.messageReceived -= relay);
+    /// <summary>The game's listeners to the log on the main thread: those of its run, taken off the log as it ends.</summary>
+    public LogRelay MainThreadLog => RunState<GameLogListeners>.Value.MainThread;
 
-    public LogRelay ThreadedLog { get; } =
-        new(relay => Debug.messageReceivedThreaded += relay, relay => Debug.messageReceivedThreaded -= relay);
+    public LogRelay ThreadedLog => RunState<GameLogListeners>.Value.Threaded;
 
     public Application.LowMemoryCallback? LowMemory { get => Run.LowMemory; set => Run.LowMemory = value; }
 
@@ -80,5 +79,20 @@ internal sealed class ApplicationModule : EngineModule
     {
         foreach (var handler in Delegate.EnumerateInvocationList(BeforeRender))
             Guarded.Run(static callback => callback(), handler);
+    }
+
+    private sealed class GameLogListeners : IDisposable
+    {
+        public LogRelay MainThread { get; } =
+            new(relay => Debug.messageReceived += relay, relay => Debug.messageReceived -= relay);
+
+        public LogRelay Threaded { get; } =
+            new(relay => Debug.messageReceivedThreaded += relay, relay => Debug.messageReceivedThreaded -= relay);
+
+        public void Dispose()
+        {
+            MainThread.Clear();
+            Threaded.Clear();
+        }
     }
 }

@@ -17,6 +17,14 @@ internal sealed class LogRelay(Action<Listener> subscribe, Action<Listener> unsu
         subscribe(listener);
     }
 
+    /// <summary>Takes every callback off.</summary>
+    public void Clear()
+    {
+        foreach (var (_, listener) in _subscriptions)
+            unsubscribe(listener);
+        _subscriptions.Clear();
+    }
+
     public void Remove(Application.LogCallback? callback)
     {
         var index = _subscriptions.FindLastIndex(subscription => subscription.Callback == callback);
