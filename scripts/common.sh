@@ -69,10 +69,10 @@ build() {
     fi
     echo "Building ${2:-${1#"$root"/}}..." >&2
     mkdir -p "$(dirname "$stamp")"
-    touch "$stamp.new"
+    touch "$stamp.new.$$"
     dotnet msbuild "$1" "${restore[@]}" -maxCpuCount -nologo -verbosity:quiet -consoleLoggerParameters:NoSummary \
         -property:Configuration=Release >&2
-    mv "$stamp.new" "$stamp"
+    mv "$stamp.new.$$" "$stamp"
 }
 
 # Runs a command on a virtual display of its own, which ends with it.

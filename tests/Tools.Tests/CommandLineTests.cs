@@ -63,6 +63,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((restores ? 0 : 1, 0), (code, lines.Length));
     }
 
+    [Fact]
+    public void A_build_that_starts_while_another_of_the_same_project_runs_leaves_both_whole()
+    {
+        // The second build runs inside the first one's compiler step, in a process of its own, as a second ./run would.
+        _clone.Write("x.csproj", "<Project />");
+        const string inner = "source scripts/common.sh; dotnet() { :; }; build x.csproj";
+
+        var (code, lines) = Run("bash", "-c", $"source scripts/common.sh; dotnet() {{ bash -c '{inner}'; }}; build x.csproj");
+
+        Assert.True(code == 0, string.Join('\n', lines));
+        Assert.Equal(["x.csproj.stamp"], Directory.GetFiles(_clone["artifacts/obj/restored"]).Select(Path.GetFileName));
+    }
+
     private (int Code, string[] Lines) Run(string command)
     {
         var words = command.Split(' ');
