@@ -22,7 +22,7 @@ public class JobScheduler : ScriptComponent
     /// <summary>Creates the dispatcher for the calling thread, or clears the one that exists.</summary>
     public static void Initialize()
     {
-        if (_instance is not null)
+        if (_instance)
         {
             Clear();
             return;
@@ -39,7 +39,8 @@ public class JobScheduler : ScriptComponent
         lock (Backlist)
             Backlist.Clear();
         Generation++;
-        _instance?.StopAllRoutines();
+        if (_instance)
+            _instance.StopAllRoutines();
     }
 
     /// <summary>Runs the action in the next frame; at once when called on the main thread or without a dispatcher.</summary>
@@ -48,7 +49,7 @@ public class JobScheduler : ScriptComponent
         var run = AssetFsRun.Current;
         lock (run.Backlist)
         {
-            if (run.Scheduler is not null && !EngineRuntime.IsMainThread && EngineRuntime.IsRunning)
+            if (run.Scheduler && !EngineRuntime.IsMainThread && EngineRuntime.IsRunning)
             {
                 // The action waits in the dispatcher's own list, so that clearing or destroying the dispatcher still finds it.
                 run.Backlist.Add(action);
@@ -66,12 +67,12 @@ public class JobScheduler : ScriptComponent
     public static void DispatchMainAfter(Action action, float seconds) => DispatchMain(() => DispatchAfter(action, seconds));
 
     /// <summary>Starts the routine; without a dispatcher it does not run and the answer is null.</summary>
-    public static Routine? DispatchRoutine(IEnumerator routine) => _instance?.StartRoutine(routine);
+    public static Routine? DispatchRoutine(IEnumerator routine) => _instance ? _instance.StartRoutine(routine) : null;
 
     public static void destroy()
     {
-        if (_instance is { } instance)
-            DestroyImmediate(instance.sceneNode);
+        if (_instance)
+            DestroyImmediate(_instance.sceneNode);
     }
 
     /// <summary>Runs the oldest waiting action of a run, if one is still waiting: one for each that was posted.</summary>

@@ -57,9 +57,9 @@ public class ScriptComponentGlue
 
         var found = node.GetComponents<ComponentAdapter.Adaptor>()
             .FirstOrDefault(adaptor => adaptor.ILInstance is { } script && script.GetType() == type);
-        stack.Push(found?.ILInstance);
+        stack.Push(found ? found.ILInstance : null);
     }
 
     private static SceneNode NodeOf(object? value) =>
-        value is SceneNode node && node != null ? node : throw new NullReferenceException("The scene node is null or destroyed.");
+        value is SceneNode node && node ? node : throw new NullReferenceException("The scene node is null or destroyed.");
 }

@@ -207,15 +207,20 @@ public sealed class HelperBinderTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_directors_marker_is_found_by_index_and_anything_else_is_none()
+    public void A_scene_directors_marker_is_found_by_index_and_anything_else_or_destroyed_is_none()
     {
         var scene = new SceneNode("scene");
         var marker = new SceneNode("gate");
-        scene.AddComponent<SceneDirector>().TransAry = [null, marker.transform];
+        var razedMarker = new SceneNode("razed gate");
+        scene.AddComponent<SceneDirector>().TransAry = [null, marker.transform, razedMarker.transform];
+        var razedScene = new SceneNode("razed scene");
+        razedScene.AddComponent<SceneDirector>().TransAry = [marker.transform];
+        HostEngine.Object.DestroyImmediate(razedMarker);
+        HostEngine.Object.DestroyImmediate(razedScene);
 
         Assert.Same(marker, _slots.Call<SceneNode?>(Helper + "findSceneDirectorSceneNode", scene, 1));
         Assert.All(
-            [(scene, 0), (scene, 2), (scene, -1), (new SceneNode("bare"), 0), (null, 0)],
+            [(scene, 0), (scene, 2), (scene, 3), (scene, -1), (new SceneNode("bare"), 0), (razedScene, 0), (null, 0)],
             ((SceneNode? Node, int Index) probe) =>
                 Assert.Null(_slots.Call<SceneNode?>(Helper + "findSceneDirectorSceneNode", probe.Node, probe.Index)));
     }

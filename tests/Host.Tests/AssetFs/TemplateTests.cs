@@ -69,6 +69,20 @@ public class TemplateTests : ContentTest
     }
 
     [Fact]
+    public void A_pool_whose_template_was_unloaded_hands_out_nothing_and_counts_nothing()
+    {
+        var pool = new TemplatePools(new SceneNode("Parking").transform).GetTemplatePool("coin.node");
+        Engine.StepUntil(() => pool.isLoaded);
+        var template = Content.Load("coin.node").GetObject()!;
+        Assert.NotNull(pool.Instantiate());
+
+        HostEngine.Object.DestroyImmediate(template, true);
+
+        Assert.Null(pool.Instantiate());
+        Assert.Equal(1, pool.count);
+    }
+
+    [Fact]
     public void Loaders_and_holders_put_copies_in_the_scene_for_their_time_to_live()
     {
         var (loader, dropped) = (ResourceManager.Instantiate("coin.node"), TemplateLoader.Load("coin.node"));

@@ -15,7 +15,8 @@ public class DefaultAssetsAnalyzer : IAssetsAnalyzer
     {
         _listData = listData;
         timeline.Start();
-        listData?.Begin();
+        if (listData)
+            listData.Begin();
         JobScheduler.DispatchRoutine(CountFrames());
     }
 
@@ -25,13 +26,17 @@ public class DefaultAssetsAnalyzer : IAssetsAnalyzer
     {
         _stop = true;
         timeline.Stop();
-        _listData?.End();
+        if (_listData)
+            _listData.End();
     }
 
     public void OnAssetOpen(string assetPath)
     {
         if (timeline.OpenAsset(assetPath))
-            _listData?.AddObject(timeline.frameTime, assetPath);
+        {
+            if (_listData)
+                _listData.AddObject(timeline.frameTime, assetPath);
+        }
     }
 
     [Inert(OpensOnly)]

@@ -27,8 +27,13 @@ public class AssetHandle : ScriptComponent
     /// <summary>Copies the asset's node template into the scene and attaches the handle to the copy.</summary>
     public static AssetHandle CreateInstance(FsAsset asset, float ttl) => Attach(Instantiate(TemplateOf(asset)), asset, ttl);
 
-    internal static SceneNode TemplateOf(FsAsset asset) =>
-        (asset ?? throw new ArgumentNullException(nameof(asset))).GetObject() as SceneNode ?? throw new ArgumentException($"{asset.assetPath} is not a loaded node template.");
+    internal static SceneNode TemplateOf(FsAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        return asset.GetObject() is SceneNode template && template
+            ? template
+            : throw new ArgumentException($"{asset.assetPath} is not a loaded node template.");
+    }
 
     private void OnDestroy() => asset = null;
 }

@@ -59,8 +59,8 @@ public class TemplatePool
             return null;
         }
 
-        var sceneNode = TakeParked() ?? (_asset.GetObject() is SceneNode template ? Object.Instantiate(template) : null);
-        if (sceneNode != null)
+        var sceneNode = TakeParked() ?? (_asset.GetObject() is SceneNode template && template ? Object.Instantiate(template) : null);
+        if (sceneNode)
             count++;
         return sceneNode;
     }
@@ -69,7 +69,7 @@ public class TemplatePool
     public void Destroy(SceneNode? sceneNode)
     {
         // Parked twice, a copy would be handed to two users.
-        if (sceneNode == null || _sceneNodes.Contains(sceneNode))
+        if (!sceneNode || _sceneNodes.Contains(sceneNode))
             return;
         if (_asset != null)
             count--;
@@ -110,7 +110,7 @@ public class TemplatePool
             _sceneNodes.RemoveAt(_sceneNodes.Count - 1);
 
             // A scene load may have destroyed it meanwhile.
-            if (last != null)
+            if (last)
                 return last;
         }
 
@@ -119,7 +119,7 @@ public class TemplatePool
 
     private void OnAssetCompleted(FsAsset asset)
     {
-        if (asset.GetObject() is SceneNode template)
+        if (asset.GetObject() is SceneNode template && template)
         {
             _localRotation = template.transform.localRotation;
             _localScale = template.transform.localScale;
@@ -163,7 +163,7 @@ public class TemplatePool
 
         public SceneNode? sceneNode { get; private set; }
 
-        public bool isValid => sceneNode != null;
+        public bool isValid => sceneNode;
 
         public bool isLoaded => _pool is { isLoaded: true };
 

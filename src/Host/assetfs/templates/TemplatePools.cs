@@ -16,7 +16,7 @@ public class TemplatePools
 
     public TemplatePools(SceneNode? root, bool dontDestroyOnLoad)
     {
-        if (root == null)
+        if (!root)
             return;
 
         _root = root.transform;

@@ -33,7 +33,7 @@ public static class WaitDialog
 
     public static void onZelSplashLoading(Texture2D? texture, string? error)
     {
-        if (error is not null || texture is null || _dispose || _uiPanel is not { } panel)
+        if (error is not null || !texture || _dispose || _uiPanel is not { } panel)
             return;
 
         var picture = new GLoader { fill = FillType.ScaleFree, texture = new NTexture(texture) { destroyMethod = DestroyMethod.Destroy } };

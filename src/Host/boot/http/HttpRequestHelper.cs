@@ -115,7 +115,7 @@ public static class HttpRequestHelper
     private static void SendDirect(
         string path, string fullUrl, Dictionary<string, string?> para, bool useBackUrl, Action<int, string?>? cb)
     {
-        if (Init.Instance is null)
+        if (!Init.Instance)
         {
             Log.Info("HTTP请求 Init Is Null!");
             var call = WebCall.Get(fullUrl);

@@ -41,7 +41,7 @@ public class MultipleHTTPRequest
     /// <summary>Starts sending, on the start-up component's routines, so that a soft restart ends it.</summary>
     public void Start()
     {
-        if (Init.Instance is { } init)
+        if (Init.Instance is { } init && init)
             init.StartRoutine(Sending());
     }
 

@@ -23,13 +23,15 @@ public static class GameLoading
     public static void initLoading()
     {
         _loadDialog = Find();
-        _loadDialog?.initLanguage();
+        if (_loadDialog)
+            _loadDialog.initLanguage();
     }
 
     public static void startLoading()
     {
         _loadDialog = Find();
-        _loadDialog?.show();
+        if (_loadDialog)
+            _loadDialog.show();
         hasFinished = false;
         Debug.Log("GameLoading.start loading" + (isSimpleLoad() ? "True" : "False"));
         _packDownloader = new PackageDownloader();
@@ -48,7 +50,7 @@ public static class GameLoading
     public static void finishedLoading()
     {
         Debug.Log("GameLoading.finishedLoading");
-        if (getLoadDialog() is { } dialog)
+        if (getLoadDialog() is { } dialog && dialog)
             dialog.hide(true);
 
         _loadDialog = null;

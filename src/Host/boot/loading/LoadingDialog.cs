@@ -120,7 +120,7 @@ public class LoadingDialog : ScriptComponent
 
     private void Start()
     {
-        _root = GetComponent<UIPanel>()?.ui;
+        _root = GetComponent<UIPanel>() is { } panel && panel ? panel.ui : null;
         if (_root is null)
             return;
 
@@ -150,7 +150,7 @@ public class LoadingDialog : ScriptComponent
     // The middle and actor layers keep the template's own place and turn; the others are made plainly.
     private static SceneNode? Layer(SceneNode? template, GObject? placeholder, bool placed)
     {
-        if (template is null)
+        if (!template)
             return null;
 
         var made = placed

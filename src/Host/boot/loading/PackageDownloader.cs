@@ -38,17 +38,18 @@ public class PackageDownloader
         if (!checkCanUpdate())
         {
             var url = GameConfig.s_globalCfg.strParams.getParam("force_update_url");
-            if (GameLoading.getLoadDialog() is { } dialog)
+            if (GameLoading.getLoadDialog() is { } dialog && dialog)
                 ForceUpdateDlg.showForceDlgEx(url, dialog.getUIRoot());
 
             return;
         }
 
         _loadDialog = GameLoading.getLoadDialog();
-        _loadDialog?.setDownloadInfoVisible(true);
+        if (_loadDialog)
+            _loadDialog.setDownloadInfoVisible(true);
         _bundlePatchInfo = new BundlePatchInfo();
         TarnGameSDK.logEvent("UPDATE_START", "", "");
-        var audit = Init.Instance?.audit ?? false;
+        var audit = Init.Instance is { } init && init && init.audit;
         var bundles = audit ? [] : new List<Manifest.BundleInfo>(ResourceManager.GetInvalidatedBundles((Manifest.BundleLoad)StartupAndImportant));
         if (audit)
         {
@@ -96,11 +97,12 @@ public class PackageDownloader
             var total = _bundlePatchInfo.calcTotalDownSize();
             var speed = (long)((downloaded - _downloadSize) * (1f / 1024));
             _downloadSize = downloaded;
-            _loadDialog?.setDownloadInfo(string.Format(
-                CultureInfo.InvariantCulture,
-                Language.getText(3),
-                speed.ToString("F1", CultureInfo.InvariantCulture),
-                (total * (1f / 1048576)).ToString("F2", CultureInfo.InvariantCulture)));
+            if (_loadDialog)
+                _loadDialog.setDownloadInfo(string.Format(
+                    CultureInfo.InvariantCulture,
+                    Language.getText(3),
+                    speed.ToString("F1", CultureInfo.InvariantCulture),
+                    (total * (1f / 1048576)).ToString("F2", CultureInfo.InvariantCulture)));
         }
 
         var progress = _bundlePatchInfo.getProgress();
@@ -115,7 +117,8 @@ public class PackageDownloader
             value = _downloadingState == ELoadState.ELS_Loading ? _otherPogress : progress * _bundlePatchInfo.getTotalPercent();
         }
 
-        _loadDialog?.setProgress(value);
+        if (_loadDialog)
+            _loadDialog.setProgress(value);
     }
 
     private void Download(List<Manifest.BundleInfo> bundles)
@@ -130,7 +133,8 @@ public class PackageDownloader
     /// <summary>Shows the progress of these tasks on the loading screen from now on.</summary>
     internal void track(IList<DownloadWorker.JobInfo> tasks)
     {
-        _loadDialog ??= GameLoading.getLoadDialog();
+        if (!_loadDialog)
+            _loadDialog = GameLoading.getLoadDialog();
         _bundlePatchInfo ??= new BundlePatchInfo();
         _timeRecord = 0;
         _bundlePatchInfo.initPersent(tasks.Count);
@@ -141,6 +145,8 @@ public class PackageDownloader
     {
         TarnGameSDK.logEvent("UPDATE_FINISH", "", "");
         _finishedCb?.Invoke();
-        (_loadDialog ?? GameLoading.getLoadDialog())?.setDownloadInfoVisible(false);
+        var dialog = _loadDialog ? _loadDialog : GameLoading.getLoadDialog();
+        if (dialog)
+            dialog.setDownloadInfoVisible(false);
     }
 }

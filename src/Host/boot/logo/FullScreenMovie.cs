@@ -43,7 +43,7 @@ internal sealed class FullScreenMovie : ScriptComponent
         _player.clip = clip;
         _player.prepareCompleted += source =>
         {
-            if (source.texture is { } frame && _picture is { isDisposed: false } picture)
+            if (source.texture is { } frame && frame && _picture is { isDisposed: false } picture)
                 picture.texture = new NTexture(frame) { destroyMethod = DestroyMethod.None };
         };
         _player.errorReceived += (_, message) =>

@@ -16,7 +16,7 @@ public static class UILogoHelper
     public static void playLogoAni()
     {
         _uiRoot = SceneNode.Find(NodeName);
-        if (_uiRoot is null || _uiRoot.GetComponent<UIPanel>()?.ui is not { } root || root.GetChild("logo") is not { } logo)
+        if (!_uiRoot || _uiRoot.GetComponent<UIPanel>() is not { } panel || !panel || panel.ui is not { } root || root.GetChild("logo") is not { } logo)
             return;
 
         var sdk = TarnGameSDK.getVar("sdk");
@@ -51,7 +51,7 @@ public static class UILogoHelper
 
     public static void hideLogoView()
     {
-        if (SceneNode.Find(NodeName) is { } node)
+        if (SceneNode.Find(NodeName) is { } node && node)
             HostEngine.Object.Destroy(node);
 
         _uiRoot = null;
@@ -75,7 +75,7 @@ public static class UILogoHelper
     /// <summary>Covers the screen with the partner's picture, centred although the splash may be smaller than the screen.</summary>
     public static void onZelSplashLoaded(Texture2D? texture, string? error)
     {
-        if (error is not null || texture is null || !_uiRoot || _uiRoot!.GetComponent<UIPanel>()?.ui is not { } root)
+        if (error is not null || !texture || !_uiRoot || _uiRoot.GetComponent<UIPanel>() is not { } panel || !panel || panel.ui is not { } root)
             return;
 
         var (width, height) = (GRoot.inst.width, GRoot.inst.height);

@@ -71,5 +71,6 @@ public static unsafe class DllLoader
         }
     }
 
-    private static byte[]? ReadResource(string fileName) => BuiltinResources.Load<TextAsset>(ResourceFolder + fileName)?.bytes;
+    private static byte[]? ReadResource(string fileName) =>
+        BuiltinResources.Load<TextAsset>(ResourceFolder + fileName) is { } text && text ? text.bytes : null;
 }

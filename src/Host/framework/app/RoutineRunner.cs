@@ -23,14 +23,14 @@ public class RoutineRunner : ScriptComponent
     /// <summary>Stops a routine of the global runner, whether it runs by itself, runs in the queue or waits there.</summary>
     public static void DoStopRoutine(IEnumerator routine)
     {
-        if (s_executor != null)
+        if (s_executor)
             s_executor.StopAnywhere(routine);
     }
 
     /// <summary>Destroys the global runner, with all its routines.</summary>
     public static void clearRoutine()
     {
-        if (s_go != null)
+        if (s_go)
             Destroy(s_go);
 
         s_executor = null;
@@ -58,7 +58,7 @@ public class RoutineRunner : ScriptComponent
 
     private static RoutineRunner initGo()
     {
-        if (s_go == null || s_executor == null)
+        if (!s_go || !s_executor)
         {
             s_go = new SceneNode("RoutineRunner");
             s_executor = s_go.AddComponent<RoutineRunner>();

@@ -9,10 +9,11 @@ public static class HostObjectHelper
     /// <summary>Searches the node and its subtree depth first, the last child first.</summary>
     public static SceneNode? FindChildByName(SceneNode? root, string? gname)
     {
-        if (root == null)
+        if (!root)
             return null;
 
-        return Subtree.DepthFirst(root.transform, lastChildFirst: true).FirstOrDefault(found => found.sceneNode.name == gname)?.sceneNode;
+        var match = Subtree.DepthFirst(root.transform, lastChildFirst: true).FirstOrDefault(found => found.sceneNode.name == gname);
+        return match ? match.sceneNode : null;
     }
 
     /// <summary>The entry under a key in the node's <see cref="ReferenceCollector"/>.</summary>
@@ -20,8 +21,9 @@ public static class HostObjectHelper
     {
         try
         {
-            var collector = sceneNode.GetComponent<ReferenceCollector>()
-                ?? throw new InvalidOperationException("The node has no reference collector.");
+            var collector = sceneNode.GetComponent<ReferenceCollector>();
+            if (!collector)
+                throw new InvalidOperationException("The node has no reference collector.");
             return collector.Get<T>(key);
         }
         catch (Exception e)

@@ -56,16 +56,16 @@ public static class TransformExtensions
         if (string.IsNullOrEmpty(nodesString) || transform.name == nodesString)
             return transform;
 
-        return nodesString.Split(',').Select(transform.FindTransform).FirstOrDefault(found => found is not null);
+        return nodesString.Split(',').Select(transform.FindTransform).FirstOrDefault(found => found);
     }
 
     public static Component? FindComponent(this Component self, string? childName, Type comType) =>
-        self.FindTransform(childName)?.GetComponent(comType);
+        self.FindTransform(childName) is { } found && found ? found.GetComponent(comType) : null;
 
     public static Transform? FindTransformWithLayerInParents(this Component com, int layer)
     {
         var transform = com.transform;
-        while (transform != null && !transform.IsLayer(layer))
+        while (transform && !transform.IsLayer(layer))
             transform = transform.parent;
 
         return transform;
@@ -107,7 +107,7 @@ public static class TransformExtensions
     /// <summary>Moves the node under a parent, or to the root if that is not live, and resets it.</summary>
     public static void AttachTo(this SceneNode self, SceneNode? parent)
     {
-        self.transform.SetParent(parent == null ? null : parent.transform);
+        self.transform.SetParent(parent ? parent.transform : null);
         self.Reset();
     }
 
@@ -120,7 +120,7 @@ public static class TransformExtensions
     /// <summary>Keeps the world position, and does nothing unless both are live.</summary>
     public static void SetParent(this SceneNode? self, SceneNode? parent)
     {
-        if (self != null && parent != null)
+        if (self && parent)
             self.transform.SetParent(parent.transform);
     }
 
@@ -151,18 +151,36 @@ public static class TransformExtensions
 
     public static void SetText(this SceneNode self, int value) => self.SetStringText(StringUtils.GetDigitString(value));
 
-    public static void SetStringText(this SceneNode self, string? value) => self.GetComponentInChildren<Text>()?.text = value;
+    public static void SetStringText(this SceneNode self, string? value)
+    {
+        if (self.GetComponentInChildren<Text>() is { } text && text)
+            text.text = value;
+    }
 
-    public static void SetColor(this SceneNode self, Color c) => self.GetComponentInChildren<Text>()?.color = c;
+    public static void SetColor(this SceneNode self, Color c)
+    {
+        if (self.GetComponentInChildren<Text>() is { } text && text)
+            text.color = c;
+    }
 
-    public static void SetTextFontSize(this SceneNode self, int fontSize) =>
-        self.GetComponentInChildren<Text>()?.fontSize = fontSize;
+    public static void SetTextFontSize(this SceneNode self, int fontSize)
+    {
+        if (self.GetComponentInChildren<Text>() is { } text && text)
+            text.fontSize = fontSize;
+    }
 
-    public static void SetSliderValue(this SceneNode self, float value) => self.GetComponentInChildren<Slider>()?.value = value;
+    public static void SetSliderValue(this SceneNode self, float value)
+    {
+        if (self.GetComponentInChildren<Slider>() is { } slider && slider)
+            slider.value = value;
+    }
 
     /// <summary>Plays a state on the first animator on the node or below it.</summary>
-    public static void Play(this SceneNode self, string stateName, int layer) =>
-        self.GetComponentInChildren<Animator>()?.Play(stateName, layer);
+    public static void Play(this SceneNode self, string stateName, int layer)
+    {
+        if (self.GetComponentInChildren<Animator>() is { } animator && animator)
+            animator.Play(stateName, layer);
+    }
 
     /// <summary>Plays the state whose name the shared object cache holds at an index; nothing if it holds none.</summary>
     public static void Play(this SceneNode self, int stateIndex, int layer)
@@ -198,7 +216,7 @@ public static class TransformExtensions
     /// <summary>Also starts or stops the particle systems below, if asked to, and then answers whether there were any.</summary>
     public static bool SetActiveEx(this SceneNode? node, bool bActive, bool bParticleSystems)
     {
-        if (node == null)
+        if (!node)
             return false;
 
         node.SetActive(bActive);
@@ -226,7 +244,7 @@ public static class TransformExtensions
 
     [Inert(SpritesAreNotLoaded)]
     public static bool SetSprite(this SceneNode self, string? assetPath, Action? callback = null) =>
-        assetPath is not null && self.GetComponent<Image>() != null;
+        assetPath is not null && self.GetComponent<Image>();
 
     [Inert(SpritesAreNotLoaded)]
     public static bool SetSprite(this Component self, string? assetPath, Action? callback = null) =>
@@ -234,7 +252,7 @@ public static class TransformExtensions
 
     private static string? CachedName(int index) => ObjectCaches.GetSharedObject(index) as string;
 
-    private static SceneNode? NodeOf(Component? component) => component == null ? null : component.sceneNode;
+    private static SceneNode? NodeOf(Component? component) => component ? component.sceneNode : null;
 
     private static SceneNode Attached(SceneNode child, SceneNode? parent)
     {

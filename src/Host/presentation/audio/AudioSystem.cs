@@ -66,9 +66,9 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         });
     }
 
-    public uint playSound(string eventName, SceneNode? node) => Play(eventName, Live(node) ?? sfxEmitter);
+    public uint playSound(string eventName, SceneNode? node) => Play(eventName, node ? node : sfxEmitter);
 
-    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, Live(node) ?? musicEmitter);
+    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, node ? node : musicEmitter);
 
     public uint playSound(uint eventID, SceneNode? node)
     {
@@ -76,7 +76,7 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
             return 0;
 
         Listener();
-        return SoundEngine.PostEvent(eventID, Live(node) ?? sfxEmitter);
+        return SoundEngine.PostEvent(eventID, node ? node : sfxEmitter);
     }
 
     /// <summary>Sets an emitter's volume at the listener, from 0 to 1.</summary>
@@ -151,11 +151,11 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
             return SoundResult.Fail;
         }
 
-        return SoundEngine.SetSwitch(switchGroup, switchState, node ?? mGlobalObject);
+        return SoundEngine.SetSwitch(switchGroup, switchState, node ? node : mGlobalObject);
     }
 
     public SoundResult setSwitch(uint switchGroup, uint switchState, SceneNode? node) =>
-        SoundEngine.SetSwitch(switchGroup, switchState, node ?? mGlobalObject);
+        SoundEngine.SetSwitch(switchGroup, switchState, node ? node : mGlobalObject);
 
     public SoundResult setState(string stateGroup, string state) => SoundEngine.SetState(stateGroup, state);
 
@@ -213,7 +213,7 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
     private void AttachListener()
     {
         SoundListenerHelper.AddListenerToMainCamera(false);
-        mListener = Camera.main is { } camera ? camera.sceneNode.GetComponent<SoundListener>() : null;
+        mListener = Camera.main is { } camera && camera ? camera.sceneNode.GetComponent<SoundListener>() : null;
     }
 
     /// <summary>
@@ -267,7 +267,7 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
             Log.Error(failure.Message);
         }
 
-        if (settings != null)
+        if (settings)
         {
             initializer.InitializationSettings = settings;
             node.SetActive(true);
@@ -275,9 +275,6 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
 
         return node;
     }
-
-    // A node destroyed under the caller, such as an entity that died with its sound, plays on the emitter instead.
-    private static SceneNode? Live(SceneNode? node) => node ? node : null;
 
     /// <summary>
     /// The emitter of a type. One that a scene brought and took away with it is made again under the global node, at the
@@ -297,7 +294,7 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
 
     private SceneNode? createEmitter(string name)
     {
-        if (SceneNode.Find(name) is { } existing)
+        if (SceneNode.Find(name) is { } existing && existing)
             return existing;
         if (!mGlobalObject || string.IsNullOrEmpty(name))
             return null;

@@ -28,7 +28,8 @@ public static class ELuaHelper
 
     public static string? GetTextFromFile(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
 
-    public static string? GetTextFromHost(string path) => BuiltinResources.Load<TextAsset>(path)?.text;
+    public static string? GetTextFromHost(string path) =>
+        BuiltinResources.Load<TextAsset>(path) is { } asset && asset ? asset.text : null;
 
     public static string GetScriptsSavePath() =>
         Application.platform is RuntimePlatform.Windows || (Application.platform == RuntimePlatform.Editor && OperatingSystem.IsWindows())

@@ -52,7 +52,7 @@ public class HexagonalGridCustom : ScriptComponent
 
     private void OnGUI()
     {
-        if (Camera.main is not { } camera)
+        if (Camera.main is not { } camera || !camera)
             return;
         var screen = camera.WorldToScreenPoint(transform.position);
         var x = screen.x - 30;

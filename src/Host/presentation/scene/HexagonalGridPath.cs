@@ -8,7 +8,7 @@ public class HexagonalGridPath : ScriptComponent
 
     private void OnGUI()
     {
-        if (pathIndx == -1 || Camera.main is not { } camera)
+        if (pathIndx == -1 || Camera.main is not { } camera || !camera)
             return;
         var screen = camera.WorldToScreenPoint(transform.position);
         GUI.color = Color.cyan;

@@ -16,23 +16,26 @@ public class MapInfo : ScriptComponent
     {
         get
         {
-            if (_instnce != null)
+            if (_instnce)
                 return _instnce;
-            var node = SceneNode.Find(nameof(MapInfo)) ?? new SceneNode(nameof(MapInfo));
-            _instnce = node.GetComponent<MapInfo>() ?? node.AddComponent<MapInfo>();
+            var node = SceneNode.Find(nameof(MapInfo));
+            if (!node)
+                node = new SceneNode(nameof(MapInfo));
+            var info = node.GetComponent<MapInfo>();
+            _instnce = info ? info : node.AddComponent<MapInfo>();
             return _instnce;
         }
     }
 
     public void addSceneObject(SceneObject? sceneObject)
     {
-        if (sceneObject != null && !_lstSceneObjs.Contains(sceneObject))
+        if (sceneObject && !_lstSceneObjs.Contains(sceneObject))
             _lstSceneObjs.Add(sceneObject);
     }
 
     public void removeSceneObject(SceneObject? sceneObject)
     {
-        if (sceneObject != null)
+        if (sceneObject)
             _lstSceneObjs.Remove(sceneObject);
     }
 

@@ -20,7 +20,7 @@ public class TestLightingMap : ScriptComponent
 
     private void FrameUpdate()
     {
-        if (GetComponent<Camera>() is { } camera)
+        if (GetComponent<Camera>() is { } camera && camera)
             LightingValues.SetMapCamera(camera);
         Shader.SetGlobalTexture("_LightingMap", lightingmap);
     }

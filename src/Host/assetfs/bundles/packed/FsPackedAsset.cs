@@ -15,7 +15,7 @@ public class FsPackedAsset(FsPackedBundle bundle, string assetPath, Type? type)
             throw new InvalidCastException($"{_type.Name} != {nameof(TextAsset)}");
 
         var archive = _bundle.GetPackedAssets();
-        return archive == null ? null : archive.LoadAsset<TextAsset>(BytesPathOf(_assetPath))?.bytes;
+        return archive && archive.LoadAsset<TextAsset>(BytesPathOf(_assetPath)) is { } text && text ? text.bytes : null;
     }
 
     internal static string BytesPathOf(string path) =>

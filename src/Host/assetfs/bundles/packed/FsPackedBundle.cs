@@ -66,8 +66,8 @@ public class FsPackedBundle : FsStoredBundle
 
         // A request that has ended may hold an archive which the routine has not picked up yet.
         _request?.Cancel();
-        var archive = _packedAssets ?? _request?.packedAssets;
-        if (archive != null)
+        var archive = _packedAssets ? _packedAssets : _request?.packedAssets;
+        if (archive)
             archive.Unload(unloadAllLoadedObjects: true);
 
         _stream?.Dispose();
@@ -90,14 +90,14 @@ public class FsPackedBundle : FsStoredBundle
     private void OnPackedAssetsLoaded(PackedAssets? archive)
     {
         _packedAssets = archive;
-        if (archive == null && _saPath != null)
+        if (!archive && _saPath != null)
         {
             _saPath = null;
             Store.FallBackToDownload(this);
             return;
         }
 
-        if (archive == null)
+        if (!archive)
             Store.ReportDamage(this);
         MarkLoaded();
     }

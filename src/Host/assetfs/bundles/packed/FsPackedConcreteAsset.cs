@@ -17,7 +17,7 @@ public class FsPackedConcreteAsset(FsPackedBundle bundle, string assetPath, Type
 
     protected override Object? GetObjectWithName(string? name) => string.IsNullOrEmpty(name)
         ? _object
-        : Array.Find(_objects, loaded => loaded != null && loaded.name == name && (_type == null || loaded.GetType() == _type));
+        : Array.Find(_objects, loaded => loaded && loaded.name == name && (_type == null || loaded.GetType() == _type));
 
     protected override void OnBundleLoaded(FsBundle bundle)
     {
@@ -25,14 +25,14 @@ public class FsPackedConcreteAsset(FsPackedBundle bundle, string assetPath, Type
             return;
 
         var archive = _bundle.GetPackedAssets();
-        if (archive == null)
+        if (!archive)
             Complete();
         else if (!_synchronous)
             JobScheduler.DispatchRoutine(LoadAsync(archive));
         else if (WantsSubAssets)
             CompleteWith(archive.LoadAssetWithSubAssets(_assetPath));
         else
-            CompleteWith(archive.LoadAsset(_assetPath, _type) is { } asset ? [asset] : []);
+            CompleteWith(archive.LoadAsset(_assetPath, _type) is { } asset && asset ? [asset] : []);
     }
 
     private IEnumerator LoadAsync(PackedAssets archive)

@@ -22,7 +22,8 @@ public class FsBuiltinAsset : FsAsset
         request.completed += _ => CompleteWith(request.asset);
     }
 
-    public override byte[]? ReadAllBytes() => BuiltinResources.Load<TextAsset>(FsPackedAsset.BytesPathOf(_assetPath))?.bytes;
+    public override byte[]? ReadAllBytes() =>
+        BuiltinResources.Load<TextAsset>(FsPackedAsset.BytesPathOf(_assetPath)) is { } text && text ? text.bytes : null;
 
     protected override void Dispose(bool bManaged)
     {

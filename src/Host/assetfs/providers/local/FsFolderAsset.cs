@@ -19,7 +19,7 @@ public class FsFolderAsset : FsAsset
     [HostEngine.Inert("A source file makes no engine objects.")]
     public override HostEngine.Object[]? GetObjects() => null;
 
-    protected override bool IsValid() => _object != null;
+    protected override bool IsValid() => _object;
 
     protected override void Dispose(bool bManaged) => Release();
 

@@ -24,9 +24,14 @@ internal static class MaskCapture
             loader.SetXY(0, 0);
             loader.touchable = true;
 
-            var stage = SceneNode.Find(StageCameraPath) ?? throw new InvalidOperationException($"There is no {StageCameraPath}.");
-            var scene = SceneNode.Find(SceneCameraPath) ?? throw new InvalidOperationException($"There is no {SceneCameraPath}.");
-            var capture = stage.GetComponent<CaptureService>() ?? stage.AddComponent<CaptureService>();
+            var stage = SceneNode.Find(StageCameraPath);
+            if (!stage)
+                throw new InvalidOperationException($"There is no {StageCameraPath}.");
+            var scene = SceneNode.Find(SceneCameraPath);
+            if (!scene)
+                throw new InvalidOperationException($"There is no {SceneCameraPath}.");
+            var found = stage.GetComponent<CaptureService>();
+            var capture = found ? found : stage.AddComponent<CaptureService>();
             capture.sceneCamera = scene.GetComponent<Camera>();
             capture.uiCamera = stage.GetComponent<Camera>();
             capture.blurIterations = 3;

@@ -94,10 +94,10 @@ public static class OtherHelper
     /// <summary>Makes the frame counter if there is none; a long press on it then shows or hides the whole UI.</summary>
     public static void showIMFPS(bool showFps)
     {
-        if (showFps && IMFPS.instance is null)
+        if (showFps && !IMFPS.instance)
             new SceneNode("fps").AddComponent<IMFPS>();
 
-        if (IMFPS.instance is { } overlay)
+        if (IMFPS.instance is { } overlay && overlay)
             overlay.onClick = () => GRoot.inst.visible = !GRoot.inst.visible;
     }
 
@@ -159,8 +159,9 @@ public static class OtherHelper
 
     /// <summary>The node of a scene director's marker by index; none without a director or for an index out of range.</summary>
     public static SceneNode? findSceneDirectorSceneNode(SceneNode? scene, int nDirType) =>
-        scene?.GetComponent<SceneDirector>()?.TransAry is { } markers && (uint)nDirType < (uint)markers.Length
-            ? markers[nDirType]?.sceneNode
+        scene && scene.GetComponent<SceneDirector>() is { } director && director
+            && director.TransAry is { } markers && (uint)nDirType < (uint)markers.Length && markers[nDirType] is { } marker && marker
+            ? marker.sceneNode
             : null;
 
     /// <summary>Opaque white for a text that is no colour.</summary>

@@ -59,7 +59,7 @@ public class TextureLoaderEx : GLoader
             return;
         }
 
-        if (!handle.isValid || handle.GetObject() is not Texture texture)
+        if (!handle.isValid || handle.GetObject() is not Texture texture || !texture)
         {
             ReleaseAsset();
             onExternalLoadFailed();

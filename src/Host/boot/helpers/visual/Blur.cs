@@ -25,7 +25,7 @@ public class Blur : ScriptComponent, IPostProcess
 
     public void Process(RenderTexture source, RenderTexture? destination)
     {
-        if (_material is not { IsDestroyed: false } material)
+        if (_material is not { } material || !material)
         {
             Graphics.Blit(source, destination);
             return;
@@ -63,8 +63,9 @@ public class Blur : ScriptComponent, IPostProcess
 
     private void OnEnable()
     {
-        shader ??= Shader.Find(BuiltinShaders.Blur);
-        if (shader is not { isSupported: true })
+        if (!shader)
+            shader = Shader.Find(BuiltinShaders.Blur);
+        if (!shader || !shader.isSupported)
         {
             enabled = false;
             return;
@@ -73,7 +74,8 @@ public class Blur : ScriptComponent, IPostProcess
         // Every enabled blur counts, also one that finds the material made: else the first to be disabled would destroy it.
         _ref++;
         _holdsMaterial = true;
-        _material ??= new Material(shader) { name = "Blur", hideFlags = HideFlags.HideAndDontSave };
+        if (!_material)
+            _material = new Material(shader) { name = "Blur", hideFlags = HideFlags.HideAndDontSave };
     }
 
     private void OnDisable()
@@ -82,7 +84,7 @@ public class Blur : ScriptComponent, IPostProcess
             return;
 
         _holdsMaterial = false;
-        if (--_ref > 0 || _material is null)
+        if (--_ref > 0 || !_material)
             return;
 
         DestroyImmediate(_material);

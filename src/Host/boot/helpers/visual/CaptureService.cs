@@ -23,7 +23,8 @@ public class CaptureService : ScriptComponent
 
     public Blur GetBlur(Camera camera, float colorScale)
     {
-        var blur = camera.GetComponent<Blur>() ?? camera.sceneNode.AddComponent<Blur>();
+        var found = camera.GetComponent<Blur>();
+        var blur = found ? found : camera.sceneNode.AddComponent<Blur>();
         blur.blurIterations = blurIterations;
         blur.blurSize = blurSize;
         blur.colorScale = colorScale;
@@ -33,7 +34,7 @@ public class CaptureService : ScriptComponent
 
     public void Render(Camera? camera, RenderTexture? target, float colorScale)
     {
-        if (camera is null || !camera)
+        if (!camera)
             return;
 
         var blur = GetBlur(camera, colorScale);
@@ -54,7 +55,7 @@ public class CaptureService : ScriptComponent
 
     public void Render(Action? onFinish)
     {
-        if (_finalRT is null && sceneCamera is { } scene && scene)
+        if (!_finalRT && sceneCamera is { } scene && scene)
         {
             _finalRT = new RenderTexture((int)(sampleSize * scene.pixelWidth), (int)(sampleSize * scene.pixelHeight), 0)
             {
@@ -77,7 +78,7 @@ public class CaptureService : ScriptComponent
 
     private void OnDestroy()
     {
-        if (_finalRT is not null)
+        if (_finalRT)
             DestroyImmediate(_finalRT);
         _finalRT = null;
     }

@@ -11,7 +11,7 @@ public class Glitch : ScriptComponent, IPostProcess
 
     public void Process(RenderTexture source, RenderTexture? destination)
     {
-        if (materials is { } list && idx >= 0 && idx < list.Length && list[idx] is { IsDestroyed: false } material)
+        if (materials is { } list && idx >= 0 && idx < list.Length && list[idx] is { } material && material)
             Graphics.Blit(source, destination, material);
         else
             Graphics.Blit(source, destination);
@@ -22,7 +22,7 @@ public class Glitch : ScriptComponent, IPostProcess
 
     public void SetMaterialParameter(int idx, string name, float value)
     {
-        if (materials is { } list && idx >= 0 && idx < list.Length && list[idx] is { IsDestroyed: false } material)
+        if (materials is { } list && idx >= 0 && idx < list.Length && list[idx] is { } material && material)
             material.SetFloat(getNameId(name), value);
     }
 

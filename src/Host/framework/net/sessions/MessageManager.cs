@@ -214,7 +214,7 @@ public abstract class MessageManager
     private static void fileLogWriter(string message)
     {
         var startUp = Model.Init.Instance;
-        if (startUp != null)
+        if (startUp)
             Debug.Log(startUp.screenLog ? Invariant($"[{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}] {message}") : message);
     }
 

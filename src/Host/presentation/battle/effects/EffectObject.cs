@@ -101,7 +101,7 @@ public class EffectObject
             if (_posType is EffectPos.Bullet or EffectPos.BulletNoRot || _mirror == value)
                 return;
             _mirror = value;
-            if (_effectObj != null)
+            if (_effectObj)
                 ApplyFacing();
         }
     }
@@ -163,7 +163,7 @@ public class EffectObject
         _trailIgnorePositionChange = false;
         if (effData is null)
             return;
-        if (_effectObj != null)
+        if (_effectObj)
         {
             _loadState = true;
             return;
@@ -235,13 +235,14 @@ public class EffectObject
         }
 
         _trailSrcEntity = srcEntity;
-        _trailSrcOffset = srcEntity.meshGraphic != null ? srcEntity.meshGraphic.transform.localRotation * offset : offset;
+        _trailSrcOffset = srcEntity.meshGraphic ? srcEntity.meshGraphic.transform.localRotation * offset : offset;
         _trailSrcPrevPos = srcEntity.position;
         _mountEntity = targetEntity;
         _face = _effectData!.FollowPath ? targetEntity.faceDir : EFaceDirection.Unset;
         _mountPrevPos = targetEntity.position;
         _mountPosOffset = MountOffset(targetEntity, Vector3.zero);
-        _trailRenderer = _effectObj!.GetComponent<TrailRenderer>() ?? _effectObj.AddComponent<TrailRenderer>();
+        var trail = _effectObj!.GetComponent<TrailRenderer>();
+        _trailRenderer = trail ? trail : _effectObj.AddComponent<TrailRenderer>();
         _trailRenderer.widthMultiplier = _effectData.TrailWidth;
         _trailRenderer.Clear();
         _trailRenderer.transform.localPosition = srcEntity.position + _trailSrcOffset;
@@ -268,13 +269,13 @@ public class EffectObject
                 }
 
                 updateParticleScale(elapsed);
-                if (_effectObj != null)
+                if (_effectObj)
                     updateParticleTransform(elapsed);
-                if (_skeletonComp != null)
+                if (_skeletonComp)
                     _skeletonComp.timeScale = _timeScale;
                 break;
             case EPlayState.Pause:
-                if (_effectObj != null)
+                if (_effectObj)
                     updateParticleTransform(elapsed);
                 break;
         }
@@ -283,7 +284,7 @@ public class EffectObject
     public void setPosition(Vector3 pos)
     {
         var graphic = Utilities.worldPos2GraphicPos(pos);
-        if (_effectObj == null)
+        if (!_effectObj)
             return;
         _effectObj.transform.localPosition = graphic;
         if (_posType == EffectPos.Bullet)
@@ -294,7 +295,7 @@ public class EffectObject
     /// <summary>Turns the node so that its x axis points along the direction as the main camera shows it.</summary>
     public void rotateToFollowDir(Vector3 worldFrom, Vector3 worldTo)
     {
-        if (_effectObj == null || Camera.main is not { } camera)
+        if (!_effectObj || Camera.main is not { } camera || !camera)
             return;
         var from = camera.WorldToScreenPoint(worldFrom);
         var to = camera.WorldToScreenPoint(worldTo);
@@ -309,7 +310,7 @@ public class EffectObject
         _mountEntity = null;
         _arrangeOffset = Vector3.zero;
         _face = EFaceDirection.Unset;
-        if (_posType == EffectPos.Trail && _trailRenderer != null)
+        if (_posType == EffectPos.Trail && _trailRenderer)
             _trailRenderer.Clear();
         _isActive = false;
         ApplyVisibility();
@@ -318,7 +319,7 @@ public class EffectObject
     public void pause()
     {
         _playState = EPlayState.Pause;
-        if (_skeletonComp != null)
+        if (_skeletonComp)
             _skeletonComp.timeScale = 0;
     }
 
@@ -326,7 +327,7 @@ public class EffectObject
 
     public void destroy()
     {
-        if (_effectObj != null)
+        if (_effectObj)
         {
             _effectObj.transform.SetParent(null);
             Object.Destroy(_effectObj);
@@ -351,7 +352,7 @@ public class EffectObject
     /// <summary>The first step of every play: names and turns the node and starts the animation sequence.</summary>
     protected void playParticle()
     {
-        if (_effectObj == null)
+        if (!_effectObj)
             return;
         var data = _effectData!;
         _animationIndex = 0;
@@ -420,7 +421,7 @@ public class EffectObject
 
     protected void updateParticleScale(float elapsed)
     {
-        if (Math.Abs(_scale - _currentScale) <= 0.01f || _effectObj == null)
+        if (Math.Abs(_scale - _currentScale) <= 0.01f || !_effectObj)
             return;
         _currentScale = Mathf.Lerp(_currentScale, _scale, elapsed);
         ApplyFacing();
@@ -438,7 +439,7 @@ public class EffectObject
     {
         if (!ReferenceEquals(handle, _resAsset))
             return;
-        if (!handle.isValid || !handle.isLoaded || handle.GetObject() is not SceneNode template)
+        if (!handle.isValid || !handle.isLoaded || handle.GetObject() is not SceneNode template || !template)
         {
             Debug.LogError("特效资源加载失败: " + handle.assetPath);
             return;
@@ -449,7 +450,7 @@ public class EffectObject
         _originalScale = _effectObj.transform.localScale;
         _currentScale = _scale;
         ApplyFacing();
-        if (_posType != EffectPos.Trail && _effectObj.GetComponent<SkeletonAnimation>() is { } skeleton)
+        if (_posType != EffectPos.Trail && _effectObj.GetComponent<SkeletonAnimation>() is { } skeleton && skeleton)
         {
             skeleton.Initialize(overwrite: false);
             if (skeleton.AnimationState is { } state)
@@ -486,7 +487,7 @@ public class EffectObject
 
     private void FollowTrail()
     {
-        if (_trailMoveFlag && _trailRenderer != null)
+        if (_trailMoveFlag && _trailRenderer)
         {
             _trailRenderer.transform.localPosition = _trailTarget;
             _trailMoveFlag = false;
@@ -500,7 +501,7 @@ public class EffectObject
         var endMoved = (_mountEntity.position - _mountPrevPos).sqrMagnitude >= MovedSquared;
         if (endMoved)
             _mountPrevPos = _mountEntity.position;
-        if (!sourceMoved && !endMoved || _trailRenderer == null)
+        if (!sourceMoved && !endMoved || !_trailRenderer)
             return;
         _trailRenderer.Clear();
         _trailRenderer.transform.localPosition = _trailSrcPrevPos + _trailSrcOffset;
@@ -511,14 +512,14 @@ public class EffectObject
     /// <summary>The summed length of the sequence's animations that the skeleton knows; 0 without a skeleton.</summary>
     private float SequenceDuration()
     {
-        if (_animationSequence is null || _aniState is null || _skeletonComp?.Skeleton is not { } skeleton)
+        if (_animationSequence is null || _aniState is null || !_skeletonComp || _skeletonComp.Skeleton is not { } skeleton)
             return 0;
         return _animationSequence.Sum(name => name is null ? 0 : skeleton.Data.FindAnimation(name)?.Duration ?? 0);
     }
 
     private void PlayCurrentAnimation()
     {
-        if (_animationSequence is null || _animationIndex >= _animationSequence.Length || _aniState is null || _skeletonComp is null)
+        if (_animationSequence is null || _animationIndex >= _animationSequence.Length || _aniState is null || !_skeletonComp)
             return;
         var name = _animationSequence[_animationIndex];
         if (string.IsNullOrEmpty(name))
@@ -545,7 +546,7 @@ public class EffectObject
         var random = RandomOffset();
         var height = HeightOffset(entity);
         var value = new Vector3(offset.x + random.x, offset.y + (height + random.y), offset.z + random.z);
-        return entity.meshGraphic != null ? entity.meshGraphic.transform.localRotation * value : value;
+        return entity.meshGraphic ? entity.meshGraphic.transform.localRotation * value : value;
     }
 
     private Vector3 RandomOffset()
@@ -555,7 +556,7 @@ public class EffectObject
         if (data.Depth != 0)
         {
             Debug.LogWarning($"特效偏移 {data.Depth}");
-            if (Camera.main is { } camera)
+            if (Camera.main is { } camera && camera)
                 offset += camera.transform.forward * data.Depth;
         }
 
@@ -581,7 +582,7 @@ public class EffectObject
 
     private void ApplyFacing()
     {
-        if (_effectObj == null)
+        if (!_effectObj)
             return;
         var scale = _effectData?.Scale ?? 1;
         var flipped = (_face == EFaceDirection.FaceLeft && !_mirror) || (_face != EFaceDirection.FaceLeft && _mirror);
@@ -601,7 +602,7 @@ public class EffectObject
 
     private void ApplyVisibility()
     {
-        if (_effectObj != null)
+        if (_effectObj)
             _effectObj.SetActive(_visible && _dupShow && _isActive);
     }
 }
