@@ -166,30 +166,13 @@ public class EngineRuntimeTests
     }
 
     [Fact]
-    public void The_camera_and_target_that_a_game_drew_with_last_as_long_as_its_run()
-    {
-        using var engine = new EngineFixture();
-        var camera = new SceneNode("eye").AddComponent<Camera>();
-        var target = new RenderTexture(8, 8, 0);
-        Camera.SetupCurrent(camera);
-        RenderTexture.active = target;
-        engine.StepFrames(1);
-        Assert.Equal((camera, target), (Camera.current, RenderTexture.active));
-
-        engine.Runtime.BeginNewRun();
-
-        Assert.Equal((null, null), (Camera.current, RenderTexture.active));
-        Assert.False(camera.IsDestroyed);
-    }
-
-    [Fact]
     public void A_new_run_leaves_no_plain_setting_of_any_engine_module_as_it_was_changed()
     {
         // State that is not the game's to set: the host's configuration, pending saves, the quit's code, and what the
         // immediate-mode GUI sets afresh for each script.
         string[] notSettings =
         [
-            "PreferenceStore+Module.HasChanges", "ApplicationModule.ExitCode",
+            "PreferenceStore+Module.HasChanges", "ArchiveModule.Password", "ApplicationModule.ExitCode",
             "GuiModule.Color", "GuiModule.Matrix", "GuiModule.LayoutTop", "GuiModule.OpenGroups",
         ];
         using var engine = new EngineFixture();

@@ -8,9 +8,6 @@ internal sealed class DrawContext
     /// <summary>The camera that is drawing.</summary>
     public Camera? Camera { get; set; }
 
-    /// <summary>The material pass that drawing a mesh at once uses.</summary>
-    public (Material Material, int Pass)? ImmediatePass { get; set; }
-
     /// <summary>Draws to a target with fresh state until the scope ends.</summary>
     public Scope Enter(RenderTexture? target, int layer = 0)
     {

@@ -21,8 +21,7 @@ internal sealed class RenderModule : EngineModule
     /// <summary>Null in a headless engine, where everything but the drawing itself still happens.</summary>
     public Painter? Painter { get; private set; }
 
-    /// <summary>What immediate drawing draws to and with: the game's, so each run begins on the plain screen.</summary>
-    public DrawContext Context => RunState<DrawContext>.Value;
+    public DrawContext Context { get; } = new();
 
     public TemporaryTargets Temporaries { get; } = new();
 
@@ -37,7 +36,7 @@ internal sealed class RenderModule : EngineModule
     /// <summary>Counts the frames whose cameras have begun to draw, from 1.</summary>
     public int Round { get; private set; } = 1;
 
-    public (Material Material, int Pass)? ImmediatePass { get => Context.ImmediatePass; set => Context.ImmediatePass = value; }
+    public (Material Material, int Pass)? ImmediatePass { get; set; }
 
     public void Render(Camera camera, in RenderRequest request)
     {
