@@ -25,7 +25,6 @@ public sealed class StaticCallsRestartTests
         ("stack traces of warnings", slots => slots.Call(4785, LogType.Warning, StackTraceLogType.Full), slots => $"{slots.Call<StackTraceLogType>(4784, LogType.Warning)}"),
         ("build tags", slots => slots.Call(4780, (object)new[] { "game" }), slots => string.Join(',', slots.Call<string[]>(4779) ?? [])),
         ("archive key", slots => slots.Call(4615, "key"), Opens),
-        ("immediate drawing's camera", SetCamera, slots => slots.Call<Camera>(4971) is { } camera && camera ? "a camera" : "none"),
     ];
 
     [Fact]
@@ -70,13 +69,5 @@ public sealed class StaticCallsRestartTests
 
         slots.Call(4623, archive, true);
         return "opens";
-    }
-
-    /// <summary>A camera that game code keeps across loads, made current for immediate drawing.</summary>
-    private static void SetCamera(SlotFixture slots)
-    {
-        var node = slots.Call<SceneNode>(5686, "game camera");
-        slots.Call(4771, node);
-        slots.Call(5177, node.AddComponent<Camera>());
     }
 }

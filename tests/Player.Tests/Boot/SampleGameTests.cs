@@ -175,7 +175,8 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
             // Over the first restarts the runtime opens the framework's assemblies that some path uses for the first
             // time; after that a handle lost on each restart would show ten times over.
             var (settled, end) = (launches[10], launches[^1]);
-            Assert.InRange(end.Threads, settled.Threads - 3, settled.Threads + 3);
+            // The runtime's pool lets idle threads go as it likes, so only more threads would tell of a leak.
+            Assert.InRange(end.Threads, 0, settled.Threads + 3);
             Assert.InRange(end.Handles, settled.Handles - 2, settled.Handles + 2);
             Assert.InRange(end.Objects, settled.Objects - 1, settled.Objects + 1);
         }
