@@ -78,5 +78,5 @@ public static class GameLoading
     }
 
     private static LoadingDialog? Find() =>
-        SceneNode.Find(NodeName) is { } node && node.GetComponent<LoadingDialog>() is { } dialog && dialog ? dialog : null;
+        SceneNode.Find(NodeName) is { } node && node && node.GetComponent<LoadingDialog>() is { } dialog && dialog ? dialog : null;
 }

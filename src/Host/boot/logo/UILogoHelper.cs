@@ -65,7 +65,7 @@ public static class UILogoHelper
 
     public static void loadInPackageTexture(string ipath, Action<Texture2D?, string?> cb)
     {
-        if (SceneNode.Find("/" + Init.NodeName)?.GetComponent<Init>() is { } init && init)
+        if (SceneNode.Find("/" + Init.NodeName) is { } node && node && node.GetComponent<Init>() is { } init && init)
             init.loadStandaloneTexture(getInPackagePath(ipath), cb, true);
     }
 

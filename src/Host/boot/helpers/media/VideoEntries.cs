@@ -15,7 +15,7 @@ internal static class VideoEntries
     /// <summary>The player on the node; null, with the error logged, when there is no node or no player on it.</summary>
     public static VideoPlayer? Find(string? name)
     {
-        if (SceneNode.Find(name ?? "")?.GetComponent<VideoPlayer>() is { } player && player)
+        if (SceneNode.Find(name ?? "") is { } node && node && node.GetComponent<VideoPlayer>() is { } player && player)
             return player;
 
         Log.Error(string.Format("未找到放映载体:{0}", name));

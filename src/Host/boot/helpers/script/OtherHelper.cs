@@ -73,7 +73,7 @@ public static class OtherHelper
 
     public static void initScreenLog()
     {
-        if (SceneNode.Find(Init.NodeName)?.GetComponent<Init>() is { } init && init)
+        if (SceneNode.Find(Init.NodeName) is { } node && node && node.GetComponent<Init>() is { } init && init)
         {
             init.screenLog = true;
             init.initScreenLog();
