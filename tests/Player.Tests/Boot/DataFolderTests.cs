@@ -147,7 +147,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         long largest = 0;
         while (!player.HasExited)
         {
-            largest = Math.Max(largest, File.Exists(part) ? new FileInfo(part).Length : 0);
+            largest = Math.Max(largest, SizeOf(part));
             Thread.Sleep(20);
         }
 
@@ -155,6 +155,19 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         Assert.Contains("bundle", hostile.Hostile);
         Assert.Contains(player.Lines, line => line.Contains("filesize exception: ui.pkg", StringComparison.Ordinal));
         Assert.InRange(largest, 0, size);
+    }
+
+    // The worker deletes a failed attempt's file, and the folder may not be made yet.
+    private static long SizeOf(string path)
+    {
+        try
+        {
+            return new FileInfo(path).Length;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
     }
 
     private void Write(string name, string text)
