@@ -13,7 +13,8 @@ namespace Player.Tests.Boot;
 /// </summary>
 internal static class StaticState
 {
-    private static readonly string[] Assemblies =
+    /// <summary>The platform's and the host's assemblies, whose statics are ours.</summary>
+    public static readonly string[] Assemblies =
     [
         "Engine.Math", "Engine", "Engine.Desktop", "UiKit", "Skeletal", "Tween", "Sound", "Sdk", "ScriptModule", "Interpreter", "Kcp",
         "Ciphers", "Host", "Host.Binders", "Player",
@@ -177,7 +178,8 @@ internal static class StaticState
         return type;
     }
 
-    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    /// <summary>An assembly's types, those that load when some do not.</summary>
+    public static IEnumerable<Type> TypesOf(Assembly assembly)
     {
         try
         {

@@ -12,11 +12,7 @@ namespace Player.Tests.Structure;
 /// </summary>
 internal static class MutableStatics
 {
-    public static readonly string[] Assemblies =
-    [
-        "Engine.Math", "Engine", "Engine.Desktop", "UiKit", "Skeletal", "Tween", "Sound", "Sdk", "ScriptModule", "Interpreter", "Kcp",
-        "Ciphers", "Host", "Host.Binders", "Player",
-    ];
+    public static IReadOnlyList<string> Assemblies => Boot.StaticState.Assemblies;
 
     private static readonly Type[] ImmutableTypes =
     [
@@ -30,7 +26,7 @@ internal static class MutableStatics
     {
         var found = new SortedSet<string>(StringComparer.Ordinal);
         var assembly = AssemblyLoadContext.Default.LoadFromAssemblyName(new AssemblyName(assemblyName));
-        foreach (var type in TypesOf(assembly))
+        foreach (var type in Boot.StaticState.TypesOf(assembly))
         {
             if (type.FullName is not { } name || IsCompilers(type))
                 continue;
@@ -69,17 +65,5 @@ internal static class MutableStatics
         }
 
         return type.Namespace?.StartsWith("System.", StringComparison.Ordinal) == true || type.Namespace == "Microsoft.CodeAnalysis";
-    }
-
-    private static IEnumerable<Type> TypesOf(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException partial)
-        {
-            return partial.Types.OfType<Type>();
-        }
     }
 }
