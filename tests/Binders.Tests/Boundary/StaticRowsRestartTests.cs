@@ -299,15 +299,8 @@ public sealed partial class StaticRowsRestartTests
     /// <summary>Each "static set" row of the manifest beside its "static get" row, with the member's type.</summary>
     private static IEnumerable<Row> Rows()
     {
-        var binders = typeof(ILGenBinder).Assembly;
-        Assembly[] assemblies = [binders, .. binders.GetReferencedAssemblies().Select(Assembly.Load)];
-        foreach (var file in Directory.EnumerateFiles(Path.Join(Repository.Root, "src/Host.Binders/binders"), "*.binders", SearchOption.AllDirectories))
+        foreach (var (className, type, lines) in Manifests())
         {
-            var lines = File.ReadAllLines(file).Select(line => line.Split('#')[0].Trim()).Where(line => line.Length > 0).ToList();
-            var className = lines[0]["class ".Length..].Trim();
-            var type = Find(assemblies, className);
-            Assert.True(type is not null, $"{className} is not found");
-
             var gets = new Dictionary<string, int>();
             var sets = new Dictionary<string, int>();
             foreach (var line in lines.Skip(1))
@@ -330,21 +323,31 @@ public sealed partial class StaticRowsRestartTests
     /// <summary>Each "static add" row of the manifest, with the event's delegate type and the event itself.</summary>
     private static IEnumerable<EventRow> EventRows()
     {
+        foreach (var (className, type, lines) in Manifests())
+        {
+            var removes = lines.Skip(1).Select(line => StaticRemove().Match(line)).Where(match => match.Success)
+                .ToDictionary(match => match.Groups["name"].Value, match => int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture));
+            foreach (var match in lines.Skip(1).Select(line => StaticAdd().Match(line)).Where(match => match.Success))
+            {
+                var name = match.Groups["name"].Value;
+                var member = type.GetEvent(name, BindingFlags.Public | BindingFlags.Static)!;
+                yield return new EventRow($"{className}.{name}", int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture), removes[name], member.EventHandlerType!, member);
+            }
+        }
+    }
+
+    /// <summary>Each bound class of the manifest, with its rows, comments left out.</summary>
+    private static IEnumerable<(string ClassName, Type Type, List<string> Rows)> Manifests()
+    {
         var binders = typeof(ILGenBinder).Assembly;
         Assembly[] assemblies = [binders, .. binders.GetReferencedAssemblies().Select(Assembly.Load)];
         foreach (var file in Directory.EnumerateFiles(Path.Join(Repository.Root, "src/Host.Binders/binders"), "*.binders", SearchOption.AllDirectories))
         {
             var lines = File.ReadAllLines(file).Select(line => line.Split('#')[0].Trim()).Where(line => line.Length > 0).ToList();
             var className = lines[0]["class ".Length..].Trim();
-            var removes = lines.Skip(1).Select(line => StaticRemove().Match(line)).Where(match => match.Success)
-                .ToDictionary(match => match.Groups["name"].Value, match => int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture));
-            foreach (var match in lines.Skip(1).Select(line => StaticAdd().Match(line)).Where(match => match.Success))
-            {
-                var type = Find(assemblies, className)!;
-                var name = match.Groups["name"].Value;
-                var member = type.GetEvent(name, BindingFlags.Public | BindingFlags.Static)!;
-                yield return new EventRow($"{className}.{name}", int.Parse(match.Groups["slot"].Value, CultureInfo.InvariantCulture), removes[name], member.EventHandlerType!, member);
-            }
+            var type = Find(assemblies, className);
+            Assert.True(type is not null, $"{className} is not found");
+            yield return (className, type, lines);
         }
     }
 
