@@ -52,6 +52,29 @@ public sealed class TweenTimingTests : IDisposable
         Assert.Equal((called, 8f, 8f), (Kinetix.d, KXDescr.val, other.transform.position.x));
     }
 
+    [Theory]
+    [InlineData("plain", "called back", 1)]
+    [InlineData("called back", "plain", 1)]
+    [InlineData("plain", "waiting", 0)]
+    [InlineData("waiting", "plain", 1)]
+    [InlineData("plain", "plain", 1)]
+    public void After_a_frame_the_current_tween_is_the_last_that_moved(string first, string second, int current)
+    {
+        KXDescr Start(string kind, float to) => kind switch
+        {
+            "called back" => Kinetix.moveX(new SceneNode(), to, 1).setOnUpdate((float _) => { }),
+            "waiting" => Kinetix.moveX(new SceneNode(), to, 1).setDelay(5),
+            _ => Kinetix.moveX(new SceneNode(), to, 1),
+        };
+        KXDescr[] tweens = [Start(first, 4), Start(second, 8)];
+
+        _engine.Step(0.25f);
+        _engine.Step(0.25f);
+
+        var expected = tweens[current];
+        Assert.Equal((expected, 0.25f, expected.to.x / 2), (Kinetix.d, KXDescr.dt, KXDescr.val));
+    }
+
     public static TheoryData<string, Action<KXDescr>, float[]> Timings => new()
     {
         { "delay", t => t.setDelay(1), [0, 2, 8, 10] },

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 using static TweenAction;
 
@@ -14,6 +15,10 @@ internal static class Channels
     private static readonly Channel Anchored =
         new(t => t.TargetRect.anchoredPosition3D, (t, value) => t.TargetRect.anchoredPosition3D = value);
 
+    private const ulong DirectActions = 1UL << (int)MOVE | 1UL << (int)MOVE_LOCAL | 1UL << (int)SCALE | 1UL << (int)CANVAS_SCALE
+        | 1UL << (int)MOVE_X | 1UL << (int)MOVE_Y | 1UL << (int)MOVE_Z
+        | 1UL << (int)MOVE_LOCAL_X | 1UL << (int)MOVE_LOCAL_Y | 1UL << (int)MOVE_LOCAL_Z;
+
     private static readonly Channel[] ByAction = [.. Enum.GetValues<TweenAction>().Select(Create)];
 
     public static Channel Of(TweenAction action) => (uint)action < (uint)ByAction.Length ? ByAction[(int)action] : TimeOnly;
@@ -22,28 +27,36 @@ internal static class Channels
     public static void Write(KXDescr tween, Vector3 value)
     {
         var action = tween.type;
+        if (IsDirect(action))
+            WriteDirect(tween.Target, action, value);
+        else
+            Of(action).Write(tween, value);
+    }
+
+    /// <summary>Whether the action sets its target's position or scale, with nothing else to read or call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsDirect(TweenAction action) => (uint)action < 64 && (DirectActions >> (int)action & 1) != 0;
+
+    /// <summary>Puts a value on a target through one of the <see cref="IsDirect"/> actions.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void WriteDirect(Transform target, TweenAction action, Vector3 value)
+    {
         switch (action)
         {
             case MOVE:
-                tween.Target.position = value;
+                target.position = value;
                 break;
             case MOVE_LOCAL:
-                tween.Target.localPosition = value;
+                target.localPosition = value;
                 break;
-            case SCALE:
-            case CANVAS_SCALE:
-                tween.Target.localScale = value;
+            case SCALE or CANVAS_SCALE:
+                target.localScale = value;
                 break;
             case MOVE_X or MOVE_Y or MOVE_Z:
-                var target = tween.Target;
                 target.position = WithAxis(target.position, action - MOVE_X, value.x);
                 break;
-            case MOVE_LOCAL_X or MOVE_LOCAL_Y or MOVE_LOCAL_Z:
-                target = tween.Target;
-                target.localPosition = WithAxis(target.localPosition, action - MOVE_LOCAL_X, value.x);
-                break;
             default:
-                Of(action).Write(tween, value);
+                target.localPosition = WithAxis(target.localPosition, action - MOVE_LOCAL_X, value.x);
                 break;
         }
     }

@@ -384,6 +384,17 @@ public sealed class KXDescr
             easeInternal?.Invoke();
     }
 
+    /// <summary>
+    /// Whether the step has nothing of game code to call: the tween has started, and runs on its own ease and action
+    /// with no update callback.
+    /// </summary>
+    internal bool IsPlain =>
+        hasInitiliazed && HasAnnouncedStart && !hasUpdateCallback && ReferenceEquals(easeInternal, _ownAction)
+        && (easeMethod is null || ReferenceEquals(easeMethod, _ownEase));
+
+    /// <summary>Notes what a step through <see cref="IsPlain"/> showed, a finite value, as <see cref="RunAction"/> would.</summary>
+    internal void ShowPlain(float ratio, float number) => (ratioPassed, ShowedNothing, lastVal) = (ratio, false, number);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Vector3 ValueAt(float ratio) => Between(Eases.Share(_ease, ratio, this) * scale);
 

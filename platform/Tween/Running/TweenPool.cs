@@ -75,6 +75,10 @@ internal sealed class TweenPool(TweenRun run)
     {
         // The guard wraps the whole run rather than each tween, which keeps the loop itself free of it.
         var index = start;
+
+        // The last tween stepped the plain way, which is the current one until the next is noted; it is noted as such
+        // before anything else can read it.
+        KXDescr? plain = null;
         while (index < end)
         {
             try
@@ -82,16 +86,36 @@ internal sealed class TweenPool(TweenRun run)
                 for (; index < end; index++)
                 {
                     var tween = tweens[index];
-                    if (tween is { toggle: true } && tween.MadeInPass != _pass)
-                        TweenStep.Run(run, tween);
+                    if (tween is not { toggle: true } || tween.MadeInPass == _pass)
+                        continue;
+
+                    var noted = plain;
+                    plain = tween;
+                    if (TweenStep.TryRunPlain(run, tween))
+                        continue;
+
+                    plain = null;
+                    if (noted is not null)
+                        run.Stepping = noted;
+                    TweenStep.Run(run, tween);
                 }
             }
             catch (Exception exception)
             {
+                Note(ref plain);
                 Fail(tweens[index]!, exception);
                 index++;
             }
         }
+        Note(ref plain);
+    }
+
+    private void Note(ref KXDescr? plain)
+    {
+        if (plain is not null)
+            run.Stepping = plain;
+
+        plain = null;
     }
 
     private void Fail(KXDescr tween, Exception exception)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 using Object = HostEngine.Object;
 
@@ -65,6 +66,40 @@ internal static class TweenStep
             Complete(tween);
 
         return isOver;
+    }
+
+    /// <summary>
+    /// Steps a tween of the common kind: started, with no delay left, on its own ease and action and without update
+    /// callbacks, moving or scaling a live target, and short of its end after this step. Nothing of game code can run in
+    /// such a step, so it leaves the current tween for the pool to note once, and it changes nothing unless it steps.
+    /// </summary>
+    /// <returns>Whether the tween was of that kind, and so was stepped.</returns>
+    public static bool TryRunPlain(TweenRun run, KXDescr tween)
+    {
+        var target = tween.trans;
+        var action = tween.type;
+        var direction = tween.direction;
+        var passed = tween.passed;
+        if (target is null || target.IsDestroyed || !Channels.IsDirect(action) || !(direction > 0 || direction < 0)
+            || !float.IsFinite(passed) || tween.delay > 0 || !tween.IsPlain)
+            return false;
+
+        var elapsed = ElapsedOnClock(run, tween);
+        var time = tween.time;
+        passed += elapsed * direction;
+        if (IsAtEnd(direction, passed, time))
+            return false;
+
+        var ratio = time > 0 ? Mathf.Clamp01(passed / time) : 1;
+        var value = tween.ValueAt(ratio);
+        if (!(float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z)))
+            return false;
+
+        tween.passed = passed;
+        tween.ShowPlain(ratio, value.x);
+        Channels.WriteDirect(target, action, value);
+        (run.StepTime, run.StepValue, run.StepNumber) = (elapsed, value, value.x);
+        return true;
     }
 
     /// <summary>Gives the descriptor back, and returns the callback for the caller to run or drop.</summary>
@@ -135,8 +170,11 @@ internal static class TweenStep
         tween.FitTimeToSpeed();
     }
 
-    private static bool IsAtEnd(KXDescr tween) =>
-        tween.direction > 0 ? tween.passed >= tween.time - Rounding : tween.direction < 0 && tween.passed <= Rounding;
+    private static bool IsAtEnd(KXDescr tween) => IsAtEnd(tween.direction, tween.passed, tween.time);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsAtEnd(float direction, float passed, float time) =>
+        direction > 0 ? passed >= time - Rounding : direction < 0 && passed <= Rounding;
 
     private static float EndRatio(KXDescr tween) => (tween.direction == 0 ? tween.directionLast : tween.direction) > 0 ? 1 : 0;
 
