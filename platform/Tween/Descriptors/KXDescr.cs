@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using HostEngine;
 using Tweening;
 
@@ -6,6 +7,11 @@ using Tweening;
 /// One tween. Its public fields are the running state: writing them takes effect at the next step. Descriptors are pooled, so
 /// keep <see cref="uniqueId"/>, not the object, to refer to a tween that may have ended.
 /// </summary>
+/// <remarks>
+/// The fields are placed by hand: what a step of the common kind reads and writes comes first, in 120 bytes, so that
+/// stepping a pool of them fetches two or three cache lines of each rather than four or five.
+/// </remarks>
+[StructLayout(LayoutKind.Explicit)]
 public sealed class KXDescr
 {
     public delegate Vector3 EaseTypeDelegate();
@@ -20,67 +26,106 @@ public sealed class KXDescr
     public static float val { get => TweenRun.Current.StepNumber; set => TweenRun.Current.StepNumber = value; }
 
     /// <summary>Whether the tween is running; clearing it ends the tween silently.</summary>
+    [FieldOffset(76)]
     public bool toggle;
+    [FieldOffset(77)]
     public bool useEstimatedTime;
+    [FieldOffset(78)]
     public bool useFrames;
+    [FieldOffset(79)]
     public bool useManualTime;
 
     /// <summary>Whether the start value has been read from the target.</summary>
+    [FieldOffset(80)]
     public bool hasInitiliazed;
 
     /// <summary>Whether completing does more than call back: destroying the target, finishing a rectangle's rotation.</summary>
+    [FieldOffset(196)]
     public bool hasExtraOnCompletes;
 
     [Inert("A body follows its transform, so a tween moves both alike.")]
+    [FieldOffset(197)]
     public bool hasPhysics;
+    [FieldOffset(198)]
     public bool onCompleteOnRepeat;
+    [FieldOffset(199)]
     public bool onCompleteOnStart;
 
     /// <summary>Whether a colour or alpha also goes to the target's descendants.</summary>
+    [FieldOffset(200)]
     public bool useRecursion;
+    [FieldOffset(201)]
     public bool destroyOnComplete;
+    [FieldOffset(82)]
     public bool hasUpdateCallback;
+    [FieldOffset(56)]
     public float ratioPassed;
+    [FieldOffset(40)]
     public float passed;
+    [FieldOffset(52)]
     public float delay;
+    [FieldOffset(44)]
     public float time;
 
     /// <summary>If positive, the tween takes as long as its way needs at this speed.</summary>
+    [FieldOffset(168)]
     public float speed;
+    [FieldOffset(60)]
     public float lastVal;
 
     /// <summary>1 forward, -1 backward, 0 paused; <see cref="directionLast"/> is what resuming goes back to.</summary>
+    [FieldOffset(48)]
     public float direction;
+    [FieldOffset(172)]
     public float directionLast;
+    [FieldOffset(176)]
     public float overshoot;
+    [FieldOffset(180)]
     public float period;
 
     /// <summary>Multiplies the change from <see cref="from"/> to <see cref="to"/>.</summary>
+    [FieldOffset(64)]
     public float scale;
 
     /// <summary>The passes still to run, this one included; negative for no end.</summary>
+    [FieldOffset(184)]
     public int loopCount;
 
     /// <summary>The generation in <see cref="uniqueId"/>.</summary>
+    [FieldOffset(108)]
     public uint counter;
+    [FieldOffset(68)]
     public TweenAction type;
+    [FieldOffset(188)]
     public KinetixType loopType;
+    [FieldOffset(0)]
     public Transform? trans;
+    [FieldOffset(120)]
     public RectTransform? rectTransform;
+    [FieldOffset(128)]
     public KXDescrOptional _optional = new();
+    [FieldOffset(24)]
     public EaseTypeDelegate? easeMethod;
 
+    [FieldOffset(32)]
     private readonly EaseTypeDelegate _ownEase;
+    [FieldOffset(136)]
     private readonly ActionMethodDelegate _ownInit;
+    [FieldOffset(16)]
     private readonly ActionMethodDelegate _ownAction;
+    [FieldOffset(84)]
     private Vector3 _from;
+    [FieldOffset(204)]
     private Vector3? _change;
+    [FieldOffset(72)]
     private KinetixType _ease;
+    [FieldOffset(192)]
     private uint _index;
 
     /// <summary>The run whose pool the descriptor is in; one that game code made belongs to the run under way.</summary>
     internal TweenRun Run => Owner ?? TweenRun.Current;
 
+    [field: FieldOffset(152)]
     internal TweenRun? Owner { get; set; }
 
     public KXDescr()
@@ -102,8 +147,11 @@ public sealed class KXDescr
         }
     }
 
+    [field: FieldOffset(96)]
     public Vector3 to { get; set; }
+    [field: FieldOffset(144)]
     public ActionMethodDelegate? initInternal { get; set; }
+    [field: FieldOffset(8)]
     public ActionMethodDelegate? easeInternal { get; set; }
     public KXDescrOptional optional { get => _optional; set => _optional = value; }
     public Transform? toTrans => _optional.toTrans;
@@ -120,15 +168,21 @@ public sealed class KXDescr
         }
     }
 
+    [field: FieldOffset(202)]
     internal bool HasGivenStart { get; private set; }
+    [field: FieldOffset(81)]
     internal bool HasAnnouncedStart { get; set; }
 
     /// <summary>Whether the last step made a value that is no number, and so showed nothing.</summary>
+    [field: FieldOffset(83)]
     internal bool ShowedNothing { get; private set; }
+    [field: FieldOffset(220)]
     internal Color? StartColor { get; set; }
+    [field: FieldOffset(160)]
     internal Follower? Follower { get; set; }
 
     /// <summary>The pool's pass in which the tween was made; it first runs in the next one.</summary>
+    [field: FieldOffset(112)]
     internal long MadeInPass { get; set; }
 
     internal Transform Target => trans ? trans : throw new InvalidOperationException("The tween has no target.");
