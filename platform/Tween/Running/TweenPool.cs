@@ -77,7 +77,7 @@ internal sealed class TweenPool(TweenRun run)
         var index = start;
 
         // The last tween stepped the plain way, which is the current one until the next is noted; it is noted as such
-        // before anything else can read it.
+        // before anything else can read the current tween.
         KXDescr? plain = null;
         while (index < end)
         {
@@ -96,7 +96,7 @@ internal sealed class TweenPool(TweenRun run)
 
                     plain = null;
                     if (noted is not null)
-                        run.Stepping = noted;
+                        TweenStep.NotePlain(run, noted);
                     TweenStep.Run(run, tween);
                 }
             }
@@ -113,7 +113,7 @@ internal sealed class TweenPool(TweenRun run)
     private void Note(ref KXDescr? plain)
     {
         if (plain is not null)
-            run.Stepping = plain;
+            TweenStep.NotePlain(run, plain);
 
         plain = null;
     }

@@ -71,7 +71,8 @@ internal static class TweenStep
     /// <summary>
     /// Steps a tween of the common kind: started, with no delay left, on its own ease and action and without update
     /// callbacks, moving or scaling a live target, and short of its end after this step. Nothing of game code can run in
-    /// such a step, so it leaves the current tween for the pool to note once, and it changes nothing unless it steps.
+    /// such a step, so it leaves the current tween, its step and its value for the pool to note once through
+    /// <see cref="NotePlain"/>, and it changes nothing unless it steps.
     /// </summary>
     /// <returns>Whether the tween was of that kind, and so was stepped.</returns>
     public static bool TryRunPlain(TweenRun run, KXDescr tween)
@@ -98,8 +99,15 @@ internal static class TweenStep
         tween.passed = passed;
         tween.ShowPlain(ratio, value.x);
         Channels.WriteDirect(target, action, value);
-        (run.StepTime, run.StepValue, run.StepNumber) = (elapsed, value, value.x);
         return true;
+    }
+
+    /// <summary>Makes a tween that <see cref="TryRunPlain"/> stepped the current one, with the step and value that it had.</summary>
+    /// <remarks>Nothing has changed the tween or the clocks since, so working them out again gives the same numbers.</remarks>
+    public static void NotePlain(TweenRun run, KXDescr tween)
+    {
+        var value = tween.ValueAt(tween.ratioPassed);
+        (run.Stepping, run.StepTime, run.StepValue, run.StepNumber) = (tween, ElapsedOnClock(run, tween), value, value.x);
     }
 
     /// <summary>Gives the descriptor back, and returns the callback for the caller to run or drop.</summary>
