@@ -74,48 +74,53 @@ internal sealed class TweenPool(TweenRun run)
     private void Step(KXDescr?[] tweens, int start, int end)
     {
         // The guard wraps the whole run rather than each tween, which keeps the loop itself free of it.
-        var index = start;
-
-        // The last tween stepped the plain way, which is the current one until the next is noted; it is noted as such
-        // before anything else can read the current tween.
-        KXDescr? plain = null;
-        while (index < end)
+        var progress = new Progress(start);
+        while (progress.Next < end)
         {
             try
             {
-                for (; index < end; index++)
-                {
-                    var tween = tweens[index];
-                    if (tween is not { toggle: true } || tween.MadeInPass == _pass)
-                        continue;
-
-                    var noted = plain;
-                    plain = tween;
-                    if (TweenStep.TryRunPlain(run, tween))
-                        continue;
-
-                    plain = null;
-                    if (noted is not null)
-                        TweenStep.NotePlain(run, noted);
-                    TweenStep.Run(run, tween);
-                }
+                StepFrom(tweens, end, ref progress);
             }
             catch (Exception exception)
             {
-                Note(ref plain);
-                Fail(tweens[index]!, exception);
-                index++;
+                var failed = tweens[progress.Next]!;
+                Note(tweens, ref progress);
+                Fail(failed, exception);
+                progress.Next++;
             }
         }
-        Note(ref plain);
+        Note(tweens, ref progress);
     }
 
-    private void Note(ref KXDescr? plain)
+    private void StepFrom(KXDescr?[] tweens, int end, ref Progress progress)
     {
-        if (plain is not null)
-            TweenStep.NotePlain(run, plain);
+        var pass = _pass;
+        for (var index = progress.Next; index < end; index++)
+        {
+            var tween = tweens[index];
+            if (tween is not { toggle: true } || tween.MadeInPass == pass)
+                continue;
 
-        plain = null;
+            progress.Next = index;
+            var noted = progress.Plain;
+            progress.Plain = index;
+            if (TweenStep.TryRunPlain(run, tween))
+                continue;
+
+            progress.Plain = Progress.None;
+            if (noted != Progress.None)
+                TweenStep.NotePlain(run, tweens[noted]!);
+            TweenStep.Run(run, tween);
+        }
+        progress.Next = end;
+    }
+
+    private void Note(KXDescr?[] tweens, ref Progress progress)
+    {
+        if (progress.Plain != Progress.None)
+            TweenStep.NotePlain(run, tweens[progress.Plain]!);
+
+        progress.Plain = Progress.None;
     }
 
     private void Fail(KXDescr tween, Exception exception)
@@ -125,5 +130,20 @@ internal sealed class TweenPool(TweenRun run)
         // It would fail again every frame. A tween that a callback started in its place is not to blame.
         if (tween.MadeInPass != _pass)
             TweenStep.End(tween);
+    }
+
+    /// <summary>Where a run through the pool has come to, kept outside its loop for the guard around it to read.</summary>
+    /// <param name="next">The tween being stepped, or the next to be.</param>
+    private struct Progress(int next)
+    {
+        public const int None = -1;
+
+        public int Next = next;
+
+        /// <summary>
+        /// The last tween stepped the plain way, which is the current one until the next is noted; it is noted as such
+        /// before anything else can read the current tween.
+        /// </summary>
+        public int Plain = None;
     }
 }
