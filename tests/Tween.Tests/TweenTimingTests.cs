@@ -133,6 +133,16 @@ public sealed class TweenTimingTests : IDisposable
         tween.easeMethod = () => new(100 * Kinetix.d!.ratioPassed, 0, 0);
         _engine.Step(0.5f);
         Near.Equal(25, X);
+
+        // An action of game code's own takes the place of the move until the tween's own is put back.
+        var (own, calls) = (tween.easeInternal, 0);
+        tween.easeInternal = () => calls++;
+        _engine.Step(0.25f);
+        Assert.Equal((1, 25f), (calls, X));
+
+        (tween.easeInternal, tween.easeMethod) = (own, null);
+        _engine.Step(0.05f);
+        Near.Equal(1, X);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ using Tweening;
 /// keep <see cref="uniqueId"/>, not the object, to refer to a tween that may have ended.
 /// </summary>
 /// <remarks>
-/// The fields are placed by hand: what a step of the common kind reads and writes comes first, in 120 bytes, so that
+/// The fields are placed by hand: what a step of the common kind reads and writes comes first, in 104 bytes, so that
 /// stepping a pool of them fetches two or three cache lines of each rather than four or five.
 /// </remarks>
 [StructLayout(LayoutKind.Explicit)]
@@ -26,106 +26,113 @@ public sealed class KXDescr
     public static float val { get => TweenRun.Current.StepNumber; set => TweenRun.Current.StepNumber = value; }
 
     /// <summary>Whether the tween is running; clearing it ends the tween silently.</summary>
-    [FieldOffset(76)]
+    [FieldOffset(60)]
     public bool toggle;
-    [FieldOffset(77)]
+    [FieldOffset(61)]
     public bool useEstimatedTime;
-    [FieldOffset(78)]
+    [FieldOffset(62)]
     public bool useFrames;
-    [FieldOffset(79)]
+    [FieldOffset(63)]
     public bool useManualTime;
 
     /// <summary>Whether the start value has been read from the target.</summary>
-    [FieldOffset(80)]
+    [FieldOffset(64)]
     public bool hasInitiliazed;
 
     /// <summary>Whether completing does more than call back: destroying the target, finishing a rectangle's rotation.</summary>
-    [FieldOffset(196)]
+    [FieldOffset(204)]
     public bool hasExtraOnCompletes;
 
     [Inert("A body follows its transform, so a tween moves both alike.")]
-    [FieldOffset(197)]
+    [FieldOffset(205)]
     public bool hasPhysics;
-    [FieldOffset(198)]
+    [FieldOffset(206)]
     public bool onCompleteOnRepeat;
-    [FieldOffset(199)]
+    [FieldOffset(207)]
     public bool onCompleteOnStart;
 
     /// <summary>Whether a colour or alpha also goes to the target's descendants.</summary>
-    [FieldOffset(200)]
+    [FieldOffset(208)]
     public bool useRecursion;
-    [FieldOffset(201)]
+    [FieldOffset(209)]
     public bool destroyOnComplete;
-    [FieldOffset(82)]
+    [FieldOffset(66)]
     public bool hasUpdateCallback;
-    [FieldOffset(56)]
-    public float ratioPassed;
     [FieldOffset(40)]
+    public float ratioPassed;
+    [FieldOffset(24)]
     public float passed;
-    [FieldOffset(52)]
+    [FieldOffset(36)]
     public float delay;
-    [FieldOffset(44)]
+    [FieldOffset(28)]
     public float time;
 
     /// <summary>If positive, the tween takes as long as its way needs at this speed.</summary>
-    [FieldOffset(168)]
+    [FieldOffset(176)]
     public float speed;
-    [FieldOffset(60)]
+    [FieldOffset(44)]
     public float lastVal;
 
     /// <summary>1 forward, -1 backward, 0 paused; <see cref="directionLast"/> is what resuming goes back to.</summary>
-    [FieldOffset(48)]
+    [FieldOffset(32)]
     public float direction;
-    [FieldOffset(172)]
-    public float directionLast;
-    [FieldOffset(176)]
-    public float overshoot;
     [FieldOffset(180)]
+    public float directionLast;
+    [FieldOffset(184)]
+    public float overshoot;
+    [FieldOffset(188)]
     public float period;
 
     /// <summary>Multiplies the change from <see cref="from"/> to <see cref="to"/>.</summary>
-    [FieldOffset(64)]
+    [FieldOffset(48)]
     public float scale;
 
     /// <summary>The passes still to run, this one included; negative for no end.</summary>
-    [FieldOffset(184)]
+    [FieldOffset(192)]
     public int loopCount;
 
     /// <summary>The generation in <see cref="uniqueId"/>.</summary>
-    [FieldOffset(108)]
+    [FieldOffset(104)]
     public uint counter;
-    [FieldOffset(68)]
+    [FieldOffset(52)]
     public TweenAction type;
-    [FieldOffset(188)]
+    [FieldOffset(196)]
     public KinetixType loopType;
     [FieldOffset(0)]
     public Transform? trans;
-    [FieldOffset(120)]
-    public RectTransform? rectTransform;
     [FieldOffset(128)]
+    public RectTransform? rectTransform;
+    [FieldOffset(136)]
     public KXDescrOptional _optional = new();
-    [FieldOffset(24)]
+    [FieldOffset(8)]
     public EaseTypeDelegate? easeMethod;
 
-    [FieldOffset(32)]
-    private readonly EaseTypeDelegate _ownEase;
-    [FieldOffset(136)]
-    private readonly ActionMethodDelegate _ownInit;
     [FieldOffset(16)]
+    private readonly EaseTypeDelegate _ownEase;
+    [FieldOffset(144)]
+    private readonly ActionMethodDelegate _ownInit;
+    [FieldOffset(120)]
     private readonly ActionMethodDelegate _ownAction;
-    [FieldOffset(84)]
-    private Vector3 _from;
-    [FieldOffset(204)]
-    private Vector3? _change;
+
+    [FieldOffset(112)]
+    private ActionMethodDelegate? _action;
+
+    // Whether the action is the tween's own, which a step then runs without the delegate.
+    [FieldOffset(68)]
+    private bool _runsOwnAction;
     [FieldOffset(72)]
+    private Vector3 _from;
+    [FieldOffset(212)]
+    private Vector3? _change;
+    [FieldOffset(56)]
     private KinetixType _ease;
-    [FieldOffset(192)]
+    [FieldOffset(200)]
     private uint _index;
 
     /// <summary>The run whose pool the descriptor is in; one that game code made belongs to the run under way.</summary>
     internal TweenRun Run => Owner ?? TweenRun.Current;
 
-    [field: FieldOffset(152)]
+    [field: FieldOffset(160)]
     internal TweenRun? Owner { get; set; }
 
     public KXDescr()
@@ -147,12 +154,15 @@ public sealed class KXDescr
         }
     }
 
-    [field: FieldOffset(96)]
+    [field: FieldOffset(84)]
     public Vector3 to { get; set; }
-    [field: FieldOffset(144)]
+    [field: FieldOffset(152)]
     public ActionMethodDelegate? initInternal { get; set; }
-    [field: FieldOffset(8)]
-    public ActionMethodDelegate? easeInternal { get; set; }
+    public ActionMethodDelegate? easeInternal
+    {
+        get => _action;
+        set => (_action, _runsOwnAction) = (value, ReferenceEquals(value, _ownAction));
+    }
     public KXDescrOptional optional { get => _optional; set => _optional = value; }
     public Transform? toTrans => _optional.toTrans;
     public int uniqueId => TweenId.Of(_index, counter);
@@ -168,21 +178,21 @@ public sealed class KXDescr
         }
     }
 
-    [field: FieldOffset(202)]
+    [field: FieldOffset(210)]
     internal bool HasGivenStart { get; private set; }
-    [field: FieldOffset(81)]
+    [field: FieldOffset(65)]
     internal bool HasAnnouncedStart { get; set; }
 
     /// <summary>Whether the last step made a value that is no number, and so showed nothing.</summary>
-    [field: FieldOffset(83)]
+    [field: FieldOffset(67)]
     internal bool ShowedNothing { get; private set; }
-    [field: FieldOffset(220)]
+    [field: FieldOffset(228)]
     internal Color? StartColor { get; set; }
-    [field: FieldOffset(160)]
+    [field: FieldOffset(168)]
     internal Follower? Follower { get; set; }
 
     /// <summary>The pool's pass in which the tween was made; it first runs in the next one.</summary>
-    [field: FieldOffset(112)]
+    [field: FieldOffset(96)]
     internal long MadeInPass { get; set; }
 
     internal Transform Target => trans ? trans : throw new InvalidOperationException("The tween has no target.");
@@ -432,7 +442,7 @@ public sealed class KXDescr
     internal void RunAction()
     {
         ShowedNothing = false;
-        if (ReferenceEquals(easeInternal, _ownAction))
+        if (_runsOwnAction)
             WriteValue();
         else
             easeInternal?.Invoke();
@@ -443,7 +453,7 @@ public sealed class KXDescr
     /// with no update callback.
     /// </summary>
     internal bool IsPlain =>
-        hasInitiliazed && HasAnnouncedStart && !hasUpdateCallback && ReferenceEquals(easeInternal, _ownAction)
+        hasInitiliazed && HasAnnouncedStart && !hasUpdateCallback && _runsOwnAction
         && (easeMethod is null || ReferenceEquals(easeMethod, _ownEase));
 
     /// <summary>Notes what a step through <see cref="IsPlain"/> showed, a finite value, as <see cref="RunAction"/> would.</summary>
