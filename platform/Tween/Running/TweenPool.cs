@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using HostEngine;
 
 namespace Tweening;
@@ -97,6 +99,9 @@ internal sealed class TweenPool(TweenRun run)
         var pass = _pass;
         for (var index = progress.Next; index < end; index++)
         {
+            if (Sse.IsSupported && index + PrefetchDistance < end && tweens[index + PrefetchDistance] is { } ahead)
+                Prefetch(ahead);
+
             var tween = tweens[index];
             if (tween is not { toggle: true } || tween.MadeInPass == pass)
                 continue;
@@ -113,6 +118,15 @@ internal sealed class TweenPool(TweenRun run)
             TweenStep.Run(run, tween);
         }
         progress.Next = end;
+    }
+
+    private const int PrefetchDistance = 4;
+
+    private static unsafe void Prefetch(KXDescr tween)
+    {
+        var start = (byte*)Unsafe.AsPointer(ref Unsafe.As<Transform?, byte>(ref tween.trans));
+        Sse.Prefetch0(start);
+        Sse.Prefetch0(start + 64);
     }
 
     private void Note(KXDescr?[] tweens, ref Progress progress)
