@@ -14,6 +14,9 @@ using Tweening;
 [StructLayout(LayoutKind.Explicit)]
 public sealed class KXDescr
 {
+    /// <summary>How many bytes from <see cref="trans"/> on hold what a step of the common kind reads and writes.</summary>
+    internal const int HotBytes = 104;
+
     public delegate Vector3 EaseTypeDelegate();
 
     public delegate void ActionMethodDelegate();

@@ -7,6 +7,10 @@ namespace Tweening;
 /// <summary>The descriptors, handed out in rotation so that one that has just ended is the last to be reused.</summary>
 internal sealed class TweenPool(TweenRun run)
 {
+    // How many places ahead the loop asks for a descriptor's bytes, so that they have come from memory by its step;
+    // reading them there instead holds the loop up.
+    private const int PrefetchDistance = 4;
+
     private KXDescr?[] _tweens = new KXDescr?[1024];
     private long _pass;
     private bool _isStepping;
@@ -120,13 +124,14 @@ internal sealed class TweenPool(TweenRun run)
         progress.Next = end;
     }
 
-    private const int PrefetchDistance = 4;
-
+    /// <summary>Asks for the bytes of a descriptor that a step reads, without waiting for them.</summary>
+    /// <remarks>An object may move before the cache line comes, and then the line goes unused: a prefetch never faults.</remarks>
     private static unsafe void Prefetch(KXDescr tween)
     {
         var start = (byte*)Unsafe.AsPointer(ref Unsafe.As<Transform?, byte>(ref tween.trans));
         Sse.Prefetch0(start);
         Sse.Prefetch0(start + 64);
+        Sse.Prefetch0(start + KXDescr.HotBytes - 1);
     }
 
     private void Note(KXDescr?[] tweens, ref Progress progress)
