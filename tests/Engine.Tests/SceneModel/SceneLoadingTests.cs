@@ -43,14 +43,17 @@ public sealed class SceneLoadingTests : IDisposable
         _engine.StepFrames(2);
         Assert.True(game && saved && host, "a load ends none of them");
         var town = SceneNode.Find("town")!;
+        var unsaved = _engine.Add<Probe>("unsaved");
+        unsaved.sceneNode.hideFlags = HideFlags.DontSave;
         List<string> heardInOldRun = [];
         Probe.Hook += (_, entry) => heardInOldRun.Add(entry);
 
         _engine.Runtime.BeginNewRun();
         _engine.StepFrames(2);
 
-        Assert.Equal("game.Disable game.Destroy saved.Disable saved.Destroy", string.Join(' ', heardInOldRun));
-        Assert.Equal((true, true, false, false), (game.IsDestroyed, saved.IsDestroyed, host.IsDestroyed, town.IsDestroyed));
+        Assert.Equal("game.Disable game.Destroy saved.Disable saved.Destroy unsaved.Disable unsaved.Destroy", string.Join(' ', heardInOldRun));
+        Assert.Equal((true, true, true), (game.IsDestroyed, saved.IsDestroyed, unsaved.IsDestroyed));
+        Assert.Equal((false, false), (host.IsDestroyed, town.IsDestroyed));
         Assert.Equal("host.Update town.Update host.Update town.Update", Probe.Take());
         Assert.Equal("DontDestroyOnLoad", host.sceneNode.scene!.name);
 

@@ -35,12 +35,15 @@ internal sealed class SceneSet : EngineModule
     }
 
     /// <summary>
-    /// Destroys the nodes that the run under way kept across loads, and what their callbacks keep meanwhile, while the
-    /// run is still current; for the end of a game's run, before the next begins.
+    /// Destroys the nodes that the run under way kept across loads, those marked to stay when their scene goes among
+    /// them, and what their callbacks keep meanwhile, while the run is still current; for the end of a game's run,
+    /// before the next begins.
     /// </summary>
     public void EndRun()
     {
         var lasting = RunLasting;
+        foreach (var scene in _loaded)
+            KeepUnsaved(scene, lasting);
         DestroyRoots(lasting);
         lasting.isLoaded = false;
         DestroyRoots(lasting);
@@ -78,8 +81,7 @@ internal sealed class SceneSet : EngineModule
 
     public void Remove(Scene scene)
     {
-        foreach (var root in scene.GetRootNodes().Where(root => root.hideFlags.HasFlag(HideFlags.DontSave)))
-            root.MoveTo(RunLasting);
+        KeepUnsaved(scene, RunLasting);
         DestroyRoots(scene);
 
         // What the dying nodes' callbacks made goes too, without waking anything further.
@@ -100,6 +102,13 @@ internal sealed class SceneSet : EngineModule
     }
 
     private static Scene EmptyScene() => new("") { isLoaded = true };
+
+    /// <summary>Moves the roots that are marked to stay when their scene goes.</summary>
+    private static void KeepUnsaved(Scene scene, Scene lasting)
+    {
+        foreach (var root in scene.GetRootNodes().Where(root => root.hideFlags.HasFlag(HideFlags.DontSave)))
+            root.MoveTo(lasting);
+    }
 
     private static void DestroyRoots(Scene scene)
     {
