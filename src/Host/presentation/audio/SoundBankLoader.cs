@@ -255,11 +255,11 @@ public class SoundBankLoader
     }
 
     /// <summary>Where a listed file lies in persistent data: its name without "Assets/data/"; null if that leaves the folder.</summary>
-    private static string? LocalPath(string dataFolder, string name)
-    {
-        var relative = name.Replace(audioRelativePath, "", StringComparison.Ordinal);
-        return SafePath.TryCombine(dataFolder, relative, out var path) ? path : null;
-    }
+    private static string? LocalPath(string dataFolder, string name) =>
+        SafePath.TryCombine(dataFolder, DataRelative(name), out var path) ? path : null;
+
+    /// <summary>Where a listed file lies below persistent data: its name without "Assets/data/".</summary>
+    internal static string DataRelative(string name) => name.Replace(audioRelativePath, "", StringComparison.Ordinal);
 
     private void ReadCatalogue(Action cb)
     {
