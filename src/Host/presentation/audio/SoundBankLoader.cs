@@ -32,6 +32,7 @@ public class SoundBankLoader
     // Downloads queued and not yet reported, and whether a newer start has taken over from this loader.
     private int _fetching;
     private bool _retired;
+    private Action? _gone;
 
     public IReadOnlyDictionary<string, BankObject> banks => m_Banks;
 
@@ -142,16 +143,31 @@ public class SoundBankLoader
     /// A newer start has taken over: the downloads under way go on, and post the events that waited for them, and then the
     /// loader's worker stops.
     /// </summary>
-    internal void Retire()
+    /// <param name="gone">Runs once, when the worker has stopped.</param>
+    internal void Retire(Action gone)
     {
         _retired = true;
+        _gone = gone;
         StopWhenIdle();
+    }
+
+    /// <summary>Takes over the events that an earlier loader queued, so that their placeholder ids still stop them.</summary>
+    internal void Adopt(SoundBankLoader earlier)
+    {
+        foreach (var (id, audioEvent) in earlier._dicEvents)
+            _dicEvents.TryAdd(id, audioEvent);
+        earlier._dicEvents.Clear();
     }
 
     private void StopWhenIdle()
     {
-        if (_retired && _fetching == 0)
-            destroy();
+        if (!_retired || _fetching != 0)
+            return;
+
+        destroy();
+        var gone = _gone;
+        _gone = null;
+        gone?.Invoke();
     }
 
     /// <summary>Copies the listed files that the device lacks out of the app package, one at a time.</summary>
