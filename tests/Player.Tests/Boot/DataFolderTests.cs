@@ -99,7 +99,11 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         SampleGame.CopyFolder(_fixture.Pristine(url), _game.Folder[data]);
         if (withoutEntry)
             File.Delete(_game.Folder[data + "/bundles/checksum.txt"]);
-        var original = Repository.Built("Hotfix", "Hotfix.dll");
+        // The tests after this one find the content that the pristine folder holds, byte for byte: packing the code again
+        // would sign it anew.
+        string[] packed = [_game.App, _game.Server];
+        foreach (var folder in packed)
+            SampleGame.CopyFolder(folder, _game.Folder[data + "-packed/" + Path.GetFileName(folder)]);
         try
         {
             _game.Pack(_game.BuildChanged("2"));
@@ -118,7 +122,11 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         }
         finally
         {
-            _game.Pack(original);
+            foreach (var folder in packed)
+            {
+                Directory.Delete(folder, recursive: true);
+                SampleGame.CopyFolder(_game.Folder[data + "-packed/" + Path.GetFileName(folder)], folder);
+            }
         }
     }
 
