@@ -196,8 +196,8 @@ internal sealed class StagedUpdate(
 
             foreach (var file in ListedFiles(staged, info, manifest.chunkSize) ?? [])
             {
-                if (DataPath(dataFolder, file.name) is { } local && File.Exists(local) && !Sidecar.Records(local, file.checksum, file.size)
-                    && DataPath(_stage, file.name) is { } gathered && !Sidecar.Records(gathered, file.checksum, file.size))
+                if (InData(file.name) is { } local && File.Exists(local) && !Sidecar.Records(local, file.checksum, file.size)
+                    && InStage(file.name) is { } gathered && !Sidecar.Records(gathered, file.checksum, file.size))
                     wanted.Enqueue(file);
             }
         }
@@ -213,7 +213,7 @@ internal sealed class StagedUpdate(
             return;
         }
 
-        Fetch(new DownloadWorker.JobInfo(file.name, file.checksum, null, 0, file.size, DataPath(_stage, file.name)!), error =>
+        Fetch(new DownloadWorker.JobInfo(file.name, file.checksum, null, 0, file.size, InStage(file.name)!), error =>
         {
             if (error == null)
                 GatherFiles(manifest, entry, wanted, installed, deliver);
@@ -240,13 +240,12 @@ internal sealed class StagedUpdate(
         }
     }
 
-    // Where a listed file lies below a folder: in the data folder itself, or in the stage's part for it.
-    private string? DataPath(string root, string name)
-    {
-        var relative = Model.zMesa.System.SoundBankLoader.DataRelative(name);
-        return root == _stage ? (SafePath.TryCombine(Path.Join(_stage, DataPart), relative, out var staged) ? staged : null)
-            : SafePath.TryCombine(root, relative, out var path) ? path : null;
-    }
+    // Where a listed file lies in the data folder, and where it gathers in the stage; null for a name that leaves them.
+    private string? InData(string name) => SafePath.TryCombine(dataFolder, Relative(name), out var path) ? path : null;
+
+    private string? InStage(string name) => SafePath.TryCombine(Path.Join(_stage, DataPart), Relative(name), out var path) ? path : null;
+
+    private static string Relative(string name) => Model.zMesa.System.SoundBankLoader.DataRelative(name);
 
     private void Fetch(DownloadWorker.JobInfo job, Action<string?> done)
     {
@@ -304,15 +303,15 @@ internal sealed class StagedUpdate(
             var where = Sidecar.Records(staged, info.checksum, info.size) ? staged : SafePath.Combine(folder, info.name);
             if (ListedFiles(where, info, manifest.chunkSize) is not { } files)
                 yield break;
-            listed.UnionWith(files.Select(file => Model.zMesa.System.SoundBankLoader.DataRelative(file.name)));
+            listed.UnionWith(files.Select(file => Relative(file.name)));
         }
 
         foreach (var info in old.bundles.Where(info => info.type == BundleType.FileList))
         {
             foreach (var file in ListedFiles(SafePath.Combine(folder, info.name), info, old.chunkSize) ?? [])
             {
-                var relative = Model.zMesa.System.SoundBankLoader.DataRelative(file.name);
-                if (!listed.Contains(relative) && DataPath(dataFolder, file.name) is { } path && File.Exists(path + Metadata.Ext) && listed.Add(relative))
+                var relative = Relative(file.name);
+                if (!listed.Contains(relative) && InData(file.name) is { } path && File.Exists(path + Metadata.Ext) && listed.Add(relative))
                     yield return DataPart + "/" + relative;
             }
         }
