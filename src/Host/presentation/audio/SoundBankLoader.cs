@@ -133,10 +133,12 @@ public class SoundBankLoader
         return true;
     }
 
+    /// <summary>Ends the download worker; a retired loader that is destroyed so no longer tells that it has gone.</summary>
     public void destroy()
     {
         _downloadWorker?.Abort();
         _downloadWorker = null;
+        _gone = null;
     }
 
     /// <summary>
@@ -164,9 +166,8 @@ public class SoundBankLoader
         if (!_retired || _fetching != 0)
             return;
 
-        destroy();
         var gone = _gone;
-        _gone = null;
+        destroy();
         gone?.Invoke();
     }
 
