@@ -136,6 +136,8 @@ public class UpdateTests : ContentTest
         PlaceServersCopy("a.pkg", next);
         PlaceServersCopy("manifest.pkg", next);
         File.Copy(Content.ServerFile("checksum.txt"), Path.Join(next, "checksum.txt"));
+        PlaceServersCopy("a.pkg", Content.BundleFolder, "dropped.pkg");
+        File.WriteAllText(Path.Join(next, StagedUpdate.DropList), "dropped.pkg");
         File.WriteAllText(Path.Join(next, "commit"), "");
         Content.TakeRequests();
 
@@ -145,6 +147,7 @@ public class UpdateTests : ContentTest
         Assert.Equal(2, ResourceManager.build);
         Assert.Equal(["two", "two"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
         Assert.False(Directory.Exists(next));
+        Assert.Empty(Directory.GetFiles(Content.BundleFolder, "dropped.pkg*"));
     }
 
     // A data folder as players kept it before an update was gathered apart: no entry beside its manifest.
