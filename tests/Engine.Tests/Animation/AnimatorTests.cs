@@ -383,6 +383,26 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_changed_while_it_plays_is_played_as_it_now_is()
+    {
+        var clip = Slide(0, 10);
+        var animator = Play(Controller([], Layer("Base", State("Move", clip))));
+        _engine.Step(0.25f);
+        Near.Equal(2.5f, X(animator));
+
+        clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 100, 1, 200));
+        _engine.Step(0.25f);
+        Near.Equal(150, X(animator));
+        clip.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Constant(0, 1, 7));
+        _engine.Step(0.25f);
+        Assert.Equal((175f, 7f), (MathF.Round(X(animator), 3), animator.transform.localPosition.y));
+        clip.ClearCurves();
+        clip.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Constant(0, 1, 3));
+        _engine.Step(0.25f);
+        Assert.Equal(3, animator.transform.localPosition.y);
+    }
+
+    [Fact]
     public void A_destroyed_node_below_is_let_go_and_the_rest_still_move()
     {
         var clip = Slide(0, 10, path: "a");

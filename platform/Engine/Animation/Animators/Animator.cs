@@ -592,6 +592,13 @@ public sealed class Animator : Behaviour
 
     private void TakeRootMotion(PosePlayer player, float deltaTime, bool movesRoot)
     {
+        if (!player.HasRootMotion)
+        {
+            // No clip moves the node: nothing moved, and the node's rotation need not be worked out to say so.
+            (deltaPosition, deltaRotation, velocity, angularVelocity) = (Vector3.zero, Quaternion.identity, Vector3.zero, Vector3.zero);
+            return;
+        }
+
         var (moved, turned) = player.RootDelta;
         var node = transform;
         deltaPosition = node.rotation * moved;
