@@ -50,6 +50,10 @@ internal static class Measure
         var ourTimes = new double[rounds];
         var referenceTimes = new double[rounds];
         var allocations = new double[rounds];
+
+        // Only the rounds' own garbage is collected: a collection of what the set-up left would move the objects timed,
+        // and a loop that is bound by fetching them would be timed over another layout than the one it was made in.
+        _allocatedAtCollection = GC.GetTotalAllocatedBytes();
         for (var round = 0; round < rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();

@@ -60,7 +60,19 @@ public sealed class Animator : Behaviour
     public bool applyRootMotion { get; set; }
 
     [Serialized]
-    public AnimatorUpdateMode updateMode { get; set; }
+    public AnimatorUpdateMode updateMode
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+
+            field = value;
+            if (IsLive)
+                EngineRuntime.Module<AnimatorModule>().ModeChanged();
+        }
+    }
 
     [Inert("The animator always drives the transforms themselves.")]
     public bool hasTransformHierarchy => true;
