@@ -188,6 +188,20 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void An_animator_switched_to_the_physics_and_back_steps_with_each_in_turn()
+    {
+        var animator = Play(IdleAndWave());
+        _engine.Step(0.25f);
+
+        animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
+        _engine.Step(0.25f);
+        Near.Equal(0.51f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        animator.updateMode = AnimatorUpdateMode.Normal;
+        _engine.Step(0.25f);
+        Near.Equal(0.76f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
+
+    [Fact]
     public void Culling_stops_an_animator_that_no_camera_sees()
     {
         var animator = Play(IdleAndWave(Slide(0, 10)));
