@@ -117,7 +117,10 @@ internal static class Measure
         return ratios.Max(ratio => Math.Abs(ratio - middle)) / middle;
     }
 
-    /// <summary>Times some calls in a row, after collecting what earlier calls left if it is worth it.</summary>
+    /// <summary>
+    /// Times some calls in a row, after collecting the youngest garbage that earlier calls left if it is worth it: a full
+    /// collection would go through the whole heap and leave the caches cold for the call that follows.
+    /// </summary>
     private static double Timed(Action action, int calls)
     {
         CollectLeftovers();
@@ -132,7 +135,7 @@ internal static class Measure
         if (GC.GetTotalAllocatedBytes() - _allocatedAtCollection < Garbage)
             return;
 
-        GC.Collect();
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         _allocatedAtCollection = GC.GetTotalAllocatedBytes();
     }
 
