@@ -14,39 +14,49 @@ public class EventListener
         this.type = type;
     }
 
+    /// <summary>The dispatcher's own listener of a type, which holds the callbacks.</summary>
+    private protected EventListener(EventDispatcher owner, string type, object? _)
+    {
+        _owner = owner;
+        _bridge = (EventBridge)this;
+        this.type = type;
+    }
+
     public string type { get; }
+
+    private protected EventDispatcher Owner => _owner;
 
     public bool isEmpty => _bridge.IsEmpty;
 
     public bool isDispatching => _bridge.IsDispatching;
 
-    public void AddCapture(EventCallback1? callback) => _bridge.AddCapture(callback);
+    public void AddCapture(EventCallback1? callback) => _bridge.IncludeCapture(callback);
 
-    public void RemoveCapture(EventCallback1? callback) => _bridge.RemoveCapture(callback);
+    public void RemoveCapture(EventCallback1? callback) => _bridge.ExcludeCapture(callback);
 
-    public void Add(EventCallback1? callback) => _bridge.Add(callback);
+    public void Add(EventCallback1? callback) => _bridge.Include(callback);
 
-    public void Add(EventCallback0? callback) => _bridge.Add(callback);
+    public void Add(EventCallback0? callback) => _bridge.Include(callback);
 
-    public void Remove(EventCallback1? callback) => _bridge.Remove(callback);
+    public void Remove(EventCallback1? callback) => _bridge.Exclude(callback);
 
-    public void Remove(EventCallback0? callback) => _bridge.Remove(callback);
+    public void Remove(EventCallback0? callback) => _bridge.Exclude(callback);
 
     /// <summary>Makes this the only callback. Capture callbacks stay, as widgets rely on their own.</summary>
     public void Set(EventCallback1? callback)
     {
         _bridge.ClearOrdinary();
-        _bridge.Add(callback);
+        _bridge.Include(callback);
     }
 
     /// <inheritdoc cref="Set(EventCallback1)"/>
     public void Set(EventCallback0? callback)
     {
         _bridge.ClearOrdinary();
-        _bridge.Add(callback);
+        _bridge.Include(callback);
     }
 
-    public void Clear() => _bridge.Clear();
+    public void Clear() => _bridge.ClearAll();
 
     public bool Call() => Call(null);
 
