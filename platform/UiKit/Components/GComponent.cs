@@ -534,7 +534,7 @@ public class GComponent : GObject
     }
 
     /// <summary>Disposes the children too.</summary>
-    public override void Dispose() => Disposals.Run(DisposeWithChildren);
+    public override void Dispose() => Disposals.Run(this, static component => component.DisposeWithChildren());
 
     private void DisposeWithChildren()
     {
