@@ -28,7 +28,8 @@ public class NGraphics : IMeshFactory
     private bool _ownsMaterial;
     private float _highLight = 1;
     private (int Version, Rect Uv, bool Rotated) _builtTexture;
-    private Matrix4x4? _builtMatrix;
+    // Most graphics are drawn unwarped: their matrices are kept apart, made with the first.
+    private WarpMatrices? _matrices;
 
     public NGraphics(SceneNode sceneNode)
     {
@@ -117,7 +118,25 @@ public class NGraphics : IMeshFactory
     internal int Revision { get; private set; }
 
     /// <summary>Skew and perspective, which a scene node cannot express and the vertices carry instead.</summary>
-    internal Matrix4x4? Warp { get; set; }
+    internal Matrix4x4? Warp
+    {
+        get => _matrices?.Warp;
+        set
+        {
+            if (value is not null || _matrices is not null)
+                (_matrices ??= new WarpMatrices()).Warp = value;
+        }
+    }
+
+    private Matrix4x4? BuiltMatrix
+    {
+        get => _matrices?.Built;
+        set
+        {
+            if (value is not null || _matrices is not null)
+                (_matrices ??= new WarpMatrices()).Built = value;
+        }
+    }
 
     internal ColorMatrix? ColorFilter
     {
@@ -166,10 +185,10 @@ public class NGraphics : IMeshFactory
     public bool UpdateMesh()
     {
         var textureState = texture is { } picture ? (picture.Version, picture.uvRect, picture.rotated) : default;
-        if ((!_isMeshDirty && textureState == _builtTexture && Nullable.Equals(VertexTransform, _builtMatrix)) || IsGone)
+        if ((!_isMeshDirty && textureState == _builtTexture && Nullable.Equals(VertexTransform, BuiltMatrix)) || IsGone)
             return false;
 
-        (_isMeshDirty, _builtTexture, _builtMatrix) = (false, textureState, VertexTransform);
+        (_isMeshDirty, _builtTexture, BuiltMatrix) = (false, textureState, VertexTransform);
         Revision++;
         Rebuild();
         Guarded.Raise(meshModifier);
@@ -316,7 +335,7 @@ public class NGraphics : IMeshFactory
                 GraphicsMesh.Flip(vb, flip);
             if (texture is { rotated: true })
                 GraphicsMesh.TurnUVs(vb, texture);
-            if (_builtMatrix is { } matrix)
+            if (BuiltMatrix is { } matrix)
                 GraphicsMesh.Transform(vb, matrix);
 
             RequireParts().Mesh.Fill(vb);
@@ -348,5 +367,11 @@ public class NGraphics : IMeshFactory
             projection.SetColumn(2, new Vector4(cameraPos.x, cameraPos.y, 0, 1) / -cameraPos.z);
             return projection * matrix;
         }
+    }
+
+    private sealed class WarpMatrices
+    {
+        public Matrix4x4? Warp;
+        public Matrix4x4? Built;
     }
 }
