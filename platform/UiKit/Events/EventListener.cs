@@ -4,13 +4,14 @@ namespace UiKit;
 public class EventListener
 {
     private readonly EventDispatcher _owner;
-    private readonly EventBridge _bridge;
+    // Null for the dispatcher's own listener, which is the bridge.
+    private readonly EventBridge? _shared;
 
     public EventListener(EventDispatcher owner, string type)
     {
         ArgumentNullException.ThrowIfNull(owner);
         _owner = owner;
-        _bridge = owner.BridgeFor(type);
+        _shared = owner.BridgeFor(type);
         this.type = type;
     }
 
@@ -18,7 +19,6 @@ public class EventListener
     private protected EventListener(EventDispatcher owner, string type, object? _)
     {
         _owner = owner;
-        _bridge = (EventBridge)this;
         this.type = type;
     }
 
@@ -26,37 +26,39 @@ public class EventListener
 
     private protected EventDispatcher Owner => _owner;
 
-    public bool isEmpty => _bridge.IsEmpty;
+    private EventBridge Bridge => _shared ?? (EventBridge)this;
 
-    public bool isDispatching => _bridge.IsDispatching;
+    public bool isEmpty => Bridge.IsEmpty;
 
-    public void AddCapture(EventCallback1? callback) => _bridge.IncludeCapture(callback);
+    public bool isDispatching => Bridge.IsDispatching;
 
-    public void RemoveCapture(EventCallback1? callback) => _bridge.ExcludeCapture(callback);
+    public void AddCapture(EventCallback1? callback) => Bridge.IncludeCapture(callback);
 
-    public void Add(EventCallback1? callback) => _bridge.Include(callback);
+    public void RemoveCapture(EventCallback1? callback) => Bridge.ExcludeCapture(callback);
 
-    public void Add(EventCallback0? callback) => _bridge.Include(callback);
+    public void Add(EventCallback1? callback) => Bridge.Include(callback);
 
-    public void Remove(EventCallback1? callback) => _bridge.Exclude(callback);
+    public void Add(EventCallback0? callback) => Bridge.Include(callback);
 
-    public void Remove(EventCallback0? callback) => _bridge.Exclude(callback);
+    public void Remove(EventCallback1? callback) => Bridge.Exclude(callback);
+
+    public void Remove(EventCallback0? callback) => Bridge.Exclude(callback);
 
     /// <summary>Makes this the only callback. Capture callbacks stay, as widgets rely on their own.</summary>
     public void Set(EventCallback1? callback)
     {
-        _bridge.ClearOrdinary();
-        _bridge.Include(callback);
+        Bridge.ClearOrdinary();
+        Bridge.Include(callback);
     }
 
     /// <inheritdoc cref="Set(EventCallback1)"/>
     public void Set(EventCallback0? callback)
     {
-        _bridge.ClearOrdinary();
-        _bridge.Include(callback);
+        Bridge.ClearOrdinary();
+        Bridge.Include(callback);
     }
 
-    public void Clear() => _bridge.ClearAll();
+    public void Clear() => Bridge.ClearAll();
 
     public bool Call() => Call(null);
 
