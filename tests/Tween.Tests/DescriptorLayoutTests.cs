@@ -17,12 +17,12 @@ public sealed class DescriptorLayoutTests
     public void No_two_fields_of_a_descriptor_share_a_byte_and_each_lies_on_its_alignment()
     {
         var fields = typeof(KXDescr).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Select(field => (field.Name, field.GetCustomAttribute<FieldOffsetAttribute>()!.Value, Size: SizeOf(field.FieldType)))
-            .OrderBy(field => field.Value)
+            .Select(field => (field.Name, Offset: field.GetCustomAttribute<FieldOffsetAttribute>()!.Value, Size: SizeOf(field.FieldType)))
+            .OrderBy(field => field.Offset)
             .ToList();
 
         var shared = fields.Zip(fields.Skip(1))
-            .Where(pair => pair.First.Value + pair.First.Size > pair.Second.Value)
+            .Where(pair => pair.First.Offset + pair.First.Size > pair.Second.Offset)
             .Select(pair => $"{pair.First.Name} and {pair.Second.Name}");
         var misaligned = typeof(KXDescr).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .Where(field => field.GetCustomAttribute<FieldOffsetAttribute>()!.Value % AlignmentOf(field.FieldType) != 0)
