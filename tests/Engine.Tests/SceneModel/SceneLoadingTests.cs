@@ -67,6 +67,24 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_node_that_fails_as_it_goes_or_keeps_another_stops_nothing_of_the_runs_end()
+    {
+        var (failing, keeping, host) = (_engine.Add<Probe>("failing"), _engine.Add<Probe>("keeping"), _engine.Add<Probe>("host"));
+        Array.ForEach([failing, keeping], Object.DontDestroyOnLoad);
+        Object.KeepAcrossRuns(host);
+        Probe.On("failing.Destroy", _ => throw new InvalidOperationException("broken"));
+        Probe.On("keeping.Destroy", _ => Object.DontDestroyOnLoad(new SceneNode("kept late")));
+        _engine.StepFrames(1);
+
+        _engine.Runtime.BeginNewRun();
+        _engine.StepFrames(1);
+
+        Assert.Equal((true, true, false), (failing.IsDestroyed, keeping.IsDestroyed, host.IsDestroyed));
+        Assert.Null(SceneNode.Find("kept late"));
+        Assert.Contains("broken", Assert.Single(_engine.Errors));
+    }
+
+    [Fact]
     public void An_additive_scene_can_be_held_back_and_unloaded_alone()
     {
         var resident = new SceneNode();
