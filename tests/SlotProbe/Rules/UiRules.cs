@@ -68,8 +68,9 @@ internal sealed class UiRules : RuleArea
     private static string? AlphaAsItReads(GObject target) =>
         Display(target) is not { } shown || Same(shown.alpha, target.alpha) ? null : $"it reads alpha {target.alpha} and shows {shown.alpha}";
 
+    // The root's display carries the content scale factor, which the root, as large as the screen in design pixels, does not read.
     private static string? TurnedAsItReads(GObject target) =>
-        Display(target) is not { } shown || (Same(shown.scaleX, target.scaleX) && Same(shown.scaleY, target.scaleY) && Same(shown.rotation, target.rotation))
+        target is GRoot || Display(target) is not { } shown || (Same(shown.scaleX, target.scaleX) && Same(shown.scaleY, target.scaleY) && Same(shown.rotation, target.rotation))
             ? null
             : $"it reads scale ({target.scaleX}, {target.scaleY}) and rotation {target.rotation}, and shows ({shown.scaleX}, {shown.scaleY}) and {shown.rotation}";
 
