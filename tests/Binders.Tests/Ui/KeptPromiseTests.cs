@@ -262,6 +262,27 @@ public sealed class KeptPromiseTests : IDisposable
         Assert.False(pane.isDragged);
     }
 
+    [Theory]
+    [InlineData(0f, 0.2f, true)]
+    [InlineData(1f, 0.3f, true)]
+    [InlineData(0f, 0.2f, false)]
+    public void A_transition_played_to_an_end_time_and_stopped_leaves_its_items_where_that_play_ends(float delay, float stopAfter, bool stop)
+    {
+        var panel = OnStage("Stops");
+        var transition = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "go");
+
+        _slots.Call("UiKit_Transition_Play_3", transition, 1, delay, 0f, 0.5f, null);
+        _slots.Engine.Run(stopAfter);
+        if (stop)
+            _slots.Call("UiKit_Transition_Stop", transition);
+        _slots.Engine.Run(1.5f);
+
+        // Half way through the tween of a, and before the instant move of b.
+        Assert.Equal((50f, 0f), (panel.GetChild("a")!.x, panel.GetChild("a")!.y));
+        Assert.Equal((0f, 0f), (panel.GetChild("b")!.x, panel.GetChild("b")!.y));
+        Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", transition));
+    }
+
     private GComponent OnStage(string name)
     {
         var panel = (GComponent)UIPackage.CreateObject(Package, name)!;
