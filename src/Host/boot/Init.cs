@@ -189,6 +189,7 @@ public class Init : App
         }
 
         _sdkAskedAt = EngineRuntime.Current.WallClock.GetTimestamp();
+        BootMilestones.Reach(BootMilestones.SdkAsked);
         StartRoutine(PlayLogo());
         initPush();
         initLocalTag();
@@ -219,6 +220,7 @@ public class Init : App
     private void Start()
     {
         Instance = this;
+        BootMilestones.Reach(BootMilestones.Started);
         if (Application.isEditor || screenLog)
             sceneNode.AddComponent<ShowFPS>();
 
@@ -341,6 +343,7 @@ public class Init : App
             return;
 
         _sdkReady = true;
+        BootMilestones.Reach(BootMilestones.SdkReady);
         NoteCheck(1);
         StartRoutine(AfterSdkReady());
     }
@@ -348,6 +351,7 @@ public class Init : App
     private IEnumerator AfterSdkReady()
     {
         yield return new WaitForSeconds(0.5f);
+        BootMilestones.Reach(BootMilestones.WaitOver);
         initUpdateUrl(initRes);
     }
 
@@ -365,6 +369,8 @@ public class Init : App
                 return;
 
             _checkAskedAt = null;
+            if (code is 1 or 99)
+                BootMilestones.Reach(BootMilestones.VersionChecked);
             NoteCheck(code);
             switch (code)
             {
@@ -482,6 +488,7 @@ public class Init : App
         if (!this)
             return;
 
+        BootMilestones.Reach(BootMilestones.ManifestRead);
         var tag = useLocalRes ? LOCAL_TAG_VALUE : ResourceManager.tag;
         TarnGameSDK.callJava("setGVersion", tag);
         UpdateLocalTag(tag);
@@ -515,6 +522,7 @@ public class Init : App
             return;
 
         Log.Info("assetfs loaded");
+        BootMilestones.Reach(BootMilestones.ContentLoaded);
         OnStartupsLoaded();
     }
 
@@ -538,7 +546,9 @@ public class Init : App
                 return;
 
             TarnGameSDK.logEvent("SETUP_HOTFIX_SUCCESS", "", "");
+            BootMilestones.Reach(BootMilestones.CodeLoaded);
             TesselEngine.runInit();
+            BootMilestones.Reach(BootMilestones.ScriptsStarted);
             _updateFlag = true;
         });
     }
