@@ -53,6 +53,7 @@ internal static class GameSession
             times?.Mark("the window is open");
         var (sdkSettings, backend, password) = preparing.GetAwaiter().GetResult();
         using var audio = DesktopAudio.Open();
+        times?.Mark("the sound device is asked for");
         using var log = PlayerLog.Open(folders.PersistentData, options.Verbose, Console.Out, Console.Error);
         times?.WriteTo(log);
         var engineOptions = new EngineOptions
