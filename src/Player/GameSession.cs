@@ -32,20 +32,30 @@ internal static class GameSession
 
     private static int Run(PlayerOptions options)
     {
+        var times = options.Verbose ? new BootTimes() : null;
         // The first call to the backend waits for the logo and the SDK; the HTTP stack warms up in the meantime.
         HostEngine.Web.HttpWarmUp.Start();
         var folders = options.Folders;
         using var folderLock = DataFolderLock.Take(folders.PersistentData);
         // Opening the window is the longest step before the first frame, and only it needs the main thread: the checks
         // and the wiring run on a worker meanwhile, and the window waits for them before the engine starts.
-        var preparing = Task.Run(() => Prepare(options));
+        var preparing = Task.Run(() =>
+        {
+            var prepared = Prepare(options);
+            times?.Mark("the set-up is done");
+            return prepared;
+        });
         var input = options.InputFile is { } inputFile ? ScriptedInput.Read(inputFile) : null;
         var fixedStep = options.FixedStep ? new FixedStepClock(1.0 / FixedStepRate) : null;
         using var signals = new QuitSignals();
         using var window = options.Headless ? null : DesktopWindow.Open(AppIdentity.Default.ProductName, Screen.DefaultSize.x, Screen.DefaultSize.y);
+        if (window is not null)
+            times?.Mark("the window is open");
         var (sdkSettings, backend, password) = preparing.GetAwaiter().GetResult();
         using var audio = DesktopAudio.Open();
+        times?.Mark("the sound device is asked for");
         using var log = PlayerLog.Open(folders.PersistentData, options.Verbose, Console.Out, Console.Error);
+        times?.WriteTo(log);
         var engineOptions = new EngineOptions
         {
             Clock = fixedStep ?? TimeProvider.System,
@@ -60,6 +70,7 @@ internal static class GameSession
         if (audio is not null)
             engineOptions.With<IAudioDevice>(audio);
         using var engine = new EngineRuntime(engineOptions);
+        times?.Mark("the engine is made");
         SweepLeftovers(folders.PersistentData);
         HostEngine.Assets.PackedResources.Mount(Path.Join(AppContext.BaseDirectory, BuiltinArchive));
 
@@ -83,6 +94,8 @@ internal static class GameSession
         if (options.Screenshot is { } file)
             loop.LastFrameDrawn += () => window!.SaveScreenshot(file);
 
+        times?.Watch(loop, Model.BootMilestones.Current);
+        times?.Mark("the launch scene is asked for and the frames start");
         return loop.Run(signals.Token);
     }
 

@@ -1,4 +1,5 @@
 using Packer;
+using Tessel.Scripting.Loading;
 using Tessel.Scripting.Signing;
 
 namespace Tools.Tests;
@@ -10,15 +11,20 @@ public sealed class SigningCommandTests
     {
         using var folder = new TempFolder();
         var (secret, published) = (folder["keys/private.pem"], folder["app/code-key.pem"]);
-        File.WriteAllBytes(folder["Hotfix.dll"], [1, 2, 3]);
+        File.Copy(typeof(SigningCommandTests).Assembly.Location, folder["Hotfix.dll"]);
+        File.WriteAllBytes(folder["NotCode.dll"], [1, 2, 3]);
 
         Assert.Equal(0, PackerCommands.Run(["keygen", secret, published]));
         Assert.Equal(0, PackerCommands.Run(["sign", folder["Hotfix.dll"], folder["signed"], "--key", secret]));
         Assert.Equal(0, PackerCommands.Run(["keygen", secret, published]));
 
+        // What is signed has the stack check already, so the player loads it as it is.
         var gate = new AssemblyGate(File.ReadAllText(published));
-        Assert.Equal([1, 2, 3], gate.Admit(File.ReadAllBytes(folder["signed"])));
+        var admitted = gate.Admit(File.ReadAllBytes(folder["signed"]));
+        Assert.Same(admitted, StackGuard.Guard(admitted));
+        Assert.NotEqual(File.ReadAllBytes(folder["Hotfix.dll"]), admitted);
         Assert.DoesNotContain("PRIVATE", File.ReadAllText(published));
         Assert.Equal(1, PackerCommands.Run(["sign", folder["Hotfix.dll"], folder["refused"], "--key", published]));
+        Assert.Equal(1, PackerCommands.Run(["sign", folder["NotCode.dll"], folder["refused"], "--key", secret]));
     }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Security.Cryptography;
 using HostEngine.IO;
+using Tessel.Scripting.Loading;
 using Tessel.Scripting.Signing;
 
 namespace Packer;
@@ -31,7 +32,8 @@ internal static class SigningCommands
         var command = new Command("sign", "Appends a signature to the game's code.") { assembly, output, key };
         command.SetAction(parsed => Attempt(() =>
         {
-            var code = File.ReadAllBytes(parsed.GetRequiredValue(assembly));
+            // The stack check goes in before the signature, so that the player only confirms it at load.
+            var code = StackGuard.Guard(File.ReadAllBytes(parsed.GetRequiredValue(assembly)));
             var signed = AssemblySignature.Sign(code, File.ReadAllText(parsed.GetRequiredValue(key)));
             AtomicFile.WriteAllBytes(parsed.GetRequiredValue(output), signed);
         }));
@@ -57,7 +59,7 @@ internal static class SigningCommands
             command();
             return 0;
         }
-        catch (Exception failure) when (failure is CryptographicException or IOException or UnauthorizedAccessException)
+        catch (Exception failure) when (failure is CryptographicException or IOException or UnauthorizedAccessException or BadImageFormatException)
         {
             Console.Error.WriteLine($"error: {failure.Message}");
             return 1;

@@ -68,7 +68,10 @@ internal sealed class GameCode
 
         try
         {
-            var (image, guardedSymbols) = StackGuard.Insert(_gate.Admit(file), symbols.IsEmpty ? null : symbols.ToArray());
+            var admitted = _gate.Admit(file);
+            byte[]? given = symbols.IsEmpty ? null : symbols.ToArray();
+            // Code that the packer rewrote already has the check, which is only confirmed here; any other is rewritten.
+            var (image, guardedSymbols) = StackGuardCheck.IsGuarded(admitted) ? (admitted, given) : StackGuard.Insert(admitted, given);
             return Add(image, guardedSymbols);
         }
         catch (Exception refused) when (refused is CryptographicException or BadImageFormatException or FileLoadException)

@@ -50,6 +50,13 @@ public static class StackGuard
         body.InsertBefore(method.Body.Instructions[0], body.Create(OpCodes.Call, method.Module.ImportReference(Check)));
     }
 
+    /// <summary>
+    /// The image with the check in each method that calls another, as the packer signs it, its symbols kept inside it if
+    /// they were; an image that has the check already is returned as it is.
+    /// </summary>
+    /// <exception cref="BadImageFormatException">The image cannot be read.</exception>
+    public static byte[] Guard(byte[] image) => StackGuardCheck.IsGuarded(image) ? image : Insert(image, null).Image;
+
     /// <exception cref="BadImageFormatException">The image or its symbols cannot be read.</exception>
     internal static (byte[] Image, byte[]? Symbols) Insert(byte[] image, byte[]? symbols)
     {

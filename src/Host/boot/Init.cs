@@ -192,6 +192,7 @@ public class Init : App
         }
 
         _sdkAskedAt = EngineRuntime.Current.WallClock.GetTimestamp();
+        BootMilestones.Reach(BootMilestones.SdkAsked);
         StartRoutine(PlayLogo());
         initPush();
         initLocalTag();
@@ -222,6 +223,7 @@ public class Init : App
     private void Start()
     {
         Instance = this;
+        BootMilestones.Reach(BootMilestones.Started);
         if (Application.isEditor || screenLog)
             sceneNode.AddComponent<ShowFPS>();
 
@@ -344,6 +346,7 @@ public class Init : App
             return;
 
         _sdkReady = true;
+        BootMilestones.Reach(BootMilestones.SdkReady);
         NoteCheck(1);
         StartRoutine(AfterSdkReady());
     }
@@ -351,6 +354,7 @@ public class Init : App
     private IEnumerator AfterSdkReady()
     {
         yield return new WaitForSeconds(0.5f);
+        BootMilestones.Reach(BootMilestones.WaitOver);
         initUpdateUrl(initRes);
     }
 
@@ -368,6 +372,8 @@ public class Init : App
                 return;
 
             _checkAskedAt = null;
+            if (code is 1 or 99)
+                BootMilestones.Reach(BootMilestones.VersionChecked);
             NoteCheck(code);
             switch (code)
             {
@@ -488,6 +494,7 @@ public class Init : App
         if (!this)
             return;
 
+        BootMilestones.Reach(BootMilestones.ManifestRead);
         var tag = useLocalRes ? LOCAL_TAG_VALUE : ResourceManager.tag;
         TarnGameSDK.callJava("setGVersion", tag);
         UpdateLocalTag(tag);
@@ -521,6 +528,7 @@ public class Init : App
             return;
 
         Log.Info("assetfs loaded");
+        BootMilestones.Reach(BootMilestones.ContentLoaded);
         OnStartupsLoaded();
     }
 
@@ -544,7 +552,9 @@ public class Init : App
                 return;
 
             TarnGameSDK.logEvent("SETUP_HOTFIX_SUCCESS", "", "");
+            BootMilestones.Reach(BootMilestones.CodeLoaded);
             TesselEngine.runInit();
+            BootMilestones.Reach(BootMilestones.ScriptsStarted);
             _updateFlag = true;
         });
     }

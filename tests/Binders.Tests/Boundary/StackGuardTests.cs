@@ -36,6 +36,38 @@ public sealed class StackGuardTests
         Assert.Throws<BadImageFormatException>(() => StackGuard.Insert(damaged, null));
     }
 
+    [Fact]
+    public void Only_an_image_whose_every_calling_method_starts_with_the_check_is_loaded_as_it_is()
+    {
+        byte[] plain = ScriptFixture.UnsignedAssembly;
+        byte[] guarded = StackGuard.Guard(plain);
+
+        Assert.False(StackGuardCheck.IsGuarded(plain));
+        Assert.True(StackGuardCheck.IsGuarded(guarded));
+        Assert.Same(guarded, StackGuard.Guard(guarded));
+        // One method without its check, one whose first call only looks like the check, and a damaged image are each rewritten.
+        Assert.False(StackGuardCheck.IsGuarded(Edit(guarded, (module, deeper) => deeper.Body.Instructions.RemoveAt(0))));
+        Assert.False(StackGuardCheck.IsGuarded(Edit(guarded, (module, deeper) =>
+        {
+            var lookAlike = new TypeDefinition("System.Runtime.CompilerServices", "RuntimeHelpers", TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed, module.TypeSystem.Object);
+            var check = new MethodDefinition(Callee(deeper), MethodAttributes.Public | MethodAttributes.Static, module.TypeSystem.Void);
+            check.Body.GetILProcessor().Emit(OpCodes.Ret);
+            lookAlike.Methods.Add(check);
+            module.Types.Add(lookAlike);
+            deeper.Body.Instructions[0].Operand = check;
+        })));
+        Assert.False(StackGuardCheck.IsGuarded(guarded[..4000]));
+    }
+
+    private static byte[] Edit(byte[] image, Action<ModuleDefinition, MethodDefinition> edit)
+    {
+        using var module = ModuleDefinition.ReadModule(new MemoryStream(image));
+        edit(module, module.GetType("Hotfix.Hostile").Methods.Single(method => method.Name == "Deeper"));
+        var output = new MemoryStream();
+        module.Write(output);
+        return output.ToArray();
+    }
+
     private static string? Callee(MethodDefinition method) => (method.Body.Instructions[0].Operand as MethodReference)?.Name;
 
     private static byte[] Embed(byte[] image, byte[] symbols)
