@@ -18,18 +18,20 @@ public class Transform : Component, IEnumerable
     private static readonly Stack<Stack<Transform>> FreeWalks = new();
     private static readonly Stack<List<Transform>> FreeChains = new();
 
-    private Transform? _parent;
     private List<Transform>? _children;
+    // What few transforms are ever asked for, their inverse above all: kept apart, it leaves the rest of the transform
+    // smaller, and so more of the children of a hierarchy in the cache as it is read.
+    private SeldomState? _seldom;
+    private IPoseWatcher? _poseWatcher;
+    // Reading a child's world position touches its parent link and its local position, and little else of the child:
+    // the runtime lays out references first and then value fields in the order declared, so the parent link is the
+    // last reference and the local pose the first value, and both most often share one cache line. No plain field of
+    // this class may come between them, as the runtime would put it there.
+    private Transform? _parent;
     private LocalPose _local = new();
     private NumericMatrix _worldMatrix;
     private Quaternion _worldRotation;
-    private uint _worldVersion;
-    // Few transforms are ever asked for their inverse: kept apart, it leaves the rest of the transform smaller, and so
-    // more of the children of a hierarchy in the cache as it is read.
-    private InverseWorld? _inverse;
-    private uint _acknowledgedVersion;
-    private bool _isStale = true;
-    private bool _hasFreshChildren;
+    private WorldState _state = new();
 
     internal Transform()
     {
@@ -152,15 +154,15 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return _worldVersion;
+            return _state.Version;
         }
     }
 
     /// <summary>Whether this transform or an ancestor has changed since this was last set to false.</summary>
     public bool hasChanged
     {
-        get => WorldVersion != _acknowledgedVersion;
-        set => _acknowledgedVersion = Alive(value) ? 0 : WorldVersion;
+        get => WorldVersion != _state.AcknowledgedVersion;
+        set => _state.AcknowledgedVersion = Alive(value) ? 0 : WorldVersion;
     }
 
     public Transform? parent
@@ -188,11 +190,11 @@ public class Transform : Component, IEnumerable
     [Inert("A hierarchy has no shared storage to reserve; the value is kept for game code to read back.")]
     public int hierarchyCapacity
     {
-        get => Math.Max(ReferenceEquals(root, this) ? field : root.hierarchyCapacity, hierarchyCount);
+        get => Math.Max(ReferenceEquals(root, this) ? _seldom?.HierarchyCapacity ?? 0 : root.hierarchyCapacity, hierarchyCount);
         set
         {
             if (parent is null)
-                field = value;
+                Seldom.HierarchyCapacity = value;
             else
                 root.hierarchyCapacity = value;
         }
@@ -203,7 +205,13 @@ public class Transform : Component, IEnumerable
     internal SceneNode? ParentNode => _parent?.sceneNode;
 
     /// <summary>Told whenever the world pose of this transform may have changed, by a move of its own or of an ancestor.</summary>
-    internal IPoseWatcher? PoseWatcher { get; set; }
+    internal IPoseWatcher? PoseWatcher
+    {
+        get => _poseWatcher;
+        set => _poseWatcher = value;
+    }
+
+    private SeldomState Seldom => _seldom ??= new();
 
     public void SetParent(Transform? p) => SetParent(p, true);
 
@@ -397,7 +405,7 @@ public class Transform : Component, IEnumerable
             watcher.Replaced(this);
         }
 
-        (_parent, _children, _worldVersion) = (replaced._parent, replaced._children, replaced._worldVersion);
+        (_parent, _children, _state.Version) = (replaced._parent, replaced._children, replaced._state.Version);
         (replaced._parent, replaced._children) = (null, null);
         if (_parent?._children is { } siblings)
             siblings[siblings.IndexOf(replaced)] = this;
@@ -451,22 +459,22 @@ public class Transform : Component, IEnumerable
 
     private void MarkStale()
     {
-        _isStale = true;
+        _state.IsStale = true;
         PoseWatcher?.PoseChanged();
-        if (!_hasFreshChildren)
+        if (!_state.HasFreshChildren)
             return;
 
         var pending = FreeWalks.TryPop(out var reused) ? reused : [];
         pending.Push(this);
         while (pending.TryPop(out var node))
         {
-            node._isStale = true;
+            node._state.IsStale = true;
             if (!ReferenceEquals(node, this))
                 node.PoseWatcher?.PoseChanged();
-            if (!node._hasFreshChildren)
+            if (!node._state.HasFreshChildren)
                 continue;
 
-            node._hasFreshChildren = false;
+            node._state.HasFreshChildren = false;
             var children = node.Children;
             for (var index = children.Length - 1; index >= 0; index--)
                 pending.Push(children[index]);
@@ -479,21 +487,21 @@ public class Transform : Component, IEnumerable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (_isStale)
+        if (_state.IsStale)
             ComputeStaleChain();
     }
 
     /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
     private void ComputeStaleChain()
     {
-        if (_parent is not { _isStale: true })
+        if (_parent is not { _state.IsStale: true })
         {
             ComputeWorld();
             return;
         }
 
         var chain = FreeChains.TryPop(out var reused) ? reused : [];
-        for (var node = this; node is { _isStale: true }; node = node._parent)
+        for (var node = this; node is { _state.IsStale: true }; node = node._parent)
             chain.Add(node);
         for (var index = chain.Count - 1; index >= 0; index--)
             chain[index].ComputeWorld();
@@ -515,30 +523,30 @@ public class Transform : Component, IEnumerable
         {
             _worldMatrix = matrix * _parent.WorldMatrix;
             _worldRotation = _parent._worldRotation * _local.Rotation;
-            _parent._hasFreshChildren = true;
+            _parent._state.HasFreshChildren = true;
         }
 
-        _worldVersion = _worldVersion == uint.MaxValue ? 1 : _worldVersion + 1;
-        _isStale = false;
+        _state.Version = _state.Version == uint.MaxValue ? 1 : _state.Version + 1;
+        _state.IsStale = false;
     }
 
     private NumericMatrix InverseWorldMatrix()
     {
         // Each inverse is kept with the world matrix that it undoes; the stale ones are worked out from the outermost down.
         var chain = FreeChains.TryPop(out var reused) ? reused : [];
-        for (var node = this; node is not null && node.WorldVersion != (node._inverse ??= new()).Version; node = node._parent)
+        for (var node = this; node is not null && node.WorldVersion != node.Seldom.InverseVersion; node = node._parent)
             chain.Add(node);
         for (var index = chain.Count - 1; index >= 0; index--)
         {
             var node = chain[index];
             var local = node._local.ToInverseMatrix();
-            node._inverse!.Matrix = node._parent is null ? local : node._parent._inverse!.Matrix * local;
-            node._inverse.Version = node._worldVersion;
+            node._seldom!.Inverse = node._parent is null ? local : node._parent._seldom!.Inverse * local;
+            node._seldom.InverseVersion = node._state.Version;
         }
 
         chain.Clear();
         FreeChains.Push(chain);
-        return _inverse!.Matrix;
+        return _seldom!.Inverse;
     }
 
     /// <summary>How much this transform stretches, in the world, each axis of a child with the given local rotation.</summary>
@@ -578,10 +586,24 @@ public class Transform : Component, IEnumerable
         return count;
     }
 
-    /// <summary>The inverse of a world matrix, and the version of the world matrix that it undoes; 0 for none yet.</summary>
-    private sealed class InverseWorld
+    /// <summary>Whether the world pose must be worked out again, and what has been worked out.</summary>
+    private struct WorldState()
     {
-        public NumericMatrix Matrix;
+        /// <summary>A stamp, never 0 once worked out, that changes with every new world matrix.</summary>
         public uint Version;
+        public uint AcknowledgedVersion;
+        public bool IsStale = true;
+        /// <summary>Whether a child has worked out its world pose since this one last went stale.</summary>
+        public bool HasFreshChildren;
+    }
+
+    /// <summary>The members that few transforms use, made at the first use.</summary>
+    private sealed class SeldomState
+    {
+        /// <summary>The inverse of a world matrix.</summary>
+        public NumericMatrix Inverse;
+        /// <summary>The version of the world matrix that <see cref="Inverse"/> undoes; 0 for none yet.</summary>
+        public uint InverseVersion;
+        public int HierarchyCapacity;
     }
 }
