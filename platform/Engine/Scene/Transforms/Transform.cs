@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using NumericMatrix = System.Numerics.Matrix4x4;
 using NumericVector = System.Numerics.Vector3;
+using NumericVector4 = System.Numerics.Vector4;
 
 namespace HostEngine;
 
@@ -83,13 +84,15 @@ public class Transform : Component, IEnumerable
         get
         {
             // Destruction takes a transform out of the hierarchy first, so one with a parent is alive.
-            if (_parent is null)
+            var parent = _parent;
+            if (parent is null)
                 return localPosition;
 
             // The parent's rows, weighted by the local position, straight from the cached matrix and without copying it.
-            ref readonly var matrix = ref _parent.WorldMatrix;
-            var local = _local.Position;
-            var world = matrix.X * local.x + matrix.Y * local.y + matrix.Z * local.z + matrix.W;
+            ref readonly var matrix = ref parent._state.IsStale ? ref parent.FreshWorldMatrix() : ref parent._worldMatrix;
+            ref readonly var local = ref _local.Position;
+            var world = NumericVector4.MultiplyAddEstimate(
+                matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(matrix.Y, new(local.y), matrix.X * local.x)) + matrix.W;
             return new Vector3(world.X, world.Y, world.Z);
         }
         set => localPosition = _parent?.InverseTransformPoint(value) ?? value;
@@ -489,6 +492,13 @@ public class Transform : Component, IEnumerable
     {
         if (_state.IsStale)
             ComputeStaleChain();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ref readonly NumericMatrix FreshWorldMatrix()
+    {
+        ComputeStaleChain();
+        return ref _worldMatrix;
     }
 
     /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
