@@ -1,0 +1,34 @@
+namespace HostEngine;
+
+/// <summary>
+/// Makes the plain transforms of new nodes a batch at a time. A node's transform is made among the node's other parts,
+/// which would leave the transforms of nodes made one after another hundreds of bytes apart; made together, they lie
+/// next to each other, and a walk over such a hierarchy reads memory in order.
+/// </summary>
+internal sealed class TransformBatch
+{
+    private const int Size = 64;
+
+    // Nodes may be made on any thread.
+    private readonly Lock _gate = new();
+    private readonly Transform?[] _made = new Transform?[Size];
+    private int _next = Size;
+
+    public Transform Take()
+    {
+        lock (_gate)
+        {
+            if (_next == Size)
+            {
+                for (var index = 0; index < Size; index++)
+                    _made[index] = new Transform();
+                _next = 0;
+            }
+
+            // The batch keeps no hold on what it has handed out.
+            var taken = _made[_next]!;
+            _made[_next++] = null;
+            return taken;
+        }
+    }
+}
