@@ -24,19 +24,22 @@ public class Transform : Component, IEnumerable
     // smaller, and so more of the children of a hierarchy in the cache as it is read.
     private SeldomState? _seldom;
     private IPoseWatcher? _poseWatcher;
+    // The world pose as last worked out lies in an object of its own: a batch makes these apart from its transforms,
+    // which so lie closer together.
+    private readonly WorldPose _world;
     // Reading a child's world position touches its parent link and its local position, and little else of the child:
     // the runtime lays out references first and then value fields in the order declared, so the parent link is the
     // last reference and the local pose the first value, and both most often share one cache line. No plain field of
     // this class may come between them, as the runtime would put it there.
     private Transform? _parent;
     private LocalPose _local = new();
-    private NumericMatrix _worldMatrix;
-    private Quaternion _worldRotation;
-    private WorldState _state = new();
 
     internal Transform()
+        : this(new WorldPose())
     {
     }
+
+    private Transform(WorldPose world) => _world = world;
 
     [Serialized]
     public Vector3 localPosition
@@ -89,7 +92,7 @@ public class Transform : Component, IEnumerable
                 return localPosition;
 
             // The parent's rows, weighted by the local position, straight from the cached matrix and without copying it.
-            ref readonly var matrix = ref parent._state.IsStale ? ref parent.FreshWorldMatrix() : ref parent._worldMatrix;
+            ref readonly var matrix = ref parent._world.State.IsStale ? ref parent.FreshWorldMatrix() : ref parent._world.Matrix;
             ref readonly var local = ref _local.Position;
             var world = NumericVector4.MultiplyAddEstimate(
                 matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(matrix.Y, new(local.y), matrix.X * local.x)) + matrix.W;
@@ -103,7 +106,7 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return _worldRotation;
+            return _world.Rotation;
         }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
@@ -147,7 +150,7 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return ref _worldMatrix;
+            return ref _world.Matrix;
         }
     }
 
@@ -157,15 +160,15 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return _state.Version;
+            return _world.State.Version;
         }
     }
 
     /// <summary>Whether this transform or an ancestor has changed since this was last set to false.</summary>
     public bool hasChanged
     {
-        get => WorldVersion != _state.AcknowledgedVersion;
-        set => _state.AcknowledgedVersion = Alive(value) ? 0 : WorldVersion;
+        get => WorldVersion != _world.State.AcknowledgedVersion;
+        set => _world.State.AcknowledgedVersion = Alive(value) ? 0 : WorldVersion;
     }
 
     public Transform? parent
@@ -365,6 +368,16 @@ public class Transform : Component, IEnumerable
 
     public Vector3 InverseTransformDirection(float x, float y, float z) => InverseTransformDirection(new Vector3(x, y, z));
 
+    /// <summary>Fills a batch with new plain transforms, their world poses made first, so that the transforms lie together.</summary>
+    internal static void MakeTogether(Transform?[] batch)
+    {
+        var poses = new WorldPose[batch.Length];
+        for (var index = 0; index < poses.Length; index++)
+            poses[index] = new WorldPose();
+        for (var index = 0; index < batch.Length; index++)
+            batch[index] = new Transform(poses[index]);
+    }
+
     /// <summary>Changes the parent, leaving it to the caller to update the node's activity.</summary>
     internal void Reparent(Transform? newParent, bool worldPositionStays)
     {
@@ -408,7 +421,7 @@ public class Transform : Component, IEnumerable
             watcher.Replaced(this);
         }
 
-        (_parent, _children, _state.Version) = (replaced._parent, replaced._children, replaced._state.Version);
+        (_parent, _children, _world.State.Version) = (replaced._parent, replaced._children, replaced._world.State.Version);
         (replaced._parent, replaced._children) = (null, null);
         if (_parent?._children is { } siblings)
             siblings[siblings.IndexOf(replaced)] = this;
@@ -462,22 +475,22 @@ public class Transform : Component, IEnumerable
 
     private void MarkStale()
     {
-        _state.IsStale = true;
+        _world.State.IsStale = true;
         PoseWatcher?.PoseChanged();
-        if (!_state.HasFreshChildren)
+        if (!_world.State.HasFreshChildren)
             return;
 
         var pending = FreeWalks.TryPop(out var reused) ? reused : [];
         pending.Push(this);
         while (pending.TryPop(out var node))
         {
-            node._state.IsStale = true;
+            node._world.State.IsStale = true;
             if (!ReferenceEquals(node, this))
                 node.PoseWatcher?.PoseChanged();
-            if (!node._state.HasFreshChildren)
+            if (!node._world.State.HasFreshChildren)
                 continue;
 
-            node._state.HasFreshChildren = false;
+            node._world.State.HasFreshChildren = false;
             var children = node.Children;
             for (var index = children.Length - 1; index >= 0; index--)
                 pending.Push(children[index]);
@@ -490,7 +503,7 @@ public class Transform : Component, IEnumerable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (_state.IsStale)
+        if (_world.State.IsStale)
             ComputeStaleChain();
     }
 
@@ -498,20 +511,20 @@ public class Transform : Component, IEnumerable
     private ref readonly NumericMatrix FreshWorldMatrix()
     {
         ComputeStaleChain();
-        return ref _worldMatrix;
+        return ref _world.Matrix;
     }
 
     /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
     private void ComputeStaleChain()
     {
-        if (_parent is not { _state.IsStale: true })
+        if (_parent is not { _world.State.IsStale: true })
         {
             ComputeWorld();
             return;
         }
 
         var chain = FreeChains.TryPop(out var reused) ? reused : [];
-        for (var node = this; node is { _state.IsStale: true }; node = node._parent)
+        for (var node = this; node is { _world.State.IsStale: true }; node = node._parent)
             chain.Add(node);
         for (var index = chain.Count - 1; index >= 0; index--)
             chain[index].ComputeWorld();
@@ -526,18 +539,18 @@ public class Transform : Component, IEnumerable
         var matrix = _local.ToMatrix();
         if (_parent is null)
         {
-            _worldMatrix = matrix;
-            _worldRotation = _local.Rotation;
+            _world.Matrix = matrix;
+            _world.Rotation = _local.Rotation;
         }
         else
         {
-            _worldMatrix = matrix * _parent.WorldMatrix;
-            _worldRotation = _parent._worldRotation * _local.Rotation;
-            _parent._state.HasFreshChildren = true;
+            _world.Matrix = matrix * _parent.WorldMatrix;
+            _world.Rotation = _parent._world.Rotation * _local.Rotation;
+            _parent._world.State.HasFreshChildren = true;
         }
 
-        _state.Version = _state.Version == uint.MaxValue ? 1 : _state.Version + 1;
-        _state.IsStale = false;
+        _world.State.Version = _world.State.Version == uint.MaxValue ? 1 : _world.State.Version + 1;
+        _world.State.IsStale = false;
     }
 
     private NumericMatrix InverseWorldMatrix()
@@ -551,7 +564,7 @@ public class Transform : Component, IEnumerable
             var node = chain[index];
             var local = node._local.ToInverseMatrix();
             node._seldom!.Inverse = node._parent is null ? local : node._parent._seldom!.Inverse * local;
-            node._seldom.InverseVersion = node._state.Version;
+            node._seldom.InverseVersion = node._world.State.Version;
         }
 
         chain.Clear();
@@ -594,6 +607,14 @@ public class Transform : Component, IEnumerable
 
         FreeWalks.Push(pending);
         return count;
+    }
+
+    /// <summary>The world pose as last worked out.</summary>
+    private sealed class WorldPose
+    {
+        public NumericMatrix Matrix;
+        public Quaternion Rotation;
+        public WorldState State = new();
     }
 
     /// <summary>Whether the world pose must be worked out again, and what has been worked out.</summary>

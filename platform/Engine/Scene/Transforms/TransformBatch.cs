@@ -20,8 +20,7 @@ internal sealed class TransformBatch
         {
             if (_next == Size)
             {
-                for (var index = 0; index < Size; index++)
-                    _made[index] = new Transform();
+                Transform.MakeTogether(_made);
                 _next = 0;
             }
 
