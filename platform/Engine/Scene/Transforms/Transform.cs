@@ -19,27 +19,22 @@ public class Transform : Component, IEnumerable
     private static readonly Stack<Stack<Transform>> FreeWalks = new();
     private static readonly Stack<List<Transform>> FreeChains = new();
 
-    private List<Transform>? _children;
-    // What few transforms are ever asked for, their inverse above all: kept apart, it leaves the rest of the transform
-    // smaller, and so more of the children of a hierarchy in the cache as it is read.
-    private SeldomState? _seldom;
-    private IPoseWatcher? _poseWatcher;
-    // The world pose as last worked out lies in an object of its own: a batch makes these apart from its transforms,
-    // which so lie closer together.
-    private readonly WorldPose _world;
-    // Reading a child's world position touches its parent link and its local position, and little else of the child:
-    // the runtime lays out references first and then value fields in the order declared, so the parent link is the
-    // last reference and the local pose the first value, and both most often share one cache line. No plain field of
-    // this class may come between them, as the runtime would put it there.
+    // Reading a child's world position touches its parent link and its local position, and little else of the child.
+    // The transform itself holds just those, its local rotation and scale, and the rest in an object of its own that a
+    // batch makes apart from its transforms, which so lie close together: the transforms of a hierarchy made in a
+    // loop are read in order of memory. The runtime lays out references first and then value fields in the order
+    // declared, so the parent link is the last reference and the local pose the first value, and both most often
+    // share one cache line. No plain field of this class may come between them, as the runtime would put it there.
+    private readonly Details _details;
     private Transform? _parent;
     private LocalPose _local = new();
 
     internal Transform()
-        : this(new WorldPose())
+        : this(new Details())
     {
     }
 
-    private Transform(WorldPose world) => _world = world;
+    private Transform(Details details) => _details = details;
 
     [Serialized]
     public Vector3 localPosition
@@ -92,7 +87,7 @@ public class Transform : Component, IEnumerable
                 return localPosition;
 
             // The parent's rows, weighted by the local position, straight from the cached matrix and without copying it.
-            ref readonly var matrix = ref parent._world.State.IsStale ? ref parent.FreshWorldMatrix() : ref parent._world.Matrix;
+            ref readonly var matrix = ref parent._details.State.IsStale ? ref parent.FreshWorldMatrix() : ref parent._details.Matrix;
             ref readonly var local = ref _local.Position;
             var world = NumericVector4.MultiplyAddEstimate(
                 matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(matrix.Y, new(local.y), matrix.X * local.x)) + matrix.W;
@@ -106,7 +101,7 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return _world.Rotation;
+            return _details.Rotation;
         }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
@@ -150,7 +145,7 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return ref _world.Matrix;
+            return ref _details.Matrix;
         }
     }
 
@@ -160,15 +155,15 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return _world.State.Version;
+            return _details.State.Version;
         }
     }
 
     /// <summary>Whether this transform or an ancestor has changed since this was last set to false.</summary>
     public bool hasChanged
     {
-        get => WorldVersion != _world.State.AcknowledgedVersion;
-        set => _world.State.AcknowledgedVersion = Alive(value) ? 0 : WorldVersion;
+        get => WorldVersion != _details.State.AcknowledgedVersion;
+        set => _details.State.AcknowledgedVersion = Alive(value) ? 0 : WorldVersion;
     }
 
     public Transform? parent
@@ -196,7 +191,7 @@ public class Transform : Component, IEnumerable
     [Inert("A hierarchy has no shared storage to reserve; the value is kept for game code to read back.")]
     public int hierarchyCapacity
     {
-        get => Math.Max(ReferenceEquals(root, this) ? _seldom?.HierarchyCapacity ?? 0 : root.hierarchyCapacity, hierarchyCount);
+        get => Math.Max(ReferenceEquals(root, this) ? _details.Seldom?.HierarchyCapacity ?? 0 : root.hierarchyCapacity, hierarchyCount);
         set
         {
             if (parent is null)
@@ -206,18 +201,18 @@ public class Transform : Component, IEnumerable
         }
     }
 
-    internal ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_children);
+    internal ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_details.Children);
 
     internal SceneNode? ParentNode => _parent?.sceneNode;
 
     /// <summary>Told whenever the world pose of this transform may have changed, by a move of its own or of an ancestor.</summary>
     internal IPoseWatcher? PoseWatcher
     {
-        get => _poseWatcher;
-        set => _poseWatcher = value;
+        get => _details.Watcher;
+        set => _details.Watcher = value;
     }
 
-    private SeldomState Seldom => _seldom ??= new();
+    private SeldomState Seldom => _details.Seldom ??= new();
 
     public void SetParent(Transform? p) => SetParent(p, true);
 
@@ -265,12 +260,12 @@ public class Transform : Component, IEnumerable
         return false;
     }
 
-    public int GetSiblingIndex() => parent?._children!.IndexOf(this) ?? sceneNode.RootOf?.IndexOfRoot(sceneNode) ?? 0;
+    public int GetSiblingIndex() => parent?._details.Children!.IndexOf(this) ?? sceneNode.RootOf?.IndexOfRoot(sceneNode) ?? 0;
 
     /// <summary>Moves this transform among its siblings. An index out of range means the nearest end.</summary>
     public void SetSiblingIndex(int index)
     {
-        if (parent?._children is not { } siblings)
+        if (parent?._details.Children is not { } siblings)
         {
             sceneNode.RootOf?.MoveRoot(sceneNode, index);
             return;
@@ -368,14 +363,14 @@ public class Transform : Component, IEnumerable
 
     public Vector3 InverseTransformDirection(float x, float y, float z) => InverseTransformDirection(new Vector3(x, y, z));
 
-    /// <summary>Fills a batch with new plain transforms, their world poses made first, so that the transforms lie together.</summary>
+    /// <summary>Fills a batch with new plain transforms, the objects of their details made first, so that the transforms lie together.</summary>
     internal static void MakeTogether(Transform?[] batch)
     {
-        var poses = new WorldPose[batch.Length];
-        for (var index = 0; index < poses.Length; index++)
-            poses[index] = new WorldPose();
+        var details = new Details[batch.Length];
+        for (var index = 0; index < details.Length; index++)
+            details[index] = new Details();
         for (var index = 0; index < batch.Length; index++)
-            batch[index] = new Transform(poses[index]);
+            batch[index] = new Transform(details[index]);
     }
 
     /// <summary>Changes the parent, leaving it to the caller to update the node's activity.</summary>
@@ -392,7 +387,7 @@ public class Transform : Component, IEnumerable
         LeaveHierarchy();
         _parent = newParent;
         if (newParent is not null)
-            (newParent._children ??= []).Add(this);
+            (newParent._details.Children ??= []).Add(this);
 
         OnParentChanged();
         if (worldPositionStays)
@@ -406,7 +401,7 @@ public class Transform : Component, IEnumerable
     internal void LeaveHierarchy()
     {
         // From the end, where both a newcomer and the next child to be destroyed are.
-        _parent?._children!.RemoveAt(_parent._children.LastIndexOf(this));
+        _parent?._details.Children!.RemoveAt(_parent._details.Children.LastIndexOf(this));
         _parent = null;
         MarkStale();
     }
@@ -421,9 +416,9 @@ public class Transform : Component, IEnumerable
             watcher.Replaced(this);
         }
 
-        (_parent, _children, _world.State.Version) = (replaced._parent, replaced._children, replaced._world.State.Version);
-        (replaced._parent, replaced._children) = (null, null);
-        if (_parent?._children is { } siblings)
+        (_parent, _details.Children, _details.State.Version) = (replaced._parent, replaced._details.Children, replaced._details.State.Version);
+        (replaced._parent, replaced._details.Children) = (null, null);
+        if (_parent?._details.Children is { } siblings)
             siblings[siblings.IndexOf(replaced)] = this;
 
         OnParentChanged();
@@ -475,22 +470,22 @@ public class Transform : Component, IEnumerable
 
     private void MarkStale()
     {
-        _world.State.IsStale = true;
+        _details.State.IsStale = true;
         PoseWatcher?.PoseChanged();
-        if (!_world.State.HasFreshChildren)
+        if (!_details.State.HasFreshChildren)
             return;
 
         var pending = FreeWalks.TryPop(out var reused) ? reused : [];
         pending.Push(this);
         while (pending.TryPop(out var node))
         {
-            node._world.State.IsStale = true;
+            node._details.State.IsStale = true;
             if (!ReferenceEquals(node, this))
                 node.PoseWatcher?.PoseChanged();
-            if (!node._world.State.HasFreshChildren)
+            if (!node._details.State.HasFreshChildren)
                 continue;
 
-            node._world.State.HasFreshChildren = false;
+            node._details.State.HasFreshChildren = false;
             var children = node.Children;
             for (var index = children.Length - 1; index >= 0; index--)
                 pending.Push(children[index]);
@@ -503,7 +498,7 @@ public class Transform : Component, IEnumerable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (_world.State.IsStale)
+        if (_details.State.IsStale)
             ComputeStaleChain();
     }
 
@@ -511,20 +506,20 @@ public class Transform : Component, IEnumerable
     private ref readonly NumericMatrix FreshWorldMatrix()
     {
         ComputeStaleChain();
-        return ref _world.Matrix;
+        return ref _details.Matrix;
     }
 
     /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
     private void ComputeStaleChain()
     {
-        if (_parent is not { _world.State.IsStale: true })
+        if (_parent is not { _details.State.IsStale: true })
         {
             ComputeWorld();
             return;
         }
 
         var chain = FreeChains.TryPop(out var reused) ? reused : [];
-        for (var node = this; node is { _world.State.IsStale: true }; node = node._parent)
+        for (var node = this; node is { _details.State.IsStale: true }; node = node._parent)
             chain.Add(node);
         for (var index = chain.Count - 1; index >= 0; index--)
             chain[index].ComputeWorld();
@@ -539,18 +534,18 @@ public class Transform : Component, IEnumerable
         var matrix = _local.ToMatrix();
         if (_parent is null)
         {
-            _world.Matrix = matrix;
-            _world.Rotation = _local.Rotation;
+            _details.Matrix = matrix;
+            _details.Rotation = _local.Rotation;
         }
         else
         {
-            _world.Matrix = matrix * _parent.WorldMatrix;
-            _world.Rotation = _parent._world.Rotation * _local.Rotation;
-            _parent._world.State.HasFreshChildren = true;
+            _details.Matrix = matrix * _parent.WorldMatrix;
+            _details.Rotation = _parent._details.Rotation * _local.Rotation;
+            _parent._details.State.HasFreshChildren = true;
         }
 
-        _world.State.Version = _world.State.Version == uint.MaxValue ? 1 : _world.State.Version + 1;
-        _world.State.IsStale = false;
+        _details.State.Version = _details.State.Version == uint.MaxValue ? 1 : _details.State.Version + 1;
+        _details.State.IsStale = false;
     }
 
     private NumericMatrix InverseWorldMatrix()
@@ -563,13 +558,13 @@ public class Transform : Component, IEnumerable
         {
             var node = chain[index];
             var local = node._local.ToInverseMatrix();
-            node._seldom!.Inverse = node._parent is null ? local : node._parent._seldom!.Inverse * local;
-            node._seldom.InverseVersion = node._world.State.Version;
+            node._details.Seldom!.Inverse = node._parent is null ? local : node._parent._details.Seldom!.Inverse * local;
+            node._details.Seldom.InverseVersion = node._details.State.Version;
         }
 
         chain.Clear();
         FreeChains.Push(chain);
-        return _seldom!.Inverse;
+        return _details.Seldom!.Inverse;
     }
 
     /// <summary>How much this transform stretches, in the world, each axis of a child with the given local rotation.</summary>
@@ -609,12 +604,16 @@ public class Transform : Component, IEnumerable
         return count;
     }
 
-    /// <summary>The world pose as last worked out.</summary>
-    private sealed class WorldPose
+    /// <summary>All of a transform but its parent link and local pose: the world pose as last worked out, and the children.</summary>
+    private sealed class Details
     {
         public NumericMatrix Matrix;
         public Quaternion Rotation;
         public WorldState State = new();
+        public List<Transform>? Children;
+        public IPoseWatcher? Watcher;
+        // What few transforms are ever asked for, their inverse above all, made at the first ask.
+        public SeldomState? Seldom;
     }
 
     /// <summary>Whether the world pose must be worked out again, and what has been worked out.</summary>
