@@ -86,11 +86,15 @@ public class Transform : Component, IEnumerable
             if (parent is null)
                 return localPosition;
 
-            // The parent's rows, weighted by the local position, straight from the cached matrix and without copying it.
-            ref readonly var matrix = ref parent._details.State.IsStale ? ref parent.FreshWorldMatrix() : ref parent._details.Matrix;
+            // The parent's rows, weighted by the local position and summed as TransformPoint sums them, straight from the
+            // cached matrix and without copying it.
+            var above = parent._details;
+            if (above.State.IsStale)
+                parent.ComputeStaleChain();
             ref readonly var local = ref _local.Position;
             var world = NumericVector4.MultiplyAddEstimate(
-                matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(matrix.Y, new(local.y), matrix.X * local.x)) + matrix.W;
+                above.Matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(above.Matrix.Y, new(local.y), above.Matrix.X * local.x))
+                + above.Matrix.W;
             return new Vector3(world.X, world.Y, world.Z);
         }
         set => localPosition = _parent?.InverseTransformPoint(value) ?? value;
@@ -500,13 +504,6 @@ public class Transform : Component, IEnumerable
     {
         if (_details.State.IsStale)
             ComputeStaleChain();
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private ref readonly NumericMatrix FreshWorldMatrix()
-    {
-        ComputeStaleChain();
-        return ref _details.Matrix;
     }
 
     /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
