@@ -7,7 +7,9 @@ namespace HostEngine;
 /// </summary>
 internal sealed class TransformBatch
 {
-    private const int Size = 64;
+    // A batch of 64 measured slower in a walk over 100 parents of 100 children each: every batch breaks the run of
+    // transforms with the details of the next.
+    private const int Size = 256;
 
     // Nodes may be made on any thread.
     private readonly Lock _gate = new();
