@@ -19,15 +19,15 @@ public class Transform : Component, IEnumerable
     private static readonly Stack<Stack<Transform>> FreeWalks = new();
     private static readonly Stack<List<Transform>> FreeChains = new();
 
-    // Reading a child's world position touches its parent link and its local position, and little else of the child.
-    // The transform itself holds just those, its local rotation and scale, and the rest in an object of its own that a
-    // batch makes apart from its transforms, which so lie close together: the transforms of a hierarchy made in a
-    // loop are read in order of memory. The runtime lays out references first and then value fields in the order
-    // declared, so the parent link is the last reference and the local pose the first value, and both most often
-    // share one cache line. No plain field of this class may come between them, as the runtime would put it there.
+    // Reading a child's world position touches its parent link and its local position, and nothing else of the child.
+    // The transform itself holds just those and the link to its details, an object of its own that a batch makes apart
+    // from its transforms, which so lie close together: the transforms of a hierarchy made in a loop are read in order
+    // of memory. The runtime lays out references first and then value fields in the order declared, so the parent link
+    // is the last reference and the local position the first value. No plain field of this class may come between
+    // them, as the runtime would put it there.
     private readonly Details _details;
     private Transform? _parent;
-    private LocalPose _local = new();
+    private Vector3 _localPosition;
 
     internal Transform()
         : this(new Details())
@@ -39,7 +39,7 @@ public class Transform : Component, IEnumerable
     [Serialized]
     public Vector3 localPosition
     {
-        get => Alive(_local.Position);
+        get => Alive(_localPosition);
         set
         {
             Place(Alive(value));
@@ -50,10 +50,10 @@ public class Transform : Component, IEnumerable
     [Serialized]
     public Quaternion localRotation
     {
-        get => Alive(_local.Rotation);
+        get => Alive(_details.LocalRotation);
         set
         {
-            _local.Rotation = Alive(value).normalized;
+            _details.LocalRotation = Alive(value).normalized;
             MarkStale();
         }
     }
@@ -61,10 +61,10 @@ public class Transform : Component, IEnumerable
     [Serialized]
     public Vector3 localScale
     {
-        get => Alive(_local.Scale);
+        get => Alive(_details.LocalScale);
         set
         {
-            _local.Scale = Alive(value);
+            _details.LocalScale = Alive(value);
             MarkStale();
         }
     }
@@ -91,7 +91,7 @@ public class Transform : Component, IEnumerable
             var above = parent._details;
             if (above.State.IsStale)
                 parent.ComputeStaleChain();
-            ref readonly var local = ref _local.Position;
+            ref readonly var local = ref _localPosition;
             var world = NumericVector4.MultiplyAddEstimate(
                 above.Matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(above.Matrix.Y, new(local.y), above.Matrix.X * local.x))
                 + above.Matrix.W;
@@ -136,7 +136,7 @@ public class Transform : Component, IEnumerable
 
     /// <summary>The world scale along the transform's own axes. It leaves out the shear from an unevenly scaled parent.</summary>
     public Vector3 lossyScale =>
-        _parent is null ? localScale : Vector3.Scale(_local.Scale, _parent.ScaleAlong(_local.Rotation));
+        _parent is null ? localScale : Vector3.Scale(_details.LocalScale, _parent.ScaleAlong(_details.LocalRotation));
 
     public Matrix4x4 localToWorldMatrix => (Matrix4x4)WorldMatrix;
 
@@ -217,6 +217,8 @@ public class Transform : Component, IEnumerable
     }
 
     private SeldomState Seldom => _details.Seldom ??= new();
+
+    private LocalPose Local => new() { Position = _localPosition, Rotation = _details.LocalRotation, Scale = _details.LocalScale };
 
     public void SetParent(Transform? p) => SetParent(p, true);
 
@@ -397,8 +399,8 @@ public class Transform : Component, IEnumerable
         if (worldPositionStays)
         {
             SetPositionAndRotation(world.position, world.rotation);
-            var inherited = newParent?.ScaleAlong(_local.Rotation) ?? Vector3.one;
-            localScale = LocalPose.Divide(world.lossyScale, inherited, fallback: _local.Scale);
+            var inherited = newParent?.ScaleAlong(_details.LocalRotation) ?? Vector3.one;
+            localScale = LocalPose.Divide(world.lossyScale, inherited, fallback: _details.LocalScale);
         }
     }
 
@@ -436,7 +438,8 @@ public class Transform : Component, IEnumerable
 
     internal virtual void CopyPlacement(Transform source)
     {
-        _local = source._local;
+        (_localPosition, _details.LocalRotation, _details.LocalScale) =
+            (source._localPosition, source._details.LocalRotation, source._details.LocalScale);
         MarkStale();
         OnMoved();
     }
@@ -446,7 +449,7 @@ public class Transform : Component, IEnumerable
     /// <summary>Sets the local position without calling <see cref="OnMoved"/>.</summary>
     private protected void Place(Vector3 newLocalPosition)
     {
-        _local.Position = newLocalPosition;
+        _localPosition = newLocalPosition;
         MarkStale();
     }
 
@@ -466,7 +469,7 @@ public class Transform : Component, IEnumerable
             chain.Push(node);
 
         while (chain.TryPop(out var node))
-            value = isPoint ? node._local.InverseTransformPoint(value) : node._local.InverseTransformVector(value);
+            value = isPoint ? node.Local.InverseTransformPoint(value) : node.Local.InverseTransformVector(value);
 
         FreeWalks.Push(chain);
         return value;
@@ -528,16 +531,16 @@ public class Transform : Component, IEnumerable
     private void ComputeWorld()
     {
         ThrowIfDestroyed();
-        var matrix = _local.ToMatrix();
+        var matrix = Local.ToMatrix();
         if (_parent is null)
         {
             _details.Matrix = matrix;
-            _details.Rotation = _local.Rotation;
+            _details.Rotation = _details.LocalRotation;
         }
         else
         {
             _details.Matrix = matrix * _parent.WorldMatrix;
-            _details.Rotation = _parent._details.Rotation * _local.Rotation;
+            _details.Rotation = _parent._details.Rotation * _details.LocalRotation;
             _parent._details.State.HasFreshChildren = true;
         }
 
@@ -554,7 +557,7 @@ public class Transform : Component, IEnumerable
         for (var index = chain.Count - 1; index >= 0; index--)
         {
             var node = chain[index];
-            var local = node._local.ToInverseMatrix();
+            var local = node.Local.ToInverseMatrix();
             node._details.Seldom!.Inverse = node._parent is null ? local : node._parent._details.Seldom!.Inverse * local;
             node._details.Seldom.InverseVersion = node._details.State.Version;
         }
@@ -601,9 +604,11 @@ public class Transform : Component, IEnumerable
         return count;
     }
 
-    /// <summary>All of a transform but its parent link and local pose: the world pose as last worked out, and the children.</summary>
+    /// <summary>All of a transform but its parent link and local position: the rest of its local pose, the world pose as last worked out, and the children.</summary>
     private sealed class Details
     {
+        public Quaternion LocalRotation = Quaternion.identity;
+        public Vector3 LocalScale = Vector3.one;
         public NumericMatrix Matrix;
         public Quaternion Rotation;
         public WorldState State = new();
