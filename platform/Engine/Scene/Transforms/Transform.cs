@@ -19,15 +19,18 @@ public class Transform : Component, IEnumerable
     private static readonly Stack<Stack<Transform>> FreeWalks = new();
     private static readonly Stack<List<Transform>> FreeChains = new();
 
-    // Reading a child's world position touches its parent link and its local position, and nothing else of the child.
-    // The transform itself holds just those and the link to its details, an object of its own that a batch makes apart
-    // from its transforms, which so lie close together: the transforms of a hierarchy made in a loop are read in order
-    // of memory. The runtime lays out references first and then value fields in the order declared, so the parent link
-    // is the last reference and the local position the first value. No plain field of this class may come between
-    // them, as the runtime would put it there.
+    // Reading a child's world position touches its parent link and its local position, and nothing else of the child;
+    // moving a transform touches its local position, its stamps and its watcher. The transform itself holds just those
+    // and the link to its details, an object of its own that a batch makes apart from its transforms, which so lie
+    // close together: the transforms of a hierarchy made in a loop are read in order of memory. The runtime lays out
+    // references first and then value fields in the order declared, so the parent link is the last reference and the
+    // local position the first value. No plain field of this class may come between them, as the runtime would put it
+    // there.
     private readonly Details _details;
+    private IPoseWatcher? _poseWatcher;
     private Transform? _parent;
     private Vector3 _localPosition;
+    private WorldState _state = new();
 
     internal Transform()
         : this(new Details())
@@ -88,9 +91,9 @@ public class Transform : Component, IEnumerable
 
             // The parent's rows, weighted by the local position and summed as TransformPoint sums them, straight from the
             // cached matrix and without copying it.
-            var above = parent._details;
-            if (above.State.IsStale)
+            if (parent._state.IsStale)
                 parent.ComputeStaleChain();
+            var above = parent._details;
             ref readonly var local = ref _localPosition;
             var world = NumericVector4.MultiplyAddEstimate(
                 above.Matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(above.Matrix.Y, new(local.y), above.Matrix.X * local.x))
@@ -159,15 +162,15 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return _details.State.Version;
+            return _state.Version;
         }
     }
 
     /// <summary>Whether this transform or an ancestor has changed since this was last set to false.</summary>
     public bool hasChanged
     {
-        get => WorldVersion != _details.State.AcknowledgedVersion;
-        set => _details.State.AcknowledgedVersion = Alive(value) ? 0 : WorldVersion;
+        get => WorldVersion != _state.AcknowledgedVersion;
+        set => _state.AcknowledgedVersion = Alive(value) ? 0 : WorldVersion;
     }
 
     public Transform? parent
@@ -212,8 +215,8 @@ public class Transform : Component, IEnumerable
     /// <summary>Told whenever the world pose of this transform may have changed, by a move of its own or of an ancestor.</summary>
     internal IPoseWatcher? PoseWatcher
     {
-        get => _details.Watcher;
-        set => _details.Watcher = value;
+        get => _poseWatcher;
+        set => _poseWatcher = value;
     }
 
     private SeldomState Seldom => _details.Seldom ??= new();
@@ -422,7 +425,7 @@ public class Transform : Component, IEnumerable
             watcher.Replaced(this);
         }
 
-        (_parent, _details.Children, _details.State.Version) = (replaced._parent, replaced._details.Children, replaced._details.State.Version);
+        (_parent, _details.Children, _state.Version) = (replaced._parent, replaced._details.Children, replaced._state.Version);
         (replaced._parent, replaced._details.Children) = (null, null);
         if (_parent?._details.Children is { } siblings)
             siblings[siblings.IndexOf(replaced)] = this;
@@ -477,22 +480,22 @@ public class Transform : Component, IEnumerable
 
     private void MarkStale()
     {
-        _details.State.IsStale = true;
+        _state.IsStale = true;
         PoseWatcher?.PoseChanged();
-        if (!_details.State.HasFreshChildren)
+        if (!_state.HasFreshChildren)
             return;
 
         var pending = FreeWalks.TryPop(out var reused) ? reused : [];
         pending.Push(this);
         while (pending.TryPop(out var node))
         {
-            node._details.State.IsStale = true;
+            node._state.IsStale = true;
             if (!ReferenceEquals(node, this))
                 node.PoseWatcher?.PoseChanged();
-            if (!node._details.State.HasFreshChildren)
+            if (!node._state.HasFreshChildren)
                 continue;
 
-            node._details.State.HasFreshChildren = false;
+            node._state.HasFreshChildren = false;
             var children = node.Children;
             for (var index = children.Length - 1; index >= 0; index--)
                 pending.Push(children[index]);
@@ -505,21 +508,21 @@ public class Transform : Component, IEnumerable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (_details.State.IsStale)
+        if (_state.IsStale)
             ComputeStaleChain();
     }
 
     /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
     private void ComputeStaleChain()
     {
-        if (_parent is not { _details.State.IsStale: true })
+        if (_parent is not { _state.IsStale: true })
         {
             ComputeWorld();
             return;
         }
 
         var chain = FreeChains.TryPop(out var reused) ? reused : [];
-        for (var node = this; node is { _details.State.IsStale: true }; node = node._parent)
+        for (var node = this; node is { _state.IsStale: true }; node = node._parent)
             chain.Add(node);
         for (var index = chain.Count - 1; index >= 0; index--)
             chain[index].ComputeWorld();
@@ -541,11 +544,11 @@ public class Transform : Component, IEnumerable
         {
             _details.Matrix = matrix * _parent.WorldMatrix;
             _details.Rotation = _parent._details.Rotation * _details.LocalRotation;
-            _parent._details.State.HasFreshChildren = true;
+            _parent._state.HasFreshChildren = true;
         }
 
-        _details.State.Version = _details.State.Version == uint.MaxValue ? 1 : _details.State.Version + 1;
-        _details.State.IsStale = false;
+        _state.Version = _state.Version == uint.MaxValue ? 1 : _state.Version + 1;
+        _state.IsStale = false;
     }
 
     private NumericMatrix InverseWorldMatrix()
@@ -559,7 +562,7 @@ public class Transform : Component, IEnumerable
             var node = chain[index];
             var local = node.Local.ToInverseMatrix();
             node._details.Seldom!.Inverse = node._parent is null ? local : node._parent._details.Seldom!.Inverse * local;
-            node._details.Seldom.InverseVersion = node._details.State.Version;
+            node._details.Seldom.InverseVersion = node._state.Version;
         }
 
         chain.Clear();
@@ -604,16 +607,14 @@ public class Transform : Component, IEnumerable
         return count;
     }
 
-    /// <summary>All of a transform but its parent link and local position: the rest of its local pose, the world pose as last worked out, and the children.</summary>
+    /// <summary>The rest of a transform's local pose, its world pose as last worked out, and its children.</summary>
     private sealed class Details
     {
         public Quaternion LocalRotation = Quaternion.identity;
         public Vector3 LocalScale = Vector3.one;
         public NumericMatrix Matrix;
         public Quaternion Rotation;
-        public WorldState State = new();
         public List<Transform>? Children;
-        public IPoseWatcher? Watcher;
         // What few transforms are ever asked for, their inverse above all, made at the first ask.
         public SeldomState? Seldom;
     }
