@@ -37,6 +37,44 @@ public sealed class TransformTests : IDisposable
         Near.Equal(new Vector3(3, 2, 3), _child.localPosition);
     }
 
+    [Theory]
+    [InlineData(0, 0, 0, 1, 1, 1)]
+    [InlineData(10, 20, 30, -2, 3, 0.5f)]
+    [InlineData(33, -71, 5, 0.1f, 7, 1000)]
+    public void A_child_is_where_its_parent_maps_its_local_position_to_the_last_bit(
+        float x, float y, float z, float scaleX, float scaleY, float scaleZ)
+    {
+        (_parent.localEulerAngles, _parent.localScale) = (new Vector3(x, y, z), new Vector3(scaleX, scaleY, scaleZ));
+        foreach (var local in new[] { new Vector3(0.3f, -1.7f, 2.9f), new Vector3(1e4f, 3e-3f, -77.7f) })
+        {
+            _child.localPosition = local;
+            var (read, mapped) = (_child.position, _parent.TransformPoint(local));
+
+            Assert.Equal((mapped.x, mapped.y, mapped.z), (read.x, read.y, read.z));
+        }
+    }
+
+    [Fact]
+    public void Every_node_gets_a_fresh_transform_of_its_own_in_every_run()
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        for (var run = 0; run < 2; run++)
+        {
+            for (var index = 0; index < 150; index++)
+            {
+                var transform = new SceneNode().transform;
+                Assert.True(seen.Add(transform));
+                Assert.Equal(
+                    (Vector3.zero, Quaternion.identity, Vector3.one, 0),
+                    (transform.localPosition, transform.localRotation, transform.localScale, transform.childCount));
+                Assert.Equal(transform.localToWorldMatrix, Matrix4x4.identity);
+                transform.localPosition = Vector3.one * index;
+            }
+
+            _engine.Runtime.BeginNewRun();
+        }
+    }
+
     [Fact]
     public void Conversions_agree_with_the_matrices_under_uneven_and_mirrored_scale()
     {

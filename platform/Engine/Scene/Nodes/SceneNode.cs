@@ -38,7 +38,7 @@ public sealed class SceneNode : Object
         foreach (var type in components)
             ThrowIfNotAddable(type);
 
-        Attach(Array.IndexOf(components, typeof(RectTransform)) >= 0 ? new RectTransform() : new Transform());
+        Attach(Array.IndexOf(components, typeof(RectTransform)) >= 0 ? new RectTransform() : RunState<TransformBatch>.Value.Take());
         MoveTo(scene);
         foreach (var type in components)
             AddComponent(type);

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using NumericMatrix = System.Numerics.Matrix4x4;
 using NumericVector = System.Numerics.Vector3;
+using NumericVector4 = System.Numerics.Vector4;
 
 namespace HostEngine;
 
@@ -18,27 +19,30 @@ public class Transform : Component, IEnumerable
     private static readonly Stack<Stack<Transform>> FreeWalks = new();
     private static readonly Stack<List<Transform>> FreeChains = new();
 
+    // Reading a child's world position touches its parent link and its local position, and nothing else of the child;
+    // moving a transform touches its local position, its stamps and its watcher. The transform itself holds just those
+    // and the link to its details, an object of its own that a batch makes apart from its transforms, which so lie
+    // close together: the transforms of a hierarchy made in a loop are read in order of memory. The runtime lays out
+    // references first and then value fields in the order declared, so the parent link is the last reference and the
+    // local position the first value. No plain field of this class may come between them, as the runtime would put it
+    // there.
+    private readonly Details _details;
+    private IPoseWatcher? _poseWatcher;
     private Transform? _parent;
-    private List<Transform>? _children;
-    private LocalPose _local = new();
-    private NumericMatrix _worldMatrix;
-    private Quaternion _worldRotation;
-    private uint _worldVersion;
-    // Few transforms are ever asked for their inverse: kept apart, it leaves the rest of the transform smaller, and so
-    // more of the children of a hierarchy in the cache as it is read.
-    private InverseWorld? _inverse;
-    private uint _acknowledgedVersion;
-    private bool _isStale = true;
-    private bool _hasFreshChildren;
+    private Vector3 _localPosition;
+    private WorldState _state = new();
 
     internal Transform()
+        : this(new Details())
     {
     }
+
+    private Transform(Details details) => _details = details;
 
     [Serialized]
     public Vector3 localPosition
     {
-        get => Alive(_local.Position);
+        get => Alive(_localPosition);
         set
         {
             Place(Alive(value));
@@ -49,10 +53,10 @@ public class Transform : Component, IEnumerable
     [Serialized]
     public Quaternion localRotation
     {
-        get => Alive(_local.Rotation);
+        get => Alive(_details.LocalRotation);
         set
         {
-            _local.Rotation = Alive(value).normalized;
+            _details.LocalRotation = Alive(value).normalized;
             MarkStale();
         }
     }
@@ -60,10 +64,10 @@ public class Transform : Component, IEnumerable
     [Serialized]
     public Vector3 localScale
     {
-        get => Alive(_local.Scale);
+        get => Alive(_details.LocalScale);
         set
         {
-            _local.Scale = Alive(value);
+            _details.LocalScale = Alive(value);
             MarkStale();
         }
     }
@@ -81,13 +85,19 @@ public class Transform : Component, IEnumerable
         get
         {
             // Destruction takes a transform out of the hierarchy first, so one with a parent is alive.
-            if (_parent is null)
+            var parent = _parent;
+            if (parent is null)
                 return localPosition;
 
-            // The parent's rows, weighted by the local position, straight from the cached matrix and without copying it.
-            ref readonly var matrix = ref _parent.WorldMatrix;
-            var local = _local.Position;
-            var world = matrix.X * local.x + matrix.Y * local.y + matrix.Z * local.z + matrix.W;
+            // The parent's rows, weighted by the local position and summed as TransformPoint sums them, straight from the
+            // cached matrix and without copying it.
+            if (parent._state.IsStale)
+                parent.ComputeStaleChain();
+            var above = parent._details;
+            ref readonly var local = ref _localPosition;
+            var world = NumericVector4.MultiplyAddEstimate(
+                above.Matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(above.Matrix.Y, new(local.y), above.Matrix.X * local.x))
+                + above.Matrix.W;
             return new Vector3(world.X, world.Y, world.Z);
         }
         set => localPosition = _parent?.InverseTransformPoint(value) ?? value;
@@ -98,7 +108,7 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return _worldRotation;
+            return _details.Rotation;
         }
         set => localRotation = _parent is null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
@@ -129,7 +139,7 @@ public class Transform : Component, IEnumerable
 
     /// <summary>The world scale along the transform's own axes. It leaves out the shear from an unevenly scaled parent.</summary>
     public Vector3 lossyScale =>
-        _parent is null ? localScale : Vector3.Scale(_local.Scale, _parent.ScaleAlong(_local.Rotation));
+        _parent is null ? localScale : Vector3.Scale(_details.LocalScale, _parent.ScaleAlong(_details.LocalRotation));
 
     public Matrix4x4 localToWorldMatrix => (Matrix4x4)WorldMatrix;
 
@@ -142,7 +152,7 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return ref _worldMatrix;
+            return ref _details.Matrix;
         }
     }
 
@@ -152,15 +162,15 @@ public class Transform : Component, IEnumerable
         get
         {
             Refresh();
-            return _worldVersion;
+            return _state.Version;
         }
     }
 
     /// <summary>Whether this transform or an ancestor has changed since this was last set to false.</summary>
     public bool hasChanged
     {
-        get => WorldVersion != _acknowledgedVersion;
-        set => _acknowledgedVersion = Alive(value) ? 0 : WorldVersion;
+        get => WorldVersion != _state.AcknowledgedVersion;
+        set => _state.AcknowledgedVersion = Alive(value) ? 0 : WorldVersion;
     }
 
     public Transform? parent
@@ -188,22 +198,30 @@ public class Transform : Component, IEnumerable
     [Inert("A hierarchy has no shared storage to reserve; the value is kept for game code to read back.")]
     public int hierarchyCapacity
     {
-        get => Math.Max(ReferenceEquals(root, this) ? field : root.hierarchyCapacity, hierarchyCount);
+        get => Math.Max(ReferenceEquals(root, this) ? _details.Seldom?.HierarchyCapacity ?? 0 : root.hierarchyCapacity, hierarchyCount);
         set
         {
             if (parent is null)
-                field = value;
+                Seldom.HierarchyCapacity = value;
             else
                 root.hierarchyCapacity = value;
         }
     }
 
-    internal ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_children);
+    internal ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_details.Children);
 
     internal SceneNode? ParentNode => _parent?.sceneNode;
 
     /// <summary>Told whenever the world pose of this transform may have changed, by a move of its own or of an ancestor.</summary>
-    internal IPoseWatcher? PoseWatcher { get; set; }
+    internal IPoseWatcher? PoseWatcher
+    {
+        get => _poseWatcher;
+        set => _poseWatcher = value;
+    }
+
+    private SeldomState Seldom => _details.Seldom ??= new();
+
+    private LocalPose Local => new() { Position = _localPosition, Rotation = _details.LocalRotation, Scale = _details.LocalScale };
 
     public void SetParent(Transform? p) => SetParent(p, true);
 
@@ -251,12 +269,12 @@ public class Transform : Component, IEnumerable
         return false;
     }
 
-    public int GetSiblingIndex() => parent?._children!.IndexOf(this) ?? sceneNode.RootOf?.IndexOfRoot(sceneNode) ?? 0;
+    public int GetSiblingIndex() => parent?._details.Children!.IndexOf(this) ?? sceneNode.RootOf?.IndexOfRoot(sceneNode) ?? 0;
 
     /// <summary>Moves this transform among its siblings. An index out of range means the nearest end.</summary>
     public void SetSiblingIndex(int index)
     {
-        if (parent?._children is not { } siblings)
+        if (parent?._details.Children is not { } siblings)
         {
             sceneNode.RootOf?.MoveRoot(sceneNode, index);
             return;
@@ -354,6 +372,16 @@ public class Transform : Component, IEnumerable
 
     public Vector3 InverseTransformDirection(float x, float y, float z) => InverseTransformDirection(new Vector3(x, y, z));
 
+    /// <summary>Fills a batch with new plain transforms, the objects of their details made first, so that the transforms lie together.</summary>
+    internal static void MakeTogether(Transform?[] batch)
+    {
+        var details = new Details[batch.Length];
+        for (var index = 0; index < details.Length; index++)
+            details[index] = new Details();
+        for (var index = 0; index < batch.Length; index++)
+            batch[index] = new Transform(details[index]);
+    }
+
     /// <summary>Changes the parent, leaving it to the caller to update the node's activity.</summary>
     internal void Reparent(Transform? newParent, bool worldPositionStays)
     {
@@ -368,21 +396,21 @@ public class Transform : Component, IEnumerable
         LeaveHierarchy();
         _parent = newParent;
         if (newParent is not null)
-            (newParent._children ??= []).Add(this);
+            (newParent._details.Children ??= []).Add(this);
 
         OnParentChanged();
         if (worldPositionStays)
         {
             SetPositionAndRotation(world.position, world.rotation);
-            var inherited = newParent?.ScaleAlong(_local.Rotation) ?? Vector3.one;
-            localScale = LocalPose.Divide(world.lossyScale, inherited, fallback: _local.Scale);
+            var inherited = newParent?.ScaleAlong(_details.LocalRotation) ?? Vector3.one;
+            localScale = LocalPose.Divide(world.lossyScale, inherited, fallback: _details.LocalScale);
         }
     }
 
     internal void LeaveHierarchy()
     {
         // From the end, where both a newcomer and the next child to be destroyed are.
-        _parent?._children!.RemoveAt(_parent._children.LastIndexOf(this));
+        _parent?._details.Children!.RemoveAt(_parent._details.Children.LastIndexOf(this));
         _parent = null;
         MarkStale();
     }
@@ -397,9 +425,9 @@ public class Transform : Component, IEnumerable
             watcher.Replaced(this);
         }
 
-        (_parent, _children, _worldVersion) = (replaced._parent, replaced._children, replaced._worldVersion);
-        (replaced._parent, replaced._children) = (null, null);
-        if (_parent?._children is { } siblings)
+        (_parent, _details.Children, _state.Version) = (replaced._parent, replaced._details.Children, replaced._state.Version);
+        (replaced._parent, replaced._details.Children) = (null, null);
+        if (_parent?._details.Children is { } siblings)
             siblings[siblings.IndexOf(replaced)] = this;
 
         OnParentChanged();
@@ -413,7 +441,8 @@ public class Transform : Component, IEnumerable
 
     internal virtual void CopyPlacement(Transform source)
     {
-        _local = source._local;
+        (_localPosition, _details.LocalRotation, _details.LocalScale) =
+            (source._localPosition, source._details.LocalRotation, source._details.LocalScale);
         MarkStale();
         OnMoved();
     }
@@ -423,7 +452,7 @@ public class Transform : Component, IEnumerable
     /// <summary>Sets the local position without calling <see cref="OnMoved"/>.</summary>
     private protected void Place(Vector3 newLocalPosition)
     {
-        _local.Position = newLocalPosition;
+        _localPosition = newLocalPosition;
         MarkStale();
     }
 
@@ -443,7 +472,7 @@ public class Transform : Component, IEnumerable
             chain.Push(node);
 
         while (chain.TryPop(out var node))
-            value = isPoint ? node._local.InverseTransformPoint(value) : node._local.InverseTransformVector(value);
+            value = isPoint ? node.Local.InverseTransformPoint(value) : node.Local.InverseTransformVector(value);
 
         FreeWalks.Push(chain);
         return value;
@@ -451,22 +480,22 @@ public class Transform : Component, IEnumerable
 
     private void MarkStale()
     {
-        _isStale = true;
+        _state.IsStale = true;
         PoseWatcher?.PoseChanged();
-        if (!_hasFreshChildren)
+        if (!_state.HasFreshChildren)
             return;
 
         var pending = FreeWalks.TryPop(out var reused) ? reused : [];
         pending.Push(this);
         while (pending.TryPop(out var node))
         {
-            node._isStale = true;
+            node._state.IsStale = true;
             if (!ReferenceEquals(node, this))
                 node.PoseWatcher?.PoseChanged();
-            if (!node._hasFreshChildren)
+            if (!node._state.HasFreshChildren)
                 continue;
 
-            node._hasFreshChildren = false;
+            node._state.HasFreshChildren = false;
             var children = node.Children;
             for (var index = children.Length - 1; index >= 0; index--)
                 pending.Push(children[index]);
@@ -479,21 +508,21 @@ public class Transform : Component, IEnumerable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (_isStale)
+        if (_state.IsStale)
             ComputeStaleChain();
     }
 
     /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
     private void ComputeStaleChain()
     {
-        if (_parent is not { _isStale: true })
+        if (_parent is not { _state.IsStale: true })
         {
             ComputeWorld();
             return;
         }
 
         var chain = FreeChains.TryPop(out var reused) ? reused : [];
-        for (var node = this; node is { _isStale: true }; node = node._parent)
+        for (var node = this; node is { _state.IsStale: true }; node = node._parent)
             chain.Add(node);
         for (var index = chain.Count - 1; index >= 0; index--)
             chain[index].ComputeWorld();
@@ -505,40 +534,40 @@ public class Transform : Component, IEnumerable
     private void ComputeWorld()
     {
         ThrowIfDestroyed();
-        var matrix = _local.ToMatrix();
+        var matrix = Local.ToMatrix();
         if (_parent is null)
         {
-            _worldMatrix = matrix;
-            _worldRotation = _local.Rotation;
+            _details.Matrix = matrix;
+            _details.Rotation = _details.LocalRotation;
         }
         else
         {
-            _worldMatrix = matrix * _parent.WorldMatrix;
-            _worldRotation = _parent._worldRotation * _local.Rotation;
-            _parent._hasFreshChildren = true;
+            _details.Matrix = matrix * _parent.WorldMatrix;
+            _details.Rotation = _parent._details.Rotation * _details.LocalRotation;
+            _parent._state.HasFreshChildren = true;
         }
 
-        _worldVersion = _worldVersion == uint.MaxValue ? 1 : _worldVersion + 1;
-        _isStale = false;
+        _state.Version = _state.Version == uint.MaxValue ? 1 : _state.Version + 1;
+        _state.IsStale = false;
     }
 
     private NumericMatrix InverseWorldMatrix()
     {
         // Each inverse is kept with the world matrix that it undoes; the stale ones are worked out from the outermost down.
         var chain = FreeChains.TryPop(out var reused) ? reused : [];
-        for (var node = this; node is not null && node.WorldVersion != (node._inverse ??= new()).Version; node = node._parent)
+        for (var node = this; node is not null && node.WorldVersion != node.Seldom.InverseVersion; node = node._parent)
             chain.Add(node);
         for (var index = chain.Count - 1; index >= 0; index--)
         {
             var node = chain[index];
-            var local = node._local.ToInverseMatrix();
-            node._inverse!.Matrix = node._parent is null ? local : node._parent._inverse!.Matrix * local;
-            node._inverse.Version = node._worldVersion;
+            var local = node.Local.ToInverseMatrix();
+            node._details.Seldom!.Inverse = node._parent is null ? local : node._parent._details.Seldom!.Inverse * local;
+            node._details.Seldom.InverseVersion = node._state.Version;
         }
 
         chain.Clear();
         FreeChains.Push(chain);
-        return _inverse!.Matrix;
+        return _details.Seldom!.Inverse;
     }
 
     /// <summary>How much this transform stretches, in the world, each axis of a child with the given local rotation.</summary>
@@ -578,10 +607,36 @@ public class Transform : Component, IEnumerable
         return count;
     }
 
-    /// <summary>The inverse of a world matrix, and the version of the world matrix that it undoes; 0 for none yet.</summary>
-    private sealed class InverseWorld
+    /// <summary>The rest of a transform's local pose, its world pose as last worked out, and its children.</summary>
+    private sealed class Details
     {
+        public Quaternion LocalRotation = Quaternion.identity;
+        public Vector3 LocalScale = Vector3.one;
         public NumericMatrix Matrix;
+        public Quaternion Rotation;
+        public List<Transform>? Children;
+        // What few transforms are ever asked for, their inverse above all, made at the first ask.
+        public SeldomState? Seldom;
+    }
+
+    /// <summary>Whether the world pose must be worked out again, and what has been worked out.</summary>
+    private struct WorldState()
+    {
+        /// <summary>A stamp, never 0 once worked out, that changes with every new world matrix.</summary>
         public uint Version;
+        public uint AcknowledgedVersion;
+        public bool IsStale = true;
+        /// <summary>Whether a child has worked out its world pose since this one last went stale.</summary>
+        public bool HasFreshChildren;
+    }
+
+    /// <summary>The members that few transforms use, made at the first use.</summary>
+    private sealed class SeldomState
+    {
+        /// <summary>The inverse of a world matrix.</summary>
+        public NumericMatrix Inverse;
+        /// <summary>The version of the world matrix that <see cref="Inverse"/> undoes; 0 for none yet.</summary>
+        public uint InverseVersion;
+        public int HierarchyCapacity;
     }
 }
