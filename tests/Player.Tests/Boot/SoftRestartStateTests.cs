@@ -45,6 +45,7 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         ("Run: Host: Tessel.BridgeRun/SinceDelegateScan", "time to the next scan for dead delegates, from the registry's emptying"),
         ("Run: Host: Tessel.BridgeRun/SinceSweep", "time since the handle table's last sweep, from the table's making"),
         ("Run: Host: Model.BootRun/TimingStart", "the game code's stopwatch starts at its run's start, a time"),
+        ("Run: Engine: HostEngine.TransformBatch/_next", "transforms made ahead for new nodes: what is left of a batch says how many nodes came before"),
 
         // Work in transit between threads, handed over and drained every frame: its count at one moment says when the
         // other threads last ran, not what a start found.
