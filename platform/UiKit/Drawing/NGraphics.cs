@@ -44,11 +44,12 @@ public class NGraphics : IMeshFactory
 
     public SceneNode sceneNode { get; }
 
-    public MeshFilter meshFilter => _filter ?? RequireParts().Filter;
+    // A graphics that is gone before it was drawn has no parts to give: it answers as a destroyed one compares, with none.
+    public MeshFilter meshFilter => _filter ?? (IsGone ? null! : RequireParts().Filter);
 
-    public MeshRenderer meshRenderer => _renderer ?? RequireParts().Renderer;
+    public MeshRenderer meshRenderer => _renderer ?? (IsGone ? null! : RequireParts().Renderer);
 
-    public Mesh mesh => (_mesh ?? RequireParts().Mesh).Mesh;
+    public Mesh mesh => _mesh?.Mesh ?? (IsGone ? null! : RequireParts().Mesh.Mesh);
 
     public IMeshFactory? meshFactory { get => _meshFactory; set => Change(ref _meshFactory, value); }
 

@@ -85,6 +85,25 @@ public sealed class DisplayBinderTests : IDisposable
         Assert.Contains("(Parameter 'context')", _slots.Failure("UiKit_NGraphics_Update_1", graphics, null, 1f, false, 1f));
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void A_graphics_that_is_gone_gives_parts_that_compare_as_none_whether_or_not_it_was_drawn(bool drawn, bool nodeDestroyed)
+    {
+        var node = new SceneNode("drawn");
+        var graphics = _slots.Call<NGraphics>("UiKit_NGraphics__ctor_44", node);
+        if (drawn)
+            _slots.Call("UiKit_NGraphics_Update_1", graphics, new UpdateContext(), 1f, false, 1f);
+        if (nodeDestroyed)
+            HostEngine.Object.DestroyImmediate(node);
+        else
+            _slots.Call("UiKit_NGraphics_Dispose_3", graphics);
+
+        foreach (var part in new[] { "UiKit_NGraphics_get_meshRenderer", "UiKit_NGraphics_get_meshFilter", "UiKit_NGraphics_get_mesh" })
+            Assert.True(_slots.Call<HostEngine.Object>(part, graphics) == null, part);
+    }
+
     [Fact]
     public void A_pooled_vertex_buffer_keeps_its_handle_and_its_lists_come_out_as_copies()
     {
