@@ -1,0 +1,39 @@
+using HostEngine;
+
+namespace Binders.Tests.Presentation;
+
+/// <summary>
+/// Lua components of the scene that the game's own restart leaves: they run to the end of their frame and are destroyed
+/// with their scene, as in any scene change, whatever run the engine has begun meanwhile.
+/// </summary>
+public sealed class RestartedLuaTests : IDisposable
+{
+    private readonly SlotFixture _slots = new();
+
+    public void Dispose() => _slots.Dispose();
+
+    [Fact]
+    public void A_lua_component_that_a_restart_takes_away_reaches_its_objects_to_its_end()
+    {
+        var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
+        File.WriteAllText(Path.Join(scripts, "keeper.lua"), """
+            local Vector3 = HostType("HostEngine.Vector3")
+            local waiting = coroutine.create(function() while true do coroutine.yield() end end)
+            function FrameUpdate() coroutine.resume(waiting) end
+            function LateFrameUpdate() transform.localPosition = transform.localPosition + Vector3(1, 0, 0) end
+            function OnDestroy() LuaHost.Script = "gone at " .. math.floor(transform.localPosition.x) end
+            """);
+        using var launch = Scenes.Register("Launch", () => { });
+        Scenes.Load("Launch");
+        _slots.Engine.Step();
+        var keeper = ELua.Add(new SceneNode("Keeper"), "keeper");
+        _slots.Engine.StepFrames(2);
+
+        var reports = _slots.SoftRestart();
+
+        Assert.True(keeper.IsDestroyed, "destroyed with its scene");
+        Assert.Equal("gone at 3", keeper.Script);
+        Assert.Empty(reports);
+        Assert.Empty(_slots.Engine.Errors);
+    }
+}
