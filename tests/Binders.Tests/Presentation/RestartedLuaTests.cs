@@ -4,7 +4,8 @@ namespace Binders.Tests.Presentation;
 
 /// <summary>
 /// Lua components of the scene that the game's own restart leaves: they run to the end of their frame and are destroyed
-/// with their scene, as in any scene change, whatever run the engine has begun meanwhile.
+/// with their scene, as in any scene change, whatever run the engine has begun meanwhile; a restart that they ask for then
+/// is the one under way.
 /// </summary>
 public sealed class RestartedLuaTests : IDisposable
 {
@@ -34,6 +35,33 @@ public sealed class RestartedLuaTests : IDisposable
         Assert.True(keeper.IsDestroyed, "destroyed with its scene");
         Assert.Equal("gone at 3", keeper.Script);
         Assert.Empty(reports);
+        Assert.Empty(_slots.Engine.Errors);
+    }
+
+    [Fact]
+    public void A_lua_component_that_restarts_the_game_from_its_frame_restarts_it_once()
+    {
+        var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
+        File.WriteAllText(Path.Join(scripts, "restarter.lua"), """
+            local Init = HostType("Model.Init")
+            function FrameUpdate() Init:restartGame() end
+            function LateFrameUpdate() Init:restartGame() end
+            function OnDestroy() Init:restartGame() end
+            """);
+        using var launch = Scenes.Register("Launch", () => { });
+        Scenes.Load("Launch");
+        _slots.Engine.Step();
+        var restarter = ELua.Add(new SceneNode("Restarter"), "restarter");
+        var runs = new HashSet<HostEngine.RunScope> { HostEngine.RunScope.Current };
+
+        for (var frame = 0; frame < 6; frame++)
+        {
+            _slots.Engine.Step();
+            runs.Add(HostEngine.RunScope.Current);
+        }
+
+        Assert.True(restarter.IsDestroyed);
+        Assert.Equal(2, runs.Count);
         Assert.Empty(_slots.Engine.Errors);
     }
 }
