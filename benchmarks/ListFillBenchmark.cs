@@ -10,6 +10,8 @@ namespace Benchmarks;
 /// </summary>
 internal sealed class ListFillBenchmark : IBenchmark
 {
+    private const int FillsEachTiming = 4;
+
     public string Name => "listfill";
 
     public void Run()
@@ -18,11 +20,17 @@ internal sealed class ListFillBenchmark : IBenchmark
         var packed = PackageWriter.Pack(new ListBenchmark.Sources());
         UIPackage.AddPackage(packed.Description, "", (UIPackage.LoadResource)NoFiles);
         pixels.Step();
-        Measure.Ratio(Name, 1.5, () => Fill(1000), () =>
+        // Each timing takes several fills, so that each holds its share of the collections that the fills cause: timed
+        // one by one, about half of them would hold one and half none, and the median would fall either side.
+        Measure.Ratio(Name, 1.5, () =>
         {
-            for (var i = 0; i < 4; i++)
+            for (var i = 0; i < FillsEachTiming; i++)
+                Fill(1000);
+        }, () =>
+        {
+            for (var i = 0; i < 4 * FillsEachTiming; i++)
                 Fill(250);
-        }, rounds: 25);
+        }, operations: FillsEachTiming, rounds: 25);
         RowsAtEachLength();
         UIPackage.RemoveAllPackages();
     }

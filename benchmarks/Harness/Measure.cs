@@ -3,8 +3,14 @@ using System.Globalization;
 
 namespace Benchmarks;
 
-/// <summary>Times our code and a reference alternately, so that a busy machine slows both alike.</summary>
+/// <summary>Times our code and a reference in turns, so that a busy machine slows both alike.</summary>
 /// <remarks>
+/// <see cref="Ratio"/> first runs both sides in turns until their times settle. A round then times our side and then the
+/// reference, each over the same number of calls, chosen from the warm-up so that the slower side's round lasts about
+/// <see cref="RoundLength"/>: short rounds are seldom cut by another process, and the medians leave out those that were.
+/// Rounds go on for about <see cref="Budget"/>, so that a figure is taken over a stretch of the machine's load rather than
+/// one moment of it. Garbage that earlier calls left is collected between timed calls, never within one, so that each
+/// call pays for the collections that its own work brings about and not for those that the other side's garbage did.
 /// Each figure comes with its spread: the rounds are cut into <see cref="Runs"/> runs of consecutive rounds, each run
 /// gives a ratio of its own medians, and the spread is how far the farthest of those lies from their median. A figure
 /// whose spread is wide was measured on a machine too busy to tell its limit met from missed.
@@ -14,30 +20,46 @@ internal static class Measure
     /// <summary>How many runs a figure's rounds are cut into for its spread.</summary>
     public const int Runs = 5;
 
-    // Long enough for the JIT to have optimised both sides.
-    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1.5);
+    // Long enough for the JIT to have optimised both sides; beyond the longest, a side that never settles is timed as it is.
+    private static readonly TimeSpan ShortestWarmUp = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan LongestWarmUp = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan WarmUpBlock = TimeSpan.FromSeconds(0.25);
+
+    // How close the medians of two blocks of the warm-up must lie for a side's time to have settled.
+    private const double Settled = 0.03;
+
+    private static readonly TimeSpan RoundLength = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(3);
+    private const int MostRounds = 5000;
+
+    // Less garbage than this waits for a later collection: collecting after every small round would take longer than timing it.
+    private const long Garbage = 256 * 1024;
+
+    private static long _allocatedAtCollection;
 
     /// <summary>Prints the ratio of the two median times, and what <paramref name="ours"/> allocates on this thread.</summary>
     /// <param name="operations">How many operations one call of either side performs.</param>
+    /// <param name="rounds">The fewest rounds to time, however long they take; more are timed while they fit the budget.</param>
     public static void Ratio(string name, double limit, Action ours, Action reference, int operations = 1, int rounds = 55)
     {
-        var start = Stopwatch.GetTimestamp();
-        do
-        {
-            ours();
-            reference();
-        }
-        while (Stopwatch.GetElapsedTime(start) < WarmUp);
+        var (ourCall, referenceCall) = WarmUp(ours, reference);
+        var calls = Math.Max(1, (int)(RoundLength.TotalSeconds / Math.Max(ourCall, referenceCall)));
+        var roundSeconds = calls * (ourCall + referenceCall);
+        rounds = Math.Clamp((int)(Budget.TotalSeconds / roundSeconds), rounds, Math.Max(rounds, MostRounds));
 
         var ourTimes = new double[rounds];
         var referenceTimes = new double[rounds];
         var allocations = new double[rounds];
+
+        // Only the rounds' own garbage is collected: a collection of what the set-up left would move the objects timed,
+        // and a loop that is bound by fetching them would be timed over another layout than the one it was made in.
+        _allocatedAtCollection = GC.GetTotalAllocatedBytes();
         for (var round = 0; round < rounds; round++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            ourTimes[round] = Seconds(ours) / operations;
-            allocations[round] = GC.GetAllocatedBytesForCurrentThread() - before;
-            referenceTimes[round] = Seconds(reference) / operations;
+            ourTimes[round] = Timed(ours, calls) / (calls * operations);
+            allocations[round] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+            referenceTimes[round] = Timed(reference, calls) / (calls * operations);
         }
 
         var allocated = Median(allocations) / operations;
@@ -93,6 +115,60 @@ internal static class Measure
         }).ToArray();
         var middle = Median(ratios);
         return ratios.Max(ratio => Math.Abs(ratio - middle)) / middle;
+    }
+
+    /// <summary>
+    /// Times some calls in a row, after collecting the youngest garbage that earlier calls left if it is worth it: a full
+    /// collection would go through the whole heap and leave the caches cold for the call that follows.
+    /// </summary>
+    private static double Timed(Action action, int calls)
+    {
+        CollectLeftovers();
+        var start = Stopwatch.GetTimestamp();
+        for (var call = 0; call < calls; call++)
+            action();
+        return (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+    }
+
+    private static void CollectLeftovers()
+    {
+        if (GC.GetTotalAllocatedBytes() - _allocatedAtCollection < Garbage)
+            return;
+
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        _allocatedAtCollection = GC.GetTotalAllocatedBytes();
+    }
+
+    /// <summary>
+    /// Runs both sides in turns, block after block, until the median time of a call of each lies within
+    /// <see cref="Settled"/> of that of the block before, and returns those medians.
+    /// </summary>
+    private static (double Ours, double Reference) WarmUp(Action ours, Action reference)
+    {
+        var start = Stopwatch.GetTimestamp();
+        (double Ours, double Reference)? last = null;
+        while (true)
+        {
+            var ourTimes = new List<double>();
+            var referenceTimes = new List<double>();
+            var blockStart = Stopwatch.GetTimestamp();
+            do
+            {
+                ourTimes.Add(Seconds(ours));
+                referenceTimes.Add(Seconds(reference));
+            }
+            while (Stopwatch.GetElapsedTime(blockStart) < WarmUpBlock);
+
+            var block = (Ours: Median(ourTimes), Reference: Median(referenceTimes));
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            if (elapsed >= LongestWarmUp
+                || elapsed >= ShortestWarmUp && last is { } before && IsClose(block.Ours, before.Ours) && IsClose(block.Reference, before.Reference))
+                return block;
+
+            last = block;
+        }
+
+        static bool IsClose(double time, double before) => Math.Abs(time - before) <= Settled * before;
     }
 
     /// <summary>The machine's load average over the last minute, as uptime shows it.</summary>

@@ -45,7 +45,7 @@ internal static class LaunchScene
         {
             var receiver = new SceneNode(ReceiverNode);
             receiver.AddComponent<SDKInterface>();
-            HostEngine.Object.DontDestroyOnLoad(receiver);
+            HostEngine.Object.KeepAcrossRuns(receiver);
         }
 
         // The splash lies over the loading screen, which is there from the start so that boot dialogs can be clicked.

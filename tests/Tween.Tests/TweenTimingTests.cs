@@ -180,6 +180,28 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void A_tween_that_fails_between_plain_ones_is_the_current_one_as_it_is_logged_and_stops_no_other()
+    {
+        var before = Kinetix.moveX(new SceneNode(), 8, 1);
+        var failing = Kinetix.moveX(new SceneNode(), 4, 1).setEase(AnimationCurve.Linear(0, 0, 1, 1));
+        var after = Kinetix.moveX(_node, 10, 1);
+        _engine.Step(0.25f);
+        failing.optional = null!;
+        (KXDescr? Tween, float Step, float Value)? heard = null;
+        void Hear(string message, string trace, LogType type) => heard ??= (Kinetix.d, KXDescr.dt, KXDescr.val);
+        Debug.messageReceivedThreaded += Hear;
+
+        _engine.Step(0.25f);
+        _engine.Step(0.25f);
+        Debug.messageReceivedThreaded -= Hear;
+
+        Assert.Equal((failing, 0.25f, 4f), heard);
+        Assert.Single(_engine.Errors);
+        Assert.Equal((7.5f, false, true), (X, failing.toggle, before.toggle));
+        Assert.Equal((after, 7.5f), (Kinetix.d, KXDescr.val));
+    }
+
+    [Fact]
     public void Tweens_end_with_their_target_and_can_take_it_with_them()
     {
         var other = new SceneNode();

@@ -49,7 +49,7 @@ internal static class CurveSegment
         return parameter;
     }
 
-    private static double Bezier(double start, double firstHandle, double secondHandle, double end, double t)
+    internal static double Bezier(double start, double firstHandle, double secondHandle, double end, double t)
     {
         var rest = 1 - t;
         return rest * rest * (rest * start + 3 * t * firstHandle) + t * t * (3 * rest * secondHandle + t * end);

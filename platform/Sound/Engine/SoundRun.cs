@@ -16,6 +16,9 @@ internal sealed class SoundRun : IDisposable
         _mixer = SoundModule.Current.Mixer;
         World = new SoundWorld(_mixer, Banks);
         _mixer.VoiceEnded += World.OnVoiceEnded;
+        // A listener that the run before enabled and left in the scene (on a camera kept across loads) is still where the
+        // game is heard from: it is enabled already, and tells no new run so.
+        World.Listener = HostEngine.Object.FindObjectsOfType<SoundListener>().FirstOrDefault(listener => listener.isActiveAndEnabled)?.sceneNode;
     }
 
     public bool IsInitialized { get; set; }

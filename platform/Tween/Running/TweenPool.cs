@@ -90,7 +90,19 @@ internal sealed class TweenPool(TweenRun run)
             catch (Exception exception)
             {
                 var failed = tweens[progress.Next]!;
-                Note(tweens, ref progress);
+                if (progress.Plain == progress.Next)
+                {
+                    // It failed in a plain step, before it changed anything: the value shown last is the earlier tween's,
+                    // and the failing one is the current tween, as the whole way makes it before it shows a value.
+                    progress.Plain = progress.Earlier;
+                    Note(tweens, ref progress);
+                    TweenStep.NoteFailed(run, failed);
+                }
+                else
+                {
+                    Note(tweens, ref progress);
+                }
+
                 Fail(failed, exception);
                 progress.Next++;
             }
@@ -112,7 +124,7 @@ internal sealed class TweenPool(TweenRun run)
 
             progress.Next = index;
             var noted = progress.Plain;
-            progress.Plain = index;
+            (progress.Plain, progress.Earlier) = (index, noted);
             if (TweenStep.TryRunPlain(run, tween))
                 continue;
 
@@ -164,5 +176,8 @@ internal sealed class TweenPool(TweenRun run)
         /// before anything else can read the current tween.
         /// </summary>
         public int Plain = None;
+
+        /// <summary>While a tween is tried the plain way, the one that was <see cref="Plain"/> before it.</summary>
+        public int Earlier = None;
     }
 }

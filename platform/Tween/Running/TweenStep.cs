@@ -110,6 +110,9 @@ internal static class TweenStep
         (run.Stepping, run.StepTime, run.StepValue, run.StepNumber) = (tween, ElapsedOnClock(run, tween), value, value.x);
     }
 
+    /// <summary>Makes a tween whose plain step failed the current one, with its step, as the whole way does before it shows a value.</summary>
+    public static void NoteFailed(TweenRun run, KXDescr tween) => (run.Stepping, run.StepTime) = (tween, ElapsedOnClock(run, tween));
+
     /// <summary>Gives the descriptor back, and returns the callback for the caller to run or drop.</summary>
     public static Completion End(KXDescr tween)
     {

@@ -11,8 +11,9 @@ namespace UiKit;
 public class GComponent : GObject
 {
     private readonly List<GObject> _children = [];
-    private readonly List<Controller> _controllers = [];
-    private readonly List<Transition> _transitions = [];
+    // Most components have neither controllers nor transitions: their lists are made with the first.
+    private List<Controller>? _controllers;
+    private List<Transition>? _transitions;
     private ChildrenRenderOrder _childrenRenderOrder;
     private int _apexIndex;
     private int _sortingChildCount;
@@ -88,7 +89,10 @@ public class GComponent : GObject
 
     public int numChildren => _children.Count;
 
-    public List<Controller> Controllers => _controllers;
+    public List<Controller> Controllers => _controllers ??= [];
+
+    /// <summary>The controllers, without making the list for a component that has none.</summary>
+    internal IReadOnlyList<Controller> ControllersIfAny => _controllers ?? (IReadOnlyList<Controller>)[];
 
     /// <summary>How far the clipped children fade out at the edges, in pixels.</summary>
     public Vector2 clipSoftness
@@ -244,16 +248,22 @@ public class GComponent : GObject
     /// <remarks>Looked up from the child's side, so that a child without relations costs nothing however many siblings it has.</remarks>
     private void SetSiblingRelationsSuspended(GObject child, bool suspended)
     {
-        foreach (var item in child.relations.Items)
+        if (child.RelationsIfAny?.Items is { } own)
         {
-            if (item.target.parent == this)
-                item.suspended = suspended;
+            for (var i = 0; i < own.Count; i++)
+            {
+                if (own[i].target.parent == this)
+                    own[i].suspended = suspended;
+            }
         }
 
-        foreach (var item in child.Followers ?? [])
+        if (child.Followers is { } followers)
         {
-            if (item.Owner != child && item.Owner.parent == this)
-                item.suspended = suspended;
+            foreach (var item in followers)
+            {
+                if (item.Owner != child && item.Owner.parent == this)
+                    item.suspended = suspended;
+            }
         }
     }
 
@@ -296,7 +306,16 @@ public class GComponent : GObject
             ? _children[index]
             : throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
 
-    public GObject? GetChild(string? name) => _children.Find(child => child.name == name);
+    public GObject? GetChild(string? name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.name == name)
+                return child;
+        }
+
+        return null;
+    }
 
     /// <summary>Follows names separated by dots, each one a child of the component before it.</summary>
     public GObject? GetChildByPath(string? path)
@@ -396,21 +415,30 @@ public class GComponent : GObject
     public void AddController(Controller controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        if (_controllers.Contains(controller))
+        if (Controllers.Contains(controller))
             return;
 
-        _controllers.Add(controller);
+        _controllers!.Add(controller);
         controller.parent = this;
         ApplyController(controller);
     }
 
-    public Controller GetControllerAt(int index) => _controllers[index];
+    public Controller GetControllerAt(int index) => Controllers[index];
 
-    public Controller? GetController(string? name) => _controllers.Find(controller => controller.name == name);
+    public Controller? GetController(string? name)
+    {
+        for (var i = 0; i < (_controllers?.Count ?? 0); i++)
+        {
+            if (_controllers![i].name == name)
+                return _controllers[i];
+        }
+
+        return null;
+    }
 
     public void RemoveController(Controller c)
     {
-        if (!_controllers.Remove(c))
+        if (_controllers?.Remove(c) != true)
             throw new ArgumentException("The controller is not one of the component's.", nameof(c));
 
         c.parent = null;
@@ -418,9 +446,10 @@ public class GComponent : GObject
             child.HandleControllerChanged(c);
     }
 
-    public Transition GetTransitionAt(int index) => _transitions[index];
+    public Transition GetTransitionAt(int index) =>
+        _transitions is { } transitions ? transitions[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "The component has no transitions.");
 
-    public Transition? GetTransition(string? name) => _transitions.Find(transition => transition.name == name);
+    public Transition? GetTransition(string? name) => _transitions?.Find(transition => transition.name == name);
 
     /// <summary>Whether the child shows and overlaps the view.</summary>
     public bool IsChildInView(GObject child)
@@ -505,19 +534,16 @@ public class GComponent : GObject
     }
 
     /// <summary>Disposes the children too.</summary>
-    public override void Dispose() => Disposals.Run(DisposeWithChildren);
+    public override void Dispose() => Disposals.Run(this, static component => component.DisposeWithChildren());
 
     private void DisposeWithChildren()
     {
         if (isDisposed)
             return;
 
-        foreach (var transition in _transitions)
-            transition.Dispose();
-
+        _transitions?.ForEach(static transition => transition.Dispose());
         scrollPane?.Dispose();
-        foreach (var controller in _controllers)
-            controller.Dispose();
+        _controllers?.ForEach(static controller => controller.Dispose());
 
         for (var i = _children.Count - 1; i >= 0; i--)
         {
@@ -535,7 +561,7 @@ public class GComponent : GObject
     {
     }
 
-    internal void AddTransition(Transition transition) => _transitions.Add(transition);
+    internal void AddTransition(Transition transition) => (_transitions ??= []).Add(transition);
 
     /// <summary>Makes the children scroll: the clipped view holds a content container that the pane moves.</summary>
     internal ScrollPane SetupScroll(ScrollPane pane, Container content)
@@ -729,10 +755,21 @@ public class GComponent : GObject
         // A change moves a child or two; the others already stand where they belong, and moving each of them would
         // make filling a component of n children take n³ steps.
         var shown = 0;
+        if (_childrenRenderOrder == ChildrenRenderOrder.Ascent)
+        {
+            foreach (var child in _children)
+                Show(child, ref shown);
+
+            return;
+        }
+
         foreach (var child in DrawingOrder())
+            Show(child, ref shown);
+
+        void Show(GObject child, ref int shown)
         {
             if (child.displayObject is not { } display || display.parent != container)
-                continue;
+                return;
 
             if (container.GetChildAt(shown) != display)
                 container.SetChildIndex(display, shown);
@@ -800,7 +837,10 @@ public class GComponent : GObject
         internal override void OnStageChanged(bool isOnStage)
         {
             base.OnStageChanged(isOnStage);
-            foreach (var transition in owner._transitions)
+            if (owner._transitions is not { } transitions)
+                return;
+
+            foreach (var transition in transitions)
             {
                 if (isOnStage)
                     transition.OnOwnerAddedToStage();

@@ -26,6 +26,10 @@ public class Container : DisplayObject
     // The lists of hit tests that have ended, for the next ones; a mask's test runs inside its container's.
     private static readonly Stack<List<HitFrame>> FreeHitWalks = new();
 
+    // The lists that walks of the tree and removals of children have ended with, for the next ones; a walk's visit may
+    // start another walk, which takes a list of its own.
+    private static readonly Stack<List<DisplayObject>> FreeLists = new();
+
     private readonly List<DisplayObject> _children = [];
     private DrawBatcher? _batcher;
     private bool _isPinned;
@@ -179,9 +183,22 @@ public class Container : DisplayObject
     {
         ArgumentOutOfRangeException.ThrowIfNegative(beginIndex);
         var end = endIndex < 0 || endIndex >= numChildren ? numChildren : endIndex + 1;
-        var doomed = _children[Math.Min(beginIndex, end)..end];
-        for (var i = doomed.Count - 1; i >= 0; i--)
-            RemoveChild(doomed[i], dispose);
+        var start = Math.Min(beginIndex, end);
+        if (start == end)
+            return;
+
+        var doomed = BorrowList();
+        try
+        {
+            for (var i = start; i < end; i++)
+                doomed.Add(_children[i]);
+            for (var i = doomed.Count - 1; i >= 0; i--)
+                RemoveChild(doomed[i], dispose);
+        }
+        finally
+        {
+            ReturnList(doomed);
+        }
     }
 
     /// <summary>An index past the end means the last place.</summary>
@@ -216,32 +233,39 @@ public class Container : DisplayObject
     public override Rect GetBounds(DisplayObject? targetSpace)
     {
         Rect? bounds = null;
-        var pending = new Stack<DisplayObject>();
-        pending.Push(this);
-        while (pending.TryPop(out var node))
+        var pending = BorrowList();
+        pending.Add(this);
+        try
         {
-            var container = node as Container;
-            Rect part;
-            if (container?.clipRect is { } clip)
+            while (TryPop(pending, out var node))
             {
-                part = container.TransformRect(clip, targetSpace);
-            }
-            else if (container is not null && container._children.Exists(static child => child.visible))
-            {
-                foreach (var child in container._children)
+                var container = node as Container;
+                Rect part;
+                if (container?.clipRect is { } clip)
                 {
-                    if (child.visible)
-                        pending.Push(child);
+                    part = container.TransformRect(clip, targetSpace);
+                }
+                else if (container is not null && container._children.Exists(static child => child.visible))
+                {
+                    foreach (var child in container._children)
+                    {
+                        if (child.visible)
+                            pending.Add(child);
+                    }
+
+                    continue;
+                }
+                else
+                {
+                    part = container is null ? node.GetBounds(targetSpace) : container.OwnBounds(targetSpace);
                 }
 
-                continue;
+                bounds = bounds is { } earlier ? Rect.Union(earlier, part) : part;
             }
-            else
-            {
-                part = container is null ? node.GetBounds(targetSpace) : container.OwnBounds(targetSpace);
-            }
-
-            bounds = bounds is { } earlier ? Rect.Union(earlier, part) : part;
+        }
+        finally
+        {
+            ReturnList(pending);
         }
 
         return bounds!.Value;
@@ -269,21 +293,28 @@ public class Container : DisplayObject
     /// <summary>Gives the layer to all below the container, through those whose scene node is alive.</summary>
     public void SetChildrenLayer(int value)
     {
-        var pending = new Stack<DisplayObject>();
-        PushLiving(this, pending);
-        while (pending.TryPop(out var node))
+        var pending = BorrowList();
+        try
         {
-            node.SetOwnLayer(value);
-            if (node is Container inner)
-                PushLiving(inner, pending);
+            PushLiving(this, pending);
+            while (TryPop(pending, out var node))
+            {
+                node.SetOwnLayer(value);
+                if (node is Container inner)
+                    PushLiving(inner, pending);
+            }
+        }
+        finally
+        {
+            ReturnList(pending);
         }
 
-        static void PushLiving(Container container, Stack<DisplayObject> pending)
+        static void PushLiving(Container container, List<DisplayObject> pending)
         {
             for (var i = container._children.Count - 1; i >= 0; i--)
             {
                 if (container._children[i].HasNode)
-                    pending.Push(container._children[i]);
+                    pending.Add(container._children[i]);
             }
         }
     }
@@ -292,7 +323,7 @@ public class Container : DisplayObject
     public sealed override void Update(UpdateContext context) => Draw(context ?? throw new ArgumentNullException(nameof(context)), wholeObject: true);
 
     /// <summary>Disposes the children too.</summary>
-    public override void Dispose() => Disposals.Run(DisposeWithChildren);
+    public override void Dispose() => Disposals.Run(this, static container => container.DisposeWithChildren());
 
     /// <summary>Walks the containers inside with a list of its own, as a tree can be deeper than the stack.</summary>
     internal override DisplayObject? HitTest(in HitProbe outer)
@@ -407,17 +438,46 @@ public class Container : DisplayObject
     /// </summary>
     private static void Walk<T>(DisplayObject top, T state, Action<DisplayObject, T> visit)
     {
-        var pending = new Stack<DisplayObject>();
-        pending.Push(top);
-        while (pending.TryPop(out var node))
+        var pending = BorrowList();
+        pending.Add(top);
+        try
         {
-            visit(node, state);
-            if (node is not Container container)
-                continue;
+            while (TryPop(pending, out var node))
+            {
+                visit(node, state);
+                if (node is not Container container)
+                    continue;
 
-            for (var i = container._children.Count - 1; i >= 0; i--)
-                pending.Push(container._children[i]);
+                for (var i = container._children.Count - 1; i >= 0; i--)
+                    pending.Add(container._children[i]);
+            }
         }
+        finally
+        {
+            ReturnList(pending);
+        }
+    }
+
+    private static List<DisplayObject> BorrowList() => FreeLists.TryPop(out var reused) ? reused : [];
+
+    private static void ReturnList(List<DisplayObject> list)
+    {
+        list.Clear();
+        FreeLists.Push(list);
+    }
+
+    /// <summary>Takes the last of a list that serves as a stack.</summary>
+    private static bool TryPop(List<DisplayObject> pending, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out DisplayObject? node)
+    {
+        if (pending.Count == 0)
+        {
+            node = null;
+            return false;
+        }
+
+        node = pending[^1];
+        pending.RemoveAt(pending.Count - 1);
+        return true;
     }
 
     private static void UpdateChild(DisplayObject child, UpdateContext context)

@@ -14,7 +14,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     public GObject? gOwner;
     public uint id;
 
-    private readonly Placement _placement = new();
+    private Placement _placement = new();
     private int _renderingOrder;
     private int _placementRevision;
 

@@ -10,19 +10,20 @@ internal static class Disposals
 {
     private const int MaxNesting = 64;
 
-    public static void Run(Action dispose)
+    /// <summary>Disposes a target; the disposal is a static one, so that a disposal that runs at once makes nothing.</summary>
+    public static void Run<T>(T target, Action<T> dispose)
     {
         // The run is held to the end: a disposal may be the one that ends it.
         var run = UiRun.Current;
         if (!run.DisposalNesting.TryEnter(MaxNesting))
         {
-            run.WaitingDisposals.Enqueue(dispose);
+            run.WaitingDisposals.Enqueue(() => dispose(target));
             return;
         }
 
         try
         {
-            dispose();
+            dispose(target);
         }
         finally
         {

@@ -4,9 +4,10 @@ namespace UiKit;
 
 /// <summary>
 /// Where a display object lies in its parent. Scale, skew, rotation and perspective apply in that order, about the
-/// pivot. The scene node takes what a transform can express; what is left over is the distortion.
+/// pivot. The scene node takes what a transform can express; what is left over is the distortion, which is kept apart
+/// as few objects have one. It lives inside its display object.
 /// </summary>
-internal sealed class Placement
+internal struct Placement()
 {
     /// <summary>The top left corner as it would lie without scale and rotation; y runs down.</summary>
     public Vector3 Position;
@@ -21,8 +22,10 @@ internal sealed class Placement
     public int FocalLength = 2000;
     public bool PixelPerfect;
 
+    private DistortionBox? _distortion;
+
     /// <summary>What must be done to a point before the node's matrix; null without skew and perspective.</summary>
-    public Matrix4x4? Distortion { get; private set; }
+    public readonly Matrix4x4? Distortion => _distortion is { IsSet: true } box ? box.Value : null;
 
     /// <summary>The pose that the node is to have.</summary>
     public (Vector3 Position, Quaternion Rotation, Vector3 Scale) Pose { get; private set; } =
@@ -40,7 +43,7 @@ internal sealed class Placement
         var isForeshortened = Perspective && FocalLength > 0 && (Rotation.x != 0 || Rotation.y != 0);
         if (!isForeshortened && Skew == Vector2.zero)
         {
-            Distortion = null;
+            _distortion?.IsSet = false;
             return;
         }
 
@@ -48,11 +51,14 @@ internal sealed class Placement
         projection.m32 = isForeshortened ? 1f / FocalLength : 0;
         var whole = Matrix4x4.Translate(anchor) * projection * Matrix4x4.Rotate(turn) * SkewMatrix()
             * Matrix4x4.Scale(scale) * Matrix4x4.Translate(-pivot);
-        Distortion = Scale.x * Scale.y == 0 ? null : Matrix4x4.TRS(Pose.Position, turn, scale).inverse * whole;
+        _distortion ??= new DistortionBox();
+        _distortion.IsSet = Scale.x * Scale.y != 0;
+        if (_distortion.IsSet)
+            _distortion.Value = Matrix4x4.TRS(Pose.Position, turn, scale).inverse * whole;
     }
 
     /// <summary>Skew x turns the vertical edges clockwise, and skew y the horizontal ones.</summary>
-    private Matrix4x4 SkewMatrix()
+    private readonly Matrix4x4 SkewMatrix()
     {
         var (vertical, horizontal) = (float.SinCosPi(Skew.x / 180), float.SinCosPi(Skew.y / 180));
         return Matrix4x4.identity with
@@ -62,5 +68,11 @@ internal sealed class Placement
             m01 = vertical.SinPi,
             m11 = vertical.CosPi,
         };
+    }
+
+    private sealed class DistortionBox
+    {
+        public bool IsSet;
+        public Matrix4x4 Value;
     }
 }

@@ -3,7 +3,7 @@ using HostEngine;
 namespace UiKit;
 
 /// <summary>Chooses what a graphics object is drawn with: a material of its own, or one of its texture's.</summary>
-internal sealed class GraphicsMaterial(MeshRenderer renderer)
+internal sealed class GraphicsMaterial
 {
     private static readonly MaterialPropertyBlock Scratch = new();
 
@@ -55,7 +55,7 @@ internal sealed class GraphicsMaterial(MeshRenderer renderer)
         }
     }
 
-    public void Choose(UpdateContext context, BlendMode blendMode, bool clips, bool grayed, float highlight)
+    public void Choose(MeshRenderer renderer, UpdateContext context, BlendMode blendMode, bool clips, bool grayed, float highlight)
     {
         Material? material;
         if (Manager is { } manager && (Own is null || context.IsWritingMask))
@@ -66,7 +66,7 @@ internal sealed class GraphicsMaterial(MeshRenderer renderer)
         if (!ReferenceEquals(material, Current))
             renderer.sharedMaterial = Current = material;
 
-        WriteBlock();
+        WriteBlock(renderer);
 
         Material Shared(MaterialManager from)
         {
@@ -97,7 +97,7 @@ internal sealed class GraphicsMaterial(MeshRenderer renderer)
         return material;
     }
 
-    private void WriteBlock()
+    private void WriteBlock(MeshRenderer renderer)
     {
         // An own material may be shared between pictures, so the picture goes in the block.
         var picture = Own is not null && Texture is { IsSharedWhite: false, IsDrawable: true } ? Texture.nativeTexture : null;

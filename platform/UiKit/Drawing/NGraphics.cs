@@ -2,7 +2,11 @@ using HostEngine;
 
 namespace UiKit;
 
-/// <summary>Draws one display object: a mesh that a factory builds when it is dirty, on a scene node's renderer.</summary>
+/// <summary>
+/// Draws one display object: a mesh that a factory builds when it is dirty, on a scene node's renderer. The renderer,
+/// its filter and the mesh are made when the graphics is first drawn or they are asked for, so that an object that is
+/// made and let go unseen costs no engine parts.
+/// </summary>
 public class NGraphics : IMeshFactory
 {
     public BlendMode blendMode;
@@ -10,24 +14,28 @@ public class NGraphics : IMeshFactory
     /// <summary>Draws outside the clip rectangles and masks above it.</summary>
     public bool dontClip;
 
-    private readonly GraphicsMesh _mesh = new();
-    private readonly GraphicsMaterial _material;
+    private readonly GraphicsMaterial _material = new();
+    private GraphicsMesh? _mesh;
+    private MeshRenderer? _renderer;
+    private MeshFilter? _filter;
+    private bool _isHidden;
+    private bool _isRendererEnabled = true;
+    private int _sortingOrder;
+    private bool _isDisposed;
     private IMeshFactory? _meshFactory;
     private MeshRenderer? _maskEraser;
     private bool _isMeshDirty = true;
     private bool _ownsMaterial;
     private float _highLight = 1;
     private (int Version, Rect Uv, bool Rotated) _builtTexture;
-    private Matrix4x4? _builtMatrix;
+    // Most graphics are drawn unwarped: their matrices are kept apart, made with the first.
+    private WarpMatrices? _matrices;
 
     public NGraphics(SceneNode sceneNode)
     {
         ArgumentNullException.ThrowIfNull(sceneNode);
 
         this.sceneNode = sceneNode;
-        meshRenderer = AddRenderer(sceneNode);
-        meshFilter = sceneNode.GetComponent<MeshFilter>()!;
-        _material = new GraphicsMaterial(meshRenderer);
         _meshFactory = this;
     }
 
@@ -36,11 +44,11 @@ public class NGraphics : IMeshFactory
 
     public SceneNode sceneNode { get; }
 
-    public MeshFilter meshFilter { get; }
+    public MeshFilter meshFilter => _filter ?? RequireParts().Filter;
 
-    public MeshRenderer meshRenderer { get; }
+    public MeshRenderer meshRenderer => _renderer ?? RequireParts().Renderer;
 
-    public Mesh mesh => _mesh.Mesh;
+    public Mesh mesh => (_mesh ?? RequireParts().Mesh).Mesh;
 
     public IMeshFactory? meshFactory { get => _meshFactory; set => Change(ref _meshFactory, value); }
 
@@ -76,9 +84,25 @@ public class NGraphics : IMeshFactory
 
     public string?[]? materialKeywords { get => _material.Keywords; set => _material.Keywords = value; }
 
-    public bool enabled { get => meshRenderer.enabled; set => meshRenderer.enabled = value; }
+    public bool enabled
+    {
+        get => _renderer?.enabled ?? _isRendererEnabled;
+        set
+        {
+            _isRendererEnabled = value;
+            _renderer?.enabled = value;
+        }
+    }
 
-    public int sortingOrder { get => meshRenderer.sortingOrder; set => meshRenderer.sortingOrder = value; }
+    public int sortingOrder
+    {
+        get => _renderer?.sortingOrder ?? _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            _renderer?.sortingOrder = value;
+        }
+    }
 
     /// <summary>Shader values for this graphics alone, which then no longer shares a draw call.</summary>
     public MaterialPropertyBlock materialPropertyBlock
@@ -94,7 +118,25 @@ public class NGraphics : IMeshFactory
     internal int Revision { get; private set; }
 
     /// <summary>Skew and perspective, which a scene node cannot express and the vertices carry instead.</summary>
-    internal Matrix4x4? Warp { get; set; }
+    internal Matrix4x4? Warp
+    {
+        get => _matrices?.Warp;
+        set
+        {
+            if (value is not null || _matrices is not null)
+                (_matrices ??= new WarpMatrices()).Warp = value;
+        }
+    }
+
+    private Matrix4x4? BuiltMatrix
+    {
+        get => _matrices?.Built;
+        set
+        {
+            if (value is not null || _matrices is not null)
+                (_matrices ??= new WarpMatrices()).Built = value;
+        }
+    }
 
     internal ColorMatrix? ColorFilter
     {
@@ -105,7 +147,8 @@ public class NGraphics : IMeshFactory
         }
     }
 
-    private bool IsGone => !meshRenderer || !mesh;
+    // Before its parts are made, the graphics lives as long as its node.
+    private bool IsGone => _isDisposed || (_renderer is null ? !sceneNode : !_renderer || !_mesh!.Mesh);
 
     private Matrix4x4? VertexTransform =>
         vertexMatrix is null ? Warp : (Warp ?? Matrix4x4.identity) * vertexMatrix.Projected();
@@ -129,7 +172,10 @@ public class NGraphics : IMeshFactory
     /// <summary>Gives every vertex of the present mesh the graphics' colour, at once.</summary>
     public void Tint()
     {
-        _mesh.Tint(color);
+        if (IsGone)
+            return;
+
+        RequireParts().Mesh.Tint(color);
         Revision++;
     }
 
@@ -139,10 +185,10 @@ public class NGraphics : IMeshFactory
     public bool UpdateMesh()
     {
         var textureState = texture is { } picture ? (picture.Version, picture.uvRect, picture.rotated) : default;
-        if ((!_isMeshDirty && textureState == _builtTexture && Nullable.Equals(VertexTransform, _builtMatrix)) || IsGone)
+        if ((!_isMeshDirty && textureState == _builtTexture && Nullable.Equals(VertexTransform, BuiltMatrix)) || IsGone)
             return false;
 
-        (_isMeshDirty, _builtTexture, _builtMatrix) = (false, textureState, VertexTransform);
+        (_isMeshDirty, _builtTexture, BuiltMatrix) = (false, textureState, VertexTransform);
         Revision++;
         Rebuild();
         Guarded.Raise(meshModifier);
@@ -156,14 +202,14 @@ public class NGraphics : IMeshFactory
         if (IsGone)
             return;
 
-        Revision += _mesh.Fade(alpha) ? 1 : 0;
+        Revision += RequireParts().Mesh.Fade(alpha) ? 1 : 0;
         UpdateMesh();
 
         // A mesh modifier may have disposed the graphics.
         if (IsGone)
             return;
 
-        _material.Choose(context, blendMode, !dontClip, grayed, _highLight);
+        _material.Choose(_renderer!, context, blendMode, !dontClip, grayed, _highLight);
         if (!context.IsWritingMask)
             Hide(_maskEraser);
     }
@@ -182,12 +228,15 @@ public class NGraphics : IMeshFactory
         texture = null;
         meshModifier = null;
         _meshFactory = null;
+        _isDisposed = true;
         if (_maskEraser)
             Object.DestroyImmediate(_maskEraser.sceneNode);
+        if (_renderer is null)
+            return;
 
-        Object.DestroyImmediate(meshRenderer);
-        Object.DestroyImmediate(meshFilter);
-        Object.DestroyImmediate(mesh);
+        Object.DestroyImmediate(_renderer);
+        Object.DestroyImmediate(_filter);
+        Object.DestroyImmediate(_mesh!.Mesh);
     }
 
     /// <summary>Updates the graphics with what the pass has gathered above it, and gives it the next place in the order.</summary>
@@ -209,7 +258,7 @@ public class NGraphics : IMeshFactory
         {
             var node = new SceneNode("Mask eraser");
             node.transform.SetParent(sceneNode.transform, false);
-            _maskEraser = AddRenderer(node);
+            _maskEraser = AddRenderer(node, mesh);
         }
 
         _maskEraser.sceneNode.layer = sceneNode.layer;
@@ -220,7 +269,8 @@ public class NGraphics : IMeshFactory
     /// <summary>Keeps the graphics from every camera until it is next drawn.</summary>
     internal void Hide()
     {
-        Hide(meshRenderer);
+        _isHidden = true;
+        Hide(_renderer);
         Hide(_maskEraser);
     }
 
@@ -232,10 +282,29 @@ public class NGraphics : IMeshFactory
 
     private static string?[] Without(string?[] keywords, string keyword) => Array.FindAll(keywords, other => other != keyword);
 
-    private MeshRenderer AddRenderer(SceneNode node)
+    private static MeshRenderer AddRenderer(SceneNode node, Mesh mesh)
     {
         (node.GetComponent<MeshFilter>() ?? node.AddComponent<MeshFilter>()).sharedMesh = mesh;
         return node.GetComponent<MeshRenderer>() ?? node.AddComponent<MeshRenderer>();
+    }
+
+    /// <summary>Makes the mesh, the filter and the renderer, with what was set before they were there.</summary>
+    private (GraphicsMesh Mesh, MeshFilter Filter, MeshRenderer Renderer) RequireParts()
+    {
+        if (_renderer is null)
+        {
+            ObjectDisposedException.ThrowIf(_isDisposed, this);
+            var built = new GraphicsMesh();
+            var renderer = AddRenderer(sceneNode, built.Mesh);
+            (_mesh, _filter, _renderer) = (built, sceneNode.GetComponent<MeshFilter>()!, renderer);
+            renderer.sortingOrder = _sortingOrder;
+            if (!_isRendererEnabled)
+                renderer.enabled = false;
+            if (_isHidden)
+                renderer.forceRenderingOff = true;
+        }
+
+        return (_mesh!, _filter!, _renderer);
     }
 
     private void Change<T>(ref T setting, T value)
@@ -266,14 +335,14 @@ public class NGraphics : IMeshFactory
                 GraphicsMesh.Flip(vb, flip);
             if (texture is { rotated: true })
                 GraphicsMesh.TurnUVs(vb, texture);
-            if (_builtMatrix is { } matrix)
+            if (BuiltMatrix is { } matrix)
                 GraphicsMesh.Transform(vb, matrix);
 
-            _mesh.Fill(vb);
+            RequireParts().Mesh.Fill(vb);
         }
         catch (Exception exception)
         {
-            _mesh.Clear();
+            _mesh?.Clear();
             Debug.LogException(exception, sceneNode);
         }
         finally
@@ -298,5 +367,11 @@ public class NGraphics : IMeshFactory
             projection.SetColumn(2, new Vector4(cameraPos.x, cameraPos.y, 0, 1) / -cameraPos.z);
             return projection * matrix;
         }
+    }
+
+    private sealed class WarpMatrices
+    {
+        public Matrix4x4? Warp;
+        public Matrix4x4? Built;
     }
 }

@@ -2,8 +2,11 @@ using HostEngine;
 
 namespace UiKit;
 
-/// <summary>The callbacks that one dispatcher holds for one event type. A dispatch runs those that it found at its start.</summary>
-internal sealed class EventBridge(EventDispatcher owner, string type)
+/// <summary>
+/// The callbacks that one dispatcher holds for one event type. It is the listener that the dispatcher hands out for the
+/// type, so that a type that is listened to costs one object. A dispatch runs the callbacks that it found at its start.
+/// </summary>
+internal sealed class EventBridge : EventListener
 {
     private const float ClickCooldown = 0.5f;
 
@@ -19,24 +22,26 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
     private float _lastClickTime;
     private int _runningDispatches;
 
-    /// <summary>The listener that the owner hands out for this event type.</summary>
-    public EventListener Listener => field ??= new EventListener(owner, type);
+    public EventBridge(EventDispatcher owner, string type)
+        : base(owner, type, null)
+    {
+    }
 
     public bool IsEmpty => _withContext is null && _plain is null && _captures is null;
 
     public bool IsDispatching => _runningDispatches > 0;
 
-    public void Add(EventCallback1? callback) => _withContext = _withContext - callback + callback;
+    public void Include(EventCallback1? callback) => _withContext = _withContext - callback + callback;
 
-    public void Add(EventCallback0? callback) => _plain = _plain - callback + callback;
+    public void Include(EventCallback0? callback) => _plain = _plain - callback + callback;
 
-    public void AddCapture(EventCallback1? callback) => _captures = _captures - callback + callback;
+    public void IncludeCapture(EventCallback1? callback) => _captures = _captures - callback + callback;
 
-    public void Remove(EventCallback1? callback) => _withContext -= callback;
+    public void Exclude(EventCallback1? callback) => _withContext -= callback;
 
-    public void Remove(EventCallback0? callback) => _plain -= callback;
+    public void Exclude(EventCallback0? callback) => _plain -= callback;
 
-    public void RemoveCapture(EventCallback1? callback) => _captures -= callback;
+    public void ExcludeCapture(EventCallback1? callback) => _captures -= callback;
 
     public void ClearOrdinary()
     {
@@ -44,7 +49,7 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
         _plain = null;
     }
 
-    public void Clear()
+    public void ClearAll()
     {
         ClearOrdinary();
         _captures = null;
@@ -83,7 +88,7 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
         _runningDispatches++;
         try
         {
-            context.sender = owner;
+            context.sender = Owner;
             RunEach(withContext, context, static (callback, argument) => callback(argument));
             RunEach(plain, context, static (callback, _) => callback());
         }
@@ -95,7 +100,7 @@ internal sealed class EventBridge(EventDispatcher owner, string type)
 
     private bool PassesThrottle()
     {
-        if (!owner.ThrottlesClicks || type != EventTypes.Click)
+        if (!Owner.ThrottlesClicks || type != EventTypes.Click)
             return true;
 
         var now = Time.realtimeSinceStartup;

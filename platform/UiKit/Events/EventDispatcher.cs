@@ -3,7 +3,8 @@ namespace UiKit;
 /// <summary>Holds callbacks by event type and runs them. Every dispatch answers whether a callback prevented the default.</summary>
 public class EventDispatcher : IEventDispatcher
 {
-    private Dictionary<string, EventBridge>? _bridges;
+    // A dispatcher hears few event types: they are looked up in a short array, filled from the front.
+    private EventBridge?[]? _bridges;
 
     /// <summary>True for components: their click callbacks that take a context run at most twice a second.</summary>
     internal virtual bool ThrottlesClicks => false;
@@ -11,17 +12,17 @@ public class EventDispatcher : IEventDispatcher
     /// <summary>A second dispatcher that hears whatever this one dispatches: the UI object of a display object.</summary>
     internal virtual EventDispatcher? Counterpart => null;
 
-    public void AddEventListener(string strType, EventCallback1? callback) => BridgeFor(strType).Add(callback);
+    public void AddEventListener(string strType, EventCallback1? callback) => BridgeFor(strType).Include(callback);
 
-    public void AddEventListener(string strType, EventCallback0? callback) => BridgeFor(strType).Add(callback);
+    public void AddEventListener(string strType, EventCallback0? callback) => BridgeFor(strType).Include(callback);
 
-    public void RemoveEventListener(string strType, EventCallback1? callback) => FindBridge(strType)?.Remove(callback);
+    public void RemoveEventListener(string strType, EventCallback1? callback) => FindBridge(strType)?.Exclude(callback);
 
-    public void RemoveEventListener(string strType, EventCallback0? callback) => FindBridge(strType)?.Remove(callback);
+    public void RemoveEventListener(string strType, EventCallback0? callback) => FindBridge(strType)?.Exclude(callback);
 
-    public void AddCapture(string strType, EventCallback1? callback) => BridgeFor(strType).AddCapture(callback);
+    public void AddCapture(string strType, EventCallback1? callback) => BridgeFor(strType).IncludeCapture(callback);
 
-    public void RemoveCapture(string strType, EventCallback1? callback) => FindBridge(strType)?.RemoveCapture(callback);
+    public void RemoveCapture(string strType, EventCallback1? callback) => FindBridge(strType)?.ExcludeCapture(callback);
 
     public void RemoveEventListeners() => RemoveEventListeners(null);
 
@@ -30,12 +31,12 @@ public class EventDispatcher : IEventDispatcher
     {
         if (strType is not null)
         {
-            FindBridge(strType)?.Clear();
+            FindBridge(strType)?.ClearAll();
         }
         else if (_bridges is not null)
         {
-            foreach (var bridge in _bridges.Values)
-                bridge.Clear();
+            foreach (var bridge in _bridges)
+                bridge?.ClearAll();
         }
     }
 
@@ -133,20 +134,38 @@ public class EventDispatcher : IEventDispatcher
 
     internal EventBridge BridgeFor(string type)
     {
-        _bridges ??= [];
-        if (!_bridges.TryGetValue(type, out var bridge))
-            _bridges[type] = bridge = new EventBridge(this, type);
+        if (FindBridge(type) is { } found)
+            return found;
 
-        return bridge;
+        var bridges = _bridges ??= new EventBridge?[4];
+        var free = Array.IndexOf(bridges, null);
+        if (free < 0)
+        {
+            free = bridges.Length;
+            Array.Resize(ref _bridges, 2 * bridges.Length);
+        }
+
+        return _bridges[free] = new EventBridge(this, type);
     }
 
     /// <summary>The listener for an event type, the same object on every call: the body of each listener property.</summary>
-    protected EventListener Listener(string type) => BridgeFor(type).Listener;
+    protected EventListener Listener(string type) => BridgeFor(type);
 
     private EventBridge? FindBridge(string type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return _bridges?.GetValueOrDefault(type);
+        if (_bridges is not { } bridges)
+            return null;
+
+        foreach (var bridge in bridges)
+        {
+            if (bridge is null)
+                return null;
+            if (bridge.type == type)
+                return bridge;
+        }
+
+        return null;
     }
 
     private void DeliverHere(string type, EventContext context)

@@ -4,49 +4,61 @@ namespace UiKit;
 public class EventListener
 {
     private readonly EventDispatcher _owner;
-    private readonly EventBridge _bridge;
+    // Null for the dispatcher's own listener, which is the bridge.
+    private readonly EventBridge? _shared;
 
     public EventListener(EventDispatcher owner, string type)
     {
         ArgumentNullException.ThrowIfNull(owner);
         _owner = owner;
-        _bridge = owner.BridgeFor(type);
+        _shared = owner.BridgeFor(type);
+        this.type = type;
+    }
+
+    /// <summary>The dispatcher's own listener of a type, which holds the callbacks.</summary>
+    private protected EventListener(EventDispatcher owner, string type, object? _)
+    {
+        _owner = owner;
         this.type = type;
     }
 
     public string type { get; }
 
-    public bool isEmpty => _bridge.IsEmpty;
+    private protected EventDispatcher Owner => _owner;
 
-    public bool isDispatching => _bridge.IsDispatching;
+    private EventBridge Bridge => _shared ?? (EventBridge)this;
 
-    public void AddCapture(EventCallback1? callback) => _bridge.AddCapture(callback);
+    public bool isEmpty => Bridge.IsEmpty;
 
-    public void RemoveCapture(EventCallback1? callback) => _bridge.RemoveCapture(callback);
+    public bool isDispatching => Bridge.IsDispatching;
 
-    public void Add(EventCallback1? callback) => _bridge.Add(callback);
+    public void AddCapture(EventCallback1? callback) => Bridge.IncludeCapture(callback);
 
-    public void Add(EventCallback0? callback) => _bridge.Add(callback);
+    public void RemoveCapture(EventCallback1? callback) => Bridge.ExcludeCapture(callback);
 
-    public void Remove(EventCallback1? callback) => _bridge.Remove(callback);
+    public void Add(EventCallback1? callback) => Bridge.Include(callback);
 
-    public void Remove(EventCallback0? callback) => _bridge.Remove(callback);
+    public void Add(EventCallback0? callback) => Bridge.Include(callback);
+
+    public void Remove(EventCallback1? callback) => Bridge.Exclude(callback);
+
+    public void Remove(EventCallback0? callback) => Bridge.Exclude(callback);
 
     /// <summary>Makes this the only callback. Capture callbacks stay, as widgets rely on their own.</summary>
     public void Set(EventCallback1? callback)
     {
-        _bridge.ClearOrdinary();
-        _bridge.Add(callback);
+        Bridge.ClearOrdinary();
+        Bridge.Include(callback);
     }
 
     /// <inheritdoc cref="Set(EventCallback1)"/>
     public void Set(EventCallback0? callback)
     {
-        _bridge.ClearOrdinary();
-        _bridge.Add(callback);
+        Bridge.ClearOrdinary();
+        Bridge.Include(callback);
     }
 
-    public void Clear() => _bridge.Clear();
+    public void Clear() => Bridge.ClearAll();
 
     public bool Call() => Call(null);
 

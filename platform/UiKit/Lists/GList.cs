@@ -435,11 +435,29 @@ public class GList : GComponent
             if (index < 0 || index >= _realNumItems)
                 return;
 
+            if (scrollPane is null && parent?.scrollPane is null)
+                return;
+
+            // Items built on the way that are not of the size expected move the item: without a tween, the view follows
+            // it until it rests.
             var rect = _virtual.RectOf(index);
-            if (scrollPane is { } pane)
-                pane.ScrollToView(rect, ani, setFirst);
-            else if (parent?.scrollPane is { } outer)
-                outer.ScrollToView(TransformRect(rect, parent), ani, setFirst);
+            for (var pass = 0; pass < 4; pass++)
+            {
+                if (scrollPane is { } pane)
+                    pane.ScrollToView(rect, ani, setFirst);
+                else
+                    parent!.scrollPane!.ScrollToView(TransformRect(rect, parent), ani, setFirst);
+
+                var moved = _virtual.RectOf(index);
+                if (ani || moved == rect)
+                    break;
+
+                rect = moved;
+            }
+
+            // With a tween, the items are built as the view glides past them; it follows the item as they take their sizes.
+            if (ani && scrollPane is not null)
+                _virtual.Follow(index, setFirst, rect);
 
             return;
         }

@@ -37,6 +37,9 @@ internal sealed class VirtualList : IDisposable
     private int? _pendingCount;
     private int _recounts;
 
+    // An item that an animated scroll goes to, where it was aimed at, and where the view was to rest.
+    private (int Index, bool SetFirst, Rect Rect, Vector2 Target)? _aim;
+
     public VirtualList(GList list, ScrollPane pane, bool loop)
     {
         _list = list;
@@ -168,11 +171,16 @@ internal sealed class VirtualList : IDisposable
                     Fit(shown);
             }
 
+            // A view that rests at the end stays there when the items built in it are longer than expected, as it does
+            // when they are shorter: else the last item, scrolled to, would be pushed out of it.
+            var atEnd = !Loops && !IsPaged && !_pane.isDragged && Range() > 0 && ScrollPosition() >= Range() - 0.5f;
             for (var pass = 0; pass < MostPasses; pass++)
             {
                 var position = ScrollPosition();
                 var changed = Pass(force && pass == 0, ref position);
                 UpdateContentSize();
+                if (atEnd && Range() > ScrollPosition() + 0.5f)
+                    GoTo(Range());
                 if (!changed && Mathf.Approximately(position, ScrollPosition()))
                     break;
             }
@@ -184,6 +192,7 @@ internal sealed class VirtualList : IDisposable
             _refreshing = false;
         }
 
+        FollowAim();
         if (_pendingCount is not { } count)
         {
             _recounts = 0;
@@ -200,6 +209,10 @@ internal sealed class VirtualList : IDisposable
 
         SetCount(count);
     }
+
+    /// <summary>Has the view, gliding to an item, follow the item as the items built on the way take their own sizes.</summary>
+    public void Follow(int index, bool setFirst, Rect aimedAt) =>
+        _aim = _pane.IsGliding ? (index, setFirst, aimedAt, new Vector2(_pane.posX, _pane.posY)) : null;
 
     public GObject? ObjectOf(int index) => ObjectsOf(index).FirstOrDefault();
 
@@ -266,6 +279,27 @@ internal sealed class VirtualList : IDisposable
         return position;
     }
 
+    // The glide is let go once it ends, or once a drag or another scroll sends the view elsewhere.
+    private void FollowAim()
+    {
+        if (_aim is not { } aim)
+            return;
+
+        if (!_pane.IsGliding || _pane.isDragged || new Vector2(_pane.posX, _pane.posY) != aim.Target || aim.Index >= _realCount)
+        {
+            _aim = null;
+            return;
+        }
+
+        var rect = RectOf(aim.Index);
+        if (rect == aim.Rect)
+            return;
+
+        _aim = null;
+        _pane.ScrollToView(rect, true, aim.SetFirst);
+        Follow(aim.Index, aim.SetFirst, rect);
+    }
+
     private static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
 
     private static int Fit(int count, float view, float item, float gap) =>
@@ -298,6 +332,8 @@ internal sealed class VirtualList : IDisposable
     }
 
     private float ScrollPosition() => Axis == 1 ? _pane.scrollingPosY : _pane.scrollingPosX;
+
+    private float Range() => Axis == 1 ? _pane.contentHeight - _pane.viewHeight : _pane.contentWidth - _pane.viewWidth;
 
     private void GoTo(float position)
     {

@@ -23,7 +23,11 @@ public class GObject : EventDispatcher, ITweenPlacement
     public int maxHeight;
     public PackageItem? packageItem;
 
-    private readonly GearBase?[] _gears = new GearBase?[GearBase.Count];
+    // The gears, the relations and the id are made when first asked for: most objects never have gears or relations.
+    private readonly int _serial;
+    private GearBase?[]? _gears;
+    private Relations? _relations;
+    private string? _id;
     private float _x;
     private float _y;
     private float _z;
@@ -54,8 +58,7 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public GObject()
     {
-        id = $"_n{++_lastId}";
-        relations = new Relations(this);
+        _serial = ++_lastId;
         CreateDisplayObject();
         if (displayObject is not null)
         {
@@ -73,12 +76,15 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>The object that is being dragged, if any.</summary>
     public static GObject? draggingObject { get => UiRun.Current.DraggingObject; internal set => UiRun.Current.DraggingObject = value; }
 
-    public string id { get; }
+    public string id => _id ??= $"_n{_serial}";
 
     /// <summary>The id that the object has in its component's data, if it came from a package.</summary>
     public string? packageId { get; internal set; }
 
-    public Relations relations { get; }
+    public Relations relations => _relations ??= new Relations(this);
+
+    /// <summary>The relations if the object has had any, without making them.</summary>
+    internal Relations? RelationsIfAny => _relations;
 
     /// <summary>The relations of other objects that follow this one, so that a parent finds a child's followers without a walk of its siblings.</summary>
     internal List<RelationItem>? Followers { get; set; }
@@ -387,7 +393,7 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public bool onStage => displayObject?.stage is not null;
 
-    public string? resourceURL => packageItem?.owner is { } owner ? $"{UIPackage.URL_PREFIX}{owner.id}{packageItem.id}" : null;
+    public string? resourceURL => packageItem is { owner: not null } item ? item.Url : null;
 
     public GearXY gearXY => (GearXY)GetGear(GearBase.XY);
 
@@ -608,7 +614,7 @@ public class GObject : EventDispatcher, ITweenPlacement
         UpdateGear(GearBase.Size);
         if (parent is not null)
         {
-            relations.OnOwnerSizeChanged(dWidth, dHeight, _pivotAsAnchor || !ignorePivot);
+            _relations?.OnOwnerSizeChanged(dWidth, dHeight, _pivotAsAnchor || !ignorePivot);
             parent.SetBoundsChangedFlag();
             _group?.SetBoundsChangedFlag();
         }
@@ -664,11 +670,11 @@ public class GObject : EventDispatcher, ITweenPlacement
         if ((uint)index >= GearBase.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, "There are ten gear slots.");
 
-        return _gears[index] ??= GearBase.Create(this, index);
+        return (_gears ??= new GearBase?[GearBase.Count])[index] ??= GearBase.Create(this, index);
     }
 
     /// <summary>The gear in a slot if it was made.</summary>
-    public GearBase? FindGear(int index) => (uint)index < GearBase.Count ? _gears[index] : null;
+    public GearBase? FindGear(int index) => (uint)index < GearBase.Count ? _gears?[index] : null;
 
     public void InvalidateBatchingState() => displayObject?.InvalidateBatchingState();
 
@@ -676,7 +682,7 @@ public class GObject : EventDispatcher, ITweenPlacement
     {
         ArgumentNullException.ThrowIfNull(c);
 
-        foreach (var gear in _gears)
+        foreach (var gear in _gears ?? [])
         {
             if (gear?.controller == c)
                 gear.Apply();
@@ -771,7 +777,7 @@ public class GObject : EventDispatcher, ITweenPlacement
         isDisposed = true;
         RemoveFromParent();
         RemoveEventListeners();
-        relations.Dispose();
+        _relations?.Dispose();
         draggable = false;
         if (draggingObject == this)
             draggingObject = null;
@@ -813,7 +819,7 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>Has the gear of a slot record the present value, unless a gear or package data is setting it.</summary>
     internal void UpdateGear(int index)
     {
-        if (!UnderConstruct && !GearLocked && _gears[index] is { } gear && gear.controller is not null)
+        if (!UnderConstruct && !GearLocked && _gears?[index] is { } gear && gear.controller is not null)
             gear.UpdateState();
     }
 
@@ -822,7 +828,7 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>Moves the object by a relation, and the position gear's values with it.</summary>
     internal void MoveByRelation(float dx, float dy)
     {
-        _gears[GearBase.XY]?.UpdateFromRelations(dx, dy);
+        _gears?[GearBase.XY]?.UpdateFromRelations(dx, dy);
         SetXY(_x + dx, _y + dy);
     }
 

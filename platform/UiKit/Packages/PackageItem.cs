@@ -39,6 +39,8 @@ public class PackageItem
     /// <summary>Whether the texts of a component item have been translated.</summary>
     public bool translated;
 
+    private (string? PackageId, string? Id, string Url) _url;
+
     /// <summary>Makes the objects of a component item in place of the factory.</summary>
     public UIObjectFactory.GComponentCreator? extensionCreator;
     public BitmapFont? bitmapFont;
@@ -59,6 +61,20 @@ public class PackageItem
 
     /// <summary>Whether the asset has been loaded.</summary>
     internal bool Decoded { get; set; }
+
+    /// <summary>"ui://" with the package's id and the item's, made again only when one of them changes.</summary>
+    internal string Url
+    {
+        get
+        {
+            var (packageId, itemId) = (owner?.id, id);
+            if (!ReferenceEquals(_url.Url, null) && ReferenceEquals(_url.PackageId, packageId) && ReferenceEquals(_url.Id, itemId))
+                return _url.Url;
+
+            _url = (packageId, itemId, UIPackage.URL_PREFIX + packageId + itemId);
+            return _url.Url;
+        }
+    }
 
     /// <summary>The item's asset, loaded first if need be.</summary>
     public object? Load() => (owner ?? throw new NullReferenceException("The item belongs to no package.")).GetItemAsset(this);

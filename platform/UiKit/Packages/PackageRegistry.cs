@@ -13,6 +13,15 @@ internal static class PackageRegistry
 
     public static UIPackage? ByName(string? name) => name is not null ? Names.GetValueOrDefault(name) : null;
 
+    /// <summary>By a part of an address, which is not cut out into a string of its own to be looked up.</summary>
+    public static UIPackage? ById(ReadOnlySpan<char> id) => Find(Ids, id);
+
+    public static UIPackage? ByName(ReadOnlySpan<char> name) => Find(Names, name);
+
+    /// <summary>The value of a key given as characters.</summary>
+    public static T? Find<T>(Dictionary<string, T> map, ReadOnlySpan<char> key)
+        where T : class => map.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out var found) ? found : null;
+
     public static UIPackage? ByPath(string path) => Packages.Find(package => package.assetPath == path);
 
     public static void Add(UIPackage package)

@@ -251,15 +251,15 @@ public class UIPackage
         if (url is null || !url.StartsWith(URL_PREFIX, StringComparison.Ordinal))
             return null;
 
-        var rest = url[URL_PREFIX.Length..];
+        var rest = url.AsSpan(URL_PREFIX.Length);
         var slash = rest.IndexOf('/');
         if (slash >= 0)
-            return GetByName(rest[..slash])?.GetItemByName(rest[(slash + 1)..]);
+            return PackageRegistry.ByName(rest[..slash]) is { } named ? PackageRegistry.Find(named._itemsByName, rest[(slash + 1)..]) : null;
 
         if (rest.Length <= PackageIds.Length)
             return null;
 
-        return GetById(rest[..PackageIds.Length])?.GetItem(rest[PackageIds.Length..]);
+        return PackageRegistry.ById(rest[..PackageIds.Length]) is { } package ? PackageRegistry.Find(package._itemsById, rest[PackageIds.Length..]) : null;
     }
 
     /// <summary>Turns an address by names into one by ids; null if it names nothing.</summary>
@@ -273,7 +273,7 @@ public class UIPackage
         if (slash < 0)
             return url;
 
-        return GetItemByURL(url) is { owner: { } owner } item ? URL_PREFIX + owner.id + item.id : null;
+        return GetItemByURL(url) is { owner: not null } item ? item.Url : null;
     }
 
     /// <summary>Takes the translations of the components' texts: "string" elements named "COMPONENTID-ELEMENTID".</summary>

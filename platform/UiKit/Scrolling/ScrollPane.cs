@@ -154,6 +154,9 @@ public class ScrollPane : EventDispatcher
 
     public bool isDragged { get; private set; }
 
+    /// <summary>Whether the content is on its way to a resting place, by a flick or an animated jump.</summary>
+    internal bool IsGliding => _motion.IsRunning;
+
     public float percX
     {
         get => _overlapSize.x == 0 ? 0 : _pos.x / _overlapSize.x;

@@ -11,9 +11,13 @@ internal sealed class StyledText
 
     public string Text { get; private set; } = "";
 
-    public List<TextRun> Runs { get; } = [];
+    // Made when the text is first parsed: a field that is never laid out needs neither.
+    private List<TextRun>? _runs;
+    private List<HtmlElement>? _elements;
 
-    public List<HtmlElement> Elements { get; } = [];
+    public List<TextRun> Runs => _runs ??= [];
+
+    public List<HtmlElement> Elements => _elements ??= [];
 
     public void SetPlain(string text, TextFormat format)
     {
@@ -43,8 +47,10 @@ internal sealed class StyledText
 
     public void Clear()
     {
-        HtmlElement.ReturnElements(Elements);
-        Runs.Clear();
+        if (_elements is not null)
+            HtmlElement.ReturnElements(_elements);
+
+        _runs?.Clear();
         Text = "";
     }
 

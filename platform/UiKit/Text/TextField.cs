@@ -9,7 +9,7 @@ public class TextField : DisplayObject, IMeshFactory
     private readonly NGraphics _graphics;
     private readonly TextFormat _format = new();
     private readonly StyledText _content = new();
-    private readonly TextLayout _layout;
+    private TextLayout? _builtLayout;
     private List<CharPosition>? _charPositions;
     private string _source = "";
     private bool _isMarkup;
@@ -28,7 +28,6 @@ public class TextField : DisplayObject, IMeshFactory
         : base("TextField")
     {
         richTextField = owner;
-        _layout = new TextLayout(_content, _format);
         _graphics = RequireGraphics();
         _graphics.meshFactory = this;
     }
@@ -84,18 +83,21 @@ public class TextField : DisplayObject, IMeshFactory
     /// <summary>The characters that are shown: the text without its markup.</summary>
     public string parsedText => Settled._content.Text;
 
-    public float textWidth => Settled._layout.Size.x;
+    public float textWidth => Settled.Layout.Size.x;
 
-    public float textHeight => Settled._layout.Size.y;
+    public float textHeight => Settled.Layout.Size.y;
 
     public List<HtmlElement> htmlElements => Settled._content.Elements;
 
-    public List<LineInfo> lines => Settled._layout.Lines;
+    public List<LineInfo> lines => Settled.Layout.Lines;
 
     /// <summary>Where each character that is shown lies; null until <see cref="EnableCharPositionSupport"/>.</summary>
     public List<CharPosition>? charPositions => Settled._charPositions;
 
     public RichTextField? richTextField { get; }
+
+    /// <summary>The lines, made when the text is first laid out.</summary>
+    private TextLayout Layout => _builtLayout ??= new TextLayout(_content, _format);
 
     private TextField Settled
     {
@@ -130,7 +132,7 @@ public class TextField : DisplayObject, IMeshFactory
     /// <summary>Brings the lines and the mesh up to date now, and answers whether the mesh was rebuilt.</summary>
     public bool Redraw()
     {
-        var font = _layout.Font;
+        var font = Layout.Font;
         if (font.version != _fontVersion || CurrentFontSetting != _fontSetting)
         {
             // A texture that grew has moved the glyphs but not changed their sizes.
@@ -164,7 +166,7 @@ public class TextField : DisplayObject, IMeshFactory
     public void OnPopulateMesh(VertexBuffer vb)
     {
         MeasureContent();
-        TextMesh.Build(_layout, vb);
+        TextMesh.Build(Layout, vb);
     }
 
     public override void Dispose()
@@ -172,7 +174,9 @@ public class TextField : DisplayObject, IMeshFactory
         ElementsReleasing?.Invoke();
         (ElementsReleasing, ElementsParsed, LayingOut, LaidOut) = (null, null, null, null);
         _content.Clear();
-        LineInfo.Return(_layout.Lines);
+        if (_builtLayout is { } layout)
+            LineInfo.Return(layout.Lines);
+
         base.Dispose();
     }
 
@@ -223,16 +227,16 @@ public class TextField : DisplayObject, IMeshFactory
         var font = FontManager.GetFont(_format.font);
         (_fontSetting, _fontVersion) = (CurrentFontSetting, font.version);
         if (autoSize == AutoSizeType.Shrink)
-            _layout.BuildToFit(font, WrapWidth, singleLine, ContentRect.size);
+            Layout.BuildToFit(font, WrapWidth, singleLine, ContentRect.size);
         else
-            _layout.Build(font, WrapWidth, singleLine);
+            Layout.Build(font, WrapWidth, singleLine);
 
         if (autoSize == AutoSizeType.Ellipsis)
-            _layout.CutTo(ContentRect.size);
+            Layout.CutTo(ContentRect.size);
         else if (autoSize is AutoSizeType.Both or AutoSizeType.Height)
-            SetSize(autoSize == AutoSizeType.Both ? _layout.Size.x : ContentRect.width, _layout.Size.y);
+            SetSize(autoSize == AutoSizeType.Both ? Layout.Size.x : ContentRect.width, Layout.Size.y);
 
-        _layout.Align(ContentRect.size, verticalAlign);
+        Layout.Align(ContentRect.size, verticalAlign);
         if (_charPositions is not null)
             ListPositions(_charPositions);
 
@@ -243,12 +247,12 @@ public class TextField : DisplayObject, IMeshFactory
     private void ListPositions(List<CharPosition> positions)
     {
         positions.Clear();
-        for (var lineIndex = 0; lineIndex < _layout.Lines.Count; lineIndex++)
+        for (var lineIndex = 0; lineIndex < Layout.Lines.Count; lineIndex++)
         {
-            var (start, end) = _layout.RangeOf(_layout.Lines[lineIndex]);
-            var x = _layout.Lines[lineIndex].X;
-            for (var i = start; i < end; x += _layout.Characters[i++].width)
-                positions.Add(new CharPosition(i, lineIndex, x, _layout.Characters[i].width));
+            var (start, end) = Layout.RangeOf(Layout.Lines[lineIndex]);
+            var x = Layout.Lines[lineIndex].X;
+            for (var i = start; i < end; x += Layout.Characters[i++].width)
+                positions.Add(new CharPosition(i, lineIndex, x, Layout.Characters[i].width));
         }
     }
 

@@ -137,10 +137,10 @@ public class Transition : ITweenListener
             {
                 item.Tweener = null;
                 tweener.Kill();
-                if (setToComplete)
+                if (setToComplete && !JumpToCut(item, total, end))
                     JumpToEnd(item);
             }
-            else if (setToComplete && unstarted && item.CanRun && Reaches(item, total, end))
+            else if (setToComplete && unstarted && item.CanRun && Reaches(item, total, end) && !JumpToCut(item, total, end))
             {
                 JumpToEnd(item);
             }
@@ -517,6 +517,30 @@ public class Transition : ITweenListener
             Write(item, _reversed ? item.Value : tween.End);
         else if (item.Type is not (TransitionActionType.Sound or TransitionActionType.Transition or TransitionActionType.Shake))
             Write(item, item.Value);
+    }
+
+    /// <summary>
+    /// Leaves a tweened item where a play that ends part-way through its tween (one played to an end time) leaves it;
+    /// answers false when the play runs the whole tween.
+    /// </summary>
+    private bool JumpToCut(TransitionItem item, float total, float end)
+    {
+        if (item.Tween is not { } tween || tween.Repeat < 0)
+            return false;
+
+        var until = end - StartOf(item, total);
+        if (until >= tween.Duration * (tween.Repeat + 1))
+            return false;
+
+        var (from, to) = _reversed ? (tween.End, item.Value) : (item.Value, tween.End);
+        var current = TransitionValues.Read(item);
+        var probe = GTween.To(TransitionValues.Fill(from, current), TransitionValues.Fill(to, current), tween.Duration)
+            .SetEase(tween.EaseType, tween.CustomEase!)
+            .SetRepeat(tween.Repeat, tween.Yoyo);
+        probe.Seek(Math.Max(until, 0));
+        probe.Kill();
+        TransitionValues.Write(item, probe.value.vec4);
+        return true;
     }
 
     private void Write(TransitionItem item, TransitionValue value) =>

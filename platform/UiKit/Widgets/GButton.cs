@@ -47,7 +47,7 @@ public class GButton : GComponent, IColorGear
     private float _downEffectValue = 0.8f;
 
     // The colours that the dark effect darkened, to be given back when the button is let go.
-    private readonly Dictionary<IColorGear, Color> _darkened = [];
+    private Dictionary<IColorGear, Color>? _darkened;
 
     public GButton()
     {
@@ -344,6 +344,7 @@ public class GButton : GComponent, IColorGear
             case 1 when pressed:
                 for (var i = 0; i < numChildren; i++)
                 {
+                    _darkened ??= [];
                     if (GetChildAt(i) is not (IColorGear tinted and not GTextField) || _darkened.ContainsKey(tinted))
                         continue;
 
@@ -353,7 +354,7 @@ public class GButton : GComponent, IColorGear
                 }
 
                 break;
-            case 1:
+            case 1 when _darkened is not null:
                 foreach (var (tinted, own) in _darkened)
                     tinted.color = own;
 

@@ -54,6 +54,9 @@ internal sealed class BootRun : IDisposable
     // StartFailure.
     public string? StartFailureReason;
 
+    /// <summary>The backend's own words for the version check's last unusable answer, or null.</summary>
+    public string? CheckRefusal;
+
     // UILogoHelper.
     public SceneNode? LogoRoot;
 

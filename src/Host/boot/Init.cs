@@ -74,6 +74,9 @@ public class Init : App
     private bool _unanswered;
     private float? _checkFailingSince;
     private string? _checkFailure;
+
+    // What the loading screen shows of it, when that differs: the backend's own words fit its two lines, ours beside them do not.
+    private string? _checkFailureShown;
     private bool _sdkReady;
     private SceneNode? _screenLogObj;
 
@@ -398,6 +401,7 @@ public class Init : App
 
         _checkFailingSince = failed ? _checkFailingSince ?? Time.unscaledTime : null;
         _checkFailure = failed ? CheckFailure(code) : null;
+        _checkFailureShown = failed && code == -3 && BootRun.Current.CheckRefusal is { } refusal ? $"{refusal} (-3)" : null;
         if (failed)
             ShowCheckFailure();
         else
@@ -417,6 +421,7 @@ public class Init : App
 
         _unanswered = true;
         _checkFailure = $"{what} for {StuckAfter.TotalSeconds:0} s; waiting for it.";
+        _checkFailureShown = null;
         Log.Error(_checkFailure);
         ShowCheckFailure();
     }
@@ -424,7 +429,8 @@ public class Init : App
     private static string CheckFailure(int code) => code switch
     {
         -2 => "The backend's answer to the version check was empty (-2); asking again.",
-        -3 => "The backend's answer to the version check cannot be used (-3); asking again.",
+        -3 => "The backend's answer to the version check cannot be used (-3); asking again."
+            + (BootRun.Current.CheckRefusal is { } refusal ? $" The backend says: \"{refusal}\"" : ""),
         _ => $"The version check got no answer from the backend ({code}); asking again.",
     };
 
@@ -435,7 +441,7 @@ public class Init : App
 
         if (_sdkReady)
             screen.setInitInfo(Language.getText(4));
-        screen.setDownloadInfo(_checkFailure);
+        screen.setDownloadInfo(_checkFailureShown ?? _checkFailure);
     }
 
     private IEnumerator reGetUpdateUrl(Action<string, bool> next)

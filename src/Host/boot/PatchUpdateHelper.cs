@@ -7,6 +7,9 @@ public static class PatchUpdateHelper
 {
     public const string CheckVersionPath = "API/Server/checkversion";
 
+    // As much of the backend's reason as the loading screen's line can show.
+    private const int RefusalLength = 160;
+
     /// <summary>The update URL in the editor.</summary>
     public static string defUpdateUrl { get => Model.BootRun.Current.DefaultUpdateUrl; set => Model.BootRun.Current.DefaultUpdateUrl = value; }
 
@@ -74,8 +77,12 @@ public static class PatchUpdateHelper
             Log.Info("get update url exception..." + failure.Message);
         }
 
+        Model.BootRun.Current.CheckRefusal = null;
         if (reply is not { status: 1, data: { } data })
         {
+            // A backend that refuses says why in its own words, which the loading screen passes on.
+            if (reply?.msg is { Length: > 0 } msg)
+                Model.BootRun.Current.CheckRefusal = LogText.Outside(msg, RefusalLength);
             HttpLogHelper.reqHttpLog("request", "content:" + quoted, ELogType.ELT_ReqDataError, 200, "");
             return (-3, "", false);
         }
@@ -99,7 +106,7 @@ public class ResPatchData
 
     public int status;
 
-    [Inert(BackendOnly)]
+    /// <summary>Why the backend refused, in its own words; shown with the failed check.</summary>
     public string? msg;
     public MsgData? data;
 }

@@ -135,7 +135,8 @@ internal static class Teardown
         RoutineRunner.clearRoutine();
 
         // What the old run changed is let go whole, once its objects are torn down: the new one reads its state as a
-        // first start does, its engine settings, callbacks, objects and switches in the helpers included.
+        // first start does, its engine settings, callbacks, objects and switches in the helpers included. The nodes that
+        // the old game kept across loads go first, with the old run still current; the host's own are kept across runs.
         EngineRuntime.Current.BeginNewRun();
 
         // The old scene's components run to the end of this frame and are destroyed when the launch scene replaces

@@ -88,10 +88,111 @@ public sealed class ChainedFaultTests : IDisposable
         Assert.Empty(_slots.Reports);
     }
 
+    // The stop comes never, while the new start still runs, or once it has finished.
+    [Theory]
+    [InlineData("never")]
+    [InlineData("during the start")]
+    [InlineData("after the start")]
+    public void A_play_that_waits_for_its_bank_sounds_or_stops_after_the_sound_starts_again(string stop)
+    {
+        var started = StartSound();
+        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+        var fetching = AudioSystem.Instance.bankLoader!;
+        Assert.Equal(ELoadState.ELS_Loading, fetching.banks["music"].state);
+        _slots.Call(Audio + "init_5");
+        if (stop == "during the start")
+            _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        _engine.StepUntil(() => started() == 2, seconds: 0);
+        if (stop == "after the start")
+            _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        _engine.StepUntil(() => fetching.banks["music"].isReady, seconds: 0);
+
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), stop != "never" ? 0 : 0.2f, stop != "never" ? 0.01f : 0.3f);
+        Assert.Equal(0, AudioSystem.Instance.retiredLoaders);
+        _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        Assert.Equal(0, _card.RenderLeft(480)[100]);
+        Assert.Empty(_engine.Errors);
+        Assert.Empty(_slots.Reports);
+    }
+
+    // Starts made again and again while a bank is fetched keep no loader once the fetch is over, nor after the restart.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_play_that_waits_for_its_bank_sounds_or_stops_after_the_sound_starts_again(bool stop)
+    public void Loaders_of_earlier_starts_go_when_their_fetches_end_and_with_the_run(bool restart)
+    {
+        var started = StartSound();
+        var audio = AudioSystem.Instance;
+        _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+        for (var start = 0; start < 4; start++)
+            _slots.Call(Audio + "init_5");
+        Assert.Equal(1, audio.retiredLoaders);
+
+        if (restart)
+            _engine.Runtime.BeginNewRun();
+        else
+            _engine.StepUntil(() => started() == 2 && audio.retiredLoaders == 0, seconds: 0);
+
+        Assert.Equal(0, audio.retiredLoaders);
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), restart ? 0 : 0.2f, restart ? 0.01f : 0.3f);
+        Assert.Empty(_engine.Errors);
+    }
+
+    private Func<int> StartSound()
+    {
+        var started = StartSound();
+
+        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+        var fetching = AudioSystem.Instance.bankLoader!;
+        Assert.Equal(ELoadState.ELS_Loading, fetching.banks["music"].state);
+        _slots.Call(Audio + "init_5");
+        _engine.StepUntil(() => started() == 2, seconds: 0);
+        if (stop)
+            _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        _engine.StepUntil(() => fetching.banks["music"].isReady, seconds: 0);
+
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), stop ? 0 : 0.2f, stop ? 0.01f : 0.3f);
+        _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        Assert.Equal(0, _card.RenderLeft(480)[100]);
+        Assert.Empty(_engine.Errors);
+        Assert.Empty(_slots.Reports);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_restart_that_leaves_the_camera_the_music_sounds_at_its_volume_and_the_old_play_is_silent(bool playedBefore)
+    {
+        var started = StartSound();
+        if (playedBefore)
+        {
+            _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+            _engine.StepUntil(() => AudioSystem.Instance.bankLoader!.banks["music"].isReady, seconds: 0);
+        }
+
+        // The camera, which holds the listener, is still there: the restart loads no scene over it.
+        StaticRowsRestartTests.Restart(_slots);
+        _content.Open();
+        _engine.StepFrames(3, seconds: 0);
+        Assert.Equal(0, WaveFile.Strength(_card.RenderLeft(4800), 440), 2);
+        _slots.Call(Audio + "setInitCb", () => { });
+        _slots.Call(Audio + "init_5");
+        _engine.StepUntil(() => AudioSystem.Instance.isInitialized, seconds: 0);
+        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+        _engine.StepUntil(() => AudioSystem.Instance.bankLoader!.banks["music"].isReady, seconds: 0);
+
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), 0.2f, 0.3f);
+        _slots.Call(Audio + "setVolume", EAudioType.Music, 0.2f);
+        _card.RenderLeft(4800);
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(9600), 440), 0.08f, 0.12f);
+        _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        Assert.Equal(0, _card.RenderLeft(480)[100]);
+        Assert.Equal(1, started());
+        Assert.DoesNotContain(_engine.Errors, error => !error.StartsWith("The scene '' cannot be loaded", StringComparison.Ordinal));
+    }
+
+    /// <summary>Packs a bank of music, opens the content and starts the sound, with the camera that holds the listener; how often it started.</summary>
+    private Func<int> StartSound()
     {
         File.WriteAllText(Path.Join(_engine.Folders.BuiltInResources, "SoundInitSettings.soundsettings"), "{}");
         new SceneNode("Main Camera").AddComponent<Camera>().tag = "MainCamera";
@@ -110,21 +211,7 @@ public sealed class ChainedFaultTests : IDisposable
         _slots.Call(Audio + "setInitCb", () => started++);
         _slots.Call(Audio + "init_5");
         _engine.StepUntil(() => started == 1, seconds: 0);
-
-        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
-        var fetching = AudioSystem.Instance.bankLoader!;
-        Assert.Equal(ELoadState.ELS_Loading, fetching.banks["music"].state);
-        _slots.Call(Audio + "init_5");
-        _engine.StepUntil(() => started == 2, seconds: 0);
-        if (stop)
-            _slots.Call(Audio + "stopSound_1", theme, null, 0);
-        _engine.StepUntil(() => fetching.banks["music"].isReady, seconds: 0);
-
-        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), stop ? 0 : 0.2f, stop ? 0.01f : 0.3f);
-        _slots.Call(Audio + "stopSound_1", theme, null, 0);
-        Assert.Equal(0, _card.RenderLeft(480)[100]);
-        Assert.Empty(_engine.Errors);
-        Assert.Empty(_slots.Reports);
+        return () => started;
     }
 
     private NTexture? Shown(GLoader loader) => _slots.Call<NTexture?>(Loader + "get_texture_6", loader);

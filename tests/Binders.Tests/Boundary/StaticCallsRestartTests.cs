@@ -7,7 +7,8 @@ namespace Binders.Tests.Boundary;
 
 /// <summary>
 /// What game code sets by calling a static method rather than a property, set through its slot in one run: after the
-/// game's own restart the new run reads it as a first start does, and the player's saved preferences read back as saved.
+/// game's own restart the new run reads it as a first start does, and set again it reads as set; the nodes that the game
+/// kept across loads are gone; the player's saved preferences read back as saved.
 /// </summary>
 public sealed class StaticCallsRestartTests
 {
@@ -25,6 +26,9 @@ public sealed class StaticCallsRestartTests
         ("stack traces of warnings", slots => slots.Call(4785, LogType.Warning, StackTraceLogType.Full), slots => $"{slots.Call<StackTraceLogType>(4784, LogType.Warning)}"),
         ("build tags", slots => slots.Call(4780, (object)new[] { "game" }), slots => string.Join(',', slots.Call<string[]>(4779) ?? [])),
         ("archive key", slots => slots.Call(4615, "key"), Opens),
+        ("immediate drawing's camera", SetCamera, slots => slots.Call<Camera>(4971) is { } camera && camera ? "a camera" : "none"),
+        ("immediate drawing's target", slots => slots.Call(4917, slots.Call<RenderTexture>(4940, 8, 8, 0)), slots => slots.Call<RenderTexture>(4916) is { } target && target ? "a texture" : "the screen"),
+        ("immediate drawing's pass", SetPass, SelectedPass),
     ];
 
     [Fact]
@@ -44,6 +48,14 @@ public sealed class StaticCallsRestartTests
             .Where(row => row.Before != row.After)
             .Select(row => $"{row.Name}: {row.Before} at a first start, {row.After} after a restart");
         Assert.Empty(kept);
+
+        foreach (var setting in Settings)
+            setting.Set(slots);
+        slots.Engine.StepFrames(2);
+        var again = Settings.Select((setting, index) => (setting.Name, Before: set[index], After: setting.Read(slots)))
+            .Where(row => row.Before != row.After)
+            .Select(row => $"{row.Name}: {row.Before} when set in the old run, {row.After} when set again in the new one");
+        Assert.Empty(again);
     }
 
     [Fact]
@@ -59,6 +71,68 @@ public sealed class StaticCallsRestartTests
         Assert.Equal((42, "Ada"), (slots.Call<int>(6018, "restart.level"), slots.Call<string>(6024, "restart.name")));
         slots.Call(6026, "restart.level");
         slots.Call(6026, "restart.name");
+    }
+
+    [Fact]
+    public void A_node_that_game_code_kept_across_loads_goes_at_its_restart_and_the_hosts_own_stay()
+    {
+        using var slots = new SlotFixture();
+        var kept = slots.Call<SceneNode>(5686, "kept by the game");
+        var counter = kept.AddComponent<Counter>();
+        slots.Call(4771, kept);
+        var host = new SceneNode("kept by the host").AddComponent<Counter>();
+        HostEngine.Object.KeepAcrossRuns(host);
+        slots.Call(4771, host.sceneNode);
+        slots.Engine.StepFrames(2);
+        Assert.True(counter.Updates > 0);
+
+        StaticRowsRestartTests.Restart(slots);
+        var (updates, hostUpdates) = (counter.Updates, host.Updates);
+        slots.Engine.StepFrames(3);
+
+        Assert.Equal((true, true, updates), (kept.IsDestroyed, counter.WasDestroyed, counter.Updates));
+        Assert.Null(SceneNode.Find("kept by the game"));
+        Assert.Equal((false, false, hostUpdates + 3), (host.IsDestroyed, host.WasDestroyed, host.Updates));
+    }
+
+    /// <summary>Counts its updates, and tells whether it was destroyed.</summary>
+    private sealed class Counter : ScriptComponent
+    {
+        public int Updates { get; private set; }
+
+        public bool WasDestroyed { get; private set; }
+
+        private void Update() => Updates++;
+
+        private void OnDestroy() => WasDestroyed = true;
+    }
+
+    /// <summary>A camera that outlives the restart, on a node that the host keeps across runs, made current for immediate drawing.</summary>
+    private static void SetCamera(SlotFixture slots)
+    {
+        var node = slots.Call<SceneNode>(5686, "game camera");
+        HostEngine.Object.KeepAcrossRuns(node);
+        slots.Call(5177, node.GetComponent<Camera>() ?? node.AddComponent<Camera>());
+    }
+
+    private static void SetPass(SlotFixture slots)
+    {
+        var material = slots.Call<Material>(5437, slots.Call<Shader>(4998, "Tessel/Unlit"));
+        Assert.True(slots.Call<bool>(5452, material, 0));
+    }
+
+    /// <summary>Whether a mesh can be drawn at once: only with a pass selected.</summary>
+    private static string SelectedPass(SlotFixture slots)
+    {
+        try
+        {
+            Graphics.DrawMeshNow(new Mesh(), Matrix4x4.identity);
+            return "a pass";
+        }
+        catch (InvalidOperationException)
+        {
+            return "none";
+        }
     }
 
     /// <summary>Whether the locked archive opens; it is let go again at once.</summary>

@@ -216,11 +216,84 @@ public sealed class KeptPromiseTests : IDisposable
         Assert.Equal("12", _slots.Call<string>("UiKit_GObject_get_text_10", input));
     }
 
+    [Theory]
+    [InlineData(true, 3, false)]
+    [InlineData(true, 3, true)]
+    [InlineData(false, 3, false)]
+    [InlineData(false, 3, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 40, true)]
+    public void A_list_refilled_while_it_is_dragged_or_glides_comes_to_rest_within_its_items(bool isVirtual, int refill, bool held)
+    {
+        var list = (GList)OnStage("Loop").GetChild("list")!;
+        if (isVirtual)
+            _slots.Call("UiKit_GList_SetVirtual", list);
+        _slots.Call("UiKit_GList_set_numItems", list, 25);
+        var pane = _slots.Call<ScrollPane>("UiKit_GComponent_get_scrollPane", list);
+        _slots.Engine.StepFrames(1);
+        MouseTo(50, 90);
+        Input.Feed.MouseDown();
+        _slots.Engine.Step();
+        for (int i = 1; i <= 6; i++)
+            MouseTo(50, 90 - i * 12);
+        // Let go, it glides on; held, it follows the pointer.
+        if (!held)
+        {
+            Input.Feed.MouseUp();
+            _slots.Engine.Step();
+        }
+        Assert.True(pane.posY > 20, $"at {pane.posY}");
+        _slots.Call("UiKit_GList_set_numItems", list, refill);
+        _slots.Engine.StepFrames(3);
+        if (held)
+        {
+            MouseTo(50, 10);
+            Input.Feed.MouseUp();
+            _slots.Engine.Step();
+        }
+        _slots.Engine.Run(2);
+        float range = Math.Max(0, pane.contentHeight - pane.viewHeight);
+        Assert.InRange(pane.posY, 0, range);
+        Assert.Equal(refill * 20f, pane.contentHeight, 0.5f);
+        var shown = Enumerable.Range(0, list.numChildren).Select(child => (Item: list.ChildIndexToItemIndex(child), list.GetChildAt(child).y)).OrderBy(e => e.y).ToList();
+        Assert.All(shown, e => Assert.InRange(e.Item, 0, Math.Max(0, refill - 1)));
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.Equal((pair.First.Item + 1, 20f), (pair.Second.Item, pair.Second.y - pair.First.y)));
+        Assert.Empty(_slots.Engine.Errors);
+        Assert.False(pane.isDragged);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.2f, true)]
+    [InlineData(1f, 0.3f, true)]
+    [InlineData(0f, 0.2f, false)]
+    public void A_transition_played_to_an_end_time_and_stopped_leaves_its_items_where_that_play_ends(float delay, float stopAfter, bool stop)
+    {
+        var panel = OnStage("Stops");
+        var transition = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "go");
+
+        _slots.Call("UiKit_Transition_Play_3", transition, 1, delay, 0f, 0.5f, null);
+        _slots.Engine.Run(stopAfter);
+        if (stop)
+            _slots.Call("UiKit_Transition_Stop", transition);
+        _slots.Engine.Run(1.5f);
+
+        // Half way through the tween of a, and before the instant move of b.
+        Assert.Equal((50f, 0f), (panel.GetChild("a")!.x, panel.GetChild("a")!.y));
+        Assert.Equal((0f, 0f), (panel.GetChild("b")!.x, panel.GetChild("b")!.y));
+        Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", transition));
+    }
+
     private GComponent OnStage(string name)
     {
         var panel = (GComponent)UIPackage.CreateObject(Package, name)!;
         GRoot.inst.AddChild(panel);
         return panel;
+    }
+
+    private void MouseTo(float x, float y)
+    {
+        Input.Feed.MoveMouse(new Vector2(x, Screen.height - y));
+        _slots.Engine.Step();
     }
 
     private static GComponent Popup()

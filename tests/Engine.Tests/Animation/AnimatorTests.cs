@@ -188,6 +188,20 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void An_animator_switched_to_the_physics_and_back_steps_with_each_in_turn()
+    {
+        var animator = Play(IdleAndWave());
+        _engine.Step(0.25f);
+
+        animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
+        _engine.Step(0.25f);
+        Near.Equal(0.51f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        animator.updateMode = AnimatorUpdateMode.Normal;
+        _engine.Step(0.25f);
+        Near.Equal(0.76f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
+
+    [Fact]
     public void Culling_stops_an_animator_that_no_camera_sees()
     {
         var animator = Play(IdleAndWave(Slide(0, 10)));
@@ -380,6 +394,26 @@ public sealed class AnimatorTests : IDisposable
         _engine.StepFrames(10, 0.2f);
 
         Assert.Equal(["Number:1", "Number:3", "Number:3", "Number:1"], listener.Heard);
+    }
+
+    [Fact]
+    public void A_clip_changed_while_it_plays_is_played_as_it_now_is()
+    {
+        var clip = Slide(0, 10);
+        var animator = Play(Controller([], Layer("Base", State("Move", clip))));
+        _engine.Step(0.25f);
+        Near.Equal(2.5f, X(animator));
+
+        clip.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 100, 1, 200));
+        _engine.Step(0.25f);
+        Near.Equal(150, X(animator));
+        clip.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Constant(0, 1, 7));
+        _engine.Step(0.25f);
+        Assert.Equal((175f, 7f), (MathF.Round(X(animator), 3), animator.transform.localPosition.y));
+        clip.ClearCurves();
+        clip.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Constant(0, 1, 3));
+        _engine.Step(0.25f);
+        Assert.Equal(3, animator.transform.localPosition.y);
     }
 
     [Fact]

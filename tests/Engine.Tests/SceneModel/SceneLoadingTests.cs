@@ -32,6 +32,59 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void What_a_run_kept_across_loads_goes_with_it_while_it_is_current_and_what_is_kept_across_runs_stays()
+    {
+        var (game, saved, host) = (_engine.Add<Probe>("game"), _engine.Add<Probe>("saved"), _engine.Add<Probe>("host"));
+        Object.DontDestroyOnLoad(game);
+        saved.sceneNode.hideFlags = HideFlags.DontSave;
+        Object.KeepAcrossRuns(host);
+        Object.DontDestroyOnLoad(host.sceneNode);
+        Scenes.Load("Town");
+        _engine.StepFrames(2);
+        Assert.True(game && saved && host, "a load ends none of them");
+        var town = SceneNode.Find("town")!;
+        var unsaved = _engine.Add<Probe>("unsaved");
+        unsaved.sceneNode.hideFlags = HideFlags.DontSave;
+        List<string> heardInOldRun = [];
+        Probe.Hook += (_, entry) => heardInOldRun.Add(entry);
+
+        _engine.Runtime.BeginNewRun();
+        _engine.StepFrames(2);
+
+        Assert.Equal("game.Disable game.Destroy saved.Disable saved.Destroy unsaved.Disable unsaved.Destroy", string.Join(' ', heardInOldRun));
+        Assert.Equal((true, true, true), (game.IsDestroyed, saved.IsDestroyed, unsaved.IsDestroyed));
+        Assert.Equal((false, false), (host.IsDestroyed, town.IsDestroyed));
+        Assert.Equal("host.Update town.Update host.Update town.Update", Probe.Take());
+        Assert.Equal("DontDestroyOnLoad", host.sceneNode.scene!.name);
+
+        // The new run keeps its own in the same way.
+        var again = _engine.Add<Probe>("again");
+        Object.DontDestroyOnLoad(again);
+        Scenes.Load("Town");
+        _engine.StepFrames(2);
+        Assert.True(again && host);
+        Assert.Equal("DontDestroyOnLoad", again.sceneNode.scene!.name);
+    }
+
+    [Fact]
+    public void A_kept_node_that_fails_as_it_goes_or_keeps_another_stops_nothing_of_the_runs_end()
+    {
+        var (failing, keeping, host) = (_engine.Add<Probe>("failing"), _engine.Add<Probe>("keeping"), _engine.Add<Probe>("host"));
+        Array.ForEach([failing, keeping], Object.DontDestroyOnLoad);
+        Object.KeepAcrossRuns(host);
+        Probe.On("failing.Destroy", _ => throw new InvalidOperationException("broken"));
+        Probe.On("keeping.Destroy", _ => Object.DontDestroyOnLoad(new SceneNode("kept late")));
+        _engine.StepFrames(1);
+
+        _engine.Runtime.BeginNewRun();
+        _engine.StepFrames(1);
+
+        Assert.Equal((true, true, false), (failing.IsDestroyed, keeping.IsDestroyed, host.IsDestroyed));
+        Assert.Null(SceneNode.Find("kept late"));
+        Assert.Contains("broken", Assert.Single(_engine.Errors));
+    }
+
+    [Fact]
     public void An_additive_scene_can_be_held_back_and_unloaded_alone()
     {
         var resident = new SceneNode();

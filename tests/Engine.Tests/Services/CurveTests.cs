@@ -1,3 +1,4 @@
+using CsCheck;
 using HostEngine;
 
 namespace Engine.Tests.Services;
@@ -92,6 +93,32 @@ public class CurveTests
     [InlineData("redd", null)]
     public void Colours_are_read_from_hexadecimal_text_or_a_name(string text, string? expected) =>
         Assert.Equal(expected, ColorUtility.TryParseHtmlString(text, out var color) ? ColorUtility.ToHtmlStringRGBA(color) : null);
+
+    [Fact]
+    public void A_curve_read_from_where_it_was_last_read_gives_what_evaluating_it_gives()
+    {
+        // Keys on a coarse grid of times, so that some share a time; some steps and weighted tangents among them.
+        var key = Gen.Select(Gen.Int[0, 8], Gen.Float[-5, 5], Gen.Float[-3, 3], Gen.Int[0, 9], Gen.Float[0, 1], (time, value, slope, shape, weight) =>
+            new Keyframe(time / 2f, value, shape == 0 ? float.PositiveInfinity : slope, shape == 1 ? float.NegativeInfinity : -slope, weight, 1 - weight)
+            {
+                weightedMode = shape switch { 2 => WeightedMode.In, 3 => WeightedMode.Out, 4 => WeightedMode.Both, _ => WeightedMode.None },
+            });
+        var wrap = Gen.Int[0, 2].Select(mode => new[] { WrapMode.ClampForever, WrapMode.Loop, WrapMode.PingPong }[mode]);
+        // Reads mostly move on a little, as frames do, with jumps back, far ahead and out of the keys.
+        var times = Gen.OneOf(Gen.Float[0, 0.3f], Gen.Float[-2, 0], Gen.Float[1, 6], Gen.Const(float.NaN)).Array[1, 40];
+
+        Gen.Select(key.Array[0, 7], wrap, wrap, times).Sample((keys, before, after, steps) =>
+        {
+            var curve = new AnimationCurve(keys) { preWrapMode = before, postWrapMode = after };
+            var sampled = new SampledCurve(curve);
+            var (time, cursor) = (-1f, 0);
+            foreach (var step in steps)
+            {
+                time = float.IsNaN(step) ? step : (float.IsNaN(time) ? 0 : time) + step;
+                Assert.Equal(curve.Evaluate(time), sampled.Evaluate(time, ref cursor));
+            }
+        });
+    }
 
     [Fact]
     public void A_clone_gets_equal_curves_and_gradients_of_its_own()

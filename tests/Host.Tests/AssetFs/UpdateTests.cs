@@ -136,6 +136,8 @@ public class UpdateTests : ContentTest
         PlaceServersCopy("a.pkg", next);
         PlaceServersCopy("manifest.pkg", next);
         File.Copy(Content.ServerFile("checksum.txt"), Path.Join(next, "checksum.txt"));
+        PlaceServersCopy("a.pkg", Content.BundleFolder, "dropped.pkg");
+        File.WriteAllText(Path.Join(next, StagedUpdate.DropList), "dropped.pkg");
         File.WriteAllText(Path.Join(next, "commit"), "");
         Content.TakeRequests();
 
@@ -145,6 +147,67 @@ public class UpdateTests : ContentTest
         Assert.Equal(2, ResourceManager.build);
         Assert.Equal(["two", "two"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
         Assert.False(Directory.Exists(next));
+        Assert.Empty(Directory.GetFiles(Content.BundleFolder, "dropped.pkg*"));
+    }
+
+    // A data folder as players kept it before an update was gathered apart: no entry beside its manifest.
+    [Fact]
+    public void A_folder_that_keeps_no_entry_of_its_manifest_still_plays_it_when_an_update_cannot_be_had_whole()
+    {
+        InstallThenServe("one", "two");
+        var installedEntry = File.ReadAllText(Content.LocalFile("checksum.txt"));
+        File.Delete(Content.LocalFile("checksum.txt"));
+        File.Delete(Content.ServerFile("b.pkg"));
+
+        Content.Open();
+
+        Assert.Equal(1, ResourceManager.build);
+        Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.Equal(installedEntry, File.ReadAllText(Content.LocalFile("checksum.txt")));
+        Assert.False(Directory.Exists(Content.LocalFile(StagedUpdate.StageName)));
+    }
+
+    private const string ListedSounds = """
+        { "name": "a.pkg", "sources": ["a.txt"], "load": "Startup" },
+        { "name": "sounds.list", "type": "FileList", "sources": ["Assets/data/Audio"], "load": "Startup" },
+        """;
+
+    // The sound files that the device holds come with the update, and what it no longer names goes once it is in place.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Sound_files_come_with_their_update_or_not_at_all_and_what_it_drops_goes_only_once_it_is_in_place(bool whole)
+    {
+        Content.Sources.Write("a.txt", "one");
+        Content.Sources.Write("b.txt", "one");
+        Content.Sources.Write("Assets/data/Audio/x.bnk", "old x");
+        Content.Sources.Write("Assets/data/Audio/y.bnk", "old y");
+        Content.Pack(ListedSounds + """{ "name": "b.pkg", "sources": ["b.txt"], "load": "Startup" },""");
+        Content.Open();
+        Content.DownloadAll();
+        string Sound(string name) => Path.Join(Engine.Folders.PersistentData, "Audio", name);
+        foreach (var name in (string[])["x.bnk", "y.bnk"])
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Sound(name))!);
+            PlaceServersCopy("Assets/data/Audio/" + name, Path.Join(Engine.Folders.PersistentData, "Audio"), name);
+        }
+
+        Content.Sources.Write("a.txt", "two");
+        Content.Sources.Write("Assets/data/Audio/x.bnk", "new x");
+        File.Delete(Path.Join(Content.Sources.Path, "Assets/data/Audio/y.bnk"));
+        Content.Pack(ListedSounds, build: 2);
+        if (!whole)
+            File.Delete(Content.ServerFile("Assets/data/Audio/x.bnk"));
+
+        Content.Open();
+
+        Assert.Equal(whole ? 2 : 1, ResourceManager.build);
+        Assert.Equal(whole ? "two" : "one", Content.LoadText("a.txt"));
+        Assert.Equal(whole ? "new x" : "old x", File.ReadAllText(Sound("x.bnk")));
+        Assert.True(Helpers.IsFileValid(Sound("x.bnk"), ChecksumOf(File.ReadAllBytes(Sound("x.bnk"))), (int)new FileInfo(Sound("x.bnk")).Length));
+        string[] dropped = [Sound("y.bnk"), Sound("y.bnk.meta"), Content.LocalFile("b.pkg"), Content.LocalFile("b.pkg.meta")];
+        Assert.All(dropped, path => Assert.Equal(!whole, File.Exists(path)));
+        Assert.False(Directory.Exists(Content.LocalFile(StagedUpdate.StageName)));
     }
 
     private void InstallThenServe(string installed, string served)
@@ -159,10 +222,10 @@ public class UpdateTests : ContentTest
         Content.Pack(TwoBundles, build: 2);
     }
 
-    private void PlaceServersCopy(string name, string folder)
+    private void PlaceServersCopy(string name, string folder, string? placedAs = null)
     {
         var bytes = File.ReadAllBytes(Content.ServerFile(name));
-        var path = Path.Join(folder, name);
+        var path = Path.Join(folder, placedAs ?? name);
         Directory.CreateDirectory(folder);
         Sidecar.Replace(path, ChecksumOf(bytes), bytes.Length, () => File.WriteAllBytes(path, bytes));
     }

@@ -108,6 +108,34 @@ public sealed class BootScreenTests : IDisposable
         Assert.Equal(40, bar.value, 3);
     }
 
+    // Behind the dialog of a failed start the bar shows the game's own loading as it stood, not the finished download.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.4f, 40f)]
+    public void A_failed_start_leaves_the_bar_where_the_loading_stopped_and_stops_asking_to_wait(float reported, float shown)
+    {
+        var dialog = Start(language: "en").Loading();
+        var downloader = new PackageDownloader();
+        BootRun.Current.PackDownloader = downloader;
+        downloader.track([new AssetFS.DownloadWorker.JobInfo("a.pkg", null, null, 0, 1000, "a.pkg") { isDone = true, bytes = 1000 }]);
+        GameLoading.update();
+        var bar = (GProgressBar)dialog.prog_load!;
+        var downloaded = bar.value;
+        GameLoading.setProgress(reported);
+
+        StartFailure.show("Hotfix.dll is missing.");
+        foreach (var _ in Enumerable.Range(0, 3))
+        {
+            _engine!.Step(0.6f);
+            GameLoading.update();
+        }
+
+        Assert.Equal(100, downloaded, 3);
+        Assert.Equal(shown, bar.value, 3);
+        Assert.Equal("The game could not start.", dialog.lab_initinfo!.text);
+        Assert.Equal("The game could not start.\nHotfix.dll is missing.", RetryDialog.uiPanel!.GetChild("title")!.text);
+    }
+
     [Fact]
     public void The_sdk_dialog_on_the_loading_screen_takes_a_real_click_and_goes()
     {

@@ -14,7 +14,7 @@ public sealed class SoftRestartTweenTests : IDisposable
     public void A_soft_restart_ends_running_tweens_and_listeners_so_no_old_callback_reaches_the_new_scripts()
     {
         var lasting = new SceneNode("Lasting");
-        HostEngine.Object.DontDestroyOnLoad(lasting);
+        HostEngine.Object.KeepAcrossRuns(lasting);
         var updates = 0;
         var heard = 0;
         Kinetix.value(lasting, (float _) => updates++, 0, 1, 10);

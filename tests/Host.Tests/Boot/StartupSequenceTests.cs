@@ -33,7 +33,7 @@ public sealed class StartupSequenceTests : IDisposable
             {
                 var receiver = new SceneNode("SDKInterface");
                 receiver.AddComponent<SDKInterface>();
-                HostEngine.Object.DontDestroyOnLoad(receiver);
+                HostEngine.Object.KeepAcrossRuns(receiver);
             }
 
             var boot = new SceneNode(Init.NodeName).AddComponent<Init>();

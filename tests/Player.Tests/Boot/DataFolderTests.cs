@@ -89,21 +89,30 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         Assert.Equal(whole, File.ReadAllBytes(path));
     }
 
-    [Fact]
-    public void An_update_that_finds_the_disk_full_leaves_the_last_whole_content_playing_and_says_why()
+    // Also in a data folder that keeps no entry beside its manifest, as players kept it before updates were gathered apart.
+    [Theory]
+    [InlineData("full", false)]
+    [InlineData("full-without-entry", true)]
+    public void An_update_that_finds_the_disk_full_leaves_the_last_whole_content_playing_and_says_why(string data, bool withoutEntry)
     {
         var url = _game.Serve().Url;
-        SampleGame.CopyFolder(_fixture.Pristine(url), _game.Folder["full"]);
-        var original = Repository.Built("Hotfix", "Hotfix.dll");
+        SampleGame.CopyFolder(_fixture.Pristine(url), _game.Folder[data]);
+        if (withoutEntry)
+            File.Delete(_game.Folder[data + "/bundles/checksum.txt"]);
+        // The tests after this one find the content that the pristine folder holds, byte for byte: packing the code again
+        // would sign it anew.
+        string[] packed = [_game.App, _game.Server];
+        foreach (var folder in packed)
+            SampleGame.CopyFolder(folder, _game.Folder[data + "-packed/" + Path.GetFileName(folder)]);
         try
         {
             _game.Pack(_game.BuildChanged("2"));
             // Room for the new manifest and the small files beside it, and for half of the new code.
             var served = Path.Join(_game.Server, "android");
             var room = new FileInfo(Path.Join(served, "manifest.pkg")).Length + 4096 + (new FileInfo(Path.Join(served, "code.pkg")).Length / 2);
-            var cramped = Play("full", url, new Dictionary<string, string> { ["TESSEL_TEST_DISK_SPACE"] = $"{room}" }, "--headless", "--frames", "60");
+            var cramped = Play(data, url, new Dictionary<string, string> { ["TESSEL_TEST_DISK_SPACE"] = $"{room}" }, "--headless", "--frames", "60");
             var crampedCode = cramped.WaitForExit();
-            var roomy = Play("full", url, "--headless", "--frames", "60");
+            var roomy = Play(data, url, "--headless", "--frames", "60");
 
             Assert.Equal(0, crampedCode);
             Assert.Contains(cramped.Lines, line => line.Contains("The mine opens, version 1.", StringComparison.Ordinal));
@@ -113,7 +122,11 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         }
         finally
         {
-            _game.Pack(original);
+            foreach (var folder in packed)
+            {
+                Directory.Delete(folder, recursive: true);
+                SampleGame.CopyFolder(_game.Folder[data + "-packed/" + Path.GetFileName(folder)], folder);
+            }
         }
     }
 

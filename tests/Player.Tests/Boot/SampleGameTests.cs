@@ -76,7 +76,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
 
     [Theory]
     [InlineData("no backend", "The version check got no answer from the backend (-1); asking again.")]
-    [InlineData("another app key", "The backend's answer to the version check cannot be used (-3); asking again.")]
+    [InlineData("another app key", "The backend's answer to the version check cannot be used (-3); asking again. The backend says: \"The signature is wrong.")]
     [InlineData("an SDK that never starts", "The platform SDK did not start.")]
     [InlineData("an SDK that never tells", "The platform SDK has not told that it started for 30 s; waiting for it.")]
     [InlineData("a bundle that the server lacks", "ui.pkg cannot be downloaded: network exception: ")]

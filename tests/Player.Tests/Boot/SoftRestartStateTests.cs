@@ -7,7 +7,7 @@ namespace Player.Tests.Boot;
 
 /// <summary>
 /// The sample game booted in this process, as the player wires it, against its dev server on loopback: a soft restart
-/// after play gives the static state of a first start, field by field.
+/// after play gives the static state of a first start, field by field, and leaves nothing of the old game's behind.
 /// </summary>
 public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFixture<SampleGameTests.Game>
 {
@@ -185,7 +185,48 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
     }
 
     [Fact]
-    public void After_a_soft_restart_and_a_collection_the_old_game_codes_load_context_is_gone()
+    public void After_a_soft_restart_and_a_collection_the_old_game_codes_load_context_is_gone() => OnTheScreen(engine =>
+    {
+        var oldCode = Remember();
+
+        Init.restartGame();
+        StepUntilLogged(engine, OnScreen, 2);
+        for (var frame = 0; frame < 60 && oldCode.IsAlive; frame++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            engine.Step();
+        }
+
+        Assert.False(oldCode.IsAlive, "the old game code's load context is held");
+    });
+
+    [Fact]
+    public void A_node_that_the_game_kept_across_loads_goes_at_its_restart_while_the_hosts_stay_and_the_game_comes_back() => OnTheScreen(engine =>
+    {
+        KeepThroughGameCode("kept by the game");
+        var kept = SceneNode.Find("kept by the game")!;
+        var counter = kept.AddComponent<Counter>();
+        var receiver = SceneNode.Find("SDKInterface")!;
+        engine.StepFrames(2);
+        Assert.Equal("DontDestroyOnLoad", kept.scene!.name);
+        Assert.True(counter.Updates > 0);
+
+        Init.restartGame();
+        StepUntilLogged(engine, "begine hotReload", 1);
+        StepUntilLogged(engine, OnScreen, 2);
+        var updates = counter.Updates;
+        engine.StepFrames(5);
+
+        Assert.Equal((true, true, updates), (kept.IsDestroyed, counter.WasDestroyed, counter.Updates));
+        Assert.Null(SceneNode.Find("kept by the game"));
+        Assert.Same(receiver, SceneNode.Find("SDKInterface"));
+        Assert.True(receiver.GetComponent<SDKInterface>(), "the SDK's receiver");
+    });
+
+    /// <summary>Boots the sample against its dev server, and plays once its game is on the screen.</summary>
+    private void OnTheScreen(Action<EngineFixture> play)
     {
         var (_, url) = _game.Serve(0);
         foreach (var (name, value) in _game.Settings)
@@ -197,25 +238,36 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
             using var engine = booted.Engine;
             using var launch = booted.Launch;
             StepUntilLogged(engine, OnScreen, 1);
-            var oldCode = Remember();
-
-            Init.restartGame();
-            StepUntilLogged(engine, OnScreen, 2);
-            for (var frame = 0; frame < 60 && oldCode.IsAlive; frame++)
-            {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                GC.Collect();
-                engine.Step();
-            }
-
-            Assert.False(oldCode.IsAlive, "the old game code's load context is held");
+            play(engine);
         }
         finally
         {
             foreach (var name in _game.Settings.Keys)
                 Environment.SetEnvironmentVariable(name, null);
         }
+    }
+
+    /// <summary>Makes a node and keeps it across loads through the game code's own wrappers, as a game does.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void KeepThroughGameCode(string name)
+    {
+        var code = Assert.Single(System.Runtime.Loader.AssemblyLoadContext.All, context => context.Name == "Hotfix");
+        var wrappers = Assert.Single(code.Assemblies, assembly => assembly.GetName().Name == "Adapter.wrapper");
+        var node = Activator.CreateInstance(wrappers.GetType("HostEngine.SceneNode", throwOnError: true)!, name)!;
+        var objects = wrappers.GetType("HostEngine.Object", throwOnError: true)!;
+        objects.GetMethod("DontDestroyOnLoad", [objects])!.Invoke(null, [node]);
+    }
+
+    /// <summary>Counts its updates, and tells whether it was destroyed.</summary>
+    private sealed class Counter : ScriptComponent
+    {
+        public int Updates { get; private set; }
+
+        public bool WasDestroyed { get; private set; }
+
+        private void Update() => Updates++;
+
+        private void OnDestroy() => WasDestroyed = true;
     }
 
     /// <summary>An engine as the player wires it, with the sample's launch scene on its way in.</summary>

@@ -166,6 +166,38 @@ public sealed class CameraDrawingTests : IDisposable
     }
 
     [Fact]
+    public void What_game_code_set_up_for_immediate_drawing_ends_with_its_run_while_the_cameras_draw_on()
+    {
+        _pixels.AddQuad(Unlit(Red), mesh: Square(64));
+        var material = Unlit(Green);
+        var aside = _pixels.AddCamera();
+        (aside.enabled, aside.rect) = (false, new Rect(0.5f, 0.5f, 0.5f, 0.5f));
+        var target = new RenderTexture(64, 64, 0);
+        Camera.SetupCurrent(aside);
+        RenderTexture.active = target;
+        Assert.True(material.SetPass(0));
+        _pixels.StepAndExpect(Red, Red, Red, Red);
+        Assert.Equal((aside, target), (Camera.current, RenderTexture.active));
+
+        _pixels.Engine.Runtime.BeginNewRun();
+
+        Assert.Equal((null, null), (Camera.current, RenderTexture.active));
+        Assert.Throws<InvalidOperationException>(() => Graphics.DrawMeshNow(Square(1), Matrix4x4.identity));
+        _pixels.StepAndExpect(Red, Red, Red, Red);
+
+        // Set again, they are as set; the target alone now comes with the plain matrices, under which a unit square
+        // covers the upper right quarter rather than the corner pixel that the old camera's matrices made of it.
+        RenderTexture.active = target;
+        Assert.True(material.SetPass(0));
+        Graphics.DrawMeshNow(Square(1), Matrix4x4.identity);
+        _pixels.Expect(Green, 48, 48, target);
+        Camera.SetupCurrent(aside);
+        Assert.Equal((aside, null), (Camera.current, RenderTexture.active));
+        _pixels.StepAndExpect(Red, Red, Red, Red);
+        Assert.Equal(aside, Camera.current);
+    }
+
+    [Fact]
     public void Depth_textures_hold_the_opaque_scene()
     {
         (_camera.nearClipPlane, _camera.farClipPlane) = (0, 200);

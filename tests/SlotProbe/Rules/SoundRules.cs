@@ -16,7 +16,14 @@ internal sealed class SoundRules : RuleArea
     public override IReadOnlyList<Rule> Rules { get; } =
     [
         Rule.Global("a bank that is being fetched has a worker to fetch it, so that the plays waiting for it sound", BanksFetched),
+        Rule.Global("a loader of an earlier start lives only as long as its fetches", RetiredFetching),
     ];
+
+    private static string? RetiredFetching()
+    {
+        var idle = ((IEnumerable<SoundBankLoader>)Retired.GetValue(AudioSystem.Instance)!).Count(loader => Worker.GetValue(loader) is null);
+        return idle == 0 ? null : $"{idle} loaders of earlier starts are kept though they fetch nothing";
+    }
 
     private static string? BanksFetched()
     {

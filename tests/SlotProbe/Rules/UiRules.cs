@@ -26,6 +26,8 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GObject>("an object's display stands where the object reads", StandsWhereItReads),
         Rule.Of<GObject>("an object's display is shown when the object reads visible and shown by its gears", ShownAsItReads),
         Rule.Of<GObject>("an object's display has the alpha the object reads", AlphaAsItReads),
+        Rule.Of<GObject>("an object's display has the scale and rotation the object reads", TurnedAsItReads),
+        Rule.Of<GObject>("an object's display lies in its parent's, in the order of the parent's children", InItsParent),
         Rule.Of<GList>("every item shown reads selected exactly when its index is in the selection", SelectionAsShown),
         Rule.Of<GList>("a list of single selection has at most one item selected", SingleSelection),
         Rule.Of<GList>("a list's selected index is the first of its selection", SelectedIndexIsFirst),
@@ -66,6 +68,34 @@ internal sealed class UiRules : RuleArea
     private static string? AlphaAsItReads(GObject target) =>
         Display(target) is not { } shown || Same(shown.alpha, target.alpha) ? null : $"it reads alpha {target.alpha} and shows {shown.alpha}";
 
+    // The root's display carries the content scale factor, which the root, as large as the screen in design pixels, does not read.
+    private static string? TurnedAsItReads(GObject target) =>
+        target is GRoot || Display(target) is not { } shown || (Same(shown.scaleX, target.scaleX) && Same(shown.scaleY, target.scaleY) && Same(shown.rotation, target.rotation))
+            ? null
+            : $"it reads scale ({target.scaleX}, {target.scaleY}) and rotation {target.rotation}, and shows ({shown.scaleX}, {shown.scaleY}) and {shown.rotation}";
+
+    private static string? InItsParent(GObject target)
+    {
+        // A display that the game disposed itself, or whose stage it disposed, lies nowhere.
+        if (Display(target) is not { isDisposed: false } shown || target.parent is not { } parent || parent.isDisposed || Display(parent) is null || parent.container.isDisposed)
+            return null;
+
+        if (shown.parent != parent.container)
+            return $"it is a child of {parent.GetType().Name} \"{parent.name}\" and its display lies in {(shown.parent is null ? "none" : $"{shown.parent.GetType().Name} \"{shown.parent.name}\"")}";
+        if (parent.childrenRenderOrder != ChildrenRenderOrder.Ascent)
+            return null;
+
+        int index = parent.GetChildIndex(target);
+        for (int before = index - 1; before >= 0; before--)
+        {
+            if (Display(parent.GetChildAt(before)) is { } earlier && earlier.parent == parent.container)
+                return parent.container.GetChildIndex(earlier) < parent.container.GetChildIndex(shown)
+                    ? null
+                    : $"child {index} shows below child {before}";
+        }
+        return null;
+    }
+
     private static string? SelectionAsShown(GList list)
     {
         var selected = list.GetSelection().ToHashSet();
@@ -99,8 +129,16 @@ internal sealed class UiRules : RuleArea
         if (list.layout is not (ListLayoutType.SingleColumn or ListLayoutType.SingleRow) || list.foldInvisibleItems || list.scrollPane is not { } pane)
             return null;
 
-        // As a game reads them: laid out first, which one made within the frame may not be yet.
-        list.EnsureBoundsCorrect();
+        // As a game reads them: laid out first, which one made within the frame may not be yet. A list whose package the
+        // game removed cannot make the items it has not made yet, and says so.
+        try
+        {
+            list.EnsureBoundsCorrect();
+        }
+        catch (InvalidOperationException failure) when (failure.Message.StartsWith("The list has no item for index", StringComparison.Ordinal))
+        {
+            return null;
+        }
         bool down = list.layout == ListLayoutType.SingleColumn;
         float gap = down ? list.lineGap : list.columnGap;
         var shown = Enumerable.Range(0, list.numChildren)

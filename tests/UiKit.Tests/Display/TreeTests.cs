@@ -66,6 +66,12 @@ public sealed class TreeTests : IDisposable
         Near.Equal(inside, box.TransformPoint(new Vector2(48, 48), Stage), 0.05f);
         Assert.Same(box, Stage.HitTest(inside, true));
         Assert.Null(Stage.HitTest(box.LocalToGlobal(new Vector2(52, 48)), true));
+
+        // Taken away and given again, a distortion counts as it did.
+        (parent.skew, parent.rotationY) = (Vector2.zero, 0);
+        Near.Equal(box.TransformPoint(new Vector2(48, 48), parent) + new Vector2(100, 200), box.LocalToGlobal(new Vector2(48, 48)), 0.05f);
+        (parent.skew, parent.rotationY) = (new Vector2(skew, 0), tilt);
+        Near.Equal(inside, box.LocalToGlobal(new Vector2(48, 48)), 0.05f);
     }
 
     [Fact]

@@ -73,6 +73,22 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal((0, 4), (broken.graphics.mesh.vertexCount, sound.graphics!.mesh.vertexCount));
     }
 
+    [Fact]
+    public void A_graphics_gets_its_renderer_when_first_drawn_or_asked_for_with_what_was_set_before()
+    {
+        var shown = Make.Box(Stage.inst, 0, 0, 8, 8);
+        shown.graphics!.enabled = false;
+        var unseen = Make.Box(new Container(), 0, 0, 8, 8).graphics!;
+        Assert.Null(unseen.sceneNode.GetComponent<MeshRenderer>());
+
+        _engine.Step();
+        Assert.Equal((false, 4), (shown.graphics.meshRenderer.enabled, shown.graphics.mesh.vertexCount));
+        Assert.Null(unseen.sceneNode.GetComponent<MeshRenderer>());
+        Assert.Equal((true, true), (unseen.enabled, unseen.meshRenderer.forceRenderingOff));
+        Assert.Same(unseen.mesh, unseen.meshFilter.sharedMesh);
+
+    }
+
     private sealed class WildIndices : IMeshFactory
     {
         public void OnPopulateMesh(VertexBuffer vb)

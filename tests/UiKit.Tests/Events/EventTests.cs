@@ -64,6 +64,29 @@ public sealed class EventTests : IDisposable
     }
 
     [Fact]
+    public void Each_of_many_event_types_of_one_dispatcher_keeps_its_own_listeners()
+    {
+        var dispatcher = new EventDispatcher();
+        string[] types = [.. Enumerable.Range(0, 9).Select(i => $"type{i}")];
+        foreach (var type in types)
+            dispatcher.AddEventListener(type, context => _heard.Add(context.type!));
+
+        var apart = new EventListener(dispatcher, "type8");
+        apart.Add(() => _heard.Add("apart"));
+        Assert.Same(dispatcher.BridgeFor("type8"), dispatcher.BridgeFor(new string("type8")));
+
+        foreach (var type in types.Reverse())
+            dispatcher.DispatchEvent(new string(type));
+        dispatcher.RemoveEventListeners("type3");
+        dispatcher.DispatchEvent("type3");
+        Assert.Equal(["type8", "apart", .. types.Reverse().Skip(1)], _heard);
+
+        dispatcher.RemoveEventListeners();
+        Assert.DoesNotContain(types, dispatcher.hasEventListeners);
+        Assert.True(apart.isEmpty);
+    }
+
+    [Fact]
     public void A_null_context_fails_and_leaves_the_bridge_idle()
     {
         var bridge = new EventDispatcher().BridgeFor("ping");

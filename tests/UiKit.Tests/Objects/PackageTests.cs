@@ -29,6 +29,27 @@ public sealed class PackageTests : IDisposable
         Assert.Equal((PackageItemType.Component, ObjectType.Button), (package.GetItemByName("Button")!.type, package.GetItemByName("Button")!.objectType));
         Assert.Equal("some notes", System.Text.Encoding.UTF8.GetString((byte[])package.GetItemAsset("notes")!));
         Assert.Equal(["en", "tc", "zh"], package.branches);
+
+        // The address that an item gives follows its ids when they change.
+        var address = UIPackage.NormalizeURL("ui://Demo/red");
+        Assert.Same(address, UIPackage.NormalizeURL("ui://Demo/red"));
+        red.id = "zz";
+        Assert.Equal($"ui://{DemoPackage.Id}zz", UIPackage.NormalizeURL("ui://Demo/red"));
+    }
+
+    [Theory]
+    [InlineData("ui://Dem/red", null)]
+    [InlineData("ui://Demo/", null)]
+    [InlineData("ui://Demo/redd", null)]
+    [InlineData("ui://Demo/red/", null)]
+    [InlineData("ui://" + DemoPackage.Id + "nothing", "ui://" + DemoPackage.Id + "nothing")]
+    [InlineData("ui://" + DemoPackage.Id, "ui://" + DemoPackage.Id)]
+    public void An_address_whose_parts_name_nothing_finds_no_item(string url, string? normalized)
+    {
+        _sources.Add();
+
+        Assert.Null(UIPackage.GetItemByURL(url));
+        Assert.Equal(normalized, UIPackage.NormalizeURL(url));
     }
 
     [Theory]

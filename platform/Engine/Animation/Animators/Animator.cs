@@ -60,7 +60,19 @@ public sealed class Animator : Behaviour
     public bool applyRootMotion { get; set; }
 
     [Serialized]
-    public AnimatorUpdateMode updateMode { get; set; }
+    public AnimatorUpdateMode updateMode
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+
+            field = value;
+            if (IsLive)
+                EngineRuntime.Module<AnimatorModule>().ModeChanged();
+        }
+    }
 
     [Inert("The animator always drives the transforms themselves.")]
     public bool hasTransformHierarchy => true;
@@ -592,6 +604,13 @@ public sealed class Animator : Behaviour
 
     private void TakeRootMotion(PosePlayer player, float deltaTime, bool movesRoot)
     {
+        if (!player.HasRootMotion)
+        {
+            // No clip moves the node: nothing moved, and the node's rotation need not be worked out to say so.
+            (deltaPosition, deltaRotation, velocity, angularVelocity) = (Vector3.zero, Quaternion.identity, Vector3.zero, Vector3.zero);
+            return;
+        }
+
         var (moved, turned) = player.RootDelta;
         var node = transform;
         deltaPosition = node.rotation * moved;

@@ -6,13 +6,24 @@ internal sealed class AnimatorModule : EngineModule
     private readonly List<Animator> _live = [];
     private Animator[] _stepping = [];
 
+    // Whether any live animator steps with the physics, counted again after any change: the fixed step has nothing to
+    // go through when none does.
+    private bool _hasPhysicsAnimators;
+    private bool _isCountDue;
+
     public void Add(Animator animator)
     {
-        if (!_live.Contains(animator))
-            _live.Add(animator);
+        if (_live.Contains(animator))
+            return;
+
+        _live.Add(animator);
+        _isCountDue = true;
     }
 
-    public void Remove(Animator animator) => _live.Remove(animator);
+    public void Remove(Animator animator) => _isCountDue |= _live.Remove(animator);
+
+    /// <summary>Called when an animator's update mode changes, which may make it step with the physics or stop doing so.</summary>
+    public void ModeChanged() => _isCountDue = true;
 
     protected override void OnStart()
     {
@@ -22,7 +33,17 @@ internal sealed class AnimatorModule : EngineModule
 
     private void StepFrame() => StepAll(fixedStep: false);
 
-    private void StepFixed() => StepAll(fixedStep: true);
+    private void StepFixed()
+    {
+        if (_isCountDue)
+        {
+            _isCountDue = false;
+            _hasPhysicsAnimators = _live.Exists(animator => animator.updateMode == AnimatorUpdateMode.AnimatePhysics);
+        }
+
+        if (_hasPhysicsAnimators)
+            StepAll(fixedStep: true);
+    }
 
     private void StepAll(bool fixedStep)
     {

@@ -179,7 +179,7 @@ internal sealed class PosePlayer
         if (channels.Clip is not { } clip)
             return;
 
-        clip.Sample(clip.TimeAt(playback.Time), channels.Channels, pose);
+        clip.Sample(clip.TimeAt(playback.Time), channels.Channels, pose, channels.Cursors);
     }
 
     private void FireEvents(LayerPlayer layer, ref StatePlayback playback, ParameterSet parameters)
@@ -223,7 +223,7 @@ internal sealed class PosePlayer
         }
 
         var channels = _binding.ChannelsOf(clip);
-        _channels[layer][state] = new StateChannels(clip, channels, clip.Version, new RootCurves(clip, channels, _binding.RootMotion));
+        _channels[layer][state] = new StateChannels(clip, channels, new int[channels.Length], clip.Version, new RootCurves(clip, channels, _binding.RootMotion));
     }
 
     /// <summary>Binds again the playing clips whose curves have changed since they were bound.</summary>
@@ -266,5 +266,6 @@ internal sealed class PosePlayer
         _rotations = [.. _binding.RotationChannels()];
     }
 
-    private record struct StateChannels(AnimationClip? Clip, int[] Channels, int Version, RootCurves? Root);
+    /// <summary>A state's clip as bound, with where each of its curves was last read.</summary>
+    private record struct StateChannels(AnimationClip? Clip, int[] Channels, int[] Cursors, int Version, RootCurves? Root);
 }

@@ -81,12 +81,21 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
 
     private void WriteTracks(ReadOnlySpan<float> pose, bool includeRootMotion)
     {
-        foreach (var track in _tracks)
-            track.Write(pose);
-        if (!includeRootMotion)
-            return;
-        foreach (var track in _rootTracks)
-            track.Write(pose);
+        Write(CollectionsMarshal.AsSpan(_tracks), pose);
+        if (includeRootMotion)
+            Write(CollectionsMarshal.AsSpan(_rootTracks), pose);
+    }
+
+    private static void Write(ReadOnlySpan<PropertyTrack> tracks, ReadOnlySpan<float> pose)
+    {
+        // Transforms are most of what clips drive: their writes are called directly, the rest through the track.
+        foreach (var track in tracks)
+        {
+            if (track is TransformTrack transform)
+                transform.Write(pose);
+            else
+                track.Write(pose);
+        }
     }
 
     private int Bind(PropertyKey key)

@@ -8,14 +8,18 @@ internal sealed class TransformTrack : PropertyTrack
 {
     private readonly Transform _transform;
     private readonly Member _member;
-    private readonly int[] _channels;
+
+    // The channel of each float of the value, -1 where none drives it; kept in the track, as it is read for every write.
+    private int _x = -1;
+    private int _y = -1;
+    private int _z = -1;
+    private int _w = -1;
     private bool _isWhole;
 
     private TransformTrack(Transform transform, Member member)
     {
         _transform = transform;
         _member = member;
-        _channels = member == Member.Rotation ? [-1, -1, -1, -1] : [-1, -1, -1];
     }
 
     private enum Member
@@ -28,8 +32,10 @@ internal sealed class TransformTrack : PropertyTrack
 
     public override bool IsAlive => _transform;
 
-    /// <summary>The channel of each float of the value, -1 where none drives it.</summary>
-    public int[]? RotationChannels => _member == Member.Rotation ? _channels : null;
+    /// <summary>The channel of each float of the rotation, -1 where none drives it; null for another member.</summary>
+    public int[]? RotationChannels => _member == Member.Rotation ? [_x, _y, _z, _w] : null;
+
+    private int Parts => _member == Member.Rotation ? 4 : 3;
 
     public static TransformTrack? For(Transform transform, string member) => member switch
     {
@@ -43,35 +49,30 @@ internal sealed class TransformTrack : PropertyTrack
     public override bool TryAdd(string part, int channel)
     {
         int index = part.Length == 1 ? "xyzw".IndexOf(part[0], StringComparison.Ordinal) : -1;
-        if (index < 0 || index >= _channels.Length)
+        if (index < 0 || index >= Parts)
             return false;
 
-        _channels[index] = channel;
-        _isWhole = Array.IndexOf(_channels, -1) < 0;
+        ChannelAt(index) = channel;
+        _isWhole = _x >= 0 && _y >= 0 && _z >= 0 && (_member != Member.Rotation || _w >= 0);
         return true;
     }
 
     public override void Write(ReadOnlySpan<float> pose)
     {
-        if (_member == Member.Rotation)
-        {
-            var rotation = _isWhole ? default : _transform.localRotation;
-            _transform.localRotation = new Quaternion(Part(pose, 0, rotation.x), Part(pose, 1, rotation.y), Part(pose, 2, rotation.z), Part(pose, 3, rotation.w));
-            return;
-        }
-
-        var value = _isWhole ? default : Read();
-        value = new Vector3(Part(pose, 0, value.x), Part(pose, 1, value.y), Part(pose, 2, value.z));
         switch (_member)
         {
             case Member.Position:
-                _transform.localPosition = value;
+                _transform.localPosition = _isWhole ? new Vector3(pose[_x], pose[_y], pose[_z]) : Partly(pose, _transform.localPosition);
+                break;
+            case Member.Rotation:
+                var rotation = _isWhole ? default : _transform.localRotation;
+                _transform.localRotation = new Quaternion(Part(pose, _x, rotation.x), Part(pose, _y, rotation.y), Part(pose, _z, rotation.z), Part(pose, _w, rotation.w));
                 break;
             case Member.Euler:
-                _transform.localEulerAngles = value;
+                _transform.localEulerAngles = Partly(pose, _isWhole ? default : _transform.localEulerAngles);
                 break;
             default:
-                _transform.localScale = value;
+                _transform.localScale = _isWhole ? new Vector3(pose[_x], pose[_y], pose[_z]) : Partly(pose, _transform.localScale);
                 break;
         }
     }
@@ -81,31 +82,46 @@ internal sealed class TransformTrack : PropertyTrack
         if (_member == Member.Rotation)
         {
             var rotation = _transform.localRotation;
-            Store(pose, 0, rotation.x);
-            Store(pose, 1, rotation.y);
-            Store(pose, 2, rotation.z);
-            Store(pose, 3, rotation.w);
+            Store(pose, _x, rotation.x);
+            Store(pose, _y, rotation.y);
+            Store(pose, _z, rotation.z);
+            Store(pose, _w, rotation.w);
             return;
         }
 
-        var value = Read();
-        Store(pose, 0, value.x);
-        Store(pose, 1, value.y);
-        Store(pose, 2, value.z);
+        var value = _member switch
+        {
+            Member.Position => _transform.localPosition,
+            Member.Euler => _transform.localEulerAngles,
+            _ => _transform.localScale,
+        };
+        Store(pose, _x, value.x);
+        Store(pose, _y, value.y);
+        Store(pose, _z, value.z);
     }
 
-    private Vector3 Read() => _member switch
-    {
-        Member.Position => _transform.localPosition,
-        Member.Euler => _transform.localEulerAngles,
-        _ => _transform.localScale,
-    };
+    private static float Part(ReadOnlySpan<float> pose, int channel, float kept) => channel >= 0 ? pose[channel] : kept;
 
-    private float Part(ReadOnlySpan<float> pose, int index, float kept) => _channels[index] is var channel and >= 0 ? pose[channel] : kept;
-
-    private void Store(Span<float> pose, int index, float value)
+    private static void Store(Span<float> pose, int channel, float value)
     {
-        if (_channels[index] >= 0)
-            pose[_channels[index]] = value;
+        if (channel >= 0)
+            pose[channel] = value;
+    }
+
+    private Vector3 Partly(ReadOnlySpan<float> pose, Vector3 kept) => new(Part(pose, _x, kept.x), Part(pose, _y, kept.y), Part(pose, _z, kept.z));
+
+    private ref int ChannelAt(int index)
+    {
+        switch (index)
+        {
+            case 0:
+                return ref _x;
+            case 1:
+                return ref _y;
+            case 2:
+                return ref _z;
+            default:
+                return ref _w;
+        }
     }
 }

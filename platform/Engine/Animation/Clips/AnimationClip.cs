@@ -8,6 +8,7 @@ public sealed class AnimationClip : Motion
 {
     private ClipCurve[] _curves = [];
     private AnimationEvent[] _events = [];
+    private SampledCurve[]? _sampled;
 
     public float length { get; private set; }
 
@@ -135,6 +136,22 @@ public sealed class AnimationClip : Motion
         }
     }
 
+    /// <summary>
+    /// Writes each bound curve's value at a time into its channel, as <see cref="Sample(float, ReadOnlySpan{int}, Span{float})"/>
+    /// does, each curve finding its segment from where its cursor was left: for a player that samples the clip frame after frame.
+    /// </summary>
+    /// <param name="cursors">One for each curve, kept by the player between calls.</param>
+    internal void Sample(float time, ReadOnlySpan<int> channels, Span<float> pose, Span<int> cursors)
+    {
+        var curves = _sampled ??= [.. _curves.Select(curve => new SampledCurve(curve.Curve))];
+        int count = Math.Min(Math.Min(curves.Length, channels.Length), cursors.Length);
+        for (int i = 0; i < count; i++)
+        {
+            if (channels[i] >= 0)
+                pose[channels[i]] = curves[i].Evaluate(time, ref cursors[i]);
+        }
+    }
+
     /// <summary>The time within the clip at a number of play-throughs: repeated for a looping clip, else held at the ends.</summary>
     internal float TimeAt(float normalizedTime)
     {
@@ -174,6 +191,7 @@ public sealed class AnimationClip : Motion
 
     private void Changed()
     {
+        _sampled = null;
         length = _curves.Length == 0 ? 0 : _curves.Max(curve => curve.Curve.length == 0 ? 0 : curve.Curve[curve.Curve.length - 1].time);
         Version++;
     }

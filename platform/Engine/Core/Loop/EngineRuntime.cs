@@ -109,13 +109,16 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>
     /// Lets the current run's state go whole and begins a new run, for a game that starts again in the same process:
     /// every engine-wide setting that game code can change (time scale and steps, physics, shader globals, texture,
-    /// screen, input, archive and application settings, camera, layout, application and quit callbacks) reads as a new engine
-    /// starts with it, and the scene loads and unloads not yet carried out are dropped. Clocks, objects and assets stay.
-    /// Call it from outside a frame's work on the old run's objects: what reads run state afterwards reads the new run's.
+    /// screen, input, archive and application settings, camera, immediate drawing's camera, target and pass, layout,
+    /// application and quit callbacks) reads as a new engine starts with it, and the scene loads and unloads not yet
+    /// carried out are dropped. The nodes that the run kept across loads with <see cref="Object.DontDestroyOnLoad"/> are
+    /// destroyed first, while their run is still current. Clocks, assets and the other objects stay. Call it from outside
+    /// a frame's work on the old run's objects: what reads run state afterwards reads the new run's.
     /// </summary>
     public RunScope BeginNewRun()
     {
         ObjectDisposedException.ThrowIf(_isDisposed, this);
+        Module<SceneSet>().EndRun();
         return RunScope.BeginNew();
     }
 

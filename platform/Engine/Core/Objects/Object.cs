@@ -94,12 +94,23 @@ public class Object
             obj.DestroyNow();
     }
 
-    /// <summary>Has a root node, given by itself or by one of its components, outlive its scene.</summary>
-    public static void DontDestroyOnLoad(Object target)
+    /// <summary>
+    /// Has a root node, given by itself or by one of its components, outlive its scene. It lasts as long as the game's run
+    /// that kept it: when the game starts again in the same process (<see cref="EngineRuntime.BeginNewRun"/>), it goes.
+    /// </summary>
+    public static void DontDestroyOnLoad(Object target) => Keep(target, acrossRuns: false);
+
+    /// <summary>
+    /// Has a root node outlive its scene and the game's run as well, for as long as the engine lasts: for what the host
+    /// keeps for itself while the game starts again. What game code kept this way stays kept.
+    /// </summary>
+    public static void KeepAcrossRuns(Object target) => Keep(target, acrossRuns: true);
+
+    private static void Keep(Object target, bool acrossRuns)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (SceneNode.Of(target) is { } node)
-            EngineRuntime.Module<SceneSet>().KeepAcrossLoads(node);
+            EngineRuntime.Module<SceneSet>().KeepAcrossLoads(node, acrossRuns);
     }
 
     public static Object[] FindObjectsOfType(Type type) => FindObjectsOfType(type, false);

@@ -387,12 +387,8 @@ public class Camera : Behaviour
     }
 
     /// <summary>Makes a camera's target and matrices those of immediate drawing; null returns to the plain screen.</summary>
-    public static void SetupCurrent(Camera? cur)
-    {
-        var context = RenderModule.Current.Context;
-        context.State = !cur ? new DrawState(null) : cur.StateFor(default);
-        context.Camera = cur;
-    }
+    public static void SetupCurrent(Camera? cur) =>
+        RenderModule.Current.Context.SetUp(!cur ? new DrawState(null) : cur.StateFor(default), cur);
 
     /// <summary>Returns every setting to its default.</summary>
     public void Reset() => CopySettings(new Camera());

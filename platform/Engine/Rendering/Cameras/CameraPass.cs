@@ -18,8 +18,7 @@ internal sealed class CameraPass(RenderModule module)
         if (camera.IsRendering)
             throw new InvalidOperationException($"Camera '{camera.name}' cannot render while it is rendering.");
 
-        var (outerCamera, outerState) = (Context.Camera, Context.State);
-        Context.Camera = camera;
+        var drawing = Context.Render(camera);
         camera.IsRendering = true;
         try
         {
@@ -31,8 +30,7 @@ internal sealed class CameraPass(RenderModule module)
             _list.Clear();
             _effects.Release();
             _replay.ReleaseTemporaries();
-            Context.Camera = outerCamera;
-            Context.State = outerState;
+            drawing.Dispose();
         }
 
         if (request.KeepsState && camera)

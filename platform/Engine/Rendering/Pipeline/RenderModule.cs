@@ -36,7 +36,11 @@ internal sealed class RenderModule : EngineModule
     /// <summary>Counts the frames whose cameras have begun to draw, from 1.</summary>
     public int Round { get; private set; } = 1;
 
-    public (Material Material, int Pass)? ImmediatePass { get; set; }
+    public (Material Material, int Pass)? ImmediatePass
+    {
+        get => Context.ImmediatePass;
+        set => Context.ImmediatePass = value;
+    }
 
     public void Render(Camera camera, in RenderRequest request)
     {

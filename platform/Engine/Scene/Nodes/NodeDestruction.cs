@@ -6,6 +6,9 @@ namespace HostEngine;
 /// </summary>
 internal static class NodeDestruction
 {
+    // Callbacks destroy other subtrees as they are told, so each destruction borrows lists of its own.
+    private static readonly Stack<Work> FreeWork = new();
+
     public static void Destroy(SceneNode root)
     {
         if (root.IsDying)
@@ -13,49 +16,75 @@ internal static class NodeDestruction
 
         root.IsDying = true;
         NodeActivation.Update(root);
-        List<SceneNode> announced = [];
-        Announce(root, announced);
-
-        // Not just the root: a node that has been told of its end dies even if it was moved out afterwards.
-        foreach (var node in announced)
-            Release(node);
-    }
-
-    // A hierarchy can be far deeper than the stack, so both walks keep their own.
-    private static void Announce(SceneNode root, List<SceneNode> announced)
-    {
-        Stack<(SceneNode Node, Transform[] Children, int Next)> pending = [];
-        pending.Push(Begin(root, announced));
-        while (pending.TryPop(out var frame))
+        var work = FreeWork.TryPop(out var reused) ? reused : new Work();
+        try
         {
-            var (node, children, next) = frame;
-            while (next < children.Length)
-            {
-                var child = children[next++];
-                if (child && ReferenceEquals(child.ParentNode, node))
-                {
-                    pending.Push((node, children, next));
-                    pending.Push(Begin(child.sceneNode, announced));
-                    break;
-                }
-            }
+            Announce(root, work);
+
+            // Not just the root: a node that has been told of its end dies even if it was moved out afterwards.
+            foreach (var node in work.Announced)
+                Release(node, work.Releasing);
+        }
+        finally
+        {
+            work.Clear();
+            FreeWork.Push(work);
         }
     }
 
-    private static (SceneNode, Transform[], int) Begin(SceneNode node, List<SceneNode> announced)
+    // A hierarchy can be far deeper than the stack, so both walks keep their own. Each node's children are copied as it
+    // is told, to the end of one list that the walk shares: a node's copy is the last until its children are done.
+    private static void Announce(SceneNode root, Work work)
+    {
+        var (pending, children) = (work.Pending, work.Children);
+        pending.Push(Begin(root, work));
+        while (pending.TryPop(out var frame))
+        {
+            var (node, first, count, next) = frame;
+            var descended = false;
+            while (next < count)
+            {
+                var child = children[first + next++];
+                if (child && ReferenceEquals(child.ParentNode, node))
+                {
+                    pending.Push((node, first, count, next));
+                    pending.Push(Begin(child.sceneNode, work));
+                    descended = true;
+                    break;
+                }
+            }
+
+            if (!descended)
+                children.RemoveRange(first, count);
+        }
+    }
+
+    private static (SceneNode, int, int, int) Begin(SceneNode node, Work work)
     {
         node.IsDying = true;
-        announced.Add(node);
-        foreach (var component in node.Components.ToArray())
-            component.BeginDestruction();
+        work.Announced.Add(node);
+        var components = work.Components;
+        components.AddRange(node.Components);
+        try
+        {
+            foreach (var component in components)
+                component.BeginDestruction();
+        }
+        finally
+        {
+            components.Clear();
+        }
 
-        return (node, node.Placement.Children.ToArray(), 0);
+        var first = work.Children.Count;
+        foreach (var child in node.Placement.Children)
+            work.Children.Add(child);
+
+        return (node, first, work.Children.Count - first, 0);
     }
 
     /// <summary>Releases the last child first, all the way down, and a node's components once its children are gone.</summary>
-    private static void Release(SceneNode root)
+    private static void Release(SceneNode root, Stack<SceneNode> pending)
     {
-        Stack<SceneNode> pending = [];
         pending.Push(root);
         while (pending.TryPeek(out var node))
         {
@@ -80,6 +109,28 @@ internal static class NodeDestruction
             node.Placement.FinishDestruction();
             node.ListAsRootOf(null);
             node.FinishDestruction();
+        }
+    }
+
+    private sealed class Work
+    {
+        public List<SceneNode> Announced { get; } = [];
+
+        public Stack<(SceneNode Node, int First, int Count, int Next)> Pending { get; } = new();
+
+        public List<Transform> Children { get; } = [];
+
+        public List<Component> Components { get; } = [];
+
+        public Stack<SceneNode> Releasing { get; } = new();
+
+        public void Clear()
+        {
+            Announced.Clear();
+            Pending.Clear();
+            Children.Clear();
+            Components.Clear();
+            Releasing.Clear();
         }
     }
 }

@@ -72,7 +72,7 @@ internal static class ComponentBuilder
         }
 
         component.FinishConstruction();
-        foreach (var controller in component.Controllers.ToArray())
+        foreach (var controller in component.ControllersIfAny.ToArray())
             component.ApplyController(controller);
     }
 

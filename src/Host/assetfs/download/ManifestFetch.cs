@@ -40,7 +40,7 @@ internal sealed class ManifestFetch(
             return;
         }
 
-        if (update?.Installed() is { } installed)
+        if (update?.Installed(entry) is { } installed)
         {
             update.Run(entry, installed, Install);
             return;

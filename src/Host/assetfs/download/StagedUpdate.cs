@@ -11,11 +11,19 @@ namespace AssetFS;
 /// installed manifest and every bundle it names stay as they are, so an update that fails (a full disk, a server that
 /// goes away) leaves the last whole set playing.
 /// </summary>
+/// <param name="dataFolder">The data folder, where the files that file lists name lie (sound banks and the like).</param>
 /// <param name="isCarried">Whether the app package carries an identical copy of a bundle, which needs no download.</param>
-internal sealed class StagedUpdate(string folder, DownloadWorker worker, string? password, int bytesPerSecond, Func<BundleInfo, bool> isCarried)
+internal sealed class StagedUpdate(
+    string folder, string dataFolder, DownloadWorker worker, string? password, int bytesPerSecond, Func<BundleInfo, bool> isCarried)
 {
     /// <summary>The folder, inside the bundle folder, where the new set gathers.</summary>
     public const string StageName = "next";
+
+    /// <summary>Inside the stage, the files of the data folder that file lists name, under their place there.</summary>
+    public const string DataPart = "~data";
+
+    /// <summary>Inside the stage, the files that the new set no longer names, deleted once it is in place.</summary>
+    public const string DropList = "drop";
 
     private const string CommitMark = "commit";
     private const int Attempts = 3;
@@ -28,15 +36,25 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
     /// </summary>
     public ManifestEntry? GivenUp { get; private set; }
 
-    /// <summary>The installed set's manifest and its entry, when both are there and the manifest is whole.</summary>
-    public (Manifest Manifest, ManifestEntry Entry)? Installed()
+    /// <summary>
+    /// The installed set's manifest and its entry, when the manifest is there and whole. A data folder that keeps no entry
+    /// beside its manifest (as players did before updates were gathered apart) has it read from the file itself, with the
+    /// chunk size of <paramref name="served"/>, which a content build keeps.
+    /// </summary>
+    public (Manifest Manifest, ManifestEntry Entry)? Installed(ManifestEntry? served = null)
     {
         try
         {
             var entryPath = Path.Join(folder, ChecksumFileName);
-            if (File.Exists(entryPath) && StoredManifest.ParseEntry(File.ReadAllText(entryPath)) is { } entry
-                && StoredManifest.ParseFile(Path.Join(folder, ManifestFileName), entry, password) is { } manifest)
-                return (manifest, entry);
+            var path = Path.Join(folder, ManifestFileName);
+            if (File.Exists(entryPath) && StoredManifest.ParseEntry(File.ReadAllText(entryPath)) is { } entry)
+                return StoredManifest.ParseFile(path, entry, password) is { } manifest ? (manifest, entry) : null;
+            if (served is { chunkSize: > 0 } && StoredManifest.Recover(path, ManifestFileName, served.chunkSize, password) is { } recovered)
+            {
+                Debug.Log($"The installed manifest (build {recovered.Manifest.build}) had no record of its entry; it now has one.");
+                RecordInstalled(folder, recovered.Entry);
+                return recovered;
+            }
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException or JsonException)
         {
@@ -151,7 +169,7 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
     {
         if (!wanted.TryDequeue(out var info))
         {
-            Commit(manifest, entry, installed, deliver);
+            GatherFiles(manifest, entry, WantedFiles(manifest), installed, deliver);
             return;
         }
 
@@ -164,6 +182,70 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
                 GiveUp(entry, manifest, error, IsDiskFull(error), installed, deliver);
         });
     }
+
+    // The files of the data folder that a changed file list names anew: those that the device holds in another version.
+    // Those that it lacks come when they are first used, as they always do.
+    private Queue<FileEntry> WantedFiles(Manifest manifest)
+    {
+        var wanted = new Queue<FileEntry>();
+        foreach (var info in manifest.bundles.Where(info => info.type == BundleType.FileList))
+        {
+            var staged = SafePath.Combine(_stage, info.name);
+            if (!Sidecar.Records(staged, info.checksum, info.size))
+                continue;
+
+            foreach (var file in ListedFiles(staged, info, manifest.chunkSize) ?? [])
+            {
+                if (InData(file.name) is { } local && File.Exists(local) && !Sidecar.Records(local, file.checksum, file.size)
+                    && InStage(file.name) is { } gathered && !Sidecar.Records(gathered, file.checksum, file.size))
+                    wanted.Enqueue(file);
+            }
+        }
+
+        return wanted;
+    }
+
+    private void GatherFiles(Manifest manifest, ManifestEntry entry, Queue<FileEntry> wanted, (Manifest Manifest, ManifestEntry Entry) installed, Action<Manifest, ManifestEntry> deliver)
+    {
+        if (!wanted.TryDequeue(out var file))
+        {
+            Commit(manifest, entry, installed, deliver);
+            return;
+        }
+
+        Fetch(new DownloadWorker.JobInfo(file.name, file.checksum, null, 0, file.size, InStage(file.name)!), error =>
+        {
+            if (error == null)
+                GatherFiles(manifest, entry, wanted, installed, deliver);
+            else
+                GiveUp(entry, manifest, error, IsDiskFull(error), installed, deliver);
+        });
+    }
+
+    /// <summary>The entries of a file list, or null when the copy at <paramref name="path"/> cannot be read as one.</summary>
+    private List<FileEntry>? ListedFiles(string path, BundleInfo info, int chunkSize)
+    {
+        try
+        {
+            using var stored = LocalCopy.OpenWhole(path, info.checksum, info.size);
+            if (stored is null)
+                return null;
+            using var reader = new StreamReader(Helpers.GetDecryptStream(stored, info, password, chunkSize));
+            return RecordJson.FromJson<FileListManifest>(reader.ReadToEnd()) is { } list ? ContentNames.Screen(list.files) : null;
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogWarning($"The file list {LogText.Outside(info.name)} cannot be read: {failure.Message}");
+            return null;
+        }
+    }
+
+    // Where a listed file lies in the data folder, and where it gathers in the stage; null for a name that leaves them.
+    private string? InData(string name) => SafePath.TryCombine(dataFolder, Relative(name), out var path) ? path : null;
+
+    private string? InStage(string name) => SafePath.TryCombine(Path.Join(_stage, DataPart), Relative(name), out var path) ? path : null;
+
+    private static string Relative(string name) => Model.zMesa.System.SoundBankLoader.DataRelative(name);
 
     private void Fetch(DownloadWorker.JobInfo job, Action<string?> done)
     {
@@ -179,6 +261,7 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
     {
         try
         {
+            AtomicFile.WriteAllText(Path.Join(_stage, DropList), string.Join('\n', Dropped(manifest, installed.Manifest)));
             AtomicFile.WriteAllText(Path.Join(_stage, CommitMark), "");
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
@@ -201,15 +284,49 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
         deliver(manifest, entry);
     }
 
+    // What the installed set named and the new one does not: its bundles, and the files of its file lists. Only what a
+    // download or copy completed (what has a sidecar) goes; and nothing of the file lists when one of the new set's lists
+    // cannot be read, since then what it names is not known.
+    private IEnumerable<string> Dropped(Manifest manifest, Manifest old)
+    {
+        var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.Ordinal);
+        foreach (var info in old.bundles.Where(info => !named.Contains(info.name)))
+        {
+            if (SafePath.TryCombine(folder, info.name, out var path) && File.Exists(path + Metadata.Ext))
+                yield return info.name;
+        }
+
+        var listed = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var info in manifest.bundles.Where(info => info.type == BundleType.FileList))
+        {
+            var staged = SafePath.Combine(_stage, info.name);
+            var where = Sidecar.Records(staged, info.checksum, info.size) ? staged : SafePath.Combine(folder, info.name);
+            if (ListedFiles(where, info, manifest.chunkSize) is not { } files)
+                yield break;
+            listed.UnionWith(files.Select(file => Relative(file.name)));
+        }
+
+        foreach (var info in old.bundles.Where(info => info.type == BundleType.FileList))
+        {
+            foreach (var file in ListedFiles(SafePath.Combine(folder, info.name), info, old.chunkSize) ?? [])
+            {
+                var relative = Relative(file.name);
+                if (!listed.Contains(relative) && InData(file.name) is { } path && File.Exists(path + Metadata.Ext) && listed.Add(relative))
+                    yield return DataPart + "/" + relative;
+            }
+        }
+    }
+
     // Each file goes before its sidecar, and the manifest last, so that at every moment a sidecar vouches only for the
-    // bytes beside it. Moves that are done are not done again.
+    // bytes beside it; what the new set no longer names goes after it is in place. Moves and deletions that are done are
+    // not done again.
     private void FinishCommit()
     {
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint };
         foreach (var file in Directory.EnumerateFiles(_stage, "*", options).ToList())
         {
             var name = Path.GetRelativePath(_stage, file).Replace('\\', '/');
-            if (name is not (CommitMark or ChecksumFileName or ManifestFileName) && !name.EndsWith(Metadata.Ext, StringComparison.Ordinal)
+            if (name is not (CommitMark or ChecksumFileName or ManifestFileName or DropList) && !name.EndsWith(Metadata.Ext, StringComparison.Ordinal)
                 && !name.EndsWith(DownloadWorker.PartExt, StringComparison.Ordinal) && !AtomicFile.IsLeftover(Path.GetFileName(name)))
                 MoveIn(name);
         }
@@ -218,12 +335,38 @@ internal sealed class StagedUpdate(string folder, DownloadWorker worker, string?
         var entry = Path.Join(_stage, ChecksumFileName);
         if (File.Exists(entry))
             File.Move(entry, Path.Join(folder, ChecksumFileName), overwrite: true);
+        DeleteDropped();
         Directory.Delete(_stage, recursive: true);
     }
 
+    // The sidecar goes first, so that a kill in between leaves a file that nothing vouches for, which counts as missing.
+    private void DeleteDropped()
+    {
+        var list = Path.Join(_stage, DropList);
+        if (!File.Exists(list))
+            return;
+
+        var names = File.ReadAllLines(list).Where(name => name.Length > 0).ToList();
+        foreach (var name in names)
+        {
+            var path = Placed(name);
+            File.Delete(path + Metadata.Ext);
+            File.Delete(path);
+            File.Delete(path + DownloadWorker.PartExt);
+        }
+
+        if (names.Count > 0)
+            Debug.Log($"Deleted {names.Count} files that the new content no longer names.");
+    }
+
+    // Where a name of the stage goes: the data folder for its part of it, else the bundle folder.
+    private string Placed(string name) => name.StartsWith(DataPart + "/", StringComparison.Ordinal)
+        ? SafePath.Combine(dataFolder, name[(DataPart.Length + 1)..])
+        : SafePath.Combine(folder, name);
+
     private void MoveIn(string name)
     {
-        var (from, to) = (Path.Join(_stage, name), SafePath.Combine(folder, name));
+        var (from, to) = (Path.Join(_stage, name), Placed(name));
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
         if (File.Exists(from))
         {

@@ -20,7 +20,7 @@ internal sealed class BundleStore
         _catalog = catalog;
         Folder = args.localPathRoot ?? Path.Join(Application.persistentDataPath, "bundles");
         Downloads = new DownloadQueue(args, OnDownloaded);
-        Update = new StagedUpdate(Folder, Downloads.UrgentWorker, _password, args.bytesPerSecond, AppFiles.Contains);
+        Update = new StagedUpdate(Folder, Application.persistentDataPath, Downloads.UrgentWorker, _password, args.bytesPerSecond, AppFiles.Contains);
     }
 
     /// <summary>How a new manifest and the bundles that it changes come in without breaking the set in place.</summary>

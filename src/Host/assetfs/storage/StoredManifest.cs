@@ -27,6 +27,36 @@ internal static class StoredManifest
         return checker.hex == entry.checksum && file.Length == entry.size ? Parse(file, entry, password) : null;
     }
 
+    /// <summary>
+    /// The manifest at <paramref name="path"/> and the entry that describes it, found from the file alone, or null when it
+    /// is missing or cannot be read with this chunk size. The enciphered length is the real one padded to the next block,
+    /// and the gzip reader refuses a stream cut short, so the first length that reads is the real one.
+    /// </summary>
+    public static (Manifest Manifest, ManifestEntry Entry)? Recover(string path, string name, int chunkSize, string? password)
+    {
+        if (!File.Exists(path))
+            return null;
+
+        var bytes = File.ReadAllBytes(path);
+        var entry = new ManifestEntry { name = name, size = bytes.Length, checksum = Crc16.ToString(Crc16.ComputeChecksum(bytes)), chunkSize = chunkSize };
+        for (entry.rsize = Math.Max(1, bytes.Length - Block + 1); entry.rsize <= bytes.Length; entry.rsize++)
+        {
+            try
+            {
+                if (Parse(new MemoryStream(bytes, writable: false), entry, password) is { } manifest)
+                    return (manifest, entry);
+            }
+            catch (InvalidDataException)
+            {
+                // Not this length.
+            }
+        }
+
+        return null;
+    }
+
+    private const int Block = 16;
+
     /// <exception cref="InvalidDataException">The stored bytes are damaged.</exception>
     public static Manifest? Parse(Stream stored, ManifestEntry entry, string? password)
     {

@@ -27,6 +27,7 @@ public static class StartFailure
         StartFailure.reason = reason;
         HttpLogHelper.reqHttpLog(ReportAction, reason, ELogType.ELT_Other, 0, "");
         RetryDialog.show(Language.getText(TitleText) + "\n" + reason, Language.getText(RetryText), Init.restartGame);
+        Assets.sources.Game.Loading.GameLoading.stopAtFailure(Language.getText(TitleText));
 
         // Code may close the loading screen before it fails; the player must still see why nothing goes on.
         if (!isShown && RetryDialog.uiPanel is { isDisposed: false } dialog)

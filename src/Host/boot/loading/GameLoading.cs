@@ -69,6 +69,21 @@ public static class GameLoading
 
     public static void update() => _packDownloader?.update();
 
+    /// <summary>
+    /// The start has failed: the screen stops where the loading stopped, its bar at the game's own loading as it last
+    /// reported it (none, when its code never ran) rather than at the end of the download, and its line no longer asks
+    /// the player to wait.
+    /// </summary>
+    public static void stopAtFailure(string line)
+    {
+        if (_packDownloader is not { } downloader || getLoadDialog() is not { } dialog)
+            return;
+
+        downloader.halt();
+        dialog.setProgress(downloader.otherProgress);
+        dialog.setInitInfo(line);
+    }
+
     public static LoadingDialog? getLoadDialog()
     {
         if (!_loadDialog)

@@ -24,6 +24,7 @@ public class PackageDownloader
     private float _otherPogress;
     private readonly UIPackageAnalyse _pkgAnalyse = new();
     private ELoadState _downloadingState = ELoadState.ELS_None;
+    private bool _halted;
 
     [Inert("Nothing opens a confirm dialog from here.")] public LoadingAffirmDlg? _affirmDlg;
 
@@ -70,6 +71,12 @@ public class PackageDownloader
         });
     }
 
+    /// <summary>The game's own loading as the scripts last reported it, 0 to 1.</summary>
+    public float otherProgress => _otherPogress;
+
+    /// <summary>From now on the screen keeps what it shows: the start has failed.</summary>
+    public void halt() => _halted = true;
+
     public void setOtherProgress(float value)
     {
         _otherPogress = value;
@@ -86,7 +93,7 @@ public class PackageDownloader
 
     public void update()
     {
-        if (!checkCanUpdate() || _bundlePatchInfo is null)
+        if (!checkCanUpdate() || _bundlePatchInfo is null || _halted)
             return;
 
         _timeRecord += Time.deltaTime;

@@ -49,16 +49,22 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
     public void init()
     {
         _initFlag = false;
-
-        // The loader of an earlier start finishes what it fetches for events that wait, but not its start.
-        if (_bankLoader is { } earlier)
-        {
-            earlier.Retire();
-            _retiredLoaders.Add(earlier);
-        }
-
+        var earlier = _bankLoader;
         var loader = new SoundBankLoader();
         _bankLoader = loader;
+
+        // The loader of an earlier start finishes what it fetches for events that wait, but not its start; when its
+        // fetches end it goes, and the loader of the latest start keeps its events, so that their ids still stop them.
+        if (earlier != null)
+        {
+            _retiredLoaders.Add(earlier);
+            earlier.Retire(() =>
+            {
+                _retiredLoaders.Remove(earlier);
+                _bankLoader?.Adopt(earlier);
+            });
+        }
+
         loader.initBanks(() =>
         {
             if (_bankLoader == loader)
@@ -102,14 +108,18 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
     public uint stopSound() => _initFlag ? SoundEngine.PostEvent(StopAllEvent, sfxEmitter) : 0;
 
     /// <summary>Stops a queued event by its placeholder id, or a playing one, fading over the duration in milliseconds.</summary>
+    /// A placeholder id stops its event also while a new start runs, whichever start queued it.
     public void stopSound(uint eventID, SceneNode? node, int transitionDuration, FadeCurve curve)
     {
-        if (eventID == 0 || !_initFlag || _bankLoader == null)
+        if (eventID == 0 || _bankLoader == null)
             return;
 
-        if (!_bankLoader.stopEvent(eventID) && !_retiredLoaders.Any(earlier => earlier.stopEvent(eventID)))
+        if (!_bankLoader.stopEvent(eventID) && !_retiredLoaders.Any(earlier => earlier.stopEvent(eventID)) && _initFlag)
             SoundEngine.StopPlayingID(eventID, Math.Clamp(transitionDuration, 0, 10000), curve);
     }
+
+    /// <summary>The loaders of earlier starts that still fetch for events that wait.</summary>
+    internal int retiredLoaders => _retiredLoaders.Count;
 
     /// <summary>Stops every sound and drops the loader. The start stays done: ids, volumes and the rate still work.</summary>
     public void destroy()

@@ -32,6 +32,7 @@ public class SoundBankLoader
     // Downloads queued and not yet reported, and whether a newer start has taken over from this loader.
     private int _fetching;
     private bool _retired;
+    private Action? _gone;
 
     public IReadOnlyDictionary<string, BankObject> banks => m_Banks;
 
@@ -132,26 +133,42 @@ public class SoundBankLoader
         return true;
     }
 
+    /// <summary>Ends the download worker; a retired loader that is destroyed so no longer tells that it has gone.</summary>
     public void destroy()
     {
         _downloadWorker?.Abort();
         _downloadWorker = null;
+        _gone = null;
     }
 
     /// <summary>
     /// A newer start has taken over: the downloads under way go on, and post the events that waited for them, and then the
     /// loader's worker stops.
     /// </summary>
-    internal void Retire()
+    /// <param name="gone">Runs once, when the worker has stopped.</param>
+    internal void Retire(Action gone)
     {
         _retired = true;
+        _gone = gone;
         StopWhenIdle();
+    }
+
+    /// <summary>Takes over the events that an earlier loader queued, so that their placeholder ids still stop them.</summary>
+    internal void Adopt(SoundBankLoader earlier)
+    {
+        foreach (var (id, audioEvent) in earlier._dicEvents)
+            _dicEvents.TryAdd(id, audioEvent);
+        earlier._dicEvents.Clear();
     }
 
     private void StopWhenIdle()
     {
-        if (_retired && _fetching == 0)
-            destroy();
+        if (!_retired || _fetching != 0)
+            return;
+
+        var gone = _gone;
+        destroy();
+        gone?.Invoke();
     }
 
     /// <summary>Copies the listed files that the device lacks out of the app package, one at a time.</summary>
@@ -255,11 +272,11 @@ public class SoundBankLoader
     }
 
     /// <summary>Where a listed file lies in persistent data: its name without "Assets/data/"; null if that leaves the folder.</summary>
-    private static string? LocalPath(string dataFolder, string name)
-    {
-        var relative = name.Replace(audioRelativePath, "", StringComparison.Ordinal);
-        return SafePath.TryCombine(dataFolder, relative, out var path) ? path : null;
-    }
+    private static string? LocalPath(string dataFolder, string name) =>
+        SafePath.TryCombine(dataFolder, DataRelative(name), out var path) ? path : null;
+
+    /// <summary>Where a listed file lies below persistent data: its name without "Assets/data/".</summary>
+    internal static string DataRelative(string name) => name.Replace(audioRelativePath, "", StringComparison.Ordinal);
 
     private void ReadCatalogue(Action cb)
     {
