@@ -138,26 +138,6 @@ public sealed class ChainedFaultTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
-    private Func<int> StartSound()
-    {
-        var started = StartSound();
-
-        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
-        var fetching = AudioSystem.Instance.bankLoader!;
-        Assert.Equal(ELoadState.ELS_Loading, fetching.banks["music"].state);
-        _slots.Call(Audio + "init_5");
-        _engine.StepUntil(() => started() == 2, seconds: 0);
-        if (stop)
-            _slots.Call(Audio + "stopSound_1", theme, null, 0);
-        _engine.StepUntil(() => fetching.banks["music"].isReady, seconds: 0);
-
-        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), stop ? 0 : 0.2f, stop ? 0.01f : 0.3f);
-        _slots.Call(Audio + "stopSound_1", theme, null, 0);
-        Assert.Equal(0, _card.RenderLeft(480)[100]);
-        Assert.Empty(_engine.Errors);
-        Assert.Empty(_slots.Reports);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
