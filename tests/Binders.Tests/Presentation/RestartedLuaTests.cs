@@ -10,24 +10,34 @@ namespace Binders.Tests.Presentation;
 public sealed class RestartedLuaTests : IDisposable
 {
     private readonly SlotFixture _slots = new();
+    private readonly IDisposable _launch = Scenes.Register("Launch", () => { });
 
-    public void Dispose() => _slots.Dispose();
+    public void Dispose()
+    {
+        _launch.Dispose();
+        _slots.Dispose();
+    }
+
+    /// <summary>A component with its own script, in the launch scene, which the restart loads again.</summary>
+    private ELua InTheLaunchScene(string script, string source)
+    {
+        var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
+        File.WriteAllText(Path.Join(scripts, script + ".lua"), source);
+        Scenes.Load("Launch");
+        _slots.Engine.Step();
+        return ELua.Add(new SceneNode(script), script);
+    }
 
     [Fact]
     public void A_lua_component_that_a_restart_takes_away_reaches_its_objects_to_its_end()
     {
-        var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
-        File.WriteAllText(Path.Join(scripts, "keeper.lua"), """
+        var keeper = InTheLaunchScene("keeper", """
             local Vector3 = HostType("HostEngine.Vector3")
             local waiting = coroutine.create(function() while true do coroutine.yield() end end)
             function FrameUpdate() coroutine.resume(waiting) end
             function LateFrameUpdate() transform.localPosition = transform.localPosition + Vector3(1, 0, 0) end
             function OnDestroy() LuaHost.Script = "gone at " .. math.floor(transform.localPosition.x) end
             """);
-        using var launch = Scenes.Register("Launch", () => { });
-        Scenes.Load("Launch");
-        _slots.Engine.Step();
-        var keeper = ELua.Add(new SceneNode("Keeper"), "keeper");
         _slots.Engine.StepFrames(2);
 
         var reports = _slots.SoftRestart();
@@ -41,23 +51,18 @@ public sealed class RestartedLuaTests : IDisposable
     [Fact]
     public void A_lua_component_that_restarts_the_game_from_its_frame_restarts_it_once()
     {
-        var scripts = Directory.CreateDirectory(ELuaHelper.GetScriptsSavePath()).FullName;
-        File.WriteAllText(Path.Join(scripts, "restarter.lua"), """
+        var restarter = InTheLaunchScene("restarter", """
             local Init = HostType("Model.Init")
             function FrameUpdate() Init:restartGame() end
             function LateFrameUpdate() Init:restartGame() end
             function OnDestroy() Init:restartGame() end
             """);
-        using var launch = Scenes.Register("Launch", () => { });
-        Scenes.Load("Launch");
-        _slots.Engine.Step();
-        var restarter = ELua.Add(new SceneNode("Restarter"), "restarter");
-        var runs = new HashSet<HostEngine.RunScope> { HostEngine.RunScope.Current };
+        var runs = new HashSet<RunScope> { RunScope.Current };
 
         for (var frame = 0; frame < 6; frame++)
         {
             _slots.Engine.Step();
-            runs.Add(HostEngine.RunScope.Current);
+            runs.Add(RunScope.Current);
         }
 
         Assert.True(restarter.IsDestroyed);
