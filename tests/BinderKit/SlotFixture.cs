@@ -14,6 +14,8 @@ namespace BinderKit;
 /// </summary>
 public sealed unsafe class SlotFixture : BridgeFixture
 {
+    private const int RestartSlot = 901;
+
     private readonly RecordingModule _module = new();
 
     public SlotFixture(EngineFixture? engine = null)
@@ -33,6 +35,24 @@ public sealed unsafe class SlotFixture : BridgeFixture
     {
         TesselEngine.hotReloadSystem();
         Start([]);
+    }
+
+    /// <summary>
+    /// The game's own restart, through its slot, with the frames that its teardown and the new start-up take; the module
+    /// starts again as the new start-up would start it. Answers the reports of those frames.
+    /// </summary>
+    public IReadOnlyList<string> SoftRestart()
+    {
+        var run = HostEngine.RunScope.Current;
+        Call(RestartSlot);
+        Engine.StepFrames(3);
+        if (!TesselEngine.isSystemStarted)
+            Reload();
+        Engine.StepFrames(2);
+        var reports = _module.Reports.ToList();
+        ClearReports();
+        Assert.NotSame(run, HostEngine.RunScope.Current);
+        return reports;
     }
 
     public void Call(Slot slot, params object?[]? arguments) => Succeed(slot, arguments);

@@ -27,7 +27,8 @@ internal static class Teardown
         DllHelper.destroy();
     }
 
-    // From a restart's call until its teardown: a second call then would boot a second start-up beside the first.
+    // From a restart's call until the launch scene has replaced the old run's scene: a second call then would boot a
+    // second start-up beside the first, or another after it.
     private static bool _restarting { get => BootRun.Current.Restarting; set => BootRun.Current.Restarting = value; }
 
     /// <summary>Starts the soft restart; a call while one is under way joins it.</summary>
@@ -99,10 +100,10 @@ internal static class Teardown
             HostEngine.Object.DestroyImmediate(old.sceneNode);
     }
 
-    private static void LoadLaunchScene(string scene)
+    private static AsyncOperation? LoadLaunchScene(string scene)
     {
         Log.Info("load scene:" + scene);
-        Scenes.Load(scene, SceneLoadMode.Single);
+        return Scenes.LoadAsync(scene, SceneLoadMode.Single);
     }
 
     private static IEnumerator resetGame()
@@ -137,7 +138,14 @@ internal static class Teardown
         // first start does, its engine settings, callbacks, objects and switches in the helpers included. The nodes that
         // the old game kept across loads go first, with the old run still current; the host's own are kept across runs.
         EngineRuntime.Current.BeginNewRun();
-        LoadLaunchScene(scene);
+
+        // The old scene's components run to the end of this frame and are destroyed when the launch scene replaces
+        // theirs: a restart that they ask for meanwhile is this one, not another after the new start-up.
+        _restarting = true;
+        if (LoadLaunchScene(scene) is { } loading)
+            loading.completed += _ => _restarting = false;
+        else
+            _restarting = false;
     }
 
     /// <summary>Tears the script module down; one that was never set up, or the module itself, may be missing.</summary>

@@ -6,8 +6,8 @@ using HostScript.zMesa.Trie;
 namespace HostScript;
 
 /// <summary>
-/// What the game-side presentation keeps for one game run: the sound banks' places, the Lua components' scripts and
-/// states, the map, the selected scene object, the word filter and the camera's turn.
+/// What the game-side presentation keeps for one game run: the sound banks' places, the Lua components' scripts, the map,
+/// the selected scene object, the word filter and the camera's turn.
 /// </summary>
 internal sealed class PresentationRun
 {
@@ -22,9 +22,6 @@ internal sealed class PresentationRun
 
     // LuaMembers.
     public readonly ConcurrentDictionary<string, Type?> LuaTypes = new();
-
-    // LuaScriptState.
-    public readonly ConcurrentDictionary<long, LuaScriptState> LuaStates = new();
 
     // MapInfo.
     public MapInfo? Map;

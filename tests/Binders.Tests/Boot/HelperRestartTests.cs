@@ -11,7 +11,6 @@ namespace Binders.Tests.Boot;
 /// </summary>
 public sealed class HelperRestartTests : IDisposable
 {
-    private const int RestartSlot = 901;
     private const string Helper = "ILBridge_OtherHelper_";
     private const string Audio = "ILBridge_AudioBridge_";
     private const string Config = "TarnSDKConfig_";
@@ -83,16 +82,5 @@ public sealed class HelperRestartTests : IDisposable
         _ => throw new ArgumentException(what),
     };
 
-    /// <summary>The game's own restart, through its slot; the module starts again as the new start-up would start it.</summary>
-    private void Restart()
-    {
-        var run = RunScope.Current;
-        _slots.Call(RestartSlot);
-        _slots.Engine.StepFrames(3);
-        if (!TesselEngine.isSystemStarted)
-            _slots.Reload();
-        _slots.Engine.StepFrames(2);
-        _slots.ClearReports();
-        Assert.NotSame(run, RunScope.Current);
-    }
+    private void Restart() => _slots.SoftRestart();
 }

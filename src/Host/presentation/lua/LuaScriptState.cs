@@ -17,7 +17,7 @@ internal sealed class LuaScriptState : IDisposable
     private const int DeepestNesting = 200;
     private const int ReleasedHandle = -1;
 
-    private static ConcurrentDictionary<long, LuaScriptState> Live => HostScript.PresentationRun.Current.LuaStates;
+    private static ConcurrentDictionary<long, LuaScriptState> Live => Model.HostProcess.Get<OpenLuaStates>().ById;
 
     // Kept in fields so that the collector never frees a function that Lua still holds.
     private static readonly LuaFunction GetFunction = Guard(static (state, lua) => state.Get(lua));
