@@ -20,6 +20,8 @@ internal sealed class StagePixels : IDisposable
 
     public Stage Stage => Stage.inst;
 
+    public EngineFixture Engine => _pixels.Engine;
+
     public Color this[int x, int y] => _pixels[x, Screen.height - 1 - y];
 
     public void Step()
@@ -27,6 +29,9 @@ internal sealed class StagePixels : IDisposable
         _pixels.Step();
         Assert.Empty(_pixels.Engine.Errors);
     }
+
+    /// <summary>Draws a frame and leaves what it logged to the test.</summary>
+    public void StepLogging() => _pixels.Step();
 
     /// <summary>Lets this much time pass, a frame at a time, drawing each.</summary>
     public void Run(float seconds)

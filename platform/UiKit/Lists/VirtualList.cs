@@ -37,6 +37,10 @@ internal sealed class VirtualList : IDisposable
     private int? _pendingCount;
     private int _recounts;
 
+    // The package changes seen when the list last said that it could not make an item; until the packages or the items
+    // change, it leaves such items out without saying so again at every scroll.
+    private int? _lackingSince;
+
     // An item that an animated scroll goes to, where it was aimed at, and where the view was to rest.
     private (int Index, bool SetFirst, Rect Rect, Vector2 Target)? _aim;
 
@@ -89,6 +93,7 @@ internal sealed class VirtualList : IDisposable
         }
 
         _realCount = count;
+        _lackingSince = null;
         Rebuild();
     }
 
@@ -101,6 +106,7 @@ internal sealed class VirtualList : IDisposable
             return;
         }
 
+        _lackingSince = null;
         ReleaseRange(_first, _last);
         (_first, _last) = (0, -1);
         Measure();
@@ -417,8 +423,11 @@ internal sealed class VirtualList : IDisposable
         var isNew = item.Object is null;
         if (isNew)
         {
-            item.Object = _list.GetFromPool(wanted) ?? throw new InvalidOperationException($"The list has no item for index {real}.");
-            _list.AddChild(item.Object);
+            if (_list.GetFromPool(wanted) is not { } made)
+                return LacksItem(real);
+
+            item.Object = made;
+            _list.AddChild(made);
         }
 
         var shown = item.Object!;
@@ -441,6 +450,16 @@ internal sealed class VirtualList : IDisposable
             length = Mathf.Max(length, _items[i].Size[Axis]);
 
         return _lines.Set(line, length);
+    }
+
+    // Says so the first time; after that the item is left out, until the packages or the items change.
+    private bool LacksItem(int real)
+    {
+        if (_lackingSince == PackageRegistry.Changes)
+            return false;
+
+        _lackingSince = PackageRegistry.Changes;
+        throw new InvalidOperationException($"The list has no item for index {real}.");
     }
 
     /// <summary>A column's items take the view's width, a row's its height.</summary>

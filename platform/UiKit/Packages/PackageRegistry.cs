@@ -9,6 +9,9 @@ internal static class PackageRegistry
 
     public static IReadOnlyList<UIPackage> All => Packages;
 
+    /// <summary>Grows each time a package is added or removed, so that what failed for want of one may be tried again.</summary>
+    public static int Changes => PackageState.Current.Changes;
+
     public static UIPackage? ById(string? id) => id is not null ? Ids.GetValueOrDefault(id) : null;
 
     public static UIPackage? ByName(string? name) => name is not null ? Names.GetValueOrDefault(name) : null;
@@ -26,6 +29,7 @@ internal static class PackageRegistry
 
     public static void Add(UIPackage package)
     {
+        PackageState.Current.Changes++;
         Packages.Add(package);
         Ids[package.id] = package;
         Names[package.name] = package;
@@ -35,6 +39,7 @@ internal static class PackageRegistry
 
     public static void Remove(UIPackage package)
     {
+        PackageState.Current.Changes++;
         Packages.Remove(package);
         RemoveKey(Ids, package.id, package);
         RemoveKey(Names, package.name, package);

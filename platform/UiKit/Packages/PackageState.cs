@@ -14,6 +14,9 @@ internal sealed class PackageState
     public Dictionary<string, UIPackage> Ids { get; } = [];
     public Dictionary<string, UIPackage> Names { get; } = [];
 
+    /// <summary>How many times a package has been added or removed.</summary>
+    public int Changes { get; set; }
+
     /// <summary>The translations, by component item id and then by element key.</summary>
     public Dictionary<string, Dictionary<string, string>> Strings { get; } = [];
 

@@ -220,6 +220,19 @@ public class GLoader : GObject, IAnimationGear, IColorGear
     /// <summary>Gives up a texture that <see cref="LoadExternal"/> delivered, when the loader shows something else.</summary>
     protected virtual void FreeExternal(NTexture texture) => texture.Dispose();
 
+    /// <summary>
+    /// Shows nothing in place of the texture that <see cref="LoadExternal"/> delivered, once its source has gone; the
+    /// address stays, and loads again when it is set anew.
+    /// </summary>
+    protected void DropExternal()
+    {
+        if (_external is null)
+            return;
+
+        ClearContent();
+        UpdateLayout();
+    }
+
     protected void onExternalLoadSuccess(NTexture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);

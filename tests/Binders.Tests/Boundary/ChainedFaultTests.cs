@@ -88,6 +88,55 @@ public sealed class ChainedFaultTests : IDisposable
         Assert.Empty(_slots.Reports);
     }
 
+    // A file system that game code closes, or starts anew, takes its pictures from the loaders that show them: they show
+    // nothing, keep their addresses, and load them again from the next one once asked to. Game code that disposed its own
+    // handle of the picture, and asked for it again, leaves the loaders holding the first.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Loaders_show_nothing_of_a_file_system_that_game_code_closed_or_started_anew(bool closeFirst, bool ownHandleDisposed)
+    {
+        _content.Sources.Write("pics/a.png", Png(Color.red));
+        _content.Pack();
+        _content.Open();
+        _slots.Call("ILBridge_UIAssetMgrBridge_initUI");
+        var loaders = new[] { ObjectType.Loader, ObjectType.Loader }.Select(type => _slots.Call<GLoader>("UiKit_UIObjectFactory_NewObject_1", type)).ToArray();
+        foreach (var loader in loaders)
+            _slots.Call(Loader + "set_url", loader, "pics/a.png");
+        _slots.Engine.StepUntil(() => loaders.All(loader => Shown(loader) is not null), seconds: 0);
+        if (ownHandleDisposed)
+        {
+            _slots.Call("AssetFS_FsAsset_Dispose", _slots.Call<FsAsset>(Manager + "LoadAsset", "pics/a.png"));
+            _slots.Engine.StepFrames(3, seconds: 0);
+            _slots.Call<FsAsset>(Manager + "LoadAsset", "pics/a.png");
+        }
+
+        if (closeFirst)
+            _slots.Call(Manager + "Close_1");
+        var (args, opened) = (_content.Args(), false);
+        args.oncomplete += () => opened = true;
+        _slots.Call(Manager + "Initialize", args);
+        _slots.Engine.StepUntil(() => opened, seconds: 0);
+
+        Assert.All(loaders, loader => Assert.Null(Shown(loader)));
+        Assert.All(loaders, loader => Assert.Equal("pics/a.png", _slots.Call<string>(Loader + "get_url", loader)));
+        foreach (var loader in loaders)
+        {
+            _slots.Call(Loader + "set_url", loader, null);
+            _slots.Call(Loader + "set_url", loader, "pics/a.png");
+        }
+        _slots.Engine.StepUntil(() => loaders.All(loader => Shown(loader) is not null), seconds: 0);
+        Assert.All(loaders, loader => Assert.True(Shown(loader)!.nativeTexture is { } picture && picture));
+        Assert.NotEmpty(_content.OpenBundles());
+        foreach (var loader in loaders)
+            _slots.Call(Loader + "set_url", loader, null);
+        _slots.Engine.StepFrames(3, seconds: 0);
+        Assert.Empty(_content.OpenBundles());
+        Assert.Empty(_slots.Engine.Errors);
+        Assert.Empty(_slots.Reports);
+    }
+
     // The stop comes never, while the new start still runs, or once it has finished.
     [Theory]
     [InlineData("never")]

@@ -8,10 +8,6 @@ namespace SlotProbe.Rules;
 internal sealed class AssetRules : RuleArea
 {
     private static readonly FieldInfo Disposed = typeof(FsBundle).GetField("_disposed", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly FieldInfo Closed = typeof(BundleAssetProvider).GetField("_closed", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    // The file system that each bundle was seen open in: one started anew closes the one before, and its bundles with it.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<FsBundle, BundleAssetProvider> OpenIn = [];
 
     public override string Name => "assets and loaders";
 
@@ -24,20 +20,14 @@ internal sealed class AssetRules : RuleArea
         Rule.Of<TextureLoaderEx>("the bundle of a picture that a loader shows stays loaded, whoever else lets the asset go", KeepsItsBundle),
     ];
 
-    // A picture that game code destroyed itself, or one of a file system that game code closed or started anew, is gone by its
-    // own doing.
+    // A picture that game code destroyed itself is gone by its own doing; one of a file system that game code closed, or
+    // started anew, is one that the loader no longer shows.
     private static string? KeepsItsBundle(TextureLoaderEx loader)
     {
-        if (loader.texture is null || loader._fsAsset is not { } asset || BundleOf(asset) is not { } bundle || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider)
+        if (loader.texture is null || loader._fsAsset is not { } asset || BundleOf(asset) is not { } bundle)
             return null;
 
-        bool released = (bool)Disposed.GetValue(bundle)!;
-        if (!released)
-            OpenIn.TryAdd(bundle, provider);
-
-        bool closed = (bool)Closed.GetValue(provider)!;
-        bool replaced = OpenIn.TryGetValue(bundle, out var openIn) && openIn != provider;
-        return !released || closed || replaced ? null : $"it shows a picture of \"{asset.assetPath}\", whose bundle \"{bundle.name}\" has been released";
+        return !(bool)Disposed.GetValue(bundle)! ? null : $"it shows a picture of \"{asset.assetPath}\", whose bundle \"{bundle.name}\" has been released";
     }
 
     // The handle kinds keep their bundle in a field of their generic base.

@@ -130,7 +130,7 @@ internal sealed class UiRules : RuleArea
             return null;
 
         // As a game reads them: laid out first, which one made within the frame may not be yet. A list whose package the
-        // game removed cannot make the items it has not made yet, and says so.
+        // game removed cannot make the items it has not made yet, and says so once, leaving them out after that.
         try
         {
             list.EnsureBoundsCorrect();

@@ -512,6 +512,29 @@ public sealed class ListTests() : WidgetStage(100, 200)
         ((GGraph)row.asCom!.GetChild("bg")!).color = ColorOf(index);
     }
 
+    // Once said, it is not said again at every frame of a glide, until a package comes or goes, or the items change.
+    [Fact]
+    public void A_virtual_list_scrolled_after_its_package_went_says_once_that_it_lacks_items()
+    {
+        var list = VirtualRows(1000, (index, row) => Paint(row, index));
+        var pane = list.scrollPane!;
+        UIPackage.RemovePackage("Widgets");
+
+        var said = Assert.Throws<InvalidOperationException>(() => pane.SetPosY(300, false));
+        pane.SetPosY(3000, true);
+        for (var step = 0; step < 10; step++)
+            _stage.StepLogging();
+        pane.SetPosY(6000, false);
+
+        Assert.Equal("The list has no item for index 15.", said.Message);
+        Assert.Empty(_stage.Engine.Errors);
+        Assert.Throws<InvalidOperationException>(() => list.numItems = 1000);
+        WidgetPackage.Sources().Add();
+        pane.SetPosY(9000, false);
+        _stage.Step();
+        Assert.Equal("450", list.GetChildAt(0).data);
+    }
+
     private GList VirtualRows(int count, ListItemRenderer renderer, bool loop = false)
     {
         var list = new GList { defaultItem = WidgetPackage.Row };

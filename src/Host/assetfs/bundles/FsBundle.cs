@@ -12,6 +12,7 @@ public abstract class FsBundle(Manifest.BundleInfo bundleInfo) : IRefCounted
 
     private readonly List<FsBundle> _denpendencies = [];
     private readonly PendingHandlers<Action<FsBundle>> _callbacks = new();
+    private readonly PendingHandlers<Action<FsBundle>> _releasedCallbacks = new();
     private int _refCount;
 
     public event Action<FsBundle>? completed
@@ -21,6 +22,16 @@ public abstract class FsBundle(Manifest.BundleInfo bundleInfo) : IRefCounted
             _callbacks.AddOrRun(IsLoaded() && _IsDependenciesLoaded(), value, handler => handler(this));
         }
         remove => _callbacks.Remove(value);
+    }
+
+    /// <summary>
+    /// Runs when the bundle is released, at once if it has been: for one that is still held, its file system has closed
+    /// and taken its objects with it.
+    /// </summary>
+    internal event Action<FsBundle>? released
+    {
+        add => _releasedCallbacks.AddOrRun(_disposed, value, handler => handler(this));
+        remove => _releasedCallbacks.Remove(value);
     }
 
     public Manifest.BundleInfo bundleInfo { get; } = bundleInfo;
@@ -83,6 +94,8 @@ public abstract class FsBundle(Manifest.BundleInfo bundleInfo) : IRefCounted
             dependency.completed -= OnDependedBundleLoaded;
             dependency.RemoveRef();
         }
+
+        _releasedCallbacks.Run(handler => handler(this), failure => Debug.LogError($"FsBundle Exception: {LogText.Outside(name)}\n{failure}"));
     }
 
     protected bool _IsDependenciesLoaded() => _denpendencies.TrueForAll(dependency => dependency.IsLoaded());

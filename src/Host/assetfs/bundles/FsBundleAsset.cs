@@ -23,13 +23,22 @@ public abstract class FsBundleAsset<TBundle> : FsAsset
             Complete();
     }
 
+    // A holder keeps the bundle; if the file system releases it all the same, as it closes, the holders hear of it.
     private protected override void KeepContent(bool keep)
     {
         if (keep)
+        {
             _bundle.AddRef();
+            _bundle.released += OnHeldBundleReleased;
+        }
         else
+        {
+            _bundle.released -= OnHeldBundleReleased;
             _bundle.RemoveRef();
+        }
     }
+
+    private void OnHeldBundleReleased(FsBundle bundle) => Withdraw();
 
     protected override void Dispose(bool bManaged) => Release(() =>
     {

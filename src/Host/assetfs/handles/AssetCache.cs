@@ -26,10 +26,11 @@ internal sealed class AssetCache
 
     public List<FsAsset> LiveHandles() => [.. _assets.Keys.Select(Find).OfType<FsAsset>()];
 
+    /// <summary>The file system closes: every live handle is disposed, and whoever holds one hears that it is gone.</summary>
     public void DisposeAll()
     {
         foreach (var asset in LiveHandles())
-            asset.Dispose();
+            asset.Withdraw();
         _assets.Clear();
     }
 }

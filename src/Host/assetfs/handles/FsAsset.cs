@@ -18,7 +18,9 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
 
     private readonly PendingHandlers<Action<FsAsset>> _callbacks = new();
     private readonly PendingHandlers<Action<FsAsset>> _abandonedCallbacks = new();
+    private readonly PendingHandlers<Action<FsAsset>> _withdrawnCallbacks = new();
     private bool _abandoned;
+    private bool _withdrawn;
     private int _holders;
 
     ~FsAsset() => Dispose(false);
@@ -46,6 +48,16 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
             _abandonedCallbacks.AddOrRun(_abandoned, value, handler => handler(this));
         }
         remove => _abandonedCallbacks.Remove(value);
+    }
+
+    /// <summary>
+    /// Runs when the file system that served the handle closes, or is started anew, which takes the asset from all who
+    /// hold it, whatever they hold; at once if that has happened. A loader hears it, so as to show nothing of it.
+    /// </summary>
+    internal event Action<FsAsset>? withdrawn
+    {
+        add => _withdrawnCallbacks.AddOrRun(_withdrawn, value, handler => handler(this));
+        remove => _withdrawnCallbacks.Remove(value);
     }
 
     public bool isAlive => !_disposed;
@@ -111,6 +123,17 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
         KeepContent(false);
         if (_holders == 0)
             Dispose();
+    }
+
+    /// <summary>Disposes the handle for its closing file system and tells its holders, who let it go; main thread only.</summary>
+    internal void Withdraw()
+    {
+        Dispose();
+        if (_withdrawn)
+            return;
+
+        _withdrawn = true;
+        _withdrawnCallbacks.Run(handler => handler(this), failure => Debug.LogError($"FsAsset Exception: {_assetPath}\n{failure}"));
     }
 
     /// <summary>Takes or gives back a holder's reference on what the asset lies in; main thread only.</summary>

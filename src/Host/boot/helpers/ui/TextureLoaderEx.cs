@@ -19,6 +19,10 @@ public class TextureLoaderEx : GLoader
     // The address that _fsAsset was asked for: the loader may have moved on to a package's picture, or to none.
     private string? _requested;
 
+    private readonly Action<FsAsset> _onWithdrawn;
+
+    public TextureLoaderEx() => _onWithdrawn = OnWithdrawn;
+
     public override void Dispose()
     {
         base.Dispose();
@@ -37,6 +41,7 @@ public class TextureLoaderEx : GLoader
         var handle = ResourceManager.LoadAsset(url ?? "");
         handle.Hold();
         (_fsAsset, _requested) = (handle, url);
+        handle.withdrawn += _onWithdrawn;
         handle.completed += onTextureLoaded;
     }
 
@@ -69,9 +74,21 @@ public class TextureLoaderEx : GLoader
         onExternalLoadSuccess(new NTexture(texture) { destroyMethod = DestroyMethod.None });
     }
 
+    // The file system closed, or was started anew, and took the picture: the loader shows nothing and keeps its address.
+    private void OnWithdrawn(FsAsset handle)
+    {
+        if (handle != _fsAsset)
+            return;
+
+        DropExternal();
+        ReleaseAsset();
+    }
+
     // Loaders that show one picture share its handle; the last of them to let go frees it.
     private void ReleaseAsset()
     {
+        if (_fsAsset is { } held)
+            held.withdrawn -= _onWithdrawn;
         _fsAsset?.LetGo();
         (_fsAsset, _requested) = (null, null);
     }
