@@ -111,16 +111,19 @@ internal static class LuaMembers
     private static (MethodBase Method, object?[] Arguments) Choose(IEnumerable<MethodBase> candidates, object?[] arguments, string what)
     {
         var any = false;
-        foreach (var candidate in candidates)
+        // A member that takes exactly the arguments given goes before one whose last parameters are left to their defaults.
+        foreach (var candidate in candidates.OrderBy(candidate => candidate.GetParameters().Length != arguments.Length))
         {
             any = true;
             var parameters = candidate.GetParameters();
-            if (parameters.Length != arguments.Length)
+            if (parameters.Length < arguments.Length || parameters.Skip(arguments.Length).Any(parameter => !parameter.IsOptional))
                 continue;
-            var converted = new object?[arguments.Length];
+            var converted = new object?[parameters.Length];
             var fits = true;
             for (var index = 0; index < arguments.Length && fits; index++)
                 fits = TryConvert(arguments[index], parameters[index].ParameterType, out converted[index]);
+            for (var index = arguments.Length; index < parameters.Length; index++)
+                converted[index] = Type.Missing;
             if (fits)
                 return (candidate, converted);
         }

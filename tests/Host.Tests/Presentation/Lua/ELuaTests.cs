@@ -63,6 +63,25 @@ public sealed class ELuaTests : IDisposable
     }
 
     [Fact]
+    public void A_host_member_is_called_with_its_last_parameters_left_to_their_defaults()
+    {
+        var lua = Attach("");
+
+        lua.RunScript("""
+            local Debug = HostType("HostEngine.Debug")
+            Debug.Log("plain")
+            Debug.Log("with its node", sceneNode)
+            Debug.LogWarning("warned")
+            """);
+
+        Assert.Contains(_engine.Log, entry => entry.Type == LogType.Log && entry.Message == "plain");
+        Assert.Contains(_engine.Log, entry => entry.Type == LogType.Log && entry.Message == "with its node");
+        Assert.Contains("warned", _engine.Warnings);
+        Assert.Empty(_engine.Errors);
+        Assert.True(lua.enabled);
+    }
+
+    [Fact]
     public void Texts_cross_into_and_out_of_lua_whole_whatever_their_characters()
     {
         WriteScript("texts", """
