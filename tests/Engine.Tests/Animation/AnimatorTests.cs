@@ -448,4 +448,96 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(animator.IsParameterControlledByCurve("Blend") && clip.hasMotionFloatCurves);
         Assert.Equal(0.5f, animator.GetFloat("Blend"));
     }
+
+    [Fact]
+    public void A_played_clip_shows_what_the_clip_gives_at_that_time_whichever_way_and_however_far_time_moves()
+    {
+        // Uneven keys, so that a segment found from the wrong key shows; both states and a second layer share the clip.
+        var clip = new AnimationClip { wrapMode = WrapMode.Loop };
+        var curve = new AnimationCurve();
+        foreach (var (time, value) in new[] { (0f, 0f), (0.1f, 4f), (0.15f, -3f), (0.5f, 9f), (0.55f, 1f), (0.9f, 2f), (1.2f, 7f) })
+            curve.AddKey(time, value);
+        clip.SetCurve("", typeof(Transform), "localPosition.x", curve);
+        var animator = Play(Controller([], Layer("Base", State("A", clip), State("B", clip)), new ControllerLayer { Name = "Top", Weight = 1, States = [State("C", clip)] }));
+        var twin = new SceneNode("twin");
+        (string Step, Action Act)[] steps =
+        [
+            ("forward", () => _engine.Step(0.05f)),
+            ("far ahead", () => _engine.Step(37.3f)),
+            ("backwards", () => { animator.speed = -1; _engine.Step(0.07f); }),
+            ("still", () => { Time.timeScale = 0; _engine.Step(0.3f); Time.timeScale = 1; }),
+            ("played at a time", () => { animator.speed = 1; animator.Play("A", 0, 0.8f); animator.Play("C", 1, 0.3f); _engine.Step(0.02f); }),
+            ("keys changed", () => { curve.MoveKey(2, new Keyframe(0.2f, 5)); clip.SetCurve("", typeof(Transform), "localPosition.x", curve); _engine.Step(0.03f); }),
+        ];
+
+        foreach (var (name, act) in steps)
+        {
+            act();
+            var top = animator.GetCurrentAnimatorStateInfo(1).normalizedTime;
+            clip.SampleAnimation(twin, clip.TimeAt(top));
+            Assert.True(twin.transform.localPosition.x == X(animator), $"{name}: {X(animator)} where the clip gives {twin.transform.localPosition.x}");
+        }
+    }
+
+    [Fact]
+    public void A_cross_fade_between_states_of_one_clip_blends_what_the_clip_gives_at_each_time()
+    {
+        var clip = new AnimationClip { wrapMode = WrapMode.Loop };
+        var curve = new AnimationCurve();
+        foreach (var (time, value) in new[] { (0f, 0f), (0.2f, 6f), (0.4f, -2f), (0.6f, 8f), (1f, 1f) })
+            curve.AddKey(time, value);
+        clip.SetCurve("", typeof(Transform), "localPosition.x", curve);
+        var animator = Play(Controller([], Layer("Base", State("A", clip), State("B", clip))));
+        _engine.Step(0.1f);
+
+        animator.CrossFade("B", 0.5f, 0, 0.7f);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _engine.Step(0.05f);
+            var (from, to, blend) = (animator.GetCurrentAnimatorStateInfo(0).normalizedTime, animator.GetNextAnimatorStateInfo(0).normalizedTime, animator.GetAnimatorTransitionInfo(0).normalizedTime);
+            float a = curve.Evaluate(clip.TimeAt(from)), b = curve.Evaluate(clip.TimeAt(to));
+            Near.Equal(a + (b - a) * blend, X(animator));
+        }
+    }
+
+    [Fact]
+    public void Channels_that_no_clip_drives_keep_what_game_code_sets()
+    {
+        var clip = Slide(0, 10);
+        clip.SetCurve("", typeof(Transform), "localScale.y", AnimationCurve.Constant(0, 1, 3));
+        var animator = Play(Controller([], Layer("Base", State("Move", clip))));
+        _engine.Step(0.25f);
+
+        animator.transform.localPosition = new Vector3(-1, 5, 6);
+        animator.transform.localScale = new Vector3(2, 0, 4);
+        _engine.Step(0.25f);
+
+        Assert.Equal((new Vector3(5, 5, 6), new Vector3(2, 3, 4)), (animator.transform.localPosition, animator.transform.localScale));
+    }
+
+    [Fact]
+    public void A_physics_animator_switched_off_and_on_again_steps_with_the_physics_again()
+    {
+        var animator = Play(IdleAndWave());
+        animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
+        _engine.Step(0.25f);
+        var first = animator.GetCurrentAnimatorStateInfo(0).normalizedTime;
+
+        animator.keepAnimatorControllerStateOnDisable = true;
+        animator.enabled = false;
+        _engine.Step(0.25f);
+        Assert.Equal(first, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        animator.updateMode = AnimatorUpdateMode.Normal;
+        animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
+        animator.enabled = true;
+        _engine.Step(0.25f);
+        Near.Equal(first + 0.24f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        HostEngine.Object.Destroy(animator.sceneNode);
+        _engine.Step(0.25f);
+
+        var late = Play(IdleAndWave(), "late");
+        late.updateMode = AnimatorUpdateMode.AnimatePhysics;
+        _engine.Step(0.25f);
+        Near.Equal(0.24f, late.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
 }
