@@ -539,5 +539,19 @@ public sealed class AnimatorTests : IDisposable
         late.updateMode = AnimatorUpdateMode.AnimatePhysics;
         _engine.Step(0.25f);
         Near.Equal(0.24f, late.GetCurrentAnimatorStateInfo(0).normalizedTime);
+
+        // Across a soft restart: one kept across runs and one of the new run step with the physics as before it.
+        var kept = Play(IdleAndWave(), "kept");
+        kept.updateMode = AnimatorUpdateMode.AnimatePhysics;
+        HostEngine.Object.KeepAcrossRuns(kept);
+        var before = late.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        _engine.Runtime.BeginNewRun();
+        var fresh = Play(IdleAndWave(), "fresh");
+        fresh.updateMode = AnimatorUpdateMode.AnimatePhysics;
+        _engine.Step(0.25f);
+        var physicsTime = late.GetCurrentAnimatorStateInfo(0).normalizedTime - before;
+        Assert.True(physicsTime > 0.2f);
+        Near.Equal(physicsTime, fresh.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Near.Equal(physicsTime, kept.GetCurrentAnimatorStateInfo(0).normalizedTime);
     }
 }
