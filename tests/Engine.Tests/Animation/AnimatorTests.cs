@@ -458,6 +458,9 @@ public sealed class AnimatorTests : IDisposable
         foreach (var (time, value) in new[] { (0f, 0f), (0.1f, 4f), (0.15f, -3f), (0.5f, 9f), (0.55f, 1f), (0.9f, 2f), (1.2f, 7f) })
             curve.AddKey(time, value);
         clip.SetCurve("", typeof(Transform), "localPosition.x", curve);
+        // A shorter curve is read past its end, where its own wrap mode decides.
+        var shorter = new AnimationCurve(new Keyframe(0.2f, 1, 5, 5), new Keyframe(0.4f, 3, -2, -2), new Keyframe(0.6f, 2)) { preWrapMode = WrapMode.Loop, postWrapMode = WrapMode.PingPong };
+        clip.SetCurve("", typeof(Transform), "localPosition.y", shorter);
         var animator = Play(Controller([], Layer("Base", State("A", clip), State("B", clip)), new ControllerLayer { Name = "Top", Weight = 1, States = [State("C", clip)] }));
         var twin = new SceneNode("twin");
         (string Step, Action Act)[] steps =
@@ -468,6 +471,9 @@ public sealed class AnimatorTests : IDisposable
             ("still", () => { Time.timeScale = 0; _engine.Step(0.3f); Time.timeScale = 1; }),
             ("played at a time", () => { animator.speed = 1; animator.Play("A", 0, 0.8f); animator.Play("C", 1, 0.3f); _engine.Step(0.02f); }),
             ("keys changed", () => { curve.MoveKey(2, new Keyframe(0.2f, 5)); clip.SetCurve("", typeof(Transform), "localPosition.x", curve); _engine.Step(0.03f); }),
+            ("keys added and removed", () => { curve.RemoveKey(1); curve.AddKey(0.7f, -4); clip.SetCurve("", typeof(Transform), "localPosition.x", curve); _engine.Step(0.6f); }),
+            ("wrap changed", () => { shorter.postWrapMode = WrapMode.Loop; shorter.preWrapMode = WrapMode.ClampForever; clip.SetCurve("", typeof(Transform), "localPosition.y", shorter); _engine.Step(0.55f); }),
+            ("the given curve changed after", () => { shorter.postWrapMode = WrapMode.ClampForever; shorter.AddKey(1, 50); _engine.Step(0.1f); }),
         ];
 
         foreach (var (name, act) in steps)
@@ -475,7 +481,7 @@ public sealed class AnimatorTests : IDisposable
             act();
             var top = animator.GetCurrentAnimatorStateInfo(1).normalizedTime;
             clip.SampleAnimation(twin, clip.TimeAt(top));
-            Assert.True(twin.transform.localPosition.x == X(animator), $"{name}: {X(animator)} where the clip gives {twin.transform.localPosition.x}");
+            Assert.True(twin.transform.localPosition == animator.transform.localPosition, $"{name}: {animator.transform.localPosition} where the clip gives {twin.transform.localPosition}");
         }
     }
 
