@@ -560,4 +560,36 @@ public sealed class AnimatorTests : IDisposable
         Near.Equal(physicsTime, fresh.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Near.Equal(physicsTime, kept.GetCurrentAnimatorStateInfo(0).normalizedTime);
     }
+
+    [Fact]
+    public void A_physics_animator_that_leaves_the_physics_or_goes_in_its_own_event_steps_as_it_now_says()
+    {
+        AnimationClip Calling(string function)
+        {
+            var clip = Slide(0, 1);
+            clip.AddEvent(new AnimationEvent { time = 0.1f, functionName = function });
+            return clip;
+        }
+
+        Animator Physics(string name, string function)
+        {
+            var animator = Play(Controller([], Layer("Base", State("Move", Calling(function)))), name);
+            animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
+            animator.sceneNode.AddComponent<Switcher>();
+            return animator;
+        }
+
+        var leaving = Physics("leaving", "ToFrames");
+        var going = Physics("going", "Vanish");
+        var staying = Physics("staying", "Nothing");
+        _engine.Step(0.25f);
+        var (left, stayed) = (leaving.GetCurrentAnimatorStateInfo(0).normalizedTime, staying.GetCurrentAnimatorStateInfo(0).normalizedTime);
+
+        _engine.Step(0.25f);
+        Assert.Equal(AnimatorUpdateMode.Normal, leaving.updateMode);
+        Near.Equal(left + 0.25f, leaving.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.True(going.IsDestroyed);
+        Assert.True(staying.GetCurrentAnimatorStateInfo(0).normalizedTime > stayed + 0.2f);
+        Assert.Empty(_engine.Errors);
+    }
 }

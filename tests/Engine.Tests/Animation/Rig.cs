@@ -57,3 +57,15 @@ internal sealed class Listener : ScriptComponent
 
     private void Bare() => Heard.Add("Bare");
 }
+
+/// <summary>Leaves the physics or destroys its node when its animator's event calls it.</summary>
+internal sealed class Switcher : ScriptComponent
+{
+    private void ToFrames() => GetComponent<Animator>()!.updateMode = AnimatorUpdateMode.Normal;
+
+    private void Vanish() => HostEngine.Object.Destroy(sceneNode);
+
+    private void Nothing()
+    {
+    }
+}
