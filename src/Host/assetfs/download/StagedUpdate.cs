@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using AssetFS.Utils;
 using HostEngine;
@@ -289,7 +290,8 @@ internal sealed class StagedUpdate(
     // cannot be read, since then what it names is not known.
     private IEnumerable<string> Dropped(Manifest manifest, Manifest old)
     {
-        var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.Ordinal);
+        // Names are compared as a file system that ignores letter case would: there, another case is the same file.
+        var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.OrdinalIgnoreCase);
         foreach (var info in old.bundles.Where(info => !named.Contains(info.name)))
         {
             if (SafePath.TryCombine(folder, info.name, out var path) && File.Exists(path + Metadata.Ext))
@@ -346,23 +348,35 @@ internal sealed class StagedUpdate(
         if (!File.Exists(list))
             return;
 
+        // The list is read back from the disk, so a line that leaves its folder is left alone rather than trusted.
         var names = File.ReadAllLines(list).Where(name => name.Length > 0).ToList();
+        var deleted = 0;
         foreach (var name in names)
         {
-            var path = Placed(name);
+            if (!TryPlace(name, out var path))
+            {
+                Debug.LogWarning($"The dropped file \"{LogText.Outside(name)}\" is kept: its name does not stay inside its folder.");
+                continue;
+            }
+
             File.Delete(path + Metadata.Ext);
             File.Delete(path);
             File.Delete(path + DownloadWorker.PartExt);
+            deleted++;
         }
 
-        if (names.Count > 0)
-            Debug.Log($"Deleted {names.Count} files that the new content no longer names.");
+        if (deleted > 0)
+            Debug.Log($"Deleted {deleted} files that the new content no longer names.");
     }
 
     // Where a name of the stage goes: the data folder for its part of it, else the bundle folder.
-    private string Placed(string name) => name.StartsWith(DataPart + "/", StringComparison.Ordinal)
-        ? SafePath.Combine(dataFolder, name[(DataPart.Length + 1)..])
-        : SafePath.Combine(folder, name);
+    private bool TryPlace(string name, [NotNullWhen(true)] out string? path) =>
+        name.StartsWith(DataPart + "/", StringComparison.Ordinal)
+            ? SafePath.TryCombine(dataFolder, name[(DataPart.Length + 1)..], out path)
+            : SafePath.TryCombine(folder, name, out path);
+
+    private string Placed(string name) =>
+        TryPlace(name, out var path) ? path : throw new ArgumentException($"\"{name}\" does not name something inside its folder.", nameof(name));
 
     private void MoveIn(string name)
     {
