@@ -196,6 +196,34 @@ public class UpdateTests : ContentTest
         Assert.True(File.Exists(Content.LocalFile("b.pkg")));
     }
 
+    // The stage keeps the data folder's files in a part of its own; a bundle whose name begins as that part does is
+    // still a bundle, in the bundle folder, and what it names in the data folder is left alone.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bundle_named_as_the_stages_data_part_stays_a_bundle(bool stillNamed)
+    {
+        const string odd = """{ "name": "~data/c.pkg", "sources": ["c.txt"], "load": "Startup" },""";
+        Content.Sources.Write("a.txt", "one");
+        Content.Sources.Write("b.txt", "one");
+        Content.Sources.Write("c.txt", "one");
+        Content.Pack(TwoBundles + odd);
+        Content.Open();
+        Content.DownloadAll();
+        var data = Path.Join(Engine.Folders.PersistentData, "c.pkg");
+        File.WriteAllText(data, "kept");
+        Content.Sources.Write("a.txt", "two");
+        Content.Sources.Write("c.txt", "two");
+        Content.Pack(TwoBundles + (stillNamed ? odd : ""), build: 2);
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal("kept", File.ReadAllText(data));
+        if (stillNamed)
+            Assert.Equal("two", Content.LoadText("c.txt"));
+    }
+
     // A data folder as players kept it before an update was gathered apart: no entry beside its manifest.
     [Fact]
     public void A_folder_that_keeps_no_entry_of_its_manifest_still_plays_it_when_an_update_cannot_be_had_whole()

@@ -161,6 +161,7 @@ internal sealed class StagedUpdate(
     // those that the device holds now. Others come when they are first used, as they always do.
     private Queue<BundleInfo> Wanted(Manifest manifest) => new(manifest.bundles.Where(info =>
         !isCarried(info)
+        && !InDataPart(info.name)
         && SafePath.TryCombine(folder, info.name, out var path)
         && !Sidecar.Records(path, info.checksum, info.size)
         && !Sidecar.Records(SafePath.Combine(_stage, info.name), info.checksum, info.size)
@@ -292,7 +293,7 @@ internal sealed class StagedUpdate(
     {
         // Names are compared as a file system that ignores letter case would: there, another case is the same file.
         var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.OrdinalIgnoreCase);
-        foreach (var info in old.bundles.Where(info => !named.Contains(info.name)))
+        foreach (var info in old.bundles.Where(info => !named.Contains(info.name) && !InDataPart(info.name)))
         {
             if (SafePath.TryCombine(folder, info.name, out var path) && File.Exists(path + Metadata.Ext))
                 yield return info.name;
@@ -368,6 +369,10 @@ internal sealed class StagedUpdate(
         if (deleted > 0)
             Debug.Log($"Deleted {deleted} files that the new content no longer names.");
     }
+
+    // A bundle whose name begins as the stage's part for the data folder would land there, so it is neither gathered
+    // nor dropped: it comes when it is first used, as bundles always may. Letter case is ignored, as some disks do.
+    private static bool InDataPart(string name) => name.StartsWith(DataPart + "/", StringComparison.OrdinalIgnoreCase);
 
     // Where a name of the stage goes: the data folder for its part of it, else the bundle folder.
     private bool TryPlace(string name, [NotNullWhen(true)] out string? path) =>
