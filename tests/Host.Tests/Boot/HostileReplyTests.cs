@@ -169,8 +169,8 @@ public sealed class HostileReplyTests : IDisposable
         static bool IsReport(string request) => request.Contains(HttpLogHelper.ReportPath, StringComparison.Ordinal);
     }
 
-    // The backend's own words for a refusal are shown on the loading screen: no character of theirs may break or reorder
-    // its line, and no more of them than it can show.
+    // The backend's own words for a refusal go to the log and the author's terminal line: no character of theirs may
+    // break or reorder that line, and no more of them than a line holds.
     [Fact]
     public void A_refusals_own_words_are_kept_escaped_and_cut_to_what_the_screen_shows()
     {
