@@ -59,6 +59,71 @@ public sealed class StackGuardTests
         Assert.False(StackGuardCheck.IsGuarded(guarded[..4000]));
     }
 
+    public static TheoryData<string> Unguarded => ["caught", "switch"];
+
+    [Theory]
+    [MemberData(nameof(Unguarded))]
+    public void A_recursion_that_gets_past_its_check_is_rewritten(string shape)
+    {
+        byte[] image = Recursing(shape);
+
+        Assert.False(StackGuardCheck.IsGuarded(image));
+        // The rewrite puts its own check in before the method's first instruction, where no handler of the method reaches it.
+        using var module = ModuleDefinition.ReadModule(new MemoryStream(StackGuard.Insert(image, null).Image));
+        var body = module.GetType("Game", "Loop").Methods.Single(method => method.Name == "Again").Body;
+        Assert.Equal(nameof(System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack), Callee(body.Method));
+        Assert.DoesNotContain(body.ExceptionHandlers, handler => handler.TryStart == body.Instructions[0]);
+    }
+
+    /// <summary>
+    /// An assembly whose one method calls itself without end. "caught": it starts with the check, but inside a try whose
+    /// handler swallows what the check throws. "switch": it has no check, and its call follows a switch whose jump table
+    /// reads as the start of an instruction that takes the call in as its operand.
+    /// </summary>
+    private static byte[] Recursing(string shape)
+    {
+        using var assembly = AssemblyDefinition.CreateAssembly(new AssemblyNameDefinition("Loop", new Version(1, 0)), "Loop", ModuleKind.Dll);
+        var module = assembly.MainModule;
+        var type = new TypeDefinition("Game", "Loop", TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed, module.TypeSystem.Object);
+        var again = new MethodDefinition("Again", MethodAttributes.Public | MethodAttributes.Static, module.TypeSystem.Void);
+        type.Methods.Add(again);
+        module.Types.Add(type);
+        var il = again.Body.GetILProcessor();
+        var recurse = il.Create(OpCodes.Call, again);
+        if (shape == "caught")
+        {
+            var check = module.ImportReference(typeof(System.Runtime.CompilerServices.RuntimeHelpers).GetMethod(nameof(System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack)));
+            var tryStart = il.Create(OpCodes.Call, check);
+            var handlerStart = il.Create(OpCodes.Pop);
+            il.Append(tryStart);
+            il.Append(il.Create(OpCodes.Leave, recurse));
+            il.Append(handlerStart);
+            il.Append(il.Create(OpCodes.Leave, recurse));
+            il.Append(recurse);
+            il.Emit(OpCodes.Ret);
+            again.Body.ExceptionHandlers.Add(new ExceptionHandler(ExceptionHandlerType.Catch)
+            {
+                TryStart = tryStart, TryEnd = handlerStart, HandlerStart = handlerStart, HandlerEnd = recurse, CatchType = module.TypeSystem.Object,
+            });
+        }
+        else
+        {
+            // The jump goes 32 bytes past the switch: its table's first byte, 0x20, is the code of an instruction with a
+            // four-byte operand.
+            var end = il.Create(OpCodes.Ret);
+            il.Emit(OpCodes.Ldc_I4_1);
+            il.Emit(OpCodes.Switch, new[] { end });
+            il.Append(recurse);
+            for (int padding = 0; padding < 27; padding++)
+                il.Emit(OpCodes.Nop);
+            il.Append(end);
+        }
+
+        var output = new MemoryStream();
+        assembly.Write(output);
+        return output.ToArray();
+    }
+
     private static byte[] Edit(byte[] image, Action<ModuleDefinition, MethodDefinition> edit)
     {
         using var module = ModuleDefinition.ReadModule(new MemoryStream(image));
