@@ -34,14 +34,21 @@ internal static class StackGuardCheck
         try
         {
             using var pe = new PEReader(new MemoryStream(image, writable: false));
-            if (!pe.HasMetadata)
+            // Only IL is read here: native code, or code in another module of the assembly, is never confirmed.
+            if (!pe.HasMetadata || (pe.PEHeaders.CorHeader!.Flags & CorFlags.ILOnly) == 0)
                 return false;
 
             var metadata = pe.GetMetadataReader();
+            if (metadata.AssemblyFiles.Any(file => metadata.GetAssemblyFile(file).ContainsMetadata))
+                return false;
+
             foreach (var handle in metadata.MethodDefinitions)
             {
                 var method = metadata.GetMethodDefinition(handle);
-                if (method.RelativeVirtualAddress != 0 && !StartsWithCheck(metadata, pe.GetMethodBody(method.RelativeVirtualAddress)))
+                if (method.RelativeVirtualAddress == 0)
+                    continue;
+                if ((method.ImplAttributes & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL
+                    || !StartsWithCheck(metadata, pe.GetMethodBody(method.RelativeVirtualAddress)))
                     return false;
             }
 

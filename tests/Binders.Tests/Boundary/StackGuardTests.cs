@@ -45,7 +45,8 @@ public sealed class StackGuardTests
         Assert.False(StackGuardCheck.IsGuarded(plain));
         Assert.True(StackGuardCheck.IsGuarded(guarded));
         Assert.Same(guarded, StackGuard.Guard(guarded));
-        // One method without its check, one whose first call only looks like the check, and a damaged image are each rewritten.
+        // One method without its check, one whose first call only looks like the check, a damaged image and one with native code
+        // are each rewritten.
         Assert.False(StackGuardCheck.IsGuarded(Edit(guarded, (module, deeper) => deeper.Body.Instructions.RemoveAt(0))));
         Assert.False(StackGuardCheck.IsGuarded(Edit(guarded, (module, deeper) =>
         {
@@ -57,6 +58,8 @@ public sealed class StackGuardTests
             deeper.Body.Instructions[0].Operand = check;
         })));
         Assert.False(StackGuardCheck.IsGuarded(guarded[..4000]));
+        // An image that says it holds native code as well has more than the bodies read here.
+        Assert.False(StackGuardCheck.IsGuarded(Mixed(guarded)));
     }
 
     public static TheoryData<string> Unguarded => ["caught", "switch"];
@@ -122,6 +125,17 @@ public sealed class StackGuardTests
         var output = new MemoryStream();
         assembly.Write(output);
         return output.ToArray();
+    }
+
+    /// <summary>The image with the flag that it holds nothing but IL cleared.</summary>
+    private static byte[] Mixed(byte[] image)
+    {
+        int flags;
+        using (var pe = new System.Reflection.PortableExecutable.PEReader(new MemoryStream(image)))
+            flags = pe.PEHeaders.CorHeaderStartOffset + 16;
+        byte[] mixed = image.ToArray();
+        mixed[flags] &= unchecked((byte)~(int)System.Reflection.PortableExecutable.CorFlags.ILOnly);
+        return mixed;
     }
 
     private static byte[] Edit(byte[] image, Action<ModuleDefinition, MethodDefinition> edit)
