@@ -62,7 +62,7 @@ public sealed class StackGuardTests
         Assert.False(StackGuardCheck.IsGuarded(Mixed(guarded)));
     }
 
-    public static TheoryData<string> Unguarded => ["caught", "switch"];
+    public static TheoryData<string> Unguarded => ["caught", "switch", "look-alike"];
 
     [Theory]
     [MemberData(nameof(Unguarded))]
@@ -72,7 +72,9 @@ public sealed class StackGuardTests
 
         Assert.False(StackGuardCheck.IsGuarded(image));
         // The rewrite puts its own check in before the method's first instruction, where no handler of the method reaches it.
-        using var module = ModuleDefinition.ReadModule(new MemoryStream(StackGuard.Insert(image, null).Image));
+        byte[] rewritten = StackGuard.Insert(image, null).Image;
+        Assert.True(StackGuardCheck.IsGuarded(rewritten));
+        using var module = ModuleDefinition.ReadModule(new MemoryStream(rewritten));
         var body = module.GetType("Game", "Loop").Methods.Single(method => method.Name == "Again").Body;
         Assert.Equal(nameof(System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack), Callee(body.Method));
         Assert.DoesNotContain(body.ExceptionHandlers, handler => handler.TryStart == body.Instructions[0]);
@@ -81,7 +83,8 @@ public sealed class StackGuardTests
     /// <summary>
     /// An assembly whose one method calls itself without end. "caught": it starts with the check, but inside a try whose
     /// handler swallows what the check throws. "switch": it has no check, and its call follows a switch whose jump table
-    /// reads as the start of an instruction that takes the call in as its operand.
+    /// reads as the start of an instruction that takes the call in as its operand. "look-alike": it starts with a call
+    /// named as the check, of a type named as the check's, in another assembly.
     /// </summary>
     private static byte[] Recursing(string shape)
     {
@@ -93,9 +96,18 @@ public sealed class StackGuardTests
         module.Types.Add(type);
         var il = again.Body.GetILProcessor();
         var recurse = il.Create(OpCodes.Call, again);
-        if (shape == "caught")
+        var check = module.ImportReference(typeof(System.Runtime.CompilerServices.RuntimeHelpers).GetMethod(nameof(System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack)));
+        if (shape == "look-alike")
         {
-            var check = module.ImportReference(typeof(System.Runtime.CompilerServices.RuntimeHelpers).GetMethod(nameof(System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack)));
+            var helpers = new AssemblyNameReference("Helpers", new Version(1, 0));
+            module.AssemblyReferences.Add(helpers);
+            var lookAlike = new TypeReference(check.DeclaringType.Namespace, check.DeclaringType.Name, module, helpers);
+            il.Emit(OpCodes.Call, new MethodReference(check.Name, module.TypeSystem.Void, lookAlike));
+            il.Append(recurse);
+            il.Emit(OpCodes.Ret);
+        }
+        else if (shape == "caught")
+        {
             var tryStart = il.Create(OpCodes.Call, check);
             var handlerStart = il.Create(OpCodes.Pop);
             il.Append(tryStart);
