@@ -34,8 +34,9 @@ internal static class StackGuardCheck
         try
         {
             using var pe = new PEReader(new MemoryStream(image, writable: false));
-            // Only IL is read here: native code, or code in another module of the assembly, is never confirmed.
-            if (!pe.HasMetadata || (pe.PEHeaders.CorHeader!.Flags & CorFlags.ILOnly) == 0)
+            // Only IL is read here: native code, precompiled code, or code in another module of the assembly, is never confirmed.
+            if (!pe.HasMetadata || pe.PEHeaders.CorHeader is not { } header
+                || (header.Flags & CorFlags.ILOnly) == 0 || header.ManagedNativeHeaderDirectory.Size != 0)
                 return false;
 
             var metadata = pe.GetMetadataReader();

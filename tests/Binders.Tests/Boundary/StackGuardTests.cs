@@ -59,7 +59,8 @@ public sealed class StackGuardTests
         })));
         Assert.False(StackGuardCheck.IsGuarded(guarded[..4000]));
         // An image that says it holds native code as well has more than the bodies read here.
-        Assert.False(StackGuardCheck.IsGuarded(Mixed(guarded)));
+        Assert.False(StackGuardCheck.IsGuarded(Native(guarded, header => header[16] &= unchecked((byte)~(int)System.Reflection.PortableExecutable.CorFlags.ILOnly))));
+        Assert.False(StackGuardCheck.IsGuarded(Native(guarded, header => header[68] = 72)));
     }
 
     public static TheoryData<string> Unguarded => ["caught", "switch", "look-alike"];
@@ -139,15 +140,18 @@ public sealed class StackGuardTests
         return output.ToArray();
     }
 
-    /// <summary>The image with the flag that it holds nothing but IL cleared.</summary>
-    private static byte[] Mixed(byte[] image)
+    /// <summary>
+    /// The image with its runtime header edited to say that it holds native code: with the flag that it holds nothing but
+    /// IL cleared (at 16), or with a size for the header of precompiled code (at 68).
+    /// </summary>
+    private static byte[] Native(byte[] image, Action<Span<byte>> edit)
     {
-        int flags;
+        int start;
         using (var pe = new System.Reflection.PortableExecutable.PEReader(new MemoryStream(image)))
-            flags = pe.PEHeaders.CorHeaderStartOffset + 16;
-        byte[] mixed = image.ToArray();
-        mixed[flags] &= unchecked((byte)~(int)System.Reflection.PortableExecutable.CorFlags.ILOnly);
-        return mixed;
+            start = pe.PEHeaders.CorHeaderStartOffset;
+        byte[] native = image.ToArray();
+        edit(native.AsSpan(start, 72));
+        return native;
     }
 
     private static byte[] Edit(byte[] image, Action<ModuleDefinition, MethodDefinition> edit)
