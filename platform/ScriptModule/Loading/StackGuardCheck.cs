@@ -116,7 +116,9 @@ internal static class StackGuardCheck
     private static int SwitchTable(ref BlobReader il)
     {
         uint count = il.ReadUInt32();
-        return count <= (uint)il.RemainingBytes / 4 ? (int)count * 4 : throw new BadImageFormatException("A switch's table runs past the method's body.");
+        return count <= (uint)il.RemainingBytes / 4
+            ? (int)count * 4
+            : throw new BadImageFormatException("A switch's table runs past the method's body.");
     }
 
     private static bool IsCheck(MetadataReader metadata, EntityHandle callee)

@@ -1,5 +1,7 @@
 using Mono.Cecil;
 using Mono.Cecil.Cil;
+using System.Reflection.PortableExecutable;
+using RuntimeHelpers = System.Runtime.CompilerServices.RuntimeHelpers;
 using Tessel.Scripting.Loading;
 
 namespace Binders.Tests.Boundary;
@@ -59,7 +61,7 @@ public sealed class StackGuardTests
         })));
         Assert.False(StackGuardCheck.IsGuarded(guarded[..4000]));
         // An image that says it holds native code as well has more than the bodies read here.
-        Assert.False(StackGuardCheck.IsGuarded(Native(guarded, header => header[16] &= unchecked((byte)~(int)System.Reflection.PortableExecutable.CorFlags.ILOnly))));
+        Assert.False(StackGuardCheck.IsGuarded(Native(guarded, header => header[16] &= unchecked((byte)~(int)CorFlags.ILOnly))));
         Assert.False(StackGuardCheck.IsGuarded(Native(guarded, header => header[68] = 72)));
     }
 
@@ -89,15 +91,18 @@ public sealed class StackGuardTests
     /// </summary>
     private static byte[] Recursing(string shape)
     {
-        using var assembly = AssemblyDefinition.CreateAssembly(new AssemblyNameDefinition("Loop", new Version(1, 0)), "Loop", ModuleKind.Dll);
+        using var assembly = AssemblyDefinition.CreateAssembly(new AssemblyNameDefinition("Loop", new Version(1, 0)), "Loop",
+            ModuleKind.Dll);
         var module = assembly.MainModule;
-        var type = new TypeDefinition("Game", "Loop", TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed, module.TypeSystem.Object);
+        var type = new TypeDefinition("Game", "Loop", TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed,
+            module.TypeSystem.Object);
         var again = new MethodDefinition("Again", MethodAttributes.Public | MethodAttributes.Static, module.TypeSystem.Void);
         type.Methods.Add(again);
         module.Types.Add(type);
         var il = again.Body.GetILProcessor();
         var recurse = il.Create(OpCodes.Call, again);
-        var check = module.ImportReference(typeof(System.Runtime.CompilerServices.RuntimeHelpers).GetMethod(nameof(System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack)));
+        var check = module.ImportReference(
+            typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.EnsureSufficientExecutionStack)));
         if (shape == "look-alike")
         {
             var helpers = new AssemblyNameReference("Helpers", new Version(1, 0));
@@ -119,7 +124,8 @@ public sealed class StackGuardTests
             il.Emit(OpCodes.Ret);
             again.Body.ExceptionHandlers.Add(new ExceptionHandler(ExceptionHandlerType.Catch)
             {
-                TryStart = tryStart, TryEnd = handlerStart, HandlerStart = handlerStart, HandlerEnd = recurse, CatchType = module.TypeSystem.Object,
+                TryStart = tryStart, TryEnd = handlerStart, HandlerStart = handlerStart, HandlerEnd = recurse,
+                CatchType = module.TypeSystem.Object,
             });
         }
         else
@@ -147,7 +153,7 @@ public sealed class StackGuardTests
     private static byte[] Native(byte[] image, Action<Span<byte>> edit)
     {
         int start;
-        using (var pe = new System.Reflection.PortableExecutable.PEReader(new MemoryStream(image)))
+        using (var pe = new PEReader(new MemoryStream(image)))
             start = pe.PEHeaders.CorHeaderStartOffset;
         byte[] native = image.ToArray();
         edit(native.AsSpan(start, 72));
