@@ -38,6 +38,11 @@ internal sealed class AnimatorBenchmark : IBenchmark
         }
 
         engine.Step();
+
+        // The set-up's garbage lies between the animators' objects, and where the collections during it fell differs
+        // from one process to the next. A game's animators have been through collections by the time they play for long;
+        // one compacting collection here gives every run that layout, the animators' objects next to each other.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         float time = 0;
         Measure.Ratio("animator.frame", limit: 2, () => engine.Step(), () => SetPlainly(bones, curves, time += EngineFixture.FrameSeconds));
     }

@@ -34,14 +34,22 @@ internal static class StackGuardCheck
         try
         {
             using var pe = new PEReader(new MemoryStream(image, writable: false));
-            if (!pe.HasMetadata)
+            // Only IL is read here: native code, precompiled code, or code in another module of the assembly, is never confirmed.
+            if (!pe.HasMetadata || pe.PEHeaders.CorHeader is not { } header
+                || (header.Flags & CorFlags.ILOnly) == 0 || header.ManagedNativeHeaderDirectory.Size != 0)
                 return false;
 
             var metadata = pe.GetMetadataReader();
+            if (metadata.AssemblyFiles.Any(file => metadata.GetAssemblyFile(file).ContainsMetadata))
+                return false;
+
             foreach (var handle in metadata.MethodDefinitions)
             {
                 var method = metadata.GetMethodDefinition(handle);
-                if (method.RelativeVirtualAddress != 0 && !StartsWithCheck(metadata, pe.GetMethodBody(method.RelativeVirtualAddress)))
+                if (method.RelativeVirtualAddress == 0)
+                    continue;
+                if ((method.ImplAttributes & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL
+                    || !StartsWithCheck(metadata, pe.GetMethodBody(method.RelativeVirtualAddress)))
                     return false;
             }
 
@@ -63,9 +71,10 @@ internal static class StackGuardCheck
             if (!Operands.TryGetValue(code, out var operand))
                 return false;
 
-            // A method that starts with the check is guarded whatever follows; one that calls anything else first is not.
+            // A method that starts with the check is guarded whatever follows, unless a handler of its own can catch what the
+            // check throws and go on deeper; one that calls anything else first is not.
             if (first && code == OpCodes.Call.Value)
-                return IsCheck(metadata, MetadataTokens.EntityHandle(il.ReadInt32()));
+                return IsCheck(metadata, MetadataTokens.EntityHandle(il.ReadInt32())) && !CoversEntry(body);
 
             if (code == OpCodes.Call.Value || code == OpCodes.Callvirt.Value || code == OpCodes.Calli.Value
                 || code == OpCodes.Newobj.Value || code == OpCodes.Jmp.Value)
@@ -84,15 +93,33 @@ internal static class StackGuardCheck
         return code == 0xFE ? (short)(0xFE00 | il.ReadByte()) : code;
     }
 
-    private static void Skip(ref BlobReader il, OperandType operand) => il.Offset += operand switch
+    private static bool CoversEntry(MethodBodyBlock body) =>
+        body.ExceptionRegions.Any(region => region.TryOffset == 0 || region.HandlerOffset == 0 || region.FilterOffset == 0);
+
+    private static void Skip(ref BlobReader il, OperandType operand)
     {
-        OperandType.InlineNone => 0,
-        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-        OperandType.InlineVar => 2,
-        OperandType.InlineI8 or OperandType.InlineR => 8,
-        OperandType.InlineSwitch => 4 * il.ReadInt32(),
-        _ => 4,
-    };
+        // The size is taken before the offset is read again: a switch's count moves the reader on.
+        int size = operand switch
+        {
+            OperandType.InlineNone => 0,
+            OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+            OperandType.InlineVar => 2,
+            OperandType.InlineI8 or OperandType.InlineR => 8,
+            OperandType.InlineSwitch => SwitchTable(ref il),
+            _ => 4,
+        };
+        il.Offset += size;
+    }
+
+    /// <summary>Reads a switch's count and answers the size of its table.</summary>
+    /// <exception cref="BadImageFormatException">The table runs past the body.</exception>
+    private static int SwitchTable(ref BlobReader il)
+    {
+        uint count = il.ReadUInt32();
+        return count <= (uint)il.RemainingBytes / 4
+            ? (int)count * 4
+            : throw new BadImageFormatException("A switch's table runs past the method's body.");
+    }
 
     private static bool IsCheck(MetadataReader metadata, EntityHandle callee)
     {

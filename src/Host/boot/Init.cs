@@ -406,8 +406,9 @@ public class Init : App
             return;
 
         _checkFailingSince = failed ? _checkFailingSince ?? Time.unscaledTime : null;
-        _checkFailure = failed ? CheckFailure(code) : null;
-        _checkFailureShown = failed && code == -3 && BootRun.Current.CheckRefusal is { } refusal ? $"{refusal} (-3)" : null;
+        _checkFailure = failed ? CheckFailure(code, backendWords: true) : null;
+        // The backend's own words of a refusal go to the log and the stop line for the game's author; the player is shown ours.
+        _checkFailureShown = failed ? CheckFailure(code, backendWords: false) : null;
         if (failed)
             ShowCheckFailure();
         else
@@ -432,11 +433,11 @@ public class Init : App
         ShowCheckFailure();
     }
 
-    private static string CheckFailure(int code) => code switch
+    private static string CheckFailure(int code, bool backendWords) => code switch
     {
         -2 => "The backend's answer to the version check was empty (-2); asking again.",
         -3 => "The backend's answer to the version check cannot be used (-3); asking again."
-            + (BootRun.Current.CheckRefusal is { } refusal ? $" The backend says: \"{refusal}\"" : ""),
+            + (backendWords && BootRun.Current.CheckRefusal is { } refusal ? $" The backend says: \"{refusal}\"" : ""),
         _ => $"The version check got no answer from the backend ({code}); asking again.",
     };
 

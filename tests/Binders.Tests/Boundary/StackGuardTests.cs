@@ -1,5 +1,7 @@
 using Mono.Cecil;
 using Mono.Cecil.Cil;
+using System.Reflection.PortableExecutable;
+using RuntimeHelpers = System.Runtime.CompilerServices.RuntimeHelpers;
 using Tessel.Scripting.Loading;
 
 namespace Binders.Tests.Boundary;
@@ -45,7 +47,8 @@ public sealed class StackGuardTests
         Assert.False(StackGuardCheck.IsGuarded(plain));
         Assert.True(StackGuardCheck.IsGuarded(guarded));
         Assert.Same(guarded, StackGuard.Guard(guarded));
-        // One method without its check, one whose first call only looks like the check, and a damaged image are each rewritten.
+        // One method without its check, one whose first call only looks like the check, a damaged image and one with native code
+        // are each rewritten.
         Assert.False(StackGuardCheck.IsGuarded(Edit(guarded, (module, deeper) => deeper.Body.Instructions.RemoveAt(0))));
         Assert.False(StackGuardCheck.IsGuarded(Edit(guarded, (module, deeper) =>
         {
@@ -57,6 +60,104 @@ public sealed class StackGuardTests
             deeper.Body.Instructions[0].Operand = check;
         })));
         Assert.False(StackGuardCheck.IsGuarded(guarded[..4000]));
+        // An image that says it holds native code as well has more than the bodies read here.
+        Assert.False(StackGuardCheck.IsGuarded(Native(guarded, header => header[16] &= unchecked((byte)~(int)CorFlags.ILOnly))));
+        Assert.False(StackGuardCheck.IsGuarded(Native(guarded, header => header[68] = 72)));
+    }
+
+    public static TheoryData<string> Unguarded => ["caught", "switch", "look-alike"];
+
+    [Theory]
+    [MemberData(nameof(Unguarded))]
+    public void A_recursion_that_gets_past_its_check_is_rewritten(string shape)
+    {
+        byte[] image = Recursing(shape);
+
+        Assert.False(StackGuardCheck.IsGuarded(image));
+        // The rewrite puts its own check in before the method's first instruction, where no handler of the method reaches it.
+        byte[] rewritten = StackGuard.Insert(image, null).Image;
+        Assert.True(StackGuardCheck.IsGuarded(rewritten));
+        using var module = ModuleDefinition.ReadModule(new MemoryStream(rewritten));
+        var body = module.GetType("Game", "Loop").Methods.Single(method => method.Name == "Again").Body;
+        Assert.Equal(nameof(System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack), Callee(body.Method));
+        Assert.DoesNotContain(body.ExceptionHandlers, handler => handler.TryStart == body.Instructions[0]);
+    }
+
+    /// <summary>
+    /// An assembly whose one method calls itself without end. "caught": it starts with the check, but inside a try whose
+    /// handler swallows what the check throws. "switch": it has no check, and its call follows a switch whose jump table
+    /// reads as the start of an instruction that takes the call in as its operand. "look-alike": it starts with a call
+    /// named as the check, of a type named as the check's, in another assembly.
+    /// </summary>
+    private static byte[] Recursing(string shape)
+    {
+        using var assembly = AssemblyDefinition.CreateAssembly(new AssemblyNameDefinition("Loop", new Version(1, 0)), "Loop",
+            ModuleKind.Dll);
+        var module = assembly.MainModule;
+        var type = new TypeDefinition("Game", "Loop", TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed,
+            module.TypeSystem.Object);
+        var again = new MethodDefinition("Again", MethodAttributes.Public | MethodAttributes.Static, module.TypeSystem.Void);
+        type.Methods.Add(again);
+        module.Types.Add(type);
+        var il = again.Body.GetILProcessor();
+        var recurse = il.Create(OpCodes.Call, again);
+        var check = module.ImportReference(
+            typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.EnsureSufficientExecutionStack)));
+        if (shape == "look-alike")
+        {
+            var helpers = new AssemblyNameReference("Helpers", new Version(1, 0));
+            module.AssemblyReferences.Add(helpers);
+            var lookAlike = new TypeReference(check.DeclaringType.Namespace, check.DeclaringType.Name, module, helpers);
+            il.Emit(OpCodes.Call, new MethodReference(check.Name, module.TypeSystem.Void, lookAlike));
+            il.Append(recurse);
+            il.Emit(OpCodes.Ret);
+        }
+        else if (shape == "caught")
+        {
+            var tryStart = il.Create(OpCodes.Call, check);
+            var handlerStart = il.Create(OpCodes.Pop);
+            il.Append(tryStart);
+            il.Append(il.Create(OpCodes.Leave, recurse));
+            il.Append(handlerStart);
+            il.Append(il.Create(OpCodes.Leave, recurse));
+            il.Append(recurse);
+            il.Emit(OpCodes.Ret);
+            again.Body.ExceptionHandlers.Add(new ExceptionHandler(ExceptionHandlerType.Catch)
+            {
+                TryStart = tryStart, TryEnd = handlerStart, HandlerStart = handlerStart, HandlerEnd = recurse,
+                CatchType = module.TypeSystem.Object,
+            });
+        }
+        else
+        {
+            // The jump goes 32 bytes past the switch: its table's first byte, 0x20, is the code of an instruction with a
+            // four-byte operand.
+            var end = il.Create(OpCodes.Ret);
+            il.Emit(OpCodes.Ldc_I4_1);
+            il.Emit(OpCodes.Switch, new[] { end });
+            il.Append(recurse);
+            for (int padding = 0; padding < 27; padding++)
+                il.Emit(OpCodes.Nop);
+            il.Append(end);
+        }
+
+        var output = new MemoryStream();
+        assembly.Write(output);
+        return output.ToArray();
+    }
+
+    /// <summary>
+    /// The image with its runtime header edited to say that it holds native code: with the flag that it holds nothing but
+    /// IL cleared (at 16), or with a size for the header of precompiled code (at 68).
+    /// </summary>
+    private static byte[] Native(byte[] image, Action<Span<byte>> edit)
+    {
+        int start;
+        using (var pe = new PEReader(new MemoryStream(image)))
+            start = pe.PEHeaders.CorHeaderStartOffset;
+        byte[] native = image.ToArray();
+        edit(native.AsSpan(start, 72));
+        return native;
     }
 
     private static byte[] Edit(byte[] image, Action<ModuleDefinition, MethodDefinition> edit)

@@ -150,6 +150,80 @@ public class UpdateTests : ContentTest
         Assert.Empty(Directory.GetFiles(Content.BundleFolder, "dropped.pkg*"));
     }
 
+    // A drop list is read back from the disk at the next start: a line that leaves its folder deletes nothing, and the
+    // rest of the commit is still finished.
+    [Theory]
+    [InlineData("../kept.pkg")]
+    [InlineData("~data/../kept.pkg")]
+    [InlineData("~data/./../kept.pkg")]
+    [InlineData("{data}/kept.pkg")]
+    public void A_drop_list_line_that_leaves_its_folder_deletes_nothing_and_the_commit_still_finishes(string line)
+    {
+        InstallThenServe("one", "two");
+        var next = Content.LocalFile(StagedUpdate.StageName);
+        PlaceServersCopy("a.pkg", next);
+        PlaceServersCopy("b.pkg", next);
+        PlaceServersCopy("manifest.pkg", next);
+        File.Copy(Content.ServerFile("checksum.txt"), Path.Join(next, "checksum.txt"));
+        var name = $"kept-{Guid.NewGuid():N}.pkg";
+        string[] outside = [Path.Join(Engine.Folders.PersistentData, name), Path.GetFullPath(Path.Join(Engine.Folders.PersistentData, "..", name))];
+        foreach (var path in outside)
+            File.WriteAllText(path, "kept");
+        File.WriteAllText(Path.Join(next, StagedUpdate.DropList), line.Replace("{data}", Engine.Folders.PersistentData).Replace("kept.pkg", name));
+        File.WriteAllText(Path.Join(next, "commit"), "");
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal(["two", "two"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.All(outside, path => Assert.Equal("kept", File.ReadAllText(path)));
+        Assert.False(Directory.Exists(next));
+        foreach (var path in outside)
+            File.Delete(path);
+    }
+
+    // A bundle that the new set names under another letter case is the same file where names ignore case: not dropped.
+    [Fact]
+    public void A_bundle_renamed_only_in_letter_case_is_not_deleted_once_the_new_set_is_in_place()
+    {
+        InstallThenServe("one", "two");
+        Content.Pack("""{ "name": "a.pkg", "sources": ["a.txt"], "load": "Startup" }, { "name": "B.pkg", "sources": ["b.txt"], "load": "Startup" },""", build: 2);
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal(["two", "two"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.True(File.Exists(Content.LocalFile("b.pkg")));
+    }
+
+    // The stage keeps the data folder's files in a part of its own; a bundle whose name begins as that part does is
+    // still a bundle, in the bundle folder, and what it names in the data folder is left alone.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bundle_named_as_the_stages_data_part_stays_a_bundle(bool stillNamed)
+    {
+        const string odd = """{ "name": "~data/c.pkg", "sources": ["c.txt"], "load": "Startup" },""";
+        Content.Sources.Write("a.txt", "one");
+        Content.Sources.Write("b.txt", "one");
+        Content.Sources.Write("c.txt", "one");
+        Content.Pack(TwoBundles + odd);
+        Content.Open();
+        Content.DownloadAll();
+        var data = Path.Join(Engine.Folders.PersistentData, "c.pkg");
+        File.WriteAllText(data, "kept");
+        Content.Sources.Write("a.txt", "two");
+        Content.Sources.Write("c.txt", "two");
+        Content.Pack(TwoBundles + (stillNamed ? odd : ""), build: 2);
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal("kept", File.ReadAllText(data));
+        if (stillNamed)
+            Assert.Equal("two", Content.LoadText("c.txt"));
+    }
+
     // A data folder as players kept it before an update was gathered apart: no entry beside its manifest.
     [Fact]
     public void A_folder_that_keeps_no_entry_of_its_manifest_still_plays_it_when_an_update_cannot_be_had_whole()

@@ -169,6 +169,27 @@ public sealed class HostileReplyTests : IDisposable
         static bool IsReport(string request) => request.Contains(HttpLogHelper.ReportPath, StringComparison.Ordinal);
     }
 
+    // The backend's own words for a refusal go to the log and the author's terminal line: no character of theirs may
+    // break or reorder that line, and no more of them than a line holds.
+    [Fact]
+    public void A_refusals_own_words_are_kept_escaped_and_cut_to_what_the_screen_shows()
+    {
+        var words = "\u001b[31m<a href='x'>[url=y]\u202eclick[/url]</a>\n" + new string('x', 5000);
+        _server.Reply = (socket, request) => SendWhole(socket, request.Contains("checkversion", StringComparison.Ordinal)
+            ? Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new { status = 0, msg = words })) : []);
+        int? code = null;
+
+        PatchUpdateHelper.getUpdateUrl((result, _, _) => code = result);
+        _engine.StepUntil(() => code != null);
+
+        Assert.Equal(-3, code);
+        var refusal = Model.BootRun.Current.CheckRefusal!;
+        Assert.StartsWith("\\u001b[31m<a href='x'>[url=y]\\u202eclick[/url]</a>\\u000axxx", refusal);
+        Assert.EndsWith($"… ({words.Length} characters)", refusal);
+        Assert.DoesNotContain(refusal, character => char.IsControl(character) || character == '\u202e');
+        Assert.True(refusal.Length < 220, refusal);
+    }
+
     public static TheoryData<string> BlockingPosts => ["file upload", "chat robot"];
 
     [Theory]

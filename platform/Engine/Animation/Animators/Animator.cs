@@ -552,6 +552,16 @@ public sealed class Animator : Behaviour
         return false;
     }
 
+    /// <summary>Asks for the player's first cache lines, without waiting for them.</summary>
+    internal void PrefetchPlayer()
+    {
+        if (_player is { } player)
+            Prefetcher.Object(player);
+    }
+
+    /// <summary>Asks for what the player's step reaches first, without waiting for it.</summary>
+    internal void PrefetchPose() => _player?.Prefetch();
+
     private PosePlayer? Player()
     {
         if (_player is not null || _controller is not { } controller || !IsAttached)

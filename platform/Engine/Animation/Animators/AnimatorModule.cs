@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics.X86;
+
 namespace HostEngine;
 
 /// <summary>Steps the live animators: those on game or unscaled time in the animation phase, the others in each fixed step.</summary>
@@ -55,6 +57,19 @@ internal sealed class AnimatorModule : EngineModule
 
         for (int i = 0; i < count; i++)
         {
+            // An animator's step goes through some thirty cache lines of its own, one object leading to the next: each is
+            // asked for a few animators ahead, the animator first, then its player, then what the player reaches, so that
+            // the step finds them come rather than waiting on each in turn.
+            if (Sse.IsSupported)
+            {
+                if (i + 4 < count)
+                    Prefetcher.Object(_stepping[i + 4]);
+                if (i + 2 < count)
+                    _stepping[i + 2].PrefetchPlayer();
+                if (i + 1 < count)
+                    _stepping[i + 1].PrefetchPose();
+            }
+
             var animator = _stepping[i];
             _stepping[i] = null!;
             if (!animator.IsLive || (animator.updateMode == AnimatorUpdateMode.AnimatePhysics) != fixedStep)

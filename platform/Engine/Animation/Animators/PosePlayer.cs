@@ -122,6 +122,18 @@ internal sealed class PosePlayer
         }
     }
 
+    /// <summary>Asks for the binding, the pose, the first layer and the tracks, without waiting for them.</summary>
+    internal void Prefetch()
+    {
+        Prefetcher.Object(_binding);
+        Prefetcher.Object(_pose);
+        Prefetcher.Object(_layers);
+        Prefetcher.Object(_channels);
+        if (_layers.Length > 0)
+            Prefetcher.Object(_layers[0]);
+        _binding.Prefetch();
+    }
+
     public void Write(bool includeRootMotion) => _binding.Write(_pose, includeRootMotion);
 
     /// <summary>Writes a pose from elsewhere, as playback does.</summary>

@@ -67,6 +67,13 @@ internal sealed class PoseBinding(Transform root, Animator? animator = null)
         }
     }
 
+    /// <summary>Asks for the tracks that a write goes through, without waiting for them.</summary>
+    internal void Prefetch()
+    {
+        foreach (var track in CollectionsMarshal.AsSpan(_tracks))
+            Prefetcher.Object(track);
+    }
+
     public void WriteDefaults() => Write(Defaults, includeRootMotion: true);
 
     /// <summary>Takes the properties' present values as their defaults.</summary>

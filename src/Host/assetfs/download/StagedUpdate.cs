@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using AssetFS.Utils;
 using HostEngine;
@@ -160,6 +161,7 @@ internal sealed class StagedUpdate(
     // those that the device holds now. Others come when they are first used, as they always do.
     private Queue<BundleInfo> Wanted(Manifest manifest) => new(manifest.bundles.Where(info =>
         !isCarried(info)
+        && !InDataPart(info.name)
         && SafePath.TryCombine(folder, info.name, out var path)
         && !Sidecar.Records(path, info.checksum, info.size)
         && !Sidecar.Records(SafePath.Combine(_stage, info.name), info.checksum, info.size)
@@ -289,8 +291,9 @@ internal sealed class StagedUpdate(
     // cannot be read, since then what it names is not known.
     private IEnumerable<string> Dropped(Manifest manifest, Manifest old)
     {
-        var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.Ordinal);
-        foreach (var info in old.bundles.Where(info => !named.Contains(info.name)))
+        // Names are compared as a file system that ignores letter case would: there, another case is the same file.
+        var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        foreach (var info in old.bundles.Where(info => !named.Contains(info.name) && !InDataPart(info.name)))
         {
             if (SafePath.TryCombine(folder, info.name, out var path) && File.Exists(path + Metadata.Ext))
                 yield return info.name;
@@ -346,23 +349,39 @@ internal sealed class StagedUpdate(
         if (!File.Exists(list))
             return;
 
+        // The list is read back from the disk, so a line that leaves its folder is left alone rather than trusted.
         var names = File.ReadAllLines(list).Where(name => name.Length > 0).ToList();
+        var deleted = 0;
         foreach (var name in names)
         {
-            var path = Placed(name);
+            if (!TryPlace(name, out var path))
+            {
+                Debug.LogWarning($"The dropped file \"{LogText.Outside(name)}\" is kept: its name does not stay inside its folder.");
+                continue;
+            }
+
             File.Delete(path + Metadata.Ext);
             File.Delete(path);
             File.Delete(path + DownloadWorker.PartExt);
+            deleted++;
         }
 
-        if (names.Count > 0)
-            Debug.Log($"Deleted {names.Count} files that the new content no longer names.");
+        if (deleted > 0)
+            Debug.Log($"Deleted {deleted} files that the new content no longer names.");
     }
 
+    // A bundle whose name begins as the stage's part for the data folder would land there, so it is neither gathered
+    // nor dropped: it comes when it is first used, as bundles always may. Letter case is ignored, as some disks do.
+    private static bool InDataPart(string name) => name.StartsWith(DataPart + "/", StringComparison.OrdinalIgnoreCase);
+
     // Where a name of the stage goes: the data folder for its part of it, else the bundle folder.
-    private string Placed(string name) => name.StartsWith(DataPart + "/", StringComparison.Ordinal)
-        ? SafePath.Combine(dataFolder, name[(DataPart.Length + 1)..])
-        : SafePath.Combine(folder, name);
+    private bool TryPlace(string name, [NotNullWhen(true)] out string? path) =>
+        name.StartsWith(DataPart + "/", StringComparison.Ordinal)
+            ? SafePath.TryCombine(dataFolder, name[(DataPart.Length + 1)..], out path)
+            : SafePath.TryCombine(folder, name, out path);
+
+    private string Placed(string name) =>
+        TryPlace(name, out var path) ? path : throw new ArgumentException($"\"{name}\" does not name something inside its folder.", nameof(name));
 
     private void MoveIn(string name)
     {
