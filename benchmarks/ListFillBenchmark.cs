@@ -41,23 +41,47 @@ internal sealed class ListFillBenchmark : IBenchmark
         const int RowsEachRound = 10_000;
         const int Rounds = 10;
         var perRow = lengths.Select(_ => new double[Rounds]).ToArray();
+        var collector = new Collections[lengths.Length];
         for (var round = 0; round < Rounds; round++)
         {
             for (var at = 0; at < lengths.Length; at++)
             {
                 var length = lengths[at];
+                // The lists of the length before are collected first, so that a length pays for the collections of its
+                // own rows: a full collection that the 10,000 rows had brought about used to land in the 250 rows' round.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                var before = Collections.Now();
                 perRow[at][round] = Measure.Seconds(() =>
                 {
                     for (var filled = 0; filled < RowsEachRound; filled += length)
                         Fill(length);
                 }) / RowsEachRound;
+                collector[at] += Collections.Now() - before;
             }
         }
 
         var medians = perRow.Select(Measure.Median).ToArray();
         var (dearest, cheapest) = (Array.IndexOf(medians, medians.Max()), Array.IndexOf(medians, medians.Min()));
-        var costs = string.Join(' ', lengths.Select((length, at) => $"row-of-{length}={Measure.Duration(medians[at])}"));
+        // What the collector did at each length, over all its rounds: the first and second generations' collections, the
+        // full ones, and its pauses a row. The extra cost of long lists shows here.
+        var costs = string.Join(' ', lengths.Select((length, at) =>
+            $"row-of-{length}={Measure.Duration(medians[at])} " +
+            $"gc-of-{length}={collector[at].Young}/{collector[at].Older}/{collector[at].Full}," +
+            $"{Measure.Duration(collector[at].Paused.TotalSeconds / (Rounds * RowsEachRound))}-paused"));
         Measure.Paired("listfill.rows", 1.2, perRow[dearest], perRow[cheapest], costs);
+    }
+
+    private readonly record struct Collections(int Young, int Older, int Full, TimeSpan Paused)
+    {
+        public static Collections Now() =>
+            new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+
+        public static Collections operator +(Collections x, Collections y) =>
+            new(x.Young + y.Young, x.Older + y.Older, x.Full + y.Full, x.Paused + y.Paused);
+
+        public static Collections operator -(Collections x, Collections y) =>
+            new(x.Young - y.Young, x.Older - y.Older, x.Full - y.Full, x.Paused - y.Paused);
     }
 
     private static object? NoFiles(string name, string extension, Type type, out DestroyMethod destroyMethod)
