@@ -29,7 +29,7 @@ internal sealed class TransformBatch
             // The batch keeps no hold on what it has handed out.
             var taken = _made[_next]!;
             _made[_next++] = null;
-            return taken;
+            return taken.HandOut();
         }
     }
 }
