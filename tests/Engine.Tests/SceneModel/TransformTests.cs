@@ -95,6 +95,9 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(stamps.Order(), stamps);
         Assert.Equal(stamps.Length, stamps.Distinct().Count());
         Assert.Equal(ids.Where((_, index) => index % 3 == 1), ids.Where((_, index) => index % 3 == 2));
+        Assert.Equal(
+            HostEngine.Object.FindObjectsOfType<SceneNode>(includeInactive: true).Length,
+            HostEngine.Object.FindObjectsOfType<Transform>(includeInactive: true).Length);
     }
 
     [Fact]
