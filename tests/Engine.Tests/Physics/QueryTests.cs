@@ -59,6 +59,31 @@ public sealed class QueryTests : IDisposable
         static float Distance() => PhysicsWorld.Raycast(new Ray(Vector3.zero, Vector3.forward), out var hit) ? hit.distance : -1;
     }
 
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    public void A_collider_follows_every_move_of_an_ancestor_whatever_is_read_of_it_between(string read)
+    {
+        var root = new SceneNode("root").transform;
+        var middle = new SceneNode("middle").transform;
+        middle.SetParent(root, worldPositionStays: false);
+        var box = WorldFixture.Box(Vector3.zero, Vector3.one, middle);
+        box.transform.localPosition = new Vector3(0, 0, 10);
+
+        for (var step = 1; step <= 4; step++)
+        {
+            root.position = new Vector3(0, 0, step * 5);
+            Assert.Equal(step * 5 + 9.5f, Distance(), 4);
+            _ = read switch { "position" => box.transform.position, "rotation" => box.transform.rotation.eulerAngles, _ => default };
+            middle.localPosition = new Vector3(0, 0, step);
+            Assert.Equal(step * 6 + 9.5f, Distance(), 4);
+            middle.localPosition = Vector3.zero;
+        }
+
+        static float Distance() => PhysicsWorld.Raycast(new Ray(Vector3.zero, Vector3.forward), out var hit) ? hit.distance : -1;
+    }
+
     [Fact]
     public void Masks_distance_and_triggers_decide_what_is_seen()
     {

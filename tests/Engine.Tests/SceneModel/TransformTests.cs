@@ -76,6 +76,31 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void Ids_follow_the_order_in_which_nodes_and_their_transforms_are_made_in_every_run()
+    {
+        var ids = new List<int>();
+        for (var run = 0; run < 2; run++)
+        {
+            for (var index = 0; index < 300; index++)
+            {
+                var node = index % 7 == 0 ? new SceneNode("ui", typeof(RectTransform)) : new SceneNode();
+                ids.AddRange([node.GetInstanceID(), node.transform.GetInstanceID(), node.transform.GetHashCode()]);
+                Assert.Equal(node.GetInstanceID() + 1, node.transform.GetInstanceID());
+            }
+
+            _engine.Runtime.BeginNewRun();
+        }
+
+        var stamps = ids.Where((_, index) => index % 3 != 2).ToArray();
+        Assert.Equal(stamps.Order(), stamps);
+        Assert.Equal(stamps.Length, stamps.Distinct().Count());
+        Assert.Equal(ids.Where((_, index) => index % 3 == 1), ids.Where((_, index) => index % 3 == 2));
+        Assert.Equal(
+            HostEngine.Object.FindObjectsOfType<SceneNode>(includeInactive: true).Length,
+            HostEngine.Object.FindObjectsOfType<Transform>(includeInactive: true).Length);
+    }
+
+    [Fact]
     public void Conversions_agree_with_the_matrices_under_uneven_and_mirrored_scale()
     {
         _parent.localScale = new Vector3(-2, 3, 0.5f);

@@ -11,15 +11,33 @@ public class Object
 {
     private static int _lastId;
 
-    private readonly int _id = Interlocked.Increment(ref _lastId);
+    private int _id;
     private string _name = "";
     private HideFlags _hideFlags;
     private bool _isReleasing;
 
-    public Object() => EngineRuntime.CurrentOrNull?.Assets.Add(this);
+    public Object()
+    {
+        _id = NextId();
+        EngineRuntime.CurrentOrNull?.Assets.Add(this);
+    }
 
     /// <summary>For nodes and components, which are reached through the scene graph and need no other record.</summary>
-    private protected Object(string? name) => _name = name ?? "";
+    private protected Object(string? name)
+        : this(name, withId: true)
+    {
+    }
+
+    /// <summary>
+    /// For a part made before it is needed, which is given its id by <see cref="TakeId"/> when it is handed out, so that
+    /// ids keep following the order in which game code makes objects.
+    /// </summary>
+    private protected Object(string? name, bool withId)
+    {
+        _name = name ?? "";
+        if (withId)
+            _id = NextId();
+    }
 
     [AllowNull]
     public string name
@@ -130,9 +148,18 @@ public class Object
 
     public int GetInstanceID() => _id;
 
+    /// <summary>Gives an object made without an id its own, once.</summary>
+    private protected void TakeId()
+    {
+        System.Diagnostics.Debug.Assert(_id == 0, "An object is given its id only once.");
+        _id = NextId();
+    }
+
     public override int GetHashCode() => _id;
 
     public override bool Equals(object? other) => other is null ? IsDestroyed : ReferenceEquals(this, other);
+
+    private static int NextId() => Interlocked.Increment(ref _lastId);
 
     public override string ToString() => IsDestroyed ? "null" : $"{name} ({GetType().FullName})";
 

@@ -21,6 +21,11 @@ public class Component : Object
     {
     }
 
+    private protected Component(bool withId)
+        : base(null, withId)
+    {
+    }
+
     public SceneNode sceneNode =>
         Alive(_node) ?? throw new InvalidOperationException($"This {GetType().Name} is not attached to a scene node.");
 

@@ -33,11 +33,12 @@ public class Transform : Component, IEnumerable
     private WorldState _state = new();
 
     internal Transform()
-        : this(new Details())
+        : this(new Details(), withId: true)
     {
     }
 
-    private Transform(Details details) => _details = details;
+    private Transform(Details details, bool withId)
+        : base(withId) => _details = details;
 
     [Serialized]
     public Vector3 localPosition
@@ -372,14 +373,24 @@ public class Transform : Component, IEnumerable
 
     public Vector3 InverseTransformDirection(float x, float y, float z) => InverseTransformDirection(new Vector3(x, y, z));
 
-    /// <summary>Fills a batch with new plain transforms, the objects of their details made first, so that the transforms lie together.</summary>
+    /// <summary>
+    /// Fills a batch with new plain transforms, the objects of their details made first, so that the transforms lie
+    /// together. They have no id until <see cref="HandOut"/>.
+    /// </summary>
     internal static void MakeTogether(Transform?[] batch)
     {
         var details = new Details[batch.Length];
         for (var index = 0; index < details.Length; index++)
             details[index] = new Details();
         for (var index = 0; index < batch.Length; index++)
-            batch[index] = new Transform(details[index]);
+            batch[index] = new Transform(details[index], withId: false);
+    }
+
+    /// <summary>Gives a transform made ahead in a batch its id as its node takes it: just after the node's own.</summary>
+    internal Transform HandOut()
+    {
+        TakeId();
+        return this;
     }
 
     /// <summary>Changes the parent, leaving it to the caller to update the node's activity.</summary>

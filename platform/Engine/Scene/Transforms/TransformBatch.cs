@@ -3,7 +3,8 @@ namespace HostEngine;
 /// <summary>
 /// Makes the plain transforms of new nodes a batch at a time. A node's transform is made among the node's other parts,
 /// which would leave the transforms of nodes made one after another hundreds of bytes apart; made together, they lie
-/// next to each other, and a walk over such a hierarchy reads memory in order.
+/// next to each other, and a walk over such a hierarchy reads memory in order. A transform takes its id as it is handed
+/// out, so the ones left in a batch have none and are seen by nothing.
 /// </summary>
 internal sealed class TransformBatch
 {
@@ -29,7 +30,7 @@ internal sealed class TransformBatch
             // The batch keeps no hold on what it has handed out.
             var taken = _made[_next]!;
             _made[_next++] = null;
-            return taken;
+            return taken.HandOut();
         }
     }
 }
