@@ -93,25 +93,31 @@ public sealed class SdkRelayBinderTests : IDisposable
         Assert.Equal(2, _slots.Engine.Errors.Count(error => error.StartsWith("callNative:", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_request_that_a_restart_cut_off_from_its_caller_counts_no_more_once_its_answer_comes_so_the_path_stays_with_the_sdk()
+    /// <summary>
+    /// Two runs each end with a request still waiting for the SDK's answer. One that then succeeds counts no more, so the
+    /// third run's request stays with the SDK; one that then fails went unanswered and still counts, so the third goes direct.
+    /// </summary>
+    [Theory]
+    [InlineData("API/Server/checkversion", 3, 1)]
+    [InlineData("API/Server/missing", 2, -1)]
+    public void A_request_that_a_restart_cut_off_from_its_caller_counts_as_its_late_answer_says(string path, int relayed, int lastCode)
     {
         var answers = new List<string>();
         for (var run = 1; run <= 2; run++)
         {
             var name = $"run {run}";
             _serving.Reset();
-            _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", null, (Action<int, string?>)((code, _) => answers.Add($"{name}: {code}")));
+            _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", path, null, (Action<int, string?>)((code, _) => answers.Add($"{name}: {code}")));
             Boundary.StaticRowsRestartTests.Restart(_slots);
             _serving.Set();
             _slots.Engine.StepUntil(() => _slots.Engine.Log.Any(entry => entry.Message.StartsWith("responseHttp dataJson:", StringComparison.Ordinal)));
             _slots.Engine.ClearLog();
         }
 
-        _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", null, (Action<int, string?>)((code, _) => answers.Add($"run 3: {code}")));
+        _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", path, null, (Action<int, string?>)((code, _) => answers.Add($"run 3: {code}")));
         _slots.Engine.StepUntil(() => answers.Count > 0);
 
-        Assert.Equal(["run 3: 1"], answers);
-        Assert.Equal(3, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
+        Assert.Equal([$"run 3: {lastCode}"], answers);
+        Assert.Equal(relayed, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
     }
 }
