@@ -104,13 +104,16 @@ internal sealed class GraphicsMaterial
         var needsBlock = _block is not null || Filter is not null || picture is not null;
         if (needsBlock)
         {
-            Scratch.Clear();
             var block = _block ?? Scratch;
             Filter?.ApplyTo(block);
             if (picture is not null)
                 block.SetTexture(ShaderConfig.MainTexture, picture);
 
             renderer.SetPropertyBlock(block);
+
+            // The renderer keeps a copy; the scratch block holds nothing between draws, no picture of any run.
+            if (_block is null)
+                Scratch.Clear();
         }
         else if (_rendererHasBlock)
         {

@@ -135,6 +135,7 @@ internal sealed class BootRun : IDisposable
     /// <summary>The exception files that the old scripts asked for, and the timing file they opened, close with them.</summary>
     public void Dispose()
     {
+        HttpRequestHelper.EndRun(SdkRequests, RequestsByCallback);
         ExceptionFile?.switchOff();
         TimingWriter?.Dispose();
     }

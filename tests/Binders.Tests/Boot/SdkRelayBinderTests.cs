@@ -13,13 +13,19 @@ public sealed class SdkRelayBinderTests : IDisposable
 
     private readonly DesktopSdk _sdk = new(new SdkSettings { AppKey = AppKey });
     private readonly TempFolder _served = new();
+    private readonly ManualResetEventSlim _serving = new(true);
     private readonly WebServer _server;
     private readonly SlotFixture _slots;
 
     public SdkRelayBinderTests()
     {
         _slots = new SlotFixture(new EngineFixture(options => options.With<IJavaRuntime>(_sdk)));
-        _server = Task.Run(() => WebServer.StartAsync(new WebServerOptions { ContentFolder = _served.Path, AppKey = AppKey })).Result;
+        _server = Task.Run(() => WebServer.StartAsync(new WebServerOptions
+        {
+            ContentFolder = _served.Path,
+            AppKey = AppKey,
+            OnRequest = _ => _serving.Wait(TimeSpan.FromSeconds(30)),
+        })).Result;
         TarnSDKConfig.UseBackend(_server.Url);
         TarnSDKConfig.appInfo!.appKey = AppKey;
         new SceneNode("SDKInterface").AddComponent<SDKInterface>();
@@ -28,6 +34,7 @@ public sealed class SdkRelayBinderTests : IDisposable
 
     public void Dispose()
     {
+        _serving.Set();
         Task.Run(() => _server.DisposeAsync().AsTask()).Wait();
         _served.Dispose();
         _slots.Dispose();
@@ -84,5 +91,33 @@ public sealed class SdkRelayBinderTests : IDisposable
         Assert.Equal(6, _slots.Engine.Errors.Count(error => error.StartsWith("callJava:", StringComparison.Ordinal)));
         Assert.Contains(_slots.Engine.Errors, error => error.StartsWith("JavaObject is Null : ", StringComparison.Ordinal));
         Assert.Equal(2, _slots.Engine.Errors.Count(error => error.StartsWith("callNative:", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// Two runs each end with a request still waiting for the SDK's answer. One that then succeeds counts no more, so the
+    /// third run's request stays with the SDK; one that then fails went unanswered and still counts, so the third goes direct.
+    /// </summary>
+    [Theory]
+    [InlineData("API/Server/checkversion", 3, 1)]
+    [InlineData("API/Server/missing", 2, -1)]
+    public void A_request_that_a_restart_cut_off_from_its_caller_counts_as_its_late_answer_says(string path, int relayed, int lastCode)
+    {
+        var answers = new List<string>();
+        for (var run = 1; run <= 2; run++)
+        {
+            var name = $"run {run}";
+            _serving.Reset();
+            _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", path, null, (Action<int, string?>)((code, _) => answers.Add($"{name}: {code}")));
+            Boundary.StaticRowsRestartTests.Restart(_slots);
+            _serving.Set();
+            _slots.Engine.StepUntil(() => _slots.Engine.Log.Any(entry => entry.Message.StartsWith("responseHttp dataJson:", StringComparison.Ordinal)));
+            _slots.Engine.ClearLog();
+        }
+
+        _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", path, null, (Action<int, string?>)((code, _) => answers.Add($"run 3: {code}")));
+        _slots.Engine.StepUntil(() => answers.Count > 0);
+
+        Assert.Equal([$"run 3: {lastCode}"], answers);
+        Assert.Equal(relayed, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
     }
 }

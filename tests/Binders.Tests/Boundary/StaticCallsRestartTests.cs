@@ -95,6 +95,32 @@ public sealed class StaticCallsRestartTests
         Assert.Equal((false, false, hostUpdates + 3), (host.IsDestroyed, host.WasDestroyed, host.Updates));
     }
 
+    [Fact]
+    public void A_large_archive_opening_from_memory_across_the_restart_never_calls_the_old_games_callback_nor_stays_loaded()
+    {
+        using var slots = new SlotFixture();
+        // Opened at some 4 MiB a frame, it is still under way when the restart ends its run.
+        var noise = new byte[32 << 20];
+        new System.Random(1).NextBytes(noise);
+        var bytes = new ArchiveWriter().Add("Assets/Noise.bytes", new PackedObject(AssetKinds.Text, "Noise", noise)).ToArray();
+        var called = new List<string>();
+        var old = slots.Call<PackedAssetsCreateRequest>("HostEngine_PackedAssets_LoadFromMemoryAsync", bytes);
+        slots.Call("HostEngine_AsyncOperation_add_completed_4", old, void (AsyncOperation _) => called.Add("old"));
+        slots.Engine.Step();
+        Assert.InRange(old.progress, 0.1f, 0.9f);
+
+        StaticRowsRestartTests.Restart(slots);
+        var next = slots.Call<PackedAssetsCreateRequest>("HostEngine_PackedAssets_LoadFromMemoryAsync", bytes);
+        slots.Call("HostEngine_AsyncOperation_add_completed_4", next, void (AsyncOperation _) => called.Add("new"));
+        slots.Engine.StepFrames(10);
+
+        Assert.Equal(["new"], called);
+        Assert.Null(slots.Call<PackedAssets?>("HostEngine_PackedAssetsCreateRequest_get_packedAssets", old));
+        var archive = slots.Call<PackedAssets>("HostEngine_PackedAssetsCreateRequest_get_packedAssets", next);
+        Assert.Equal(["Assets/Noise.bytes"], slots.Call<string[]>("HostEngine_PackedAssets_GetAllAssetNames", archive));
+        slots.Call("HostEngine_PackedAssets_Unload_3", archive, true);
+    }
+
     /// <summary>Counts its updates, and tells whether it was destroyed.</summary>
     private sealed class Counter : ScriptComponent
     {

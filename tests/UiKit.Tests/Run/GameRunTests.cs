@@ -93,4 +93,31 @@ public sealed class GameRunTests : IDisposable
         GRoot.inst.AddChild(next);
         Assert.True(next.displayObject!.sceneNode.activeInHierarchy);
     }
+
+    [Fact]
+    public void A_picture_drawn_with_a_material_of_its_own_leaves_nothing_holding_its_texture_once_its_run_is_over()
+    {
+        var picture = DrawnAndLetGo();
+
+        _engine.Runtime.BeginNewRun();
+        _engine.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(picture.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference DrawnAndLetGo()
+    {
+        var picture = new Texture2D(4, 4);
+        var image = new Image(new NTexture(picture));
+        image.graphics!.material = new Material(Shader.Find("Tessel/Unlit")!);
+        Stage.inst.AddChild(image);
+        _engine.Step();
+        image.Dispose();
+        HostEngine.Object.DestroyImmediate(picture);
+        return new WeakReference(picture);
+    }
 }

@@ -6,8 +6,6 @@ internal sealed class ArchiveModule : EngineModule
     // Counted in bytes rather than time, so that a load takes the same frames on every machine. About 3 ms of work.
     private const long BytesPerFrame = 4 << 20;
 
-    private readonly List<ArchiveRequest> _requests = [];
-
     public static ArchiveModule Instance => EngineRuntime.Module<ArchiveModule>();
 
     /// <summary>Oldest first.</summary>
@@ -19,34 +17,51 @@ internal sealed class ArchiveModule : EngineModule
     /// <summary>The key of the locked archives that open from now on, a setting of the run: each run gives its own.</summary>
     public string? Password { get => RunState<ArchiveSettings>.Value.Password; set => RunState<ArchiveSettings>.Value.Password = value; }
 
+    /// <summary>Starts a load of the run under way: one that has not ended with its run never ends in the next.</summary>
     public TRequest Begin<TRequest>(TRequest request)
         where TRequest : ArchiveRequest
     {
-        _requests.Add(request);
+        RunState<RunRequests>.Value.List.Add(request);
         return request;
     }
 
     protected override void OnStart() => Engine.Subscribe(FramePhase.Messages, AdvanceRequests);
 
-    protected override void OnStop()
+    private static void AdvanceRequests()
     {
-        foreach (var request in _requests)
-            request.Abandon();
-    }
-
-    private void AdvanceRequests()
-    {
-        if (_requests.Count == 0)
+        var requests = RunState<RunRequests>.Value.List;
+        if (requests.Count == 0)
             return;
 
         var budget = BytesPerFrame;
-        foreach (var request in _requests.OrderByDescending(request => request.priority).ToList())
+        foreach (var request in requests.OrderByDescending(request => request.priority).ToList())
         {
             if (budget > 0 && !request.isDone && request.Advance(ref budget))
                 request.Complete();
         }
 
-        _requests.RemoveAll(request => request.isDone);
+        requests.RemoveAll(request => request.isDone);
+    }
+
+    /// <summary>
+    /// The loads that a run started and that have not ended. When the run ends, each lets go of what it holds open and
+    /// ends without a result and without calling back: what it would open belongs to nobody any more, and its handlers
+    /// to game code that is gone.
+    /// </summary>
+    private sealed class RunRequests : IDisposable
+    {
+        public List<ArchiveRequest> List { get; } = [];
+
+        public void Dispose()
+        {
+            foreach (var request in List.Where(request => !request.isDone))
+            {
+                request.Abandon();
+                request.EndUnheard();
+            }
+
+            List.Clear();
+        }
     }
 
     private sealed class ArchiveSettings

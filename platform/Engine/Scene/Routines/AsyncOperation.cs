@@ -40,4 +40,11 @@ public class AsyncOperation : YieldInstruction
         isDone = true;
         Guarded.Raise(handlers, this);
     }
+
+    /// <summary>Ends the operation without calling the handlers it has, which belong to a run that has ended.</summary>
+    protected internal void EndUnheard()
+    {
+        _completed = null;
+        isDone = true;
+    }
 }

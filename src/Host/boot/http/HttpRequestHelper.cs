@@ -102,6 +102,28 @@ public static class HttpRequestHelper
             counter.nCount--;
     }
 
+    /// <summary>
+    /// As a run ends, its SDK requests still waiting for their answer stay counted until it comes: their callbacks go with
+    /// the run, and a success answered later still takes its request off the count, as it would have in the run.
+    /// </summary>
+    internal static void EndRun(Dictionary<int, RespCallBack> pending, Dictionary<Action<int, string?>, UrlMapObject> byCallback)
+    {
+        var awaited = RequestCounters.Current.AwaitedFromEndedRuns;
+        foreach (var (tag, record) in pending)
+        {
+            // As in the run, a callback's entry is taken off its count once, by the first answer.
+            if (record.tag is Action<int, string?> cb && byCallback.Remove(cb, out var counter))
+                awaited[tag] = counter;
+        }
+    }
+
+    /// <summary>The answer to a request of an ended run, which reaches nobody: a success still lowers its path's count.</summary>
+    internal static void notifyEndedRunResponse(int tag, bool success)
+    {
+        if (RequestCounters.Current.AwaitedFromEndedRuns.Remove(tag, out var counter) && success)
+            counter.nCount--;
+    }
+
     private static void request(
         string path, string fullUrl, Dictionary<string, string?> para, bool useBackUrl, Action<int, string?>? cb)
     {

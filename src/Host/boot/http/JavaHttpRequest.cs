@@ -37,6 +37,8 @@ public static class JavaHttpRequest
             var bytes = Convert.FromBase64String(header.data ?? "");
             body = Encoding.UTF8.GetString(bytes);
             errorCode = header.errorcode;
+            if (record is null)
+                HttpRequestHelper.notifyEndedRunResponse(tag, errorCode == 0);
             if (bytes.Length < LoggedBodyLimit)
                 Log.Info("responseHttp dataJson:" + LogText.Outside(body));
         }

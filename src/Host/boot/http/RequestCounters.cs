@@ -8,4 +8,10 @@ internal sealed class RequestCounters
     public static RequestCounters Current => HostProcess.Get<RequestCounters>();
 
     public readonly Dictionary<string, UrlMapObject> ByPath = [];
+
+    /// <summary>
+    /// The SDK requests of runs that have ended, by tag, that were still waiting for their answer: the answer reaches no
+    /// caller any more, but a success still takes the request off its path's count.
+    /// </summary>
+    public readonly Dictionary<int, UrlMapObject> AwaitedFromEndedRuns = [];
 }
