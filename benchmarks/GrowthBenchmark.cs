@@ -13,7 +13,7 @@ namespace Benchmarks;
 internal sealed class GrowthBenchmark : IBenchmark
 {
     private const int Times = 10;
-    private const int Rounds = 10;
+    private const int Rounds = 15;
     private const int FramesEachRound = 20;
     private const float Step = 0.02f;
 
@@ -28,6 +28,10 @@ internal sealed class GrowthBenchmark : IBenchmark
     /// <param name="scene">Makes a scene of the given amount of work and returns its frame, and what ends it.</param>
     private static void Grow(string name, int unit, Func<int, (Action Frame, IDisposable Scene)> scene)
     {
+        // A first round of both sizes, not counted, so that no counted round runs code the runtime has yet to optimise.
+        PerUnit(scene, unit);
+        PerUnit(scene, unit * Times);
+
         var once = new double[Rounds];
         var tenTimes = new double[Rounds];
         for (var round = 0; round < Rounds; round++)
@@ -47,6 +51,10 @@ internal sealed class GrowthBenchmark : IBenchmark
         {
             for (var warm = 0; warm < FramesEachRound; warm++)
                 frame();
+
+            // The set-up's garbage is collected outside the timed frames, not in one of them.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
 
             return Measure.Median(Enumerable.Range(0, FramesEachRound).Select(_ => Measure.Seconds(frame))) / units;
         }
