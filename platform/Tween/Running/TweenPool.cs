@@ -72,9 +72,16 @@ internal sealed class TweenPool(TweenRun run)
         // From the cursor on is oldest first, so that the newer of two tweens on one value wins.
         var tweens = _tweens;
         var cursor = Cursor;
-        Step(tweens, cursor, tweens.Length);
-        Step(tweens, 0, cursor);
-        _isStepping = false;
+        try
+        {
+            Step(tweens, cursor, tweens.Length);
+            Step(tweens, 0, cursor);
+        }
+        finally
+        {
+            // Whatever escapes a frame's steps, the next frame steps again.
+            _isStepping = false;
+        }
     }
 
     private void Step(KXDescr?[] tweens, int start, int end)
