@@ -381,7 +381,7 @@ public sealed class SessionTests : IDisposable
         EndPoint client = new IPEndPoint(IPAddress.Any, 0);
         var server = new KcpEngine(0, (datagram, length) => socket.SendTo(datagram.AsSpan(0, length), client), 32);
         byte[] buffer = new byte[KcpEngine.MaxMessageSize];
-        var session = new KcpSessionManager();
+        var session = new SocketOfItsOwn();
         session.Connect("127.0.0.1", ((IPEndPoint)socket.LocalEndPoint!).Port);
         var (received, pumps) = (0L, 0);
 
@@ -399,13 +399,16 @@ public sealed class SessionTests : IDisposable
         {
             session.Update();
 
-            // Loopback datagrams cross on the connection's threads, in real time.
-            Thread.Sleep(1);
+            // Loopback datagrams cross on the connection's threads, in real time: the game's time goes on only once
+            // what was sent has crossed, or after a while has shown that nothing was, however busy the machine.
+            socket.Poll(TimeSpan.FromMilliseconds(20), SelectMode.SelectRead);
             while (socket.Available > 0)
                 server.Input(buffer.AsSpan(0, socket.ReceiveFrom(buffer, ref client)));
 
             // The peer takes a message a frame, after it acknowledges: the room it tells shrinks while messages gather.
             server.Update((uint)_engine.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+            SpinWait.SpinUntil(() => session.Socket is not { Available: > 0 }, TimeSpan.FromMilliseconds(200));
+            Thread.Sleep(1);
             if (++pumps % 10 == 0 && server.Receive(buffer) is >= 0 and var size)
                 received += size;
             _engine.Clock.Advance(0.01);
@@ -453,4 +456,10 @@ public sealed class SessionTests : IDisposable
 
     private static int SocketThreads() => !OperatingSystem.IsLinux() ? 0 : Directory.GetDirectories("/proc/self/task")
         .Count(task => Quill.FileUtils.ReadAllText(Path.Join(task, "comm"))?.Contains("ThreadEntr") ?? false);
+
+    /// <summary>A KCP session whose socket a test can see, to know when the peer's datagrams have been taken from it.</summary>
+    private sealed class SocketOfItsOwn : KcpSessionManager
+    {
+        public Socket? Socket => _conn?.socket;
+    }
 }
