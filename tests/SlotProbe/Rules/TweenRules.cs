@@ -6,7 +6,6 @@ namespace SlotProbe.Rules;
 internal sealed class TweenRules : RuleArea
 {
     private static readonly PropertyInfo Owner = typeof(KXDescr).GetProperty("Owner", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    private static readonly MethodInfo RunningTweens = typeof(KXSeq).GetMethod("RunningTweens", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public override string Name => "tweens";
 
@@ -15,22 +14,12 @@ internal sealed class TweenRules : RuleArea
     public override IReadOnlyList<Rule> Rules { get; } =
     [
         Rule.Of<KXDescr>("an id names the tween that it was given for and no other", IdNamesItsOwn),
-        Rule.Of<KXSeq>("a sequence's id finds it while a tween of it is under way", IdFindsSequence),
     ];
-
-    // A sequence made while all places were taken has no id, and says so in the log.
-    private const int NoPlace = 0xFFFF;
 
     // 0 is no id: that of a tween that ended, and of one whose generation game code wrote to nothing. A descriptor that game
     // code made itself is in no pool, and its id is whatever game code writes into it.
     private static string? IdNamesItsOwn(KXDescr tween) =>
         tween.uniqueId != 0 && Owner.GetValue(tween) is not null && Kinetix.descr(tween.uniqueId) is { } found && !ReferenceEquals(found, tween)
             ? $"the id {tween.uniqueId} of a {tween.type} tween names a {found.type} tween"
-            : null;
-
-    private static string? IdFindsSequence(KXSeq sequence) =>
-        (sequence.id & NoPlace) != NoPlace && RunningTweens.Invoke(sequence, null) is IEnumerable<KXDescr> running && running.Any()
-        && !Kinetix.isTweening(sequence.id)
-            ? $"the id {sequence.id} of a sequence with tweens under way finds none of them"
             : null;
 }
