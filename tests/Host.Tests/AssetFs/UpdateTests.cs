@@ -284,6 +284,36 @@ public class UpdateTests : ContentTest
         Assert.False(Directory.Exists(Content.LocalFile(StagedUpdate.StageName)));
     }
 
+    // A file list names files of the data folder; one that names a bundle, or a file at the top of the data folder (the
+    // saved values), names what the list does not own: an update neither overwrites nor drops it.
+    [Fact]
+    public void A_file_list_that_names_a_bundle_or_the_saved_values_changes_neither_with_its_update()
+    {
+        string Listed(params string[] names) =>
+            TwoBundles + $$"""{ "name": "sounds.list", "type": "FileList", "sources": [{{string.Join(", ", names.Select(name => $"\"{name}\""))}}], "load": "Startup" },""";
+        Content.Sources.Write("a.txt", "one");
+        Content.Sources.Write("b.txt", "one");
+        Content.Sources.Write("Assets/data/bundles/b.pkg", "listed");
+        Content.Pack(Listed("Assets/data/bundles/b.pkg"));
+        Content.Open();
+        Content.DownloadAll();
+        PreferenceStore.SetString("progress", "300000");
+        PreferenceStore.Save();
+        var saved = File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json"));
+        var bundles = Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList();
+        File.Delete(Path.Join(Content.Sources.Path, "Assets/data/bundles/b.pkg"));
+        Content.Sources.Write("Assets/data/bundles/a.pkg", "listed");
+        Content.Sources.Write("Assets/data/preferences.json", "{}");
+        Content.Pack(Listed("Assets/data/bundles/a.pkg", "Assets/data/preferences.json"), build: 2);
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal(bundles, Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList());
+        Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.Equal(saved, File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json")));
+    }
+
     private void InstallThenServe(string installed, string served)
     {
         Content.Sources.Write("a.txt", installed);

@@ -26,7 +26,7 @@ internal sealed class StagedUpdate(
     /// <summary>Inside the stage, the files that the new set no longer names, deleted once it is in place.</summary>
     public const string DropList = "drop";
 
-    private const string CommitMark = "commit";
+    public const string CommitMark = "commit";
     private const int Attempts = 3;
 
     private readonly string _stage = Path.Join(folder, StageName);
@@ -243,9 +243,9 @@ internal sealed class StagedUpdate(
     }
 
     // Where a listed file lies in the data folder, and where it gathers in the stage; null for a name that leaves them.
-    private string? InData(string name) => SafePath.TryCombine(dataFolder, Relative(name), out var path) ? path : null;
+    private string? InData(string name) => ListedFilePlace.TryPlace(dataFolder, Relative(name), out var path) ? path : null;
 
-    private string? InStage(string name) => SafePath.TryCombine(Path.Join(_stage, DataPart), Relative(name), out var path) ? path : null;
+    private string? InStage(string name) => InData(name) is null ? null : Path.Join(_stage, DataPart, Relative(name));
 
     private static string Relative(string name) => Model.zMesa.System.SoundBankLoader.DataRelative(name);
 
@@ -377,7 +377,7 @@ internal sealed class StagedUpdate(
     // Where a name of the stage goes: the data folder for its part of it, else the bundle folder.
     private bool TryPlace(string name, [NotNullWhen(true)] out string? path) =>
         name.StartsWith(DataPart + "/", StringComparison.Ordinal)
-            ? SafePath.TryCombine(dataFolder, name[(DataPart.Length + 1)..], out path)
+            ? ListedFilePlace.TryPlace(dataFolder, name[(DataPart.Length + 1)..], out path)
             : SafePath.TryCombine(folder, name, out path);
 
     private string Placed(string name) =>
