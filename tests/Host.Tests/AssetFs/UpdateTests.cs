@@ -150,9 +150,11 @@ public class UpdateTests : ContentTest
         Assert.Empty(Directory.GetFiles(Content.BundleFolder, "dropped.pkg*"));
     }
 
-    // A drop list is read back from the disk at the next start: a line that leaves its folder deletes nothing, and the
-    // rest of the commit is still finished.
+    // A drop list is read back from the disk at the next start: a line that leaves its folder, or that names a file at the
+    // top of the data folder, deletes nothing; what was gathered for such a place is not put there; and the rest of the
+    // commit is still finished.
     [Theory]
+    [InlineData("~data/kept.pkg")]
     [InlineData("../kept.pkg")]
     [InlineData("~data/../kept.pkg")]
     [InlineData("~data/./../kept.pkg")]
@@ -170,6 +172,8 @@ public class UpdateTests : ContentTest
         foreach (var path in outside)
             File.WriteAllText(path, "kept");
         File.WriteAllText(Path.Join(next, StagedUpdate.DropList), line.Replace("{data}", Engine.Folders.PersistentData).Replace("kept.pkg", name));
+        Directory.CreateDirectory(Path.Join(next, StagedUpdate.DataPart));
+        File.WriteAllText(Path.Join(next, StagedUpdate.DataPart, name), "gathered");
         File.WriteAllText(Path.Join(next, "commit"), "");
 
         Content.Open();

@@ -380,12 +380,14 @@ internal sealed class StagedUpdate(
             ? ListedFilePlace.TryPlace(dataFolder, name[(DataPart.Length + 1)..], out path)
             : SafePath.TryCombine(folder, name, out path);
 
-    private string Placed(string name) =>
-        TryPlace(name, out var path) ? path : throw new ArgumentException($"\"{name}\" does not name something inside its folder.", nameof(name));
-
+    // A gathered file with no place of its own (an earlier player gathered where it may not lie) stays in the stage,
+    // which goes with the rest of it.
     private void MoveIn(string name)
     {
-        var (from, to) = (Path.Join(_stage, name), Placed(name));
+        if (!TryPlace(name, out var to))
+            return;
+
+        var from = Path.Join(_stage, name);
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
         if (File.Exists(from))
         {
