@@ -103,6 +103,20 @@ public class UpdateTests : ContentTest
         Assert.Contains(Engine.Warnings, line => line.Contains("The new content (build 2) cannot be downloaded", StringComparison.Ordinal));
     }
 
+    // What an older player let a manifest have: a bundle named as the folder where an update gathers.
+    [Fact]
+    public void A_file_where_an_update_gathers_is_cleared_and_the_update_comes()
+    {
+        InstallThenServe("one", "two");
+        File.WriteAllText(Content.LocalFile(StagedUpdate.StageName), "a bundle of that name");
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal(["two", "two"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.False(Path.Exists(Content.LocalFile(StagedUpdate.StageName)));
+    }
+
     // A game that restarts whenever the server has other content would otherwise restart into the same failure for ever.
     [Fact]
     public void After_an_update_is_given_up_validation_says_it_failed_until_the_server_has_another_set()

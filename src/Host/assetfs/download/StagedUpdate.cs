@@ -89,6 +89,10 @@ internal sealed class StagedUpdate(
     {
         try
         {
+            // A file where the stage goes (a bundle of that name, as older players let a manifest have) would fail every
+            // update for good.
+            if (File.Exists(_stage))
+                File.Delete(_stage);
             if (File.Exists(Path.Join(_stage, CommitMark)))
                 FinishCommit();
             else if (Directory.Exists(_stage) && (current is null || StagedEntry() is not { } staged || !Helpers.IsManifestEntryEquals(staged, current)))
@@ -113,7 +117,7 @@ internal sealed class StagedUpdate(
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            GiveUp(entry, null, failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
+            GiveUp(entry, null, StorageFault.Explain(failure) ?? failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
             return;
         }
 
@@ -268,7 +272,7 @@ internal sealed class StagedUpdate(
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            GiveUp(entry, manifest, failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
+            GiveUp(entry, manifest, StorageFault.Explain(failure) ?? failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
             return;
         }
 
