@@ -103,6 +103,28 @@ public class UpdateTests : ContentTest
         Assert.Contains(Engine.Warnings, line => line.Contains("The new content (build 2) cannot be downloaded", StringComparison.Ordinal));
     }
 
+    // A download that never ended is resumed while its bundle is named; once no set names it, nothing would.
+    [Fact]
+    public void A_bundle_that_the_new_set_drops_goes_with_its_unfinished_download()
+    {
+        Content.Sources.Write("a.txt", "one");
+        Content.Sources.Write("b.txt", "one");
+        Content.Sources.Write("c.bytes", Noise(5000));
+        Content.Pack(TwoBundles + """{ "name": "c.pkg", "sources": ["c.bytes"] },""");
+        Content.Open();
+        Content.DownloadAll();
+        var c = Content.LocalFile("c.pkg");
+        File.Move(c, c + DownloadWorker.PartExt);
+        File.Move(c + Metadata.Ext, c + DownloadWorker.PartExt + Metadata.Ext);
+        Content.Sources.Write("a.txt", "two");
+        Content.Pack(TwoBundles, build: 2);
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Empty(Directory.GetFiles(Content.BundleFolder, "c.pkg*"));
+    }
+
     // What an older player let a manifest have: a bundle named as the folder where an update gathers.
     [Fact]
     public void A_file_where_an_update_gathers_is_cleared_and_the_update_comes()

@@ -291,7 +291,7 @@ internal sealed class StagedUpdate(
     }
 
     // What the installed set named and the new one does not: its bundles, and the files of its file lists. Only what a
-    // download or copy completed (what has a sidecar) goes; and nothing of the file lists when one of the new set's lists
+    // download or copy completed (what has a sidecar) goes, and a bundle's download that never ended; and nothing of the file lists when one of the new set's lists
     // cannot be read, since then what it names is not known.
     private IEnumerable<string> Dropped(Manifest manifest, Manifest old)
     {
@@ -299,7 +299,7 @@ internal sealed class StagedUpdate(
         var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.OrdinalIgnoreCase);
         foreach (var info in old.bundles.Where(info => !named.Contains(info.name) && !InDataPart(info.name)))
         {
-            if (SafePath.TryCombine(folder, info.name, out var path) && File.Exists(path + Metadata.Ext))
+            if (SafePath.TryCombine(folder, info.name, out var path) && (File.Exists(path + Metadata.Ext) || File.Exists(path + DownloadWorker.PartExt)))
                 yield return info.name;
         }
 
@@ -366,6 +366,7 @@ internal sealed class StagedUpdate(
 
             File.Delete(path + Metadata.Ext);
             File.Delete(path);
+            File.Delete(path + DownloadWorker.PartExt + Metadata.Ext);
             File.Delete(path + DownloadWorker.PartExt);
             deleted++;
         }
