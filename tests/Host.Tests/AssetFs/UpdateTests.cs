@@ -296,6 +296,7 @@ public class UpdateTests : ContentTest
         Content.Sources.Write("b.txt", "one");
         Content.Sources.Write("Assets/data/Audio/x.bnk", "old x");
         Content.Sources.Write("Assets/data/Audio/y.bnk", "old y");
+        Content.Sources.Write("Assets/data/Audio/z.bnk", "old z");
         Content.Pack(ListedSounds + """{ "name": "b.pkg", "sources": ["b.txt"], "load": "Startup" },""");
         Content.Open();
         Content.DownloadAll();
@@ -306,9 +307,11 @@ public class UpdateTests : ContentTest
             PlaceServersCopy("Assets/data/Audio/" + name, Path.Join(Engine.Folders.PersistentData, "Audio"), name);
         }
 
+        File.WriteAllText(Sound("z.bnk.part"), "old");
         Content.Sources.Write("a.txt", "two");
         Content.Sources.Write("Assets/data/Audio/x.bnk", "new x");
         File.Delete(Path.Join(Content.Sources.Path, "Assets/data/Audio/y.bnk"));
+        File.Delete(Path.Join(Content.Sources.Path, "Assets/data/Audio/z.bnk"));
         Content.Pack(ListedSounds, build: 2);
         if (!whole)
             File.Delete(Content.ServerFile("Assets/data/Audio/x.bnk"));
@@ -319,7 +322,7 @@ public class UpdateTests : ContentTest
         Assert.Equal(whole ? "two" : "one", Content.LoadText("a.txt"));
         Assert.Equal(whole ? "new x" : "old x", File.ReadAllText(Sound("x.bnk")));
         Assert.True(Helpers.IsFileValid(Sound("x.bnk"), ChecksumOf(File.ReadAllBytes(Sound("x.bnk"))), (int)new FileInfo(Sound("x.bnk")).Length));
-        string[] dropped = [Sound("y.bnk"), Sound("y.bnk.meta"), Content.LocalFile("b.pkg"), Content.LocalFile("b.pkg.meta")];
+        string[] dropped = [Sound("y.bnk"), Sound("y.bnk.meta"), Sound("z.bnk.part"), Content.LocalFile("b.pkg"), Content.LocalFile("b.pkg.meta")];
         Assert.All(dropped, path => Assert.Equal(!whole, File.Exists(path)));
         Assert.False(Directory.Exists(Content.LocalFile(StagedUpdate.StageName)));
     }

@@ -299,7 +299,7 @@ internal sealed class StagedUpdate(
         var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.OrdinalIgnoreCase);
         foreach (var info in old.bundles.Where(info => !named.Contains(info.name) && !InDataPart(info.name)))
         {
-            if (SafePath.TryCombine(folder, info.name, out var path) && (File.Exists(path + Metadata.Ext) || File.Exists(path + DownloadWorker.PartExt)))
+            if (SafePath.TryCombine(folder, info.name, out var path) && Begun(path))
                 yield return info.name;
         }
 
@@ -318,11 +318,14 @@ internal sealed class StagedUpdate(
             foreach (var file in ListedFiles(SafePath.Combine(folder, info.name), info, old.chunkSize) ?? [])
             {
                 var relative = Relative(file.name);
-                if (!listed.Contains(relative) && InData(file.name) is { } path && File.Exists(path + Metadata.Ext) && listed.Add(relative))
+                if (!listed.Contains(relative) && InData(file.name) is { } path && Begun(path) && listed.Add(relative))
                     yield return DataPart + "/" + relative;
             }
         }
     }
+
+    // Whether a download or copy completed the file, or a download of it began.
+    private static bool Begun(string path) => File.Exists(path + Metadata.Ext) || File.Exists(path + DownloadWorker.PartExt);
 
     // Each file goes before its sidecar, and the manifest last, so that at every moment a sidecar vouches only for the
     // bytes beside it; what the new set no longer names goes after it is in place. Moves and deletions that are done are
