@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Diagnostics.CodeAnalysis;
 using HostEngine;
 using HostEngine.IO;
@@ -9,10 +10,9 @@ internal static class ContentNames
 {
     // What the bundle folder keeps beside the bundles, and the files of an update that gathers in it: a bundle of one of
     // these names would overwrite them.
-    private static readonly string[] BundleFolderOwn =
-    [
-        Manifest.ManifestFileName, Manifest.ChecksumFileName, "tagvalue.bin", StagedUpdate.StageName, StagedUpdate.DropList, StagedUpdate.CommitMark,
-    ];
+    private static readonly FrozenSet<string> BundleFolderOwn = FrozenSet.Create(
+        StringComparer.OrdinalIgnoreCase,
+        Manifest.ManifestFileName, Manifest.ChecksumFileName, "tagvalue.bin", StagedUpdate.StageName, StagedUpdate.DropList, StagedUpdate.CommitMark);
 
     public static bool Accept([NotNullWhen(true)] string? name)
     {
@@ -34,7 +34,7 @@ internal static class ContentNames
     {
         if (!Accept(name))
             return false;
-        if (!BundleFolderOwn.Contains(FirstSegment(name), StringComparer.OrdinalIgnoreCase))
+        if (!BundleFolderOwn.Contains(FirstSegment(name)))
             return true;
 
         Debug.LogError($"The bundle \"{LogText.Outside(name)}\" is left out: the bundle folder keeps a file of that name of its own.");

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Diagnostics.CodeAnalysis;
 using HostEngine;
 using HostEngine.IO;
@@ -14,7 +15,7 @@ internal static class ListedFilePlace
     /// <summary>The bundle folder's name inside the data folder.</summary>
     public const string BundleFolderName = "bundles";
 
-    private static readonly string[] Kept = [BundleFolderName];
+    private static readonly FrozenSet<string> Kept = FrozenSet.Create(BundleFolderName);
 
     /// <summary>A listed file's name below the data folder: its name without <paramref name="removed"/> ("Assets/data/").</summary>
     public static string Relative(string name, string? removed) =>
