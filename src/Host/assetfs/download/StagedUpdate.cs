@@ -246,8 +246,8 @@ internal sealed class StagedUpdate(
         }
     }
 
-    // Where a listed file lies in the data folder, and where it gathers in the stage; null for a name that leaves them.
-    private string? InData(string name) => ListedFilePlace.TryPlace(dataFolder, Relative(name), out var path) ? path : null;
+    // Where a listed file lies in the data folder, and where it gathers in the stage; null for a name that may not lie there.
+    private string? InData(string name) => ListedFilePlace.TryPlace(dataFolder, Relative(name), out var path, folder) ? path : null;
 
     private string? InStage(string name) => InData(name) is null ? null : Path.Join(_stage, DataPart, Relative(name));
 
@@ -291,8 +291,8 @@ internal sealed class StagedUpdate(
     }
 
     // What the installed set named and the new one does not: its bundles, and the files of its file lists. Only what a
-    // download or copy completed (what has a sidecar) goes, and a bundle's download that never ended; and nothing of the file lists when one of the new set's lists
-    // cannot be read, since then what it names is not known.
+    // download or copy completed (what has a sidecar) or a download began goes; and nothing of the file lists when one of
+    // the new set's lists cannot be read, since then what it names is not known.
     private IEnumerable<string> Dropped(Manifest manifest, Manifest old)
     {
         // Names are compared as a file system that ignores letter case would: there, another case is the same file.
@@ -385,7 +385,7 @@ internal sealed class StagedUpdate(
     // Where a name of the stage goes: the data folder for its part of it, else the bundle folder.
     private bool TryPlace(string name, [NotNullWhen(true)] out string? path) =>
         name.StartsWith(DataPart + "/", StringComparison.Ordinal)
-            ? ListedFilePlace.TryPlace(dataFolder, name[(DataPart.Length + 1)..], out path)
+            ? ListedFilePlace.TryPlace(dataFolder, name[(DataPart.Length + 1)..], out path, folder)
             : SafePath.TryCombine(folder, name, out path);
 
     // A gathered file with no place of its own (an earlier player gathered where it may not lie) stays in the stage,

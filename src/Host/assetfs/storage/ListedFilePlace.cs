@@ -21,13 +21,25 @@ internal static class ListedFilePlace
     public static string Relative(string name, string? removed) =>
         string.IsNullOrEmpty(removed) ? name : name.Replace(removed, "", StringComparison.Ordinal);
 
-    /// <summary>Where the file named <paramref name="relative"/> below the data folder lies; false, logged, where it may not.</summary>
-    public static bool TryPlace(string dataFolder, string relative, [NotNullWhen(true)] out string? path)
+    /// <summary>
+    /// Where the file named <paramref name="relative"/> below the data folder lies; false, logged, where it may not. A
+    /// bundle folder that the asset file system was given elsewhere in the data folder is kept as well.
+    /// </summary>
+    public static bool TryPlace(string dataFolder, string relative, [NotNullWhen(true)] out string? path, string? bundleFolder = null)
     {
-        if (SafePath.TryCombineBelow(dataFolder, relative, Kept, out path))
+        var kept = bundleFolder is null ? Kept : Kept.Concat(TopOf(dataFolder, bundleFolder));
+        if (SafePath.TryCombineBelow(dataFolder, relative, kept, out path))
             return true;
 
         Debug.LogError($"The listed file \"{LogText.Outside(relative)}\" is left out: it would lie outside the data folder's folders for content.");
         return false;
+    }
+
+    // The folder at the top of the data folder that holds the bundle folder, if it lies inside it.
+    private static IEnumerable<string> TopOf(string dataFolder, string bundleFolder)
+    {
+        var relative = Path.GetRelativePath(dataFolder, bundleFolder).Replace('\\', '/');
+        if (SafePath.IsSafe(relative))
+            yield return relative.Split('/', StringSplitOptions.RemoveEmptyEntries).First(segment => segment != ".");
     }
 }
