@@ -29,7 +29,7 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GObject>("an object's display has the scale and rotation the object reads", TurnedAsItReads),
         Rule.Of<GObject>("an object's display lies in its parent's, in the order of the parent's children", InItsParent),
         Rule.Of<GList>("every item shown reads selected exactly when its index is in the selection", SelectionAsShown),
-        Rule.Of<GList>("a list of single selection has at most one item selected", SingleSelection),
+        Rule.Of<GList>("a list of single selection has at most one item selected, one of no selection none", SingleSelection),
         Rule.Of<GList>("a list's selected index is the first of its selection", SelectedIndexIsFirst),
         Rule.AfterFrame<GList>("a list's items shown lie in order, apart, and within its content", ItemsInOrder),
         Rule.Of<ScrollPane>("a scroll position lies within the range of the content", PositionInRange),
@@ -114,7 +114,8 @@ internal sealed class UiRules : RuleArea
     private static string? SingleSelection(GList list)
     {
         var selected = list.GetSelection();
-        return list.selectionMode != ListSelectionMode.Single || selected.Count <= 1 ? null : $"it selects [{string.Join(", ", selected)}]";
+        var most = list.selectionMode switch { ListSelectionMode.Single => 1, ListSelectionMode.None => 0, _ => int.MaxValue };
+        return selected.Count <= most ? null : $"in mode {list.selectionMode} it selects [{string.Join(", ", selected)}]";
     }
 
     private static string? SelectedIndexIsFirst(GList list)
