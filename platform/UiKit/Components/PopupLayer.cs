@@ -41,7 +41,12 @@ internal sealed class PopupLayer
         ForgetTakenAway();
         var opener = OpenerOf(target, popup);
         _root.AddChild(popup);
-        if (!IsShowing(popup))
+
+        // Shown again, it closes with what it was shown from this time, and as this time says.
+        var shown = _shown.FindIndex(entry => entry.Popup == popup);
+        if (shown >= 0)
+            _shown[shown] = (popup, closeUntilUpEvent, opener);
+        else
             _shown.Add((popup, closeUntilUpEvent, opener));
 
         var place = PlaceFor(popup, target, dir);
