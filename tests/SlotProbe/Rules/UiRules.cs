@@ -31,6 +31,7 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GList>("every item shown reads selected exactly when its index is in the selection", SelectionAsShown),
         Rule.Of<GList>("a list of single selection has at most one item selected, one of no selection none", SingleSelection),
         Rule.Of<GList>("a list's selected index is the first of its selection", SelectedIndexIsFirst),
+        Rule.Of<GList>("a list's selection lies within its items", SelectionWithinItems),
         Rule.AfterFrame<GList>("a list's items shown lie in order, apart, and within its content", ItemsInOrder),
         Rule.Of<ScrollPane>("a scroll position lies within the range of the content", PositionInRange),
         Rule.AfterFrame<ScrollPane>("in page mode the content spans whole pages", WholePages),
@@ -116,6 +117,12 @@ internal sealed class UiRules : RuleArea
         var selected = list.GetSelection();
         var most = list.selectionMode switch { ListSelectionMode.Single => 1, ListSelectionMode.None => 0, _ => int.MaxValue };
         return selected.Count <= most ? null : $"in mode {list.selectionMode} it selects [{string.Join(", ", selected)}]";
+    }
+
+    private static string? SelectionWithinItems(GList list)
+    {
+        var selected = list.GetSelection();
+        return selected.All(index => index >= 0 && index < list.numItems) ? null : $"it has {list.numItems} items and selects [{string.Join(", ", selected)}]";
     }
 
     private static string? SelectedIndexIsFirst(GList list)
