@@ -56,6 +56,18 @@ public sealed class WidgetScenarioTests : IDisposable
         _script.Run("Widgets.TabsInAnInnerPanelFollowTheOuterPage", Package);
 
     [Fact]
+    public void A_transition_item_that_swings_back_plays_its_swing_and_ends_or_is_stopped_where_it_began()
+    {
+        _script.Run("Widgets.PlayThePulse", Package);
+        _script.Engine.Run(2.2f);
+        _script.Run("Widgets.ThePulseEndedWhereItBeganOnce");
+
+        _script.Run("Widgets.PlayThePulse", Package);
+        _script.Engine.Run(1.5f);
+        _script.Run("Widgets.ThePulseSwingsBackAndAStopLeavesItWhereItBegan");
+    }
+
+    [Fact]
     public void A_second_click_on_a_button_closes_its_linked_popup()
     {
         _script.Run("Widgets.LinkAPopupToAButton", Package);
@@ -354,6 +366,9 @@ public sealed class WidgetScenarioTests : IDisposable
                 <item type="Visible" time="0.5" target="mark" value="true" label="half"/>
               </transition>
               <transition name="nothing"/>
+              <transition name="pulse">
+                <item type="XY" time="0" target="mark" tween="true" duration="1" ease="Linear" start="0,0" end="100,0" repeat="1" yoyo="true"/>
+              </transition>
             </component>
             """,
     }));

@@ -207,6 +207,28 @@ public static class Widgets
         _move = move;
     }
 
+    public static void PlayThePulse(string package)
+    {
+        var panel = UIPackage.CreateObject(package, "Mover").asCom;
+        GRoot.inst.AddChild(panel);
+        _mark = (GGraph)panel.GetChild("mark");
+        _move = panel.GetTransition("pulse");
+        _completions = 0;
+        _move.Play(() => _completions++);
+    }
+
+    public static void ThePulseSwingsBackAndAStopLeavesItWhereItBegan()
+    {
+        Assert.True(_move!.playing);
+        Assert.InRange(_mark!.x, 40f, 60f);
+
+        _move.Stop();
+
+        Assert.Equal((0f, false, 0), (_mark.x, _move.playing, _completions));
+    }
+
+    public static void ThePulseEndedWhereItBeganOnce() => Assert.Equal((0f, false, 1), (_mark!.x, _move!.playing, _completions));
+
     public static void ReplayAnEmptyTransitionFromItsCompletion(string package)
     {
         var panel = UIPackage.CreateObject(package, "Mover").asCom;
