@@ -68,6 +68,17 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_pager_narrowed_on_its_way_to_a_page_comes_to_rest_on_that_page_of_the_new_width()
+    {
+        _script.Run("Widgets.TurnThePagerToItsLastPage", Package);
+        _script.Engine.Run(0.05f);
+        _script.Run("Widgets.NarrowThePager");
+        _script.Engine.Run(1);
+
+        _script.Run("Widgets.ThePagerRestsOnItsLastPageOfTheNewWidth");
+    }
+
+    [Fact]
     public void A_second_click_on_a_button_closes_its_linked_popup()
     {
         _script.Run("Widgets.LinkAPopupToAButton", Package);
@@ -190,6 +201,10 @@ public sealed class WidgetScenarioTests : IDisposable
     [Fact]
     public void A_menu_taken_off_by_hand_closes_its_submenu_and_leaves_a_popup_shown_apart_from_it() =>
         _script.Run("Stacked.TakeAMenuOffByHandWhileItsSubmenuAndAPopupApartShow");
+
+    [Fact]
+    public void A_popup_shown_again_apart_from_the_menu_it_came_from_stays_when_the_menu_closes() =>
+        _script.Run("Stacked.ShowASubmenuAgainApartFromItsMenu");
 
     [Fact]
     public void A_menu_item_that_shows_a_dialog_leaves_the_dialog_alone_until_a_click_outside()

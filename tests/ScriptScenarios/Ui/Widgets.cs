@@ -229,6 +229,18 @@ public static class Widgets
 
     public static void ThePulseEndedWhereItBeganOnce() => Assert.Equal((0f, false, 1), (_mark!.x, _move!.playing, _completions));
 
+    public static void TurnThePagerToItsLastPage(string package)
+    {
+        _pager = UIPackage.CreateObject(package, "Pager").asCom;
+        GRoot.inst.AddChild(_pager);
+        _pager.scrollPane.SetCurrentPageX(2, true);
+    }
+
+    public static void NarrowThePager() => _pager!.SetSize(80, 20);
+
+    public static void ThePagerRestsOnItsLastPageOfTheNewWidth() =>
+        Assert.Equal((160f, 2), (_pager!.scrollPane.posX, _pager.scrollPane.currentPageX));
+
     public static void ReplayAnEmptyTransitionFromItsCompletion(string package)
     {
         var panel = UIPackage.CreateObject(package, "Mover").asCom;
