@@ -79,6 +79,21 @@ public sealed class WidgetScenarioTests : IDisposable
     }
 
     [Fact]
+    public void A_list_of_no_selection_selects_nothing_by_index_or_by_its_controller() =>
+        _script.Run("Widgets.SelectInAListOfNoSelection", Package);
+
+    [Fact]
+    public void A_gear_whose_tweens_are_turned_off_while_it_tweens_takes_the_next_page_at_once_and_keeps_it()
+    {
+        _script.Run("Widgets.GearsTakeAPageAtOnceWhileTheyTween");
+        _script.Engine.Run(0.1f);
+        _script.Run("Widgets.TurnTheTweensOffAndGoOut");
+        _script.Engine.Run(1);
+
+        _script.Run("Widgets.TheMarkIsOut");
+    }
+
+    [Fact]
     public void A_second_click_on_a_button_closes_its_linked_popup()
     {
         _script.Run("Widgets.LinkAPopupToAButton", Package);
