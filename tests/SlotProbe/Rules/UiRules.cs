@@ -35,6 +35,7 @@ internal sealed class UiRules : RuleArea
         Rule.AfterFrame<GList>("a list's items shown lie in order, apart, and within its content", ItemsInOrder),
         Rule.Of<ScrollPane>("a scroll position lies within the range of the content", PositionInRange),
         Rule.AfterFrame<ScrollPane>("in page mode the content spans whole pages", WholePages),
+        Rule.AfterFrame<ScrollPane>("in page mode a pane at rest shows the page that its controller reads", RestsOnItsControllersPage),
         Rule.Of<Controller>("a controller's selected page is one of its pages, or none", PageWithin),
         Rule.Of<GComboBox>("a combo box's selection is one of its items, or none", ComboWithin),
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
@@ -205,6 +206,19 @@ internal sealed class UiRules : RuleArea
                 return $"the content is {content} {axis}, {pages.ToString("0.###", CultureInfo.InvariantCulture)} pages of {view}";
         }
         return null;
+    }
+
+    private static string? RestsOnItsControllersPage(ScrollPane pane)
+    {
+        if (!pane.pageMode || pane.pageController is not { } controller || pane.isDragged || pane.owner.isDisposed)
+            return null;
+        if (pane.scrollingPosX != pane.posX || pane.scrollingPosY != pane.posY)
+            return null;
+
+        int page = pane.scrollType == ScrollType.Horizontal ? pane.currentPageX : pane.currentPageY;
+        return page >= controller.pageCount || page == controller.selectedIndex
+            ? null
+            : $"it rests on page {page} at ({pane.posX}, {pane.posY}) and its controller reads {controller.selectedIndex}";
     }
 
     private static string? PageWithin(Controller controller) =>
