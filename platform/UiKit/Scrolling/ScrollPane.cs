@@ -137,9 +137,16 @@ public class ScrollPane : EventDispatcher
         get => _pageController;
         set
         {
+            if (value == _pageController)
+                return;
+
             _pageController?.Applied -= FollowOuterController;
             _pageController = value;
             value?.Applied += FollowOuterController;
+
+            // The pane follows its new controller at once, so that the two do not show different pages until a scroll.
+            if (value is { selectedIndex: >= 0 } && _pageMode)
+                TurnToPage(value.selectedIndex, false);
         }
     }
 
@@ -482,10 +489,15 @@ public class ScrollPane : EventDispatcher
         if (c != _pageController || _settingPageController)
             return;
 
+        TurnToPage(c.selectedIndex, true);
+    }
+
+    private void TurnToPage(int page, bool ani)
+    {
         if (_scrollType == ScrollType.Horizontal)
-            SetCurrentPageX(c.selectedIndex, true);
+            SetCurrentPageX(page, ani);
         else
-            SetCurrentPageY(c.selectedIndex, true);
+            SetCurrentPageY(page, ani);
     }
 
     // A controller of the owner reaches the pane through the owner; one of any other component, through this.
