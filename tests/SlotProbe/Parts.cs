@@ -14,7 +14,7 @@ internal static class Parts
     public const string Package = "ChainParts";
 
     /// <summary>The components a game makes of the package, by name.</summary>
-    public static readonly string[] Names = ["Rows", "Pages", "Panel", "Note", "Field"];
+    public static readonly string[] Names = ["Rows", "Pages", "Panel", "Note", "Field", "Pager"];
 
     /// <summary>The items of several sizes that a list of rows shows, by its item provider.</summary>
     public static readonly string[] Rows = ["ui://ChainParts/Short", "ui://ChainParts/Tall", "ui://ChainParts/Short"];
@@ -53,6 +53,9 @@ internal static class Parts
                 parts.Add(pane);
         }
 
+        if (made.scrollPane is { } own)
+            parts.Add(own);
+
         foreach (string child in new[] { "a", "b", "input" })
         {
             if (made.GetChild(child) is { } found)
@@ -82,6 +85,7 @@ internal static class Parts
               <component name="Panel" file="Panel.xml" exported="true"/>
               <component name="Note" file="Note.xml" exported="true"/>
               <component name="Field" file="Field.xml" exported="true"/>
+              <component name="Pager" file="Pager.xml" exported="true"/>
             </package>
             """,
         ["Short.xml"] = """
@@ -116,6 +120,17 @@ internal static class Parts
                       defaultItem="ui://ChainParts/Cell" overflow="scroll">
                   <scroll type="horizontal" pageMode="true" bars="hidden"/>
                 </list>
+              </displayList>
+            </component>
+            """,
+        ["Pager.xml"] = """
+            <component size="100,40" overflow="scroll">
+              <controller name="page" pages="0,a,1,b,2,c"/>
+              <scroll type="horizontal" pageMode="true" pageController="page" bars="hidden"/>
+              <displayList>
+                <graph name="a" xy="0,0" size="100,40" type="rect"/>
+                <graph name="b" xy="100,0" size="100,40" type="rect"/>
+                <graph name="c" xy="200,0" size="100,40" type="rect"/>
               </displayList>
             </component>
             """,

@@ -41,7 +41,12 @@ internal sealed class PopupLayer
         ForgetTakenAway();
         var opener = OpenerOf(target, popup);
         _root.AddChild(popup);
-        if (!IsShowing(popup))
+
+        // Shown again, it closes with what it was shown from this time, and as this time says.
+        var shown = _shown.FindIndex(entry => entry.Popup == popup);
+        if (shown >= 0)
+            _shown[shown] = (popup, closeUntilUpEvent, opener);
+        else
             _shown.Add((popup, closeUntilUpEvent, opener));
 
         var place = PlaceFor(popup, target, dir);
@@ -153,11 +158,16 @@ internal sealed class PopupLayer
     /// <summary>Closes a popup and those shown from within it, the latest first.</summary>
     private void CloseWith(GObject popup)
     {
-        var closing = new HashSet<GObject>();
-        foreach (var entry in _shown)
+        // A popup shown again may now come before the one it was shown from, so the walk goes on until it adds none.
+        var closing = new HashSet<GObject> { popup };
+        for (var added = true; added;)
         {
-            if (entry.Popup == popup || (entry.Opener is { } opener && closing.Contains(opener)))
-                closing.Add(entry.Popup);
+            added = false;
+            foreach (var entry in _shown)
+            {
+                if (entry.Opener is { } opener && closing.Contains(opener))
+                    added |= closing.Add(entry.Popup);
+            }
         }
 
         // A closed popup's listeners may show or hide popups themselves, so the list is read afresh each time.

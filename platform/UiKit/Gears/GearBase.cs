@@ -123,11 +123,18 @@ public class GearBase
 
     /// <summary>
     /// Whether a change should tween now rather than jump, by the settings as they read, whether or not anything has
-    /// read them yet. A duration or delay that is no finite number jumps.
+    /// read them yet. A duration or delay that is no finite number jumps. A change that jumps first stops a tween
+    /// under way, which would otherwise carry the object on towards the page it was given up for.
     /// </summary>
-    protected bool ShouldTween =>
-        tweenConfig is { tween: true } config && float.IsFinite(config.duration) && float.IsFinite(config.delay)
-        && !disableAllTweenEffect && !owner.UnderConstruct;
+    protected bool TweensChange()
+    {
+        if (tweenConfig is { tween: true } config && float.IsFinite(config.duration) && float.IsFinite(config.delay)
+            && !disableAllTweenEffect && !owner.UnderConstruct)
+            return true;
+
+        StopTween();
+        return false;
+    }
 
     /// <summary>The id of the selected page, or null without a controller or a selection.</summary>
     protected string? SelectedPageId => _controller?.selectedPageId;

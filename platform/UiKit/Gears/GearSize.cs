@@ -16,7 +16,7 @@ public class GearSize : GearBase, ITweenListener
     public override void Apply()
     {
         var target = _values[SelectedPageId];
-        if (ShouldTween)
+        if (TweensChange())
         {
             if (TweenHeadingFor(target) is not null)
                 return;

@@ -32,7 +32,7 @@ public class GearXY : GearBase, ITweenListener, IGearExtras
             ? new Vector2(stored.z * parent.width, stored.w * parent.height)
             : new Vector2(stored.x, stored.y);
 
-        if (ShouldTween)
+        if (TweensChange())
         {
             var end = new Vector4(target.x, target.y, 0, 0);
             if (TweenHeadingFor(end) is not null)

@@ -140,7 +140,8 @@ public class GList : GComponent
         get => _selection.First;
         set
         {
-            if (value >= 0 && value < numItems)
+            // A list of no selection keeps none, also when its index is set or its selection controller turns.
+            if (value >= 0 && value < numItems && selectionMode != ListSelectionMode.None)
                 _selection.SelectOnly(value, false);
             else
                 _selection.Clear();

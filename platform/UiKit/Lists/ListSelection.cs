@@ -82,8 +82,16 @@ internal sealed class ListSelection(GList list)
             Set(index, false, false);
     }
 
-    /// <summary>Forgets the selection of items beyond a new count.</summary>
-    public void Trim(int count) => _virtualSelected.RemoveWhere(index => index >= count);
+    /// <summary>
+    /// Forgets the selection of items beyond a new count, and the item last clicked if it is one of them: a range
+    /// selected from it would reach items that are not there.
+    /// </summary>
+    public void Trim(int count)
+    {
+        _virtualSelected.RemoveWhere(index => index >= count);
+        if (_lastClicked >= count)
+            _lastClicked = -1;
+    }
 
     /// <summary>The selection changed: the selection controller follows.</summary>
     public void Announce() => list.FollowSelection();
@@ -99,7 +107,7 @@ internal sealed class ListSelection(GList list)
             case ListSelectionMode.Single:
                 SelectOnly(index, true);
                 break;
-            case ListSelectionMode.Multiple when input is { shift: true } && _lastClicked >= 0:
+            case ListSelectionMode.Multiple when input is { shift: true } && _lastClicked >= 0 && _lastClicked < list.numItems:
                 if (!input.ctrlOrCmd)
                     Clear();
 

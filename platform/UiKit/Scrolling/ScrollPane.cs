@@ -137,9 +137,16 @@ public class ScrollPane : EventDispatcher
         get => _pageController;
         set
         {
+            if (value == _pageController)
+                return;
+
             _pageController?.Applied -= FollowOuterController;
             _pageController = value;
             value?.Applied += FollowOuterController;
+
+            // The pane follows its new controller at once, so that the two do not show different pages until a scroll.
+            if (value is { selectedIndex: >= 0 } && _pageMode)
+                TurnToPage(value.selectedIndex, false);
         }
     }
 
@@ -418,6 +425,7 @@ public class ScrollPane : EventDispatcher
         if (_owner.clipsChildren)
             mask.clipRect = new Rect(0, 0, view.x, view.y);
 
+        var pageBefore = _viewSize;
         _viewSize = view;
         _bars.Arrange(view);
         if (_header is not null)
@@ -425,7 +433,31 @@ public class ScrollPane : EventDispatcher
         if (_footer is not null)
             _footer.width = _scrollType == ScrollType.Horizontal ? _footer.width : view.x;
 
+        var kept = KeepPage(pageBefore);
+        var moved = kept != _pos;
+        _pos = kept;
         Refit();
+        if (moved && !_motion.IsRunning && !isDragged)
+            MoveContent(RestingPlace(_pos));
+    }
+
+    /// <summary>
+    /// In page mode a view of another size has pages of that size: the content rests, or is on its way, to the same
+    /// page as before, which its controller shows, rather than between two.
+    /// </summary>
+    private Vector2 KeepPage(Vector2 pageBefore)
+    {
+        var position = _pos;
+        if (!_pageMode || isDragged)
+            return position;
+
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (Scrolls(axis) && pageBefore[axis] >= 1 && pageBefore[axis] != PageSize[axis])
+                position[axis] = Mathf.Floor(position[axis] / pageBefore[axis] + 0.5f) * PageSize[axis];
+        }
+
+        return position;
     }
 
     /// <summary>The content's extent, from the view's top left corner.</summary>
@@ -457,10 +489,15 @@ public class ScrollPane : EventDispatcher
         if (c != _pageController || _settingPageController)
             return;
 
+        TurnToPage(c.selectedIndex, true);
+    }
+
+    private void TurnToPage(int page, bool ani)
+    {
         if (_scrollType == ScrollType.Horizontal)
-            SetCurrentPageX(c.selectedIndex, true);
+            SetCurrentPageX(page, ani);
         else
-            SetCurrentPageY(c.selectedIndex, true);
+            SetCurrentPageY(page, ani);
     }
 
     // A controller of the owner reaches the pane through the owner; one of any other component, through this.

@@ -368,7 +368,7 @@ public class Transition : ITweenListener
                 continue;
 
             var start = StartOf(item, total);
-            var length = item.Tween?.Duration ?? 0;
+            var length = PlayedLength(item);
             if (start + length < _startTime || (length == 0 && start < _startTime))
             {
                 JumpToEnd(item);
@@ -402,6 +402,10 @@ public class Transition : ITweenListener
         TaskDone();
     }
 
+    // The timeline places an item by its first play; a full play of the transition runs its repeats too.
+    private static float PlayedLength(TransitionItem item) =>
+        item.Tween is { } tween ? tween.Duration * (Math.Max(tween.Repeat, 0) + 1) : 0;
+
     private float RoundEnd() => _endTime < 0 ? totalDuration : Math.Min(_endTime, totalDuration);
 
     // Reversed, an item starts where it ended, counted from the end.
@@ -425,7 +429,7 @@ public class Transition : ITweenListener
             item.Tweener = Configure(GTween.To(Vector4.zero, Vector4.zero, tween.Duration), item, delay)
                 .SetEase(tween.EaseType, tween.CustomEase!)
                 .SetRepeat(tween.Repeat, tween.Yoyo);
-            if (untilEnd < tween.Duration * (tween.Repeat + 1) && tween.Repeat >= 0)
+            if (_endTime >= 0 && tween.Repeat >= 0 && untilEnd < PlayedLength(item))
                 item.Tweener.SetBreakpoint(untilEnd);
 
             if (seek > 0)
@@ -513,8 +517,9 @@ public class Transition : ITweenListener
 
     private void JumpToEnd(TransitionItem item)
     {
+        // A tween that swings back an odd number of times ends where it began.
         if (item.Tween is { } tween)
-            Write(item, _reversed ? item.Value : tween.End);
+            Write(item, _reversed != (tween.Yoyo && tween.Repeat % 2 == 1) ? item.Value : tween.End);
         else if (item.Type is not (TransitionActionType.Sound or TransitionActionType.Transition or TransitionActionType.Shake))
             Write(item, item.Value);
     }
@@ -525,11 +530,11 @@ public class Transition : ITweenListener
     /// </summary>
     private bool JumpToCut(TransitionItem item, float total, float end)
     {
-        if (item.Tween is not { } tween || tween.Repeat < 0)
+        if (item.Tween is not { } tween || tween.Repeat < 0 || _endTime < 0)
             return false;
 
         var until = end - StartOf(item, total);
-        if (until >= tween.Duration * (tween.Repeat + 1))
+        if (until >= PlayedLength(item))
             return false;
 
         var (from, to) = _reversed ? (tween.End, item.Value) : (item.Value, tween.End);

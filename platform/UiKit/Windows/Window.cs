@@ -48,13 +48,20 @@ public class Window : GComponent
             if (_contentPane == value)
                 return;
 
-            if (_contentPane is not null)
-                RemoveChild(_contentPane);
+            // The pane given up keeps nothing of this window: it no longer follows its size, and its parts no longer
+            // close or drag it.
+            if (_contentPane is { } old)
+            {
+                old.RemoveRelation(this, RelationType.Size);
+                if (old.parent == this)
+                    RemoveChild(old);
+            }
 
             _contentPane = value;
             if (value is null)
             {
                 frame = null;
+                (closeButton, dragArea, contentArea) = (null, null, null);
                 return;
             }
 

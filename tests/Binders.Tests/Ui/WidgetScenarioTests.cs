@@ -56,6 +56,44 @@ public sealed class WidgetScenarioTests : IDisposable
         _script.Run("Widgets.TabsInAnInnerPanelFollowTheOuterPage", Package);
 
     [Fact]
+    public void A_transition_item_that_swings_back_plays_its_swing_and_ends_or_is_stopped_where_it_began()
+    {
+        _script.Run("Widgets.PlayThePulse", Package);
+        _script.Engine.Run(2.2f);
+        _script.Run("Widgets.ThePulseEndedWhereItBeganOnce");
+
+        _script.Run("Widgets.PlayThePulse", Package);
+        _script.Engine.Run(1.5f);
+        _script.Run("Widgets.ThePulseSwingsBackAndAStopLeavesItWhereItBegan");
+    }
+
+    [Fact]
+    public void A_pager_narrowed_on_its_way_to_a_page_comes_to_rest_on_that_page_of_the_new_width()
+    {
+        _script.Run("Widgets.TurnThePagerToItsLastPage", Package);
+        _script.Engine.Run(0.05f);
+        _script.Run("Widgets.NarrowThePager");
+        _script.Engine.Run(1);
+
+        _script.Run("Widgets.ThePagerRestsOnItsLastPageOfTheNewWidth");
+    }
+
+    [Fact]
+    public void A_list_of_no_selection_selects_nothing_by_index_or_by_its_controller() =>
+        _script.Run("Widgets.SelectInAListOfNoSelection", Package);
+
+    [Fact]
+    public void A_gear_whose_tweens_are_turned_off_while_it_tweens_takes_the_next_page_at_once_and_keeps_it()
+    {
+        _script.Run("Widgets.GearsTakeAPageAtOnceWhileTheyTween");
+        _script.Engine.Run(0.1f);
+        _script.Run("Widgets.TurnTheTweensOffAndGoOut");
+        _script.Engine.Run(1);
+
+        _script.Run("Widgets.TheMarkIsOut");
+    }
+
+    [Fact]
     public void A_second_click_on_a_button_closes_its_linked_popup()
     {
         _script.Run("Widgets.LinkAPopupToAButton", Package);
@@ -178,6 +216,10 @@ public sealed class WidgetScenarioTests : IDisposable
     [Fact]
     public void A_menu_taken_off_by_hand_closes_its_submenu_and_leaves_a_popup_shown_apart_from_it() =>
         _script.Run("Stacked.TakeAMenuOffByHandWhileItsSubmenuAndAPopupApartShow");
+
+    [Fact]
+    public void A_popup_shown_again_apart_from_the_menu_it_came_from_stays_when_the_menu_closes() =>
+        _script.Run("Stacked.ShowASubmenuAgainApartFromItsMenu");
 
     [Fact]
     public void A_menu_item_that_shows_a_dialog_leaves_the_dialog_alone_until_a_click_outside()
@@ -354,6 +396,9 @@ public sealed class WidgetScenarioTests : IDisposable
                 <item type="Visible" time="0.5" target="mark" value="true" label="half"/>
               </transition>
               <transition name="nothing"/>
+              <transition name="pulse">
+                <item type="XY" time="0" target="mark" tween="true" duration="1" ease="Linear" start="0,0" end="100,0" repeat="1" yoyo="true"/>
+              </transition>
             </component>
             """,
     }));

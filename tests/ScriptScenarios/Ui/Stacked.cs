@@ -171,6 +171,26 @@ public static class Stacked
         Assert.False(menu.contentPane.onStage);
     }
 
+    public static void ShowASubmenuAgainApartFromItsMenu()
+    {
+        var menu = new PopupMenu();
+        var item = menu.AddItem("more", (EventCallback0?)null);
+        var note = new GGraph();
+        note.DrawRect(50, 30, 0, Color.clear, Color.white);
+        menu.Show();
+        GRoot.inst.ShowPopup(note, item);
+
+        // Shown again from nowhere in particular, it no longer closes with the menu.
+        GRoot.inst.ShowPopup(note);
+        GRoot.inst.HidePopup(menu.contentPane);
+        Assert.Equal((false, true), (menu.contentPane.onStage, note.onStage));
+
+        menu.Show();
+        GRoot.inst.ShowPopup(note, item);
+        GRoot.inst.HidePopup(menu.contentPane);
+        Assert.False(note.onStage);
+    }
+
     public static void FitAListWithHiddenRows(string package)
     {
         var list = UIPackage.CreateObject(package, "Rows").asCom.GetChild("list").asList;

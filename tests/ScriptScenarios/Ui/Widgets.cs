@@ -207,6 +207,87 @@ public static class Widgets
         _move = move;
     }
 
+    public static void PlayThePulse(string package)
+    {
+        var panel = UIPackage.CreateObject(package, "Mover").asCom;
+        GRoot.inst.AddChild(panel);
+        _mark = (GGraph)panel.GetChild("mark");
+        _move = panel.GetTransition("pulse");
+        _completions = 0;
+        _move.Play(() => _completions++);
+    }
+
+    public static void ThePulseSwingsBackAndAStopLeavesItWhereItBegan()
+    {
+        Assert.True(_move!.playing);
+        Assert.InRange(_mark!.x, 40f, 60f);
+
+        _move.Stop();
+
+        Assert.Equal((0f, false, 0), (_mark.x, _move.playing, _completions));
+    }
+
+    public static void ThePulseEndedWhereItBeganOnce() => Assert.Equal((0f, false, 1), (_mark!.x, _move!.playing, _completions));
+
+    public static void TurnThePagerToItsLastPage(string package)
+    {
+        _pager = UIPackage.CreateObject(package, "Pager").asCom;
+        GRoot.inst.AddChild(_pager);
+        _pager.scrollPane.SetCurrentPageX(2, true);
+    }
+
+    public static void NarrowThePager() => _pager!.SetSize(80, 20);
+
+    public static void ThePagerRestsOnItsLastPageOfTheNewWidth() =>
+        Assert.Equal((160f, 2), (_pager!.scrollPane.posX, _pager.scrollPane.currentPageX));
+
+    public static void SelectInAListOfNoSelection(string package)
+    {
+        var rows = UIPackage.CreateObject(package, "Rows").asCom;
+        GRoot.inst.AddChild(rows);
+        var list = rows.GetChild("list").asList;
+        list.selectionMode = ListSelectionMode.None;
+        list.numItems = 4;
+        var pages = new Controller();
+        rows.AddController(pages);
+        for (var i = 0; i < 4; i++)
+            pages.AddPage($"p{i}");
+        list.selectionController = pages;
+
+        list.selectedIndex = 2;
+        pages.selectedIndex = 3;
+
+        Assert.Equal((-1, 0, 3), (list.selectedIndex, list.GetSelection().Count, pages.selectedIndex));
+        Assert.False(list.GetChildAt(2).asButton.selected);
+    }
+
+    public static void GearsTakeAPageAtOnceWhileTheyTween()
+    {
+        var panel = new GComponent();
+        GRoot.inst.AddChild(panel);
+        var pages = new Controller();
+        panel.AddController(pages);
+        pages.AddPage("rest");
+        pages.AddPage("out");
+        var mark = new GGraph();
+        panel.AddChild(mark);
+        mark.gearXY.controller = pages;
+        pages.selectedIndex = 1;
+        mark.SetXY(100, 50);
+        pages.selectedIndex = 0;
+        _mark = mark;
+        _outerPages = pages;
+    }
+
+    public static void TurnTheTweensOffAndGoOut()
+    {
+        Assert.InRange(_mark!.x, 1f, 99f);
+        _mark.gearXY.tweenConfig.tween = false;
+        _outerPages!.selectedIndex = 1;
+    }
+
+    public static void TheMarkIsOut() => Assert.Equal((100f, 50f), (_mark!.x, _mark.y));
+
     public static void ReplayAnEmptyTransitionFromItsCompletion(string package)
     {
         var panel = UIPackage.CreateObject(package, "Mover").asCom;

@@ -29,11 +29,13 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GObject>("an object's display has the scale and rotation the object reads", TurnedAsItReads),
         Rule.Of<GObject>("an object's display lies in its parent's, in the order of the parent's children", InItsParent),
         Rule.Of<GList>("every item shown reads selected exactly when its index is in the selection", SelectionAsShown),
-        Rule.Of<GList>("a list of single selection has at most one item selected", SingleSelection),
+        Rule.Of<GList>("a list of single selection has at most one item selected, one of no selection none", SingleSelection),
         Rule.Of<GList>("a list's selected index is the first of its selection", SelectedIndexIsFirst),
+        Rule.Of<GList>("a list's selection lies within its items", SelectionWithinItems),
         Rule.AfterFrame<GList>("a list's items shown lie in order, apart, and within its content", ItemsInOrder),
         Rule.Of<ScrollPane>("a scroll position lies within the range of the content", PositionInRange),
         Rule.AfterFrame<ScrollPane>("in page mode the content spans whole pages", WholePages),
+        Rule.AfterFrame<ScrollPane>("in page mode a pane at rest shows the page that its controller reads", RestsOnItsControllersPage),
         Rule.Of<Controller>("a controller's selected page is one of its pages, or none", PageWithin),
         Rule.Of<GComboBox>("a combo box's selection is one of its items, or none", ComboWithin),
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
@@ -114,7 +116,14 @@ internal sealed class UiRules : RuleArea
     private static string? SingleSelection(GList list)
     {
         var selected = list.GetSelection();
-        return list.selectionMode != ListSelectionMode.Single || selected.Count <= 1 ? null : $"it selects [{string.Join(", ", selected)}]";
+        var most = list.selectionMode switch { ListSelectionMode.Single => 1, ListSelectionMode.None => 0, _ => int.MaxValue };
+        return selected.Count <= most ? null : $"in mode {list.selectionMode} it selects [{string.Join(", ", selected)}]";
+    }
+
+    private static string? SelectionWithinItems(GList list)
+    {
+        var selected = list.GetSelection();
+        return selected.All(index => index >= 0 && index < list.numItems) ? null : $"it has {list.numItems} items and selects [{string.Join(", ", selected)}]";
     }
 
     private static string? SelectedIndexIsFirst(GList list)
@@ -197,6 +206,19 @@ internal sealed class UiRules : RuleArea
                 return $"the content is {content} {axis}, {pages.ToString("0.###", CultureInfo.InvariantCulture)} pages of {view}";
         }
         return null;
+    }
+
+    private static string? RestsOnItsControllersPage(ScrollPane pane)
+    {
+        if (!pane.pageMode || pane.pageController is not { } controller || pane.isDragged || pane.owner.isDisposed)
+            return null;
+        if (pane.scrollingPosX != pane.posX || pane.scrollingPosY != pane.posY)
+            return null;
+
+        int page = pane.scrollType == ScrollType.Horizontal ? pane.currentPageX : pane.currentPageY;
+        return page >= controller.pageCount || page == controller.selectedIndex
+            ? null
+            : $"it rests on page {page} at ({pane.posX}, {pane.posY}) and its controller reads {controller.selectedIndex}";
     }
 
     private static string? PageWithin(Controller controller) =>

@@ -431,6 +431,49 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shift_click_after_the_items_shrank_selects_only_items_that_are_there(bool isVirtual)
+    {
+        var list = Rows(8, ListSelectionMode.Multiple, isVirtual);
+        _touches.Click(50, 7 * 20 + 10);
+        list.numItems = 3;
+        _stage.Step();
+
+        Input.Feed.KeyDown(KeyCode.LeftShift);
+        _touches.Click(50, 1 * 20 + 10);
+        Input.Feed.KeyUp(KeyCode.LeftShift);
+        list.numItems = 8;
+        _stage.Step();
+
+        Assert.Equal("1", string.Join(',', list.GetSelection()));
+        Assert.Equal("row 1", string.Join(',', list.GetChildren().Where(row => ((GButton)row).selected).Select(row => row.text)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_list_of_no_selection_selects_nothing_whatever_member_asks_nor_tells_its_controller(bool isVirtual)
+    {
+        var list = Rows(4, ListSelectionMode.None, isVirtual);
+        var controller = new Controller();
+        for (var i = 0; i < 4; i++)
+            controller.AddPage($"p{i}");
+
+        GRoot.inst.AddController(controller);
+        list.selectionController = controller;
+        list.selectedIndex = 2;
+        list.AddSelection(1, false);
+        list.SelectAll();
+        list.SelectReverse();
+        controller.selectedIndex = 3;
+        _stage.Step();
+
+        Assert.Equal((-1, "", 3), (list.selectedIndex, string.Join(',', list.GetSelection()), controller.selectedIndex));
+        Assert.All(list.GetChildren(), row => Assert.False(((GButton)row).selected));
+    }
+
+    [Theory]
     [InlineData(false, 3, 0, 60)]
     [InlineData(false, 3, 100, 100)]
     [InlineData(false, int.MaxValue, 0, 200)]

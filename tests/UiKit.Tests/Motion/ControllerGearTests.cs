@@ -1,3 +1,5 @@
+using HostEngine;
+
 namespace UiKit.Tests.Motion;
 
 public sealed class ControllerGearTests : IDisposable
@@ -118,6 +120,43 @@ public sealed class ControllerGearTests : IDisposable
         _pages.selectedIndex = 1;
 
         Assert.Equal((0.5f, true, 40f, 30f), (_child.alpha, _child.grayed, _child.width, _child.height));
+    }
+
+    /// <param name="turnOff">Stops the gears tweening while they tween: all tweens off, or this gear's.</param>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_page_taken_at_once_while_a_gear_tweens_ends_that_tween_where_the_page_puts_the_object(bool turnOff)
+    {
+        GObject[] owners = [new GGraph(), new GGraph(), new GGraph(), new GGraph()];
+        int[] slots = [GearBase.XY, GearBase.Size, GearBase.Look, GearBase.Color];
+        foreach (var (owner, slot) in owners.Zip(slots))
+        {
+            _parent.AddChild(owner);
+            owner.GetGear(slot).controller = _pages;
+        }
+
+        var (xy, size, look, color) = (owners[0], owners[1], owners[2], (GGraph)owners[3]);
+        var colorOfFirstPage = color.color;
+        _pages.selectedIndex = 1;
+        xy.SetXY(100, 50);
+        size.SetSize(80, 40);
+        look.alpha = 0.2f;
+        color.color = Color.red;
+        _pages.selectedIndex = 0;
+        _engine.Step(0.1f);
+
+        if (turnOff)
+            GearBase.disableAllTweenEffect = true;
+        else
+            Array.ForEach(owners.Zip(slots).ToArray(), pair => pair.First.GetGear(pair.Second).tweenConfig.tween = false);
+        _pages.selectedIndex = 1;
+        _engine.StepFrames(30, 1 / 60f);
+
+        Assert.Equal(
+            (100f, 50f, 80f, 40f, 0.2f, Color.red),
+            (xy.x, xy.y, size.width, size.height, look.alpha, color.color));
+        Assert.NotEqual(Color.red, colorOfFirstPage);
     }
 
     [Fact]

@@ -115,6 +115,45 @@ public sealed class TransitionTests : IDisposable
         Assert.Equal((90f, 0f, 0f), (_child.rotation, _child.x, _child.y));
     }
 
+    /// <param name="atOneAndAHalf">Where the repeating item is half-way through its second play.</param>
+    /// <param name="atEnd">Where the last of its plays leaves it.</param>
+    [Theory]
+    [InlineData(2, false, false, 50f, 100f)]
+    [InlineData(1, true, false, 50f, 0f)]
+    [InlineData(1, true, true, 50f, 100f)]
+    [InlineData(2, true, false, 50f, 100f)]
+    public void A_repeating_item_plays_every_repeat_and_ends_or_is_stopped_where_its_last_play_ends(int repeat, bool yoyo, bool reversed, float atOneAndAHalf, float atEnd)
+    {
+        var owner = new GComponent();
+        var child = new GObject();
+        owner.AddChild(child);
+        GRoot.inst.AddChild(owner);
+        var pulse = new Transition(owner);
+        var item = Tween(TransitionActionType.XY, 0, 1, (0, 0), (100, 0));
+        (item.Tween!.Repeat, item.Tween.Yoyo) = (repeat, yoyo);
+        pulse.AddItem(item);
+        var done = 0;
+        void Play()
+        {
+            if (reversed)
+                pulse.PlayReverse(() => done++);
+            else
+                pulse.Play(() => done++);
+        }
+
+        Play();
+        _engine.StepFrames(90, 1 / 60f);
+        Assert.InRange(child.x, atOneAndAHalf - 2, atOneAndAHalf + 2);
+        Assert.True(pulse.playing);
+        _engine.StepFrames(120, 1 / 60f);
+        Assert.Equal((atEnd, 1, false), (child.x, done, pulse.playing));
+
+        Play();
+        _engine.StepFrames(90, 1 / 60f);
+        pulse.Stop();
+        Assert.Equal((atEnd, 1), (child.x, done));
+    }
+
     [Fact]
     public void Package_data_gives_the_name_options_and_items_and_junk_is_refused()
     {

@@ -58,6 +58,49 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
     }
 
+    /// <param name="width">The view's width after the resize, and so the width of a page.</param>
+    [Theory]
+    [InlineData(2, true, 80, 160)]
+    [InlineData(2, false, 60, 120)]
+    [InlineData(1, false, 120, 120)]
+    public void A_view_resized_in_page_mode_keeps_the_page_that_it_rests_on_or_is_heading_for(int page, bool animated, float width, float pos)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        _stage.Step();
+        pane.SetCurrentPageX(page, animated);
+        _stage.Run(0.05f);
+
+        pages.SetSize(width, 100);
+        _stage.Run(1);
+
+        Assert.Equal((pos, page, page), (pane.posX, pane.currentPageX, pages.GetController("page")!.selectedIndex));
+        Assert.Equal((pos + 42) switch { < 100 => Color.red, < 200 => Color.green, _ => Color.blue }, _stage[42, 50] with { a = 1 });
+    }
+
+    [Fact]
+    public void A_page_controller_given_to_a_pane_turns_it_to_its_page_at_once()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        _stage.Step();
+        pane.SetCurrentPageX(2, false);
+        var tabs = new Controller();
+        pages.AddController(tabs);
+        foreach (var page in new[] { "x", "y", "z" })
+            tabs.AddPage(page);
+        tabs.selectedIndex = 1;
+
+        pane.pageController = tabs;
+        _stage.Step();
+
+        Assert.Equal((1, Color.green), (pane.currentPageX, _stage[50, 50] with { a = 1 }));
+        pane.SetCurrentPageX(0, false);
+        Assert.Equal(0, tabs.selectedIndex);
+    }
+
     private GList Rows(int count)
     {
         var rows = (GComponent)UIPackage.CreateObject("Widgets", "Rows")!;

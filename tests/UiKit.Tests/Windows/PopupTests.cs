@@ -109,6 +109,25 @@ public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
         _stage.Expect(100, "kk", "kg");
     }
 
+    /// <param name="apartAtFirst">Whether the second popup was shown apart from the first before it was shown again.</param>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_popup_shown_again_closes_with_what_it_was_shown_from_last(bool apartAtFirst, bool closesWithTheFirst)
+    {
+        var first = new GComponent();
+        first.SetSize(100, 60);
+        var inside = Make.Row(first, 0, 0);
+        var second = Popup();
+        GRoot.inst.ShowPopup(first);
+        GRoot.inst.ShowPopup(second, apartAtFirst ? null : inside);
+
+        GRoot.inst.ShowPopup(second, apartAtFirst ? inside : null);
+        GRoot.inst.HidePopup(first);
+
+        Assert.Equal((false, !closesWithTheFirst), (first.onStage, second.onStage));
+    }
+
     [Fact]
     public void Clearing_the_root_disposes_the_popups_that_close_with_an_earlier_one()
     {

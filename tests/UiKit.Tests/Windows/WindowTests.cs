@@ -97,6 +97,28 @@ public sealed class WindowTests() : WidgetStage(200, 200, timedSteps: true)
         Assert.False(root.hasModalWindow);
     }
 
+    /// <param name="replaced">Whether another pane takes the old one's place, or none.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_content_pane_given_up_keeps_nothing_of_the_window_that_held_it(bool replaced)
+    {
+        var window = Framed();
+        var pane = window.contentPane!;
+        window.Show();
+        window.contentPane = replaced ? new GComponent() : null;
+        var holder = new GComponent();
+        GRoot.inst.AddChildAt(holder, 0);
+        holder.AddChild(pane);
+        pane.SetXY(0, 100);
+
+        window.SetSize(50, 40);
+        _touches.Click(110, 108);
+
+        Assert.Equal((120f, 100f, true), (pane.width, pane.height, window.isShowing));
+        Assert.Equal<object?>([null, null, null], [window.closeButton, window.dragArea, window.contentArea]);
+    }
+
     private static Window Framed() => new() { contentPane = (GComponent)UIPackage.CreateObject("Widgets", "Frame")! };
 
     private sealed class SlowSource : IUISource
