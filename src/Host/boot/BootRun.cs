@@ -20,6 +20,9 @@ internal sealed class BootRun : IDisposable
 {
     public static BootRun Current => RunState<BootRun>.Value;
 
+    /// <summary>Whether the game has started again since this run: its code is gone, and nothing may call it back.</summary>
+    public bool HasEnded => !ReferenceEquals(this, Current);
+
     // Init.
     public Init? InitInstance;
     public bool Restarting;

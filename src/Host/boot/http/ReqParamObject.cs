@@ -4,4 +4,7 @@ public class ReqParamObject
     public bool useBackUrl;
     public string? url;
     public Action<int, string?>? cb;
+
+    /// <summary>The run that sent the request: only while it lasts does the answer reach <see cref="cb"/>.</summary>
+    internal Model.BootRun sentIn = Model.BootRun.Current;
 }
