@@ -120,6 +120,28 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Single(HostEngine.Object.FindObjectsOfType<Init>());
     }
 
+    /// <summary>An app info that the old boot asked for and that comes only after a restart is no second version check.</summary>
+    [Fact]
+    public void An_app_info_that_comes_after_a_restart_checks_the_version_once_in_the_next_boot()
+    {
+        Scenes.Load(Scene);
+        BootUntil("get appinfo...", 1);
+
+        // The answer is lost, as the SDK's answer was not there yet; it comes late, as the next boot begins.
+        HostEngine.Object.DestroyImmediate(HostEngine.Object.FindObjectOfType<SDKInterface>()!.sceneNode);
+        Init.restartGame();
+        BootUntil("load scene:", 1);
+        _content.TakeRequests();
+        _engine.Step();
+        _sdk.Send("onGetAppinfo", RecordJson.ToJson(TarnSDKConfig.appInfo));
+        BootUntil("run in Tessel mode", 1);
+        _engine.StepFrames(30);
+
+        Assert.Equal(1, Logged("checkversion..."));
+        Assert.Single(_content.TakeRequests(), path => path.Contains("API/Server/checkversion", StringComparison.Ordinal));
+        Assert.Equal(1, Logged("start init res..."));
+    }
+
     [Fact]
     public void After_two_failed_sdk_requests_the_version_check_goes_direct_and_each_failure_is_reported()
     {
