@@ -175,6 +175,34 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Null(Init.stuckReason);
     }
 
+    /// <summary>
+    /// An update server that answers the version check but serves no usable list of its content (none, or a page that is
+    /// no list) keeps the boot before its content: that is told after a while, and forgotten once the list comes.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("<html>Not here</html>")]
+    public void Content_whose_list_never_comes_is_told_after_a_while_and_forgotten_once_it_comes(string? served)
+    {
+        var checksum = _content.ServerFile(AssetFS.Manifest.ChecksumFileName);
+        var list = File.ReadAllText(checksum);
+        if (served is null)
+            File.Delete(checksum);
+        else
+            File.WriteAllText(checksum, served);
+        Scenes.Load(Scene);
+        BootUntil("start init res...", 1);
+
+        _engine.Run((float)Init.StuckAfter.TotalSeconds - 1);
+        Assert.Null(Init.stuckReason);
+        _engine.Run(2);
+
+        Assert.Equal("The list of the content has not come from the update server for 30 s; waiting for it.", Init.stuckReason);
+        File.WriteAllText(checksum, list);
+        BootUntil("run in Tessel mode", 1);
+        Assert.Null(Init.stuckReason);
+    }
+
     [Fact]
     public void A_boot_after_game_code_emptied_the_event_map_sends_its_events_under_their_own_names()
     {
