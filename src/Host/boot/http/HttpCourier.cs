@@ -16,14 +16,14 @@ internal static class HttpCourier
     /// </summary>
     /// <param name="timeout">Seconds for the connection and for the whole; 0 or less sets no limit.</param>
     public static void Download(string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry) =>
-        Download(BootRun.Current, url, filename, timeout, onfinish, retry);
+        Download(BootRun.Mark, url, filename, timeout, onfinish, retry);
 
     /// <summary>Makes up to <paramref name="retry"/> attempts, each with a new boundary; with none left it sends nothing.</summary>
     public static void Upload(string url, string? filename, byte[]? bytes, Action<string?, bool>? onfinish, int retry) =>
-        Upload(BootRun.Current, url, filename, bytes, onfinish, retry);
+        Upload(BootRun.Mark, url, filename, bytes, onfinish, retry);
 
     private static void Download(
-        BootRun sentIn, string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry)
+        int sentIn, string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry)
     {
         var call = WebCall.Get(url);
         call.timeout = call.connectTimeout = TimeSpan.FromSeconds(timeout);
@@ -37,7 +37,7 @@ internal static class HttpCourier
         {
             var succeeded = done.exception is null && done.responseCode == 200;
             Log.Warning((succeeded ? "下载成功 " : "下载失败 ") + url);
-            if (sentIn.HasEnded)
+            if (BootRun.HasEnded(sentIn))
                 return;
 
             if (succeeded)
@@ -50,7 +50,7 @@ internal static class HttpCourier
     }
 
     private static void Upload(
-        BootRun sentIn, string url, string? filename, byte[]? bytes, Action<string?, bool>? onfinish, int retry)
+        int sentIn, string url, string? filename, byte[]? bytes, Action<string?, bool>? onfinish, int retry)
     {
         if (retry < 1)
         {
@@ -72,7 +72,7 @@ internal static class HttpCourier
         {
             var succeeded = done.exception is null && done.responseCode == 200;
             Log.Warning((succeeded ? "上传成功 " : "上传失败 ") + url);
-            if (sentIn.HasEnded)
+            if (BootRun.HasEnded(sentIn))
                 return;
 
             if (!succeeded && retry > 1)

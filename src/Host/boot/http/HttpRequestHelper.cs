@@ -230,13 +230,13 @@ public static class HttpRequestHelper
         }
 
         var caller = tag.cb;
-        if (tag.sentIn.HasEnded)
+        if (BootRun.HasEnded(tag.sentIn))
         {
             Log.Info("A backend request of an ended run was answered, and nobody hears of it: " + LogMask.Url(tag.url));
             caller = null;
         }
 
-        var requests = tag.sentIn.RequestsByCallback;
+        var requests = tag.requests;
         if (response is null || response.responseCode == 0)
         {
             caller?.Invoke(-1, null);

@@ -6,5 +6,8 @@ public class ReqParamObject
     public Action<int, string?>? cb;
 
     /// <summary>The run that sent the request: only while it lasts does the answer reach <see cref="cb"/>.</summary>
-    internal Model.BootRun sentIn = Model.BootRun.Current;
+    internal int sentIn = Model.BootRun.Mark;
+
+    /// <summary>Where that run counts its requests by their callbacks.</summary>
+    internal Dictionary<Action<int, string?>, UrlMapObject> requests = Model.BootRun.Current.RequestsByCallback;
 }
