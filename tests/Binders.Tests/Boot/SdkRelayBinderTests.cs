@@ -161,4 +161,33 @@ public sealed class SdkRelayBinderTests : IDisposable
             ["new download: 6", "new request: 1", "new request: 1", "new request: 1", "new upload: True"],
             answers.Order(StringComparer.Ordinal));
     }
+
+    /// <summary>
+    /// The SDK echoes the tag of a raw request and nothing more, so a tag that the game and the host both had waiting would
+    /// hand one's answer to the other: the host takes no tag that a raw request of the game's waits under, and refuses a raw
+    /// request under a tag that one of its own waits under.
+    /// </summary>
+    [Fact]
+    public void A_raw_request_of_the_game_never_answers_a_backend_request_under_the_same_tag()
+    {
+        const string Unreachable = "http://127.0.0.1:9/x";
+        var answers = new List<string>();
+        var next = Model.HostSerials.Current.SdkRequest + 1;
+        _serving.Reset();
+
+        _slots.Call(Sdk + "requestHttp", Unreachable, $"{next}");
+        _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", null, (Action<int, string?>)((code, _) => answers.Add($"{code}")));
+        _slots.Call(Sdk + "requestHttp", Unreachable, $"{next + 1}");
+        _slots.Engine.StepUntil(() => _slots.Engine.Log.Any(entry => entry.Message.StartsWith("responseHttp dataJson:", StringComparison.Ordinal)));
+        _slots.Engine.StepFrames(3);
+        _serving.Set();
+        _slots.Engine.StepUntil(() => answers.Count > 0);
+
+        Assert.Equal(["1"], answers);
+        Assert.Equal(
+            [$"requestHttp({Unreachable}, {next})", $"requestHttp(checkversion, {next + 1})"],
+            _sdk.Calls.Where(call => call.StartsWith("requestHttp(", StringComparison.Ordinal))
+                .Select(call => call.Contains("checkversion", StringComparison.Ordinal) ? $"requestHttp(checkversion, {call[(call.LastIndexOf(", ", StringComparison.Ordinal) + 2)..^1]})" : call));
+        Assert.Contains(_slots.Engine.Errors, error => error.StartsWith($"callJava:requestHttp msg:The tag {next + 1} ", StringComparison.Ordinal));
+    }
 }
