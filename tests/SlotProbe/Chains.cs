@@ -49,9 +49,11 @@ internal sealed class Chains
     private readonly Dictionary<object, int> _names = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Delegate, string> _callbackNames = new(ReferenceEqualityComparer.Instance);
     private object? _focus;
-    private int _starts;
     private int _depth;
     private int _step;
+
+    // Counts the module's starts: a restart tears the old one down in its frames, and the next start follows them.
+    private int _moduleStart;
     private bool _restartAsked;
 
     public Chains(SlotFixture slots, int seed, ChainContent? content = null)
@@ -74,13 +76,15 @@ internal sealed class Chains
     }
 
     // Each is a delegate of its own, as each of a script's lambdas is: one id, used for one delegate type.
-    // A callback from before a restart reaches no code, as the module has unloaded the game that made it.
+    // A callback reaches its game while that game's module runs: after a restart, a call that the host makes of it must
+    // reach no code, as the module has unloaded the game that made it; one that reaches the next game's module breaks
+    // the rule of the boot.
     private Action Callback(string name, Action body)
     {
-        int start = _starts;
+        int start = _moduleStart;
         Action callback = () =>
         {
-            if (start == _starts)
+            if (IsOfThisStart(start, name))
             {
                 Heard(name);
                 body();
@@ -92,8 +96,19 @@ internal sealed class Chains
 
     private Func<bool> AnswerCallback()
     {
-        int start = _starts;
-        return () => start == _starts && Heard("answer") && _random.Next(2) == 0;
+        int start = _moduleStart;
+        return () => IsOfThisStart(start, "answer") && Heard("answer") && _random.Next(2) == 0;
+    }
+
+    private bool IsOfThisStart(int start, string name)
+    {
+        if (!TesselEngine.isSystemStarted)
+            return false;
+        if (start == _moduleStart)
+            return true;
+
+        BootRules.OldRunCalled ??= $"the callback \"{name}\" of the module's start {start} was called in its start {_moduleStart}";
+        return false;
     }
 
     private bool Heard(string name)
@@ -375,10 +390,10 @@ internal sealed class Chains
     private void Restart()
     {
         _restartAsked = false;
-        _starts++;
         Console.WriteLine($"{_step}: restart");
         _slots.Try(RestartSlot, []);
         _slots.Engine.StepFrames(3);
+        _moduleStart++;
         if (!TesselEngine.isSystemStarted)
             _slots.Reload();
         _content?.Start();

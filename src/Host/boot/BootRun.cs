@@ -20,6 +20,15 @@ internal sealed class BootRun : IDisposable
 {
     public static BootRun Current => RunState<BootRun>.Value;
 
+    /// <summary>
+    /// Names the run under way for what it asks of the world outside: an answer that comes once the game has started again
+    /// (<see cref="HasEnded"/>) belongs to code that is gone. A number, so that what waits for an answer keeps nothing of
+    /// the run alive.
+    /// </summary>
+    public static int Mark => RunScope.Current.Serial;
+
+    public static bool HasEnded(int mark) => mark != RunScope.Current.Serial;
+
     // Init.
     public Init? InitInstance;
     public bool Restarting;

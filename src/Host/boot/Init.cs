@@ -71,6 +71,7 @@ public class Init : App
     // frames run at a fixed step.
     private long? _sdkAskedAt;
     private long? _checkAskedAt;
+    private long? _manifestAskedAt;
     private bool _unanswered;
     private float? _checkFailingSince;
     private string? _checkFailure;
@@ -254,18 +255,28 @@ public class Init : App
             return _checkFailure;
 
         // Downloads are retried on their own threads, a real second apart, so their time is real too.
-        return !_resLoaded && _watcher?.failing is { } failing && Environment.TickCount64 - failing.Since >= StuckAfter.TotalMilliseconds
-            ? $"{failing.Task} cannot be downloaded: {failing.Error}"
-            : null;
+        if (!_resLoaded && _watcher?.failing is { } failing && Environment.TickCount64 - failing.Since >= StuckAfter.TotalMilliseconds)
+            return $"{failing.Task} cannot be downloaded: {failing.Error}";
+
+        return ManifestMissing();
     }
+
+    // An update server that answers the version check but not with a list of its content (none at all, or a page that is
+    // no list) is asked again and again, and no download is under way to tell of it.
+    private string? ManifestMissing() =>
+        _manifestAskedAt is { } asked && EngineRuntime.Current.WallClock.GetElapsedTime(asked) >= StuckAfter
+            ? $"The list of the content has not come from the update server for {StuckAfter.TotalSeconds:0} s; waiting for it."
+            : null;
 
     // Downloads that the boot waits for are retried for ever; while they fail, the loading screen says so.
     private void WatchDownloads()
     {
         // The log has the error; the screen's download line, where the speed shows again once the download goes, says only
         // what is wrong.
-        if (!_resLoaded && _watcher?.failing is { } failing && GameLoading.getLoadDialog() is { } screen
-            && $"{failing.Task} cannot be downloaded; trying again." is var told && screen.lab_downinfo?.text != told)
+        var told = _resLoaded ? null
+            : _watcher?.failing is { } failing ? $"{failing.Task} cannot be downloaded; trying again."
+            : ManifestMissing();
+        if (told is not null && GameLoading.getLoadDialog() is { } screen && screen.lab_downinfo?.text != told)
             screen.setDownloadInfo(told);
     }
 
@@ -470,6 +481,7 @@ public class Init : App
         Log.Info("open localPathRoot: " + BundleFolder);
         var forcedUpdate = GameConfig.s_globalCfg.intParams.getParam("force_update_pkg");
         _audit = isAudit;
+        _manifestAskedAt = EngineRuntime.Current.WallClock.GetTimestamp();
         ResourceManager.SetListener(_watcher = new ResWatcher());
         ResourceManager.Initialize(new ResourceManagerArgs
         {
@@ -495,6 +507,7 @@ public class Init : App
         if (!this)
             return;
 
+        _manifestAskedAt = null;
         BootMilestones.Reach(BootMilestones.ManifestRead);
         var tag = useLocalRes ? LOCAL_TAG_VALUE : ResourceManager.tag;
         TarnGameSDK.callJava("setGVersion", tag);

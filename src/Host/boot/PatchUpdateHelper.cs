@@ -25,11 +25,13 @@ public static class PatchUpdateHelper
 
         Log.Info("get appinfo...");
         var answered = false;
+        var run = Model.BootRun.Mark;
         TarnGameSDK.getAppInfo(info =>
         {
             // The SDK answers whoever asks it for the app info through this one callback, until the next check replaces
-            // it; an answer that game code asked for later is not a second check.
-            if (answered)
+            // it; an answer that game code asked for later is not a second check, nor is one that comes after a restart,
+            // whose start-up checks for itself.
+            if (answered || Model.BootRun.HasEnded(run))
                 return;
 
             answered = true;

@@ -70,6 +70,26 @@ public sealed class HelperRestartTests : IDisposable
         Assert.Contains(ProcessHolder.Kept, entry => entry.Type == typeof(HostSerials));
     }
 
+    /// <summary>
+    /// A callback that game code handed over, called by whatever outlived its run, reaches no code once the game has
+    /// started again: the module's ids belong to the module's start, and a new start may give them to other callbacks.
+    /// </summary>
+    [Fact]
+    public void A_callback_of_the_old_game_that_is_called_after_a_restart_reaches_no_code()
+    {
+        var heard = new List<string>();
+        _slots.Call("ILBridge_TarnGameSDK_set_onApplicationQuit", (Action)(() => heard.Add("old game")));
+        var kept = Model.BootRun.Current.ScriptsQuit!;
+        kept();
+        Restart();
+
+        kept();
+        _slots.Call("ILBridge_TarnGameSDK_set_onApplicationQuit", (Action)(() => heard.Add("new game")));
+        Model.BootRun.Current.ScriptsQuit!();
+
+        Assert.Equal(["old game", "new game"], heard);
+    }
+
     private string Read(string what) => what switch
     {
         "debug scale" => $"{_slots.Call<float>(Helper + "getDebugScale")}",

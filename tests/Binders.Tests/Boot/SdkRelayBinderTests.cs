@@ -120,4 +120,74 @@ public sealed class SdkRelayBinderTests : IDisposable
         Assert.Equal([$"run 3: {lastCode}"], answers);
         Assert.Equal(relayed, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
     }
+
+    /// <summary>
+    /// Requests that the host sends itself (a path's third while two wait, and the scripts' downloads and uploads) are
+    /// answered after the game has started again: the old run's code is never called, and what the new run sent is answered
+    /// in the new run.
+    /// </summary>
+    [Fact]
+    public void A_direct_request_that_outlives_its_run_calls_back_only_the_run_that_sent_it()
+    {
+        const string Request = "ILBridge_HttpRequestHelper_reqHttpWithParam";
+        const string Download = "ILBridge_HttpRequestHelper_DownloadDataWithCourier";
+        const string Upload = "ILBridge_HttpRequestHelper_UploadDataWithCourier";
+        File.WriteAllText(Path.Combine(_served.Path, "file.txt"), "served");
+        var file = _server.Url + "/file.txt";
+        var answers = new List<string>();
+        void Send(string run)
+        {
+            for (var sent = 0; sent < 3; sent++)
+                _slots.Call(Request, "API/Server/checkversion", null, (Action<int, string?>)((code, _) => answers.Add($"{run} request: {code}")));
+            _slots.Call(Download, file, "file.txt", 10, (Action<string?, byte[]?>)((_, bytes) => answers.Add($"{run} download: {bytes?.Length}")), 0);
+            _slots.Call(Upload, _server.Url + "/V1/API/Upload/x", "x.txt", new byte[] { 1 }, (Action<string?, bool>)((_, done) => answers.Add($"{run} upload: {done}")), 1);
+        }
+
+        _serving.Reset();
+        Send("old");
+        Assert.Equal(2, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
+        Boundary.StaticRowsRestartTests.Restart(_slots);
+        _slots.Engine.ClearLog();
+        _serving.Set();
+        _slots.Engine.StepUntil(() => answers.Any(answer => answer.StartsWith("old", StringComparison.Ordinal))
+            || (_slots.Engine.Log.Any(entry => entry.Message.StartsWith("A backend request of an ended run was answered", StringComparison.Ordinal))
+                && _slots.Engine.Log.Any(entry => entry.Message.StartsWith("下载", StringComparison.Ordinal))
+                && _slots.Engine.Log.Any(entry => entry.Message.StartsWith("上传", StringComparison.Ordinal))));
+        Send("new");
+        _slots.Engine.StepUntil(() => answers.Count >= 5);
+        _slots.Engine.StepFrames(3);
+
+        Assert.Equal(
+            ["new download: 6", "new request: 1", "new request: 1", "new request: 1", "new upload: True"],
+            answers.Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>
+    /// The SDK echoes the tag of a raw request and nothing more, so a tag that the game and the host both had waiting would
+    /// hand one's answer to the other: the host takes no tag that a raw request of the game's waits under, and refuses a raw
+    /// request under a tag that one of its own waits under.
+    /// </summary>
+    [Fact]
+    public void A_raw_request_of_the_game_never_answers_a_backend_request_under_the_same_tag()
+    {
+        const string Unreachable = "http://127.0.0.1:9/x";
+        var answers = new List<string>();
+        var next = Model.HostSerials.Current.SdkRequest + 1;
+        _serving.Reset();
+
+        _slots.Call(Sdk + "requestHttp", Unreachable, $"{next}");
+        _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", null, (Action<int, string?>)((code, _) => answers.Add($"{code}")));
+        _slots.Call(Sdk + "requestHttp", Unreachable, $"{next + 1}");
+        _slots.Engine.StepUntil(() => _slots.Engine.Log.Any(entry => entry.Message.StartsWith("responseHttp dataJson:", StringComparison.Ordinal)));
+        _slots.Engine.StepFrames(3);
+        _serving.Set();
+        _slots.Engine.StepUntil(() => answers.Count > 0);
+
+        Assert.Equal(["1"], answers);
+        Assert.Equal(
+            [$"requestHttp({Unreachable}, {next})", $"requestHttp(checkversion, {next + 1})"],
+            _sdk.Calls.Where(call => call.StartsWith("requestHttp(", StringComparison.Ordinal))
+                .Select(call => call.Contains("checkversion", StringComparison.Ordinal) ? $"requestHttp(checkversion, {call[(call.LastIndexOf(", ", StringComparison.Ordinal) + 2)..^1]})" : call));
+        Assert.Contains(_slots.Engine.Errors, error => error.StartsWith($"callJava:requestHttp msg:The tag {next + 1} ", StringComparison.Ordinal));
+    }
 }

@@ -120,6 +120,28 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Single(HostEngine.Object.FindObjectsOfType<Init>());
     }
 
+    /// <summary>An app info that the old boot asked for and that comes only after a restart is no second version check.</summary>
+    [Fact]
+    public void An_app_info_that_comes_after_a_restart_checks_the_version_once_in_the_next_boot()
+    {
+        Scenes.Load(Scene);
+        BootUntil("get appinfo...", 1);
+
+        // The answer is lost, as the SDK's answer was not there yet; it comes late, as the next boot begins.
+        HostEngine.Object.DestroyImmediate(HostEngine.Object.FindObjectOfType<SDKInterface>()!.sceneNode);
+        Init.restartGame();
+        BootUntil("load scene:", 1);
+        _content.TakeRequests();
+        _engine.Step();
+        _sdk.Send("onGetAppinfo", RecordJson.ToJson(TarnSDKConfig.appInfo));
+        BootUntil("run in Tessel mode", 1);
+        _engine.StepFrames(30);
+
+        Assert.Equal(1, Logged("checkversion..."));
+        Assert.Single(_content.TakeRequests(), path => path.Contains("API/Server/checkversion", StringComparison.Ordinal));
+        Assert.Equal(1, Logged("start init res..."));
+    }
+
     [Fact]
     public void After_two_failed_sdk_requests_the_version_check_goes_direct_and_each_failure_is_reported()
     {
@@ -150,6 +172,34 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal("The version check has had no answer for 30 s; waiting for it.", Init.stuckReason);
         new SceneNode("SDKInterface").AddComponent<SDKInterface>().onGetAppinfo(RecordJson.ToJson(new SDKAppInfo()));
         BootUntil("start init res...", 1);
+        Assert.Null(Init.stuckReason);
+    }
+
+    /// <summary>
+    /// An update server that answers the version check but serves no usable list of its content (none, or a page that is
+    /// no list) keeps the boot before its content: that is told after a while, and forgotten once the list comes.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("<html>Not here</html>")]
+    public void Content_whose_list_never_comes_is_told_after_a_while_and_forgotten_once_it_comes(string? served)
+    {
+        var checksum = _content.ServerFile(AssetFS.Manifest.ChecksumFileName);
+        var list = File.ReadAllText(checksum);
+        if (served is null)
+            File.Delete(checksum);
+        else
+            File.WriteAllText(checksum, served);
+        Scenes.Load(Scene);
+        BootUntil("start init res...", 1);
+
+        _engine.Run((float)Init.StuckAfter.TotalSeconds - 1);
+        Assert.Null(Init.stuckReason);
+        _engine.Run(2);
+
+        Assert.Equal("The list of the content has not come from the update server for 30 s; waiting for it.", Init.stuckReason);
+        File.WriteAllText(checksum, list);
+        BootUntil("run in Tessel mode", 1);
         Assert.Null(Init.stuckReason);
     }
 

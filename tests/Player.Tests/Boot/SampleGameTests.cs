@@ -80,6 +80,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [InlineData("an SDK that never starts", "The platform SDK did not start.")]
     [InlineData("an SDK that never tells", "The platform SDK has not told that it started for 30 s; waiting for it.")]
     [InlineData("a bundle that the server lacks", "ui.pkg cannot be downloaded: network exception: ")]
+    [InlineData("a content list that the server lacks", "The list of the content has not come from the update server for 30 s; waiting for it.")]
     public void A_boot_that_stops_short_of_the_game_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
     {
         var url = $"http://127.0.0.1:{SampleGame.FreePort()}/";
@@ -95,8 +96,8 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         if (fault == "an SDK that never tells")
             File.WriteAllText(Path.Join(_game.App, "sdk.json"), """{ "language": "en", "startPending": true }""");
 
-        var bundle = Path.Join(_game.Server, "android", "ui.pkg");
-        if (fault == "a bundle that the server lacks")
+        var bundle = Path.Join(_game.Server, "android", fault == "a content list that the server lacks" ? "checksum.txt" : "ui.pkg");
+        if (fault is "a bundle that the server lacks" or "a content list that the server lacks")
         {
             url = _game.Serve().Url;
             File.Move(bundle, bundle + ".aside");
@@ -118,7 +119,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
         var stopped = _players[^1];
         Assert.True(code == 1, $"The player ended with {code}. Its last lines:\n{stopped.Tail()}");
         SampleGame.AssertPrinted(stopped, "The game did not start: " + told, atStart: true);
-        if (fault is not ("an SDK that never starts" or "an SDK that never tells" or "a bundle that the server lacks"))
+        if (fault is not ("an SDK that never starts" or "an SDK that never tells" or "a bundle that the server lacks" or "a content list that the server lacks"))
             Assert.True(stopped.Lines.Count(line => line.StartsWith("[Error] start get update url failed:", StringComparison.Ordinal)) >= 2);
     }
 

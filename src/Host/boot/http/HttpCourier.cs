@@ -10,9 +10,20 @@ internal static class HttpCourier
 
     private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(5);
 
-    /// <summary>Makes up to <paramref name="retry"/> + 1 attempts; the completion gets the body of the first 200, or null.</summary>
+    /// <summary>
+    /// Makes up to <paramref name="retry"/> + 1 attempts; the completion gets the body of the first 200, or null. Once the
+    /// game has started again, an attempt that ends tries no more and tells nobody: the code that asked is gone.
+    /// </summary>
     /// <param name="timeout">Seconds for the connection and for the whole; 0 or less sets no limit.</param>
-    public static void Download(string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry)
+    public static void Download(string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry) =>
+        Download(BootRun.Mark, url, filename, timeout, onfinish, retry);
+
+    /// <summary>Makes up to <paramref name="retry"/> attempts, each with a new boundary; with none left it sends nothing.</summary>
+    public static void Upload(string url, string? filename, byte[]? bytes, Action<string?, bool>? onfinish, int retry) =>
+        Upload(BootRun.Mark, url, filename, bytes, onfinish, retry);
+
+    private static void Download(
+        int sentIn, string url, string? filename, int timeout, Action<string?, byte[]?>? onfinish, int retry)
     {
         var call = WebCall.Get(url);
         call.timeout = call.connectTimeout = TimeSpan.FromSeconds(timeout);
@@ -24,23 +35,22 @@ internal static class HttpCourier
         Log.Warning("下载启动 " + url);
         call.Send(done =>
         {
-            if (done.exception is null && done.responseCode == 200)
-            {
-                Log.Warning("下载成功 " + url);
-                onfinish?.Invoke(filename, done.data);
+            var succeeded = done.exception is null && done.responseCode == 200;
+            Log.Warning((succeeded ? "下载成功 " : "下载失败 ") + url);
+            if (BootRun.HasEnded(sentIn))
                 return;
-            }
 
-            Log.Warning("下载失败 " + url);
-            if (retry > 0)
-                Download(url, filename, timeout, onfinish, retry - 1);
+            if (succeeded)
+                onfinish?.Invoke(filename, done.data);
+            else if (retry > 0)
+                Download(sentIn, url, filename, timeout, onfinish, retry - 1);
             else
                 onfinish?.Invoke(filename, null);
         });
     }
 
-    /// <summary>Makes up to <paramref name="retry"/> attempts, each with a new boundary; with none left it sends nothing.</summary>
-    public static void Upload(string url, string? filename, byte[]? bytes, Action<string?, bool>? onfinish, int retry)
+    private static void Upload(
+        int sentIn, string url, string? filename, byte[]? bytes, Action<string?, bool>? onfinish, int retry)
     {
         if (retry < 1)
         {
@@ -61,21 +71,14 @@ internal static class HttpCourier
         call.Send(done =>
         {
             var succeeded = done.exception is null && done.responseCode == 200;
-            if (succeeded)
-            {
-                Log.Warning("上传成功 " + url);
-            }
-            else
-            {
-                Log.Warning("上传失败 " + url);
-                if (retry > 1)
-                {
-                    Upload(url, filename, bytes, onfinish, retry - 1);
-                    return;
-                }
-            }
+            Log.Warning((succeeded ? "上传成功 " : "上传失败 ") + url);
+            if (BootRun.HasEnded(sentIn))
+                return;
 
-            onfinish?.Invoke(filename, succeeded);
+            if (!succeeded && retry > 1)
+                Upload(sentIn, url, filename, bytes, onfinish, retry - 1);
+            else
+                onfinish?.Invoke(filename, succeeded);
         });
     }
 }

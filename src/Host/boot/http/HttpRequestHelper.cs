@@ -92,10 +92,14 @@ public static class HttpRequestHelper
     }
 
     /// <summary>Takes the callback's request off its path's count; a success lowers the count.</summary>
-    internal static void notifyResponseUrl(Action<int, string?>? cb, bool success)
+    internal static void notifyResponseUrl(Action<int, string?>? cb, bool success) =>
+        notifyResponseUrl(cbUrlMaps, cb, success);
+
+    private static void notifyResponseUrl(
+        Dictionary<Action<int, string?>, UrlMapObject> requests, Action<int, string?>? cb, bool success)
     {
         // Two requests may share one callback: the entry names the later, and the earlier answers find none.
-        if (cb is null || !cbUrlMaps.Remove(cb, out var counter))
+        if (cb is null || !requests.Remove(cb, out var counter))
             return;
 
         if (success)
@@ -213,7 +217,10 @@ public static class HttpRequestHelper
 
     internal static bool IsSuccess(int status) => status is >= 200 and < 300 or 304;
 
-    /// <summary>The end of a direct request: the callback learns of an answer, and a bad status is reported.</summary>
+    /// <summary>
+    /// The end of a direct request: the callback learns of an answer, and a bad status is reported. The answer to a request
+    /// of a run that has ended reaches nobody, as that run's code is gone, but it counts on its path as it would have there.
+    /// </summary>
     internal static void OnRequestFinished(ReqParamObject? tag, WebCall? response)
     {
         if (tag is null)
@@ -222,26 +229,34 @@ public static class HttpRequestHelper
             return;
         }
 
+        var caller = tag.cb;
+        if (BootRun.HasEnded(tag.sentIn))
+        {
+            Log.Info("A backend request of an ended run was answered, and nobody hears of it: " + LogMask.Url(tag.url));
+            caller = null;
+        }
+
+        var requests = tag.requests;
         if (response is null || response.responseCode == 0)
         {
-            tag.cb?.Invoke(-1, null);
+            caller?.Invoke(-1, null);
             return;
         }
 
         if (IsSuccess(response.responseCode))
         {
-            tag.cb?.Invoke(1, response.text);
-            notifyResponseUrl(tag.cb, true);
+            caller?.Invoke(1, response.text);
+            notifyResponseUrl(requests, tag.cb, true);
             return;
         }
 
-        notifyResponseUrl(tag.cb, false);
+        notifyResponseUrl(requests, tag.cb, false);
         HttpLogHelper.reqHttpLog(
             "request",
             "url:" + LogMask.Url(tag.url) + " error:" + LogText.Outside(response.responseMessage, LogText.QuotedLength),
             ELogType.ELT_ReqFail,
             response.responseCode,
             "");
-        tag.cb?.Invoke(-1, null);
+        caller?.Invoke(-1, null);
     }
 }

@@ -10,14 +10,43 @@ public static class JavaHttpRequest
     internal static Dictionary<int, RespCallBack> _dicResp => Model.BootRun.Current.SdkRequests;
     internal static int streamId { get => HostSerials.Current.SdkRequest; set => HostSerials.Current.SdkRequest = value; }
 
+    private static HashSet<int> GameTags => RequestCounters.Current.GameTags;
+
     public static void requestHttp(string url, RespCallBack record)
     {
-        var tag = ++streamId;
+        // The SDK's answer names its request by the tag alone: one that a raw request of the game's waits under would
+        // bring the host the game's answer.
+        int tag;
+        do
+            tag = ++streamId;
+        while (GameTags.Contains(tag));
+
         record.url = url;
         TarnGameSDK.requestHttp(url, tag.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameTags.Remove(tag);
 
         // Stored after the call; the SDK never answers inside it.
         _dicResp[tag] = record;
+    }
+
+    /// <summary>
+    /// Whether a raw "requestHttp" may go to the SDK with these arguments: not under the tag of a request of the host's that
+    /// waits for its answer. A numeric tag that goes is kept from the host's own until its answer comes.
+    /// </summary>
+    internal static bool MayCarry(object?[]? args)
+    {
+        if (args is not [_, string text, ..]
+            || !int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var tag))
+            return true;
+
+        if (_dicResp.ContainsKey(tag) || RequestCounters.Current.AwaitedFromEndedRuns.ContainsKey(tag))
+        {
+            Log.Error($"callJava:requestHttp msg:The tag {tag} names a backend request of the host's that waits for its answer; a request of the game's needs a tag of its own, and this one is not sent.");
+            return false;
+        }
+
+        GameTags.Add(tag);
+        return true;
     }
 
     /// <summary>The SDK's answer: finds its request by the tag and hands it the decoded body.</summary>
@@ -38,7 +67,10 @@ public static class JavaHttpRequest
             body = Encoding.UTF8.GetString(bytes);
             errorCode = header.errorcode;
             if (record is null)
+            {
+                GameTags.Remove(tag);
                 HttpRequestHelper.notifyEndedRunResponse(tag, errorCode == 0);
+            }
             if (bytes.Length < LoggedBodyLimit)
                 Log.Info("responseHttp dataJson:" + LogText.Outside(body));
         }

@@ -14,4 +14,7 @@ internal sealed class RequestCounters
     /// caller any more, but a success still takes the request off its path's count.
     /// </summary>
     public readonly Dictionary<int, UrlMapObject> AwaitedFromEndedRuns = [];
+
+    /// <summary>The tags of the game's own raw SDK requests still without an answer, which the host's requests must not take.</summary>
+    public readonly HashSet<int> GameTags = [];
 }

@@ -105,6 +105,9 @@ public static class TarnGameSDK
         if (!IsAndroid)
             return default;
 
+        if (strFuncName == "requestHttp" && !JavaHttpRequest.MayCarry(args))
+            return default;
+
         if (_mActivity is null)
             initEnv();
 

@@ -25,7 +25,7 @@ public static class DelegateMgr
             return null;
         }
 
-        var holder = new U { delegateId = delegateId };
+        var holder = new U { delegateId = delegateId, run = RunScope.Current.Serial };
         holder.deleSrc = entry.CreateDelegate(type, holder);
         Run.Delegates[delegateId] = new WeakReference<DelegateObject>(holder);
         return holder.deleSrc;
