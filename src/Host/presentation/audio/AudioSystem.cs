@@ -220,19 +220,24 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         AttachListener();
     }
 
+    /// <summary>
+    /// Takes the listener of the main camera: the one on its node, or on a child, where the helper leaves one that the
+    /// scene brought. Volumes set toward any other node than the listener's would not be heard.
+    /// </summary>
     private void AttachListener()
     {
         SoundListenerHelper.AddListenerToMainCamera(false);
-        mListener = Camera.main is { } camera && camera ? camera.sceneNode.GetComponent<SoundListener>() : null;
+        mListener = SoundListenerHelper.ListenerOfMainCamera();
     }
 
     /// <summary>
-    /// The listener. One that went with its camera's scene is put on the main camera that follows, and the volumes are set
-    /// again toward it: else new sounds would be heard at full volume, and the volumes could no longer be set.
+    /// The listener. One that went with its camera's scene, or that no main camera held when the sound started, is taken
+    /// from the main camera that there is now, and the volumes are set again toward it: else sounds would be heard at
+    /// full volume, and the volumes could no longer be set.
     /// </summary>
     private SoundListener? Listener()
     {
-        if (mListener is null || mListener)
+        if (mListener)
             return mListener;
 
         AttachListener();
