@@ -248,6 +248,26 @@ public sealed class ChainedFaultTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    // The scene brought the emitter of the music, and takes it away while the play waits for its bank.
+    [Fact]
+    public void A_play_that_waits_for_its_bank_while_its_emitter_goes_sounds_at_the_music_volume()
+    {
+        var emitter = new SceneNode(AudioSystem.MusicEmitterName);
+        emitter.AddComponent<SoundEmitter>();
+        StartSound();
+        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+        HostEngine.Object.DestroyImmediate(emitter);
+        _engine.StepUntil(() => AudioSystem.Instance.bankLoader!.banks["music"].isReady, seconds: 0);
+
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), 0.2f, 0.3f);
+        _slots.Call(Audio + "setVolume", EAudioType.Music, 0.2f);
+        _card.RenderLeft(4800);
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(9600), 440), 0.08f, 0.12f);
+        _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        Assert.Equal(0, _card.RenderLeft(480)[100]);
+        Assert.Empty(_engine.Errors);
+    }
+
     private static void MainCamera(bool listenerOnChild)
     {
         var camera = new SceneNode("Main Camera");

@@ -72,9 +72,9 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         });
     }
 
-    public uint playSound(string eventName, SceneNode? node) => Play(eventName, node ? node : sfxEmitter);
+    public uint playSound(string eventName, SceneNode? node) => Play(eventName, node, EAudioType.Sfx);
 
-    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, node ? node : musicEmitter);
+    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, node, EAudioType.Music);
 
     public uint playSound(uint eventID, SceneNode? node)
     {
@@ -179,13 +179,20 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         SoundBankManager.LoadBank("Init");
     }
 
-    private uint Play(string eventName, SceneNode? node)
+    /// <summary>
+    /// Posts an event on its node, or on the emitter of its type; one whose bank is not ready waits, and if its node goes
+    /// meanwhile, it is posted on the emitter, which is made again if it went too.
+    /// </summary>
+    private uint Play(string eventName, SceneNode? node, EAudioType type)
     {
         if (!_initFlag || _bankLoader == null || string.IsNullOrEmpty(eventName))
             return 0;
 
         Listener();
-        return _bankLoader.hasReady(eventName) ? SoundEngine.PostEvent(eventName, node) : _bankLoader.playEvent(eventName, node);
+        var target = node ? node : Emitter(type);
+        return _bankLoader.hasReady(eventName)
+            ? SoundEngine.PostEvent(eventName, target)
+            : _bankLoader.playEvent(eventName, target, () => Emitter(type));
     }
 
     private void Started()
