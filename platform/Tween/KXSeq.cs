@@ -139,7 +139,29 @@ public sealed class KXSeq
         last._pausedAt = null;
     }
 
-    internal IEnumerable<KXDescr> RunningTweens() => Links().Select(link => link.RunningTween).OfType<KXDescr>();
+    /// <summary>The tweens under way, in the order in which they were added.</summary>
+    internal IEnumerable<KXDescr> RunningTweens() => Links().Reverse().Select(link => link.RunningTween).OfType<KXDescr>();
+
+    /// <summary>Whether the two name links of one sequence.</summary>
+    internal bool IsSameSequence(KXSeq other) => current is not null && other.current is not null && ReferenceEquals(Last, other.Last);
+
+    /// <summary>The link that the sequence was made with.</summary>
+    internal KXSeq First => Links().LastOrDefault() ?? this;
+
+    /// <summary>Gives every link the id of a new place in the pool.</summary>
+    internal void Renumber(uint index, uint generation)
+    {
+        foreach (var link in Links())
+            (link._index, link.counter) = (index, generation);
+        (_index, counter) = (index, generation);
+    }
+
+    /// <summary>Drops what is scheduled, as its tweens are cancelled: what is appended next runs from now.</summary>
+    internal void Stop()
+    {
+        var last = Last;
+        last.totalDelay = last.Now;
+    }
 
     private static void Stretch(KXDescr tween, float factor)
     {
@@ -164,6 +186,8 @@ public sealed class KXSeq
 
     private KXSeq Schedule(KXSeq last, KXDescr tween)
     {
+        // Its place may have gone to another sequence while it held nothing.
+        TweenRun.Current.Sequences.Keep(this);
         var start = last.End + tween.delay;
         var link = Extend(last);
         (link.tween, link._tweenId) = (tween, tween.uniqueId);

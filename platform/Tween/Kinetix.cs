@@ -287,9 +287,20 @@ public sealed class Kinetix : ScriptComponent
 
 
     public static void cancelAll() => cancelAll(false);
-    public static void cancelAll(bool callComplete) => Cancel(Tweens.Running(), callComplete);
+    public static void cancelAll(bool callComplete)
+    {
+        Run.Sequences.ForEach(sequence => sequence.Stop());
+        Cancel(Tweens.Running(), callComplete);
+    }
+
     public static void cancel(int uniqueId) => cancel(uniqueId, false);
-    public static void cancel(int uniqueId, bool callOnComplete) => Cancel(Of(uniqueId), callOnComplete);
+
+    public static void cancel(int uniqueId, bool callOnComplete)
+    {
+        var tweens = Of(uniqueId).ToList();
+        Run.Sequences.Find(uniqueId)?.Stop();
+        Cancel(tweens, callOnComplete);
+    }
     public static void cancel(RectTransform? rect) => cancel(rect?.sceneNode);
     public static void cancel(SceneNode? sceneNode) => cancel(sceneNode, false, TweenAction.NONE);
 

@@ -114,6 +114,55 @@ public sealed class SoundEngineTests : IDisposable
         Assert.Equal(100, SoundEngine.GetGameObjectOutputBusVolume(emitter, listener.sceneNode));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void When_a_second_listener_goes_the_first_is_heard_from_again_at_the_volumes_set_toward_it(bool destroyed)
+    {
+        Save(Levels());
+        SoundEngine.LoadBank("levels", out _);
+        var music = new SceneNode("music");
+        var main = new SceneNode("camera").AddComponent<SoundListener>();
+        SoundEngine.SetGameObjectOutputBusVolume(music, main.sceneNode, 50);
+        SoundEngine.PostEvent("Play_Hum", music);
+        var preview = new SceneNode("preview").AddComponent<SoundListener>();
+        _engine.Step();
+        Level();
+        Near.Equal(0.1f, Level());
+
+        if (destroyed)
+            HostEngine.Object.Destroy(preview.sceneNode);
+        else
+            preview.enabled = false;
+        _engine.Step();
+        Level();
+
+        Near.Equal(0.05f, Level());
+        SoundEngine.StopAll();
+        _engine.Step();
+        SoundEngine.PostEvent("Play_High", music);
+        Near.Equal(0.3f, Level());
+    }
+
+    [Fact]
+    public void A_sound_under_way_takes_the_volume_set_toward_a_listener_enabled_after_it_started()
+    {
+        Save(Levels());
+        SoundEngine.LoadBank("levels", out _);
+        var music = new SceneNode("music");
+        var camera = new SceneNode("camera");
+        SoundEngine.SetGameObjectOutputBusVolume(music, camera, 50);
+        SoundEngine.PostEvent("Play_Hum", music);
+        _engine.Step();
+        Near.Equal(0.1f, Level());
+
+        camera.AddComponent<SoundListener>();
+        _engine.Step();
+        Level();
+
+        Near.Equal(0.05f, Level());
+    }
+
     [Fact]
     public void Switches_of_the_node_and_global_states_choose_what_plays()
     {

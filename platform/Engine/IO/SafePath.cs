@@ -29,6 +29,35 @@ public static class SafePath
         return path is not null;
     }
 
+    /// <summary>
+    /// Like <see cref="TryCombine"/>, for a name that must lie in a folder below <paramref name="folder"/> and in none of
+    /// <paramref name="keptFolders"/>: the files at the top of the folder and those folders belong to their owners, and a
+    /// name from outside never lands on them. Letter case is ignored, as some disks do.
+    /// </summary>
+    public static bool TryCombineBelow(string folder, string? name, IEnumerable<string> keptFolders, [NotNullWhen(true)] out string? path)
+    {
+        path = null;
+        if (!IsSafe(name))
+            return false;
+
+        string? first = null;
+        var depth = 0;
+        foreach (var range in name.AsSpan().Split('/'))
+        {
+            var segment = name[range];
+            if (segment is "" or ".")
+                continue;
+            first ??= segment;
+            depth++;
+        }
+
+        if (depth < 2 || keptFolders.Contains(first, StringComparer.OrdinalIgnoreCase))
+            return false;
+
+        path = Path.Join(folder, name);
+        return true;
+    }
+
     /// <exception cref="ArgumentException">The name is not safe.</exception>
     public static string Combine(string folder, string? name) =>
         TryCombine(folder, name, out var path)

@@ -16,4 +16,7 @@ internal sealed class PhysicsAnchor(PhysicsWorld world, Transform transform) : I
     public void PoseChanged() => world.PoseChanged(this);
 
     public void Replaced(Transform replacement) => Transform = replacement;
+
+    /// <summary>The contacts that bodies keep, and their sleep, were settled under the old layer.</summary>
+    public void LayerChanged() => world.ForgetContacts();
 }

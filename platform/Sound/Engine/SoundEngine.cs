@@ -228,10 +228,16 @@ public static class SoundEngine
     public static float GetGameObjectOutputBusVolume(SceneNode? emitter, SceneNode? listener) =>
         IsInitialized ? Module.World.GetOutputVolume(emitter, listener) : 100;
 
-    internal static void SetListener(SceneNode? node)
+    internal static void AddListener(SceneNode node)
     {
         if (EngineRuntime.IsRunning)
-            Module.World.Listener = node;
+            Module.World.AddListener(node);
+    }
+
+    internal static void RemoveListener(SceneNode node)
+    {
+        if (EngineRuntime.IsRunning)
+            Module.World.RemoveListener(node);
     }
 
     private static bool Ready(out SoundModule module)

@@ -18,7 +18,8 @@ internal sealed class SoundRun : IDisposable
         _mixer.VoiceEnded += World.OnVoiceEnded;
         // A listener that the run before enabled and left in the scene (on a camera kept across loads) is still where the
         // game is heard from: it is enabled already, and tells no new run so.
-        World.Listener = HostEngine.Object.FindObjectsOfType<SoundListener>().FirstOrDefault(listener => listener.isActiveAndEnabled)?.sceneNode;
+        foreach (var listener in HostEngine.Object.FindObjectsOfType<SoundListener>().Where(listener => listener.isActiveAndEnabled))
+            World.AddListener(listener.sceneNode);
     }
 
     public bool IsInitialized { get; set; }

@@ -21,9 +21,29 @@ internal sealed class SoundWorld(Mixer mixer, BankSet banks)
     private readonly Dictionary<uint, float> _parameters = [];
     private uint _lastPlayingId;
 
+    // The enabled listeners, the latest last: the latest is heard from, and the one before it again once it goes.
+    private readonly List<SceneNode> _listeners = [];
+
     public IReadOnlyCollection<PlayingEvent> Playing => _playing.Values;
 
-    public object? Listener { get; set; }
+    public object? Listener { get; private set; }
+
+    /// <summary>Makes the node the one that emitters' volumes refer to, for what plays now as well as what plays later.</summary>
+    public void AddListener(SceneNode node)
+    {
+        _listeners.Remove(node);
+        _listeners.Add(node);
+        HearFrom(node);
+    }
+
+    /// <summary>Hands the part of the listener back to the listener enabled before, if this node had it.</summary>
+    public void RemoveListener(SceneNode node)
+    {
+        _listeners.Remove(node);
+        _listeners.RemoveAll(listener => !listener);
+        if (ReferenceEquals(Listener, node))
+            HearFrom(_listeners.Count > 0 ? _listeners[^1] : null);
+    }
 
     public uint Post(uint eventId, SceneNode? node, string? nameForLog)
     {
@@ -143,6 +163,16 @@ internal sealed class SoundWorld(Mixer mixer, BankSet banks)
         _nodes.Clear();
         _states.Clear();
         _parameters.Clear();
+    }
+
+    private void HearFrom(SceneNode? node)
+    {
+        Listener = node;
+        foreach (var playing in _playing.Values)
+        {
+            foreach (var (voice, sound) in playing.Voices)
+                mixer.SetGain(voice, GainOf(sound, playing.Node));
+        }
     }
 
     private static object KeyOf(SceneNode? node) => node is null ? GlobalNode : node;

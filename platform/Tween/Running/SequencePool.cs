@@ -12,22 +12,40 @@ internal sealed class SequencePool
     public KXSeq Take(bool setUp)
     {
         var sequence = new KXSeq();
-        var index = Array.FindIndex(_places, place => place.IsFree);
-        var generation = 0u;
-        if (index < 0)
-        {
-            Kinetix.logError($"All {_places.Length} sequences are running, so a new one has no id. Kinetix.init makes room for more.");
-        }
-        else
-        {
-            generation = TweenId.After(_places[index].Generation);
-            _places[index] = new(sequence, generation, Time.frameCount);
-        }
-
+        var (index, generation) = Claim(sequence);
         if (setUp)
             sequence.init((uint)index, generation);
 
         return sequence;
+    }
+
+    /// <summary>
+    /// Gives a sequence that is added to a place again if its own went to another while it held nothing, so that its id
+    /// finds it and no other.
+    /// </summary>
+    public void Keep(KXSeq sequence)
+    {
+        if (sequence.current is null || Find(sequence.id) is { } found && found.IsSameSequence(sequence))
+            return;
+
+        var first = sequence.First;
+        var (index, generation) = Claim(first);
+        if (index >= 0)
+            first.Renumber((uint)index, generation);
+    }
+
+    private (int Index, uint Generation) Claim(KXSeq sequence)
+    {
+        var index = Array.FindIndex(_places, place => place.IsFree);
+        if (index < 0)
+        {
+            Kinetix.logError($"All {_places.Length} sequences are running, so a new one has no id. Kinetix.init makes room for more.");
+            return (index, 0);
+        }
+
+        var generation = TweenId.After(_places[index].Generation);
+        _places[index] = new(sequence, generation, Time.frameCount);
+        return (index, generation);
     }
 
     public KXSeq? Find(int id) => _places.ElementAtOrDefault(TweenId.IndexOf(id)).Sequence is { } found && found.id == id ? found : null;

@@ -12,4 +12,10 @@ public sealed class SwitchedBodyTests : IDisposable
     [InlineData("Bodies.SecondBodyIsRefused")]
     [InlineData("Bodies.DetectingNothingHidesItFromQueries")]
     public void A_body_switched_by_game_code_behaves_as_its_new_state_says(string scenario) => _script.Run(scenario);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_layer_changed_while_a_body_rests_decides_what_it_touches_from_then_on(bool floorMoves) =>
+        _script.Run("Bodies.MovedToALayerThatIgnoresTheFloor", floorMoves);
 }

@@ -46,6 +46,63 @@ public sealed class SequenceScriptTests
         Assert.Empty(script.Engine.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sequence_filled_again_after_another_was_made_is_still_stopped_by_its_id(bool byCancel)
+    {
+        using var script = new ScriptFixture();
+        var node = new SceneNode();
+        var sequence = script.Run<KXSeq>("Sequences.RefilledAfterAnother", node);
+        script.Engine.Run(2.1f);
+
+        script.Run("Sequences.Stop", sequence, byCancel);
+        var stoppedAt = Rounded(node);
+        script.Engine.Run(1);
+
+        Assert.Equal((5f, 0f), stoppedAt);
+        Assert.Equal(stoppedAt, Rounded(node));
+        Assert.Empty(script.Engine.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_is_appended_to_a_cancelled_sequence_runs_from_now(bool cancelAll)
+    {
+        using var script = new ScriptFixture();
+        var node = new SceneNode();
+        var sequence = script.Run<KXSeq>("Sequences.Made");
+        script.Run("Sequences.AppendTwoMoves", sequence, node);
+        script.Engine.Run(0.5f);
+
+        if (cancelAll)
+            script.Run("Sequences.CancelAll");
+        else
+            script.Run("Sequences.Cancel", sequence, false);
+        script.Run("Sequences.AppendMoveBack", sequence, node);
+        script.Engine.Run(0.5f);
+
+        Assert.Equal((2.5f, 0f), Rounded(node));
+        script.Engine.Run(3);
+        Assert.Equal((0f, 0f), Rounded(node));
+    }
+
+    [Fact]
+    public void A_sequence_cancelled_with_its_completions_calls_them_in_its_order()
+    {
+        using var script = new ScriptFixture();
+        var node = new SceneNode();
+        var sequence = script.Run<KXSeq>("Sequences.NamingSteps", node);
+        script.Engine.Run(0.5f);
+
+        script.Run("Sequences.Cancel", sequence, true);
+        script.Engine.Run(3);
+
+        Assert.Equal("last", node.name);
+        Assert.Equal((5f, 0f), Rounded(node));
+    }
+
     private static (float X, float Y) Rounded(SceneNode node) =>
         (MathF.Round(node.transform.position.x, 3), MathF.Round(node.transform.position.y, 3));
 }

@@ -328,6 +328,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(9, listener.Heard.Count);
     }
 
+    [Theory]
+    [InlineData("Jump")]
+    [InlineData("Fade")]
+    public void A_state_that_an_event_plays_or_fades_to_fires_the_event_at_its_start_once(string function)
+    {
+        var a = Slide(0, 1);
+        a.AddEvent(new AnimationEvent { time = 0.5f, functionName = function });
+        var b = Slide(0, 1);
+        b.AddEvent(new AnimationEvent { time = 0, functionName = "Landed" });
+        var node = new SceneNode("jumper");
+        var jumper = node.AddComponent<Jumper>();
+        node.AddComponent<Animator>().runtimeAnimatorController = Controller([], Layer("Base", State("A", a), State("B", b)));
+
+        _engine.StepFrames(4, 0.25f);
+
+        Assert.Equal([function, "Landed"], jumper.Heard);
+    }
+
     [Fact]
     public void Nan_and_infinity_are_refused_and_never_reach_the_pose()
     {

@@ -69,3 +69,23 @@ internal sealed class Switcher : ScriptComponent
     {
     }
 }
+
+/// <summary>Plays or fades to the state "B" when its animator's event calls it, and hears the events that follow.</summary>
+internal sealed class Jumper : ScriptComponent
+{
+    public List<string> Heard { get; } = [];
+
+    private void Jump()
+    {
+        Heard.Add("Jump");
+        GetComponent<Animator>()!.Play("B");
+    }
+
+    private void Fade()
+    {
+        Heard.Add("Fade");
+        GetComponent<Animator>()!.CrossFadeInFixedTime("B", 0.5f);
+    }
+
+    private void Landed() => Heard.Add("Landed");
+}

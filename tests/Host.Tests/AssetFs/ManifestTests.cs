@@ -118,14 +118,16 @@ public class ManifestTests : ContentTest
         Assert.Empty(Engine.Log);
     }
 
+    // Besides names that leave the folder: names of what the bundle folder keeps beside its bundles (the manifest, its
+    // entry, each file's record, an update that gathers), which such a bundle would overwrite.
     [Fact]
-    public void Entries_whose_names_leave_the_folder_are_left_out()
+    public void Entries_whose_names_leave_the_folder_or_land_on_its_own_files_are_left_out()
     {
         var victim = Path.Join(Engine.Folders.PersistentData, "x");
         File.WriteAllText(victim, "mine");
         File.WriteAllText(victim + ".meta", "{}");
         File.WriteAllText(Content.ServerFile("list"), """{ "files": [{ "name": "../x" }, { "name": "fine/x" }, null] }""");
-        var names = new[] { "../x", victim, "a/../../x", @"..\\x", @"x\u0000", "", "list" };
+        var names = new[] { "../x", victim, "a/../../x", @"..\\x", @"x\u0000", "", "manifest.pkg", "Checksum.txt", "list.meta", "next/x", "list" };
         var checksum = ChecksumOf(File.ReadAllBytes(Content.ServerFile("list")));
         var entries = names.Select(name =>
             $$"""{ "name": "{{name}}", "type": 2, "load": 1, "checksum": "{{checksum}}", "assets": ["{{name}}"] }""");
@@ -139,6 +141,9 @@ public class ManifestTests : ContentTest
         Assert.Equal(["checksum.txt", "manifest.pkg", "list"], Content.TakeRequests());
         Assert.Equal("fine/x", Assert.Single(((FileListManifest)Content.Load("list").GetValue()!).files).name);
         Assert.Equal(("mine", "{}"), (File.ReadAllText(victim), File.ReadAllText(victim + ".meta")));
+        Content.Open();
+        Assert.Equal(["checksum.txt"], Content.TakeRequests());
+        Assert.True(ResourceManager.IsBundleAvailable("list"));
     }
 
     [Fact]

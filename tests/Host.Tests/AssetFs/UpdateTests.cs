@@ -103,6 +103,42 @@ public class UpdateTests : ContentTest
         Assert.Contains(Engine.Warnings, line => line.Contains("The new content (build 2) cannot be downloaded", StringComparison.Ordinal));
     }
 
+    // A download that never ended is resumed while its bundle is named; once no set names it, nothing would.
+    [Fact]
+    public void A_bundle_that_the_new_set_drops_goes_with_its_unfinished_download()
+    {
+        Content.Sources.Write("a.txt", "one");
+        Content.Sources.Write("b.txt", "one");
+        Content.Sources.Write("c.bytes", Noise(5000));
+        Content.Pack(TwoBundles + """{ "name": "c.pkg", "sources": ["c.bytes"] },""");
+        Content.Open();
+        Content.DownloadAll();
+        var c = Content.LocalFile("c.pkg");
+        File.Move(c, c + DownloadWorker.PartExt);
+        File.Move(c + Metadata.Ext, c + DownloadWorker.PartExt + Metadata.Ext);
+        Content.Sources.Write("a.txt", "two");
+        Content.Pack(TwoBundles, build: 2);
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Empty(Directory.GetFiles(Content.BundleFolder, "c.pkg*"));
+    }
+
+    // What an older player let a manifest have: a bundle named as the folder where an update gathers.
+    [Fact]
+    public void A_file_where_an_update_gathers_is_cleared_and_the_update_comes()
+    {
+        InstallThenServe("one", "two");
+        File.WriteAllText(Content.LocalFile(StagedUpdate.StageName), "a bundle of that name");
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal(["two", "two"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.False(Path.Exists(Content.LocalFile(StagedUpdate.StageName)));
+    }
+
     // A game that restarts whenever the server has other content would otherwise restart into the same failure for ever.
     [Fact]
     public void After_an_update_is_given_up_validation_says_it_failed_until_the_server_has_another_set()
@@ -150,9 +186,11 @@ public class UpdateTests : ContentTest
         Assert.Empty(Directory.GetFiles(Content.BundleFolder, "dropped.pkg*"));
     }
 
-    // A drop list is read back from the disk at the next start: a line that leaves its folder deletes nothing, and the
-    // rest of the commit is still finished.
+    // A drop list is read back from the disk at the next start: a line that leaves its folder, or that names a file at the
+    // top of the data folder, deletes nothing; what was gathered for such a place is not put there; and the rest of the
+    // commit is still finished.
     [Theory]
+    [InlineData("~data/kept.pkg")]
     [InlineData("../kept.pkg")]
     [InlineData("~data/../kept.pkg")]
     [InlineData("~data/./../kept.pkg")]
@@ -170,6 +208,8 @@ public class UpdateTests : ContentTest
         foreach (var path in outside)
             File.WriteAllText(path, "kept");
         File.WriteAllText(Path.Join(next, StagedUpdate.DropList), line.Replace("{data}", Engine.Folders.PersistentData).Replace("kept.pkg", name));
+        Directory.CreateDirectory(Path.Join(next, StagedUpdate.DataPart));
+        File.WriteAllText(Path.Join(next, StagedUpdate.DataPart, name), "gathered");
         File.WriteAllText(Path.Join(next, "commit"), "");
 
         Content.Open();
@@ -256,6 +296,7 @@ public class UpdateTests : ContentTest
         Content.Sources.Write("b.txt", "one");
         Content.Sources.Write("Assets/data/Audio/x.bnk", "old x");
         Content.Sources.Write("Assets/data/Audio/y.bnk", "old y");
+        Content.Sources.Write("Assets/data/Audio/z.bnk", "old z");
         Content.Pack(ListedSounds + """{ "name": "b.pkg", "sources": ["b.txt"], "load": "Startup" },""");
         Content.Open();
         Content.DownloadAll();
@@ -266,9 +307,11 @@ public class UpdateTests : ContentTest
             PlaceServersCopy("Assets/data/Audio/" + name, Path.Join(Engine.Folders.PersistentData, "Audio"), name);
         }
 
+        File.WriteAllText(Sound("z.bnk.part"), "old");
         Content.Sources.Write("a.txt", "two");
         Content.Sources.Write("Assets/data/Audio/x.bnk", "new x");
         File.Delete(Path.Join(Content.Sources.Path, "Assets/data/Audio/y.bnk"));
+        File.Delete(Path.Join(Content.Sources.Path, "Assets/data/Audio/z.bnk"));
         Content.Pack(ListedSounds, build: 2);
         if (!whole)
             File.Delete(Content.ServerFile("Assets/data/Audio/x.bnk"));
@@ -279,9 +322,39 @@ public class UpdateTests : ContentTest
         Assert.Equal(whole ? "two" : "one", Content.LoadText("a.txt"));
         Assert.Equal(whole ? "new x" : "old x", File.ReadAllText(Sound("x.bnk")));
         Assert.True(Helpers.IsFileValid(Sound("x.bnk"), ChecksumOf(File.ReadAllBytes(Sound("x.bnk"))), (int)new FileInfo(Sound("x.bnk")).Length));
-        string[] dropped = [Sound("y.bnk"), Sound("y.bnk.meta"), Content.LocalFile("b.pkg"), Content.LocalFile("b.pkg.meta")];
+        string[] dropped = [Sound("y.bnk"), Sound("y.bnk.meta"), Sound("z.bnk.part"), Content.LocalFile("b.pkg"), Content.LocalFile("b.pkg.meta")];
         Assert.All(dropped, path => Assert.Equal(!whole, File.Exists(path)));
         Assert.False(Directory.Exists(Content.LocalFile(StagedUpdate.StageName)));
+    }
+
+    // A file list names files of the data folder; one that names a bundle, or a file at the top of the data folder (the
+    // saved values), names what the list does not own: an update neither overwrites nor drops it.
+    [Fact]
+    public void A_file_list_that_names_a_bundle_or_the_saved_values_changes_neither_with_its_update()
+    {
+        string Listed(params string[] names) =>
+            TwoBundles + $$"""{ "name": "sounds.list", "type": "FileList", "sources": [{{string.Join(", ", names.Select(name => $"\"{name}\""))}}], "load": "Startup" },""";
+        Content.Sources.Write("a.txt", "one");
+        Content.Sources.Write("b.txt", "one");
+        Content.Sources.Write("Assets/data/bundles/b.pkg", "listed");
+        Content.Pack(Listed("Assets/data/bundles/b.pkg"));
+        Content.Open();
+        Content.DownloadAll();
+        PreferenceStore.SetString("progress", "300000");
+        PreferenceStore.Save();
+        var saved = File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json"));
+        var bundles = Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList();
+        File.Delete(Path.Join(Content.Sources.Path, "Assets/data/bundles/b.pkg"));
+        Content.Sources.Write("Assets/data/bundles/a.pkg", "listed");
+        Content.Sources.Write("Assets/data/preferences.json", "{}");
+        Content.Pack(Listed("Assets/data/bundles/a.pkg", "Assets/data/preferences.json"), build: 2);
+
+        Content.Open();
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal(bundles, Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList());
+        Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.Equal(saved, File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json")));
     }
 
     private void InstallThenServe(string installed, string served)

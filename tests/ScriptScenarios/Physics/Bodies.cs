@@ -59,6 +59,29 @@ public static class Bodies
         Assert.True(Physics.CheckSphere(new Vector3(0, 0, 10), 0.1f));
     }
 
+    /// <summary>A box at rest on a floor goes through it once its node, or the floor's, is moved to a layer that ignores the other.</summary>
+    public static void MovedToALayerThatIgnoresTheFloor(bool floorMoves)
+    {
+        Physics.autoSimulation = false;
+        Physics.IgnoreLayerCollision(0, 8);
+        var floor = new SceneNode("floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        ((BoxCollider)floor.AddComponent(typeof(BoxCollider))).size = new Vector3(20, 1, 20);
+        var box = Body("box", new Vector3(0, 1, 0));
+        Run(100);
+        Assert.True(box.IsSleeping() && Math.Abs(box.position.y - 0.5f) < 0.05f, $"The box did not come to rest on the floor: {box.position}.");
+
+        (floorMoves ? floor : box.sceneNode).layer = 8;
+        Run(50);
+        Assert.True(box.position.y < -1, $"The box stayed at {box.position}.");
+
+        (floorMoves ? floor : box.sceneNode).layer = 0;
+        box.transform.position = new Vector3(0, 1, 0);
+        box.velocity = Vector3.zero;
+        Run(100);
+        Assert.True(Math.Abs(box.position.y - 0.5f) < 0.05f, $"The box back on layer 0 is at {box.position}.");
+    }
+
     private static Rigidbody Body(string name, Vector3 position)
     {
         var node = new SceneNode(name);

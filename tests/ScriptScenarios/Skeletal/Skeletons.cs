@@ -1,3 +1,4 @@
+using HostEngine;
 using Skeletal;
 using Skeletal.Host;
 using Tessel.Scripting;
@@ -142,4 +143,7 @@ public static class Skeletons
             hero.Update(1 / 30f);
         return state.GetCurrent(0).Animation.Name + " " + state.GetCurrent(1).Animation.Name;
     }
+
+    /// <summary>Gives a material that the skeleton draws with another texture, as a game that recolours a hero does.</summary>
+    public static void Retextures(Material material, Texture texture) => material.mainTexture = texture;
 }

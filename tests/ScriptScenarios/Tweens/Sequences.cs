@@ -31,4 +31,39 @@ public static class Sequences
     }
 
     public static void AppendMoveBack(KXSeq sequence, SceneNode node) => sequence.append(Kinetix.moveX(node, 0, 1));
+
+    /// <summary>A sequence filled, left to run out, and filled again once another sequence has been made meanwhile.</summary>
+    public static KXSeq RefilledAfterAnother(SceneNode node)
+    {
+        var sequence = Kinetix.sequence();
+        sequence.append(Kinetix.moveX(node, 10, 1));
+        Kinetix.delayedCall(1.5f, () =>
+        {
+            Kinetix.sequence().append(0.5f);
+            Kinetix.delayedCall(0.1f, () => sequence.append(Kinetix.moveX(node, 0, 1)));
+        });
+        return sequence;
+    }
+
+    public static void Stop(KXSeq sequence, bool byCancel)
+    {
+        if (byCancel)
+            Kinetix.cancel(sequence.id);
+        else
+            Kinetix.pause(sequence.id);
+    }
+
+    /// <summary>Three steps that each name the node after themselves once they end.</summary>
+    public static KXSeq NamingSteps(SceneNode node)
+    {
+        var sequence = Kinetix.sequence();
+        sequence.append(Kinetix.moveX(node, 10, 1).setOnComplete(() => node.name = "first"));
+        sequence.append(() => node.name = "second");
+        sequence.append(Kinetix.moveX(node, 0, 1).setOnComplete(() => node.name = "last"));
+        return sequence;
+    }
+
+    public static void Cancel(KXSeq sequence, bool callOnComplete) => Kinetix.cancel(sequence.id, callOnComplete);
+
+    public static void CancelAll() => Kinetix.cancelAll();
 }

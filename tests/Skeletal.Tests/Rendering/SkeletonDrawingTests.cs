@@ -122,6 +122,27 @@ public sealed class SkeletonDrawingTests : IDisposable
         _pixels.Expect(Color.white, 32, 32);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_material_put_in_place_of_the_page_or_of_a_slot_shows_what_is_changed_on_it_later(bool forSlot)
+    {
+        var hero = Show(Source());
+        var page = (Material)hero.skeletonDataAsset!.atlasAssets[0].Atlas.FindRegion("red")!.page!.rendererObject!;
+        var other = new Material(SkeletalAssets.Shader()) { mainTexture = Texture2D.whiteTexture };
+        if (forSlot)
+            hero.CustomSlotMaterials[hero.Skeleton!.FindSlot("body")!] = other;
+        else
+            hero.CustomMaterialOverride[page] = other;
+        _pixels.Step(0);
+        _pixels.Expect(Color.white, 32, 32);
+
+        other.mainTexture = Texture2D.blackTexture;
+        _pixels.Step(0);
+
+        _pixels.Expect(Black, 32, 32);
+    }
+
     [Fact]
     public void A_chain_of_a_hundred_thousand_bones_under_chained_constraints_is_built_drawn_and_rebuilt()
     {

@@ -18,7 +18,24 @@ internal sealed class AssetRules : RuleArea
     public override IReadOnlyList<Rule> Rules { get; } =
     [
         Rule.Of<TextureLoaderEx>("the bundle of a picture that a loader shows stays loaded, whoever else lets the asset go", KeepsItsBundle),
+        Rule.Of<FsPackedConcreteAsset>("a handle that has loaded reads its asset, whatever the letter case of the path it was asked by", ReadsItsAsset),
     ];
+
+    private static readonly FieldInfo AskedType = typeof(FsAsset).GetField("_type", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo MainObject = typeof(FsAsset).GetField("_object", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    // A handle asked for with a type that the asset does not have reads nothing, as it should; so does one whose bundle
+    // holds no archive (damaged, or not to be had) or has been let go.
+    private static string? ReadsItsAsset(FsPackedConcreteAsset asset)
+    {
+        if (!asset.isLoaded || !asset.isAlive || AskedType.GetValue(asset) is not (null or Type { Name: "Texture2D" }))
+            return null;
+        if (BundleOf(asset) is not FsPackedBundle bundle || (bool)Disposed.GetValue(bundle)! || bundle.GetPackedAssets() is not { } archive
+            || !archive || !archive.Contains(asset.assetPath))
+            return null;
+
+        return MainObject.GetValue(asset) is not null ? null : $"the handle of \"{asset.assetPath}\" has loaded and reads no object";
+    }
 
     // A picture that game code destroyed itself is gone by its own doing; one of a file system that game code closed, or
     // started anew, is one that the loader no longer shows.

@@ -61,15 +61,17 @@ internal sealed class PosePlayer
         for (int i = 0; i < _layers.Length; i++)
         {
             var layer = _layers[i];
-            if (fireEvents && (i == 0 || layer.Weight > 0))
-            {
-                FireEvents(layer, ref layer.Current, parameters);
-                if (layer.IsInTransition)
-                    FireEvents(layer, ref layer.Next, parameters);
-            }
 
+            // A state that an event plays or fades to begins afresh: its own first step fires the events at its start.
+            var (current, next, wasInTransition) = (layer.Current, layer.Next, layer.IsInTransition);
             layer.Current.IsFresh = false;
             layer.Next.IsFresh = false;
+            if (fireEvents && (i == 0 || layer.Weight > 0))
+            {
+                FireEvents(layer, current, parameters);
+                if (wasInTransition && layer.IsInTransition && !layer.Next.IsFresh)
+                    FireEvents(layer, next, parameters);
+            }
         }
 
         MeasureRootMotion();
@@ -194,7 +196,7 @@ internal sealed class PosePlayer
         clip.Sample(clip.TimeAt(playback.Time), channels.Channels, pose, channels.Cursors);
     }
 
-    private void FireEvents(LayerPlayer layer, ref StatePlayback playback, ParameterSet parameters)
+    private void FireEvents(LayerPlayer layer, in StatePlayback playback, ParameterSet parameters)
     {
         if (layer.Graph.States[playback.State].Clip is not { } clip || clip.EventSpan.IsEmpty)
             return;

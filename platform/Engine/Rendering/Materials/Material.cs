@@ -23,7 +23,11 @@ public class Material : Object
     public Shader shader
     {
         get => _shader;
-        set => _shader = Arguments.Live(value);
+        set
+        {
+            _shader = Arguments.Live(value);
+            Version++;
+        }
     }
 
     public Color color
@@ -54,7 +58,11 @@ public class Material : Object
     public int renderQueue
     {
         get => Content.Queue < 0 ? Source.Queue : Content.Queue;
-        set => Content.Queue = value;
+        set
+        {
+            Content.Queue = value;
+            Version++;
+        }
     }
 
     [Inert(InertReasons.BakedLighting)]
@@ -75,10 +83,14 @@ public class Material : Object
         {
             Content.Keywords.Clear();
             Content.Keywords.UnionWith((value ?? []).Where(keyword => !string.IsNullOrEmpty(keyword)));
+            Version++;
         }
     }
 
     internal MaterialContent Content { get; } = new();
+
+    /// <summary>Counts the changes to the shader and to what the material adds to it, for copies that follow it.</summary>
+    internal int Version { get; private set; }
 
     private ShaderSource Source => _shader.Source;
 
@@ -86,9 +98,17 @@ public class Material : Object
 
     public bool HasProperty(string name) => HasProperty(PropertyIds.Of(name));
 
-    public void EnableKeyword(string keyword) => Content.Keywords.Add(Arguments.Text(keyword));
+    public void EnableKeyword(string keyword)
+    {
+        Content.Keywords.Add(Arguments.Text(keyword));
+        Version++;
+    }
 
-    public void DisableKeyword(string keyword) => Content.Keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        Content.Keywords.Remove(keyword);
+        Version++;
+    }
 
     public void SetKeyword(string keyword, bool enabled)
     {
@@ -106,6 +126,7 @@ public class Material : Object
             Content.DisabledPasses.Remove(passName);
         else
             Content.DisabledPasses.Add(Arguments.Text(passName));
+        Version++;
     }
 
     public bool GetShaderPassEnabled(string passName) => !Content.DisabledPasses.Contains(passName);
@@ -122,6 +143,7 @@ public class Material : Object
             Content.Tags.Remove(tag);
         else
             Content.Tags[tag] = val;
+        Version++;
     }
 
     public string GetTag(string tag, bool searchFallbacks) => GetTag(tag, searchFallbacks, "");
@@ -156,6 +178,7 @@ public class Material : Object
     public void CopyPropertiesFromMaterial(Material mat)
     {
         Content.CopyFrom(Arguments.Live(mat).Content);
+        Version++;
         globalIlluminationFlags = mat.globalIlluminationFlags;
         doubleSidedGI = mat.doubleSidedGI;
         enableInstancing = mat.enableInstancing;
@@ -326,6 +349,7 @@ public class Material : Object
     {
         ThrowIfDestroyed();
         Content.Values.Set(id, value);
+        Version++;
     }
 
     private ref readonly PropertyValue Get(int id)

@@ -58,7 +58,10 @@ public sealed class SceneNode : Object
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(value, LayerCount);
-            _layer = Alive(value);
+            var changed = Alive(value) != _layer;
+            _layer = value;
+            if (changed)
+                Placement.PoseWatcher?.LayerChanged();
         }
     }
 

@@ -26,7 +26,7 @@ internal sealed class StagedUpdate(
     /// <summary>Inside the stage, the files that the new set no longer names, deleted once it is in place.</summary>
     public const string DropList = "drop";
 
-    private const string CommitMark = "commit";
+    public const string CommitMark = "commit";
     private const int Attempts = 3;
 
     private readonly string _stage = Path.Join(folder, StageName);
@@ -89,6 +89,10 @@ internal sealed class StagedUpdate(
     {
         try
         {
+            // A file where the stage goes (a bundle of that name, as older players let a manifest have) would fail every
+            // update for good.
+            if (File.Exists(_stage))
+                File.Delete(_stage);
             if (File.Exists(Path.Join(_stage, CommitMark)))
                 FinishCommit();
             else if (Directory.Exists(_stage) && (current is null || StagedEntry() is not { } staged || !Helpers.IsManifestEntryEquals(staged, current)))
@@ -113,7 +117,7 @@ internal sealed class StagedUpdate(
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            GiveUp(entry, null, failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
+            GiveUp(entry, null, StorageFault.Explain(failure) ?? failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
             return;
         }
 
@@ -242,10 +246,10 @@ internal sealed class StagedUpdate(
         }
     }
 
-    // Where a listed file lies in the data folder, and where it gathers in the stage; null for a name that leaves them.
-    private string? InData(string name) => SafePath.TryCombine(dataFolder, Relative(name), out var path) ? path : null;
+    // Where a listed file lies in the data folder, and where it gathers in the stage; null for a name that may not lie there.
+    private string? InData(string name) => ListedFilePlace.TryPlace(dataFolder, Relative(name), out var path, folder) ? path : null;
 
-    private string? InStage(string name) => SafePath.TryCombine(Path.Join(_stage, DataPart), Relative(name), out var path) ? path : null;
+    private string? InStage(string name) => InData(name) is null ? null : Path.Join(_stage, DataPart, Relative(name));
 
     private static string Relative(string name) => Model.zMesa.System.SoundBankLoader.DataRelative(name);
 
@@ -268,7 +272,7 @@ internal sealed class StagedUpdate(
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
         {
-            GiveUp(entry, manifest, failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
+            GiveUp(entry, manifest, StorageFault.Explain(failure) ?? failure.Message, StorageFault.IsDiskFull(failure), installed, deliver);
             return;
         }
 
@@ -287,15 +291,15 @@ internal sealed class StagedUpdate(
     }
 
     // What the installed set named and the new one does not: its bundles, and the files of its file lists. Only what a
-    // download or copy completed (what has a sidecar) goes; and nothing of the file lists when one of the new set's lists
-    // cannot be read, since then what it names is not known.
+    // download or copy completed (what has a sidecar) or a download began goes; and nothing of the file lists when one of
+    // the new set's lists cannot be read, since then what it names is not known.
     private IEnumerable<string> Dropped(Manifest manifest, Manifest old)
     {
         // Names are compared as a file system that ignores letter case would: there, another case is the same file.
         var named = manifest.bundles.Select(info => info.name).ToHashSet(StringComparer.OrdinalIgnoreCase);
         foreach (var info in old.bundles.Where(info => !named.Contains(info.name) && !InDataPart(info.name)))
         {
-            if (SafePath.TryCombine(folder, info.name, out var path) && File.Exists(path + Metadata.Ext))
+            if (SafePath.TryCombine(folder, info.name, out var path) && Begun(path))
                 yield return info.name;
         }
 
@@ -314,11 +318,14 @@ internal sealed class StagedUpdate(
             foreach (var file in ListedFiles(SafePath.Combine(folder, info.name), info, old.chunkSize) ?? [])
             {
                 var relative = Relative(file.name);
-                if (!listed.Contains(relative) && InData(file.name) is { } path && File.Exists(path + Metadata.Ext) && listed.Add(relative))
+                if (!listed.Contains(relative) && InData(file.name) is { } path && Begun(path) && listed.Add(relative))
                     yield return DataPart + "/" + relative;
             }
         }
     }
+
+    // Whether a download or copy completed the file, or a download of it began.
+    private static bool Begun(string path) => File.Exists(path + Metadata.Ext) || File.Exists(path + DownloadWorker.PartExt);
 
     // Each file goes before its sidecar, and the manifest last, so that at every moment a sidecar vouches only for the
     // bytes beside it; what the new set no longer names goes after it is in place. Moves and deletions that are done are
@@ -362,6 +369,7 @@ internal sealed class StagedUpdate(
 
             File.Delete(path + Metadata.Ext);
             File.Delete(path);
+            File.Delete(path + DownloadWorker.PartExt + Metadata.Ext);
             File.Delete(path + DownloadWorker.PartExt);
             deleted++;
         }
@@ -377,15 +385,17 @@ internal sealed class StagedUpdate(
     // Where a name of the stage goes: the data folder for its part of it, else the bundle folder.
     private bool TryPlace(string name, [NotNullWhen(true)] out string? path) =>
         name.StartsWith(DataPart + "/", StringComparison.Ordinal)
-            ? SafePath.TryCombine(dataFolder, name[(DataPart.Length + 1)..], out path)
+            ? ListedFilePlace.TryPlace(dataFolder, name[(DataPart.Length + 1)..], out path, folder)
             : SafePath.TryCombine(folder, name, out path);
 
-    private string Placed(string name) =>
-        TryPlace(name, out var path) ? path : throw new ArgumentException($"\"{name}\" does not name something inside its folder.", nameof(name));
-
+    // A gathered file with no place of its own (an earlier player gathered where it may not lie) stays in the stage,
+    // which goes with the rest of it.
     private void MoveIn(string name)
     {
-        var (from, to) = (Path.Join(_stage, name), Placed(name));
+        if (!TryPlace(name, out var to))
+            return;
+
+        var from = Path.Join(_stage, name);
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
         if (File.Exists(from))
         {

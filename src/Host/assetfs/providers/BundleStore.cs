@@ -18,7 +18,7 @@ internal sealed class BundleStore
     {
         _password = args.password;
         _catalog = catalog;
-        Folder = args.localPathRoot ?? Path.Join(Application.persistentDataPath, "bundles");
+        Folder = args.localPathRoot ?? Path.Join(Application.persistentDataPath, ListedFilePlace.BundleFolderName);
         Downloads = new DownloadQueue(args, OnDownloaded);
         Update = new StagedUpdate(Folder, Application.persistentDataPath, Downloads.UrgentWorker, _password, args.bytesPerSecond, AppFiles.Contains);
     }
@@ -47,7 +47,7 @@ internal sealed class BundleStore
     /// <summary>The open bundle, or a new one that has started to load. Null for a kind that has no bundle object.</summary>
     public FsBundle? Open(BundleInfo? info, EAssetHints hints)
     {
-        if (info == null || !ContentNames.Accept(info.name))
+        if (info == null || !ContentNames.AcceptBundle(info.name))
             return null;
         if (FindOpen(info.name) is { } open)
             return open;

@@ -180,10 +180,7 @@ public class SoundBankLoader
         foreach (var entry in fileListManifest.files)
         {
             if (LocalPath(outputPath, entry.name) is not { } target)
-            {
-                Log.Warning($"load failed {entry.name}: the name leaves the data folder");
                 continue;
-            }
 
             if (File.Exists(target))
                 continue;
@@ -276,10 +273,10 @@ public class SoundBankLoader
 
     /// <summary>Where a listed file lies in persistent data: its name without "Assets/data/"; null if that leaves the folder.</summary>
     private static string? LocalPath(string dataFolder, string name) =>
-        SafePath.TryCombine(dataFolder, DataRelative(name), out var path) ? path : null;
+        ListedFilePlace.TryPlace(dataFolder, DataRelative(name), out var path) ? path : null;
 
     /// <summary>Where a listed file lies below persistent data: its name without "Assets/data/".</summary>
-    internal static string DataRelative(string name) => name.Replace(audioRelativePath, "", StringComparison.Ordinal);
+    internal static string DataRelative(string name) => ListedFilePlace.Relative(name, audioRelativePath);
 
     private void ReadCatalogue(Action cb)
     {
