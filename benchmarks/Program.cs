@@ -21,7 +21,11 @@ if (args.FirstOrDefault(name => benchmarks.TrueForAll(benchmark => benchmark.Nam
     return 2;
 }
 
+// Every figure is taken in a process at rest, whatever ran before it.
 foreach (var benchmark in benchmarks.Where(benchmark => args.Length == 0 || args.Contains(benchmark.Name)))
+{
+    Measure.Settle();
     benchmark.Run();
+}
 
 return 0;
