@@ -192,9 +192,9 @@ internal static class Measure
     }
 
     /// <summary>
-    /// Lets the process come to rest after a figure, so that the next is not taken while the last one's leftovers are still
-    /// being dealt with: the work it queued to the thread pool, its garbage and the finalizers that this frees (a blocking
-    /// collection also waits for a background one under way to end), and the runtime's compiling of its hot methods at a
+    /// Brings the process to rest before a benchmark sets its scene up, so that its figures are not taken while what came
+    /// before is still being dealt with: work queued to the thread pool, garbage and the finalizers that it frees (a
+    /// blocking collection also waits for a background one under way to end), and the runtime's compiling of methods at a
     /// higher tier, which goes on in the background for a while after they were last called.
     /// </summary>
     public static void Settle()
