@@ -873,6 +873,22 @@ public class GObject : EventDispatcher, ITweenPlacement
         parent?.ChildStateChanged(this);
     }
 
+    /// <summary>
+    /// Whether this object hears an event type of its own display object as part of what it is, with no callback of its
+    /// own: a widget that every row of a list is made of then adds no objects to listen.
+    /// </summary>
+    internal virtual bool HearsOwnDisplay(string type) => false;
+
+    /// <summary>Hears an event of its own display object, at the point given by <see cref="EventDispatcher.HearBuiltIn"/>.</summary>
+    internal virtual void HearOwnDisplay(string type, EventContext context, bool beforeContextCallbacks)
+    {
+    }
+
+    /// <summary>Stops hearing an event type of its own display object, or all, as their callbacks are cleared.</summary>
+    internal virtual void StopHearingOwnDisplay(string? type)
+    {
+    }
+
     internal override void AddAncestry(List<EventDispatcher> route)
     {
         if (displayObject is null)
