@@ -10,6 +10,7 @@ public sealed class SceneNode : Object
     private const string DefaultName = "New Scene Node";
     private const int LayerCount = 32;
 
+    private ComponentList _components;
     private int _layer;
     private string _tag = "Untagged";
     private bool _isStatic;
@@ -88,7 +89,7 @@ public sealed class SceneNode : Object
     public bool activeInHierarchy => Alive(IsActive);
 
     /// <summary>The components in the order of adding, the transform first.</summary>
-    internal List<Component> Components { get; } = new(2);
+    internal ref ComponentList Components => ref _components;
 
     /// <summary><see cref="transform"/> without the check for destruction.</summary>
     internal Transform Placement { get; private set; } = null!;
