@@ -10,7 +10,8 @@ public sealed class SceneNode : Object
     private const string DefaultName = "New Scene Node";
     private const int LayerCount = 32;
 
-    private ComponentList _components;
+    // Most nodes have a transform and one component more.
+    private OwnedList<Component> _components = new(2);
     private int _layer;
     private string _tag = "Untagged";
     private bool _isStatic;
@@ -89,7 +90,7 @@ public sealed class SceneNode : Object
     public bool activeInHierarchy => Alive(IsActive);
 
     /// <summary>The components in the order of adding, the transform first.</summary>
-    internal ref ComponentList Components => ref _components;
+    internal ref OwnedList<Component> Components => ref _components;
 
     /// <summary><see cref="transform"/> without the check for destruction.</summary>
     internal Transform Placement { get; private set; } = null!;
