@@ -2,9 +2,10 @@ namespace HostEngine;
 
 /// <summary>
 /// A short list that its owner holds as a field, an array and a count with no list object around them: a node's
-/// components, a transform's children. Each owner of a list costs an object less. Reach it by reference, never a copy.
+/// components, a transform's children, a display container's children. Each owner of a list costs an object less.
+/// Reach it by reference, never a copy.
 /// </summary>
-internal struct OwnedList<T>(int firstCapacity)
+public struct OwnedList<T>(int firstCapacity)
     where T : class
 {
     private T[]? _items;
@@ -28,6 +29,23 @@ internal struct OwnedList<T>(int firstCapacity)
     public readonly int IndexOf(T item) => AsSpan().IndexOf(item);
 
     public readonly int LastIndexOf(T item) => AsSpan().LastIndexOf(item);
+
+    public readonly bool Exists(Predicate<T> match) => FindIndex(match) >= 0;
+
+    public readonly T? Find(Predicate<T> match) => FindIndex(match) is var index and >= 0 ? AsSpan()[index] : null;
+
+    public readonly int FindIndex(Predicate<T> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        var items = AsSpan();
+        for (var index = 0; index < items.Length; index++)
+        {
+            if (match(items[index]))
+                return index;
+        }
+
+        return -1;
+    }
 
     public void Add(T item) => Insert(_count, item);
 
