@@ -155,6 +155,19 @@ public class GComponent : GObject
     /// <summary>Whether the component places its children itself when they change, before the next frame is drawn.</summary>
     internal virtual bool LaysOutChildren => false;
 
+    /// <summary>Whether this component hears an event type of a child's display object for the child, after the child.</summary>
+    internal virtual bool HearsChildDisplay(GObject child, string type) => false;
+
+    /// <summary>Hears an event of a child's display object, at the point given by <see cref="EventDispatcher.HearBuiltIn"/>.</summary>
+    internal virtual void HearChildDisplay(GObject child, string type, EventContext context, bool beforeContextCallbacks)
+    {
+    }
+
+    /// <summary>Stops hearing an event type of a child's display object, or all, as their callbacks are cleared.</summary>
+    internal virtual void StopHearingChildDisplay(GObject child, string? type)
+    {
+    }
+
     public GObject AddChild(GObject child) => AddChildAt(child, numChildren);
 
     public virtual GObject AddChildAt(GObject child, int index)

@@ -432,9 +432,22 @@ public class GButton : GComponent, IColorGear
             holder.SetChildIndex(this, top);
     }
 
-    internal override bool HearsOwnDisplay(string type) => (_hearing & OwnEvent(type)) != 0;
+    internal override bool HearsOwnDisplay(string type) => (_hearing & OwnEvent(type)) != 0 || base.HearsOwnDisplay(type);
 
     internal override void HearOwnDisplay(string type, EventContext context, bool beforeContextCallbacks)
+    {
+        HearOwn(type, context, beforeContextCallbacks);
+        // The parent hears for the button after it, as it began to listen later.
+        base.HearOwnDisplay(type, context, beforeContextCallbacks);
+    }
+
+    internal override void StopHearingOwnDisplay(string? type)
+    {
+        _hearing &= type is null ? OwnEvents.None : ~OwnEvent(type);
+        base.StopHearingOwnDisplay(type);
+    }
+
+    private void HearOwn(string type, EventContext context, bool beforeContextCallbacks)
     {
         var heard = _hearing & OwnEvent(type);
         // Only the press takes its context, so it alone runs among the callbacks that do.
@@ -463,9 +476,6 @@ public class GButton : GComponent, IColorGear
                 break;
         }
     }
-
-    internal override void StopHearingOwnDisplay(string? type) =>
-        _hearing &= type is null ? OwnEvents.None : ~OwnEvent(type);
 
     private static OwnEvents OwnEvent(string type) => type switch
     {

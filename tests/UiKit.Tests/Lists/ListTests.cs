@@ -369,6 +369,27 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void The_list_hears_an_items_clicks_before_its_callbacks_until_they_are_cleared_and_again_once_it_is_back()
+    {
+        var list = Rows(4, ListSelectionMode.Single);
+        var item = list.GetChildAt(1);
+        var heard = new List<string>();
+        list.onClickItem.Add(context => heard.Add($"list {((GObject)context.data!).text}"));
+        item.displayObject!.onClick.Add(_ => heard.Add($"item sees {list.selectedIndex}"));
+        Assert.True(item.displayObject.hasEventListeners(EventTypes.RightClick));
+
+        _touches.Click(50, 30);
+        item.displayObject.onClick.Clear();
+        _touches.Click(50, 30);
+        list.RemoveChild(item);
+        list.AddChildAt(item, 1);
+        _touches.Click(50, 30);
+
+        Assert.Equal(["list row 1", "item sees 1", "list row 1"], heard);
+        Assert.Equal(1, list.selectedIndex);
+    }
+
+    [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
         var list = Rows(3, ListSelectionMode.Single);
