@@ -566,6 +566,10 @@ public class GComponent : GObject
         }
 
         _children.Clear();
+        // A bounds check waiting for the next frame would hold the component, and its children's arrays, until then.
+        if (_ensureBounds is not null)
+            Timers.Current?.Remove(_ensureBounds);
+
         base.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 
 namespace UiKit.Tests.Lists;
@@ -390,6 +391,19 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void A_list_disposed_with_its_bounds_to_check_is_let_go_before_the_next_frame()
+    {
+        var list = FilledAndDisposed();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(list.IsAlive);
+        _stage.Step();
+    }
+
+    [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
         var list = Rows(3, ListSelectionMode.Single);
@@ -575,6 +589,15 @@ public sealed class ListTests() : WidgetStage(100, 200)
         list.numItems = count;
         _stage.Step();
         return list;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference FilledAndDisposed()
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        list.numItems = 5;
+        list.Dispose();
+        return new WeakReference(list);
     }
 
     private GList Rows(int count, ListSelectionMode mode, bool isVirtual = false)
