@@ -236,21 +236,24 @@ public class UpdateTests : ContentTest
         Assert.True(File.Exists(Content.LocalFile("b.pkg")));
     }
 
-    // The stage keeps the data folder's files in a part of its own; a bundle whose name begins as that part does is
-    // still a bundle, in the bundle folder, and what it names in the data folder is left alone.
+    // The stage keeps the data folder's files in a part of its own; a bundle whose name begins as that part does, or
+    // lands there, is still a bundle, in the bundle folder, and what it names in the data folder is left alone.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_bundle_named_as_the_stages_data_part_stays_a_bundle(bool stillNamed)
+    [InlineData("~data/c.pkg", false)]
+    [InlineData("~data/c.pkg", true)]
+    [InlineData("./~data/sub/c.pkg", false)]
+    [InlineData("./~data/sub/c.pkg", true)]
+    public void A_bundle_named_as_the_stages_data_part_stays_a_bundle(string name, bool stillNamed)
     {
-        const string odd = """{ "name": "~data/c.pkg", "sources": ["c.txt"], "load": "Startup" },""";
+        var odd = $$"""{ "name": "{{name}}", "sources": ["c.txt"], "load": "Startup" },""";
         Content.Sources.Write("a.txt", "one");
         Content.Sources.Write("b.txt", "one");
         Content.Sources.Write("c.txt", "one");
         Content.Pack(TwoBundles + odd);
         Content.Open();
         Content.DownloadAll();
-        var data = Path.Join(Engine.Folders.PersistentData, "c.pkg");
+        var data = Path.Join(Engine.Folders.PersistentData, name[(name.IndexOf(StagedUpdate.DataPart) + StagedUpdate.DataPart.Length + 1)..]);
+        Directory.CreateDirectory(Path.GetDirectoryName(data)!);
         File.WriteAllText(data, "kept");
         Content.Sources.Write("a.txt", "two");
         Content.Sources.Write("c.txt", "two");
@@ -355,6 +358,37 @@ public class UpdateTests : ContentTest
         Assert.Equal(bundles, Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList());
         Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
         Assert.Equal(saved, File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json")));
+    }
+
+    // A file system may be given its bundle folder deeper in the data folder: a file list keeps out of that folder, and
+    // only out of it.
+    [Fact]
+    public void A_file_list_keeps_out_of_a_bundle_folder_given_deeper_in_the_data_folder_and_only_out_of_it()
+    {
+        var folder = Path.Join(Engine.Folders.PersistentData, "content", "bundles");
+        const string listed = """
+            { "name": "sounds.list", "type": "FileList", "sources": ["Assets/data/content/bundles/b.pkg", "Assets/data/content/sounds/x.bnk"], "load": "Startup" },
+            """;
+        var sound = Path.Join(Engine.Folders.PersistentData, "content", "sounds", "x.bnk");
+        Content.Sources.Write("a.txt", "one");
+        Content.Sources.Write("b.txt", "one");
+        Content.Sources.Write("Assets/data/content/bundles/b.pkg", "listed");
+        Content.Sources.Write("Assets/data/content/sounds/x.bnk", "old x");
+        Content.Pack(TwoBundles + listed);
+        Content.Open(args => args.localPathRoot = folder);
+        Content.DownloadAll();
+        PlaceServersCopy("Assets/data/content/sounds/x.bnk", Path.GetDirectoryName(sound)!, "x.bnk");
+        var bundles = Directory.GetFiles(folder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList();
+        Content.Sources.Write("Assets/data/content/bundles/b.pkg", "listed anew");
+        Content.Sources.Write("Assets/data/content/sounds/x.bnk", "new x");
+        Content.Pack(TwoBundles + listed, build: 2);
+
+        Content.Open(args => args.localPathRoot = folder);
+
+        Assert.Equal(2, ResourceManager.build);
+        Assert.Equal(bundles, Directory.GetFiles(folder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList());
+        Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.Equal("new x", File.ReadAllText(sound));
     }
 
     private void InstallThenServe(string installed, string served)
