@@ -331,63 +331,41 @@ public class UpdateTests : ContentTest
     }
 
     // A file list names files of the data folder; one that names a bundle, or a file at the top of the data folder (the
-    // saved values), names what the list does not own: an update neither overwrites nor drops it.
-    [Fact]
-    public void A_file_list_that_names_a_bundle_or_the_saved_values_changes_neither_with_its_update()
+    // saved values), names what the list does not own: an update neither overwrites nor drops it. The bundle folder is
+    // the one that the file system was given, wherever it lies in the data folder, and its neighbours are the list's.
+    [Theory]
+    [InlineData("bundles", "Audio")]
+    [InlineData("content/bundles", "content/sounds")]
+    public void A_file_list_that_names_a_bundle_or_the_saved_values_changes_neither_with_its_update(string given, string neighbour)
     {
+        var folder = Path.Join(Engine.Folders.PersistentData, given);
+        var sound = Path.Join(Engine.Folders.PersistentData, neighbour, "x.bnk");
         string Listed(params string[] names) =>
-            TwoBundles + $$"""{ "name": "sounds.list", "type": "FileList", "sources": [{{string.Join(", ", names.Select(name => $"\"{name}\""))}}], "load": "Startup" },""";
+            TwoBundles + $$"""{ "name": "sounds.list", "type": "FileList", "sources": [{{string.Join(", ", names.Select(name => $"\"Assets/data/{name}\""))}}], "load": "Startup" },""";
         Content.Sources.Write("a.txt", "one");
         Content.Sources.Write("b.txt", "one");
-        Content.Sources.Write("Assets/data/bundles/b.pkg", "listed");
-        Content.Pack(Listed("Assets/data/bundles/b.pkg"));
-        Content.Open();
+        Content.Sources.Write($"Assets/data/{given}/b.pkg", "listed");
+        Content.Sources.Write($"Assets/data/{neighbour}/x.bnk", "old x");
+        Content.Pack(Listed($"{given}/b.pkg", $"{neighbour}/x.bnk"));
+        Content.Open(args => args.localPathRoot = folder);
         Content.DownloadAll();
+        PlaceServersCopy($"Assets/data/{neighbour}/x.bnk", Path.GetDirectoryName(sound)!, "x.bnk");
         PreferenceStore.SetString("progress", "300000");
         PreferenceStore.Save();
         var saved = File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json"));
-        var bundles = Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList();
-        File.Delete(Path.Join(Content.Sources.Path, "Assets/data/bundles/b.pkg"));
-        Content.Sources.Write("Assets/data/bundles/a.pkg", "listed");
-        Content.Sources.Write("Assets/data/preferences.json", "{}");
-        Content.Pack(Listed("Assets/data/bundles/a.pkg", "Assets/data/preferences.json"), build: 2);
-
-        Content.Open();
-
-        Assert.Equal(2, ResourceManager.build);
-        Assert.Equal(bundles, Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList());
-        Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
-        Assert.Equal(saved, File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json")));
-    }
-
-    // A file system may be given its bundle folder deeper in the data folder: a file list keeps out of that folder, and
-    // only out of it.
-    [Fact]
-    public void A_file_list_keeps_out_of_a_bundle_folder_given_deeper_in_the_data_folder_and_only_out_of_it()
-    {
-        var folder = Path.Join(Engine.Folders.PersistentData, "content", "bundles");
-        const string listed = """
-            { "name": "sounds.list", "type": "FileList", "sources": ["Assets/data/content/bundles/b.pkg", "Assets/data/content/sounds/x.bnk"], "load": "Startup" },
-            """;
-        var sound = Path.Join(Engine.Folders.PersistentData, "content", "sounds", "x.bnk");
-        Content.Sources.Write("a.txt", "one");
-        Content.Sources.Write("b.txt", "one");
-        Content.Sources.Write("Assets/data/content/bundles/b.pkg", "listed");
-        Content.Sources.Write("Assets/data/content/sounds/x.bnk", "old x");
-        Content.Pack(TwoBundles + listed);
-        Content.Open(args => args.localPathRoot = folder);
-        Content.DownloadAll();
-        PlaceServersCopy("Assets/data/content/sounds/x.bnk", Path.GetDirectoryName(sound)!, "x.bnk");
         var bundles = Directory.GetFiles(folder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList();
-        Content.Sources.Write("Assets/data/content/bundles/b.pkg", "listed anew");
-        Content.Sources.Write("Assets/data/content/sounds/x.bnk", "new x");
-        Content.Pack(TwoBundles + listed, build: 2);
+        File.Delete(Path.Join(Content.Sources.Path, $"Assets/data/{given}/b.pkg"));
+        Content.Sources.Write($"Assets/data/{given}/a.pkg", "listed");
+        Content.Sources.Write("Assets/data/preferences.json", "{}");
+        Content.Sources.Write($"Assets/data/{neighbour}/x.bnk", "new x");
+        Content.Pack(Listed($"{given}/a.pkg", "preferences.json", $"{neighbour}/x.bnk"), build: 2);
 
         Content.Open(args => args.localPathRoot = folder);
 
         Assert.Equal(2, ResourceManager.build);
         Assert.Equal(bundles, Directory.GetFiles(folder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList());
         Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
+        Assert.Equal(saved, File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json")));
         Assert.Equal("new x", File.ReadAllText(sound));
     }
 
