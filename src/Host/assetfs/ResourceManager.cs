@@ -28,6 +28,9 @@ public static class ResourceManager
         set => ReplaceUrls(value);
     }
 
+    /// <summary>The folder where the open file system keeps its bundles; null while none is open.</summary>
+    internal static string? BundleFolder => (_assetProvider as BundleAssetProvider)?.BundleFolder;
+
     internal static IAssetsAnalyzer? Analyzer { get => AssetFsRun.Current.Analyzer; set => AssetFsRun.Current.Analyzer = value; }
 
     private static IAssetProvider Provider =>
