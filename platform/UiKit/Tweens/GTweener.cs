@@ -463,6 +463,11 @@ public sealed class GTweener
         {
             var round = Math.Floor(time / _duration);
             var within = (float)(time - round * _duration);
+
+            // Stopped where one play ends and the next begins, the tween shows the end of the play it ends.
+            if (_ended == Ending.AtBreakpoint && round > 0 && within <= _duration * 1e-5f)
+                return (_duration, _yoyo && round % 2 == 0);
+
             return (within, _yoyo && round % 2 == 1);
         }
 
