@@ -162,7 +162,7 @@ public sealed class TransitionTests : IDisposable
     [InlineData(2, false, 0f, 1f, 100f)]
     [InlineData(4, false, 0f, 10f, 100f)]
     [InlineData(-1, false, 0f, 2.5f, 50f)]
-    [InlineData(-1, true, 1f, 1.5f, 50f)]
+    [InlineData(-1, true, 2f, 2.75f, 75f)]
     public void A_repeating_item_played_to_an_end_time_is_cut_there(int repeat, bool yoyo, float start, float end, float atEnd)
     {
         var owner = new GComponent();
