@@ -80,6 +80,24 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
     }
 
     [Fact]
+    public void A_view_squeezed_to_nothing_in_page_mode_keeps_its_page_for_when_it_has_a_width_again()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        _stage.Step();
+        pane.SetCurrentPageX(1, false);
+
+        pages.SetSize(0, 100);
+        _stage.Step();
+        pages.SetSize(80, 100);
+        _stage.Run(1);
+
+        Assert.Equal((80f, 1, 1), (pane.posX, pane.currentPageX, pages.GetController("page")!.selectedIndex));
+        Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
+    }
+
+    [Fact]
     public void A_page_controller_given_to_a_pane_turns_it_to_its_page_at_once()
     {
         var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
