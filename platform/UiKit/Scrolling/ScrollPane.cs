@@ -130,6 +130,8 @@ public class ScrollPane : EventDispatcher
 
             _pageMode = value;
             Refit();
+            if (value && !isDragged)
+                SettleOnPage();
         }
     }
 
@@ -495,6 +497,28 @@ public class ScrollPane : EventDispatcher
             return;
 
         TurnToPage(c.selectedIndex, true);
+    }
+
+    /// <summary>
+    /// Put in page mode, the content comes to rest on a page: its controller's along the axis that the controller
+    /// turns, and the nearest along the others.
+    /// </summary>
+    private void SettleOnPage()
+    {
+        var place = _pos;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (Scrolls(axis))
+                place[axis] = Mathf.Floor(place[axis] / PageSize[axis] + 0.5f) * PageSize[axis];
+        }
+
+        if (_pageController is { selectedIndex: >= 0 } controller)
+        {
+            var axis = _scrollType == ScrollType.Horizontal ? 0 : 1;
+            place[axis] = controller.selectedIndex * PageSize[axis];
+        }
+
+        GoTo(place, _motion.IsRunning);
     }
 
     private void TurnToPage(int page, bool ani)
