@@ -137,8 +137,17 @@ public class Transition : ITweenListener
             {
                 item.Tweener = null;
                 tweener.Kill();
-                if (setToComplete && !JumpToCut(item, total))
+
+                // A shake under way ends where it began.
+                if (setToComplete && item.Type == TransitionActionType.Shake)
+                {
+                    if (tweener.HasStarted && item.Target is { isDisposed: false } target)
+                        target.SetXY(tweener.startValue.x, tweener.startValue.y);
+                }
+                else if (setToComplete && !JumpToCut(item, total))
+                {
                     JumpToEnd(item);
+                }
             }
             else if (setToComplete && unstarted && item.CanRun && Reaches(item, total, end) && !JumpToCut(item, total))
             {

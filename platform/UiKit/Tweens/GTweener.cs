@@ -76,6 +76,9 @@ public sealed class GTweener
 
     internal bool IsKilled { get; private set; } = true;
 
+    /// <summary>Whether the tween has begun, its delay over: only then has it written a value.</summary>
+    internal bool HasStarted => _started;
+
     private bool _ending;
 
     internal bool IsPaused { get; private set; }

@@ -115,6 +115,21 @@ public sealed class TransitionTests : IDisposable
         Assert.Equal((90f, 0f, 0f), (_child.rotation, _child.x, _child.y));
     }
 
+    [Fact]
+    public void A_shake_stopped_half_way_leaves_its_target_where_the_shake_began()
+    {
+        _child.SetXY(10, 20);
+        var shaking = new Transition(_owner);
+        shaking.AddItem(new TransitionItem(TransitionActionType.Shake) { Time = 0, TargetIndex = 0, Value = new() { F1 = 8, F2 = 1 } });
+        shaking.Play();
+        _engine.Run(0.3f);
+        Assert.NotEqual((10f, 20f), (_child.x, _child.y));
+
+        shaking.Stop();
+
+        Assert.Equal((10f, 20f, false), (_child.x, _child.y, shaking.playing));
+    }
+
     /// <param name="atOneAndAHalf">Where the repeating item is half-way through its second play.</param>
     /// <param name="atEnd">Where the last of its plays leaves it.</param>
     [Theory]
