@@ -10,23 +10,30 @@ public sealed class LuaGameCodeTests : IDisposable
 
     public void Dispose() => _script.Dispose();
 
+    private int Starts() =>
+        (int)_script.Game!.GetType("Hotfix.Init")!.GetProperty("Starts", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
+
     [Fact]
-    public void A_script_reaches_the_games_own_types_and_still_not_what_they_are_made_of()
+    public void A_script_reaches_the_games_own_types_of_the_code_loaded_last_and_still_not_what_they_are_made_of()
     {
+        // The game's code that a reload replaces is not collected while anything holds it.
+        var replaced = _script.Game;
+        _script.Reload(ScriptFixture.SignedAssembly);
+        _script.Run("Init.Start");
         _script.Run("Init.Start");
         var lua = ELua.Add(new SceneNode("Scripted"), "");
 
         lua.RunScript("""
             local Game = HostType("Hotfix.Init")
             starts = Game.Starts
-            local _, reflectMessage = pcall(function() return sceneNode:GetType().Assembly end)
-            refused = reflectMessage
+            local _, message = pcall(function() return sceneNode:GetType().Assembly end)
+            refused = message
             """);
 
-        var starts = (int)_script.Game!.GetType("Hotfix.Init")!.GetProperty("Starts", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
-        Assert.True(starts > 0);
-        Assert.Equal((long)starts, lua.GetData("starts"));
+        Assert.NotSame(replaced, _script.Game);
+        Assert.Equal((long)Starts(), lua.GetData("starts"));
         Assert.EndsWith("System.Type.Assembly is not available to scripts", lua.GetData("refused") as string);
         Assert.Empty(_script.Engine.Errors);
+        GC.KeepAlive(replaced);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.Loader;
 
 namespace HostScript.Scripting;
 
@@ -54,9 +55,14 @@ internal static class LuaMembers
         return method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A type of the game's API surface by full name; the class library's and the runtime's are refused.</summary>
+    /// <summary>
+    /// A type of the game's API surface by full name; the class library's and the runtime's are refused. Only the load
+    /// contexts still in use are searched: the game's code that a restart replaced stays among the process's assemblies
+    /// until it is collected, and its types would stand for the new code's.
+    /// </summary>
     public static Type FindType(string name) =>
-        LuaReach.Admit(Types.GetOrAdd(name, static key => AppDomain.CurrentDomain.GetAssemblies()
+        LuaReach.Admit(Types.GetOrAdd(name, static key => AssemblyLoadContext.All
+            .SelectMany(context => context.Assemblies)
             .Select(assembly => assembly.GetType(key, throwOnError: false))
             .FirstOrDefault(type => type is not null))
         ?? throw new ArgumentException($"No host type is named {name}."));
