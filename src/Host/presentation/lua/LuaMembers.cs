@@ -65,7 +65,7 @@ internal static class LuaMembers
             .SelectMany(context => context.Assemblies)
             .Select(assembly => assembly.GetType(key, throwOnError: false))
             .FirstOrDefault(type => type is not null))
-        ?? throw new ArgumentException($"No host type is named {name}."));
+        ?? throw new ArgumentException($"No host type is named {name}."), name);
 
     public static string Describe(Exception exception) =>
         exception is ScriptRefusal ? exception.Message : $"{exception.GetType().Name}: {exception.Message}";

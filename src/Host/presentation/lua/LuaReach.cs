@@ -25,11 +25,13 @@ internal static class LuaReach
     private static readonly FrozenSet<string> DelegateMembers = FrozenSet.Create(
         StringComparer.Ordinal, "Method", "Target", "DynamicInvoke", "GetInvocationList", "CreateDelegate", "GetObjectData");
 
+    /// <param name="asked">The name the script gave, which the refusal repeats.</param>
     /// <exception cref="ScriptRefusal">The type is not part of the game's API surface.</exception>
-    public static Type Admit(Type type)
+    public static Type Admit(Type type, string? asked = null)
     {
-        if (!type.IsVisible || !IsApi(type.Assembly) || RefusedAs(type) is not null)
-            throw new ScriptRefusal(type.FullName ?? type.Name);
+        // A type made of others (a generic one) is no way to what its arguments may not reach.
+        if (!type.IsVisible || !IsApi(type.Assembly) || RefusedAs(type) is not null || type.GenericTypeArguments.Any(argument => RefusedAs(argument) is not null))
+            throw new ScriptRefusal(asked ?? type.FullName ?? type.Name);
         return type;
     }
 

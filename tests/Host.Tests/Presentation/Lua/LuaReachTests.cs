@@ -38,6 +38,7 @@ public sealed class LuaReachTests : IDisposable
     [InlineData("_ = HostType('System.AppDomain').CurrentDomain", "System.AppDomain")]
     [InlineData("HostType('System.Runtime.InteropServices.Marshal')", "System.Runtime.InteropServices.Marshal")]
     [InlineData("HostType('System.Collections.Generic.List`1')", "System.Collections.Generic.List`1")]
+    [InlineData("HostType('HostEngine.RunState`1[[System.Diagnostics.Process, System.Diagnostics.Process]]')", "HostEngine.RunState`1[[System.Diagnostics.Process, System.Diagnostics.Process]]")]
     [InlineData("HostType('KeraLua.Lua')(true)", "KeraLua.Lua")]
     [InlineData("HostType('Interpreter.ScriptDomain')()", "Interpreter.ScriptDomain")]
     [InlineData("HostType('HostScript.Scripting.LuaScriptState')()", "HostScript.Scripting.LuaScriptState")]
