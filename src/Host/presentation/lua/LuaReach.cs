@@ -29,8 +29,7 @@ internal static class LuaReach
     /// <exception cref="ScriptRefusal">The type is not part of the game's API surface.</exception>
     public static Type Admit(Type type, string? asked = null)
     {
-        // A type made of others (a generic one) is no way to what its arguments may not reach.
-        if (!type.IsVisible || !IsApi(type.Assembly) || RefusedAs(type) is not null || type.GenericTypeArguments.Any(argument => RefusedAs(argument) is not null))
+        if (!type.IsVisible || !IsApi(type.Assembly) || IsMadeOfRefused(type))
             throw new ScriptRefusal(asked ?? type.FullName ?? type.Name);
         return type;
     }
@@ -54,6 +53,9 @@ internal static class LuaReach
         if (RefusedAs(subject) is { } refused)
             throw new ScriptRefusal($"{refused.FullName}.{name}");
     }
+
+    // A type made of others (a generic one) is no way to what its arguments may not reach.
+    private static bool IsMadeOfRefused(Type type) => RefusedAs(type) is not null || type.GenericTypeArguments.Any(IsMadeOfRefused);
 
     private static bool IsApi(Assembly assembly) =>
         ApiAssemblies.Contains(assembly.GetName().Name ?? "")

@@ -38,7 +38,7 @@ public sealed class LuaReachTests : IDisposable
     [InlineData("_ = HostType('System.AppDomain').CurrentDomain", "System.AppDomain")]
     [InlineData("HostType('System.Runtime.InteropServices.Marshal')", "System.Runtime.InteropServices.Marshal")]
     [InlineData("HostType('System.Collections.Generic.List`1')", "System.Collections.Generic.List`1")]
-    [InlineData("HostType('HostEngine.RunState`1[[System.Diagnostics.Process, System.Diagnostics.Process]]')", "HostEngine.RunState`1[[System.Diagnostics.Process, System.Diagnostics.Process]]")]
+    [InlineData("HostType('HostEngine.RunState`1[[System.Collections.Generic.List`1[[System.Diagnostics.Process, System.Diagnostics.Process]], System.Private.CoreLib]]')", "HostEngine.RunState`1[[System.Collections.Generic.List`1[[System.Diagnostics.Process, System.Diagnostics.Process]], System.Private.CoreLib]]")]
     [InlineData("HostType('KeraLua.Lua')(true)", "KeraLua.Lua")]
     [InlineData("HostType('Interpreter.ScriptDomain')()", "Interpreter.ScriptDomain")]
     [InlineData("HostType('HostScript.Scripting.LuaScriptState')()", "HostScript.Scripting.LuaScriptState")]
@@ -64,7 +64,7 @@ public sealed class LuaReachTests : IDisposable
             """);
 
         var refused = Assert.IsType<string>(lua.GetData("refused"));
-        Assert.EndsWith($":1: {name} is not available to scripts", refused);
+        Assert.True(refused.EndsWith($":1: {name} is not available to scripts", StringComparison.Ordinal), refused);
         Assert.DoesNotContain("Exception", refused);
         Assert.Equal(2.0, lua.GetData("afterwards"));
         Assert.True(probe.Marker.Exists);
