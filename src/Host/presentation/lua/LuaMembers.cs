@@ -104,7 +104,6 @@ internal static class LuaMembers
             return true;
         }
 
-
         if (value is not (long or double))
             return false;
         try
