@@ -122,6 +122,28 @@ public sealed class SdkRelayBinderTests : IDisposable
     }
 
     /// <summary>
+    /// A game that hands one handler to all its backend requests still has each answer take its own request off its path's
+    /// count: requests that all succeed never send a later one of the path past the SDK.
+    /// </summary>
+    [Fact]
+    public void Requests_that_share_one_callback_and_all_succeed_stay_with_the_sdk()
+    {
+        var answers = new List<int>();
+        Action<int, string?> shared = (code, _) => answers.Add(code);
+        for (var round = 1; round <= 2; round++)
+        {
+            _serving.Reset();
+            _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", null, shared);
+            _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", null, shared);
+            _serving.Set();
+            _slots.Engine.StepUntil(() => answers.Count == 2 * round);
+        }
+
+        Assert.Equal([1, 1, 1, 1], answers);
+        Assert.Equal(4, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
     /// Requests that the host sends itself (a path's third while two wait, and the scripts' downloads and uploads) are
     /// answered after the game has started again: the old run's code is never called, and what the new run sent is answered
     /// in the new run.
