@@ -167,6 +167,8 @@ public sealed class SdkRelayBinderTests : IDisposable
 
         _serving.Reset();
         Send("old");
+        var missing = _server.Url + "/missing.txt";
+        _slots.Call(Download, missing, "missing.txt", 10, (Action<string?, byte[]?>)((_, _) => answers.Add("old missing")), 2);
         Assert.Equal(2, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
         Boundary.StaticRowsRestartTests.Restart(_slots);
         _slots.Engine.ClearLog();
@@ -182,6 +184,9 @@ public sealed class SdkRelayBinderTests : IDisposable
         Assert.Equal(
             ["new download: 6", "new request: 1", "new request: 1", "new request: 1", "new upload: True"],
             answers.Order(StringComparer.Ordinal));
+
+        // What the ended run asked for is tried no more.
+        Assert.Single(_slots.Engine.Log, entry => entry.Message == "下载失败 " + missing);
     }
 
     /// <summary>
