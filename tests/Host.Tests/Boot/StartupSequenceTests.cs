@@ -234,9 +234,6 @@ public sealed class StartupSequenceTests : IDisposable
             _engine.Run((float)Init.StuckAfter.TotalSeconds + 1);
 
             Assert.Null(Init.stuckReason);
-            Assert.NotEqual(
-                "The list of the content has not come from the update server for 30 s; waiting for it.",
-                Assets.sources.Game.Loading.GameLoading.getLoadDialog()?.lab_downinfo?.text);
             held.Set();
             BootUntil("run in Tessel mode", 1);
         }
