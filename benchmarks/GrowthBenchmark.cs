@@ -13,7 +13,7 @@ namespace Benchmarks;
 internal sealed class GrowthBenchmark : IBenchmark
 {
     private const int Times = 10;
-    private const int Rounds = 15;
+    private const int Rounds = 25;
     private const int FramesEachRound = 20;
     private const float Step = 0.02f;
 

@@ -36,7 +36,8 @@ internal sealed class DownloadBenchmark : IBenchmark
             checksum.Update(_megabyte);
         var worker = new DownloadWorker(_ => finished.Release(), BufferSize, [url], ThreadPriority.Normal);
 
-        Measure.Ratio(Name, limit: 2, Download, Copy, rounds: 7);
+        // Each side starts with no dirty pages of the other's file left for the disk to write while it is timed.
+        Measure.Ratio(Name, limit: 2, Download, Copy, rounds: 15, before: Measure.FlushDisks);
 
         // The worker allocates on its own thread, which the line above does not count.
         var before = GC.GetTotalAllocatedBytes(precise: true);

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
+using System.Runtime.InteropServices;
 
 namespace Benchmarks;
 
@@ -32,6 +34,8 @@ internal static class Measure
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(3);
     private const int MostRounds = 5000;
 
+    private static readonly TimeSpan LongestSettling = TimeSpan.FromSeconds(5);
+
     // Less garbage than this waits for a later collection: collecting after every small round would take longer than timing it.
     private const long Garbage = 256 * 1024;
 
@@ -40,9 +44,11 @@ internal static class Measure
     /// <summary>Prints the ratio of the two median times, and what <paramref name="ours"/> allocates on this thread.</summary>
     /// <param name="operations">How many operations one call of either side performs.</param>
     /// <param name="rounds">The fewest rounds to time, however long they take; more are timed while they fit the budget.</param>
-    public static void Ratio(string name, double limit, Action ours, Action reference, int operations = 1, int rounds = 55)
+    /// <param name="before">Runs, untimed, before every timed call of either side, so that each starts from the same state.</param>
+    public static void Ratio(
+        string name, double limit, Action ours, Action reference, int operations = 1, int rounds = 55, Action? before = null)
     {
-        var (ourCall, referenceCall) = WarmUp(ours, reference);
+        var (ourCall, referenceCall) = WarmUp(ours, reference, before);
         var calls = Math.Max(1, (int)(RoundLength.TotalSeconds / Math.Max(ourCall, referenceCall)));
         var roundSeconds = calls * (ourCall + referenceCall);
         rounds = Math.Clamp((int)(Budget.TotalSeconds / roundSeconds), rounds, Math.Max(rounds, MostRounds));
@@ -56,10 +62,10 @@ internal static class Measure
         _allocatedAtCollection = GC.GetTotalAllocatedBytes();
         for (var round = 0; round < rounds; round++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            ourTimes[round] = Timed(ours, calls) / (calls * operations);
-            allocations[round] = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
-            referenceTimes[round] = Timed(reference, calls) / (calls * operations);
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            ourTimes[round] = Timed(ours, calls, before) / (calls * operations);
+            allocations[round] = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)calls;
+            referenceTimes[round] = Timed(reference, calls, before) / (calls * operations);
         }
 
         var allocated = Median(allocations) / operations;
@@ -121,13 +127,25 @@ internal static class Measure
     /// Times some calls in a row, after collecting the youngest garbage that earlier calls left if it is worth it: a full
     /// collection would go through the whole heap and leave the caches cold for the call that follows.
     /// </summary>
-    private static double Timed(Action action, int calls)
+    private static double Timed(Action action, int calls, Action? before)
     {
         CollectLeftovers();
-        var start = Stopwatch.GetTimestamp();
+        if (before is null)
+        {
+            var start = Stopwatch.GetTimestamp();
+            for (var call = 0; call < calls; call++)
+                action();
+            return (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        }
+
+        var total = 0.0;
         for (var call = 0; call < calls; call++)
-            action();
-        return (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        {
+            before();
+            total += Seconds(action);
+        }
+
+        return total;
     }
 
     private static void CollectLeftovers()
@@ -143,7 +161,7 @@ internal static class Measure
     /// Runs both sides in turns, block after block, until the median time of a call of each lies within
     /// <see cref="Settled"/> of that of the block before, and returns those medians.
     /// </summary>
-    private static (double Ours, double Reference) WarmUp(Action ours, Action reference)
+    private static (double Ours, double Reference) WarmUp(Action ours, Action reference, Action? before)
     {
         var start = Stopwatch.GetTimestamp();
         (double Ours, double Reference)? last = null;
@@ -154,7 +172,9 @@ internal static class Measure
             var blockStart = Stopwatch.GetTimestamp();
             do
             {
+                before?.Invoke();
                 ourTimes.Add(Seconds(ours));
+                before?.Invoke();
                 referenceTimes.Add(Seconds(reference));
             }
             while (Stopwatch.GetElapsedTime(blockStart) < WarmUpBlock);
@@ -162,7 +182,7 @@ internal static class Measure
             var block = (Ours: Median(ourTimes), Reference: Median(referenceTimes));
             var elapsed = Stopwatch.GetElapsedTime(start);
             if (elapsed >= LongestWarmUp
-                || elapsed >= ShortestWarmUp && last is { } before && IsClose(block.Ours, before.Ours) && IsClose(block.Reference, before.Reference))
+                || elapsed >= ShortestWarmUp && last is { } previous && IsClose(block.Ours, previous.Ours) && IsClose(block.Reference, previous.Reference))
                 return block;
 
             last = block;
@@ -170,6 +190,39 @@ internal static class Measure
 
         static bool IsClose(double time, double before) => Math.Abs(time - before) <= Settled * before;
     }
+
+    /// <summary>
+    /// Brings the process to rest before a benchmark sets its scene up, so that its figures are not taken while what came
+    /// before is still being dealt with: work queued to the thread pool, garbage and the finalizers that it frees (a
+    /// blocking collection also waits for a background one under way to end), and the runtime's compiling of methods at a
+    /// higher tier, which goes on in the background for a while after they were last called.
+    /// </summary>
+    public static void Settle()
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (ThreadPool.PendingWorkItemCount > 0 && Stopwatch.GetElapsedTime(start) < LongestSettling)
+            Thread.Sleep(10);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+        var compiled = JitInfo.GetCompiledMethodCount();
+        while (Stopwatch.GetElapsedTime(start) < LongestSettling)
+        {
+            Thread.Sleep(100);
+            var now = JitInfo.GetCompiledMethodCount();
+            if (now == compiled)
+                break;
+            compiled = now;
+        }
+    }
+
+    /// <summary>Empties the kernel's dirty pages to the disk, so that a timed write does not pay for an earlier one.</summary>
+    public static void FlushDisks() => sync();
+
+    [DllImport("libc", SetLastError = false)]
+    private static extern void sync();
 
     /// <summary>The machine's load average over the last minute, as uptime shows it.</summary>
     private static string Load()

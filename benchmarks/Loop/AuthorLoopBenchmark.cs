@@ -10,7 +10,8 @@ namespace Benchmarks;
 /// </summary>
 internal sealed class AuthorLoopBenchmark : IBenchmark
 {
-    private const int Rounds = 5;
+    // Five runs of the spread, with every run but one of two rounds: a single build's time moves by a tenth or more.
+    private const int Rounds = 9;
     private const string Frames = "30";
 
     // A line of code added at the end of the game's entry class, another in every round.
@@ -52,20 +53,30 @@ internal sealed class AuthorLoopBenchmark : IBenchmark
         }
     }
 
-    /// <summary>Times the two alternately and reports the ratio of their medians.</summary>
+    /// <summary>
+    /// Times the two alternately and reports the ratio of their medians. Each side always follows the other: what a
+    /// build finds to do depends on which of the two built last, and with the order changed from round to round the two
+    /// sides' times swung by half. Each starts with the disk's dirty pages written, so that neither pays for the
+    /// writing of what the other built.
+    /// </summary>
     private static void Compare(string name, double limit, Action ours, Action reference, Action? before = null)
     {
         var ourTimes = new double[Rounds];
         var referenceTimes = new double[Rounds];
         for (var index = 0; index < Rounds; index++)
         {
-            before?.Invoke();
-            ourTimes[index] = Measure.Seconds(ours);
-            before?.Invoke();
-            referenceTimes[index] = Measure.Seconds(reference);
+            ourTimes[index] = Timed(ours);
+            referenceTimes[index] = Timed(reference);
         }
 
         Measure.Paired(name, limit, ourTimes, referenceTimes);
+
+        double Timed(Action side)
+        {
+            before?.Invoke();
+            Measure.FlushDisks();
+            return Measure.Seconds(side);
+        }
     }
 
     /// <summary>Runs a program to its end, which has to be a success; the first run of ./run may build for minutes.</summary>

@@ -56,7 +56,7 @@ public sealed class Input
         set => Settings.EscapeQuits = value;
     }
 
-    public static LocationService location => State.Location;
+    public static LocationService location => Settings.Location;
 
     [Inert(SystemComposes)]
     public static IMECompositionMode imeCompositionMode { get => Settings.ImeCompositionMode; set => Settings.ImeCompositionMode = value; }

@@ -152,24 +152,30 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         {
             if (body.Body is not null)
                 body.PreviousPose = body.Pose;
-            body.PrepareStep(step, rules.Settings.Gravity);
+            body.PrepareStep(step, rules.Settings.Gravity, rules.Settings.DefaultMaxAngularSpeed);
         }
 
         Jitter.Step(step, multiThread: false);
         foreach (var body in _bodies)
         {
             body.FinishStep();
-            if (body.Body is { IsActive: true } && !body.HasFinitePose)
+            if (body.Body is not { } jitterBody)
+                continue;
+
+            // The pose is worked out once a body: the loop goes through every body of the world after each step.
+            var pose = body.Pose;
+            if (jitterBody.IsActive && !body.IsFinite(pose))
             {
                 Debug.LogError($"'{body.name}' was sent beyond any finite place; it stops where it was before the step.");
                 body.StopAt(body.PreviousPose);
+                pose = body.Pose;
             }
 
             // A body that fell asleep in this step still moved in it, and rests from now on.
-            if (body.Body is { IsActive: true } || (body.Body is not null && body.Pose != body.PreviousPose))
-                WriteBack(body, body.Pose.Position, body.Pose.Rotation);
-            if (body.Body is { IsActive: false, MotionType: MotionType.Dynamic } asleep)
-                asleep.Data.Velocity = asleep.Data.AngularVelocity = JVector.Zero;
+            if (jitterBody.IsActive || pose != body.PreviousPose)
+                WriteBack(body, pose.Position, pose.Rotation);
+            if (jitterBody is { IsActive: false, MotionType: MotionType.Dynamic })
+                jitterBody.Data.Velocity = jitterBody.Data.AngularVelocity = JVector.Zero;
         }
 
         Sync();

@@ -287,8 +287,9 @@ public class Rigidbody : Component
 
     internal Vector3 CenterOffset { get; private set; }
 
-    internal bool HasFinitePose =>
-        Body is { } body && Finite.IsFinite(Pose.Position) && Finite.IsFinite(Pose.Rotation)
+    /// <summary>Whether a pose of this body, and the body's velocities, are finite.</summary>
+    internal bool IsFinite((Vector3 Position, Quaternion Rotation) pose) =>
+        Body is { } body && Finite.IsFinite(pose.Position) && Finite.IsFinite(pose.Rotation)
         && Finite.IsFinite(body.Velocity.ToEngine()) && Finite.IsFinite(body.AngularVelocity.ToEngine());
 
     private PhysicsWorld World => PhysicsWorld.Current;
@@ -594,7 +595,8 @@ public class Rigidbody : Component
     }
 
     /// <summary>Turns what was added since the last step into velocity, with gravity and drag, just before the step.</summary>
-    internal void PrepareStep(float step, Vector3 gravity)
+    /// <param name="defaultMaxAngularSpeed">The world's limit of turning, for a body that sets none of its own.</param>
+    internal void PrepareStep(float step, Vector3 gravity, float defaultMaxAngularSpeed)
     {
         if (Body is not { } body)
             return;
@@ -608,26 +610,33 @@ public class Rigidbody : Component
                 StopKinematic(body);
         }
 
-        if (body.MotionType != MotionType.Dynamic || !(body.IsActive || _wakeRequested || _pending.Any))
+        // Most bodies have nothing pending in most steps, and then their pending forces are neither read nor cleared.
+        var pending = _pending.Any;
+        if (body.MotionType != MotionType.Dynamic || !(body.IsActive || _wakeRequested || pending))
         {
-            _pending.Clear();
+            if (pending)
+                _pending.Clear();
             return;
         }
 
         var linear = body.Velocity.ToEngine();
         if (_useGravity)
             linear += gravity * step;
-        linear += _pending.LinearChange(step, _mass);
-        linear *= Math.Max(0, 1 - _drag * step);
+        var angular = body.AngularVelocity.ToEngine();
+        if (pending)
+        {
+            linear += _pending.LinearChange(step, _mass);
+            angular += _pending.AngularChange(step, body.Data.InverseInertiaWorld);
+            _pending.Clear();
+        }
 
-        var angular = body.AngularVelocity.ToEngine() + _pending.AngularChange(step, body.Data.InverseInertiaWorld);
+        linear *= Math.Max(0, 1 - _drag * step);
         angular *= Math.Max(0, 1 - _angularDrag * step);
-        var limit = maxAngularVelocity;
+        var limit = float.IsNaN(_maxAngularVelocity) ? defaultMaxAngularSpeed : _maxAngularVelocity;
         if (angular.magnitude > limit)
             angular = angular.normalized * limit;
 
-        var wakes = _wakeRequested || _pending.Any;
-        _pending.Clear();
+        var wakes = _wakeRequested || pending;
         _wakeRequested = false;
         if (wakes)
         {

@@ -87,8 +87,13 @@ public sealed class VideoPlayer : Behaviour
 
         if (Alive(this)._clip is not { } chosen)
         {
+            // A clip set, or a stop, before the failure comes takes it back.
             _isFailing = true;
-            Players.Later(this, () => Fail("The video player has no clip to play."));
+            Players.Later(this, () =>
+            {
+                if (_isFailing)
+                    Fail("The video player has no clip to play.");
+            });
             return;
         }
 
@@ -106,10 +111,14 @@ public sealed class VideoPlayer : Behaviour
             _playWhenReady = true;
     }
 
+    /// <summary>Holds the frame on show; a play that waits for the clip to be prepared waits for the next play instead.</summary>
     public void Pause()
     {
-        if (isPlaying)
-            isPaused = true;
+        if (!isPlaying && !_playWhenReady)
+            return;
+
+        isPaused = true;
+        _playWhenReady = false;
     }
 
     /// <summary>Ends playing and forgets the position; the next play prepares again.</summary>
@@ -117,7 +126,7 @@ public sealed class VideoPlayer : Behaviour
     {
         _decoder?.Dispose();
         _decoder = null;
-        isPrepared = isPlaying = isPaused = _playWhenReady = false;
+        isPrepared = isPlaying = isPaused = _playWhenReady = _isFailing = false;
         time = 0;
         _shown = -1;
     }
@@ -233,7 +242,6 @@ public sealed class VideoPlayer : Behaviour
     private void Fail(string message)
     {
         Stop();
-        _isFailing = false;
         Debug.LogError(message);
         var handlers = errorReceived;
         Guarded.Raise(handlers is null ? null : () => handlers(this, message));

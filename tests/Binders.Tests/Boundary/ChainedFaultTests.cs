@@ -220,11 +220,72 @@ public sealed class ChainedFaultTests : IDisposable
         Assert.DoesNotContain(_engine.Errors, error => !error.StartsWith("The scene '' cannot be loaded", StringComparison.Ordinal));
     }
 
+    // Where the scene keeps the listener: on a child of the main camera, or on a main camera that comes after the start.
+    [Theory]
+    [InlineData("on a child of the camera")]
+    [InlineData("on a camera that comes after the start")]
+    [InlineData("on a child of the next scene's camera")]
+    public void The_volumes_reach_the_listener_wherever_the_scene_keeps_it(string where)
+    {
+        if (where == "on a child of the camera")
+            MainCamera(listenerOnChild: true);
+        StartSound(withCamera: where == "on a child of the next scene's camera");
+        if (where == "on a child of the next scene's camera")
+            HostEngine.Object.DestroyImmediate(Camera.main!.sceneNode);
+        if (where != "on a child of the camera")
+            MainCamera(listenerOnChild: where != "on a camera that comes after the start");
+        _engine.StepFrames(2, seconds: 0);
+
+        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+        _engine.StepUntil(() => AudioSystem.Instance.bankLoader!.banks["music"].isReady, seconds: 0);
+
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), 0.2f, 0.3f);
+        _slots.Call(Audio + "setVolume", EAudioType.Music, 0.2f);
+        _card.RenderLeft(4800);
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(9600), 440), 0.08f, 0.12f);
+        Assert.Single(HostEngine.Object.FindObjectsOfType<SoundListener>());
+        _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        Assert.Empty(_engine.Errors);
+    }
+
+    // The scene brought the emitter of the music, and takes it away while the play waits for its bank.
+    [Fact]
+    public void A_play_that_waits_for_its_bank_while_its_emitter_goes_sounds_at_the_music_volume()
+    {
+        var emitter = new SceneNode(AudioSystem.MusicEmitterName);
+        emitter.AddComponent<SoundEmitter>();
+        StartSound();
+        var theme = _slots.Call<uint>(Audio + "playMusic", "Play_Theme", null);
+        HostEngine.Object.DestroyImmediate(emitter);
+        _engine.StepUntil(() => AudioSystem.Instance.bankLoader!.banks["music"].isReady, seconds: 0);
+
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(24000)[4800..], 440), 0.2f, 0.3f);
+        _slots.Call(Audio + "setVolume", EAudioType.Music, 0.2f);
+        _card.RenderLeft(4800);
+        Assert.InRange(WaveFile.Strength(_card.RenderLeft(9600), 440), 0.08f, 0.12f);
+        _slots.Call(Audio + "stopSound_1", theme, null, 0);
+        Assert.Equal(0, _card.RenderLeft(480)[100]);
+        Assert.Empty(_engine.Errors);
+    }
+
+    private static void MainCamera(bool listenerOnChild)
+    {
+        var camera = new SceneNode("Main Camera");
+        camera.AddComponent<Camera>().tag = "MainCamera";
+        if (!listenerOnChild)
+            return;
+
+        var ears = new SceneNode("Ears");
+        ears.transform.SetParent(camera.transform, worldPositionStays: false);
+        ears.AddComponent<SoundListener>();
+    }
+
     /// <summary>Packs a bank of music, opens the content and starts the sound, with the camera that holds the listener; how often it started.</summary>
-    private Func<int> StartSound()
+    private Func<int> StartSound(bool withCamera = true)
     {
         File.WriteAllText(Path.Join(_engine.Folders.BuiltInResources, "SoundInitSettings.soundsettings"), "{}");
-        new SceneNode("Main Camera").AddComponent<Camera>().tag = "MainCamera";
+        if (withCamera)
+            MainCamera(listenerOnChild: false);
         _content.Sources.Write(Sounds + "theme.wav", WaveFile.Write(
             [.. Enumerable.Range(0, 48000).Select(frame => 0.5f * MathF.Sin(2 * MathF.PI * 440 * frame / 48000))]));
         _content.Sources.Write(Sounds + "game.soundproject.json", """

@@ -69,6 +69,7 @@ public class NetworkBinderTests
 
         Assert.Equal(0, slots.Call<int>(Buffer + "Release", buffer));
         Assert.Equal(buffer, slots.Call<int>("Quill_IO_ByteBufferAllocator_Alloc", pool));
+        Assert.Contains("ArgumentNullException", slots.Failure(Buffer + "_ctor_22", [null]));
     }
 
     [Fact]

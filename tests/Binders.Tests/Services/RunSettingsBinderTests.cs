@@ -22,6 +22,7 @@ public sealed class RunSettingsBinderTests : IDisposable
         _slots.Call("HostEngine_Application_set_runInBackground", false);
         _slots.Call("HostEngine_Input_set_multiTouchEnabled", false);
         _slots.Call("HostEngine_Screen_set_sleepTimeout", -1);
+        _slots.Call("HostEngine_LocationService_Start_3", _slots.Call<LocationService>("HostEngine_Input_get_location_1"));
         var set = Read();
         Assert.All(first.Zip(set), pair => Assert.NotEqual(pair.First, pair.Second));
         var run = _slots.Engine.Runtime.Run;
@@ -49,5 +50,6 @@ public sealed class RunSettingsBinderTests : IDisposable
         $"background {_slots.Call<bool>("HostEngine_Application_get_runInBackground")}",
         $"touches {_slots.Call<bool>("HostEngine_Input_get_multiTouchEnabled")}",
         $"sleep {_slots.Call<int>("HostEngine_Screen_get_sleepTimeout")}",
+        $"location {_slots.Call<LocationServiceStatus>("HostEngine_LocationService_get_status_1", _slots.Call<LocationService>("HostEngine_Input_get_location_1"))}",
     ];
 }

@@ -52,6 +52,30 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void Turning_is_held_to_the_body_s_own_limit_or_else_to_the_world_s_as_it_is_at_each_step()
+    {
+        var free = WorldFixture.Body(Vector3.zero, Vector3.one);
+        var own = WorldFixture.Body(new Vector3(10, 0, 0), Vector3.one);
+        own.maxAngularVelocity = 50;
+        free.angularDrag = own.angularDrag = 0;
+
+        foreach (var (worldLimit, freeSpeed) in new[] { (3f, 3f), (20f, 20f), (200f, 100f) })
+        {
+            PhysicsWorld.defaultMaxAngularSpeed = worldLimit;
+            foreach (var body in new[] { free, own })
+            {
+                body.angularVelocity = Vector3.zero;
+                body.AddTorque(new Vector3(0, 100, 0), ForceMode.VelocityChange);
+            }
+
+            PhysicsWorld.Simulate(0.02f);
+
+            Assert.Equal(freeSpeed, free.angularVelocity.magnitude, 2);
+            Assert.Equal(50, own.angularVelocity.magnitude, 2);
+        }
+    }
+
+    [Fact]
     public void A_copy_keeps_the_settings_of_its_collider_and_body()
     {
         var body = WorldFixture.Body(Vector3.zero, new Vector3(2, 3, 4));

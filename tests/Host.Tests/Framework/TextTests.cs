@@ -87,6 +87,27 @@ public class TextTests
             engine.Log.Select(entry => $"{entry.Type} {entry.Message[(entry.Message.IndexOf(']') + 1)..]}"));
     }
 
+    // Two loggers at once: whichever goes first, the one that stays filters the log, and none filters it once both are gone.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Of_two_loggers_the_one_that_stays_filters_the_log_whichever_goes_first(int first)
+    {
+        using var engine = new EngineFixture();
+        GameLogger[] loggers = [engine.Add<GameLogger>(), engine.Add<GameLogger>()];
+        loggers[0].SetLevel(ELogLevel.ERROR);
+        loggers[1].SetLevel(ELogLevel.WARN);
+
+        HostEngine.Object.DestroyImmediate(loggers[first]);
+        Debug.Log("dropped by the one that stays");
+        Debug.LogWarning("kept by the second");
+        HostEngine.Object.DestroyImmediate(loggers[1 - first]);
+        Debug.Log("plain");
+
+        string[] expected = first == 0 ? ["Warning [Host/Debug] kept by the second", "Log plain"] : ["Log plain"];
+        Assert.Equal(expected, engine.Log.Select(entry => $"{entry.Type} {entry.Message[(entry.Message.IndexOf(']') + 1)..]}"));
+    }
+
     [Serializable]
     public class Item
     {

@@ -26,8 +26,6 @@ internal sealed class InputModule : EngineModule
 
     public NamedControls Controls { get; }
 
-    public LocationService Location { get; } = new();
-
     public void Reset()
     {
         Buttons.Forget();

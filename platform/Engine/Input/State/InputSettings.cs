@@ -14,4 +14,7 @@ internal sealed class InputSettings
     public Vector2 CompositionCursorPos { get; set; }
 
     public bool CompensateSensors { get; set; }
+
+    /// <summary>The location service, as game code started or stopped it in this run.</summary>
+    public LocationService Location { get; } = new();
 }

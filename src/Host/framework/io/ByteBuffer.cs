@@ -24,6 +24,7 @@ public class ByteBuffer
     /// <summary>Wraps an array, all of it readable, without copying it. The count starts at 0.</summary>
     public ByteBuffer(byte[] data)
     {
+        ArgumentNullException.ThrowIfNull(data);
         _data = data;
         _writePosition = data.Length;
         _maxCapacity = data.Length;

@@ -28,9 +28,17 @@ public class AudioEvent
     /// <summary>The sound engine's playing id once posted; 0 before.</summary>
     public uint playingID => _playingID;
 
+    /// <summary>The node to post on instead when the event's own node has gone while it waited; none posts on no node.</summary>
+    internal Func<SceneNode?>? WhenGone { get; init; }
+
     public void setSceneNode(SceneNode? node) => _sceneNode = node;
 
-    public void playImpl() => _playingID = SoundEngine.PostEvent(eventName, _sceneNode);
+    /// <summary>Posts the event on its node; one that has gone meanwhile would swallow the sound.</summary>
+    public void playImpl()
+    {
+        var node = _sceneNode is { } given && !given ? WhenGone?.Invoke() : _sceneNode;
+        _playingID = SoundEngine.PostEvent(eventName, node);
+    }
 
     public void stopEvent()
     {

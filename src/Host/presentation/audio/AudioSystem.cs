@@ -72,9 +72,9 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         });
     }
 
-    public uint playSound(string eventName, SceneNode? node) => Play(eventName, node ? node : sfxEmitter);
+    public uint playSound(string eventName, SceneNode? node) => Play(eventName, node, EAudioType.Sfx);
 
-    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, node ? node : musicEmitter);
+    public uint playMusic(string eventName, SceneNode? node) => Play(eventName, node, EAudioType.Music);
 
     public uint playSound(uint eventID, SceneNode? node)
     {
@@ -179,13 +179,20 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         SoundBankManager.LoadBank("Init");
     }
 
-    private uint Play(string eventName, SceneNode? node)
+    /// <summary>
+    /// Posts an event on its node, or on the emitter of its type; one whose bank is not ready waits, and if its node goes
+    /// meanwhile, it is posted on the emitter, which is made again if it went too.
+    /// </summary>
+    private uint Play(string eventName, SceneNode? node, EAudioType type)
     {
         if (!_initFlag || _bankLoader == null || string.IsNullOrEmpty(eventName))
             return 0;
 
         Listener();
-        return _bankLoader.hasReady(eventName) ? SoundEngine.PostEvent(eventName, node) : _bankLoader.playEvent(eventName, node);
+        var target = node ? node : Emitter(type);
+        return _bankLoader.hasReady(eventName)
+            ? SoundEngine.PostEvent(eventName, target)
+            : _bankLoader.playEvent(eventName, target, () => Emitter(type));
     }
 
     private void Started()
@@ -220,19 +227,24 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         AttachListener();
     }
 
+    /// <summary>
+    /// Takes the listener of the main camera: the one on its node, or on a child, where the helper leaves one that the
+    /// scene brought. Volumes set toward any other node than the listener's would not be heard.
+    /// </summary>
     private void AttachListener()
     {
         SoundListenerHelper.AddListenerToMainCamera(false);
-        mListener = Camera.main is { } camera && camera ? camera.sceneNode.GetComponent<SoundListener>() : null;
+        mListener = SoundListenerHelper.ListenerOfMainCamera();
     }
 
     /// <summary>
-    /// The listener. One that went with its camera's scene is put on the main camera that follows, and the volumes are set
-    /// again toward it: else new sounds would be heard at full volume, and the volumes could no longer be set.
+    /// The listener. One that went with its camera's scene, or that no main camera held when the sound started, is taken
+    /// from the main camera that there is now, and the volumes are set again toward it: else sounds would be heard at
+    /// full volume, and the volumes could no longer be set.
     /// </summary>
     private SoundListener? Listener()
     {
-        if (mListener is null || mListener)
+        if (mListener)
             return mListener;
 
         AttachListener();

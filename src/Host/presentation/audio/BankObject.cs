@@ -28,9 +28,12 @@ public class BankObject(SoundBankLoader loader)
     public void addStreamedFile(string file) => m_files.Add(file);
 
     /// <summary>Queues an event until the bank is ready, and starts fetching the bank if nobody has.</summary>
-    public AudioEvent playEvent(string evt, SceneNode? node)
+    public AudioEvent playEvent(string evt, SceneNode? node) => playEvent(evt, node, null);
+
+    /// <summary>As <see cref="playEvent(string, SceneNode)"/>; an event whose node goes while it waits is posted on the node that <paramref name="whenGone"/> gives.</summary>
+    internal AudioEvent playEvent(string evt, SceneNode? node, Func<SceneNode?>? whenGone)
     {
-        var audioEvent = new AudioEvent(this) { eventName = evt };
+        var audioEvent = new AudioEvent(this) { eventName = evt, WhenGone = whenGone };
         audioEvent.setSceneNode(node);
         _audioEvents.Add(audioEvent);
         if (_state == ELoadState.ELS_Init)

@@ -105,7 +105,10 @@ public class SoundBankLoader
         m_BankEvtMap.TryGetValue(eventName, out var bankName) && m_Banks.TryGetValue(bankName, out var bank) && bank.isReady;
 
     /// <summary>Queues an event whose bank is not ready; its placeholder id, or 0 when the catalogue lacks it.</summary>
-    public uint playEvent(string eventName, SceneNode? node)
+    public uint playEvent(string eventName, SceneNode? node) => playEvent(eventName, node, null);
+
+    /// <summary>As <see cref="playEvent(string, SceneNode)"/>; an event whose node goes while it waits is posted on the node that <paramref name="whenGone"/> gives.</summary>
+    internal uint playEvent(string eventName, SceneNode? node, Func<SceneNode?>? whenGone)
     {
         if (!m_BankEvtMap.TryGetValue(eventName, out var bankName))
         {
@@ -119,7 +122,7 @@ public class SoundBankLoader
             return 0;
         }
 
-        var audioEvent = bank.playEvent(eventName, node);
+        var audioEvent = bank.playEvent(eventName, node, whenGone);
         _dicEvents[audioEvent.eventId] = audioEvent;
         return audioEvent.eventId;
     }

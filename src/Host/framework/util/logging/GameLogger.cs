@@ -79,7 +79,27 @@ public class GameLogger : Logger, ILogHandler
         HostEngine.Debug.logHandler = this;
     }
 
-    private void OnDestroy() => HostEngine.Debug.logHandler = _baseHandler!;
+    /// <summary>
+    /// Takes itself out of the chain of loggers: a logger made after it, and still alive, passes on to the handler that this
+    /// one replaced. Put back in its place, this one would go on filtering the log after it has gone.
+    /// </summary>
+    private void OnDestroy()
+    {
+        if (ReferenceEquals(HostEngine.Debug.logHandler, this))
+        {
+            HostEngine.Debug.logHandler = _baseHandler!;
+            return;
+        }
+
+        for (var later = HostEngine.Debug.logHandler as GameLogger; later is not null; later = later._baseHandler as GameLogger)
+        {
+            if (ReferenceEquals(later._baseHandler, this))
+            {
+                later._baseHandler = _baseHandler;
+                return;
+            }
+        }
+    }
 
     private TempString BeginLine(string? mod, string? cat)
     {
