@@ -20,6 +20,12 @@ public static class ResourceManager
     public static int build => _assetProvider?.build ?? -1;
 
     /// <summary>
+    /// Whether the opening knows which manifest it wants: what it waits for then are downloads, which tell of their own
+    /// failures; until then, the update server has not said.
+    /// </summary>
+    internal static bool manifestNamed => AssetFsRun.Current.ManifestNamed;
+
+    /// <summary>
     /// The base URLs of the content. There is one list for the life of the process; setting replaces its elements.
     /// </summary>
     public static IList<string> urls
