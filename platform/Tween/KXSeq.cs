@@ -131,6 +131,9 @@ public sealed class KXSeq
         last._pausedAt ??= Time.time;
     }
 
+    /// <summary>Whether the sequence's own time is stopped, so that what it holds and what is appended waits for a resume.</summary>
+    internal bool IsPaused => current is not null && Last._pausedAt is not null;
+
     internal void Resume()
     {
         var last = Last;

@@ -2,7 +2,10 @@ using HostEngine;
 
 namespace Tweening;
 
-/// <summary>Gives sequences their ids. A place is free again once its sequence has no tween left.</summary>
+/// <summary>
+/// Gives sequences their ids. A place is free again once its sequence has no tween left and is not paused: a paused one is
+/// still found by its id, and by a resume of all, when it is resumed.
+/// </summary>
 internal sealed class SequencePool
 {
     private Place[] _places = new Place[256];
@@ -67,6 +70,6 @@ internal sealed class SequencePool
 
     private readonly record struct Place(KXSeq? Sequence, uint Generation, int MadeInFrame)
     {
-        public bool IsFree => Sequence is null || (MadeInFrame != Time.frameCount && !Sequence.RunningTweens().Any());
+        public bool IsFree => Sequence is null || (MadeInFrame != Time.frameCount && !Sequence.IsPaused && !Sequence.RunningTweens().Any());
     }
 }

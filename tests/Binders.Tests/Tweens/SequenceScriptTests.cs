@@ -103,6 +103,27 @@ public sealed class SequenceScriptTests
         Assert.Equal((5f, 0f), Rounded(node));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sequence_paused_while_it_held_nothing_is_resumed_though_another_was_made_meanwhile(bool pausedWithAll)
+    {
+        using var script = new ScriptFixture();
+        var node = new SceneNode();
+        var sequence = script.Run<KXSeq>("Sequences.Made");
+        script.Run("Sequences.AppendMoveBack", sequence, node);
+        script.Engine.Run(1.5f);
+
+        script.Run("Sequences.PauseMenuShown", sequence, pausedWithAll);
+        script.Engine.Run(0.5f);
+        script.Run("Sequences.Resume", sequence, pausedWithAll);
+        script.Run("Sequences.AppendTwoMoves", sequence, node);
+        script.Engine.Run(3);
+
+        Assert.Equal((10f, 10f), Rounded(node));
+        Assert.Empty(script.Engine.Errors);
+    }
+
     private static (float X, float Y) Rounded(SceneNode node) =>
         (MathF.Round(node.transform.position.x, 3), MathF.Round(node.transform.position.y, 3));
 }

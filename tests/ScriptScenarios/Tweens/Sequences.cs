@@ -66,4 +66,11 @@ public static class Sequences
     public static void Cancel(KXSeq sequence, bool callOnComplete) => Kinetix.cancel(sequence.id, callOnComplete);
 
     public static void CancelAll() => Kinetix.cancelAll();
+
+    /// <summary>A pause menu that pauses what runs, shows a sequence of its own, and resumes.</summary>
+    public static void PauseMenuShown(KXSeq sequence, bool all)
+    {
+        Pause(sequence, all);
+        Kinetix.sequence().append(Kinetix.moveX(new SceneNode("menu"), 1, 0.1f));
+    }
 }
