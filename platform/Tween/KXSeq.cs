@@ -124,9 +124,14 @@ public sealed class KXSeq
         return last;
     }
 
+    // Pausing, resuming and cancelling by id or for all pass over a link that is not set up (or whose links game code cleared):
+    // it holds nothing, and one such link must not stop the call for every other sequence.
+
     /// <summary>Stops the sequence's own time, so that what is appended meanwhile still runs after what it holds.</summary>
     internal void Pause()
     {
+        if (current is null)
+            return;
         var last = Last;
         last._pausedAt ??= Time.time;
     }
@@ -136,6 +141,8 @@ public sealed class KXSeq
 
     internal void Resume()
     {
+        if (current is null)
+            return;
         var last = Last;
         if (last._pausedAt is { } pausedAt)
             last._origin += Time.time - pausedAt;
@@ -162,6 +169,8 @@ public sealed class KXSeq
     /// <summary>Drops what is scheduled, as its tweens are cancelled: what is appended next runs from now.</summary>
     internal void Stop()
     {
+        if (current is null)
+            return;
         var last = Last;
         last.totalDelay = last.Now;
     }

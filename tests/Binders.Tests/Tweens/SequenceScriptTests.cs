@@ -124,6 +124,23 @@ public sealed class SequenceScriptTests
         Assert.Empty(script.Engine.Errors);
     }
 
+    [Fact]
+    public void A_sequence_that_is_not_set_up_is_passed_over_by_the_calls_on_all()
+    {
+        using var script = new ScriptFixture();
+        var node = new SceneNode();
+        script.Run<KXSeq>("Sequences.NotSetUp");
+        var sequence = script.Run<KXSeq>("Sequences.NamingSteps", node);
+        script.Engine.Run(0.5f);
+
+        script.Run("Sequences.PauseAll");
+        script.Run("Sequences.ResumeAll");
+        script.Run("Sequences.CancelAllWithCompletions");
+
+        Assert.Equal("last", node.name);
+        Assert.Empty(script.Engine.Errors);
+    }
+
     private static (float X, float Y) Rounded(SceneNode node) =>
         (MathF.Round(node.transform.position.x, 3), MathF.Round(node.transform.position.y, 3));
 }

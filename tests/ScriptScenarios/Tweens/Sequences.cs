@@ -73,4 +73,13 @@ public static class Sequences
         Pause(sequence, all);
         Kinetix.sequence().append(Kinetix.moveX(new SceneNode("menu"), 1, 0.1f));
     }
+
+    /// <summary>A sequence taken without being set up, as a game that sets it up itself later does.</summary>
+    public static KXSeq NotSetUp() => Kinetix.sequence(false);
+
+    public static void CancelAllWithCompletions() => Kinetix.cancelAll(true);
+
+    public static void PauseAll() => Kinetix.pauseAll();
+
+    public static void ResumeAll() => Kinetix.resumeAll();
 }
