@@ -88,15 +88,21 @@ public sealed class SequenceScriptTests
         Assert.Equal((0f, 0f), Rounded(node));
     }
 
-    [Fact]
-    public void A_sequence_cancelled_with_its_completions_calls_them_in_its_order()
+    [Theory]
+    [InlineData("Sequences.NamingSteps", "Sequences.Cancel")]
+    [InlineData("Sequences.NamingStepsAtTheEndOfThePool", "Sequences.Cancel")]
+    [InlineData("Sequences.NamingStepsAtTheEndOfThePool", "Sequences.CancelAllWithCompletions")]
+    public void A_sequence_cancelled_with_its_completions_calls_them_in_its_order(string made, string cancelled)
     {
         using var script = new ScriptFixture();
         var node = new SceneNode();
-        var sequence = script.Run<KXSeq>("Sequences.NamingSteps", node);
+        var sequence = script.Run<KXSeq>(made, node);
         script.Engine.Run(0.5f);
 
-        script.Run("Sequences.Cancel", sequence, true);
+        if (cancelled == "Sequences.Cancel")
+            script.Run(cancelled, sequence, true);
+        else
+            script.Run(cancelled);
         script.Engine.Run(3);
 
         Assert.Equal("last", node.name);

@@ -82,4 +82,11 @@ public static class Sequences
     public static void PauseAll() => Kinetix.pauseAll();
 
     public static void ResumeAll() => Kinetix.resumeAll();
+
+    /// <summary>The steps of <see cref="NamingSteps"/> made where the pool's places wrap round to its start.</summary>
+    public static KXSeq NamingStepsAtTheEndOfThePool(SceneNode node)
+    {
+        Kinetix.startSearch = Kinetix.maxSimulataneousTweens - 1;
+        return NamingSteps(node);
+    }
 }
