@@ -16,6 +16,9 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 {
     private const int MostSolverIterations = 255;
 
+    // How far apart two colliders may lie and still share a contact kept from step to step, with room to spare.
+    private const float ContactReach = 0.5f;
+
     private readonly List<PhysicsAnchor> _dirty = [];
     private readonly List<Rigidbody> _bodies = [];
     private bool _isWritingBack;
@@ -225,6 +228,35 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
                 jitterBody.SetActivationState(true);
             }
         }
+    }
+
+    /// <summary>
+    /// Drops the contacts of the anchor's body and of the bodies near its colliders, and wakes them, after its node moved to
+    /// another layer: what touches it is decided afresh, while bodies elsewhere keep their contacts and their sleep.
+    /// </summary>
+    public void ForgetContactsNear(PhysicsAnchor anchor)
+    {
+        var near = new List<Bounds>(anchor.Colliders.Count);
+        foreach (var collider in anchor.Colliders)
+        {
+            if (!collider)
+                continue;
+            var bounds = collider.WorldShape().Bounds;
+            bounds.Expand(ContactReach);
+            near.Add(bounds);
+        }
+
+        foreach (var body in _bodies)
+        {
+            if (body.Body is not { } jitterBody)
+                continue;
+            if (!ReferenceEquals(body, anchor.Body) && !body.Colliders.Exists(collider => collider && Touches(near, collider.WorldShape().Bounds)))
+                continue;
+            jitterBody.ClearContactCache();
+            jitterBody.SetActivationState(true);
+        }
+
+        static bool Touches(List<Bounds> near, Bounds bounds) => near.Exists(around => around.Intersects(bounds));
     }
 
     /// <summary>Whether two colliders may touch: layers, ignored pairs, triggers and bodies that detect nothing.</summary>

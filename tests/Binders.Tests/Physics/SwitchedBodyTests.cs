@@ -18,4 +18,8 @@ public sealed class SwitchedBodyTests : IDisposable
     [InlineData(true)]
     public void A_layer_changed_while_a_body_rests_decides_what_it_touches_from_then_on(bool floorMoves) =>
         _script.Run("Bodies.MovedToALayerThatIgnoresTheFloor", floorMoves);
+
+    [Fact]
+    public void A_layer_changed_far_from_a_resting_stack_leaves_it_asleep_where_it_rests() =>
+        _script.Run("Bodies.StackRestsWhileALayerElsewhereChanges");
 }

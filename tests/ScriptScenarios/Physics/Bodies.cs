@@ -82,6 +82,37 @@ public static class Bodies
         Assert.True(Math.Abs(box.position.y - 0.5f) < 0.05f, $"The box back on layer 0 is at {box.position}.");
     }
 
+    /// <summary>
+    /// A stack at rest stays asleep where it rests while game code moves a collider far from it between layers every
+    /// step, as a game that marks what the pointer is over does.
+    /// </summary>
+    public static void StackRestsWhileALayerElsewhereChanges()
+    {
+        Physics.autoSimulation = false;
+        var floor = new SceneNode("floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        ((BoxCollider)floor.AddComponent(typeof(BoxCollider))).size = new Vector3(20, 1, 20);
+        var marker = new SceneNode("marker");
+        marker.transform.position = new Vector3(50, 0, 0);
+        marker.AddComponent(typeof(BoxCollider));
+        var stack = new[] { Body("a", new Vector3(0, 0.5f, 0)), Body("b", new Vector3(0, 1.5f, 0)), Body("c", new Vector3(0, 2.5f, 0)) };
+        Run(300);
+        var rested = stack.Select(box => box.position).ToArray();
+        Assert.True(stack.All(box => box.IsSleeping()), "The stack did not come to rest.");
+
+        for (var step = 0; step < 200; step++)
+        {
+            marker.layer = step % 2 == 0 ? 3 : 0;
+            Run(1);
+        }
+
+        for (var index = 0; index < stack.Length; index++)
+        {
+            Assert.True(stack[index].IsSleeping(), $"'{stack[index].name}' was woken.");
+            Assert.True(Vector3.Distance(stack[index].position, rested[index]) < 1e-3f, $"'{stack[index].name}' went from {rested[index]} to {stack[index].position}.");
+        }
+    }
+
     private static Rigidbody Body(string name, Vector3 position)
     {
         var node = new SceneNode(name);
