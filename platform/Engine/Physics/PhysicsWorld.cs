@@ -201,7 +201,11 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         var key = PairKey(collider1, collider2);
         var pairs = Rules.IgnoredPairs;
         if (ignore ? pairs.Add(key) : pairs.Remove(key))
-            ForgetContacts();
+        {
+            // Only what the two touch changes.
+            Unsettle(OwnerOf(collider1));
+            Unsettle(OwnerOf(collider2));
+        }
     }
 
     public bool GetIgnoreCollision(Collider collider1, Collider collider2)
@@ -221,23 +225,18 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     public void ForgetContacts()
     {
         foreach (var body in _bodies)
-        {
-            if (body.Body is { } jitterBody)
-            {
-                jitterBody.ClearContactCache();
-                jitterBody.SetActivationState(true);
-            }
-        }
+            Unsettle(body);
     }
 
     /// <summary>
-    /// Drops the contacts of the anchor's body and of the bodies near its colliders, and wakes them, after its node moved to
-    /// another layer: what touches it is decided afresh, while bodies elsewhere keep their contacts and their sleep.
+    /// Drops the contacts of a body and of the bodies near the colliders, and wakes them, after a change to what the colliders
+    /// collide with (their node's layer, whether one is a trigger or its body detects collisions): what touches them is
+    /// decided afresh, while bodies elsewhere keep their contacts and their sleep.
     /// </summary>
-    public void ForgetContactsNear(PhysicsAnchor anchor)
+    public void ForgetContactsNear(Rigidbody? body, IReadOnlyList<Collider> colliders)
     {
-        var near = new List<Bounds>(anchor.Colliders.Count);
-        foreach (var collider in anchor.Colliders)
+        var near = new List<Bounds>(colliders.Count);
+        foreach (var collider in colliders)
         {
             if (!collider)
                 continue;
@@ -246,17 +245,24 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             near.Add(bounds);
         }
 
-        foreach (var body in _bodies)
+        Unsettle(body);
+        foreach (var other in _bodies)
         {
-            if (body.Body is not { } jitterBody)
-                continue;
-            if (!ReferenceEquals(body, anchor.Body) && !body.Colliders.Exists(collider => collider && Touches(near, collider.WorldShape().Bounds)))
-                continue;
-            jitterBody.ClearContactCache();
-            jitterBody.SetActivationState(true);
+            if (other.Colliders.Exists(collider => collider && Touches(near, collider.WorldShape().Bounds)))
+                Unsettle(other);
         }
 
         static bool Touches(List<Bounds> near, Bounds bounds) => near.Exists(around => around.Intersects(bounds));
+    }
+
+    /// <summary>Drops the contacts that a body keeps from step to step, and wakes it, so that what it touches is found afresh.</summary>
+    private static void Unsettle(Rigidbody? body)
+    {
+        if (body?.Body is { } jitterBody)
+        {
+            jitterBody.ClearContactCache();
+            jitterBody.SetActivationState(true);
+        }
     }
 
     /// <summary>Whether two colliders may touch: layers, ignored pairs, triggers and bodies that detect nothing.</summary>
