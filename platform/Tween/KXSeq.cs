@@ -29,6 +29,9 @@ public sealed class KXSeq
     // The engine time at which the sequence's own time was 0, and the one at which it was paused, if it is.
     private float _origin;
     private float? _pausedAt;
+
+    // Paused by its id, which the game holds to resume it, so it keeps its place in the pool while it holds nothing.
+    private bool _pausedById;
     private int _tweenId;
     private float _start;
     private float _length;
@@ -128,16 +131,17 @@ public sealed class KXSeq
     // it holds nothing, and one such link must not stop the call for every other sequence.
 
     /// <summary>Stops the sequence's own time, so that what is appended meanwhile still runs after what it holds.</summary>
-    internal void Pause()
+    internal void Pause(bool byId)
     {
         if (current is null)
             return;
         var last = Last;
         last._pausedAt ??= Time.time;
+        last._pausedById |= byId;
     }
 
-    /// <summary>Whether the sequence's own time is stopped, so that what it holds and what is appended waits for a resume.</summary>
-    internal bool IsPaused => current is not null && Last._pausedAt is not null;
+    /// <summary>Whether the sequence was paused by its id and not resumed since, so that the id must go on finding it.</summary>
+    internal bool IsPausedById => current is not null && Last is { _pausedAt: not null, _pausedById: true };
 
     internal void Resume()
     {
@@ -146,7 +150,7 @@ public sealed class KXSeq
         var last = Last;
         if (last._pausedAt is { } pausedAt)
             last._origin += Time.time - pausedAt;
-        last._pausedAt = null;
+        (last._pausedAt, last._pausedById) = (null, false);
     }
 
     /// <summary>The tweens under way, in the order in which they were added.</summary>
@@ -215,7 +219,7 @@ public sealed class KXSeq
         var link = new KXSeq();
         link.init(last._index, last.counter);
         (link.previous, link.totalDelay, link.timeScale) = (last, last.totalDelay, last.timeScale);
-        (link._origin, link._pausedAt) = (last._origin, last._pausedAt);
+        (link._origin, link._pausedAt, link._pausedById) = (last._origin, last._pausedAt, last._pausedById);
         return current = last.current = link;
     }
 }

@@ -116,6 +116,8 @@ public sealed class SequenceScriptTests
     {
         using var script = new ScriptFixture();
         var node = new SceneNode();
+        script.Run("Sequences.FillEveryPlace", new SceneNode());
+        script.Engine.Run(1);
         var sequence = script.Run<KXSeq>("Sequences.Made");
         script.Run("Sequences.AppendMoveBack", sequence, node);
         script.Engine.Run(1.5f);

@@ -89,4 +89,11 @@ public static class Sequences
         Kinetix.startSearch = Kinetix.maxSimulataneousTweens - 1;
         return NamingSteps(node);
     }
+
+    /// <summary>As many short sequences as there are places for them, as a long session leaves behind.</summary>
+    public static void FillEveryPlace(SceneNode node)
+    {
+        for (var index = 0; index < 256; index++)
+            Kinetix.sequence().append(Kinetix.moveX(node, index, 0.1f));
+    }
 }
