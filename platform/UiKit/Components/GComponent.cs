@@ -155,6 +155,19 @@ public class GComponent : GObject
     /// <summary>Whether the component places its children itself when they change, before the next frame is drawn.</summary>
     internal virtual bool LaysOutChildren => false;
 
+    /// <summary>Whether this component hears an event type of a child's display object for the child, after the child.</summary>
+    internal virtual bool HearsChildDisplay(GObject child, string type) => false;
+
+    /// <summary>Hears an event of a child's display object, at the point given by <see cref="EventDispatcher.HearBuiltIn"/>.</summary>
+    internal virtual void HearChildDisplay(GObject child, string type, EventContext context, bool beforeContextCallbacks)
+    {
+    }
+
+    /// <summary>Stops hearing an event type of a child's display object, or all, as their callbacks are cleared.</summary>
+    internal virtual void StopHearingChildDisplay(GObject child, string? type)
+    {
+    }
+
     public GObject AddChild(GObject child) => AddChildAt(child, numChildren);
 
     public virtual GObject AddChildAt(GObject child, int index)
@@ -553,6 +566,10 @@ public class GComponent : GObject
         }
 
         _children.Clear();
+        // A bounds check waiting for the next frame would hold the component, and its children's arrays, until then.
+        if (_ensureBounds is not null)
+            Timers.Current?.Remove(_ensureBounds);
+
         base.Dispose();
     }
 

@@ -30,7 +30,7 @@ public class Container : DisplayObject
     // start another walk, which takes a list of its own.
     private static readonly Stack<List<DisplayObject>> FreeLists = new();
 
-    private readonly List<DisplayObject> _children = [];
+    private OwnedList<DisplayObject> _children = new(4);
     private DrawBatcher? _batcher;
     private bool _isPinned;
     private bool _isTooDeepToDraw;
@@ -147,7 +147,7 @@ public class Container : DisplayObject
 
     public DisplayObject? GetChild(string? name) => _children.Find(child => child.name == name);
 
-    public DisplayObject[] GetChildren() => [.. _children];
+    public DisplayObject[] GetChildren() => _children.ToArray();
 
     public int GetChildIndex(DisplayObject? child) => Contains(child) ? _children.LastIndexOf(child!) : -1;
 

@@ -315,6 +315,16 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     // A UI object may own two nested display objects. It hears each event once, with the outer one.
     internal override EventDispatcher? Counterpart => gOwner == parent?.gOwner ? null : gOwner;
 
+    internal override bool HearsBuiltIn(string type) => OwnerOfThis?.HearsOwnDisplay(type) == true;
+
+    internal override void HearBuiltIn(string type, EventContext context, bool beforeContextCallbacks) =>
+        OwnerOfThis?.HearOwnDisplay(type, context, beforeContextCallbacks);
+
+    internal override void StopHearingBuiltIn(string? type) => OwnerOfThis?.StopHearingOwnDisplay(type);
+
+    /// <summary>The UI object whose display object this is, which may hear its events as part of what it is.</summary>
+    private GObject? OwnerOfThis => gOwner is { } owner && ReferenceEquals(owner.displayObject, this) ? owner : null;
+
     /// <summary>True for the one object that is shown without a parent.</summary>
     private protected virtual bool IsRoot => false;
 

@@ -14,7 +14,8 @@ public class NGraphics : IMeshFactory
     /// <summary>Draws outside the clip rectangles and masks above it.</summary>
     public bool dontClip;
 
-    private readonly GraphicsMaterial _material = new();
+    // Made when the graphics is first given a texture, shader, material or filter, or first drawn.
+    private GraphicsMaterial? _materialIfAny;
     private GraphicsMesh? _mesh;
     private MeshRenderer? _renderer;
     private MeshFilter? _filter;
@@ -64,7 +65,7 @@ public class NGraphics : IMeshFactory
     /// <summary>The graphics holds a reference to its texture. Without one, or a material of its own, it draws nothing.</summary>
     public NTexture? texture
     {
-        get => _material.Texture;
+        get => _materialIfAny?.Texture;
         set
         {
             var previous = texture;
@@ -72,18 +73,22 @@ public class NGraphics : IMeshFactory
                 return;
 
             value?.AddRef();
-            _material.Texture = value;
+            MaterialChoice.Texture = value;
             SetMeshDirty();
             previous?.ReleaseRef();
         }
     }
 
-    public string? shader { get => _material.ShaderName; set => _material.ShaderName = value ?? ShaderConfig.DefaultShader; }
+    public string? shader
+    {
+        get => _materialIfAny?.ShaderName ?? ShaderConfig.DefaultShader;
+        set => MaterialChoice.ShaderName = value ?? ShaderConfig.DefaultShader;
+    }
 
     /// <summary>The material in use. One that is set here stays the caller's; null returns to the shared ones.</summary>
-    public Material? material { get => _material.Own ?? _material.Current; set => UseMaterial(value, false); }
+    public Material? material { get => _materialIfAny?.Own ?? _materialIfAny?.Current; set => UseMaterial(value, false); }
 
-    public string?[]? materialKeywords { get => _material.Keywords; set => _material.Keywords = value; }
+    public string?[]? materialKeywords { get => _materialIfAny?.Keywords; set => MaterialChoice.Keywords = value; }
 
     public bool enabled
     {
@@ -111,12 +116,14 @@ public class NGraphics : IMeshFactory
         get
         {
             Revision++;
-            return _material.Block;
+            return MaterialChoice.Block;
         }
     }
 
     /// <summary>Changes whenever the graphics looks different for a reason other than its material or its place.</summary>
     internal int Revision { get; private set; }
+
+    private GraphicsMaterial MaterialChoice => _materialIfAny ??= new GraphicsMaterial();
 
     /// <summary>Skew and perspective, which a scene node cannot express and the vertices carry instead.</summary>
     internal Matrix4x4? Warp
@@ -143,8 +150,11 @@ public class NGraphics : IMeshFactory
     {
         set
         {
-            Revision += value == _material.Filter ? 0 : 1;
-            _material.Filter = value;
+            if (value is null && _materialIfAny is null)
+                return;
+
+            Revision += value == MaterialChoice.Filter ? 0 : 1;
+            MaterialChoice.Filter = value;
         }
     }
 
@@ -210,7 +220,7 @@ public class NGraphics : IMeshFactory
         if (IsGone)
             return;
 
-        _material.Choose(_renderer!, context, blendMode, !dontClip, grayed, _highLight);
+        MaterialChoice.Choose(_renderer!, context, blendMode, !dontClip, grayed, _highLight);
         if (!context.IsWritingMask)
             Hide(_maskEraser);
     }
@@ -263,7 +273,7 @@ public class NGraphics : IMeshFactory
         }
 
         _maskEraser.sceneNode.layer = sceneNode.layer;
-        _maskEraser.sharedMaterial = _material.ForMask(context, true, _highLight);
+        _maskEraser.sharedMaterial = MaterialChoice.ForMask(context, true, _highLight);
         context.Submit(_maskEraser, null);
     }
 
@@ -316,10 +326,13 @@ public class NGraphics : IMeshFactory
 
     private void UseMaterial(Material? own, bool takeOver)
     {
-        if (_ownsMaterial && !ReferenceEquals(own, _material.Own))
-            Object.DestroyImmediate(_material.Own);
+        if (own is null && _materialIfAny is null)
+            return;
 
-        (_material.Own, _ownsMaterial) = (own, takeOver && own is not null);
+        if (_ownsMaterial && !ReferenceEquals(own, MaterialChoice.Own))
+            Object.DestroyImmediate(MaterialChoice.Own);
+
+        (MaterialChoice.Own, _ownsMaterial) = (own, takeOver && own is not null);
     }
 
     private void Rebuild()

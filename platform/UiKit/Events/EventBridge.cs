@@ -27,7 +27,7 @@ internal sealed class EventBridge : EventListener
     {
     }
 
-    public bool IsEmpty => _withContext is null && _plain is null && _captures is null;
+    public bool IsEmpty => _withContext is null && _plain is null && _captures is null && !Owner.HearsBuiltIn(type);
 
     public bool IsDispatching => _runningDispatches > 0;
 
@@ -47,6 +47,7 @@ internal sealed class EventBridge : EventListener
     {
         _withContext = null;
         _plain = null;
+        Owner.StopHearingBuiltIn(type);
     }
 
     public void ClearAll()
@@ -55,10 +56,25 @@ internal sealed class EventBridge : EventListener
         _captures = null;
     }
 
-    public void RunCaptures(EventContext context) => Run(context, _captures, null);
+    public void RunCaptures(EventContext context) => Run(Owner, type, this, context, _captures, null, builtIn: false);
 
-    public void RunOrdinary(EventContext context) =>
-        Run(context, _withContext is not null && PassesThrottle() ? _withContext : null, _plain);
+    public void RunOrdinary(EventContext context) => RunOrdinary(Owner, type, this, context);
+
+    /// <summary>
+    /// Runs the ordinary callbacks of a type, the owner's built-in listener among them: it comes first, and with those
+    /// that take no context when it takes none itself.
+    /// </summary>
+    public static void RunOrdinary(EventDispatcher owner, string type, EventBridge? bridge, EventContext context)
+    {
+        var builtIn = owner.HearsBuiltIn(type);
+        if (bridge is not null)
+        {
+            var withContext = bridge._withContext is not null && bridge.PassesThrottle() ? bridge._withContext : null;
+            Run(owner, type, bridge, context, withContext, bridge._plain, builtIn);
+        }
+        else if (builtIn)
+            Run(owner, type, null, context, null, null, builtIn);
+    }
 
     private static void RunEach<T>(T? callbacks, EventContext context, Action<T, EventContext> invoke)
         where T : Delegate
@@ -76,7 +92,9 @@ internal sealed class EventBridge : EventListener
         }
     }
 
-    private void Run(EventContext context, EventCallback1? withContext, EventCallback0? plain)
+    private static void Run(
+        EventDispatcher owner, string type, EventBridge? bridge, EventContext context, EventCallback1? withContext,
+        EventCallback0? plain, bool builtIn)
     {
         using var entry = t_nesting.Enter(DeepestNesting);
         if (!entry.Entered)
@@ -85,16 +103,34 @@ internal sealed class EventBridge : EventListener
                 $"The event \"{type}\" is raised within {DeepestNesting} others: its listeners keep raising events without end.");
         }
 
-        _runningDispatches++;
+        if (bridge is not null)
+            bridge._runningDispatches++;
         try
         {
-            context.sender = Owner;
+            context.sender = owner;
+            if (builtIn)
+                RunBuiltIn(owner, type, context, beforeContextCallbacks: true);
             RunEach(withContext, context, static (callback, argument) => callback(argument));
+            if (builtIn)
+                RunBuiltIn(owner, type, context, beforeContextCallbacks: false);
             RunEach(plain, context, static (callback, _) => callback());
         }
         finally
         {
-            _runningDispatches--;
+            if (bridge is not null)
+                bridge._runningDispatches--;
+        }
+    }
+
+    private static void RunBuiltIn(EventDispatcher owner, string type, EventContext context, bool beforeContextCallbacks)
+    {
+        try
+        {
+            owner.HearBuiltIn(type, context, beforeContextCallbacks);
+        }
+        catch (Exception exception)
+        {
+            Debug.LogException(exception);
         }
     }
 

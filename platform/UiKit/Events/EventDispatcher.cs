@@ -29,6 +29,7 @@ public class EventDispatcher : IEventDispatcher
     /// <summary>Drops the callbacks of one event type, or of all when none is named.</summary>
     public void RemoveEventListeners(string? strType)
     {
+        StopHearingBuiltIn(strType);
         if (strType is not null)
         {
             FindBridge(strType)?.ClearAll();
@@ -40,7 +41,7 @@ public class EventDispatcher : IEventDispatcher
         }
     }
 
-    public bool hasEventListeners(string strType) => FindBridge(strType) is { IsEmpty: false };
+    public bool hasEventListeners(string strType) => FindBridge(strType) is { IsEmpty: false } || HearsBuiltIn(strType);
 
     public bool isDispatching(string strType) => FindBridge(strType) is { IsDispatching: true };
 
@@ -112,7 +113,7 @@ public class EventDispatcher : IEventDispatcher
 
         var bubbled = 0;
         while (bubbled < ancestors && !context.IsStopped)
-            route[bubbled++].FindBridge(type)?.RunOrdinary(context);
+            route[bubbled++].RunOrdinary(type, context);
 
         for (var i = ancestors; i < route.Count; i++)
         {
@@ -120,10 +121,29 @@ public class EventDispatcher : IEventDispatcher
             if (place < capturedFrom)
                 route[i].FindBridge(type)?.RunCaptures(context);
             if (place < 0 || place >= bubbled)
-                route[i].FindBridge(type)?.RunOrdinary(context);
+                route[i].RunOrdinary(type, context);
         }
 
         return context.Finish();
+    }
+
+    /// <summary>
+    /// Whether what owns this dispatcher hears an event type of it as part of what it is, in place of callbacks that it
+    /// would add: it then counts as a listener, and runs with the ordinary callbacks until they are cleared.
+    /// </summary>
+    internal virtual bool HearsBuiltIn(string type) => false;
+
+    /// <summary>
+    /// Runs the built-in listener of a type, if it runs at this point: before the callbacks that take a context, or
+    /// after them and before those that take none.
+    /// </summary>
+    internal virtual void HearBuiltIn(string type, EventContext context, bool beforeContextCallbacks)
+    {
+    }
+
+    /// <summary>Stops the built-in listener of a type, or of all types when none is named, as clearing its callbacks does.</summary>
+    internal virtual void StopHearingBuiltIn(string? type)
+    {
     }
 
     /// <summary>Lists the dispatchers that an event bubbles through, this one first.</summary>
@@ -178,10 +198,10 @@ public class EventDispatcher : IEventDispatcher
 
     private void Deliver(string type, EventContext context)
     {
-        if (FindBridge(type) is not { } bridge)
-            return;
-
-        bridge.RunCaptures(context);
-        bridge.RunOrdinary(context);
+        var bridge = FindBridge(type);
+        bridge?.RunCaptures(context);
+        EventBridge.RunOrdinary(this, type, bridge, context);
     }
+
+    private void RunOrdinary(string type, EventContext context) => EventBridge.RunOrdinary(this, type, FindBridge(type), context);
 }

@@ -32,9 +32,6 @@ public class GList : GComponent
 
     private readonly GObjectPool _pool;
     private readonly ListSelection _selection;
-    private readonly EventCallback1 _itemClicked;
-    private readonly EventCallback1 _itemRightClicked;
-    private readonly EventCallback1 _itemPressed;
     private ListLayoutType _layout;
     private int _lineCount;
     private int _columnCount;
@@ -56,9 +53,6 @@ public class GList : GComponent
     {
         _pool = new GObjectPool(rootContainer.cachedTransform);
         _selection = new ListSelection(this);
-        _itemClicked = OnItemClicked;
-        _itemRightClicked = OnItemRightClicked;
-        _itemPressed = OnItemPressed;
         opaque = true;
     }
 
@@ -673,29 +667,52 @@ public class GList : GComponent
         SetBoundsChangedFlag();
     }
 
-    /// <summary>A new item hears clicks for the list, and leaves its selected state to it.</summary>
-    private void Adopt(GObject child)
+    /// <summary>
+    /// A new item's clicks, right clicks and presses are heard by the list, after what the item hears of them itself and
+    /// with the item's callbacks that take a context; the item leaves its selected state to the list.
+    /// </summary>
+    private static void Adopt(GObject child)
     {
         if (child is GButton button)
             button.changeStateOnClick = false;
 
-        if (child.displayObject is not { } shown)
-            return;
-
-        shown.onClick.Add(_itemClicked);
-        shown.onRightClick.Add(_itemRightClicked);
-        shown.onTouchBegin.Add(_itemPressed);
+        child.HeardByParent = (byte)ItemEvents.All;
     }
 
-    private void Release(GObject child)
+    private static void Release(GObject child) => child.HeardByParent = 0;
+
+    internal override bool HearsChildDisplay(GObject child, string type) =>
+        child.parent == this && ((ItemEvents)child.HeardByParent & ItemEvent(type)) != 0;
+
+    internal override void HearChildDisplay(GObject child, string type, EventContext context, bool beforeContextCallbacks)
     {
-        if (child.displayObject is not { } shown)
+        if (!beforeContextCallbacks || !HearsChildDisplay(child, type))
             return;
 
-        shown.onClick.Remove(_itemClicked);
-        shown.onRightClick.Remove(_itemRightClicked);
-        shown.onTouchBegin.Remove(_itemPressed);
+        switch (ItemEvent(type))
+        {
+            case ItemEvents.Click:
+                OnItemClicked(context);
+                break;
+            case ItemEvents.RightClick:
+                OnItemRightClicked(context);
+                break;
+            case ItemEvents.TouchBegin:
+                OnItemPressed(context);
+                break;
+        }
     }
+
+    internal override void StopHearingChildDisplay(GObject child, string? type) =>
+        child.HeardByParent = type is null ? (byte)0 : (byte)((ItemEvents)child.HeardByParent & ~ItemEvent(type));
+
+    private static ItemEvents ItemEvent(string type) => type switch
+    {
+        EventTypes.Click => ItemEvents.Click,
+        EventTypes.RightClick => ItemEvents.RightClick,
+        EventTypes.TouchBegin => ItemEvents.TouchBegin,
+        _ => ItemEvents.None,
+    };
 
     private void OnItemPressed(EventContext context) => touchItem = (context.sender as DisplayObject)?.gOwner;
 
@@ -747,5 +764,15 @@ public class GList : GComponent
         };
         if (dir != 0 && HandleArrowKey(dir) >= 0)
             context.StopPropagation();
+    }
+
+    [Flags]
+    private enum ItemEvents : byte
+    {
+        None = 0,
+        Click = 1,
+        RightClick = 2,
+        TouchBegin = 4,
+        All = 7,
     }
 }

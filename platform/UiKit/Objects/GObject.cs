@@ -873,6 +873,23 @@ public class GObject : EventDispatcher, ITweenPlacement
         parent?.ChildStateChanged(this);
     }
 
+    /// <summary>
+    /// Whether this object, or its parent for it, hears an event type of its own display object as part of what it is,
+    /// with no callback of its own: a widget that every row of a list is made of, and the list, then add no objects to
+    /// listen.
+    /// </summary>
+    internal virtual bool HearsOwnDisplay(string type) => parent?.HearsChildDisplay(this, type) == true;
+
+    /// <summary>Hears an event of its own display object, at the point given by <see cref="EventDispatcher.HearBuiltIn"/>.</summary>
+    internal virtual void HearOwnDisplay(string type, EventContext context, bool beforeContextCallbacks) =>
+        parent?.HearChildDisplay(this, type, context, beforeContextCallbacks);
+
+    /// <summary>Stops hearing an event type of its own display object, or all, as their callbacks are cleared.</summary>
+    internal virtual void StopHearingOwnDisplay(string? type) => parent?.StopHearingChildDisplay(this, type);
+
+    /// <summary>The events of this object's display object that its parent hears for it, as the parent counts them.</summary>
+    internal byte HeardByParent { get; set; }
+
     internal override void AddAncestry(List<EventDispatcher> route)
     {
         if (displayObject is null)

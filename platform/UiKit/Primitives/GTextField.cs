@@ -20,7 +20,7 @@ public class GTextField : GObject, ITextColorGear
     public GTextField()
     {
         // The text is laid out again also when a font arrives or the screen's scale changes, not only when it is set.
-        Field.LaidOut += TakeTextSize;
+        Field.SizedFor = this;
     }
 
     /// <summary>The text field that draws the text.</summary>
@@ -279,7 +279,8 @@ public class GTextField : GObject, ITextColorGear
         TakeTextSize();
     }
 
-    private void TakeTextSize()
+    /// <summary>Takes the size of the text as it was last laid out, if the object sizes itself to its text.</summary>
+    internal void TakeTextSize()
     {
         if (!SizesToText || _updatingSize || isDisposed)
             return;

@@ -44,6 +44,9 @@ public class TextField : DisplayObject, IMeshFactory
     /// <summary>Raised after each layout, when the lines, the field's size and the elements' positions are settled.</summary>
     internal event Action? LaidOut;
 
+    /// <summary>The UI object that takes its size from this text whenever it is laid out, after the rich text around it.</summary>
+    internal GTextField? SizedFor { get; set; }
+
     /// <summary>The live format: call <see cref="ApplyFormat"/> after changing it. Setting one copies it.</summary>
     public TextFormat textFormat
     {
@@ -172,7 +175,7 @@ public class TextField : DisplayObject, IMeshFactory
     public override void Dispose()
     {
         ElementsReleasing?.Invoke();
-        (ElementsReleasing, ElementsParsed, LayingOut, LaidOut) = (null, null, null, null);
+        (ElementsReleasing, ElementsParsed, LayingOut, LaidOut, SizedFor) = (null, null, null, null, null);
         _content.Clear();
         if (_builtLayout is { } layout)
             LineInfo.Return(layout.Lines);
@@ -208,6 +211,7 @@ public class TextField : DisplayObject, IMeshFactory
         }
 
         LaidOut?.Invoke();
+        SizedFor?.TakeTextSize();
     }
 
     private void Parse()

@@ -68,7 +68,7 @@ public sealed class Timers
     private void RemoveTimer(Delegate callback)
     {
         if (_byCallback.Remove(callback, out var timer))
-            timer.IsRemoved = true;
+            timer.Remove();
     }
 
     private void Advance(float seconds)
@@ -82,10 +82,11 @@ public sealed class Timers
                 continue;
 
             timer.Elapsed = timer.Interval > 0 ? timer.Elapsed % timer.Interval : 0;
+            var run = timer.Run!;
             if (timer.CallsLeft > 0 && --timer.CallsLeft == 0)
-                RemoveTimer(timer.Callback);
+                RemoveTimer(timer.Callback!);
 
-            Guarded.Run(timer.Run);
+            Guarded.Run(run);
         }
 
         _timers.RemoveAll(static timer => timer.IsRemoved);
@@ -93,10 +94,10 @@ public sealed class Timers
 
     private sealed class Timer(Delegate callback, Action run, float interval)
     {
-        /// <summary>The callback as it was added, by which the timer is found.</summary>
-        public Delegate Callback => callback;
+        /// <summary>The callback as it was added, by which the timer is found; null once removed.</summary>
+        public Delegate? Callback { get; private set; } = callback;
 
-        public Action Run => run;
+        public Action? Run { get; private set; } = run;
 
         public float Interval => interval;
 
@@ -104,7 +105,13 @@ public sealed class Timers
 
         public int CallsLeft { get; set; }
 
-        public bool IsRemoved { get; set; }
+        public bool IsRemoved { get; private set; }
+
+        /// <summary>
+        /// Lets go of the callback at once, though the timer stays listed until the next frame: what the callback holds,
+        /// a disposed component and all it held among it, is then free to go.
+        /// </summary>
+        public void Remove() => (IsRemoved, Callback, Run) = (true, null, null);
     }
 
     private sealed class Driver : ScriptComponent

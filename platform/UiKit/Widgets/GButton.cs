@@ -46,18 +46,16 @@ public class GButton : GComponent, IColorGear
     private int _downEffect;
     private float _downEffectValue = 0.8f;
 
+    // The events of its display object that the button hears, one bit each, until their callbacks are cleared. It
+    // hears them ahead of what game code adds to the same events, as if it had added them first.
+    private OwnEvents _hearing = OwnEvents.All;
+
     // The colours that the dark effect darkened, to be given back when the button is let go.
     private Dictionary<IColorGear, Color>? _darkened;
 
     public GButton()
     {
         _titleField = new TitleField(this);
-        rootContainer.onRollOver.Add(OnRollOver);
-        rootContainer.onRollOut.Add(OnRollOut);
-        rootContainer.onTouchBegin.Add(OnTouchBegin);
-        rootContainer.onTouchEnd.Add(OnTouchEnd);
-        rootContainer.onClick.Add(OnClick);
-        rootContainer.onRemovedFromStage.Add(OnRemovedFromStage);
     }
 
     /// <summary>Raised when a click changes the selection.</summary>
@@ -434,6 +432,62 @@ public class GButton : GComponent, IColorGear
             holder.SetChildIndex(this, top);
     }
 
+    internal override bool HearsOwnDisplay(string type) => (_hearing & OwnEvent(type)) != 0 || base.HearsOwnDisplay(type);
+
+    internal override void HearOwnDisplay(string type, EventContext context, bool beforeContextCallbacks)
+    {
+        HearOwn(type, context, beforeContextCallbacks);
+        // The parent hears for the button after it, as it began to listen later.
+        base.HearOwnDisplay(type, context, beforeContextCallbacks);
+    }
+
+    internal override void StopHearingOwnDisplay(string? type)
+    {
+        _hearing &= type is null ? OwnEvents.None : ~OwnEvent(type);
+        base.StopHearingOwnDisplay(type);
+    }
+
+    private void HearOwn(string type, EventContext context, bool beforeContextCallbacks)
+    {
+        var heard = _hearing & OwnEvent(type);
+        // Only the press takes its context, so it alone runs among the callbacks that do.
+        if (heard == 0 || (heard == OwnEvents.TouchBegin) != beforeContextCallbacks)
+            return;
+
+        switch (heard)
+        {
+            case OwnEvents.RollOver:
+                OnRollOver();
+                break;
+            case OwnEvents.RollOut:
+                OnRollOut();
+                break;
+            case OwnEvents.TouchBegin:
+                OnTouchBegin(context);
+                break;
+            case OwnEvents.TouchEnd:
+                OnTouchEnd();
+                break;
+            case OwnEvents.Click:
+                OnClick();
+                break;
+            case OwnEvents.RemovedFromStage:
+                OnRemovedFromStage();
+                break;
+        }
+    }
+
+    private static OwnEvents OwnEvent(string type) => type switch
+    {
+        EventTypes.RollOver => OwnEvents.RollOver,
+        EventTypes.RollOut => OwnEvents.RollOut,
+        EventTypes.TouchBegin => OwnEvents.TouchBegin,
+        EventTypes.TouchEnd => OwnEvents.TouchEnd,
+        EventTypes.Click => OwnEvents.Click,
+        EventTypes.RemovedFromStage => OwnEvents.RemovedFromStage,
+        _ => OwnEvents.None,
+    };
+
     private void OnRollOver()
     {
         _over = true;
@@ -508,5 +562,18 @@ public class GButton : GComponent, IColorGear
 
         if (linkedPopup is not null)
             root.TogglePopup(linkedPopup, this);
+    }
+
+    [Flags]
+    private enum OwnEvents : byte
+    {
+        None = 0,
+        RollOver = 1,
+        RollOut = 2,
+        TouchBegin = 4,
+        TouchEnd = 8,
+        Click = 16,
+        RemovedFromStage = 32,
+        All = 63,
     }
 }

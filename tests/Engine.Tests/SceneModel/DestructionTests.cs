@@ -67,6 +67,20 @@ public sealed class DestructionTests : IDisposable
     }
 
     [Fact]
+    public void A_component_destroyed_between_others_leaves_them_in_their_order()
+    {
+        var first = _engine.Add<Probe>();
+        var node = first.sceneNode;
+        var (middle, last) = (node.AddComponent<Probe>(), node.AddComponent<Probe>());
+
+        Object.DestroyImmediate(middle);
+        var added = node.AddComponent<Probe>();
+        Object.DestroyImmediate(first);
+
+        Assert.Equal([node.transform, last, added], node.GetComponents<Component>());
+    }
+
+    [Fact]
     public void Destroy_callbacks_may_rescue_add_and_destroy_nodes()
     {
         var top = new SceneNode("top");

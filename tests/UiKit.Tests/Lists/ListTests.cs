@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 
 namespace UiKit.Tests.Lists;
@@ -369,6 +370,40 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void The_list_hears_an_items_clicks_before_its_callbacks_until_they_are_cleared_and_again_once_it_is_back()
+    {
+        var list = Rows(4, ListSelectionMode.Single);
+        var item = list.GetChildAt(1);
+        var heard = new List<string>();
+        list.onClickItem.Add(context => heard.Add($"list {((GObject)context.data!).text}"));
+        item.displayObject!.onClick.Add(_ => heard.Add($"item sees {list.selectedIndex}"));
+        Assert.True(item.displayObject.hasEventListeners(EventTypes.RightClick));
+
+        _touches.Click(50, 30);
+        item.displayObject.onClick.Clear();
+        _touches.Click(50, 30);
+        list.RemoveChild(item);
+        list.AddChildAt(item, 1);
+        _touches.Click(50, 30);
+
+        Assert.Equal(["list row 1", "item sees 1", "list row 1"], heard);
+        Assert.Equal(1, list.selectedIndex);
+    }
+
+    [Fact]
+    public void A_list_disposed_with_its_bounds_to_check_is_let_go_before_the_next_frame()
+    {
+        var list = FilledAndDisposed();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(list.IsAlive);
+        _stage.Step();
+    }
+
+    [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
         var list = Rows(3, ListSelectionMode.Single);
@@ -597,6 +632,15 @@ public sealed class ListTests() : WidgetStage(100, 200)
         list.numItems = count;
         _stage.Step();
         return list;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference FilledAndDisposed()
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        list.numItems = 5;
+        list.Dispose();
+        return new WeakReference(list);
     }
 
     private GList Rows(int count, ListSelectionMode mode, bool isVirtual = false)

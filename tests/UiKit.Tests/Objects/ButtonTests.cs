@@ -136,6 +136,40 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(["click_sound"], sounds);
     }
 
+    [Fact]
+    public void The_button_hears_its_display_objects_events_ahead_of_game_callbacks_until_they_are_cleared()
+    {
+        var states = _button.GetController("button")!;
+        var shown = _button.rootContainer;
+        var heard = new List<string>();
+        Assert.True(shown.hasEventListeners(EventTypes.Click));
+        Assert.False(shown.onRollOver.isEmpty);
+        shown.onTouchBegin.Add(_ => heard.Add($"press {states.selectedPage}"));
+        shown.onClick.Add(_ => heard.Add($"click {_button.selected}"));
+        shown.onClick.Add(_ => throw new InvalidOperationException("a faulty game callback"));
+        shown.onClick.Add(() => heard.Add($"after {_button.selected}"));
+
+        ClickAt(25, 15);
+        _button.mode = ButtonMode.Check;
+        _engine.Run(1);
+        ClickAt(25, 15);
+        Assert.Equal(["press down", "click False", "after False", "press over", "click False", "after True"], heard);
+        Assert.Equal(GButton.SELECTED_OVER, states.selectedPage);
+
+        heard.Clear();
+        shown.onClick.Clear();
+        Assert.False(shown.hasEventListeners(EventTypes.Click));
+        ClickAt(25, 15);
+        Assert.Equal(["press selectedOver"], heard);
+        Assert.True(_button.selected);
+
+        shown.RemoveEventListeners();
+        MoveTo(200, 200);
+        ClickAt(25, 15);
+        Assert.Equal(GButton.SELECTED_OVER, states.selectedPage);
+        Assert.False(shown.hasEventListeners(EventTypes.RollOut));
+    }
+
     [Theory]
     [InlineData("dark", 0.5f, 1f)]
     [InlineData("scale", 1f, 0.5f)]

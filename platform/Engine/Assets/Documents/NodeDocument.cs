@@ -57,7 +57,7 @@ public static class NodeDocument
                 throw PackedDocument.Wrong(json, $"no node has the id \"{id}\".");
             return null;
         });
-        foreach (var component in nodes.SelectMany(node => node.Components))
+        foreach (var component in nodes.SelectMany(node => node.Components.ToArray()))
             values.Check(component, PackedDocument.ResolveType(component, typeof(Component), context));
     }
 }

@@ -78,7 +78,7 @@ internal sealed class Cloner
         _twins.Add(source, copy);
         _twins.Add(source.transform, copy.transform);
 
-        foreach (var component in source.Components.Skip(1))
+        foreach (var component in source.Components.ToArray().Skip(1))
         {
             _twins.Add(component, copy.AddWithoutWaking(component.GetType()));
             _components.Add(component);

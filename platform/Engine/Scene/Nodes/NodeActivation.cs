@@ -33,7 +33,7 @@ internal static class NodeActivation
         while (pending.TryPop(out var node))
         {
             node.IsActive = !node.IsActive;
-            work.Affected.AddRange(node.Components);
+            work.Affected.AddRange(node.Components.AsSpan());
             var children = node.Placement.Children;
             for (var index = children.Length - 1; index >= 0; index--)
             {

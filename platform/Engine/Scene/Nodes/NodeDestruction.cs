@@ -64,7 +64,7 @@ internal static class NodeDestruction
         node.IsDying = true;
         work.Announced.Add(node);
         var components = work.Components;
-        components.AddRange(node.Components);
+        components.AddRange(node.Components.AsSpan());
         try
         {
             foreach (var component in components)

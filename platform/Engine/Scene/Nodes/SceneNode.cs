@@ -10,6 +10,8 @@ public sealed class SceneNode : Object
     private const string DefaultName = "New Scene Node";
     private const int LayerCount = 32;
 
+    // Most nodes have a transform and one component more.
+    private OwnedList<Component> _components = new(2);
     private int _layer;
     private string _tag = "Untagged";
     private bool _isStatic;
@@ -91,7 +93,7 @@ public sealed class SceneNode : Object
     public bool activeInHierarchy => Alive(IsActive);
 
     /// <summary>The components in the order of adding, the transform first.</summary>
-    internal List<Component> Components { get; } = new(2);
+    internal ref OwnedList<Component> Components => ref _components;
 
     /// <summary><see cref="transform"/> without the check for destruction.</summary>
     internal Transform Placement { get; private set; } = null!;

@@ -22,7 +22,7 @@ internal static class SceneSearch
         ArgumentNullException.ThrowIfNull(type);
         return Nodes(includeInactive)
             .Where(IsContent)
-            .SelectMany(node => node.Components.Prepend<Object>(node))
+            .SelectMany(node => node.Components.ToArray().Prepend<Object>(node))
             .Concat(EngineRuntime.Current.Assets.Snapshot())
             .Where(candidate => type.IsInstanceOfType(candidate) && IsContent(candidate));
     }

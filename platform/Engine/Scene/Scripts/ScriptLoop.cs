@@ -16,7 +16,7 @@ internal sealed class ScriptLoop : EngineModule
     /// <summary>Calls a method on every script of an active node.</summary>
     public static void Broadcast(string methodName, ReadOnlySpan<object?> argument)
     {
-        var scripts = SceneSearch.Nodes(includeInactive: false).SelectMany(node => node.Components).OfType<ScriptComponent>();
+        var scripts = SceneSearch.Nodes(includeInactive: false).SelectMany(node => node.Components.ToArray()).OfType<ScriptComponent>();
         NodeMessages.Deliver([.. scripts], methodName, argument);
     }
 

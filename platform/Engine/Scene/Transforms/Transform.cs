@@ -213,7 +213,7 @@ public class Transform : Component, IEnumerable
         }
     }
 
-    internal ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_details.Children);
+    internal ReadOnlySpan<Transform> Children => _details.Children.AsSpan();
 
     internal SceneNode? ParentNode => _parent?.sceneNode;
 
@@ -274,17 +274,18 @@ public class Transform : Component, IEnumerable
         return false;
     }
 
-    public int GetSiblingIndex() => parent?._details.Children!.IndexOf(this) ?? sceneNode.RootOf?.IndexOfRoot(sceneNode) ?? 0;
+    public int GetSiblingIndex() => parent?._details.Children.IndexOf(this) ?? sceneNode.RootOf?.IndexOfRoot(sceneNode) ?? 0;
 
     /// <summary>Moves this transform among its siblings. An index out of range means the nearest end.</summary>
     public void SetSiblingIndex(int index)
     {
-        if (parent?._details.Children is not { } siblings)
+        if (parent is not { } above)
         {
             sceneNode.RootOf?.MoveRoot(sceneNode, index);
             return;
         }
 
+        ref var siblings = ref above._details.Children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
@@ -411,7 +412,7 @@ public class Transform : Component, IEnumerable
         LeaveHierarchy();
         _parent = newParent;
         if (newParent is not null)
-            (newParent._details.Children ??= []).Add(this);
+            newParent._details.Children.Add(this);
 
         OnParentChanged();
         if (worldPositionStays)
@@ -425,7 +426,8 @@ public class Transform : Component, IEnumerable
     internal void LeaveHierarchy()
     {
         // From the end, where both a newcomer and the next child to be destroyed are.
-        _parent?._details.Children!.RemoveAt(_parent._details.Children.LastIndexOf(this));
+        if (_parent is { } above)
+            above._details.Children.RemoveAt(above._details.Children.LastIndexOf(this));
         _parent = null;
         MarkStale();
     }
@@ -441,9 +443,9 @@ public class Transform : Component, IEnumerable
         }
 
         (_parent, _details.Children, _state.Version) = (replaced._parent, replaced._details.Children, replaced._state.Version);
-        (replaced._parent, replaced._details.Children) = (null, null);
-        if (_parent?._details.Children is { } siblings)
-            siblings[siblings.IndexOf(replaced)] = this;
+        (replaced._parent, replaced._details.Children) = (null, default);
+        if (_parent is { } above)
+            above._details.Children[above._details.Children.IndexOf(replaced)] = this;
 
         OnParentChanged();
         CopyPlacement(replaced);
@@ -648,7 +650,7 @@ public class Transform : Component, IEnumerable
         public Vector3 LocalScale = Vector3.one;
         public NumericMatrix Matrix;
         public Quaternion Rotation;
-        public List<Transform>? Children;
+        public OwnedList<Transform> Children = new(4);
         // What few transforms are ever asked for, their inverse above all, made at the first ask.
         public SeldomState? Seldom;
     }
