@@ -44,9 +44,9 @@ public class Transform : Component, IEnumerable
     public Vector3 localPosition
     {
         get => Alive(_localPosition);
-        // Moving a transform is the other half of the hot path: the destruction check, the store and the stale mark are
-        // inlined, and only a rect transform, told by its exact class, has more to do.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        // Moving a transform is the other half of the hot path: the stale mark is inlined here, and only a rect transform,
+        // told by its exact class, has more to do. The setter itself is left to the optimiser: inlined into a caller's
+        // loop, such as the tweens' step, it made that loop slower.
         set
         {
             ThrowIfDestroyed();
