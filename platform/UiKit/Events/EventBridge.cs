@@ -31,6 +31,8 @@ internal sealed class EventBridge : EventListener
 
     public bool IsDispatching => _runningDispatches > 0;
 
+    public bool HasContextCallbacks => _withContext is not null;
+
     public void Include(EventCallback1? callback) => _withContext = _withContext - callback + callback;
 
     public void Include(EventCallback0? callback) => _plain = _plain - callback + callback;

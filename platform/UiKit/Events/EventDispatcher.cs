@@ -45,6 +45,9 @@ public class EventDispatcher : IEventDispatcher
 
     public bool isDispatching(string strType) => FindBridge(strType) is { IsDispatching: true };
 
+    /// <summary>Whether callbacks that take a context were added for an event type, and are still there.</summary>
+    internal bool HasContextCallbacks(string type) => FindBridge(type) is { HasContextCallbacks: true };
+
     public bool DispatchEvent(string strType) => DispatchEvent(strType, null, null);
 
     public bool DispatchEvent(string strType, object? data) => DispatchEvent(strType, data, null);

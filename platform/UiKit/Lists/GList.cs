@@ -32,6 +32,10 @@ public class GList : GComponent
 
     private readonly GObjectPool _pool;
     private readonly ListSelection _selection;
+    // The list's callbacks for an item that had callbacks of its own before it joined, made for the first such item.
+    private EventCallback1? _itemClicked;
+    private EventCallback1? _itemRightClicked;
+    private EventCallback1? _itemPressed;
     private ListLayoutType _layout;
     private int _lineCount;
     private int _columnCount;
@@ -669,17 +673,49 @@ public class GList : GComponent
 
     /// <summary>
     /// A new item's clicks, right clicks and presses are heard by the list, after what the item hears of them itself and
-    /// with the item's callbacks that take a context; the item leaves its selected state to the list.
+    /// with the item's callbacks that take a context, after those added before it joined; the item leaves its selected
+    /// state to the list.
     /// </summary>
-    private static void Adopt(GObject child)
+    private void Adopt(GObject child)
     {
         if (child is GButton button)
             button.changeStateOnClick = false;
 
-        child.HeardByParent = (byte)ItemEvents.All;
+        var heard = ItemEvents.None;
+        if (child.displayObject is { } shown)
+        {
+            heard |= HearItem(shown, EventTypes.Click, ItemEvents.Click, _itemClicked ??= OnItemClicked);
+            heard |= HearItem(shown, EventTypes.RightClick, ItemEvents.RightClick, _itemRightClicked ??= OnItemRightClicked);
+            heard |= HearItem(shown, EventTypes.TouchBegin, ItemEvents.TouchBegin, _itemPressed ??= OnItemPressed);
+        }
+
+        child.HeardByParent = (byte)heard;
     }
 
-    private static void Release(GObject child) => child.HeardByParent = 0;
+    // An item whose callbacks come before the list's, as they were added first, gets the list's own callback after
+    // them; one with none yet, as a row mostly is, is heard as part of the list, which then runs first, as it would.
+    private static ItemEvents HearItem(DisplayObject shown, string type, ItemEvents heard, EventCallback1 callback)
+    {
+        if (!shown.HasContextCallbacks(type))
+            return heard;
+
+        shown.AddEventListener(type, callback);
+        return ItemEvents.None;
+    }
+
+    private void Release(GObject child)
+    {
+        child.HeardByParent = 0;
+        if (child.displayObject is not { } shown)
+            return;
+
+        if (_itemClicked is not null)
+            shown.RemoveEventListener(EventTypes.Click, _itemClicked);
+        if (_itemRightClicked is not null)
+            shown.RemoveEventListener(EventTypes.RightClick, _itemRightClicked);
+        if (_itemPressed is not null)
+            shown.RemoveEventListener(EventTypes.TouchBegin, _itemPressed);
+    }
 
     internal override bool HearsChildDisplay(GObject child, string type) =>
         child.parent == this && ((ItemEvents)child.HeardByParent & ItemEvent(type)) != 0;
