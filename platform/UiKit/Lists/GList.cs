@@ -681,26 +681,28 @@ public class GList : GComponent
         if (child is GButton button)
             button.changeStateOnClick = false;
 
+        // An item whose callbacks come before the list's, as they were added first, gets the list's own callback after
+        // them; one with none yet, as a row mostly is, is heard as part of the list, which then runs first, as it would.
         var heard = ItemEvents.None;
         if (child.displayObject is { } shown)
         {
-            heard |= HearItem(shown, EventTypes.Click, ItemEvents.Click, _itemClicked ??= OnItemClicked);
-            heard |= HearItem(shown, EventTypes.RightClick, ItemEvents.RightClick, _itemRightClicked ??= OnItemRightClicked);
-            heard |= HearItem(shown, EventTypes.TouchBegin, ItemEvents.TouchBegin, _itemPressed ??= OnItemPressed);
+            if (shown.HasContextCallbacks(EventTypes.Click))
+                shown.AddEventListener(EventTypes.Click, _itemClicked ??= OnItemClicked);
+            else
+                heard |= ItemEvents.Click;
+
+            if (shown.HasContextCallbacks(EventTypes.RightClick))
+                shown.AddEventListener(EventTypes.RightClick, _itemRightClicked ??= OnItemRightClicked);
+            else
+                heard |= ItemEvents.RightClick;
+
+            if (shown.HasContextCallbacks(EventTypes.TouchBegin))
+                shown.AddEventListener(EventTypes.TouchBegin, _itemPressed ??= OnItemPressed);
+            else
+                heard |= ItemEvents.TouchBegin;
         }
 
         child.HeardByParent = (byte)heard;
-    }
-
-    // An item whose callbacks come before the list's, as they were added first, gets the list's own callback after
-    // them; one with none yet, as a row mostly is, is heard as part of the list, which then runs first, as it would.
-    private static ItemEvents HearItem(DisplayObject shown, string type, ItemEvents heard, EventCallback1 callback)
-    {
-        if (!shown.HasContextCallbacks(type))
-            return heard;
-
-        shown.AddEventListener(type, callback);
-        return ItemEvents.None;
     }
 
     private void Release(GObject child)
