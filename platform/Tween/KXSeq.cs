@@ -29,6 +29,9 @@ public sealed class KXSeq
     // The engine time at which the sequence's own time was 0, and the one at which it was paused, if it is.
     private float _origin;
     private float? _pausedAt;
+
+    // Paused by its id, which the game holds to resume it, so it keeps its place in the pool while it holds nothing.
+    private bool _pausedById;
     private int _tweenId;
     private float _start;
     private float _length;
@@ -124,19 +127,30 @@ public sealed class KXSeq
         return last;
     }
 
+    // Pausing, resuming and cancelling by id or for all pass over a link that is not set up (or whose links game code cleared):
+    // it holds nothing, and one such link must not stop the call for every other sequence.
+
     /// <summary>Stops the sequence's own time, so that what is appended meanwhile still runs after what it holds.</summary>
-    internal void Pause()
+    internal void Pause(bool byId)
     {
+        if (current is null)
+            return;
         var last = Last;
         last._pausedAt ??= Time.time;
+        last._pausedById |= byId;
     }
+
+    /// <summary>Whether the sequence was paused by its id and not resumed since, so that the id must go on finding it.</summary>
+    internal bool IsPausedById => current is not null && Last is { _pausedAt: not null, _pausedById: true };
 
     internal void Resume()
     {
+        if (current is null)
+            return;
         var last = Last;
         if (last._pausedAt is { } pausedAt)
             last._origin += Time.time - pausedAt;
-        last._pausedAt = null;
+        (last._pausedAt, last._pausedById) = (null, false);
     }
 
     /// <summary>The tweens under way, in the order in which they were added.</summary>
@@ -159,6 +173,8 @@ public sealed class KXSeq
     /// <summary>Drops what is scheduled, as its tweens are cancelled: what is appended next runs from now.</summary>
     internal void Stop()
     {
+        if (current is null)
+            return;
         var last = Last;
         last.totalDelay = last.Now;
     }
@@ -203,7 +219,7 @@ public sealed class KXSeq
         var link = new KXSeq();
         link.init(last._index, last.counter);
         (link.previous, link.totalDelay, link.timeScale) = (last, last.totalDelay, last.timeScale);
-        (link._origin, link._pausedAt) = (last._origin, last._pausedAt);
+        (link._origin, link._pausedAt, link._pausedById) = (last._origin, last._pausedAt, last._pausedById);
         return current = last.current = link;
     }
 }

@@ -261,14 +261,14 @@ public sealed class Kinetix : ScriptComponent
 
     public static void pause(int uniqueId)
     {
-        Run.Sequences.Find(uniqueId)?.Pause();
+        Run.Sequences.Find(uniqueId)?.Pause(byId: true);
         Pause(Of(uniqueId));
     }
 
     public static void pause(SceneNode? sceneNode) => Pause(Of(sceneNode));
     public static void pauseAll()
     {
-        Run.Sequences.ForEach(sequence => sequence.Pause());
+        Run.Sequences.PauseAll();
         Pause(Tweens.Running());
     }
 
@@ -281,7 +281,7 @@ public sealed class Kinetix : ScriptComponent
     public static void resume(SceneNode? sceneNode) => Resume(Of(sceneNode));
     public static void resumeAll()
     {
-        Run.Sequences.ForEach(sequence => sequence.Resume());
+        Run.Sequences.ResumeAll();
         Resume(Tweens.Running());
     }
 

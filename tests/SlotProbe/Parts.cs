@@ -150,7 +150,7 @@ internal static class Parts
               <transition name="go">
                 <item type="XY" time="0" target="a" tween="true" duration="1" ease="Linear" start="0,0" end="100,0" label="start"/>
                 <item type="XY" time="0.8" target="b" value="50,60" label="late"/>
-                <item type="Alpha" time="0.2" target="b" tween="true" duration="0.5" start="1" end="0.25"/>
+                <item type="Alpha" time="0.2" target="b" tween="true" duration="0.5" start="1" end="0.25" repeat="2" yoyo="true"/>
               </transition>
               <transition name="blink">
                 <item type="Visible" time="0.1" target="a" value="false"/>

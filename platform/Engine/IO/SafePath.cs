@@ -31,8 +31,9 @@ public static class SafePath
 
     /// <summary>
     /// Like <see cref="TryCombine"/>, for a name that must lie in a folder below <paramref name="folder"/> and in none of
-    /// <paramref name="keptFolders"/>: the files at the top of the folder and those folders belong to their owners, and a
-    /// name from outside never lands on them. Letter case is ignored, as some disks do.
+    /// <paramref name="keptFolders"/> (paths below <paramref name="folder"/>, with "/" between their folders): the files at
+    /// the top of the folder and those folders belong to their owners, and a name from outside never lands on them.
+    /// Letter case is ignored, as some disks do.
     /// </summary>
     public static bool TryCombineBelow(string folder, string? name, IEnumerable<string> keptFolders, [NotNullWhen(true)] out string? path)
     {
@@ -40,23 +41,31 @@ public static class SafePath
         if (!IsSafe(name))
             return false;
 
-        string? first = null;
-        var depth = 0;
-        foreach (var range in name.AsSpan().Split('/'))
-        {
-            var segment = name[range];
-            if (segment is "" or ".")
-                continue;
-            first ??= segment;
-            depth++;
-        }
-
-        if (depth < 2 || keptFolders.Contains(first, StringComparer.OrdinalIgnoreCase))
+        var segments = Segments(name);
+        if (segments.Count < 2 || keptFolders.Any(kept => Begins(segments, Segments(kept))))
             return false;
 
         path = Path.Join(folder, name);
         return true;
     }
+
+    /// <summary>The folders and file that a name with "/" between them names, without the empty and "." ones.</summary>
+    public static List<string> Segments(string name)
+    {
+        var segments = new List<string>();
+        foreach (var range in name.AsSpan().Split('/'))
+        {
+            var segment = name[range];
+            if (segment is not ("" or "."))
+                segments.Add(segment);
+        }
+
+        return segments;
+    }
+
+    private static bool Begins(List<string> segments, List<string> start) =>
+        start.Count > 0 && start.Count <= segments.Count
+        && start.Select((segment, at) => string.Equals(segment, segments[at], StringComparison.OrdinalIgnoreCase)).All(same => same);
 
     /// <exception cref="ArgumentException">The name is not safe.</exception>
     public static string Combine(string folder, string? name) =>

@@ -35,11 +35,32 @@ internal sealed class StandardLogHandler(ILogSink sink) : ILogHandler
     private void Write(LogType logType, string message, bool fromGameCode)
     {
         var detail = StackTraceOf(logType);
-        // Two frames of this class lie above the caller's.
-        var stackTrace = detail == StackTraceLogType.None ? "" : new StackTrace(2, detail == StackTraceLogType.Full).ToString();
+        var stackTrace = detail == StackTraceLogType.None ? "" : CallersTrace(detail == StackTraceLogType.Full);
 
         sink.Write(logType, message, fromGameCode);
         Notify(message, stackTrace, logType);
+    }
+
+    /// <summary>
+    /// The stack from the first frame that is not the log's own: the frames of the log are passed over by their types, as
+    /// the compiler may inline them, so that no fixed count of frames would skip just them.
+    /// </summary>
+    private static string CallersTrace(bool full)
+    {
+        var frames = new StackTrace(1, full).GetFrames();
+        var first = Array.FindIndex(frames, frame => !IsTheLogs(frame.GetMethod()?.DeclaringType));
+        return first < 0 ? "" : new StackTrace(frames[first..]).ToString();
+    }
+
+    private static bool IsTheLogs(Type? type)
+    {
+        for (; type is not null; type = type.DeclaringType)
+        {
+            if (type == typeof(StandardLogHandler) || type == typeof(Debug) || typeof(ILogHandler).IsAssignableFrom(type))
+                return true;
+        }
+
+        return false;
     }
 
     private static StackTraceLogType StackTraceOf(LogType logType) => RunState<LogSettings>.Value.StackTraceOf(logType);

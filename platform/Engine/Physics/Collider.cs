@@ -37,7 +37,7 @@ public class Collider : Component
         {
             _isTrigger = Alive(value);
             if (IsLive)
-                PhysicsWorld.Current.ForgetContacts();
+                PhysicsWorld.Current.ForgetContactsNear(attachedRigidbody, [this]);
             Changed();
         }
     }

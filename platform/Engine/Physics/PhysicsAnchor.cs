@@ -17,6 +17,6 @@ internal sealed class PhysicsAnchor(PhysicsWorld world, Transform transform) : I
 
     public void Replaced(Transform replacement) => Transform = replacement;
 
-    /// <summary>The contacts that bodies keep, and their sleep, were settled under the old layer.</summary>
-    public void LayerChanged() => world.ForgetContacts();
+    /// <summary>The contacts that bodies keep near its colliders, and their sleep, were settled under the old layer.</summary>
+    public void LayerChanged() => world.ForgetContactsNear(Body, Colliders);
 }

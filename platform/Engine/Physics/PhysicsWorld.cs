@@ -16,6 +16,9 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 {
     private const int MostSolverIterations = 255;
 
+    // How far apart two colliders may lie and still share a contact kept from step to step, with room to spare.
+    private const float ContactReach = 0.5f;
+
     private readonly List<PhysicsAnchor> _dirty = [];
     private readonly List<Rigidbody> _bodies = [];
     private bool _isWritingBack;
@@ -204,7 +207,11 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         var key = PairKey(collider1, collider2);
         var pairs = Rules.IgnoredPairs;
         if (ignore ? pairs.Add(key) : pairs.Remove(key))
-            ForgetContacts();
+        {
+            // Only what the two touch changes.
+            Unsettle(OwnerOf(collider1));
+            Unsettle(OwnerOf(collider2));
+        }
     }
 
     public bool GetIgnoreCollision(Collider collider1, Collider collider2)
@@ -224,12 +231,43 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     public void ForgetContacts()
     {
         foreach (var body in _bodies)
+            Unsettle(body);
+    }
+
+    /// <summary>
+    /// Drops the contacts of a body and of the bodies near the colliders, and wakes them, after a change to what the colliders
+    /// collide with (their node's layer, whether one is a trigger or its body detects collisions): what touches them is
+    /// decided afresh, while bodies elsewhere keep their contacts and their sleep.
+    /// </summary>
+    public void ForgetContactsNear(Rigidbody? body, IReadOnlyList<Collider> colliders)
+    {
+        var near = new List<Bounds>(colliders.Count);
+        foreach (var collider in colliders)
         {
-            if (body.Body is { } jitterBody)
-            {
-                jitterBody.ClearContactCache();
-                jitterBody.SetActivationState(true);
-            }
+            if (!collider)
+                continue;
+            var bounds = collider.WorldShape().Bounds;
+            bounds.Expand(ContactReach);
+            near.Add(bounds);
+        }
+
+        Unsettle(body);
+        foreach (var other in _bodies)
+        {
+            if (other.Colliders.Exists(collider => collider && Touches(near, collider.WorldShape().Bounds)))
+                Unsettle(other);
+        }
+
+        static bool Touches(List<Bounds> near, Bounds bounds) => near.Exists(around => around.Intersects(bounds));
+    }
+
+    /// <summary>Drops the contacts that a body keeps from step to step, and wakes it, so that what it touches is found afresh.</summary>
+    private static void Unsettle(Rigidbody? body)
+    {
+        if (body?.Body is { } jitterBody)
+        {
+            jitterBody.ClearContactCache();
+            jitterBody.SetActivationState(true);
         }
     }
 

@@ -194,7 +194,7 @@ public class Rigidbody : Component
         {
             _detectCollisions = Alive(value);
             if (Body is not null)
-                World.ForgetContacts();
+                World.ForgetContactsNear(this, Colliders);
         }
     }
 

@@ -2,10 +2,14 @@ using HostEngine;
 
 namespace Tweening;
 
-/// <summary>Gives sequences their ids. A place is free again once its sequence has no tween left.</summary>
+/// <summary>
+/// Gives sequences their ids. A place is free again once its sequence has no tween left and is not paused by its id, which
+/// must still find it to resume it. Those that a pause of all stopped are resumed by a resume of all, wherever they are.
+/// </summary>
 internal sealed class SequencePool
 {
     private Place[] _places = new Place[256];
+    private readonly HashSet<KXSeq> _pausedByAll = [];
 
     public void Reserve(int capacity) => Array.Resize(ref _places, Math.Clamp(capacity, _places.Length, TweenId.MaxPoolSize));
 
@@ -50,6 +54,20 @@ internal sealed class SequencePool
 
     public KXSeq? Find(int id) => _places.ElementAtOrDefault(TweenId.IndexOf(id)).Sequence is { } found && found.id == id ? found : null;
 
+    public void PauseAll() => ForEach(sequence =>
+    {
+        sequence.Pause(byId: false);
+        _pausedByAll.Add(sequence);
+    });
+
+    public void ResumeAll()
+    {
+        ForEach(sequence => sequence.Resume());
+        foreach (var sequence in _pausedByAll)
+            sequence.Resume();
+        _pausedByAll.Clear();
+    }
+
     public void ForEach(Action<KXSeq> action)
     {
         foreach (var place in _places)
@@ -63,10 +81,11 @@ internal sealed class SequencePool
     {
         for (var i = 0; i < _places.Length; i++)
             _places[i] = _places[i] with { Sequence = null };
+        _pausedByAll.Clear();
     }
 
     private readonly record struct Place(KXSeq? Sequence, uint Generation, int MadeInFrame)
     {
-        public bool IsFree => Sequence is null || (MadeInFrame != Time.frameCount && !Sequence.RunningTweens().Any());
+        public bool IsFree => Sequence is null || (MadeInFrame != Time.frameCount && !Sequence.IsPausedById && !Sequence.RunningTweens().Any());
     }
 }

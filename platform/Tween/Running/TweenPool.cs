@@ -51,7 +51,12 @@ internal sealed class TweenPool(TweenRun run)
 
     public KXDescr? Find(int id) => this[TweenId.IndexOf(id)] is { toggle: true } tween && tween.uniqueId == id ? tween : null;
 
-    public IEnumerable<KXDescr> Running() => _tweens.OfType<KXDescr>().Where(tween => tween is { toggle: true } && (tween.trans is null || tween.trans));
+    /// <summary>The running tweens, oldest first as they are stepped: from the cursor round to just before it.</summary>
+    public IEnumerable<KXDescr> Running()
+    {
+        var (tweens, cursor) = (_tweens, Cursor);
+        return tweens.Skip(cursor).Concat(tweens.Take(cursor)).OfType<KXDescr>().Where(tween => tween is { toggle: true } && (tween.trans is null || tween.trans));
+    }
 
     public void Clear()
     {

@@ -69,11 +69,21 @@ internal sealed class ScrollMotion
     {
         _elapsed += Time.unscaledDeltaTime;
         var share = EaseCurves.Evaluate(EaseType.CubicOut, _elapsed, _duration);
-        _move(Vector2.Lerp(_from, _to, share));
-        if (_elapsed < _duration)
+        var place = Vector2.Lerp(_from, _to, share);
+
+        // The content stands on whole pixels: once the motion's tail rounds to where it ends, nothing more of it would
+        // be seen, so it ends there rather than leave the content shown at rest and the scroll not yet over.
+        if (_elapsed < _duration && !OnWholePixels(place, _to))
+        {
+            _move(place);
             return;
+        }
 
         Stop();
+        _move(_to);
         _ended();
     }
+
+    private static bool OnWholePixels(Vector2 place, Vector2 end) =>
+        Mathf.Round(place.x) == Mathf.Round(end.x) && Mathf.Round(place.y) == Mathf.Round(end.y);
 }

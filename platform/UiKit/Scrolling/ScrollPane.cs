@@ -32,6 +32,8 @@ public class ScrollPane : EventDispatcher
     private readonly ScrollBars _bars;
     private ScrollType _scrollType = ScrollType.Vertical;
     private Vector2 _viewSize;
+    // The last size of a page of at least a pixel along each axis, which the position's page is counted in.
+    private Vector2 _pagedBy;
     private Vector2 _contentSize;
 
     // How far the owner's content reaches; in page mode the content spans it in whole pages.
@@ -128,6 +130,8 @@ public class ScrollPane : EventDispatcher
 
             _pageMode = value;
             Refit();
+            if (value && !isDragged)
+                SettleOnPage();
         }
     }
 
@@ -425,7 +429,6 @@ public class ScrollPane : EventDispatcher
         if (_owner.clipsChildren)
             mask.clipRect = new Rect(0, 0, view.x, view.y);
 
-        var pageBefore = _viewSize;
         _viewSize = view;
         _bars.Arrange(view);
         if (_header is not null)
@@ -433,7 +436,7 @@ public class ScrollPane : EventDispatcher
         if (_footer is not null)
             _footer.width = _scrollType == ScrollType.Horizontal ? _footer.width : view.x;
 
-        var kept = KeepPage(pageBefore);
+        var kept = KeepPage();
         var moved = kept != _pos;
         _pos = kept;
         Refit();
@@ -445,16 +448,20 @@ public class ScrollPane : EventDispatcher
     /// In page mode a view of another size has pages of that size: the content rests, or is on its way, to the same
     /// page as before, which its controller shows, rather than between two.
     /// </summary>
-    private Vector2 KeepPage(Vector2 pageBefore)
+    private Vector2 KeepPage()
     {
         var position = _pos;
-        if (!_pageMode || isDragged)
-            return position;
-
         for (var axis = 0; axis < 2; axis++)
         {
-            if (Scrolls(axis) && pageBefore[axis] >= 1 && pageBefore[axis] != PageSize[axis])
-                position[axis] = Mathf.Floor(position[axis] / pageBefore[axis] + 0.5f) * PageSize[axis];
+            // A view squeezed to nothing has no pages, and keeps the place for when it has them again.
+            var page = _viewSize[axis];
+            if (page < 1)
+                continue;
+
+            var before = _pagedBy[axis];
+            _pagedBy[axis] = page;
+            if (_pageMode && !isDragged && Scrolls(axis) && before >= 1 && before != page)
+                position[axis] = Mathf.Floor(position[axis] / before + 0.5f) * page;
         }
 
         return position;
@@ -490,6 +497,28 @@ public class ScrollPane : EventDispatcher
             return;
 
         TurnToPage(c.selectedIndex, true);
+    }
+
+    /// <summary>
+    /// Put in page mode, the content comes to rest on a page: its controller's along the axis that the controller
+    /// turns, and the nearest along the others.
+    /// </summary>
+    private void SettleOnPage()
+    {
+        var place = _pos;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (Scrolls(axis))
+                place[axis] = Mathf.Floor(place[axis] / PageSize[axis] + 0.5f) * PageSize[axis];
+        }
+
+        if (_pageController is { selectedIndex: >= 0 } controller)
+        {
+            var axis = _scrollType == ScrollType.Horizontal ? 0 : 1;
+            place[axis] = controller.selectedIndex * PageSize[axis];
+        }
+
+        GoTo(place, _motion.IsRunning);
     }
 
     private void TurnToPage(int page, bool ani)

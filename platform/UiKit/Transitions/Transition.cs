@@ -137,10 +137,19 @@ public class Transition : ITweenListener
             {
                 item.Tweener = null;
                 tweener.Kill();
-                if (setToComplete && !JumpToCut(item, total, end))
+
+                // A shake under way ends where it began.
+                if (setToComplete && item.Type == TransitionActionType.Shake)
+                {
+                    if (tweener.HasStarted && item.Target is { isDisposed: false } target)
+                        target.SetXY(tweener.startValue.x, tweener.startValue.y);
+                }
+                else if (setToComplete && !JumpToCut(item, total))
+                {
                     JumpToEnd(item);
+                }
             }
-            else if (setToComplete && unstarted && item.CanRun && Reaches(item, total, end) && !JumpToCut(item, total, end))
+            else if (setToComplete && unstarted && item.CanRun && Reaches(item, total, end) && !JumpToCut(item, total))
             {
                 JumpToEnd(item);
             }
@@ -375,7 +384,7 @@ public class Transition : ITweenListener
                 continue;
             }
 
-            Start(item, start - _startTime, end - start);
+            Start(item, start - _startTime, _endTime - start);
             started++;
         }
 
@@ -402,9 +411,14 @@ public class Transition : ITweenListener
         TaskDone();
     }
 
-    // The timeline places an item by its first play; a full play of the transition runs its repeats too.
-    private static float PlayedLength(TransitionItem item) =>
-        item.Tween is { } tween ? tween.Duration * (Math.Max(tween.Repeat, 0) + 1) : 0;
+    // The timeline places an item by its first play; a full play of the transition runs its repeats too, and one
+    // that repeats for ever plays on until the play's end time, if it has one.
+    private static float PlayedLength(TransitionItem item) => item.Tween switch
+    {
+        null => 0,
+        { Repeat: < 0 } => float.PositiveInfinity,
+        { } tween => tween.Duration * (tween.Repeat + 1),
+    };
 
     private float RoundEnd() => _endTime < 0 ? totalDuration : Math.Min(_endTime, totalDuration);
 
@@ -419,6 +433,7 @@ public class Transition : ITweenListener
         return start < end || (start == end && length == 0 && end == total);
     }
 
+    /// <param name="untilEnd">From the item's start to the play's end time, if it has one.</param>
     private void Start(TransitionItem item, float delay, float untilEnd)
     {
         var seek = Math.Max(-delay, 0);
@@ -429,7 +444,7 @@ public class Transition : ITweenListener
             item.Tweener = Configure(GTween.To(Vector4.zero, Vector4.zero, tween.Duration), item, delay)
                 .SetEase(tween.EaseType, tween.CustomEase!)
                 .SetRepeat(tween.Repeat, tween.Yoyo);
-            if (_endTime >= 0 && tween.Repeat >= 0 && untilEnd < PlayedLength(item))
+            if (_endTime >= 0 && untilEnd < PlayedLength(item))
                 item.Tweener.SetBreakpoint(untilEnd);
 
             if (seek > 0)
@@ -528,12 +543,12 @@ public class Transition : ITweenListener
     /// Leaves a tweened item where a play that ends part-way through its tween (one played to an end time) leaves it;
     /// answers false when the play runs the whole tween.
     /// </summary>
-    private bool JumpToCut(TransitionItem item, float total, float end)
+    private bool JumpToCut(TransitionItem item, float total)
     {
-        if (item.Tween is not { } tween || tween.Repeat < 0 || _endTime < 0)
+        if (item.Tween is not { } tween || _endTime < 0)
             return false;
 
-        var until = end - StartOf(item, total);
+        var until = _endTime - StartOf(item, total);
         if (until >= PlayedLength(item))
             return false;
 
@@ -541,7 +556,8 @@ public class Transition : ITweenListener
         var current = TransitionValues.Read(item);
         var probe = GTween.To(TransitionValues.Fill(from, current), TransitionValues.Fill(to, current), tween.Duration)
             .SetEase(tween.EaseType, tween.CustomEase!)
-            .SetRepeat(tween.Repeat, tween.Yoyo);
+            .SetRepeat(tween.Repeat, tween.Yoyo)
+            .SetBreakpoint(Math.Max(until, 0));
         probe.Seek(Math.Max(until, 0));
         probe.Kill();
         TransitionValues.Write(item, probe.value.vec4);

@@ -76,6 +76,9 @@ public sealed class GTweener
 
     internal bool IsKilled { get; private set; } = true;
 
+    /// <summary>Whether the tween has begun, its delay over: only then has it written a value.</summary>
+    internal bool HasStarted => _started;
+
     private bool _ending;
 
     internal bool IsPaused { get; private set; }
@@ -463,6 +466,11 @@ public sealed class GTweener
         {
             var round = Math.Floor(time / _duration);
             var within = (float)(time - round * _duration);
+
+            // Stopped where one play ends and the next begins, the tween shows the end of the play it ends.
+            if (_ended == Ending.AtBreakpoint && round > 0 && within <= _duration * 1e-5f)
+                return (_duration, _yoyo && round % 2 == 0);
+
             return (within, _yoyo && round % 2 == 1);
         }
 

@@ -30,6 +30,9 @@ internal sealed class AssetFsRun : IDisposable
     // RemoteText.
     public int RemoteTimeout = RemoteText.FirstTimeout;
 
+    // ManifestFetch: whether the server has named the manifest that the opening fetches, since it was last asked.
+    public bool ManifestNamed;
+
     // UiKitPackages.
     public IUiKitPackages? PackagesOverride;
 

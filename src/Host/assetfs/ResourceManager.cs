@@ -20,6 +20,12 @@ public static class ResourceManager
     public static int build => _assetProvider?.build ?? -1;
 
     /// <summary>
+    /// Whether the opening knows which manifest it wants: what it waits for then are downloads, which tell of their own
+    /// failures; until then, the update server has not said.
+    /// </summary>
+    internal static bool manifestNamed => AssetFsRun.Current.ManifestNamed;
+
+    /// <summary>
     /// The base URLs of the content. There is one list for the life of the process; setting replaces its elements.
     /// </summary>
     public static IList<string> urls
@@ -27,6 +33,9 @@ public static class ResourceManager
         get => Urls;
         set => ReplaceUrls(value);
     }
+
+    /// <summary>The folder where the open file system keeps its bundles; null while none is open.</summary>
+    internal static string? BundleFolder => (_assetProvider as BundleAssetProvider)?.BundleFolder;
 
     internal static IAssetsAnalyzer? Analyzer { get => AssetFsRun.Current.Analyzer; set => AssetFsRun.Current.Analyzer = value; }
 

@@ -116,7 +116,6 @@ internal sealed class BootRun : IDisposable
     public readonly ConditionalWeakTable<VideoPlayer, ILBridge.VideoEntries.Handlers> Videos = [];
 
     // http.
-    public readonly Dictionary<Action<int, string?>, UrlMapObject> RequestsByCallback = [];
     public readonly Dictionary<int, RespCallBack> SdkRequests = [];
     public readonly Dictionary<string, MultipleHTTPRequest> RepeatingRequests = [];
 
@@ -144,7 +143,7 @@ internal sealed class BootRun : IDisposable
     /// <summary>The exception files that the old scripts asked for, and the timing file they opened, close with them.</summary>
     public void Dispose()
     {
-        HttpRequestHelper.EndRun(SdkRequests, RequestsByCallback);
+        HttpRequestHelper.EndRun(SdkRequests);
         ExceptionFile?.switchOff();
         TimingWriter?.Dispose();
     }

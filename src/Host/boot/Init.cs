@@ -262,15 +262,20 @@ public class Init : App
     }
 
     // An update server that answers the version check but not with a list of its content (none at all, or a page that is
-    // no list) is asked again and again, and no download is under way to tell of it.
+    // no list) is asked again and again, and no download is under way to tell of it. Once the list has named the content,
+    // its downloads tell of themselves, however long they take; the time counts from when the list was last in hand.
     private string? ManifestMissing() =>
-        _manifestAskedAt is { } asked && EngineRuntime.Current.WallClock.GetElapsedTime(asked) >= StuckAfter
+        _manifestAskedAt is { } asked && !ResourceManager.manifestNamed
+        && EngineRuntime.Current.WallClock.GetElapsedTime(asked) >= StuckAfter
             ? $"The list of the content has not come from the update server for {StuckAfter.TotalSeconds:0} s; waiting for it."
             : null;
 
     // Downloads that the boot waits for are retried for ever; while they fail, the loading screen says so.
     private void WatchDownloads()
     {
+        if (_manifestAskedAt is not null && ResourceManager.manifestNamed)
+            _manifestAskedAt = EngineRuntime.Current.WallClock.GetTimestamp();
+
         // The log has the error; the screen's download line, where the speed shows again once the download goes, says only
         // what is wrong.
         var told = _resLoaded ? null

@@ -122,6 +122,28 @@ public sealed class SdkRelayBinderTests : IDisposable
     }
 
     /// <summary>
+    /// A game that hands one handler to all its backend requests still has each answer take its own request off its path's
+    /// count: requests that all succeed never send a later one of the path past the SDK.
+    /// </summary>
+    [Fact]
+    public void Requests_that_share_one_callback_and_all_succeed_stay_with_the_sdk()
+    {
+        var answers = new List<int>();
+        Action<int, string?> shared = (code, _) => answers.Add(code);
+        for (var round = 1; round <= 2; round++)
+        {
+            _serving.Reset();
+            _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", null, shared);
+            _slots.Call("ILBridge_HttpRequestHelper_reqHttpWithParam", "API/Server/checkversion", null, shared);
+            _serving.Set();
+            _slots.Engine.StepUntil(() => answers.Count == 2 * round);
+        }
+
+        Assert.Equal([1, 1, 1, 1], answers);
+        Assert.Equal(4, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
     /// Requests that the host sends itself (a path's third while two wait, and the scripts' downloads and uploads) are
     /// answered after the game has started again: the old run's code is never called, and what the new run sent is answered
     /// in the new run.
@@ -145,6 +167,8 @@ public sealed class SdkRelayBinderTests : IDisposable
 
         _serving.Reset();
         Send("old");
+        var missing = _server.Url + "/missing.txt";
+        _slots.Call(Download, missing, "missing.txt", 10, (Action<string?, byte[]?>)((_, _) => answers.Add("old missing")), 2);
         Assert.Equal(2, _sdk.Calls.Count(call => call.StartsWith("requestHttp(", StringComparison.Ordinal)));
         Boundary.StaticRowsRestartTests.Restart(_slots);
         _slots.Engine.ClearLog();
@@ -160,6 +184,9 @@ public sealed class SdkRelayBinderTests : IDisposable
         Assert.Equal(
             ["new download: 6", "new request: 1", "new request: 1", "new request: 1", "new upload: True"],
             answers.Order(StringComparer.Ordinal));
+
+        // What the ended run asked for is tried no more.
+        Assert.Single(_slots.Engine.Log, entry => entry.Message == "下载失败 " + missing);
     }
 
     /// <summary>

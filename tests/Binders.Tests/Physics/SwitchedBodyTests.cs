@@ -18,4 +18,12 @@ public sealed class SwitchedBodyTests : IDisposable
     [InlineData(true)]
     public void A_layer_changed_while_a_body_rests_decides_what_it_touches_from_then_on(bool floorMoves) =>
         _script.Run("Bodies.MovedToALayerThatIgnoresTheFloor", floorMoves);
+
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("pair")]
+    [InlineData("trigger")]
+    [InlineData("detect")]
+    public void What_collides_changed_far_from_a_resting_stack_leaves_it_asleep_where_it_rests(string change) =>
+        _script.Run("Bodies.StackRestsWhileWhatCollidesElsewhereChanges", change);
 }

@@ -88,19 +88,65 @@ public sealed class SequenceScriptTests
         Assert.Equal((0f, 0f), Rounded(node));
     }
 
-    [Fact]
-    public void A_sequence_cancelled_with_its_completions_calls_them_in_its_order()
+    [Theory]
+    [InlineData("Sequences.NamingSteps", "Sequences.Cancel")]
+    [InlineData("Sequences.NamingStepsAtTheEndOfThePool", "Sequences.Cancel")]
+    [InlineData("Sequences.NamingStepsAtTheEndOfThePool", "Sequences.CancelAllWithCompletions")]
+    public void A_sequence_cancelled_with_its_completions_calls_them_in_its_order(string made, string cancelled)
     {
         using var script = new ScriptFixture();
         var node = new SceneNode();
-        var sequence = script.Run<KXSeq>("Sequences.NamingSteps", node);
+        var sequence = script.Run<KXSeq>(made, node);
         script.Engine.Run(0.5f);
 
-        script.Run("Sequences.Cancel", sequence, true);
+        if (cancelled == "Sequences.Cancel")
+            script.Run(cancelled, sequence, true);
+        else
+            script.Run(cancelled);
         script.Engine.Run(3);
 
         Assert.Equal("last", node.name);
         Assert.Equal((5f, 0f), Rounded(node));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sequence_paused_while_it_held_nothing_is_resumed_though_another_was_made_meanwhile(bool pausedWithAll)
+    {
+        using var script = new ScriptFixture();
+        var node = new SceneNode();
+        script.Run("Sequences.FillEveryPlace", new SceneNode());
+        script.Engine.Run(1);
+        var sequence = script.Run<KXSeq>("Sequences.Made");
+        script.Run("Sequences.AppendMoveBack", sequence, node);
+        script.Engine.Run(1.5f);
+
+        script.Run("Sequences.PauseMenuShown", sequence, pausedWithAll);
+        script.Engine.Run(0.5f);
+        script.Run("Sequences.Resume", sequence, pausedWithAll);
+        script.Run("Sequences.AppendTwoMoves", sequence, node);
+        script.Engine.Run(3);
+
+        Assert.Equal((10f, 10f), Rounded(node));
+        Assert.Empty(script.Engine.Errors);
+    }
+
+    [Fact]
+    public void A_sequence_that_is_not_set_up_is_passed_over_by_the_calls_on_all()
+    {
+        using var script = new ScriptFixture();
+        var node = new SceneNode();
+        script.Run<KXSeq>("Sequences.NotSetUp");
+        var sequence = script.Run<KXSeq>("Sequences.NamingSteps", node);
+        script.Engine.Run(0.5f);
+
+        script.Run("Sequences.PauseAll");
+        script.Run("Sequences.ResumeAll");
+        script.Run("Sequences.CancelAllWithCompletions");
+
+        Assert.Equal("last", node.name);
+        Assert.Empty(script.Engine.Errors);
     }
 
     private static (float X, float Y) Rounded(SceneNode node) =>

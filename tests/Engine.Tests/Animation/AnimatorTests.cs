@@ -252,6 +252,24 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
     }
 
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 10)]
+    public void A_switched_off_animator_takes_its_layers_weights_afresh_unless_told_to_keep_its_state(bool keep, float x)
+    {
+        var animator = Play(Controller([], Layer("Base", State("Idle", Hold(0))), new ControllerLayer { Name = "Upper", Weight = 0.5f, States = [State("Raise", Hold(10))] }));
+        animator.keepAnimatorControllerStateOnDisable = keep;
+        animator.SetLayerWeight(1, 1);
+        _engine.Step();
+
+        animator.enabled = false;
+        animator.enabled = true;
+        _engine.Step();
+
+        Near.Equal(x, X(animator));
+        Assert.Equal(x / 10, animator.GetLayerWeight(1));
+    }
+
     [Fact]
     public void Root_motion_moves_the_node_by_deltas_across_loops()
     {

@@ -236,21 +236,24 @@ public class UpdateTests : ContentTest
         Assert.True(File.Exists(Content.LocalFile("b.pkg")));
     }
 
-    // The stage keeps the data folder's files in a part of its own; a bundle whose name begins as that part does is
-    // still a bundle, in the bundle folder, and what it names in the data folder is left alone.
+    // The stage keeps the data folder's files in a part of its own; a bundle whose name begins as that part does, or
+    // lands there, is still a bundle, in the bundle folder, and what it names in the data folder is left alone.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_bundle_named_as_the_stages_data_part_stays_a_bundle(bool stillNamed)
+    [InlineData("~data/c.pkg", false)]
+    [InlineData("~data/c.pkg", true)]
+    [InlineData("./~data/sub/c.pkg", false)]
+    [InlineData("./~data/sub/c.pkg", true)]
+    public void A_bundle_named_as_the_stages_data_part_stays_a_bundle(string name, bool stillNamed)
     {
-        const string odd = """{ "name": "~data/c.pkg", "sources": ["c.txt"], "load": "Startup" },""";
+        var odd = $$"""{ "name": "{{name}}", "sources": ["c.txt"], "load": "Startup" },""";
         Content.Sources.Write("a.txt", "one");
         Content.Sources.Write("b.txt", "one");
         Content.Sources.Write("c.txt", "one");
         Content.Pack(TwoBundles + odd);
         Content.Open();
         Content.DownloadAll();
-        var data = Path.Join(Engine.Folders.PersistentData, "c.pkg");
+        var data = Path.Join(Engine.Folders.PersistentData, name[(name.IndexOf(StagedUpdate.DataPart) + StagedUpdate.DataPart.Length + 1)..]);
+        Directory.CreateDirectory(Path.GetDirectoryName(data)!);
         File.WriteAllText(data, "kept");
         Content.Sources.Write("a.txt", "two");
         Content.Sources.Write("c.txt", "two");
@@ -328,33 +331,42 @@ public class UpdateTests : ContentTest
     }
 
     // A file list names files of the data folder; one that names a bundle, or a file at the top of the data folder (the
-    // saved values), names what the list does not own: an update neither overwrites nor drops it.
-    [Fact]
-    public void A_file_list_that_names_a_bundle_or_the_saved_values_changes_neither_with_its_update()
+    // saved values), names what the list does not own: an update neither overwrites nor drops it. The bundle folder is
+    // the one that the file system was given, wherever it lies in the data folder, and its neighbours are the list's.
+    [Theory]
+    [InlineData("bundles", "Audio")]
+    [InlineData("content/bundles", "content/sounds")]
+    public void A_file_list_that_names_a_bundle_or_the_saved_values_changes_neither_with_its_update(string given, string neighbour)
     {
+        var folder = Path.Join(Engine.Folders.PersistentData, given);
+        var sound = Path.Join(Engine.Folders.PersistentData, neighbour, "x.bnk");
         string Listed(params string[] names) =>
-            TwoBundles + $$"""{ "name": "sounds.list", "type": "FileList", "sources": [{{string.Join(", ", names.Select(name => $"\"{name}\""))}}], "load": "Startup" },""";
+            TwoBundles + $$"""{ "name": "sounds.list", "type": "FileList", "sources": [{{string.Join(", ", names.Select(name => $"\"Assets/data/{name}\""))}}], "load": "Startup" },""";
         Content.Sources.Write("a.txt", "one");
         Content.Sources.Write("b.txt", "one");
-        Content.Sources.Write("Assets/data/bundles/b.pkg", "listed");
-        Content.Pack(Listed("Assets/data/bundles/b.pkg"));
-        Content.Open();
+        Content.Sources.Write($"Assets/data/{given}/b.pkg", "listed");
+        Content.Sources.Write($"Assets/data/{neighbour}/x.bnk", "old x");
+        Content.Pack(Listed($"{given}/b.pkg", $"{neighbour}/x.bnk"));
+        Content.Open(args => args.localPathRoot = folder);
         Content.DownloadAll();
+        PlaceServersCopy($"Assets/data/{neighbour}/x.bnk", Path.GetDirectoryName(sound)!, "x.bnk");
         PreferenceStore.SetString("progress", "300000");
         PreferenceStore.Save();
         var saved = File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json"));
-        var bundles = Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList();
-        File.Delete(Path.Join(Content.Sources.Path, "Assets/data/bundles/b.pkg"));
-        Content.Sources.Write("Assets/data/bundles/a.pkg", "listed");
+        var bundles = Directory.GetFiles(folder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList();
+        File.Delete(Path.Join(Content.Sources.Path, $"Assets/data/{given}/b.pkg"));
+        Content.Sources.Write($"Assets/data/{given}/a.pkg", "listed");
         Content.Sources.Write("Assets/data/preferences.json", "{}");
-        Content.Pack(Listed("Assets/data/bundles/a.pkg", "Assets/data/preferences.json"), build: 2);
+        Content.Sources.Write($"Assets/data/{neighbour}/x.bnk", "new x");
+        Content.Pack(Listed($"{given}/a.pkg", "preferences.json", $"{neighbour}/x.bnk"), build: 2);
 
-        Content.Open();
+        Content.Open(args => args.localPathRoot = folder);
 
         Assert.Equal(2, ResourceManager.build);
-        Assert.Equal(bundles, Directory.GetFiles(Content.BundleFolder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList());
+        Assert.Equal(bundles, Directory.GetFiles(folder, "?.pkg*").Order().Select(File.ReadAllBytes).ToList());
         Assert.Equal(["one", "one"], (string[])[Content.LoadText("a.txt"), Content.LoadText("b.txt")]);
         Assert.Equal(saved, File.ReadAllText(Path.Join(Engine.Folders.PersistentData, "preferences.json")));
+        Assert.Equal("new x", File.ReadAllText(sound));
     }
 
     private void InstallThenServe(string installed, string served)

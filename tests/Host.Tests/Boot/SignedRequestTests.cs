@@ -32,20 +32,20 @@ public sealed class SignedRequestTests : IDisposable
     }
 
     [Fact]
-    public void Two_unanswered_requests_send_the_third_direct_and_a_shared_or_missing_callback_keeps_the_count_sound()
+    public void Two_unanswered_requests_send_the_third_direct_and_each_success_lowers_the_count_of_its_own_path()
     {
-        Action<int, string?> shared = (_, _) => { };
-        HttpRequestHelper.notifyReqUrl("API/y", shared);
-        HttpRequestHelper.notifyReqUrl("API/y", shared);
-        HttpRequestHelper.notifyReqUrl("API/y", null);
+        var first = HttpRequestHelper.notifyReqUrl("API/y");
+        HttpRequestHelper.notifyReqUrl("API/y");
+        var other = HttpRequestHelper.notifyReqUrl("API/z");
 
         Assert.True(HttpRequestHelper.isNeedUseBackUrl("API/y"));
         Assert.False(HttpRequestHelper.isNeedUseBackUrl("API/y"));
+        Assert.False(HttpRequestHelper.isNeedUseBackUrl("API/z"));
 
-        HttpRequestHelper.notifyResponseUrl(shared, true);
-        HttpRequestHelper.notifyResponseUrl(shared, true);
+        HttpRequestHelper.notifyResponseUrl(other, true);
+        HttpRequestHelper.notifyResponseUrl(first, false);
         HttpRequestHelper.notifyResponseUrl(null, true);
-        Assert.Equal(-1, HttpRequestHelper.urlCountMaps["API/y"].nCount);
+        Assert.Equal((0, 0), (HttpRequestHelper.urlCountMaps["API/y"].nCount, HttpRequestHelper.urlCountMaps["API/z"].nCount));
     }
 
     [Theory]

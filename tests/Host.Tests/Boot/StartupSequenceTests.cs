@@ -203,6 +203,46 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Null(Init.stuckReason);
     }
 
+    /// <summary>
+    /// Once the update server has named its list, the boot waits for downloads, however long they take: a slow server that
+    /// is sending is not told as one whose list never came, and a counted boot does not end on it.
+    /// </summary>
+    [Fact]
+    public async Task A_list_that_has_come_and_downloads_slowly_is_not_told_as_missing()
+    {
+        using var held = new ManualResetEventSlim();
+        var asked = 0;
+        await using var slow = await DevServer.WebServer.StartAsync(new DevServer.WebServerOptions
+        {
+            ContentFolder = _content.ServerRoot,
+            OnRequest = request =>
+            {
+                if (request.Path.Value!.EndsWith("/" + AssetFS.Manifest.ManifestFileName, StringComparison.Ordinal))
+                {
+                    Interlocked.Increment(ref asked);
+                    held.Wait(TimeSpan.FromSeconds(30));
+                }
+            },
+        });
+        try
+        {
+            TarnSDKConfig.UseBackend(slow.Url);
+            Scenes.Load(Scene);
+            BootUntil("start init res...", 1);
+            _engine.StepUntil(() => Volatile.Read(ref asked) > 0);
+
+            _engine.Run((float)Init.StuckAfter.TotalSeconds + 1);
+
+            Assert.Null(Init.stuckReason);
+            held.Set();
+            BootUntil("run in Tessel mode", 1);
+        }
+        finally
+        {
+            held.Set();
+        }
+    }
+
     [Fact]
     public void A_boot_after_game_code_emptied_the_event_map_sends_its_events_under_their_own_names()
     {

@@ -51,7 +51,9 @@ public sealed class SamplePlayTests(SampleGameTests.Game game) : IClassFixture<S
     public void The_next_level_is_bright_only_when_the_gold_pays_for_it_and_a_click_on_it_swings_only_then(int gold, bool affordable)
     {
         var (_, url) = _game.Serve();
-        Remember("buy" + gold, gold, level: 0, DateTimeOffset.UtcNow);
+        // Seen an hour ahead: a clock turned back pays nothing for the time away, so the gold is what was kept however long
+        // the start takes (at a gold a second, a slow start would otherwise pay for the upgrade before the first picture).
+        Remember("buy" + gold, gold, level: 0, DateTimeOffset.UtcNow.AddHours(1));
         using var player = _game.Play("buy" + gold, url);
         SampleGame.WaitForLine(player, "The game is on the screen.");
         var window = SampleGame.Window(player);

@@ -86,6 +86,24 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void Sorting_layers_that_a_run_named_rank_nothing_in_the_next_run()
+    {
+        var namer = new SceneNode("namer").AddComponent<MeshRenderer>();
+        namer.sortingLayerName = "Back";
+        namer.sortingLayerName = "Front";
+        _pixels.Engine.Runtime.BeginNewRun();
+
+        // Named in this order in a first run, "Back" comes after "Front" and is drawn over it, though it is farther.
+        var front = _pixels.AddQuad(Blended(Red), z: 0);
+        var back = _pixels.AddQuad(Blended(Green), z: 1);
+        front.sortingLayerName = "Front";
+        back.sortingLayerName = "Back";
+
+        _pixels.StepAndExpect(Green);
+        Assert.Equal((1, 2, "Back"), (front.sortingLayerID, back.sortingLayerID, back.sortingLayerName));
+    }
+
+    [Fact]
     public void Opaque_things_hide_each_other_by_depth_and_transparent_ones_blend_over_them()
     {
         _pixels.AddQuad(Blended(new Color(0, 0, 1, 0.5f)), z: -1).sortingOrder = -5;

@@ -66,4 +66,34 @@ public static class Sequences
     public static void Cancel(KXSeq sequence, bool callOnComplete) => Kinetix.cancel(sequence.id, callOnComplete);
 
     public static void CancelAll() => Kinetix.cancelAll();
+
+    /// <summary>A pause menu that pauses what runs, shows a sequence of its own, and resumes.</summary>
+    public static void PauseMenuShown(KXSeq sequence, bool all)
+    {
+        Pause(sequence, all);
+        Kinetix.sequence().append(Kinetix.moveX(new SceneNode("menu"), 1, 0.1f));
+    }
+
+    /// <summary>A sequence taken without being set up, as a game that sets it up itself later does.</summary>
+    public static KXSeq NotSetUp() => Kinetix.sequence(false);
+
+    public static void CancelAllWithCompletions() => Kinetix.cancelAll(true);
+
+    public static void PauseAll() => Kinetix.pauseAll();
+
+    public static void ResumeAll() => Kinetix.resumeAll();
+
+    /// <summary>The steps of <see cref="NamingSteps"/> made where the pool's places wrap round to its start.</summary>
+    public static KXSeq NamingStepsAtTheEndOfThePool(SceneNode node)
+    {
+        Kinetix.startSearch = Kinetix.maxSimulataneousTweens - 1;
+        return NamingSteps(node);
+    }
+
+    /// <summary>As many short sequences as there are places for them, as a long session leaves behind.</summary>
+    public static void FillEveryPlace(SceneNode node)
+    {
+        for (var index = 0; index < 256; index++)
+            Kinetix.sequence().append(Kinetix.moveX(node, index, 0.1f));
+    }
 }

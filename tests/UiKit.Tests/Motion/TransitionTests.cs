@@ -115,6 +115,21 @@ public sealed class TransitionTests : IDisposable
         Assert.Equal((90f, 0f, 0f), (_child.rotation, _child.x, _child.y));
     }
 
+    [Fact]
+    public void A_shake_stopped_half_way_leaves_its_target_where_the_shake_began()
+    {
+        _child.SetXY(10, 20);
+        var shaking = new Transition(_owner);
+        shaking.AddItem(new TransitionItem(TransitionActionType.Shake) { Time = 0, TargetIndex = 0, Value = new() { F1 = 8, F2 = 1 } });
+        shaking.Play();
+        _engine.Run(0.3f);
+        Assert.NotEqual((10f, 20f), (_child.x, _child.y));
+
+        shaking.Stop();
+
+        Assert.Equal((10f, 20f, false), (_child.x, _child.y, shaking.playing));
+    }
+
     /// <param name="atOneAndAHalf">Where the repeating item is half-way through its second play.</param>
     /// <param name="atEnd">Where the last of its plays leaves it.</param>
     [Theory]
@@ -152,6 +167,40 @@ public sealed class TransitionTests : IDisposable
         _engine.StepFrames(90, 1 / 60f);
         pulse.Stop();
         Assert.Equal((atEnd, 1), (child.x, done));
+    }
+
+    /// <summary>
+    /// A repeating item on a timeline of 3 s, played to an end time: it is cut there, also when it repeats for ever, and
+    /// plays on past the timeline's end when the end time does. Stopped half-way, it is left where that play ends.
+    /// </summary>
+    [Theory]
+    [InlineData(2, false, 0f, 1f, 100f)]
+    [InlineData(4, false, 0f, 10f, 100f)]
+    [InlineData(-1, false, 0f, 2.5f, 50f)]
+    [InlineData(-1, true, 2f, 2.75f, 75f)]
+    public void A_repeating_item_played_to_an_end_time_is_cut_there(int repeat, bool yoyo, float start, float end, float atEnd)
+    {
+        var owner = new GComponent();
+        var child = new GObject();
+        owner.AddChild(child);
+        GRoot.inst.AddChild(owner);
+        var pulse = new Transition(owner);
+        var item = Tween(TransitionActionType.XY, 0, 1, (0, 0), (100, 0));
+        (item.Tween!.Repeat, item.Tween.Yoyo) = (repeat, yoyo);
+        pulse.AddItem(item);
+        pulse.AddItem(new TransitionItem(TransitionActionType.Alpha) { Time = 3, TargetIndex = 0, Value = new() { F1 = 0.5f } });
+        var done = 0;
+
+        pulse.Play(1, 0, start, end, () => done++);
+        _engine.Run(end - start + 0.5f);
+        Assert.Equal((1, false), (done, pulse.playing));
+        Near.Equal(atEnd, child.x);
+
+        pulse.Play(1, 0, start, end, () => done++);
+        _engine.Run(0.25f);
+        pulse.Stop();
+        Assert.Equal((1, false), (done, pulse.playing));
+        Near.Equal(atEnd, child.x);
     }
 
     [Fact]

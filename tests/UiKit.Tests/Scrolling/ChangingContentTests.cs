@@ -80,6 +80,48 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
     }
 
     [Fact]
+    public void A_view_squeezed_to_nothing_in_page_mode_keeps_its_page_for_when_it_has_a_width_again()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        _stage.Step();
+        pane.SetCurrentPageX(1, false);
+
+        pages.SetSize(0, 100);
+        _stage.Step();
+        pages.SetSize(80, 100);
+        _stage.Run(1);
+
+        Assert.Equal((80f, 1, 1), (pane.posX, pane.currentPageX, pages.GetController("page")!.selectedIndex));
+        Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
+    }
+
+    [Fact]
+    public void A_pane_put_in_page_mode_rests_on_its_controllers_page_or_without_one_on_the_nearest()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        _stage.Step();
+        pane.pageMode = false;
+        pane.SetPosX(150, false);
+        controller.selectedIndex = 2;
+
+        pane.pageMode = true;
+        _stage.Run(1);
+        Assert.Equal((200f, 2, 2, Color.blue), (pane.posX, pane.currentPageX, controller.selectedIndex, _stage[50, 50] with { a = 1 }));
+
+        pane.pageController = null;
+        pane.pageMode = false;
+        pane.SetPosX(130, false);
+        pane.pageMode = true;
+        _stage.Run(1);
+        Assert.Equal((100f, 1, Color.green), (pane.posX, pane.currentPageX, _stage[50, 50] with { a = 1 }));
+    }
+
+    [Fact]
     public void A_page_controller_given_to_a_pane_turns_it_to_its_page_at_once()
     {
         var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;

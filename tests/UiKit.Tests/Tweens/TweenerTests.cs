@@ -83,6 +83,24 @@ public sealed class TweenerTests : IDisposable
         Assert.False(tweener.allCompleted);
     }
 
+    /// <summary>A breakpoint where one play ends and the next begins leaves the end of the play it ends.</summary>
+    [Theory]
+    [InlineData(2, false, 1f, 100f)]
+    [InlineData(2, false, 2f, 100f)]
+    [InlineData(2, true, 1f, 100f)]
+    [InlineData(2, true, 2f, 0f)]
+    [InlineData(-1, false, 3f, 100f)]
+    public void A_breakpoint_between_two_plays_ends_on_the_play_it_ends(int repeat, bool yoyo, float breakpoint, float expected)
+    {
+        var tweener = GTween.To(0, 100, 1).SetEase(EaseType.Linear).SetRepeat(repeat, yoyo).SetBreakpoint(breakpoint);
+        var killed = GTween.To(0, 100, 1).SetEase(EaseType.Linear).SetRepeat(repeat, yoyo).SetBreakpoint(breakpoint);
+
+        _engine.StepFrames(10, breakpoint / 9);
+        killed.Kill(complete: true);
+
+        Assert.Equal((expected, expected, true), (tweener.value.x, killed.value.x, tweener.completed));
+    }
+
     [Fact]
     public void Seek_moves_without_starting_or_completing_and_kill_can_complete()
     {

@@ -514,7 +514,10 @@ public sealed class Animator : Behaviour
             if (_player is { } player)
             {
                 foreach (var layer in player.Layers)
+                {
                     layer.Restart();
+                    layer.Weight = layer.Graph.Weight;
+                }
             }
         }
 

@@ -25,7 +25,8 @@ internal sealed class RenderModule : EngineModule
 
     public TemporaryTargets Temporaries { get; } = new();
 
-    public SortingLayers SortingLayers { get; } = new();
+    /// <summary>The names the game gave its sorting layers, ranked by first use in the run, as in a first start.</summary>
+    public SortingLayers SortingLayers => RunState<SortingLayers>.Value;
 
     /// <summary>The live renderers, in no particular order.</summary>
     public List<Renderer> Renderers { get; } = [];

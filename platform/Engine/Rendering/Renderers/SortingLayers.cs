@@ -1,6 +1,6 @@
 namespace HostEngine.Rendering;
 
-/// <summary>Names for sorting layers. Layers are drawn by rising id, and a new name gets the next id.</summary>
+/// <summary>Names for sorting layers of a run. Layers are drawn by rising id, and a new name gets the next id.</summary>
 internal sealed class SortingLayers
 {
     private readonly List<string> _names = ["Default"];

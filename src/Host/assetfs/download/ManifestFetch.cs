@@ -26,6 +26,7 @@ internal sealed class ManifestFetch(
     /// <summary>Asks for "checksum.txt" until it leads to a manifest.</summary>
     public void AskServer()
     {
+        AssetFsRun.Current.ManifestNamed = false;
         Directory.CreateDirectory(localPathRoot);
         RemoteText.Read(ResourceManager.urls, Manifest.ChecksumFileName, useTicks: false, OnChecksumText);
     }
@@ -33,6 +34,7 @@ internal sealed class ManifestFetch(
     /// <summary>Throws if the local copy is the one described and still cannot be read.</summary>
     public void Obtain(ManifestEntry entry, bool askServerOnFailure)
     {
+        AssetFsRun.Current.ManifestNamed = true;
         update?.Tidy(entry);
         if (StoredManifest.ParseFile(_path, entry, password) is { } manifest)
         {

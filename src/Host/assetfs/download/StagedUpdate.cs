@@ -379,8 +379,9 @@ internal sealed class StagedUpdate(
     }
 
     // A bundle whose name begins as the stage's part for the data folder would land there, so it is neither gathered
-    // nor dropped: it comes when it is first used, as bundles always may. Letter case is ignored, as some disks do.
-    private static bool InDataPart(string name) => name.StartsWith(DataPart + "/", StringComparison.OrdinalIgnoreCase);
+    // nor dropped: it comes when it is first used, as bundles always may. Letter case is ignored, as some disks do, and
+    // so is a "./" before the part's name, which lands where the name without it does.
+    private static bool InDataPart(string name) => string.Equals(ContentNames.FirstSegment(name), DataPart, StringComparison.OrdinalIgnoreCase);
 
     // Where a name of the stage goes: the data folder for its part of it, else the bundle folder.
     private bool TryPlace(string name, [NotNullWhen(true)] out string? path) =>

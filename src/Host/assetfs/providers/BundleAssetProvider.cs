@@ -36,6 +36,9 @@ public class BundleAssetProvider : IAssetProvider
 
     public int build => _catalog.Manifest?.build ?? -1;
 
+    /// <summary>The folder of the bundles once the provider has been opened.</summary>
+    internal string? BundleFolder => _store?.Folder;
+
     private BundleStore Store => _store ?? throw new InvalidOperationException("The provider has not been opened.");
 
     public void Open(ResourceManagerArgs args)

@@ -52,6 +52,6 @@ internal static class ContentNames
         || name.EndsWith(DownloadWorker.PartExt, StringComparison.OrdinalIgnoreCase)
         || AtomicFile.IsLeftover(Path.GetFileName(name));
 
-    private static string FirstSegment(string name) =>
-        name.Split('/', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(segment => segment != ".") ?? name;
+    /// <summary>The first folder of a name, or the name itself when it has none; "." and empty folders are passed over.</summary>
+    public static string FirstSegment(string name) => SafePath.Segments(name).FirstOrDefault() ?? name;
 }

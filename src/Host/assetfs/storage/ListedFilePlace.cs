@@ -27,7 +27,7 @@ internal static class ListedFilePlace
     /// </summary>
     public static bool TryPlace(string dataFolder, string relative, [NotNullWhen(true)] out string? path, string? bundleFolder = null)
     {
-        var kept = bundleFolder is null ? Kept : Kept.Concat(TopOf(dataFolder, bundleFolder));
+        var kept = bundleFolder is null ? Kept : Kept.Concat(PathBelow(dataFolder, bundleFolder));
         if (SafePath.TryCombineBelow(dataFolder, relative, kept, out path))
             return true;
 
@@ -35,11 +35,11 @@ internal static class ListedFilePlace
         return false;
     }
 
-    // The folder at the top of the data folder that holds the bundle folder, if it lies inside it.
-    private static IEnumerable<string> TopOf(string dataFolder, string bundleFolder)
+    // The bundle folder's path below the data folder, if it lies inside it.
+    private static IEnumerable<string> PathBelow(string dataFolder, string bundleFolder)
     {
         var relative = Path.GetRelativePath(dataFolder, bundleFolder).Replace('\\', '/');
         if (SafePath.IsSafe(relative))
-            yield return relative.Split('/', StringSplitOptions.RemoveEmptyEntries).First(segment => segment != ".");
+            yield return relative;
     }
 }

@@ -14,7 +14,6 @@ public static class HttpRequestHelper
     public const int TimeoutMilliseconds = 3000;
 
     internal static Dictionary<string, UrlMapObject> urlCountMaps => RequestCounters.Current.ByPath;
-    internal static Dictionary<Action<int, string?>, UrlMapObject> cbUrlMaps => Model.BootRun.Current.RequestsByCallback;
 
     /// <summary>Sends a signed GET; the callback later gets 1 and the body, or -1 and null.</summary>
     public static void reqHttpWithParam(string url, Dictionary<string, string?>? para, Action<int, string?>? cb)
@@ -22,8 +21,9 @@ public static class HttpRequestHelper
         para ??= [];
         var useBackUrl = isNeedUseBackUrl(url);
         var fullUrl = fillCommonProtoData(url, para, useBackUrl);
-        request(url, fullUrl, para, useBackUrl, cb);
-        notifyReqUrl(url, cb);
+        var counter = counterOf(url);
+        request(url, fullUrl, para, useBackUrl, cb, counter);
+        counter.nCount++;
     }
 
     /// <summary>Adds the common parameters to the map and returns the full, signed address.</summary>
@@ -79,30 +79,30 @@ public static class HttpRequestHelper
         return true;
     }
 
-    internal static void notifyReqUrl(string url, Action<int, string?>? cb)
+    /// <summary>The count of the path's requests that have not succeeded yet, made at the path's first request.</summary>
+    internal static UrlMapObject counterOf(string url)
     {
         if (!urlCountMaps.TryGetValue(url, out var counter))
             urlCountMaps[url] = counter = new UrlMapObject();
 
-        counter.nCount++;
-
-        // A request without a callback still counts, but nothing can later name it.
-        if (cb is not null)
-            cbUrlMaps[cb] = counter;
+        return counter;
     }
 
-    /// <summary>Takes the callback's request off its path's count; a success lowers the count.</summary>
-    internal static void notifyResponseUrl(Action<int, string?>? cb, bool success) =>
-        notifyResponseUrl(cbUrlMaps, cb, success);
-
-    private static void notifyResponseUrl(
-        Dictionary<Action<int, string?>, UrlMapObject> requests, Action<int, string?>? cb, bool success)
+    /// <summary>
+    /// Counts a request on its path; its answer takes it off that count through the counter returned. Each request names
+    /// its own: a game may hand one callback to requests on several paths, or to several at once on one path.
+    /// </summary>
+    internal static UrlMapObject notifyReqUrl(string url)
     {
-        // Two requests may share one callback: the entry names the later, and the earlier answers find none.
-        if (cb is null || !requests.Remove(cb, out var counter))
-            return;
+        var counter = counterOf(url);
+        counter.nCount++;
+        return counter;
+    }
 
-        if (success)
+    /// <summary>A request's answer: a success takes it off its path's count.</summary>
+    internal static void notifyResponseUrl(UrlMapObject? counter, bool success)
+    {
+        if (counter is not null && success)
             counter.nCount--;
     }
 
@@ -110,13 +110,12 @@ public static class HttpRequestHelper
     /// As a run ends, its SDK requests still waiting for their answer stay counted until it comes: their callbacks go with
     /// the run, and a success answered later still takes its request off the count, as it would have in the run.
     /// </summary>
-    internal static void EndRun(Dictionary<int, RespCallBack> pending, Dictionary<Action<int, string?>, UrlMapObject> byCallback)
+    internal static void EndRun(Dictionary<int, RespCallBack> pending)
     {
         var awaited = RequestCounters.Current.AwaitedFromEndedRuns;
         foreach (var (tag, record) in pending)
         {
-            // As in the run, a callback's entry is taken off its count once, by the first answer.
-            if (record.tag is Action<int, string?> cb && byCallback.Remove(cb, out var counter))
+            if (record.counter is { } counter)
                 awaited[tag] = counter;
         }
     }
@@ -129,17 +128,17 @@ public static class HttpRequestHelper
     }
 
     private static void request(
-        string path, string fullUrl, Dictionary<string, string?> para, bool useBackUrl, Action<int, string?>? cb)
+        string path, string fullUrl, Dictionary<string, string?> para, bool useBackUrl, Action<int, string?>? cb, UrlMapObject counter)
     {
         Log.Info("HTTP请求:" + LogMask.Url(fullUrl));
         if (useBackUrl || Application.isEditor)
-            SendDirect(path, fullUrl, para, useBackUrl, cb);
+            SendDirect(path, fullUrl, para, useBackUrl, cb, counter);
         else
-            JavaHttpRequest.requestHttp(fullUrl, new RespCallBack { tag = cb, cb = OnJavaHttpResponse });
+            JavaHttpRequest.requestHttp(fullUrl, new RespCallBack { tag = cb, cb = OnJavaHttpResponse, counter = counter });
     }
 
     private static void SendDirect(
-        string path, string fullUrl, Dictionary<string, string?> para, bool useBackUrl, Action<int, string?>? cb)
+        string path, string fullUrl, Dictionary<string, string?> para, bool useBackUrl, Action<int, string?>? cb, UrlMapObject counter)
     {
         if (!Init.Instance)
         {
@@ -147,7 +146,7 @@ public static class HttpRequestHelper
             var call = WebCall.Get(fullUrl);
             call.timeout = call.connectTimeout = TimeSpan.FromMilliseconds(TimeoutMilliseconds);
             call.noCache = true;
-            var tag = new ReqParamObject { cb = cb, url = fullUrl, useBackUrl = useBackUrl };
+            var tag = new ReqParamObject { cb = cb, url = fullUrl, useBackUrl = useBackUrl, counter = counter };
             call.Send(done => OnRequestFinished(tag, done));
             return;
         }
@@ -161,6 +160,7 @@ public static class HttpRequestHelper
             callback = cb,
             useBackUrl = useBackUrl,
             dict = para,
+            counter = counter,
         });
         repeating.Start();
     }
@@ -171,11 +171,11 @@ public static class HttpRequestHelper
         if (error == 0)
         {
             cb?.Invoke(1, body);
-            notifyResponseUrl(cb, true);
+            notifyResponseUrl(record.counter, true);
             return;
         }
 
-        notifyResponseUrl(cb, false);
+        notifyResponseUrl(record.counter, false);
         HttpLogHelper.reqHttpLog("request", "url:" + LogMask.Url(record.url) + " error:", ELogType.ELT_ReqFail, error, "");
         cb?.Invoke(-1, null);
     }
@@ -236,7 +236,6 @@ public static class HttpRequestHelper
             caller = null;
         }
 
-        var requests = tag.requests;
         if (response is null || response.responseCode == 0)
         {
             caller?.Invoke(-1, null);
@@ -246,11 +245,11 @@ public static class HttpRequestHelper
         if (IsSuccess(response.responseCode))
         {
             caller?.Invoke(1, response.text);
-            notifyResponseUrl(requests, tag.cb, true);
+            notifyResponseUrl(tag.counter, true);
             return;
         }
 
-        notifyResponseUrl(requests, tag.cb, false);
+        notifyResponseUrl(tag.counter, false);
         HttpLogHelper.reqHttpLog(
             "request",
             "url:" + LogMask.Url(tag.url) + " error:" + LogText.Outside(response.responseMessage, LogText.QuotedLength),

@@ -58,7 +58,7 @@ public class MultipleHTTPRequest
             call.noCache = _param.disableCache;
             call.timeout = Milliseconds(_param.timeout);
             call.connectTimeout = Milliseconds(_param.connectTimeout);
-            var tag = new ReqParamObject { cb = _param.callback, url = url, useBackUrl = _param.useBackUrl };
+            var tag = new ReqParamObject { cb = _param.callback, url = url, useBackUrl = _param.useBackUrl, counter = _param.counter };
             call.Send(done => OnCompleted(tag, done));
             yield return new WaitForSeconds(RepeatSeconds);
         }
@@ -95,6 +95,9 @@ public class MultipleHTTPRequest
         public Action<int, string?>? callback;
         public bool useBackUrl;
         public Dictionary<string, string?>? dict;
+
+        /// <summary>The count of the path's requests, which the request's success lowers.</summary>
+        internal UrlMapObject? counter;
 
         public Dictionary<string, string?> cloneDict() => dict is null ? [] : new Dictionary<string, string?>(dict);
     }

@@ -8,6 +8,6 @@ public class ReqParamObject
     /// <summary>The run that sent the request: only while it lasts does the answer reach <see cref="cb"/>.</summary>
     internal int sentIn = Model.BootRun.Mark;
 
-    /// <summary>Where that run counts its requests by their callbacks.</summary>
-    internal Dictionary<Action<int, string?>, UrlMapObject> requests = Model.BootRun.Current.RequestsByCallback;
+    /// <summary>The count of the request's path, which a success lowers.</summary>
+    internal UrlMapObject? counter;
 }

@@ -8,5 +8,8 @@ public class RespCallBack
 
     public Action<int, string?, RespCallBack>? cb;
 
+    /// <summary>The count of the request's path, which a success lowers.</summary>
+    internal UrlMapObject? counter;
+
     public void doResponse(int error, string? text) => cb?.Invoke(error, text, this);
 }

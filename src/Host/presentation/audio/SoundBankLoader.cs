@@ -271,9 +271,12 @@ public class SoundBankLoader
             cb(false);
     }
 
-    /// <summary>Where a listed file lies in persistent data: its name without "Assets/data/"; null if that leaves the folder.</summary>
+    /// <summary>
+    /// Where a listed file lies in persistent data: its name without "Assets/data/"; null if that leaves the folder's folders
+    /// for content or lands in the folder where the file system keeps its bundles.
+    /// </summary>
     private static string? LocalPath(string dataFolder, string name) =>
-        ListedFilePlace.TryPlace(dataFolder, DataRelative(name), out var path) ? path : null;
+        ListedFilePlace.TryPlace(dataFolder, DataRelative(name), out var path, ResourceManager.BundleFolder) ? path : null;
 
     /// <summary>Where a listed file lies below persistent data: its name without "Assets/data/".</summary>
     internal static string DataRelative(string name) => ListedFilePlace.Relative(name, audioRelativePath);

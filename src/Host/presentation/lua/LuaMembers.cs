@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.Loader;
 
 namespace HostScript.Scripting;
 
@@ -22,7 +23,9 @@ internal static class LuaMembers
     public static object? Invoke(object? target, string name, object?[] arguments, out bool returnsValue)
     {
         var (type, isStatic) = Subject(target);
-        var methods = type.GetMethods(isStatic ? Static : Instance).Where(method => method.Name == name && !method.IsGenericMethodDefinition);
+        var methods = Resolve(type, name, MemberTypes.Method, isStatic ? Static : Instance)
+            .Cast<MethodInfo>()
+            .Where(method => !method.IsGenericMethodDefinition);
         var (method, converted) = Choose(methods, arguments, $"{type.Name}.{name}");
         returnsValue = ((MethodInfo)method).ReturnType != typeof(void);
         return method.Invoke(isStatic ? null : target, BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
@@ -30,9 +33,10 @@ internal static class LuaMembers
 
     public static object? Construct(Type type, object?[] arguments)
     {
+        var constructors = Resolve(type, ConstructorInfo.ConstructorName, MemberTypes.Constructor, BindingFlags.Public | BindingFlags.Instance);
         if (arguments.Length == 0 && type.IsValueType)
             return Activator.CreateInstance(type);
-        var (constructor, converted) = Choose(type.GetConstructors(), arguments, $"new {type.Name}");
+        var (constructor, converted) = Choose(constructors.Cast<ConstructorInfo>(), arguments, $"new {type.Name}");
         return ((ConstructorInfo)constructor).Invoke(BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
     }
 
@@ -43,7 +47,7 @@ internal static class LuaMembers
         var candidates = new[] { left?.GetType(), right?.GetType() }
             .OfType<Type>()
             .Distinct()
-            .SelectMany(type => type.GetMethods(Static).Where(method => method.Name == name))
+            .SelectMany(type => Resolve(type, name, MemberTypes.Method, Static).Cast<MethodInfo>())
             .ToArray();
         if (candidates.Length == 0 && name == "op_Equality")
             return Equals(left, right);
@@ -51,13 +55,34 @@ internal static class LuaMembers
         return method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// A type of the game's API surface by full name; the class library's and the runtime's are refused. Only the load
+    /// contexts still in use are searched: the game's code that a restart replaced stays among the process's assemblies
+    /// until it is collected, and its types would stand for the new code's.
+    /// </summary>
     public static Type FindType(string name) =>
-        Types.GetOrAdd(name, static key => AppDomain.CurrentDomain.GetAssemblies()
+        LuaReach.Admit(Types.GetOrAdd(name, static key => AssemblyLoadContext.All
+            .SelectMany(context => context.Assemblies)
             .Select(assembly => assembly.GetType(key, throwOnError: false))
             .FirstOrDefault(type => type is not null))
-        ?? throw new ArgumentException($"No host type is named {name}.");
+        ?? throw new ArgumentException($"No host type is named {name}."), name);
 
-    public static string Describe(Exception exception) => $"{exception.GetType().Name}: {exception.Message}";
+    public static string Describe(Exception exception) =>
+        exception is ScriptRefusal ? exception.Message : $"{exception.GetType().Name}: {exception.Message}";
+
+    /// <summary>
+    /// Every member the bridge reaches is found here, read, written, called, constructed or operated with, on host objects
+    /// and on type proxies alike, so that what scripts may not reach is refused in one place.
+    /// </summary>
+    /// <exception cref="ScriptRefusal">The type or a member of that name is not available to scripts.</exception>
+    private static MemberInfo[] Resolve(Type type, string name, MemberTypes kinds, BindingFlags flags)
+    {
+        LuaReach.Check(type, name);
+        var members = type.GetMember(name, kinds, flags);
+        foreach (var member in members)
+            LuaReach.Check(type, member);
+        return members;
+    }
 
     /// <summary>Converts a value that came from Lua to a parameter type; false when it does not fit.</summary>
     public static bool TryConvert(object? value, Type type, out object? converted)
@@ -66,15 +91,16 @@ internal static class LuaMembers
         var target = Nullable.GetUnderlyingType(type) ?? type;
         if (value is null)
             return !type.IsValueType || target != type;
-        if (target.IsInstanceOfType(value))
+        // A type handed to the host (to find or add a component of it, say) is one the script could have asked for.
+        if (value is HostTypeRef or Type && target != typeof(object) && target.IsAssignableFrom(typeof(Type)))
         {
-            converted = value;
+            converted = LuaReach.Admit(value is HostTypeRef reference ? reference.Type : (Type)value);
             return true;
         }
 
-        if (value is HostTypeRef reference && target == typeof(Type))
+        if (target.IsInstanceOfType(value))
         {
-            converted = reference.Type;
+            converted = value;
             return true;
         }
 
@@ -152,10 +178,10 @@ internal static class LuaMembers
 
         public static Member Of(Type type, string name, bool isStatic)
         {
-            var flags = isStatic ? Static : Instance;
-            var property = type.GetProperties(flags).FirstOrDefault(candidate => candidate.Name == name && candidate.GetIndexParameters().Length == 0);
-            var field = property is null ? type.GetField(name, flags) : null;
-            var isMethod = property is null && field is null && type.GetMethods(flags).Any(method => method.Name == name);
+            var found = Resolve(type, name, MemberTypes.Property | MemberTypes.Field | MemberTypes.Method, isStatic ? Static : Instance);
+            var property = found.OfType<PropertyInfo>().FirstOrDefault(candidate => candidate.GetIndexParameters().Length == 0);
+            var field = property is null ? found.OfType<FieldInfo>().FirstOrDefault() : null;
+            var isMethod = property is null && field is null && found.OfType<MethodInfo>().Any();
             return new Member($"{type.Name}.{name}", property, field, isMethod);
         }
 

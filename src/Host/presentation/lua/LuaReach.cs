@@ -1,0 +1,91 @@
+using System.Collections.Frozen;
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace HostScript.Scripting;
+
+/// <summary>
+/// What of the host a script may reach. Scripts are content: they come with the updates, so they get what the game's
+/// own code is given and no more. A type is found only when it belongs to the game's API surface (the platform's and
+/// the host's libraries and the game's code); and no member that reflects, loads code, ends or starts a process or
+/// reaches files or native memory is reached, whichever host object it is asked of.
+/// </summary>
+internal static class LuaReach
+{
+    /// <summary>
+    /// The platform's and the host's own libraries. The interpreter is left out: it loads and runs code, which is no
+    /// part of what the game is given. Package dependencies and the class library are left out too.
+    /// </summary>
+    private static readonly FrozenSet<string> ApiAssemblies = FrozenSet.Create(
+        StringComparer.Ordinal,
+        "Engine.Math", "Engine", "Engine.Desktop", "UiKit", "Skeletal", "Tween", "Sound", "Sdk", "ScriptModule", "Kcp", "Ciphers",
+        "Adapter.wrapper", "Host", "Host.Binders", "Player");
+
+    // What a delegate tells of the method and object behind it, and the ways to make or call one by reflection.
+    private static readonly FrozenSet<string> DelegateMembers = FrozenSet.Create(
+        StringComparer.Ordinal, "Method", "Target", "DynamicInvoke", "GetInvocationList", "CreateDelegate", "GetObjectData");
+
+    /// <param name="asked">The name the script gave, which the refusal repeats.</param>
+    /// <exception cref="ScriptRefusal">The type is not part of the game's API surface.</exception>
+    public static Type Admit(Type type, string? asked = null)
+    {
+        if (!type.IsVisible || !IsApi(type.Assembly) || IsMadeOfRefused(type))
+            throw new ScriptRefusal(asked ?? type.FullName ?? type.Name);
+        return type;
+    }
+
+    /// <summary>Checks a member found on <paramref name="subject"/>, the type of the host object or the type proxy asked.</summary>
+    /// <exception cref="ScriptRefusal">The member reflects or reaches past what scripts are given.</exception>
+    public static void Check(Type subject, MemberInfo member)
+    {
+        var declaring = member.DeclaringType ?? subject;
+        var refused = RefusedAs(subject) ?? RefusedAs(declaring);
+        if (refused is null && (declaring == typeof(Delegate) || declaring == typeof(MulticastDelegate)) && DelegateMembers.Contains(member.Name))
+            refused = typeof(Delegate);
+        if (refused is not null)
+            throw new ScriptRefusal($"{refused.FullName}.{member.Name}");
+    }
+
+    /// <summary>Refuses a member by name before it is looked for, so that a refused type tells no more of itself than that.</summary>
+    /// <exception cref="ScriptRefusal">Every member of the type is refused.</exception>
+    public static void Check(Type subject, string name)
+    {
+        if (RefusedAs(subject) is { } refused)
+            throw new ScriptRefusal($"{refused.FullName}.{name}");
+    }
+
+    // A type made of others (a generic one) is no way to what its arguments may not reach.
+    private static bool IsMadeOfRefused(Type type) => RefusedAs(type) is not null || type.GenericTypeArguments.Any(IsMadeOfRefused);
+
+    private static bool IsApi(Assembly assembly) =>
+        ApiAssemblies.Contains(assembly.GetName().Name ?? "")
+        // The game's code: the host loads it into load contexts of its own.
+        || (!assembly.IsDynamic && AssemblyLoadContext.GetLoadContext(assembly) is { } context && context != AssemblyLoadContext.Default);
+
+    /// <summary>The refused type that <paramref name="type"/> is or derives from, or null.</summary>
+    private static Type? RefusedAs(Type type)
+    {
+        if (typeof(Type).IsAssignableFrom(type))
+            return typeof(Type);
+        for (var current = type; current is not null; current = current.BaseType)
+        {
+            var element = current;
+            while (element.HasElementType)
+                element = element.GetElementType()!;
+            if (element == typeof(Activator) || element == typeof(AppDomain) || element == typeof(Environment) || IsRefusedNamespace(element.Namespace))
+                return current;
+        }
+
+        return null;
+    }
+
+    // Reflection and code loading, interop and native memory, processes and the debugger, files.
+    private static bool IsRefusedNamespace(string? name) =>
+        name is not null && (Within(name, "System.Reflection") || Within(name, "System.Runtime") || Within(name, "System.Diagnostics") || Within(name, "System.IO"));
+
+    private static bool Within(string name, string space) =>
+        name.StartsWith(space, StringComparison.Ordinal) && (name.Length == space.Length || name[space.Length] == '.');
+}
+
+/// <summary>A type or member that scripts may not reach; its message is the one the standard libraries' refusals give.</summary>
+internal sealed class ScriptRefusal(string what) : Exception($"{what} is not available to scripts");
