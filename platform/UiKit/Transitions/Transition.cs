@@ -263,6 +263,9 @@ public class Transition : ITweenListener
             var current = TransitionValues.Read(item);
             tweener.startValue.vec4 = TransitionValues.Fill(from, current);
             tweener.endValue.vec4 = TransitionValues.Fill(to, current);
+
+            // The hook at the tween's label sees the target where the tween begins, not where it was before.
+            TransitionValues.Write(item, tweener.startValue.vec4);
         }
         else if (item.Type == TransitionActionType.Shake && item.Target is { } target)
         {
@@ -296,7 +299,10 @@ public class Transition : ITweenListener
         item.Tweener = null;
         ReleaseLock(item);
         var play = _play;
-        CallHook(_reversed ? item.Hook : item.Tween?.EndHook);
+
+        // A tween cut by the play's end time ends before its end label, which the timeline then never reaches.
+        if (tweener.allCompleted)
+            CallHook(_reversed ? item.Hook : item.Tween?.EndHook);
         if (play == _play)
             TaskDone();
     }

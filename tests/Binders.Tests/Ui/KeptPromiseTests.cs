@@ -391,6 +391,26 @@ public sealed class KeptPromiseTests : IDisposable
         Assert.Null(_slots.Call<DisplayObject>("UiKit_Container_get_mask", panel.container));
     }
 
+    [Theory]
+    [InlineData(-1f, "0,end", 100f)]
+    [InlineData(0.6f, "0", 40f)]
+    public void A_tween_s_hooks_see_its_start_value_and_its_end_only_when_the_play_reaches_it(float endTime, string heard, float x)
+    {
+        var panel = OnStage("Hooked");
+        var mark = panel.GetChild("a")!;
+        var transition = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "go");
+        var seen = new List<string>();
+        _slots.Call("UiKit_Transition_SetHook", transition, "start", (TransitionHook)(() => seen.Add($"{mark.x}")));
+        _slots.Call("UiKit_Transition_SetHook", transition, "end", (TransitionHook)(() => seen.Add("end")));
+
+        _slots.Call("UiKit_Transition_Play_3", transition, 1, 0f, 0f, endTime, null);
+        _slots.Engine.Run(2);
+
+        Assert.Equal(heard, string.Join(',', seen));
+        Assert.Equal(x, mark.x, 0.01f);
+        Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", transition));
+    }
+
     private GComponent OnStage(string name)
     {
         var panel = (GComponent)UIPackage.CreateObject(Package, name)!;
@@ -424,6 +444,7 @@ public sealed class KeptPromiseTests : IDisposable
               <component name="Cell" file="Cell.xml" exported="true"/>
               <component name="Paged" file="Paged.xml" exported="true"/>
               <component name="Gated" file="Gated.xml" exported="true"/>
+              <component name="Hooked" file="Hooked.xml" exported="true"/>
             </package>
             """,
         ["Stops.xml"] = """
@@ -435,6 +456,16 @@ public sealed class KeptPromiseTests : IDisposable
               <transition name="go">
                 <item type="XY" time="0" target="a" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
                 <item type="XY" time="0.8" target="b" value="50,60"/>
+              </transition>
+            </component>
+            """,
+        ["Hooked.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <graph name="a" xy="30,0" size="10,10" type="rect"/>
+              </displayList>
+              <transition name="go">
+                <item type="XY" time="0.2" target="a" label="start" endLabel="end" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
               </transition>
             </component>
             """,
