@@ -67,6 +67,8 @@ public class Transition : ITweenListener
 
             _timeScale = value;
             ForEachTweener(tweener => tweener.SetTimeScale(value));
+            foreach (var item in _items)
+                item.Nested?.timeScale = value;
         }
     }
 
@@ -77,6 +79,8 @@ public class Transition : ITweenListener
         {
             _ignoreEngineTimeScale = value;
             ForEachTweener(tweener => tweener.SetIgnoreEngineTimeScale(value));
+            foreach (var item in _items)
+                item.Nested?.ignoreEngineTimeScale = value;
         }
     }
 
@@ -477,7 +481,7 @@ public class Transition : ITweenListener
             .SetPaused(_paused).OnComplete(() =>
         {
             item.Tweener = null;
-            RunInstant(item);
+            RunInstant(item, untilEnd);
         });
     }
 
@@ -489,7 +493,8 @@ public class Transition : ITweenListener
         .SetPaused(_paused)
         .SetListener(this);
 
-    private void RunInstant(TransitionItem item)
+    /// <param name="untilEnd">From the item's start to the play's end time, if it has one: a nested play stops there too.</param>
+    private void RunInstant(TransitionItem item, float untilEnd)
     {
         if (!playing)
             return;
@@ -513,10 +518,9 @@ public class Transition : ITweenListener
                         item.Nested = null;
                         TaskDone();
                     });
-                    if (_reversed)
-                        nested.PlayReverse(item.Value.Integer, 0, done);
-                    else
-                        nested.Play(item.Value.Integer, 0, done);
+                    // The nested play runs on the outer one's clock, and ends where the outer play ends.
+                    (nested.timeScale, nested.ignoreEngineTimeScale) = (_timeScale, _ignoreEngineTimeScale);
+                    nested.Play(item.Value.Integer, 0, 0, _endTime >= 0 ? Math.Max(untilEnd, 0) : -1, done, _reversed);
                     return;
                 }
 

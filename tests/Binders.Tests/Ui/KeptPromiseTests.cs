@@ -411,6 +411,30 @@ public sealed class KeptPromiseTests : IDisposable
         Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", transition));
     }
 
+    [Theory]
+    [InlineData(1f, -1f, 0.5f, 50f)]
+    [InlineData(2f, -1f, 0.25f, 50f)]
+    [InlineData(1f, 0.5f, 2f, 50f)]
+    public void A_nested_transition_plays_at_the_outer_one_s_time_scale_and_stops_at_its_end_time(float timeScale, float endTime, float after, float x)
+    {
+        var panel = OnStage("Outer");
+        var inner = (GComponent)panel.GetChild("inner")!;
+        var outer = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "all");
+        var completed = 0;
+        _slots.Call("UiKit_Transition_set_timeScale_1", outer, timeScale);
+
+        _slots.Call("UiKit_Transition_Play_3", outer, 1, 0f, 0f, endTime, (PlayCompleteCallback)(() => completed++));
+        _slots.Engine.Run(after);
+
+        // The nested play starts a frame or two after the outer one.
+        Assert.Equal(x, inner.GetChild("d")!.x, 4f);
+        if (endTime >= 0)
+        {
+            Assert.Equal(1, completed);
+            Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", inner.GetTransition("spin")));
+        }
+    }
+
     private GComponent OnStage(string name)
     {
         var panel = (GComponent)UIPackage.CreateObject(Package, name)!;
@@ -445,6 +469,8 @@ public sealed class KeptPromiseTests : IDisposable
               <component name="Paged" file="Paged.xml" exported="true"/>
               <component name="Gated" file="Gated.xml" exported="true"/>
               <component name="Hooked" file="Hooked.xml" exported="true"/>
+              <component name="Inner" file="Inner.xml" exported="true"/>
+              <component name="Outer" file="Outer.xml" exported="true"/>
             </package>
             """,
         ["Stops.xml"] = """
@@ -456,6 +482,26 @@ public sealed class KeptPromiseTests : IDisposable
               <transition name="go">
                 <item type="XY" time="0" target="a" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
                 <item type="XY" time="0.8" target="b" value="50,60"/>
+              </transition>
+            </component>
+            """,
+        ["Inner.xml"] = """
+            <component size="200,20">
+              <displayList>
+                <graph name="d" size="10,10" type="rect"/>
+              </displayList>
+              <transition name="spin">
+                <item type="XY" time="0" target="d" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
+              </transition>
+            </component>
+            """,
+        ["Outer.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <component name="inner" src="Inner"/>
+              </displayList>
+              <transition name="all">
+                <item type="Transition" time="0" target="inner" value="spin,1"/>
               </transition>
             </component>
             """,
