@@ -152,9 +152,16 @@ public class GList : GComponent
         get => _selectionController;
         set
         {
+            if (value == _selectionController)
+                return;
+
             _selectionController?.Applied -= FollowOuterController;
             _selectionController = value;
             value?.Applied += FollowOuterController;
+
+            // The list takes the controller's page at once, so that the two do not disagree until the next change.
+            if (value is { selectedIndex: var index and >= 0 } && index < numItems)
+                selectedIndex = index;
         }
     }
 

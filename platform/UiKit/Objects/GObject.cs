@@ -689,6 +689,26 @@ public class GObject : EventDispatcher, ITweenPlacement
         }
     }
 
+    /// <summary>
+    /// The parent removed a controller: the gears that followed it follow nothing now, and the object stays where it
+    /// shows, though no page hides it any more.
+    /// </summary>
+    internal void LetGoOfController(Controller c)
+    {
+        var displayGear = false;
+        foreach (var gear in _gears ?? [])
+        {
+            if (gear?.controller != c)
+                continue;
+
+            gear.controller = null;
+            displayGear |= gear is GearDisplay or GearDisplay2;
+        }
+
+        if (displayGear)
+            displayedByGears = GearDisplay.Displayed(this);
+    }
+
     public void AddRelation(GObject target, RelationType relationType) => AddRelation(target, relationType, false);
 
     public void AddRelation(GObject target, RelationType relationType, bool usePercent) =>
