@@ -108,4 +108,32 @@ public sealed class ProfilingTests
 
         Assert.All(seen, count => Assert.Equal(0, count));
     }
+
+    // What game code made and enabled in one run: the next run starts with no samplers, and the old ones record no more.
+    [Fact]
+    public void The_next_run_starts_with_no_samplers_and_the_old_ones_record_nothing()
+    {
+        using var engine = new EngineFixture();
+        var old = CustomSampler.Create("Work");
+        var oldRecorder = Recorder.Get("Work");
+        oldRecorder.enabled = true;
+
+        engine.Runtime.BeginNewRun();
+        Assert.Equal(0, Sampler.GetNames(null));
+        Assert.False(Recorder.Get("Work").isValid);
+        Assert.False(oldRecorder.enabled);
+
+        var sampler = CustomSampler.Create("Work");
+        Assert.NotSame(old, sampler);
+        Assert.False(Recorder.Get("Work").enabled);
+        Recorder.Get("Work").enabled = true;
+        old.Begin();
+        sampler.Begin();
+        engine.Clock.Advance(0.002);
+        sampler.End();
+        old.End();
+        engine.Step();
+        Assert.Equal((1, 2_000_000L), (Recorder.Get("Work").sampleBlockCount, Recorder.Get("Work").elapsedNanoseconds));
+        Assert.Equal(0, oldRecorder.sampleBlockCount);
+    }
 }

@@ -454,9 +454,12 @@ public class GComponent : GObject
         if (_controllers?.Remove(c) != true)
             throw new ArgumentException("The controller is not one of the component's.", nameof(c));
 
-        c.parent = null;
+        // Another component that added the controller since holds it now, and keeps it.
+        if (c.parent == this)
+            c.parent = null;
+
         foreach (var child in _children)
-            child.HandleControllerChanged(c);
+            child.LetGoOfController(c);
     }
 
     public Transition GetTransitionAt(int index) =>

@@ -109,7 +109,11 @@ public class Controller : EventDispatcher
         if (_selectedIndex < 0)
             SetSelectedIndex(0);
         else if (index <= _selectedIndex)
+        {
+            // The selected page keeps its place among the pages, and what follows the index (a paged view) goes with it.
             _selectedIndex++;
+            Apply();
+        }
 
         if (_previousIndex >= index)
             _previousIndex++;
@@ -130,6 +134,7 @@ public class Controller : EventDispatcher
         if (index < _selectedIndex)
         {
             _selectedIndex--;
+            Apply();
             return;
         }
 

@@ -59,11 +59,12 @@ public class Container : DisplayObject
 
     /// <summary>
     /// The child whose shape the others show through. One without a parent is added, and taken out again when another
-    /// mask or none replaces it; an invisible one masks nothing.
+    /// mask or none replaces it; an invisible one masks nothing. One that was disposed or taken out of the container
+    /// masks nothing and reads as none, until it is put back.
     /// </summary>
     public DisplayObject? mask
     {
-        get;
+        get => field is { isDisposed: false } shape && shape.parent == this ? shape : null;
         set
         {
             var (previous, previousWasAdded) = (field, field is not null && field == _addedMask);
@@ -105,7 +106,7 @@ public class Container : DisplayObject
 
     private protected override bool FollowsParent => OwnsNode && IsOverlay;
 
-    private DisplayObject? ActiveMask => mask is { visible: true } && mask.parent == this ? mask : null;
+    private DisplayObject? ActiveMask => mask is { visible: true } shape ? shape : null;
 
     public DisplayObject AddChild(DisplayObject child) => AddChildAt(child, numChildren);
 

@@ -315,10 +315,10 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     // A UI object may own two nested display objects. It hears each event once, with the outer one.
     internal override EventDispatcher? Counterpart => gOwner == parent?.gOwner ? null : gOwner;
 
-    internal override bool HearsBuiltIn(string type) => OwnerOfThis?.HearsOwnDisplay(type) == true;
+    internal override int BuiltInHearing(string type) => OwnerOfThis?.OwnDisplayHearing(type) ?? 0;
 
-    internal override void HearBuiltIn(string type, EventContext context, bool beforeContextCallbacks) =>
-        OwnerOfThis?.HearOwnDisplay(type, context, beforeContextCallbacks);
+    internal override void HearBuiltIn(string type, EventContext context, bool beforeContextCallbacks, int hearing) =>
+        OwnerOfThis?.HearOwnDisplay(type, context, beforeContextCallbacks, hearing);
 
     internal override void StopHearingBuiltIn(string? type) => OwnerOfThis?.StopHearingOwnDisplay(type);
 

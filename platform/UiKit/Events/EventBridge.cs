@@ -31,6 +31,8 @@ internal sealed class EventBridge : EventListener
 
     public bool IsDispatching => _runningDispatches > 0;
 
+    public bool HasContextCallbacks => _withContext is not null;
+
     public void Include(EventCallback1? callback) => _withContext = _withContext - callback + callback;
 
     public void Include(EventCallback0? callback) => _plain = _plain - callback + callback;
@@ -56,7 +58,7 @@ internal sealed class EventBridge : EventListener
         _captures = null;
     }
 
-    public void RunCaptures(EventContext context) => Run(Owner, type, this, context, _captures, null, builtIn: false);
+    public void RunCaptures(EventContext context) => Run(Owner, type, this, context, _captures, null, builtIn: 0);
 
     public void RunOrdinary(EventContext context) => RunOrdinary(Owner, type, this, context);
 
@@ -66,13 +68,13 @@ internal sealed class EventBridge : EventListener
     /// </summary>
     public static void RunOrdinary(EventDispatcher owner, string type, EventBridge? bridge, EventContext context)
     {
-        var builtIn = owner.HearsBuiltIn(type);
+        var builtIn = owner.BuiltInHearing(type);
         if (bridge is not null)
         {
             var withContext = bridge._withContext is not null && bridge.PassesThrottle() ? bridge._withContext : null;
             Run(owner, type, bridge, context, withContext, bridge._plain, builtIn);
         }
-        else if (builtIn)
+        else if (builtIn != 0)
             Run(owner, type, null, context, null, null, builtIn);
     }
 
@@ -94,7 +96,7 @@ internal sealed class EventBridge : EventListener
 
     private static void Run(
         EventDispatcher owner, string type, EventBridge? bridge, EventContext context, EventCallback1? withContext,
-        EventCallback0? plain, bool builtIn)
+        EventCallback0? plain, int builtIn)
     {
         using var entry = t_nesting.Enter(DeepestNesting);
         if (!entry.Entered)
@@ -108,11 +110,11 @@ internal sealed class EventBridge : EventListener
         try
         {
             context.sender = owner;
-            if (builtIn)
-                RunBuiltIn(owner, type, context, beforeContextCallbacks: true);
+            if (builtIn != 0)
+                RunBuiltIn(owner, type, context, beforeContextCallbacks: true, builtIn);
             RunEach(withContext, context, static (callback, argument) => callback(argument));
-            if (builtIn)
-                RunBuiltIn(owner, type, context, beforeContextCallbacks: false);
+            if (builtIn != 0)
+                RunBuiltIn(owner, type, context, beforeContextCallbacks: false, builtIn);
             RunEach(plain, context, static (callback, _) => callback());
         }
         finally
@@ -122,11 +124,12 @@ internal sealed class EventBridge : EventListener
         }
     }
 
-    private static void RunBuiltIn(EventDispatcher owner, string type, EventContext context, bool beforeContextCallbacks)
+    private static void RunBuiltIn(
+        EventDispatcher owner, string type, EventContext context, bool beforeContextCallbacks, int hearing)
     {
         try
         {
-            owner.HearBuiltIn(type, context, beforeContextCallbacks);
+            owner.HearBuiltIn(type, context, beforeContextCallbacks, hearing);
         }
         catch (Exception exception)
         {

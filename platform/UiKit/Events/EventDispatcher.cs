@@ -45,6 +45,9 @@ public class EventDispatcher : IEventDispatcher
 
     public bool isDispatching(string strType) => FindBridge(strType) is { IsDispatching: true };
 
+    /// <summary>Whether callbacks that take a context were added for an event type, and are still there.</summary>
+    internal bool HasContextCallbacks(string type) => FindBridge(type) is { HasContextCallbacks: true };
+
     public bool DispatchEvent(string strType) => DispatchEvent(strType, null, null);
 
     public bool DispatchEvent(string strType, object? data) => DispatchEvent(strType, data, null);
@@ -131,13 +134,19 @@ public class EventDispatcher : IEventDispatcher
     /// Whether what owns this dispatcher hears an event type of it as part of what it is, in place of callbacks that it
     /// would add: it then counts as a listener, and runs with the ordinary callbacks until they are cleared.
     /// </summary>
-    internal virtual bool HearsBuiltIn(string type) => false;
+    internal bool HearsBuiltIn(string type) => BuiltInHearing(type) != 0;
 
     /// <summary>
-    /// Runs the built-in listener of a type, if it runs at this point: before the callbacks that take a context, or
-    /// after them and before those that take none.
+    /// Who hears an event type as part of what they are, as bits that the owner reads, or 0 for none. A dispatch takes
+    /// them at its start, as it takes the callbacks it runs.
     /// </summary>
-    internal virtual void HearBuiltIn(string type, EventContext context, bool beforeContextCallbacks)
+    internal virtual int BuiltInHearing(string type) => 0;
+
+    /// <summary>
+    /// Runs the built-in listeners of a type that were hearing it when the dispatch began, those that run at this point:
+    /// before the callbacks that take a context, or after them and before those that take none.
+    /// </summary>
+    internal virtual void HearBuiltIn(string type, EventContext context, bool beforeContextCallbacks, int hearing)
     {
     }
 

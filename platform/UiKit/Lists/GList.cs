@@ -32,6 +32,10 @@ public class GList : GComponent
 
     private readonly GObjectPool _pool;
     private readonly ListSelection _selection;
+    // The list's callbacks for an item that had callbacks of its own before it joined, made for the first such item.
+    private EventCallback1? _itemClicked;
+    private EventCallback1? _itemRightClicked;
+    private EventCallback1? _itemPressed;
     private ListLayoutType _layout;
     private int _lineCount;
     private int _columnCount;
@@ -148,9 +152,16 @@ public class GList : GComponent
         get => _selectionController;
         set
         {
+            if (value == _selectionController)
+                return;
+
             _selectionController?.Applied -= FollowOuterController;
             _selectionController = value;
             value?.Applied += FollowOuterController;
+
+            // The list takes the controller's page at once, so that the two do not disagree until the next change.
+            if (value is { selectedIndex: var index and >= 0 } && index < numItems)
+                selectedIndex = index;
         }
     }
 
@@ -669,17 +680,51 @@ public class GList : GComponent
 
     /// <summary>
     /// A new item's clicks, right clicks and presses are heard by the list, after what the item hears of them itself and
-    /// with the item's callbacks that take a context; the item leaves its selected state to the list.
+    /// with the item's callbacks that take a context, after those added before it joined; the item leaves its selected
+    /// state to the list.
     /// </summary>
-    private static void Adopt(GObject child)
+    private void Adopt(GObject child)
     {
         if (child is GButton button)
             button.changeStateOnClick = false;
 
-        child.HeardByParent = (byte)ItemEvents.All;
+        // An item whose callbacks come before the list's, as they were added first, gets the list's own callback after
+        // them; one with none yet, as a row mostly is, is heard as part of the list, which then runs first, as it would.
+        var heard = ItemEvents.None;
+        if (child.displayObject is { } shown)
+        {
+            if (shown.HasContextCallbacks(EventTypes.Click))
+                shown.AddEventListener(EventTypes.Click, _itemClicked ??= OnItemClicked);
+            else
+                heard |= ItemEvents.Click;
+
+            if (shown.HasContextCallbacks(EventTypes.RightClick))
+                shown.AddEventListener(EventTypes.RightClick, _itemRightClicked ??= OnItemRightClicked);
+            else
+                heard |= ItemEvents.RightClick;
+
+            if (shown.HasContextCallbacks(EventTypes.TouchBegin))
+                shown.AddEventListener(EventTypes.TouchBegin, _itemPressed ??= OnItemPressed);
+            else
+                heard |= ItemEvents.TouchBegin;
+        }
+
+        child.HeardByParent = (byte)heard;
     }
 
-    private static void Release(GObject child) => child.HeardByParent = 0;
+    private void Release(GObject child)
+    {
+        child.HeardByParent = 0;
+        if (child.displayObject is not { } shown)
+            return;
+
+        if (_itemClicked is not null)
+            shown.RemoveEventListener(EventTypes.Click, _itemClicked);
+        if (_itemRightClicked is not null)
+            shown.RemoveEventListener(EventTypes.RightClick, _itemRightClicked);
+        if (_itemPressed is not null)
+            shown.RemoveEventListener(EventTypes.TouchBegin, _itemPressed);
+    }
 
     internal override bool HearsChildDisplay(GObject child, string type) =>
         child.parent == this && ((ItemEvents)child.HeardByParent & ItemEvent(type)) != 0;

@@ -9,11 +9,16 @@ internal sealed class ListSelection(GList list)
     private readonly SortedSet<int> _virtualSelected = [];
     private int _lastClicked = -1;
 
+    // The mode that the selection was last made to keep to: the list's mode is a plain field, which a game may change
+    // at any time, so the selection is brought within it whenever it is next read or changed.
+    private ListSelectionMode? _keptMode;
+
     /// <summary>The lowest selected index, or -1.</summary>
     public int First
     {
         get
         {
+            KeepToMode();
             if (list.isVirtual)
                 return _virtualSelected.Count > 0 ? _virtualSelected.Min : -1;
 
@@ -27,11 +32,15 @@ internal sealed class ListSelection(GList list)
         }
     }
 
-    public bool IsSelected(int index) =>
-        list.isVirtual ? _virtualSelected.Contains(index) : list.ItemAt(index) is GButton { selected: true };
+    public bool IsSelected(int index)
+    {
+        KeepToMode();
+        return list.isVirtual ? _virtualSelected.Contains(index) : list.ItemAt(index) is GButton { selected: true };
+    }
 
     public void AddTo(List<int> result)
     {
+        KeepToMode();
         if (list.isVirtual)
         {
             result.AddRange(_virtualSelected);
@@ -48,6 +57,7 @@ internal sealed class ListSelection(GList list)
     /// <summary>Selects or deselects one item; answers whether that changed anything.</summary>
     public bool Set(int index, bool selected, bool announce)
     {
+        KeepToMode();
         var changed = list.isVirtual
             ? selected ? _virtualSelected.Add(index) : _virtualSelected.Remove(index)
             : list.ItemAt(index) is GButton button && button.selected != selected;
@@ -102,6 +112,7 @@ internal sealed class ListSelection(GList list)
         if (index < 0)
             return;
 
+        KeepToMode();
         switch (list.selectionMode)
         {
             case ListSelectionMode.Single:
@@ -130,6 +141,25 @@ internal sealed class ListSelection(GList list)
         }
 
         _lastClicked = index;
+    }
+
+    /// <summary>
+    /// Brings a selection made in another mode within the list's present one: single selection keeps its first item,
+    /// none keeps nothing. The first item stays first, so the selection controller has nothing to follow.
+    /// </summary>
+    private void KeepToMode()
+    {
+        var mode = list.selectionMode;
+        if (_keptMode == mode)
+            return;
+
+        _keptMode = mode;
+        if (mode is not (ListSelectionMode.Single or ListSelectionMode.None))
+            return;
+
+        var selected = Selected().ToList();
+        foreach (var index in mode == ListSelectionMode.None ? selected : selected.Skip(1))
+            Set(index, false, false);
     }
 
     private IEnumerable<int> Selected()

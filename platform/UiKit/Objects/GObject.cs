@@ -689,6 +689,26 @@ public class GObject : EventDispatcher, ITweenPlacement
         }
     }
 
+    /// <summary>
+    /// The parent removed a controller: the gears that followed it follow nothing now, and the object stays where it
+    /// shows, though no page hides it any more.
+    /// </summary>
+    internal void LetGoOfController(Controller c)
+    {
+        var displayGear = false;
+        foreach (var gear in _gears ?? [])
+        {
+            if (gear?.controller != c)
+                continue;
+
+            gear.controller = null;
+            displayGear |= gear is GearDisplay or GearDisplay2;
+        }
+
+        if (displayGear)
+            displayedByGears = GearDisplay.Displayed(this);
+    }
+
     public void AddRelation(GObject target, RelationType relationType) => AddRelation(target, relationType, false);
 
     public void AddRelation(GObject target, RelationType relationType, bool usePercent) =>
@@ -873,16 +893,25 @@ public class GObject : EventDispatcher, ITweenPlacement
         parent?.ChildStateChanged(this);
     }
 
+    /// <summary>The bit of <see cref="OwnDisplayHearing"/> that says the parent hears for the object.</summary>
+    private protected const int ParentHears = 1;
+
     /// <summary>
     /// Whether this object, or its parent for it, hears an event type of its own display object as part of what it is,
-    /// with no callback of its own: a widget that every row of a list is made of, and the list, then add no objects to
-    /// listen.
+    /// with no callback of its own, as bits of who does: a widget that every row of a list is made of, and the list, then
+    /// add no objects to listen.
     /// </summary>
-    internal virtual bool HearsOwnDisplay(string type) => parent?.HearsChildDisplay(this, type) == true;
+    internal virtual int OwnDisplayHearing(string type) => parent?.HearsChildDisplay(this, type) == true ? ParentHears : 0;
 
-    /// <summary>Hears an event of its own display object, at the point given by <see cref="EventDispatcher.HearBuiltIn"/>.</summary>
-    internal virtual void HearOwnDisplay(string type, EventContext context, bool beforeContextCallbacks) =>
-        parent?.HearChildDisplay(this, type, context, beforeContextCallbacks);
+    /// <summary>
+    /// Hears an event of its own display object, at the point given by <see cref="EventDispatcher.HearBuiltIn"/>, for
+    /// those that heard it as the dispatch began.
+    /// </summary>
+    internal virtual void HearOwnDisplay(string type, EventContext context, bool beforeContextCallbacks, int hearing)
+    {
+        if ((hearing & ParentHears) != 0)
+            parent?.HearChildDisplay(this, type, context, beforeContextCallbacks);
+    }
 
     /// <summary>Stops hearing an event type of its own display object, or all, as their callbacks are cleared.</summary>
     internal virtual void StopHearingOwnDisplay(string? type) => parent?.StopHearingChildDisplay(this, type);

@@ -67,6 +67,8 @@ public class Transition : ITweenListener
 
             _timeScale = value;
             ForEachTweener(tweener => tweener.SetTimeScale(value));
+            foreach (var item in _items)
+                item.Nested?.timeScale = value;
         }
     }
 
@@ -77,6 +79,8 @@ public class Transition : ITweenListener
         {
             _ignoreEngineTimeScale = value;
             ForEachTweener(tweener => tweener.SetIgnoreEngineTimeScale(value));
+            foreach (var item in _items)
+                item.Nested?.ignoreEngineTimeScale = value;
         }
     }
 
@@ -263,6 +267,9 @@ public class Transition : ITweenListener
             var current = TransitionValues.Read(item);
             tweener.startValue.vec4 = TransitionValues.Fill(from, current);
             tweener.endValue.vec4 = TransitionValues.Fill(to, current);
+
+            // The hook at the tween's label sees the target where the tween begins, not where it was before.
+            TransitionValues.Write(item, tweener.startValue.vec4);
         }
         else if (item.Type == TransitionActionType.Shake && item.Target is { } target)
         {
@@ -296,7 +303,10 @@ public class Transition : ITweenListener
         item.Tweener = null;
         ReleaseLock(item);
         var play = _play;
-        CallHook(_reversed ? item.Hook : item.Tween?.EndHook);
+
+        // A tween cut by the play's end time ends before its end label, which the timeline then never reaches.
+        if (tweener.allCompleted)
+            CallHook(_reversed ? item.Hook : item.Tween?.EndHook);
         if (play == _play)
             TaskDone();
     }
@@ -471,7 +481,7 @@ public class Transition : ITweenListener
             .SetPaused(_paused).OnComplete(() =>
         {
             item.Tweener = null;
-            RunInstant(item);
+            RunInstant(item, untilEnd);
         });
     }
 
@@ -483,7 +493,8 @@ public class Transition : ITweenListener
         .SetPaused(_paused)
         .SetListener(this);
 
-    private void RunInstant(TransitionItem item)
+    /// <param name="untilEnd">From the item's start to the play's end time, if it has one: a nested play stops there too.</param>
+    private void RunInstant(TransitionItem item, float untilEnd)
     {
         if (!playing)
             return;
@@ -507,10 +518,9 @@ public class Transition : ITweenListener
                         item.Nested = null;
                         TaskDone();
                     });
-                    if (_reversed)
-                        nested.PlayReverse(item.Value.Integer, 0, done);
-                    else
-                        nested.Play(item.Value.Integer, 0, done);
+                    // The nested play runs on the outer one's clock, and ends where the outer play ends.
+                    (nested.timeScale, nested.ignoreEngineTimeScale) = (_timeScale, _ignoreEngineTimeScale);
+                    nested.Play(item.Value.Integer, 0, 0, _endTime >= 0 ? Math.Max(untilEnd, 0) : -1, done, _reversed);
                     return;
                 }
 

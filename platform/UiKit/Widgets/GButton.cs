@@ -46,6 +46,9 @@ public class GButton : GComponent, IColorGear
     private int _downEffect;
     private float _downEffectValue = 0.8f;
 
+    // The bit of the display object's built-in hearing that says the button itself hears the event.
+    private const int ButtonHears = ParentHears << 1;
+
     // The events of its display object that the button hears, one bit each, until their callbacks are cleared. It
     // hears them ahead of what game code adds to the same events, as if it had added them first.
     private OwnEvents _hearing = OwnEvents.All;
@@ -432,13 +435,16 @@ public class GButton : GComponent, IColorGear
             holder.SetChildIndex(this, top);
     }
 
-    internal override bool HearsOwnDisplay(string type) => (_hearing & OwnEvent(type)) != 0 || base.HearsOwnDisplay(type);
+    internal override int OwnDisplayHearing(string type) =>
+        ((_hearing & OwnEvent(type)) != 0 ? ButtonHears : 0) | base.OwnDisplayHearing(type);
 
-    internal override void HearOwnDisplay(string type, EventContext context, bool beforeContextCallbacks)
+    internal override void HearOwnDisplay(string type, EventContext context, bool beforeContextCallbacks, int hearing)
     {
-        HearOwn(type, context, beforeContextCallbacks);
+        // What the dispatch found at its start runs, though a callback before it cleared the event's callbacks.
+        if ((hearing & ButtonHears) != 0)
+            HearOwn(type, context, beforeContextCallbacks);
         // The parent hears for the button after it, as it began to listen later.
-        base.HearOwnDisplay(type, context, beforeContextCallbacks);
+        base.HearOwnDisplay(type, context, beforeContextCallbacks, hearing);
     }
 
     internal override void StopHearingOwnDisplay(string? type)
@@ -449,7 +455,7 @@ public class GButton : GComponent, IColorGear
 
     private void HearOwn(string type, EventContext context, bool beforeContextCallbacks)
     {
-        var heard = _hearing & OwnEvent(type);
+        var heard = OwnEvent(type);
         // Only the press takes its context, so it alone runs among the callbacks that do.
         if (heard == 0 || (heard == OwnEvents.TouchBegin) != beforeContextCallbacks)
             return;

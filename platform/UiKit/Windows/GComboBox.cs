@@ -148,9 +148,16 @@ public class GComboBox : GComponent
         get => _selectionController;
         set
         {
+            if (value == _selectionController)
+                return;
+
             _selectionController?.Applied -= FollowOuterController;
             _selectionController = value;
             value?.Applied += FollowOuterController;
+
+            // The box takes the controller's page at once, so that the two do not disagree until the next change.
+            if (value is { selectedIndex: var index and >= 0 } && index < _items.Length)
+                selectedIndex = index;
         }
     }
 

@@ -21,6 +21,7 @@ public sealed class NullArgumentTests : IDisposable
     [InlineData("AssetFS_Utils_Helpers_CollectStartupBundles", "manifest")]
     [InlineData("AssetFS_Utils_Helpers_IsFileValid_1", "fileEntry")]
     [InlineData("AssetFS_Utils_Helpers_IsBundleFileValid", "bundleInfo")]
+    [InlineData("AssetFS_FsScene__ctor_115", "asset")]
     public void A_helper_given_no_object_names_the_argument(string binder, string argument)
     {
         Slot slot = binder;

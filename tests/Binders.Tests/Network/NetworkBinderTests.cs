@@ -72,6 +72,24 @@ public class NetworkBinderTests
         Assert.Contains("ArgumentNullException", slots.Failure(Buffer + "_ctor_22", [null]));
     }
 
+    // A copy to or from no array names the argument, and the buffer's bytes, indices and size stay as they were.
+    [Theory]
+    [InlineData("WriteBytes_3", "data", new object?[] { })]
+    [InlineData("WriteBytes_4", "src", new object?[] { 0, 8 })]
+    [InlineData("ReadBytes_1", "dst", new object?[] { 0, 2 })]
+    public void A_copy_from_or_to_nothing_names_the_argument_and_leaves_the_buffer_as_it_was(string binder, string argument, object?[] rest)
+    {
+        using var slots = new SlotFixture();
+        int buffer = slots.Call<int>(Buffer + "_ctor_23", 4, 64, null);
+        slots.Call(Buffer + "WriteInt16", buffer, 0x0102);
+
+        var failure = slots.Failure(Buffer + binder, [buffer, null, .. rest]);
+
+        Assert.StartsWith($"System.ArgumentNullException: Value cannot be null. (Parameter '{argument}')", failure);
+        Assert.Equal((4, 0, 2), (slots.Call<int>(Buffer + "get_capacity", buffer), slots.Call<int>(Buffer + "get_readerIndex", buffer),
+            slots.Call<int>(Buffer + "get_writerIndex", buffer)));
+    }
+
     [Fact]
     public void A_chat_session_is_driven_through_the_slots_of_its_base()
     {

@@ -283,6 +283,158 @@ public sealed class KeptPromiseTests : IDisposable
         Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", transition));
     }
 
+    [Theory]
+    [InlineData(ListSelectionMode.Single, "1")]
+    [InlineData(ListSelectionMode.None, "")]
+    public void A_list_switched_to_fewer_selections_keeps_what_the_new_mode_allows(ListSelectionMode mode, string selected)
+    {
+        var list = (GList)OnStage("Loop").GetChild("list")!;
+        _slots.Call("UiKit_GList_set_numItems", list, 4);
+        _slots.Call("UiKit_GList_set_selectionMode", list, ListSelectionMode.Multiple);
+        _slots.Call("UiKit_GList_AddSelection", list, 1, false);
+        _slots.Call("UiKit_GList_AddSelection", list, 3, false);
+
+        _slots.Call("UiKit_GList_set_selectionMode", list, mode);
+
+        Assert.Equal(selected, string.Join(',', _slots.Call<List<int>>("UiKit_GList_GetSelection", list) ?? []));
+        Assert.All(Enumerable.Range(0, 4), index => Assert.Equal(selected.Contains($"{index}"), ((GButton)list.GetChildAt(index)).selected));
+        _slots.Call("UiKit_GList_set_selectionMode", list, ListSelectionMode.Multiple);
+        _slots.Call("UiKit_GList_AddSelection", list, 2, false);
+        Assert.Equal(mode == ListSelectionMode.Single ? "1,2" : "2", string.Join(',', list.GetSelection()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_selection_controller_given_to_a_list_or_a_combo_box_is_followed_at_once(bool comboBox)
+    {
+        var controller = _slots.Call<Controller>("UiKit_Controller__ctor_55");
+        foreach (var page in new[] { "a", "b", "c" })
+            _slots.Call("UiKit_Controller_AddPage", controller, page);
+        _slots.Call("UiKit_Controller_set_selectedIndex", controller, 2);
+
+        int selected;
+        if (comboBox)
+        {
+            var box = _slots.Call<GComboBox>("UiKit_GComboBox__ctor_77");
+            box.items = ["x", "y", "z"];
+            _slots.Call("UiKit_GComboBox_set_selectionController", box, controller);
+            selected = box.selectedIndex;
+        }
+        else
+        {
+            var list = (GList)OnStage("Loop").GetChild("list")!;
+            _slots.Call("UiKit_GList_set_numItems", list, 4);
+            _slots.Call("UiKit_GList_set_selectionController_1", list, controller);
+            selected = _slots.Call<int>("UiKit_GList_get_selectedIndex_2", list);
+        }
+
+        Assert.Equal(2, selected);
+        Assert.Equal(2, _slots.Call<int>("UiKit_Controller_get_selectedIndex", controller));
+    }
+
+    [Fact]
+    public void A_controller_removed_from_one_component_still_drives_the_other_that_holds_it()
+    {
+        var first = OnStage("Still");
+        var controller = _slots.Call<Controller>("UiKit_GComponent_GetController", first, "c1");
+        var second = _slots.Call<GComponent>("UiKit_GComponent__ctor_63");
+        var child = new GGraph();
+        second.AddChild(child);
+        _slots.Call("UiKit_GComponent_AddController", second, controller);
+        _slots.Call("UiKit_GearBase_set_controller", _slots.Call<GearBase>("UiKit_GObject_GetGear", child, GearBase.XY), controller);
+        child.x = 50;
+
+        _slots.Call("UiKit_GComponent_RemoveController", first, controller);
+        // A gear made in code tweens its changes.
+        _slots.Call("UiKit_Controller_set_selectedIndex", controller, 1);
+        _slots.Engine.Run(0.5f);
+        Assert.Equal(0, child.x);
+        _slots.Call("UiKit_Controller_set_selectedIndex", controller, 0);
+        _slots.Engine.Run(0.5f);
+        Assert.Equal(50, child.x);
+    }
+
+    [Fact]
+    public void Gears_let_go_of_a_controller_that_their_component_removed()
+    {
+        var panel = OnStage("Gated");
+        var mark = panel.GetChild("mark")!;
+        var controller = _slots.Call<Controller>("UiKit_GComponent_GetController", panel, "c1");
+
+        _slots.Call("UiKit_GComponent_RemoveController", panel, controller);
+        _slots.Call("UiKit_Controller_set_selectedIndex", controller, 1);
+        _slots.Call("UiKit_Transition_Play", _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "fade"));
+        _slots.Engine.Run(0.5f);
+
+        Assert.True(mark.internalVisible);
+        Assert.Null(_slots.Call<Controller>("UiKit_GearBase_get_controller", mark.GetGear(GearBase.Display)));
+        Assert.Equal((0f, 0f), (mark.x, mark.y));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mask_taken_off_or_disposed_reads_as_none(bool dispose)
+    {
+        var panel = _slots.Call<GComponent>("UiKit_GComponent__ctor_63");
+        var shape = new Shape();
+        _slots.Call("UiKit_GComponent_set_mask_1", panel, shape);
+        Assert.Same(shape, _slots.Call<DisplayObject>("UiKit_GComponent_get_mask_1", panel));
+
+        if (dispose)
+            shape.Dispose();
+        else
+            shape.RemoveFromParent();
+
+        Assert.Null(_slots.Call<DisplayObject>("UiKit_GComponent_get_mask_1", panel));
+        Assert.Null(_slots.Call<DisplayObject>("UiKit_Container_get_mask", panel.container));
+    }
+
+    [Theory]
+    [InlineData(-1f, "0,end", 100f)]
+    [InlineData(0.6f, "0", 40f)]
+    public void A_tween_s_hooks_see_its_start_value_and_its_end_only_when_the_play_reaches_it(float endTime, string heard, float x)
+    {
+        var panel = OnStage("Hooked");
+        var mark = panel.GetChild("a")!;
+        var transition = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "go");
+        var seen = new List<string>();
+        _slots.Call("UiKit_Transition_SetHook", transition, "start", (TransitionHook)(() => seen.Add($"{mark.x}")));
+        _slots.Call("UiKit_Transition_SetHook", transition, "end", (TransitionHook)(() => seen.Add("end")));
+
+        _slots.Call("UiKit_Transition_Play_3", transition, 1, 0f, 0f, endTime, null);
+        _slots.Engine.Run(2);
+
+        Assert.Equal(heard, string.Join(',', seen));
+        Assert.Equal(x, mark.x, 0.01f);
+        Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", transition));
+    }
+
+    [Theory]
+    [InlineData(1f, -1f, 0.5f, 50f)]
+    [InlineData(2f, -1f, 0.25f, 50f)]
+    [InlineData(1f, 0.5f, 2f, 50f)]
+    public void A_nested_transition_plays_at_the_outer_one_s_time_scale_and_stops_at_its_end_time(float timeScale, float endTime, float after, float x)
+    {
+        var panel = OnStage("Outer");
+        var inner = (GComponent)panel.GetChild("inner")!;
+        var outer = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "all");
+        var completed = 0;
+        _slots.Call("UiKit_Transition_set_timeScale_1", outer, timeScale);
+
+        _slots.Call("UiKit_Transition_Play_3", outer, 1, 0f, 0f, endTime, (PlayCompleteCallback)(() => completed++));
+        _slots.Engine.Run(after);
+
+        // The nested play starts a frame or two after the outer one.
+        Assert.Equal(x, inner.GetChild("d")!.x, 4f);
+        if (endTime >= 0)
+        {
+            Assert.Equal(1, completed);
+            Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", inner.GetTransition("spin")));
+        }
+    }
+
     private GComponent OnStage(string name)
     {
         var panel = (GComponent)UIPackage.CreateObject(Package, name)!;
@@ -315,6 +467,10 @@ public sealed class KeptPromiseTests : IDisposable
               <component name="Loop" file="Loop.xml" exported="true"/>
               <component name="Cell" file="Cell.xml" exported="true"/>
               <component name="Paged" file="Paged.xml" exported="true"/>
+              <component name="Gated" file="Gated.xml" exported="true"/>
+              <component name="Hooked" file="Hooked.xml" exported="true"/>
+              <component name="Inner" file="Inner.xml" exported="true"/>
+              <component name="Outer" file="Outer.xml" exported="true"/>
             </package>
             """,
         ["Stops.xml"] = """
@@ -326,6 +482,47 @@ public sealed class KeptPromiseTests : IDisposable
               <transition name="go">
                 <item type="XY" time="0" target="a" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
                 <item type="XY" time="0.8" target="b" value="50,60"/>
+              </transition>
+            </component>
+            """,
+        ["Inner.xml"] = """
+            <component size="200,20">
+              <displayList>
+                <graph name="d" size="10,10" type="rect"/>
+              </displayList>
+              <transition name="spin">
+                <item type="XY" time="0" target="d" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
+              </transition>
+            </component>
+            """,
+        ["Outer.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <component name="inner" src="Inner"/>
+              </displayList>
+              <transition name="all">
+                <item type="Transition" time="0" target="inner" value="spin,1"/>
+              </transition>
+            </component>
+            """,
+        ["Hooked.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <graph name="a" xy="30,0" size="10,10" type="rect"/>
+              </displayList>
+              <transition name="go">
+                <item type="XY" time="0.2" target="a" label="start" endLabel="end" tween="true" duration="1" ease="Linear" start="0,0" end="100,0"/>
+              </transition>
+            </component>
+            """,
+        ["Gated.xml"] = """
+            <component size="200,200">
+              <controller name="c1" pages="0,here,1,there"/>
+              <displayList>
+                <graph name="mark" size="10,10" type="rect"><gearDisplay controller="c1" pages="0"/></graph>
+              </displayList>
+              <transition name="fade">
+                <item type="Alpha" time="0" target="mark" tween="true" duration="0.2" start="1" end="0.5"/>
               </transition>
             </component>
             """,

@@ -108,6 +108,23 @@ public class TextTests
         Assert.Equal(expected, engine.Log.Select(entry => $"{entry.Type} {entry.Message[(entry.Message.IndexOf(']') + 1)..]}"));
     }
 
+    // A handler that is not a logger sits above it when it goes: the silencer of the engine log.
+    [Fact]
+    public void A_logger_that_goes_while_the_log_is_silenced_filters_nothing_once_the_log_is_heard_again()
+    {
+        using var engine = new EngineFixture();
+        var logger = engine.Add<GameLogger>();
+        logger.SetLevel(ELogLevel.ERROR);
+
+        HostScript.Framework.Helper.EngineLogHandler.enable(false);
+        Debug.LogError("silenced");
+        HostEngine.Object.DestroyImmediate(logger);
+        HostScript.Framework.Helper.EngineLogHandler.enable(true);
+        Debug.Log("plain");
+
+        Assert.Equal(["Log plain"], engine.Log.Select(entry => $"{entry.Type} {entry.Message}"));
+    }
+
     [Serializable]
     public class Item
     {

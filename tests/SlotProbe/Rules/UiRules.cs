@@ -28,6 +28,8 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GObject>("an object's display has the alpha the object reads", AlphaAsItReads),
         Rule.Of<GObject>("an object's display has the scale and rotation the object reads", TurnedAsItReads),
         Rule.Of<GObject>("an object's display lies in its parent's, in the order of the parent's children", InItsParent),
+        Rule.Of<Container>("a container's mask reads as set only while it is a live child of the container", MaskAsItReads),
+        Rule.Of<GComponent>("a component's mask reads as set only while it is a live child of its container", component => MaskAsItReads(component.container)),
         Rule.Of<GList>("every item shown reads selected exactly when its index is in the selection", SelectionAsShown),
         Rule.Of<GList>("a list of single selection has at most one item selected, one of no selection none", SingleSelection),
         Rule.Of<GList>("a list's selected index is the first of its selection", SelectedIndexIsFirst),
@@ -97,6 +99,9 @@ internal sealed class UiRules : RuleArea
         }
         return null;
     }
+
+    private static string? MaskAsItReads(Container container) =>
+        container.mask is not { } mask || (!mask.isDisposed && mask.parent == container) ? null : "its mask is gone from it, yet reads as set";
 
     private static string? SelectionAsShown(GList list)
     {

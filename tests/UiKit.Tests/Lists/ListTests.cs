@@ -391,6 +391,38 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void An_items_callbacks_added_before_it_joins_the_list_run_before_the_lists_own_and_those_added_after_it_after()
+    {
+        var list = Rows(4, ListSelectionMode.Single);
+        var item = list.GetChildAt(1);
+        list.RemoveChild(item);
+        var heard = new List<string>();
+        list.onClickItem.Add(_ => heard.Add($"list {list.selectedIndex}"));
+        item.displayObject!.onClick.Add(_ => heard.Add($"earlier {((GList)item.parent!).selectedIndex}"));
+        list.AddChildAt(item, 1);
+        item.displayObject.onClick.Add(_ => heard.Add($"later {((GList)item.parent!).selectedIndex}"));
+
+        _touches.Click(50, 30);
+        // Put back to the pool and handed out again, the item joins anew, after both of its callbacks.
+        list.RemoveChildToPool(item);
+        list.selectedIndex = -1;
+        Assert.Same(item, list.AddItemFromPool());
+        list.SetChildIndex(item, 1);
+        _touches.Click(50, 30);
+        // In another list, that list hears it after them too, and the first no longer does.
+        list.RemoveChild(item);
+        var other = Rows(0, ListSelectionMode.Single);
+        other.onClickItem.Add(_ => heard.Add("other list"));
+        other.AddChild(item);
+        other.y = 20;
+        _touches.Click(50, 30);
+
+        Assert.Equal(
+            ["earlier -1", "list 1", "later 1", "earlier -1", "later -1", "list 1", "earlier 0", "later 0", "other list"],
+            heard);
+    }
+
+    [Fact]
     public void A_list_disposed_with_its_bounds_to_check_is_let_go_before_the_next_frame()
     {
         var list = FilledAndDisposed();

@@ -170,6 +170,23 @@ public sealed class ButtonTests : IDisposable
         Assert.False(shown.hasEventListeners(EventTypes.RollOut));
     }
 
+    [Fact]
+    public void A_click_that_clears_the_buttons_click_callbacks_from_within_one_is_still_heard_by_the_button_itself()
+    {
+        var shown = _button.rootContainer;
+        _button.mode = ButtonMode.Check;
+        shown.onClick.Add(_ => shown.onClick.Clear());
+        shown.onRollOver.Add(_ => shown.RemoveEventListeners(EventTypes.RollOver));
+
+        ClickAt(25, 15);
+        Assert.True(_button.selected);
+        Assert.Equal(GButton.SELECTED_OVER, _button.GetController("button")!.selectedPage);
+        // Cleared, they stay cleared: the next click no longer turns the selection over.
+        MoveTo(200, 200);
+        ClickAt(25, 15);
+        Assert.True(_button.selected);
+    }
+
     [Theory]
     [InlineData("dark", 0.5f, 1f)]
     [InlineData("scale", 1f, 0.5f)]

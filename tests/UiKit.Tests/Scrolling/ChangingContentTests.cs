@@ -143,6 +143,24 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.Equal(0, tabs.selectedIndex);
     }
 
+    [Fact]
+    public void A_page_added_or_removed_before_the_controllers_page_takes_the_pane_along_to_its_new_index()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        _stage.Step();
+
+        controller.AddPageAt("before", 0);
+        _stage.Run(1);
+        Assert.Equal((1, 1), (controller.selectedIndex, pane.currentPageX));
+
+        controller.RemovePageAt(0);
+        _stage.Run(1);
+        Assert.Equal((0, 0, Color.red), (controller.selectedIndex, pane.currentPageX, _stage[50, 50] with { a = 1 }));
+    }
+
     private GList Rows(int count)
     {
         var rows = (GComponent)UIPackage.CreateObject("Widgets", "Rows")!;

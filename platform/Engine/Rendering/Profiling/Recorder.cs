@@ -18,7 +18,8 @@ public sealed class Recorder
 
     internal Recorder(bool isValid) => this.isValid = isValid;
 
-    public bool isValid { get; }
+    /// <summary>False for the recorder of the sampler that stands for an unknown name, and once the run that made it has ended.</summary>
+    public bool isValid { get; private set; }
 
     public bool enabled
     {
@@ -54,6 +55,16 @@ public sealed class Recorder
 
     /// <summary>Keeps a sample on the device until its times are known.</summary>
     internal void AddPending(IDeviceTimestamp start, IDeviceTimestamp? end) => _pending.Add((start, end));
+
+    /// <summary>Stops for good, as the run that made it ends, and gives back the device's timestamps that it still held.</summary>
+    internal void Close()
+    {
+        isValid = false;
+        enabled = false;
+        foreach (var (start, end) in _pending)
+            Release(start, end);
+        _pending.Clear();
+    }
 
     internal void EndFrame()
     {

@@ -5,8 +5,6 @@ namespace HostEngine.Profiling;
 /// <summary>A named stretch of work whose time a <see cref="Recorder"/> adds up.</summary>
 public class Sampler
 {
-    private static readonly Sampler Invalid = new("", clock: null);
-
     private readonly TimeProvider? _clock;
     private readonly Recorder _recorder;
     // A start on the device goes with the start on the clock that it was taken with, so that an end pairs with both or neither.
@@ -24,12 +22,12 @@ public class Sampler
     /// <summary>False for the sampler that stands in for an unknown name.</summary>
     public bool isValid => _clock is not null;
 
-    public static Sampler Get(string? name) => ProfilingModule.Current.Samplers.GetValueOrDefault(name ?? "") ?? Invalid;
+    public static Sampler Get(string? name) => ProfilingModule.Run.Samplers.GetValueOrDefault(name ?? "") ?? ProfilingModule.Run.Invalid;
 
     /// <summary>Fills the list, if there is one, with the names of all samplers, and returns their number.</summary>
     public static int GetNames(List<string>? names)
     {
-        var known = ProfilingModule.Current.Samplers.Keys;
+        var known = ProfilingModule.Run.Samplers.Keys;
         names?.Clear();
         names?.AddRange(known);
         return known.Count;
@@ -37,11 +35,14 @@ public class Sampler
 
     public Recorder GetRecorder() => _recorder;
 
+    /// <summary>The sampler that stands in for an unknown name: it never samples, and its recorder never enables.</summary>
+    internal sealed class Unknown() : Sampler("", clock: null);
+
     /// <summary>The sampler of that name, made if there is none.</summary>
     internal static CustomSampler Named(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var samplers = ProfilingModule.Current.Samplers;
+        var samplers = ProfilingModule.Run.Samplers;
         if (!samplers.TryGetValue(name, out var sampler))
             samplers[name] = sampler = new CustomSampler(name, EngineRuntime.Current.Clock);
         return sampler;

@@ -5,7 +5,7 @@ namespace HostEngine;
 /// components, a transform's children, a display container's children. Each owner of a list costs an object less.
 /// Reach it by reference, never a copy.
 /// </summary>
-public struct OwnedList<T>(int firstCapacity)
+internal struct OwnedList<T>(int firstCapacity)
     where T : class
 {
     private T[]? _items;

@@ -17,6 +17,7 @@ public class FsScene
 
     public FsScene(FsAsset asset)
     {
+        ArgumentNullException.ThrowIfNull(asset);
         _asset = asset;
         asset.completed += OnAssetCompleted;
     }

@@ -189,6 +189,7 @@ public class ByteBuffer
     /// <summary>Copies as many of the wanted bytes as there are, and answers how many.</summary>
     public int ReadBytes(byte[] dst, int dstOffset, int size)
     {
+        ArgumentNullException.ThrowIfNull(dst);
         int count = Math.Min(size, readableBytes);
         if (count > 0)
         {
@@ -232,10 +233,15 @@ public class ByteBuffer
             Encoding.UTF8.GetBytes(text, Reserve(length));
     }
 
-    public void WriteBytes(byte[] data) => WriteBytes(data, 0, data.Length);
+    public void WriteBytes(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        WriteBytes(data, 0, data.Length);
+    }
 
     public void WriteBytes(byte[] src, int srcOffset, int count)
     {
+        ArgumentNullException.ThrowIfNull(src);
         MakeRoom(count);
         Buffer.BlockCopy(src, srcOffset, _data, _writePosition, count);
         _writePosition += count;
@@ -251,6 +257,7 @@ public class ByteBuffer
     /// <summary>Appends up to <paramref name="size"/> bytes from the stream's position, and grows only for those it has.</summary>
     public void WriteBytes(MemoryStream memoryStream, int size)
     {
+        ArgumentNullException.ThrowIfNull(memoryStream);
         CheckSize(size);
         int available = (int)Math.Clamp(memoryStream.Length - memoryStream.Position, 0, size);
         EnsureCapacity(_writePosition + available);

@@ -15,6 +15,7 @@ public class GameLogger : Logger, ILogHandler
     private int _threadId;
     private ELogLevel _level;
     private ILogHandler? _baseHandler;
+    private bool _isGone;
 
     public static ELogLevel Type2Level(LogType type) => type switch
     {
@@ -66,11 +67,23 @@ public class GameLogger : Logger, ILogHandler
         }
     }
 
-    public virtual void LogFormat(LogType logType, Object? context, string format, params object?[] args) =>
-        Write(Type2Level(logType), context, EngineModuleName, EngineCategory, format, args);
+    public virtual void LogFormat(LogType logType, Object? context, string format, params object?[] args)
+    {
+        if (_isGone)
+            Base.LogFormat(logType, context, format, args);
+        else
+            Write(Type2Level(logType), context, EngineModuleName, EngineCategory, format, args);
+    }
 
-    public virtual void LogException(Exception exception, Object? context) =>
-        Write(ELogLevel.FATAL, context, EngineModuleName, EngineCategory, exception);
+    public virtual void LogException(Exception exception, Object? context)
+    {
+        if (_isGone)
+            Base.LogException(exception, context);
+        else
+            Write(ELogLevel.FATAL, context, EngineModuleName, EngineCategory, exception);
+    }
+
+    private ILogHandler Base => _baseHandler ?? HostEngine.Debug.logHandler;
 
     private void Awake()
     {
@@ -81,10 +94,12 @@ public class GameLogger : Logger, ILogHandler
 
     /// <summary>
     /// Takes itself out of the chain of loggers: a logger made after it, and still alive, passes on to the handler that this
-    /// one replaced. Put back in its place, this one would go on filtering the log after it has gone.
+    /// one replaced. Put back in its place, this one would go on filtering the log after it has gone. Where a handler of
+    /// another kind sits above it, it stays in the chain and passes every line on as it came.
     /// </summary>
     private void OnDestroy()
     {
+        _isGone = true;
         if (ReferenceEquals(HostEngine.Debug.logHandler, this))
         {
             HostEngine.Debug.logHandler = _baseHandler!;
@@ -111,7 +126,7 @@ public class GameLogger : Logger, ILogHandler
     private void WriteToBase(ELogLevel level, Object? ctx, string line)
     {
         var type = level == ELogLevel.FATAL ? LogType.Error : Level2Type(level);
-        (_baseHandler ?? HostEngine.Debug.logHandler).LogFormat(type, ctx, "{0}", line);
+        Base.LogFormat(type, ctx, "{0}", line);
     }
 
     /// <summary>The text of one line. Only the main thread may borrow from the pool of builders.</summary>
