@@ -161,7 +161,8 @@ public sealed class RectTransform : Transform
             Apply(other._layout);
     }
 
-    private protected override void OnMoved() =>
+    /// <summary>Keeps the layout's position with a local position that was set directly.</summary>
+    internal void FollowMove() =>
         _layout = _layout with { Position = new Vector2(localPosition.x, localPosition.y) - _layout.Origin(ParentRect) };
 
     private protected override void OnParentChanged() => Apply(_layout);

@@ -44,10 +44,15 @@ public class Transform : Component, IEnumerable
     public Vector3 localPosition
     {
         get => Alive(_localPosition);
+        // Moving a transform is the other half of the hot path: the stale mark is inlined here, and only a rect transform,
+        // told by its exact class, has more to do. The setter itself is left to the optimiser: inlined into a caller's
+        // loop, such as the tweens' step, it made that loop slower.
         set
         {
-            Place(Alive(value));
-            OnMoved();
+            ThrowIfDestroyed();
+            _localPosition = value;
+            MarkStale();
+            AfterMove();
         }
     }
 
@@ -91,10 +96,9 @@ public class Transform : Component, IEnumerable
                 return localPosition;
 
             // The parent's rows, weighted by the local position and summed as TransformPoint sums them, straight from the
-            // cached matrix and without copying it.
-            if (parent._state.IsStale)
-                parent.ComputeStaleChain();
-            var above = parent._details;
+            // cached matrix and without copying it. Working a stale parent out hands its details back, so that the parent
+            // need not be kept across the call.
+            var above = parent._state.IsStale ? parent.FreshDetails() : parent._details;
             ref readonly var local = ref _localPosition;
             var world = NumericVector4.MultiplyAddEstimate(
                 above.Matrix.Z, new(local.z), NumericVector4.MultiplyAddEstimate(above.Matrix.Y, new(local.y), above.Matrix.X * local.x))
@@ -457,20 +461,25 @@ public class Transform : Component, IEnumerable
         (_localPosition, _details.LocalRotation, _details.LocalScale) =
             (source._localPosition, source._details.LocalRotation, source._details.LocalScale);
         MarkStale();
-        OnMoved();
+        AfterMove();
     }
 
     protected sealed override void OnDestroyed() => MarkStale();
 
-    /// <summary>Sets the local position without calling <see cref="OnMoved"/>.</summary>
+    /// <summary>Sets the local position without <see cref="AfterMove"/>.</summary>
     private protected void Place(Vector3 newLocalPosition)
     {
         _localPosition = newLocalPosition;
         MarkStale();
     }
 
-    private protected virtual void OnMoved()
+    /// <summary>What a move of the local position does besides marking it: a rect transform keeps its layout with it.</summary>
+    /// <remarks>An exact test of the class rather than a virtual call, which the optimiser would have to guess through.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AfterMove()
     {
+        if (this is RectTransform rect)
+            rect.FollowMove();
     }
 
     private protected virtual void OnParentChanged()
@@ -491,13 +500,19 @@ public class Transform : Component, IEnumerable
         return value;
     }
 
+    // Inlined into every setter of the local pose: the walk below it is taken only once a child has been worked out.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkStale()
     {
         _state.IsStale = true;
-        PoseWatcher?.PoseChanged();
-        if (!_state.HasFreshChildren)
-            return;
+        if (_poseWatcher is { } watcher)
+            watcher.PoseChanged();
+        if (_state.HasFreshChildren)
+            MarkSubtreeStale();
+    }
 
+    private void MarkSubtreeStale()
+    {
         var pending = FreeWalks.TryPop(out var reused) ? reused : [];
         pending.Push(this);
         while (pending.TryPop(out var node))
@@ -523,6 +538,14 @@ public class Transform : Component, IEnumerable
     {
         if (_state.IsStale)
             ComputeStaleChain();
+    }
+
+    /// <summary>Works out this stale transform's world pose, and returns the details that hold it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Details FreshDetails()
+    {
+        ComputeStaleChain();
+        return _details;
     }
 
     /// <summary>Computes the stale ancestors from the highest down, each from a fresh parent, and then this one.</summary>
