@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+using Player.Tests.Boot;
+using SkiaSharp;
+
+namespace Player.Tests.Sample;
+
+/// <summary>What a player sees after the sample's restart button, pressed in the middle of play, beside a first start.</summary>
+public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixture<SampleGameTests.Game>
+{
+    private const string OnTheScreen = "The game is on the screen.";
+
+    private static readonly (int X, int Y) Crystal = (270, 420);
+    private static readonly (int X, int Y) Upgrade = (270, 756);
+    private static readonly (int X, int Y) Restart = (435, 900);
+
+    // The line under the crystal, and the crystal with its frame, which nothing of the game's progress changes.
+    private static readonly SKRectI Hint = new(100, 596, 440, 632);
+    private static readonly SKRectI Gem = new(170, 320, 370, 520);
+
+    private readonly SampleGame _game = game.Sample;
+
+    [Fact]
+    public void Restarts_pressed_during_a_swing_a_glint_and_a_sound_download_show_the_screen_of_a_first_start_and_a_close_in_one_keeps_the_progress()
+    {
+        var (_, url) = _game.Serve();
+        using var player = _game.Play("restarts-seen", url);
+        var window = SampleGame.Window(player);
+        SampleGame.WaitForLine(player, OnTheScreen);
+        using var first = Settled(window, "first");
+
+        // During the hero's swing, the crystal's glint and a coin's flight.
+        SampleGame.Click(window, Crystal.X, Crystal.Y, 12);
+        SampleGame.Click(window, Upgrade.X, Upgrade.Y);
+        SampleGame.WaitForLine(player, "The drill reaches level 1.");
+        SampleGame.Click(window, Crystal.X, Crystal.Y);
+        SampleGame.Click(window, Restart.X, Restart.Y);
+        SampleGame.WaitForLine(player, OnTheScreen, 2);
+        using var second = Settled(window, "second");
+
+        // At once, while the music's bank of the new run may still be on its way.
+        SampleGame.Click(window, Restart.X, Restart.Y);
+        SampleGame.WaitForLine(player, OnTheScreen, 3);
+        using var third = Settled(window, "third");
+
+        SampleGame.Click(window, Restart.X, Restart.Y);
+        SampleGame.WaitForLine(player, "The game restarts.", 3);
+        var (code, took) = _game.Close(player);
+
+        foreach (var (shown, name) in new[] { (second, "second"), (third, "third") })
+        {
+            Assert.True(Differing(first, shown, Hint) < 0.01, $"the line under the crystal of the {name} start, as at the first ({Differing(first, shown, Hint):P1} differs)");
+            Assert.True(Differing(first, shown, Gem) < 0.05, $"the crystal of the {name} start, as at the first ({Differing(first, shown, Gem):P1} differs)");
+        }
+
+        Assert.Equal(0, code);
+        Assert.True(took < TimeSpan.FromSeconds(2), $"closing took {took}");
+        Assert.DoesNotContain(player.Lines, line => line.StartsWith("[Error]", StringComparison.Ordinal) || line.StartsWith("[Exception]", StringComparison.Ordinal));
+        Assert.DoesNotContain(player.Lines, line => line.StartsWith("[Log] Away ", StringComparison.Ordinal));
+        Assert.Equal(3, player.Lines.Count(line => line.Contains("the music loop playing", StringComparison.Ordinal)));
+        var kept = JsonNode.Parse(File.ReadAllText(Path.Join(_game.Folder["restarts-seen"], "preferences.json")))!;
+        Assert.Equal(1, (int)kept["ints"]!["mine.level"]!);
+    }
+
+    /// <summary>What the window shows once the screen has settled, kept as a PNG to look at.</summary>
+    private SKBitmap Settled(string window, string name)
+    {
+        // The crystal rocks and a coin flies all the time; the screen is taken when the crystal stands nearly upright.
+        Thread.Sleep(1000);
+        var picture = _game.Grab(window);
+        using (var file = File.Create(_game.Folder[$"restart-{name}.png"]))
+            picture.Encode(file, SKEncodedImageFormat.Png, 100);
+        return picture;
+    }
+
+    /// <summary>The share of a region's pixels that differ clearly between two pictures.</summary>
+    private static double Differing(SKBitmap one, SKBitmap other, SKRectI region)
+    {
+        var differ = 0;
+        for (var y = region.Top; y < region.Bottom; y++)
+        {
+            for (var x = region.Left; x < region.Right; x++)
+            {
+                var (a, b) = (one.GetPixel(x, y), other.GetPixel(x, y));
+                differ += Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue) > 60 ? 1 : 0;
+            }
+        }
+
+        return (double)differ / (region.Width * region.Height);
+    }
+}
