@@ -16,6 +16,7 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
     // The line under the crystal, and the crystal with its frame, which nothing of the game's progress changes.
     private static readonly SKRectI Hint = new(100, 596, 440, 632);
     private static readonly SKRectI Gem = new(170, 320, 370, 520);
+    private static readonly SKRectI Version = new(20, 890, 180, 926);
 
     private readonly SampleGame _game = game.Sample;
 
@@ -57,8 +58,45 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
         Assert.DoesNotContain(player.Lines, line => line.StartsWith("[Error]", StringComparison.Ordinal) || line.StartsWith("[Exception]", StringComparison.Ordinal));
         Assert.DoesNotContain(player.Lines, line => line.StartsWith("[Log] Away ", StringComparison.Ordinal));
         Assert.Equal(3, player.Lines.Count(line => line.Contains("the music loop playing", StringComparison.Ordinal)));
+        Assert.Empty(Directory.GetFiles(_game.Folder["restarts-seen"], "*.tmp", SearchOption.AllDirectories));
         var kept = JsonNode.Parse(File.ReadAllText(Path.Join(_game.Folder["restarts-seen"], "preferences.json")))!;
         Assert.Equal(1, (int)kept["ints"]!["mine.level"]!);
+    }
+
+    [Fact]
+    public void An_update_between_restarts_shows_its_code_and_screen_and_the_next_shows_the_build_served_after_it()
+    {
+        var (_, url) = _game.Serve();
+        using var player = _game.Play("update-seen", url);
+        var window = SampleGame.Window(player);
+        SampleGame.WaitForLine(player, OnTheScreen);
+        using var first = Settled(window, "before-update");
+        var original = Repository.Built("Hotfix", "Hotfix.dll");
+        try
+        {
+            var content = _game.EditContent("content-edited", "Assets/data/ui/Main.xml",
+                text => text.Replace("The drill digs while you are away", "The drill digs on and on", StringComparison.Ordinal));
+            _game.Pack(_game.BuildChanged("2"), content: content);
+            SampleGame.Click(window, Restart.X, Restart.Y);
+            SampleGame.WaitForLine(player, OnTheScreen, 2);
+            using var updated = Settled(window, "updated");
+            _game.Pack(original);
+            SampleGame.Click(window, Restart.X, Restart.Y);
+            SampleGame.WaitForLine(player, OnTheScreen, 3);
+            using var back = Settled(window, "back");
+            SampleGame.Terminate(player);
+
+            Assert.True(Differing(first, updated, Hint) > 0.05, "the new line under the crystal");
+            Assert.True(Differing(first, updated, Version) > 0.05, "the new code's version label");
+            Assert.True(Differing(first, back, Hint) < 0.01, "the line under the crystal of the build served again");
+            Assert.True(Differing(first, back, Version) < 0.01, "the version label of the build served again");
+            Assert.Equal(["1", "2", "1"], player.Lines.Where(line => line.StartsWith("[Log] The mine opens, version ", StringComparison.Ordinal)).Select(line => line[^2..^1]));
+            Assert.DoesNotContain(player.Lines, line => line.StartsWith("[Error]", StringComparison.Ordinal) || line.StartsWith("[Exception]", StringComparison.Ordinal));
+        }
+        finally
+        {
+            _game.Pack(original);
+        }
     }
 
     /// <summary>What the window shows once the screen has settled, kept as a PNG to look at.</summary>
