@@ -99,6 +99,36 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
         }
     }
 
+    [Fact]
+    public void A_window_resized_during_a_restart_gets_the_new_run_scaled_to_fit_and_centred()
+    {
+        var (_, url) = _game.Serve();
+        using var player = _game.Play("resized-in-restart", url);
+        var window = SampleGame.Window(player);
+        SampleGame.WaitForLine(player, OnTheScreen);
+        SampleGame.Click(window, Restart.X, Restart.Y);
+        ChildProcess.Run("xdotool", "windowsize", "--sync", window, "1080", "1000");
+        SampleGame.WaitForLine(player, OnTheScreen, 2);
+
+        // The design's 540×960 fits whole, scaled by the smaller ratio, in the middle of the window: the crystal's middle
+        // (its light face beside its dark one, rocking) and the restart button's red are where that puts them.
+        var scale = Math.Min(1080 / 540.0, 1000 / 960.0);
+        var (left, top) = ((1080 - (540 * scale)) / 2, (1000 - (960 * scale)) / 2);
+        SKRectI Place(int x, int y, int size) =>
+            SKRectI.Create((int)(left + (x * scale)) - (size / 2), (int)(top + (y * scale)) - (size / 2), size, size);
+        Wait.Until(() =>
+        {
+            using var picture = _game.Grab(window);
+            return picture.Width == 1080 && SampleGame.Share(picture, Place(Crystal.X, Crystal.Y, 30), IsCrystal) > 0.3
+                && SampleGame.Share(picture, Place(372, 890, 8), IsRed) > 0.5;
+        }, description: "the new run's screen scaled to the window");
+        SampleGame.Terminate(player);
+    }
+
+    private static bool IsCrystal(SKColor c) => c.Blue > 150 && c.Green > 150 && c.Red < 170;
+
+    private static bool IsRed(SKColor c) => c.Red > 180 && c.Green < 110 && c.Blue < 100;
+
     /// <summary>What the window shows once the screen has settled, kept as a PNG to look at.</summary>
     private SKBitmap Settled(string window, string name)
     {
