@@ -13,8 +13,9 @@ public sealed class Progress
     private const string NameKey = "mine.name";
     private const string SeenKey = "mine.seen";
 
-    // Set by a save just before the restart button starts the game again in the same window.
-    private const string RestartedKey = "mine.restarted";
+    // Set by a save just before the restart button starts the game again in the same window. It is kept by the process,
+    // not in the preferences: a game closed during its restart is away from the next start on, and is told so.
+    private const string RestartedSwitch = "Hotfix.Progress.Restarted";
 
     /// <summary>The longest time away that the drill is paid for; beyond it, the drill is full and waits.</summary>
     public static readonly TimeSpan LongestAway = TimeSpan.FromHours(8);
@@ -56,8 +57,8 @@ public sealed class Progress
             PlayerName = NameFor(PreferenceStore.GetString(NameKey, "")),
         };
         // The seconds of a restart are play, paid as such: the player never left, and is told of no time away.
-        var restarted = PreferenceStore.GetInt(RestartedKey, 0) == 1;
-        PreferenceStore.DeleteKey(RestartedKey);
+        var restarted = AppContext.GetData(RestartedSwitch) is "yes";
+        AppContext.SetData(RestartedSwitch, null);
         progress.PayAway(now, restarted);
         // Kept at once, so that a game closed within the second pays the same time away only once.
         progress.Save(now);
@@ -114,7 +115,7 @@ public sealed class Progress
     /// <summary>Keeps the progress for the restart button, whose new run pays the restart's seconds without a word.</summary>
     public void SaveForRestart()
     {
-        PreferenceStore.SetInt(RestartedKey, 1);
+        AppContext.SetData(RestartedSwitch, "yes");
         Save();
     }
 

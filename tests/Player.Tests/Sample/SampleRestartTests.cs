@@ -13,9 +13,10 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
     private static readonly (int X, int Y) Upgrade = (270, 756);
     private static readonly (int X, int Y) Restart = (435, 900);
 
-    // The line under the crystal, and the crystal with its frame, which nothing of the game's progress changes.
+    // The line under the crystal and the row of buttons, which nothing of the game's progress changes, nor its coin's
+    // flights, nor the crystal's rocking.
     private static readonly SKRectI Hint = new(100, 596, 440, 632);
-    private static readonly SKRectI Gem = new(170, 320, 370, 520);
+    private static readonly SKRectI Buttons = new(190, 880, 510, 930);
     private static readonly SKRectI Version = new(20, 890, 180, 926);
 
     private readonly SampleGame _game = game.Sample;
@@ -50,7 +51,7 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
         foreach (var (shown, name) in new[] { (second, "second"), (third, "third") })
         {
             Assert.True(Differing(first, shown, Hint) < 0.01, $"the line under the crystal of the {name} start, as at the first ({Differing(first, shown, Hint):P1} differs)");
-            Assert.True(Differing(first, shown, Gem) < 0.05, $"the crystal of the {name} start, as at the first ({Differing(first, shown, Gem):P1} differs)");
+            Assert.True(Differing(first, shown, Buttons) < 0.01, $"the buttons of the {name} start, as at the first ({Differing(first, shown, Buttons):P1} differs)");
         }
 
         Assert.Equal(0, code);
@@ -61,6 +62,12 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
         Assert.Empty(Directory.GetFiles(_game.Folder["restarts-seen"], "*.tmp", SearchOption.AllDirectories));
         var kept = JsonNode.Parse(File.ReadAllText(Path.Join(_game.Folder["restarts-seen"], "preferences.json")))!;
         Assert.Equal(1, (int)kept["ints"]!["mine.level"]!);
+
+        // Closed during its restart, the game was away from then on, and the next start says so.
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        using var next = _game.Play("restarts-seen", url, "--headless", "--fixed-step", "--frames", "30");
+        Assert.Equal(0, next.WaitForExit());
+        Assert.Contains(next.Lines, line => line.StartsWith("[Log] Away ", StringComparison.Ordinal));
     }
 
     [Fact]
