@@ -22,7 +22,7 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
     private readonly SampleGame _game = game.Sample;
 
     [Fact]
-    public void Restarts_pressed_during_a_swing_a_glint_and_a_sound_download_show_the_screen_of_a_first_start_and_a_close_in_one_keeps_the_progress()
+    public void Restarts_pressed_during_a_swing_a_glint_and_the_sounds_start_show_the_screen_of_a_first_start_and_a_close_in_one_keeps_the_progress()
     {
         var (_, url) = _game.Serve();
         using var player = _game.Play("restarts-seen", url);
@@ -39,7 +39,7 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
         SampleGame.WaitForLine(player, OnTheScreen, 2);
         using var second = Settled(window, "second");
 
-        // At once, while the music's bank of the new run may still be on its way.
+        // At once, while the new run's sound may still be starting.
         SampleGame.Click(window, Restart.X, Restart.Y);
         SampleGame.WaitForLine(player, OnTheScreen, 3);
         using var third = Settled(window, "third");
