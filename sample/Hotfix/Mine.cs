@@ -149,7 +149,7 @@ public sealed class Mine
         ScriptLog.Info("The game restarts.");
         _chat.Close();
         Sounds.Stop();
-        _progress.Save();
+        _progress.SaveForRestart();
         OtherHelper.restartGame();
     }
 

@@ -13,6 +13,10 @@ public sealed class Progress
     private const string NameKey = "mine.name";
     private const string SeenKey = "mine.seen";
 
+    // Set by a save just before the restart button starts the game again in the same window. It is kept by the process,
+    // not in the preferences: a game closed during its restart is away from the next start on, and is told so.
+    private const string RestartedSwitch = "Hotfix.Progress.Restarted";
+
     /// <summary>The longest time away that the drill is paid for; beyond it, the drill is full and waits.</summary>
     public static readonly TimeSpan LongestAway = TimeSpan.FromHours(8);
 
@@ -52,7 +56,10 @@ public sealed class Progress
             Level = PreferenceStore.GetInt(LevelKey, 0),
             PlayerName = NameFor(PreferenceStore.GetString(NameKey, "")),
         };
-        progress.PayAway(now);
+        // The seconds of a restart are play, paid as such: the player never left, and is told of no time away.
+        var restarted = AppContext.GetData(RestartedSwitch) is "yes";
+        AppContext.SetData(RestartedSwitch, null);
+        progress.PayAway(now, restarted);
         // Kept at once, so that a game closed within the second pays the same time away only once.
         progress.Save(now);
         return progress;
@@ -62,7 +69,7 @@ public sealed class Progress
     /// Pays the drill's rate for the time since the last save, at most <see cref="LongestAway"/>. A clock turned back
     /// pays nothing, and the next save starts the count again from the new time.
     /// </summary>
-    private void PayAway(DateTimeOffset now)
+    private void PayAway(DateTimeOffset now, bool restarted)
     {
         var seen = ReadDouble(SeenKey);
         if (!(seen > 0))
@@ -72,10 +79,13 @@ public sealed class Progress
         if (away <= TimeSpan.Zero)
             return;
 
-        Closed = away;
-        Away = away < LongestAway ? away : LongestAway;
-        EarnedAway = Math.Floor(Rate * Away.TotalSeconds);
-        Gold += EarnedAway;
+        var paid = away < LongestAway ? away : LongestAway;
+        var earned = Math.Floor(Rate * paid.TotalSeconds);
+        Gold += earned;
+        if (restarted)
+            return;
+
+        (Closed, Away, EarnedAway) = (away, paid, earned);
     }
 
     private static double ReadDouble(string key) =>
@@ -100,6 +110,13 @@ public sealed class Progress
         Gold -= Cost;
         Level++;
         return true;
+    }
+
+    /// <summary>Keeps the progress for the restart button, whose new run pays the restart's seconds without a word.</summary>
+    public void SaveForRestart()
+    {
+        AppContext.SetData(RestartedSwitch, "yes");
+        Save();
     }
 
     /// <summary>Keeps the gold and the level, and now as the moment the game was last seen.</summary>

@@ -34,12 +34,23 @@ internal sealed partial class SampleGame : IDisposable
 
     /// <summary>Signs the code and packs the content again, into the same app package and server folder.</summary>
     /// <param name="key">The private key to sign with; by default the one whose public key the app package holds.</param>
-    public void Pack(string hotfix, string? key = null)
+    /// <param name="content">The content's sources; by default the sample's own.</param>
+    public void Pack(string hotfix, string? key = null, string? content = null)
     {
         var signed = Folder["Hotfix.dll.bytes"];
         Packer("sign", hotfix, signed, "--key", key ?? Folder["private.pem"]);
-        Packer("content", Path.Join(Repository.Root, "sample/content"), "--app", App, "--server", Server,
+        Packer("content", content ?? Path.Join(Repository.Root, "sample/content"), "--app", App, "--server", Server,
             "--file", "Assets/data/code/Hotfix.dll.bytes=" + signed);
+    }
+
+    /// <summary>A copy of the sample's content sources with one file's text edited, in a folder of that name.</summary>
+    public string EditContent(string name, string file, Func<string, string> edit)
+    {
+        var copy = Folder[name];
+        CopyFolder(Path.Join(Repository.Root, "sample/content"), copy);
+        var path = Path.Join(copy, file);
+        File.WriteAllText(path, edit(File.ReadAllText(path)));
+        return copy;
     }
 
     /// <summary>Packs the content with no game code in it: its bundle is left out of the sources' list.</summary>
