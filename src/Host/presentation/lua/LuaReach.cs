@@ -21,6 +21,10 @@ internal static class LuaReach
         "Engine.Math", "Engine", "Engine.Desktop", "UiKit", "Skeletal", "Tween", "Sound", "Sdk", "ScriptModule", "Kcp", "Ciphers",
         "Adapter.wrapper", "Host", "Host.Binders", "Player");
 
+    // What loads and runs code: the interpreter of the game's code, what it rewrites code with, and Lua itself. The host's
+    // API may hand out their objects (the interpreter's domain, say); their members are refused as reflection's are.
+    private static readonly FrozenSet<string> CodeRunners = FrozenSet.Create(StringComparer.Ordinal, "Interpreter", "Mono.Cecil", "KeraLua");
+
     // What a delegate tells of the method and object behind it, and the ways to make or call one by reflection.
     private static readonly FrozenSet<string> DelegateMembers = FrozenSet.Create(
         StringComparer.Ordinal, "Method", "Target", "DynamicInvoke", "GetInvocationList", "CreateDelegate", "GetObjectData");
@@ -29,7 +33,7 @@ internal static class LuaReach
     /// <exception cref="ScriptRefusal">The type is not part of the game's API surface.</exception>
     public static Type Admit(Type type, string? asked = null)
     {
-        if (!type.IsVisible || !IsApi(type.Assembly) || IsMadeOfRefused(type))
+        if (!IsAdmitted(type, asArgument: false))
             throw new ScriptRefusal(asked ?? type.FullName ?? type.Name);
         return type;
     }
@@ -54,8 +58,18 @@ internal static class LuaReach
             throw new ScriptRefusal($"{refused.FullName}.{name}");
     }
 
-    // A type made of others (a generic one) is no way to what its arguments may not reach.
-    private static bool IsMadeOfRefused(Type type) => RefusedAs(type) is not null || type.GenericTypeArguments.Any(IsMadeOfRefused);
+    // A type made of others (a generic one, an array) is no way to what its parts may not reach: a generic API type makes
+    // and hands out objects of its arguments (a run's part, a singleton), so each argument is one a script could ask for
+    // itself, or a plain value.
+    private static bool IsAdmitted(Type type, bool asArgument)
+    {
+        if (type.HasElementType)
+            return IsAdmitted(type.GetElementType()!, asArgument);
+        var own = type.IsVisible && (IsApi(type.Assembly) || (asArgument && IsPlainValue(type))) && RefusedAs(type) is null;
+        return own && type.GenericTypeArguments.All(argument => IsAdmitted(argument, asArgument: true));
+    }
+
+    private static bool IsPlainValue(Type type) => type.IsPrimitive || type == typeof(string) || type == typeof(decimal);
 
     private static bool IsApi(Assembly assembly) =>
         ApiAssemblies.Contains(assembly.GetName().Name ?? "")
@@ -72,7 +86,8 @@ internal static class LuaReach
             var element = current;
             while (element.HasElementType)
                 element = element.GetElementType()!;
-            if (element == typeof(Activator) || element == typeof(AppDomain) || element == typeof(Environment) || IsRefusedNamespace(element.Namespace))
+            if (element == typeof(Activator) || element == typeof(AppDomain) || element == typeof(Environment)
+                || IsRefusedNamespace(element.Namespace) || CodeRunners.Contains(element.Assembly.GetName().Name ?? ""))
                 return current;
         }
 

@@ -39,6 +39,10 @@ public sealed class LuaReachTests : IDisposable
     [InlineData("HostType('System.Runtime.InteropServices.Marshal')", "System.Runtime.InteropServices.Marshal")]
     [InlineData("HostType('System.Collections.Generic.List`1')", "System.Collections.Generic.List`1")]
     [InlineData("HostType('HostEngine.RunState`1[[System.Collections.Generic.List`1[[System.Diagnostics.Process, System.Diagnostics.Process]], System.Private.CoreLib]]')", "HostEngine.RunState`1[[System.Collections.Generic.List`1[[System.Diagnostics.Process, System.Diagnostics.Process]], System.Private.CoreLib]]")]
+    [InlineData("HostType('HostEngine.RunState`1[[System.Xml.XmlDocument, System.Private.Xml]]').Value:Save(marker)", "HostEngine.RunState`1[[System.Xml.XmlDocument, System.Private.Xml]]")]
+    [InlineData("HostType('HostScript.Framework.Common.Singleton`1[[Interpreter.ScriptDomain, Interpreter]]').Instance:Dispose()", "HostScript.Framework.Common.Singleton`1[[Interpreter.ScriptDomain, Interpreter]]")]
+    [InlineData("probe.Domain:Instantiate('Hotfix.Init')", "Interpreter.ScriptDomain.Instantiate")]
+    [InlineData("_ = probe.Domain.Assemblies", "Interpreter.ScriptDomain.Assemblies")]
     [InlineData("HostType('KeraLua.Lua')(true)", "KeraLua.Lua")]
     [InlineData("HostType('Interpreter.ScriptDomain')()", "Interpreter.ScriptDomain")]
     [InlineData("HostType('HostScript.Scripting.LuaScriptState')()", "HostScript.Scripting.LuaScriptState")]
@@ -67,7 +71,7 @@ public sealed class LuaReachTests : IDisposable
         Assert.True(refused.EndsWith($":1: {name} is not available to scripts", StringComparison.Ordinal), refused);
         Assert.DoesNotContain("Exception", refused);
         Assert.Equal(2.0, lua.GetData("afterwards"));
-        Assert.True(probe.Marker.Exists);
+        Assert.Equal("kept", File.ReadAllText(probe.Marker.FullName));
         Assert.False(probe.Marker.IsReadOnly);
         Assert.True(lua.enabled);
         Assert.Empty(_engine.Errors);
@@ -124,5 +128,8 @@ public sealed class LuaReachTests : IDisposable
         public int Calls { get; private set; }
 
         public Action Kept => () => Calls++;
+
+        /// <summary>An object of the interpreter, as the host's API hands one out.</summary>
+        public Interpreter.ScriptDomain Domain { get; } = new();
     }
 }
