@@ -94,6 +94,14 @@ public sealed class LuaReachTests : IDisposable
             host = HostType("ELua") ~= nil and HostType("HostEngine.Object") ~= nil
             probe.Kept:Invoke()
             markerName = tostring(probe.Marker)
+            local Numbers = HostType("HostScript.Common.DynamicParam`1[[System.Int32, System.Private.CoreLib]]")
+            local numbers = Numbers()
+            numbers:setParam("gold", 7)
+            gold = numbers:getParam("gold")
+            local Points = HostType("HostScript.Common.DynamicParam`1[[HostEngine.Vector3, Engine.Math]]")
+            local points = Points()
+            points:setParam("spawn", Vector3(1, 0, 0))
+            spawn = points:getParam("spawn").x
             """);
 
         Assert.Equal(new Vector3(2, 3, 4), lua.transform.localPosition);
@@ -105,6 +113,8 @@ public sealed class LuaReachTests : IDisposable
         Assert.Equal(true, lua.GetData("host"));
         Assert.Equal(1, probe.Calls);
         Assert.Equal(probe.Marker.FullName, lua.GetData("markerName"));
+        Assert.Equal(7L, lua.GetData("gold"));
+        Assert.Equal(1.0, lua.GetData("spawn"));
         Assert.Empty(_engine.Errors);
     }
 
