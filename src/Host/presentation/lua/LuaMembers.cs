@@ -27,6 +27,8 @@ internal static class LuaMembers
             .Cast<MethodInfo>()
             .Where(method => !method.IsGenericMethodDefinition);
         var (method, converted) = Choose(methods, arguments, $"{type.Name}.{name}");
+        if (target is Delegate called)
+            LuaReach.Check(called);
         returnsValue = ((MethodInfo)method).ReturnType != typeof(void);
         return method.Invoke(isStatic ? null : target, BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
     }
@@ -100,6 +102,8 @@ internal static class LuaMembers
 
         if (target.IsInstanceOfType(value))
         {
+            if (value is Delegate handed)
+                LuaReach.Check(handed);
             converted = value;
             return true;
         }

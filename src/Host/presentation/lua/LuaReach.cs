@@ -58,6 +58,23 @@ internal static class LuaReach
             throw new ScriptRefusal($"{refused.FullName}.{name}");
     }
 
+    /// <summary>
+    /// Refuses a delegate, as it is called or handed on to the host, that would call what scripts may not reach: a
+    /// delegate the host's API hands out may be bound to a method of a refused type, or to an object of one.
+    /// </summary>
+    /// <exception cref="ScriptRefusal">A method the delegate calls is not available to scripts.</exception>
+    public static void Check(Delegate value)
+    {
+        foreach (var single in value.GetInvocationList())
+        {
+            var method = single.Method;
+            var refused = (method.DeclaringType is { } owner && RefusedAs(owner) is not null ? owner : null)
+                ?? (single.Target?.GetType() is { } bound && RefusedAs(bound) is not null ? bound : null);
+            if (refused is not null)
+                throw new ScriptRefusal($"{refused.FullName}.{method.Name}");
+        }
+    }
+
     // A type made of others (a generic one, an array) is no way to what its parts may not reach: a generic API type makes
     // and hands out objects of its arguments (a run's part, a singleton), so each argument is one a script could ask for
     // itself, or a plain value.

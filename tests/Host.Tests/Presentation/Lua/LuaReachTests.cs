@@ -53,6 +53,9 @@ public sealed class LuaReachTests : IDisposable
     [InlineData("_ = probe.Kept.Method", "System.Delegate.Method")]
     [InlineData("_ = probe.Kept.Target", "System.Delegate.Target")]
     [InlineData("probe.Kept:DynamicInvoke()", "System.Delegate.DynamicInvoke")]
+    [InlineData("probe.Deletes:Invoke(marker)", "System.IO.File.Delete")]
+    [InlineData("probe:Hand(probe.Deletes)", "System.IO.File.Delete")]
+    [InlineData("probe:Hand(probe.Forgets)", "System.IO.FileInfo.Forget")]
     [InlineData("probe.Marker:Delete()", "System.IO.FileInfo.Delete")]
     [InlineData("probe.Marker.IsReadOnly = true", "System.IO.FileInfo.IsReadOnly")]
     [InlineData("_ = probe.Marker.Directory", "System.IO.FileInfo.Directory")]
@@ -139,7 +142,19 @@ public sealed class LuaReachTests : IDisposable
 
         public Action Kept => () => Calls++;
 
+        /// <summary>Delegates the host's API might hand out, bound to a refused method or to a refused object.</summary>
+        public Action<string> Deletes => File.Delete;
+
+        public Action<string> Forgets => Marker.Forget;
+
+        public void Hand(Action<string> action) => action(Marker.FullName);
+
         /// <summary>An object of the interpreter, as the host's API hands one out.</summary>
         public Interpreter.ScriptDomain Domain { get; } = new();
     }
+}
+
+internal static class MarkerExtensions
+{
+    public static void Forget(this FileInfo marker, string _) => marker.Delete();
 }
