@@ -89,9 +89,18 @@ internal static class LuaReach
     private static bool IsPlainValue(Type type) => type.IsPrimitive || type == typeof(string) || type == typeof(decimal);
 
     private static bool IsApi(Assembly assembly) =>
-        ApiAssemblies.Contains(assembly.GetName().Name ?? "")
+        ApiAssemblies.GetAlternateLookup<ReadOnlySpan<char>>().Contains(NameOf(assembly))
         // The game's code: the host loads it into load contexts of its own.
         || (!assembly.IsDynamic && AssemblyLoadContext.GetLoadContext(assembly) is { } context && context != AssemblyLoadContext.Default);
+
+    // The simple name, read from the full name that the assembly keeps: asking for its name makes a new one each time,
+    // and members are checked at every call.
+    private static ReadOnlySpan<char> NameOf(Assembly assembly)
+    {
+        var full = assembly.FullName.AsSpan();
+        var comma = full.IndexOf(',');
+        return comma < 0 ? full : full[..comma];
+    }
 
     /// <summary>The refused type that <paramref name="type"/> is or derives from, or null.</summary>
     private static Type? RefusedAs(Type type)
@@ -104,7 +113,7 @@ internal static class LuaReach
             while (element.HasElementType)
                 element = element.GetElementType()!;
             if (element == typeof(Activator) || element == typeof(AppDomain) || element == typeof(Environment)
-                || IsRefusedNamespace(element.Namespace) || CodeRunners.Contains(element.Assembly.GetName().Name ?? ""))
+                || IsRefusedNamespace(element.Namespace) || CodeRunners.GetAlternateLookup<ReadOnlySpan<char>>().Contains(NameOf(element.Assembly)))
                 return current;
         }
 
