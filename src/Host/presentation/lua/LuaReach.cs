@@ -75,6 +75,9 @@ internal static class LuaReach
         }
     }
 
+    /// <summary>Whether every member of the type is refused.</summary>
+    public static bool IsRefused(Type type) => RefusedAs(type) is not null;
+
     // A type made of others (a generic one, an array) is no way to what its parts may not reach: a generic API type makes
     // and hands out objects of its arguments (a run's part, a singleton), so each argument is one a script could ask for
     // itself, or a plain value.

@@ -49,7 +49,6 @@ public sealed class LuaReachTests : IDisposable
     [InlineData("_ = transform:GetType().Assembly", "System.Type.Assembly")]
     [InlineData("transform:GetType():GetMethod('Exit')", "System.Type.GetMethod")]
     [InlineData("HostType('HostEngine.Debug').Log(transform:GetType().Name)", "System.Type.Name")]
-    [InlineData("_ = transform:GetType() == sceneNode:GetType()", "System.Type.op_Equality")]
     [InlineData("_ = probe.Kept.Method", "System.Delegate.Method")]
     [InlineData("_ = probe.Kept.Target", "System.Delegate.Target")]
     [InlineData("probe.Kept:DynamicInvoke()", "System.Delegate.DynamicInvoke")]
@@ -93,6 +92,9 @@ public sealed class LuaReachTests : IDisposable
             byTypeProxy = sceneNode:GetComponent(Transform) == transform
             byItsOwnType = sceneNode:GetComponent(transform:GetType()) == transform
             typeName = tostring(transform:GetType())
+            sameTypes = { transform:GetType() == HostType("HostEngine.Transform"), HostType("HostEngine.Transform") == transform:GetType(),
+                transform:GetType() == transform:GetType(), transform:GetType() == sceneNode:GetType(), probe.Marker == probe.Marker }
+            sameType = table.concat({ tostring(sameTypes[1]), tostring(sameTypes[2]), tostring(sameTypes[3]), tostring(sameTypes[4]), tostring(sameTypes[5]) }, " ")
             restart = tostring(HostType("Model.Init"))
             host = HostType("ELua") ~= nil and HostType("HostEngine.Object") ~= nil
             probe.Kept:Invoke()
@@ -112,6 +114,7 @@ public sealed class LuaReachTests : IDisposable
         Assert.Equal(true, lua.GetData("byTypeProxy"));
         Assert.Equal(true, lua.GetData("byItsOwnType"));
         Assert.Equal("HostEngine.Transform", lua.GetData("typeName"));
+        Assert.Equal("true true true false true", lua.GetData("sameType"));
         Assert.Equal("Model.Init", lua.GetData("restart"));
         Assert.Equal(true, lua.GetData("host"));
         Assert.Equal(1, probe.Calls);
