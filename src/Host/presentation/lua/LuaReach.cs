@@ -89,7 +89,9 @@ internal static class LuaReach
         return own && type.GenericTypeArguments.All(argument => IsAdmitted(argument, asArgument: true));
     }
 
-    private static bool IsPlainValue(Type type) => type.IsPrimitive || type == typeof(string) || type == typeof(decimal);
+    private static bool IsPlainValue(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || type == typeof(object)
+        || (type.IsConstructedGenericType && type.GetGenericTypeDefinition() == typeof(Nullable<>));
 
     private static bool IsApi(Assembly assembly) =>
         ApiAssemblies.GetAlternateLookup<ReadOnlySpan<char>>().Contains(NameOf(assembly))

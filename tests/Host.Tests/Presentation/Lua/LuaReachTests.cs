@@ -107,6 +107,9 @@ public sealed class LuaReachTests : IDisposable
             local points = Points()
             points:setParam("spawn", Vector3(1, 0, 0))
             spawn = points:getParam("spawn").x
+            local Anything = HostType("HostScript.Common.DynamicParam`1[[System.Object, System.Private.CoreLib]]")
+            local Maybe = HostType("HostScript.Common.DynamicParam`1[[System.Nullable`1[[System.Int32, System.Private.CoreLib]], System.Private.CoreLib]]")
+            plain = Anything ~= nil and Maybe ~= nil
             """);
 
         Assert.Equal(new Vector3(2, 3, 4), lua.transform.localPosition);
@@ -121,6 +124,7 @@ public sealed class LuaReachTests : IDisposable
         Assert.Equal(probe.Marker.FullName, lua.GetData("markerName"));
         Assert.Equal(7L, lua.GetData("gold"));
         Assert.Equal(1.0, lua.GetData("spawn"));
+        Assert.Equal(true, lua.GetData("plain"));
         Assert.Empty(_engine.Errors);
     }
 
