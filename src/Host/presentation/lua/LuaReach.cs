@@ -16,14 +16,14 @@ internal static class LuaReach
     /// The platform's and the host's own libraries. The interpreter is left out: it loads and runs code, which is no
     /// part of what the game is given. Package dependencies and the class library are left out too.
     /// </summary>
-    private static readonly FrozenSet<string> ApiAssemblies = FrozenSet.Create(
+    internal static readonly FrozenSet<string> ApiAssemblies = FrozenSet.Create(
         StringComparer.Ordinal,
         "Engine.Math", "Engine", "Engine.Desktop", "UiKit", "Skeletal", "Tween", "Sound", "Sdk", "ScriptModule", "Kcp", "Ciphers",
         "Adapter.wrapper", "Host", "Host.Binders", "Player");
 
     // What loads and runs code: the interpreter of the game's code, what it rewrites code with, and Lua itself. The host's
     // API may hand out their objects (the interpreter's domain, say); their members are refused as reflection's are.
-    private static readonly FrozenSet<string> CodeRunners = FrozenSet.Create(StringComparer.Ordinal, "Interpreter", "Mono.Cecil", "KeraLua");
+    internal static readonly FrozenSet<string> CodeRunners = FrozenSet.Create(StringComparer.Ordinal, "Interpreter", "Mono.Cecil", "KeraLua");
 
     // What a delegate tells of the method and object behind it, and the ways to make or call one by reflection.
     private static readonly FrozenSet<string> DelegateMembers = FrozenSet.Create(

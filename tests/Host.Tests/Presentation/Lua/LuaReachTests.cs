@@ -129,6 +129,22 @@ public sealed class LuaReachTests : IDisposable
     }
 
     [Fact]
+    public void The_api_assemblies_are_the_platforms_and_the_hosts_own_projects_but_the_interpreter()
+    {
+        // A project renamed, added or dropped without the list would refuse its whole API to scripts, or keep a name
+        // that anything could take.
+        static string AssemblyOf(string project) =>
+            System.Xml.Linq.XDocument.Load(project).Descendants("AssemblyName").FirstOrDefault()?.Value ?? Path.GetFileNameWithoutExtension(project);
+
+        var projects = new[] { "platform", "src" }
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Join(TestKit.Repository.Root, folder), "*.csproj", SearchOption.AllDirectories))
+            .Select(AssemblyOf)
+            .Where(name => !HostScript.Scripting.LuaReach.CodeRunners.Contains(name));
+
+        Assert.Equal(projects.Order(StringComparer.Ordinal), HostScript.Scripting.LuaReach.ApiAssemblies.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_refusal_left_uncaught_fails_the_step_as_any_script_error_does()
     {
         var (lua, _) = Attach();
