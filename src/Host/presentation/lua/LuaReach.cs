@@ -110,15 +110,15 @@ internal static class LuaReach
     /// <summary>The refused type that <paramref name="type"/> is or derives from, or null.</summary>
     private static Type? RefusedAs(Type type)
     {
+        // An array (or a pointer) is refused with what it holds.
+        if (type.HasElementType)
+            return RefusedAs(type.GetElementType()!) is null ? null : type;
         if (typeof(Type).IsAssignableFrom(type))
             return typeof(Type);
         for (var current = type; current is not null; current = current.BaseType)
         {
-            var element = current;
-            while (element.HasElementType)
-                element = element.GetElementType()!;
-            if (element == typeof(Activator) || element == typeof(AppDomain) || element == typeof(Environment)
-                || IsRefusedNamespace(element.Namespace) || CodeRunners.GetAlternateLookup<ReadOnlySpan<char>>().Contains(NameOf(element.Assembly)))
+            if (current == typeof(Activator) || current == typeof(AppDomain) || current == typeof(Environment)
+                || IsRefusedNamespace(current.Namespace) || CodeRunners.GetAlternateLookup<ReadOnlySpan<char>>().Contains(NameOf(current.Assembly)))
                 return current;
         }
 

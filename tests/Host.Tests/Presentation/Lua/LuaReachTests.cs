@@ -56,6 +56,8 @@ public sealed class LuaReachTests : IDisposable
     [InlineData("probe:Hand(probe.Deletes)", "System.IO.File.Delete")]
     [InlineData("probe:Hand(probe.Forgets)", "System.IO.FileInfo.Forget")]
     [InlineData("probe.Marker:Delete()", "System.IO.FileInfo.Delete")]
+    [InlineData("_ = probe.Types:GetValue(0)", "System.Type[].GetValue")]
+    [InlineData("_ = probe.Buffers.Length", "Host.Tests.Presentation.Lua.LuaReachTests+Buffer[].Length")]
     [InlineData("probe.Marker.IsReadOnly = true", "System.IO.FileInfo.IsReadOnly")]
     [InlineData("_ = probe.Marker.Directory", "System.IO.FileInfo.Directory")]
     [InlineData("sceneNode:GetComponent(probe:GetType())", "Host.Tests.Presentation.Lua.LuaReachTests+Probe")]
@@ -157,6 +159,9 @@ public sealed class LuaReachTests : IDisposable
         Assert.False(lua.enabled);
     }
 
+    /// <summary>A host type of a refused kind, in a namespace of its own.</summary>
+    public sealed class Buffer : MemoryStream;
+
     public sealed class Probe(FileInfo marker)
     {
         public FileInfo Marker { get; } = marker;
@@ -171,6 +176,10 @@ public sealed class LuaReachTests : IDisposable
         public Action<string> Forgets => Marker.Forget;
 
         public void Hand(Action<string> action) => action(Marker.FullName);
+
+        public Type[] Types => [typeof(Probe)];
+
+        public Buffer[] Buffers => [new()];
 
         /// <summary>An object of the interpreter, as the host's API hands one out.</summary>
         public Interpreter.ScriptDomain Domain { get; } = new();
