@@ -26,12 +26,16 @@ public sealed class LuaGameCodeTests : IDisposable
         lua.RunScript("""
             local Game = HostType("Hotfix.Init")
             starts = Game.Starts
+            -- The game's API repeats the host's type names; a script's are the host's.
+            local Transform = HostType("HostEngine.Transform")
+            hostTypes = Transform == transform:GetType() and sceneNode:GetComponent(Transform) == transform
             local _, message = pcall(function() return sceneNode:GetType().Assembly end)
             refused = message
             """);
 
         Assert.NotSame(replaced, _script.Game);
         Assert.Equal((long)Starts(), lua.GetData("starts"));
+        Assert.Equal(true, lua.GetData("hostTypes"));
         Assert.EndsWith("System.Type.Assembly is not available to scripts", lua.GetData("refused") as string);
         Assert.Empty(_script.Engine.Errors);
         GC.KeepAlive(replaced);

@@ -27,6 +27,8 @@ internal static class LuaMembers
             .Cast<MethodInfo>()
             .Where(method => !method.IsGenericMethodDefinition);
         var (method, converted) = Choose(methods, arguments, $"{type.Name}.{name}");
+        if (target is Delegate called)
+            LuaReach.Check(called);
         returnsValue = ((MethodInfo)method).ReturnType != typeof(void);
         return method.Invoke(isStatic ? null : target, BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
     }
@@ -43,6 +45,10 @@ internal static class LuaMembers
     /// <summary>An operator of either operand's type; equality falls back to <see cref="object.Equals(object?)"/>.</summary>
     public static object? Operate(string name, object? left, object? right)
     {
+        // Whether two objects are the same one tells nothing of them and runs nothing of theirs, so even a refused object
+        // (the type that object:GetType() answered, compared with a type proxy) compares as itself.
+        if (name == "op_Equality" && (IsRefused(left) || IsRefused(right)))
+            return Equals(left is HostTypeRef leftType ? leftType.Type : left, right is HostTypeRef rightType ? rightType.Type : right);
         object?[] operands = name == "op_UnaryNegation" ? [left] : [left, right];
         var candidates = new[] { left?.GetType(), right?.GetType() }
             .OfType<Type>()
@@ -54,6 +60,8 @@ internal static class LuaMembers
         var (method, converted) = Choose(candidates, operands, name);
         return method.Invoke(null, BindingFlags.DoNotWrapExceptions, null, converted, CultureInfo.InvariantCulture);
     }
+
+    private static bool IsRefused(object? operand) => operand is not (null or HostTypeRef) && LuaReach.IsRefused(operand.GetType());
 
     /// <summary>
     /// A type of the game's API surface by full name; the class library's and the runtime's are refused. Only the load
@@ -100,6 +108,8 @@ internal static class LuaMembers
 
         if (target.IsInstanceOfType(value))
         {
+            if (value is Delegate handed)
+                LuaReach.Check(handed);
             converted = value;
             return true;
         }
