@@ -271,12 +271,18 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         }
     }
 
-    /// <summary>Where the scene node waits while the object has no parent. It is destroyed with that node.</summary>
+    /// <summary>
+    /// Where the scene node waits while the object has no parent. It is destroyed with that node. A node inside the
+    /// object's own is refused, as the object would have to wait inside itself.
+    /// </summary>
     public Transform? home
     {
         get;
         set
         {
+            if (value && HasNode && value!.IsChildOf(cachedTransform))
+                throw new ArgumentException($"'{value.name}' lies in the object's own node and cannot hold it while it has no parent.", nameof(home));
+
             field = value;
             SettleNode();
         }
@@ -604,7 +610,8 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
             return;
 
         var holder = parent?.cachedTransform ?? home;
-        if (holder)
+        // A home that has since been put inside the object cannot hold it: it waits with its run instead.
+        if (holder && (parent is not null || !holder!.IsChildOf(cachedTransform)))
             Unpark();
         else
             holder = Park();
