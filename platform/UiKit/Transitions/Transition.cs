@@ -160,7 +160,7 @@ public class Transition : ITweenListener
 
             if (item.Nested is { } nested)
             {
-                item.Nested = null;
+                LetGoOfNested(item);
                 nested.Stop(setToComplete, false);
             }
 
@@ -493,6 +493,16 @@ public class Transition : ITweenListener
         .SetPaused(_paused)
         .SetListener(this);
 
+    /// <summary>A nested play is over: the nested transition gets its own clock back, for when the game plays it apart.</summary>
+    private static void LetGoOfNested(TransitionItem item)
+    {
+        if (item.Nested is not { } nested)
+            return;
+
+        item.Nested = null;
+        (nested.timeScale, nested.ignoreEngineTimeScale) = item.NestedClock;
+    }
+
     /// <param name="untilEnd">From the item's start to the play's end time, if it has one: a nested play stops there too.</param>
     private void RunInstant(TransitionItem item, float untilEnd)
     {
@@ -504,7 +514,7 @@ public class Transition : ITweenListener
             case TransitionActionType.Transition:
                 if (item.Target is GComponent component && component.GetTransition(item.Value.Text ?? "") is { } nested && nested != this)
                 {
-                    item.Nested = nested;
+                    (item.Nested, item.NestedClock) = (nested, (nested.timeScale, nested.ignoreEngineTimeScale));
                     var play = _play;
                     CallHook(item.Hook);
                     if (play != _play)
@@ -515,7 +525,7 @@ public class Transition : ITweenListener
                         if (play != _play)
                             return;
 
-                        item.Nested = null;
+                        LetGoOfNested(item);
                         TaskDone();
                     });
                     // The nested play runs on the outer one's clock, and ends where the outer play ends.

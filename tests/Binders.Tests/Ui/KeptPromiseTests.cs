@@ -435,6 +435,29 @@ public sealed class KeptPromiseTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_nested_transition_played_apart_later_keeps_its_own_clock(bool stopOuter)
+    {
+        var panel = OnStage("Outer");
+        var inner = (GComponent)panel.GetChild("inner")!;
+        var (outer, spin) = (_slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "all"), inner.GetTransition("spin")!);
+        _slots.Call("UiKit_Transition_set_timeScale_1", outer, 4f);
+        _slots.Call("UiKit_Transition_set_ignoreEngineTimeScale", outer, false);
+        _slots.Call("UiKit_Transition_Play", outer);
+        _slots.Engine.Run(0.1f);
+        if (stopOuter)
+            _slots.Call("UiKit_Transition_Stop", outer);
+        else
+            _slots.Engine.Run(1);
+
+        Assert.Equal((1f, true), (_slots.Call<float>("UiKit_Transition_get_timeScale_1", spin), _slots.Call<bool>("UiKit_Transition_get_ignoreEngineTimeScale", spin)));
+        _slots.Call("UiKit_Transition_Play", spin);
+        _slots.Engine.Run(0.5f);
+        Assert.Equal(50f, inner.GetChild("d")!.x, 4f);
+    }
+
     private GComponent OnStage(string name)
     {
         var panel = (GComponent)UIPackage.CreateObject(Package, name)!;
