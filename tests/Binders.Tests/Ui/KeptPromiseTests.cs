@@ -372,6 +372,25 @@ public sealed class KeptPromiseTests : IDisposable
         Assert.Equal((0f, 0f), (mark.x, mark.y));
     }
 
+    [Fact]
+    public void Gears_follow_a_removed_controller_again_with_their_page_values_when_it_is_added_back()
+    {
+        foreach (var name in new[] { "Gated", "Still" })
+        {
+            var panel = OnStage(name);
+            var mark = panel.GetChild("mark")!;
+            var controller = _slots.Call<Controller>("UiKit_GComponent_GetController", panel, "c1");
+
+            _slots.Call("UiKit_GComponent_RemoveController", panel, controller);
+            _slots.Call("UiKit_GComponent_AddController", panel, controller);
+            _slots.Call("UiKit_Controller_set_selectedIndex", controller, 1);
+            _slots.Engine.Run(0.5f);
+
+            Assert.Same(controller, mark.GetGear(name == "Gated" ? GearBase.Display : GearBase.XY).controller);
+            Assert.Equal(name == "Gated" ? (false, 0f) : (true, 100f), (mark.internalVisible, mark.x));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
