@@ -500,6 +500,8 @@ public class Transition : ITweenListener
             return;
 
         item.Nested = null;
+        item.NestedCut?.Kill();
+        item.NestedCut = null;
         (nested.timeScale, nested.ignoreEngineTimeScale) = item.NestedClock;
     }
 
@@ -530,7 +532,22 @@ public class Transition : ITweenListener
                     });
                     // The nested play runs on the outer one's clock, and ends where the outer play ends.
                     (nested.timeScale, nested.ignoreEngineTimeScale) = (_timeScale, _ignoreEngineTimeScale);
-                    nested.Play(item.Value.Integer, 0, 0, _endTime >= 0 ? Math.Max(untilEnd, 0) : -1, done, _reversed);
+                    var (times, until) = (item.Value.Integer, _endTime >= 0 ? Math.Max(untilEnd, 0) : -1);
+                    if (until < 0 || times is 0 or 1 || (times > 1 && times * nested.totalDuration <= until))
+                    {
+                        nested.Play(times, 0, 0, until, done, _reversed);
+                        return;
+                    }
+
+                    // An end time cuts each round of a play: one of several rounds is cut where the outer end falls.
+                    nested.Play(times, 0, 0, -1, done, _reversed);
+                    item.NestedCut = GTween.DelayedCall(until).SetTimeScale(_timeScale).SetIgnoreEngineTimeScale(_ignoreEngineTimeScale)
+                        .SetPaused(_paused).OnComplete(() =>
+                        {
+                            item.NestedCut = null;
+                            if (item.Nested == nested)
+                                nested.Stop(false, true);
+                        });
                     return;
                 }
 
@@ -661,6 +678,8 @@ public class Transition : ITweenListener
         {
             if (item.Tweener is { } tweener)
                 change(tweener);
+            if (item.NestedCut is { } cut)
+                change(cut);
         }
     }
 }

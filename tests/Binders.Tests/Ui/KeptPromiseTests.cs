@@ -431,12 +431,15 @@ public sealed class KeptPromiseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, -1f, 0.5f, 50f)]
-    [InlineData(2f, -1f, 0.25f, 50f)]
-    [InlineData(1f, 0.5f, 2f, 50f)]
-    public void A_nested_transition_plays_at_the_outer_one_s_time_scale_and_stops_at_its_end_time(float timeScale, float endTime, float after, float x)
+    [InlineData("Outer", 1f, -1f, 0.5f, 50f)]
+    [InlineData("Outer", 2f, -1f, 0.25f, 50f)]
+    [InlineData("Outer", 1f, 0.5f, 2f, 50f)]
+    [InlineData("Twice", 1f, 1.5f, 1.7f, 50f)]
+    [InlineData("Twice", 1f, 0.5f, 0.7f, 50f)]
+    [InlineData("Always", 2f, 0.5f, 0.7f, 50f)]
+    public void A_nested_transition_plays_at_the_outer_one_s_time_scale_and_stops_at_its_end_time(string name, float timeScale, float endTime, float after, float x)
     {
-        var panel = OnStage("Outer");
+        var panel = OnStage(name);
         var inner = (GComponent)panel.GetChild("inner")!;
         var outer = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "all");
         var completed = 0;
@@ -513,6 +516,8 @@ public sealed class KeptPromiseTests : IDisposable
               <component name="Hooked" file="Hooked.xml" exported="true"/>
               <component name="Inner" file="Inner.xml" exported="true"/>
               <component name="Outer" file="Outer.xml" exported="true"/>
+              <component name="Twice" file="Twice.xml" exported="true"/>
+              <component name="Always" file="Always.xml" exported="true"/>
             </package>
             """,
         ["Stops.xml"] = """
@@ -544,6 +549,26 @@ public sealed class KeptPromiseTests : IDisposable
               </displayList>
               <transition name="all">
                 <item type="Transition" time="0" target="inner" value="spin,1"/>
+              </transition>
+            </component>
+            """,
+        ["Twice.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <component name="inner" src="Inner"/>
+              </displayList>
+              <transition name="all">
+                <item type="Transition" time="0" target="inner" value="spin,2"/>
+              </transition>
+            </component>
+            """,
+        ["Always.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <component name="inner" src="Inner"/>
+              </displayList>
+              <transition name="all">
+                <item type="Transition" time="0" target="inner" value="spin,-1"/>
               </transition>
             </component>
             """,
