@@ -433,6 +433,9 @@ public class GComponent : GObject
 
         _controllers!.Add(controller);
         controller.parent = this;
+        foreach (var child in _children)
+            child.TakeBackController(controller);
+
         ApplyController(controller);
     }
 

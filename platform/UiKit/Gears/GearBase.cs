@@ -28,6 +28,9 @@ public class GearBase
     private Controller? _controller;
     private GearTweenConfig? _tweenConfig;
 
+    // The controller that the parent removed: added back, the gear follows it again with the values it kept for it.
+    private Controller? _removed;
+
     protected GearBase(GObject owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
@@ -47,7 +50,7 @@ public class GearBase
 
             // A tween towards a page of the old controller has nothing more to follow.
             StopTween();
-            _controller = value;
+            (_controller, _removed) = (value, null);
             if (value is not null)
                 Init();
         }
@@ -81,6 +84,23 @@ public class GearBase
             tweener.Kill();
             ReleaseDisplayLock();
         }
+    }
+
+    /// <summary>The parent removed the gear's controller: the gear follows nothing, but keeps its values for it.</summary>
+    internal void LetGoOfController()
+    {
+        StopTween();
+        (_removed, _controller) = (_controller, null);
+    }
+
+    /// <summary>The parent added a controller: a gear that let go of it follows it again. Answers whether it did.</summary>
+    internal bool TakeBackController(Controller c)
+    {
+        if (_removed != c)
+            return false;
+
+        (_controller, _removed) = (c, null);
+        return true;
     }
 
     /// <summary>Ends the gear's tween where it is, and tells that the gear stopped.</summary>

@@ -701,9 +701,20 @@ public class GObject : EventDispatcher, ITweenPlacement
             if (gear?.controller != c)
                 continue;
 
-            gear.controller = null;
+            gear.LetGoOfController();
             displayGear |= gear is GearDisplay or GearDisplay2;
         }
+
+        if (displayGear)
+            displayedByGears = GearDisplay.Displayed(this);
+    }
+
+    /// <summary>The parent added a controller back: the gears that let go of it follow it again, as they did.</summary>
+    internal void TakeBackController(Controller c)
+    {
+        var displayGear = false;
+        foreach (var gear in _gears ?? [])
+            displayGear |= gear?.TakeBackController(c) == true && gear is GearDisplay or GearDisplay2;
 
         if (displayGear)
             displayedByGears = GearDisplay.Displayed(this);

@@ -160,7 +160,7 @@ public class Transition : ITweenListener
 
             if (item.Nested is { } nested)
             {
-                item.Nested = null;
+                LetGoOfNested(item);
                 nested.Stop(setToComplete, false);
             }
 
@@ -493,6 +493,18 @@ public class Transition : ITweenListener
         .SetPaused(_paused)
         .SetListener(this);
 
+    /// <summary>A nested play is over: the nested transition gets its own clock back, for when the game plays it apart.</summary>
+    private static void LetGoOfNested(TransitionItem item)
+    {
+        if (item.Nested is not { } nested)
+            return;
+
+        item.Nested = null;
+        item.NestedCut?.Kill();
+        item.NestedCut = null;
+        (nested.timeScale, nested.ignoreEngineTimeScale) = item.NestedClock;
+    }
+
     /// <param name="untilEnd">From the item's start to the play's end time, if it has one: a nested play stops there too.</param>
     private void RunInstant(TransitionItem item, float untilEnd)
     {
@@ -504,7 +516,7 @@ public class Transition : ITweenListener
             case TransitionActionType.Transition:
                 if (item.Target is GComponent component && component.GetTransition(item.Value.Text ?? "") is { } nested && nested != this)
                 {
-                    item.Nested = nested;
+                    (item.Nested, item.NestedClock) = (nested, (nested.timeScale, nested.ignoreEngineTimeScale));
                     var play = _play;
                     CallHook(item.Hook);
                     if (play != _play)
@@ -515,12 +527,27 @@ public class Transition : ITweenListener
                         if (play != _play)
                             return;
 
-                        item.Nested = null;
+                        LetGoOfNested(item);
                         TaskDone();
                     });
                     // The nested play runs on the outer one's clock, and ends where the outer play ends.
                     (nested.timeScale, nested.ignoreEngineTimeScale) = (_timeScale, _ignoreEngineTimeScale);
-                    nested.Play(item.Value.Integer, 0, 0, _endTime >= 0 ? Math.Max(untilEnd, 0) : -1, done, _reversed);
+                    var (times, until) = (item.Value.Integer, _endTime >= 0 ? Math.Max(untilEnd, 0) : -1);
+                    if (until < 0 || times is 0 or 1 || (times > 1 && times * nested.totalDuration <= until))
+                    {
+                        nested.Play(times, 0, 0, until, done, _reversed);
+                        return;
+                    }
+
+                    // An end time cuts each round of a play: one of several rounds is cut where the outer end falls.
+                    nested.Play(times, 0, 0, -1, done, _reversed);
+                    item.NestedCut = GTween.DelayedCall(until).SetTimeScale(_timeScale).SetIgnoreEngineTimeScale(_ignoreEngineTimeScale)
+                        .SetPaused(_paused).OnComplete(() =>
+                        {
+                            item.NestedCut = null;
+                            if (item.Nested == nested)
+                                nested.Stop(false, true);
+                        });
                     return;
                 }
 
@@ -651,6 +678,8 @@ public class Transition : ITweenListener
         {
             if (item.Tweener is { } tweener)
                 change(tweener);
+            if (item.NestedCut is { } cut)
+                change(cut);
         }
     }
 }

@@ -31,6 +31,12 @@ internal sealed class TransitionItem(TransitionActionType type)
     /// <summary>A nested transition that this item plays.</summary>
     public Transition? Nested { get; set; }
 
+    /// <summary>The nested transition's own time scale and engine time setting, given back when its play under this one ends.</summary>
+    public (float TimeScale, bool IgnoreEngineTimeScale) NestedClock { get; set; }
+
+    /// <summary>The call that stops a nested play of several rounds where the outer play's end time falls.</summary>
+    public GTweener? NestedCut { get; set; }
+
     /// <summary>The display gear that the item keeps showing while it plays, and its lock; the target may change meanwhile.</summary>
     public (GearDisplay Gear, uint Token)? DisplayLock { get; set; }
 

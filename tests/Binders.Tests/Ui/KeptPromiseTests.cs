@@ -372,6 +372,25 @@ public sealed class KeptPromiseTests : IDisposable
         Assert.Equal((0f, 0f), (mark.x, mark.y));
     }
 
+    [Fact]
+    public void Gears_follow_a_removed_controller_again_with_their_page_values_when_it_is_added_back()
+    {
+        foreach (var name in new[] { "Gated", "Still" })
+        {
+            var panel = OnStage(name);
+            var mark = panel.GetChild("mark")!;
+            var controller = _slots.Call<Controller>("UiKit_GComponent_GetController", panel, "c1");
+
+            _slots.Call("UiKit_GComponent_RemoveController", panel, controller);
+            _slots.Call("UiKit_GComponent_AddController", panel, controller);
+            _slots.Call("UiKit_Controller_set_selectedIndex", controller, 1);
+            _slots.Engine.Run(0.5f);
+
+            Assert.Same(controller, mark.GetGear(name == "Gated" ? GearBase.Display : GearBase.XY).controller);
+            Assert.Equal(name == "Gated" ? (false, 0f) : (true, 100f), (mark.internalVisible, mark.x));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -412,12 +431,15 @@ public sealed class KeptPromiseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, -1f, 0.5f, 50f)]
-    [InlineData(2f, -1f, 0.25f, 50f)]
-    [InlineData(1f, 0.5f, 2f, 50f)]
-    public void A_nested_transition_plays_at_the_outer_one_s_time_scale_and_stops_at_its_end_time(float timeScale, float endTime, float after, float x)
+    [InlineData("Outer", 1f, -1f, 0.5f, 50f)]
+    [InlineData("Outer", 2f, -1f, 0.25f, 50f)]
+    [InlineData("Outer", 1f, 0.5f, 2f, 50f)]
+    [InlineData("Twice", 1f, 1.5f, 1.7f, 50f)]
+    [InlineData("Twice", 1f, 0.5f, 0.7f, 50f)]
+    [InlineData("Always", 2f, 0.5f, 0.7f, 50f)]
+    public void A_nested_transition_plays_at_the_outer_one_s_time_scale_and_stops_at_its_end_time(string name, float timeScale, float endTime, float after, float x)
     {
-        var panel = OnStage("Outer");
+        var panel = OnStage(name);
         var inner = (GComponent)panel.GetChild("inner")!;
         var outer = _slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "all");
         var completed = 0;
@@ -433,6 +455,29 @@ public sealed class KeptPromiseTests : IDisposable
             Assert.Equal(1, completed);
             Assert.False(_slots.Call<bool>("UiKit_Transition_get_playing", inner.GetTransition("spin")));
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_nested_transition_played_apart_later_keeps_its_own_clock(bool stopOuter)
+    {
+        var panel = OnStage("Outer");
+        var inner = (GComponent)panel.GetChild("inner")!;
+        var (outer, spin) = (_slots.Call<Transition>("UiKit_GComponent_GetTransition", panel, "all"), inner.GetTransition("spin")!);
+        _slots.Call("UiKit_Transition_set_timeScale_1", outer, 4f);
+        _slots.Call("UiKit_Transition_set_ignoreEngineTimeScale", outer, false);
+        _slots.Call("UiKit_Transition_Play", outer);
+        _slots.Engine.Run(0.1f);
+        if (stopOuter)
+            _slots.Call("UiKit_Transition_Stop", outer);
+        else
+            _slots.Engine.Run(1);
+
+        Assert.Equal((1f, true), (_slots.Call<float>("UiKit_Transition_get_timeScale_1", spin), _slots.Call<bool>("UiKit_Transition_get_ignoreEngineTimeScale", spin)));
+        _slots.Call("UiKit_Transition_Play", spin);
+        _slots.Engine.Run(0.5f);
+        Assert.Equal(50f, inner.GetChild("d")!.x, 4f);
     }
 
     private GComponent OnStage(string name)
@@ -471,6 +516,8 @@ public sealed class KeptPromiseTests : IDisposable
               <component name="Hooked" file="Hooked.xml" exported="true"/>
               <component name="Inner" file="Inner.xml" exported="true"/>
               <component name="Outer" file="Outer.xml" exported="true"/>
+              <component name="Twice" file="Twice.xml" exported="true"/>
+              <component name="Always" file="Always.xml" exported="true"/>
             </package>
             """,
         ["Stops.xml"] = """
@@ -502,6 +549,26 @@ public sealed class KeptPromiseTests : IDisposable
               </displayList>
               <transition name="all">
                 <item type="Transition" time="0" target="inner" value="spin,1"/>
+              </transition>
+            </component>
+            """,
+        ["Twice.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <component name="inner" src="Inner"/>
+              </displayList>
+              <transition name="all">
+                <item type="Transition" time="0" target="inner" value="spin,2"/>
+              </transition>
+            </component>
+            """,
+        ["Always.xml"] = """
+            <component size="200,200">
+              <displayList>
+                <component name="inner" src="Inner"/>
+              </displayList>
+              <transition name="all">
+                <item type="Transition" time="0" target="inner" value="spin,-1"/>
               </transition>
             </component>
             """,
