@@ -90,6 +90,104 @@ public class MixerTests
         Assert.Equal([0, 0.5f, 1, 0.5f, 0, 0.5f], Left(Render(mixer, 6)));
     }
 
+    [Theory]
+    [InlineData(1, 44100, 0.75f, false)]
+    [InlineData(2, 44100, 1.3f, false)]
+    [InlineData(2, 22050, 0.51f, true)]
+    [InlineData(1, 48000, 1f, true)]
+    public void Every_frame_is_the_interpolation_between_its_two_neighbours_up_to_the_end_and_across_a_loop(
+        int channels, int sourceRate, float rate, bool loop)
+    {
+        // A ramp of odd length with its sides apart, so that a frame read from the wrong place, side or round shows.
+        const int Frames = 997;
+        var samples = new float[Frames * channels];
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            for (var side = 0; side < channels; side++)
+                samples[(frame * channels) + side] = ((frame * 7) % 101 / 100f) - (side * 0.25f);
+        }
+
+        var mixer = new Mixer(Rate);
+        mixer.Play(new MemorySource(samples, channels, sourceRate), gain: 0.5f, rate: rate, loop: loop);
+        var output = new List<float>();
+        for (var block = 0; block < 8; block++)
+            output.AddRange(Render(mixer, 512));
+
+        var (step, position) = ((double)sourceRate / Rate * rate, 0.0);
+        for (var frame = 0; frame < output.Count / 2; frame++, position += step)
+        {
+            if (loop && position >= Frames)
+                position -= Frames * Math.Floor(position / Frames);
+            var whole = (long)position;
+            if (whole >= Frames)
+            {
+                Assert.Equal(0, output[frame * 2]);
+                continue;
+            }
+
+            var next = whole + 1 >= Frames ? (loop ? 0 : whole) : whole + 1;
+            for (var side = 0; side < 2; side++)
+            {
+                var from = samples[(whole * channels) + Math.Min(side, channels - 1)];
+                var to = samples[(next * channels) + Math.Min(side, channels - 1)];
+                Assert.Equal(0.5f * (from + ((to - from) * (float)(position - whole))), output[(frame * 2) + side], 1e-5f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_stream_reads_each_frame_from_its_place_in_the_window_as_the_window_goes_round()
+    {
+        // A stereo ramp ten times as long as the window, fed a block at a time, read a little faster than it was made.
+        const int Frames = 2560;
+        var ramp = new float[Frames * 2];
+        for (var frame = 0; frame < Frames; frame++)
+            (ramp[frame * 2], ramp[(frame * 2) + 1]) = (frame / (float)Frames, -frame / (float)Frames);
+        var stream = new StreamSource(new RampDecoder(ramp), loop: false, windowSeconds: 256.0 / Rate);
+        var mixer = new Mixer(Rate);
+        mixer.Play(stream, rate: 1.25f);
+
+        var output = new List<float>();
+        for (var block = 0; block < 30; block++)
+        {
+            stream.Fill();
+            output.AddRange(Render(mixer, 64));
+        }
+
+        Assert.True(output.Count(sample => sample != 0) > 3000, "The stream fell silent before its end.");
+        for (var frame = 1; frame < output.Count / 2; frame++)
+        {
+            var position = frame * 1.25;
+            if (position + 1 >= Frames)
+                break;
+            Assert.Equal((float)(position / Frames), output[frame * 2], 1e-5f);
+            Assert.Equal((float)(-position / Frames), output[(frame * 2) + 1], 1e-5f);
+        }
+    }
+
+    private sealed class RampDecoder(float[] samples) : IFrameDecoder
+    {
+        private int _at;
+
+        public int Channels => 2;
+
+        public int SampleRate => Rate;
+
+        public int Read(Span<float> interleaved)
+        {
+            var count = Math.Min(interleaved.Length, samples.Length - _at);
+            samples.AsSpan(_at, count).CopyTo(interleaved);
+            _at += count;
+            return count;
+        }
+
+        public void Rewind() => _at = 0;
+
+        public void Dispose()
+        {
+        }
+    }
+
     [Fact]
     public void A_looping_voice_goes_round_until_stopped_and_then_ends_on_the_main_thread()
     {

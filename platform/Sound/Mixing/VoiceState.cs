@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace HostSound;
 
 /// <summary>One voice as the mixing thread keeps it: where it is in its source, how fast and how loud it goes.</summary>
@@ -61,6 +64,14 @@ internal struct VoiceState
 
         for (var frame = 0; frame < frames; frame++)
         {
+            // Most frames of a block lie well inside what may be read: they are mixed in one plain run first.
+            if (!_stopping)
+            {
+                frame += MixRun(output, frame, frames, masterGain, ref position, ref gain, gainStep, step, available, end);
+                if (frame >= frames)
+                    break;
+            }
+
             var whole = (long)position;
             if (_loop && end > 0 && whole >= end)
             {
@@ -121,5 +132,53 @@ internal struct VoiceState
         _position = position;
         source.Consumed((long)position);
         return !_stopping || _fadeLeft > 0;
+    }
+
+    /// <summary>
+    /// Mixes the frames from <paramref name="frame"/> on whose two neighbours lie before the end, before what is available
+    /// and, for a window that wraps, before its edge: each as the frame loop would, without its tests. Answers how many.
+    /// </summary>
+    private readonly int MixRun(
+        Span<float> output, int frame, int frames, float masterGain, ref double position, ref float gain, float gainStep,
+        double step, long available, long end)
+    {
+        var source = Source!;
+        var whole = (long)position;
+        var limit = Math.Min(available, end);
+        if (whole < 0 || whole + 2 >= limit)
+            return 0;
+
+        var capacity = source.Capacity;
+        var first = source.LoopsItself ? whole - (whole % capacity) : 0;
+        limit = Math.Min(limit, first + capacity);
+        // The last frame read lies at least a whole frame before the limit, clear of any rounding.
+        var room = Math.Floor((limit - 2 - position) / step);
+        if (!(room >= 1))
+            return 0;
+
+        var run = (int)Math.Min(room, frames - frame);
+        var channels = source.Channels;
+        var right = channels > 1 ? 1 : 0;
+        ref var samples = ref MemoryMarshal.GetArrayDataReference(source.Samples);
+        ref var mixed = ref Unsafe.Add(ref MemoryMarshal.GetReference(output), frame * 2);
+        var (at, level) = (position, gain);
+        for (var done = 0; done < run; done++)
+        {
+            var near = (long)at;
+            var fraction = (float)(at - near);
+            var index = (int)(near - first) * channels;
+            var left = Unsafe.Add(ref samples, index);
+            var leftAfter = Unsafe.Add(ref samples, index + channels);
+            var other = Unsafe.Add(ref samples, index + right);
+            var otherAfter = Unsafe.Add(ref samples, index + channels + right);
+            var scale = level * masterGain;
+            Unsafe.Add(ref mixed, done * 2) += (left + ((leftAfter - left) * fraction)) * scale;
+            Unsafe.Add(ref mixed, (done * 2) + 1) += (other + ((otherAfter - other) * fraction)) * scale;
+            level += gainStep;
+            at += step;
+        }
+
+        (position, gain) = (at, level);
+        return run;
     }
 }
