@@ -42,6 +42,22 @@ public sealed class ScriptFixture : BridgeFixture
         Start(gameAssembly);
     }
 
+    /// <summary>
+    /// The game's own soft restart, asked for by its code, with the frames that its teardown takes and a new run of the
+    /// engine; the module then starts again with the same game, as the new start-up would start it.
+    /// </summary>
+    public void SoftRestart()
+    {
+        var run = HostEngine.RunScope.Current;
+        Run("Objects.Restart");
+        Engine.StepFrames(3);
+        if (!TesselEngine.isSystemStarted)
+            Start(SignedAssembly);
+        Engine.StepFrames(2);
+        if (ReferenceEquals(run, HostEngine.RunScope.Current))
+            throw new InvalidOperationException("The game's restart did not begin a new run.");
+    }
+
     /// <param name="scenario">"Class.Method", in the namespace <c>Hotfix</c>.</param>
     /// <param name="arguments">A host object arrives as its wrapper; values and delegates arrive as they are.</param>
     public void Run(string scenario, params object?[] arguments) => Run<object?>(scenario, arguments);

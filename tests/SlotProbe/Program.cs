@@ -38,7 +38,7 @@ if (args[0] == "chains")
 if (args[0] == "script-chains")
 {
     // The same, made by game code through the wrappers and the built-in module: eight calls a frame, and every fifty
-    // frames the game starts again, as a soft restart starts it. The game tells which classes each call reached.
+    // frames the game's own soft restart, which begins a new run. The game tells which classes each call reached.
     using var script = new ScriptFixture();
     var rules = new RuleBook();
     int seed = int.Parse(args[1]);
@@ -49,7 +49,7 @@ if (args[0] == "script-chains")
             if (frame % 50 == 49)
             {
                 Console.WriteLine($"frame {frame}: restart");
-                script.Reload(ScriptFixture.SignedAssembly);
+                script.SoftRestart();
             }
 
             Parts.Add();

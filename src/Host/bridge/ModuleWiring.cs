@@ -26,4 +26,7 @@ internal sealed class ModuleWiring
 
     /// <summary>The check that downloaded code must pass before the reflection loader runs it.</summary>
     public Func<byte[], byte[]>? CodeCheck;
+
+    /// <summary>The last stamp of a proxy's filing, never used twice in the process.</summary>
+    public uint ProxyStamp;
 }

@@ -75,4 +75,39 @@ public sealed class ScriptObjectTests
             script.Engine.Step();
         }
     }
+
+    [Fact]
+    public void A_scripts_object_lent_before_a_restart_reaches_the_next_game_as_nothing()
+    {
+        using var script = new ScriptFixture();
+        var earlier = new EventContext();
+        script.Run("Objects.Lend", earlier);
+        script.SoftRestart();
+
+        script.Run("Objects.Lend", _context);
+
+        Assert.True(script.Run<bool>("Objects.HasNoData", earlier), "the earlier game's object is gone with it");
+        Assert.True(script.Run<bool>("Objects.HoldsTheLentObject", _context));
+    }
+
+    [Fact]
+    public void An_object_of_the_earlier_game_let_go_after_a_restart_leaves_the_next_games_object_lent()
+    {
+        using var script = new ScriptFixture();
+        var earlier = new EventContext();
+        script.Run("Objects.Lend", earlier);
+        script.SoftRestart();
+        script.Run("Objects.Lend", _context);
+
+        earlier.data = null;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            script.Engine.Step();
+        }
+
+        Assert.True(script.Run<bool>("Objects.HoldsTheLentObject", _context));
+        Assert.True(script.Run<bool>("Objects.IsLentAlive"));
+    }
 }

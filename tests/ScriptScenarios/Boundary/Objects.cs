@@ -1,4 +1,5 @@
 using HostEngine;
+using ILBridge;
 using UiKit;
 
 namespace Hotfix;
@@ -40,6 +41,11 @@ public static class Objects
     public static bool HoldsTheLentObject(EventContext context) => context.data is Own own && ReferenceEquals(own, _lent.Target);
 
     public static bool IsLentAlive() => _lent.IsAlive;
+
+    public static bool HasNoData(EventContext context) => context.data is null;
+
+    /// <summary>The game's own soft restart, as a button of its settings screen would ask for it.</summary>
+    public static void Restart() => OtherHelper.restartGame();
 
     private sealed record Own(string Name);
 }

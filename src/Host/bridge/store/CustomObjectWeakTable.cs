@@ -3,7 +3,11 @@ using HostEngine;
 namespace Tessel;
 
 /// <summary>Finds the proxy of a handle without keeping it alive, and reports dead ones on the main thread.</summary>
-/// <remarks>Each filing has a stamp, so the late finaliser of an old proxy cannot remove its handle's new one.</remarks>
+/// <remarks>
+/// Each filing has a stamp, so the late finaliser of an old proxy cannot remove its handle's new one. Stamps run on
+/// through the process: a proxy of an earlier run, finalised in the next, must not match a filing of the next run's
+/// table, which hands out the same handles in the same order.
+/// </remarks>
 public sealed class CustomObjectWeakTable
 {
     private readonly Dictionary<int, WeakReference<object>> _dicObjs_ = [];
@@ -12,14 +16,18 @@ public sealed class CustomObjectWeakTable
     // Also the lock between the main thread and the finaliser thread.
     private readonly List<int> removeObjList = [];
     private Action<int>? _onRemoveCb;
-    private uint _cacheIdx = 1;
 
     public Action<int>? onRemoveCb
     {
         set => _onRemoveCb = value;
     }
 
-    public int getObjectHandle(object? obj) => obj is ILObject proxy ? proxy.getHandle() : 0;
+    /// <summary>
+    /// The handle of a proxy that this table has filed; 0 for any other object, such as a proxy that a table before this
+    /// one filed: its script object went with the game that made it, and its number may name another object now.
+    /// </summary>
+    public int getObjectHandle(object? obj) =>
+        obj is ILObject proxy && ReferenceEquals(getObjectByHandle(proxy.getHandle()), proxy) ? proxy.getHandle() : 0;
 
     public object? getObjectByHandle(int nHandle) =>
         _dicObjs_.TryGetValue(nHandle, out var entry) && entry.TryGetTarget(out object? proxy) ? proxy : null;
@@ -35,7 +43,7 @@ public sealed class CustomObjectWeakTable
 
         lock (removeObjList)
         {
-            stamp = _cacheIdx++;
+            stamp = NextStamp();
             _dicObjs_gen_idxcache[nHandle] = stamp;
             if (replacesDead)
                 removeDropList(nHandle);
@@ -111,6 +119,15 @@ public sealed class CustomObjectWeakTable
             removeObjList.Clear();
             _onRemoveCb = null;
         }
+    }
+
+    private static uint NextStamp()
+    {
+        // 0 is the stamp of a proxy that no table filed.
+        var wiring = ModuleWiring.Current;
+        if (++wiring.ProxyStamp == 0)
+            wiring.ProxyStamp = 1;
+        return wiring.ProxyStamp;
     }
 
     private void Release(int handle)

@@ -51,6 +51,10 @@ public static class ObjectStore
             if (target == 0 && FindHandle(obj) is > 0 and int known)
                 return known;
 
+            // A proxy that this run's table did not file stands for a script object of a game that has ended.
+            if (target == 0 && obj is ILObject)
+                return 0;
+
             int handle = target == 0 ? grabHandle() : target;
             StoreInternal(handle, obj);
             return handle;

@@ -119,15 +119,18 @@ public struct ILValue
         byte number => makeValue(number),
         sbyte number => makeValue(number),
         char character => makeValue(character),
-        _ => new(EVT_hostobj, ObjectStore.Store(value)),
+        _ => OfHandle(ObjectStore.Store(value)),
     };
 
     /// <summary>Passes anything by handle. A value type is boxed anew, so it gets a new handle each time.</summary>
     public static ILValue makeValue<T>(T value)
     {
         object? boxed = value;
-        return IsNull(boxed) ? default : new(EVT_hostobj, ObjectStore.Store(boxed));
+        return IsNull(boxed) ? default : OfHandle(ObjectStore.Store(boxed));
     }
+
+    // An object that names nothing (a proxy of a game that has ended) crosses as null.
+    private static ILValue OfHandle(int handle) => handle == 0 ? default : new(EVT_hostobj, handle);
 
     public static ILValue makeStructValue<T>(T value) where T : unmanaged => makeValue(MarshalHelper.StructToBytes(value));
 

@@ -1,0 +1,194 @@
+using System.Collections;
+using System.Reflection;
+using Tessel;
+using Tessel.Scripting;
+
+namespace SlotProbe.Rules;
+
+/// <summary>
+/// What a game relies on of the script boundary: a handle names one object until it is given back, each wrapper stands
+/// for an object of its own class, and a callback that the host holds reaches the code of the game that is running.
+/// Every call crosses the boundary, so the rules are checked after each frame.
+/// </summary>
+internal sealed class BridgeRules : RuleArea
+{
+    private static readonly Type RunType = typeof(ObjectStore).Assembly.GetType("Tessel.BridgeRun", throwOnError: true)!;
+    private static readonly PropertyInfo CurrentRun = RunType.GetProperty("Current", BindingFlags.Static | BindingFlags.Public)!;
+    private static readonly FieldInfo HandleOfField = RunType.GetField("HandleOf")!;
+    private static readonly FieldInfo HandlesField = RunType.GetField("Handles")!;
+    private static readonly FieldInfo HandlerField = RunType.GetField("Handler")!;
+    private static readonly FieldInfo DelegatesField = RunType.GetField("Delegates")!;
+    private static readonly FieldInfo HolderRun = typeof(DelegateObject).GetField("run", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo IsFreeField = typeof(Handler).GetField("_isFree", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly Assembly Module = typeof(HostObject).Assembly;
+    private static readonly Type ModuleRunType = Module.GetType("Tessel.Scripting.ModuleRun", throwOnError: true)!;
+    private static readonly PropertyInfo CurrentModuleRun = ModuleRunType.GetProperty("Current", BindingFlags.Static | BindingFlags.Public)!;
+    private static readonly PropertyInfo WrappersProperty = ModuleRunType.GetProperty("Wrappers")!;
+    private static readonly PropertyInfo ProxiesProperty = ModuleRunType.GetProperty("ObjectsByHandle")!;
+    private static readonly PropertyInfo CallbacksProperty = ModuleRunType.GetProperty("CallbackEntries")!;
+    private static readonly PropertyInfo GameProperty = ModuleRunType.GetProperty("Game")!;
+    private static readonly PropertyInfo CallsProperty = ModuleRunType.GetProperty("Calls")!;
+    private static readonly MethodInfo FindWrapper = Module.GetType("Tessel.Scripting.Interop.WrapperTable", throwOnError: true)!
+        .GetMethod("Find", BindingFlags.Static | BindingFlags.Public)!;
+
+    public override string Name => "script bridge";
+
+    // No bound class is the bridge's own: every call crosses it, and the rules are checked after each frame.
+    public override IReadOnlyList<string> Touched { get; } = ["Tessel"];
+
+    public override IReadOnlyList<Rule> Rules { get; } =
+    [
+        Rule.Global("a handle names the one object that it was given for, both ways", HandlesAgree),
+        Rule.Global("a handle that names an object, a wrapper or a script object is not free to be given again", NoneFree),
+        Rule.Global("a wrapper stands for an object of its own class, which the host holds under its handle", WrappersFit),
+        Rule.Global("a callback that the host holds for this start reaches the game's code", CallbacksKnown),
+        Rule.Global("between the game's calls no slot call is under way, so a report belongs to no later call", NoCallUnderWay),
+    ];
+
+    private static object Run => CurrentRun.GetValue(null)!;
+
+    private static object ModuleRun => CurrentModuleRun.GetValue(null)!;
+
+    private static bool IsBuilt => ObjectStore.Capacity > 0;
+
+    private static string? HandlesAgree()
+    {
+        if (!IsBuilt)
+            return null;
+
+        var handleOf = (Dictionary<object, int>)HandleOfField.GetValue(Run)!;
+        var slots = (object?[])HandlesField.GetValue(Run)!;
+        foreach (var (target, handle) in handleOf)
+        {
+            if ((uint)handle >= (uint)slots.Length || !ReferenceEquals(slots[handle], target))
+                return $"a {target.GetType().Name} is filed under the handle {handle}, whose slot holds {Describe(handle < slots.Length ? slots[handle] : null)}";
+        }
+
+        int filled = slots.Count(slot => slot is not null);
+        return filled == handleOf.Count ? null : $"{filled} slots hold objects, but {handleOf.Count} objects have handles";
+    }
+
+    private static string? NoneFree()
+    {
+        if (!IsBuilt)
+            return null;
+
+        var free = (bool[]?)IsFreeField.GetValue(HandlerField.GetValue(Run)) ?? [];
+        bool IsFree(int handle) => (uint)handle < (uint)free.Length && free[handle];
+
+        foreach (int handle in ((Dictionary<object, int>)HandleOfField.GetValue(Run)!).Values)
+        {
+            if (IsFree(handle))
+                return $"the handle {handle} of a {Describe(ObjectStore.Get(handle))} is on the free list";
+        }
+
+        foreach (int handle in ((IDictionary)ProxiesProperty.GetValue(ModuleRun)!).Keys)
+        {
+            if (IsFree(handle))
+                return $"the handle {handle} of a script object that the host may hold is on the free list";
+        }
+
+        foreach (int handle in LiveWrappers().Select(live => live.Handle))
+        {
+            if (IsFree(handle))
+                return $"the handle {handle} of a live {FindWrapper.Invoke(null, [handle])!.GetType().FullName} is on the free list";
+        }
+
+        return null;
+    }
+
+    private static string? WrappersFit()
+    {
+        if (!IsBuilt)
+            return null;
+
+        foreach (var (handle, wrapper) in LiveWrappers())
+        {
+            var target = ObjectStore.Get(handle);
+            if (target is null)
+                return $"a {wrapper.GetType().FullName} holds the handle {handle}, which names nothing";
+
+            var names = Names(target.GetType());
+            for (var candidate = wrapper; candidate is not null; candidate = candidate.Sibling())
+            {
+                if (!Fits(candidate.GetType(), names))
+                    return $"a {candidate.GetType().FullName} holds the handle {handle}, which names a {target.GetType().FullName}";
+            }
+        }
+
+        return null;
+    }
+
+    private static string? CallbacksKnown()
+    {
+        // Where a test plays the module itself, the callbacks are its own.
+        if (GameProperty.GetValue(ModuleRun) is null)
+            return null;
+
+        var entries = (IDictionary)CallbacksProperty.GetValue(ModuleRun)!;
+        int run = HostEngine.RunScope.Current.Serial;
+        foreach (var (id, reference) in (Dictionary<uint, WeakReference<DelegateObject>>)DelegatesField.GetValue(Run)!)
+        {
+            if (reference.TryGetTarget(out var holder) && (int)HolderRun.GetValue(holder)! == run && !entries.Contains(id))
+                return $"the host holds the callback {id} of this start, which the module does not know";
+        }
+
+        return null;
+    }
+
+    private static string? NoCallUnderWay()
+    {
+        object calls = CallsProperty.GetValue(ModuleRun)!;
+        int depth = (int)calls.GetType().GetProperty("Depth")!.GetValue(calls)!;
+        var report = (string?)calls.GetType().GetProperty("Report")!.GetValue(calls);
+        return depth == 0 && report is null ? null : $"{depth} slot calls are under way, with the report \"{report}\"";
+    }
+
+    private static IEnumerable<(int Handle, HostObject Wrapper)> LiveWrappers()
+    {
+        foreach (int handle in ((IDictionary)WrappersProperty.GetValue(ModuleRun)!).Keys.Cast<int>().ToArray())
+        {
+            if (FindWrapper.Invoke(null, [handle]) is HostObject wrapper)
+                yield return (handle, wrapper);
+        }
+    }
+
+    // An array of ray-cast hits has a wrapper of its own, named for its element.
+    private static HashSet<string> Names(Type type)
+    {
+        var names = new HashSet<string>(type.GetInterfaces().Select(face => face.FullName!));
+        if (type.IsArray)
+            names.Add(type.GetElementType()!.FullName + "Array");
+        for (var step = type; step is not null; step = step.BaseType)
+            names.Add(step.FullName!);
+        return names;
+    }
+
+    // A wrapper's class, or one of its bases, is the host's class of the same name; an interface's own wrapper, nested in
+    // it, stands for the interface, and the plain root wrapper for an object of a class that scripts do not know.
+    private static bool Fits(Type wrapper, HashSet<string> names)
+    {
+        if (wrapper == typeof(HostObject))
+            return true;
+
+        for (var step = wrapper; step is not null && step != typeof(HostObject); step = step.BaseType)
+        {
+            var named = step.IsNested && step.DeclaringType!.IsInterface ? step.DeclaringType : step;
+            if (names.Contains(named.FullName!))
+                return true;
+        }
+
+        return false;
+    }
+
+    private static string Describe(object? target) => target is null ? "nothing" : target.GetType().Name;
+}
+
+/// <summary>Reads the wrapper list that the module keeps per handle.</summary>
+file static class WrapperSiblings
+{
+    private static readonly PropertyInfo SiblingProperty = typeof(HostObject).GetProperty("Sibling", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static HostObject? Sibling(this HostObject wrapper) => (HostObject?)SiblingProperty.GetValue(wrapper);
+}
