@@ -38,7 +38,10 @@ internal sealed class ListFillBenchmark : IBenchmark
     private static void RowsAtEachLength()
     {
         int[] lengths = [250, 1000, 10_000];
-        const int RowsEachRound = 10_000;
+        // A round holds several budgets of the young generation, so that it pays for the collections that its rows bring
+        // about whatever the collector's settings: a round of one 10,000-row fill, 62 MB, held two or three with a budget
+        // of 24 MB and none with one of 64 MB, whose collections then came in the untimed full collection after it.
+        const int RowsEachRound = 30_000;
         const int Rounds = 10;
         var perRow = lengths.Select(_ => new double[Rounds]).ToArray();
         var collector = new Collections[lengths.Length];
@@ -51,12 +54,11 @@ internal sealed class ListFillBenchmark : IBenchmark
                 // own rows: a full collection that the 10,000 rows had brought about used to land in the 250 rows' round.
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
+                // A full collection leaves the young generation's budget where no fill would: an untimed fill of the
+                // same length first brings the collector to where this length keeps it.
+                FillRows(length, RowsEachRound / 3);
                 var before = Collections.Now();
-                perRow[at][round] = Measure.Seconds(() =>
-                {
-                    for (var filled = 0; filled < RowsEachRound; filled += length)
-                        Fill(length);
-                }) / RowsEachRound;
+                perRow[at][round] = Measure.Seconds(() => FillRows(length, RowsEachRound)) / RowsEachRound;
                 collector[at] += Collections.Now() - before;
             }
         }
@@ -88,6 +90,12 @@ internal sealed class ListFillBenchmark : IBenchmark
     {
         destroyMethod = DestroyMethod.None;
         return null;
+    }
+
+    private static void FillRows(int length, int rows)
+    {
+        for (var filled = 0; filled < rows; filled += length)
+            Fill(length);
     }
 
     private static void Fill(int count)
