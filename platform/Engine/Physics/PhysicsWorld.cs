@@ -21,6 +21,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     private readonly List<PhysicsAnchor> _dirty = [];
     private readonly List<Rigidbody> _bodies = [];
+    private readonly List<(int Depth, Rigidbody Body)> _nested = [];
     private bool _isWritingBack;
     private int _shapeCount;
     private int _shapesAddedSinceRegrouping;
@@ -174,14 +175,70 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
                 pose = body.Pose;
             }
 
-            // A body that fell asleep in this step still moved in it, and rests from now on.
-            if (jitterBody.IsActive || pose != body.PreviousPose)
+            // A body that fell asleep in this step still moved in it, and rests from now on. A kinematic one that was not
+            // moved stays where its transform is, which a body above it may have carried on.
+            if ((jitterBody.IsActive && jitterBody.MotionType == MotionType.Dynamic) || pose != body.PreviousPose)
                 WriteBack(body, pose.Position, pose.Rotation);
             if (jitterBody is { IsActive: false, MotionType: MotionType.Dynamic })
                 jitterBody.Data.Velocity = jitterBody.Data.AngularVelocity = JVector.Zero;
         }
 
+        PlaceNested(fraction: null);
         Sync();
+    }
+
+    /// <summary>
+    /// Writing a body's pose moves the bodies below it in the hierarchy along with it. A body that moves of itself goes
+    /// back to the pose it has, from the highest down, and one that does not (asleep or kinematic) is taken where its
+    /// transform was carried, at the next sync, as if game code had moved it.
+    /// </summary>
+    private void PlaceNested(float? fraction)
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Body is not null && DepthBelowABody(body.transform) is > 0 and var depth)
+                _nested.Add((depth, body));
+        }
+
+        if (_nested.Count == 0)
+            return;
+
+        _nested.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var (_, body) in _nested)
+        {
+            if (body.Body is not { } jitterBody)
+                continue;
+
+            if (jitterBody is { IsActive: true, MotionType: MotionType.Dynamic })
+            {
+                var (position, rotation) = fraction is { } between ? Shown(body, between) : body.Pose;
+                if (IsAway(body.transform, position, rotation))
+                    WriteBack(body, position, rotation);
+            }
+            else if (body.transform.PoseWatcher is PhysicsAnchor anchor && IsAway(body.transform, body.Pose.Position, body.Pose.Rotation))
+            {
+                Queue(anchor);
+            }
+        }
+
+        _nested.Clear();
+    }
+
+    // Farther than the rounding of a pose written through the matrices above it, which must not wake a body at rest.
+    private static bool IsAway(Transform transform, Vector3 position, Quaternion rotation) =>
+        (transform.position - position).sqrMagnitude > 1e-8f * Math.Max(1, position.sqrMagnitude)
+        || Quaternion.Dot(transform.rotation, rotation) is < 0.9999999f and > -0.9999999f;
+
+    /// <summary>How many bodies lie above a transform, or 0.</summary>
+    private static int DepthBelowABody(Transform transform)
+    {
+        int depth = 0;
+        for (var above = transform.parent; above is not null; above = above.parent)
+        {
+            if (above.PoseWatcher is PhysicsAnchor { Body.Body: not null })
+                depth++;
+        }
+        return depth;
     }
 
     /// <summary>Places a body's transform without taking that for a move by game code.</summary>
@@ -326,6 +383,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         // A transform that game code moved since the last step shows where it was put, and is not drawn back.
         Sync();
         var fraction = Time.FixedStepFraction;
+        bool moved = false;
         foreach (var body in _bodies)
         {
             if (body.Body is not { } jitterBody || body.interpolation == RigidbodyInterpolation.None)
@@ -336,23 +394,35 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
             {
                 // Asleep, it is shown where it rests, not part of the way there. A move by game code was taken above.
                 if (body.transform.position != position || body.transform.rotation != rotation)
+                {
                     WriteBack(body, position, rotation);
+                    moved = true;
+                }
 
                 continue;
             }
 
-            if (body.interpolation == RigidbodyInterpolation.Interpolate)
-            {
-                WriteBack(
-                    body,
-                    Vector3.Lerp(body.PreviousPose.Position, position, fraction),
-                    Quaternion.Slerp(body.PreviousPose.Rotation, rotation, fraction));
-            }
-            else
-            {
-                WriteBack(body, position + jitterBody.Velocity.ToEngine() * (fraction * Time.fixedDeltaTime), rotation);
-            }
+            var shown = Shown(body, fraction);
+            WriteBack(body, shown.Position, shown.Rotation);
+            moved = true;
         }
+
+        if (moved)
+            PlaceNested(fraction);
+    }
+
+    /// <summary>Where a body that moves is shown between the steps: part of the way from its last pose, ahead of it, or there.</summary>
+    private static (Vector3 Position, Quaternion Rotation) Shown(Rigidbody body, float fraction)
+    {
+        var (position, rotation) = body.Pose;
+        return body.interpolation switch
+        {
+            RigidbodyInterpolation.Interpolate => (
+                Vector3.Lerp(body.PreviousPose.Position, position, fraction),
+                Quaternion.Slerp(body.PreviousPose.Rotation, rotation, fraction)),
+            RigidbodyInterpolation.Extrapolate => (position + body.Body!.Velocity.ToEngine() * (fraction * Time.fixedDeltaTime), rotation),
+            _ => (position, rotation),
+        };
     }
 
     private PhysicsAnchor AnchorOf(Transform transform)

@@ -105,6 +105,23 @@ public sealed class DestructionTests : IDisposable
         Assert.Empty(_engine.Errors);
     }
 
+    [Theory]
+    [InlineData("node")]
+    [InlineData("script")]
+    public void A_script_whose_switching_off_destroys_what_holds_it_is_told_of_its_end_while_it_works(string destroyed)
+    {
+        var top = new SceneNode("top");
+        var script = _engine.Add<Probe>("a", top.transform);
+        Probe.Take();
+        Probe.On("a.Disable", _ => Object.DestroyImmediate(top));
+
+        Object.DestroyImmediate(destroyed == "node" ? script.sceneNode : script);
+
+        Assert.Equal("a.Disable a.Destroy", Probe.Take());
+        Assert.True(top.IsDestroyed && script.IsDestroyed);
+        Assert.Empty(_engine.Errors);
+    }
+
     [Fact]
     public void Transforms_and_loaded_assets_refuse_a_casual_destroy()
     {

@@ -28,6 +28,19 @@ public sealed class CameraMathTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2f, 3.6f, 1.6f, 0.7f, 800, 600, 0, 0)]
+    [InlineData(0f, 3.6f, 1.8f, 0.7f, 0, 600, 800, 0)]
+    [InlineData(-3f, -2f, 1f, 1f, 0, 0, 0, 0)]
+    [InlineData(0.5f, -1f, 2f, 1.5f, 400, 0, 400, 300)]
+    public void A_rect_off_the_screen_leaves_an_empty_part_at_its_edge(
+        float x, float y, float width, float height, int left, int bottom, int pixelWidth, int pixelHeight)
+    {
+        _camera.rect = new Rect(x, y, width, height);
+
+        Assert.Equal(new Rect(left, bottom, pixelWidth, pixelHeight), _camera.pixelRect);
+    }
+
+    [Theory]
     [InlineData("perspective")]
     [InlineData("orthographic")]
     [InlineData("shifted")]

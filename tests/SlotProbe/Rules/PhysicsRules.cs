@@ -13,6 +13,9 @@ internal sealed class PhysicsRules : RuleArea
     [
         Rule.AfterFrame<Rigidbody>("a body's position and velocities are numbers", MovesByNumbers),
         Rule.Of<Rigidbody>("a sleeping body reads no velocity", StillWhileAsleep),
+        Rule.Of<Collider>("a collider that is disabled, or on an inactive node, is found by no query", UnseenWhileOff),
+        Rule.Of<Collider>("an enabled collider on an active node is found by a query over its bounds", SeenWhileOn),
+        Rule.Of<Collider>("a collider is part of the nearest body on its node or above, or static when there is none", PartOfNearestBody),
     ];
 
     private static string? MovesByNumbers(Rigidbody body)
@@ -25,6 +28,53 @@ internal sealed class PhysicsRules : RuleArea
         !body.IsSleeping() || (body.velocity == Vector3.zero && body.angularVelocity == Vector3.zero)
             ? null
             : $"it sleeps and reads the velocity {body.velocity} and the turn {body.angularVelocity}";
+
+    private static string? UnseenWhileOff(Collider collider)
+    {
+        if (!collider.IsAttached || (collider.enabled && collider.sceneNode.activeInHierarchy) || Around(collider) is not { } bounds)
+            return null;
+
+        return Physics.OverlapBox(bounds.center, bounds.extents, Quaternion.identity, ~0).Any(found => ReferenceEquals(found, collider))
+            ? $"it is {(collider.enabled ? "on an inactive node" : "disabled")} and an overlap at {bounds.center} finds it"
+            : null;
+    }
+
+    private static string? SeenWhileOn(Collider collider)
+    {
+        if (!collider.IsAttached || !collider.enabled || !collider.sceneNode.activeInHierarchy || Around(collider) is not { } bounds)
+            return null;
+        if ((collider.isTrigger && !Physics.queriesHitTriggers) || collider.attachedRigidbody is { detectCollisions: false })
+            return null;
+
+        return Physics.OverlapBox(bounds.center, bounds.extents, Quaternion.identity, ~0).Any(found => ReferenceEquals(found, collider))
+            ? null
+            : $"an overlap over its bounds {bounds} does not find it";
+    }
+
+    private static string? PartOfNearestBody(Collider collider)
+    {
+        if (!collider.IsAttached || !collider.sceneNode.activeInHierarchy || !collider.enabled)
+            return null;
+
+        var nearest = collider.sceneNode.GetComponentInParent<Rigidbody>();
+        var attached = collider.attachedRigidbody;
+        return ReferenceEquals(attached, nearest)
+            ? null
+            : $"it is part of {attached?.name ?? "no body"} where the nearest body is {nearest?.name ?? "none"}";
+    }
+
+    // Only a collider with a shape of its own, of a plain size at a plain place, is looked for.
+    private static Bounds? Around(Collider collider)
+    {
+        if (collider.GetType() == typeof(Collider) || !Finite(collider.transform.position))
+            return null;
+
+        var bounds = collider.bounds;
+        float size = bounds.extents.magnitude;
+        bool plain = Finite(bounds.center) && bounds.center.magnitude < 1e4f && size > 1e-2f && size < 1e4f
+            && Math.Min(bounds.extents.x, Math.Min(bounds.extents.y, bounds.extents.z)) > 1e-3f;
+        return plain ? bounds : null;
+    }
 
     private static bool Finite(Vector3 value) => float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z);
 }

@@ -359,7 +359,10 @@ public class Camera : Behaviour
         get
         {
             var whole = DrawState.AreaOf(targetTexture);
-            var part = Rect.Intersection(rect, new Rect(0, 0, 1, 1));
+            // A rect that lies off the target leaves an empty part at the nearest edge, not beyond it.
+            var unit = new Rect(0, 0, 1, 1);
+            var part = Rect.Intersection(rect, unit);
+            part.position = Vector2.Min(part.position, unit.max);
             return DrawState.ToPixels(
                 new(part.x * whole.width, part.y * whole.height, part.width * whole.width, part.height * whole.height));
         }

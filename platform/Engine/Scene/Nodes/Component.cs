@@ -15,6 +15,7 @@ public class Component : Object
 
     private SceneNode? _node;
     private bool _isEnabled = true;
+    private bool _isTold;
 
     public Component()
         : base(null)
@@ -177,7 +178,19 @@ public class Component : Object
 
         IsDying = true;
         UpdateActivation();
-        OnDying();
+        TellOfEnd();
+    }
+
+    /// <summary>Tells the component of its end if it has not been, and frees it.</summary>
+    /// <remarks>
+    /// A callback of its own, as it is switched off on its way out, can destroy what holds it: the component is freed then,
+    /// and must have been told first.
+    /// </remarks>
+    internal void EndDestruction()
+    {
+        BeginDestruction();
+        TellOfEnd();
+        FinishDestruction();
     }
 
     internal override void DestroyNow()
@@ -185,9 +198,17 @@ public class Component : Object
         if (IsDying)
             return;
 
-        BeginDestruction();
-        FinishDestruction();
+        EndDestruction();
         _node?.Components.Remove(this);
+    }
+
+    private void TellOfEnd()
+    {
+        if (_isTold)
+            return;
+
+        _isTold = true;
+        OnDying();
     }
 
     /// <summary>Called when the component has got its node, active or not, before any serialized state is set.</summary>

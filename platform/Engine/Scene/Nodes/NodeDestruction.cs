@@ -98,8 +98,7 @@ internal static class NodeDestruction
             // Last to first, so that the transform outlasts the components that use it; each may leave children.
             if (node.Components is [_, .., var component])
             {
-                component.BeginDestruction();
-                component.FinishDestruction();
+                component.EndDestruction();
                 node.Components.Remove(component);
                 continue;
             }

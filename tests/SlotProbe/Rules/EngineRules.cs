@@ -1,0 +1,189 @@
+using HostEngine;
+
+namespace SlotProbe.Rules;
+
+/// <summary>
+/// What a game relies on of the engine's scene: the hierarchy lists each node once, in one place, activity follows the
+/// nodes above, a world pose is the parent's times the local one, and components live and die with their nodes.
+/// </summary>
+internal sealed class EngineRules : RuleArea
+{
+    // Poses far from the origin, or built from edge numbers, lose their digits to rounding, and say nothing of the rule.
+    private const float Far = 1e5f;
+
+    public override string Name => "engine";
+
+    public override IReadOnlyList<string> Touched { get; } = ["HostEngine"];
+
+    public override IReadOnlyList<Rule> Rules { get; } =
+    [
+        Rule.Of<Transform>("a transform's parent is alive and lists it once among its children", ListedOnceByParent),
+        Rule.Of<Transform>("a transform's children are alive and name it as their parent", ChildrenNameIt),
+        Rule.Of<Transform>("no transform lies above itself", NotItsOwnAncestor),
+        Rule.Of<Transform>("a world pose is the parent's world pose times the local pose", WorldFromParent),
+        Rule.Of<SceneNode>("a node's transform is its first component and its only one", TransformFirst),
+        Rule.Of<SceneNode>("a node is active in the hierarchy when it and every node above it are active, in a loaded scene", ActiveAsAbove),
+        Rule.Of<SceneNode>("a root is listed once among its scene's roots, and a child not at all", ListedAsRoot),
+        Rule.Of<SceneNode>("a node's components are alive and on it", ComponentsOnIt),
+        Rule.Of<Component>("a component on a node is listed by that node", ListedByNode),
+        Rule.Of<Behaviour>("a behaviour is active and enabled when it is enabled on an active node", ActiveAndEnabled),
+        Rule.Of<Camera>("a camera's pixel rect lies within its target, or the screen when it has none or it is gone", WithinTarget),
+        Rule.Global("the loaded scenes hold only live roots, each in one scene", LoadedRootsLive),
+    ];
+
+    private static string? ListedOnceByParent(Transform target)
+    {
+        if (target.parent is not { } parent)
+            return null;
+        if (!parent)
+            return "its parent is destroyed";
+
+        int listed = Enumerable.Range(0, parent.childCount).Count(index => ReferenceEquals(parent.GetChild(index), target));
+        return listed == 1 ? null : $"its parent lists it {listed} times";
+    }
+
+    private static string? ChildrenNameIt(Transform target)
+    {
+        for (int index = 0; index < target.childCount; index++)
+        {
+            var child = target.GetChild(index);
+            if (!child)
+                return $"its child {index} is destroyed";
+            if (!ReferenceEquals(child.parent, target))
+                return $"its child {index} names {child.parent?.name ?? "no parent"} as its parent";
+        }
+        return null;
+    }
+
+    private static string? NotItsOwnAncestor(Transform target)
+    {
+        var above = target.parent;
+        for (int steps = 0; above is not null; steps++)
+        {
+            if (ReferenceEquals(above, target))
+                return $"it is its own ancestor, {steps + 1} steps up";
+            if (steps > 100_000)
+                return "its chain of parents does not end";
+            above = above.parent;
+        }
+        return null;
+    }
+
+    private static string? WorldFromParent(Transform target)
+    {
+        var local = Matrix4x4.TRS(target.localPosition, target.localRotation, target.localScale);
+        var expected = target.parent is { } parent ? parent.localToWorldMatrix * local : local;
+        var world = target.localToWorldMatrix;
+        if (!Plain(expected) || !Plain(world))
+            return null;
+
+        float tolerance = 1e-3f * Enumerable.Range(0, 16).Max(index => Math.Max(1, Math.Abs(expected[index])));
+        for (int index = 0; index < 16; index++)
+        {
+            if (Math.Abs(expected[index] - world[index]) > tolerance)
+                return $"it reads the world matrix {world} where its parent and local pose make {expected}";
+        }
+        return null;
+    }
+
+    private static string? TransformFirst(SceneNode node)
+    {
+        var components = node.GetComponents<Component>();
+        int transforms = components.Count(component => component is Transform);
+        if (components.Length == 0 || !ReferenceEquals(components[0], node.transform) || transforms != 1)
+            return $"it lists {transforms} transforms, and first {components.FirstOrDefault()?.GetType().Name ?? "nothing"}";
+        return null;
+    }
+
+    private static string? ActiveAsAbove(SceneNode node)
+    {
+        bool above = node.transform.parent is { } parent ? parent.sceneNode.activeInHierarchy : node.scene is { isLoaded: true };
+        bool expected = node.activeSelf && above;
+        return node.activeInHierarchy == expected
+            ? null
+            : $"it reads active in the hierarchy {node.activeInHierarchy}, itself {node.activeSelf}, and above it {above}";
+    }
+
+    private static string? ListedAsRoot(SceneNode node)
+    {
+        if (node.scene is not { } scene)
+            return null;
+
+        int listed = scene.GetRootNodes().Count(root => ReferenceEquals(root, node));
+        int expected = node.transform.parent is null ? 1 : 0;
+        return listed == expected ? null : $"its scene {scene.name} lists it {listed} times among its roots";
+    }
+
+    private static string? ComponentsOnIt(SceneNode node)
+    {
+        foreach (var component in node.GetComponents<Component>())
+        {
+            if (!component)
+                return $"it lists a destroyed {component.GetType().Name}";
+            if (!ReferenceEquals(component.sceneNode, node))
+                return $"it lists a {component.GetType().Name} of {component.sceneNode.name}";
+        }
+        return null;
+    }
+
+    private static string? ListedByNode(Component component)
+    {
+        if (!component.IsAttached)
+            return null;
+
+        var node = component.sceneNode;
+        if (!node)
+            return "its node is destroyed";
+        return node.GetComponents<Component>().Count(listed => ReferenceEquals(listed, component)) == 1
+            ? null
+            : "its node does not list it once";
+    }
+
+    private static string? ActiveAndEnabled(Behaviour behaviour)
+    {
+        if (!behaviour.IsAttached)
+            return null;
+
+        bool expected = behaviour.enabled && behaviour.sceneNode.activeInHierarchy;
+        return behaviour.isActiveAndEnabled == expected
+            ? null
+            : $"it reads active and enabled {behaviour.isActiveAndEnabled}, enabled {behaviour.enabled} on a node active {behaviour.sceneNode.activeInHierarchy}";
+    }
+
+    private static string? WithinTarget(Camera camera)
+    {
+        var target = camera.targetTexture;
+        var (width, height) = target ? (target.width, target.height) : (Screen.width, Screen.height);
+        var pixels = camera.pixelRect;
+        bool within = pixels.xMin >= 0 && pixels.yMin >= 0 && pixels.xMax <= width && pixels.yMax <= height;
+        return within ? null : $"it reads the pixel rect {pixels} and draws to {(target ? target.name : "the screen")} of {width} × {height}";
+    }
+
+    private static string? LoadedRootsLive()
+    {
+        var seen = new HashSet<SceneNode>(ReferenceEqualityComparer.Instance);
+        foreach (var scene in Scenes.loaded)
+        {
+            foreach (var root in scene.GetRootNodes())
+            {
+                if (!root)
+                    return $"the scene {scene.name} lists a destroyed root";
+                if (root.transform.parent is not null)
+                    return $"the scene {scene.name} lists {root.name}, which has a parent";
+                if (!seen.Add(root))
+                    return $"{root.name} is listed by two scenes, or twice";
+            }
+        }
+        return null;
+    }
+
+    private static bool Plain(Matrix4x4 matrix)
+    {
+        for (int index = 0; index < 16; index++)
+        {
+            if (!float.IsFinite(matrix[index]) || Math.Abs(matrix[index]) > Far)
+                return false;
+        }
+        return true;
+    }
+}
