@@ -16,7 +16,7 @@ internal sealed class FrameworkRules : RuleArea
 
     public override string Name => "buffers and sessions";
 
-    public override IReadOnlyList<string> Touched { get; } = ["Quill_IO", "Quill_Net", "HostScript_ChatNetwork", "Quill.IO", "Quill.Net"];
+    public override IReadOnlyList<string> Touched { get; } = ["Quill_IO", "Quill_Net", "HostScript_ChatNetwork", "Quill.IO", "Quill.Net", "HostScript.ChatNetwork"];
 
     public override IReadOnlyList<Rule> Rules { get; } =
     [
