@@ -56,7 +56,9 @@ internal sealed class Chains
     private int _moduleStart;
     private bool _restartAsked;
 
-    public Chains(SlotFixture slots, int seed, ChainContent? content = null)
+    /// <param name="focus">Beginnings of binder names: when given, new objects come only from those slots, so that a
+    /// chain stays in one area, while the members called on what it keeps may be any.</param>
+    public Chains(SlotFixture slots, int seed, ChainContent? content = null, IReadOnlyList<string>? focus = null)
     {
         _slots = slots;
         _content = content;
@@ -64,7 +66,8 @@ internal sealed class Chains
         _random = new Random(seed);
         _rules = new RuleBook(Describe);
         _all = [.. Slot.All.Where(slot => !LeftOut.Contains(slot.Number)).Select(slot => new Callable(slot))];
-        _makers = [.. _all.Where(callable => callable.AnswersHandle && callable.Handles.Count == 0)];
+        _makers = [.. _all.Where(callable => callable.AnswersHandle && callable.Handles.Count == 0
+            && (focus is not { Count: > 0 } || focus.Any(start => callable.Slot.Method.Name.StartsWith(start, StringComparison.Ordinal))))];
         _callbacks =
         [
             () => Callback("call again", Reenter),
