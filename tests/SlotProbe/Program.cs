@@ -6,7 +6,7 @@
 // process.
 // With "chains", a seed and a number of calls (and "window" for an engine that draws), it calls slots in seeded chains
 // instead (see Chains), and with "content" also over packed pictures that loaders show, and with "focus=A,B" making
-// new objects only through the slots whose names begin so; with "script-chains", a seed and
+// the calls that take no object only through the slots whose names begin so; with "script-chains", a seed and
 // a number of calls, game code makes such chains through the wrappers. Both check the rules of what each call touched (see Rules) and end at the first that does not hold, with a
 // line "rule broken: " that names it and tells what it saw.
 // Arguments: "headless" or "window" (an engine that draws with OpenGL), the variants to call, the first slot, and the
