@@ -117,9 +117,16 @@ internal sealed class Chains
         if (start == _moduleStart)
             return true;
 
-        BootRules.OldRunCalled ??= $"the callback \"{name}\" of the module's start {start} was called in its start {_moduleStart}";
+        BootRules.OldRunCalled ??= $"the callback \"{name}\" of the module's start {start} was called in its start {_moduleStart}, by {Caller()}";
         return false;
     }
+
+    // The host's frames nearest to the call, which tell what kept the callback.
+    private static string Caller() => string.Join(" < ", new System.Diagnostics.StackTrace().GetFrames()
+        .Select(frame => frame.GetMethod())
+        .Where(method => method?.DeclaringType is { } type && type.Assembly != typeof(Chains).Assembly && !type.Namespace!.StartsWith("System", StringComparison.Ordinal))
+        .Take(12)
+        .Select(method => $"{method!.DeclaringType!.Name}.{method.Name}"));
 
     private bool Heard(string name)
     {
