@@ -22,6 +22,9 @@ internal sealed class Chains
     // Their job is to end the process or open an address.
     private static readonly HashSet<int> LeftOut = [4674, 4675, 4783];
     private const int RestartSlot = 901;
+
+    // The game's restart, which the chain makes itself between calls, and the relaunch, which ends the process.
+    private static readonly HashSet<int> KeptOutOfFocus = [RestartSlot, 890];
     private const int PoolLimit = 256;
     private const int DepthLimit = 3;
 
@@ -56,7 +59,10 @@ internal sealed class Chains
     private int _moduleStart;
     private bool _restartAsked;
 
-    public Chains(SlotFixture slots, int seed, ChainContent? content = null)
+    /// <param name="focus">Beginnings of binder names: when given, the calls that take no object come only from those slots
+    /// (their helpers' statics as well as what makes objects), so that a chain stays in one area, while the members called
+    /// on what it keeps may be any.</param>
+    public Chains(SlotFixture slots, int seed, ChainContent? content = null, IReadOnlyList<string>? focus = null)
     {
         _slots = slots;
         _content = content;
@@ -64,7 +70,11 @@ internal sealed class Chains
         _random = new Random(seed);
         _rules = new RuleBook(Describe);
         _all = [.. Slot.All.Where(slot => !LeftOut.Contains(slot.Number)).Select(slot => new Callable(slot))];
-        _makers = [.. _all.Where(callable => callable.AnswersHandle && callable.Handles.Count == 0)];
+        // Kept to an area, a chain also makes the area's calls that take no object, such as its helpers' statics.
+        _makers = focus is { Count: > 0 }
+            ? [.. _all.Where(callable => callable.Handles.Count == 0 && !KeptOutOfFocus.Contains(callable.Slot.Number)
+                && focus.Any(start => callable.Slot.Method.Name.StartsWith(start, StringComparison.Ordinal)))]
+            : [.. _all.Where(callable => callable.AnswersHandle && callable.Handles.Count == 0)];
         _callbacks =
         [
             () => Callback("call again", Reenter),
@@ -107,9 +117,16 @@ internal sealed class Chains
         if (start == _moduleStart)
             return true;
 
-        BootRules.OldRunCalled ??= $"the callback \"{name}\" of the module's start {start} was called in its start {_moduleStart}";
+        BootRules.OldRunCalled ??= $"the callback \"{name}\" of the module's start {start} was called in its start {_moduleStart}, by {Caller()}";
         return false;
     }
+
+    // The host's frames nearest to the call, which tell what kept the callback.
+    private static string Caller() => string.Join(" < ", new System.Diagnostics.StackTrace().GetFrames()
+        .Select(frame => frame.GetMethod())
+        .Where(method => method?.DeclaringType is { } type && type.Assembly != typeof(Chains).Assembly && !type.Namespace!.StartsWith("System", StringComparison.Ordinal))
+        .Take(12)
+        .Select(method => $"{method!.DeclaringType!.Name}.{method.Name}"));
 
     private bool Heard(string name)
     {

@@ -120,6 +120,34 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Single(HostEngine.Object.FindObjectsOfType<Init>());
     }
 
+    /// <summary>
+    /// A restart pressed in the middle of a boot step boots once more from the start: each step of the new boot runs once,
+    /// and nothing of the old boot's waits (the watchdog's, the version check's, the content's) goes on beside it.
+    /// </summary>
+    [Theory]
+    [InlineData("start init sdk...")]
+    [InlineData("get appinfo...")]
+    [InlineData("start get update url...")]
+    [InlineData("start init res...")]
+    public void A_restart_in_the_middle_of_a_boot_step_boots_each_step_once_more(string step)
+    {
+        Scenes.Load(Scene);
+        BootUntil(step, 1);
+
+        Init.restartGame();
+        int restarted = _engine.Log.Count;
+        _engine.StepUntil(
+            () => LoggedSince(restarted, "run in Tessel mode") >= 1, description: "the new boot reaching its scripts");
+        _engine.Run(3);
+
+        Assert.Equal(
+            [1, 1, 1, 1],
+            new[] { "get appinfo...", "start get update url...", "start init res...", "run in Tessel mode" }.Select(line => LoggedSince(restarted, line)));
+        Assert.Single(HostEngine.Object.FindObjectsOfType<Init>());
+        Assert.Single(HostEngine.Object.FindObjectsOfType<SDKInterface>());
+        Assert.Single(HostEngine.Object.FindObjectsOfType<AssetFS.JobScheduler>(true));
+    }
+
     /// <summary>An app info that the old boot asked for and that comes only after a restart is no second version check.</summary>
     [Fact]
     public void An_app_info_that_comes_after_a_restart_checks_the_version_once_in_the_next_boot()
@@ -257,7 +285,10 @@ public sealed class StartupSequenceTests : IDisposable
     private void BootUntil(string line, int times) =>
         _engine.StepUntil(() => Logged(line) >= times, description: $"\"{line}\" logged {times} times");
 
-    private int Logged(string line) => _engine.Log.Count(entry => entry.Message.StartsWith(line, StringComparison.Ordinal));
+    private int Logged(string line) => LoggedSince(0, line);
+
+    private int LoggedSince(int first, string line) =>
+        _engine.Log.Skip(first).Count(entry => entry.Message.StartsWith(line, StringComparison.Ordinal));
 
     // The calls by which the boot sets the SDK up and reports to it.
     private List<string> BootCalls() =>

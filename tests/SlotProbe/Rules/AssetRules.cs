@@ -11,7 +11,7 @@ internal sealed class AssetRules : RuleArea
 
     public override string Name => "assets and loaders";
 
-    public override IReadOnlyList<string> Touched { get; } = ["AssetFS", "ILBridge_ResourceSysBridge", "UiKit_GLoader", "HostScript.TextureLoaderEx"];
+    public override IReadOnlyList<string> Touched { get; } = ["AssetFS", "ILBridge_ResourceSysBridge", "ILBridge_UIAssetMgrBridge", "UiKit_GLoader", "HostScript.TextureLoaderEx"];
 
     public override bool IsLive(object target) => target is not UiKit.GObject { isDisposed: true };
 
@@ -19,7 +19,24 @@ internal sealed class AssetRules : RuleArea
     [
         Rule.Of<TextureLoaderEx>("the bundle of a picture that a loader shows stays loaded, whoever else lets the asset go", KeepsItsBundle),
         Rule.Of<FsPackedConcreteAsset>("a handle that has loaded reads its asset, whatever the letter case of the path it was asked by", ReadsItsAsset),
+        Rule.Of<FsBundle>("a bundle that lives is the one that the next load of its name gets", SharedByName),
     ];
+
+    // Another bundle of the same name would load the archive twice, and releasing either would take the other's objects.
+    private static string? SharedByName(FsBundle bundle)
+    {
+        if ((bool)Disposed.GetValue(bundle)! || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)!)
+            return null;
+
+        return provider.TryGetBundle(bundle.name) switch
+        {
+            null => $"the bundle \"{bundle.name}\" is not released, and the provider has forgotten it",
+            var open when !ReferenceEquals(open, bundle) => $"the provider has another bundle of the name \"{bundle.name}\" open",
+            _ => null,
+        };
+    }
+
+    private static readonly FieldInfo Closed = typeof(BundleAssetProvider).GetField("_closed", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     private static readonly FieldInfo AskedType = typeof(FsAsset).GetField("_type", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly FieldInfo MainObject = typeof(FsAsset).GetField("_object", BindingFlags.Instance | BindingFlags.NonPublic)!;

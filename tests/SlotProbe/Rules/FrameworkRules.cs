@@ -1,0 +1,39 @@
+using System.Reflection;
+using Quill.IO;
+
+namespace SlotProbe.Rules;
+
+/// <summary>What a game relies on of the framework's byte buffers: a pool hands each of its buffers to one holder at a time.</summary>
+internal sealed class FrameworkRules : RuleArea
+{
+    private static readonly FieldInfo FreeList =
+        typeof(ByteBufferPooledAllocator).GetField("__freelist", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly FieldInfo Mutex =
+        typeof(ByteBufferPooledAllocator).GetField("__mutex", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly PropertyInfo Listed = typeof(ByteBuffer).GetProperty("IsListed", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public override string Name => "buffers and sessions";
+
+    public override IReadOnlyList<string> Touched { get; } = ["Quill_IO", "Quill_Net", "HostScript_ChatNetwork", "Quill.IO", "Quill.Net", "HostScript.ChatNetwork"];
+
+    public override IReadOnlyList<Rule> Rules { get; } =
+    [
+        Rule.Global("the shared pool lists each of its buffers once", () => ListsOnce(ByteBufferPooledAllocator.Default)),
+        Rule.Of<ByteBufferPooledAllocator>("a pool lists each of its buffers once", ListsOnce),
+    ];
+
+    // Listed twice, a buffer goes to two holders, and the bytes of one turn up in the frames of the other.
+    private static string? ListsOnce(ByteBufferPooledAllocator pool)
+    {
+        var free = (Stack<ByteBuffer>)FreeList.GetValue(pool)!;
+        // Sessions' threads give buffers back as they go.
+        ByteBuffer[] listed;
+        lock ((Lock)Mutex.GetValue(pool)!)
+            listed = [.. free];
+        if (listed.Distinct(ReferenceEqualityComparer.Instance).Count() != listed.Length)
+            return "a buffer is listed twice among the free ones";
+        return listed.Any(buffer => !(bool)Listed.GetValue(buffer)!) ? "a free buffer is not marked as listed: the next release lists it again" : null;
+    }
+}
