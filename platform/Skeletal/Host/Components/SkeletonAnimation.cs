@@ -68,15 +68,21 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
     {
         if (valid && skeleton is not null && state is not null && !overwrite)
             return;
-        base.Initialize(overwrite: true);
-        if (!valid || skeletonDataAsset?.GetAnimationStateData() is not { } mixes)
+        if (!Build(overwrite: true))
             return;
-        state = new AnimationState(mixes);
-        if (!string.IsNullOrEmpty(animationName))
+
+        // Those told of the rebuild set up the state that plays the new skeleton, not the one it replaces.
+        if (skeletonDataAsset?.GetAnimationStateData() is { } mixes)
         {
-            state.SetAnimation(0, animationName, loop);
-            Update(0);
+            state = new AnimationState(mixes);
+            if (!string.IsNullOrEmpty(animationName))
+            {
+                state.SetAnimation(0, animationName, loop);
+                Update(0);
+            }
         }
+
+        Rebuilt();
     }
 
     /// <summary>Advances the state by a step in seconds, poses the skeleton and works out world transforms.</summary>
