@@ -71,18 +71,24 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
         if (!Build(overwrite: true))
             return;
 
-        // Those told of the rebuild set up the state that plays the new skeleton, not the one it replaces.
-        if (skeletonDataAsset?.GetAnimationStateData() is { } mixes)
+        // Those told of the rebuild set up the state that plays the new skeleton, not the one it replaces; they are told
+        // also when the skeleton lacks the animation named, which is refused.
+        try
         {
-            state = new AnimationState(mixes);
-            if (!string.IsNullOrEmpty(animationName))
+            if (skeletonDataAsset?.GetAnimationStateData() is { } mixes)
             {
-                state.SetAnimation(0, animationName, loop);
-                Update(0);
+                state = new AnimationState(mixes);
+                if (!string.IsNullOrEmpty(animationName))
+                {
+                    state.SetAnimation(0, animationName, loop);
+                    Update(0);
+                }
             }
         }
-
-        Rebuilt();
+        finally
+        {
+            Rebuilt();
+        }
     }
 
     /// <summary>Advances the state by a step in seconds, poses the skeleton and works out world transforms.</summary>
