@@ -260,6 +260,44 @@ public sealed class SkeletalBinderTests : IDisposable
         Assert.Null(hero.state!.GetCurrent(0));
     }
 
+    [Fact]
+    public void Those_told_of_a_rebuild_set_up_the_state_that_plays_the_new_skeleton_and_one_that_rebuilds_without_end_fails_alone()
+    {
+        var hero = new SceneNode("hero").AddComponent<SkeletonAnimation>();
+        hero.skeletonDataAsset = SkeletonDataAsset.Create(new SkeletonAsset(new SkeletonSource
+        {
+            Bones = [new BoneSource { Name = "root" }],
+            Animations = [new AnimationSource { Name = "idle", Duration = 1 }, new AnimationSource { Name = "wave", Duration = 1 }],
+        }), []);
+        (hero.animationName, hero.loop) = ("idle", true);
+        var told = new List<string>();
+        SkeletonRenderer.SkeletonRendererDelegate setUp = rebuilt =>
+        {
+            var state = ((SkeletonAnimation)rebuilt).state!;
+            told.Add(state.GetCurrent(0)?.Animation?.Name ?? "nothing");
+            state.SetAnimation(1, "wave", loop: false);
+        };
+        _slots.Call("Skeletal_Host_SkeletonRenderer_add_OnRebuild", hero, setUp);
+
+        _slots.Call("Skeletal_Host_SkeletonAnimation_Initialize_1", hero, true);
+        _slots.Call("Skeletal_Host_SkeletonAnimation_Initialize_1", hero, true);
+
+        Assert.Equal(["idle", "idle"], told);
+        Assert.Equal("wave", hero.state!.GetCurrent(1)?.Animation?.Name);
+
+        _slots.Call("Skeletal_Host_SkeletonRenderer_remove_OnRebuild", hero, setUp);
+        var reports = new List<string>();
+        SkeletonRenderer.SkeletonRendererDelegate again = rebuilt => reports.AddRange(_slots.Try("Skeletal_Host_SkeletonAnimation_Initialize_1", rebuilt, true).Reports);
+        _slots.Call("Skeletal_Host_SkeletonRenderer_add_OnRebuild", hero, again);
+        _slots.Call("Skeletal_Host_SkeletonAnimation_Initialize_1", hero, true);
+        _slots.Call("Skeletal_Host_SkeletonRenderer_remove_OnRebuild", hero, again);
+        _slots.Engine.StepFrames(2);
+
+        Assert.Contains(nameof(InsufficientExecutionStackException), Assert.Single(reports));
+        Assert.True(hero.valid);
+        Assert.Equal("idle", hero.AnimationName);
+    }
+
     private static IkConstraint IkConstraint()
     {
         var data = new SkeletonData();

@@ -193,6 +193,26 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_under_way_keeps_its_volume_while_the_main_camera_goes_with_its_scene_and_the_next_comes_with_a_listener()
+    {
+        Start();
+        _audio.setVolume(Model.zMesa.System.EAudioType.Sfx, 0.5f);
+        _audio.playSound("Play_Level", null);
+        Assert.Equal(0.3f, Left(480)[100], 1e-3f);
+
+        HostEngine.Object.DestroyImmediate(Camera.main!.sceneNode);
+        Left(480);
+        float withoutCamera = Left(480)[100];
+        var next = new SceneNode("Main Camera");
+        next.AddComponent<Camera>().tag = "MainCamera";
+        next.AddComponent<SoundListener>();
+        Left(480);
+
+        Assert.Equal(0.3f, withoutCamera, 1e-3f);
+        Assert.Equal(0.3f, Left(480)[100], 1e-3f);
+    }
+
+    [Fact]
     public void A_bank_handed_over_as_bytes_plays_until_it_is_destroyed_and_a_second_one_takes_its_place()
     {
         Start();

@@ -39,6 +39,26 @@ public sealed class LoaderContentTests : IDisposable
 
         content.Dispose();
     }
+
+    [Fact]
+    public void A_loaders_skin_set_taken_away_and_set_again_is_worn_each_time_it_is_set()
+    {
+        var content = (SkeletonLoaderContent)SkeletonLoaderContent.Make(Asset(Source()), new PackageItem { type = PackageItemType.Skeletal })!;
+        var loader = new GLoader3D { animationName = "move", loop = true };
+        var skeleton = content.Animation.skeleton!;
+        var body = skeleton.FindSlot("body")!;
+        var worn = new List<string>();
+
+        foreach (string skinName in new[] { "blue", "", "blue", "none", "" })
+        {
+            loader.skinName = skinName;
+            content.Refresh(loader);
+            worn.Add($"{skeleton.Skin?.Name ?? "default"}: {((RegionAttachment)body.Attachment!).Path}");
+        }
+
+        Assert.Equal(["blue: blue", "default: red", "blue: blue", "blue: blue", "default: red"], worn);
+        content.Dispose();
+    }
 }
 
 public sealed class InstantiationTests : IDisposable

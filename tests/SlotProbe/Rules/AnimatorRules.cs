@@ -14,6 +14,7 @@ internal sealed class AnimatorRules : RuleArea
     [
         Rule.Of<Animator>("each layer reads a weight between 0 and 1, and the first layer counts fully", WeightsInRange),
         Rule.Of<Animator>("each layer reads a state whose time is a number", StatesAtATime),
+        Rule.Of<Animator>("each float parameter reads a number", ParametersAreNumbers),
         Rule.Of<Renderer>("the material a renderer reads is the first of the materials it draws with", FirstMaterial),
     ];
 
@@ -35,6 +36,16 @@ internal sealed class AnimatorRules : RuleArea
             var state = animator.GetCurrentAnimatorStateInfo(layer);
             if (!float.IsFinite(state.normalizedTime))
                 return $"layer {layer} reads its state at the time {state.normalizedTime}";
+        }
+        return null;
+    }
+
+    private static string? ParametersAreNumbers(Animator animator)
+    {
+        foreach (var parameter in animator.parameters)
+        {
+            if (parameter.type == AnimatorControllerParameterType.Float && animator.GetFloat(parameter.nameHash) is var value && !float.IsFinite(value))
+                return $"the parameter \"{parameter.name}\" reads {value}";
         }
         return null;
     }

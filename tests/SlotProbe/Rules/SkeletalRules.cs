@@ -1,3 +1,4 @@
+using System.Reflection;
 using Skeletal;
 
 namespace SlotProbe.Rules;
@@ -5,6 +6,11 @@ namespace SlotProbe.Rules;
 /// <summary>What a game relies on of skeletal animation: tracks, the entries mixed on them, and the posed skeleton.</summary>
 internal sealed class SkeletalRules : RuleArea
 {
+    private static readonly PropertyInfo Pooled = typeof(TrackEntry).GetProperty("Pooled", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    // Far more entries than any chain queues or mixes on one track; a walk that goes on past it goes round.
+    private const int ChainLimit = 100_000;
+
     public override string Name => "skeletal";
 
     public override IReadOnlyList<string> Touched { get; } = ["Skeletal"];
@@ -13,8 +19,28 @@ internal sealed class SkeletalRules : RuleArea
     [
         Rule.Of<AnimationState>("each entry that plays reads the track it plays on, and what it mixes from and what follows it too", TracksAsTheyRead),
         Rule.Of<AnimationState>("an entry mixed from names the entry that mixes to it", MixesNamedBothWays),
+        Rule.Of<AnimationState>("the entries of a track, queued and mixed from, come to an end, and none is one kept for reuse", EntriesInUse),
         Rule.Of<Skeleton>("the draw order holds each slot of the skeleton once", DrawOrderWhole),
     ];
+
+    private static string? EntriesInUse(AnimationState state)
+    {
+        for (int track = 0; track < state.Tracks.Count; track++)
+        {
+            var seen = new HashSet<TrackEntry>(ReferenceEqualityComparer.Instance);
+            foreach (var (start, follow) in new (TrackEntry? Start, Func<TrackEntry, TrackEntry?> Follow)[] { (state.Tracks[track], entry => entry.Next), (state.Tracks[track]?.MixingFrom, entry => entry.MixingFrom) })
+            {
+                for (var entry = start; entry is not null; entry = follow(entry))
+                {
+                    if (!seen.Add(entry) || seen.Count > ChainLimit)
+                        return $"track {track} reaches \"{entry.Animation?.Name}\" again";
+                    if ((bool)Pooled.GetValue(entry)!)
+                        return $"track {track} plays \"{entry.Animation?.Name}\", an entry that waits for reuse";
+                }
+            }
+        }
+        return null;
+    }
 
     private static string? TracksAsTheyRead(AnimationState state)
     {

@@ -68,14 +68,26 @@ public class SkeletonAnimation : SkeletonRenderer, ISkeletonAnimation, IAnimatio
     {
         if (valid && skeleton is not null && state is not null && !overwrite)
             return;
-        base.Initialize(overwrite: true);
-        if (!valid || skeletonDataAsset?.GetAnimationStateData() is not { } mixes)
+        if (!Build(overwrite: true))
             return;
-        state = new AnimationState(mixes);
-        if (!string.IsNullOrEmpty(animationName))
+
+        // Those told of the rebuild set up the state that plays the new skeleton, not the one it replaces; they are told
+        // also when the skeleton lacks the animation named, which is refused.
+        try
         {
-            state.SetAnimation(0, animationName, loop);
-            Update(0);
+            if (skeletonDataAsset?.GetAnimationStateData() is { } mixes)
+            {
+                state = new AnimationState(mixes);
+                if (!string.IsNullOrEmpty(animationName))
+                {
+                    state.SetAnimation(0, animationName, loop);
+                    Update(0);
+                }
+            }
+        }
+        finally
+        {
+            Rebuilt();
         }
     }
 

@@ -89,7 +89,7 @@ public class SkeletonRenderer : ScriptComponent
         }
     }
 
-    /// <summary>Raised when the skeleton has been built.</summary>
+    /// <summary>Raised when the skeleton has been built, and for an animation component its animation state too.</summary>
     public event SkeletonRendererDelegate? OnRebuild;
 
     /// <summary>Sprite masks this renderer is drawn through.</summary>
@@ -147,8 +147,15 @@ public class SkeletonRenderer : ScriptComponent
     /// <summary>Builds the skeleton from the data asset, unless it is built and <paramref name="overwrite"/> is false.</summary>
     public virtual void Initialize(bool overwrite)
     {
+        if (Build(overwrite))
+            Rebuilt();
+    }
+
+    /// <summary>Builds the skeleton, drawing nothing yet and telling no one; false when it was built already or can't be.</summary>
+    private protected bool Build(bool overwrite)
+    {
         if (valid && skeleton is not null && !overwrite)
-            return;
+            return false;
         valid = false;
         skeleton = null;
         _lastInstruction.Clear();
@@ -157,7 +164,7 @@ public class SkeletonRenderer : ScriptComponent
 
         _attempted = skeletonDataAsset;
         if (!skeletonDataAsset)
-            return;
+            return false;
         var data = skeletonDataAsset.GetSkeletonData(quiet: false)!;
         EnsureParts();
         skeleton = new Skeleton(data) { ScaleX = initialFlipX ? -1 : 1, ScaleY = initialFlipY ? -1 : 1 };
@@ -167,6 +174,14 @@ public class SkeletonRenderer : ScriptComponent
         ReapplySeparatorSlotNames();
         skeleton.UpdateWorldTransform();
         valid = true;
+        return true;
+    }
+
+    /// <summary>Shows what was built at once, and tells the listeners of <see cref="OnRebuild"/> that it is in place.</summary>
+    private protected void Rebuilt()
+    {
+        // A listener may build the skeleton again, and so be told again, inside itself.
+        System.Runtime.CompilerServices.RuntimeHelpers.EnsureSufficientExecutionStack();
         LateFrameUpdate();
         OnRebuild?.Invoke(this);
     }

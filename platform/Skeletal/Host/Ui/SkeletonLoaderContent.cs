@@ -35,7 +35,9 @@ internal sealed class SkeletonLoaderContent : ILoader3DContent
     {
         if (!_animation.valid || _animation.skeleton is not { } skeleton || _animation.state is not { } state)
             return;
-        if (!string.IsNullOrEmpty(loader.skinName) && skeleton.Skin?.Name != loader.skinName && skeleton.Data.FindSkin(loader.skinName) is { } skin)
+        // A skin name taken away shows the default skin again, so that the same name given later is put on once more.
+        var skin = string.IsNullOrEmpty(loader.skinName) ? null : skeleton.Data.FindSkin(loader.skinName);
+        if (skin != skeleton.Skin && (skin is not null || string.IsNullOrEmpty(loader.skinName)))
         {
             skeleton.SetSkin(skin);
             skeleton.SetSlotsToSetupPose();

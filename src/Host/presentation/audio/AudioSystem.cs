@@ -94,7 +94,14 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
         _volumes[type] = volume;
         var node = Emitter(type);
         if (node && Listener() is { } listener)
-            SoundEngine.SetGameObjectOutputBusVolume(node, listener.sceneNode, Math.Clamp(volume * maxVolume, minVolume, maxVolume));
+        {
+            var level = Math.Clamp(volume * maxVolume, minVolume, maxVolume);
+            SoundEngine.SetGameObjectOutputBusVolume(node, listener.sceneNode, level);
+
+            // Toward any listener as well: while the main camera goes with its scene and the next one comes with a
+            // listener of its own, what plays goes on at the game's volume instead of at full volume.
+            SoundEngine.SetGameObjectOutputBusVolume(node, null, level);
+        }
     }
 
     public void setSoundSpeed(float fVle)
