@@ -7,14 +7,16 @@ namespace SlotProbe;
 /// <summary>
 /// A package of screens such as a game's, for chains to work on what no plain constructor makes: lists with items of
 /// several sizes, plain, virtual, looping and in pages; a panel with a controller, gears with and without tweens and
-/// transitions with tweened and instant items; a popup; an input with a restriction and a password.
+/// transitions with tweened and instant items; a popup; an input with a restriction and a password; a window, modal
+/// or not, whose frame holds its close button, drag area and content area; a combo box with a selection controller, a
+/// progress bar and a slider; a tree of folders and leaves.
 /// </summary>
 internal static class Parts
 {
     public const string Package = "ChainParts";
 
     /// <summary>The components a game makes of the package, by name.</summary>
-    public static readonly string[] Names = ["Rows", "Pages", "Panel", "Note", "Field", "Pager"];
+    public static readonly string[] Names = ["Rows", "Pages", "Panel", "Note", "Field", "Pager", "Dialog", "Choice", "Branches"];
 
     /// <summary>The items of several sizes that a list of rows shows, by its item provider.</summary>
     public static readonly string[] Rows = ["ui://ChainParts/Short", "ui://ChainParts/Tall", "ui://ChainParts/Short"];
@@ -35,8 +37,15 @@ internal static class Parts
         if (UIPackage.CreateObject(Package, name) is not GComponent made)
             return [];
 
-        GRoot.inst.AddChild(made);
         List<object> parts = [made];
+        if (name == "Dialog")
+            parts.Add(Windowed(made, random));
+        else
+            GRoot.inst.AddChild(made);
+
+        if (made.GetChild("tree") is GTree tree)
+            parts.AddRange(Grown(tree, random));
+
         if (made.GetChild("list") is GList list)
         {
             int way = random.Next(3);
@@ -56,7 +65,7 @@ internal static class Parts
         if (made.scrollPane is { } own)
             parts.Add(own);
 
-        foreach (string child in new[] { "a", "b", "input" })
+        foreach (string child in new[] { "a", "b", "input", "combo", "bar", "slider" })
         {
             if (made.GetChild(child) is { } found)
                 parts.Add(found);
@@ -73,6 +82,41 @@ internal static class Parts
         return parts;
     }
 
+    // A window around the component, shown as a game shows one: modal or not, waiting or not.
+    private static Window Windowed(GComponent pane, Random random)
+    {
+        var window = new Window { contentPane = pane, modal = random.Next(2) == 0 };
+        if (random.Next(4) != 0)
+            window.Show();
+        if (random.Next(4) == 0)
+            window.ShowModalWait(random.Next(3));
+        return window;
+    }
+
+    // Folders two deep with leaves, some opened, and the nodes a game keeps to work on.
+    private static List<object> Grown(GTree tree, Random random)
+    {
+        List<object> nodes = [];
+        for (int top = 0; top < 3; top++)
+        {
+            var folder = new GTreeNode(true) { text = $"folder {top}" };
+            tree.rootNode.AddChild(folder);
+            nodes.Add(folder);
+            for (int leaf = 0; leaf < random.Next(4); leaf++)
+            {
+                var node = new GTreeNode(leaf == 0) { text = $"leaf {top}.{leaf}" };
+                folder.AddChild(node);
+                nodes.Add(node);
+                if (node.isFolder)
+                    node.AddChild(new GTreeNode(false) { text = "deep" });
+            }
+
+            folder.expanded = random.Next(2) == 0;
+        }
+
+        return nodes;
+    }
+
     private static readonly byte[] Packed = PackageWriter.Pack(new Files(new()
     {
         ["package.xml"] = $"""
@@ -86,6 +130,15 @@ internal static class Parts
               <component name="Note" file="Note.xml" exported="true"/>
               <component name="Field" file="Field.xml" exported="true"/>
               <component name="Pager" file="Pager.xml" exported="true"/>
+              <component name="Dialog" file="Dialog.xml" exported="true"/>
+              <component name="Frame" file="Frame.xml" exported="true"/>
+              <component name="Choice" file="Choice.xml" exported="true"/>
+              <component name="Combo" file="Combo.xml" exported="true"/>
+              <component name="Drop" file="Drop.xml" exported="true"/>
+              <component name="Bar" file="Bar.xml" exported="true"/>
+              <component name="Slider" file="Slider.xml" exported="true"/>
+              <component name="Branches" file="Branches.xml" exported="true"/>
+              <component name="Node" file="Node.xml" exported="true"/>
             </package>
             """,
         ["Short.xml"] = """
@@ -168,6 +221,103 @@ internal static class Parts
               <displayList>
                 <inputtext name="input" size="120,30" autoSize="none" singleLine="true" restrict="[0-9a-z ]" maxLength="12"/>
               </displayList>
+            </component>
+            """,
+        ["Dialog.xml"] = """
+            <component size="160,120">
+              <displayList>
+                <component name="frame" src="Frame" xy="0,0" size="160,120">
+                  <relation target="" sidePair="Size"/>
+                </component>
+                <list name="list" xy="10,30" size="140,80" defaultItem="ui://ChainParts/Short" overflow="scroll"/>
+              </displayList>
+            </component>
+            """,
+        ["Frame.xml"] = """
+            <component size="160,120">
+              <displayList>
+                <graph name="back" size="160,120" type="rect"/>
+                <graph name="dragArea" size="140,20" type="rect"/>
+                <component name="closeButton" src="Cell" xy="140,0" size="20,20"/>
+                <graph name="contentArea" xy="0,20" size="160,100" type="rect"/>
+              </displayList>
+            </component>
+            """,
+        ["Choice.xml"] = """
+            <component size="120,90">
+              <controller name="pick" pages="0,red,1,green,2,blue"/>
+              <displayList>
+                <component name="combo" src="Combo" xy="0,0" size="100,20">
+                  <ComboBox selected="1" visibleItemCount="2" selectionController="pick">
+                    <item title="Red" value="r"/>
+                    <item title="Green" value="g"/>
+                    <item title="Blue" value="b"/>
+                  </ComboBox>
+                </component>
+                <component name="bar" src="Bar" xy="0,30" size="100,10">
+                  <ProgressBar value="30" max="100" min="0"/>
+                </component>
+                <component name="slider" src="Slider" xy="0,50" size="100,10">
+                  <Slider value="5" max="10" min="0"/>
+                </component>
+              </displayList>
+            </component>
+            """,
+        ["Combo.xml"] = """
+            <component size="100,20" extension="ComboBox">
+              <controller name="button" pages="0,up,1,down,2,over,3,selectedOver"/>
+              <displayList>
+                <graph name="face" size="100,20" type="rect"/>
+                <text name="title" size="100,20" autoSize="none"/>
+              </displayList>
+              <ComboBox dropdown="ui://ChainParts/Drop"/>
+            </component>
+            """,
+        ["Drop.xml"] = """
+            <component size="100,60">
+              <displayList>
+                <list name="list" size="100,60" defaultItem="ui://ChainParts/Short" overflow="scroll"/>
+              </displayList>
+            </component>
+            """,
+        ["Bar.xml"] = """
+            <component size="100,10" extension="ProgressBar">
+              <displayList>
+                <graph name="bar" size="100,10" type="rect"/>
+                <text name="title" size="100,10" autoSize="none"/>
+              </displayList>
+            </component>
+            """,
+        ["Slider.xml"] = """
+            <component size="100,10" extension="Slider">
+              <displayList>
+                <graph name="bar" size="100,10" type="rect"/>
+                <graph name="grip" size="10,10" type="rect"/>
+              </displayList>
+              <Slider wholeNumbers="true"/>
+            </component>
+            """,
+        ["Branches.xml"] = """
+            <component size="120,100">
+              <displayList>
+                <tree name="tree" size="120,100" defaultItem="ui://ChainParts/Node" overflow="scroll" indent="10" clickToExpand="1"/>
+              </displayList>
+            </component>
+            """,
+        ["Node.xml"] = """
+            <component size="120,20" extension="Button">
+              <controller name="button" pages="0,up,1,down"/>
+              <controller name="expanded" pages="0,closed,1,open"/>
+              <controller name="leaf" pages="0,folder,1,leaf"/>
+              <displayList>
+                <graph name="indent" size="0,20" type="rect"/>
+                <component name="expandButton" src="Cell" xy="0,0" size="10,20">
+                  <gearDisplay controller="leaf" pages="0"/>
+                  <relation target="indent" sidePair="Left_Right"/>
+                </component>
+                <text name="title" xy="12,0" size="100,20" autoSize="none"/>
+              </displayList>
+              <Button mode="Radio"/>
             </component>
             """,
     })).Description;

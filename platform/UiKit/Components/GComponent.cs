@@ -747,6 +747,13 @@ public class GComponent : GObject
         BuildDisplayOrder();
         foreach (var group in _children.Select(child => child.group).OfType<GGroup>().Distinct())
             group.SetBoundsChangedFlag();
+
+        OnChildrenReordered();
+    }
+
+    /// <summary>The children changed places among themselves, none joining or leaving.</summary>
+    private protected virtual void OnChildrenReordered()
+    {
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ public class GRoot : GComponent
     private Action? _pendingTooltip;
     private GGraph? _modalLayer;
     private GObject? _modalWaitPane;
+    private bool _adjustingModalLayer;
 
     // The design that SetContentScaleFactor fits to the screen, worked out again whenever the stage is resized.
     private (Vector2 Resolution, UIContentScaler.ScreenMatchMode Match)? _design;
@@ -187,8 +188,32 @@ public class GRoot : GComponent
     /// <summary>The window in front of the others, or null.</summary>
     public Window? GetTopWindow() => Windows().LastOrDefault();
 
+    /// <summary>A window that game code moves among the root's children by hand keeps the modal layer just below the topmost modal one.</summary>
+    private protected override void OnChildrenReordered()
+    {
+        if (!_adjustingModalLayer && (_modalLayer is { parent: not null } || _modalWaitPane is { parent: not null }))
+            AdjustModalLayer();
+    }
+
     /// <summary>Lays the modal layer below the topmost modal window, or takes it away when there is none.</summary>
     internal void AdjustModalLayer()
+    {
+        // Laying the layer and the waiting pane moves children, which would come back here.
+        if (_adjustingModalLayer)
+            return;
+
+        _adjustingModalLayer = true;
+        try
+        {
+            LayModalLayer();
+        }
+        finally
+        {
+            _adjustingModalLayer = false;
+        }
+    }
+
+    private void LayModalLayer()
     {
         if (_modalWaitPane is { parent: not null } pane)
         {

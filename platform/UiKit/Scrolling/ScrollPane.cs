@@ -209,9 +209,9 @@ public class ScrollPane : EventDispatcher
     }
 
     /// <summary>Where the content is now, also during an animation, within the scrollable range.</summary>
-    public float scrollingPosX => Mathf.Clamp(RestingPlace(Vector2.zero).x - _container.x, 0, _overlapSize.x);
+    public float scrollingPosX => Mathf.Clamp(-_container.x, 0, _overlapSize.x);
 
-    public float scrollingPosY => Mathf.Clamp(RestingPlace(Vector2.zero).y - _container.y, 0, _overlapSize.y);
+    public float scrollingPosY => Mathf.Clamp(-_container.y, 0, _overlapSize.y);
 
     public float contentWidth => _contentSize.x;
 
@@ -561,6 +561,12 @@ public class ScrollPane : EventDispatcher
         return place;
     }
 
+    /// <summary>
+    /// The scroll position that the content shows with its container at a place: a locked header or footer stands
+    /// beyond the content's ends, so that the content rests at its top with the header shown, not further on.
+    /// </summary>
+    private Vector2 PositionAt(Vector2 place) => Clamp(-place);
+
     private Vector2 Clamp(Vector2 position) =>
         new(Scrolls(0) ? Mathf.Clamp(position.x, 0, _overlapSize.x) : 0, Scrolls(1) ? Mathf.Clamp(position.y, 0, _overlapSize.y) : 0);
 
@@ -749,7 +755,7 @@ public class ScrollPane : EventDispatcher
         {
             // A press that stops the coasting content is no click on what lies under it.
             _motion.Stop();
-            _pos = Clamp(RestingPlace(Vector2.zero) - _container.xy);
+            _pos = PositionAt(_container.xy);
             Stage.inst.CancelClick(input.touchId);
             OnMotionEnded();
         }
@@ -808,7 +814,7 @@ public class ScrollPane : EventDispatcher
             _lastMoveTime = Time.unscaledTime;
         }
 
-        _pos = Clamp(RestingPlace(Vector2.zero) - place);
+        _pos = PositionAt(place);
         MoveContent(place);
         UpdateScrollBarVisible();
     }
@@ -865,12 +871,11 @@ public class ScrollPane : EventDispatcher
                 DispatchEvent(ScrollEvents.PullUpRelease);
         }
 
-        var origin = RestingPlace(Vector2.zero);
         var end = place;
         if (!inertiaDisabled && !pulledPast)
             end += _velocity * CoastSeconds;
 
-        var rest = Clamp(origin - end);
+        var rest = PositionAt(end);
         if (_pageMode)
             rest = PageFor(rest, _pressedAt);
         else if (snapToItem)

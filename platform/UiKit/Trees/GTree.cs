@@ -26,6 +26,7 @@ public class GTree : GList
     private bool _batching;
     private bool _rebuildAgain;
     private bool _telling;
+    private bool _rowsTakenOut;
 
     public GTree()
     {
@@ -150,6 +151,38 @@ public class GTree : GList
     }
 
     internal void StructureChanged() => Rebuild();
+
+    /// <summary>
+    /// A row that the game takes out of the tree itself is its node's no more: the tree builds the node a row anew
+    /// when it next lays out, before the next frame, as a list builds its items.
+    /// </summary>
+    public override GObject RemoveChildAt(int index, bool dispose)
+    {
+        var child = base.RemoveChildAt(index, dispose);
+        if (child.treeNode is { } node)
+        {
+            if (node.cell == child)
+                node.cell = null;
+
+            child.treeNode = null;
+            _rowsTakenOut = true;
+            if (!isDisposed)
+                SetBoundsChangedFlag();
+        }
+
+        return child;
+    }
+
+    protected override void UpdateBounds()
+    {
+        if (_rowsTakenOut && !isDisposed)
+        {
+            _rowsTakenOut = false;
+            Rebuild();
+        }
+
+        base.UpdateBounds();
+    }
 
     /// <summary>A node left the tree: its row, and those of its children, go back to the pool.</summary>
     internal void ForgetNode(GTreeNode node)

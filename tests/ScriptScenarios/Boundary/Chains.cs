@@ -35,7 +35,7 @@ internal sealed class Chain(int seed)
 
     // The package of screens that the host adds for the chain, and the screens in it.
     private const string PartsPackage = "ChainParts";
-    private static readonly string[] Parts = ["Rows", "Pages", "Panel", "Note", "Field"];
+    private static readonly string[] Parts = ["Rows", "Pages", "Panel", "Note", "Field", "Pager", "Dialog", "Choice", "Branches"];
 
     private readonly Random _random = new(seed);
     private readonly HashSet<string> _reached = [];
@@ -128,8 +128,34 @@ internal sealed class Chain(int seed)
         if (UIPackage.CreateObject(PartsPackage, name) is not GComponent made)
             return;
 
-        GRoot.inst.AddChild(made);
+        if (name == "Dialog")
+        {
+            var window = new Window();
+            window.contentPane = made;
+            window.modal = _random.Next(2) == 0;
+            if (_random.Next(4) != 0)
+                window.Show();
+            Keep(window);
+        }
+        else
+        {
+            GRoot.inst.AddChild(made);
+        }
+
         Keep(made);
+        if (made.GetChild("tree") is GTree tree)
+        {
+            for (int top = 0; top < 3; top++)
+            {
+                var folder = tree.rootNode.AddChild(new GTreeNode(true));
+                folder.text = $"folder {top}";
+                for (int leaf = _random.Next(4); leaf > 0; leaf--)
+                    Keep(folder.AddChild(new GTreeNode(leaf == 1)));
+                folder.expanded = _random.Next(2) == 0;
+                Keep(folder);
+            }
+        }
+
         if (made.GetChild("list") is GList list)
         {
             int way = _random.Next(3);
@@ -145,11 +171,14 @@ internal sealed class Chain(int seed)
             Keep(list.scrollPane);
         }
 
-        foreach (string child in new[] { "a", "b", "input" })
+        foreach (string child in new[] { "a", "b", "input", "combo", "bar", "slider" })
             Keep(made.GetChild(child));
         foreach (string transition in new[] { "go", "blink" })
             Keep(made.GetTransition(transition));
         Keep(made.GetController("c1"));
+        Keep(made.GetController("pick"));
+        Keep(made.GetController("page"));
+        Keep(made.scrollPane);
     }
 
     private void Keep(object? result)

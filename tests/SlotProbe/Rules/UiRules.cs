@@ -40,6 +40,10 @@ internal sealed class UiRules : RuleArea
         Rule.AfterFrame<ScrollPane>("in page mode a pane at rest shows the page that its controller reads", RestsOnItsControllersPage),
         Rule.Of<Controller>("a controller's selected page is one of its pages, or none", PageWithin),
         Rule.Of<GComboBox>("a combo box's selection is one of its items, or none", ComboWithin),
+        Rule.Of<GComboBox>("a combo box's selection controller reads the item it shows", ComboControllerFollows),
+        Rule.Of<GList>("a list's selection controller reads the first item it selects", ListControllerFollows),
+        Rule.Of<GRoot>("the modal layer lies just below the topmost modal window, and only while one shows", ModalLayerBelowTopModal),
+        Rule.Of<GTree>("a tree shows a row for each node under open folders, in order", TreeRowsInOrder),
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
         Rule.Of<GTextInput>("an input's caret and selection lie within its text", CaretWithin),
         Rule.Of<GTextInput>("a password shows one mark a character and nothing of what it says", PasswordMasked),
@@ -57,7 +61,9 @@ internal sealed class UiRules : RuleArea
             top -= target.pivot.y * target.height;
         }
 
-        return Same(shown.x, left) && Same(shown.y, top) ? null : $"it reads ({left}, {top}) and shows at ({shown.x}, {shown.y})";
+        return Same(shown.x, left) && Same(shown.y, top)
+            ? null
+            : $"it reads ({left}, {top}) and shows at ({shown.x}, {shown.y}), of size ({target.width}, {target.height}) and pivot {target.pivot}{(target.pivotAsAnchor ? " as its anchor" : "")}";
     }
 
     private static string? ShownAsItReads(GObject target)
@@ -234,6 +240,73 @@ internal sealed class UiRules : RuleArea
     private static string? ComboWithin(GComboBox combo) =>
         combo.selectedIndex >= -1 && combo.selectedIndex < combo.items.Length ? null : $"it selects {combo.selectedIndex} of {combo.items.Length} items";
 
+    private static string? ComboControllerFollows(GComboBox combo) =>
+        combo.selectionController is not { } controller || combo.selectedIndex < 0 || combo.selectedIndex >= controller.pageCount || controller.selectedIndex == combo.selectedIndex
+            ? null
+            : $"it shows item {combo.selectedIndex} and its controller reads page {controller.selectedIndex} of {controller.pageCount}";
+
+    private static string? ListControllerFollows(GList list)
+    {
+        if (list.selectionController is not { } controller || list.selectedIndex is var first && (first < 0 || first >= controller.pageCount))
+            return null;
+
+        return controller.selectedIndex == first ? null : $"it selects item {first} first and its controller reads page {controller.selectedIndex} of {controller.pageCount}";
+    }
+
+    private static string? ModalLayerBelowTopModal(GRoot root)
+    {
+        // While the root's own waiting pane shows, the layer lies below that instead.
+        if (root.isDisposed || root.modalWaiting)
+            return null;
+
+        var windows = root.GetChildren().OfType<Window>().ToList();
+        var topModal = windows.LastOrDefault(window => window.modal);
+        var layer = root.hasModalWindow ? root.modalLayer : null;
+        bool layerShown = layer is not null && layer.parent == root;
+        if (topModal is null)
+            return layerShown ? $"no modal window shows among its {windows.Count} windows, and the modal layer does, as child {root.GetChildIndex(layer!)}" : null;
+        if (!layerShown)
+            return $"the modal window \"{topModal.name}\" shows as child {root.GetChildIndex(topModal)} without the modal layer";
+
+        int below = root.GetChildIndex(topModal) - 1;
+        return root.GetChildIndex(layer!) == below ? null : $"the topmost modal window is child {below + 1} and the modal layer child {root.GetChildIndex(layer!)}";
+    }
+
+    private static string? TreeRowsInOrder(GTree tree)
+    {
+        // As a game reads it: laid out first, which builds anew the rows that the game took out. A row that the game
+        // gave a sorting order is drawn after the others, as any such child is, and takes no other place.
+        tree.EnsureBoundsCorrect();
+        if (tree.GetChildren().Any(row => row.sortingOrder != 0))
+            return null;
+
+        var shown = new List<GTreeNode>();
+        var waiting = new Stack<GTreeNode>();
+        for (int child = tree.rootNode.numChildren - 1; child >= 0; child--)
+            waiting.Push(tree.rootNode.GetChildAt(child));
+        while (waiting.TryPop(out var node))
+        {
+            shown.Add(node);
+            if (node.isFolder && node.expanded)
+            {
+                for (int child = node.numChildren - 1; child >= 0; child--)
+                    waiting.Push(node.GetChildAt(child));
+            }
+        }
+
+        var rows = tree.GetChildren().Where(row => row.treeNode is not null).ToList();
+        for (int row = 0; row < Math.Max(rows.Count, shown.Count); row++)
+        {
+            var node = row < rows.Count ? rows[row].treeNode : null;
+            var wanted = row < shown.Count ? shown[row] : null;
+            if (node != wanted)
+                return $"row {row} shows {(node is null ? "nothing" : $"\"{node.text}\"")} where \"{wanted?.text}\" belongs, of {shown.Count} nodes shown and {rows.Count} rows";
+            if (node!.cell != rows[row])
+                return $"row {row} shows \"{node.text}\", whose row is another";
+        }
+        return null;
+    }
+
     private static string? CaretWithin(GTextInput input)
     {
         int length = input.text?.Length ?? 0;
@@ -268,9 +341,20 @@ internal sealed class UiRules : RuleArea
         return null;
     }
 
-    // A game that holds an object's display node itself may have moved it, shown it or faded it, which the object is not told.
-    private static DisplayObject? Display(GObject target) =>
-        target.displayObject is { } shown && ObjectStore.GetHandle(shown) == 0 ? shown : null;
+    // A game that holds an object's display node itself may have moved it, shown it or faded it, which the object is not
+    // told; so it stays once the game has let go of it, its handle released or the module started again.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DisplayObject, object> HeldByGame = [];
+
+    private static DisplayObject? Display(GObject target)
+    {
+        if (target.displayObject is not { } shown || HeldByGame.TryGetValue(shown, out _))
+            return null;
+        if (ObjectStore.GetHandle(shown) == 0)
+            return shown;
+
+        HeldByGame.AddOrUpdate(shown, shown);
+        return null;
+    }
 
     private static bool Same(float shown, float read) => (float.IsNaN(shown) && float.IsNaN(read)) || shown == read || Math.Abs(shown - read) <= Near * Math.Max(1, Math.Abs(read));
 

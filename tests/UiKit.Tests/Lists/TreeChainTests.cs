@@ -30,6 +30,34 @@ public sealed class TreeChainTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void Rows_that_the_game_takes_out_of_a_tree_are_their_nodes_no_more_and_are_built_anew_before_the_next_frame()
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var folder = tree.rootNode.AddChild(new GTreeNode(true) { text = "folder" });
+        var first = folder.AddChild(new GTreeNode(false) { text = "first" });
+        folder.AddChild(new GTreeNode(false) { text = "second" });
+        folder.expanded = true;
+        var taken = tree.GetChildAt(1);
+
+        tree.RemoveChildAt(1);
+        Assert.Null(taken.treeNode);
+        _stage.Step();
+        Assert.Equal(["folder", "first", "second"], tree.GetChildren().Select(row => row.text));
+        Assert.Same(first.cell, tree.GetChildAt(1));
+        Assert.NotSame(taken, first.cell);
+
+        // Taken out all at once, and put back by the game as a plain child, they are rows of no node.
+        tree.RemoveChildren();
+        tree.AddChild(taken);
+        _stage.Step();
+        Assert.Equal(["folder", "first", "second"], tree.GetChildren().Select(row => row.text));
+        folder.expanded = false;
+        Assert.Equal(["folder"], tree.GetChildren().Select(row => row.text));
+    }
+
+    [Fact]
     public void A_folder_whose_expand_callback_turns_each_change_back_stays_closed()
     {
         var tree = new GTree { defaultItem = "ui://Widgets/TreeRow" };

@@ -41,6 +41,29 @@ public sealed class ScrollEndTests() : WidgetStage(100, 100, timedSteps: true)
         }
     }
 
+    [Fact]
+    public void With_its_header_locked_a_pane_reads_the_position_its_content_shows_and_turns_its_controller_where_it_rests()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        pane.LockHeader(30);
+        _stage.Run(1);
+        Assert.Equal((30f, 0f), (pane.contentContainer.x, pane.scrollingPosX));
+
+        pane.SetPosX(200, true);
+        var readings = new List<(float Shown, float Read)>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _stage.Step();
+            readings.Add((Mathf.Clamp(-pane.contentContainer.x, 0, 200), pane.scrollingPosX));
+        }
+
+        Assert.All(readings, reading => Assert.Equal(reading.Shown, reading.Read));
+        Assert.Equal((-200f, 200f, 2), (pane.contentContainer.x, pane.scrollingPosX, controller.selectedIndex));
+    }
+
     private void Turn(string way, ScrollPane pane, Controller controller, int page)
     {
         switch (way)

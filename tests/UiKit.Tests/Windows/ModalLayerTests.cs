@@ -47,5 +47,39 @@ public sealed class ModalLayerTests() : WidgetStage(200, 200)
         Assert.Equal(GRoot.inst.GetChildIndex(lower) - 1, GRoot.inst.GetChildIndex(GRoot.inst.modalLayer));
     }
 
+    [Theory]
+    [InlineData("index")]
+    [InlineData("index before")]
+    [InlineData("swap")]
+    [InlineData("order")]
+    public void Windows_moved_among_the_root_s_children_by_hand_keep_the_layer_just_below_the_topmost_modal_one(string how)
+    {
+        var root = GRoot.inst;
+        var modal = Framed(modal: true);
+        modal.Show();
+        var plain = Framed(modal: false);
+        plain.Show();
+
+        switch (how)
+        {
+            case "index":
+                root.SetChildIndex(modal, 0);
+                break;
+            case "index before":
+                root.SetChildIndexBefore(modal, 0);
+                break;
+            case "swap":
+                root.SwapChildren(modal, plain);
+                break;
+            default:
+                root.ChangeChildrenOrder([modal, plain, root.modalLayer]);
+                break;
+        }
+
+        Assert.Equal(root.GetChildIndex(modal) - 1, root.GetChildIndex(root.modalLayer));
+        modal.modal = false;
+        Assert.False(root.hasModalWindow);
+    }
+
     private static Window Framed(bool modal) => new() { contentPane = (GComponent)UIPackage.CreateObject("Widgets", "Frame")!, modal = modal };
 }
