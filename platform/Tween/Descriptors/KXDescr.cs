@@ -148,7 +148,7 @@ public sealed class KXDescr
     /// <summary>
     /// Fills the empty slots with descriptors of a run, made one after another and only then given their delegates and
     /// optional parts, so that the descriptors lie next to each other: a step through the pool then reads them in order
-    /// of memory, over a third of the pages that it reads when each lies among its own.
+    /// of memory, over some three eighths of the pages that it reads when each lies among its own.
     /// </summary>
     internal static void Fill(Span<KXDescr?> slots, TweenRun owner)
     {
