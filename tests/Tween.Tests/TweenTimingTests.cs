@@ -357,4 +357,25 @@ public sealed class TweenTimingTests : IDisposable
 
         Assert.True(float.IsFinite(X) && Kinetix.tweensRunning == 0, $"{field}: {X}, {Kinetix.tweensRunning} running");
     }
+
+    [Fact]
+    public void Descriptors_made_ahead_of_their_tweens_run_nothing_and_leave_the_running_ones_alone()
+    {
+        var other = new SceneNode("other");
+        var first = Kinetix.moveX(_node, 10, 1);
+        var second = Kinetix.moveX(other, 4, 1);
+        _engine.Run(0.5f);
+        Assert.Equal(2, Kinetix.tweensRunning);
+        Near.Equal(5, X);
+
+        // The one that has just ended is the last to be reused, so the next tween takes a descriptor made ahead.
+        Kinetix.cancel(first.uniqueId);
+        var third = Kinetix.moveX(_node, 0, 1);
+        _engine.Run(0.5f);
+
+        Assert.NotSame(first, third);
+        Assert.Equal((1, third, 4f), (Kinetix.tweensRunning, Kinetix.descr(third.uniqueId), other.transform.position.x));
+        Assert.Null(Kinetix.descr(second.uniqueId));
+        Near.Equal(2.5f, X);
+    }
 }

@@ -11,6 +11,9 @@ internal sealed class TweenPool(TweenRun run)
     // reading them there instead holds the loop up.
     private const int PrefetchDistance = 4;
 
+    // How many empty slots from the one asked for get their descriptors together.
+    private const int FillLength = 64;
+
     private KXDescr?[] _tweens = new KXDescr?[1024];
     private long _pass;
     private bool _isStepping;
@@ -34,7 +37,7 @@ internal sealed class TweenPool(TweenRun run)
         for (int offset = 0, start = Cursor; offset < Capacity; offset++)
         {
             var index = (start + offset) % Capacity;
-            var tween = _tweens[index] ??= new() { Owner = run };
+            var tween = _tweens[index] ?? Fill(index);
             if (tween.toggle)
                 continue;
 
@@ -47,6 +50,12 @@ internal sealed class TweenPool(TweenRun run)
         }
         Kinetix.logError($"All {Capacity} tweens are running, so a new one was dropped. Kinetix.init makes room for more.");
         return new();
+    }
+
+    private KXDescr Fill(int index)
+    {
+        KXDescr.Fill(_tweens.AsSpan(index, Math.Min(FillLength, Capacity - index)), run);
+        return _tweens[index]!;
     }
 
     public KXDescr? Find(int id) => this[TweenId.IndexOf(id)] is { toggle: true } tween && tween.uniqueId == id ? tween : null;

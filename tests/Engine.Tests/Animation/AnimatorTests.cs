@@ -119,6 +119,28 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_cross_fade_that_cuts_one_short_starts_from_the_pose_that_it_had_reached_and_a_later_one_from_its_state()
+    {
+        var animator = Play(Controller([], Layer("Base", State("Low", Hold(0)), State("High", Hold(10)), State("Top", Hold(20)))));
+        _engine.Step();
+
+        animator.CrossFadeInFixedTime("High", 1);
+        _engine.Step(0.5f);
+        Near.Equal(5, X(animator));
+
+        // Cut short halfway: the new fade starts from the 5 shown, not from either state's own pose.
+        animator.CrossFadeInFixedTime("Top", 1);
+        _engine.Step(0.5f);
+        Near.Equal(12.5f, X(animator));
+
+        // Played to its end and faded again, there is no cut-short fade left to start from.
+        _engine.Step(1);
+        animator.CrossFadeInFixedTime("Low", 1);
+        _engine.Step(0.5f);
+        Near.Equal(10, X(animator));
+    }
+
+    [Fact]
     public void An_unknown_state_or_parameter_is_warned_about_and_changes_nothing()
     {
         var animator = Play(IdleAndWave());

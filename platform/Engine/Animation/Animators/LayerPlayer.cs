@@ -31,6 +31,12 @@ internal sealed class LayerPlayer(LayerGraph graph)
     /// <summary>Set by an interruption until the pose player has taken the pose that it started from.</summary>
     public bool HasPendingInterruption { get; set; }
 
+    /// <summary>
+    /// Whether the pose player keeps the pose that this layer showed in its last transition frame, for an interruption
+    /// to start from. It lies here, in what the player reads every frame anyway, rather than in an array of its own.
+    /// </summary>
+    public bool HasLastBlend { get; set; }
+
     /// <summary>How far the transition has come, from 0 to 1.</summary>
     public float Blend => _duration > 0 ? Math.Clamp(_progress / _duration, 0, 1) : 1;
 

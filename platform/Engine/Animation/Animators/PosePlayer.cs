@@ -18,9 +18,9 @@ internal sealed class PosePlayer
     // Per layer, for a transition that a cross-fade interrupts: the pose that the layer showed in its last transition
     // frame, and the one that the interrupting transition starts from, over the channels that the two states drive.
     private float[][] _lastBlend = [];
-    private bool[] _hasLastBlend = [];
     private float[][] _interruptedPose = [];
     private int[][] _interruptedChannels = [];
+    private bool _isSized;
 
     public PosePlayer(Animator animator, ControllerGraph graph)
     {
@@ -94,7 +94,7 @@ internal sealed class PosePlayer
 
             if (!layer.IsInTransition && weight >= 1)
             {
-                _hasLastBlend[i] = false;
+                layer.HasLastBlend = false;
                 Sample(i, layer.Current, _pose);
                 continue;
             }
@@ -119,7 +119,7 @@ internal sealed class PosePlayer
                 _current.CopyTo(_lastBlend[i], 0);
             }
 
-            _hasLastBlend[i] = layer.IsInTransition;
+            layer.HasLastBlend = layer.IsInTransition;
             Lerp(_pose, _current, weight);
         }
     }
@@ -172,7 +172,7 @@ internal sealed class PosePlayer
         if (player.HasPendingInterruption)
         {
             player.HasPendingInterruption = false;
-            if (!_hasLastBlend[layer])
+            if (!player.HasLastBlend)
             {
                 _interruptedChannels[layer] = [];
                 return null;
@@ -267,7 +267,7 @@ internal sealed class PosePlayer
     private void Resize()
     {
         int count = _binding.ChannelCount;
-        if (_pose.Length == count && _hasLastBlend.Length == _layers.Length)
+        if (_pose.Length == count && _isSized)
             return;
 
         Array.Resize(ref _pose, count);
@@ -275,7 +275,9 @@ internal sealed class PosePlayer
         _next = new float[count];
         _lastBlend = [.. _layers.Select(_ => new float[count])];
         _interruptedPose = [.. _layers.Select(_ => new float[count])];
-        _hasLastBlend = new bool[_layers.Length];
+        foreach (var layer in _layers)
+            layer.HasLastBlend = false;
+        _isSized = true;
         _interruptedChannels = [.. _layers.Select(_ => Array.Empty<int>())];
         _rotations = [.. _binding.RotationChannels()];
     }
