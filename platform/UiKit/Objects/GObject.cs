@@ -868,6 +868,70 @@ public class GObject : EventDispatcher, ITweenPlacement
     {
     }
 
+    /// <summary>
+    /// Shows the object through another display object from now on. It takes the one before's place among its parent's
+    /// children, the object's place, size and looks and what was set on the display object itself; the one before is
+    /// left plain (at the origin, unturned, unscaled, opaque, shown), for the caller to put inside the new one.
+    /// </summary>
+    private protected void HandOverDisplay(DisplayObject replacement)
+    {
+        var previous = displayObject!;
+        var holder = previous.parent;
+        var index = holder?.GetChildIndex(previous) ?? -1;
+        displayObject = replacement;
+        replacement.gOwner = this;
+        replacement.name = previous.name;
+        if (_sceneNodeName is not null && replacement.HasNode)
+            replacement.sceneNode.name = _sceneNodeName;
+        replacement.home = previous.home;
+        replacement.skew = previous.skew;
+        replacement.perspective = previous.perspective;
+        replacement.focalLength = previous.focalLength;
+        replacement.pixelPerfect = previous.pixelPerfect;
+        replacement.focusable = previous.focusable;
+        replacement.tabStop = previous.tabStop;
+        replacement.cursor = previous.cursor;
+        replacement.blendMode = previous.blendMode;
+        // The filter goes over before the one before lets go of it, which would otherwise dispose it.
+        replacement.filter = previous.filter;
+        previous.filter = null;
+        replacement.rotation = _rotation;
+        replacement.rotationX = _rotationX;
+        replacement.rotationY = _rotationY;
+        replacement.pivot = _pivot;
+        HandleSizeChanged();
+        HandleScaleChanged();
+        HandlePositionChanged();
+        HandleAlphaChanged();
+        HandleGrayedChanged();
+        HandleHighLightChanged();
+        HandleTouchableChanged();
+        replacement.layer = previous.layer;
+
+        previous.SetPosition(0, 0, 0);
+        previous.rotation = 0;
+        previous.rotationX = 0;
+        previous.rotationY = 0;
+        previous.SetScale(1, 1);
+        previous.skew = Vector2.zero;
+        previous.pivot = Vector2.zero;
+        previous.perspective = false;
+        previous.alpha = 1;
+        previous.grayed = false;
+        previous.highLight = 1;
+        previous.touchable = true;
+        previous.focusable = true;
+        previous.tabStop = false;
+        previous.cursor = null;
+        previous.blendMode = BlendMode.Normal;
+        previous.visible = true;
+        // Out of the parent first and back in as the new one: the object hears that it left the stage and then that it
+        // came back, in that order, so that what it does on leaving is undone.
+        previous.RemoveFromParent();
+        holder?.AddChildAt(replacement, Math.Min(index, holder.numChildren));
+        HandleVisibleChanged();
+    }
+
     protected virtual void HandlePositionChanged()
     {
         if (displayObject is not { } shown)
