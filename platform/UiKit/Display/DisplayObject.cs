@@ -309,7 +309,14 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     internal Matrix4x4? Distortion => _placement.Distortion;
 
-    internal Matrix4x4 PoseMatrix => Matrix4x4.TRS(_placement.Pose.Position, _placement.Pose.Rotation, _placement.Pose.Scale);
+    internal Matrix4x4 PoseMatrix
+    {
+        get
+        {
+            var pose = _placement.Pose;
+            return Matrix4x4.TRS(pose.Position, pose.Rotation, pose.Scale);
+        }
+    }
 
     internal Matrix4x4 NodeMatrix => HasNode && FollowsParent
         ? Matrix4x4.TRS(cachedTransform.localPosition, cachedTransform.localRotation, cachedTransform.localScale)
@@ -572,9 +579,9 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     private protected void ApplyPlacement()
     {
         _placementRevision++;
-        _placement.Recompute();
+        var pose = _placement.Recompute();
         if (HasNode)
-            SetNodePose(_placement.Pose.Position, _placement.Pose.Rotation, _placement.Pose.Scale);
+            SetNodePose(pose.Position, pose.Rotation, pose.Scale);
     }
 
     private protected void SetNodePose(Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
