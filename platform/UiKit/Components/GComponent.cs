@@ -684,7 +684,7 @@ public class GComponent : GObject
     protected virtual void UpdateBounds()
     {
         _boundsChanged = false;
-        var shown = new List<GObject>();
+        var shown = new List<GObject>(_children.Count);
         foreach (var child in _children)
         {
             if (child.internalVisible && child.internalVisible2 && child is not GGroup)
@@ -751,8 +751,12 @@ public class GComponent : GObject
     private void ChildrenReordered()
     {
         BuildDisplayOrder();
-        foreach (var group in _children.ToArray().Select(child => child.group).OfType<GGroup>().Distinct())
-            group.SetBoundsChangedFlag();
+        HashSet<GGroup>? groups = null;
+        foreach (var child in _children)
+        {
+            if (child.group is { } group && (groups ??= []).Add(group))
+                group.SetBoundsChangedFlag();
+        }
 
         OnChildrenReordered();
     }
