@@ -213,6 +213,36 @@ public sealed class ListTests() : WidgetStage(100, 200)
         Assert.Equal(expected, string.Join(' ', list.GetChildren().Select(child => $"{child.x},{child.y}")));
     }
 
+    // A first item of 11.5 pixels puts the rest of the row on halves, which round each their own way.
+    [Theory]
+    [InlineData(ListLayoutType.SingleColumn, "0 14 35 56")]
+    [InlineData(ListLayoutType.SingleRow, "0 16 39 62")]
+    public void Scaled_items_of_part_pixels_lie_on_whole_pixels_apart_by_the_gap(ListLayoutType layout, string expected)
+    {
+        var down = layout == ListLayoutType.SingleColumn;
+        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, autoResizeItem = false };
+        (list.lineGap, list.columnGap) = (2, 4);
+        list.SetSize(200, 200);
+        GRoot.inst.AddChild(list);
+        list.itemRenderer = (index, item) =>
+        {
+            item.SetSize(index == 0 ? 23 : 19, index == 0 ? 23 : 19);
+            item.SetScale(index == 0 ? 0.5f : 1, index == 0 ? 0.5f : 1);
+        };
+
+        list.numItems = 4;
+        list.EnsureBoundsCorrect();
+
+        var starts = list.GetChildren().Select(item => down ? item.y : item.x).ToList();
+        Assert.Equal(expected, string.Join(' ', starts));
+        for (var i = 1; i < starts.Count; i++)
+        {
+            var before = list.GetChildAt(i - 1);
+            var end = (down ? before.y + before.actualHeight : before.x + before.actualWidth) + (down ? list.lineGap : list.columnGap);
+            Assert.True(starts[i] >= end, $"item {i} starts at {starts[i]}, before item {i - 1} ends at {end} with the gap");
+        }
+    }
+
     [Theory]
     [InlineData(ListSelectionMode.Single, "0,2", "2")]
     [InlineData(ListSelectionMode.Multiple_SingleClick, "0,2,0", "2")]
