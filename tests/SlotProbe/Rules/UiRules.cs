@@ -170,13 +170,14 @@ internal sealed class UiRules : RuleArea
         // A child that the game added to a virtual list is none of its items, and no place is kept for it.
         if (list.isVirtual && shown.Any(entry => entry.Item < 0))
             return null;
-        // Items that leave the view room lie where the alignment puts them, within the view.
+        // Items that leave the view room lie where the alignment puts them, within the view. A scaled item covers its
+        // size as scaled.
         float content = Math.Max(down ? pane.contentHeight : pane.contentWidth, down ? pane.viewHeight : pane.viewWidth);
         for (int i = 0; i < shown.Count; i++)
         {
             var (item, each) = shown[i];
             float start = down ? each.y : each.x;
-            float end = start + (down ? each.height : each.width);
+            float end = start + (down ? each.actualHeight : each.actualWidth);
             if (list.isVirtual && end > content + 0.5f)
                 return $"item {item} ends at {end}, past the content's (or the view's) {content}";
 
@@ -184,7 +185,7 @@ internal sealed class UiRules : RuleArea
                 continue;
 
             var (before, previous) = shown[i - 1];
-            float previousEnd = (down ? previous.y + previous.height : previous.x + previous.width) + gap;
+            float previousEnd = (down ? previous.y + previous.actualHeight : previous.x + previous.actualWidth) + gap;
             if (start < previousEnd - 0.5f)
                 return $"item {item} starts at {start}, before item {before} ends at {previousEnd} with the gap";
             if (list.isVirtual && item >= 0 && before >= 0 && item != (before + 1) % Math.Max(1, list.numItems))
