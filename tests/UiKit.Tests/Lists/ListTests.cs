@@ -192,6 +192,28 @@ public sealed class ListTests() : WidgetStage(100, 200)
         Assert.Equal(19, list.HandleArrowKey(1));
     }
 
+    // Counts that no memory holds: every item built, a size kept for each, and in a loop five copies of each.
+    [Theory]
+    [InlineData("plain", 100_001)]
+    [InlineData("virtual", int.MaxValue)]
+    [InlineData("looping", 2_000_001)]
+    [InlineData("looping", int.MaxValue)]
+    public void A_count_past_what_the_list_holds_fails_and_leaves_its_items_as_they_were(string kind, int count)
+    {
+        var list = kind == "plain" ? Rows(20, ListSelectionMode.Single) : VirtualRows(20, (index, row) => row.text = $"row {index}", loop: kind == "looping");
+
+        var failure = Assert.Throws<ArgumentOutOfRangeException>(() => list.numItems = count);
+        _stage.Step();
+
+        Assert.Contains("holds at most", failure.Message);
+        Assert.Equal(20, list.numItems);
+        Assert.Equal("row 0", list.GetChildAt(0).text);
+        Assert.Empty(_stage.Engine.Errors);
+        list.numItems = 30;
+        _stage.Step();
+        Assert.Equal(30, list.numItems);
+    }
+
     [Theory]
     [InlineData(ListLayoutType.SingleColumn, 0, 0, "0,0 0,22 0,44 0,66")]
     [InlineData(ListLayoutType.SingleRow, 0, 0, "0,0 34,0 68,0 102,0")]
