@@ -631,6 +631,10 @@ public class GObject : EventDispatcher, ITweenPlacement
         _scale = new Vector2(wv, hv);
         HandleScaleChanged();
         UpdateGear(GearBase.Size);
+
+        // The parent's bounds, and a list's places, take the size as scaled.
+        parent?.SetBoundsChangedFlag();
+        _group?.SetBoundsChangedFlag();
     }
 
     public void SetPivot(float xv, float yv) => SetPivot(xv, yv, false);

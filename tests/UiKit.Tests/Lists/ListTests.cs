@@ -607,6 +607,27 @@ public sealed class ListTests() : WidgetStage(100, 200)
         Assert.Equal(height, list.height);
     }
 
+    [Fact]
+    public void An_item_scaled_after_the_layout_pushes_the_next_ones_on_and_grows_the_content()
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row, autoResizeItem = false };
+        list.SetSize(100, 50);
+        _ = new ScrollPane(list);
+        GRoot.inst.AddChild(list);
+        list.numItems = 3;
+        _stage.Step();
+
+        list.GetChildAt(0).SetScale(1, 2.5f);
+        _stage.Step();
+        Assert.Equal("0 50 70", string.Join(' ', list.GetChildren().Select(child => child.y)));
+        Assert.Equal(90, list.scrollPane!.contentHeight);
+
+        list.GetChildAt(0).scaleY = 1;
+        _stage.Step();
+        Assert.Equal("0 20 40", string.Join(' ', list.GetChildren().Select(child => child.y)));
+        Assert.Equal(60, list.scrollPane.contentHeight);
+    }
+
     [Theory]
     [InlineData(false, "0 40")]
     [InlineData(true, "0 20")]
