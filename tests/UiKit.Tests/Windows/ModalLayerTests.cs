@@ -34,6 +34,25 @@ public sealed class ModalLayerTests() : WidgetStage(200, 200)
         }
     }
 
+    [Theory]
+    [InlineData("window")]
+    [InlineData("display")]
+    public void A_disposed_modal_window_fails_to_show_and_leaves_the_root_as_it_was(string disposed)
+    {
+        var modal = Framed(modal: true);
+        var before = GRoot.inst.GetChildren();
+        if (disposed == "window")
+            modal.Dispose();
+        else
+            modal.displayObject!.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(modal.ToggleStatus);
+
+        Assert.Equal(before, GRoot.inst.GetChildren());
+        Assert.False(GRoot.inst.hasModalWindow);
+        Assert.Null(modal.parent);
+    }
+
     [Fact]
     public void A_modal_window_added_to_the_root_by_hand_has_the_layer_below_it()
     {
