@@ -608,6 +608,23 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void An_item_whose_display_was_disposed_in_the_pool_is_not_handed_out_again()
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        var gone = list.GetChildAt(2);
+        list.numItems = 2;
+        gone.displayObject!.Dispose();
+
+        list.numItems = 3;
+        _stage.Step();
+
+        Assert.NotSame(gone, list.GetChildAt(2));
+        Assert.Equal(list.rootContainer, list.GetChildAt(2).displayObject!.parent);
+        Assert.Equal("row 2", list.GetChildAt(2).text);
+        Assert.Empty(_stage.Engine.Errors);
+    }
+
+    [Fact]
     public void An_item_scaled_after_the_layout_pushes_the_next_ones_on_and_grows_the_content()
     {
         var list = new GList { defaultItem = WidgetPackage.Row, autoResizeItem = false };
