@@ -275,9 +275,16 @@ internal sealed class UiRules : RuleArea
 
     private static string? TreeRowsInOrder(GTree tree)
     {
-        // As a game reads it: laid out first, which builds anew the rows that the game took out. A row that the game
-        // gave a sorting order is drawn after the others, as any such child is, and takes no other place.
-        tree.EnsureBoundsCorrect();
+        // As a game reads it: laid out first, which builds anew the rows that the game took out or moved, and fails when a row
+        // cannot be made. A row that the game gave a sorting order is drawn after the others, as any such child is, and
+        // takes no other place.
+        try
+        {
+            tree.EnsureBoundsCorrect();
+        }
+        catch (InvalidOperationException failure) when (failure.Message.StartsWith("The tree's rows must be components", StringComparison.Ordinal))
+        {
+        }
         if (tree.GetChildren().Any(row => row.sortingOrder != 0))
             return null;
 
@@ -295,6 +302,8 @@ internal sealed class UiRules : RuleArea
             }
         }
 
+        // A node whose address names no component has no row; the others keep their order.
+        shown.RemoveAll(node => node.cell is null && !RowCanBeMade(tree, node));
         var rows = tree.GetChildren().Where(row => row.treeNode is not null).ToList();
         for (int row = 0; row < Math.Max(rows.Count, shown.Count); row++)
         {
@@ -306,6 +315,19 @@ internal sealed class UiRules : RuleArea
                 return $"row {row} shows \"{node.text}\", whose row is another";
         }
         return null;
+    }
+
+    private static readonly System.Reflection.PropertyInfo NodeAddress =
+        typeof(GTreeNode).GetProperty("ResourceURL", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+
+    private static bool RowCanBeMade(GTree tree, GTreeNode node)
+    {
+        var own = (string?)NodeAddress.GetValue(node);
+        return UIPackage.GetItemByURL(string.IsNullOrEmpty(own) ? tree.defaultItem : own) is
+        {
+            objectType: ObjectType.Component or ObjectType.List or ObjectType.Label or ObjectType.Button or ObjectType.ComboBox
+                or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ScrollBar or ObjectType.Tree,
+        };
     }
 
     private static string? CaretWithin(GTextInput input)
