@@ -497,6 +497,11 @@ public class ScrollPane : EventDispatcher
             return;
 
         TurnToPage(c.selectedIndex, true);
+
+        // Content of one page does not scroll at all; the controller shows that page, as it shows the last page of
+        // longer content once a turn past it ends there.
+        if (!_motion.IsRunning)
+            SyncPageController();
     }
 
     /// <summary>

@@ -97,6 +97,27 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
     }
 
+    // Content of three, two or one page: a page past the last one that the content has turns the pane to its last.
+    [Theory]
+    [InlineData(0, 2, 2)]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 0, 0)]
+    public void A_controller_turned_past_the_pages_of_the_content_shows_the_last_page_that_the_pane_rests_on(int removed, int page, int read)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        foreach (var name in new[] { "c", "b" }.Take(removed))
+            pages.GetChild(name)!.RemoveFromParent();
+        _stage.Run(1);
+
+        controller.selectedIndex = 2;
+        _stage.Run(1);
+
+        Assert.Equal((page, read), (pane.currentPageX, controller.selectedIndex));
+    }
+
     [Fact]
     public void A_pane_put_in_page_mode_rests_on_its_controllers_page_or_without_one_on_the_nearest()
     {
