@@ -179,7 +179,7 @@ public class GComponent : GObject
         if (index < 0 || index > _children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
         // Before anything changes: a child whose display cannot join would be listed here with nothing shown.
-        ObjectDisposedException.ThrowIf(isDisposed, this);
+        ObjectDisposedException.ThrowIf(isDisposed || container.isDisposed || !container.HasNode, this);
         ObjectDisposedException.ThrowIf(child.isDisposed || child.displayObject is { isDisposed: true } or { HasNode: false }, child);
 
         if (child.parent == this)

@@ -148,6 +148,9 @@ internal sealed class UiRules : RuleArea
     {
         if (list.layout is not (ListLayoutType.SingleColumn or ListLayoutType.SingleRow) || list.foldInvisibleItems || list.scrollPane is not { } pane)
             return null;
+        // A list whose own display nodes the game disposed can show nothing, and fails whatever would build in it.
+        if (LostItsDisplay(list))
+            return null;
 
         // As a game reads them: laid out first, which one made within the frame may not be yet. A list whose package the
         // game removed cannot make the items it has not made yet, and says so once, leaving them out after that.
@@ -275,9 +278,12 @@ internal sealed class UiRules : RuleArea
 
     private static string? TreeRowsInOrder(GTree tree)
     {
-        // As a game reads it: laid out first, which builds anew the rows that the game took out or moved, and fails when a row
-        // cannot be made. A row that the game gave a sorting order is drawn after the others, as any such child is, and
-        // takes no other place.
+        if (LostItsDisplay(tree))
+            return null;
+
+        // As a game reads it: laid out first, which builds anew the rows that the game took out or moved, and fails when
+        // a row cannot be made. A row that the game gave a sorting order is drawn after the others, as any such child is,
+        // and takes no other place.
         try
         {
             tree.EnsureBoundsCorrect();
@@ -316,6 +322,8 @@ internal sealed class UiRules : RuleArea
         }
         return null;
     }
+
+    private static bool LostItsDisplay(GComponent component) => component.container.isDisposed || component.rootContainer.isDisposed;
 
     private static readonly System.Reflection.PropertyInfo NodeAddress =
         typeof(GTreeNode).GetProperty("ResourceURL", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;

@@ -608,6 +608,20 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void A_virtual_list_whose_container_the_game_disposed_fails_to_build_items_and_lists_none_it_cannot_show()
+    {
+        var list = VirtualRows(10, (index, row) => row.text = $"row {index}");
+        var shown = list.GetChildren();
+        list.container.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => list.numItems = 20);
+
+        Assert.All(list.GetChildren(), child => Assert.Contains(child, shown));
+        Assert.Throws<ObjectDisposedException>(() => list.AddChild(new GGraph()));
+        Assert.All(list.GetChildren(), child => Assert.Contains(child, shown));
+    }
+
+    [Fact]
     public void An_item_whose_display_was_disposed_in_the_pool_is_not_handed_out_again()
     {
         var list = Rows(3, ListSelectionMode.Single);
