@@ -99,10 +99,12 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
 
     // Content of three, two or one page: a page past the last one that the content has turns the pane to its last.
     [Theory]
-    [InlineData(0, 2, 2)]
-    [InlineData(1, 1, 1)]
-    [InlineData(2, 0, 0)]
-    public void A_controller_turned_past_the_pages_of_the_content_shows_the_last_page_that_the_pane_rests_on(int removed, int page, int read)
+    [InlineData(0, false, 2, 2)]
+    [InlineData(1, false, 1, 1)]
+    [InlineData(2, false, 0, 0)]
+    [InlineData(1, true, 1, 1)]
+    [InlineData(2, true, 0, 0)]
+    public void A_controller_turned_or_given_past_the_pages_of_the_content_shows_the_last_page_that_the_pane_rests_on(int removed, bool given, int page, int read)
     {
         var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
         GRoot.inst.AddChild(pages);
@@ -112,7 +114,12 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
             pages.GetChild(name)!.RemoveFromParent();
         _stage.Run(1);
 
+        if (given)
+            pane.pageController = null;
+
         controller.selectedIndex = 2;
+        if (given)
+            pane.pageController = controller;
         _stage.Run(1);
 
         Assert.Equal((page, read), (pane.currentPageX, controller.selectedIndex));
