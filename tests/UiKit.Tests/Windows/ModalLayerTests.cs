@@ -100,5 +100,19 @@ public sealed class ModalLayerTests() : WidgetStage(200, 200)
         Assert.False(root.hasModalWindow);
     }
 
+    [Fact]
+    public void A_child_added_below_a_modal_window_of_a_sorting_order_goes_below_the_layer_too()
+    {
+        var root = GRoot.inst;
+        var modal = Framed(modal: true);
+        modal.sortingOrder = 1;
+        modal.Show();
+
+        var added = root.AddChild(new GComponent());
+
+        Assert.Equal(root.GetChildIndex(modal) - 1, root.GetChildIndex(root.modalLayer));
+        Assert.True(root.GetChildIndex(added) < root.GetChildIndex(root.modalLayer));
+    }
+
     private static Window Framed(bool modal) => new() { contentPane = (GComponent)UIPackage.CreateObject("Widgets", "Frame")!, modal = modal };
 }
