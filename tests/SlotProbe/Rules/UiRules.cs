@@ -36,6 +36,7 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GList>("a list's selection lies within its items", SelectionWithinItems),
         Rule.AfterFrame<GList>("a list's items shown lie in order, apart, and within its content", ItemsInOrder),
         Rule.Of<ScrollPane>("a scroll position lies within the range of the content", PositionInRange),
+        Rule.AfterFrame<ScrollPane>("a pane's content reaches as far as the children it shows, as scaled", ContentCoversChildren),
         Rule.AfterFrame<ScrollPane>("in page mode the content spans whole pages", WholePages),
         Rule.AfterFrame<ScrollPane>("in page mode a pane at rest shows the page that its controller reads", RestsOnItsControllersPage),
         Rule.Of<Controller>("a controller's selected page is one of its pages, or none", PageWithin),
@@ -203,6 +204,40 @@ internal sealed class UiRules : RuleArea
         float rangeY = Math.Max(0, pane.contentHeight - pane.viewHeight);
         bool within = Within(pane.posX, rangeX) && Within(pane.posY, rangeY);
         return within ? null : $"the position is ({pane.posX}, {pane.posY}) and the range ({rangeX}, {rangeY})";
+    }
+
+    private static string? ContentCoversChildren(ScrollPane pane)
+    {
+        // A virtual list's content is what its items would take, of which it builds those in view only.
+        if (pane.owner is not { isDisposed: false } owner || owner is GList { isVirtual: true } || LostItsDisplay(owner))
+            return null;
+
+        try
+        {
+            owner.EnsureBoundsCorrect();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+
+        float right = 0;
+        float bottom = 0;
+        foreach (var child in owner.GetChildren())
+        {
+            if (child is GGroup || !child.internalVisible || !child.internalVisible2)
+                continue;
+
+            right = Math.Max(right, child.xMin + child.actualWidth);
+            bottom = Math.Max(bottom, child.yMin + child.actualHeight);
+        }
+
+        if (!float.IsFinite(right) || !float.IsFinite(bottom))
+            return null;
+
+        return pane.contentWidth >= MathF.Round(right) - 0.5f && pane.contentHeight >= MathF.Round(bottom) - 0.5f
+            ? null
+            : $"its children reach ({right}, {bottom}) and its content is ({pane.contentWidth}, {pane.contentHeight})";
     }
 
     private static string? WholePages(ScrollPane pane)
