@@ -221,6 +221,8 @@ internal sealed class UiRules : RuleArea
             return null;
         }
 
+        // Bounds of children far apart lose the pixels of the nearer ones to the floats' precision.
+        const float Far = 1e6f;
         float right = 0;
         float bottom = 0;
         foreach (var child in owner.GetChildren())
@@ -228,12 +230,13 @@ internal sealed class UiRules : RuleArea
             if (child is GGroup || !child.internalVisible || !child.internalVisible2)
                 continue;
 
-            right = Math.Max(right, child.xMin + child.actualWidth);
-            bottom = Math.Max(bottom, child.yMin + child.actualHeight);
-        }
+            float[] edges = [child.xMin, child.yMin, child.xMin + child.actualWidth, child.yMin + child.actualHeight];
+            if (edges.Any(edge => !float.IsFinite(edge) || Math.Abs(edge) > Far))
+                return null;
 
-        if (!float.IsFinite(right) || !float.IsFinite(bottom))
-            return null;
+            right = Math.Max(right, edges[2]);
+            bottom = Math.Max(bottom, edges[3]);
+        }
 
         return pane.contentWidth >= MathF.Round(right) - 0.5f && pane.contentHeight >= MathF.Round(bottom) - 0.5f
             ? null
