@@ -651,6 +651,10 @@ public class GObject : EventDispatcher, ITweenPlacement
         _pivotAsAnchor = asAnchor;
         displayObject?.pivot = _pivot;
         HandlePositionChanged();
+
+        // A pivot as the anchor moves the edges, which the parent's bounds take.
+        parent?.SetBoundsChangedFlag();
+        _group?.SetBoundsChangedFlag();
     }
 
     public void RequestFocus() => RequestFocus(false);

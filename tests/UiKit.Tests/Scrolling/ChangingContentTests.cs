@@ -97,6 +97,25 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
     }
 
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("pivot")]
+    public void A_child_scaled_or_anchored_anew_changes_the_content_of_its_pane_before_the_next_frame(string how)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        _stage.Run(1);
+        var child = pages.GetChild("c")!;
+
+        if (how == "scale")
+            child.SetScale(1, 2);
+        else
+            child.SetPivot(0, -1, true);
+        _stage.Step();
+
+        Assert.Equal((300f, 200f), (pages.scrollPane!.contentWidth, pages.scrollPane.contentHeight));
+    }
+
     // Content of three, two or one page: a page past the last one that the content has turns the pane to its last.
     [Theory]
     [InlineData(0, false, 2, 2)]
