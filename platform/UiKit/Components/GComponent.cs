@@ -179,6 +179,9 @@ public class GComponent : GObject
             throw new ArgumentException("A component cannot hold itself or one of its ancestors.", nameof(child));
         if (index < 0 || index > _children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
+        // Before anything changes: a child whose display cannot join would be listed here with nothing shown.
+        ObjectDisposedException.ThrowIf(isDisposed || container.isDisposed || !container.HasNode, this);
+        ObjectDisposedException.ThrowIf(child.isDisposed || child.displayObject is { isDisposed: true } or { HasNode: false }, child);
 
         if (child.parent == this)
         {

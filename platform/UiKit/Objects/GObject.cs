@@ -650,6 +650,10 @@ public class GObject : EventDispatcher, ITweenPlacement
         _scale = new Vector2(wv, hv);
         HandleScaleChanged();
         UpdateGear(GearBase.Size);
+
+        // The parent's bounds, and a list's places, take the size as scaled.
+        parent?.SetBoundsChangedFlag();
+        _group?.SetBoundsChangedFlag();
     }
 
     public void SetPivot(float xv, float yv) => SetPivot(xv, yv, false);
@@ -666,6 +670,10 @@ public class GObject : EventDispatcher, ITweenPlacement
         _pivotAsAnchor = asAnchor;
         displayObject?.pivot = _pivot;
         HandlePositionChanged();
+
+        // A pivot as the anchor moves the edges, which the parent's bounds take.
+        parent?.SetBoundsChangedFlag();
+        _group?.SetBoundsChangedFlag();
     }
 
     public void RequestFocus() => RequestFocus(false);
