@@ -267,9 +267,13 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         _passedOver.Clear();
     }
 
-    /// <summary>Places a body where game code put it, and the bodies below it as a step leaves them.</summary>
+    /// <summary>
+    /// Places a body where game code put it, and the bodies below it as a step leaves them. An interpolating body is shown
+    /// there at once: it does not glide to it from where it was.
+    /// </summary>
     public void Place(Rigidbody body, Vector3 position, Quaternion rotation)
     {
+        body.PreviousPose = (position, rotation);
         WriteBack(body, position, rotation);
         if (body.transform.childCount > 0)
             PlaceNested(fraction: null);
