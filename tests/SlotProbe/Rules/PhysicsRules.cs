@@ -84,6 +84,9 @@ internal sealed class PhysicsRules : RuleArea
     {
         if (!body.IsAttached || body.interpolation != RigidbodyInterpolation.None || !body.sceneNode.activeInHierarchy)
             return null;
+        // Under a node scaled flat, a transform cannot take every pose that a body can have.
+        if (body.transform.parent is { } parent && !(Math.Abs(parent.localToWorldMatrix.determinant) > 1e-6f))
+            return null;
 
         var (position, shown) = (body.position, body.transform.position);
         if (!Finite(position) || !Finite(shown) || position.magnitude > 1e4f)
