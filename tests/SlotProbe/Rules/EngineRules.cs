@@ -29,6 +29,7 @@ internal sealed class EngineRules : RuleArea
         Rule.Of<Behaviour>("a behaviour is active and enabled when it is enabled on an active node", ActiveAndEnabled),
         Rule.Of<Transform>("a transform's sibling index is its place among its parent's children, and its root is the top of its parents", PlacedAmongSiblings),
         Rule.Of<SceneNode>("a node lies in its root's scene", InRootScene),
+        Rule.Of<SceneNode>("a tagged node is found by a search for its tag exactly when it is active in the hierarchy", FoundByTag),
         Rule.Of<Camera>("a camera's pixel rect lies within its target, or the screen when it has none or it is gone", WithinTarget),
         Rule.Of<Camera>("a camera is listed once among all cameras when it is enabled on an active node, and not at all otherwise", ListedWhileOn),
         Rule.Global("all cameras are live cameras enabled on active nodes, and the main one is among them and tagged so", CamerasOn),
@@ -175,6 +176,18 @@ internal sealed class EngineRules : RuleArea
     {
         var root = node.transform.root.sceneNode;
         return ReferenceEquals(node.scene, root.scene) ? null : $"it lies in {node.scene?.name ?? "no scene"} and its root {root.name} in {root.scene?.name ?? "none"}";
+    }
+
+    private static string? FoundByTag(SceneNode node)
+    {
+        // Most nodes share the plain tag, and a search for it would walk every scene for each of them.
+        if (node.tag == "Untagged")
+            return null;
+
+        bool found = SceneNode.FindSceneNodesWithTag(node.tag).Any(tagged => ReferenceEquals(tagged, node));
+        return found == node.activeInHierarchy
+            ? null
+            : $"a search for its tag \"{node.tag}\" {(found ? "finds" : "does not find")} it, and it is active in the hierarchy {node.activeInHierarchy}";
     }
 
     private static string? ListedWhileOn(Camera camera)
