@@ -230,6 +230,24 @@ public sealed class SoundEngineTests : IDisposable
         Assert.Contains(_engine.Errors, error => error.Contains("broken.bnk"));
     }
 
+
+    [Fact]
+    public void A_bank_loaded_twice_plays_on_until_it_is_unloaded_twice()
+    {
+        Save(Levels());
+        Assert.Equal(SoundResult.Success, SoundBankManager.LoadBank("levels"));
+        Assert.Equal(SoundResult.Success, SoundEngine.LoadBank(BankFile.Write(Levels()), out var bankId));
+        SoundEngine.PostEvent("Play_Hum", null);
+
+        Assert.Equal(SoundResult.Success, SoundBankManager.UnloadBank("levels"));
+        Assert.Equal(0.1f, Level(), 3);
+        Assert.NotEqual(0u, SoundEngine.PostEvent("Play_Low", null));
+
+        Assert.Equal(SoundResult.Success, SoundEngine.UnloadBank(bankId));
+        Assert.Equal(0, Level());
+        Assert.Equal(0u, SoundEngine.PostEvent("Play_Hum", null));
+        Assert.Equal(SoundResult.IdNotFound, SoundBankManager.UnloadBank("levels"));
+    }
     [Fact]
     public void Banks_are_found_in_the_language_folder_first_and_load_from_memory()
     {
