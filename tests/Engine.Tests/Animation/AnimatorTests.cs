@@ -345,6 +345,35 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(-1, animator.playbackTime);
     }
 
+    [Theory]
+    [InlineData("controller")]
+    [InlineData("rebind")]
+    public void A_recording_goes_with_the_binding_it_was_made_for(string change)
+    {
+        // "Reach" drives a child that is not there yet, so its first binding leaves the child's curve out.
+        var reach = new AnimationClip();
+        reach.SetCurve("arm", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0, 0, 1, 10));
+        reach.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 50, 1, 50));
+        var animator = Play(change == "controller" ? IdleAndWave(Slide(0, 10)) : Controller([], Layer("Base", State("Reach", reach))));
+        animator.StartRecording(0);
+        _engine.StepFrames(4, 0.1f);
+        animator.StartPlayback();
+
+        new SceneNode("arm").transform.SetParent(animator.transform, worldPositionStays: false);
+        if (change == "controller")
+            animator.runtimeAnimatorController = Controller([], Layer("Base", State("Reach", reach)));
+        else
+            animator.Rebind();
+        _engine.StepFrames(5, 0.1f);
+
+        Near.Equal(50, X(animator));
+        Near.Equal(5, animator.transform.Find("arm")!.localPosition.y);
+        Assert.Empty(_engine.Errors);
+        Assert.Equal((AnimatorRecorderMode.Offline, -1f), (animator.recorderMode, animator.playbackTime));
+        animator.StartPlayback();
+        Assert.Equal(AnimatorRecorderMode.Offline, animator.recorderMode);
+    }
+
     [Fact]
     public void Events_fire_once_per_crossing_across_loops_and_long_frames()
     {

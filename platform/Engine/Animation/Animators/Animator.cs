@@ -155,6 +155,7 @@ public sealed class Animator : Behaviour
         {
             _controller = value ? value : null;
             _player = null;
+            _recorder.Clear();
             Parameters.Reset(_controller is null ? [] : [.. _controller.Parameters]);
         }
     }
@@ -462,10 +463,14 @@ public sealed class Animator : Behaviour
     /// <summary>Steps the animator now by the given seconds, whatever its update mode.</summary>
     public void Update(float deltaTime) => Step(Finite.Check(deltaTime, nameof(deltaTime)));
 
-    /// <summary>Binds the controller afresh to the properties below the node, taking their present values as defaults, and restarts the layers.</summary>
+    /// <summary>
+    /// Binds the controller afresh to the properties below the node, taking their present values as defaults, and restarts
+    /// the layers. What was recorded goes, as it does when the controller changes.
+    /// </summary>
     public void Rebind()
     {
         _player = null;
+        _recorder.Clear();
         Parameters.ClearCurveControl();
         Player();
     }

@@ -82,6 +82,17 @@ internal sealed class AnimatorRecorder
             Mode = AnimatorRecorderMode.Offline;
     }
 
+    /// <summary>
+    /// Forgets what was recorded and stops recording or playing back: the frames hold the properties of a binding that
+    /// has been replaced, in its order, which the new one would be written with.
+    /// </summary>
+    public void Clear()
+    {
+        _frames.Clear();
+        Mode = AnimatorRecorderMode.Offline;
+        (_playbackTime, StartTime, StopTime) = (-1, -1, -1);
+    }
+
     /// <summary>The pose at the playback time, blended between the frames on either side of it.</summary>
     public ReadOnlySpan<float> PoseAtPlaybackTime()
     {
