@@ -183,6 +183,25 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(seen.Order(), seen);
     }
 
+    [Theory]
+    [InlineData(1, 1e-7f, 1e30f)]
+    [InlineData(1e30f, 1, 1e30f)]
+    [InlineData(-3e38f, 1e-3f, 100)]
+    [InlineData(3e38f, 1e-30f, 1)]
+    public void A_damped_float_lands_on_its_target_however_long_the_step_is_next_to_the_damping(float target, float dampTime, float deltaTime)
+    {
+        var animator = Play(Controller([Parameter("f", AnimatorControllerParameterType.Float, -3e38f)], Layer("Base", State("A", null))));
+
+        for (int call = 0; call < 3; call++)
+        {
+            animator.SetFloat("f", target, dampTime, deltaTime);
+            Assert.Equal(target, animator.GetFloat("f"));
+        }
+
+        animator.SetFloat("f", 0, 0.3f, EngineFixture.FrameSeconds);
+        Assert.True(float.IsFinite(animator.GetFloat("f")), $"it reads {animator.GetFloat("f")}");
+    }
+
     [Fact]
     public void Speed_update_modes_and_a_manual_update_move_time_as_they_say()
     {
