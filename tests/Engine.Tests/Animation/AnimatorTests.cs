@@ -364,6 +364,32 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(-1, animator.playbackTime);
     }
 
+    [Fact]
+    public void Playback_of_a_transition_reads_it_as_under_way_with_the_state_it_goes_to()
+    {
+        var animator = Play(IdleAndWave());
+        animator.StartRecording(0);
+        _engine.Step(0.1f);
+        animator.SetTrigger("Go");
+        _engine.StepFrames(10, 0.1f);
+        animator.StopRecording();
+        Assert.False(animator.IsInTransition(0));
+
+        animator.StartPlayback();
+        animator.playbackTime = 0.4f;
+        _engine.Step(0.1f);
+
+        Assert.True(animator.IsInTransition(0));
+        Assert.True(animator.GetNextAnimatorStateInfo(0).IsName("Wave"));
+        Near.Equal(0.4f, animator.GetAnimatorTransitionInfo(0).normalizedTime);
+
+        animator.playbackTime = 0;
+        Assert.False(animator.IsInTransition(0));
+        animator.StopPlayback();
+        Assert.False(animator.IsInTransition(0));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+    }
+
     [Theory]
     [InlineData("controller")]
     [InlineData("rebind")]

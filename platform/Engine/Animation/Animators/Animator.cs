@@ -306,7 +306,8 @@ public sealed class Animator : Behaviour
     public int GetNextAnimatorClipInfoCount(int layerIndex) =>
         Layer(layerIndex) is { IsInTransition: true } layer && layer.Graph.States[layer.Next.State].Clip is not null ? 1 : 0;
 
-    public bool IsInTransition(int layerIndex) => Layer(layerIndex)?.IsInTransition ?? false;
+    /// <summary>Whether the layer is in a transition; in playback, whether it was in the frame shown, as its records say.</summary>
+    public bool IsInTransition(int layerIndex) => Shown(layerIndex)?.InTransition[layerIndex] ?? Layer(layerIndex)?.IsInTransition ?? false;
 
     public AnimatorControllerParameter GetParameter(int index)
     {

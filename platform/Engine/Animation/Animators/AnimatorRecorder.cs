@@ -55,7 +55,8 @@ internal sealed class AnimatorRecorder
             player.Pose.ToArray(),
             [.. layers.Select(layer => layer.InfoOf(layer.Current, animator.Parameters))],
             [.. layers.Select(layer => layer.IsInTransition ? layer.InfoOf(layer.Next, animator.Parameters) : default)],
-            [.. layers.Select(layer => layer.TransitionInfo())]);
+            [.. layers.Select(layer => layer.TransitionInfo())],
+            [.. layers.Select(layer => layer.IsInTransition)]);
         _frames.Add(frame);
         if (_frames.Count > _limit)
             _frames.RemoveAt(0);
@@ -122,5 +123,5 @@ internal sealed class AnimatorRecorder
         return nearest;
     }
 
-    public sealed record Frame(float Time, float[] Pose, AnimatorStateInfo[] Current, AnimatorStateInfo[] Next, AnimatorTransitionInfo[] Transitions);
+    public sealed record Frame(float Time, float[] Pose, AnimatorStateInfo[] Current, AnimatorStateInfo[] Next, AnimatorTransitionInfo[] Transitions, bool[] InTransition);
 }
