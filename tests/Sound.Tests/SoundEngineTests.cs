@@ -315,6 +315,27 @@ public sealed class SoundEngineTests : IDisposable
         Assert.Equal(0, SoundPlayer.PlayOneShot(clip, float.NaN));
         Assert.Equal(0, SoundPlayer.PlayOneShot(clip, float.PositiveInfinity));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ui_sound_of_a_run_falls_silent_when_the_next_run_begins(bool runUsedTheSoundEngine)
+    {
+        var clip = new AudioClip(Tones.Level(0.4f, Rate * 10), 1, Rate);
+        _engine.Runtime.BeginNewRun();
+        if (runUsedTheSoundEngine)
+            SoundEngine.Initialize(new SoundInitSettings { basePath = _banks });
+        var voice = SoundPlayer.PlayOneShot(clip, 0.5f);
+        _engine.Step();
+        Near.Equal(0.2f, Level());
+
+        _engine.Runtime.BeginNewRun();
+        _engine.Step();
+
+        Assert.Equal(0, Level());
+        _engine.Step();
+        Assert.False(SoundModule.Current.Mixer.IsPlaying(voice));
+    }
 }
 
 public class SilentEngineTests
