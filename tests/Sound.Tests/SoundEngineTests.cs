@@ -316,6 +316,42 @@ public sealed class SoundEngineTests : IDisposable
         Assert.Equal(0, SoundPlayer.PlayOneShot(clip, float.PositiveInfinity));
     }
 
+    [Fact]
+    public void Only_the_initializer_that_started_the_sound_engine_ends_it()
+    {
+        SoundEngine.Terminate();
+        Save(Levels());
+        var settings = new SoundInitSettings { basePath = _banks };
+        SceneNode Initializer(string name)
+        {
+            var node = new SceneNode(name);
+            node.SetActive(false);
+            node.AddComponent<SoundInitializer>().InitializationSettings = settings;
+            node.SetActive(true);
+            return node;
+        }
+
+        var global = Initializer("SoundGlobal");
+        SoundEngine.LoadBank("levels", out _);
+        SoundEngine.PostEvent("Play_Hum", null);
+        var brought = Initializer("SoundGlobal");
+        HostEngine.Object.Destroy(brought);
+        _engine.Step();
+
+        Assert.True(SoundEngine.IsInitialized);
+        Near.Equal(0.1f, Level());
+
+        _engine.Runtime.BeginNewRun();
+        var next = Initializer("SoundGlobal");
+        HostEngine.Object.Destroy(global);
+        _engine.Step();
+        Assert.True(SoundEngine.IsInitialized);
+
+        HostEngine.Object.Destroy(next);
+        _engine.Step();
+        Assert.False(SoundEngine.IsInitialized);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -53,6 +53,7 @@ public static class SoundEngine
         module.World.Clear();
         module.Banks.Clear();
         module.IsInitialized = false;
+        SoundRun.Current.Starter = null;
         SoundBankManager.Forget();
     }
 
