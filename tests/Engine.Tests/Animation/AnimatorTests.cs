@@ -161,6 +161,18 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Layer_weights_read_between_0_and_1_with_the_first_layer_full_also_before_the_animator_plays()
+    {
+        var controller = Controller([], Layer("Base", State("Idle", Hold(0))), new ControllerLayer { Name = "Upper", Weight = 2, States = [State("Raise", Hold(10))] });
+        var loose = new Animator { runtimeAnimatorController = controller };
+        var played = Play(controller);
+
+        Assert.Equal((2, 1f, 1f), (loose.layerCount, loose.GetLayerWeight(0), loose.GetLayerWeight(1)));
+        Assert.Equal((1f, 1f), (played.GetLayerWeight(0), played.GetLayerWeight(1)));
+        Assert.Throws<ArgumentException>(() => Controller([], new ControllerLayer { Name = "Base", Weight = float.NaN, States = [State("Idle", null)] }));
+    }
+
+    [Fact]
     public void Parameters_start_at_their_defaults_and_a_damped_float_settles()
     {
         var animator = Play(Controller(

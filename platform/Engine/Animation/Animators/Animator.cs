@@ -280,7 +280,14 @@ public sealed class Animator : Behaviour
     public int GetLayerIndex(string layerName) =>
         _controller is { } controller ? Array.FindIndex(controller.Graph.Layers, layer => layer.Name == layerName) : -1;
 
-    public float GetLayerWeight(int layerIndex) => layerIndex == 0 && Layer(0) is not null ? 1 : Layer(layerIndex)?.Weight ?? 0;
+    /// <summary>How much a layer counts; before the animator plays its controller, as the controller gives it.</summary>
+    public float GetLayerWeight(int layerIndex)
+    {
+        if (_controller is { } controller && Player() is null && layerIndex >= 0 && layerIndex < controller.Graph.Layers.Length)
+            return layerIndex == 0 ? 1 : controller.Graph.Layers[layerIndex].Weight;
+
+        return layerIndex == 0 && Layer(0) is not null ? 1 : Layer(layerIndex)?.Weight ?? 0;
+    }
 
     /// <summary>How much a layer's pose counts over those below it; the first layer's always counts fully.</summary>
     public void SetLayerWeight(int layerIndex, float weight)
