@@ -10,7 +10,8 @@ namespace SlotProbe;
 /// What moves in a game's scene, for chains to work on what no slot makes by itself: a skeleton with an arm that an IK
 /// constraint bends toward a moving target, a bone that a transform constraint keeps beside another, two skins, events
 /// and mixes, played by its component; and an animator whose controller has two layers, states that triggers, bools
-/// and exit times lead between, one state whose speed a parameter sets, and a transition from any state.
+/// and exit times lead between, one state whose speed a parameter sets, and a transition from any state, with a legacy
+/// player below it that fades between two clips.
 /// </summary>
 internal static class MotionParts
 {
@@ -48,7 +49,17 @@ internal static class MotionParts
         animator.runtimeAnimatorController = Controller();
         if (random.Next(2) == 0)
             animator.SetTrigger("Go");
-        return [node, arm, animator, animator.runtimeAnimatorController!];
+
+        // And a legacy player on the arm, fading between two clips of its own.
+        var legacy = arm.AddComponent<HostEngine.Animation>();
+        foreach (var (name, clip) in new[] { ("lift", Slide("", 0, 3)), ("drop", Slide("", 3, 0, once: true)) })
+        {
+            clip.legacy = true;
+            legacy.AddClip(clip, name);
+        }
+
+        legacy.CrossFade(random.Next(2) == 0 ? "lift" : "drop", 0.2f);
+        return [node, arm, animator, animator.runtimeAnimatorController!, legacy, legacy["lift"]!];
     }
 
     private static RuntimeAnimatorController Controller() => new(
