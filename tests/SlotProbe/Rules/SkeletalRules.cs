@@ -12,8 +12,9 @@ internal sealed class SkeletalRules : RuleArea
     // Far more entries than any chain queues or mixes on one track; a walk that goes on past it goes round.
     private const int ChainLimit = 100_000;
 
-    // Poses of numbers no larger than this cannot overflow through the bones of any skeleton that a chain builds.
-    private const float Moderate = 1e6f;
+    // Poses of numbers no larger than this cannot overflow through the bones of any skeleton that a chain builds, while
+    // scales and mixes of a million, multiplied down a chain of bones, can pass what a float holds.
+    private const float Moderate = 1000;
 
     public override string Name => "skeletal";
 
