@@ -90,6 +90,14 @@ public sealed class LoaderContentTests : IDisposable
         content.Refresh(loader);
         Assert.NotSame(swing, content.Animation.state.GetCurrent(0));
         Assert.True(content.Animation.state.GetCurrent(0)!.Loop);
+
+        // A skeleton built again is given what the loader asks for at its next change.
+        loader.skinName = "blue";
+        content.Refresh(loader);
+        content.Animation.Initialize(overwrite: true);
+        loader.color = Color.white;
+        content.Refresh(loader);
+        Assert.Equal(("move", "blue"), (content.Animation.state!.GetCurrent(0)?.Animation?.Name, content.Animation.skeleton!.Skin?.Name));
         content.Dispose();
     }
 }

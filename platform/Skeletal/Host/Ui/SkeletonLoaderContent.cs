@@ -11,8 +11,10 @@ internal sealed class SkeletonLoaderContent : ILoader3DContent
 {
     private readonly SkeletonAnimation _animation;
 
-    // What the loader asked for at the last refresh; none before the first.
+    // What the loader asked for at the last refresh, and of which skeleton and state: none before the first, and a
+    // skeleton built again since then is given all of it once more.
     private Shown? _shown;
+    private (Skeleton? Skeleton, AnimationState? State) _shownOn;
 
     public SkeletonLoaderContent(SkeletonDataAsset asset, Vector2 anchor)
     {
@@ -45,8 +47,8 @@ internal sealed class SkeletonLoaderContent : ILoader3DContent
             return;
 
         var now = new Shown(loader.animationName ?? "", loader.loop, loader.skinName ?? "", loader.playing, loader.frame, loader.timeScale, loader.ignoreEngineTimeScale, loader.color);
-        var was = _shown;
-        _shown = now;
+        var was = _shownOn == (skeleton, state) ? _shown : null;
+        (_shown, _shownOn) = (now, (skeleton, state));
 
         // A skin name taken away shows the default skin again, so that the same name given later is put on once more.
         if (was is null || was.Value.Skin != now.Skin)
