@@ -49,6 +49,36 @@ public sealed class ConstraintTests
         Assert.Equal(expectedScale, bone.WorldScaleX, 3);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 0, 1)]
+    [InlineData(0, float.NaN, 1)]
+    [InlineData(100, 100, float.NaN)]
+    public void Ik_toward_a_target_or_at_a_mix_that_is_no_number_poses_no_bone_with_none(float targetX, float targetY, float mix)
+    {
+        var rig = new Rig();
+        rig.Bone("upper", length: 100);
+        rig.Bone("lower", "upper", x: 100, length: 100);
+        rig.Bone("target", x: 100, y: 100);
+        var ik = new IkConstraintData("arm") { Target = rig.Data.FindBone("target") };
+        ik.Bones.Add(rig.Data.FindBone("upper")!);
+        ik.Bones.Add(rig.Data.FindBone("lower")!);
+        rig.Data.IkConstraints.Add(ik);
+        var skeleton = rig.Pose();
+        var (upper, lower) = (skeleton.FindBone("upper")!, skeleton.FindBone("lower")!);
+        var posed = (upper.A, upper.C, lower.WorldX, lower.WorldY);
+
+        Assert.Throws<ArgumentException>(() => IkConstraint.Apply(upper, targetX, targetY, true, true, true, mix));
+        Assert.Throws<ArgumentException>(() => IkConstraint.Apply(upper, lower, targetX, targetY, 1, true, mix));
+        Assert.Equal(posed, (upper.A, upper.C, lower.WorldX, lower.WorldY));
+
+        // Written to the constraint or its target, such numbers leave the chain in its own pose, as a mix of 0 does.
+        skeleton.IkConstraints.Items[0].Mix = mix;
+        skeleton.FindBone("target")!.X = targetX;
+        skeleton.FindBone("target")!.Y = targetY;
+        skeleton.UpdateWorldTransform();
+        Assert.Equal((1, 0, 100, 0), (upper.A, upper.C, lower.WorldX, lower.WorldY));
+    }
+
     [Fact]
     public void Two_bone_ik_out_of_reach_points_at_the_target_and_stretches_to_it_when_asked()
     {
