@@ -32,13 +32,11 @@ internal sealed class GrowthBenchmark : IBenchmark
         PerUnit(scene, unit);
         PerUnit(scene, unit * Times);
 
-        var once = new double[Rounds];
-        var tenTimes = new double[Rounds];
-        for (var round = 0; round < Rounds; round++)
+        var (tenTimes, once) = Measure.InTurns(Rounds, () =>
         {
-            once[round] = PerUnit(scene, unit);
-            tenTimes[round] = PerUnit(scene, unit * Times);
-        }
+            var onceTime = PerUnit(scene, unit);
+            return (PerUnit(scene, unit * Times), onceTime);
+        });
 
         Measure.Paired(name, 1.2, tenTimes, once, $"units={unit}-and-{unit * Times}");
     }

@@ -14,8 +14,10 @@ namespace Benchmarks;
 /// one moment of it. Garbage that earlier calls left is collected between timed calls, never within one, so that each
 /// call pays for the collections that its own work brings about and not for those that the other side's garbage did.
 /// Each figure comes with its spread: the rounds are cut into <see cref="Runs"/> runs of consecutive rounds, each run
-/// gives a ratio of its own medians, and the spread is how far the farthest of those lies from their median. A figure
-/// whose spread is wide was measured on a machine too busy to tell its limit met from missed.
+/// gives a ratio of its own medians, and the spread is how far the farthest of those lies from their median. Where it
+/// is wider than <see cref="Steady"/>, four times as many rounds again are timed, so that each run spans as long as all
+/// the rounds did before and the figure is the median of five times as many. A figure whose spread is still wide was
+/// measured on a machine too busy to tell its limit met from missed.
 /// </remarks>
 internal static class Measure
 {
@@ -33,6 +35,12 @@ internal static class Measure
     private static readonly TimeSpan RoundLength = TimeSpan.FromMilliseconds(1);
     private static readonly TimeSpan Budget = TimeSpan.FromSeconds(3);
     private const int MostRounds = 5000;
+
+    // A spread wider than this says that the machine's load moved while the rounds were timed.
+    private const double Steady = 0.1;
+
+    // How many times as many rounds again are timed then: each of the five runs then spans as long as all the rounds did.
+    private const int Extension = Runs - 1;
 
     private static readonly TimeSpan LongestSettling = TimeSpan.FromSeconds(5);
 
@@ -53,23 +61,48 @@ internal static class Measure
         var roundSeconds = calls * (ourCall + referenceCall);
         rounds = Math.Clamp((int)(Budget.TotalSeconds / roundSeconds), rounds, Math.Max(rounds, MostRounds));
 
-        var ourTimes = new double[rounds];
-        var referenceTimes = new double[rounds];
-        var allocations = new double[rounds];
+        var allocations = new List<double>();
 
         // Only the rounds' own garbage is collected: a collection of what the set-up left would move the objects timed,
         // and a loop that is bound by fetching them would be timed over another layout than the one it was made in.
         _allocatedAtCollection = GC.GetTotalAllocatedBytes();
-        for (var round = 0; round < rounds; round++)
+        var (ourTimes, referenceTimes) = InTurns(rounds, () =>
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            ourTimes[round] = Timed(ours, calls, before) / (calls * operations);
-            allocations[round] = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)calls;
-            referenceTimes[round] = Timed(reference, calls, before) / (calls * operations);
-        }
+            var ourTime = Timed(ours, calls, before) / (calls * operations);
+            allocations.Add((GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)calls);
+            return (ourTime, Timed(reference, calls, before) / (calls * operations));
+        });
 
         var allocated = Median(allocations) / operations;
         Paired(name, limit, ourTimes, referenceTimes, $"allocated={allocated:0.##} B/op");
+    }
+
+    /// <summary>
+    /// Times rounds of both sides, and where their five runs spread by more than <see cref="Steady"/>, that many rounds
+    /// again <see cref="Extension"/> times, so that a stretch of a busier or quieter machine weighs on a run, and on the
+    /// figure, a fifth as much.
+    /// </summary>
+    /// <param name="round">Times one round of our side and then of the reference.</param>
+    public static (double[] Ours, double[] Reference) InTurns(int rounds, Func<(double Ours, double Reference)> round)
+    {
+        var ours = new List<double>();
+        var reference = new List<double>();
+        TimeRounds(rounds);
+        if (Spread([.. ours], [.. reference]) > Steady)
+            TimeRounds(rounds * Extension);
+
+        return ([.. ours], [.. reference]);
+
+        void TimeRounds(int count)
+        {
+            for (var index = 0; index < count; index++)
+            {
+                var (ourTime, referenceTime) = round();
+                ours.Add(ourTime);
+                reference.Add(referenceTime);
+            }
+        }
     }
 
     /// <summary>Prints the ratio of the medians of times taken in turns, its spread and both medians.</summary>
@@ -77,7 +110,7 @@ internal static class Measure
     {
         var ratio = Median(ours) / Median(reference);
         var spread = Spread(ours, reference);
-        var times = $"ours={Duration(Median(ours))} reference={Duration(Median(reference))}";
+        var times = $"ours={Duration(Median(ours))} reference={Duration(Median(reference))} rounds={ours.Length}";
         Report(name, ratio, limit, details.Length == 0 ? times : $"{times} {details}", spread);
     }
 
@@ -107,7 +140,8 @@ internal static class Measure
     public static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
+        var middle = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[middle] : (sorted[middle - 1] + sorted[middle]) / 2;
     }
 
     /// <summary>How far, as a share of their median, the farthest ratio of the consecutive runs lies from it.</summary>

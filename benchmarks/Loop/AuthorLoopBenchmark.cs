@@ -10,8 +10,9 @@ namespace Benchmarks;
 /// </summary>
 internal sealed class AuthorLoopBenchmark : IBenchmark
 {
-    // Five runs of the spread, with every run but one of two rounds: a single build's time moves by a tenth or more.
-    private const int Rounds = 9;
+    // Five runs of the spread of three rounds each: a single build's time moves by a tenth or more, and the middle of
+    // two builds is as far off as either.
+    private const int Rounds = 15;
     private const string Frames = "30";
 
     // A line of code added at the end of the game's entry class, another in every round.
