@@ -20,7 +20,26 @@ internal sealed class AssetRules : RuleArea
         Rule.Of<TextureLoaderEx>("the bundle of a picture that a loader shows stays loaded, whoever else lets the asset go", KeepsItsBundle),
         Rule.Of<FsPackedConcreteAsset>("a handle that has loaded reads its asset, whatever the letter case of the path it was asked by", ReadsItsAsset),
         Rule.Of<FsBundle>("a bundle that lives is the one that the next load of its name gets", SharedByName),
+        Rule.Of<FsAsset>("a handle that lives is the one that the next request of its path gets", SharedByPath),
     ];
+
+    private static readonly FieldInfo Handles = typeof(BundleAssetProvider).GetField("_assets", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo FindHandle = Handles.FieldType.GetMethod("Find")!;
+
+    // A second handle of one path would load the asset twice, and a requester of the first would wait on what the
+    // second completes, or dispose what another loader shows.
+    private static string? SharedByPath(FsAsset asset)
+    {
+        if (!asset.isAlive || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)!)
+            return null;
+
+        return FindHandle.Invoke(Handles.GetValue(provider), [provider.TransformAssetPath(asset.assetPath)]) switch
+        {
+            null => $"the handle of \"{asset.assetPath}\" lives, and the provider has forgotten it",
+            var other when !ReferenceEquals(other, asset) => $"the provider gives another handle for \"{asset.assetPath}\"",
+            _ => null,
+        };
+    }
 
     // Another bundle of the same name would load the archive twice, and releasing either would take the other's objects.
     private static string? SharedByName(FsBundle bundle)
