@@ -27,10 +27,11 @@ internal sealed class AssetRules : RuleArea
     private static readonly MethodInfo FindHandle = Handles.FieldType.GetMethod("Find")!;
 
     // A second handle of one path would load the asset twice, and a requester of the first would wait on what the
-    // second completes, or dispose what another loader shows.
+    // second completes, or dispose what another loader shows. A failure handle holds nothing and never counts as
+    // disposed, so one that a file system closed since, or started anew, still reads as alive.
     private static string? SharedByPath(FsAsset asset)
     {
-        if (!asset.isAlive || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)!)
+        if (asset is FsFailureAsset || !asset.isAlive || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)!)
             return null;
 
         return FindHandle.Invoke(Handles.GetValue(provider), [provider.TransformAssetPath(asset.assetPath)]) switch
