@@ -36,8 +36,8 @@ internal sealed class AssetRules : RuleArea
 
         return FindHandle.Invoke(Handles.GetValue(provider), [provider.TransformAssetPath(asset.assetPath)]) switch
         {
-            null => $"the handle of \"{asset.assetPath}\" lives, and the provider has forgotten it",
-            var other when !ReferenceEquals(other, asset) => $"the provider gives another handle for \"{asset.assetPath}\"",
+            null => $"the handle of \"{Cut(asset.assetPath)}\" lives, and the provider has forgotten it",
+            var other when !ReferenceEquals(other, asset) => $"the provider gives another handle for \"{Cut(asset.assetPath)}\"",
             _ => null,
         };
     }
@@ -55,6 +55,9 @@ internal sealed class AssetRules : RuleArea
             _ => null,
         };
     }
+
+    // Chains ask for paths of many thousand letters.
+    private static string Cut(string path) => path.Length <= 80 ? path : path[..80] + "…";
 
     private static readonly FieldInfo Closed = typeof(BundleAssetProvider).GetField("_closed", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
