@@ -27,11 +27,12 @@ internal sealed class AssetRules : RuleArea
     private static readonly MethodInfo FindHandle = Handles.FieldType.GetMethod("Find")!;
 
     // A second handle of one path would load the asset twice, and a requester of the first would wait on what the
-    // second completes, or dispose what another loader shows. A failure handle holds nothing and never counts as
-    // disposed, so one that a file system closed since, or started anew, still reads as alive.
+    // second completes, or dispose what another loader shows. Only the file system's own bundles make handles of a
+    // bundle: a failure handle holds nothing and never counts as disposed, so one that a file system closed since, or
+    // started anew, still reads as alive, and a local provider that game code asks directly keeps handles of its own.
     private static string? SharedByPath(FsAsset asset)
     {
-        if (asset is FsFailureAsset || !asset.isAlive || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)!)
+        if (BundleOf(asset) is null || !asset.isAlive || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)!)
             return null;
 
         return FindHandle.Invoke(Handles.GetValue(provider), [provider.TransformAssetPath(asset.assetPath)]) switch
