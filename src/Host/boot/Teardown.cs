@@ -72,14 +72,14 @@ internal static class Teardown
     /// <summary>Takes the boot screens and everything the scripts put on the stage away with the stage.</summary>
     public static void destroyUiKit()
     {
-        Guarded(UILoaderMgr.Instance.clearAllRefInfo);
-        Guarded(UIAssetMgr.Instance.clearAllRefInfo);
+        Guarded(() => UILoaderMgr.Instance.clearAllRefInfo());
+        Guarded(() => UIAssetMgr.Instance.clearAllRefInfo());
         Collect();
-        Guarded(UIAssetMgr.Instance.removeAll);
-        Guarded(UILoaderMgr.Instance.removeAll);
-        Guarded(GRoot.inst.Dispose);
+        Guarded(() => UIAssetMgr.Instance.removeAll());
+        Guarded(() => UILoaderMgr.Instance.removeAll());
+        Guarded(() => GRoot.inst.Dispose());
         Guarded(GTween.Clean);
-        Guarded(Stage.inst.Dispose);
+        Guarded(() => Stage.inst.Dispose());
         Guarded(Timers.dispose);
     }
 
@@ -166,7 +166,7 @@ internal static class Teardown
         }
         catch (Exception failure)
         {
-            Log.Error($"{step.Method.DeclaringType?.Name}.{step.Method.Name} failed in the teardown: {failure}");
+            Log.Error($"A step of the teardown failed: {failure}");
         }
     }
 
