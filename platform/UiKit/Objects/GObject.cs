@@ -954,8 +954,12 @@ public class GObject : EventDispatcher, ITweenPlacement
         previous.visible = true;
         // Out of the parent first and back in as the new one: the object hears that it left the stage and then that it
         // came back, in that order, so that what it does on leaving is undone.
+        var masks = holder is not null && holder.mask == previous;
         previous.RemoveFromParent();
         holder?.AddChildAt(replacement, Math.Min(index, holder.numChildren));
+        if (masks)
+            holder!.PassMask(previous, replacement);
+
         HandleVisibleChanged();
     }
 

@@ -55,4 +55,26 @@ public sealed class GraphTests : IDisposable
         Assert.Equal(2, clicks);
         Assert.Equal(2, ((Container)graph.displayObject).numChildren);
     }
+
+    [Fact]
+    public void A_graph_that_masks_its_component_still_masks_it_once_given_a_native_object()
+    {
+        var holder = new GComponent();
+        holder.SetSize(100, 100);
+        GRoot.inst.AddChild(holder);
+        var below = new GGraph();
+        below.DrawRect(100, 100, 0, Color.clear, Color.blue);
+        var graph = new GGraph();
+        graph.DrawRect(50, 50, 0, Color.clear, Color.red);
+        graph.SetXY(25, 25);
+        holder.AddChild(below);
+        holder.AddChild(graph);
+        holder.mask = graph.displayObject;
+        _stage.Expect(25, "kkkk", "kbbk", "kbbk", "kkkk");
+
+        graph.SetNativeObject(Make.Box(new Container(), 0, 0, 25, 50, Color.green));
+
+        Assert.Same(graph.displayObject, holder.mask);
+        _stage.Expect(25, "kkkk", "kbkk", "kbkk", "kkkk");
+    }
 }
