@@ -955,10 +955,16 @@ public class GObject : EventDispatcher, ITweenPlacement
         // Out of the parent first and back in as the new one: the object hears that it left the stage and then that it
         // came back, in that order, so that what it does on leaving is undone.
         var masks = holder is not null && holder.mask == previous;
+        var stage = Stage.Current;
+        var focused = stage is not null && stage.focus == previous;
         previous.RemoveFromParent();
         holder?.AddChildAt(replacement, Math.Min(index, holder.numChildren));
         if (masks)
             holder!.PassMask(previous, replacement);
+
+        // The focus left with the one before, which was off the stage for a moment; it comes back with the new one.
+        if (focused && stage!.focus is null)
+            stage.SetFocus(replacement, false);
 
         HandleVisibleChanged();
     }

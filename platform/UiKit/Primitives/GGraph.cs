@@ -66,6 +66,8 @@ public class GGraph : GObject, IColorGear
     public void SetNativeObject(DisplayObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        // A disposed graph would otherwise be given a live container to show it, with nothing to dispose that again.
+        ObjectDisposedException.ThrowIf(isDisposed, this);
         _shape.Clear();
         var holder = _holder ?? Hold();
         if (obj.parent != holder)

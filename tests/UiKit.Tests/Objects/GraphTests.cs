@@ -77,4 +77,32 @@ public sealed class GraphTests : IDisposable
         Assert.Same(graph.displayObject, holder.mask);
         _stage.Expect(25, "kkkk", "kbkk", "kbkk", "kkkk");
     }
+
+    [Fact]
+    public void A_focused_graph_keeps_the_focus_once_given_a_native_object()
+    {
+        var graph = new GGraph { focusable = true };
+        graph.DrawRect(50, 50, 0, Color.clear, Color.red);
+        GRoot.inst.AddChild(graph);
+        GRoot.inst.focus = graph;
+
+        graph.SetNativeObject(Make.Box(new Container(), 0, 0, 50, 50, Color.green));
+
+        Assert.True(graph.focused);
+        Assert.Same(graph.displayObject, _stage.Stage.focus);
+    }
+
+    [Fact]
+    public void A_disposed_graph_refuses_a_native_object_and_stays_disposed()
+    {
+        var graph = new GGraph();
+        GRoot.inst.AddChild(graph);
+        graph.Dispose();
+        var native = new Container();
+
+        Assert.Throws<ObjectDisposedException>(() => graph.SetNativeObject(native));
+
+        Assert.True(graph.displayObject!.isDisposed);
+        Assert.Null(native.parent);
+    }
 }
