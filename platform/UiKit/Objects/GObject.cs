@@ -922,6 +922,8 @@ public class GObject : EventDispatcher, ITweenPlacement
         // The filter goes over before the one before lets go of it, which would otherwise dispose it.
         replacement.filter = previous.filter;
         previous.filter = null;
+        previous.HandPaintingTo(replacement);
+        replacement.id = previous.id;
         replacement.rotation = _rotation;
         replacement.rotationX = rotationX;
         replacement.rotationY = rotationY;

@@ -105,4 +105,36 @@ public sealed class GraphTests : IDisposable
         Assert.True(graph.displayObject!.isDisposed);
         Assert.Null(native.parent);
     }
+
+    [Fact]
+    public void What_was_set_on_a_graphs_display_object_reads_back_from_the_one_that_shows_its_native_object()
+    {
+        var graph = new GGraph();
+        graph.DrawRect(50, 50, 0, Color.clear, Color.red);
+        graph.SetXY(25, 25);
+        GRoot.inst.AddChild(graph);
+        var painted = 0;
+        var shown = graph.displayObject!;
+        shown.id = 7;
+        shown.cacheAsBitmap = true;
+        shown.EnterPaintingMode(16);
+        shown.onPaint += () => painted++;
+        _stage.Expect(25, "kkkk", "krrk", "krrk", "kkkk");
+
+        graph.SetNativeObject(Make.Box(new Container(), 0, 0, 50, 50, Color.green));
+
+        _stage.Expect(25, "kkkk", "kggk", "kggk", "kkkk");
+        var holder = graph.displayObject!;
+        Assert.Equal((7u, true, true), (holder.id, holder.cacheAsBitmap, holder.paintingMode));
+        Assert.False(graph.shape.paintingMode);
+        painted = 0;
+        holder.cacheAsBitmap = true;
+        _stage.Step();
+        Assert.Equal(1, painted);
+
+        // Let go of by the ids that asked for it, the painting ends.
+        holder.cacheAsBitmap = false;
+        holder.LeavePaintingMode(16);
+        Assert.False(holder.paintingMode);
+    }
 }
