@@ -137,4 +137,67 @@ public sealed class GraphTests : IDisposable
         holder.LeavePaintingMode(16);
         Assert.False(holder.paintingMode);
     }
+
+    [Fact]
+    public void A_filter_and_a_blend_mode_set_before_the_native_object_work_on_it_and_come_off_again()
+    {
+        var under = new GGraph();
+        under.DrawRect(100, 100, 0, Color.clear, Color.green);
+        GRoot.inst.AddChild(under);
+        var graph = new GGraph();
+        graph.DrawRect(50, 50, 0, Color.clear, Color.red);
+        graph.SetXY(25, 25);
+        GRoot.inst.AddChild(graph);
+        var filter = new ColorFilter();
+        filter.Invert();
+        graph.filter = filter;
+        graph.blendMode = BlendMode.Add;
+
+        graph.SetNativeObject(Make.Box(new Container(), 0, 0, 50, 50, Color.blue));
+
+        // Blue inverted is yellow, which adds nothing to green; without the filter, blue adds to green as cyan.
+        Assert.Equal((filter, BlendMode.Add), (graph.filter, graph.blendMode));
+        Assert.False(graph.shape.paintingMode);
+        _stage.Expect(25, "gggg", "gyyg", "gyyg", "gggg");
+        graph.filter = null;
+        _stage.Expect(25, "gggg", "gccg", "gccg", "gggg");
+        graph.blendMode = BlendMode.Normal;
+        _stage.Expect(25, "gggg", "gbbg", "gbbg", "gggg");
+    }
+
+    [Fact]
+    public void A_wrapped_scene_node_shown_through_a_graph_hides_moves_and_comes_back_with_it()
+    {
+        var holder = new GComponent();
+        holder.SetSize(100, 100);
+        GRoot.inst.AddChild(holder);
+        var graph = new GGraph();
+        graph.SetSize(50, 50);
+        graph.SetXY(25, 25);
+        var beside = new GGraph();
+        beside.DrawRect(25, 100, 0, Color.clear, Color.blue);
+        holder.AddChild(graph);
+        holder.AddChild(beside);
+        var solid = new SceneNode("solid");
+        solid.AddComponent<MeshFilter>().sharedMesh = new Mesh
+        {
+            vertices = [new(-25, -25, -9), new(-25, 25, -9), new(25, 25, -9), new(25, -25, -9)],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        solid.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find(BuiltinShaders.Unlit)!) { color = Color.green };
+
+        graph.SetNativeObject(new GoWrapper(solid));
+
+        // The node is centred on the graph's corner, and drawn under the graph added after it.
+        _stage.Expect(25, "bgkk", "bgkk", "bkkk", "bkkk");
+        graph.visible = false;
+        _stage.Expect(25, "bkkk", "bkkk", "bkkk", "bkkk");
+        graph.visible = true;
+        graph.SetXY(50, 50);
+        _stage.Expect(25, "bkkk", "bggk", "bggk", "bkkk");
+        holder.RemoveChild(graph);
+        _stage.Expect(25, "bkkk", "bkkk", "bkkk", "bkkk");
+        holder.AddChild(graph);
+        _stage.Expect(25, "bkkk", "bggk", "bggk", "bkkk");
+    }
 }
