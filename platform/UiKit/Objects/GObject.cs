@@ -897,8 +897,9 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     /// <summary>
     /// Shows the object through another display object from now on. It takes the one before's place among its parent's
-    /// children, the object's place, size and looks and what was set on the display object itself; the one before is
-    /// left plain (at the origin, unturned, unscaled, opaque, shown), for the caller to put inside the new one.
+    /// children and as the parent's mask, the object's place, size and looks, the focus and what was set on the display object
+    /// itself; the one before is left plain (at the origin, unturned, unscaled, opaque, shown), for the caller to put
+    /// inside the new one.
     /// </summary>
     private protected void HandOverDisplay(DisplayObject replacement)
     {
@@ -954,11 +955,11 @@ public class GObject : EventDispatcher, ITweenPlacement
         previous.cursor = null;
         previous.blendMode = BlendMode.Normal;
         previous.visible = true;
-        // Out of the parent first and back in as the new one: the object hears that it left the stage and then that it
-        // came back, in that order, so that what it does on leaving is undone.
         var masks = holder is not null && holder.mask == previous;
         var stage = Stage.Current;
         var focused = stage is not null && stage.focus == previous;
+        // Out of the parent first and back in as the new one: the object hears that it left the stage and then that it
+        // came back, in that order, so that what it does on leaving is undone.
         previous.RemoveFromParent();
         holder?.AddChildAt(replacement, Math.Min(index, holder.numChildren));
         if (masks)
