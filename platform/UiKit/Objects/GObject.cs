@@ -897,9 +897,9 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     /// <summary>
     /// Shows the object through another display object from now on. It takes the one before's place among its parent's
-    /// children and as the parent's mask, the object's place, size and looks, the focus and what was set on the display object
-    /// itself; the one before is left plain (at the origin, unturned, unscaled, opaque, shown), for the caller to put
-    /// inside the new one.
+    /// children and as the parent's mask, the object's place, size and looks, the focus and what was set on the display
+    /// object itself; the one before is left plain (at the origin, unturned, unscaled, opaque, shown), for the caller
+    /// to put inside the new one.
     /// </summary>
     private protected void HandOverDisplay(DisplayObject replacement)
     {
