@@ -51,6 +51,7 @@ internal sealed class Chains
     private readonly Func<Delegate>[] _callbacks;
     private readonly Dictionary<object, int> _names = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Delegate, string> _callbackNames = new(ReferenceEqualityComparer.Instance);
+    private readonly bool _motion;
     private object? _focus;
     private int _depth;
     private int _step;
@@ -62,9 +63,12 @@ internal sealed class Chains
     /// <param name="focus">Beginnings of binder names: when given, the calls that take no object come only from those slots
     /// (their helpers' statics as well as what makes objects), so that a chain stays in one area, while the members called
     /// on what it keeps may be any.</param>
-    public Chains(SlotFixture slots, int seed, ChainContent? content = null, IReadOnlyList<string>? focus = null)
+    /// <param name="motion">Whether the chain also builds what moves in a scene (see <see cref="MotionParts"/>), half of the
+    /// time that it builds a screen.</param>
+    public Chains(SlotFixture slots, int seed, ChainContent? content = null, IReadOnlyList<string>? focus = null, bool motion = false)
     {
         _slots = slots;
+        _motion = motion;
         _content = content;
         _texts = content is null ? Texts : [.. Texts, .. content.Addresses];
         _random = new Random(seed);
@@ -219,9 +223,10 @@ internal sealed class Chains
     private void Build()
     {
         List<object> parts;
+        bool moving = _motion && _random.Next(2) == 0;
         try
         {
-            parts = Parts.Build(_random);
+            parts = moving ? MotionParts.Build(_random) : Parts.Build(_random);
         }
         catch (Exception failure) when (failure is InvalidOperationException or ArgumentException)
         {
@@ -231,7 +236,7 @@ internal sealed class Chains
         }
 
         Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build {string.Join(", ", parts.Select(Describe))}");
-        _called.Add("UiKit_UIPackage_CreateObject");
+        _called.AddRange(moving ? ["Skeletal_SkeletonAnimation", "HostEngine_Animator"] : ["UiKit_UIPackage_CreateObject"]);
         foreach (var part in parts)
         {
             ObjectStore.Store(part);

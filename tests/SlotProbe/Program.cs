@@ -5,7 +5,8 @@
 // line for each report, and "done" at the end, so that the test that starts it can tell which slot ended or stalled the
 // process.
 // With "chains", a seed and a number of calls (and "window" for an engine that draws), it calls slots in seeded chains
-// instead (see Chains), and with "content" also over packed pictures that loaders show, and with "focus=A,B" making
+// instead (see Chains), and with "content" also over packed pictures that loaders show, with "motion" also over skeletons
+// and animators with controllers (see MotionParts), and with "focus=A,B" making
 // the calls that take no object only through the slots whose names begin so; with "script-chains", a seed and
 // a number of calls, game code makes such chains through the wrappers. Both check the rules of what each call touched (see Rules) and end at the first that does not hold, with a
 // line "rule broken: " that names it and tells what it saw.
@@ -26,7 +27,7 @@ if (args[0] == "chains")
     try
     {
         var focus = args.FirstOrDefault(argument => argument.StartsWith("focus=", StringComparison.Ordinal))?["focus=".Length..].Split(',');
-        new Chains(chained, int.Parse(args[1]), content, focus).Run(int.Parse(args[2]));
+        new Chains(chained, int.Parse(args[1]), content, focus, motion: args.Contains("motion")).Run(int.Parse(args[2]));
     }
     catch (RuleBrokenException broken)
     {

@@ -230,6 +230,24 @@ public sealed class SoundEngineTests : IDisposable
         Assert.Contains(_engine.Errors, error => error.Contains("broken.bnk"));
     }
 
+
+    [Fact]
+    public void A_bank_loaded_twice_plays_on_until_it_is_unloaded_twice()
+    {
+        Save(Levels());
+        Assert.Equal(SoundResult.Success, SoundBankManager.LoadBank("levels"));
+        Assert.Equal(SoundResult.Success, SoundEngine.LoadBank(BankFile.Write(Levels()), out var bankId));
+        SoundEngine.PostEvent("Play_Hum", null);
+
+        Assert.Equal(SoundResult.Success, SoundBankManager.UnloadBank("levels"));
+        Assert.Equal(0.1f, Level(), 3);
+        Assert.NotEqual(0u, SoundEngine.PostEvent("Play_Low", null));
+
+        Assert.Equal(SoundResult.Success, SoundEngine.UnloadBank(bankId));
+        Assert.Equal(0, Level());
+        Assert.Equal(0u, SoundEngine.PostEvent("Play_Hum", null));
+        Assert.Equal(SoundResult.IdNotFound, SoundBankManager.UnloadBank("levels"));
+    }
     [Fact]
     public void Banks_are_found_in_the_language_folder_first_and_load_from_memory()
     {
@@ -296,6 +314,63 @@ public sealed class SoundEngineTests : IDisposable
         Assert.Equal(0, SoundPlayer.PlayOneShot(clip, 0));
         Assert.Equal(0, SoundPlayer.PlayOneShot(clip, float.NaN));
         Assert.Equal(0, SoundPlayer.PlayOneShot(clip, float.PositiveInfinity));
+    }
+
+    [Fact]
+    public void Only_the_initializer_that_started_the_sound_engine_ends_it()
+    {
+        SoundEngine.Terminate();
+        Save(Levels());
+        var settings = new SoundInitSettings { basePath = _banks };
+        SceneNode Initializer(string name)
+        {
+            var node = new SceneNode(name);
+            node.SetActive(false);
+            node.AddComponent<SoundInitializer>().InitializationSettings = settings;
+            node.SetActive(true);
+            return node;
+        }
+
+        var global = Initializer("SoundGlobal");
+        SoundEngine.LoadBank("levels", out _);
+        SoundEngine.PostEvent("Play_Hum", null);
+        var brought = Initializer("SoundGlobal");
+        HostEngine.Object.Destroy(brought);
+        _engine.Step();
+
+        Assert.True(SoundEngine.IsInitialized);
+        Near.Equal(0.1f, Level());
+
+        _engine.Runtime.BeginNewRun();
+        var next = Initializer("SoundGlobal");
+        HostEngine.Object.Destroy(global);
+        _engine.Step();
+        Assert.True(SoundEngine.IsInitialized);
+
+        HostEngine.Object.Destroy(next);
+        _engine.Step();
+        Assert.False(SoundEngine.IsInitialized);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_ui_sound_of_a_run_falls_silent_when_the_next_run_begins(bool runUsedTheSoundEngine)
+    {
+        var clip = new AudioClip(Tones.Level(0.4f, Rate * 10), 1, Rate);
+        _engine.Runtime.BeginNewRun();
+        if (runUsedTheSoundEngine)
+            SoundEngine.Initialize(new SoundInitSettings { basePath = _banks });
+        var voice = SoundPlayer.PlayOneShot(clip, 0.5f);
+        _engine.Step();
+        Near.Equal(0.2f, Level());
+
+        _engine.Runtime.BeginNewRun();
+        _engine.Step();
+
+        Assert.Equal(0, Level());
+        _engine.Step();
+        Assert.False(SoundModule.Current.Mixer.IsPlaying(voice));
     }
 }
 

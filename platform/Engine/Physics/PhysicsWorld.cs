@@ -22,6 +22,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     private readonly List<PhysicsAnchor> _dirty = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<(int Depth, Rigidbody Body)> _nested = [];
+    private readonly List<PhysicsAnchor> _passedOver = [];
     private bool _isWritingBack;
     private int _shapeCount;
     private int _shapesAddedSinceRegrouping;
@@ -100,7 +101,9 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
 
     public void PoseChanged(PhysicsAnchor anchor)
     {
-        if (!_isWritingBack)
+        if (_isWritingBack)
+            _passedOver.Add(anchor);
+        else
             Queue(anchor);
     }
 
@@ -253,6 +256,27 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         {
             _isWritingBack = false;
         }
+
+        // A transform below is told of a move once, and then not again until its pose has been read: one left unread here
+        // would not be told when a node between it and the body moves, and its collider would stay where it was.
+        foreach (var anchor in _passedOver)
+        {
+            if (anchor.Transform && !ReferenceEquals(anchor.Transform, body.transform))
+                _ = anchor.Transform.localToWorldMatrix;
+        }
+        _passedOver.Clear();
+    }
+
+    /// <summary>
+    /// Places a body where game code put it, and the bodies below it as a step leaves them. An interpolating body is shown
+    /// there at once: it does not glide to it from where it was.
+    /// </summary>
+    public void Place(Rigidbody body, Vector3 position, Quaternion rotation)
+    {
+        body.PreviousPose = (position, rotation);
+        WriteBack(body, position, rotation);
+        if (body.transform.childCount > 0)
+            PlaceNested(fraction: null);
     }
 
     public void IgnoreCollision(Collider collider1, Collider collider2, bool ignore)

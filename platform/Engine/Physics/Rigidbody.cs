@@ -208,7 +208,7 @@ public class Rigidbody : Component
             var turn = rotation;
             PlaceBody(target, turn);
             if (IsAttached)
-                World.WriteBack(this, target, turn);
+                World.Place(this, target, turn);
         }
     }
 
@@ -221,7 +221,7 @@ public class Rigidbody : Component
             var place = position;
             PlaceBody(place, target);
             if (IsAttached)
-                World.WriteBack(this, place, target);
+                World.Place(this, place, target);
         }
     }
 

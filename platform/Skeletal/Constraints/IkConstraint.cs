@@ -42,18 +42,23 @@ public sealed class IkConstraint : IConstraint
 
     public void Apply() => Update();
 
-    /// <summary>Does nothing without a target or bones.</summary>
+    /// <summary>
+    /// Does nothing without a target or bones. A mix that a game set to no number, or a target posed at none, leaves
+    /// the bones as they are, as a mix of 0 does.
+    /// </summary>
     public void Update()
     {
         if (Target is not { } target)
             return;
+
+        var (x, y, mix) = float.IsFinite(Mix) && float.IsFinite(target.WorldX) && float.IsFinite(target.WorldY) ? (target.WorldX, target.WorldY, Mix) : (0, 0, 0);
         switch (Bones.Count)
         {
             case 1:
-                Apply(Bones.Items[0], target.WorldX, target.WorldY, Compress, Stretch, Data.Uniform, Mix);
+                Apply(Bones.Items[0], x, y, Compress, Stretch, Data.Uniform, mix);
                 break;
             case 2:
-                Apply(Bones.Items[0], Bones.Items[1], target.WorldX, target.WorldY, BendDirection, Stretch, Mix);
+                Apply(Bones.Items[0], Bones.Items[1], x, y, BendDirection, Stretch, mix);
                 break;
         }
     }
@@ -64,6 +69,7 @@ public sealed class IkConstraint : IConstraint
     public static void Apply(Bone bone, float targetX, float targetY, bool compress, bool stretch, bool uniform, float alpha)
     {
         ArgumentNullException.ThrowIfNull(bone);
+        CheckFinite(targetX, targetY, alpha);
         if (!bone.AppliedValid)
             bone.UpdateAppliedTransform();
         var (pa, pb, pc, pd, px, py) = bone.ParentTransform();
@@ -98,6 +104,7 @@ public sealed class IkConstraint : IConstraint
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(child);
+        CheckFinite(targetX, targetY, alpha);
         if (alpha == 0)
         {
             child.UpdateWorldTransform();
@@ -165,5 +172,12 @@ public sealed class IkConstraint : IConstraint
 
         localX = (x * d - y * b) / determinant;
         localY = (y * a - x * c) / determinant;
+    }
+
+    // A target or mix that is no number would pose the bones with none, and whatever hangs from them after.
+    private static void CheckFinite(float targetX, float targetY, float alpha)
+    {
+        if (!float.IsFinite(targetX) || !float.IsFinite(targetY) || !float.IsFinite(alpha))
+            throw new ArgumentException($"An IK target and mix must be numbers, not ({targetX}, {targetY}) at {alpha}.");
     }
 }

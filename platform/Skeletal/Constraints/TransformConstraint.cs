@@ -42,12 +42,24 @@ public sealed class TransformConstraint : IConstraint
 
     public float ShearMix { get; set; }
 
+    // The mixes of the update under way, as they count.
+    private float _rotate;
+    private float _translate;
+    private float _scale;
+    private float _shear;
+
     public void Apply() => Update();
 
+    /// <summary>
+    /// Moves the bones toward the target. A mix that a game set to no number counts as 0, and a target posed at none
+    /// moves no bone, so that no bone is posed with a number that is none.
+    /// </summary>
     public void Update()
     {
-        if (Target is not { } target)
+        if (Target is not { } target || !IsPosed(target))
             return;
+
+        (_rotate, _translate, _scale, _shear) = (Effective(RotateMix), Effective(TranslateMix), Effective(ScaleMix), Effective(ShearMix));
         switch (Data.Local, Data.Relative)
         {
             case (false, false):
@@ -78,25 +90,25 @@ public sealed class TransformConstraint : IConstraint
         foreach (var bone in Bones)
         {
             float a = bone.A, b = bone.B, c = bone.C, d = bone.D, x = bone.WorldX, y = bone.WorldY;
-            if (RotateMix != 0)
-                Rotate(ref a, ref b, ref c, ref d, Angles.Wrap(targetRotation + Data.OffsetRotation - Angles.Atan2(c, a)) * RotateMix);
-            if (TranslateMix != 0)
+            if (_rotate != 0)
+                Rotate(ref a, ref b, ref c, ref d, Angles.Wrap(targetRotation + Data.OffsetRotation - Angles.Atan2(c, a)) * _rotate);
+            if (_translate != 0)
             {
-                x += (targetX - x) * TranslateMix;
-                y += (targetY - y) * TranslateMix;
+                x += (targetX - x) * _translate;
+                y += (targetY - y) * _translate;
             }
 
-            if (ScaleMix != 0)
+            if (_scale != 0)
             {
-                ScaleColumnToward(ref a, ref c, target.WorldScaleX + Data.OffsetScaleX, ScaleMix);
-                ScaleColumnToward(ref b, ref d, target.WorldScaleY + Data.OffsetScaleY, ScaleMix);
+                ScaleColumnToward(ref a, ref c, target.WorldScaleX + Data.OffsetScaleX, _scale);
+                ScaleColumnToward(ref b, ref d, target.WorldScaleY + Data.OffsetScaleY, _scale);
             }
 
-            if (ShearMix != 0)
+            if (_shear != 0)
             {
                 float rotationX = Angles.Atan2(c, a);
                 float shear = Angles.Wrap(Angles.Atan2(d, b) - rotationX);
-                SetColumnAngle(ref b, ref d, rotationX + shear + Angles.Wrap(targetShear - shear) * ShearMix);
+                SetColumnAngle(ref b, ref d, rotationX + shear + Angles.Wrap(targetShear - shear) * _shear);
             }
 
             bone.SetWorld(a, b, c, d, x, y);
@@ -111,22 +123,22 @@ public sealed class TransformConstraint : IConstraint
         foreach (var bone in Bones)
         {
             float a = bone.A, b = bone.B, c = bone.C, d = bone.D, x = bone.WorldX, y = bone.WorldY;
-            if (RotateMix != 0)
-                Rotate(ref a, ref b, ref c, ref d, Angles.Wrap(targetRotation + Data.OffsetRotation) * RotateMix);
-            if (TranslateMix != 0)
+            if (_rotate != 0)
+                Rotate(ref a, ref b, ref c, ref d, Angles.Wrap(targetRotation + Data.OffsetRotation) * _rotate);
+            if (_translate != 0)
             {
-                x += targetX * TranslateMix;
-                y += targetY * TranslateMix;
+                x += targetX * _translate;
+                y += targetY * _translate;
             }
 
-            if (ScaleMix != 0)
+            if (_scale != 0)
             {
-                ScaleColumnBy(ref a, ref c, (target.WorldScaleX - 1 + Data.OffsetScaleX) * ScaleMix + 1);
-                ScaleColumnBy(ref b, ref d, (target.WorldScaleY - 1 + Data.OffsetScaleY) * ScaleMix + 1);
+                ScaleColumnBy(ref a, ref c, (target.WorldScaleX - 1 + Data.OffsetScaleX) * _scale + 1);
+                ScaleColumnBy(ref b, ref d, (target.WorldScaleY - 1 + Data.OffsetScaleY) * _scale + 1);
             }
 
-            if (ShearMix != 0)
-                SetColumnAngle(ref b, ref d, Angles.Atan2(d, b) + targetShear * ShearMix);
+            if (_shear != 0)
+                SetColumnAngle(ref b, ref d, Angles.Atan2(d, b) + targetShear * _shear);
 
             bone.SetWorld(a, b, c, d, x, y);
         }
@@ -144,28 +156,33 @@ public sealed class TransformConstraint : IConstraint
             float x = bone.AX, y = bone.AY, scaleX = bone.AScaleX, scaleY = bone.AScaleY, shearY = bone.AShearY;
             if (relative)
             {
-                rotation += (target.AppliedRotation + Data.OffsetRotation) * RotateMix;
-                x += (target.AX + Data.OffsetX) * TranslateMix;
-                y += (target.AY + Data.OffsetY) * TranslateMix;
-                scaleX *= (target.AScaleX - 1 + Data.OffsetScaleX) * ScaleMix + 1;
-                scaleY *= (target.AScaleY - 1 + Data.OffsetScaleY) * ScaleMix + 1;
-                shearY += (target.AShearY + Data.OffsetShearY) * ShearMix;
+                rotation += (target.AppliedRotation + Data.OffsetRotation) * _rotate;
+                x += (target.AX + Data.OffsetX) * _translate;
+                y += (target.AY + Data.OffsetY) * _translate;
+                scaleX *= (target.AScaleX - 1 + Data.OffsetScaleX) * _scale + 1;
+                scaleY *= (target.AScaleY - 1 + Data.OffsetScaleY) * _scale + 1;
+                shearY += (target.AShearY + Data.OffsetShearY) * _shear;
             }
             else
             {
-                rotation += Angles.Wrap(target.AppliedRotation + Data.OffsetRotation - rotation) * RotateMix;
-                x += (target.AX + Data.OffsetX - x) * TranslateMix;
-                y += (target.AY + Data.OffsetY - y) * TranslateMix;
+                rotation += Angles.Wrap(target.AppliedRotation + Data.OffsetRotation - rotation) * _rotate;
+                x += (target.AX + Data.OffsetX - x) * _translate;
+                y += (target.AY + Data.OffsetY - y) * _translate;
                 if (scaleX != 0)
-                    scaleX += (target.AScaleX + Data.OffsetScaleX - scaleX) * ScaleMix;
+                    scaleX += (target.AScaleX + Data.OffsetScaleX - scaleX) * _scale;
                 if (scaleY != 0)
-                    scaleY += (target.AScaleY + Data.OffsetScaleY - scaleY) * ScaleMix;
-                shearY += Angles.Wrap(target.AShearY + Data.OffsetShearY - shearY) * ShearMix;
+                    scaleY += (target.AScaleY + Data.OffsetScaleY - scaleY) * _scale;
+                shearY += Angles.Wrap(target.AShearY + Data.OffsetShearY - shearY) * _shear;
             }
 
             bone.UpdateWorldTransform(x, y, rotation, scaleX, scaleY, bone.AShearX, shearY);
         }
     }
+
+    private static float Effective(float mix) => float.IsFinite(mix) ? mix : 0;
+
+    private static bool IsPosed(Bone bone) =>
+        float.IsFinite(bone.A) && float.IsFinite(bone.B) && float.IsFinite(bone.C) && float.IsFinite(bone.D) && float.IsFinite(bone.WorldX) && float.IsFinite(bone.WorldY);
 
     private static void Rotate(ref float a, ref float b, ref float c, ref float d, float degrees)
     {

@@ -350,7 +350,8 @@ public sealed class AnimationState
     {
         if (entry.Pooled)
             return;
-        entry.Reset();
+        entry.Clear();
+        entry.InUse = false;
         entry.Pooled = true;
         _pool.Push(entry);
     }
@@ -380,8 +381,9 @@ public sealed class AnimationState
         var entry = _pool.TryPop(out var reused) ? reused : new TrackEntry();
 
         // A script may still hold a disposed entry and write to it; none of that may reach the next playback.
-        entry.Reset();
+        entry.Clear();
         entry.Pooled = false;
+        entry.InUse = true;
         entry.TrackIndex = trackIndex;
         entry.Animation = animation;
         entry.Loop = loop;

@@ -11,7 +11,7 @@ public sealed class TrackEntry
     private float _delay;
     private float _mixDuration;
 
-    public TrackEntry() => Reset();
+    public TrackEntry() => Clear();
 
     public event AnimationState.TrackEntryDelegate? Start;
 
@@ -127,6 +127,9 @@ public sealed class TrackEntry
     /// <summary>Whether the entry waits in its state's pool; an entry disposed twice must not be handed out twice.</summary>
     internal bool Pooled { get; set; }
 
+    /// <summary>Whether a state plays the entry, queues it or mixes from it, from when it hands it out until it disposes it.</summary>
+    internal bool InUse { get; set; }
+
     internal float NextTrackLast { get; set; }
 
     internal float NextAnimationLast { get; set; }
@@ -137,8 +140,21 @@ public sealed class TrackEntry
     /// <summary>For each timeline: the last turn chosen while mixing, so that a rotation keeps its direction.</summary>
     internal ItemList<float> Turns { get; } = new(0);
 
-    /// <summary>Puts the entry back as made: no animation, no links, no listeners, default timing.</summary>
+    /// <summary>
+    /// Puts the entry back as made: no animation, no listeners, default timing. An entry that a state plays keeps its
+    /// track and its place among the entries it mixes from and that follow it, so that the state ends them, and it, as
+    /// it ends any other; it plays nothing meanwhile. One that no state holds loses its links too.
+    /// </summary>
     public void Reset()
+    {
+        var (track, next, from, to) = (TrackIndex, Next, MixingFrom, MixingTo);
+        Clear();
+        if (InUse)
+            (TrackIndex, Next, MixingFrom, MixingTo) = (track, next, from, to);
+    }
+
+    /// <summary>Puts the entry back as made, links and track included, as the state does before it reuses it.</summary>
+    internal void Clear()
     {
         Start = Interrupt = End = Dispose = Complete = null;
         Event = null;

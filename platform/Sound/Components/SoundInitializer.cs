@@ -2,7 +2,11 @@ using HostEngine;
 
 namespace HostSound;
 
-/// <summary>Starts the sound engine when its node becomes active, and ends it when the node is destroyed.</summary>
+/// <summary>
+/// Starts the sound engine when its node becomes active, and ends it when the node is destroyed. Only the initializer
+/// that started the engine of the run under way ends it: one that a scene brings beside the game's own, or one of an
+/// earlier run, goes without silencing the game.
+/// </summary>
 public class SoundInitializer : ScriptComponent
 {
     /// <summary>What the engine starts with; defaults when none.</summary>
@@ -14,7 +18,18 @@ public class SoundInitializer : ScriptComponent
     /// <summary>The name of the built-in resource that holds the initialisation settings.</summary>
     public const string SettingsResourceName = "SoundInitSettings";
 
-    private void OnEnable() => SoundEngine.Initialize(InitializationSettings);
+    private void OnEnable()
+    {
+        if (SoundEngine.IsInitialized)
+            return;
 
-    private void OnDestroy() => SoundEngine.Terminate();
+        SoundEngine.Initialize(InitializationSettings);
+        SoundRun.Current.Starter = this;
+    }
+
+    private void OnDestroy()
+    {
+        if (EngineRuntime.IsRunning && SoundRun.Current.Starter == this)
+            SoundEngine.Terminate();
+    }
 }

@@ -76,8 +76,11 @@ internal sealed class BankSet
         }
 
         bankId = content.Id;
-        if (Find(content.Id) is not null)
+        if (Find(content.Id) is { } loaded)
+        {
+            loaded.Loads++;
             return SoundResult.Success;
+        }
 
         var bank = new LoadedBank(content, folder);
         _banks.Add(bank);
@@ -86,9 +89,12 @@ internal sealed class BankSet
         return SoundResult.Success;
     }
 
-    public LoadedBank? Remove(uint bankId)
+    /// <summary>Takes back one load of a bank; the bank that no load holds any more is forgotten and answered.</summary>
+    public LoadedBank? Remove(uint bankId, out bool found)
     {
-        if (Find(bankId) is not { } bank)
+        var bank = Find(bankId);
+        found = bank is not null;
+        if (bank is null || --bank.Loads > 0)
             return null;
 
         _banks.Remove(bank);

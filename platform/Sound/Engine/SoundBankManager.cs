@@ -24,6 +24,15 @@ public static class SoundBankManager
     /// <summary>Drops the ids of the banks, which mean nothing once the sound engine has stopped.</summary>
     internal static void Forget() => Loaded.Clear();
 
-    public static SoundResult UnloadBank(string name) =>
-        Loaded.Remove(name, out var bankId) ? SoundEngine.UnloadBank(bankId) : SoundEngine.UnloadBank(name);
+    /// <summary>Takes back one load of a bank by the name it was loaded by; its id is kept while loads of it are left.</summary>
+    public static SoundResult UnloadBank(string name)
+    {
+        if (!Loaded.TryGetValue(name, out var bankId))
+            return SoundEngine.UnloadBank(name);
+
+        var result = SoundEngine.UnloadBank(bankId);
+        if (!SoundEngine.IsBankLoaded(bankId))
+            Loaded.Remove(name);
+        return result;
+    }
 }

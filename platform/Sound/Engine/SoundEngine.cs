@@ -53,6 +53,7 @@ public static class SoundEngine
         module.World.Clear();
         module.Banks.Clear();
         module.IsInitialized = false;
+        SoundRun.Current.Starter = null;
         SoundBankManager.Forget();
     }
 
@@ -142,15 +143,21 @@ public static class SoundEngine
 
     public static SoundResult UnloadBank(string name) => UnloadBank(SoundIds.Of(Path.GetFileNameWithoutExtension(name)));
 
-    /// <summary>Stops what the bank plays and forgets it.</summary>
+    /// <summary>
+    /// Takes back one load of the bank: a bank loaded twice stays for the code that loaded it too. The last unload stops
+    /// what the bank plays and forgets it.
+    /// </summary>
     public static SoundResult UnloadBank(uint bankId)
     {
         if (!Ready(out var module))
             return SoundResult.NotInitialized;
-        if (module.Banks.Remove(bankId) is not { } bank)
+
+        var bank = module.Banks.Remove(bankId, out var found);
+        if (!found)
             return SoundResult.IdNotFound;
 
-        module.World.StopBank(bank);
+        if (bank is not null)
+            module.World.StopBank(bank);
         return SoundResult.Success;
     }
 

@@ -24,6 +24,9 @@ internal sealed class SoundRun : IDisposable
 
     public bool IsInitialized { get; set; }
 
+    /// <summary>The initializer that started the sound engine in this run, which alone ends it; none if code started it.</summary>
+    public SoundInitializer? Starter { get; set; }
+
     public BankSet Banks { get; } = new();
 
     public SoundWorld World { get; }

@@ -10,7 +10,8 @@ namespace UiKit;
 /// </summary>
 public class GComponent : GObject
 {
-    private readonly List<GObject> _children = [];
+    // Held in the component itself, with no list object around the array: a row of a list is a component.
+    private OwnedList<GObject> _children = new(4);
     // Most components have neither controllers nor transitions: their lists are made with the first.
     private List<Controller>? _controllers;
     private List<Transition>? _transitions;
@@ -178,6 +179,9 @@ public class GComponent : GObject
             throw new ArgumentException("A component cannot hold itself or one of its ancestors.", nameof(child));
         if (index < 0 || index > _children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
+        // Before anything changes: a child whose display cannot join would be listed here with nothing shown.
+        ObjectDisposedException.ThrowIf(isDisposed || container.isDisposed || !container.HasNode, this);
+        ObjectDisposedException.ThrowIf(child.isDisposed || child.displayObject is { isDisposed: true } or { HasNode: false }, child);
 
         if (child.parent == this)
         {
@@ -304,7 +308,7 @@ public class GComponent : GObject
             return;
 
         // What a child does as it leaves may remove others of them first; those still go as asked, unless put elsewhere.
-        var doomed = _children.GetRange(beginIndex, endIndex - beginIndex + 1);
+        var doomed = _children.AsSpan().Slice(beginIndex, endIndex - beginIndex + 1).ToArray();
         foreach (var child in doomed)
         {
             if (child.parent == this)
@@ -357,7 +361,7 @@ public class GComponent : GObject
     public GObject? GetChildInGroup(GGroup group, string? name) =>
         _children.Find(child => child.group == group && child.name == name);
 
-    public GObject[] GetChildren() => [.. _children];
+    public GObject[] GetChildren() => _children.ToArray();
 
     public int GetChildIndex(GObject child) => _children.IndexOf(child);
 
@@ -571,7 +575,7 @@ public class GComponent : GObject
             child.Dispose();
         }
 
-        _children.Clear();
+        _children = new OwnedList<GObject>(4);
         // A bounds check waiting for the next frame would hold the component, and its children's arrays, until then.
         if (_ensureBounds is not null)
             Timers.Current?.Remove(_ensureBounds);
@@ -683,7 +687,12 @@ public class GComponent : GObject
     protected virtual void UpdateBounds()
     {
         _boundsChanged = false;
-        var shown = _children.Where(child => child.internalVisible && child.internalVisible2 && child is not GGroup).ToList();
+        var shown = new List<GObject>(_children.Count);
+        foreach (var child in _children)
+        {
+            if (child.internalVisible && child.internalVisible2 && child is not GGroup)
+                shown.Add(child);
+        }
         if (shown.Count == 0)
         {
             _bounds = default;
@@ -745,8 +754,12 @@ public class GComponent : GObject
     private void ChildrenReordered()
     {
         BuildDisplayOrder();
-        foreach (var group in _children.Select(child => child.group).OfType<GGroup>().Distinct())
-            group.SetBoundsChangedFlag();
+        HashSet<GGroup>? groups = null;
+        foreach (var child in _children)
+        {
+            if (child.group is { } group && (groups ??= []).Add(group))
+                group.SetBoundsChangedFlag();
+        }
 
         OnChildrenReordered();
     }
@@ -827,8 +840,8 @@ public class GComponent : GObject
 
                 break;
             default:
-                foreach (var child in _children)
-                    yield return child;
+                for (var i = 0; i < _children.Count; i++)
+                    yield return _children[i];
 
                 break;
         }

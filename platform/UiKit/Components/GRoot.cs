@@ -115,7 +115,9 @@ public class GRoot : GComponent
     public override GObject AddChildAt(GObject child, int index)
     {
         base.AddChildAt(child, index);
-        if (child is Window { modal: true })
+
+        // Another child may land between the layer and a modal window of a sorting order, which stays above it.
+        if (child is Window { modal: true } || (child != _modalLayer && _modalLayer is { parent: not null }))
             AdjustModalLayer();
 
         return child;

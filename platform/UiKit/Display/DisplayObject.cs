@@ -21,6 +21,9 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     // The run whose off-stage holder has the node, while the object is on no stage.
     private UiRun? _parkedIn;
 
+    // What few objects are given, made when first set.
+    private SeldomState? _seldom;
+
     public DisplayObject()
         : this("DisplayObject")
     {
@@ -41,7 +44,15 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     }
 
     /// <summary>Raised in painting mode, each time the texture of <see cref="paintingGraphics"/> has been painted.</summary>
-    public event Action? onPaint;
+    public event Action? onPaint
+    {
+        add => Seldom.OnPaint += value;
+        remove
+        {
+            if (_seldom is { } seldom)
+                seldom.OnPaint -= value;
+        }
+    }
 
     public Container? parent { get; private set; }
 
@@ -190,7 +201,15 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     public bool focused => IsOrHolds(Stage.Current?.focus);
 
     /// <summary>The name of the cursor shown over this object; null leaves it to the parent.</summary>
-    public string? cursor { get; set; }
+    public string? cursor
+    {
+        get => _seldom?.Cursor;
+        set
+        {
+            if (value != cursor)
+                Seldom.Cursor = value;
+        }
+    }
 
     public bool isDisposed { get; private set; }
 
@@ -242,14 +261,14 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     public IFilter? filter
     {
-        get;
+        get => _seldom?.Filter;
         set
         {
-            var previous = field;
+            var previous = filter;
             if (value == previous)
                 return;
 
-            field = value;
+            Seldom.Filter = value;
             if (previous?.target == this)
                 previous.Dispose();
 
@@ -297,7 +316,15 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     /// <summary>Unique, unlike <see cref="id"/>, which scripts can set.</summary>
     internal uint Serial { get; }
 
-    internal Painter? Painter { get; private set; }
+    internal Painter? Painter
+    {
+        get => _seldom?.Painter;
+        private set
+        {
+            if (value != Painter)
+                Seldom.Painter = value;
+        }
+    }
 
     /// <summary>The object's own rectangle, without settling a size that is pending.</summary>
     internal Rect ContentRect => new(Vector2.zero, _placement.Size);
@@ -309,7 +336,14 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     internal Matrix4x4? Distortion => _placement.Distortion;
 
-    internal Matrix4x4 PoseMatrix => Matrix4x4.TRS(_placement.Pose.Position, _placement.Pose.Rotation, _placement.Pose.Scale);
+    internal Matrix4x4 PoseMatrix
+    {
+        get
+        {
+            var pose = _placement.Pose;
+            return Matrix4x4.TRS(pose.Position, pose.Rotation, pose.Scale);
+        }
+    }
 
     internal Matrix4x4 NodeMatrix => HasNode && FollowsParent
         ? Matrix4x4.TRS(cachedTransform.localPosition, cachedTransform.localRotation, cachedTransform.localScale)
@@ -435,7 +469,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         Unpark();
         RemoveEventListeners();
         filter = null;
-        onPaint = null;
+        _seldom?.OnPaint = null;
         LeavePaintingMode(~0);
         graphics?.Dispose();
         if (OwnsNode)
@@ -489,7 +523,7 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     internal void TryUpdateContent(UpdateContext context) =>
         Guarded.Run(static state => state.Owner.UpdateContent(state.Context), (Owner: this, Context: context));
 
-    internal void RaisePaint() => Guarded.Raise(onPaint);
+    internal void RaisePaint() => Guarded.Raise(_seldom?.OnPaint);
 
     internal override void AddAncestry(List<EventDispatcher> route)
     {
@@ -572,9 +606,9 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
     private protected void ApplyPlacement()
     {
         _placementRevision++;
-        _placement.Recompute();
+        var pose = _placement.Recompute();
         if (HasNode)
-            SetNodePose(_placement.Pose.Position, _placement.Pose.Rotation, _placement.Pose.Scale);
+            SetNodePose(pose.Position, pose.Rotation, pose.Scale);
     }
 
     private protected void SetNodePose(Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
@@ -661,4 +695,15 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
 
     /// <summary>What an update found in the context before it multiplied the object's own looks in.</summary>
     internal readonly record struct OuterLooks(float Alpha, bool Grayed, float HighLight, Matrix4x4? Warp);
+
+    private SeldomState Seldom => _seldom ??= new SeldomState();
+
+    /// <summary>What few display objects are given: a painting callback, a cursor, a filter, a painter.</summary>
+    private sealed class SeldomState
+    {
+        public Action? OnPaint;
+        public string? Cursor;
+        public IFilter? Filter;
+        public Painter? Painter;
+    }
 }

@@ -17,7 +17,7 @@ internal static class Disposals
         var run = UiRun.Current;
         if (!run.DisposalNesting.TryEnter(MaxNesting))
         {
-            run.WaitingDisposals.Enqueue(() => dispose(target));
+            Postpone(run, target, dispose);
             return;
         }
 
@@ -32,6 +32,9 @@ internal static class Disposals
                 RunWaiting(run);
         }
     }
+
+    // Apart, so that only a disposal that waits makes the closure that it waits in.
+    private static void Postpone<T>(UiRun run, T target, Action<T> dispose) => run.WaitingDisposals.Enqueue(() => dispose(target));
 
     private static void RunWaiting(UiRun run)
     {

@@ -27,24 +27,28 @@ internal struct Placement()
     /// <summary>What must be done to a point before the node's matrix; null without skew and perspective.</summary>
     public readonly Matrix4x4? Distortion => _distortion is { IsSet: true } box ? box.Value : null;
 
-    /// <summary>The pose that the node is to have.</summary>
-    public (Vector3 Position, Quaternion Rotation, Vector3 Scale) Pose { get; private set; } =
-        (Vector3.zero, Quaternion.identity, Vector3.one);
-
-    public void Recompute()
+    /// <summary>The pose that the node is to have, worked out from the rest when asked: most objects hold it only in their node.</summary>
+    public readonly (Vector3 Position, Quaternion Rotation, Vector3 Scale) Pose
     {
-        var pivot = SpaceMap.Flip(Pivot * Size);
-        var corner = PixelPerfect ? new Vector3(MathF.Round(Position.x), MathF.Round(Position.y), Position.z) : Position;
-        var anchor = SpaceMap.Flip(corner) + pivot;
-        var scale = new Vector3(Scale.x, Scale.y, 1);
-        var turn = Rotation == Vector3.zero ? Quaternion.identity : Quaternion.Euler(Rotation.x, Rotation.y, -Rotation.z);
-        Pose = (anchor - turn * Vector3.Scale(pivot, scale), turn, scale);
+        get
+        {
+            var (pivot, anchor, turn, scale) = Parts();
+            return (anchor - turn * Vector3.Scale(pivot, scale), turn, scale);
+        }
+    }
+
+    /// <summary>Works the distortion out again after a change, and answers the pose.</summary>
+    public (Vector3 Position, Quaternion Rotation, Vector3 Scale) Recompute()
+    {
+        var (pivot, anchor, turn, scale) = Parts();
+        var position = anchor - turn * Vector3.Scale(pivot, scale);
+        var pose = (position, turn, scale);
 
         var isForeshortened = Perspective && FocalLength > 0 && (Rotation.x != 0 || Rotation.y != 0);
         if (!isForeshortened && Skew == Vector2.zero)
         {
             _distortion?.IsSet = false;
-            return;
+            return pose;
         }
 
         var projection = Matrix4x4.identity;
@@ -54,7 +58,20 @@ internal struct Placement()
         _distortion ??= new DistortionBox();
         _distortion.IsSet = Scale.x * Scale.y != 0;
         if (_distortion.IsSet)
-            _distortion.Value = Matrix4x4.TRS(Pose.Position, turn, scale).inverse * whole;
+            _distortion.Value = Matrix4x4.TRS(position, turn, scale).inverse * whole;
+
+        return pose;
+    }
+
+    /// <summary>The pivot in the object, and the anchor, turn and scale of the pose, in engine axes.</summary>
+    private readonly (Vector3 Pivot, Vector3 Anchor, Quaternion Turn, Vector3 Scale) Parts()
+    {
+        var pivot = SpaceMap.Flip(Pivot * Size);
+        var corner = PixelPerfect ? new Vector3(MathF.Round(Position.x), MathF.Round(Position.y), Position.z) : Position;
+        var anchor = SpaceMap.Flip(corner) + pivot;
+        var scale = new Vector3(Scale.x, Scale.y, 1);
+        var turn = Rotation == Vector3.zero ? Quaternion.identity : Quaternion.Euler(Rotation.x, Rotation.y, -Rotation.z);
+        return (pivot, anchor, turn, scale);
     }
 
     /// <summary>Skew x turns the vertical edges clockwise, and skew y the horizontal ones.</summary>

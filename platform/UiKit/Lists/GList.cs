@@ -17,6 +17,10 @@ public class GList : GComponent
     // following it: one that always does would otherwise never let the list finish.
     private const int MostRecounts = 8;
 
+    // The items that a list builds every one of; each is a whole object with its display, so far more would exhaust the
+    // memory and end the game instead of failing. A virtual list holds many more.
+    private const int MostBuiltItems = 100_000;
+
     /// <summary>Whether hidden items leave no room.</summary>
     public bool foldInvisibleItems;
 
@@ -177,6 +181,10 @@ public class GList : GComponent
         set
         {
             value = Math.Max(0, value);
+            var most = _virtual?.MostItems ?? MostBuiltItems;
+            if (value > most)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The list {name} holds at most {most} items{(_virtual is null ? "; a virtual one holds more" : "")}.");
+
             if (_virtual is not null)
             {
                 _realNumItems = value;

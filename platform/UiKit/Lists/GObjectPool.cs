@@ -54,8 +54,17 @@ public class GObjectPool
             {
                 // One that the game put somewhere else while it waited here belongs there now, and a place left
                 // behind by one handed out since is empty.
-                if (_kept.Remove(kept) && !kept.isDisposed && kept.parent is null)
-                    return kept;
+                if (!_kept.Remove(kept) || kept.isDisposed || kept.parent is not null)
+                    continue;
+
+                // One whose display the game disposed while it waited can show nowhere.
+                if (kept.displayObject is { isDisposed: true } or { HasNode: false })
+                {
+                    kept.Dispose();
+                    continue;
+                }
+
+                return kept;
             }
         }
 

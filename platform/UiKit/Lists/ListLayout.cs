@@ -18,6 +18,8 @@ internal static class ListLayout
             : Flow(list, shown, settings, view, vertical);
 
         // Lines run across the view; an item's place in its line and the lines' place in the view follow the alignment.
+        // Lines and the items in them lie whole pixels apart, each past the whole pixels of the one before: placed from
+        // unrounded sums, an item after one of part pixels could be rounded into it.
         var across = vertical ? 0 : 1;
         var along = 1 - across;
         var total = lines.Count == 0 ? 0 : lines[^1].Start + lines[^1].Length;
@@ -42,6 +44,9 @@ internal static class ListLayout
         list.scrollPane is { } pane ? new Vector2(pane.viewWidth, pane.viewHeight) : new Vector2(list.viewWidth, list.viewHeight);
 
     private static Vector2 Size(GObject child) => new(child.actualWidth, child.actualHeight);
+
+    /// <summary>The whole pixels that a length covers; a scaled whole length a rounding error past is still that length.</summary>
+    private static float Whole(float length) => Mathf.Ceil(length - 0.001f);
 
     /// <summary>How far to move by alignment 0 (start), 1 (middle) or 2 (end), with some room to spare.</summary>
     internal static float Share(int alignment, float room) => alignment switch
@@ -75,13 +80,13 @@ internal static class ListLayout
             if (full)
             {
                 lines.Add(line);
-                line = new Line(line.Start + line.Length + gapAlong);
+                line = new Line(line.Start + Whole(line.Length) + gapAlong);
                 offset = 0;
             }
 
             line.Items.Add((child, offset));
             line.Length = Mathf.Max(line.Length, size[along]);
-            offset += size[across] + gapAcross;
+            offset += Whole(size[across]) + gapAcross;
         }
 
         lines.Add(line);
@@ -105,7 +110,7 @@ internal static class ListLayout
             {
                 lines.Add(line);
                 rowsInPage++;
-                var next = line.Start + line.Length + settings.LineGap;
+                var next = line.Start + Whole(line.Length) + settings.LineGap;
                 var pageFull = settings.LineCount > 0 ? rowsInPage >= settings.LineCount : next + size.y > view.y;
                 if (pageFull)
                 {
@@ -120,7 +125,7 @@ internal static class ListLayout
 
             line.Items.Add((child, offset));
             line.Length = Mathf.Max(line.Length, size.y);
-            offset += size.x + settings.ColumnGap;
+            offset += Whole(size.x) + settings.ColumnGap;
         }
 
         lines.Add(line);

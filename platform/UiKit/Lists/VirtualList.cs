@@ -13,6 +13,9 @@ internal sealed class VirtualList : IDisposable
     private const int LongestPeriod = 1 << 16;
     private const int MostPasses = 4;
 
+    // The items that a list keeps a size for, looping copies included: a few hundred megabytes at most.
+    private const int MostHeld = 10_000_000;
+
     // How many times in a row a renderer may change the count while the items are being built, before the list stops
     // building for it: one that always does would otherwise never let the list finish.
     private const int MostRecounts = 8;
@@ -54,6 +57,9 @@ internal sealed class VirtualList : IDisposable
     }
 
     public bool Loops { get; }
+
+    /// <summary>How many items the list can hold; a looping one holds each several times over.</summary>
+    public int MostItems => Loops ? MostHeld / LoopCopies : MostHeld;
 
     public int PerLine => _perLine;
 

@@ -40,21 +40,16 @@ public class GObject : EventDispatcher, ITweenPlacement
     private bool _pivotAsAnchor;
     private float _alpha = 1;
     private float _rotation;
-    private float _rotationX;
-    private float _rotationY;
     private bool _visible = true;
     private bool _touchable = true;
     private bool _grayed;
     private float _highLight = 1;
     private int _sortingOrder;
-    private string? _tooltips;
     private GGroup? _group;
     private bool _displayedByGears = true;
-    private ObjectDrag? _drag;
 
-    // A drag started by code on an object that is not draggable.
-    private ObjectDrag? _temporaryDrag;
-    private string? _sceneNodeName;
+    // What few objects are given, made when first set: a list's rows have none of it.
+    private SeldomState? _seldom;
 
     public GObject()
     {
@@ -66,6 +61,10 @@ public class GObject : EventDispatcher, ITweenPlacement
             displayObject.name = name;
         }
     }
+
+    private SeldomState Seldom => _seldom ??= new SeldomState();
+
+    private ObjectDrag? Drag => _seldom?.Drag;
 
     /// <summary>Raised after the position changed: x, y before the change.</summary>
     internal event Action<GObject, float, float>? XYChanged;
@@ -260,20 +259,22 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public float rotationX
     {
-        get => _rotationX;
+        get => _seldom?.RotationX ?? 0;
         set
         {
-            _rotationX = value;
+            if (value != rotationX)
+                Seldom.RotationX = value;
             displayObject?.rotationX = value;
         }
     }
 
     public float rotationY
     {
-        get => _rotationY;
+        get => _seldom?.RotationY ?? 0;
         set
         {
-            _rotationY = value;
+            if (value != rotationY)
+                Seldom.RotationY = value;
             displayObject?.rotationY = value;
         }
     }
@@ -348,16 +349,17 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public string? tooltips
     {
-        get => _tooltips;
+        get => _seldom?.Tooltips;
         set
         {
-            if (!string.IsNullOrEmpty(_tooltips))
+            if (!string.IsNullOrEmpty(tooltips))
             {
                 onRollOver.Remove(ShowTooltips);
                 onRollOut.Remove(HideTooltips);
             }
 
-            _tooltips = value;
+            if (value != tooltips)
+                Seldom.Tooltips = value;
             if (!string.IsNullOrEmpty(value))
             {
                 onRollOver.Add(ShowTooltips);
@@ -379,10 +381,11 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>The name of the display object's scene node, which shows in the scene's hierarchy.</summary>
     public string? sceneNodeName
     {
-        get => _sceneNodeName;
+        get => _seldom?.SceneNodeName;
         set
         {
-            _sceneNodeName = value;
+            if (value != sceneNodeName)
+                Seldom.SceneNodeName = value;
             if (displayObject is { HasNode: true } shown)
                 shown.sceneNode.name = value ?? "";
         }
@@ -440,7 +443,7 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public bool draggable
     {
-        get => _drag is not null;
+        get => Drag is not null;
         set
         {
             if (value == draggable)
@@ -448,12 +451,12 @@ public class GObject : EventDispatcher, ITweenPlacement
 
             if (value)
             {
-                _drag = new ObjectDrag(this);
+                Seldom.Drag = new ObjectDrag(this);
             }
             else
             {
-                _drag!.Dispose();
-                _drag = null;
+                Drag!.Dispose();
+                Seldom.Drag = null;
             }
         }
     }
@@ -497,10 +500,26 @@ public class GObject : EventDispatcher, ITweenPlacement
     public GTree? asTree => this as GTree;
 
     /// <summary>The tree node that the object is the row of.</summary>
-    public GTreeNode? treeNode { get; internal set; }
+    public GTreeNode? treeNode
+    {
+        get => _seldom?.TreeNode;
+        internal set
+        {
+            if (value != treeNode)
+                Seldom.TreeNode = value;
+        }
+    }
 
     /// <summary>The box that dragging keeps the object in, in stage coordinates.</summary>
-    public Rect? dragBounds { get; set; }
+    public Rect? dragBounds
+    {
+        get => _seldom?.DragBounds;
+        set
+        {
+            if (value != dragBounds)
+                Seldom.DragBounds = value;
+        }
+    }
 
     /// <summary>True while package data is being read, when changes are not recorded by gears.</summary>
     internal bool UnderConstruct { get; set; }
@@ -546,7 +565,7 @@ public class GObject : EventDispatcher, ITweenPlacement
         }
 
         if (draggingObject == this)
-            _drag?.KeepInBounds();
+            Drag?.KeepInBounds();
     }
 
     /// <summary>Places the object in the middle of its parent, or of the root without one.</summary>
@@ -631,6 +650,10 @@ public class GObject : EventDispatcher, ITweenPlacement
         _scale = new Vector2(wv, hv);
         HandleScaleChanged();
         UpdateGear(GearBase.Size);
+
+        // The parent's bounds, and a list's places, take the size as scaled.
+        parent?.SetBoundsChangedFlag();
+        _group?.SetBoundsChangedFlag();
     }
 
     public void SetPivot(float xv, float yv) => SetPivot(xv, yv, false);
@@ -647,6 +670,10 @@ public class GObject : EventDispatcher, ITweenPlacement
         _pivotAsAnchor = asAnchor;
         displayObject?.pivot = _pivot;
         HandlePositionChanged();
+
+        // A pivot as the anchor moves the edges, which the parent's bounds take.
+        parent?.SetBoundsChangedFlag();
+        _group?.SetBoundsChangedFlag();
     }
 
     public void RequestFocus() => RequestFocus(false);
@@ -734,20 +761,20 @@ public class GObject : EventDispatcher, ITweenPlacement
     public void StartDrag(int touchId)
     {
         if (onStage)
-            (_drag ?? (_temporaryDrag ??= new ObjectDrag(this, temporary: true))).Start(touchId);
+            (Drag ?? (Seldom.TemporaryDrag ??= new ObjectDrag(this, temporary: true))).Start(touchId);
     }
 
     public void StopDrag()
     {
-        _drag?.Stop();
-        _temporaryDrag?.Stop();
+        Drag?.Stop();
+        _seldom?.TemporaryDrag?.Stop();
     }
 
     /// <summary>A temporary drag is over and has let go of the object.</summary>
     internal void ForgetDrag(ObjectDrag drag)
     {
-        if (_temporaryDrag == drag)
-            _temporaryDrag = null;
+        if (_seldom?.TemporaryDrag == drag)
+            _seldom!.TemporaryDrag = null;
     }
 
     public Vector2 LocalToGlobal(Vector2 pt)
@@ -868,6 +895,70 @@ public class GObject : EventDispatcher, ITweenPlacement
     {
     }
 
+    /// <summary>
+    /// Shows the object through another display object from now on. It takes the one before's place among its parent's
+    /// children, the object's place, size and looks and what was set on the display object itself; the one before is
+    /// left plain (at the origin, unturned, unscaled, opaque, shown), for the caller to put inside the new one.
+    /// </summary>
+    private protected void HandOverDisplay(DisplayObject replacement)
+    {
+        var previous = displayObject!;
+        var holder = previous.parent;
+        var index = holder?.GetChildIndex(previous) ?? -1;
+        displayObject = replacement;
+        replacement.gOwner = this;
+        replacement.name = previous.name;
+        if (sceneNodeName is { } nodeName && replacement.HasNode)
+            replacement.sceneNode.name = nodeName;
+        replacement.home = previous.home;
+        replacement.skew = previous.skew;
+        replacement.perspective = previous.perspective;
+        replacement.focalLength = previous.focalLength;
+        replacement.pixelPerfect = previous.pixelPerfect;
+        replacement.focusable = previous.focusable;
+        replacement.tabStop = previous.tabStop;
+        replacement.cursor = previous.cursor;
+        replacement.blendMode = previous.blendMode;
+        // The filter goes over before the one before lets go of it, which would otherwise dispose it.
+        replacement.filter = previous.filter;
+        previous.filter = null;
+        replacement.rotation = _rotation;
+        replacement.rotationX = rotationX;
+        replacement.rotationY = rotationY;
+        replacement.pivot = _pivot;
+        HandleSizeChanged();
+        HandleScaleChanged();
+        HandlePositionChanged();
+        HandleAlphaChanged();
+        HandleGrayedChanged();
+        HandleHighLightChanged();
+        HandleTouchableChanged();
+        replacement.layer = previous.layer;
+
+        previous.SetPosition(0, 0, 0);
+        previous.rotation = 0;
+        previous.rotationX = 0;
+        previous.rotationY = 0;
+        previous.SetScale(1, 1);
+        previous.skew = Vector2.zero;
+        previous.pivot = Vector2.zero;
+        previous.perspective = false;
+        previous.alpha = 1;
+        previous.grayed = false;
+        previous.highLight = 1;
+        previous.touchable = true;
+        previous.focusable = true;
+        previous.tabStop = false;
+        previous.cursor = null;
+        previous.blendMode = BlendMode.Normal;
+        previous.visible = true;
+        // Out of the parent first and back in as the new one: the object hears that it left the stage and then that it
+        // came back, in that order, so that what it does on leaving is undone.
+        previous.RemoveFromParent();
+        holder?.AddChildAt(replacement, Math.Min(index, holder.numChildren));
+        HandleVisibleChanged();
+    }
+
     protected virtual void HandlePositionChanged()
     {
         if (displayObject is not { } shown)
@@ -981,7 +1072,22 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     private static Rect Around(Vector2 a, Vector2 b) => Rect.MinMaxRect(Mathf.Min(a.x, b.x), Mathf.Min(a.y, b.y), Mathf.Max(a.x, b.x), Mathf.Max(a.y, b.y));
 
-    private void ShowTooltips() => root.ShowTooltips(_tooltips);
+    private void ShowTooltips() => root.ShowTooltips(tooltips);
 
     private void HideTooltips() => root.HideTooltips();
+
+    /// <summary>The settings that few objects are given.</summary>
+    private sealed class SeldomState
+    {
+        public float RotationX;
+        public float RotationY;
+        public string? Tooltips;
+        public string? SceneNodeName;
+        public ObjectDrag? Drag;
+
+        // A drag started by code on an object that is not draggable.
+        public ObjectDrag? TemporaryDrag;
+        public GTreeNode? TreeNode;
+        public Rect? DragBounds;
+    }
 }

@@ -9,7 +9,9 @@ namespace UiKit;
 /// </summary>
 public class GGraph : GObject, IColorGear
 {
-    private Container _holder = null!;
+    // The graph is shown by its shape alone until it is first given a native object, and from then on by a container
+    // that holds the shape and that object: most graphs never hold one, and a list of rows keeps thousands of them.
+    private Container? _holder;
     private Shape _shape = null!;
 
     /// <summary>The fill colour.</summary>
@@ -65,10 +67,11 @@ public class GGraph : GObject, IColorGear
     {
         ArgumentNullException.ThrowIfNull(obj);
         _shape.Clear();
-        if (obj.parent != _holder)
+        var holder = _holder ?? Hold();
+        if (obj.parent != holder)
         {
-            _holder.RemoveChildren(1, -1, true);
-            _holder.AddChild(obj);
+            holder.RemoveChildren(1, -1, true);
+            holder.AddChild(obj);
         }
     }
 
@@ -145,10 +148,16 @@ public class GGraph : GObject, IColorGear
     protected override void CreateDisplayObject()
     {
         _shape = new Shape();
-        _holder = new Container("GGraph") { gOwner = this };
-        _holder.AddChild(_shape);
-        _shape.gOwner = this;
-        displayObject = _holder;
+        displayObject = _shape;
+    }
+
+    private Container Hold()
+    {
+        var holder = new Container("GGraph");
+        _holder = holder;
+        HandOverDisplay(holder);
+        holder.AddChild(_shape);
+        return holder;
     }
 
     protected override void HandleSizeChanged()

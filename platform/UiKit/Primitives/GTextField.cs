@@ -151,8 +151,8 @@ public class GTextField : GObject, ITextColorGear
         if (!buffer.Seek(beginPos, ComponentData.SpecificBlock))
             return;
 
-        var format = new TextFormat();
-        format.CopyFrom(Field.textFormat);
+        // The field's own format, changed in place and applied at the end, as a copy set on it would be.
+        var format = Field.textFormat;
         format.font = buffer.ReadS();
         format.size = buffer.ReadInt();
         format.color = buffer.ReadColor();
@@ -181,7 +181,7 @@ public class GTextField : GObject, ITextColorGear
         if (buffer.ReadBool())
             templateVars = [];
 
-        Field.textFormat = format;
+        Field.ApplyFormat();
         Field.verticalAlign = verticalAlignment;
         Field.singleLine = isSingleLine;
         autoSize = sizing;

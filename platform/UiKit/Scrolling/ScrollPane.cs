@@ -149,8 +149,13 @@ public class ScrollPane : EventDispatcher
             value?.Applied += FollowOuterController;
 
             // The pane follows its new controller at once, so that the two do not show different pages until a scroll.
-            if (value is { selectedIndex: >= 0 } && _pageMode)
-                TurnToPage(value.selectedIndex, false);
+            if (value is not { selectedIndex: >= 0 } || !_pageMode)
+                return;
+
+            TurnToPage(value.selectedIndex, false);
+            // As when it turns: a page that content of one page lacks gives way to that page, once the content is built.
+            if (!_owner.UnderConstruct)
+                SyncPageController();
         }
     }
 
@@ -497,6 +502,11 @@ public class ScrollPane : EventDispatcher
             return;
 
         TurnToPage(c.selectedIndex, true);
+
+        // Content of one page does not scroll at all; the controller shows that page, as it shows the last page of
+        // longer content once a turn past it ends there.
+        if (!_motion.IsRunning)
+            SyncPageController();
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ public class TextField : DisplayObject, IMeshFactory
 {
     private readonly NGraphics _graphics;
     private readonly TextFormat _format = new();
-    private readonly StyledText _content = new();
+    // Made when the text is first parsed: a field that is never measured or drawn needs none.
+    private StyledText? _content;
     private TextLayout? _builtLayout;
     private List<CharPosition>? _charPositions;
     private string _source = "";
@@ -84,13 +85,13 @@ public class TextField : DisplayObject, IMeshFactory
     public string? htmlText { get => _source; set => SetSource(value, true); }
 
     /// <summary>The characters that are shown: the text without its markup.</summary>
-    public string parsedText => Settled._content.Text;
+    public string parsedText => Settled.Content.Text;
 
     public float textWidth => Settled.Layout.Size.x;
 
     public float textHeight => Settled.Layout.Size.y;
 
-    public List<HtmlElement> htmlElements => Settled._content.Elements;
+    public List<HtmlElement> htmlElements => Settled.Content.Elements;
 
     public List<LineInfo> lines => Settled.Layout.Lines;
 
@@ -100,7 +101,9 @@ public class TextField : DisplayObject, IMeshFactory
     public RichTextField? richTextField { get; }
 
     /// <summary>The lines, made when the text is first laid out.</summary>
-    private TextLayout Layout => _builtLayout ??= new TextLayout(_content, _format);
+    private TextLayout Layout => _builtLayout ??= new TextLayout(Content, _format);
+
+    private StyledText Content => _content ??= new StyledText();
 
     private TextField Settled
     {
@@ -176,7 +179,7 @@ public class TextField : DisplayObject, IMeshFactory
     {
         ElementsReleasing?.Invoke();
         (ElementsReleasing, ElementsParsed, LayingOut, LaidOut, SizedFor) = (null, null, null, null, null);
-        _content.Clear();
+        _content?.Clear();
         if (_builtLayout is { } layout)
             LineInfo.Return(layout.Lines);
 
@@ -219,9 +222,9 @@ public class TextField : DisplayObject, IMeshFactory
         _needsParsing = false;
         ElementsReleasing?.Invoke();
         if (_isMarkup)
-            _content.SetMarkup(_source, _format, richTextField?.htmlParseOptions ?? new HtmlParseOptions());
+            Content.SetMarkup(_source, _format, richTextField?.htmlParseOptions ?? new HtmlParseOptions());
         else
-            _content.SetPlain(_source, _format);
+            Content.SetPlain(_source, _format);
 
         ElementsParsed?.Invoke();
     }

@@ -26,6 +26,7 @@ public class GTree : GList
     private bool _batching;
     private bool _rebuildAgain;
     private bool _telling;
+    // Rows that the game took out or moved: the rows are built anew at the next layout.
     private bool _rowsTakenOut;
 
     public GTree()
@@ -173,6 +174,16 @@ public class GTree : GList
         return child;
     }
 
+    /// <summary>Rows that the game moves among themselves go back to their nodes' order when the tree next lays out.</summary>
+    private protected override void OnChildrenReordered()
+    {
+        if (_rebuilding || isDisposed)
+            return;
+
+        _rowsTakenOut = true;
+        SetBoundsChangedFlag();
+    }
+
     protected override void UpdateBounds()
     {
         if (_rowsTakenOut && !isDisposed)
@@ -271,24 +282,40 @@ public class GTree : GList
             }
         }
 
-        for (var row = 0; row < shown.Count; row++)
+        // A node whose row cannot be made is left out, and the others still take their places in order; the call that
+        // built the rows fails once they are all placed.
+        InvalidOperationException? lacking = null;
+        var row = 0;
+        foreach (var node in shown)
         {
-            var node = shown[row];
             if (node.cell is { } existing && existing.parent == this)
             {
                 if (GetChildAt(row) != existing)
                     SetChildIndex(existing, row);
 
+                row++;
                 continue;
             }
 
-            var made = GetFromPool(node.ResourceURL) as GComponent
-                ?? throw new InvalidOperationException($"The tree's rows must be components: {node.ResourceURL ?? defaultItem} is none.");
+            var got = GetFromPool(node.ResourceURL);
+            if (got is not GComponent made)
+            {
+                if (got is not null)
+                    itemPool.ReturnObject(got);
+
+                lacking ??= new InvalidOperationException($"The tree's rows must be components: {node.ResourceURL ?? defaultItem} is none.");
+                continue;
+            }
+
             made.treeNode = node;
             node.cell = made;
             AddChildAt(made, Math.Min(row, numChildren));
+            row++;
             Render(node, made);
         }
+
+        if (lacking is not null)
+            throw lacking;
     }
 
     /// <summary>The nodes that show under a folder, in row order. A loop with its own stack walks a tree of any depth.</summary>

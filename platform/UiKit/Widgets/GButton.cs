@@ -29,7 +29,8 @@ public class GButton : GComponent, IColorGear
     /// <summary>The name that a click hands to the stage's sound-event delegate.</summary>
     internal string? _strSoundEvt;
 
-    private readonly TitleField _titleField;
+    // A value kept in the object itself, which it changes in place: never copied out.
+    private TitleField _titleField;
     private GObject? _titleObject;
     private GObject? _iconObject;
     private Controller? _buttonController;

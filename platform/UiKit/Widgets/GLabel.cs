@@ -6,7 +6,8 @@ namespace UiKit;
 /// <summary>A component that shows a title in its "title" child and an icon in its "icon" child.</summary>
 public class GLabel : GComponent, IColorGear
 {
-    private readonly TitleField _titleField;
+    // A value kept in the object itself, which it changes in place: never copied out.
+    private TitleField _titleField;
     private GObject? _titleObject;
     private GObject? _iconObject;
 

@@ -4,9 +4,10 @@ namespace UiKit;
 
 /// <summary>
 /// The colour and font size of the title of a label, button or combo box. They are kept also while no text field
-/// shows the title, so that they read back as set and reach the field that comes to show it.
+/// shows the title, so that they read back as set and reach the field that comes to show it. A value that its owner holds
+/// as a field and changes in place, so that a button costs no object for it.
 /// </summary>
-internal sealed class TitleField(GObject owner)
+internal struct TitleField(GObject owner)
 {
     private GObject? _title;
     private Color? _color;
@@ -15,7 +16,7 @@ internal sealed class TitleField(GObject owner)
     /// <summary>The child that shows the title; given one, it takes the colour and size set so far.</summary>
     public GObject? Title
     {
-        get => _title;
+        readonly get => _title;
         set
         {
             _title = value;
@@ -30,11 +31,11 @@ internal sealed class TitleField(GObject owner)
     }
 
     /// <summary>The text field that shows the title, also inside a label or button that is the title.</summary>
-    public GTextField? Field => Of(_title);
+    public readonly GTextField? Field => Of(_title);
 
     public Color Color
     {
-        get => Field?.color ?? _color ?? Color.black;
+        readonly get => Field?.color ?? _color ?? Color.black;
         set
         {
             _color = value;
@@ -45,7 +46,7 @@ internal sealed class TitleField(GObject owner)
 
     public int FontSize
     {
-        get => Field?.textFormat.size ?? _fontSize;
+        readonly get => Field?.textFormat.size ?? _fontSize;
         set
         {
             _fontSize = value;

@@ -19,7 +19,8 @@ public class GComboBox : GComponent
 
     public float soundVolumeScale = 1;
 
-    private readonly TitleField _titleField;
+    // A value kept in the object itself, which it changes in place: never copied out.
+    private TitleField _titleField;
     private string?[] _items = [];
     private string?[] _icons = [];
     private string?[] _values = [];

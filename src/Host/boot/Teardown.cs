@@ -44,18 +44,18 @@ internal static class Teardown
     public static void clearResouce()
     {
         Collect();
-        DllHelper.destroy();
+        Guarded(DllHelper.destroy);
         destroyUiKit();
 
         // A package kept from before would stand in for the one that the scripts register after a restart.
-        UIPackage.RemoveAllPackages();
+        Guarded(UIPackage.RemoveAllPackages);
 
-        Helpers.RemoveAll();
+        Guarded(Helpers.RemoveAll);
         Collect();
         var assetPaths = new List<string>();
         var bundleNames = new List<string>();
         if (ResourceManager.GetAssetProvider() is not null)
-            ResourceManager.Dump(assetPaths, bundleNames);
+            Guarded(() => ResourceManager.Dump(assetPaths, bundleNames));
 
         Log.Info("Dump Resource Leaks Begin");
         foreach (var path in assetPaths)
@@ -66,21 +66,21 @@ internal static class Teardown
 
         Log.Info("Dump Resource Leaks End");
         Log.Info("JobScheduler destroy...");
-        JobScheduler.destroy();
+        Guarded(JobScheduler.destroy);
     }
 
     /// <summary>Takes the boot screens and everything the scripts put on the stage away with the stage.</summary>
     public static void destroyUiKit()
     {
-        UILoaderMgr.Instance.clearAllRefInfo();
-        UIAssetMgr.Instance.clearAllRefInfo();
+        Guarded(() => UILoaderMgr.Instance.clearAllRefInfo());
+        Guarded(() => UIAssetMgr.Instance.clearAllRefInfo());
         Collect();
-        UIAssetMgr.Instance.removeAll();
-        UILoaderMgr.Instance.removeAll();
-        GRoot.inst.Dispose();
-        GTween.Clean();
-        Stage.inst.Dispose();
-        Timers.dispose();
+        Guarded(() => UIAssetMgr.Instance.removeAll());
+        Guarded(() => UILoaderMgr.Instance.removeAll());
+        Guarded(() => GRoot.inst.Dispose());
+        Guarded(GTween.Clean);
+        Guarded(() => Stage.inst.Dispose());
+        Guarded(Timers.dispose);
     }
 
     public static void reloadLauncherScene()
@@ -152,7 +152,22 @@ internal static class Teardown
     private static void ReloadScripts()
     {
         if (TesselEngine.isSystemStarted)
-            TesselEngine.hotReloadSystem();
+            Guarded(TesselEngine.hotReloadSystem);
+    }
+
+    // What the old game left can make a step fail (a picture sent home to a transform of no node, say). By then its
+    // scripts are gone, so the teardown logs the failure and goes on: a restart or quit that stopped there would leave
+    // a game that never starts again.
+    private static void Guarded(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception failure)
+        {
+            Log.Error($"A step of the teardown failed: {failure}");
+        }
     }
 
     private static void Collect()

@@ -17,6 +17,7 @@ public sealed class SlotChainTests
     [InlineData("chains", 2, 4500, "headless")]
     [InlineData("chains", 3, 3500, "window")]
     [InlineData("chains", 5, 2000, "headless content")]
+    [InlineData("chains", 4, 3000, "headless motion focus=Skeletal,HostEngine_Animator")]
     [InlineData("script-chains", 1, 2000, "headless")]
     [InlineData("script-chains", 2, 2000, "headless")]
     public void A_chain_of_calls_keeps_every_rule_and_ends_without_ending_or_stalling_the_process(string caller, int seed, int calls, string engine)

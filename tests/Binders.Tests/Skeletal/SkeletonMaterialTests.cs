@@ -62,7 +62,16 @@ public sealed class SkeletonMaterialTests : IDisposable
         atlas.Pages.Add(atlasPage);
         atlas.Regions.Add(new AtlasRegion
         {
-            page = atlasPage, name = "body", width = 2, height = 2, originalWidth = 2, originalHeight = 2, u = 0.25f, v = 0.25f, u2 = 0.75f, v2 = 0.75f,
+            page = atlasPage,
+            name = "body",
+            width = 2,
+            height = 2,
+            originalWidth = 2,
+            originalHeight = 2,
+            u = 0.25f,
+            v = 0.25f,
+            u2 = 0.75f,
+            v2 = 0.75f,
         });
         var hero = new SceneNode("hero").AddComponent<SkeletonAnimation>();
         hero.skeletonDataAsset = SkeletonDataAsset.Create(new SkeletonAsset(new SkeletonSource

@@ -161,6 +161,18 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Layer_weights_read_between_0_and_1_with_the_first_layer_full_also_before_the_animator_plays()
+    {
+        var controller = Controller([], Layer("Base", State("Idle", Hold(0))), new ControllerLayer { Name = "Upper", Weight = 2, States = [State("Raise", Hold(10))] });
+        var loose = new Animator { runtimeAnimatorController = controller };
+        var played = Play(controller);
+
+        Assert.Equal((2, 1f, 1f), (loose.layerCount, loose.GetLayerWeight(0), loose.GetLayerWeight(1)));
+        Assert.Equal((1f, 1f), (played.GetLayerWeight(0), played.GetLayerWeight(1)));
+        Assert.Throws<ArgumentException>(() => Controller([], new ControllerLayer { Name = "Base", Weight = float.NaN, States = [State("Idle", null)] }));
+    }
+
+    [Fact]
     public void Parameters_start_at_their_defaults_and_a_damped_float_settles()
     {
         var animator = Play(Controller(
@@ -181,6 +193,25 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(seen[5] > 0.5f && seen[5] < 1.3f);
         Near.Equal(1.5f, seen[^1], 0.01f);
         Assert.Equal(seen.Order(), seen);
+    }
+
+    [Theory]
+    [InlineData(1, 1e-7f, 1e30f)]
+    [InlineData(1e30f, 1, 1e30f)]
+    [InlineData(-3e38f, 1e-3f, 100)]
+    [InlineData(3e38f, 1e-30f, 1)]
+    public void A_damped_float_lands_on_its_target_however_long_the_step_is_next_to_the_damping(float target, float dampTime, float deltaTime)
+    {
+        var animator = Play(Controller([Parameter("f", AnimatorControllerParameterType.Float, -3e38f)], Layer("Base", State("A", null))));
+
+        for (int call = 0; call < 3; call++)
+        {
+            animator.SetFloat("f", target, dampTime, deltaTime);
+            Assert.Equal(target, animator.GetFloat("f"));
+        }
+
+        animator.SetFloat("f", 0, 0.3f, EngineFixture.FrameSeconds);
+        Assert.True(float.IsFinite(animator.GetFloat("f")), $"it reads {animator.GetFloat("f")}");
     }
 
     [Fact]
@@ -343,6 +374,61 @@ public sealed class AnimatorTests : IDisposable
         _engine.Step(0.1f);
         Near.Equal(0.9f, animator.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Assert.Equal(-1, animator.playbackTime);
+    }
+
+    [Fact]
+    public void Playback_of_a_transition_reads_it_as_under_way_with_the_state_it_goes_to()
+    {
+        var animator = Play(IdleAndWave());
+        animator.StartRecording(0);
+        _engine.Step(0.1f);
+        animator.SetTrigger("Go");
+        _engine.StepFrames(10, 0.1f);
+        animator.StopRecording();
+        Assert.False(animator.IsInTransition(0));
+
+        animator.StartPlayback();
+        animator.playbackTime = 0.4f;
+        _engine.Step(0.1f);
+
+        Assert.True(animator.IsInTransition(0));
+        Assert.True(animator.GetNextAnimatorStateInfo(0).IsName("Wave"));
+        Near.Equal(0.4f, animator.GetAnimatorTransitionInfo(0).normalizedTime);
+
+        animator.playbackTime = 0;
+        Assert.False(animator.IsInTransition(0));
+        animator.StopPlayback();
+        Assert.False(animator.IsInTransition(0));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Wave"));
+    }
+
+    [Theory]
+    [InlineData("controller")]
+    [InlineData("rebind")]
+    public void A_recording_goes_with_the_binding_it_was_made_for(string change)
+    {
+        // "Reach" drives a child that is not there yet, so its first binding leaves the child's curve out.
+        var reach = new AnimationClip();
+        reach.SetCurve("arm", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0, 0, 1, 10));
+        reach.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 50, 1, 50));
+        var animator = Play(change == "controller" ? IdleAndWave(Slide(0, 10)) : Controller([], Layer("Base", State("Reach", reach))));
+        animator.StartRecording(0);
+        _engine.StepFrames(4, 0.1f);
+        animator.StartPlayback();
+
+        new SceneNode("arm").transform.SetParent(animator.transform, worldPositionStays: false);
+        if (change == "controller")
+            animator.runtimeAnimatorController = Controller([], Layer("Base", State("Reach", reach)));
+        else
+            animator.Rebind();
+        _engine.StepFrames(5, 0.1f);
+
+        Near.Equal(50, X(animator));
+        Near.Equal(5, animator.transform.Find("arm")!.localPosition.y);
+        Assert.Empty(_engine.Errors);
+        Assert.Equal((AnimatorRecorderMode.Offline, -1f), (animator.recorderMode, animator.playbackTime));
+        animator.StartPlayback();
+        Assert.Equal(AnimatorRecorderMode.Offline, animator.recorderMode);
     }
 
     [Fact]

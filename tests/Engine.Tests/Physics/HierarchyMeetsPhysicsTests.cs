@@ -127,6 +127,48 @@ public sealed class HierarchyMeetsPhysicsTests : IDisposable
         Assert.Equal(isKinematic ? top.transform.position.y : 10, inner.position.y, 3);
     }
 
+    [Fact]
+    public void A_collider_below_a_falling_body_is_found_where_a_node_between_them_moves_it_after_each_step()
+    {
+        var body = WorldFixture.Body(new Vector3(0, 10, 0));
+        var between = new SceneNode("between");
+        between.transform.SetParent(body.transform, worldPositionStays: false);
+        var box = WorldFixture.Box(new Vector3(0, 10, 0), Vector3.one, between.transform);
+
+        for (int move = 1; move <= 3; move++)
+        {
+            PhysicsWorld.Simulate(0.05f);
+            PhysicsWorld.Simulate(0.05f);
+            between.transform.localPosition = new Vector3(4 * move, 0, 0);
+            Assert.Same(box, Hit(box.transform.position - new Vector3(0, 0, 10)));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_body_placed_by_its_pose_leaves_a_body_below_it_found_where_it_is_drawn(bool turned, bool belowAsleep)
+    {
+        var top = WorldFixture.Body(new Vector3(0, 10, 0), Vector3.one);
+        var inner = WorldFixture.Body(new Vector3(5, 10, 0), Vector3.one);
+        inner.transform.SetParent(top.transform, worldPositionStays: true);
+        top.useGravity = inner.useGravity = false;
+        PhysicsWorld.Simulate(0.05f);
+        if (belowAsleep)
+            inner.Sleep();
+
+        if (turned)
+            top.rotation = Quaternion.Euler(0, 0, 90);
+        else
+            top.position = new Vector3(20, 10, 0);
+
+        var box = inner.GetComponent<BoxCollider>()!;
+        Assert.True((inner.position - inner.transform.position).magnitude < 1e-4f, $"it reads {inner.position} and is drawn at {inner.transform.position}");
+        Assert.Same(box, Hit(inner.transform.position - new Vector3(0, 0, 10)));
+    }
+
     private static Collider? Hit(Vector3 origin) =>
         PhysicsWorld.Raycast(new Ray(origin, Vector3.forward), out var hit, float.PositiveInfinity, ~0) ? hit.collider : null;
 

@@ -130,6 +130,34 @@ public sealed class SwitchedStateTests : IDisposable
         Assert.Equal(new Vector3(3, 3, 3), body.transform.position);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void An_interpolated_body_placed_by_its_pose_is_shown_there_and_does_not_glide_to_it(bool turned, bool isKinematic)
+    {
+        PhysicsWorld.gravity = Vector3.zero;
+        var body = WorldFixture.Body(Vector3.zero, Vector3.one);
+        (body.interpolation, body.isKinematic) = (RigidbodyInterpolation.Interpolate, isKinematic);
+        Run(2);
+
+        var (position, rotation) = turned ? (Vector3.zero, Quaternion.Euler(0, 90, 0)) : (new Vector3(3, 3, 3), Quaternion.identity);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            if (turned)
+                body.rotation = rotation;
+            else
+                body.position = position;
+            _world.Engine.Step();
+
+            Near.Equal(position, body.transform.position, 1e-4f);
+            Near.Equal(rotation, body.transform.rotation);
+            Run(1);
+            (position, rotation) = (position * 2, rotation * rotation);
+        }
+    }
+
     [Fact]
     public void A_second_body_on_a_node_is_refused_and_its_end_leaves_the_first_in_place()
     {

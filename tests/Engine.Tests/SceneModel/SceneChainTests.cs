@@ -6,8 +6,9 @@ using Random = System.Random;
 namespace Engine.Tests.SceneModel;
 
 /// <summary>
-/// Seeded chains of what a game does to its scene (make, reparent, switch, move, destroy, add and remove bodies and
-/// colliders, keep across loads, load the scene again, begin a new run), with what must hold checked after every step.
+/// Seeded chains of what a game does to its scene (make, reparent, switch, move, destroy, add and remove bodies,
+/// colliders and cameras, place, push and turn bodies, change what collides and the time scale, keep across loads, load
+/// and unload scenes, begin a new run), with what must hold checked after every step.
 /// </summary>
 public sealed class SceneChainTests : IDisposable
 {
@@ -16,6 +17,7 @@ public sealed class SceneChainTests : IDisposable
     private readonly List<string> _done = [];
     private Random _random = new(0);
     private int _depth;
+    private string? _afterFrame;
 
     public SceneChainTests()
     {
@@ -43,6 +45,9 @@ public sealed class SceneChainTests : IDisposable
             {
                 broken = $"{failure}";
             }
+
+            broken ??= _afterFrame;
+            _afterFrame = null;
 
             Assert.True(broken is null, $"seed {seed}: {broken}, after\n{string.Join('\n', _done.TakeLast(12))}");
         }
@@ -74,9 +79,9 @@ public sealed class SceneChainTests : IDisposable
         var node = _nodes.Count > 0 ? _nodes[random.Next(_nodes.Count)] : null;
         var other = _nodes.Count > 0 ? _nodes[random.Next(_nodes.Count)] : null;
         string name = node ? node.name : "";
-        int action = node is null ? 0 : random.Next(22);
+        int action = node is null ? 0 : random.Next(36);
         // A frame, a step of the world, a load or a new run are not begun from inside a frame's callbacks.
-        if (_depth > 0 && action is 12 or 13 or 16 or 17)
+        if (_depth > 0 && action is 12 or 13 or 16 or 17 or 31)
             return "nothing";
         switch (action)
         {
@@ -132,6 +137,7 @@ public sealed class SceneChainTests : IDisposable
                 return "simulated";
             case 13:
                 _engine.Step();
+                _afterFrame = BodyBroken();
                 return "frame";
             case 14:
                 var copy = Object.Instantiate(node!, random.Next(2) == 0 ? other!.transform : null);
@@ -164,10 +170,105 @@ public sealed class SceneChainTests : IDisposable
             case 18:
                 node!.transform.DetachChildren();
                 return $"{name} let its children go";
+            case 21:
+                if (node!.GetComponent<Camera>() is not { } camera)
+                    node.AddComponent<Camera>();
+                else if (random.Next(3) == 0)
+                    Object.DestroyImmediate(camera);
+                else
+                    camera.enabled = !camera.enabled;
+                return $"{name} camera switched";
+            case 22:
+                node!.tag = random.Next(2) == 0 ? "MainCamera" : "Untagged";
+                return $"{name} tagged {node.tag}";
+            case 23:
+                if (node!.GetComponent<Camera>() is { } aimed)
+                {
+                    if (aimed.targetTexture is { } texture && random.Next(2) == 0)
+                        Object.DestroyImmediate(texture);
+                    else
+                        aimed.targetTexture = random.Next(3) == 0 ? null : new RenderTexture(16 + random.Next(64), 16 + random.Next(64), 0);
+                    aimed.rect = new Rect(random.Next(-1, 2) * 0.5f, random.Next(-1, 2) * 0.5f, random.Next(3) * 0.5f, random.Next(3) * 0.5f);
+                }
+                return $"{name} camera aimed";
+            case 24:
+                if (node!.GetComponent<CapsuleCollider>() is { } held)
+                {
+                    Object.DestroyImmediate(held);
+                }
+                else
+                {
+                    var capsule = node.AddComponent<CapsuleCollider>();
+                    (capsule.direction, capsule.radius, capsule.height) = (random.Next(3), 0.25f + (random.Next(3) * 0.5f), random.Next(5));
+                    capsule.center = new Vector3(random.Next(-1, 2), random.Next(-1, 2), 0);
+                }
+                return $"{name} capsule switched";
+            case 25:
+                foreach (var collider in node!.GetComponents<Collider>())
+                    collider.isTrigger = random.Next(2) == 0;
+                return $"{name} triggers switched";
+            case 26:
+                if (node!.GetComponent<Rigidbody>() is not { } body)
+                    return "nothing";
+                switch (random.Next(9))
+                {
+                    case 0: body.isKinematic = !body.isKinematic; break;
+                    case 1: body.interpolation = (RigidbodyInterpolation)random.Next(3); break;
+                    case 2: body.Sleep(); break;
+                    case 3: body.AddForce(new Vector3(random.Next(-5, 6), random.Next(-5, 6), 0), ForceMode.Impulse); break;
+                    case 4: body.MovePosition(body.position + Vector3.right); break;
+                    case 5: body.position = new Vector3(random.Next(-5, 5), random.Next(-5, 5), 0); break;
+                    case 6: body.rotation = Quaternion.Euler(0, 0, random.Next(4) * 90); break;
+                    case 7: body.detectCollisions = !body.detectCollisions; break;
+                    default: body.useGravity = !body.useGravity; break;
+                }
+                return $"{name} body changed";
+            case 27:
+                if (other!.GetComponent<Collider>() is { } second && node!.GetComponent<Collider>() is { } first)
+                    PhysicsWorld.IgnoreCollision(first, second, random.Next(2) == 0);
+                else
+                    PhysicsWorld.IgnoreLayerCollision(random.Next(3), random.Next(3), random.Next(2) == 0);
+                return "what collides changed";
+            case 28:
+                Time.timeScale = new[] { 0, 0.5f, 1, 3, 150 }[random.Next(5)];
+                PhysicsWorld.autoSimulation = random.Next(2) == 0;
+                return $"time scale {Time.timeScale}, stepping {PhysicsWorld.autoSimulation}";
+            case 29:
+                PhysicsWorld.queriesHitTriggers = !PhysicsWorld.queriesHitTriggers;
+                return "queries of triggers switched";
+            case 30:
+                var primitive = SceneNode.CreatePrimitive((PrimitiveType)random.Next(6));
+                primitive.transform.position = new Vector3(random.Next(-5, 5), random.Next(-5, 5), 0);
+                _nodes.Add(primitive);
+                return $"made {primitive.name}";
+            case 31:
+                if (random.Next(4) != 0)
+                    return "nothing";
+                if (Scenes.loaded.Count > 1 && random.Next(2) == 0)
+                    Scenes.UnloadAsync(Scenes.loaded[random.Next(Scenes.loaded.Count)].path);
+                else
+                    Scenes.Load("Chain", SceneLoadMode.Additive);
+                _engine.Step();
+                return "a scene added or unloaded";
             default:
                 node!.transform.position += new Vector3(random.Next(-2, 3), random.Next(-2, 3), 0);
                 return $"{name} moved";
         }
+    }
+
+    /// <summary>What a frame leaves wrong with the bodies: one that does not interpolate is where its transform is drawn.</summary>
+    private string? BodyBroken()
+    {
+        foreach (var node in _nodes.Where(node => node && node.activeInHierarchy))
+        {
+            if (node.GetComponent<Rigidbody>() is not { interpolation: RigidbodyInterpolation.None } body)
+                continue;
+
+            var (position, shown) = (body.position, body.transform.position);
+            if ((position - shown).magnitude > 1e-3f * Math.Max(1, shown.magnitude) || Math.Abs(Quaternion.Dot(body.rotation, body.transform.rotation)) < 0.9999f)
+                return $"after a frame {node.name}'s body reads {position}, {body.rotation}, and its transform is drawn at {shown}, {body.transform.rotation}";
+        }
+        return null;
     }
 
     private string? Broken()
@@ -199,17 +300,34 @@ public sealed class SceneChainTests : IDisposable
             if (node.scene is { } scene && (transform.parent is null) != scene.GetRootNodes().Contains(node))
                 return $"{node.name} is listed wrongly among the roots of {scene.name}";
 
-            foreach (var collider in node.GetComponents<BoxCollider>())
+            if (transform.parent is { } holder && !ReferenceEquals(holder.GetChild(Math.Clamp(transform.GetSiblingIndex(), 0, holder.childCount - 1)), transform))
+                return $"{node.name} is not at its sibling index {transform.GetSiblingIndex()}";
+            if (!ReferenceEquals(node.scene, transform.root.sceneNode.scene))
+                return $"{node.name} lies in {node.scene?.name ?? "no scene"}, and its root elsewhere";
+            if (node.GetComponent<Camera>() is { } camera && Camera.allCameras.Count(listed => ReferenceEquals(listed, camera)) != (camera.isActiveAndEnabled ? 1 : 0))
+                return $"{node.name}'s camera is listed wrongly among all cameras, while it is {(camera.isActiveAndEnabled ? "on" : "off")}";
+
+            foreach (var collider in node.GetComponents<Collider>())
             {
                 var nearest = node.GetComponentInParent<Rigidbody>();
                 bool on = collider.enabled && node.activeInHierarchy;
                 if (on && !ReferenceEquals(collider.attachedRigidbody, nearest))
-                    return $"{node.name}'s box is part of {collider.attachedRigidbody?.name ?? "nothing"}, not {nearest?.name ?? "nothing"}";
+                    return $"{node.name}'s {collider.GetType().Name} is part of {collider.attachedRigidbody?.name ?? "nothing"}, not {nearest?.name ?? "nothing"}";
 
+                // Queries see the world, where the transform of an interpolating body is drawn between its last two steps;
+                // a flat collider has no inside for an overlap to find.
                 var bounds = collider.bounds;
+                if (collider.attachedRigidbody is { interpolation: not RigidbodyInterpolation.None } || Math.Min(bounds.extents.x, Math.Min(bounds.extents.y, bounds.extents.z)) < 1e-3f)
+                    continue;
+                bool queried = on && (!collider.isTrigger || PhysicsWorld.queriesHitTriggers) && collider.attachedRigidbody is not { detectCollisions: false };
                 bool seen = PhysicsWorld.OverlapBox(bounds.center, bounds.extents, Quaternion.identity, ~0).Contains(collider);
-                if (seen != on)
-                    return $"{node.name}'s box is {(seen ? "" : "not ")}found over its bounds {bounds}, and it is {(on ? "on" : "off")}";
+                if (seen != queried)
+                    return $"{node.name}'s {collider.GetType().Name} is {(seen ? "" : "not ")}found over its bounds {bounds}, and it is {(on ? "on" : "off")}";
+
+                var start = bounds.center + (Vector3.up * (bounds.extents.y + 1));
+                bool hit = PhysicsWorld.RaycastAll(start, Vector3.down, (bounds.extents.y * 2) + 2, 1 << node.layer).Any(found => ReferenceEquals(found.collider, collider));
+                if (hit != queried)
+                    return $"{node.name}'s {collider.GetType().Name} is {(hit ? "" : "not ")}hit by a ray through the middle of {bounds}, and it is {(on ? "on" : "off")}";
             }
         }
 

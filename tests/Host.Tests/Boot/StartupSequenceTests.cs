@@ -271,6 +271,53 @@ public sealed class StartupSequenceTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A restart while the old boot's list of the content is still on its way boots once more with a list of its own: the
+    /// old download, which would write the same file, is gone before the new one starts, and its late answer completes
+    /// nothing of the new boot's.
+    /// </summary>
+    [Fact]
+    public async Task A_list_that_arrives_after_a_restart_is_no_second_boot_and_the_new_boot_fetches_its_own()
+    {
+        using var held = new ManualResetEventSlim();
+        var asked = 0;
+        await using var slow = await DevServer.WebServer.StartAsync(new DevServer.WebServerOptions
+        {
+            ContentFolder = _content.ServerRoot,
+            OnRequest = request =>
+            {
+                if (request.Path.Value!.EndsWith("/" + AssetFS.Manifest.ManifestFileName, StringComparison.Ordinal)
+                    && Interlocked.Increment(ref asked) == 1)
+                    held.Wait(TimeSpan.FromSeconds(30));
+            },
+        });
+        try
+        {
+            TarnSDKConfig.UseBackend(slow.Url);
+            Scenes.Load(Scene);
+            BootUntil("start init res...", 1);
+            _engine.StepUntil(() => Volatile.Read(ref asked) == 1, description: "the old boot asking for the list");
+
+            Init.restartGame();
+            int restarted = _engine.Log.Count;
+            _engine.StepUntil(() => Volatile.Read(ref asked) == 2, description: "the new boot asking for the list");
+            held.Set();
+            _engine.StepUntil(() => LoggedSince(restarted, "run in Tessel mode") >= 1, description: "the new boot reaching its scripts");
+            _engine.Run(3);
+
+            Assert.Equal(
+                [1, 1, 1, 0, 0],
+                new[] { "down load finished:manifest.pkg", "SetManifest build: 1", "run in Tessel mode", "file exception", "[retry]" }
+                    .Select(line => LoggedSince(restarted, line)));
+            Assert.Single(HostEngine.Object.FindObjectsOfType<Init>());
+            Assert.Equal("a", _content.LoadText("notes/a.txt"));
+        }
+        finally
+        {
+            held.Set();
+        }
+    }
+
     [Fact]
     public void A_boot_after_game_code_emptied_the_event_map_sends_its_events_under_their_own_names()
     {

@@ -247,6 +247,19 @@ public sealed class AudioSystemTests : IDisposable
         Assert.Equal(0u, _audio.playSound(0u, null));
     }
 
+    [Fact]
+    public void After_destroy_what_an_id_plays_still_stops_by_its_playing_id()
+    {
+        Start();
+        _audio.destroy();
+        var playing = _audio.playSound(SoundIds.Of("Play_Level"), null);
+        Assert.True(Left(480)[100] > 0);
+
+        _audio.stopSound(playing, null, 0, FadeCurve.Linear);
+
+        Assert.Equal(0, Left(480)[100]);
+    }
+
     [Theory]
     [InlineData("*.media", true)]
     [InlineData("music.bnk", false)]

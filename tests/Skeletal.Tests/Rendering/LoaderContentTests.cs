@@ -59,6 +59,47 @@ public sealed class LoaderContentTests : IDisposable
         Assert.Equal(["blue: blue", "default: red", "blue: blue", "blue: blue", "default: red"], worn);
         content.Dispose();
     }
+
+    [Fact]
+    public void What_the_game_plays_and_wears_on_the_loaders_skeleton_lasts_through_changes_of_the_loaders_other_properties()
+    {
+        var content = (SkeletonLoaderContent)SkeletonLoaderContent.Make(Asset(Source()), new PackageItem { type = PackageItemType.Skeletal })!;
+        var loader = new GLoader3D { animationName = "move", loop = true };
+        content.Refresh(loader);
+        var skeleton = content.Animation.skeleton!;
+        var swing = content.Animation.state!.SetAnimation(0, "move", false);
+        skeleton.SetSkin("blue");
+
+        loader.color = new Color(1, 0, 0, 1);
+        loader.timeScale = 2;
+        content.Refresh(loader);
+
+        Assert.Same(swing, content.Animation.state.GetCurrent(0));
+        Assert.Equal(("blue", 1f, 0f), (skeleton.Skin?.Name, skeleton.R, skeleton.G));
+        Assert.Equal(2, content.Animation.timeScale);
+
+        loader.loop = false;
+        loader.skinName = "";
+        loader.loop = true;
+        content.Refresh(loader);
+        Assert.Same(swing, content.Animation.state.GetCurrent(0));
+
+        loader.animationName = "";
+        content.Refresh(loader);
+        loader.animationName = "move";
+        content.Refresh(loader);
+        Assert.NotSame(swing, content.Animation.state.GetCurrent(0));
+        Assert.True(content.Animation.state.GetCurrent(0)!.Loop);
+
+        // A skeleton built again is given what the loader asks for at its next change.
+        loader.skinName = "blue";
+        content.Refresh(loader);
+        content.Animation.Initialize(overwrite: true);
+        loader.color = Color.white;
+        content.Refresh(loader);
+        Assert.Equal(("move", "blue"), (content.Animation.state!.GetCurrent(0)?.Animation?.Name, content.Animation.skeleton!.Skin?.Name));
+        content.Dispose();
+    }
 }
 
 public sealed class InstantiationTests : IDisposable

@@ -308,6 +308,28 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
+    public void An_entry_reset_while_it_plays_keeps_its_place_so_what_it_fades_from_ends_and_what_follows_it_starts()
+    {
+        _state.Data.DefaultMix = 0.2f;
+        _state.SetAnimation(1, "up", true);
+        Step(0.1f);
+        var reset = _state.SetAnimation(1, "flat", true);
+        _state.AddAnimation(1, "pulse", false, 0.3f);
+        Step(0.05f);
+        _heard.Clear();
+
+        reset.Reset();
+
+        Assert.Equal(1, reset.TrackIndex);
+        Assert.Equal("up", reset.MixingFrom?.Animation?.Name);
+        Assert.Equal("pulse", reset.Next?.Animation?.Name);
+        for (int frame = 0; frame < 12; frame++)
+            Step(0.05f);
+        Assert.Equal(["complete <none>", "end up", "dispose up", "interrupt <none>", "start pulse", "end <none>", "dispose <none>"], _heard.Where(heard => !heard.StartsWith("event", StringComparison.Ordinal)));
+        Assert.Equal("pulse", _state.GetCurrent(1)?.Animation?.Name);
+    }
+
+    [Fact]
     public void Interrupting_a_mix_that_never_ends_every_frame_leaves_a_chain_that_is_walked_without_recursion()
     {
         // A small stack shows a walk that recurses once per level long before the chain is long enough to be slow.

@@ -49,6 +49,70 @@ public sealed class ConstraintTests
         Assert.Equal(expectedScale, bone.WorldScaleX, 3);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 0, 1)]
+    [InlineData(0, float.NaN, 1)]
+    [InlineData(100, 100, float.NaN)]
+    public void Ik_toward_a_target_or_at_a_mix_that_is_no_number_poses_no_bone_with_none(float targetX, float targetY, float mix)
+    {
+        var rig = new Rig();
+        rig.Bone("upper", length: 100);
+        rig.Bone("lower", "upper", x: 100, length: 100);
+        rig.Bone("target", x: 100, y: 100);
+        var ik = new IkConstraintData("arm") { Target = rig.Data.FindBone("target") };
+        ik.Bones.Add(rig.Data.FindBone("upper")!);
+        ik.Bones.Add(rig.Data.FindBone("lower")!);
+        rig.Data.IkConstraints.Add(ik);
+        var skeleton = rig.Pose();
+        var (upper, lower) = (skeleton.FindBone("upper")!, skeleton.FindBone("lower")!);
+        var posed = (upper.A, upper.C, lower.WorldX, lower.WorldY);
+
+        Assert.Throws<ArgumentException>(() => IkConstraint.Apply(upper, targetX, targetY, true, true, true, mix));
+        Assert.Throws<ArgumentException>(() => IkConstraint.Apply(upper, lower, targetX, targetY, 1, true, mix));
+        Assert.Equal(posed, (upper.A, upper.C, lower.WorldX, lower.WorldY));
+
+        // Written to the constraint or its target, such numbers leave the chain in its own pose, as a mix of 0 does.
+        skeleton.IkConstraints.Items[0].Mix = mix;
+        skeleton.FindBone("target")!.X = targetX;
+        skeleton.FindBone("target")!.Y = targetY;
+        skeleton.UpdateWorldTransform();
+        Assert.Equal((1, 0, 100, 0), (upper.A, upper.C, lower.WorldX, lower.WorldY));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_transform_mix_that_is_no_number_counts_as_0_and_a_target_posed_at_none_moves_no_bone(bool local, bool relative)
+    {
+        var rig = new Rig();
+        rig.Bone("bone", x: 10, rotation: 30);
+        rig.Bone("target", x: 50, y: 20, rotation: 90);
+        var follow = new TransformConstraintData("follow") { Target = rig.Data.FindBone("target"), RotateMix = 1, TranslateMix = 1, Local = local, Relative = relative };
+        follow.Bones.Add(rig.Data.FindBone("bone")!);
+        rig.Data.TransformConstraints.Add(follow);
+        var skeleton = rig.Pose();
+        var bone = skeleton.FindBone("bone")!;
+        var followed = (bone.WorldX, bone.WorldY);
+
+        skeleton.TransformConstraints.Items[0].RotateMix = float.NaN;
+        skeleton.UpdateWorldTransform();
+        Assert.Equal((followed.WorldX, followed.WorldY, 30f), (bone.WorldX, bone.WorldY, bone.WorldRotationX), new NearTuple());
+
+        skeleton.FindBone("target")!.Y = float.NaN;
+        skeleton.UpdateWorldTransform();
+        Assert.Equal((10f, 0f, 30f), (bone.WorldX, bone.WorldY, bone.WorldRotationX), new NearTuple());
+    }
+
+    private sealed class NearTuple : IEqualityComparer<(float, float, float)>
+    {
+        public bool Equals((float, float, float) x, (float, float, float) y) =>
+            Math.Abs(x.Item1 - y.Item1) < 1e-3f && Math.Abs(x.Item2 - y.Item2) < 1e-3f && Math.Abs(x.Item3 - y.Item3) < 1e-3f;
+
+        public int GetHashCode((float, float, float) obj) => 0;
+    }
+
     [Fact]
     public void Two_bone_ik_out_of_reach_points_at_the_target_and_stretches_to_it_when_asked()
     {

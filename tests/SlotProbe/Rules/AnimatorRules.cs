@@ -15,6 +15,7 @@ internal sealed class AnimatorRules : RuleArea
         Rule.Of<Animator>("each layer reads a weight between 0 and 1, and the first layer counts fully", WeightsInRange),
         Rule.Of<Animator>("each layer reads a state whose time is a number", StatesAtATime),
         Rule.Of<Animator>("each float parameter reads a number", ParametersAreNumbers),
+        Rule.Of<Animator>("a layer reads a state that it goes to exactly while it is in a transition, at a progress between 0 and 1", TransitionsAsTheyRead),
         Rule.Of<Renderer>("the material a renderer reads is the first of the materials it draws with", FirstMaterial),
     ];
 
@@ -36,6 +37,21 @@ internal sealed class AnimatorRules : RuleArea
             var state = animator.GetCurrentAnimatorStateInfo(layer);
             if (!float.IsFinite(state.normalizedTime))
                 return $"layer {layer} reads its state at the time {state.normalizedTime}";
+        }
+        return null;
+    }
+
+    private static string? TransitionsAsTheyRead(Animator animator)
+    {
+        for (int layer = 0; layer < animator.layerCount; layer++)
+        {
+            bool inTransition = animator.IsInTransition(layer);
+            var next = animator.GetNextAnimatorStateInfo(layer);
+            float progress = animator.GetAnimatorTransitionInfo(layer).normalizedTime;
+            if (inTransition != (next.fullPathHash != 0))
+                return $"layer {layer} reads that it is {(inTransition ? "" : "not ")}in a transition and {(next.fullPathHash != 0 ? "a" : "no")} state that it goes to";
+            if (inTransition ? !(progress is >= 0 and <= 1) : progress != 0)
+                return $"layer {layer} reads the transition's progress {progress}{(inTransition ? "" : " outside a transition")}";
         }
         return null;
     }

@@ -20,7 +20,28 @@ internal sealed class AssetRules : RuleArea
         Rule.Of<TextureLoaderEx>("the bundle of a picture that a loader shows stays loaded, whoever else lets the asset go", KeepsItsBundle),
         Rule.Of<FsPackedConcreteAsset>("a handle that has loaded reads its asset, whatever the letter case of the path it was asked by", ReadsItsAsset),
         Rule.Of<FsBundle>("a bundle that lives is the one that the next load of its name gets", SharedByName),
+        Rule.Of<FsAsset>("a handle that lives is the one that the next request of its path gets", SharedByPath),
     ];
+
+    private static readonly FieldInfo Handles = typeof(BundleAssetProvider).GetField("_assets", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo FindHandle = Handles.FieldType.GetMethod("Find")!;
+
+    // A second handle of one path would load the asset twice, and a requester of the first would wait on what the
+    // second completes, or dispose what another loader shows. Only the file system's own bundles make handles of a
+    // bundle: a failure handle holds nothing and never counts as disposed, so one that a file system closed since, or
+    // started anew, still reads as alive, and a local provider that game code asks directly keeps handles of its own.
+    private static string? SharedByPath(FsAsset asset)
+    {
+        if (BundleOf(asset) is null || !asset.isAlive || ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)!)
+            return null;
+
+        return FindHandle.Invoke(Handles.GetValue(provider), [provider.TransformAssetPath(asset.assetPath)]) switch
+        {
+            null => $"the handle of \"{Cut(asset.assetPath)}\" lives, and the provider has forgotten it",
+            var other when !ReferenceEquals(other, asset) => $"the provider gives another handle for \"{Cut(asset.assetPath)}\"",
+            _ => null,
+        };
+    }
 
     // Another bundle of the same name would load the archive twice, and releasing either would take the other's objects.
     private static string? SharedByName(FsBundle bundle)
@@ -35,6 +56,9 @@ internal sealed class AssetRules : RuleArea
             _ => null,
         };
     }
+
+    // Chains ask for paths of many thousand letters.
+    private static string Cut(string path) => path.Length <= 80 ? path : path[..80] + "…";
 
     private static readonly FieldInfo Closed = typeof(BundleAssetProvider).GetField("_closed", BindingFlags.Instance | BindingFlags.NonPublic)!;
 

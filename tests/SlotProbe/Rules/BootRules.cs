@@ -21,7 +21,22 @@ internal sealed class BootRules : RuleArea
         Rule.Global("the old run's code is never called back in the next", () => OldRunCalled),
         Rule.Global("the SDK's messages have one receiver at most", OneReceiver),
         Rule.Global("one dispatcher at most takes work to the main thread, and it is the run's own", OneDispatcher),
+        Rule.Global("no raw request of the game's waits under the tag of one of the host's", TagsApart),
     ];
+
+    private static readonly PropertyInfo HostRequests =
+        typeof(JavaHttpRequest).GetProperty("_dicResp", BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static readonly PropertyInfo GameRequests =
+        typeof(JavaHttpRequest).GetProperty("GameTags", BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // The SDK names the request that an answer is for by its tag alone: shared, the host would take the game's answer.
+    private static string? TagsApart()
+    {
+        var waiting = (System.Collections.IDictionary)HostRequests.GetValue(null)!;
+        var shared = waiting.Keys.Cast<int>().Intersect((HashSet<int>)GameRequests.GetValue(null)!).ToList();
+        return shared.Count == 0 ? null : $"the tags {string.Join(", ", shared)} name a request of the host's and one of the game's";
+    }
 
     /// <summary>What the chain saw of a callback that a game made before a restart and that the host called after it.</summary>
     public static string? OldRunCalled { get; set; }

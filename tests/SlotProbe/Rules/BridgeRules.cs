@@ -29,6 +29,7 @@ internal sealed class BridgeRules : RuleArea
     private static readonly PropertyInfo CallbacksProperty = ModuleRunType.GetProperty("CallbackEntries")!;
     private static readonly PropertyInfo GameProperty = ModuleRunType.GetProperty("Game")!;
     private static readonly PropertyInfo CallsProperty = ModuleRunType.GetProperty("Calls")!;
+    private static readonly PropertyInfo FailureProperty = GameProperty.PropertyType.GetProperty("Failure")!;
     private static readonly MethodInfo FindWrapper = Module.GetType("Tessel.Scripting.Interop.WrapperTable", throwOnError: true)!
         .GetMethod("Find", BindingFlags.Static | BindingFlags.Public)!;
 
@@ -122,8 +123,9 @@ internal sealed class BridgeRules : RuleArea
 
     private static string? CallbacksKnown()
     {
-        // Where a test plays the module itself, the callbacks are its own.
-        if (GameProperty.GetValue(ModuleRun) is null)
+        // Where a test plays the module itself, the callbacks are its own. A game whose start failed keeps none: the
+        // module dropped them all, so that what the host still holds reaches nothing until the next start.
+        if (GameProperty.GetValue(ModuleRun) is not { } game || FailureProperty.GetValue(game) is not null)
             return null;
 
         var entries = (IDictionary)CallbacksProperty.GetValue(ModuleRun)!;

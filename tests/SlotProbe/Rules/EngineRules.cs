@@ -27,7 +27,12 @@ internal sealed class EngineRules : RuleArea
         Rule.Of<SceneNode>("a node's components are alive and on it", ComponentsOnIt),
         Rule.Of<Component>("a component on a node is listed by that node", ListedByNode),
         Rule.Of<Behaviour>("a behaviour is active and enabled when it is enabled on an active node", ActiveAndEnabled),
+        Rule.Of<Transform>("a transform's sibling index is its place among its parent's children, and its root is the top of its parents", PlacedAmongSiblings),
+        Rule.Of<SceneNode>("a node lies in its root's scene", InRootScene),
+        Rule.Of<SceneNode>("a tagged node is found by a search for its tag exactly when it is active in the hierarchy", FoundByTag),
         Rule.Of<Camera>("a camera's pixel rect lies within its target, or the screen when it has none or it is gone", WithinTarget),
+        Rule.Of<Camera>("a camera is listed once among all cameras when it is enabled on an active node, and not at all otherwise", ListedWhileOn),
+        Rule.Global("all cameras are live cameras enabled on active nodes, and the main one is among them and tagged so", CamerasOn),
         Rule.Global("the loaded scenes hold only live roots, each in one scene", LoadedRootsLive),
     ];
 
@@ -148,6 +153,73 @@ internal sealed class EngineRules : RuleArea
         return behaviour.isActiveAndEnabled == expected
             ? null
             : $"it reads active and enabled {behaviour.isActiveAndEnabled}, enabled {behaviour.enabled} on a node active {behaviour.sceneNode.activeInHierarchy}";
+    }
+
+    private static string? PlacedAmongSiblings(Transform target)
+    {
+        var top = target;
+        for (int steps = 0; top.parent is { } above && steps < 100_000; steps++)
+            top = above;
+        if (!ReferenceEquals(target.root, top))
+            return $"its root reads {target.root.name} where the top of its parents is {top.name}";
+
+        if (target.parent is not { } parent)
+            return null;
+
+        int index = target.GetSiblingIndex();
+        return index >= 0 && index < parent.childCount && ReferenceEquals(parent.GetChild(index), target)
+            ? null
+            : $"its sibling index reads {index} of {parent.childCount}, where its parent holds {(index >= 0 && index < parent.childCount ? parent.GetChild(index).name : "nothing")}";
+    }
+
+    private static string? InRootScene(SceneNode node)
+    {
+        var root = node.transform.root.sceneNode;
+        return ReferenceEquals(node.scene, root.scene) ? null : $"it lies in {node.scene?.name ?? "no scene"} and its root {root.name} in {root.scene?.name ?? "none"}";
+    }
+
+    private static string? FoundByTag(SceneNode node)
+    {
+        // Most nodes share the plain tag, and a search for it would walk every scene for each of them.
+        if (node.tag == "Untagged")
+            return null;
+
+        bool found = SceneNode.FindSceneNodesWithTag(node.tag).Any(tagged => ReferenceEquals(tagged, node));
+        return found == node.activeInHierarchy
+            ? null
+            : $"a search for its tag \"{node.tag}\" {(found ? "finds" : "does not find")} it, and it is active in the hierarchy {node.activeInHierarchy}";
+    }
+
+    private static string? ListedWhileOn(Camera camera)
+    {
+        if (!camera.IsAttached)
+            return null;
+
+        int listed = Camera.allCameras.Count(listedCamera => ReferenceEquals(listedCamera, camera));
+        int expected = camera.isActiveAndEnabled ? 1 : 0;
+        return listed == expected
+            ? null
+            : $"it is listed {listed} times among {Camera.allCamerasCount} cameras, enabled {camera.enabled} on a node active {camera.sceneNode.activeInHierarchy}";
+    }
+
+    private static string? CamerasOn()
+    {
+        var cameras = Camera.allCameras;
+        if (cameras.Length != Camera.allCamerasCount)
+            return $"all cameras reads {cameras.Length} cameras and their count {Camera.allCamerasCount}";
+        foreach (var camera in cameras)
+        {
+            if (!camera)
+                return "a destroyed camera is listed";
+            if (!camera.isActiveAndEnabled)
+                return $"{camera.name} is listed, enabled {camera.enabled} on a node active {camera.sceneNode.activeInHierarchy}";
+        }
+
+        if (Camera.main is not { } main)
+            return cameras.Any(camera => camera.CompareTag("MainCamera")) ? "no camera is main, though one listed is tagged so" : null;
+        return cameras.Any(camera => ReferenceEquals(camera, main)) && main.CompareTag("MainCamera")
+            ? null
+            : $"the main camera {main.name} is not listed, or not tagged so";
     }
 
     private static string? WithinTarget(Camera camera)

@@ -22,7 +22,23 @@ internal sealed class FrameworkRules : RuleArea
     [
         Rule.Global("the shared pool lists each of its buffers once", () => ListsOnce(ByteBufferPooledAllocator.Default)),
         Rule.Of<ByteBufferPooledAllocator>("a pool lists each of its buffers once", ListsOnce),
+        Rule.Global("one shared routine runner at most runs, and it is the run's own", OneRoutineRunner),
     ];
+
+    private static readonly PropertyInfo RunRoutines =
+        typeof(RoutineRunner).GetProperty("s_executor", BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // The host's waits and requests run on the shared runner: one of an earlier run beside it would go on with the old
+    // run's, and one that the run has lost would start a second beside it at the next wait.
+    private static string? OneRoutineRunner()
+    {
+        var shared = HostEngine.Object.FindObjectsOfType<RoutineRunner>(true).Where(runner => runner.sceneNode.name == "RoutineRunner").ToArray();
+        if (shared.Length > 1)
+            return $"{shared.Length} shared routine runners run";
+        if (shared is [var running] && !ReferenceEquals(RunRoutines.GetValue(null), running))
+            return "the shared routine runner that runs is not the one that the run starts its routines on";
+        return null;
+    }
 
     // Listed twice, a buffer goes to two holders, and the bytes of one turn up in the frames of the other.
     private static string? ListsOnce(ByteBufferPooledAllocator pool)

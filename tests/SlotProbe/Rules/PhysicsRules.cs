@@ -15,6 +15,9 @@ internal sealed class PhysicsRules : RuleArea
         Rule.Of<Rigidbody>("a sleeping body reads no velocity", StillWhileAsleep),
         Rule.Of<Collider>("a collider that is disabled, or on an inactive node, is found by no query", UnseenWhileOff),
         Rule.Of<Collider>("an enabled collider on an active node is found by a query over its bounds", SeenWhileOn),
+        Rule.Of<Collider>("a query whose mask leaves out a collider's layer does not find it", UnseenOutsideMask),
+        Rule.Of<Collider>("a ray through the middle of an enabled collider on an active node hits it", HitThroughMiddle),
+        Rule.AfterFrame<Rigidbody>("once a frame has run, a body that does not interpolate reads the pose its transform shows", AtItsTransform),
         Rule.Of<Collider>("a collider is part of the nearest body on its node or above, or static when there is none", PartOfNearestBody),
     ];
 
@@ -43,12 +46,56 @@ internal sealed class PhysicsRules : RuleArea
     {
         if (!collider.IsAttached || !collider.enabled || !collider.sceneNode.activeInHierarchy || Around(collider) is not { } bounds)
             return null;
-        if ((collider.isTrigger && !Physics.queriesHitTriggers) || collider.attachedRigidbody is { detectCollisions: false })
+        if (!Queried(collider))
             return null;
 
         return Physics.OverlapBox(bounds.center, bounds.extents, Quaternion.identity, ~0).Any(found => ReferenceEquals(found, collider))
             ? null
             : $"an overlap over its bounds {bounds} does not find it";
+    }
+
+    private static string? UnseenOutsideMask(Collider collider)
+    {
+        if (!collider.IsAttached || Around(collider) is not { } bounds)
+            return null;
+
+        int layer = collider.sceneNode.layer;
+        return Physics.OverlapBox(bounds.center, bounds.extents, Quaternion.identity, ~(1 << layer)).Any(found => ReferenceEquals(found, collider))
+            ? $"an overlap with a mask that leaves out its layer {layer} finds it"
+            : null;
+    }
+
+    private static string? HitThroughMiddle(Collider collider)
+    {
+        if (!collider.IsAttached || !collider.enabled || !collider.sceneNode.activeInHierarchy || Around(collider) is not { } bounds)
+            return null;
+        if (!Queried(collider))
+            return null;
+
+        // Each shape holds the middle of its bounds, so a ray from outside them through it crosses the shape.
+        var start = bounds.center + (Vector3.up * (bounds.extents.y + 1));
+        var hits = Physics.RaycastAll(start, Vector3.down, (bounds.extents.y * 2) + 2, 1 << collider.sceneNode.layer);
+        return hits.Any(hit => ReferenceEquals(hit.collider, collider))
+            ? null
+            : $"a ray down through {bounds.center} hits {hits.Length} colliders, not it";
+    }
+
+    private static string? AtItsTransform(Rigidbody body)
+    {
+        if (!body.IsAttached || body.interpolation != RigidbodyInterpolation.None || !body.sceneNode.activeInHierarchy)
+            return null;
+        // Under a node scaled flat, a transform cannot take every pose that a body can have.
+        if (body.transform.parent is { } parent && !(Math.Abs(parent.localToWorldMatrix.determinant) > 1e-6f))
+            return null;
+
+        var (position, shown) = (body.position, body.transform.position);
+        if (!Finite(position) || !Finite(shown) || position.magnitude > 1e4f)
+            return null;
+
+        float turn = Math.Abs(Quaternion.Dot(body.rotation, body.transform.rotation));
+        return (position - shown).magnitude <= 1e-3f * Math.Max(1, shown.magnitude) && turn >= 0.9999f
+            ? null
+            : $"it reads the pose {position}, {body.rotation} and its transform shows {shown}, {body.transform.rotation}";
     }
 
     private static string? PartOfNearestBody(Collider collider)
@@ -62,6 +109,11 @@ internal sealed class PhysicsRules : RuleArea
             ? null
             : $"it is part of {attached?.name ?? "no body"} where the nearest body is {nearest?.name ?? "none"}";
     }
+
+    // Queries see what the world holds; the transform of a body that interpolates is drawn between its last two steps.
+    private static bool Queried(Collider collider) =>
+        (!collider.isTrigger || Physics.queriesHitTriggers)
+        && collider.attachedRigidbody is not ({ detectCollisions: false } or { interpolation: not RigidbodyInterpolation.None });
 
     // Only a collider with a shape of its own, of a plain size at a plain place, is looked for.
     private static Bounds? Around(Collider collider)

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Skeletal;
+using Skeletal.Host;
 
 namespace SlotProbe.Rules;
 
@@ -11,6 +12,10 @@ internal sealed class SkeletalRules : RuleArea
     // Far more entries than any chain queues or mixes on one track; a walk that goes on past it goes round.
     private const int ChainLimit = 100_000;
 
+    // Poses of numbers no larger than this cannot overflow through the bones of any skeleton that a chain builds, while
+    // scales and mixes of a million, multiplied down a chain of bones, can pass what a float holds.
+    private const float Moderate = 1000;
+
     public override string Name => "skeletal";
 
     public override IReadOnlyList<string> Touched { get; } = ["Skeletal"];
@@ -21,7 +26,34 @@ internal sealed class SkeletalRules : RuleArea
         Rule.Of<AnimationState>("an entry mixed from names the entry that mixes to it", MixesNamedBothWays),
         Rule.Of<AnimationState>("the entries of a track, queued and mixed from, come to an end, and none is one kept for reuse", EntriesInUse),
         Rule.Of<Skeleton>("the draw order holds each slot of the skeleton once", DrawOrderWhole),
+        Rule.AfterFrame<SkeletonAnimation>("a skeleton that its component poses from moderate numbers has world transforms of numbers", PosedToNumbers),
     ];
+
+    private static string? PosedToNumbers(SkeletonAnimation component)
+    {
+        if (!component.isActiveAndEnabled || !component.valid || component.skeleton is not { } skeleton || component.state is null)
+            return null;
+
+        static bool Fair(float value) => float.IsFinite(value) && Math.Abs(value) <= Moderate;
+        bool moderate = Fair(skeleton.X) && Fair(skeleton.Y) && Fair(skeleton.ScaleX) && Fair(skeleton.ScaleY)
+            && skeleton.PathConstraints.Count == 0
+            && skeleton.Bones.All(bone => new[] { bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY, bone.ShearX, bone.ShearY }.All(Fair))
+            && skeleton.IkConstraints.All(ik => Fair(ik.Mix))
+            && skeleton.TransformConstraints.All(constraint => new[]
+            {
+                constraint.RotateMix, constraint.TranslateMix, constraint.ScaleMix, constraint.ShearMix, constraint.Data.OffsetRotation,
+                constraint.Data.OffsetX, constraint.Data.OffsetY, constraint.Data.OffsetScaleX, constraint.Data.OffsetScaleY, constraint.Data.OffsetShearY,
+            }.All(Fair));
+        if (!moderate)
+            return null;
+
+        foreach (var bone in skeleton.Bones)
+        {
+            if (!new[] { bone.A, bone.B, bone.C, bone.D, bone.WorldX, bone.WorldY }.All(float.IsFinite))
+                return $"the bone \"{bone.Data.Name}\" lies at ({bone.WorldX}, {bone.WorldY}) with the axes ({bone.A}, {bone.C}) and ({bone.B}, {bone.D}), from the local pose ({bone.X}, {bone.Y}, {bone.Rotation}°, scale {bone.ScaleX} × {bone.ScaleY}, shear {bone.ShearX}, {bone.ShearY})";
+        }
+        return null;
+    }
 
     private static string? EntriesInUse(AnimationState state)
     {

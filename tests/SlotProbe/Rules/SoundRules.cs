@@ -1,4 +1,7 @@
+using System.Collections;
 using System.Reflection;
+using HostEngine;
+using HostSound;
 using Model.zMesa.System;
 
 namespace SlotProbe.Rules;
@@ -8,6 +11,9 @@ internal sealed class SoundRules : RuleArea
 {
     private static readonly FieldInfo Worker = typeof(SoundBankLoader).GetField("_downloadWorker", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly FieldInfo Retired = typeof(AudioSystem).GetField("_retiredLoaders", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo Parts = typeof(RunScope).GetField("_made", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Type RunType = typeof(SoundEngine).Assembly.GetType("HostSound.SoundRun")!;
+    private static readonly FieldInfo RunMixer = RunType.GetField("_mixer", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public override string Name => "sound";
 
@@ -17,7 +23,38 @@ internal sealed class SoundRules : RuleArea
     [
         Rule.Global("a bank that is being fetched has a worker to fetch it, so that the plays waiting for it sound", BanksFetched),
         Rule.Global("a loader of an earlier start lives only as long as its fetches", RetiredFetching),
+        Rule.Global("what the sound engine plays comes from a bank that it holds, with voices that the mixer still sounds", PlayingHeld),
     ];
+
+    /// <summary>The sound engine's state of this run, if the run has made one; reading it makes none.</summary>
+    private static object? SoundRunOfThisRun() =>
+        ((IEnumerable<object>)Parts.GetValue(RunScope.Current)!).FirstOrDefault(part => part.GetType() == RunType);
+
+    private static string? PlayingHeld()
+    {
+        if (SoundRunOfThisRun() is not { } run)
+            return null;
+
+        var world = RunType.GetProperty("World")!.GetValue(run)!;
+        var banks = RunType.GetProperty("Banks")!.GetValue(run)!;
+        var loaded = ((IEnumerable)banks.GetType().GetProperty("Loaded")!.GetValue(banks)!).Cast<object>().ToHashSet(ReferenceEqualityComparer.Instance);
+        var mixer = (Mixer)RunMixer.GetValue(run)!;
+        foreach (var playing in (IEnumerable)world.GetType().GetProperty("Playing")!.GetValue(world)!)
+        {
+            var type = playing.GetType();
+            var id = type.GetProperty("PlayingId")!.GetValue(playing);
+            var bank = type.GetProperty("Bank")!.GetValue(playing)!;
+            if (!loaded.Contains(bank))
+                return $"the playing id {id} plays from the bank \"{bank.GetType().GetProperty("Name")!.GetValue(bank)}\", which is not loaded";
+
+            foreach (var (voice, _) in (List<(int Voice, BankSound Sound)>)type.GetProperty("Voices")!.GetValue(playing)!)
+            {
+                if (!mixer.IsPlaying(voice))
+                    return $"the playing id {id} counts the voice {voice}, which the mixer has let go";
+            }
+        }
+        return null;
+    }
 
     private static string? RetiredFetching()
     {

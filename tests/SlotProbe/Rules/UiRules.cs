@@ -36,6 +36,7 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GList>("a list's selection lies within its items", SelectionWithinItems),
         Rule.AfterFrame<GList>("a list's items shown lie in order, apart, and within its content", ItemsInOrder),
         Rule.Of<ScrollPane>("a scroll position lies within the range of the content", PositionInRange),
+        Rule.AfterFrame<ScrollPane>("a pane's content reaches as far as the children it shows, as scaled", ContentCoversChildren),
         Rule.AfterFrame<ScrollPane>("in page mode the content spans whole pages", WholePages),
         Rule.AfterFrame<ScrollPane>("in page mode a pane at rest shows the page that its controller reads", RestsOnItsControllersPage),
         Rule.Of<Controller>("a controller's selected page is one of its pages, or none", PageWithin),
@@ -148,6 +149,9 @@ internal sealed class UiRules : RuleArea
     {
         if (list.layout is not (ListLayoutType.SingleColumn or ListLayoutType.SingleRow) || list.foldInvisibleItems || list.scrollPane is not { } pane)
             return null;
+        // A list whose own display nodes the game disposed can show nothing, and fails whatever would build in it.
+        if (LostItsDisplay(list))
+            return null;
 
         // As a game reads them: laid out first, which one made within the frame may not be yet. A list whose package the
         // game removed cannot make the items it has not made yet, and says so once, leaving them out after that.
@@ -170,13 +174,14 @@ internal sealed class UiRules : RuleArea
         // A child that the game added to a virtual list is none of its items, and no place is kept for it.
         if (list.isVirtual && shown.Any(entry => entry.Item < 0))
             return null;
-        // Items that leave the view room lie where the alignment puts them, within the view.
+        // Items that leave the view room lie where the alignment puts them, within the view. A scaled item covers its
+        // size as scaled.
         float content = Math.Max(down ? pane.contentHeight : pane.contentWidth, down ? pane.viewHeight : pane.viewWidth);
         for (int i = 0; i < shown.Count; i++)
         {
             var (item, each) = shown[i];
             float start = down ? each.y : each.x;
-            float end = start + (down ? each.height : each.width);
+            float end = start + (down ? each.actualHeight : each.actualWidth);
             if (list.isVirtual && end > content + 0.5f)
                 return $"item {item} ends at {end}, past the content's (or the view's) {content}";
 
@@ -184,7 +189,7 @@ internal sealed class UiRules : RuleArea
                 continue;
 
             var (before, previous) = shown[i - 1];
-            float previousEnd = (down ? previous.y + previous.height : previous.x + previous.width) + gap;
+            float previousEnd = (down ? previous.y + previous.actualHeight : previous.x + previous.actualWidth) + gap;
             if (start < previousEnd - 0.5f)
                 return $"item {item} starts at {start}, before item {before} ends at {previousEnd} with the gap";
             if (list.isVirtual && item >= 0 && before >= 0 && item != (before + 1) % Math.Max(1, list.numItems))
@@ -199,6 +204,43 @@ internal sealed class UiRules : RuleArea
         float rangeY = Math.Max(0, pane.contentHeight - pane.viewHeight);
         bool within = Within(pane.posX, rangeX) && Within(pane.posY, rangeY);
         return within ? null : $"the position is ({pane.posX}, {pane.posY}) and the range ({rangeX}, {rangeY})";
+    }
+
+    private static string? ContentCoversChildren(ScrollPane pane)
+    {
+        // A virtual list's content is what its items would take, of which it builds those in view only.
+        if (pane.owner is not { isDisposed: false } owner || owner is GList { isVirtual: true } || LostItsDisplay(owner))
+            return null;
+
+        try
+        {
+            owner.EnsureBoundsCorrect();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+
+        // Bounds of children far apart lose the pixels of the nearer ones to the floats' precision.
+        const float Far = 1e6f;
+        float right = 0;
+        float bottom = 0;
+        foreach (var child in owner.GetChildren())
+        {
+            if (child is GGroup || !child.internalVisible || !child.internalVisible2)
+                continue;
+
+            float[] edges = [child.xMin, child.yMin, child.xMin + child.actualWidth, child.yMin + child.actualHeight];
+            if (edges.Any(edge => !float.IsFinite(edge) || Math.Abs(edge) > Far))
+                return null;
+
+            right = Math.Max(right, edges[2]);
+            bottom = Math.Max(bottom, edges[3]);
+        }
+
+        return pane.contentWidth >= MathF.Round(right) - 0.5f && pane.contentHeight >= MathF.Round(bottom) - 0.5f
+            ? null
+            : $"its children reach ({right}, {bottom}) and its content is ({pane.contentWidth}, {pane.contentHeight})";
     }
 
     private static string? WholePages(ScrollPane pane)
@@ -274,9 +316,19 @@ internal sealed class UiRules : RuleArea
 
     private static string? TreeRowsInOrder(GTree tree)
     {
-        // As a game reads it: laid out first, which builds anew the rows that the game took out. A row that the game
-        // gave a sorting order is drawn after the others, as any such child is, and takes no other place.
-        tree.EnsureBoundsCorrect();
+        if (LostItsDisplay(tree))
+            return null;
+
+        // As a game reads it: laid out first, which builds anew the rows that the game took out or moved, and fails when
+        // a row cannot be made. A row that the game gave a sorting order is drawn after the others, as any such child is,
+        // and takes no other place.
+        try
+        {
+            tree.EnsureBoundsCorrect();
+        }
+        catch (InvalidOperationException failure) when (failure.Message.StartsWith("The tree's rows must be components", StringComparison.Ordinal))
+        {
+        }
         if (tree.GetChildren().Any(row => row.sortingOrder != 0))
             return null;
 
@@ -294,6 +346,8 @@ internal sealed class UiRules : RuleArea
             }
         }
 
+        // A node whose address names no component has no row; the others keep their order.
+        shown.RemoveAll(node => node.cell is null && !RowCanBeMade(tree, node));
         var rows = tree.GetChildren().Where(row => row.treeNode is not null).ToList();
         for (int row = 0; row < Math.Max(rows.Count, shown.Count); row++)
         {
@@ -305,6 +359,21 @@ internal sealed class UiRules : RuleArea
                 return $"row {row} shows \"{node.text}\", whose row is another";
         }
         return null;
+    }
+
+    private static bool LostItsDisplay(GComponent component) => component.container.isDisposed || component.rootContainer.isDisposed;
+
+    private static readonly System.Reflection.PropertyInfo NodeAddress =
+        typeof(GTreeNode).GetProperty("ResourceURL", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+
+    private static bool RowCanBeMade(GTree tree, GTreeNode node)
+    {
+        var own = (string?)NodeAddress.GetValue(node);
+        return UIPackage.GetItemByURL(string.IsNullOrEmpty(own) ? tree.defaultItem : own) is
+        {
+            objectType: ObjectType.Component or ObjectType.List or ObjectType.Label or ObjectType.Button or ObjectType.ComboBox
+                or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ScrollBar or ObjectType.Tree,
+        };
     }
 
     private static string? CaretWithin(GTextInput input)

@@ -192,6 +192,28 @@ public sealed class ListTests() : WidgetStage(100, 200)
         Assert.Equal(19, list.HandleArrowKey(1));
     }
 
+    // Counts that no memory holds: every item built, a size kept for each, and in a loop five copies of each.
+    [Theory]
+    [InlineData("plain", 100_001)]
+    [InlineData("virtual", int.MaxValue)]
+    [InlineData("looping", 2_000_001)]
+    [InlineData("looping", int.MaxValue)]
+    public void A_count_past_what_the_list_holds_fails_and_leaves_its_items_as_they_were(string kind, int count)
+    {
+        var list = kind == "plain" ? Rows(20, ListSelectionMode.Single) : VirtualRows(20, (index, row) => row.text = $"row {index}", loop: kind == "looping");
+
+        var failure = Assert.Throws<ArgumentOutOfRangeException>(() => list.numItems = count);
+        _stage.Step();
+
+        Assert.Contains("holds at most", failure.Message);
+        Assert.Equal(20, list.numItems);
+        Assert.Equal("row 0", list.GetChildAt(0).text);
+        Assert.Empty(_stage.Engine.Errors);
+        list.numItems = 30;
+        _stage.Step();
+        Assert.Equal(30, list.numItems);
+    }
+
     [Theory]
     [InlineData(ListLayoutType.SingleColumn, 0, 0, "0,0 0,22 0,44 0,66")]
     [InlineData(ListLayoutType.SingleRow, 0, 0, "0,0 34,0 68,0 102,0")]
@@ -211,6 +233,36 @@ public sealed class ListTests() : WidgetStage(100, 200)
         list.EnsureBoundsCorrect();
 
         Assert.Equal(expected, string.Join(' ', list.GetChildren().Select(child => $"{child.x},{child.y}")));
+    }
+
+    // A first item of 11.5 pixels puts the rest of the row on halves, which round each their own way.
+    [Theory]
+    [InlineData(ListLayoutType.SingleColumn, "0 14 35 56")]
+    [InlineData(ListLayoutType.SingleRow, "0 16 39 62")]
+    public void Scaled_items_of_part_pixels_lie_on_whole_pixels_apart_by_the_gap(ListLayoutType layout, string expected)
+    {
+        var down = layout == ListLayoutType.SingleColumn;
+        var list = new GList { defaultItem = WidgetPackage.Row, layout = layout, autoResizeItem = false };
+        (list.lineGap, list.columnGap) = (2, 4);
+        list.SetSize(200, 200);
+        GRoot.inst.AddChild(list);
+        list.itemRenderer = (index, item) =>
+        {
+            item.SetSize(index == 0 ? 23 : 19, index == 0 ? 23 : 19);
+            item.SetScale(index == 0 ? 0.5f : 1, index == 0 ? 0.5f : 1);
+        };
+
+        list.numItems = 4;
+        list.EnsureBoundsCorrect();
+
+        var starts = list.GetChildren().Select(item => down ? item.y : item.x).ToList();
+        Assert.Equal(expected, string.Join(' ', starts));
+        for (var i = 1; i < starts.Count; i++)
+        {
+            var before = list.GetChildAt(i - 1);
+            var end = (down ? before.y + before.actualHeight : before.x + before.actualWidth) + (down ? list.lineGap : list.columnGap);
+            Assert.True(starts[i] >= end, $"item {i} starts at {starts[i]}, before item {i - 1} ends at {end} with the gap");
+        }
     }
 
     [Theory]
@@ -553,6 +605,58 @@ public sealed class ListTests() : WidgetStage(100, 200)
         list.ResizeToFit(items, least);
 
         Assert.Equal(height, list.height);
+    }
+
+    [Fact]
+    public void A_virtual_list_whose_container_the_game_disposed_fails_to_build_items_and_lists_none_it_cannot_show()
+    {
+        var list = VirtualRows(10, (index, row) => row.text = $"row {index}");
+        var shown = list.GetChildren();
+        list.container.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => list.numItems = 20);
+
+        Assert.All(list.GetChildren(), child => Assert.Contains(child, shown));
+        Assert.Throws<ObjectDisposedException>(() => list.AddChild(new GGraph()));
+        Assert.All(list.GetChildren(), child => Assert.Contains(child, shown));
+    }
+
+    [Fact]
+    public void An_item_whose_display_was_disposed_in_the_pool_is_not_handed_out_again()
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        var gone = list.GetChildAt(2);
+        list.numItems = 2;
+        gone.displayObject!.Dispose();
+
+        list.numItems = 3;
+        _stage.Step();
+
+        Assert.NotSame(gone, list.GetChildAt(2));
+        Assert.Equal(list.rootContainer, list.GetChildAt(2).displayObject!.parent);
+        Assert.Equal("row 2", list.GetChildAt(2).text);
+        Assert.Empty(_stage.Engine.Errors);
+    }
+
+    [Fact]
+    public void An_item_scaled_after_the_layout_pushes_the_next_ones_on_and_grows_the_content()
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row, autoResizeItem = false };
+        list.SetSize(100, 50);
+        _ = new ScrollPane(list);
+        GRoot.inst.AddChild(list);
+        list.numItems = 3;
+        _stage.Step();
+
+        list.GetChildAt(0).SetScale(1, 2.5f);
+        _stage.Step();
+        Assert.Equal("0 50 70", string.Join(' ', list.GetChildren().Select(child => child.y)));
+        Assert.Equal(90, list.scrollPane!.contentHeight);
+
+        list.GetChildAt(0).scaleY = 1;
+        _stage.Step();
+        Assert.Equal("0 20 40", string.Join(' ', list.GetChildren().Select(child => child.y)));
+        Assert.Equal(60, list.scrollPane.contentHeight);
     }
 
     [Theory]

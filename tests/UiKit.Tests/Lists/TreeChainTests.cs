@@ -57,6 +57,50 @@ public sealed class TreeChainTests() : WidgetStage(100, 200)
         Assert.Equal(["folder"], tree.GetChildren().Select(row => row.text));
     }
 
+    [Theory]
+    [InlineData("index")]
+    [InlineData("swap")]
+    public void Rows_that_the_game_moves_among_themselves_go_back_to_their_nodes_order_before_the_next_frame(string how)
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var folder = tree.rootNode.AddChild(new GTreeNode(true) { text = "folder" });
+        var first = folder.AddChild(new GTreeNode(false) { text = "first" });
+        folder.AddChild(new GTreeNode(false) { text = "second" });
+        folder.expanded = true;
+
+        if (how == "index")
+            tree.SetChildIndex(tree.GetChildAt(0), 2);
+        else
+            tree.SwapChildrenAt(1, 2);
+        _stage.Step();
+
+        Assert.Equal(["folder", "first", "second"], tree.GetChildren().Select(row => row.text));
+        Assert.Equal("0 20 40", string.Join(' ', tree.GetChildren().Select(row => row.y)));
+        Assert.Same(first.cell, tree.GetChildAt(1));
+    }
+
+    [Fact]
+    public void A_node_whose_row_cannot_be_made_fails_the_call_and_leaves_the_others_in_order()
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var folder = tree.rootNode.AddChild(new GTreeNode(true) { text = "folder" });
+        folder.AddChild(new GTreeNode(false) { text = "first" });
+        folder.AddChild(new GTreeNode(false) { text = "second" });
+        folder.expanded = true;
+        Assert.Throws<InvalidOperationException>(() => folder.AddChildAt(new GTreeNode(false, "ui://none/item") { text = "lost" }, 0));
+
+        var failure = Assert.Throws<InvalidOperationException>(() => folder.SwapChildrenAt(1, 2));
+
+        Assert.StartsWith("The tree's rows must be components", failure.Message);
+        Assert.Equal(["folder", "second", "first"], tree.GetChildren().Select(row => row.text));
+        folder.RemoveChildAt(0);
+        Assert.Equal(["folder", "second", "first"], tree.GetChildren().Select(row => row.text));
+    }
+
     [Fact]
     public void A_folder_whose_expand_callback_turns_each_change_back_stays_closed()
     {

@@ -97,6 +97,53 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.Equal(Color.green, _stage[50, 50] with { a = 1 });
     }
 
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("pivot")]
+    public void A_child_scaled_or_anchored_anew_changes_the_content_of_its_pane_before_the_next_frame(string how)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        _stage.Run(1);
+        var child = pages.GetChild("c")!;
+
+        if (how == "scale")
+            child.SetScale(1, 2);
+        else
+            child.SetPivot(0, -1, true);
+        _stage.Step();
+
+        Assert.Equal((300f, 200f), (pages.scrollPane!.contentWidth, pages.scrollPane.contentHeight));
+    }
+
+    // Content of three, two or one page: a page past the last one that the content has turns the pane to its last.
+    [Theory]
+    [InlineData(0, false, 2, 2)]
+    [InlineData(1, false, 1, 1)]
+    [InlineData(2, false, 0, 0)]
+    [InlineData(1, true, 1, 1)]
+    [InlineData(2, true, 0, 0)]
+    public void A_controller_turned_or_given_past_the_pages_of_the_content_shows_the_last_page_that_the_pane_rests_on(int removed, bool given, int page, int read)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        foreach (var name in new[] { "c", "b" }.Take(removed))
+            pages.GetChild(name)!.RemoveFromParent();
+        _stage.Run(1);
+
+        if (given)
+            pane.pageController = null;
+
+        controller.selectedIndex = 2;
+        if (given)
+            pane.pageController = controller;
+        _stage.Run(1);
+
+        Assert.Equal((page, read), (pane.currentPageX, controller.selectedIndex));
+    }
+
     [Fact]
     public void A_pane_put_in_page_mode_rests_on_its_controllers_page_or_without_one_on_the_nearest()
     {

@@ -34,6 +34,25 @@ public sealed class ModalLayerTests() : WidgetStage(200, 200)
         }
     }
 
+    [Theory]
+    [InlineData("window")]
+    [InlineData("display")]
+    public void A_disposed_modal_window_fails_to_show_and_leaves_the_root_as_it_was(string disposed)
+    {
+        var modal = Framed(modal: true);
+        var before = GRoot.inst.GetChildren();
+        if (disposed == "window")
+            modal.Dispose();
+        else
+            modal.displayObject!.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(modal.ToggleStatus);
+
+        Assert.Equal(before, GRoot.inst.GetChildren());
+        Assert.False(GRoot.inst.hasModalWindow);
+        Assert.Null(modal.parent);
+    }
+
     [Fact]
     public void A_modal_window_added_to_the_root_by_hand_has_the_layer_below_it()
     {
@@ -79,6 +98,20 @@ public sealed class ModalLayerTests() : WidgetStage(200, 200)
         Assert.Equal(root.GetChildIndex(modal) - 1, root.GetChildIndex(root.modalLayer));
         modal.modal = false;
         Assert.False(root.hasModalWindow);
+    }
+
+    [Fact]
+    public void A_child_added_below_a_modal_window_of_a_sorting_order_goes_below_the_layer_too()
+    {
+        var root = GRoot.inst;
+        var modal = Framed(modal: true);
+        modal.sortingOrder = 1;
+        modal.Show();
+
+        var added = root.AddChild(new GComponent());
+
+        Assert.Equal(root.GetChildIndex(modal) - 1, root.GetChildIndex(root.modalLayer));
+        Assert.True(root.GetChildIndex(added) < root.GetChildIndex(root.modalLayer));
     }
 
     private static Window Framed(bool modal) => new() { contentPane = (GComponent)UIPackage.CreateObject("Widgets", "Frame")!, modal = modal };

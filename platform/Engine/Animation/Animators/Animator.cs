@@ -155,6 +155,7 @@ public sealed class Animator : Behaviour
         {
             _controller = value ? value : null;
             _player = null;
+            _recorder.Clear();
             Parameters.Reset(_controller is null ? [] : [.. _controller.Parameters]);
         }
     }
@@ -279,7 +280,14 @@ public sealed class Animator : Behaviour
     public int GetLayerIndex(string layerName) =>
         _controller is { } controller ? Array.FindIndex(controller.Graph.Layers, layer => layer.Name == layerName) : -1;
 
-    public float GetLayerWeight(int layerIndex) => layerIndex == 0 && Layer(0) is not null ? 1 : Layer(layerIndex)?.Weight ?? 0;
+    /// <summary>How much a layer counts; before the animator plays its controller, as the controller gives it.</summary>
+    public float GetLayerWeight(int layerIndex)
+    {
+        if (_controller is { } controller && Player() is null && layerIndex >= 0 && layerIndex < controller.Graph.Layers.Length)
+            return layerIndex == 0 ? 1 : controller.Graph.Layers[layerIndex].Weight;
+
+        return layerIndex == 0 && Layer(0) is not null ? 1 : Layer(layerIndex)?.Weight ?? 0;
+    }
 
     /// <summary>How much a layer's pose counts over those below it; the first layer's always counts fully.</summary>
     public void SetLayerWeight(int layerIndex, float weight)
@@ -305,7 +313,8 @@ public sealed class Animator : Behaviour
     public int GetNextAnimatorClipInfoCount(int layerIndex) =>
         Layer(layerIndex) is { IsInTransition: true } layer && layer.Graph.States[layer.Next.State].Clip is not null ? 1 : 0;
 
-    public bool IsInTransition(int layerIndex) => Layer(layerIndex)?.IsInTransition ?? false;
+    /// <summary>Whether the layer is in a transition; in playback, whether it was in the frame shown, as its records say.</summary>
+    public bool IsInTransition(int layerIndex) => Shown(layerIndex)?.InTransition[layerIndex] ?? Layer(layerIndex)?.IsInTransition ?? false;
 
     public AnimatorControllerParameter GetParameter(int index)
     {
@@ -462,10 +471,14 @@ public sealed class Animator : Behaviour
     /// <summary>Steps the animator now by the given seconds, whatever its update mode.</summary>
     public void Update(float deltaTime) => Step(Finite.Check(deltaTime, nameof(deltaTime)));
 
-    /// <summary>Binds the controller afresh to the properties below the node, taking their present values as defaults, and restarts the layers.</summary>
+    /// <summary>
+    /// Binds the controller afresh to the properties below the node, taking their present values as defaults, and restarts
+    /// the layers. What was recorded goes, as it does when the controller changes.
+    /// </summary>
     public void Rebind()
     {
         _player = null;
+        _recorder.Clear();
         Parameters.ClearCurveControl();
         Player();
     }

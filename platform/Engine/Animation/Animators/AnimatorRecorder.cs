@@ -55,7 +55,8 @@ internal sealed class AnimatorRecorder
             player.Pose.ToArray(),
             [.. layers.Select(layer => layer.InfoOf(layer.Current, animator.Parameters))],
             [.. layers.Select(layer => layer.IsInTransition ? layer.InfoOf(layer.Next, animator.Parameters) : default)],
-            [.. layers.Select(layer => layer.TransitionInfo())]);
+            [.. layers.Select(layer => layer.TransitionInfo())],
+            [.. layers.Select(layer => layer.IsInTransition)]);
         _frames.Add(frame);
         if (_frames.Count > _limit)
             _frames.RemoveAt(0);
@@ -80,6 +81,17 @@ internal sealed class AnimatorRecorder
     {
         if (Mode == AnimatorRecorderMode.Playback)
             Mode = AnimatorRecorderMode.Offline;
+    }
+
+    /// <summary>
+    /// Forgets what was recorded and stops recording or playing back: the frames hold the properties of a binding that
+    /// has been replaced, in its order, which the new one would be written with.
+    /// </summary>
+    public void Clear()
+    {
+        _frames.Clear();
+        Mode = AnimatorRecorderMode.Offline;
+        (_playbackTime, StartTime, StopTime) = (-1, -1, -1);
     }
 
     /// <summary>The pose at the playback time, blended between the frames on either side of it.</summary>
@@ -111,5 +123,5 @@ internal sealed class AnimatorRecorder
         return nearest;
     }
 
-    public sealed record Frame(float Time, float[] Pose, AnimatorStateInfo[] Current, AnimatorStateInfo[] Next, AnimatorTransitionInfo[] Transitions);
+    public sealed record Frame(float Time, float[] Pose, AnimatorStateInfo[] Current, AnimatorStateInfo[] Next, AnimatorTransitionInfo[] Transitions, bool[] InTransition);
 }

@@ -87,13 +87,19 @@ internal sealed class ParameterSet
             return;
         }
 
-        float omega = 2 / dampTime;
-        float x = omega * deltaTime;
-        float decay = 1 / (1 + x + (0.48f * x * x) + (0.235f * x * x * x));
-        float change = _values[index] - target;
-        float temp = (_velocities[index] + (omega * change)) * deltaTime;
-        _velocities[index] = (_velocities[index] - (omega * temp)) * decay;
-        float next = target + ((change + temp) * decay);
+        // Worked in double: a step far longer than the damping time, or values near the ends of the range, would overflow
+        // and leave a parameter that is no number. Past what a float holds, the value lands on the target at rest.
+        double omega = 2.0 / dampTime;
+        double x = omega * deltaTime;
+        double decay = 1 / (1 + x + (0.48 * x * x) + (0.235 * x * x * x));
+        double change = (double)_values[index] - target;
+        double temp = (_velocities[index] + (omega * change)) * deltaTime;
+        float velocity = (float)((_velocities[index] - (omega * temp)) * decay);
+        float next = (float)(target + ((change + temp) * decay));
+        if (!float.IsFinite(velocity) || !float.IsFinite(next))
+            (velocity, next) = (0, target);
+
+        _velocities[index] = velocity;
         if (_isControlledByCurve[index])
             Warn($"Parameter '{NameOf(hash, name)}' is controlled by a curve.");
         else

@@ -54,7 +54,10 @@ internal sealed class ControllerGraph
         foreach (var node in nodes)
             node.Transitions = [.. node.State.Transitions.Select(transition => Edge(node.State.Name, transition, fromAnyState: false))];
 
-        return new LayerGraph(layer.Name, layer.Weight, defaultState, nodes, [.. layer.AnyStateTransitions.Select(transition => Edge("AnyState", transition, fromAnyState: true))]);
+        if (!float.IsFinite(layer.Weight))
+            throw new ArgumentException($"The weight of the layer \"{layer.Name}\" must be a number, not {layer.Weight}.");
+
+        return new LayerGraph(layer.Name, Math.Clamp(layer.Weight, 0, 1), defaultState, nodes, [.. layer.AnyStateTransitions.Select(transition => Edge("AnyState", transition, fromAnyState: true))]);
 
         int IndexOf(string state) => indices.TryGetValue(state, out int index)
             ? index

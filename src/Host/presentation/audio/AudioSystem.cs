@@ -115,13 +115,15 @@ public class AudioSystem : Singleton<AudioSystem>, IDisposable
     public uint stopSound() => _initFlag ? SoundEngine.PostEvent(StopAllEvent, sfxEmitter) : 0;
 
     /// <summary>Stops a queued event by its placeholder id, or a playing one, fading over the duration in milliseconds.</summary>
-    /// A placeholder id stops its event also while a new start runs, whichever start queued it.
+    /// A placeholder id stops its event also while a new start runs, whichever start queued it. After <see cref="destroy"/>
+    /// what an event id still plays stops by its playing id.
     public void stopSound(uint eventID, SceneNode? node, int transitionDuration, FadeCurve curve)
     {
-        if (eventID == 0 || _bankLoader == null)
+        if (eventID == 0)
             return;
 
-        if (!_bankLoader.stopEvent(eventID) && !_retiredLoaders.Any(earlier => earlier.stopEvent(eventID)) && _initFlag)
+        bool queued = _bankLoader?.stopEvent(eventID) == true || _retiredLoaders.Any(earlier => earlier.stopEvent(eventID));
+        if (!queued && _initFlag)
             SoundEngine.StopPlayingID(eventID, Math.Clamp(transitionDuration, 0, 10000), curve);
     }
 
