@@ -88,15 +88,6 @@ public class Container : DisplayObject
 
     public Rect? clipRect { get; set; }
 
-    /// <summary>Makes another child the mask in place of one that masked the container, as added as that one was.</summary>
-    internal void PassMask(DisplayObject from, DisplayObject to)
-    {
-        var wasAdded = _addedMask == from;
-        mask = to;
-        if (wasAdded)
-            _addedMask = to;
-    }
-
     /// <summary>How far content fades out towards the left, top, right and bottom of <see cref="clipRect"/>.</summary>
     public Vector4? clipSoftness { get; set; }
 

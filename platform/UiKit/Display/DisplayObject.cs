@@ -693,26 +693,6 @@ public class DisplayObject : EventDispatcher, ITweenPlacement
         Painter = null;
     }
 
-    /// <summary>
-    /// Gives another object, which is to show what this one did, the painting asked of this one by the game (by id or as
-    /// a cache) and the painting callbacks. A filter's or a blend's painting goes with the filter or the blend.
-    /// </summary>
-    internal void HandPaintingTo(DisplayObject other)
-    {
-        var asked = (Painter?.Requestors ?? 0) & ~(PaintingRequestor.Filter | PaintingRequestor.Blending);
-        if (asked != 0)
-        {
-            other.RequestPainting(asked, true);
-            RequestPainting(asked, false);
-        }
-
-        if (_seldom?.OnPaint is { } paint)
-        {
-            _seldom.OnPaint = null;
-            other.Seldom.OnPaint += paint;
-        }
-    }
-
     /// <summary>What an update found in the context before it multiplied the object's own looks in.</summary>
     internal readonly record struct OuterLooks(float Alpha, bool Grayed, float HighLight, Matrix4x4? Warp);
 
