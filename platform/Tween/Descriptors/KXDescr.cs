@@ -153,7 +153,7 @@ public sealed class KXDescr
     internal static void Fill(Span<KXDescr?> slots, int firstIndex, TweenRun owner)
     {
         for (int i = 0; i < slots.Length; i++)
-            slots[i] ??= new KXDescr(owner) { _index = (uint)(firstIndex + i) };
+            slots[i] ??= new KXDescr(owner) { _index = (uint)(firstIndex + i), counter = owner.FirstGeneration };
 
         foreach (var tween in slots)
         {

@@ -1,0 +1,32 @@
+using HostEngine;
+
+namespace Tween.Tests;
+
+/// <summary>A game started again in the same process tweens on its own: what the earlier run kept names nothing of it.</summary>
+public sealed class NextRunTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void Ids_kept_from_the_earlier_run_find_cancel_and_pause_nothing_of_the_next()
+    {
+        var oldTween = Kinetix.moveX(new SceneNode("old"), 10, 1).id;
+        var oldSequence = Kinetix.sequence().append(1).id;
+
+        _engine.Runtime.BeginNewRun();
+        var node = new SceneNode("new");
+        Kinetix.moveX(node, 10, 1);
+        Kinetix.sequence().append(Kinetix.moveY(node, 10, 1));
+
+        Assert.Equal((null, null), (Kinetix.descr(oldTween), Kinetix.descr(oldSequence)));
+        Assert.False(Kinetix.isTweening(oldTween) || Kinetix.isTweening(oldSequence));
+        Kinetix.pause(oldSequence);
+        Kinetix.cancel(oldTween);
+        Kinetix.cancel(oldSequence);
+        _engine.Run(1);
+
+        Assert.Equal(new Vector3(10, 10, 0), node.transform.position);
+    }
+}
