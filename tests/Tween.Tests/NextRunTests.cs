@@ -29,4 +29,25 @@ public sealed class NextRunTests : IDisposable
 
         Assert.Equal(new Vector3(10, 10, 0), node.transform.position);
     }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("paused by its id")]
+    [InlineData("paused with all")]
+    public void A_sequence_kept_from_the_earlier_run_runs_what_is_appended_to_it_from_now(string state)
+    {
+        var sequence = Kinetix.sequence().append(Kinetix.moveX(new SceneNode("old"), 10, 2));
+        _engine.Run(0.5f);
+        if (state == "paused by its id")
+            Kinetix.pause(sequence.id);
+        if (state == "paused with all")
+            Kinetix.pauseAll();
+
+        _engine.Runtime.BeginNewRun();
+        var node = new SceneNode("new");
+        sequence.append(Kinetix.moveX(node, 10, 1));
+        _engine.Run(0.5f);
+
+        Near.Equal(5, node.transform.position.x);
+    }
 }

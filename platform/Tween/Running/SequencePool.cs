@@ -90,8 +90,16 @@ internal sealed class SequencePool
         }
     }
 
+    /// <summary>Drops what the sequences hold, so that one that game code kept and appends to again runs from now, not paused.</summary>
     public void Clear()
     {
+        foreach (var sequence in _pausedByAll)
+            sequence.Resume();
+        ForEach(sequence =>
+        {
+            sequence.Resume();
+            sequence.Stop();
+        });
         for (var i = 0; i < _places.Length; i++)
             _places[i] = _places[i] with { Sequence = null };
         _pausedByAll.Clear();
