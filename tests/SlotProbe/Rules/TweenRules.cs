@@ -35,6 +35,9 @@ internal sealed class TweenRules : RuleArea
             return null;
         if (!ReferenceEquals(Kinetix.descr(tween.uniqueId), tween))
             return $"the id {tween.uniqueId} of a {tween.type} tween under way finds {Kinetix.descr(tween.uniqueId)?.ToString() ?? "nothing"}";
-        return Kinetix.isTweening(target.sceneNode) ? null : $"a {tween.type} tween under way of \"{target.sceneNode.name}\" is not among its tweens";
+        // A transform that game code made itself belongs to no node, which then has no tweens to be among.
+        if (!target.IsAttached || Kinetix.isTweening(target.sceneNode))
+            return null;
+        return $"a {tween.type} tween under way of \"{target.sceneNode.name}\" is not among its tweens";
     }
 }
