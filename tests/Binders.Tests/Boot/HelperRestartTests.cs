@@ -91,7 +91,7 @@ public sealed class HelperRestartTests : IDisposable
     }
 
     /// <summary>
-    /// A step of the teardown that fails on what the game left behind (here a picture whose home is a transform of no
+    /// A step of the teardown that fails on what the game left behind (here a component whose home is a transform of no
     /// node, which the root cannot take it back to) is logged, and the restart goes on to the next run: the scripts are
     /// gone by then, and a restart that stopped there would leave the game dead for good.
     /// </summary>
@@ -99,7 +99,7 @@ public sealed class HelperRestartTests : IDisposable
     public void A_restart_whose_teardown_fails_on_what_the_game_left_begins_the_next_run_and_the_next_restart_too()
     {
         var oldRoot = _slots.Call<UiKit.GRoot>("UiKit_GRoot_get_inst_2");
-        var shown = _slots.Call<UiKit.GObject>("UiKit_UIObjectFactory_NewObject_1", (int)UiKit.ObjectType.Graph);
+        var shown = _slots.Call<UiKit.GObject>("UiKit_UIObjectFactory_NewObject_1", (int)UiKit.ObjectType.Component);
         _slots.Call("UiKit_GComponent_AddChild_1", oldRoot, shown);
         _slots.Call("UiKit_DisplayObject_set_home", shown.displayObject, _slots.Call<RectTransform>("HostEngine_RectTransform__ctor_210"));
 
