@@ -50,4 +50,26 @@ public sealed class NextRunTests : IDisposable
 
         Near.Equal(5, node.transform.position.x);
     }
+
+    [Theory]
+    [InlineData("all")]
+    [InlineData("the node's")]
+    public void Completions_of_a_cancel_that_a_completion_ends_the_run_in_are_not_called_in_the_next(string which)
+    {
+        var node = new SceneNode("old");
+        var called = new List<string>();
+        Kinetix.moveX(node, 10, 1).setOnComplete(() =>
+        {
+            called.Add("first");
+            _engine.Runtime.BeginNewRun();
+        });
+        Kinetix.moveY(node, 10, 1).setOnComplete(() => called.Add("second"));
+
+        if (which == "all")
+            Kinetix.cancelAll(true);
+        else
+            Kinetix.cancel(node, true, TweenAction.NONE);
+
+        Assert.Equal(["first"], called);
+    }
 }
