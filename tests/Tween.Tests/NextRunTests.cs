@@ -31,10 +31,12 @@ public sealed class NextRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("running")]
-    [InlineData("paused by its id")]
-    [InlineData("paused with all")]
-    public void A_sequence_kept_from_the_earlier_run_runs_what_is_appended_to_it_from_now(string state)
+    [InlineData("running", "the run ends")]
+    [InlineData("paused by its id", "the run ends")]
+    [InlineData("paused with all", "the run ends")]
+    [InlineData("running", "reset")]
+    [InlineData("paused by its id", "reset")]
+    public void A_sequence_whose_tweens_were_dropped_runs_what_is_appended_to_it_from_now(string state, string drop)
     {
         var sequence = Kinetix.sequence().append(Kinetix.moveX(new SceneNode("old"), 10, 2));
         _engine.Run(0.5f);
@@ -43,7 +45,10 @@ public sealed class NextRunTests : IDisposable
         if (state == "paused with all")
             Kinetix.pauseAll();
 
-        _engine.Runtime.BeginNewRun();
+        if (drop == "reset")
+            Kinetix.reset();
+        else
+            _engine.Runtime.BeginNewRun();
         var node = new SceneNode("new");
         sequence.append(Kinetix.moveX(node, 10, 1));
         _engine.Run(0.5f);
