@@ -40,7 +40,7 @@ public static unsafe class StringStore
 
         int handle;
         fixed (byte* bytes = bts)
-            handle = Custom.StoreByteArray!(bytes, bts.Length);
+            handle = Custom.SendBytes(bytes, bts.Length);
 
         Serials.ByteStore++;
         storeBytes(handle, bts);
@@ -58,7 +58,7 @@ public static unsafe class StringStore
 
         int handle;
         fixed (byte* bytes = bts)
-            handle = Custom.StoreByteArray!(bytes, bts.Length);
+            handle = Custom.SendBytes(bytes, bts.Length);
 
         Serials.ByteStore++;
         Run.Bytes[handle] = bts;
