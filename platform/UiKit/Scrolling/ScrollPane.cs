@@ -62,6 +62,10 @@ public class ScrollPane : EventDispatcher
     public ScrollPane(GComponent owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
+        // A second pane would take the first one's content into its own and leave the first one scrolling nothing.
+        if (owner.scrollPane is not null)
+            throw new InvalidOperationException("The component scrolls already, by a pane of its own.");
+
         _owner = owner;
         _container = new Container("ScrollContent") { gOwner = owner };
         _motion = new ScrollMotion(MoveContent, OnMotionEnded);
