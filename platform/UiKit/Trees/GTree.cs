@@ -28,6 +28,9 @@ public class GTree : GList
     private bool _telling;
     // Rows that the game took out or moved: the rows are built anew at the next layout.
     private bool _rowsTakenOut;
+    // The package changes seen when a row could not be made: once a package is added or removed, the rows are made again.
+    private int? _lackingSince;
+    private Action? _retryLacking;
 
     public GTree()
     {
@@ -314,8 +317,46 @@ public class GTree : GList
             Render(node, made);
         }
 
-        if (lacking is not null)
-            throw lacking;
+        if (lacking is null)
+        {
+            StopRetrying();
+            return;
+        }
+
+        _lackingSince = PackageRegistry.Changes;
+        Timers.inst.AddUpdate(_retryLacking ??= RetryLacking);
+        throw lacking;
+    }
+
+    /// <summary>Checked each frame while a row is lacking: a package that came or went since may give it.</summary>
+    private void RetryLacking()
+    {
+        if (isDisposed)
+        {
+            StopRetrying();
+            return;
+        }
+
+        if (PackageRegistry.Changes == _lackingSince)
+            return;
+
+        try
+        {
+            Rebuild();
+        }
+        catch (InvalidOperationException)
+        {
+            // Still lacking: the call that first built the rows said so, and this waits for the next change.
+        }
+    }
+
+    private void StopRetrying()
+    {
+        if (_lackingSince is null)
+            return;
+
+        _lackingSince = null;
+        Timers.inst.Remove(_retryLacking!);
     }
 
     /// <summary>The nodes that show under a folder, in row order. A loop with its own stack walks a tree of any depth.</summary>
