@@ -28,9 +28,10 @@ public class GTree : GList
     private bool _telling;
     // Rows that the game took out or moved: the rows are built anew at the next layout.
     private bool _rowsTakenOut;
-    // The package changes seen when a row could not be made: once a package is added or removed, the rows are made again.
+    // The package changes seen when a row could not be made: once a package is added or removed, the rows are made
+    // again at the next layout.
     private int? _lackingSince;
-    private Action? _retryLacking;
+    private Action? _packagesChanged;
 
     public GTree()
     {
@@ -189,10 +190,20 @@ public class GTree : GList
 
     protected override void UpdateBounds()
     {
-        if (_rowsTakenOut && !isDisposed)
+        var packagesChanged = _lackingSince is { } since && since != PackageRegistry.Changes;
+        if ((_rowsTakenOut || packagesChanged) && !isDisposed)
         {
             _rowsTakenOut = false;
-            Rebuild();
+            try
+            {
+                Rebuild();
+            }
+            finally
+            {
+                base.UpdateBounds();
+            }
+
+            return;
         }
 
         base.UpdateBounds();
@@ -317,46 +328,18 @@ public class GTree : GList
             Render(node, made);
         }
 
+        _lackingSince = lacking is null ? null : PackageRegistry.Changes;
         if (lacking is null)
-        {
-            StopRetrying();
             return;
-        }
 
-        _lackingSince = PackageRegistry.Changes;
-        Timers.inst.AddUpdate(_retryLacking ??= RetryLacking);
+        PackageRegistry.WaitForChange(_packagesChanged ??= OnPackagesChanged);
         throw lacking;
     }
 
-    /// <summary>Checked each frame while a row is lacking: a package that came or went since may give it.</summary>
-    private void RetryLacking()
+    private void OnPackagesChanged()
     {
-        if (isDisposed)
-        {
-            StopRetrying();
-            return;
-        }
-
-        if (PackageRegistry.Changes == _lackingSince)
-            return;
-
-        try
-        {
-            Rebuild();
-        }
-        catch (InvalidOperationException)
-        {
-            // Still lacking: the call that first built the rows said so, and this waits for the next change.
-        }
-    }
-
-    private void StopRetrying()
-    {
-        if (_lackingSince is null)
-            return;
-
-        _lackingSince = null;
-        Timers.inst.Remove(_retryLacking!);
+        if (_lackingSince is not null && !isDisposed)
+            SetBoundsChangedFlag();
     }
 
     /// <summary>The nodes that show under a folder, in row order. A loop with its own stack walks a tree of any depth.</summary>

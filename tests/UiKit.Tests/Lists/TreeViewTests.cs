@@ -74,8 +74,10 @@ public sealed class TreeViewTests() : WidgetStage(100, 200)
         Assert.Equal("folder", tree.GetSelectedNode()!.text);
     }
 
-    [Fact]
-    public void A_tree_whose_rows_could_not_be_made_makes_them_once_its_package_comes_back()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tree_whose_rows_could_not_be_made_makes_them_once_its_package_comes_back(bool byFrame)
     {
         var tree = new GTree { defaultItem = WidgetPackage.Row };
         tree.SetSize(100, 200);
@@ -90,7 +92,11 @@ public sealed class TreeViewTests() : WidgetStage(100, 200)
         Assert.Equal(0, tree.numChildren);
 
         WidgetPackage.Sources().Add();
-        _stage.Step();
+        if (byFrame)
+        {
+            _stage.Step();
+            Assert.Equal(2, tree.numChildren);
+        }
 
         Assert.Equal("folder 0,100 leaf 15,85", Rows(tree));
     }
