@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using HostEngine;
 using TestKit;
 using Numerics = System.Numerics;
@@ -55,6 +56,11 @@ internal sealed class SceneBenchmark : IBenchmark
             "scene.transforms", limit: 2, () => MoveAndRead(parents, children), () => MoveAndRead(plainParents), rounds: 301);
     }
 
+    // Each side is timed as a method of its own. The harness's loop calls both sides through one delegate call, and the
+    // runtime's profile may guess either side there and compile it into that loop, where the loop's own state leaves the
+    // read loop too few registers kept across a call: it then keeps its index, arrays and child on the stack and takes a
+    // quarter longer. Which side it guessed differed from process to process, and so did the figure (1.8 or 2.3).
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void MoveAndRead(Transform[] parents, Transform[] children)
     {
         foreach (var parent in parents)
@@ -63,6 +69,7 @@ internal sealed class SceneBenchmark : IBenchmark
             _positions[index] = children[index].position;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void MoveAndRead(PlainParent[] parents)
     {
         var index = 0;

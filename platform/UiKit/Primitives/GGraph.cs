@@ -9,9 +9,7 @@ namespace UiKit;
 /// </summary>
 public class GGraph : GObject, IColorGear
 {
-    // The graph is shown by its shape alone until it is first given a native object, and from then on by a container
-    // that holds the shape and that object: most graphs never hold one, and a list of rows keeps thousands of them.
-    private Container? _holder;
+    private Container _holder = null!;
     private Shape _shape = null!;
 
     /// <summary>The fill colour.</summary>
@@ -66,12 +64,12 @@ public class GGraph : GObject, IColorGear
     public void SetNativeObject(DisplayObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
+        ObjectDisposedException.ThrowIf(isDisposed, this);
         _shape.Clear();
-        var holder = _holder ?? Hold();
-        if (obj.parent != holder)
+        if (obj.parent != _holder)
         {
-            holder.RemoveChildren(1, -1, true);
-            holder.AddChild(obj);
+            _holder.RemoveChildren(1, -1, true);
+            _holder.AddChild(obj);
         }
     }
 
@@ -148,16 +146,10 @@ public class GGraph : GObject, IColorGear
     protected override void CreateDisplayObject()
     {
         _shape = new Shape();
-        displayObject = _shape;
-    }
-
-    private Container Hold()
-    {
-        var holder = new Container("GGraph");
-        _holder = holder;
-        HandOverDisplay(holder);
-        holder.AddChild(_shape);
-        return holder;
+        _holder = new Container("GGraph") { gOwner = this };
+        _holder.AddChild(_shape);
+        _shape.gOwner = this;
+        displayObject = _holder;
     }
 
     protected override void HandleSizeChanged()

@@ -91,26 +91,28 @@ public sealed class HelperRestartTests : IDisposable
     }
 
     /// <summary>
-    /// A step of the teardown that fails on what the game left behind (here a component whose home is a transform of no
-    /// node, which the root cannot take it back to) is logged, and the restart goes on to the next run: the scripts are
-    /// gone by then, and a restart that stopped there would leave the game dead for good.
+    /// What the game left behind (here an object whose home is a transform of no node) never keeps a restart from
+    /// beginning the next run: the scripts are gone by then, and a restart that stopped in the teardown would leave the
+    /// game dead for good. A step that fails on it is logged, and the rest goes on.
     /// </summary>
     [Fact]
-    public void A_restart_whose_teardown_fails_on_what_the_game_left_begins_the_next_run_and_the_next_restart_too()
+    public void A_restart_after_an_object_was_sent_home_to_a_transform_of_no_node_begins_the_next_run_and_the_next_restart_too()
     {
         var oldRoot = _slots.Call<UiKit.GRoot>("UiKit_GRoot_get_inst_2");
         var shown = _slots.Call<UiKit.GObject>("UiKit_UIObjectFactory_NewObject_1", (int)UiKit.ObjectType.Component);
         _slots.Call("UiKit_GComponent_AddChild_1", oldRoot, shown);
+        _slots.Call<Transform>("UiKit_DisplayObject_get_cachedTransform", shown.displayObject);
         _slots.Call("UiKit_DisplayObject_set_home", shown.displayObject, _slots.Call<RectTransform>("HostEngine_RectTransform__ctor_210"));
 
         Restart();
-        Assert.Contains(_slots.Engine.Errors, error => error.Contains("not attached to a scene node", StringComparison.Ordinal));
         _slots.Call("UiKit_GComponent_AddChild_1", _slots.Call<UiKit.GRoot>("UiKit_GRoot_get_inst_2"), _slots.Call<UiKit.GObject>("UiKit_UIObjectFactory_NewObject_1", (int)UiKit.ObjectType.Graph));
         Restart();
 
         var root = _slots.Call<UiKit.GRoot>("UiKit_GRoot_get_inst_2");
         Assert.NotSame(oldRoot, root);
         Assert.Equal(0, root.numChildren);
+        // A component's container cannot wait in a transform of no node: the UI's step of the teardown fails on it.
+        Assert.Contains(_slots.Engine.Errors, error => error.StartsWith("A step of the teardown failed", StringComparison.Ordinal));
     }
 
     private string Read(string what) => what switch
