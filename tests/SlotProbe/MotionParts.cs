@@ -8,8 +8,8 @@ namespace SlotProbe;
 
 /// <summary>
 /// What moves in a game's scene, for chains to work on what no slot makes by itself: a skeleton with an arm that an IK
-/// constraint bends toward a moving target, a bone that a transform constraint keeps beside another, two skins, events
-/// and mixes, played by its component; and an animator whose controller has two layers, states that triggers, bools
+/// constraint bends toward a moving target, a bone that a transform constraint keeps beside another, one that a path
+/// constraint lays on a curve, two skins, events and mixes, played by its component; and an animator whose controller has two layers, states that triggers, bools
 /// and exit times lead between, one state whose speed a parameter sets, and a transition from any state, with a legacy
 /// player below it that fades between two clips.
 /// </summary>
@@ -36,7 +36,7 @@ internal static class MotionParts
         }
 
         if (component.skeleton is { } skeleton)
-            parts.AddRange([skeleton, skeleton.IkConstraints.Items[0], skeleton.FindBone("upper")!, skeleton.FindSlot("body")!]);
+            parts.AddRange([skeleton, skeleton.IkConstraints.Items[0], skeleton.PathConstraints.Items[0], skeleton.FindBone("upper")!, skeleton.FindSlot("body")!]);
         return parts;
     }
 
@@ -112,15 +112,18 @@ internal static class MotionParts
             new BoneSource { Name = "lower", Parent = "upper", X = 40, Length = 40 },
             new BoneSource { Name = "target", Parent = "root", X = 40, Y = 40 },
             new BoneSource { Name = "shadow", Parent = "root", X = -20 },
+            new BoneSource { Name = "rider", Parent = "root", Length = 10 },
         ],
         Slots =
         [
             new SlotSource { Name = "body", Bone = "upper", Attachment = "body" },
             new SlotSource { Name = "hand", Bone = "lower", Attachment = "hand" },
             new SlotSource { Name = "mark", Bone = "shadow", Attachment = "body" },
+            new SlotSource { Name = "rail", Bone = "root", Attachment = "rail" },
         ],
         Ik = [new IkSource { Name = "arm", Bones = ["upper", "lower"], Target = "target" }],
         Transform = [new TransformSource { Name = "follow", Bones = ["shadow"], Target = "lower", RotateMix = 1, TranslateMix = 0.5f, OffsetX = -10 }],
+        Path = [new PathSource { Name = "ride", Bones = ["rider"], Target = "rail", Position = 0.25f, RotateMode = RotateMode.Chain }],
         Skins =
         [
             new SkinSource
@@ -131,6 +134,7 @@ internal static class MotionParts
                     new AttachmentSource { Slot = "body", Name = "body", Path = "red", Width = 20, Height = 10 },
                     new AttachmentSource { Slot = "hand", Name = "hand", Path = "green", Width = 8, Height = 8 },
                     new AttachmentSource { Slot = "mark", Name = "body", Path = "green", Width = 6, Height = 6 },
+                    new AttachmentSource { Slot = "rail", Name = "rail", Type = AttachmentType.Path, Vertices = [-10, -40, 0, -40, 30, -20, 50, -60, 80, -40, 90, -40] },
                 ],
             },
             new SkinSource { Name = "blue", Attachments = [new AttachmentSource { Slot = "body", Name = "body", Path = "blue", Width = 20, Height = 10 }] },

@@ -16,12 +16,16 @@ internal sealed class CurveWalker
 
     public float Length { get; private set; }
 
+    /// <summary>Whether every point of the path, as last loaded, is a number.</summary>
+    public bool IsPosed { get; private set; }
+
     public void Load(PathAttachment path, Slot slot)
     {
         int count = path.WorldVerticesLength;
         if (_world.Length < count)
             _world = new float[count];
         path.ComputeWorldVertices(slot, 0, count, _world, 0);
+        IsPosed = AllFinite(_world.AsSpan(0, count));
         int points = count / 6;
         _closed = path.Closed;
         _constantSpeed = path.ConstantSpeed;
@@ -129,5 +133,16 @@ internal sealed class CurveWalker
         int to = (curve + 1) % points * 6;
         (x0, y0, x1, y1) = (_world[from + 2], _world[from + 3], _world[from + 4], _world[from + 5]);
         (x2, y2, x3, y3) = (_world[to], _world[to + 1], _world[to + 2], _world[to + 3]);
+    }
+
+    private static bool AllFinite(ReadOnlySpan<float> values)
+    {
+        foreach (float value in values)
+        {
+            if (!float.IsFinite(value))
+                return false;
+        }
+
+        return true;
     }
 }

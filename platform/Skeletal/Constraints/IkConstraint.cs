@@ -3,10 +3,14 @@ namespace Skeletal;
 /// <summary>Turns one bone, or a parent and child, so that the chain reaches toward the target bone.</summary>
 public sealed class IkConstraint : IConstraint
 {
+    private readonly Skeleton _skeleton;
+    private Bone? _target;
+
     public IkConstraint(IkConstraintData data, Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(skeleton);
+        _skeleton = skeleton;
         Data = data;
         skeleton.AddBonesFor(data.Bones, Bones);
         Target = skeleton.BoneFor(data.Target);
@@ -18,6 +22,7 @@ public sealed class IkConstraint : IConstraint
     {
         ArgumentNullException.ThrowIfNull(constraint);
         ArgumentNullException.ThrowIfNull(skeleton);
+        _skeleton = skeleton;
         Data = constraint.Data;
         skeleton.AddBonesFor(constraint.Bones, Bones);
         Target = skeleton.BoneFor(constraint.Target?.Data);
@@ -30,7 +35,7 @@ public sealed class IkConstraint : IConstraint
 
     public ItemList<Bone> Bones { get; } = new(2);
 
-    public Bone? Target { get; set; }
+    public Bone? Target { get => _target; set => _target = _skeleton.OwnTarget(value, this); }
 
     public float Mix { get; set; }
 

@@ -3,12 +3,15 @@ namespace Skeletal;
 /// <summary>Lays bones along the path attachment that its target slot shows, by arc length.</summary>
 public sealed class PathConstraint : IConstraint
 {
+    private readonly Skeleton _skeleton;
+    private Slot? _target;
     private readonly CurveWalker _path = new();
 
     public PathConstraint(PathConstraintData data, Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(skeleton);
+        _skeleton = skeleton;
         Data = data;
         skeleton.AddBonesFor(data.Bones, Bones);
         Target = skeleton.SlotFor(data.Target);
@@ -19,6 +22,7 @@ public sealed class PathConstraint : IConstraint
     {
         ArgumentNullException.ThrowIfNull(constraint);
         ArgumentNullException.ThrowIfNull(skeleton);
+        _skeleton = skeleton;
         Data = constraint.Data;
         skeleton.AddBonesFor(constraint.Bones, Bones);
         Target = skeleton.SlotFor(constraint.Target?.Data);
@@ -32,7 +36,7 @@ public sealed class PathConstraint : IConstraint
     public ItemList<Bone> Bones { get; } = new();
 
     /// <summary>The slot whose path attachment the bones follow; nothing happens while it shows another kind.</summary>
-    public Slot? Target { get; set; }
+    public Slot? Target { get => _target; set => _target = _skeleton.OwnTarget(value, this); }
 
     public float Position { get; set; }
 
@@ -44,11 +48,19 @@ public sealed class PathConstraint : IConstraint
 
     public void Apply() => Update();
 
+    /// <summary>
+    /// Lays the bones along the path. A mix that a game set to no number counts as 0, and a path posed at none, or a
+    /// position or spacing that is no number, moves no bone, so that no bone is posed with a number that is none.
+    /// </summary>
     public void Update()
     {
-        if (Target is not { Attachment: PathAttachment path } slot || (RotateMix == 0 && TranslateMix == 0))
+        float rotateMix = Effective(RotateMix);
+        float translateMix = Effective(TranslateMix);
+        if (Target is not { Attachment: PathAttachment path } slot || (rotateMix == 0 && translateMix == 0) || !float.IsFinite(Position) || !float.IsFinite(Spacing))
             return;
         _path.Load(path, slot);
+        if (!_path.IsPosed)
+            return;
         float length = _path.Length;
         float distance = Data.PositionMode == PositionMode.Percent ? Position * length : Position;
         foreach (var bone in Bones)
@@ -61,9 +73,9 @@ public sealed class PathConstraint : IConstraint
             };
             _path.Evaluate(distance, out float x, out float y, out float tangent);
             float a = bone.A, b = bone.B, c = bone.C, d = bone.D;
-            float worldX = bone.WorldX + (x - bone.WorldX) * TranslateMix;
-            float worldY = bone.WorldY + (y - bone.WorldY) * TranslateMix;
-            if (RotateMix != 0)
+            float worldX = bone.WorldX + (x - bone.WorldX) * translateMix;
+            float worldY = bone.WorldY + (y - bone.WorldY) * translateMix;
+            if (rotateMix != 0)
             {
                 float direction = tangent;
                 if (Data.RotateMode != RotateMode.Tangent)
@@ -74,13 +86,13 @@ public sealed class PathConstraint : IConstraint
                     if (Data.RotateMode == RotateMode.ChainScale && boneLength > 1e-4f)
                     {
                         float reach = MathF.Sqrt((nextX - x) * (nextX - x) + (nextY - y) * (nextY - y));
-                        float factor = (reach / boneLength - 1) * RotateMix + 1;
+                        float factor = (reach / boneLength - 1) * rotateMix + 1;
                         a *= factor;
                         c *= factor;
                     }
                 }
 
-                float turn = Angles.Wrap(direction + Data.OffsetRotation - Angles.Atan2(c, a)) * RotateMix;
+                float turn = Angles.Wrap(direction + Data.OffsetRotation - Angles.Atan2(c, a)) * rotateMix;
                 float cos = Angles.Cos(turn);
                 float sin = Angles.Sin(turn);
                 (a, c) = (cos * a - sin * c, sin * a + cos * c);
@@ -96,4 +108,6 @@ public sealed class PathConstraint : IConstraint
         (Position, Spacing, RotateMix, TranslateMix) = (Data.Position, Data.Spacing, Data.RotateMix, Data.TranslateMix);
 
     public override string ToString() => Data.Name;
+
+    private static float Effective(float mix) => float.IsFinite(mix) ? mix : 0;
 }

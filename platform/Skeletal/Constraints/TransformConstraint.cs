@@ -6,10 +6,14 @@ namespace Skeletal;
 /// </summary>
 public sealed class TransformConstraint : IConstraint
 {
+    private readonly Skeleton _skeleton;
+    private Bone? _target;
+
     public TransformConstraint(TransformConstraintData data, Skeleton skeleton)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(skeleton);
+        _skeleton = skeleton;
         Data = data;
         skeleton.AddBonesFor(data.Bones, Bones);
         Target = skeleton.BoneFor(data.Target);
@@ -20,6 +24,7 @@ public sealed class TransformConstraint : IConstraint
     {
         ArgumentNullException.ThrowIfNull(constraint);
         ArgumentNullException.ThrowIfNull(skeleton);
+        _skeleton = skeleton;
         Data = constraint.Data;
         skeleton.AddBonesFor(constraint.Bones, Bones);
         Target = skeleton.BoneFor(constraint.Target?.Data);
@@ -32,7 +37,7 @@ public sealed class TransformConstraint : IConstraint
 
     public ItemList<Bone> Bones { get; } = new();
 
-    public Bone? Target { get; set; }
+    public Bone? Target { get => _target; set => _target = _skeleton.OwnTarget(value, this); }
 
     public float RotateMix { get; set; }
 

@@ -219,6 +219,24 @@ public sealed class Skeleton
         throw new ArgumentException($"The slot \"{setup.Name}\" is not one of the skeleton \"{this}\".");
     }
 
+    /// <summary>
+    /// The bone, when it is one of this skeleton's: a constraint's target elsewhere would put another skeleton's bones
+    /// in this one's update order.
+    /// </summary>
+    internal Bone? OwnTarget(Bone? bone, IConstraint constraint)
+    {
+        if (bone is null || bone.Skeleton == this)
+            return bone;
+        throw new ArgumentException($"The bone \"{bone}\" is not one of the skeleton \"{this}\", so it cannot be the target of \"{constraint}\".");
+    }
+
+    internal Slot? OwnTarget(Slot? slot, IConstraint constraint)
+    {
+        if (slot is null || slot.Skeleton == this)
+            return slot;
+        throw new ArgumentException($"The slot \"{slot}\" is not one of the skeleton \"{this}\", so it cannot be the target of \"{constraint}\".");
+    }
+
     /// <summary>Adds this skeleton's bones for a constraint's bones, in their order.</summary>
     internal void AddBonesFor(IEnumerable<BoneData> setups, ItemList<Bone> into)
     {

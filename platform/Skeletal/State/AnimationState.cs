@@ -8,7 +8,8 @@ namespace Skeletal;
 /// </summary>
 public sealed class AnimationState
 {
-    private static readonly Animation EmptyAnimation = new("<empty>", new ItemList<Timeline>(0), 0);
+    // Each state has its own: game code can change an animation's duration through the entry that plays it.
+    private readonly Animation _emptyAnimation = new("<empty>", new ItemList<Timeline>(0), 0);
 
     /// <summary>One more than the highest track index; every frame walks all tracks up to the highest in use.</summary>
     public const int TrackLimit = 10_000;
@@ -142,7 +143,7 @@ public sealed class AnimationState
             {
                 for (TrackEntry? entry = current; entry is not null; entry = entry.MixingFrom)
                 {
-                    var timelines = (entry.Animation ?? EmptyAnimation).Timelines;
+                    var timelines = (entry.Animation ?? _emptyAnimation).Timelines;
                     for (int t = 0; t < timelines.Count; t++)
                         _keyedByLowerTracks.Add(timelines.Items[t].PropertyId);
                 }
@@ -239,7 +240,7 @@ public sealed class AnimationState
     /// <summary>Fades the track to the setup pose over the mix duration, then ends it.</summary>
     public TrackEntry SetEmptyAnimation(int trackIndex, float mixDuration)
     {
-        var entry = SetAnimation(trackIndex, EmptyAnimation, loop: false);
+        var entry = SetAnimation(trackIndex, _emptyAnimation, loop: false);
         entry.MixDuration = mixDuration;
         entry.TrackEnd = mixDuration;
         return entry;
@@ -247,7 +248,7 @@ public sealed class AnimationState
 
     public TrackEntry AddEmptyAnimation(int trackIndex, float mixDuration, float delay)
     {
-        var entry = AddAnimation(trackIndex, EmptyAnimation, loop: false, delay);
+        var entry = AddAnimation(trackIndex, _emptyAnimation, loop: false, delay);
         entry.MixDuration = mixDuration;
         entry.TrackEnd = mixDuration;
         return entry;
@@ -404,7 +405,7 @@ public sealed class AnimationState
             entry.MixingFrom = from;
             from.MixingTo = entry;
             entry.MixTime = 0;
-            var timelines = (entry.Animation ?? EmptyAnimation).Timelines;
+            var timelines = (entry.Animation ?? _emptyAnimation).Timelines;
             var keyed = entry.KeyedBelow.Resize(timelines.Count);
             for (int t = 0; t < timelines.Count; t++)
                 keyed[t] = KeyedBy(from, timelines.Items[t].PropertyId);
@@ -521,13 +522,13 @@ public sealed class AnimationState
     {
         // A game may reset an entry that still plays, or hand the state an animation of other skeleton data that keys
         // what this skeleton lacks; it then plays nothing.
-        var animation = entry.Animation ?? EmptyAnimation;
+        var animation = entry.Animation ?? _emptyAnimation;
         if (!animation.Fits(skeleton))
         {
             if (!entry.ReportedMisfit)
                 Debug.LogError($"The animation \"{animation.Name}\" keys bones, slots or constraints that the skeleton \"{skeleton}\" lacks; it is not applied.");
             entry.ReportedMisfit = true;
-            animation = EmptyAnimation;
+            animation = _emptyAnimation;
         }
 
         float animationLast = entry.AnimationLast;

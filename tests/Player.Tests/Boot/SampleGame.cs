@@ -180,6 +180,30 @@ internal sealed partial class SampleGame : IDisposable
     public static void Click(string window, int x, int y, int times = 1) =>
         ChildProcess.Run("xdotool", "mousemove", "--window", window, $"{x}", $"{y}", "click", "--repeat", $"{times}", "--delay", "120", "1");
 
+    /// <summary>
+    /// Clicks until the game prints a line that the click brings, clicking again after five seconds without it: on a busy
+    /// machine, a click that came as the screen was first shown has been seen to bring nothing.
+    /// </summary>
+    public static void ClickUntil(ChildProcess player, string window, int x, int y, string line)
+    {
+        var before = player.Lines.Count(printed => printed.Contains(line, StringComparison.Ordinal));
+        for (var tries = 1; ; tries++)
+        {
+            Click(window, x, y);
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                if (player.Lines.Count(printed => printed.Contains(line, StringComparison.Ordinal)) > before)
+                    return;
+
+                Thread.Sleep(20);
+            }
+
+            if (tries == 12)
+                throw new TimeoutException($"Twelve clicks at {x},{y} brought no line \"{line}\". The player's last lines:\n{player.Tail()}");
+        }
+    }
+
     /// <summary>Closes the window as a window manager's close button does, and returns the exit code and how long it took.</summary>
     public (int Code, TimeSpan Took) Close(ChildProcess player)
     {

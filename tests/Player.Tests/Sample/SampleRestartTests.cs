@@ -113,7 +113,7 @@ public sealed class SampleRestartTests(SampleGameTests.Game game) : IClassFixtur
         using var player = _game.Play("resized-in-restart", url);
         var window = SampleGame.Window(player);
         SampleGame.WaitForLine(player, OnTheScreen);
-        SampleGame.Click(window, Restart.X, Restart.Y);
+        SampleGame.ClickUntil(player, window, Restart.X, Restart.Y, "The game restarts.");
         ChildProcess.Run("xdotool", "windowsize", "--sync", window, "1080", "1000");
         SampleGame.WaitForLine(player, OnTheScreen, 2);
 

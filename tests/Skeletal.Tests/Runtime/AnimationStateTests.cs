@@ -84,6 +84,22 @@ public sealed class AnimationStateTests
     }
 
     [Fact]
+    public void An_empty_animation_that_another_state_lengthened_is_still_empty_here()
+    {
+        var other = new AnimationState(new AnimationStateData(_rig.Data));
+        other.SetEmptyAnimation(0, 0).Animation!.Duration = 100;
+        _state.SetAnimation(0, "up", true);
+        Step(0);
+
+        var empty = _state.SetEmptyAnimation(0, 0.5f);
+        Assert.Equal((0f, 0f), (empty.Animation!.Duration, empty.AnimationEnd));
+        for (int frame = 0; frame < 4; frame++)
+            Step(0.25f);
+
+        Assert.Null(_state.GetCurrent(0));
+    }
+
+    [Fact]
     public void A_higher_track_plays_over_a_lower_one_by_its_alpha()
     {
         _state.SetAnimation(0, "flat", true);

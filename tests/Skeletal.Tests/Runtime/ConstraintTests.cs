@@ -298,4 +298,67 @@ public sealed class ConstraintTests
         Assert.Contains("\"root\"", Assert.Throws<ArgumentException>(() => new TransformConstraint(new TransformConstraintData("copy") { Target = large.Data.FindBone("root") }, skeleton)).Message);
         Assert.Contains("\"rail\"", Assert.Throws<ArgumentException>(() => new PathConstraint(path, skeleton)).Message);
     }
+
+    [Fact]
+    public void A_target_of_another_skeleton_is_refused_and_keeps_the_update_order_to_the_constraints_own_skeleton()
+    {
+        var rig = new Rig();
+        rig.Bone("root");
+        rig.Bone("arm", "root", length: 10);
+        rig.Bone("aim", "root", x: 20);
+        rig.Slot("rail", "root");
+        var reach = new IkConstraintData("reach") { Target = rig.Data.FindBone("aim"), Mix = 1 };
+        reach.Bones.Add(rig.Data.FindBone("arm")!);
+        var copy = new TransformConstraintData("copy") { Target = rig.Data.FindBone("aim"), TranslateMix = 1 };
+        copy.Bones.Add(rig.Data.FindBone("arm")!);
+        var ride = new PathConstraintData("ride") { Target = rig.Data.FindSlot("rail"), TranslateMix = 1 };
+        ride.Bones.Add(rig.Data.FindBone("arm")!);
+        rig.Data.IkConstraints.Add(reach);
+        rig.Data.TransformConstraints.Add(copy);
+        rig.Data.PathConstraints.Add(ride);
+        var skeleton = rig.Pose();
+        var other = rig.Pose();
+        var ik = skeleton.IkConstraints.Items[0];
+        var transform = skeleton.TransformConstraints.Items[0];
+        var path = skeleton.PathConstraints.Items[0];
+
+        Assert.Contains("\"reach\"", Assert.Throws<ArgumentException>(() => ik.Target = other.FindBone("aim")).Message);
+        Assert.Contains("\"copy\"", Assert.Throws<ArgumentException>(() => transform.Target = other.FindBone("aim")).Message);
+        Assert.Contains("\"ride\"", Assert.Throws<ArgumentException>(() => path.Target = other.FindSlot("rail")).Message);
+        skeleton.UpdateCache();
+        other.FindBone("aim")!.X = 500;
+        other.UpdateWorldTransform();
+        skeleton.UpdateWorldTransform();
+
+        Assert.Same(skeleton.FindBone("aim"), ik.Target);
+        Assert.Same(skeleton.FindBone("aim"), transform.Target);
+        Assert.Same(skeleton.FindSlot("rail"), path.Target);
+        Assert.All(skeleton.UpdateCacheList.OfType<Bone>(), bone => Assert.Same(skeleton, bone.Skeleton));
+        Assert.Equal(500, other.FindBone("aim")!.WorldX, 3);
+        ik.Target = null;
+        ik.Target = skeleton.FindBone("root");
+        Assert.Same(skeleton.FindBone("root"), ik.Target);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1, 10, 30, false, 10, 0)]
+    [InlineData(1, float.PositiveInfinity, 10, 30, false, 0, 40)]
+    [InlineData(1, 1, float.NaN, 30, false, 0, 40)]
+    [InlineData(1, 1, 10, float.NaN, false, 0, 40)]
+    [InlineData(1, 1, 10, 30, true, 0, 40)]
+    public void A_path_mix_that_is_no_number_counts_as_0_and_a_path_posed_at_none_moves_no_bone(
+        float rotateMix, float translateMix, float position, float spacing, bool pathAtNone, float expectedX, float expectedY)
+    {
+        var (skeleton, constraint) = StraightPath(PositionMode.Fixed, 10, RotateMode.Chain, SpacingMode.Fixed, spacing: 30);
+        (constraint.RotateMix, constraint.TranslateMix, constraint.Position, constraint.Spacing) = (rotateMix, translateMix, position, spacing);
+        if (pathAtNone)
+            ((PathAttachment)constraint.Target!.Attachment!).Vertices![4] = float.NaN;
+
+        skeleton.UpdateWorldTransform();
+
+        var rider = skeleton.FindBone("rider")!;
+        Assert.All(new[] { rider.A, rider.B, rider.C, rider.D }, value => Assert.True(float.IsFinite(value)));
+        Assert.Equal(expectedX, rider.WorldX, 1);
+        Assert.Equal(expectedY, rider.WorldY, 1);
+    }
 }

@@ -26,6 +26,7 @@ internal sealed class SkeletalRules : RuleArea
         Rule.Of<AnimationState>("an entry mixed from names the entry that mixes to it", MixesNamedBothWays),
         Rule.Of<AnimationState>("the entries of a track, queued and mixed from, come to an end, and none is one kept for reuse", EntriesInUse),
         Rule.Of<Skeleton>("the draw order holds each slot of the skeleton once", DrawOrderWhole),
+        Rule.Of<Skeleton>("the update order and the constraints' targets and bones are the skeleton's own", UpdatesOwnBones),
         Rule.AfterFrame<SkeletonAnimation>("a skeleton that its component poses from moderate numbers has world transforms of numbers", PosedToNumbers),
     ];
 
@@ -36,7 +37,7 @@ internal sealed class SkeletalRules : RuleArea
 
         static bool Fair(float value) => float.IsFinite(value) && Math.Abs(value) <= Moderate;
         bool moderate = Fair(skeleton.X) && Fair(skeleton.Y) && Fair(skeleton.ScaleX) && Fair(skeleton.ScaleY)
-            && skeleton.PathConstraints.Count == 0
+            && skeleton.PathConstraints.All(path => new[] { path.Position, path.Spacing, path.RotateMix, path.TranslateMix, path.Data.OffsetRotation }.All(Fair))
             && skeleton.Bones.All(bone => new[] { bone.X, bone.Y, bone.Rotation, bone.ScaleX, bone.ScaleY, bone.ShearX, bone.ShearY }.All(Fair))
             && skeleton.IkConstraints.All(ik => Fair(ik.Mix))
             && skeleton.TransformConstraints.All(constraint => new[]
@@ -113,5 +114,26 @@ internal sealed class SkeletalRules : RuleArea
         return drawn.Count == slots.Count && drawn.Distinct().Count() == drawn.Count && drawn.All(slots.Contains)
             ? null
             : $"the skeleton has {slots.Count} slots and draws {drawn.Count}, {drawn.Distinct().Count()} of them apart";
+    }
+
+    private static string? UpdatesOwnBones(Skeleton skeleton)
+    {
+        foreach (var item in skeleton.UpdateCacheList)
+        {
+            if (item is Bone { Skeleton: var owner } bone && owner != skeleton)
+                return $"the update order holds the bone \"{bone.Data.Name}\" of the skeleton \"{owner.Data.Name}\"";
+        }
+
+        var constraints = skeleton.IkConstraints.Select(ik => (Name: ik.ToString(), Target: ik.Target, ik.Bones))
+            .Concat(skeleton.TransformConstraints.Select(transform => (Name: transform.ToString(), Target: transform.Target, transform.Bones)))
+            .Concat(skeleton.PathConstraints.Select(path => (Name: path.ToString(), Target: path.Target?.Bone, path.Bones)));
+        foreach (var (name, target, bones) in constraints)
+        {
+            if (target is not null && target.Skeleton != skeleton)
+                return $"the constraint \"{name}\" aims at the bone \"{target.Data.Name}\" of the skeleton \"{target.Skeleton.Data.Name}\"";
+            if (bones.FirstOrDefault(bone => bone.Skeleton != skeleton) is { } stranger)
+                return $"the constraint \"{name}\" moves the bone \"{stranger.Data.Name}\" of the skeleton \"{stranger.Skeleton.Data.Name}\"";
+        }
+        return null;
     }
 }
