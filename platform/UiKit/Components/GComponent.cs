@@ -204,14 +204,23 @@ public class GComponent : GObject
         child.SetParent(this);
         SetSiblingRelationsSuspended(child, false);
 
-        if (child.displayObject is { } shown)
+        // Listeners that hear the child come onto the stage may fail, or nest too deep; the child is listed by then,
+        // so it is shown in its place all the same.
+        try
         {
-            container.AddChild(shown);
-            child.HandleVisibleChanged();
+            if (child.displayObject is { } shown)
+                container.AddChild(shown);
+        }
+        finally
+        {
+            if (child.parent == this && child.displayObject is not null)
+                child.HandleVisibleChanged();
+            if (child.parent == this)
+                PlaceDisplay(child, _children.IndexOf(child));
+
+            SetBoundsChangedFlag();
         }
 
-        PlaceDisplay(child, index);
-        SetBoundsChangedFlag();
         return child;
     }
 
@@ -240,9 +249,22 @@ public class GComponent : GObject
 
         _children.RemoveAt(index);
         child.group = null;
-        if (child.displayObject is { parent: not null } shown)
-            shown.RemoveFromParent();
+        // Listeners that hear the child leave the stage may fail, or nest too deep; it has left all the same.
+        try
+        {
+            if (child.displayObject is { parent: not null } shown)
+                shown.RemoveFromParent();
+        }
+        finally
+        {
+            LeftChild(child, dispose);
+        }
 
+        return child;
+    }
+
+    private void LeftChild(GObject child, bool dispose)
+    {
         // The arch's apex is an index, so a child leaving before it moves the apex to another child.
         if (_childrenRenderOrder == ChildrenRenderOrder.Arch)
             BuildDisplayOrder();
@@ -258,7 +280,6 @@ public class GComponent : GObject
             child.Dispose();
 
         SetBoundsChangedFlag();
-        return child;
     }
 
     /// <summary>Rests or resumes the relations between a child and its siblings, each way.</summary>
@@ -749,7 +770,6 @@ public class GComponent : GObject
         return index;
     }
 
-    /// <summary>Orders the display objects by the render order.</summary>
     /// <summary>The children changed places: they are drawn in the new order, and groups lay their members out in it.</summary>
     private void ChildrenReordered()
     {

@@ -114,11 +114,17 @@ public class GRoot : GComponent
 
     public override GObject AddChildAt(GObject child, int index)
     {
-        base.AddChildAt(child, index);
-
-        // Another child may land between the layer and a modal window of a sorting order, which stays above it.
-        if (child is Window { modal: true } || (child != _modalLayer && _modalLayer is { parent: not null }))
-            AdjustModalLayer();
+        // The window's listeners may fail once it is a child; it is still a child, so the layer goes below it.
+        try
+        {
+            base.AddChildAt(child, index);
+        }
+        finally
+        {
+            // Another child may land between the layer and a modal window of a sorting order, which stays above it.
+            if (child is Window { modal: true } || (child != _modalLayer && _modalLayer is { parent: not null }))
+                AdjustModalLayer();
+        }
 
         return child;
     }
@@ -129,10 +135,20 @@ public class GRoot : GComponent
     /// </summary>
     public override GObject RemoveChildAt(int index, bool dispose)
     {
-        var child = base.RemoveChildAt(index, dispose);
-        _popups.Left(child);
-        if (child is Window { modal: true } && !isDisposed)
-            AdjustModalLayer();
+        var child = GetChildAt(index);
+        try
+        {
+            base.RemoveChildAt(index, dispose);
+        }
+        finally
+        {
+            if (child.parent != this)
+            {
+                _popups.Left(child);
+                if (child is Window { modal: true } && !isDisposed)
+                    AdjustModalLayer();
+            }
+        }
 
         return child;
     }

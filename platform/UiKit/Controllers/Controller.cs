@@ -65,6 +65,9 @@ public class Controller : EventDispatcher
     /// <summary>Raised after each change of page has been applied, for those that follow it from outside its component.</summary>
     internal event Action<Controller>? Applied;
 
+    /// <summary>Raised after a page was added or removed, for what shows the pages (a paged view) to follow the selection.</summary>
+    internal event Action<Controller>? PagesChanged;
+
     /// <summary>The event type of <see cref="onChanged"/>.</summary>
     internal static string ChangedEvent => "onChanged";
 
@@ -117,6 +120,8 @@ public class Controller : EventDispatcher
 
         if (_previousIndex >= index)
             _previousIndex++;
+
+        PagesChanged?.Invoke(this);
     }
 
     public void RemovePage(string name)
@@ -135,14 +140,14 @@ public class Controller : EventDispatcher
         {
             _selectedIndex--;
             Apply();
-            return;
+        }
+        else if (index == _selectedIndex)
+        {
+            _selectedIndex = Math.Min(_selectedIndex, _pages.Count - 1);
+            Apply();
         }
 
-        if (index > _selectedIndex)
-            return;
-
-        _selectedIndex = Math.Min(_selectedIndex, _pages.Count - 1);
-        Apply();
+        PagesChanged?.Invoke(this);
     }
 
     public void ClearPages()
@@ -152,6 +157,8 @@ public class Controller : EventDispatcher
         (_previousIndex, _selectedIndex) = (-1, -1);
         if (hadPage)
             Apply();
+
+        PagesChanged?.Invoke(this);
     }
 
     /// <summary>Runs the actions whose pages match the last change.</summary>

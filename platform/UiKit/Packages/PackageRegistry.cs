@@ -1,3 +1,5 @@
+using HostEngine;
+
 namespace UiKit;
 
 /// <summary>The run's registered packages, in the order in which they were added, by id, custom id, name and path.</summary>
@@ -35,6 +37,16 @@ internal static class PackageRegistry
         Names[package.name] = package;
         if (package.customId is { } custom)
             Ids[custom] = package;
+
+        TellWaiting();
+    }
+
+    /// <summary>Has a callback told once, at the next package added or removed; one that waits already is not listed twice.</summary>
+    public static void WaitForChange(Action callback)
+    {
+        var waiting = PackageState.Current.WaitingForChange;
+        if (!waiting.Contains(callback))
+            waiting.Add(callback);
     }
 
     public static void Remove(UIPackage package)
@@ -45,6 +57,20 @@ internal static class PackageRegistry
         RemoveKey(Names, package.name, package);
         if (package.customId is { } custom)
             RemoveKey(Ids, custom, package);
+
+        TellWaiting();
+    }
+
+    private static void TellWaiting()
+    {
+        var waiting = PackageState.Current.WaitingForChange;
+        if (waiting.Count == 0)
+            return;
+
+        Action[] told = [.. waiting];
+        waiting.Clear();
+        foreach (var callback in told)
+            Guarded.Run(callback);
     }
 
     /// <summary>Moves a registered package from one custom id to another.</summary>

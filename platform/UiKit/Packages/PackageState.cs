@@ -17,6 +17,9 @@ internal sealed class PackageState
     /// <summary>How many times a package has been added or removed.</summary>
     public int Changes { get; set; }
 
+    /// <summary>Told once, at the next package added or removed: what could not be made for want of one.</summary>
+    public List<Action> WaitingForChange { get; } = [];
+
     /// <summary>The translations, by component item id and then by element key.</summary>
     public Dictionary<string, Dictionary<string, string>> Strings { get; } = [];
 

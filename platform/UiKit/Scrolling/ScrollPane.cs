@@ -62,6 +62,10 @@ public class ScrollPane : EventDispatcher
     public ScrollPane(GComponent owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
+        // A second pane would take the first one's content into its own and leave the first one scrolling nothing.
+        if (owner.scrollPane is not null)
+            throw new InvalidOperationException("The component scrolls already, by a pane of its own.");
+
         _owner = owner;
         _container = new Container("ScrollContent") { gOwner = owner };
         _motion = new ScrollMotion(MoveContent, OnMotionEnded);
@@ -145,8 +149,11 @@ public class ScrollPane : EventDispatcher
                 return;
 
             _pageController?.Applied -= FollowOuterController;
+            _pageController?.PagesChanged -= FollowControllerPages;
             _pageController = value;
             value?.Applied += FollowOuterController;
+            // A page that the controller lacked may become one of its pages; the pane then shows the controller's page.
+            value?.PagesChanged += FollowControllerPages;
 
             // The pane follows its new controller at once, so that the two do not show different pages until a scroll.
             if (value is not { selectedIndex: >= 0 } || !_pageMode)
@@ -540,6 +547,13 @@ public class ScrollPane : EventDispatcher
     }
 
     // A controller of the owner reaches the pane through the owner; one of any other component, through this.
+    private void FollowControllerPages(Controller c)
+    {
+        var page = _scrollType == ScrollType.Horizontal ? currentPageX : currentPageY;
+        if (_pageMode && c.selectedIndex >= 0 && c.selectedIndex != page)
+            HandleControllerChanged(c);
+    }
+
     private void FollowOuterController(Controller c)
     {
         if (c.parent != _owner)

@@ -28,6 +28,10 @@ public class GTree : GList
     private bool _telling;
     // Rows that the game took out or moved: the rows are built anew at the next layout.
     private bool _rowsTakenOut;
+    // The package changes seen when a row could not be made: once a package is added or removed, the rows are made
+    // again at the next layout.
+    private int? _lackingSince;
+    private Action? _packagesChanged;
 
     public GTree()
     {
@@ -186,10 +190,20 @@ public class GTree : GList
 
     protected override void UpdateBounds()
     {
-        if (_rowsTakenOut && !isDisposed)
+        var packagesChanged = _lackingSince is { } since && since != PackageRegistry.Changes;
+        if ((_rowsTakenOut || packagesChanged) && !isDisposed)
         {
             _rowsTakenOut = false;
-            Rebuild();
+            try
+            {
+                Rebuild();
+            }
+            finally
+            {
+                base.UpdateBounds();
+            }
+
+            return;
         }
 
         base.UpdateBounds();
@@ -314,8 +328,18 @@ public class GTree : GList
             Render(node, made);
         }
 
-        if (lacking is not null)
-            throw lacking;
+        _lackingSince = lacking is null ? null : PackageRegistry.Changes;
+        if (lacking is null)
+            return;
+
+        PackageRegistry.WaitForChange(_packagesChanged ??= OnPackagesChanged);
+        throw lacking;
+    }
+
+    private void OnPackagesChanged()
+    {
+        if (_lackingSince is not null && !isDisposed)
+            SetBoundsChangedFlag();
     }
 
     /// <summary>The nodes that show under a folder, in row order. A loop with its own stack walks a tree of any depth.</summary>

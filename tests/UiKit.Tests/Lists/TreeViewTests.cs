@@ -74,6 +74,33 @@ public sealed class TreeViewTests() : WidgetStage(100, 200)
         Assert.Equal("folder", tree.GetSelectedNode()!.text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tree_whose_rows_could_not_be_made_makes_them_once_its_package_comes_back(bool byFrame)
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        UIPackage.RemovePackage("Widgets");
+
+        var folder = new GTreeNode(true) { text = "folder" };
+        Node(folder, "leaf", false);
+        folder.expanded = true;
+        Assert.Throws<InvalidOperationException>(() => tree.rootNode.AddChild(folder));
+        _stage.Step();
+        Assert.Equal(0, tree.numChildren);
+
+        WidgetPackage.Sources().Add();
+        if (byFrame)
+        {
+            _stage.Step();
+            Assert.Equal(2, tree.numChildren);
+        }
+
+        Assert.Equal("folder 0,100 leaf 15,85", Rows(tree));
+    }
+
     private static GTreeNode Node(GTreeNode parent, string text, bool folder) => parent.AddChild(new GTreeNode(folder) { text = text });
 
     private static string Rows(GTree tree)

@@ -208,6 +208,42 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.Equal((0, 0, Color.red), (controller.selectedIndex, pane.currentPageX, _stage[50, 50] with { a = 1 }));
     }
 
+    [Fact]
+    public void A_pane_left_on_a_page_that_its_controller_lacked_shows_the_controllers_page_once_the_controller_has_that_page()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        _stage.Step();
+        controller.RemovePageAt(1);
+        pane.SetCurrentPageX(2, false);
+        _stage.Run(1);
+        Assert.Equal((2, 0), (pane.currentPageX, controller.selectedIndex));
+
+        controller.AddPageAt("again", 1);
+        _stage.Run(1);
+
+        Assert.Equal((0, 0, Color.red), (pane.currentPageX, controller.selectedIndex, _stage[50, 50] with { a = 1 }));
+    }
+
+    [Fact]
+    public void A_second_pane_for_a_component_that_scrolls_is_refused_and_the_first_one_keeps_its_content()
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        _stage.Step();
+
+        Assert.Throws<InvalidOperationException>(() => new ScrollPane(pages));
+        pages.GetChild("b")!.SetSize(100, 300);
+        pane.SetCurrentPageX(1, false);
+        _stage.Run(1);
+
+        Assert.Same(pane, pages.scrollPane);
+        Assert.Equal((300f, 300f, 1, Color.green), (pane.contentWidth, pane.contentHeight, pane.currentPageX, _stage[50, 50] with { a = 1 }));
+    }
+
     private GList Rows(int count)
     {
         var rows = (GComponent)UIPackage.CreateObject("Widgets", "Rows")!;

@@ -114,5 +114,49 @@ public sealed class ModalLayerTests() : WidgetStage(200, 200)
         Assert.True(root.GetChildIndex(added) < root.GetChildIndex(root.modalLayer));
     }
 
+    [Theory]
+    [InlineData("shown")]
+    [InlineData("taken off")]
+    public void A_modal_window_whose_stage_listeners_nest_too_deep_still_keeps_the_layer_in_step(string how)
+    {
+        var modal = Framed(modal: true);
+        if (how == "taken off")
+            modal.Show();
+
+        // A listener that raises its own event again and again reaches the deepest nesting, and there moves the window:
+        // the window's own stage event cannot be raised that deep.
+        var nest = new GComponent();
+        var failed = 0;
+        nest.AddEventListener("nest", () =>
+        {
+            try
+            {
+                nest.DispatchEvent("nest");
+            }
+            catch (InvalidOperationException)
+            {
+                failed++;
+                if (how == "shown")
+                    modal.Show();
+                else
+                    modal.RemoveFromParent();
+            }
+        });
+        nest.DispatchEvent("nest");
+
+        Assert.Equal(1, failed);
+        if (how == "shown")
+        {
+            Assert.Equal(GRoot.inst, modal.parent);
+            Assert.True(GRoot.inst.hasModalWindow);
+            Assert.Equal(GRoot.inst.GetChildIndex(modal) - 1, GRoot.inst.GetChildIndex(GRoot.inst.modalLayer));
+        }
+        else
+        {
+            Assert.Null(modal.parent);
+            Assert.False(GRoot.inst.hasModalWindow);
+        }
+    }
+
     private static Window Framed(bool modal) => new() { contentPane = (GComponent)UIPackage.CreateObject("Widgets", "Frame")!, modal = modal };
 }
