@@ -472,8 +472,17 @@ public sealed class Kinetix : ScriptComponent
     private static void Cancel(IEnumerable<KXDescr> tweens, bool callOnComplete)
     {
         // All end before any calls back, so that a tween which a callback starts is left alone.
+        var run = Run;
         var completions = tweens.Select(TweenStep.End).ToList();
-        if (callOnComplete)
-            completions.ForEach(completion => Guarded.Run(completion.Call));
+        if (!callOnComplete)
+            return;
+
+        foreach (var completion in completions)
+        {
+            // A completion that starts the game again ends this run, whose tweens call nothing in the next.
+            if (!ReferenceEquals(TweenRun.Current, run))
+                return;
+            Guarded.Run(completion.Call);
+        }
     }
 }

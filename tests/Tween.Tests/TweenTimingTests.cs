@@ -161,6 +161,27 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
+    public void An_id_that_game_code_gives_a_tween_keeps_naming_it_and_no_tween_in_another_place()
+    {
+        var other = new SceneNode("other");
+        var first = Kinetix.moveX(_node, 10, 1);
+        var second = Kinetix.moveX(other, 4, 1);
+
+        // The place asked for is the first tween's, within the pool and past its end.
+        var place = (uint)first.uniqueId & 0xFFFF;
+        second.setId(place, first.counter);
+        Assert.Same(second, Kinetix.descr(second.uniqueId));
+        second.setId(place + (1 << 16), first.counter);
+        Assert.Same(second, Kinetix.descr(second.uniqueId));
+
+        Kinetix.cancel(second.uniqueId);
+        _engine.Run(1);
+
+        Assert.Equal((10f, 0f), (X, other.transform.position.x));
+        Assert.Null(Kinetix.descr(first.uniqueId));
+    }
+
+    [Fact]
     public void A_callback_may_replace_its_own_tween_and_a_failing_one_stops_no_other()
     {
         var completed = false;

@@ -150,10 +150,10 @@ public sealed class KXDescr
     /// optional parts, so that the descriptors lie next to each other: a step through the pool then reads them in order
     /// of memory, over some three eighths of the pages that it reads when each lies among its own.
     /// </summary>
-    internal static void Fill(Span<KXDescr?> slots, TweenRun owner)
+    internal static void Fill(Span<KXDescr?> slots, int firstIndex, TweenRun owner)
     {
         for (int i = 0; i < slots.Length; i++)
-            slots[i] ??= new KXDescr(owner);
+            slots[i] ??= new KXDescr(owner) { _index = (uint)(firstIndex + i), counter = owner.FirstGeneration };
 
         foreach (var tween in slots)
         {
@@ -370,7 +370,9 @@ public sealed class KXDescr
     public KXDescr setRecursive(bool useRecursion) => Set(this.useRecursion = useRecursion);
     public KXDescr setDestroyOnComplete(bool doesDestroy) => Set(destroyOnComplete = doesDestroy);
     public KXDescr setHasInitialized(bool has) => Set(hasInitiliazed = has);
-    public KXDescr setId(uint id, uint global_counter) => Set((_index, counter) = (id, global_counter));
+    /// <summary>Gives the tween its id. One of a pool keeps its place there and takes only the generation.</summary>
+    /// <remarks>An id with another place would name the tween in that place, which its cancel would then end.</remarks>
+    public KXDescr setId(uint id, uint global_counter) => Set((_index, counter) = (Owner is null ? id : _index, global_counter));
 
     public KXDescr setOrientToPath(bool doesOrient)
     {

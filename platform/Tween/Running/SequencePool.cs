@@ -8,10 +8,23 @@ namespace Tweening;
 /// </summary>
 internal sealed class SequencePool
 {
-    private Place[] _places = new Place[256];
+    private readonly uint _firstGeneration;
+    private Place[] _places = [];
     private readonly HashSet<KXSeq> _pausedByAll = [];
 
-    public void Reserve(int capacity) => Array.Resize(ref _places, Math.Clamp(capacity, _places.Length, TweenId.MaxPoolSize));
+    /// <param name="firstGeneration">Where the generations of every place begin, so that ids of another run name nothing here.</param>
+    public SequencePool(uint firstGeneration)
+    {
+        _firstGeneration = firstGeneration;
+        Reserve(256);
+    }
+
+    public void Reserve(int capacity)
+    {
+        var length = _places.Length;
+        Array.Resize(ref _places, Math.Clamp(capacity, length, TweenId.MaxPoolSize));
+        _places.AsSpan(length).Fill(new Place(null, _firstGeneration, 0));
+    }
 
     public KXSeq Take(bool setUp)
     {
@@ -77,8 +90,16 @@ internal sealed class SequencePool
         }
     }
 
+    /// <summary>Drops what the sequences hold, so that one that game code kept and appends to again runs from now, not paused.</summary>
     public void Clear()
     {
+        foreach (var sequence in _pausedByAll)
+            sequence.Resume();
+        ForEach(sequence =>
+        {
+            sequence.Resume();
+            sequence.Stop();
+        });
         for (var i = 0; i < _places.Length; i++)
             _places[i] = _places[i] with { Sequence = null };
         _pausedByAll.Clear();

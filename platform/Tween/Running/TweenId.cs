@@ -4,7 +4,7 @@ namespace Tweening;
 internal static class TweenId
 {
     public const int MaxPoolSize = 1 << 16;
-    private const uint MaxGeneration = 0x7FFF;
+    public const uint MaxGeneration = 0x7FFF;
 
     public static int Of(uint index, uint generation) => (int)((generation & MaxGeneration) << 16 | index % MaxPoolSize);
 

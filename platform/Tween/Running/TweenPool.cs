@@ -54,7 +54,7 @@ internal sealed class TweenPool(TweenRun run)
 
     private KXDescr Fill(int index)
     {
-        KXDescr.Fill(_tweens.AsSpan(index, Math.Min(FillLength, Capacity - index)), run);
+        KXDescr.Fill(_tweens.AsSpan(index, Math.Min(FillLength, Capacity - index)), index, run);
         return _tweens[index]!;
     }
 

@@ -11,12 +11,24 @@ internal sealed class TweenRun : IDisposable
 {
     private Kinetix? _driver;
 
-    public TweenRun() => Tweens = new TweenPool(this);
+    // How far apart the generations of two runs begin: a prime, so that they meet again only after some 32,000 runs.
+    private const uint GenerationSpread = 4099;
+
+    public TweenRun()
+    {
+        // Ids that game code kept from the run before would otherwise name the tweens that this run starts first.
+        FirstGeneration = (uint)RunScope.Current.Serial * GenerationSpread % TweenId.MaxGeneration;
+        Tweens = new TweenPool(this);
+        Sequences = new SequencePool(FirstGeneration);
+    }
 
     public static TweenRun Current => RunState<TweenRun>.Value;
 
     public TweenPool Tweens { get; }
-    public SequencePool Sequences { get; } = new();
+    public SequencePool Sequences { get; }
+
+    /// <summary>The generation that the pools' places have before their first tween, different in each run.</summary>
+    public uint FirstGeneration { get; }
     public EventBus Events { get; } = new();
 
     /// <summary>What game code may set; <see cref="Kinetix.reset"/> puts it back to a new one.</summary>

@@ -1,0 +1,80 @@
+using HostEngine;
+
+namespace Tween.Tests;
+
+/// <summary>A game started again in the same process tweens on its own: what the earlier run kept names nothing of it.</summary>
+public sealed class NextRunTests : IDisposable
+{
+    private readonly EngineFixture _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void Ids_kept_from_the_earlier_run_find_cancel_and_pause_nothing_of_the_next()
+    {
+        var oldTween = Kinetix.moveX(new SceneNode("old"), 10, 1).id;
+        var oldSequence = Kinetix.sequence().append(1).id;
+
+        _engine.Runtime.BeginNewRun();
+        var node = new SceneNode("new");
+        Kinetix.moveX(node, 10, 1);
+        Kinetix.sequence().append(Kinetix.moveY(node, 10, 1));
+
+        Assert.Equal((null, null), (Kinetix.descr(oldTween), Kinetix.descr(oldSequence)));
+        Assert.False(Kinetix.isTweening(oldTween) || Kinetix.isTweening(oldSequence));
+        Kinetix.pause(oldSequence);
+        Kinetix.cancel(oldTween);
+        Kinetix.cancel(oldSequence);
+        _engine.Run(1);
+
+        Assert.Equal(new Vector3(10, 10, 0), node.transform.position);
+    }
+
+    [Theory]
+    [InlineData("running", "the run ends")]
+    [InlineData("paused by its id", "the run ends")]
+    [InlineData("paused with all", "the run ends")]
+    [InlineData("running", "reset")]
+    [InlineData("paused by its id", "reset")]
+    public void A_sequence_whose_tweens_were_dropped_runs_what_is_appended_to_it_from_now(string state, string drop)
+    {
+        var sequence = Kinetix.sequence().append(Kinetix.moveX(new SceneNode("old"), 10, 2));
+        _engine.Run(0.5f);
+        if (state == "paused by its id")
+            Kinetix.pause(sequence.id);
+        if (state == "paused with all")
+            Kinetix.pauseAll();
+
+        if (drop == "reset")
+            Kinetix.reset();
+        else
+            _engine.Runtime.BeginNewRun();
+        var node = new SceneNode("new");
+        sequence.append(Kinetix.moveX(node, 10, 1));
+        _engine.Run(0.5f);
+
+        Near.Equal(5, node.transform.position.x);
+    }
+
+    [Theory]
+    [InlineData("all")]
+    [InlineData("the node's")]
+    public void Completions_of_a_cancel_that_a_completion_ends_the_run_in_are_not_called_in_the_next(string which)
+    {
+        var node = new SceneNode("old");
+        var called = new List<string>();
+        Kinetix.moveX(node, 10, 1).setOnComplete(() =>
+        {
+            called.Add("first");
+            _engine.Runtime.BeginNewRun();
+        });
+        Kinetix.moveY(node, 10, 1).setOnComplete(() => called.Add("second"));
+
+        if (which == "all")
+            Kinetix.cancelAll(true);
+        else
+            Kinetix.cancel(node, true, TweenAction.NONE);
+
+        Assert.Equal(["first"], called);
+    }
+}
