@@ -64,6 +64,7 @@ internal sealed class BridgeRun
     // Custom.
     public Custom.StoreStringType? StoreString;
     public Custom.StoreByteArrayType? StoreByteArray;
+    public IntPtr StoreByteArrayAddress;
     public Custom.callDelegateFuncType? callDeleFunc;
     public Custom.updateDelegateType? updateDelegateFunc;
     public Custom.RemoveHandleType? RemoveHandle;

@@ -1,8 +1,8 @@
+using System.Reflection.PortableExecutable;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
-using System.Reflection.PortableExecutable;
-using RuntimeHelpers = System.Runtime.CompilerServices.RuntimeHelpers;
 using Tessel.Scripting.Loading;
+using RuntimeHelpers = System.Runtime.CompilerServices.RuntimeHelpers;
 
 namespace Binders.Tests.Boundary;
 
@@ -124,7 +124,10 @@ public sealed class StackGuardTests
             il.Emit(OpCodes.Ret);
             again.Body.ExceptionHandlers.Add(new ExceptionHandler(ExceptionHandlerType.Catch)
             {
-                TryStart = tryStart, TryEnd = handlerStart, HandlerStart = handlerStart, HandlerEnd = recurse,
+                TryStart = tryStart,
+                TryEnd = handlerStart,
+                HandlerStart = handlerStart,
+                HandlerEnd = recurse,
                 CatchType = module.TypeSystem.Object,
             });
         }

@@ -10,7 +10,16 @@ public static unsafe class Custom
     private const int RestartHandles = 1 << 16;
 
     public static StoreStringType? StoreString { get => BridgeRun.Current.StoreString; set => BridgeRun.Current.StoreString = value; }
-    public static StoreByteArrayType? StoreByteArray { get => BridgeRun.Current.StoreByteArray; set => BridgeRun.Current.StoreByteArray = value; }
+    /// <summary>Setting it from managed code also drops the module's address, so that the one given is the one called.</summary>
+    public static StoreByteArrayType? StoreByteArray
+    {
+        get => BridgeRun.Current.StoreByteArray;
+        set
+        {
+            BridgeRun.Current.StoreByteArray = value;
+            BridgeRun.Current.StoreByteArrayAddress = IntPtr.Zero;
+        }
+    }
     public static callDelegateFuncType? callDeleFunc { get => BridgeRun.Current.callDeleFunc; set => BridgeRun.Current.callDeleFunc = value; }
     public static updateDelegateType? updateDelegateFunc { get => BridgeRun.Current.updateDelegateFunc; set => BridgeRun.Current.updateDelegateFunc = value; }
     public static RemoveHandleType? RemoveHandle { get => BridgeRun.Current.RemoveHandle; set => BridgeRun.Current.RemoveHandle = value; }
@@ -75,7 +84,10 @@ public static unsafe class Custom
         switch (type)
         {
             case 0: Keep(out BridgeRun.Current.StoreString); break;
-            case 1: Keep(out BridgeRun.Current.StoreByteArray); break;
+            case 1:
+                Keep(out BridgeRun.Current.StoreByteArray);
+                BridgeRun.Current.StoreByteArrayAddress = ptr;
+                break;
             case 2: Keep(out BridgeRun.Current.getArrayLen); break;
             case 3: Keep(out BridgeRun.Current.getArrayElementByIdx); break;
             case 4: Keep(out BridgeRun.Current.callDeleFunc); break;
@@ -92,6 +104,18 @@ public static unsafe class Custom
 
         void Keep<T>(out T? callback) where T : Delegate =>
             callback = ptr == IntPtr.Zero ? null : Marshal.GetDelegateForFunctionPointer<T>(ptr);
+    }
+
+    /// <summary>
+    /// Hands the module bytes to keep and answers its handle for them, straight through the address it gave when it gave
+    /// one: each value image crosses here, and a pixel list is millions of them.
+    /// </summary>
+    public static int SendBytes(byte* bytes, int count)
+    {
+        var address = BridgeRun.Current.StoreByteArrayAddress;
+        return address != IntPtr.Zero
+            ? ((delegate* unmanaged[Cdecl]<byte*, int, int>)address)(bytes, count)
+            : StoreByteArray!(bytes, count);
     }
 
     /// <summary>Runs a script callback, and answers the null record unless the module wrote a result.</summary>

@@ -132,7 +132,8 @@ public struct ILValue
     // An object that names nothing (a proxy of a game that has ended) crosses as null.
     private static ILValue OfHandle(int handle) => handle == 0 ? default : new(EVT_hostobj, handle);
 
-    public static ILValue makeStructValue<T>(T value) where T : unmanaged => makeValue(MarshalHelper.StructToBytes(value));
+    public static ILValue makeStructValue<T>(T value) where T : unmanaged =>
+        new(EVT_ByteArray, StringStore.StoreFresh(MarshalHelper.StructToBytes(value)));
 
     public static void getValue(ILValue record, out float value) => value = record.getFloatNumber();
 

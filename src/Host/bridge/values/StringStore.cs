@@ -40,10 +40,28 @@ public static unsafe class StringStore
 
         int handle;
         fixed (byte* bytes = bts)
-            handle = Custom.StoreByteArray!(bytes, bts.Length);
+            handle = Custom.SendBytes(bytes, bts.Length);
 
         Serials.ByteStore++;
         storeBytes(handle, bts);
+        return handle;
+    }
+
+    /// <summary>
+    /// Files an array that the caller has just made, such as a value's image. Nobody else holds it, so it can never be
+    /// sent again and needs no entry to be found by, nor a copy to tell a change: a pixel list sends millions of them.
+    /// </summary>
+    public static int StoreFresh(byte[] bts)
+    {
+        if (bts.Length == 0)
+            return 0;
+
+        int handle;
+        fixed (byte* bytes = bts)
+            handle = Custom.SendBytes(bytes, bts.Length);
+
+        Serials.ByteStore++;
+        Run.Bytes[handle] = bts;
         return handle;
     }
 
