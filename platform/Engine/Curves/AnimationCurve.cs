@@ -35,7 +35,7 @@ public sealed class AnimationCurve : IEquatable<AnimationCurve>
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value) => Linear(timeStart, value, timeEnd, value);
 
     public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
-        Between(timeStart, valueStart, timeEnd, valueEnd, (valueEnd - valueStart) / (timeEnd - timeStart));
+        Between(timeStart, valueStart, timeEnd, valueEnd, (float)(((double)valueEnd - valueStart) / ((double)timeEnd - timeStart)));
 
     public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
         Between(timeStart, valueStart, timeEnd, valueEnd, 0);
@@ -95,6 +95,9 @@ public sealed class AnimationCurve : IEquatable<AnimationCurve>
     /// </summary>
     public void SmoothTangents(int index, float weight)
     {
+        if (float.IsNaN(weight))
+            throw new ArgumentException("A weight must be a number, not NaN.", nameof(weight));
+
         var key = _keys[index];
         var before = index > 0 ? Slope(_keys[index - 1], key) : null;
         var after = index < length - 1 ? Slope(key, _keys[index + 1]) : null;
@@ -119,11 +122,11 @@ public sealed class AnimationCurve : IEquatable<AnimationCurve>
         float.IsFinite(key.time) ? key : throw new ArgumentException($"A key's time must be finite, not {key.time}.", nameof(key));
 
     private static float? Slope(Keyframe from, Keyframe to) =>
-        to.time > from.time ? (to.value - from.value) / (to.time - from.time) : null;
+        to.time > from.time ? (float)(((double)to.value - from.value) / ((double)to.time - from.time)) : null;
 
     private static float Wrap(float time, float start, float end, WrapMode mode)
     {
-        double duration = end - start;
+        var duration = (double)end - start;
         if (mode is not (WrapMode.Loop or WrapMode.PingPong) || duration == 0 || float.IsInfinity(time))
             return time;
 

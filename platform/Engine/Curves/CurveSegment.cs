@@ -11,8 +11,9 @@ internal static class CurveSegment
         if (float.IsInfinity(from.outTangent) || float.IsInfinity(to.inTangent))
             return from.value;
 
-        double duration = to.time - from.time;
-        var progress = (time - from.time) / duration;
+        // In double: keys far apart on either side of zero are further apart than a float reaches.
+        var duration = (double)to.time - from.time;
+        var progress = ((double)time - from.time) / duration;
         var leavesWeighted = (from.weightedMode & WeightedMode.Out) != 0;
         var arrivesWeighted = (to.weightedMode & WeightedMode.In) != 0;
         double outWeight = leavesWeighted ? Math.Clamp(from.outWeight, 0, 1) : Keyframe.NeutralWeight;

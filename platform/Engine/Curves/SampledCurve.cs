@@ -99,7 +99,7 @@ internal sealed class SampledCurve
             IsCubic = !float.IsInfinity(from.outTangent) && !float.IsInfinity(to.inTangent)
                 && (from.weightedMode & WeightedMode.Out) == 0 && (to.weightedMode & WeightedMode.In) == 0;
             _start = from.time;
-            _duration = to.time - from.time;
+            _duration = (double)to.time - from.time;
             double weight = Keyframe.NeutralWeight;
             _from = from.value;
             _leaving = from.value + from.outTangent * weight * _duration;
@@ -107,6 +107,6 @@ internal sealed class SampledCurve
             _to = to.value;
         }
 
-        public float Evaluate(float time) => (float)CurveSegment.Bezier(_from, _leaving, _arriving, _to, (time - _start) / _duration);
+        public float Evaluate(float time) => (float)CurveSegment.Bezier(_from, _leaving, _arriving, _to, ((double)time - _start) / _duration);
     }
 }

@@ -66,6 +66,36 @@ public class CurveTests
     }
 
     [Theory]
+    [InlineData(WrapMode.ClampForever)]
+    [InlineData(WrapMode.Loop)]
+    [InlineData(WrapMode.PingPong)]
+    public void Keys_at_the_far_ends_of_the_floats_still_give_numbers_between_them(WrapMode mode)
+    {
+        var curve = AnimationCurve.Linear(-float.MaxValue, 0, float.MaxValue, 1);
+        curve.preWrapMode = mode;
+        curve.postWrapMode = mode;
+        var sampled = new SampledCurve(curve);
+        var cursor = 0;
+
+        float[] times = [-float.MaxValue, -0.6f * float.MaxValue, 0, 0.6f * float.MaxValue, float.MaxValue];
+        float[] values = [.. times.Select(curve.Evaluate)];
+        Assert.Equal([0, 0.2f, 0.5f, 0.8f, 1], values.Select(value => MathF.Round(value, 2)));
+        Assert.Equal(values, times.Select(time => sampled.Evaluate(time, ref cursor)));
+    }
+
+    [Fact]
+    public void Smoothing_by_a_weight_that_is_no_number_is_refused_and_leaves_the_tangents()
+    {
+        var curve = new AnimationCurve(new Keyframe(0, 0, 0, 2), new Keyframe(1, 1, 2, 0));
+
+        Assert.Throws<ArgumentException>(() => curve.SmoothTangents(0, float.NaN));
+        Assert.Equal((0f, 2f), (curve[0].inTangent, curve[0].outTangent));
+        Assert.Equal(0.5f, curve.Evaluate(0.5f), 5);
+        curve.SmoothTangents(0, 0);
+        Assert.Equal((1f, 1f), (curve[0].inTangent, curve[0].outTangent));
+    }
+
+    [Theory]
     [InlineData(GradientMode.Blend, -1f, "FF0000FF")]
     [InlineData(GradientMode.Blend, 0.5f, "80008080")]
     [InlineData(GradientMode.Blend, 0.9f, "0000FF1A")]

@@ -4,7 +4,8 @@ namespace SlotProbe.Rules;
 
 /// <summary>
 /// What a game relies on of the engine's scene: the hierarchy lists each node once, in one place, activity follows the
-/// nodes above, a world pose is the parent's times the local one, and components live and die with their nodes.
+/// nodes above, a world pose is the parent's times the local one, components live and die with their nodes, and a curve keeps
+/// its keys in order.
 /// </summary>
 internal sealed class EngineRules : RuleArea
 {
@@ -34,6 +35,7 @@ internal sealed class EngineRules : RuleArea
         Rule.Of<Camera>("a camera is listed once among all cameras when it is enabled on an active node, and not at all otherwise", ListedWhileOn),
         Rule.Global("all cameras are live cameras enabled on active nodes, and the main one is among them and tagged so", CamerasOn),
         Rule.Global("the loaded scenes hold only live roots, each in one scene", LoadedRootsLive),
+        Rule.Of<AnimationCurve>("a curve's keys lie at finite times, none before the one ahead of it", KeysInOrder),
     ];
 
     private static string? ListedOnceByParent(Transform target)
@@ -245,6 +247,19 @@ internal sealed class EngineRules : RuleArea
                 if (!seen.Add(root))
                     return $"{root.name} is listed by two scenes, or twice";
             }
+        }
+        return null;
+    }
+
+    private static string? KeysInOrder(AnimationCurve curve)
+    {
+        var keys = curve.keys;
+        for (int index = 0; index < keys.Length; index++)
+        {
+            if (!float.IsFinite(keys[index].time))
+                return $"its key {index} lies at {keys[index].time}";
+            if (index > 0 && keys[index].time < keys[index - 1].time)
+                return $"its key {index} at {keys[index].time} comes after one at {keys[index - 1].time}";
         }
         return null;
     }
