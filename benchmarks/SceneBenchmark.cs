@@ -56,10 +56,9 @@ internal sealed class SceneBenchmark : IBenchmark
             "scene.transforms", limit: 2, () => MoveAndRead(parents, children), () => MoveAndRead(plainParents), rounds: 301);
     }
 
-    // Each side is timed as a method of its own. The harness's loop calls both sides through one delegate call, and the
-    // runtime's profile may guess either side there and compile it into that loop, where the loop's own state leaves the
-    // read loop too few registers kept across a call: it then keeps its index, arrays and child on the stack and takes a
-    // quarter longer. Which side it guessed differed from process to process, and so did the figure (1.8 or 2.3).
+    // Each side is timed as a method of its own, never compiled into its caller. Compiled into a loop that keeps state
+    // of its own across calls, the read loop has too few registers kept across the getter's call: it then keeps its
+    // index, arrays and child on the stack and takes a quarter longer (a figure of 2.3 against 1.8).
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void MoveAndRead(Transform[] parents, Transform[] children)
     {

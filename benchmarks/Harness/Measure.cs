@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Benchmarks;
@@ -122,6 +123,10 @@ internal static class Measure
             $"{name} ratio={ratio:0.###}{spreadText} {details} limit={limit} load={Load()}{(ratio > limit ? " MISSED" : "")}");
     }
 
+    /// <summary>Times one call of <paramref name="action"/>.</summary>
+    /// <remarks>Compiled at once with full optimisation, as <see cref="Timed"/> is, so that it has no profile and calls
+    /// whatever it is given as a plain delegate call, never a copy of one side compiled into it.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     public static double Seconds(Action action)
     {
         var start = Stopwatch.GetTimestamp();
@@ -161,6 +166,15 @@ internal static class Measure
     /// Times some calls in a row, after collecting the youngest garbage that earlier calls left if it is worth it: a full
     /// collection would go through the whole heap and leave the caches cold for the call that follows.
     /// </summary>
+    /// <remarks>
+    /// Both sides are called from this one loop. Compiled as the runtime usually does, in tiers with a profile of its
+    /// calls, the loop would have one of the two targets, guessed from the profile, compiled into it behind a test of
+    /// the delegate, and which one would differ from process to process; the copy compiled into the loop then shares
+    /// its registers with the loop's own count, index and clock, and may run slower or faster than the side does when
+    /// called. Compiled at once with full optimisation, the loop gathers no profile, so each side is a plain delegate
+    /// call into its own compiled code, which costs both sides the same.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static double Timed(Action action, int calls, Action? before)
     {
         CollectLeftovers();
