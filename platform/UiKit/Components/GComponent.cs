@@ -215,8 +215,10 @@ public class GComponent : GObject
         {
             if (child.parent == this && child.displayObject is not null)
                 child.HandleVisibleChanged();
+            // Where it was put, unless a listener moved the children meanwhile: a search for every child would make a
+            // long fill cost the square of its rows.
             if (child.parent == this)
-                PlaceDisplay(child, _children.IndexOf(child));
+                PlaceDisplay(child, index < _children.Count && _children[index] == child ? index : _children.IndexOf(child));
 
             SetBoundsChangedFlag();
         }
