@@ -61,6 +61,25 @@ public class JobScheduler : ScriptComponent
         action();
     }
 
+    /// <summary>
+    /// Like <see cref="DispatchMain"/>, for work that must never run on the calling worker while an engine runs: without a
+    /// dispatcher it waits for the engine's next frame on the main thread instead of running at once on the worker.
+    /// </summary>
+    internal static void DispatchMainOnly(Action action)
+    {
+        var run = AssetFsRun.Current;
+        lock (run.Backlist)
+        {
+            if (!run.Scheduler && !EngineRuntime.IsMainThread && EngineRuntime.IsRunning)
+            {
+                EngineRuntime.Current.Post(action);
+                return;
+            }
+        }
+
+        DispatchMain(action);
+    }
+
     /// <summary>Runs the action after some game time. For the main thread only.</summary>
     public static void DispatchAfter(Action action, float seconds) => DispatchRoutine(Helpers.InvokeAfter(action, seconds));
 

@@ -145,6 +145,21 @@ public sealed class DownloadWorkerTests : IDisposable
         Assert.False(_worker.AddJob(job));
     }
 
+    // The download is over and its completion waits for the frame when the file system closes, as at a restart.
+    [Fact]
+    public void A_job_that_ended_before_the_worker_was_aborted_is_never_handed_back()
+    {
+        _server.Reply = (socket, _) => SendWhole(socket, Body);
+        Assert.True(_worker.AddJob(Job("", Body.Length)));
+        Wait.Until(() => AssetFsRun.Current.Backlist.Count > 0);
+
+        _worker.Abort();
+        _engine.StepFrames(2);
+
+        Assert.True(File.Exists(_folder["a.pkg"]));
+        Assert.Empty(_handedBack);
+    }
+
     [Fact]
     public void A_transfer_is_held_to_its_rate_and_may_outlast_the_time_outs()
     {

@@ -28,6 +28,24 @@ public sealed class JobSchedulerTests : IDisposable
         Assert.Single(_engine.Errors);
     }
 
+    // A download's completion must not run on its worker once the file system has closed, while the engine still runs.
+    [Fact]
+    public void Work_for_the_main_thread_only_waits_for_the_frame_also_without_a_dispatcher()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var ranOn = new List<int>();
+        OnAnotherThread(() => JobScheduler.DispatchMainOnly(() => ranOn.Add(Environment.CurrentManagedThreadId)));
+        Assert.Empty(ranOn);
+
+        _engine.Step();
+        JobScheduler.Initialize();
+        OnAnotherThread(() => JobScheduler.DispatchMainOnly(() => ranOn.Add(Environment.CurrentManagedThreadId)));
+        JobScheduler.DispatchMainOnly(() => ranOn.Add(-1));
+        _engine.Step();
+
+        Assert.Equal([mainThread, -1, mainThread], ranOn);
+    }
+
     [Fact]
     public void A_second_start_drops_what_waits_and_destruction_runs_it_before_closing_the_file_system()
     {

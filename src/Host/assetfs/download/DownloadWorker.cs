@@ -154,12 +154,17 @@ public class DownloadWorker
             Debug.LogError($"[retry] download failed: {LogText.Outside(url)}\n{failure}");
         }
 
+        // The completion runs on the main thread, where the abort is told too: a worker aborted after this test, when the
+        // file system closes at a restart, still completes nothing, and no game code runs here on the worker.
         if (!_abort.IsCancellationRequested)
-            JobScheduler.DispatchMain(() => Complete(job));
+            JobScheduler.DispatchMainOnly(() => Complete(job));
     }
 
     private void Complete(JobInfo job)
     {
+        if (_abort.IsCancellationRequested)
+            return;
+
         job.isDone = true;
         job.isRunning = false;
         Debug.Log($"down load finished:{LogText.Outside(job.name)}");
