@@ -226,17 +226,6 @@ public class GComponent : GObject
         return child;
     }
 
-    /// <summary>
-    /// Makes room for at least a number of children at once, for a caller about to add that many: a long list then holds
-    /// arrays of its own length, in place of a run of doubled ones whose last may be nearly twice as long as needed (for
-    /// 10,000 children 131 KB, in the large-object heap, against 80 KB).
-    /// </summary>
-    internal void EnsureChildCapacity(int count)
-    {
-        _children.EnsureCapacity(count);
-        container.EnsureChildCapacity(count);
-    }
-
     public GObject RemoveChild(GObject child) => RemoveChild(child, false);
 
     public GObject RemoveChild(GObject child, bool dispose)

@@ -139,14 +139,6 @@ public class Container : DisplayObject
         return child;
     }
 
-    /// <summary>Makes room for at least a number of children, and of their scene nodes, for a caller about to add that many.</summary>
-    internal void EnsureChildCapacity(int count)
-    {
-        _children.EnsureCapacity(count);
-        if (HasNode)
-            cachedTransform.EnsureChildCapacity(count);
-    }
-
     /// <summary>Whether the object is a direct child.</summary>
     public bool Contains(DisplayObject? child) => child?.parent == this;
 

@@ -655,8 +655,6 @@ public class GList : GComponent
         while (numChildren > count)
             RemoveChildToPoolAt(numChildren - 1);
 
-        EnsureChildCapacity(count);
-
         // The provider may name another item for an index than the one that shows there now.
         for (var i = 0; i < count; i++)
         {

@@ -49,19 +49,6 @@ internal struct OwnedList<T>(int firstCapacity)
 
     public void Add(T item) => Insert(_count, item);
 
-    /// <summary>
-    /// Makes room for at least a number of items at once, so that a list filled to a known length is one array of that
-    /// length rather than a run of doubled ones; it still at least doubles, so that growing one at a time stays cheap.
-    /// </summary>
-    public void EnsureCapacity(int capacity)
-    {
-        var length = _items?.Length ?? 0;
-        if (capacity <= length)
-            return;
-
-        Array.Resize(ref _items, Math.Max(capacity, 2 * length));
-    }
-
     public void Insert(int index, T item)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)index, (uint)_count, nameof(index));

@@ -215,9 +215,6 @@ public class Transform : Component, IEnumerable
 
     internal ReadOnlySpan<Transform> Children => _details.Children.AsSpan();
 
-    /// <summary>Makes room for at least a number of children at once, for a caller about to add that many.</summary>
-    internal void EnsureChildCapacity(int count) => _details.Children.EnsureCapacity(count);
-
     internal SceneNode? ParentNode => _parent?.sceneNode;
 
     /// <summary>Told whenever the world pose of this transform may have changed, by a move of its own or of an ancestor.</summary>
