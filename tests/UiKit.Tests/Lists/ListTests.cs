@@ -507,6 +507,20 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void A_plain_list_fills_each_item_in_once_it_is_placed_and_tells_the_renderer_the_count_being_filled()
+    {
+        var list = Rows(0, ListSelectionMode.None);
+        var seen = new List<string>();
+        list.itemRenderer = (index, row) => seen.Add($"{index}: {list.GetChildIndex(row)} of {list.numChildren}, {list.numItems} items");
+
+        list.numItems = 2;
+        list.numItems = 3;
+
+        Assert.Equal(["0: 0 of 1, 2 items", "1: 1 of 2, 2 items", "0: 0 of 2, 3 items", "1: 1 of 2, 3 items", "2: 2 of 3, 3 items"], seen);
+        Assert.Equal(3, list.numItems);
+    }
+
+    [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
         var list = Rows(3, ListSelectionMode.Single);
