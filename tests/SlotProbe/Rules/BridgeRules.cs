@@ -46,6 +46,7 @@ internal sealed class BridgeRules : RuleArea
         Rule.Global("a handle names the one object that it was given for, both ways", HandlesAgree),
         Rule.Global("a handle that names an object, a wrapper or a script object is not free to be given again", NoneFree),
         Rule.Global("a wrapper stands for an object of its own class, which the host holds under its handle", WrappersFit),
+        Rule.Global("every wrapper of a handle reaches its object by that handle", WrappersReach),
         Rule.Global("a callback that the host holds for this start reaches the game's code", CallbacksKnown),
         Rule.Global("a script object crosses under one handle, and the module keeps every one whose proxy the host holds", ProxiesKept),
         Rule.Global("between the game's calls no slot call is under way, so a report belongs to no later call", NoCallUnderWay),
@@ -119,6 +120,25 @@ internal sealed class BridgeRules : RuleArea
             {
                 if (!Fits(candidate.GetType(), names))
                     return $"a {candidate.GetType().FullName} holds the handle {handle}, which names a {target.GetType().FullName}";
+            }
+        }
+
+        return null;
+    }
+
+    // A wrapper whose lease had lost its number would call every member on no object, while its object lives on.
+    private static string? WrappersReach()
+    {
+        if (!IsBuilt)
+            return null;
+
+        foreach (var (handle, wrapper) in LiveWrappers())
+        {
+            for (var candidate = wrapper; candidate is not null; candidate = candidate.Sibling())
+            {
+                int reached = candidate.LeaseHandle();
+                if (reached != handle)
+                    return $"a {candidate.GetType().FullName} filed under the handle {handle} calls with the handle {reached}";
             }
         }
 
@@ -218,10 +238,17 @@ internal sealed class BridgeRules : RuleArea
     private static string Describe(object? target) => target is null ? "nothing" : target.GetType().Name;
 }
 
-/// <summary>Reads the wrapper list that the module keeps per handle.</summary>
+/// <summary>Reads the wrapper list that the module keeps per handle, and the handle that each wrapper calls with.</summary>
 file static class WrapperSiblings
 {
     private static readonly PropertyInfo SiblingProperty = typeof(HostObject).GetProperty("Sibling", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly PropertyInfo LeaseProperty = typeof(HostObject).GetProperty("Lease", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static HostObject? Sibling(this HostObject wrapper) => (HostObject?)SiblingProperty.GetValue(wrapper);
+
+    public static int LeaseHandle(this HostObject wrapper)
+    {
+        object lease = LeaseProperty.GetValue(wrapper)!;
+        return (int)lease.GetType().GetProperty("Handle")!.GetValue(lease)!;
+    }
 }
