@@ -3,7 +3,7 @@ using Tessel.Scripting;
 
 namespace Hotfix;
 
-/// <summary>Game code that hands the host no object where a member needs one, or keeps a wrapper of an object that has gone.</summary>
+/// <summary>Game code that hands the host no object where a member needs one, keeps a wrapper of an object that has gone, or fails in a callback.</summary>
 public static class Missing
 {
     private static SceneNode? _kept;
@@ -13,4 +13,9 @@ public static class Missing
     public static SceneNode Keep() => _kept = new SceneNode("kept");
 
     public static string NameOfKept() => Assert.Throws<HostCallException>(() => _kept!.name).Message;
+
+    /// <summary>A callback that fails on the next frame, where only the log hears of it.</summary>
+    public static void FailNextFrame() => Kinetix.delayedCall(new SceneNode("timer"), 0, Fail);
+
+    private static void Fail() => throw new InvalidOperationException("a callback that found nothing to do");
 }
