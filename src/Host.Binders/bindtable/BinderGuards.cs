@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Tessel.Binders;
 
-/// <summary>The calls that a binder refuses before it reaches its member.</summary>
+/// <summary>The calls that a binder refuses before it reaches its member, and what it reports of a failure.</summary>
 internal static unsafe class BinderGuards
 {
     private const string This = "this";
@@ -32,7 +32,7 @@ internal static unsafe class BinderGuards
         try
         {
             // With no object for this, the member was never reached: that is the whole failure.
-            if (handles[0] is (This, int target) && NamesNothing(target))
+            if (handles is [(This, int target), ..] && NamesNothing(target))
                 return new NullReferenceException($"{member} was called on no object: the handle {target} names none.");
 
             var missing = new List<string>();
