@@ -34,17 +34,20 @@ public sealed class NextRunTests : IDisposable
     [Theory]
     [InlineData("later")]
     [InlineData("now")]
+    [InlineData("the game's own")]
     public void Destroying_the_node_that_steps_the_tweens_stops_none_of_them(string when)
     {
         var node = new SceneNode("moved");
         var called = new List<string>();
+        if (when == "the game's own")
+            new SceneNode("stepper").AddComponent<Kinetix>();
         Kinetix.moveX(node, 10, 1);
         Kinetix.delayedCall(0.75f, () => called.Add("delayed"));
         Kinetix.value(0, 1, 1).setOnComplete(() => called.Add("value"));
         _engine.Run(0.5f);
 
         var first = Kinetix.tweenEmpty;
-        if (when == "now")
+        if (when != "later")
             Object.DestroyImmediate(first);
         else
             Object.Destroy(first);

@@ -56,14 +56,14 @@ internal sealed class TweenRun : IDisposable
     {
         if (!_driver)
         {
+            var lost = _driverTarget;
             var node = new SceneNode("~Kinetix");
             Object.DontDestroyOnLoad(node);
             _driver = node.AddComponent<Kinetix>();
 
             // The tweens that had no target of their own had the destroyed node's; they are the new one's now.
-            if (_driverTarget is { } lost)
+            if (lost is not null && !lost)
                 Tweens.Retarget(lost, node.transform);
-            _driverTarget = node.transform;
         }
         return _driver.sceneNode;
     }
@@ -88,7 +88,7 @@ internal sealed class TweenRun : IDisposable
     public bool Adopt(Kinetix component)
     {
         if (!_driver)
-            _driver = component;
+            (_driver, _driverTarget) = (component, component.transform);
 
         return _driver == component;
     }
