@@ -8,7 +8,10 @@ internal sealed class AnimatorRules : RuleArea
     public override string Name => "animator and renderer";
 
     public override IReadOnlyList<string> Touched { get; } =
-        ["HostEngine_Animat", "HostEngine_RuntimeAnimatorController", "HostEngine_Keyframe", "HostEngine_Renderer", "HostEngine_MeshRenderer", "HostEngine_SkinnedMeshRenderer", "HostEngine_LineRenderer", "HostEngine_TrailRenderer"];
+    [
+        .. new[] { "Animat", "RuntimeAnimatorController", "Keyframe", "Renderer", "MeshRenderer", "SkinnedMeshRenderer", "LineRenderer", "TrailRenderer" }
+            .SelectMany(name => new[] { $"HostEngine_{name}", $"HostEngine.{name}" }),
+    ];
 
     public override IReadOnlyList<Rule> Rules { get; } =
     [
