@@ -45,6 +45,8 @@ public sealed class Kinetix : ScriptComponent
     /// <summary>The node that carries the component, and the target of tweens that have none.</summary>
     public static SceneNode tweenEmpty => Run.Install();
 
+    private TweenRun? _run;
+
     private static TweenRun Run => TweenRun.Current;
     private static TweenPool Tweens => Run.Tweens;
     private static TweenSettings Settings => Run.Settings;
@@ -409,7 +411,13 @@ public sealed class Kinetix : ScriptComponent
         start + diffBy2 * (val < 0.5f ? 4 * val2 : 8 * val - 4 * val2 - 2);
 
     // A second component would step every tween twice.
-    private void Awake() => enabled = Run.Adopt(this);
+    private void Awake()
+    {
+        _run = Run;
+        enabled = _run.Adopt(this);
+    }
+
+    private void OnDestroy() => _run?.DriverDestroyed(this);
 
     private static float Mix(float start, float end, float share) => share == 1 ? end : Mathf.LerpUnclamped(start, end, share);
 

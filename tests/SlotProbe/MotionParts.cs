@@ -11,7 +11,8 @@ namespace SlotProbe;
 /// constraint bends toward a moving target, a bone that a transform constraint keeps beside another, one that a path
 /// constraint lays on a curve, two skins, events and mixes, played by its component; and an animator whose controller has two layers, states that triggers, bools
 /// and exit times lead between, one state whose speed a parameter sets, and a transition from any state, with a legacy
-/// player below it that fades between two clips.
+/// player below it that fades between two clips. Tweens move both, and a delayed call changes the skin and the tracks, or
+/// the controller, while they play.
 /// </summary>
 internal static class MotionParts
 {
@@ -37,6 +38,17 @@ internal static class MotionParts
 
         if (component.skeleton is { } skeleton)
             parts.AddRange([skeleton, skeleton.IkConstraints.Items[0], skeleton.PathConstraints.Items[0], skeleton.FindBone("upper")!, skeleton.FindSlot("body")!]);
+
+        // A tween swings the node to and fro, and a delayed call changes the skin and the tracks while the constraints run.
+        parts.Add(Kinetix.moveLocalX(node, 30, 0.5f).setLoopPingPong());
+        parts.Add(Kinetix.delayedCall(node, 0.3f, () =>
+        {
+            if (!component || component.skeleton is not { } posed || component.state is not { } playing)
+                return;
+            posed.SetSkin(posed.Skin?.Name == "blue" ? "default" : "blue");
+            playing.ClearTrack(1);
+            playing.AddAnimation(0, "swing", true, 0);
+        }));
         return parts;
     }
 
@@ -59,7 +71,17 @@ internal static class MotionParts
         }
 
         legacy.CrossFade(random.Next(2) == 0 ? "lift" : "drop", 0.2f);
-        return [node, arm, animator, animator.runtimeAnimatorController!, legacy, legacy["lift"]!];
+
+        // A tween scales the arm that the clips move, and a delayed call gives the animator a new controller, maybe mid-transition.
+        var scale = Kinetix.scale(arm, new Vector3(2, 2, 2), 0.4f).setLoopPingPong();
+        var change = Kinetix.delayedCall(node, 0.25f + (0.25f * random.Next(2)), () =>
+        {
+            if (!animator)
+                return;
+            animator.runtimeAnimatorController = Controller();
+            animator.SetTrigger("Go");
+        });
+        return [node, arm, animator, animator.runtimeAnimatorController!, legacy, legacy["lift"]!, scale, change];
     }
 
     private static RuntimeAnimatorController Controller() => new(

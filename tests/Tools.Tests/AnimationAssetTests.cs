@@ -105,8 +105,8 @@ public sealed class AnimationAssetTests : IDisposable
         byte[] marker = BitConverter.GetBytes(Marker);
         int at = valid.AsSpan().IndexOf(marker);
         Assert.True(at > 0);
-        // The value, then the in and out slopes, follow the key's time.
-        foreach (var (offset, number, loads) in new[] { (0, float.PositiveInfinity, false), (0, float.NaN, false), (4, float.NaN, false), (4, float.PositiveInfinity, true), (8, float.NegativeInfinity, true) })
+        // The value, then the in and out slopes, the weighted mode and the in and out weights follow the key's time.
+        foreach (var (offset, number, loads) in new[] { (0, float.PositiveInfinity, false), (0, float.NaN, false), (4, float.NaN, false), (4, float.PositiveInfinity, true), (8, float.NegativeInfinity, true), (16, float.NaN, false), (20, float.NaN, false) })
         {
             byte[] patched = (byte[])valid.Clone();
             BitConverter.GetBytes(number).CopyTo(patched, at + offset);

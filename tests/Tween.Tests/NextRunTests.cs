@@ -1,4 +1,5 @@
 using HostEngine;
+using Object = HostEngine.Object;
 
 namespace Tween.Tests;
 
@@ -28,6 +29,42 @@ public sealed class NextRunTests : IDisposable
         _engine.Run(1);
 
         Assert.Equal(new Vector3(10, 10, 0), node.transform.position);
+    }
+
+    [Theory]
+    [InlineData("later")]
+    [InlineData("now")]
+    [InlineData("the game's own")]
+    public void Destroying_the_node_that_steps_the_tweens_stops_none_of_them(string when)
+    {
+        var node = new SceneNode("moved");
+        var called = new List<string>();
+        if (when == "the game's own")
+            new SceneNode("stepper").AddComponent<Kinetix>();
+        Kinetix.moveX(node, 10, 1);
+        Kinetix.delayedCall(0.75f, () => called.Add("delayed"));
+        Kinetix.value(0, 1, 1).setOnComplete(() => called.Add("value"));
+        _engine.Run(0.5f);
+
+        var first = Kinetix.tweenEmpty;
+        if (when != "later")
+            Object.DestroyImmediate(first);
+        else
+            Object.Destroy(first);
+        _engine.Run(0.75f);
+
+        Assert.Equal(10, node.transform.position.x);
+        Assert.Equal(["delayed", "value"], called);
+        Assert.True(Kinetix.tweenEmpty && Kinetix.tweenEmpty != first);
+
+        // Once more, and the node that the engine destroys as the run ends is not made again for the next.
+        Object.Destroy(Kinetix.tweenEmpty);
+        Kinetix.moveY(node, 10, 1);
+        _engine.Run(1.5f);
+        Assert.Equal(10, node.transform.position.y);
+        _engine.Runtime.BeginNewRun();
+        _engine.Run(0.5f);
+        Assert.Null(SceneNode.Find("~Kinetix"));
     }
 
     [Theory]

@@ -118,8 +118,20 @@ public sealed class AnimationCurve : IEquatable<AnimationCurve>
             ? new(new Keyframe(timeStart, valueStart))
             : new(new Keyframe(timeStart, valueStart, slope, slope), new Keyframe(timeEnd, valueEnd, slope, slope));
 
-    private static Keyframe Checked(Keyframe key) =>
-        float.IsFinite(key.time) ? key : throw new ArgumentException($"A key's time must be finite, not {key.time}.", nameof(key));
+    // An infinite tangent is a step; anything else that is no finite number would make the curve read NaN wherever it reaches.
+    private static Keyframe Checked(Keyframe key)
+    {
+        if (!float.IsFinite(key.time))
+            throw new ArgumentException($"A key's time must be finite, not {key.time}.", nameof(key));
+        if (!float.IsFinite(key.value))
+            throw new ArgumentException($"A key's value must be finite, not {key.value}.", nameof(key));
+        if (float.IsNaN(key.inTangent) || float.IsNaN(key.outTangent))
+            throw new ArgumentException($"A key's tangents must be numbers, not {key.inTangent} and {key.outTangent}.", nameof(key));
+        if (float.IsNaN(key.inWeight) || float.IsNaN(key.outWeight))
+            throw new ArgumentException($"A key's weights must be numbers, not {key.inWeight} and {key.outWeight}.", nameof(key));
+
+        return key;
+    }
 
     private static float? Slope(Keyframe from, Keyframe to) =>
         to.time > from.time ? (float)(((double)to.value - from.value) / ((double)to.time - from.time)) : null;

@@ -98,7 +98,7 @@ public sealed class IkConstraint : IConstraint
             }
         }
 
-        bone.UpdateWorldTransform(bone.AX, bone.AY, turned, scaleX, scaleY, bone.AShearX, bone.AShearY);
+        bone.Pose(bone.AX, bone.AY, turned, scaleX, scaleY, bone.AShearX, bone.AShearY);
     }
 
     /// <summary>
@@ -153,13 +153,13 @@ public sealed class IkConstraint : IConstraint
 
         float currentAngle = Angles.Atan2(cy - rootY, cx - rootX);
         float parentRotation = parent.AppliedRotation + Angles.Wrap(elbowAngle - currentAngle) * alpha;
-        parent.UpdateWorldTransform(rootX, rootY, parentRotation, parent.AScaleX * scale, parent.AScaleY, parent.AShearX, parent.AShearY);
+        parent.Pose(rootX, rootY, parentRotation, parent.AScaleX * scale, parent.AScaleY, parent.AShearX, parent.AShearY);
 
         // The child now turns, in its parent's new space, toward the target.
         ToLocal(parent.A, parent.B, parent.C, parent.D, targetX - parent.WorldX, targetY - parent.WorldY, out float ctx, out float cty);
         float childAngle = Angles.Atan2(cty - child.AY, ctx - child.AX) - child.AShearX;
         float childRotation = child.AppliedRotation + Angles.Wrap(childAngle - child.AppliedRotation) * alpha;
-        child.UpdateWorldTransform(child.AX, child.AY, childRotation, child.AScaleX, child.AScaleY, child.AShearX, child.AShearY);
+        child.Pose(child.AX, child.AY, childRotation, child.AScaleX, child.AScaleY, child.AShearX, child.AShearY);
     }
 
     public override string ToString() => Data.Name;

@@ -180,7 +180,7 @@ public sealed class TransformConstraint : IConstraint
                 shearY += Angles.Wrap(target.AShearY + Data.OffsetShearY - shearY) * _shear;
             }
 
-            bone.UpdateWorldTransform(x, y, rotation, scaleX, scaleY, bone.AShearX, shearY);
+            bone.Pose(x, y, rotation, scaleX, scaleY, bone.AShearX, shearY);
         }
     }
 

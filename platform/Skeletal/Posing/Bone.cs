@@ -87,12 +87,27 @@ public sealed class Bone : IUpdatable
     /// <summary>The direction of the world y axis as a rotation in the parent's space.</summary>
     public float WorldToLocalRotationY => ParentSpaceAngle(B, D);
 
-    public void Update() => UpdateWorldTransform(X, Y, Rotation, ScaleX, ScaleY, ShearX, ShearY);
+    public void Update() => Pose(X, Y, Rotation, ScaleX, ScaleY, ShearX, ShearY);
 
     public void UpdateWorldTransform() => Update();
 
     /// <summary>Works out the world transform from a local pose, which becomes the applied pose.</summary>
+    /// <exception cref="ArgumentException">A value is not a finite number; the bone is left as it was.</exception>
     public void UpdateWorldTransform(float x, float y, float rotation, float scaleX, float scaleY, float shearX, float shearY)
+    {
+        // Given by game code, a value that is no number would pose the bone, and all below it, at none.
+        ReadOnlySpan<float> values = [x, y, rotation, scaleX, scaleY, shearX, shearY];
+        foreach (float value in values)
+        {
+            if (!float.IsFinite(value))
+                throw new ArgumentException($"A bone is posed with finite numbers, not ({string.Join(", ", values.ToArray())}).");
+        }
+
+        Pose(x, y, rotation, scaleX, scaleY, shearX, shearY);
+    }
+
+    /// <summary>As <see cref="UpdateWorldTransform(float, float, float, float, float, float, float)"/>, for the runtime's own poses.</summary>
+    internal void Pose(float x, float y, float rotation, float scaleX, float scaleY, float shearX, float shearY)
     {
         AX = x;
         AY = y;
@@ -200,8 +215,12 @@ public sealed class Bone : IUpdatable
     }
 
     /// <summary>Turns the world transform; the applied pose catches up when a constraint next needs it.</summary>
+    /// <exception cref="ArgumentException">The angle is not a finite number; the bone is left as it was.</exception>
     public void RotateWorld(float degrees)
     {
+        if (!float.IsFinite(degrees))
+            throw new ArgumentException($"A bone is turned by a finite angle, not {degrees}.", nameof(degrees));
+
         float cos = Angles.Cos(degrees);
         float sin = Angles.Sin(degrees);
         (A, C) = (cos * A - sin * C, sin * A + cos * C);

@@ -67,6 +67,16 @@ internal sealed class TweenPool(TweenRun run)
         return tweens.Skip(cursor).Concat(tweens.Take(cursor)).OfType<KXDescr>().Where(tween => tween is { toggle: true } && (tween.trans is null || tween.trans));
     }
 
+    /// <summary>Moves the running tweens of one target onto another.</summary>
+    public void Retarget(Transform from, Transform to)
+    {
+        foreach (var tween in _tweens)
+        {
+            if (tween is { toggle: true } && ReferenceEquals(tween.trans, from))
+                tween.trans = to;
+        }
+    }
+
     public void Clear()
     {
         foreach (var tween in _tweens)

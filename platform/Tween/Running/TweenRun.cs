@@ -10,6 +10,8 @@ namespace Tweening;
 internal sealed class TweenRun : IDisposable
 {
     private Kinetix? _driver;
+    private Transform? _driverTarget;
+    private bool _isDisposed;
 
     // How far apart the generations of two runs begin: a prime, so that they meet again only after some 32,000 runs.
     private const uint GenerationSpread = 4099;
@@ -54,18 +56,39 @@ internal sealed class TweenRun : IDisposable
     {
         if (!_driver)
         {
+            var lost = _driverTarget;
             var node = new SceneNode("~Kinetix");
             Object.DontDestroyOnLoad(node);
             _driver = node.AddComponent<Kinetix>();
+
+            // The tweens that had no target of their own had the destroyed node's; they are the new one's now.
+            if (lost is not null && !lost)
+                Tweens.Retarget(lost, node.transform);
         }
         return _driver.sceneNode;
+    }
+
+    /// <summary>
+    /// Game code may destroy the node that steps the tweens. The next frame steps them from a new one, unless the run has
+    /// ended by then: the engine destroys the node itself as the run ends or it stops.
+    /// </summary>
+    public void DriverDestroyed(Kinetix component)
+    {
+        if (_isDisposed || !IsDriver(component) || !EngineRuntime.IsRunning)
+            return;
+
+        EngineRuntime.Current.Post(() =>
+        {
+            if (!_isDisposed)
+                Install();
+        });
     }
 
     /// <returns>Whether the component is the one that steps the tweens.</returns>
     public bool Adopt(Kinetix component)
     {
         if (!_driver)
-            _driver = component;
+            (_driver, _driverTarget) = (component, component.transform);
 
         return _driver == component;
     }
@@ -83,6 +106,7 @@ internal sealed class TweenRun : IDisposable
     /// <summary>Drops the run's tweens without a callback, and the node that stepped them, which would step the next run's.</summary>
     public void Dispose()
     {
+        _isDisposed = true;
         Clear();
         if (_driver)
             Object.DestroyImmediate(_driver.sceneNode);

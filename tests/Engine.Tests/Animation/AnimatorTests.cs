@@ -95,6 +95,21 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(("Upper", 1f, -1), (animator.GetLayerName(1), animator.GetLayerWeight(1), animator.GetLayerIndex("Nope")));
     }
 
+    [Theory]
+    [InlineData(0.5f, 0)]
+    [InlineData(0.25f, float.MaxValue / 2)]
+    public void Layers_of_poses_as_far_apart_as_floats_reach_blend_to_a_pose_between_them(float weight, float x)
+    {
+        var animator = Play(Controller(
+            [],
+            Layer("Base", State("Low", Hold(float.MaxValue))),
+            new ControllerLayer { Name = "Upper", Weight = weight, States = [State("High", Hold(-float.MaxValue))] }));
+
+        _engine.Step();
+
+        Near.Equal(x, X(animator), float.MaxValue / 1e6f);
+    }
+
     [Fact]
     public void Play_and_cross_fade_take_normalized_or_fixed_time()
     {

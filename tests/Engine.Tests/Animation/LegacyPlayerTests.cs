@@ -48,6 +48,24 @@ public sealed class LegacyPlayerTests : IDisposable
         Assert.Contains("not a legacy clip", _engine.Warnings[0]);
     }
 
+    [Theory]
+    [InlineData(float.MaxValue, float.MaxValue, 7)]
+    [InlineData(float.MaxValue, 0, 4)]
+    public void Clips_of_any_finite_weights_blend_to_the_mean_of_what_they_give(float restWeight, float jumpWeight, float x)
+    {
+        var (player, _) = Player(Legacy(Hold(4), "rest"), Legacy(Hold(10), "jump"));
+        foreach (var (name, weight) in new[] { ("rest", restWeight), ("jump", jumpWeight) })
+        {
+            var state = player[name]!;
+            state.enabled = true;
+            state.weight = weight;
+        }
+
+        _engine.Step();
+
+        Near.Equal(x, X(player));
+    }
+
     private static AnimationClip Legacy(AnimationClip clip, string name)
     {
         clip.legacy = true;

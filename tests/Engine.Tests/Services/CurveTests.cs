@@ -95,6 +95,32 @@ public class CurveTests
         Assert.Equal((1f, 1f), (curve[0].inTangent, curve[0].outTangent));
     }
 
+    public static TheoryData<Keyframe> KeysThatAreNoNumbers => new()
+    {
+        new Keyframe(0.5f, float.NaN),
+        new Keyframe(0.5f, float.PositiveInfinity),
+        new Keyframe(0.5f, 1, float.NaN, 0),
+        new Keyframe(0.5f, 1, 0, float.NaN),
+        new Keyframe(0.5f, 1, 0, 0, float.NaN, 0.5f),
+        new Keyframe(0.5f, 1, 0, 0, 0.5f, float.NaN),
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysThatAreNoNumbers))]
+    public void A_key_that_is_no_number_is_refused_and_the_curve_reads_as_it_did(Keyframe key)
+    {
+        var curve = AnimationCurve.Linear(0, 0, 1, 2);
+        Keyframe[] before = curve.keys;
+
+        Assert.Throws<ArgumentException>(() => curve.AddKey(key));
+        Assert.Throws<ArgumentException>(() => curve.MoveKey(1, key));
+        Assert.Throws<ArgumentException>(() => curve.keys = [new Keyframe(0, 0), key]);
+        Assert.Throws<ArgumentException>(() => new AnimationCurve(key));
+
+        Assert.Equal(before, curve.keys);
+        Assert.Equal([0, 0.5f, 1, 1.5f, 2], new[] { 0, 0.25f, 0.5f, 0.75f, 1 }.Select(time => MathF.Round(curve.Evaluate(time), 5)));
+    }
+
     [Theory]
     [InlineData(GradientMode.Blend, -1f, "FF0000FF")]
     [InlineData(GradientMode.Blend, 0.5f, "80008080")]

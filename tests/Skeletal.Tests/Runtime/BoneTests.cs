@@ -19,6 +19,30 @@ public sealed class BoneTests
     }
 
     [Theory]
+    [InlineData(float.NaN, 1, 0)]
+    [InlineData(1, float.PositiveInfinity, 0)]
+    [InlineData(1, 1, float.NaN)]
+    public void A_pose_or_turn_that_is_no_number_is_refused_and_the_bone_keeps_its_world_transform(float scaleX, float shearX, float turn)
+    {
+        var rig = new Rig();
+        rig.Bone("root", x: 10, rotation: 90);
+        var bone = rig.Pose().FindBone("root")!;
+        float[] before = [bone.A, bone.B, bone.C, bone.D, bone.WorldX, bone.WorldY];
+
+        Assert.Throws<ArgumentException>(() =>
+        {
+            if (float.IsFinite(turn))
+                bone.UpdateWorldTransform(5, 5, 0, scaleX, 1, shearX, 0);
+            else
+                bone.RotateWorld(turn);
+        });
+
+        Assert.Equal(before, new[] { bone.A, bone.B, bone.C, bone.D, bone.WorldX, bone.WorldY });
+        bone.UpdateWorldTransform(5, 5, 0, 2, 1, 0, 0);
+        Assert.Equal((5f, 2f), (bone.WorldX, bone.WorldScaleX));
+    }
+
+    [Theory]
     [InlineData(TransformMode.Normal, 90, 2)]
     [InlineData(TransformMode.OnlyTranslation, 0, 1)]
     [InlineData(TransformMode.NoRotationOrReflection, 0, 2)]

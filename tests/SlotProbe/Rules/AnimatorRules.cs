@@ -2,13 +2,16 @@ using HostEngine;
 
 namespace SlotProbe.Rules;
 
-/// <summary>What a game relies on of the animator and the renderers: layers, states and the materials drawn.</summary>
+/// <summary>What a game relies on of the animator, the legacy player, curves and the renderers: layers, states, values and the materials drawn.</summary>
 internal sealed class AnimatorRules : RuleArea
 {
     public override string Name => "animator and renderer";
 
     public override IReadOnlyList<string> Touched { get; } =
-        ["HostEngine_Animator", "HostEngine_RuntimeAnimatorController", "HostEngine_Renderer", "HostEngine_MeshRenderer", "HostEngine_SkinnedMeshRenderer", "HostEngine_LineRenderer", "HostEngine_TrailRenderer"];
+    [
+        .. new[] { "Animat", "RuntimeAnimatorController", "Keyframe", "Renderer", "MeshRenderer", "SkinnedMeshRenderer", "LineRenderer", "TrailRenderer" }
+            .SelectMany(name => new[] { $"HostEngine_{name}", $"HostEngine.{name}" }),
+    ];
 
     public override IReadOnlyList<Rule> Rules { get; } =
     [
@@ -16,8 +19,52 @@ internal sealed class AnimatorRules : RuleArea
         Rule.Of<Animator>("each layer reads a state whose time is a number", StatesAtATime),
         Rule.Of<Animator>("each float parameter reads a number", ParametersAreNumbers),
         Rule.Of<Animator>("a layer reads a state that it goes to exactly while it is in a transition, at a progress between 0 and 1", TransitionsAsTheyRead),
+        Rule.Of<Animator>("each layer reads a state of its controller's layer, and in a transition a next one too", StatesOfTheController),
+        Rule.Of<AnimationState>("a legacy player's state reads a time, a share of its clip and a weight that are numbers", LegacyStateAtATime),
+        Rule.Of<AnimationCurve>("a curve reads a number at its keys and between them", CurveReadsNumbers),
         Rule.Of<Renderer>("the material a renderer reads is the first of the materials it draws with", FirstMaterial),
     ];
+
+    // A controller changed in a transition, or a state played by a hash, must leave each layer in a state that it has. An
+    // animator that game code made itself is on no node and plays nothing.
+    private static string? StatesOfTheController(Animator animator)
+    {
+        if (!animator.IsAttached)
+            return null;
+        for (int layer = 0; layer < animator.layerCount; layer++)
+        {
+            int current = animator.GetCurrentAnimatorStateInfo(layer).fullPathHash;
+            if (!animator.HasState(layer, current))
+                return $"layer {layer} (\"{animator.GetLayerName(layer)}\") reads the state {current}, which it does not have";
+            if (animator.IsInTransition(layer) && animator.GetNextAnimatorStateInfo(layer).fullPathHash is var next && !animator.HasState(layer, next))
+                return $"layer {layer} (\"{animator.GetLayerName(layer)}\") goes to the state {next}, which it does not have";
+        }
+        return null;
+    }
+
+    private static string? LegacyStateAtATime(AnimationState state)
+    {
+        if (state.clip is not { } clip || !clip)
+            return null;
+        float[] read = [state.time, state.normalizedTime, state.weight];
+        return read.All(float.IsFinite) ? null : $"the state \"{state.name}\" reads the time {read[0]}, the share {read[1]} and the weight {read[2]}";
+    }
+
+    // Keys are finite where they are kept; between them a curve eases, steps or blends them, which makes no NaN.
+    private static string? CurveReadsNumbers(AnimationCurve curve)
+    {
+        var keys = curve.keys;
+        for (int index = 0; index < keys.Length; index++)
+        {
+            float end = index + 1 < keys.Length ? keys[index + 1].time : keys[index].time;
+            foreach (float time in (float[])[keys[index].time, keys[index].time / 2 + end / 2])
+            {
+                if (float.IsNaN(curve.Evaluate(time)))
+                    return $"it reads NaN at {time}, near the key {index} of {keys.Length} ({keys[index]})";
+            }
+        }
+        return null;
+    }
 
     private static string? WeightsInRange(Animator animator)
     {

@@ -17,7 +17,7 @@ internal sealed class SoundRules : RuleArea
 
     public override string Name => "sound";
 
-    public override IReadOnlyList<string> Touched { get; } = ["ILBridge_AudioBridge", "Model_zMesa"];
+    public override IReadOnlyList<string> Touched { get; } = ["ILBridge_AudioBridge", "ILBridge.AudioBridge", "Model_zMesa", "Model.zMesa"];
 
     public override IReadOnlyList<Rule> Rules { get; } =
     [

@@ -106,7 +106,7 @@ internal sealed class AnimatorRecorder
             _pose = new float[next.Pose.Length];
         float share = next.Time > before.Time ? (_playbackTime - before.Time) / (next.Time - before.Time) : 1;
         for (int i = 0; i < _pose.Length; i++)
-            _pose[i] = i < before.Pose.Length ? before.Pose[i] + ((next.Pose[i] - before.Pose[i]) * share) : next.Pose[i];
+            _pose[i] = i < before.Pose.Length ? (float)(before.Pose[i] + (((double)next.Pose[i] - before.Pose[i]) * share)) : next.Pose[i];
         return _pose;
     }
 

@@ -159,8 +159,9 @@ internal sealed class PosePlayer
                 toward[channel] = -toward[channel];
         }
 
+        // In double: poses far apart on either side of zero are further apart than a float reaches.
         for (int i = 0; i < into.Length; i++)
-            into[i] += (toward[i] - into[i]) * share;
+            into[i] = (float)(into[i] + (((double)toward[i] - into[i]) * share));
     }
 
     /// <summary>

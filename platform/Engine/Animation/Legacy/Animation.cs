@@ -12,8 +12,10 @@ public sealed class Animation : Behaviour
     private readonly List<AnimationState> _states = [];
     private PoseBinding? _binding;
     private float[] _pose = [];
-    private float[] _sums = [];
-    private float[] _weights = [];
+
+    // In double: weights and values near the largest floats would overflow a float sum, though their mean is a float.
+    private double[] _sums = [];
+    private double[] _weights = [];
     private bool _hasStarted;
 
     /// <summary>The clip that <see cref="Play()"/> plays.</summary>
@@ -243,8 +245,8 @@ public sealed class Animation : Behaviour
         if (_pose.Length != count)
         {
             _pose = new float[count];
-            _sums = new float[count];
-            _weights = new float[count];
+            _sums = new double[count];
+            _weights = new double[count];
         }
 
         return _binding;
@@ -268,15 +270,15 @@ public sealed class Animation : Behaviour
                 int channel = state.Channels[i];
                 if (channel < 0)
                     continue;
-                _sums[channel] += state.weight * curves[i].Curve.Evaluate(time);
+                _sums[channel] += (double)state.weight * curves[i].Curve.Evaluate(time);
                 _weights[channel] += state.weight;
             }
         }
 
         for (int i = 0; i < _pose.Length; i++)
         {
-            float weight = _weights[i];
-            _pose[i] = weight >= 1 ? _sums[i] / weight : _sums[i] + (defaults[i] * (1 - weight));
+            double weight = _weights[i];
+            _pose[i] = (float)(weight >= 1 ? _sums[i] / weight : _sums[i] + (defaults[i] * (1 - weight)));
         }
 
         binding.Write(_pose, includeRootMotion: true);

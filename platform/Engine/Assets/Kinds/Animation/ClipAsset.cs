@@ -82,7 +82,8 @@ public sealed record ClipAsset
         var curve = new AnimationCurve { preWrapMode = reader.ReadEnum<WrapMode>(), postWrapMode = reader.ReadEnum<WrapMode>() };
         var keys = reader.ReadArray<Keyframe>();
         // An infinite slope steps the curve; an infinite value or time would reach the animated property.
-        if (Array.Exists(keys, key => !float.IsFinite(key.time) || !float.IsFinite(key.value) || float.IsNaN(key.inTangent) || float.IsNaN(key.outTangent)))
+        if (Array.Exists(keys, key => !float.IsFinite(key.time) || !float.IsFinite(key.value) || float.IsNaN(key.inTangent) || float.IsNaN(key.outTangent)
+            || float.IsNaN(key.inWeight) || float.IsNaN(key.outWeight)))
             throw reader.Damaged($"a key of \"{property}\" is not a finite number");
 
         curve.keys = keys;
