@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using HostEngine;
 using UiKit.Utils;
 
@@ -520,12 +521,23 @@ public class GComponent : GObject
     {
         ArgumentNullException.ThrowIfNull(c);
 
+        // Every child follows the page, though one of them fails to: the first failure is the call's, once all are told.
         _applyingController = c;
         scrollPane?.HandleControllerChanged(c);
+        ExceptionDispatchInfo? failed = null;
         try
         {
             foreach (var child in _children.ToArray())
-                child.HandleControllerChanged(c);
+            {
+                try
+                {
+                    child.HandleControllerChanged(c);
+                }
+                catch (Exception failure)
+                {
+                    failed ??= ExceptionDispatchInfo.Capture(failure);
+                }
+            }
         }
         finally
         {
@@ -533,6 +545,7 @@ public class GComponent : GObject
         }
 
         c.RunActions();
+        failed?.Throw();
     }
 
     /// <summary>Whether a controller is telling the children of its change now.</summary>
