@@ -10,6 +10,8 @@ internal sealed class UiRules : RuleArea
 {
     private const float Near = 0.01f;
 
+    private const string RowLacking = "The tree's rows must be components";
+
     public override string Name => "ui";
 
     public override IReadOnlyList<string> Touched { get; } = ["UiKit", "HostScript.TextureLoaderEx"];
@@ -154,7 +156,8 @@ internal sealed class UiRules : RuleArea
             return null;
 
         // As a game reads them: laid out first, which one made within the frame may not be yet. A list whose package the
-        // game removed cannot make the items it has not made yet, and says so once, leaving them out after that.
+        // game removed cannot make the items it has not made yet, and says so once, leaving them out after that. A tree
+        // says so of a row it cannot make once it has placed the others.
         try
         {
             list.EnsureBoundsCorrect();
@@ -162,6 +165,9 @@ internal sealed class UiRules : RuleArea
         catch (InvalidOperationException failure) when (failure.Message.StartsWith("The list has no item for index", StringComparison.Ordinal))
         {
             return null;
+        }
+        catch (InvalidOperationException failure) when (list is GTree && failure.Message.StartsWith(RowLacking, StringComparison.Ordinal))
+        {
         }
         bool down = list.layout == ListLayoutType.SingleColumn;
         float gap = down ? list.lineGap : list.columnGap;
@@ -265,7 +271,9 @@ internal sealed class UiRules : RuleArea
     {
         if (!pane.pageMode || pane.pageController is not { } controller || pane.isDragged || pane.owner.isDisposed)
             return null;
-        if (pane.scrollingPosX != pane.posX || pane.scrollingPosY != pane.posY)
+        // The content shown reads within the range, so a pane gliding back over a range that shrank to nothing reads as
+        // at rest before it is; its controller follows once it rests.
+        if (pane.scrollingPosX != pane.posX || pane.scrollingPosY != pane.posY || Gliding(pane))
             return null;
 
         int page = pane.scrollType == ScrollType.Horizontal ? pane.currentPageX : pane.currentPageY;
@@ -273,6 +281,11 @@ internal sealed class UiRules : RuleArea
             ? null
             : $"it rests on page {page} at ({pane.posX}, {pane.posY}) and its controller reads {controller.selectedIndex}";
     }
+
+    private static readonly System.Reflection.PropertyInfo GlidingState =
+        typeof(ScrollPane).GetProperty("IsGliding", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+
+    private static bool Gliding(ScrollPane pane) => (bool)GlidingState.GetValue(pane)!;
 
     private static string? PageWithin(Controller controller) =>
         controller.selectedIndex >= -1 && controller.selectedIndex < controller.pageCount
@@ -326,7 +339,7 @@ internal sealed class UiRules : RuleArea
         {
             tree.EnsureBoundsCorrect();
         }
-        catch (InvalidOperationException failure) when (failure.Message.StartsWith("The tree's rows must be components", StringComparison.Ordinal))
+        catch (InvalidOperationException failure) when (failure.Message.StartsWith(RowLacking, StringComparison.Ordinal))
         {
         }
         if (tree.GetChildren().Any(row => row.sortingOrder != 0))
