@@ -601,7 +601,10 @@ public class GComponent : GObject
             return;
 
         _transitions?.ForEach(static transition => transition.Dispose());
-        scrollPane?.Dispose();
+        // Let go of first, so that the pane does not put back the content that goes with the component.
+        var pane = scrollPane;
+        scrollPane = null;
+        pane?.Dispose();
         _controllers?.ForEach(static controller => controller.Dispose());
 
         for (var i = _children.Count - 1; i >= 0; i--)
@@ -640,6 +643,28 @@ public class GComponent : GObject
         ArrangeContainer();
         SetBoundsChangedFlag();
         return pane;
+    }
+
+    /// <summary>
+    /// The pane was disposed: its content goes back into the clipped view, where it rests unscrolled, and the component
+    /// may be given another pane.
+    /// </summary>
+    internal void LetGoOfScroll(ScrollPane pane)
+    {
+        if (scrollPane != pane)
+            return;
+
+        var content = container;
+        var view = pane.maskContainer;
+        var place = Math.Max(0, view.GetChildIndex(content));
+        foreach (var display in content.GetChildren())
+            view.AddChildAt(display, place++);
+
+        content.RemoveFromParent();
+        container = view;
+        scrollPane = null;
+        ArrangeContainer();
+        SetBoundsChangedFlag();
     }
 
     /// <summary>Where scrolling should stop near a position, in the content's pixels: at the edge of a child.</summary>

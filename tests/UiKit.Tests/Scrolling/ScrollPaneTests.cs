@@ -144,6 +144,40 @@ public sealed class ScrollPaneTests() : WidgetStage(100, 200, timedSteps: true)
         Assert.Equal(400, pane.posY);
     }
 
+    [Fact]
+    public void A_pane_that_the_game_disposed_leaves_the_rows_unscrolled_and_the_list_can_be_given_another()
+    {
+        var (list, pane) = Rows(30);
+        pane.SetPosY(100, false);
+
+        pane.Dispose();
+        pane.Dispose();
+        _stage.Step();
+        Assert.Null(list.scrollPane);
+        Assert.Equal(0, list.GetChildAt(0).LocalToGlobal(Vector2.zero).y);
+        var again = new ScrollPane(list);
+        again.Setup(Setup(null));
+        again.SetPosY(100, false);
+        _stage.Step();
+
+        Assert.Equal((again, 400f), (list.scrollPane, again.contentHeight - again.viewHeight));
+        Assert.Equal(-100, list.GetChildAt(0).LocalToGlobal(Vector2.zero).y);
+        Assert.Throws<ObjectDisposedException>(() => pane.Setup(Setup(null)));
+    }
+
+    [Fact]
+    public void A_virtual_list_keeps_its_pane_while_it_lasts()
+    {
+        var (list, pane) = Rows(30);
+        list.SetVirtual();
+
+        Assert.Throws<InvalidOperationException>(pane.Dispose);
+        pane.SetPosY(100, false);
+        _stage.Step();
+
+        Assert.Equal((pane, 5), (list.scrollPane, list.GetFirstChildInView()));
+    }
+
     private (GList List, ScrollPane Pane) Rows(int count, string? footer = null)
     {
         var list = new GList { defaultItem = WidgetPackage.Row };
