@@ -215,7 +215,8 @@ internal sealed class UiRules : RuleArea
     private static string? ContentCoversChildren(ScrollPane pane)
     {
         // A virtual list's content is what its items would take, of which it builds those in view only.
-        if (pane.owner is not { isDisposed: false } owner || owner is GList { isVirtual: true } || LostItsDisplay(owner))
+        // A pane that the game disposed scrolls its owner no more.
+        if (pane.owner is not { isDisposed: false } owner || owner.scrollPane != pane || owner is GList { isVirtual: true } || LostItsDisplay(owner))
             return null;
 
         try
