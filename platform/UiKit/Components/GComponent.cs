@@ -657,8 +657,11 @@ public class GComponent : GObject
         var content = container;
         var view = pane.maskContainer;
         var place = Math.Max(0, view.GetChildIndex(content));
-        foreach (var display in content.GetChildren())
-            view.AddChildAt(display, place++);
+        if (!view.isDisposed)
+        {
+            foreach (var display in content.GetChildren())
+                view.AddChildAt(display, place++);
+        }
 
         content.RemoveFromParent();
         container = view;

@@ -46,6 +46,7 @@ public class ScrollPane : EventDispatcher
     private Controller? _pageController;
     private bool _settingPageController;
     private bool _disposed;
+    private Container? _view;
     private GComponent? _header;
     private GComponent? _footer;
     private int _headerLockedSize;
@@ -244,7 +245,11 @@ public class ScrollPane : EventDispatcher
     }
 
     /// <summary>The clipped view that holds the content.</summary>
-    internal Container maskContainer => _container.parent ?? _owner.rootContainer;
+    /// <remarks>
+    /// Kept once the owner has put the content in it: content disposed with the owner's display lies in no view, and the
+    /// owner's own display is never the view, which would be moved and clipped as one.
+    /// </remarks>
+    internal Container maskContainer => _view ??= _container.parent ?? throw new InvalidOperationException("The pane's content lies in no view yet.");
 
     internal Container contentContainer => _container;
 

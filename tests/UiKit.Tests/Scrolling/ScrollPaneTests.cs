@@ -166,6 +166,26 @@ public sealed class ScrollPaneTests() : WidgetStage(100, 200, timedSteps: true)
     }
 
     [Fact]
+    public void A_list_whose_display_went_with_its_parents_stays_where_it_reads_as_its_view_is_resized_and_its_pane_let_go()
+    {
+        var parent = new GComponent();
+        GRoot.inst.AddChild(parent);
+        var list = new GList { defaultItem = WidgetPackage.Row };
+        list.SetSize(80, 80);
+        list.SetXY(10, 30);
+        var pane = new ScrollPane(list);
+        parent.AddChild(list);
+        list.numItems = 10;
+
+        parent.rootContainer.Dispose();
+        pane.viewHeight = 150;
+        pane.Dispose();
+        list.height = 120;
+
+        Assert.Equal((10f, 30f), (list.displayObject!.x, list.displayObject.y));
+    }
+
+    [Fact]
     public void A_virtual_list_keeps_its_pane_while_it_lasts()
     {
         var (list, pane) = Rows(30);
