@@ -42,11 +42,13 @@ internal sealed class UiRules : RuleArea
         Rule.AfterFrame<ScrollPane>("in page mode the content spans whole pages", WholePages),
         Rule.AfterFrame<ScrollPane>("in page mode a pane at rest shows the page that its controller reads", RestsOnItsControllersPage),
         Rule.Of<Controller>("a controller's selected page is one of its pages, or none", PageWithin),
+        Rule.Of<Controller>("a controller's previous page is one of its pages, or none", PreviousPageWithin),
         Rule.Of<GComboBox>("a combo box's selection is one of its items, or none", ComboWithin),
         Rule.Of<GComboBox>("a combo box's selection controller reads the item it shows", ComboControllerFollows),
         Rule.Of<GList>("a list's selection controller reads the first item it selects", ListControllerFollows),
         Rule.Of<GRoot>("the modal layer lies just below the topmost modal window, and only while one shows", ModalLayerBelowTopModal),
         Rule.Of<GTree>("a tree shows a row for each node under open folders, in order", TreeRowsInOrder),
+        Rule.Of<GTree>("a tree's selected nodes are its own, each shown by the row selected", SelectedNodesShown),
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
         Rule.Of<GTextInput>("an input's caret and selection lie within its text", CaretWithin),
         Rule.Of<GTextInput>("a password shows one mark a character and nothing of what it says", PasswordMasked),
@@ -293,6 +295,28 @@ internal sealed class UiRules : RuleArea
             ? null
             : $"it selects page {controller.selectedIndex} of {controller.pageCount}";
 
+    private static string? PreviousPageWithin(Controller controller) =>
+        controller.previsousIndex >= -1 && controller.previsousIndex < controller.pageCount
+            ? null
+            : $"its previous page is {controller.previsousIndex} of {controller.pageCount}";
+
+    private static string? SelectedNodesShown(GTree tree)
+    {
+        if (LostItsDisplay(tree))
+            return null;
+
+        foreach (int row in tree.GetSelection())
+        {
+            if (row < 0 || row >= tree.numChildren || tree.GetChildAt(row) is not { treeNode: { } node } shown)
+                continue;
+            if (node.tree != tree)
+                return $"row {row} is selected and shows \"{node.text}\", a node of {(node.tree is null ? "no tree" : "another tree")}";
+            if (node.cell != shown)
+                return $"row {row} is selected and shows \"{node.text}\", whose row is another";
+        }
+        return null;
+    }
+
     private static string? ComboWithin(GComboBox combo) =>
         combo.selectedIndex >= -1 && combo.selectedIndex < combo.items.Length ? null : $"it selects {combo.selectedIndex} of {combo.items.Length} items";
 
@@ -311,8 +335,9 @@ internal sealed class UiRules : RuleArea
 
     private static string? ModalLayerBelowTopModal(GRoot root)
     {
-        // While the root's own waiting pane shows, the layer lies below that instead.
-        if (root.isDisposed || root.modalWaiting)
+        // While the root's own waiting pane shows, the layer lies below that instead. A root whose stage the game disposed
+        // shows nothing.
+        if (root.isDisposed || root.modalWaiting || LostItsDisplay(root))
             return null;
 
         var windows = root.GetChildren().OfType<Window>().ToList();
