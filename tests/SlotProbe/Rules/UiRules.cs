@@ -405,10 +405,12 @@ internal sealed class UiRules : RuleArea
     private static readonly System.Reflection.PropertyInfo NodeAddress =
         typeof(GTreeNode).GetProperty("ResourceURL", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
 
+    // As the tree's pool looks the address up: by the ids of the package that owns the item now, which the game may
+    // have given another package.
     private static bool RowCanBeMade(GTree tree, GTreeNode node)
     {
         var own = (string?)NodeAddress.GetValue(node);
-        return UIPackage.GetItemByURL(string.IsNullOrEmpty(own) ? tree.defaultItem : own) is
+        return UIPackage.GetItemByURL(UIPackage.NormalizeURL(string.IsNullOrEmpty(own) ? tree.defaultItem : own)) is
         {
             objectType: ObjectType.Component or ObjectType.List or ObjectType.Label or ObjectType.Button or ObjectType.ComboBox
                 or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ScrollBar or ObjectType.Tree,
