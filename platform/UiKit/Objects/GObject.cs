@@ -644,6 +644,9 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public void SetScale(float wv, float hv)
     {
+        if (!AreFinite("scale", wv, hv, 0))
+            return;
+
         if (_scale == new Vector2(wv, hv))
             return;
 
