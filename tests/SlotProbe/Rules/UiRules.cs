@@ -49,6 +49,7 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GRoot>("the modal layer lies just below the topmost modal window, and only while one shows", ModalLayerBelowTopModal),
         Rule.Of<GTree>("a tree shows a row for each node under open folders, in order", TreeRowsInOrder),
         Rule.Of<GTree>("a tree's selected nodes are its own, each shown by the row selected", SelectedNodesShown),
+        Rule.Of<GTreeNode>("a node lies among its parent's children, in its parent's tree a level below it, and its row names it", NodeInItsParent),
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
         Rule.Of<GTextInput>("an input's caret and selection lie within its text", CaretWithin),
         Rule.Of<GTextInput>("a password shows one mark a character and nothing of what it says", PasswordMasked),
@@ -315,6 +316,20 @@ internal sealed class UiRules : RuleArea
                 return $"row {row} is selected and shows \"{node.text}\", whose row is another";
         }
         return null;
+    }
+
+    private static string? NodeInItsParent(GTreeNode node)
+    {
+        if (node.cell is { } row && row.treeNode != node)
+            return $"its row names {(row.treeNode is null ? "no node" : $"\"{row.treeNode.text}\"")}";
+        if (node.parent is not { } parent)
+            return null;
+        if (parent.GetChildIndex(node) < 0)
+            return $"its parent \"{parent.text}\" does not hold it";
+
+        return node.tree == parent.tree && node.level == parent.level + 1
+            ? null
+            : $"it is at level {node.level} of {(node.tree is null ? "no tree" : "a tree")}, under \"{parent.text}\" at level {parent.level} of {(parent.tree is null ? "no tree" : parent.tree == node.tree ? "the same tree" : "another tree")}";
     }
 
     private static string? ComboWithin(GComboBox combo) =>
