@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using HostEngine;
 using UiKit.Utils;
 
@@ -611,7 +612,19 @@ public class GObject : EventDispatcher, ITweenPlacement
         var (dWidth, dHeight) = (wv - _width, hv - _height);
         _width = wv;
         _height = hv;
-        HandleSizeChanged();
+
+        // What the new size sets off inside (a virtual list that cannot make the items its view now shows) fails the
+        // call once the object stands where its size puts it, and those that follow it have followed.
+        ExceptionDispatchInfo? failed = null;
+        try
+        {
+            HandleSizeChanged();
+        }
+        catch (Exception failure)
+        {
+            failed = ExceptionDispatchInfo.Capture(failure);
+        }
+
         if (_pivot != Vector2.zero)
         {
             if (!_pivotAsAnchor)
@@ -640,10 +653,14 @@ public class GObject : EventDispatcher, ITweenPlacement
 
         SizeChanged?.Invoke(this, oldWidth, oldHeight);
         DispatchEvent(ObjectEvents.SizeChanged);
+        failed?.Throw();
     }
 
     public void SetScale(float wv, float hv)
     {
+        if (!AreFinite("scale", wv, hv, 0))
+            return;
+
         if (_scale == new Vector2(wv, hv))
             return;
 
@@ -886,7 +903,10 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>Moves the object by a relation, and the position gear's values with it.</summary>
     internal void MoveByRelation(float dx, float dy)
     {
-        _gears?[GearBase.XY]?.UpdateFromRelations(dx, dy);
+        // A move that overflowed is refused by the position, and would cost the gear its values.
+        if (float.IsFinite(dx) && float.IsFinite(dy))
+            _gears?[GearBase.XY]?.UpdateFromRelations(dx, dy);
+
         SetXY(_x + dx, _y + dy);
     }
 
