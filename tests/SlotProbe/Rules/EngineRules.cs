@@ -35,6 +35,8 @@ internal sealed class EngineRules : RuleArea
         Rule.Of<Camera>("a camera is listed once among all cameras when it is enabled on an active node, and not at all otherwise", ListedWhileOn),
         Rule.Global("all cameras are live cameras enabled on active nodes, and the main one is among them and tagged so", CamerasOn),
         Rule.Global("the loaded scenes hold only live roots, each in one scene", LoadedRootsLive),
+        Rule.Of<Transform>("a transform's local and world rotations are turns of unit length", UnitTurns),
+        Rule.Of<Camera>("a point that a camera sees at a place of its viewport goes back to that place, and to the screen point of it", SeenWhereItIs),
         Rule.Of<AnimationCurve>("a curve's keys lie at finite times, none before the one ahead of it", KeysInOrder),
     ];
 
@@ -250,6 +252,52 @@ internal sealed class EngineRules : RuleArea
         }
         return null;
     }
+
+    private static string? UnitTurns(Transform target)
+    {
+        foreach (var (what, turn) in new[] { ("local", target.localRotation), ("world", target.rotation) })
+        {
+            float length = MathF.Sqrt(Quaternion.Dot(turn, turn));
+            if (!(Math.Abs(length - 1) <= 1e-3f))
+                return $"its {what} rotation reads {turn}, of length {length}";
+        }
+        return null;
+    }
+
+    private static string? SeenWhereItIs(Camera camera)
+    {
+        // Only a plain lens of plain reach, with its own matrices, over a rect of some pixels, says anything of the rule.
+        var (near, far) = (camera.nearClipPlane, camera.farClipPlane);
+        var pixels = camera.pixelRect;
+        if (!camera.IsAttached || pixels.width < 1 || pixels.height < 1 || near < 0.01f || far > 1e4f || far < near + 1
+            || !(camera.orthographic ? camera.orthographicSize is > 0.01f and < 1e4f : camera.fieldOfView is > 1 and < 170)
+            || camera.aspect is not (> 0.01f and < 100) || !Finite(camera.transform.position) || camera.transform.position.magnitude > Far)
+            return null;
+        var (projection, view) = (camera.projectionMatrix, camera.worldToCameraMatrix);
+        var lens = camera.orthographic
+            ? Matrix4x4.Ortho(-camera.orthographicSize * camera.aspect, camera.orthographicSize * camera.aspect, -camera.orthographicSize, camera.orthographicSize, near, far)
+            : Matrix4x4.Perspective(camera.fieldOfView, camera.aspect, near, far);
+        var placed = Matrix4x4.TRS(camera.transform.position, camera.transform.rotation, new Vector3(1, 1, -1)).inverse;
+        if (camera.usePhysicalProperties || !Near(projection, lens) || !Near(view, placed))
+            return null;
+
+        var place = new Vector3(0.25f, 0.75f, (near + far) / 2);
+        var world = camera.ViewportToWorldPoint(place);
+        var back = camera.WorldToViewportPoint(world);
+        var screen = camera.WorldToScreenPoint(world);
+        var expectedScreen = new Vector3(pixels.x + (place.x * pixels.width), pixels.y + (place.y * pixels.height), place.z);
+        bool seen = Math.Abs(back.x - place.x) < 1e-3f && Math.Abs(back.y - place.y) < 1e-3f && Math.Abs(back.z - place.z) < 1e-3f * far;
+        bool onScreen = (screen - expectedScreen).magnitude < 0.5f + (1e-3f * far)
+            && (camera.ScreenToWorldPoint(expectedScreen) - world).magnitude < 1e-3f * Math.Max(1, far);
+        return seen && onScreen
+            ? null
+            : $"the viewport point {place} is the world point {world}, seen at {back} and on the screen at {screen} where its rect {pixels} puts it at {expectedScreen}";
+    }
+
+    private static bool Near(Matrix4x4 first, Matrix4x4 second) =>
+        Plain(first) && Plain(second) && Enumerable.Range(0, 16).All(index => Math.Abs(first[index] - second[index]) <= 1e-3f * Math.Max(1, Math.Abs(second[index])));
+
+    private static bool Finite(Vector3 value) => float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z);
 
     private static string? KeysInOrder(AnimationCurve curve)
     {
