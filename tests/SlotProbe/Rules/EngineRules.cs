@@ -1,3 +1,4 @@
+using System.Reflection;
 using HostEngine;
 
 namespace SlotProbe.Rules;
@@ -11,6 +12,18 @@ internal sealed class EngineRules : RuleArea
 {
     // Poses far from the origin, or built from edge numbers, lose their digits to rounding, and say nothing of the rule.
     private const float Far = 1e5f;
+
+    // What the engine's settings read as a new run begins, once the run before has let go of all it held: the first
+    // time that the probe saw that whole, and whether a later time differed.
+    private static RunScope? _latestRun;
+    private static string[]? _firstRunStart;
+    private static string? _carriedOver;
+
+    public EngineRules() => RunScope.Replaced += next =>
+    {
+        _latestRun = next;
+        next.Get<RunEndWatch>();
+    };
 
     public override string Name => "engine";
 
@@ -38,7 +51,77 @@ internal sealed class EngineRules : RuleArea
         Rule.Of<Transform>("a transform's local and world rotations are turns of unit length", UnitTurns),
         Rule.Of<Camera>("a point that a camera sees at a place of its viewport goes back to that place, and to the screen point of it", SeenWhereItIs),
         Rule.Of<AnimationCurve>("a curve's keys lie at finite times, none before the one ahead of it", KeysInOrder),
+        Rule.Global("each new run begins with every engine-wide setting and callback as the first new run began with it", () => _carriedOver),
     ];
+
+    // Every setting that game code can change on the engine as a whole, with the physics layers, the stack traces of the
+    // log and the target of immediate drawing. The state of the random numbers is seeded anew, and so left out.
+    private static readonly PropertyInfo[] Settings =
+    [
+        .. new[] { typeof(Physics), typeof(Time), typeof(Screen), typeof(Input), typeof(Application), typeof(Texture), typeof(Shader), typeof(Camera), typeof(PackedAssets) }
+            .SelectMany(type => type.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            .Where(property => property.GetMethod is { IsPublic: true } && property.SetMethod is { IsPublic: true })
+            .OrderBy(property => $"{property.DeclaringType!.Name}.{property.Name}", StringComparer.Ordinal),
+    ];
+
+    private static void CompareRunStart()
+    {
+        var read = ReadSettings();
+        if (_firstRunStart is null)
+        {
+            _firstRunStart = read;
+            return;
+        }
+
+        var carried = read.Zip(_firstRunStart).Where(pair => pair.First != pair.Second).Select(pair => $"{pair.First} where the first began with {pair.Second.Split(' ', 2)[1]}").ToList();
+        _carriedOver ??= carried.Count == 0 ? null : $"a new run began with {string.Join("; ", carried)}";
+    }
+
+    /// <summary>
+    /// Made first in a run, so that it is let go last when the run ends, after every part that puts something back (the
+    /// window's size and mode), with the next run already current.
+    /// </summary>
+    private sealed class RunEndWatch : IDisposable
+    {
+        private readonly RunScope? _run = _latestRun;
+
+        // An engine that stops begins no new run, and has nothing left to read.
+        public void Dispose()
+        {
+            if (_run is not null && !ReferenceEquals(_run, _latestRun))
+                CompareRunStart();
+        }
+    }
+
+    private static string[] ReadSettings()
+    {
+        var read = Settings.Select(property => $"{property.DeclaringType!.Name}.{property.Name} {Describe(() => property.GetValue(null))}").ToList();
+        read.Add($"RenderTexture.active {Describe(() => RenderTexture.active)}");
+        read.Add($"Camera.current {Describe(() => Camera.current)}");
+        foreach (var type in Enum.GetValues<LogType>())
+            read.Add($"stack traces of {type} {Describe(() => Application.GetStackTraceLogType(type))}");
+        for (int layer = 0; layer < 32; layer++)
+            read.Add($"layers ignored by {layer} {Describe(() => string.Join(',', Enumerable.Range(0, 32).Where(other => Physics.GetIgnoreLayerCollision(layer, other))))}");
+        return [.. read];
+    }
+
+    private static string Describe(Func<object?> read)
+    {
+        try
+        {
+            return read() switch
+            {
+                null => "nothing",
+                Delegate => "a callback",
+                HostEngine.Object found => $"{found.GetType().Name} {found.name}",
+                var value => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+            };
+        }
+        catch (Exception error) when (error is TargetInvocationException or InvalidOperationException)
+        {
+            return $"an error ({(error.InnerException ?? error).GetType().Name})";
+        }
+    }
 
     private static string? ListedOnceByParent(Transform target)
     {
