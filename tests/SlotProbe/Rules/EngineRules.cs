@@ -49,6 +49,7 @@ internal sealed class EngineRules : RuleArea
         Rule.Global("all cameras are live cameras enabled on active nodes, and the main one is among them and tagged so", CamerasOn),
         Rule.Global("the loaded scenes hold only live roots, each in one scene", LoadedRootsLive),
         Rule.Of<Transform>("a transform's local and world rotations are turns of unit length", UnitTurns),
+        Rule.Of<SceneNode>("a node active in the hierarchy is found by the path of names down to it, an inactive one is not, and its parent finds a child of its name", FoundByPath),
         Rule.Of<Camera>("a point that a camera sees at a place of its viewport goes back to that place, and to the screen point of it", SeenWhereItIs),
         Rule.Of<AnimationCurve>("a curve's keys lie at finite times, none before the one ahead of it", KeysInOrder),
         Rule.Global("each new run begins with every engine-wide setting and callback as the first new run began with it", () => _carriedOver),
@@ -334,6 +335,27 @@ internal sealed class EngineRules : RuleArea
             }
         }
         return null;
+    }
+
+    private static string? FoundByPath(SceneNode node)
+    {
+        // A name with a slash in it, or a hierarchy deeper than any screen, says nothing of the rule.
+        var names = new List<string>();
+        for (var at = node.transform; at is not null; at = at.parent)
+        {
+            if (at.name.Contains('/') || names.Count > 64)
+                return null;
+            names.Add(at.name);
+        }
+
+        names.Reverse();
+        string path = "/" + string.Join('/', names);
+        var found = SceneNode.Find(path);
+        if (node.activeInHierarchy ? found is null : ReferenceEquals(found, node))
+            return $"a search for \"{path}\" {(found is null ? "finds nothing" : "finds it")}, and it is active in the hierarchy {node.activeInHierarchy}";
+
+        var parent = node.transform.parent;
+        return parent is null || parent.Find(node.name) is not null ? null : $"its parent {parent.name} finds no child named \"{node.name}\"";
     }
 
     private static string? UnitTurns(Transform target)
