@@ -12,8 +12,25 @@ public struct Quaternion(float x, float y, float z, float w) : IEquatable<Quater
 
     public static Quaternion identity => new(0, 0, 0, 1);
 
-    /// <summary>The same rotation at length 1; a zero quaternion gives the identity.</summary>
-    public readonly Quaternion normalized => Simd.LengthSquared() > 1e-20f ? From(Numerics.Quaternion.Normalize(Simd)) : identity;
+    /// <summary>
+    /// The same rotation at length 1, however large or small its parts are; a zero quaternion, or one whose parts are not
+    /// all finite, gives the identity.
+    /// </summary>
+    public readonly Quaternion normalized
+    {
+        get
+        {
+            var squared = Simd.LengthSquared();
+            if (squared is > 1e-20f and < float.PositiveInfinity)
+                return From(Numerics.Quaternion.Normalize(Simd));
+
+            // Squared in single precision, parts beyond about 1e19 overflow and parts below about 1e-10 vanish.
+            var length = Math.Sqrt((double)x * x + (double)y * y + (double)z * z + (double)w * w);
+            return length > 0 && double.IsFinite(length)
+                ? new((float)(x / length), (float)(y / length), (float)(z / length), (float)(w / length))
+                : identity;
+        }
+    }
 
     /// <summary>Each angle is read back in [0, 360).</summary>
     public Vector3 eulerAngles

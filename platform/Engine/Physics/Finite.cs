@@ -34,11 +34,12 @@ internal static class Finite
         if (!float.IsFinite(value.x) || !float.IsFinite(value.y) || !float.IsFinite(value.z) || !float.IsFinite(value.w))
             throw new ArgumentException($"{name} must have finite components, not {value}.", name);
 
-        var length = MathF.Sqrt(value.x * value.x + value.y * value.y + value.z * value.z + value.w * value.w);
-        if (length < 1e-6f)
+        // In double precision, so that large parts do not overflow to a length that turns them all to zero.
+        var length = Math.Sqrt(((double)value.x * value.x) + ((double)value.y * value.y) + ((double)value.z * value.z) + ((double)value.w * value.w));
+        if (length < 1e-6)
             throw new ArgumentException($"{name} is no rotation: its length is 0.", name);
 
-        return new Quaternion(value.x / length, value.y / length, value.z / length, value.w / length);
+        return new Quaternion((float)(value.x / length), (float)(value.y / length), (float)(value.z / length), (float)(value.w / length));
     }
 
     /// <summary>A finite time, or negative infinity, which stands for "where it is now" or "from the start".</summary>

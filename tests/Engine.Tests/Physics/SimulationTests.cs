@@ -110,6 +110,21 @@ public sealed class SimulationTests : IDisposable
     }
 
     [Fact]
+    public void A_body_turned_by_a_rotation_of_large_parts_takes_its_direction_and_its_box_stands_so()
+    {
+        var body = WorldFixture.Body(Vector3.zero, new Vector3(4, 1, 1));
+
+        body.rotation = new Quaternion(0, 0, 1e30f, 1e30f);
+        body.MoveRotation(new Quaternion(0, 0, 3e20f, 3e20f));
+        PhysicsWorld.Simulate(0.02f);
+
+        Near.Equal(Quaternion.Euler(0, 0, 90), body.rotation);
+        Near.Equal(Quaternion.Euler(0, 0, 90), body.transform.rotation);
+        Assert.True(PhysicsWorld.Raycast(new Vector3(0, 1.5f, 5), Vector3.back, 10));
+        Assert.False(PhysicsWorld.Raycast(new Vector3(1.5f, 0, 5), Vector3.back, 10));
+    }
+
+    [Fact]
     public void A_transform_moved_to_nan_is_reported_and_kept_out_of_the_world()
     {
         var body = WorldFixture.Body(Vector3.zero, Vector3.one);

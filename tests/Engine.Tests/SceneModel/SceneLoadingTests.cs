@@ -108,6 +108,23 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
+    public void Who_listens_to_loads_hears_those_of_its_own_run_only()
+    {
+        List<string> events = [];
+        Scenes.sceneLoaded += scene => events.Add($"old +{scene.name}");
+        Scenes.sceneUnloaded += scene => events.Add($"old -{scene.name}");
+        Scenes.Load("Town", SceneLoadMode.Additive);
+        _engine.Step();
+
+        _engine.Runtime.BeginNewRun();
+        Scenes.sceneUnloaded += scene => events.Add($"new -{scene.name}");
+        Scenes.UnloadAsync("Town");
+        _engine.Step();
+
+        Assert.Equal(["old +Town", "new -Town"], events);
+    }
+
+    [Fact]
     public void The_nodes_of_a_scene_wake_only_when_all_are_there()
     {
         Scenes.Register("Pair", () => Array.ForEach(["a", "b"], name => _engine.Add<Probe>(name)));

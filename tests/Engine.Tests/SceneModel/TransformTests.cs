@@ -159,6 +159,25 @@ public sealed class TransformTests : IDisposable
         Assert.Equal((Vector3.zero, Vector3.one), (newcomer.localPosition, newcomer.localScale));
     }
 
+    [Theory]
+    [InlineData(0, 0, 1e30f, 1e30f, 90)]
+    [InlineData(0, 0, 3e-12f, 3e-12f, 90)]
+    [InlineData(0, 0, float.PositiveInfinity, 0, 0)]
+    [InlineData(0, 0, float.NaN, 1, 0)]
+    public void A_turn_of_any_size_is_taken_at_unit_length_and_one_that_is_no_number_as_none(float x, float y, float z, float w, float degrees)
+    {
+        var turned = _engine.Add<Transform>("turned");
+        turned.rotation = Quaternion.Euler(0, 0, 45);
+        _parent.SetParent(turned, worldPositionStays: false);
+
+        turned.rotation = new Quaternion(x, y, z, w);
+
+        foreach (var turn in new[] { turned.rotation, _parent.rotation, _child.rotation })
+            Assert.Equal(1, Quaternion.Dot(turn, turn), 1e-5f);
+        Near.Equal(Quaternion.Euler(0, 0, degrees), turned.rotation);
+        Near.Equal(turned.rotation * _parent.localPosition, _parent.position);
+    }
+
     [Fact]
     public void Every_change_above_reaches_a_cached_descendant_and_no_other_does()
     {

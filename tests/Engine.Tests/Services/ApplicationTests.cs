@@ -94,6 +94,23 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void An_answer_due_after_the_run_that_asked_has_ended_calls_none_of_its_code_and_one_asked_anew_comes()
+    {
+        var old = Application.RequestUserAuthorization(UserAuthorization.Camera);
+        old.completed += _ => _seen.Add("old granted");
+        Application.RequestAdvertisingIdentifierAsync((_, _, _) => _seen.Add("old id"));
+
+        _engine.Runtime.BeginNewRun();
+        var fresh = Application.RequestUserAuthorization(UserAuthorization.Camera);
+        fresh.completed += _ => _seen.Add("new granted");
+        Application.RequestAdvertisingIdentifierAsync((_, _, _) => _seen.Add("new id"));
+        _engine.Step();
+
+        Assert.Equal(["new granted", "new id"], _seen);
+        Assert.True(old.isDone && fresh.isDone);
+    }
+
+    [Fact]
     public void The_screen_takes_a_resolution_and_refuses_an_impossible_one()
     {
         Screen.SetResolution(800, 600, fullscreen: true);

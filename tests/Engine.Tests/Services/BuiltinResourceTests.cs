@@ -60,6 +60,22 @@ public sealed class BuiltinResourceTests : IDisposable
         Assert.IsType<Number>(good.asset);
     }
 
+    [Fact]
+    public void A_later_load_that_its_run_did_not_see_end_ends_unheard_and_one_of_the_next_run_loads()
+    {
+        var heard = new List<string>();
+        var old = BuiltinResources.LoadAsync("lua/main", typeof(Number));
+        old.completed += _ => heard.Add("old");
+
+        _engine.Runtime.BeginNewRun();
+        var fresh = BuiltinResources.LoadAsync("lua/main", typeof(Number));
+        fresh.completed += load => heard.Add($"new {((Number)((ResourceLoad)load).asset!).Value}");
+        _engine.Step();
+
+        Assert.Equal(["new 12"], heard);
+        Assert.Equal((true, null), (old.isDone, old.asset));
+    }
+
     private sealed class Number(int value) : Object
     {
         public int Value => value;

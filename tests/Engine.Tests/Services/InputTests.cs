@@ -138,6 +138,24 @@ public sealed class InputTests : IDisposable
         Assert.Equal((text, status), (keyboard.text, keyboard.status));
     }
 
+    [Fact]
+    public void A_soft_keyboard_left_open_goes_with_its_run_and_the_next_run_types_into_its_own()
+    {
+        var left = SoftKeyboard.Open("old");
+        Feed.Type("a");
+        _engine.Step();
+
+        _engine.Runtime.BeginNewRun();
+        Feed.Type("b");
+        _engine.Step();
+        var fresh = SoftKeyboard.Open("new");
+        Feed.Type("c");
+        _engine.Step();
+
+        Assert.Equal(("old", SoftKeyboardStatus.Canceled), (left.text, left.status));
+        Assert.Equal(("newc", SoftKeyboardStatus.Open), (fresh.text, fresh.status));
+    }
+
     private static void Tap(KeyCode key)
     {
         Feed.KeyDown(key);

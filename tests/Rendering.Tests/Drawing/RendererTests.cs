@@ -104,6 +104,30 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_that_outlives_its_run_stays_in_the_layer_of_its_name_and_a_copy_of_it_too()
+    {
+        var kept = _pixels.AddQuad(Blended(Red), z: 1);
+        kept.sortingLayerName = "Front";
+        _pixels.Engine.Runtime.BeginNewRun();
+
+        var other = _pixels.AddQuad(Blended(Green), z: 0);
+        other.sortingLayerName = "Back";
+        other.sortingLayerName = "Top";
+
+        _pixels.StepAndExpect(Red);
+        Assert.Equal(("Front", 3), (kept.sortingLayerName, kept.sortingLayerID));
+        other.sortingLayerName = "Front";
+        _pixels.StepAndExpect(Green);
+
+        _pixels.Engine.Runtime.BeginNewRun();
+        other.sortingLayerName = "Top";
+        var copy = HostEngine.Object.Instantiate(kept);
+        kept.enabled = false;
+        _pixels.StepAndExpect(Red);
+        Assert.Equal(("Front", "Front"), (copy.sortingLayerName, kept.sortingLayerName));
+    }
+
+    [Fact]
     public void Opaque_things_hide_each_other_by_depth_and_transparent_ones_blend_over_them()
     {
         _pixels.AddQuad(Blended(new Color(0, 0, 1, 0.5f)), z: -1).sortingOrder = -5;

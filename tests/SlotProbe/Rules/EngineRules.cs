@@ -1,3 +1,4 @@
+using System.Reflection;
 using HostEngine;
 
 namespace SlotProbe.Rules;
@@ -11,6 +12,18 @@ internal sealed class EngineRules : RuleArea
 {
     // Poses far from the origin, or built from edge numbers, lose their digits to rounding, and say nothing of the rule.
     private const float Far = 1e5f;
+
+    // What the engine's settings read as a new run begins, once the run before has let go of all it held: the first
+    // time that the probe saw that whole, and whether a later time differed.
+    private static RunScope? _latestRun;
+    private static string[]? _firstRunStart;
+    private static string? _carriedOver;
+
+    public EngineRules() => RunScope.Replaced += next =>
+    {
+        _latestRun = next;
+        next.Get<RunEndWatch>();
+    };
 
     public override string Name => "engine";
 
@@ -35,8 +48,81 @@ internal sealed class EngineRules : RuleArea
         Rule.Of<Camera>("a camera is listed once among all cameras when it is enabled on an active node, and not at all otherwise", ListedWhileOn),
         Rule.Global("all cameras are live cameras enabled on active nodes, and the main one is among them and tagged so", CamerasOn),
         Rule.Global("the loaded scenes hold only live roots, each in one scene", LoadedRootsLive),
+        Rule.Of<Transform>("a transform's local and world rotations are turns of unit length", UnitTurns),
+        Rule.Of<SceneNode>("a node active in the hierarchy is found by the path of names down to it, an inactive one is not, and its parent finds a child of its name", FoundByPath),
+        Rule.Of<Camera>("a point that a camera sees at a place of its viewport goes back to that place, and to the screen point of it", SeenWhereItIs),
         Rule.Of<AnimationCurve>("a curve's keys lie at finite times, none before the one ahead of it", KeysInOrder),
+        Rule.Global("each new run begins with every engine-wide setting and callback as the first new run began with it", () => _carriedOver),
     ];
+
+    // Every setting that game code can change on the engine as a whole, with the physics layers, the stack traces of the
+    // log and the target of immediate drawing. The state of the random numbers is seeded anew, and so left out.
+    private static readonly PropertyInfo[] Settings =
+    [
+        .. new[] { typeof(Physics), typeof(Time), typeof(Screen), typeof(Input), typeof(Application), typeof(Texture), typeof(Shader), typeof(Camera), typeof(PackedAssets) }
+            .SelectMany(type => type.GetProperties(BindingFlags.Public | BindingFlags.Static))
+            .Where(property => property.GetMethod is { IsPublic: true } && property.SetMethod is { IsPublic: true })
+            .OrderBy(property => $"{property.DeclaringType!.Name}.{property.Name}", StringComparer.Ordinal),
+    ];
+
+    private static void CompareRunStart()
+    {
+        var read = ReadSettings();
+        if (_firstRunStart is null)
+        {
+            _firstRunStart = read;
+            return;
+        }
+
+        var carried = read.Zip(_firstRunStart).Where(pair => pair.First != pair.Second).Select(pair => $"{pair.First} where the first began with {pair.Second.Split(' ', 2)[1]}").ToList();
+        _carriedOver ??= carried.Count == 0 ? null : $"a new run began with {string.Join("; ", carried)}";
+    }
+
+    /// <summary>
+    /// Made first in a run, so that it is let go last when the run ends, after every part that puts something back (the
+    /// window's size and mode), with the next run already current.
+    /// </summary>
+    private sealed class RunEndWatch : IDisposable
+    {
+        private readonly RunScope? _run = _latestRun;
+
+        // An engine that stops begins no new run, and has nothing left to read.
+        public void Dispose()
+        {
+            if (_run is not null && !ReferenceEquals(_run, _latestRun))
+                CompareRunStart();
+        }
+    }
+
+    private static string[] ReadSettings()
+    {
+        var read = Settings.Select(property => $"{property.DeclaringType!.Name}.{property.Name} {Describe(() => property.GetValue(null))}").ToList();
+        read.Add($"RenderTexture.active {Describe(() => RenderTexture.active)}");
+        read.Add($"Camera.current {Describe(() => Camera.current)}");
+        foreach (var type in Enum.GetValues<LogType>())
+            read.Add($"stack traces of {type} {Describe(() => Application.GetStackTraceLogType(type))}");
+        for (int layer = 0; layer < 32; layer++)
+            read.Add($"layers ignored by {layer} {Describe(() => string.Join(',', Enumerable.Range(0, 32).Where(other => Physics.GetIgnoreLayerCollision(layer, other))))}");
+        return [.. read];
+    }
+
+    private static string Describe(Func<object?> read)
+    {
+        try
+        {
+            return read() switch
+            {
+                null => "nothing",
+                Delegate => "a callback",
+                HostEngine.Object found => $"{found.GetType().Name} {found.name}",
+                var value => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+            };
+        }
+        catch (Exception error) when (error is TargetInvocationException or InvalidOperationException)
+        {
+            return $"an error ({(error.InnerException ?? error).GetType().Name})";
+        }
+    }
 
     private static string? ListedOnceByParent(Transform target)
     {
@@ -250,6 +336,73 @@ internal sealed class EngineRules : RuleArea
         }
         return null;
     }
+
+    private static string? FoundByPath(SceneNode node)
+    {
+        // A name with a slash in it, or a hierarchy deeper than any screen, says nothing of the rule.
+        var names = new List<string>();
+        for (var at = node.transform; at is not null; at = at.parent)
+        {
+            if (at.name.Contains('/') || names.Count > 64)
+                return null;
+            names.Add(at.name);
+        }
+
+        names.Reverse();
+        string path = "/" + string.Join('/', names);
+        var found = SceneNode.Find(path);
+        if (node.activeInHierarchy ? found is null : ReferenceEquals(found, node))
+            return $"a search for \"{path}\" {(found is null ? "finds nothing" : "finds it")}, and it is active in the hierarchy {node.activeInHierarchy}";
+
+        var parent = node.transform.parent;
+        return parent is null || parent.Find(node.name) is not null ? null : $"its parent {parent.name} finds no child named \"{node.name}\"";
+    }
+
+    private static string? UnitTurns(Transform target)
+    {
+        foreach (var (what, turn) in new[] { ("local", target.localRotation), ("world", target.rotation) })
+        {
+            float length = MathF.Sqrt(Quaternion.Dot(turn, turn));
+            if (!(Math.Abs(length - 1) <= 1e-3f))
+                return $"its {what} rotation reads {turn}, of length {length}";
+        }
+        return null;
+    }
+
+    private static string? SeenWhereItIs(Camera camera)
+    {
+        // Only a plain lens of plain reach, with its own matrices, over a rect of some pixels, says anything of the rule.
+        var (near, far) = (camera.nearClipPlane, camera.farClipPlane);
+        var pixels = camera.pixelRect;
+        if (!camera.IsAttached || pixels.width < 1 || pixels.height < 1 || near < 0.01f || far > 1e4f || far < near + 1
+            || !(camera.orthographic ? camera.orthographicSize is > 0.01f and < 1e4f : camera.fieldOfView is > 1 and < 170)
+            || camera.aspect is not (> 0.01f and < 100) || !Finite(camera.transform.position) || camera.transform.position.magnitude > Far)
+            return null;
+        var (projection, view) = (camera.projectionMatrix, camera.worldToCameraMatrix);
+        var lens = camera.orthographic
+            ? Matrix4x4.Ortho(-camera.orthographicSize * camera.aspect, camera.orthographicSize * camera.aspect, -camera.orthographicSize, camera.orthographicSize, near, far)
+            : Matrix4x4.Perspective(camera.fieldOfView, camera.aspect, near, far);
+        var placed = Matrix4x4.TRS(camera.transform.position, camera.transform.rotation, new Vector3(1, 1, -1)).inverse;
+        if (camera.usePhysicalProperties || !Near(projection, lens) || !Near(view, placed))
+            return null;
+
+        var place = new Vector3(0.25f, 0.75f, (near + far) / 2);
+        var world = camera.ViewportToWorldPoint(place);
+        var back = camera.WorldToViewportPoint(world);
+        var screen = camera.WorldToScreenPoint(world);
+        var expectedScreen = new Vector3(pixels.x + (place.x * pixels.width), pixels.y + (place.y * pixels.height), place.z);
+        bool seen = Math.Abs(back.x - place.x) < 1e-3f && Math.Abs(back.y - place.y) < 1e-3f && Math.Abs(back.z - place.z) < 1e-3f * far;
+        bool onScreen = (screen - expectedScreen).magnitude < 0.5f + (1e-3f * far)
+            && (camera.ScreenToWorldPoint(expectedScreen) - world).magnitude < 1e-3f * Math.Max(1, far);
+        return seen && onScreen
+            ? null
+            : $"the viewport point {place} is the world point {world}, seen at {back} and on the screen at {screen} where its rect {pixels} puts it at {expectedScreen}";
+    }
+
+    private static bool Near(Matrix4x4 first, Matrix4x4 second) =>
+        Plain(first) && Plain(second) && Enumerable.Range(0, 16).All(index => Math.Abs(first[index] - second[index]) <= 1e-3f * Math.Max(1, Math.Abs(second[index])));
+
+    private static bool Finite(Vector3 value) => float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z);
 
     private static string? KeysInOrder(AnimationCurve curve)
     {

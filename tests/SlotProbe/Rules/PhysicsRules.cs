@@ -19,6 +19,10 @@ internal sealed class PhysicsRules : RuleArea
         Rule.Of<Collider>("a ray through the middle of an enabled collider on an active node hits it", HitThroughMiddle),
         Rule.AfterFrame<Rigidbody>("once a frame has run, a body that does not interpolate reads the pose its transform shows", AtItsTransform),
         Rule.Of<Collider>("a collider is part of the nearest body on its node or above, or static when there is none", PartOfNearestBody),
+        Rule.Of<Rigidbody>("a body's mass is a positive number and its rotation a turn of unit length", MassAndTurn),
+        Rule.Of<Collider>("a ray that hits a collider meets it on its surface, as far along as it says, facing back along the ray", HitOnSurface),
+        Rule.Of<Rigidbody>("a body's sweep finds none of its own colliders", SweepPassesItself),
+        Rule.Global("two layers collide or not alike whichever is named first", LayersAlike),
     ];
 
     private static string? MovesByNumbers(Rigidbody body)
@@ -108,6 +112,59 @@ internal sealed class PhysicsRules : RuleArea
         return ReferenceEquals(attached, nearest)
             ? null
             : $"it is part of {attached?.name ?? "no body"} where the nearest body is {nearest?.name ?? "none"}";
+    }
+
+    private static string? MassAndTurn(Rigidbody body)
+    {
+        var (mass, turn) = (body.mass, body.rotation);
+        float length = MathF.Sqrt(Quaternion.Dot(turn, turn));
+        return float.IsFinite(mass) && mass > 0 && Math.Abs(length - 1) <= 1e-3f
+            ? null
+            : $"it reads the mass {mass} and the rotation {turn}, of length {length}";
+    }
+
+    private static string? HitOnSurface(Collider collider)
+    {
+        if (!collider.IsAttached || !collider.enabled || !collider.sceneNode.activeInHierarchy || Around(collider) is not { } bounds)
+            return null;
+        if (!Queried(collider))
+            return null;
+
+        var start = bounds.center + (Vector3.up * (bounds.extents.y + 1));
+        var hits = Physics.RaycastAll(start, Vector3.down, (bounds.extents.y * 2) + 2, 1 << collider.sceneNode.layer);
+        float tolerance = 1e-3f * Math.Max(1, bounds.extents.magnitude);
+        foreach (var hit in hits.Where(hit => ReferenceEquals(hit.collider, collider)))
+        {
+            var along = start + (Vector3.down * hit.distance);
+            var nearest = collider.ClosestPoint(hit.point);
+            if ((hit.point - along).magnitude > tolerance || (nearest - hit.point).magnitude > tolerance)
+                return $"a ray down from {start} meets it at {hit.point}, {hit.distance} along, where the ray is at {along} and its shape nearest at {nearest}";
+            if (Math.Abs(hit.normal.magnitude - 1) > 1e-3f || Vector3.Dot(hit.normal, Vector3.down) > 1e-3f)
+                return $"a ray down from {start} meets it facing {hit.normal}";
+        }
+        return null;
+    }
+
+    private static string? SweepPassesItself(Rigidbody body)
+    {
+        if (!body.IsAttached || !body.sceneNode.activeInHierarchy || !Finite(body.position) || body.position.magnitude > 1e4f)
+            return null;
+
+        var own = body.SweepTestAll(Vector3.down, 10).FirstOrDefault(hit => hit.collider is { } found && ReferenceEquals(found.attachedRigidbody, body));
+        return own.collider is { } itself ? $"a sweep down finds its own {itself.GetType().Name} of {itself.name}" : null;
+    }
+
+    private static string? LayersAlike()
+    {
+        for (int first = 0; first < 32; first++)
+        {
+            for (int second = first + 1; second < 32; second++)
+            {
+                if (Physics.GetIgnoreLayerCollision(first, second) != Physics.GetIgnoreLayerCollision(second, first))
+                    return $"the layers {first} and {second} ignore each other {Physics.GetIgnoreLayerCollision(first, second)} one way round and {Physics.GetIgnoreLayerCollision(second, first)} the other";
+            }
+        }
+        return null;
     }
 
     // Queries see what the world holds; the transform of a body that interpolates is drawn between its last two steps.

@@ -27,9 +27,10 @@ public sealed class SoftKeyboard
     /// <summary>Opens a keyboard, closing the one that was open.</summary>
     public static SoftKeyboard Open(string? text, TouchScreenKeyboardType type = default, bool multiline = false)
     {
-        var module = EngineRuntime.Module<Module>();
-        module.Current?.Close();
-        return module.Current = new SoftKeyboard(text ?? "", type, multiline);
+        EngineRuntime.Module<Module>();
+        var open = RunState<OpenKeyboard>.Value;
+        open.Keyboard?.Close();
+        return open.Keyboard = new SoftKeyboard(text ?? "", type, multiline);
     }
 
     /// <summary>Ends the typing and keeps the text.</summary>
@@ -61,8 +62,7 @@ public sealed class SoftKeyboard
                 Close();
                 break;
             case KeyCode.Escape:
-                text = _originalText;
-                status = SoftKeyboardStatus.Canceled;
+                Cancel();
                 break;
         }
     }
@@ -79,19 +79,35 @@ public sealed class SoftKeyboard
         _ => true,
     };
 
+    private void Cancel()
+    {
+        if (status != SoftKeyboardStatus.Open)
+            return;
+
+        text = _originalText;
+        status = SoftKeyboardStatus.Canceled;
+    }
+
+    /// <summary>The keyboard that the run opened. When the run ends, one still open goes as Escape takes it away.</summary>
+    private sealed class OpenKeyboard : IDisposable
+    {
+        public SoftKeyboard? Keyboard { get; set; }
+
+        public void Dispose() => Keyboard?.Cancel();
+    }
+
     private sealed class Module : EngineModule
     {
-        public SoftKeyboard? Current { get; set; }
-
         protected override void OnStart() => Engine.Subscribe(FramePhase.Input, ReadKeys, order: 1);
 
-        private void ReadKeys()
+        private static void ReadKeys()
         {
+            var keyboard = RunState<OpenKeyboard>.Value.Keyboard;
             var events = Input.keyEvents;
-            for (var index = 0; index < events.Count && Current is { status: SoftKeyboardStatus.Open }; index++)
+            for (var index = 0; index < events.Count && keyboard is { status: SoftKeyboardStatus.Open }; index++)
             {
                 if (events[index].isDown)
-                    Current.Handle(events[index]);
+                    keyboard.Handle(events[index]);
             }
         }
     }

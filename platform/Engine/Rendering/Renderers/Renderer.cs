@@ -11,6 +11,7 @@ public class Renderer : Component
     private readonly MaterialSlots _slots = new();
     private RenderModule? _module;
     private int _place;
+    private (string? Name, int Id, int Run) _sortingLayer;
 
     [Serialized]
     public bool enabled
@@ -74,12 +75,29 @@ public class Renderer : Component
 
     public string sortingLayerName
     {
-        get => RenderModule.Current.SortingLayers.NameOf(sortingLayerID);
-        set => sortingLayerID = RenderModule.Current.SortingLayers.IdOf(value);
+        get => Layers.NameOf(sortingLayerID);
+        set => sortingLayerID = Layers.IdOf(value);
     }
 
+    /// <summary>
+    /// The place of the layer among those that the run named. A layer goes by its name: in a later run, a renderer that
+    /// an earlier one placed in a named layer is in the layer of that name, which the run names when it first asks.
+    /// </summary>
     [Serialized]
-    public int sortingLayerID { get; set; }
+    public int sortingLayerID
+    {
+        get
+        {
+            if (_sortingLayer.Name is { } name && _sortingLayer.Run != RunScope.Current.Serial)
+                _sortingLayer = (name, Layers.IdOf(name), RunScope.Current.Serial);
+            return _sortingLayer.Id;
+        }
+        set
+        {
+            var name = Layers.NameOf(value);
+            _sortingLayer = (value == 0 || name.Length == 0 ? null : name, value, RunScope.Current.Serial);
+        }
+    }
 
     [Serialized]
     public int sortingOrder { get; set; }
@@ -203,6 +221,8 @@ public class Renderer : Component
         renderers[_place]._place = _place;
         renderers.RemoveAt(renderers.Count - 1);
     }
+
+    private static SortingLayers Layers => RunState<SortingLayers>.Value;
 
     private void SetBlock(MaterialPropertyBlock? properties, int? materialIndex)
     {

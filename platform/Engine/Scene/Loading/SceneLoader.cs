@@ -7,9 +7,20 @@ internal sealed class SceneLoader : EngineModule
 
     private readonly List<Source> _sources = [];
 
-    public event Action<Scene>? Loaded;
+    /// <summary>Heard in the run that subscribed: a new run starts with no listeners, as a first start does.</summary>
+    public event Action<Scene>? Loaded
+    {
+        add => Listeners.Loaded += value;
+        remove => Listeners.Loaded -= value;
+    }
 
-    public event Action<Scene>? Unloaded;
+    public event Action<Scene>? Unloaded
+    {
+        add => Listeners.Unloaded += value;
+        remove => Listeners.Unloaded -= value;
+    }
+
+    private static SceneListeners Listeners => RunState<SceneListeners>.Value;
 
     private static SceneSet Set => EngineRuntime.Module<SceneSet>();
 
@@ -88,7 +99,7 @@ internal sealed class SceneLoader : EngineModule
         Set.Add(scene);
         Array.ForEach(replaced, Unload);
         SceneSet.Wake(scene);
-        Guarded.Raise(Loaded, scene);
+        Guarded.Raise(Listeners.Loaded, scene);
     }
 
     private void Unload(Scene scene)
@@ -97,7 +108,7 @@ internal sealed class SceneLoader : EngineModule
             return;
 
         Set.Remove(scene);
-        Guarded.Raise(Unloaded, scene);
+        Guarded.Raise(Listeners.Unloaded, scene);
     }
 
     private sealed record Request(AsyncOperation Operation, Action Work);
@@ -105,6 +116,13 @@ internal sealed class SceneLoader : EngineModule
     private sealed class SceneRequests
     {
         public List<Request> Waiting { get; } = [];
+    }
+
+    private sealed class SceneListeners
+    {
+        public Action<Scene>? Loaded { get; set; }
+
+        public Action<Scene>? Unloaded { get; set; }
     }
 
     private sealed class Source(List<Source> sources, string path, Action populate) : IDisposable

@@ -183,13 +183,21 @@ public sealed class Application
     [Inert(NotInstalled)]
     public static void SetBuildTags(string[]? buildTags) => State.BuildTags = [.. buildTags ?? []];
 
-    /// <summary>Answers in a later frame that there is no advertising id. False if there is no callback to answer to.</summary>
+    /// <summary>
+    /// Answers in a later frame that there is no advertising id, unless the run that asked has ended by then. False if
+    /// there is no callback to answer to.
+    /// </summary>
     public static bool RequestAdvertisingIdentifierAsync(AdvertisingIdentifierCallback? delegateMethod)
     {
         if (delegateMethod is null)
             return false;
 
-        EngineRuntime.Current.Post(() => delegateMethod("", false, "This device has no advertising id."));
+        var run = RunScope.Current;
+        EngineRuntime.Current.Post(() =>
+        {
+            if (!run.IsDisposed)
+                delegateMethod("", false, "This device has no advertising id.");
+        });
         return true;
     }
 
@@ -212,12 +220,22 @@ public sealed class Application
     public static void SetStackTraceLogType(LogType logType, StackTraceLogType stackTraceType) =>
         Debug.SetStackTraceLogType(logType, stackTraceType);
 
-    /// <summary>Completes in a later frame, having granted nothing.</summary>
+    /// <summary>
+    /// Completes in a later frame, having granted nothing; if the run that asked has ended by then, without calling the
+    /// handlers it was given.
+    /// </summary>
     [Inert(NoCapture)]
     public static AsyncOperation RequestUserAuthorization(UserAuthorization mode)
     {
         var request = new AsyncOperation();
-        EngineRuntime.Current.Post(request.Complete);
+        var run = RunScope.Current;
+        EngineRuntime.Current.Post(() =>
+        {
+            if (run.IsDisposed)
+                request.EndUnheard();
+            else
+                request.Complete();
+        });
         return request;
     }
 

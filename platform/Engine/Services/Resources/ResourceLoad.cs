@@ -1,10 +1,14 @@
 namespace HostEngine;
 
-/// <summary>A built-in resource that is being loaded for a later frame.</summary>
+/// <summary>
+/// A built-in resource that is being loaded for a later frame. One that the run which asked for it has ended before
+/// ends without a result and without calling back, as the other loads of a run do.
+/// </summary>
 public sealed class ResourceLoad : AsyncOperation
 {
     private readonly string? _name;
     private readonly Type? _type;
+    private readonly RunScope _run = RunScope.Current;
 
     internal ResourceLoad(string? name, Type? type)
     {
@@ -17,6 +21,12 @@ public sealed class ResourceLoad : AsyncOperation
 
     internal void Run()
     {
+        if (_run.IsDisposed)
+        {
+            EndUnheard();
+            return;
+        }
+
         Guarded.Run(() => asset = BuiltinResources.Load(_name, _type));
         Complete();
     }
