@@ -594,10 +594,10 @@ public class GList : GComponent
         return end;
     }
 
-    // A controller of the list's own parent reaches it through the parent; one of any other component, through this.
+    // A controller of the list's own parent reaches it through the parent; one of any other component, or of none, through this.
     private void FollowOuterController(Controller c)
     {
-        if (c.parent != parent)
+        if (c.parent is null || c.parent != parent)
             selectedIndex = c.selectedIndex;
     }
 

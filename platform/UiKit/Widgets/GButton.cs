@@ -394,12 +394,12 @@ public class GButton : GComponent, IColorGear
             _iconObject.icon = _selected && _selectedIcon is not null ? _selectedIcon : _icon;
     }
 
-    // A controller of the button's own parent reaches it through the parent; one of any other component, through this.
+    // A controller of the button's own parent reaches it through the parent; one of any other component, or of none, through this.
     private void FollowOuterController(Controller c)
     {
         if (isDisposed)
             c.Applied -= FollowOuterController;
-        else if (c.parent != parent)
+        else if (c.parent is null || c.parent != parent)
             SyncWithController(c);
     }
 
