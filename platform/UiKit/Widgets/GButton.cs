@@ -133,7 +133,9 @@ public class GButton : GComponent, IColorGear
 
             _selected = value;
             ShowSelection();
-            if (_relatedController is { } related && relatedPageId is { } page && value && related.selectedPageId != page)
+            // An item that the game selects itself is selected in its list as well.
+            (parent as GList)?.ItemSelectedByGame(this);
+            if (_relatedController is { } related && relatedPageId is { } page && _selected && related.selectedPageId != page)
                 related.selectedPageId = page;
         }
     }

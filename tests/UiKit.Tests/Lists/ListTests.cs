@@ -779,6 +779,35 @@ public sealed class ListTests() : WidgetStage(100, 200)
         return new WeakReference(list);
     }
 
+    [Theory]
+    [InlineData(ListSelectionMode.Single, false, "2", "2")]
+    [InlineData(ListSelectionMode.Single, true, "2", "2")]
+    [InlineData(ListSelectionMode.Multiple, false, "0,1,2", "0,1,2")]
+    [InlineData(ListSelectionMode.Multiple, true, "0,1,2", "0,1,2")]
+    [InlineData(ListSelectionMode.None, false, "", "")]
+    [InlineData(ListSelectionMode.None, true, "", "")]
+    public void An_item_that_the_game_selects_itself_is_selected_in_its_list_within_the_lists_mode(ListSelectionMode mode, bool isVirtual, string selected, string shown)
+    {
+        var list = Rows(4, mode, isVirtual);
+        var controller = new Controller();
+        for (var i = 0; i < 4; i++)
+            controller.AddPage($"p{i}");
+        GRoot.inst.AddController(controller);
+        list.selectionController = controller;
+        if (mode != ListSelectionMode.None)
+            list.AddSelection(1, false);
+
+        ((GButton)list.GetChildAt(list.ItemIndexToChildIndex(2))).selected = true;
+        _stage.Step();
+
+        Assert.Equal(selected, string.Join(',', list.GetSelection()));
+        Assert.Equal(shown, string.Join(',', Enumerable.Range(0, 4).Where(item => ((GButton)list.GetChildAt(list.ItemIndexToChildIndex(item))).selected)));
+        Assert.Equal(list.selectedIndex < 0 ? 0 : list.selectedIndex, controller.selectedIndex);
+
+        ((GButton)list.GetChildAt(list.ItemIndexToChildIndex(2))).selected = false;
+        Assert.DoesNotContain(2, list.GetSelection());
+    }
+
     private GList Rows(int count, ListSelectionMode mode, bool isVirtual = false)
     {
         var list = new GList { defaultItem = WidgetPackage.Row, selectionMode = mode };
