@@ -808,6 +808,26 @@ public sealed class ListTests() : WidgetStage(100, 200)
         Assert.DoesNotContain(2, list.GetSelection());
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void An_item_given_a_scale_that_is_no_finite_number_keeps_its_own_and_its_place_apart_from_the_next(float wrong)
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        var item = list.GetChildAt(0);
+        item.SetScale(1, 2);
+
+        item.SetScale(3, wrong);
+        item.scaleY = wrong;
+        _stage.StepLogging();
+
+        Assert.Equal((1f, 2f), (item.scaleX, item.scaleY));
+        Assert.Equal("0 40 60", string.Join(' ', list.GetChildren().Select(row => row.y)));
+        Assert.All(_stage.Engine.Errors, error => Assert.Contains("keeps its scale", error));
+        Assert.Equal(2, _stage.Engine.Errors.Length);
+        _stage.Engine.ClearLog();
+    }
+
     private GList Rows(int count, ListSelectionMode mode, bool isVirtual = false)
     {
         var list = new GList { defaultItem = WidgetPackage.Row, selectionMode = mode };
