@@ -92,19 +92,25 @@ internal sealed class ListFillBenchmark : IBenchmark
         return null;
     }
 
+    // The lists of a round stay until its last one is filled, then go together, as a game's lists stay on its screens.
     private static void FillRows(int length, int rows)
     {
+        var lists = new List<GList>(rows / length);
         for (var filled = 0; filled < rows; filled += length)
-            Fill(length);
+            lists.Add(Filled(length));
+        foreach (var list in lists)
+            list.Dispose();
     }
 
-    private static void Fill(int count)
+    private static void Fill(int count) => Filled(count).Dispose();
+
+    private static GList Filled(int count)
     {
         var list = new GList { defaultItem = "ui://Bench/Row" };
         list.SetSize(200, 200);
         GRoot.inst.AddChild(list);
         list.itemRenderer = (index, row) => row.text = $"row {index}";
         list.numItems = count;
-        list.Dispose();
+        return list;
     }
 }

@@ -30,7 +30,16 @@ internal sealed class SceneBenchmark : IBenchmark
         for (var index = 0; index < ScriptCount; index++)
             updates[index] = engine.Add<IdleScript>().Update;
 
-        Measure.Ratio("scene.idle-frame", limit: 10, () => engine.Step(), () => Array.ForEach(updates, update => update()));
+        Measure.Ratio("scene.idle-frame", limit: 10, () => engine.Step(), () => CallEach(updates));
+    }
+
+    // A loop of its own, never compiled into its caller: a library routine shared by every array of objects ran at one of
+    // two speeds from one process to the next, and the figure with it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallEach(Action[] updates)
+    {
+        foreach (var update in updates)
+            update();
     }
 
     private void MoveAndRead()

@@ -19,16 +19,17 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
     [Fact]
     public void A_second_player_on_a_folder_in_use_is_refused_untouched_and_a_killed_player_keeps_nobody_out()
     {
-        // Nothing answers on the backend's port, so the first player keeps asking it and writes nothing more.
+        // Nothing answers on the backend's port, so the first player keeps asking it and writes nothing more than the
+        // lines of its log that say so, whenever it asks again.
         var dead = $"http://127.0.0.1:{SampleGame.FreePort()}/";
         var first = Play("shared", dead, "--headless");
         SampleGame.WaitForLine(first, "start get update url failed");
         File.WriteAllText(_game.Folder["shared/" + Leftover], "a save in progress");
-        var before = Snapshot("shared");
+        var before = Snapshot("shared", out var logBefore);
 
         var second = Play("shared", dead, "--headless");
         var refused = second.WaitForExit();
-        var after = Snapshot("shared");
+        var after = Snapshot("shared", out var logAfter);
         ChildProcess.Run("kill", "-KILL", $"{first.Id}");
         first.WaitForExit();
         var third = Play("shared", _game.Serve().Url, "--headless", "--frames", "30");
@@ -36,6 +37,8 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
         Assert.Equal(1, refused);
         Assert.Contains($"is in use by another player (process {first.Id})", Assert.Single(second.Lines));
         Assert.Equal(before, after);
+        Assert.StartsWith(logBefore, logAfter, StringComparison.Ordinal);
+        Assert.DoesNotContain("in use by another player", logAfter, StringComparison.Ordinal);
         Assert.Equal(0, third.WaitForExit());
         Assert.Contains(third.Lines, line => line.Contains(OnScreen, StringComparison.Ordinal));
     }
@@ -199,6 +202,14 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
             .. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
                 .Select(path => $"{Path.GetRelativePath(folder, path)} {File.GetLastWriteTimeUtc(path).Ticks} {Convert.ToHexString(File.ReadAllBytes(path))}"),
         ];
+    }
+
+    /// <summary>Every file but the log of the player that runs, and that log's text apart: it may only have grown.</summary>
+    private string[] Snapshot(string data, out string log)
+    {
+        var path = Path.Join(_game.Folder[data], "player.log");
+        log = File.Exists(path) ? File.ReadAllText(path) : "";
+        return [.. Snapshot(data).Where(line => !line.StartsWith("player.log ", StringComparison.Ordinal))];
     }
 
     private ChildProcess Play(string data, string url, params string[] options) => Play(data, url, null, options);
