@@ -273,6 +273,13 @@ public class GRoot : GComponent
         AddChildAt(layer, GetChildIndex(pane));
     }
 
+    /// <summary>The modal layer and the waiting pane come and go with what they wait on, never as a popup or tooltip.</summary>
+    private void RefuseOwnLayer(GObject? shown, string argument)
+    {
+        if (shown is not null && (shown == _modalLayer || shown == _modalWaitPane))
+            throw new ArgumentException("The root's modal layer or waiting pane cannot be shown as a popup or tooltip.", argument);
+    }
+
     private List<Window> Windows() => [.. GetChildren().OfType<Window>()];
 
     private bool IsPopup(GObject obj) => _popups.IsShowing(obj);
@@ -339,8 +346,11 @@ public class GRoot : GComponent
     public void ShowPopup(GObject popup, GObject? target, PopupDirection dir) => ShowPopup(popup, target, dir, false);
 
     /// <summary>Shows an object above all else, next to the target or at the touch, until a touch elsewhere closes it.</summary>
-    public void ShowPopup(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent) =>
+    public void ShowPopup(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent)
+    {
+        RefuseOwnLayer(popup, nameof(popup));
         _popups.Show(popup, target, dir, closeUntilUpEvent);
+    }
 
     /// <summary>Where a popup goes: below the target, or above it when there is no room below or Up is asked for.</summary>
     public Vector2 GetPoupPosition(GObject popup, GObject? target, PopupDirection dir) => _popups.PlaceFor(popup, target, dir);
@@ -389,6 +399,7 @@ public class GRoot : GComponent
     public void ShowTooltipsWin(GObject tooltipWin, float delay)
     {
         ArgumentNullException.ThrowIfNull(tooltipWin);
+        RefuseOwnLayer(tooltipWin, nameof(tooltipWin));
         HideTooltips();
         _tooltipWin = tooltipWin;
         _pendingTooltip = () =>

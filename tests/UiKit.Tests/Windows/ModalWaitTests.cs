@@ -45,5 +45,23 @@ public sealed class ModalWaitTests() : WidgetStage(200, 200)
         Assert.Equal(whose == "root", root.hasModalWindow);
     }
 
+    [Fact]
+    public void The_roots_modal_layer_and_waiting_pane_are_never_shown_as_a_popup_or_tooltip()
+    {
+        var root = GRoot.inst;
+        root.ShowModalWait();
+        var pane = root.GetChildAt(root.numChildren - 1);
+        root.CloseModalWait();
+
+        foreach (var own in new GObject[] { root.modalLayer, pane })
+        {
+            Assert.Throws<ArgumentException>("popup", () => root.ShowPopup(own));
+            Assert.Throws<ArgumentException>("tooltipWin", () => root.ShowTooltipsWin(own, 0));
+        }
+        _stage.Step();
+
+        Assert.Equal((false, false), (root.hasModalWindow, root.modalWaiting));
+    }
+
     private static Window Framed(bool modal) => new() { contentPane = (GComponent)UIPackage.CreateObject("Widgets", "Frame")!, modal = modal };
 }
