@@ -40,13 +40,19 @@ internal static class LaunchScene
         lens.clearFlags = CameraClearFlags.SolidColor;
         lens.backgroundColor = new Color(0.06f, 0.05f, 0.1f, 1);
 
-        // The SDK's receiver outlives the scripts' own scene loads, and a soft restart finds the one it made.
-        if (SceneNode.Find(ReceiverNode) is null)
+        // The SDK's receiver outlives the scripts' own scene loads, and a soft restart finds the one it made, made whole
+        // again: the game before may have switched it off, renamed it or taken its component, and the SDK finds it by name.
+        var receiver = HostEngine.Object.FindObjectsOfType<SDKInterface>(true).FirstOrDefault()?.sceneNode ?? SceneNode.Find(ReceiverNode);
+        if (receiver is null)
         {
-            var receiver = new SceneNode(ReceiverNode);
-            receiver.AddComponent<SDKInterface>();
+            receiver = new SceneNode(ReceiverNode);
             HostEngine.Object.KeepAcrossRuns(receiver);
         }
+
+        receiver.name = ReceiverNode;
+        receiver.SetActive(true);
+        if (!receiver.GetComponent<SDKInterface>())
+            receiver.AddComponent<SDKInterface>();
 
         // The splash lies over the loading screen, which is there from the start so that boot dialogs can be clicked.
         Panel(Assets.sources.Game.Loading.GameLoading.NodeName, LoadingPackage, LoadingDialog.InnerPackage, "LoadingPanel", 10)

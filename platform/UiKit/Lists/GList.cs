@@ -57,6 +57,8 @@ public class GList : GComponent
     private Controller? _selectionController;
     private bool _rendering;
     private int? _pendingCount;
+    // The count that a fill is making, which the renderer reads as the list's while the items after its own are still to come.
+    private int? _fillingCount;
 
     public GList()
     {
@@ -178,7 +180,7 @@ public class GList : GComponent
     /// <summary>How many items there are; setting it makes or pools items and has the renderer fill them in.</summary>
     public int numItems
     {
-        get => _virtual is not null ? _realNumItems : numChildren;
+        get => _virtual is not null ? _realNumItems : _fillingCount ?? numChildren;
         set
         {
             value = Math.Max(0, value);
@@ -681,35 +683,43 @@ public class GList : GComponent
         while (numChildren > count)
             RemoveChildToPoolAt(numChildren - 1);
 
-        // The provider may name another item for an index than the one that shows there now.
-        for (var i = 0; i < count; i++)
-        {
-            var url = itemProvider?.Invoke(i);
-            if (i < numChildren && (itemProvider is null || GetChildAt(i).resourceURL == UIPackage.NormalizeURL(string.IsNullOrEmpty(url) ? defaultItem : url)))
-                continue;
-
-            if (GetFromPool(url) is not { } item)
-                throw new InvalidOperationException($"The list has no item for index {i}: it has no default item, or the address names nothing.");
-
-            if (i < numChildren)
-                RemoveChildToPoolAt(i);
-
-            AddChildAt(item, i);
-        }
-
         _selection.Trim(count);
+        // Each item is filled in as soon as it is in place, while it is still young: filled in after all the others,
+        // the items of a long list would have been collected and moved on since, and what the renderer gives each
+        // would be a young object held by an old one, which every collection after looks for again.
+        _fillingCount = count;
         _rendering = true;
         try
         {
-            for (var i = 0; i < count && _pendingCount is null; i++)
-                RenderItem(i, GetChildAt(i));
+            for (var i = 0; i < count; i++)
+            {
+                var item = PlaceItem(i);
+                if (_pendingCount is null)
+                    RenderItem(i, item);
+            }
         }
         finally
         {
-            _rendering = false;
+            (_rendering, _fillingCount) = (false, null);
         }
 
         SetBoundsChangedFlag();
+    }
+
+    // The provider may name another item for an index than the one that shows there now.
+    private GObject PlaceItem(int index)
+    {
+        var url = itemProvider?.Invoke(index);
+        if (index < numChildren && (itemProvider is null || GetChildAt(index).resourceURL == UIPackage.NormalizeURL(string.IsNullOrEmpty(url) ? defaultItem : url)))
+            return GetChildAt(index);
+
+        if (GetFromPool(url) is not { } item)
+            throw new InvalidOperationException($"The list has no item for index {index}: it has no default item, or the address names nothing.");
+
+        if (index < numChildren)
+            RemoveChildToPoolAt(index);
+
+        return AddChildAt(item, index);
     }
 
     /// <summary>

@@ -47,9 +47,16 @@ internal sealed class AssetFsRun : IDisposable
     public IUiPackManager? PackManager;
     public bool PackInited;
 
+    /// <summary>
+    /// Set as the run ends, before its file system closes: work that a collected object of this run left behind finds
+    /// nothing of the run to give back to, and must not reach the next one.
+    /// </summary>
+    public volatile bool Ended;
+
     /// <summary>A run that ends with its file system still open closes it: no worker of it goes on downloading.</summary>
     public void Dispose()
     {
+        Ended = true;
         DownloadWorker[] workers;
         lock (Workers)
         {

@@ -80,6 +80,40 @@ public class JobScheduler : ScriptComponent
         DispatchMain(action);
     }
 
+    /// <summary>
+    /// For a finalizer, which runs on a thread of its own and at any time: the action runs on the main thread in a later
+    /// frame, within <paramref name="run"/>, the run that made the collected object, and never on the calling thread. Once
+    /// that run has ended, its file system has let go of everything, and the action is dropped; so it is when no engine runs.
+    /// </summary>
+    internal static void DispatchFromFinalizer(AssetFsRun run, Action action)
+    {
+        try
+        {
+            lock (run.Backlist)
+            {
+                if (run.Ended || !EngineRuntime.IsRunning)
+                    return;
+
+                if (run.Scheduler)
+                {
+                    run.Backlist.Add(action);
+                    EngineRuntime.Current.Post(() => RunNext(run));
+                    return;
+                }
+            }
+
+            EngineRuntime.Current.Post(() =>
+            {
+                if (!run.Ended)
+                    action();
+            });
+        }
+        catch (InvalidOperationException)
+        {
+            // The engine stopped as the action was posted: there is nothing left to give back to.
+        }
+    }
+
     /// <summary>Runs the action after some game time. For the main thread only.</summary>
     public static void DispatchAfter(Action action, float seconds) => DispatchRoutine(Helpers.InvokeAfter(action, seconds));
 

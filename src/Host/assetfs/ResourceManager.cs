@@ -26,7 +26,7 @@ public static class ResourceManager
     internal static bool manifestNamed => AssetFsRun.Current.ManifestNamed;
 
     /// <summary>
-    /// The base URLs of the content. There is one list for the life of the process; setting replaces its elements.
+    /// The base URLs of the content. There is one list for each run of the game; setting replaces its elements.
     /// </summary>
     public static IList<string> urls
     {

@@ -1,7 +1,9 @@
 using System.Reflection.PortableExecutable;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
+using Tessel.Scripting;
 using Tessel.Scripting.Loading;
+using Tessel.Scripting.Signing;
 using RuntimeHelpers = System.Runtime.CompilerServices.RuntimeHelpers;
 
 namespace Binders.Tests.Boundary;
@@ -28,6 +30,36 @@ public sealed class StackGuardTests
 
         // A method that calls nothing is left as it was.
         Assert.NotEqual(Callee(methods["Deeper"]), Callee(module.GetType("Hotfix.Init").Methods.Single(method => method.Name == "get_Starts")));
+    }
+
+    [Fact]
+    public void A_failure_of_game_code_that_carries_its_symbols_is_logged_with_its_file_and_line()
+    {
+        using var script = new ScriptFixture();
+        var keys = AssemblySignature.CreateKeyPair();
+        byte[] symbols = File.ReadAllBytes(Repository.Built("ScriptScenarios", "Hotfix.pdb"));
+        var wired = BuiltInModule.Settings;
+        BuiltInModule.Configure(new ModuleSettings
+        {
+            Gate = new AssemblyGate(keys.PublicKey),
+            PeekHostObject = wired.PeekHostObject,
+            FindHostType = wired.FindHostType,
+            GameFailed = wired.GameFailed,
+        });
+        try
+        {
+            script.Reload(AssemblySignature.Sign(Embed(ScriptFixture.UnsignedAssembly, symbols), keys.PrivateKey));
+            script.Run("Missing.FailNextFrame");
+            script.Engine.Step();
+            script.Engine.Step();
+        }
+        finally
+        {
+            BuiltInModule.Configure(wired);
+        }
+
+        var failure = Assert.Single(script.Engine.Errors, error => error.Contains("a callback that found nothing to do", StringComparison.Ordinal));
+        Assert.Matches(@"Missing\.cs:line \d+", failure);
     }
 
     [Fact]

@@ -82,6 +82,65 @@ public class BundleTests : ContentTest
         }
     }
 
+    // Each handle is collected just before the file system goes, and finalized after: once with the run's dispatcher
+    // destroyed by the game, once when the game has started again and the next run has opened its own.
+    [Fact]
+    public void A_collected_handle_gives_back_on_the_main_thread_of_its_own_run_and_never_in_the_next()
+    {
+        Content.Sources.Write("a.txt", "a");
+        Content.Pack();
+        Content.Open();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var first = new ClosesHeard();
+        ResourceManager.Analyzer = first;
+        using (FinalizerGate.Hold())
+        {
+            LoadAndDrop();
+            GC.Collect();
+            JobScheduler.destroy();
+        }
+
+        Engine.Step();
+        Assert.Equal([("a.txt", mainThread)], first.Closes);
+
+        Content.Open();
+        using (FinalizerGate.Hold())
+        {
+            LoadAndDrop();
+            GC.Collect();
+            Engine.Runtime.BeginNewRun();
+            Content.Open();
+        }
+
+        var next = new ClosesHeard();
+        ResourceManager.Analyzer = next;
+        Engine.StepFrames(2);
+        Assert.Empty(next.Closes);
+        Assert.Equal("a", Content.LoadText("a.txt"));
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        void LoadAndDrop() => Assert.NotNull(Content.Load("a.txt").GetObject());
+    }
+
+    private sealed class ClosesHeard : AssetFS.Analyzer.IAssetsAnalyzer
+    {
+        public List<(string Path, int Thread)> Closes { get; } = [];
+
+        public void OnAssetOpen(string assetPath)
+        {
+        }
+
+        public void OnAssetAccess(string assetPath)
+        {
+        }
+
+        public void OnAssetClose(string assetPath)
+        {
+            lock (Closes)
+                Closes.Add((assetPath, Environment.CurrentManagedThreadId));
+        }
+    }
+
     [Fact]
     public void Handlers_run_in_order_survive_each_other_and_may_re_enter()
     {

@@ -123,6 +123,28 @@ public sealed class DownloadWorkerTests : IDisposable
         Assert.True(job is { isRunning: false, error: not null, progress: 1 });
     }
 
+    // The addresses are the caller's list, which the main thread may change while the worker reads it.
+    [Fact]
+    public void A_job_whose_address_cannot_be_read_ends_with_the_error_and_the_worker_takes_the_next()
+    {
+        var urls = new ChangingUrls(_server.Url + "/one/");
+        var worker = new DownloadWorker(_handedBack.Add, 0, urls, ThreadPriority.Normal, WorkerClock.Real);
+        var (first, second) = (Job("", Body.Length), Job("", Body.Length));
+        _server.Reply = (socket, _) => SendWhole(socket, Body);
+
+        worker.AddJob(first);
+        _engine.StepUntil(() => first.isDone);
+        urls.Changing = false;
+        worker.AddJob(second);
+        _engine.StepUntil(() => second.isDone);
+        worker.Abort();
+
+        Assert.Contains("changed", first.error);
+        Assert.Null(second.error);
+        Assert.Equal([first, second], _handedBack);
+        AssertArrived(ChecksumOf(Body));
+    }
+
     [Theory]
     [InlineData("silence", int.MaxValue, 0)]
     [InlineData("stall", int.MaxValue, Kept)]
@@ -243,5 +265,44 @@ public sealed class DownloadWorkerTests : IDisposable
         Assert.Equal(["a.pkg", "a.pkg.meta"], _folder.Files());
         Assert.Equal(Body, File.ReadAllBytes(_folder["a.pkg"]));
         Assert.True(Helpers.IsFileValid(_folder["a.pkg"], checksum, Body.Length));
+    }
+
+    private sealed class ChangingUrls(string url) : IList<string>
+    {
+        private readonly List<string> _urls = [url];
+
+        public bool Changing { get; set; } = true;
+
+        public int Count => Read().Count;
+
+        public bool IsReadOnly => false;
+
+        public string this[int index]
+        {
+            get => Read()[index];
+            set => _urls[index] = value;
+        }
+
+        public IEnumerator<string> GetEnumerator() => Read().GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        public void CopyTo(string[] array, int arrayIndex) => Read().CopyTo(array, arrayIndex);
+
+        public bool Contains(string item) => Read().Contains(item);
+
+        public int IndexOf(string item) => Read().IndexOf(item);
+
+        public void Add(string item) => _urls.Add(item);
+
+        public void Insert(int index, string item) => _urls.Insert(index, item);
+
+        public bool Remove(string item) => _urls.Remove(item);
+
+        public void RemoveAt(int index) => _urls.RemoveAt(index);
+
+        public void Clear() => _urls.Clear();
+
+        private List<string> Read() => Changing ? throw new InvalidOperationException("The list changed while it was read.") : _urls;
     }
 }

@@ -226,6 +226,38 @@ public sealed class SoftRestartStateTests(SampleGameTests.Game game) : IClassFix
         Assert.True(receiver.GetComponent<SDKInterface>(), "the SDK's receiver");
     });
 
+    // The receiver is the host's, kept across runs; whatever the game before did to it, the next boot hears the SDK.
+    [Theory]
+    [InlineData("its component destroyed")]
+    [InlineData("switched off")]
+    [InlineData("renamed")]
+    public void The_sdks_receiver_that_the_game_spoiled_is_whole_again_after_its_restart_and_the_next_boot_hears_the_sdk(string spoiled) =>
+        OnTheScreen(engine =>
+        {
+            var receiver = SceneNode.Find("SDKInterface")!;
+            switch (spoiled)
+            {
+                case "its component destroyed":
+                    HostEngine.Object.Destroy(receiver.GetComponent<SDKInterface>()!);
+                    break;
+                case "switched off":
+                    receiver.SetActive(false);
+                    break;
+                default:
+                    receiver.name = "spoiled";
+                    break;
+            }
+            engine.Step();
+
+            Init.restartGame();
+            StepUntilLogged(engine, "begine hotReload", 1);
+            StepUntilLogged(engine, OnScreen, 2);
+
+            var receivers = HostEngine.Object.FindObjectsOfType<SDKInterface>(true);
+            Assert.Same(receiver, Assert.Single(receivers).sceneNode);
+            Assert.Same(receiver, SceneNode.Find("SDKInterface"));
+        });
+
     /// <summary>Boots the sample against its dev server, and plays once its game is on the screen.</summary>
     private void OnTheScreen(Action<EngineFixture> play)
     {

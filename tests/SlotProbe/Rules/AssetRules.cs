@@ -21,7 +21,27 @@ internal sealed class AssetRules : RuleArea
         Rule.Of<FsPackedConcreteAsset>("a handle that has loaded reads its asset, whatever the letter case of the path it was asked by", ReadsItsAsset),
         Rule.Of<FsBundle>("a bundle that lives is the one that the next load of its name gets", SharedByName),
         Rule.Of<FsAsset>("a handle that lives is the one that the next request of its path gets", SharedByPath),
+        Rule.Of<FsAsset>("a handle whose bundle has been released is let go with it", GoesWithItsBundle),
+        Rule.Global("an open file system has its dispatcher, which runs its loads", OpenWithDispatcher),
     ];
+
+    // A handle that lived on would read the objects of an archive that has been unloaded, and hand them to a loader.
+    private static string? GoesWithItsBundle(FsAsset asset) =>
+        asset.isAlive && BundleOf(asset) is { } bundle && (bool)Disposed.GetValue(bundle)!
+            ? $"the handle of \"{Cut(asset.assetPath)}\" lives, and its bundle \"{bundle.name}\" has been released"
+            : null;
+
+    private static readonly PropertyInfo RunScheduler =
+        typeof(JobScheduler).GetProperty("_instance", BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // Bundles load in the dispatcher's routines: without it, what the file system starts to load never completes.
+    private static string? OpenWithDispatcher()
+    {
+        if (ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)!)
+            return null;
+
+        return RunScheduler.GetValue(null) is JobScheduler scheduler && scheduler ? null : "the file system is open, and the run has no dispatcher";
+    }
 
     private static readonly FieldInfo Handles = typeof(BundleAssetProvider).GetField("_assets", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly MethodInfo FindHandle = Handles.FieldType.GetMethod("Find")!;

@@ -26,6 +26,9 @@ internal sealed class BridgeRules : RuleArea
     private static readonly PropertyInfo CurrentModuleRun = ModuleRunType.GetProperty("Current", BindingFlags.Static | BindingFlags.Public)!;
     private static readonly PropertyInfo WrappersProperty = ModuleRunType.GetProperty("Wrappers")!;
     private static readonly PropertyInfo ProxiesProperty = ModuleRunType.GetProperty("ObjectsByHandle")!;
+    private static readonly PropertyInfo ProxyHandlesProperty = ModuleRunType.GetProperty("HandlesByObject")!;
+    private static readonly FieldInfo CustomObjectsField = RunType.GetField("CustomObjects")!;
+    private static readonly FieldInfo ProxyEntries = typeof(CustomObjectWeakTable).GetField("_dicObjs_", BindingFlags.Instance | BindingFlags.NonPublic)!;
     private static readonly PropertyInfo CallbacksProperty = ModuleRunType.GetProperty("CallbackEntries")!;
     private static readonly PropertyInfo GameProperty = ModuleRunType.GetProperty("Game")!;
     private static readonly PropertyInfo CallsProperty = ModuleRunType.GetProperty("Calls")!;
@@ -43,7 +46,9 @@ internal sealed class BridgeRules : RuleArea
         Rule.Global("a handle names the one object that it was given for, both ways", HandlesAgree),
         Rule.Global("a handle that names an object, a wrapper or a script object is not free to be given again", NoneFree),
         Rule.Global("a wrapper stands for an object of its own class, which the host holds under its handle", WrappersFit),
+        Rule.Global("every wrapper of a handle reaches its object by that handle", WrappersReach),
         Rule.Global("a callback that the host holds for this start reaches the game's code", CallbacksKnown),
+        Rule.Global("a script object crosses under one handle, and the module keeps every one whose proxy the host holds", ProxiesKept),
         Rule.Global("between the game's calls no slot call is under way, so a report belongs to no later call", NoCallUnderWay),
     ];
 
@@ -121,6 +126,25 @@ internal sealed class BridgeRules : RuleArea
         return null;
     }
 
+    // A wrapper whose lease had lost its number would call every member on no object, while its object lives on.
+    private static string? WrappersReach()
+    {
+        if (!IsBuilt)
+            return null;
+
+        foreach (var (handle, wrapper) in LiveWrappers())
+        {
+            for (var candidate = wrapper; candidate is not null; candidate = candidate.Sibling())
+            {
+                int reached = candidate.LeaseHandle();
+                if (reached != handle)
+                    return $"a {candidate.GetType().FullName} filed under the handle {handle} calls with the handle {reached}";
+            }
+        }
+
+        return null;
+    }
+
     private static string? CallbacksKnown()
     {
         // Where a test plays the module itself, the callbacks are its own. A game whose start failed keeps none: the
@@ -134,6 +158,33 @@ internal sealed class BridgeRules : RuleArea
         {
             if (reference.TryGetTarget(out var holder) && (int)HolderRun.GetValue(holder)! == run && !entries.Contains(id))
                 return $"the host holds the callback {id} of this start, which the module does not know";
+        }
+
+        return null;
+    }
+
+    private static string? ProxiesKept()
+    {
+        if (!IsBuilt)
+            return null;
+
+        var objects = (IDictionary)ProxiesProperty.GetValue(ModuleRun)!;
+        var handles = (IDictionary)ProxyHandlesProperty.GetValue(ModuleRun)!;
+        if (objects.Count != handles.Count)
+            return $"the module files {objects.Count} script objects by handle, but {handles.Count} by object";
+        foreach (DictionaryEntry entry in handles)
+        {
+            if (!objects.Contains(entry.Value!) || !ReferenceEquals(objects[entry.Value!], entry.Key))
+                return $"a script {entry.Key.GetType().Name} has the handle {entry.Value}, which names {Describe(objects.Contains(entry.Value!) ? objects[entry.Value!] : null)}";
+        }
+
+        // A proxy that the host still holds stands for an object that the module must not have let go of: the host's
+        // next use of it would reach nothing, or a later object under the same number.
+        var table = CustomObjectsField.GetValue(Run)!;
+        foreach (var (handle, reference) in (Dictionary<int, WeakReference<object>>)ProxyEntries.GetValue(table)!)
+        {
+            if (reference.TryGetTarget(out _) && !objects.Contains(handle))
+                return $"the host holds a proxy under the handle {handle}, whose script object the module does not keep";
         }
 
         return null;
@@ -187,10 +238,17 @@ internal sealed class BridgeRules : RuleArea
     private static string Describe(object? target) => target is null ? "nothing" : target.GetType().Name;
 }
 
-/// <summary>Reads the wrapper list that the module keeps per handle.</summary>
+/// <summary>Reads the wrapper list that the module keeps per handle, and the handle that each wrapper calls with.</summary>
 file static class WrapperSiblings
 {
     private static readonly PropertyInfo SiblingProperty = typeof(HostObject).GetProperty("Sibling", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly PropertyInfo LeaseProperty = typeof(HostObject).GetProperty("Lease", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static HostObject? Sibling(this HostObject wrapper) => (HostObject?)SiblingProperty.GetValue(wrapper);
+
+    public static int LeaseHandle(this HostObject wrapper)
+    {
+        object lease = LeaseProperty.GetValue(wrapper)!;
+        return (int)lease.GetType().GetProperty("Handle")!.GetValue(lease)!;
+    }
 }

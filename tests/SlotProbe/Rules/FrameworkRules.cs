@@ -23,7 +23,24 @@ internal sealed class FrameworkRules : RuleArea
         Rule.Global("the shared pool lists each of its buffers once", () => ListsOnce(ByteBufferPooledAllocator.Default)),
         Rule.Of<ByteBufferPooledAllocator>("a pool lists each of its buffers once", ListsOnce),
         Rule.Global("one shared routine runner at most runs, and it is the run's own", OneRoutineRunner),
+        Rule.Global("a routine queued on the shared runner waits only while one before it runs", QueueRuns),
     ];
+
+    private static readonly FieldInfo RoutineQueue =
+        typeof(RoutineRunner).GetField("_routineQueue", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly FieldInfo QueueRunning =
+        typeof(RoutineRunner).GetField("_procQueueRunning", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    // The host's downloads and copies wait in the queue: one left there with nothing running before it never runs.
+    private static string? QueueRuns()
+    {
+        if (RunRoutines.GetValue(null) is not RoutineRunner runner || !runner)
+            return null;
+
+        int waiting = ((System.Collections.ICollection)RoutineQueue.GetValue(runner)!).Count;
+        return waiting > 0 && QueueRunning.GetValue(runner) is null ? $"{waiting} queued routines wait, and none of the queue runs" : null;
+    }
 
     private static readonly PropertyInfo RunRoutines =
         typeof(RoutineRunner).GetProperty("s_executor", BindingFlags.Static | BindingFlags.NonPublic)!;

@@ -488,6 +488,39 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void A_plain_list_grown_and_shrunk_keeps_its_rows_in_order_in_its_display_and_its_scene_nodes()
+    {
+        var list = Rows(3, ListSelectionMode.None);
+        var nodes = list.container.cachedTransform;
+
+        foreach (var count in new[] { 40, 2, 41, 42, 0, 7 })
+        {
+            list.numItems = count;
+
+            var rows = list.GetChildren();
+            Assert.Equal(Enumerable.Range(0, count).Select(index => $"row {index}"), rows.Select(row => row.text));
+            Assert.Equal(rows.Select(row => row.displayObject), list.container.GetChildren());
+            // The pool keeps the rows that it takes back under the list's node too.
+            var shown = rows.Select(row => row.displayObject!.cachedTransform).ToArray();
+            Assert.Equal(shown, Enumerable.Range(0, nodes.childCount).Select(nodes.GetChild).Where(shown.Contains));
+        }
+    }
+
+    [Fact]
+    public void A_plain_list_fills_each_item_in_once_it_is_placed_and_tells_the_renderer_the_count_being_filled()
+    {
+        var list = Rows(0, ListSelectionMode.None);
+        var seen = new List<string>();
+        list.itemRenderer = (index, row) => seen.Add($"{index}: {list.GetChildIndex(row)} of {list.numChildren}, {list.numItems} items");
+
+        list.numItems = 2;
+        list.numItems = 3;
+
+        Assert.Equal(["0: 0 of 1, 2 items", "1: 1 of 2, 2 items", "0: 0 of 2, 3 items", "1: 1 of 2, 3 items", "2: 2 of 3, 3 items"], seen);
+        Assert.Equal(3, list.numItems);
+    }
+
+    [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
         var list = Rows(3, ListSelectionMode.Single);

@@ -56,9 +56,25 @@ internal sealed class BinderWriter(BinderTable table)
 
         using (code.Block("catch (Exception failure_)"))
         {
-            code.Line("DllInvoke.Report(failure_);");
+            code.Line($"DllInvoke.Report({Explained(binder)});");
             code.Line(giveUp);
         }
+    }
+
+    // A handle that names no object fails as a bare null reference; the guard names the member and what was missing.
+    private static string Explained(Binder binder)
+    {
+        var handles = binder.Parameters
+            .Where(parameter => Crossings.Of(parameter.Type) == Crossing.Handle)
+            .Select(parameter => $"(\"{(parameter.Name == "thiz" ? "this" : parameter.Name)}\", {Binder.NativeName(parameter)})")
+            .ToList();
+        return handles.Count == 0 ? "failure_" : $"BinderGuards.Explain(failure_, \"{MemberName(binder)}\", {string.Join(", ", handles)})";
+    }
+
+    private static string MemberName(Binder binder)
+    {
+        string type = binder.Class.FullName.Replace('/', '.');
+        return binder.Member.Kind == MemberKind.Constructor ? $"new {type}" : $"{type}.{binder.Member.Name}";
     }
 
     // C#'s own order is the binders' order: the target is cast, the arguments follow from the left, and a null target fails last.

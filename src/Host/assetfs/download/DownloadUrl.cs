@@ -10,14 +10,16 @@ internal static class DownloadUrl
     /// <summary>The URL of the job's next attempt, or null when there is nowhere to ask.</summary>
     public static string? For(DownloadWorker.JobInfo job, IList<string>? baseUrls)
     {
+        // Read once: the list is the caller's, and the main thread may replace its elements while a worker asks.
+        string[] bases = baseUrls is null ? [] : [.. baseUrls];
         string url;
         if (!string.IsNullOrEmpty(job.url))
         {
             url = job.useTicks ? WithQuery(job.url, "ticks", Ticks) : job.url;
         }
-        else if (baseUrls is { Count: > 0 })
+        else if (bases.Length > 0)
         {
-            var baseUrl = baseUrls[Math.Max(job.tried, 0) % baseUrls.Count];
+            var baseUrl = bases[Math.Max(job.tried, 0) % bases.Length];
             url = $"{Join(baseUrl, EscapePath(job.name))}?checksum={Uri.EscapeDataString(job.checksum ?? Ticks)}";
         }
         else

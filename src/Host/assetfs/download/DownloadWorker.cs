@@ -101,8 +101,13 @@ public class DownloadWorker
             }
             catch (Exception failure)
             {
-                if (!_abort.IsCancellationRequested)
-                    Debug.LogError($"fatal error: {failure}");
+                if (_abort.IsCancellationRequested)
+                    continue;
+
+                // The job ends with the error all the same: its owner would otherwise wait for it for good.
+                Debug.LogError($"fatal error: {failure}");
+                job.error ??= $"download failed: {failure.Message}";
+                JobScheduler.DispatchMainOnly(() => Complete(job));
             }
         }
     }

@@ -4,6 +4,7 @@ namespace AssetFS;
 internal sealed class ZipFileSystem : AbstractFileSystem
 {
     private readonly FsZipArchiveBundle _bundle;
+    private readonly AssetFsRun _run = AssetFsRun.Current;
 
     public ZipFileSystem(FsZipArchiveBundle bundle)
     {
@@ -12,7 +13,7 @@ internal sealed class ZipFileSystem : AbstractFileSystem
         bundle.completed += OnBundleLoaded;
     }
 
-    ~ZipFileSystem() => JobScheduler.DispatchMain(() =>
+    ~ZipFileSystem() => JobScheduler.DispatchFromFinalizer(_run, () =>
     {
         _bundle.completed -= OnBundleLoaded;
         _bundle.RemoveRef();

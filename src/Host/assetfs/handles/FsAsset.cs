@@ -23,7 +23,15 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
     private bool _withdrawn;
     private int _holders;
 
-    ~FsAsset() => Dispose(false);
+    // The run whose file system made the handle; a collected handle gives back to it alone.
+    private readonly AssetFsRun _run = AssetFsRun.Current;
+    private bool _collected;
+
+    ~FsAsset()
+    {
+        _collected = true;
+        Dispose(false);
+    }
 
     /// <summary>Runs when the asset can be used, or has turned out not to exist; at once if that has happened.</summary>
     public event Action<FsAsset>? completed
@@ -150,14 +158,17 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
     /// <summary>Also runs on the finalizer's thread, so it gives things back through <see cref="Release"/> only.</summary>
     protected abstract void Dispose(bool bManaged);
 
-    /// <summary>Marks the handle disposed and, the first time, runs <paramref name="giveBack"/> on the main thread.</summary>
+    /// <summary>
+    /// Marks the handle disposed and, the first time, runs <paramref name="giveBack"/> on the main thread: for a collected
+    /// handle, in a later frame of its own run, and not at all once that run has ended.
+    /// </summary>
     protected void Release(Action? giveBack = null)
     {
         if (_disposed)
             return;
 
         _disposed = true;
-        JobScheduler.DispatchMain(() =>
+        Dispatch(() =>
         {
             ResourceManager.GetAnalyzer()?.OnAssetClose(_assetPath);
             giveBack?.Invoke();
@@ -166,6 +177,14 @@ public abstract class FsAsset(string assetPath, Type? type) : IDisposable
             _abandoned = true;
             _abandonedCallbacks.Run(handler => handler(this), failure => Debug.LogError($"FsAsset Exception: {_assetPath}\n{failure}"));
         });
+    }
+
+    private void Dispatch(Action action)
+    {
+        if (_collected)
+            JobScheduler.DispatchFromFinalizer(_run, action);
+        else
+            JobScheduler.DispatchMain(action);
     }
 
     protected void Complete()

@@ -67,6 +67,30 @@ public sealed class UiFileRecordTests : IDisposable
         Assert.False(_ui.Toolkit.IsRegistered("main"));
     }
 
+    // The record is collected as the game starts again, and finalized once the next run has a package of the same name.
+    [Fact]
+    public void A_record_of_an_ended_run_that_is_reclaimed_later_leaves_the_next_runs_package_alone()
+    {
+        FakeUiKit next;
+        using (FinalizerGate.Hold())
+        {
+            DropRecord(Root + "main_uip.bytes");
+            GC.Collect();
+            _ui.Engine.Runtime.BeginNewRun();
+            next = new FakeUiKit();
+            next.AddPackage(Root + "main", (string _, string _, Type _, out UiKit.DestroyMethod method) =>
+            {
+                method = UiKit.DestroyMethod.None;
+                return new TextAsset(System.Text.Encoding.UTF8.GetBytes(FakeUiKit.Description()));
+            });
+        }
+
+        _ui.Engine.StepFrames(2);
+
+        Assert.True(next.IsRegistered("main"));
+        Assert.Empty(next.Removed);
+    }
+
     [Fact]
     public void Ending_the_registry_disposes_and_names_each_live_record()
     {

@@ -22,17 +22,24 @@ public class UIAsset
     public string? packPath;
     private bool _dispose;
 
+    // The run that made the record: a reclaimed record takes its package from that run's toolkit alone.
+    private readonly AssetFsRun _run = AssetFsRun.Current;
+
     ~UIAsset()
     {
         // An exception here would end the process.
         try
         {
+            // The registry of an ended run is gone with it; the current one is another run's.
+            if (_run.Ended)
+                return;
+
             UIAssetMgr.Instance.forget(this);
             if (_dispose)
                 return;
 
             _dispose = true;
-            JobScheduler.DispatchMain(() => Guarded(disposeInner));
+            JobScheduler.DispatchFromFinalizer(_run, () => Guarded(disposeInner));
         }
         catch (Exception failure)
         {
