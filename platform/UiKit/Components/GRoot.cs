@@ -145,7 +145,8 @@ public class GRoot : GComponent
             if (child.parent != this)
             {
                 _popups.Left(child);
-                if (child is Window { modal: true } && !isDisposed)
+                // The waiting pane that leaves by any road takes its layer along, or leaves it to the modal windows.
+                if ((child is Window { modal: true } || child == _modalWaitPane) && !isDisposed)
                     AdjustModalLayer();
             }
         }
@@ -173,6 +174,10 @@ public class GRoot : GComponent
     /// <summary>Covers the whole root with the waiting pane until <see cref="CloseModalWait"/>.</summary>
     public void ShowModalWait()
     {
+        // A pane that the game disposed is made anew.
+        if (_modalWaitPane is { isDisposed: true } or { displayObject.isDisposed: true })
+            _modalWaitPane = null;
+
         var url = UIConfig.globalModalWaiting ?? BuiltinPackage.Url(BuiltinPackage.ModalWaiting);
         _modalWaitPane ??= UIPackage.CreateObjectFromURL(url);
         if (_modalWaitPane is not { } pane)
@@ -268,6 +273,13 @@ public class GRoot : GComponent
         AddChildAt(layer, GetChildIndex(pane));
     }
 
+    /// <summary>The modal layer and the waiting pane come and go with what they wait on, never as a popup or tooltip.</summary>
+    private void RefuseOwnLayer(GObject? shown, string argument)
+    {
+        if (shown is not null && (shown == _modalLayer || shown == _modalWaitPane))
+            throw new ArgumentException("The root's modal layer or waiting pane cannot be shown as a popup or tooltip.", argument);
+    }
+
     private List<Window> Windows() => [.. GetChildren().OfType<Window>()];
 
     private bool IsPopup(GObject obj) => _popups.IsShowing(obj);
@@ -334,8 +346,11 @@ public class GRoot : GComponent
     public void ShowPopup(GObject popup, GObject? target, PopupDirection dir) => ShowPopup(popup, target, dir, false);
 
     /// <summary>Shows an object above all else, next to the target or at the touch, until a touch elsewhere closes it.</summary>
-    public void ShowPopup(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent) =>
+    public void ShowPopup(GObject popup, GObject? target, PopupDirection dir, bool closeUntilUpEvent)
+    {
+        RefuseOwnLayer(popup, nameof(popup));
         _popups.Show(popup, target, dir, closeUntilUpEvent);
+    }
 
     /// <summary>Where a popup goes: below the target, or above it when there is no room below or Up is asked for.</summary>
     public Vector2 GetPoupPosition(GObject popup, GObject? target, PopupDirection dir) => _popups.PlaceFor(popup, target, dir);
@@ -384,11 +399,19 @@ public class GRoot : GComponent
     public void ShowTooltipsWin(GObject tooltipWin, float delay)
     {
         ArgumentNullException.ThrowIfNull(tooltipWin);
+        RefuseOwnLayer(tooltipWin, nameof(tooltipWin));
         HideTooltips();
         _tooltipWin = tooltipWin;
         _pendingTooltip = () =>
         {
             _pendingTooltip = null;
+            // A tooltip that the game disposed while it waited is not shown.
+            if (tooltipWin.isDisposed || tooltipWin.displayObject is { isDisposed: true })
+            {
+                _tooltipWin = null;
+                return;
+            }
+
             var at = GlobalToLocal(Stage.inst.touchPosition) + new Vector2(10, 20);
             var x = Mathf.Min(at.x, width - tooltipWin.width);
             var y = at.y + tooltipWin.height > height ? at.y - tooltipWin.height - 30 : at.y;

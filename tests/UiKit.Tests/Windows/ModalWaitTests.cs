@@ -24,5 +24,44 @@ public sealed class ModalWaitTests() : WidgetStage(200, 200)
         Assert.True(root.GetChildIndex(root.modalLayer) < root.GetChildIndex(later));
     }
 
+    [Theory]
+    [InlineData("root")]
+    [InlineData("window")]
+    public void A_waiting_pane_that_the_game_disposes_takes_the_layer_along_and_is_made_anew_when_asked_again(string whose)
+    {
+        var root = GRoot.inst;
+        var window = Framed(modal: false);
+        window.Show();
+        Action show = whose == "root" ? root.ShowModalWait : window.ShowModalWait;
+        Func<bool> waiting = whose == "root" ? () => root.modalWaiting : () => window.modalWaiting;
+        show();
+        var pane = whose == "root" ? root.GetChildAt(root.numChildren - 1) : window.modalWaitingPane!;
+
+        pane.Dispose();
+        Assert.Equal((false, false), (waiting(), root.hasModalWindow));
+
+        show();
+        Assert.True(waiting());
+        Assert.Equal(whose == "root", root.hasModalWindow);
+    }
+
+    [Fact]
+    public void The_roots_modal_layer_and_waiting_pane_are_never_shown_as_a_popup_or_tooltip()
+    {
+        var root = GRoot.inst;
+        root.ShowModalWait();
+        var pane = root.GetChildAt(root.numChildren - 1);
+        root.CloseModalWait();
+
+        foreach (var own in new GObject[] { root.modalLayer, pane })
+        {
+            Assert.Throws<ArgumentException>("popup", () => root.ShowPopup(own));
+            Assert.Throws<ArgumentException>("tooltipWin", () => root.ShowTooltipsWin(own, 0));
+        }
+        _stage.Step();
+
+        Assert.Equal((false, false), (root.hasModalWindow, root.modalWaiting));
+    }
+
     private static Window Framed(bool modal) => new() { contentPane = (GComponent)UIPackage.CreateObject("Widgets", "Frame")!, modal = modal };
 }
