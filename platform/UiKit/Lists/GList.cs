@@ -669,7 +669,7 @@ public class GList : GComponent
             {
                 var item = PlaceItem(i);
                 if (_pendingCount is null)
-                    RenderItem(i, item);
+                    RenderOrPlaceRest(i, item, count);
             }
         }
         finally
@@ -678,6 +678,21 @@ public class GList : GComponent
         }
 
         SetBoundsChangedFlag();
+    }
+
+    // A renderer that fails leaves the list with every item of the count, as when all were placed before any was filled in.
+    private void RenderOrPlaceRest(int index, GObject item, int count)
+    {
+        try
+        {
+            RenderItem(index, item);
+        }
+        catch (Exception)
+        {
+            for (var rest = index + 1; rest < count; rest++)
+                PlaceItem(rest);
+            throw;
+        }
     }
 
     // The provider may name another item for an index than the one that shows there now.
