@@ -541,6 +541,27 @@ public sealed class ListTests() : WidgetStage(100, 200)
         Assert.Equal(Enumerable.Range(0, 6).Select(index => $"row {index}"), list.GetChildren().Select(row => row.text));
     }
 
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 4)]
+    [InlineData(1, 1)]
+    public void A_renderer_may_select_an_item_of_the_count_that_is_still_to_be_placed(int selectingAt, int selected)
+    {
+        var list = Rows(2, ListSelectionMode.Single);
+        list.itemRenderer = (index, row) =>
+        {
+            row.text = $"row {index}";
+            if (index == selectingAt)
+                list.selectedIndex = selected;
+        };
+
+        list.numItems = 5;
+
+        Assert.Equal(selected, list.selectedIndex);
+        Assert.Equal([selected], list.GetChildren().Select((row, index) => (row, index)).Where(pair => ((GButton)pair.row).selected).Select(pair => pair.index));
+        Assert.Equal(Enumerable.Range(0, 5).Select(index => $"row {index}"), list.GetChildren().Select(row => row.text));
+    }
+
     [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
