@@ -59,6 +59,8 @@ public class GList : GComponent
     private int? _pendingCount;
     // The count that a fill is making, which the renderer reads as the list's while the items after its own are still to come.
     private int? _fillingCount;
+    // How many of the items of that count are in place.
+    private int _placed;
 
     public GList()
     {
@@ -534,9 +536,20 @@ public class GList : GComponent
             item.DispatchEvent(selected ? EventTypes.FocusIn : EventTypes.FocusOut);
     }
 
-    /// <summary>The object that shows an item now, if it is built.</summary>
-    internal GObject? ItemAt(int index) =>
-        _virtual is not null ? _virtual.ObjectOf(index) : index >= 0 && index < numChildren ? GetChildAt(index) : null;
+    /// <summary>
+    /// The object that shows an item now, if it is built. While a plain list fills, an item of the count that is still to
+    /// come is put in place first, so that a renderer that selects it finds it there.
+    /// </summary>
+    internal GObject? ItemAt(int index)
+    {
+        if (_virtual is not null)
+            return _virtual.ObjectOf(index);
+
+        if (_fillingCount is { } filling && index < filling)
+            PlaceThrough(index);
+
+        return index >= 0 && index < numChildren ? GetChildAt(index) : null;
+    }
 
     /// <summary>Every object that shows an item now: a looping list may show it more than once.</summary>
     internal IEnumerable<GObject> CopiesOf(int index) =>
@@ -687,23 +700,44 @@ public class GList : GComponent
         // Each item is filled in as soon as it is in place, while it is still young: filled in after all the others,
         // the items of a long list would have been collected and moved on since, and what the renderer gives each
         // would be a young object held by an old one, which every collection after looks for again.
-        _fillingCount = count;
+        (_fillingCount, _placed) = (count, 0);
         _rendering = true;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var item = PlaceItem(i);
+                PlaceThrough(i);
                 if (_pendingCount is null)
-                    RenderItem(i, item);
+                    RenderOrPlaceRest(i, GetChildAt(i), count);
             }
         }
         finally
         {
-            (_rendering, _fillingCount) = (false, null);
+            (_rendering, _fillingCount, _placed) = (false, null, 0);
         }
 
         SetBoundsChangedFlag();
+    }
+
+    // A renderer that fails leaves the list with every item of the count, as when all were placed before any was filled in.
+    private void RenderOrPlaceRest(int index, GObject item, int count)
+    {
+        try
+        {
+            RenderItem(index, item);
+        }
+        catch (Exception)
+        {
+            PlaceThrough(count - 1);
+            throw;
+        }
+    }
+
+    // Counted before the item is placed: a provider that asks for the item it is naming finds no item yet, not a loop.
+    private void PlaceThrough(int index)
+    {
+        while (_placed <= index)
+            PlaceItem(_placed++);
     }
 
     // The provider may name another item for an index than the one that shows there now.

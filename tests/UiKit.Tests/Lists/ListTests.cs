@@ -521,6 +521,48 @@ public sealed class ListTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void A_plain_list_whose_renderer_fails_keeps_every_item_of_the_count_and_fills_them_in_when_set_again()
+    {
+        var list = Rows(2, ListSelectionMode.None);
+        var failing = true;
+        list.itemRenderer = (index, row) =>
+        {
+            if (failing && index == 3)
+                throw new InvalidOperationException("broken row");
+            row.text = $"row {index}";
+        };
+
+        Assert.Equal("broken row", Assert.Throws<InvalidOperationException>(() => list.numItems = 6).Message);
+        Assert.Equal([6, 6], new[] { list.numItems, list.numChildren });
+        Assert.Equal(list.GetChildren().Select(row => row.displayObject), list.container.GetChildren());
+
+        failing = false;
+        list.numItems = 6;
+        Assert.Equal(Enumerable.Range(0, 6).Select(index => $"row {index}"), list.GetChildren().Select(row => row.text));
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 4)]
+    [InlineData(1, 1)]
+    public void A_renderer_may_select_an_item_of_the_count_that_is_still_to_be_placed(int selectingAt, int selected)
+    {
+        var list = Rows(2, ListSelectionMode.Single);
+        list.itemRenderer = (index, row) =>
+        {
+            row.text = $"row {index}";
+            if (index == selectingAt)
+                list.selectedIndex = selected;
+        };
+
+        list.numItems = 5;
+
+        Assert.Equal(selected, list.selectedIndex);
+        Assert.Equal([selected], list.GetChildren().Select((row, index) => (row, index)).Where(pair => ((GButton)pair.row).selected).Select(pair => pair.index));
+        Assert.Equal(Enumerable.Range(0, 5).Select(index => $"row {index}"), list.GetChildren().Select(row => row.text));
+    }
+
+    [Fact]
     public void A_pooled_item_comes_back_unselected()
     {
         var list = Rows(3, ListSelectionMode.Single);
