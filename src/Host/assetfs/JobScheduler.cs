@@ -67,17 +67,27 @@ public class JobScheduler : ScriptComponent
     /// </summary>
     internal static void DispatchMainOnly(Action action)
     {
+        // One decision under the lock that the dispatcher's destruction takes too: it cannot go between the test and the post.
         var run = AssetFsRun.Current;
         lock (run.Backlist)
         {
-            if (!run.Scheduler && !EngineRuntime.IsMainThread && EngineRuntime.IsRunning)
+            if (!EngineRuntime.IsMainThread && EngineRuntime.IsRunning)
             {
-                EngineRuntime.Current.Post(action);
+                if (run.Scheduler)
+                {
+                    run.Backlist.Add(action);
+                    EngineRuntime.Current.Post(() => RunNext(run));
+                }
+                else
+                {
+                    EngineRuntime.Current.Post(action);
+                }
+
                 return;
             }
         }
 
-        DispatchMain(action);
+        action();
     }
 
     /// <summary>

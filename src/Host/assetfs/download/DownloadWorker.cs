@@ -101,7 +101,9 @@ public class DownloadWorker
             }
             catch (Exception failure)
             {
-                if (_abort.IsCancellationRequested)
+                // A job that completed already (at once, with no engine running) failed in its owner's callback: that is
+                // the owner's failure, and the job is not completed twice.
+                if (_abort.IsCancellationRequested || job.isDone)
                     continue;
 
                 // The job ends with the error all the same: its owner would otherwise wait for it for good.
