@@ -33,9 +33,10 @@ internal sealed class SceneBenchmark : IBenchmark
         Measure.Ratio("scene.idle-frame", limit: 10, () => engine.Step(), () => CallEach(updates));
     }
 
-    // A loop of its own, never compiled into its caller: a library routine shared by every array of objects ran at one of
-    // two speeds from one process to the next, and the figure with it.
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    // A loop of its own, never compiled into its caller, and compiled at once at full optimisation with no profile: with
+    // one, the runtime guessed the updates' target and called it directly in some processes and not in others, and the
+    // reference took 24 or 32us from one process to the next, and the figure 2.5 or 3.2 with it.
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static void CallEach(Action[] updates)
     {
         foreach (var update in updates)
