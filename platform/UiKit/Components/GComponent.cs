@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using HostEngine;
 using UiKit.Utils;
 
@@ -520,12 +521,23 @@ public class GComponent : GObject
     {
         ArgumentNullException.ThrowIfNull(c);
 
+        // Every child follows the page, though one of them fails to: the first failure is the call's, once all are told.
         _applyingController = c;
         scrollPane?.HandleControllerChanged(c);
+        ExceptionDispatchInfo? failed = null;
         try
         {
             foreach (var child in _children.ToArray())
-                child.HandleControllerChanged(c);
+            {
+                try
+                {
+                    child.HandleControllerChanged(c);
+                }
+                catch (Exception failure)
+                {
+                    failed ??= ExceptionDispatchInfo.Capture(failure);
+                }
+            }
         }
         finally
         {
@@ -533,6 +545,7 @@ public class GComponent : GObject
         }
 
         c.RunActions();
+        failed?.Throw();
     }
 
     /// <summary>Whether a controller is telling the children of its change now.</summary>
@@ -588,7 +601,10 @@ public class GComponent : GObject
             return;
 
         _transitions?.ForEach(static transition => transition.Dispose());
-        scrollPane?.Dispose();
+        // Let go of first, so that the pane does not put back the content that goes with the component.
+        var pane = scrollPane;
+        scrollPane = null;
+        pane?.Dispose();
         _controllers?.ForEach(static controller => controller.Dispose());
 
         for (var i = _children.Count - 1; i >= 0; i--)
@@ -627,6 +643,31 @@ public class GComponent : GObject
         ArrangeContainer();
         SetBoundsChangedFlag();
         return pane;
+    }
+
+    /// <summary>
+    /// The pane was disposed: its content goes back into the clipped view, where it rests unscrolled, and the component
+    /// may be given another pane.
+    /// </summary>
+    internal void LetGoOfScroll(ScrollPane pane)
+    {
+        if (scrollPane != pane)
+            return;
+
+        var content = container;
+        var view = pane.maskContainer;
+        var place = Math.Max(0, view.GetChildIndex(content));
+        if (!view.isDisposed)
+        {
+            foreach (var display in content.GetChildren())
+                view.AddChildAt(display, place++);
+        }
+
+        content.RemoveFromParent();
+        container = view;
+        scrollPane = null;
+        ArrangeContainer();
+        SetBoundsChangedFlag();
     }
 
     /// <summary>Where scrolling should stop near a position, in the content's pixels: at the edge of a child.</summary>

@@ -36,8 +36,16 @@ public class Controller : EventDispatcher
             if (value == _selectedIndex)
                 return;
 
-            SetSelectedIndex(value);
-            onChanged.Call();
+            // A page taken is told of, though what follows it failed to.
+            try
+            {
+                SetSelectedIndex(value);
+            }
+            finally
+            {
+                if (_selectedIndex == value)
+                    onChanged.Call();
+            }
         }
     }
 
@@ -199,20 +207,19 @@ public class Controller : EventDispatcher
 
     private void Apply()
     {
-        if (parent is not null)
+        try
         {
-            changing = true;
-            try
+            if (parent is not null)
             {
+                changing = true;
                 parent.ApplyController(this);
             }
-            finally
-            {
-                changing = false;
-            }
         }
-
-        Applied?.Invoke(this);
+        finally
+        {
+            changing = false;
+            Applied?.Invoke(this);
+        }
     }
 
     private Page PageAt(int index) =>

@@ -142,14 +142,15 @@ public class GearBase
     }
 
     /// <summary>
-    /// Whether a change should tween now rather than jump, by the settings as they read, whether or not anything has
-    /// read them yet. A duration or delay that is no finite number jumps. A change that jumps first stops a tween
-    /// under way, which would otherwise carry the object on towards the page it was given up for.
+    /// Whether a change to a value should tween now rather than jump, by the settings as they read, whether or not
+    /// anything has read them yet. A duration or delay that is no finite number jumps, as does a value that is none,
+    /// which the owner then refuses as it refuses any such value. A change that jumps first stops a tween under way,
+    /// which would otherwise carry the object on towards the page it was given up for.
     /// </summary>
-    protected bool TweensChange()
+    protected bool TweensChange(Vector4 end)
     {
         if (tweenConfig is { tween: true } config && float.IsFinite(config.duration) && float.IsFinite(config.delay)
-            && !disableAllTweenEffect && !owner.UnderConstruct)
+            && !disableAllTweenEffect && !owner.UnderConstruct && IsFinite(end))
             return true;
 
         StopTween();
@@ -158,6 +159,16 @@ public class GearBase
 
     /// <summary>The id of the selected page, or null without a controller or a selection.</summary>
     protected string? SelectedPageId => _controller?.selectedPageId;
+
+    /// <summary>A move that a relation made, by which the kept positions move: one that is no number would lose them all.</summary>
+    protected static void RequireFinite(float dx, float dy)
+    {
+        if (!float.IsFinite(dx) || !float.IsFinite(dy))
+            throw new ArgumentException($"A relation moves the kept values by finite numbers, not ({dx}, {dy}).");
+    }
+
+    private static bool IsFinite(Vector4 value) =>
+        float.IsFinite(value.x) && float.IsFinite(value.y) && float.IsFinite(value.z) && float.IsFinite(value.w);
 
     /// <summary>Starts the gear's tween between two values, keeping the object shown meanwhile.</summary>
     protected GTweener StartTween(Vector4 from, Vector4 to, ITweenListener listener)

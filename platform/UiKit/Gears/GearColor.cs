@@ -22,7 +22,7 @@ public class GearColor : GearBase, ITweenListener
         if (owner is ITextColorGear text)
             Locked(() => text.strokeColor = target.Stroke);
 
-        if (TweensChange())
+        if (TweensChange(target.Fill))
         {
             if (TweenHeadingFor(target.Fill) is not null)
                 return;

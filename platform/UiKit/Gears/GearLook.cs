@@ -18,7 +18,7 @@ public class GearLook : GearBase, ITweenListener
         var target = _values[SelectedPageId];
         Locked(() => (owner.grayed, owner.touchable) = (target.Grayed, target.Touchable));
         var end = new Vector4(target.Alpha, target.Rotation, 0, 0);
-        if (TweensChange())
+        if (TweensChange(end))
         {
             if (TweenHeadingFor(end) is not null)
                 return;

@@ -16,7 +16,7 @@ public class GearSize : GearBase, ITweenListener
     public override void Apply()
     {
         var target = _values[SelectedPageId];
-        if (TweensChange())
+        if (TweensChange(target))
         {
             if (TweenHeadingFor(target) is not null)
                 return;
@@ -41,6 +41,7 @@ public class GearSize : GearBase, ITweenListener
 
     public override void UpdateFromRelations(float dx, float dy)
     {
+        RequireFinite(dx, dy);
         if (controller is null)
             return;
 

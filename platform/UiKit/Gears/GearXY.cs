@@ -32,9 +32,9 @@ public class GearXY : GearBase, ITweenListener, IGearExtras
             ? new Vector2(stored.z * parent.width, stored.w * parent.height)
             : new Vector2(stored.x, stored.y);
 
-        if (TweensChange())
+        var end = new Vector4(target.x, target.y, 0, 0);
+        if (TweensChange(end))
         {
-            var end = new Vector4(target.x, target.y, 0, 0);
             if (TweenHeadingFor(end) is not null)
                 return;
 
@@ -58,6 +58,7 @@ public class GearXY : GearBase, ITweenListener, IGearExtras
 
     public override void UpdateFromRelations(float dx, float dy)
     {
+        RequireFinite(dx, dy);
         if (controller is null || positionsInPercent)
             return;
 

@@ -40,9 +40,9 @@ internal sealed class VirtualList : IDisposable
     private int? _pendingCount;
     private int _recounts;
 
-    // The package changes seen when the list last said that it could not make an item; until the packages or the items
-    // change, it leaves such items out without saying so again at every scroll.
-    private int? _lackingSince;
+    // Items that the list could not make: until the packages or the items change, it leaves them out without saying so
+    // again at every scroll, and it lays out again once a package is added or removed.
+    private readonly LackedItems _lacked;
 
     // An item that an animated scroll goes to, where it was aimed at, and where the view was to rest.
     private (int Index, bool SetFirst, Rect Rect, Vector2 Target)? _aim;
@@ -52,6 +52,7 @@ internal sealed class VirtualList : IDisposable
         _list = list;
         _pane = pane;
         Loops = loop;
+        _lacked = new LackedItems(OnPackagesChanged);
         _scrolled = () => Refresh(false);
         pane.Scrolled += _scrolled;
     }
@@ -99,7 +100,7 @@ internal sealed class VirtualList : IDisposable
         }
 
         _realCount = count;
-        _lackingSince = null;
+        _lacked.Forget();
         Rebuild();
     }
 
@@ -112,7 +113,7 @@ internal sealed class VirtualList : IDisposable
             return;
         }
 
-        _lackingSince = null;
+        _lacked.Forget();
         ReleaseRange(_first, _last);
         (_first, _last) = (0, -1);
         Measure();
@@ -458,13 +459,19 @@ internal sealed class VirtualList : IDisposable
         return _lines.Set(line, length);
     }
 
+    private void OnPackagesChanged()
+    {
+        if (!_list.isDisposed)
+            _list.SetBoundsChangedFlag();
+    }
+
     // Says so the first time; after that the item is left out, until the packages or the items change.
     private bool LacksItem(int real)
     {
-        if (_lackingSince == PackageRegistry.Changes)
+        if (_lacked.Said)
             return false;
 
-        _lackingSince = PackageRegistry.Changes;
+        _lacked.Lacking();
         throw new InvalidOperationException($"The list has no item for index {real}.");
     }
 

@@ -644,6 +644,9 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public void SetScale(float wv, float hv)
     {
+        if (!AreFinite("scale", wv, hv, 0))
+            return;
+
         if (_scale == new Vector2(wv, hv))
             return;
 
@@ -886,7 +889,10 @@ public class GObject : EventDispatcher, ITweenPlacement
     /// <summary>Moves the object by a relation, and the position gear's values with it.</summary>
     internal void MoveByRelation(float dx, float dy)
     {
-        _gears?[GearBase.XY]?.UpdateFromRelations(dx, dy);
+        // A move that overflowed is refused by the position, and would cost the gear its values.
+        if (float.IsFinite(dx) && float.IsFinite(dy))
+            _gears?[GearBase.XY]?.UpdateFromRelations(dx, dy);
+
         SetXY(_x + dx, _y + dy);
     }
 

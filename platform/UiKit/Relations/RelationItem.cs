@@ -143,7 +143,10 @@ public sealed class RelationItem
         if (horizontal.Grow == 0 && vertical.Grow == 0)
             return;
 
-        _owner.FindGear(GearBase.Size)?.UpdateFromRelations(horizontal.Grow, vertical.Grow);
+        // A growth that overflowed is refused by the size, and would cost the gear its values.
+        if (float.IsFinite(horizontal.Grow) && float.IsFinite(vertical.Grow))
+            _owner.FindGear(GearBase.Size)?.UpdateFromRelations(horizontal.Grow, vertical.Grow);
+
         _owner.SetSize(_owner.width + horizontal.Grow, _owner.height + vertical.Grow, ignorePivot: true);
     }
 

@@ -45,6 +45,8 @@ public class ScrollPane : EventDispatcher
     private bool _pageMode;
     private Controller? _pageController;
     private bool _settingPageController;
+    private bool _disposed;
+    private Container? _view;
     private GComponent? _header;
     private GComponent? _footer;
     private int _headerLockedSize;
@@ -243,7 +245,11 @@ public class ScrollPane : EventDispatcher
     }
 
     /// <summary>The clipped view that holds the content.</summary>
-    internal Container maskContainer => _container.parent ?? _owner.rootContainer;
+    /// <remarks>
+    /// Kept once the owner has put the content in it: content disposed with the owner's display lies in no view, and the
+    /// owner's own display is never the view, which would be moved and clipped as one.
+    /// </remarks>
+    internal Container maskContainer => _view ??= _container.parent ?? throw new InvalidOperationException("The pane's content lies in no view yet.");
 
     internal Container contentContainer => _container;
 
@@ -254,6 +260,7 @@ public class ScrollPane : EventDispatcher
     public void Setup(ByteBuffer buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         var settings = ScrollSettings.Read(buffer);
         _scrollType = settings.ScrollType;
         snapToItem = settings.SnapToItem;
@@ -410,8 +417,16 @@ public class ScrollPane : EventDispatcher
     /// <summary>Shows or hides the bars as the display setting, the content and the motion say.</summary>
     public void UpdateScrollBarVisible() => _bars.UpdateVisible(isDragged || _motion.IsRunning);
 
+    /// <summary>
+    /// Ends the scrolling: the content rests unscrolled in the component's view, and the component may be given another
+    /// pane. A virtual list builds its items in its pane's view, and keeps the pane as long as it lasts.
+    /// </summary>
     public void Dispose()
     {
+        if (_owner is GList { isVirtual: true } && _owner.scrollPane == this)
+            throw new InvalidOperationException("A virtual list scrolls by its pane as long as it lasts: dispose the list instead.");
+
+        _disposed = true;
         pageController = null;
         _motion.Stop();
         CancelDragging();
@@ -425,11 +440,16 @@ public class ScrollPane : EventDispatcher
         _footer?.Dispose();
         (_header, _footer) = (null, null);
         RemoveEventListeners();
+        _owner.LetGoOfScroll(this);
     }
 
     /// <summary>The owner's size or margins changed: the view is sized again, and the content kept in range.</summary>
     internal void OnOwnerSizeChanged()
     {
+        // Once it let go of its owner, the view it sized is the owner's own.
+        if (_disposed)
+            return;
+
         var mask = maskContainer;
         var margin = _owner.margin;
         var room = _bars.RoomTaken;

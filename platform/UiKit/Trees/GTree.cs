@@ -28,13 +28,12 @@ public class GTree : GList
     private bool _telling;
     // Rows that the game took out or moved: the rows are built anew at the next layout.
     private bool _rowsTakenOut;
-    // The package changes seen when a row could not be made: once a package is added or removed, the rows are made
-    // again at the next layout.
-    private int? _lackingSince;
-    private Action? _packagesChanged;
+    // Rows that could not be made: once a package is added or removed, the rows are made again at the next layout.
+    private readonly LackedItems _lacked;
 
     public GTree()
     {
+        _lacked = new LackedItems(OnPackagesChanged);
         _rootNode = new GTreeNode(true);
         _rootNode.BecomeRootOf(this);
         onClickItem.Add(OnClickRow);
@@ -190,8 +189,7 @@ public class GTree : GList
 
     protected override void UpdateBounds()
     {
-        var packagesChanged = _lackingSince is { } since && since != PackageRegistry.Changes;
-        if ((_rowsTakenOut || packagesChanged) && !isDisposed)
+        if ((_rowsTakenOut || _lacked.PackagesChanged) && !isDisposed)
         {
             _rowsTakenOut = false;
             try
@@ -328,17 +326,19 @@ public class GTree : GList
             Render(node, made);
         }
 
-        _lackingSince = lacking is null ? null : PackageRegistry.Changes;
         if (lacking is null)
+        {
+            _lacked.Forget();
             return;
+        }
 
-        PackageRegistry.WaitForChange(_packagesChanged ??= OnPackagesChanged);
+        _lacked.Lacking();
         throw lacking;
     }
 
     private void OnPackagesChanged()
     {
-        if (_lackingSince is not null && !isDisposed)
+        if (!isDisposed)
             SetBoundsChangedFlag();
     }
 

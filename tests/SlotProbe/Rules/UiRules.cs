@@ -10,6 +10,8 @@ internal sealed class UiRules : RuleArea
 {
     private const float Near = 0.01f;
 
+    private const string RowLacking = "The tree's rows must be components";
+
     public override string Name => "ui";
 
     public override IReadOnlyList<string> Touched { get; } = ["UiKit", "HostScript.TextureLoaderEx"];
@@ -40,11 +42,14 @@ internal sealed class UiRules : RuleArea
         Rule.AfterFrame<ScrollPane>("in page mode the content spans whole pages", WholePages),
         Rule.AfterFrame<ScrollPane>("in page mode a pane at rest shows the page that its controller reads", RestsOnItsControllersPage),
         Rule.Of<Controller>("a controller's selected page is one of its pages, or none", PageWithin),
+        Rule.Of<Controller>("a controller's previous page is one of its pages, or none", PreviousPageWithin),
         Rule.Of<GComboBox>("a combo box's selection is one of its items, or none", ComboWithin),
         Rule.Of<GComboBox>("a combo box's selection controller reads the item it shows", ComboControllerFollows),
         Rule.Of<GList>("a list's selection controller reads the first item it selects", ListControllerFollows),
         Rule.Of<GRoot>("the modal layer lies just below the topmost modal window, and only while one shows", ModalLayerBelowTopModal),
         Rule.Of<GTree>("a tree shows a row for each node under open folders, in order", TreeRowsInOrder),
+        Rule.Of<GTree>("a tree's selected nodes are its own, each shown by the row selected", SelectedNodesShown),
+        Rule.Of<GTreeNode>("a node lies among its parent's children, in its parent's tree a level below it, and its row names it", NodeInItsParent),
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
         Rule.Of<GTextInput>("an input's caret and selection lie within its text", CaretWithin),
         Rule.Of<GTextInput>("a password shows one mark a character and nothing of what it says", PasswordMasked),
@@ -154,7 +159,8 @@ internal sealed class UiRules : RuleArea
             return null;
 
         // As a game reads them: laid out first, which one made within the frame may not be yet. A list whose package the
-        // game removed cannot make the items it has not made yet, and says so once, leaving them out after that.
+        // game removed cannot make the items it has not made yet, and says so once, leaving them out after that. A tree
+        // says so of a row it cannot make once it has placed the others.
         try
         {
             list.EnsureBoundsCorrect();
@@ -162,6 +168,9 @@ internal sealed class UiRules : RuleArea
         catch (InvalidOperationException failure) when (failure.Message.StartsWith("The list has no item for index", StringComparison.Ordinal))
         {
             return null;
+        }
+        catch (InvalidOperationException failure) when (list is GTree && failure.Message.StartsWith(RowLacking, StringComparison.Ordinal))
+        {
         }
         bool down = list.layout == ListLayoutType.SingleColumn;
         float gap = down ? list.lineGap : list.columnGap;
@@ -209,7 +218,8 @@ internal sealed class UiRules : RuleArea
     private static string? ContentCoversChildren(ScrollPane pane)
     {
         // A virtual list's content is what its items would take, of which it builds those in view only.
-        if (pane.owner is not { isDisposed: false } owner || owner is GList { isVirtual: true } || LostItsDisplay(owner))
+        // A pane that the game disposed scrolls its owner no more.
+        if (pane.owner is not { isDisposed: false } owner || owner.scrollPane != pane || owner is GList { isVirtual: true } || LostItsDisplay(owner))
             return null;
 
         try
@@ -265,7 +275,9 @@ internal sealed class UiRules : RuleArea
     {
         if (!pane.pageMode || pane.pageController is not { } controller || pane.isDragged || pane.owner.isDisposed)
             return null;
-        if (pane.scrollingPosX != pane.posX || pane.scrollingPosY != pane.posY)
+        // The content shown reads within the range, so a pane gliding back over a range that shrank to nothing reads as
+        // at rest before it is; its controller follows once it rests.
+        if (pane.scrollingPosX != pane.posX || pane.scrollingPosY != pane.posY || Gliding(pane))
             return null;
 
         int page = pane.scrollType == ScrollType.Horizontal ? pane.currentPageX : pane.currentPageY;
@@ -274,10 +286,51 @@ internal sealed class UiRules : RuleArea
             : $"it rests on page {page} at ({pane.posX}, {pane.posY}) and its controller reads {controller.selectedIndex}";
     }
 
+    private static readonly System.Reflection.PropertyInfo GlidingState =
+        typeof(ScrollPane).GetProperty("IsGliding", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+
+    private static bool Gliding(ScrollPane pane) => (bool)GlidingState.GetValue(pane)!;
+
     private static string? PageWithin(Controller controller) =>
         controller.selectedIndex >= -1 && controller.selectedIndex < controller.pageCount
             ? null
             : $"it selects page {controller.selectedIndex} of {controller.pageCount}";
+
+    private static string? PreviousPageWithin(Controller controller) =>
+        controller.previsousIndex >= -1 && controller.previsousIndex < controller.pageCount
+            ? null
+            : $"its previous page is {controller.previsousIndex} of {controller.pageCount}";
+
+    private static string? SelectedNodesShown(GTree tree)
+    {
+        if (LostItsDisplay(tree))
+            return null;
+
+        foreach (int row in tree.GetSelection())
+        {
+            if (row < 0 || row >= tree.numChildren || tree.GetChildAt(row) is not { treeNode: { } node } shown)
+                continue;
+            if (node.tree != tree)
+                return $"row {row} is selected and shows \"{node.text}\", a node of {(node.tree is null ? "no tree" : "another tree")}";
+            if (node.cell != shown)
+                return $"row {row} is selected and shows \"{node.text}\", whose row is another";
+        }
+        return null;
+    }
+
+    private static string? NodeInItsParent(GTreeNode node)
+    {
+        if (node.cell is { } row && row.treeNode != node)
+            return $"its row names {(row.treeNode is null ? "no node" : $"\"{row.treeNode.text}\"")}";
+        if (node.parent is not { } parent)
+            return null;
+        if (parent.GetChildIndex(node) < 0)
+            return $"its parent \"{parent.text}\" does not hold it";
+
+        return node.tree == parent.tree && node.level == parent.level + 1
+            ? null
+            : $"it is at level {node.level} of {(node.tree is null ? "no tree" : "a tree")}, under \"{parent.text}\" at level {parent.level} of {(parent.tree is null ? "no tree" : parent.tree == node.tree ? "the same tree" : "another tree")}";
+    }
 
     private static string? ComboWithin(GComboBox combo) =>
         combo.selectedIndex >= -1 && combo.selectedIndex < combo.items.Length ? null : $"it selects {combo.selectedIndex} of {combo.items.Length} items";
@@ -297,8 +350,9 @@ internal sealed class UiRules : RuleArea
 
     private static string? ModalLayerBelowTopModal(GRoot root)
     {
-        // While the root's own waiting pane shows, the layer lies below that instead.
-        if (root.isDisposed || root.modalWaiting)
+        // While the root's own waiting pane shows, the layer lies below that instead. A root whose stage the game disposed
+        // shows nothing.
+        if (root.isDisposed || root.modalWaiting || LostItsDisplay(root))
             return null;
 
         var windows = root.GetChildren().OfType<Window>().ToList();
@@ -326,7 +380,7 @@ internal sealed class UiRules : RuleArea
         {
             tree.EnsureBoundsCorrect();
         }
-        catch (InvalidOperationException failure) when (failure.Message.StartsWith("The tree's rows must be components", StringComparison.Ordinal))
+        catch (InvalidOperationException failure) when (failure.Message.StartsWith(RowLacking, StringComparison.Ordinal))
         {
         }
         if (tree.GetChildren().Any(row => row.sortingOrder != 0))
@@ -366,10 +420,12 @@ internal sealed class UiRules : RuleArea
     private static readonly System.Reflection.PropertyInfo NodeAddress =
         typeof(GTreeNode).GetProperty("ResourceURL", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
 
+    // As the tree's pool looks the address up: by the ids of the package that owns the item now, which the game may
+    // have given another package.
     private static bool RowCanBeMade(GTree tree, GTreeNode node)
     {
         var own = (string?)NodeAddress.GetValue(node);
-        return UIPackage.GetItemByURL(string.IsNullOrEmpty(own) ? tree.defaultItem : own) is
+        return UIPackage.GetItemByURL(UIPackage.NormalizeURL(string.IsNullOrEmpty(own) ? tree.defaultItem : own)) is
         {
             objectType: ObjectType.Component or ObjectType.List or ObjectType.Label or ObjectType.Button or ObjectType.ComboBox
                 or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ScrollBar or ObjectType.Tree,

@@ -749,6 +749,23 @@ public sealed class ListTests() : WidgetStage(100, 200)
         Assert.Equal("450", list.GetChildAt(0).data);
     }
 
+    // As a tree makes its rows: at the layout before the next frame, without a scroll.
+    [Fact]
+    public void A_virtual_list_makes_the_items_it_lacked_once_their_package_comes_back()
+    {
+        var list = VirtualRows(1000, (index, row) => Paint(row, index));
+        var pane = list.scrollPane!;
+        UIPackage.RemovePackage("Widgets");
+        Assert.Throws<InvalidOperationException>(() => pane.SetPosY(300, false));
+        pane.SetPosY(600, false);
+
+        WidgetPackage.Sources().Add();
+        _stage.Step();
+
+        Assert.Equal(["row 30", "row 31"], Enumerable.Range(0, 2).Select(child => list.GetChildAt(child).text));
+        Assert.Equal(Color.red, _stage[50, 5] with { a = 1 });
+    }
+
     private GList VirtualRows(int count, ListItemRenderer renderer, bool loop = false)
     {
         var list = new GList { defaultItem = WidgetPackage.Row };

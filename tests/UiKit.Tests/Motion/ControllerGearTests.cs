@@ -1,4 +1,5 @@
 using HostEngine;
+using UiKit.Utils;
 
 namespace UiKit.Tests.Motion;
 
@@ -171,5 +172,60 @@ public sealed class ControllerGearTests : IDisposable
         _pages.selectedIndex = 1;
 
         Assert.Equal("b", mirror.selectedPage);
+    }
+
+    [Fact]
+    public void A_relation_move_that_is_no_number_is_refused_and_the_gear_keeps_its_pages()
+    {
+        var gear = _child.gearSize;
+        gear.controller = _pages;
+        _pages.selectedIndex = 1;
+        _child.SetSize(40, 30);
+        _pages.selectedIndex = 0;
+        _engine.StepFrames(30, 1 / 60f);
+
+        Assert.Throws<ArgumentException>(() => gear.UpdateFromRelations(10, float.PositiveInfinity));
+        _pages.selectedIndex = 1;
+        _engine.StepFrames(30, 1 / 60f);
+
+        Assert.Equal((40f, 30f), (_child.width, _child.height));
+    }
+
+    [Fact]
+    public void A_page_whose_place_is_no_number_leaves_the_object_where_it_is_and_the_other_pages_still_tween()
+    {
+        var gear = _child.gearXY;
+        gear.controller = _pages;
+        gear.positionsInPercent = true;
+        _parent.SetSize(200, 100);
+        gear.AddExtStatus(_pages.GetPageId(1), new ByteBuffer([0x7F, 0x80, 0, 0, 0x7F, 0x80, 0, 0]));
+        gear.AddExtStatus(_pages.GetPageId(0), new ByteBuffer([0x3F, 0, 0, 0, 0x3F, 0, 0, 0]));
+
+        _pages.selectedIndex = 1;
+        _engine.StepFrames(30, 1 / 60f);
+        Assert.Equal((0f, 0f), (_child.x, _child.y));
+        _pages.selectedIndex = 0;
+        _engine.StepFrames(30, 1 / 60f);
+
+        Assert.Equal((100f, 50f), (_child.x, _child.y));
+    }
+
+    [Fact]
+    public void A_child_that_fails_to_follow_a_page_stops_neither_the_others_nor_the_news_of_the_change()
+    {
+        var combo = new GComboBox { items = ["a", "b"], selectionController = _pages };
+        _parent.AddChildAt(new Unfollowing(), 0);
+        _parent.AddChild(combo);
+        var changes = 0;
+        _pages.onChanged.Add(() => changes++);
+
+        Assert.Throws<InvalidOperationException>(() => _pages.selectedIndex = 1);
+
+        Assert.Equal((1, 1), (combo.selectedIndex, changes));
+    }
+
+    private sealed class Unfollowing : GObject
+    {
+        public override void HandleControllerChanged(Controller c) => throw new InvalidOperationException("It follows no page.");
     }
 }

@@ -122,6 +122,30 @@ public sealed class RelationTests : IDisposable
         Assert.Equal((20f, 20f), (child.width, twin.width));
     }
 
+    // A share of a size that grew from next to nothing comes out as no number, which the follower refuses.
+    [Theory]
+    [InlineData(RelationType.Width)]
+    [InlineData(RelationType.Left_Right)]
+    public void A_relation_whose_move_overflows_leaves_the_follower_and_its_gears_as_they_were(RelationType type)
+    {
+        var pages = new Controller();
+        pages.AddPage("a");
+        pages.AddPage("b");
+        _parent.AddController(pages);
+        var child = Child(10, 20, 40, 30);
+        child.gearSize.controller = pages;
+        child.gearXY.controller = pages;
+        _parent.SetSize(1e-30f, 100);
+        child.AddRelation(_parent, type, true);
+
+        _parent.SetSize(3e38f, 100);
+        pages.selectedIndex = 1;
+        pages.selectedIndex = 0;
+        _engine.StepFrames(30, 1 / 60f);
+
+        Assert.Equal((10f, 20f, 40f, 30f), (child.x, child.y, child.width, child.height));
+    }
+
     private GObject Child(float x, float y, float width, float height)
     {
         var child = new GObject();

@@ -54,6 +54,28 @@ public sealed class NotANumberTests() : WidgetStage(200, 200, timedSteps: true)
     }
 
     [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_scale_that_is_no_number_is_refused_and_the_content_keeps_its_size(float scale)
+    {
+        var rows = (GComponent)UIPackage.CreateObject("Widgets", "Rows")!;
+        GRoot.inst.AddChild(rows);
+        var list = (GList)rows.GetChild("list")!;
+        list.numItems = 40;
+        _stage.Step();
+        var row = list.GetChildAt(3);
+        var content = list.scrollPane!.contentHeight;
+
+        row.scaleY = scale;
+        list.scaleX = scale;
+        _stage.StepLogging();
+
+        Assert.Equal((1f, 1f, content), (row.scaleY, list.scaleX, list.scrollPane.contentHeight));
+        Assert.Equal(2, _stage.Engine.Errors.Count(error => error.Contains("keeps its scale", StringComparison.Ordinal)));
+        _stage.Engine.ClearLog();
+    }
+
+    [Theory]
     [InlineData(float.NaN, 20)]
     [InlineData(100, float.PositiveInfinity)]
     [InlineData(100, -1)]

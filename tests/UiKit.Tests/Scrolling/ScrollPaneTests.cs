@@ -144,6 +144,60 @@ public sealed class ScrollPaneTests() : WidgetStage(100, 200, timedSteps: true)
         Assert.Equal(400, pane.posY);
     }
 
+    [Fact]
+    public void A_pane_that_the_game_disposed_leaves_the_rows_unscrolled_and_the_list_can_be_given_another()
+    {
+        var (list, pane) = Rows(30);
+        pane.SetPosY(100, false);
+
+        pane.Dispose();
+        pane.Dispose();
+        _stage.Step();
+        Assert.Null(list.scrollPane);
+        Assert.Equal(0, list.GetChildAt(0).LocalToGlobal(Vector2.zero).y);
+        var again = new ScrollPane(list);
+        again.Setup(Setup(null));
+        again.SetPosY(100, false);
+        _stage.Step();
+
+        Assert.Equal((again, 400f), (list.scrollPane, again.contentHeight - again.viewHeight));
+        Assert.Equal(-100, list.GetChildAt(0).LocalToGlobal(Vector2.zero).y);
+        Assert.Throws<ObjectDisposedException>(() => pane.Setup(Setup(null)));
+    }
+
+    [Fact]
+    public void A_list_whose_display_went_with_its_parents_stays_where_it_reads_as_its_view_is_resized_and_its_pane_let_go()
+    {
+        var parent = new GComponent();
+        GRoot.inst.AddChild(parent);
+        var list = new GList { defaultItem = WidgetPackage.Row };
+        list.SetSize(80, 80);
+        list.SetXY(10, 30);
+        var pane = new ScrollPane(list);
+        parent.AddChild(list);
+        list.numItems = 10;
+
+        parent.rootContainer.Dispose();
+        pane.viewHeight = 150;
+        pane.Dispose();
+        list.height = 120;
+
+        Assert.Equal((10f, 30f), (list.displayObject!.x, list.displayObject.y));
+    }
+
+    [Fact]
+    public void A_virtual_list_keeps_its_pane_while_it_lasts()
+    {
+        var (list, pane) = Rows(30);
+        list.SetVirtual();
+
+        Assert.Throws<InvalidOperationException>(pane.Dispose);
+        pane.SetPosY(100, false);
+        _stage.Step();
+
+        Assert.Equal((pane, 5), (list.scrollPane, list.GetFirstChildInView()));
+    }
+
     private (GList List, ScrollPane Pane) Rows(int count, string? footer = null)
     {
         var list = new GList { defaultItem = WidgetPackage.Row };
