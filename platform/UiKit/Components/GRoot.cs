@@ -145,7 +145,8 @@ public class GRoot : GComponent
             if (child.parent != this)
             {
                 _popups.Left(child);
-                if (child is Window { modal: true } && !isDisposed)
+                // The waiting pane that leaves by any road takes its layer along, or leaves it to the modal windows.
+                if ((child is Window { modal: true } || child == _modalWaitPane) && !isDisposed)
                     AdjustModalLayer();
             }
         }
@@ -173,6 +174,10 @@ public class GRoot : GComponent
     /// <summary>Covers the whole root with the waiting pane until <see cref="CloseModalWait"/>.</summary>
     public void ShowModalWait()
     {
+        // A pane that the game disposed is made anew.
+        if (_modalWaitPane is { isDisposed: true } or { displayObject.isDisposed: true })
+            _modalWaitPane = null;
+
         var url = UIConfig.globalModalWaiting ?? BuiltinPackage.Url(BuiltinPackage.ModalWaiting);
         _modalWaitPane ??= UIPackage.CreateObjectFromURL(url);
         if (_modalWaitPane is not { } pane)
@@ -389,6 +394,13 @@ public class GRoot : GComponent
         _pendingTooltip = () =>
         {
             _pendingTooltip = null;
+            // A tooltip that the game disposed while it waited is not shown.
+            if (tooltipWin.isDisposed || tooltipWin.displayObject is { isDisposed: true })
+            {
+                _tooltipWin = null;
+                return;
+            }
+
             var at = GlobalToLocal(Stage.inst.touchPosition) + new Vector2(10, 20);
             var x = Mathf.Min(at.x, width - tooltipWin.width);
             var y = at.y + tooltipWin.height > height ? at.y - tooltipWin.height - 30 : at.y;

@@ -40,13 +40,19 @@ public class HtmlButton : IHtmlObject
 
     public void SetPosition(float x, float y) => button.SetXY(x, y);
 
+    /// <summary>Shows the object in its text, unless the game has put it in a component of its own.</summary>
     public void Add()
     {
-        if (_owner is not null && button.displayObject is { } shown)
+        if (_owner is not null && button.parent is null && button.displayObject is { } shown)
             _owner.AddChild(shown);
     }
 
-    public void Remove() => button.displayObject?.RemoveFromParent();
+    /// <summary>Takes the object out of its text; one that the game put in a component stays there.</summary>
+    public void Remove()
+    {
+        if (button.parent is null && button.displayObject is { parent: RichTextField } shown)
+            shown.RemoveFromParent();
+    }
 
     public void Release()
     {

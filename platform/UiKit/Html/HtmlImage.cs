@@ -49,13 +49,19 @@ public class HtmlImage : IHtmlObject
 
     public void SetPosition(float x, float y) => loader.SetXY(x, y);
 
+    /// <summary>Shows the picture in its text, unless the game has put its loader in a component of its own.</summary>
     public void Add()
     {
-        if (_owner is not null && loader.displayObject is { } shown)
+        if (_owner is not null && loader.parent is null && loader.displayObject is { } shown)
             _owner.AddChild(shown);
     }
 
-    public void Remove() => loader.displayObject?.RemoveFromParent();
+    /// <summary>Takes the picture out of its text; a loader that the game put in a component stays there.</summary>
+    public void Remove()
+    {
+        if (loader.parent is null && loader.displayObject is { parent: RichTextField } shown)
+            shown.RemoveFromParent();
+    }
 
     public void Release()
     {

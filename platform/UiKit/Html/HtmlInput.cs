@@ -38,13 +38,19 @@ public class HtmlInput : IHtmlObject
 
     public void SetPosition(float x, float y) => textInput.SetXY(x, y);
 
+    /// <summary>Shows the object in its text, unless the game has put it in a component of its own.</summary>
     public void Add()
     {
-        if (_owner is not null && textInput.displayObject is { } shown)
+        if (_owner is not null && textInput.parent is null && textInput.displayObject is { } shown)
             _owner.AddChild(shown);
     }
 
-    public void Remove() => textInput.displayObject?.RemoveFromParent();
+    /// <summary>Takes the object out of its text; one that the game put in a component stays there.</summary>
+    public void Remove()
+    {
+        if (textInput.parent is null && textInput.displayObject is { parent: RichTextField } shown)
+            shown.RemoveFromParent();
+    }
 
     /// <summary>Keeps what was typed in the element, so that it survives the text being laid out again.</summary>
     public void Release()

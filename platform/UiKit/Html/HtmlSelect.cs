@@ -44,13 +44,19 @@ public class HtmlSelect : IHtmlObject
 
     public void SetPosition(float x, float y) => comboBox.SetXY(x, y);
 
+    /// <summary>Shows the object in its text, unless the game has put it in a component of its own.</summary>
     public void Add()
     {
-        if (_owner is not null && comboBox.displayObject is { } shown)
+        if (_owner is not null && comboBox.parent is null && comboBox.displayObject is { } shown)
             _owner.AddChild(shown);
     }
 
-    public void Remove() => comboBox.displayObject?.RemoveFromParent();
+    /// <summary>Takes the object out of its text; one that the game put in a component stays there.</summary>
+    public void Remove()
+    {
+        if (comboBox.parent is null && comboBox.displayObject is { parent: RichTextField } shown)
+            shown.RemoveFromParent();
+    }
 
     public void Release()
     {

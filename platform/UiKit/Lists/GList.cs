@@ -36,6 +36,7 @@ public class GList : GComponent
 
     private readonly GObjectPool _pool;
     private readonly ListSelection _selection;
+    private bool _showingItemSelection;
     // The list's callbacks for an item that had callbacks of its own before it joined, made for the first such item.
     private EventCallback1? _itemClicked;
     private EventCallback1? _itemRightClicked;
@@ -539,6 +540,31 @@ public class GList : GComponent
     internal IEnumerable<GObject> CopiesOf(int index) =>
         _virtual is not null ? _virtual.ObjectsOf(index) : ItemAt(index) is { } item ? [item] : [];
 
+    /// <summary>An item of the list was selected or deselected by the game itself, not through the list.</summary>
+    internal void ItemSelectedByGame(GButton item)
+    {
+        if (_selection.IsShowing || _showingItemSelection || item.parent != this)
+            return;
+
+        var index = ChildIndexToItemIndex(GetChildIndex(item));
+        if (index >= 0 && index < numItems)
+            _selection.Follow(index, item.selected);
+    }
+
+    /// <summary>Shows an item's selection as the list keeps it, which the item need not tell the list back.</summary>
+    internal void ShowItemSelection(GButton item, int index)
+    {
+        _showingItemSelection = true;
+        try
+        {
+            item.selected = IsItemSelected(index);
+        }
+        finally
+        {
+            _showingItemSelection = false;
+        }
+    }
+
     internal void FollowSelection()
     {
         if (selectionController is { } controller && selectedIndex is var index && index >= 0 && index < controller.pageCount)
@@ -594,10 +620,10 @@ public class GList : GComponent
         return end;
     }
 
-    // A controller of the list's own parent reaches it through the parent; one of any other component, through this.
+    // A controller of the list's own parent reaches it through the parent; one of any other component, or of none, through this.
     private void FollowOuterController(Controller c)
     {
-        if (c.parent != parent)
+        if (c.parent is null || c.parent != parent)
             selectedIndex = c.selectedIndex;
     }
 

@@ -61,9 +61,7 @@ internal sealed class ListSelection(GList list)
         var changed = list.isVirtual
             ? selected ? _virtualSelected.Add(index) : _virtualSelected.Remove(index)
             : list.ItemAt(index) is GButton button && button.selected != selected;
-        foreach (var shown in list.CopiesOf(index).OfType<GButton>())
-            shown.selected = selected;
-
+        ShowIn(index, selected);
         if (changed)
         {
             list.TellSelectionChanged(index, selected);
@@ -72,6 +70,40 @@ internal sealed class ListSelection(GList list)
         }
 
         return changed;
+    }
+
+    /// <summary>Whether the selection is setting its items' states itself, which they need not tell it.</summary>
+    public bool IsShowing { get; private set; }
+
+    /// <summary>
+    /// The game selected or deselected an item itself: the selection takes it, within the list's mode, as a click
+    /// would, and every copy of the item shows it.
+    /// </summary>
+    public void Follow(int index, bool selected)
+    {
+        KeepToMode();
+        switch (list.selectionMode)
+        {
+            case ListSelectionMode.None:
+                ShowIn(index, false);
+                return;
+            case ListSelectionMode.Single when selected:
+                foreach (var other in Selected().Where(other => other != index).ToList())
+                    Set(other, false, false);
+                break;
+        }
+
+        if (list.isVirtual)
+        {
+            if (selected)
+                _virtualSelected.Add(index);
+            else
+                _virtualSelected.Remove(index);
+        }
+
+        ShowIn(index, selected);
+        list.TellSelectionChanged(index, selected);
+        Announce();
     }
 
     public void SelectOnly(int index, bool announce)
@@ -160,6 +192,21 @@ internal sealed class ListSelection(GList list)
         var selected = Selected().ToList();
         foreach (var index in mode == ListSelectionMode.None ? selected : selected.Skip(1))
             Set(index, false, false);
+    }
+
+    private void ShowIn(int index, bool selected)
+    {
+        var showing = IsShowing;
+        IsShowing = true;
+        try
+        {
+            foreach (var shown in list.CopiesOf(index).OfType<GButton>())
+                shown.selected = selected;
+        }
+        finally
+        {
+            IsShowing = showing;
+        }
     }
 
     private IEnumerable<int> Selected()

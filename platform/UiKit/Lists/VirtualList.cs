@@ -442,7 +442,7 @@ internal sealed class VirtualList : IDisposable
         {
             Fit(shown);
             if (shown is GButton button)
-                button.selected = _list.IsItemSelected(real);
+                _list.ShowItemSelection(button, real);
 
             _list.RenderItem(real, shown);
         }

@@ -644,6 +644,7 @@ public class GObject : EventDispatcher, ITweenPlacement
 
     public void SetScale(float wv, float hv)
     {
+        // Scaled without bound, an object would take a place without end in its list, group or parent's bounds.
         if (!AreFinite("scale", wv, hv, 0))
             return;
 
@@ -991,7 +992,7 @@ public class GObject : EventDispatcher, ITweenPlacement
         return true;
     }
 
-    // A position, size or pivot that is not a number would pass on to the position through the pivot and to the
+    // A position, size, scale or pivot that is not a number would pass on to the position through the pivot and to the
     // objects that follow by relations, and stay there after the value itself is mended. It is refused and said.
     private bool AreFinite(string what, float first, float second, float third)
     {

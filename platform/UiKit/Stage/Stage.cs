@@ -111,7 +111,7 @@ public class Stage : Container
 
     public static void Instantiate() => _ = inst;
 
-    /// <summary>An object that is off the stage, or in one that is not focusable, is refused and the focus stays.</summary>
+    /// <summary>An object that is off the stage, hidden, or in one that is not focusable or is hidden, is refused and the focus stays.</summary>
     public void SetFocus(DisplayObject? newFocus, bool byKey) => _keys.SetFocus(newFocus, byKey);
 
     public void DoKeyNavigate(bool backward) => _keys.Navigate(backward);

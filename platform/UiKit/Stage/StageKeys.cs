@@ -19,9 +19,10 @@ internal sealed class StageKeys(Stage stage)
 
     public void SetFocus(DisplayObject? wanted, bool byKey)
     {
+        // A hidden object would lose the focus again as soon as anything changed; it is not given it.
         for (var node = wanted; node is not null; node = node.parent)
         {
-            if (!node.focusable)
+            if (!node.focusable || !node.visible)
                 return;
         }
 

@@ -12,6 +12,7 @@ public class GTreeNode
 
     private readonly List<GTreeNode> _children;
     private bool _expanded;
+    private bool _isRoot;
     private string? _text;
     private string? _icon;
 
@@ -96,6 +97,9 @@ public class GTreeNode
         // A node without children holds no ancestor; skipping the walk keeps a long chain of nodes quick to build.
         if (child == this || (child.numChildren > 0 && child.IsAncestorOf(this)))
             throw new ArgumentException("A node cannot hold itself or one of its ancestors.", nameof(child));
+        // A tree's root taken under another node would leave its tree following nodes that are no longer its own.
+        if (child._isRoot)
+            throw new ArgumentException("A tree's root node cannot be the child of another node.", nameof(child));
 
         if (child.parent == this)
         {
@@ -197,6 +201,7 @@ public class GTreeNode
     internal void BecomeRootOf(GTree owner)
     {
         tree = owner;
+        _isRoot = true;
         level = -1;
         _expanded = true;
     }

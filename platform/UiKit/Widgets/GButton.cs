@@ -133,7 +133,9 @@ public class GButton : GComponent, IColorGear
 
             _selected = value;
             ShowSelection();
-            if (_relatedController is { } related && relatedPageId is { } page && value && related.selectedPageId != page)
+            // An item that the game selects itself is selected in its list as well.
+            (parent as GList)?.ItemSelectedByGame(this);
+            if (_relatedController is { } related && relatedPageId is { } page && _selected && related.selectedPageId != page)
                 related.selectedPageId = page;
         }
     }
@@ -394,12 +396,12 @@ public class GButton : GComponent, IColorGear
             _iconObject.icon = _selected && _selectedIcon is not null ? _selectedIcon : _icon;
     }
 
-    // A controller of the button's own parent reaches it through the parent; one of any other component, through this.
+    // A controller of the button's own parent reaches it through the parent; one of any other component, or of none, through this.
     private void FollowOuterController(Controller c)
     {
         if (isDisposed)
             c.Applied -= FollowOuterController;
-        else if (c.parent != parent)
+        else if (c.parent is null || c.parent != parent)
             SyncWithController(c);
     }
 

@@ -308,10 +308,10 @@ public class GComboBox : GComponent
         }
     }
 
-    // A controller of the box's own parent reaches it through the parent; one of any other component, through this.
+    // A controller of the box's own parent reaches it through the parent; one of any other component, or of none, through this.
     private void FollowOuterController(Controller c)
     {
-        if (c.parent != parent)
+        if (c.parent is null || c.parent != parent)
             selectedIndex = c.selectedIndex;
     }
 

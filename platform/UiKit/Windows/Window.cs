@@ -198,6 +198,10 @@ public class Window : GComponent
         if (requestingCmd != 0)
             _requestingCmd = requestingCmd;
 
+        // A pane that the game disposed is made anew.
+        if (_modalWaitPane is { isDisposed: true } or { displayObject.isDisposed: true })
+            _modalWaitPane = null;
+
         var url = UIConfig.windowModalWaiting ?? BuiltinPackage.Url(BuiltinPackage.ModalWaiting);
         _modalWaitPane ??= UIPackage.CreateObjectFromURL(url);
         if (_modalWaitPane is null)

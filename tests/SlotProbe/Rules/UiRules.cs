@@ -50,6 +50,7 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GTree>("a tree shows a row for each node under open folders, in order", TreeRowsInOrder),
         Rule.Of<GTree>("a tree's selected nodes are its own, each shown by the row selected", SelectedNodesShown),
         Rule.Of<GTreeNode>("a node lies among its parent's children, in its parent's tree a level below it, and its row names it", NodeInItsParent),
+        Rule.Of<Stage>("the stage's focus is a live object on it that shows, or none", FocusShows),
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
         Rule.Of<GTextInput>("an input's caret and selection lie within its text", CaretWithin),
         Rule.Of<GTextInput>("a password shows one mark a character and nothing of what it says", PasswordMasked),
@@ -430,6 +431,23 @@ internal sealed class UiRules : RuleArea
             objectType: ObjectType.Component or ObjectType.List or ObjectType.Label or ObjectType.Button or ObjectType.ComboBox
                 or ObjectType.ProgressBar or ObjectType.Slider or ObjectType.ScrollBar or ObjectType.Tree,
         };
+    }
+
+    private static string? FocusShows(Stage stage)
+    {
+        if (stage.isDisposed || stage.focus is not { } focused)
+            return null;
+        if (focused.isDisposed)
+            return $"its focus, {focused.GetType().Name} \"{focused.name}\", is disposed";
+        if (focused.stage != stage)
+            return $"its focus, {focused.GetType().Name} \"{focused.name}\", is on {(focused.stage is null ? "no stage" : "another stage")}";
+
+        for (var node = focused; node is not null; node = node.parent)
+        {
+            if (!node.visible)
+                return $"its focus, {focused.GetType().Name} \"{focused.name}\", lies in {node.GetType().Name} \"{node.name}\", which is hidden";
+        }
+        return null;
     }
 
     private static string? CaretWithin(GTextInput input)

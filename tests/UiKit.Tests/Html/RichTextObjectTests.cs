@@ -128,6 +128,25 @@ public sealed class RichTextObjectTests() : WidgetStage(200, 100)
         Assert.Equal("shown bold", field.richTextField.textField.parsedText);
     }
 
+    [Fact]
+    public void An_object_of_the_text_that_the_game_puts_in_a_component_stays_there_when_the_text_changes()
+    {
+        var field = Rich("""<img src="ui://Widgets/dot" width="16" height="16"/><input value="hi"/>""");
+        var image = (HtmlImage)field.richTextField.GetHtmlElementAt(0).htmlObject!;
+        var input = (HtmlInput)field.richTextField.GetHtmlElementAt(1).htmlObject!;
+        var holder = new GComponent();
+        GRoot.inst.AddChild(holder);
+        holder.AddChild(image.loader);
+        holder.AddChild(input.textInput);
+
+        field.text = "plain";
+        field.richTextField.EnsureSizeCorrect();
+        _stage.Step();
+
+        Assert.Equal((holder, holder), (image.loader.parent, input.textInput.parent));
+        Assert.Equal((holder.container, holder.container), (image.displayObject!.parent, input.displayObject!.parent));
+    }
+
     private GRichTextField Rich(string markup)
     {
         var field = new GRichTextField { text = markup };

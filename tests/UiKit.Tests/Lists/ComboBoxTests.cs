@@ -87,6 +87,37 @@ public sealed class ComboBoxTests() : WidgetStage(120, 200)
         Assert.True(combo.dropdown.onStage);
     }
 
+    [Theory]
+    [InlineData("combo box")]
+    [InlineData("list")]
+    [InlineData("button")]
+    public void A_widget_follows_its_controller_once_both_have_left_the_component_that_held_them(string widget)
+    {
+        var panel = new GComponent();
+        GRoot.inst.AddChild(panel);
+        var controller = new Controller();
+        for (var i = 0; i < 3; i++)
+            controller.AddPage($"p{i}");
+        panel.AddController(controller);
+        var combo = (GComboBox)UIPackage.CreateObject("Widgets", "Combo")!;
+        (combo.items, combo.values) = (["Red", "Green", "Blue"], ["r", "g", "b"]);
+        var list = new GList { defaultItem = WidgetPackage.Row, numItems = 3 };
+        var button = (GButton)UIPackage.CreateObject("Widgets", "Row")!;
+        button.relatedPageId = controller.GetPageId(0);
+        GObject follower = widget switch { "combo box" => combo, "list" => list, _ => button };
+        panel.AddChild(follower);
+        combo.selectionController = controller;
+        list.selectionController = controller;
+        button.relatedController = controller;
+        controller.selectedIndex = 1;
+
+        panel.RemoveController(controller);
+        panel.RemoveChildren();
+        controller.selectedIndex = 0;
+
+        Assert.True(widget switch { "combo box" => combo.selectedIndex == 0, "list" => list.selectedIndex == 0, _ => button.selected });
+    }
+
     private GComboBox Combo(float y)
     {
         var combo = (GComboBox)UIPackage.CreateObject("Widgets", "Combo")!;

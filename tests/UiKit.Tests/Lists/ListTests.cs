@@ -796,6 +796,55 @@ public sealed class ListTests() : WidgetStage(100, 200)
         return new WeakReference(list);
     }
 
+    [Theory]
+    [InlineData(ListSelectionMode.Single, false, "2", "2")]
+    [InlineData(ListSelectionMode.Single, true, "2", "2")]
+    [InlineData(ListSelectionMode.Multiple, false, "0,1,2", "0,1,2")]
+    [InlineData(ListSelectionMode.Multiple, true, "0,1,2", "0,1,2")]
+    [InlineData(ListSelectionMode.None, false, "", "")]
+    [InlineData(ListSelectionMode.None, true, "", "")]
+    public void An_item_that_the_game_selects_itself_is_selected_in_its_list_within_the_lists_mode(ListSelectionMode mode, bool isVirtual, string selected, string shown)
+    {
+        var list = Rows(4, mode, isVirtual);
+        var controller = new Controller();
+        for (var i = 0; i < 4; i++)
+            controller.AddPage($"p{i}");
+        GRoot.inst.AddController(controller);
+        list.selectionController = controller;
+        if (mode != ListSelectionMode.None)
+            list.AddSelection(1, false);
+
+        ((GButton)list.GetChildAt(list.ItemIndexToChildIndex(2))).selected = true;
+        _stage.Step();
+
+        Assert.Equal(selected, string.Join(',', list.GetSelection()));
+        Assert.Equal(shown, string.Join(',', Enumerable.Range(0, 4).Where(item => ((GButton)list.GetChildAt(list.ItemIndexToChildIndex(item))).selected)));
+        Assert.Equal(list.selectedIndex < 0 ? 0 : list.selectedIndex, controller.selectedIndex);
+
+        ((GButton)list.GetChildAt(list.ItemIndexToChildIndex(2))).selected = false;
+        Assert.DoesNotContain(2, list.GetSelection());
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void An_item_given_a_scale_that_is_no_finite_number_keeps_its_own_and_its_place_apart_from_the_next(float wrong)
+    {
+        var list = Rows(3, ListSelectionMode.Single);
+        var item = list.GetChildAt(0);
+        item.SetScale(1, 2);
+
+        item.SetScale(3, wrong);
+        item.scaleY = wrong;
+        _stage.StepLogging();
+
+        Assert.Equal((1f, 2f), (item.scaleX, item.scaleY));
+        Assert.Equal("0 40 60", string.Join(' ', list.GetChildren().Select(row => row.y)));
+        Assert.All(_stage.Engine.Errors, error => Assert.Contains("keeps its scale", error));
+        Assert.Equal(2, _stage.Engine.Errors.Length);
+        _stage.Engine.ClearLog();
+    }
+
     private GList Rows(int count, ListSelectionMode mode, bool isVirtual = false)
     {
         var list = new GList { defaultItem = WidgetPackage.Row, selectionMode = mode };

@@ -30,6 +30,26 @@ public sealed class TreeChainTests() : WidgetStage(100, 200)
     }
 
     [Fact]
+    public void A_trees_root_node_joins_no_other_node_and_the_tree_keeps_following_its_own()
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var other = new GTree { defaultItem = WidgetPackage.Row };
+        GRoot.inst.AddChild(other);
+        var loose = new GTreeNode(true);
+
+        Assert.Throws<ArgumentException>("child", () => loose.AddChild(tree.rootNode));
+        Assert.Throws<ArgumentException>("child", () => other.rootNode.AddChildAt(tree.rootNode, 0));
+        Assert.Throws<ArgumentException>("child", () => tree.rootNode.AddChild(tree.rootNode));
+
+        tree.rootNode.AddChild(new GTreeNode(false) { text = "leaf" });
+        Assert.Equal((tree, null), (tree.rootNode.tree, tree.rootNode.parent));
+        Assert.Equal(["leaf"], tree.GetChildren().Select(row => row.text));
+        Assert.Equal(0, other.numChildren);
+    }
+
+    [Fact]
     public void Rows_that_the_game_takes_out_of_a_tree_are_their_nodes_no_more_and_are_built_anew_before_the_next_frame()
     {
         var tree = new GTree { defaultItem = WidgetPackage.Row };

@@ -170,6 +170,24 @@ public sealed class StageInputTests : IDisposable
         Assert.Null(Stage.focus);
     }
 
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("holder")]
+    public void A_hidden_object_is_not_given_the_focus_and_is_given_it_once_it_shows(string hidden)
+    {
+        Stage.focus = _right;
+        DisplayObject node = hidden == "itself" ? _left : _group;
+        node.visible = false;
+
+        // Refused, the focus stays where it was, unless it was hidden along with the holder.
+        Stage.focus = _left;
+        Assert.Same(hidden == "itself" ? _right : null, Stage.focus);
+
+        node.visible = true;
+        Stage.focus = _left;
+        Assert.Same(_left, Stage.focus);
+    }
+
     [Fact]
     public void The_on_screen_keyboard_feeds_the_focused_editor()
     {

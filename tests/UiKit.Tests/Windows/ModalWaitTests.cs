@@ -24,5 +24,26 @@ public sealed class ModalWaitTests() : WidgetStage(200, 200)
         Assert.True(root.GetChildIndex(root.modalLayer) < root.GetChildIndex(later));
     }
 
+    [Theory]
+    [InlineData("root")]
+    [InlineData("window")]
+    public void A_waiting_pane_that_the_game_disposes_takes_the_layer_along_and_is_made_anew_when_asked_again(string whose)
+    {
+        var root = GRoot.inst;
+        var window = Framed(modal: false);
+        window.Show();
+        Action show = whose == "root" ? root.ShowModalWait : window.ShowModalWait;
+        Func<bool> waiting = whose == "root" ? () => root.modalWaiting : () => window.modalWaiting;
+        show();
+        var pane = whose == "root" ? root.GetChildAt(root.numChildren - 1) : window.modalWaitingPane!;
+
+        pane.Dispose();
+        Assert.Equal((false, false), (waiting(), root.hasModalWindow));
+
+        show();
+        Assert.True(waiting());
+        Assert.Equal(whose == "root", root.hasModalWindow);
+    }
+
     private static Window Framed(bool modal) => new() { contentPane = (GComponent)UIPackage.CreateObject("Widgets", "Frame")!, modal = modal };
 }

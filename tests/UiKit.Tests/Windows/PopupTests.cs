@@ -203,6 +203,21 @@ public sealed class PopupTests() : WidgetStage(200, 200, timedSteps: true)
         Assert.Equal((100f, 160f), (tip.x, tip.y));
     }
 
+    [Fact]
+    public void A_tooltip_that_the_game_disposes_while_it_waits_is_not_shown_and_the_next_one_is()
+    {
+        var root = GRoot.inst;
+        var gone = Popup();
+        root.ShowTooltipsWin(gone, 0.2f);
+        gone.Dispose();
+        _stage.Run(0.5f);
+
+        var next = Popup();
+        root.ShowTooltipsWin(next, 0.2f);
+        _stage.Run(0.5f);
+        Assert.Equal((null, root), (gone.parent, next.parent));
+    }
+
     private static int Tooltips(GRoot root) => root.GetChildren().Count(child => child.text is "hint" or "again" or "edge");
 
     private static GGraph Popup()
