@@ -23,6 +23,8 @@ public class GTree : GList
 
     private int _indent = 15;
     private bool _rebuilding;
+    // True while the tree itself moves a row into its place, which is no move of the game's.
+    private bool _placing;
     private bool _batching;
     private bool _rebuildAgain;
     private bool _telling;
@@ -170,6 +172,8 @@ public class GTree : GList
 
             child.treeNode = null;
             _rowsTakenOut = true;
+            // Taken out by a callback while the rows are being made, it is made again before they are done.
+            _rebuildAgain |= _rebuilding;
             if (!isDisposed)
                 SetBoundsChangedFlag();
         }
@@ -180,10 +184,12 @@ public class GTree : GList
     /// <summary>Rows that the game moves among themselves go back to their nodes' order when the tree next lays out.</summary>
     private protected override void OnChildrenReordered()
     {
-        if (_rebuilding || isDisposed)
+        if (_placing || isDisposed)
             return;
 
         _rowsTakenOut = true;
+        // Moved by a callback while the rows are being made, they are put back before they are done.
+        _rebuildAgain |= _rebuilding;
         SetBoundsChangedFlag();
     }
 
@@ -302,8 +308,19 @@ public class GTree : GList
         {
             if (node.cell is { } existing && existing.parent == this)
             {
-                if (GetChildAt(row) != existing)
-                    SetChildIndex(existing, row);
+                // A row that a callback took out meanwhile leaves fewer rows than the count so far.
+                if (row >= numChildren || GetChildAt(row) != existing)
+                {
+                    _placing = true;
+                    try
+                    {
+                        SetChildIndex(existing, row);
+                    }
+                    finally
+                    {
+                        _placing = false;
+                    }
+                }
 
                 row++;
                 continue;

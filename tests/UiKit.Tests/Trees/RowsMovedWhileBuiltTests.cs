@@ -1,0 +1,47 @@
+using UiKit.Tests.Lists;
+
+namespace UiKit.Tests.Trees;
+
+/// <summary>What a tree's render callback does to the rows while they are being made is put right once they are made.</summary>
+public sealed class RowsMovedWhileBuiltTests() : WidgetStage(100, 200)
+{
+    [Theory]
+    [InlineData("moved to the end")]
+    [InlineData("swapped")]
+    [InlineData("taken out")]
+    public void Rows_that_the_render_callback_moves_or_takes_out_show_their_nodes_in_order(string how)
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        foreach (var text in new[] { "a", "b", "c" })
+            tree.rootNode.AddChild(new GTreeNode(false) { text = text });
+        tree.EnsureBoundsCorrect();
+
+        var done = false;
+        tree.treeNodeRender = (node, row) =>
+        {
+            if (done || node.text != "d")
+                return;
+
+            done = true;
+            switch (how)
+            {
+                case "moved to the end":
+                    tree.SetChildIndex(tree.GetChildAt(0), tree.numChildren - 1);
+                    break;
+                case "swapped":
+                    tree.SwapChildrenAt(0, 1);
+                    break;
+                default:
+                    tree.RemoveChildAt(0);
+                    break;
+            }
+        };
+        tree.rootNode.AddChildAt(new GTreeNode(false) { text = "d" }, 1);
+        tree.EnsureBoundsCorrect();
+
+        Assert.Equal(["a", "d", "b", "c"], tree.GetChildren().Select(row => row.treeNode?.text));
+        Assert.All(tree.GetChildren(), row => Assert.Same(row, row.treeNode!.cell));
+    }
+}
