@@ -262,12 +262,14 @@ public class GTree : GList
         }
 
         _rebuilding = true;
+        InvalidOperationException? lacking = null;
+        var built = false;
         try
         {
             for (var round = 0; ; round++)
             {
                 _rebuildAgain = false;
-                BuildRows();
+                lacking = BuildRows();
                 if (!_rebuildAgain)
                     break;
 
@@ -277,15 +279,30 @@ public class GTree : GList
                     break;
                 }
             }
+
+            built = true;
         }
         finally
         {
             (_rebuilding, _rebuildAgain) = (false, false);
+
+            // A callback that failed midway left rows unmade or out of order: they are built again at the next layout.
+            if (!built && !isDisposed)
+            {
+                _rowsTakenOut = true;
+                SetBoundsChangedFlag();
+            }
         }
+
+        if (lacking is not null)
+            throw lacking;
     }
 
-    /// <summary>Gives every node that shows a row, in order, and takes the rows of the others away.</summary>
-    private void BuildRows()
+    /// <summary>
+    /// Gives every node that shows a row, in order, and takes the rows of the others away; answers the failure of the
+    /// rows that could not be made, if any.
+    /// </summary>
+    private InvalidOperationException? BuildRows()
     {
         var shown = new List<GTreeNode>();
         ListShown(_rootNode, shown);
@@ -301,7 +318,7 @@ public class GTree : GList
         }
 
         // A node whose row cannot be made is left out, and the others still take their places in order; the call that
-        // built the rows fails once they are all placed.
+        // built the rows fails once they are all placed, and the callbacks' changes meanwhile are built.
         InvalidOperationException? lacking = null;
         var row = 0;
         foreach (var node in shown)
@@ -344,13 +361,11 @@ public class GTree : GList
         }
 
         if (lacking is null)
-        {
             _lacked.Forget();
-            return;
-        }
+        else
+            _lacked.Lacking();
 
-        _lacked.Lacking();
-        throw lacking;
+        return lacking;
     }
 
     private void OnPackagesChanged()

@@ -2,7 +2,7 @@ using UiKit.Tests.Lists;
 
 namespace UiKit.Tests.Trees;
 
-/// <summary>What a tree's render callback does to the rows while they are being made is put right once they are made.</summary>
+/// <summary>What a tree's callbacks do to the rows while they are being made, or fail to do, is put right.</summary>
 public sealed class RowsMovedWhileBuiltTests() : WidgetStage(100, 200)
 {
     [Theory]
@@ -42,6 +42,32 @@ public sealed class RowsMovedWhileBuiltTests() : WidgetStage(100, 200)
         tree.EnsureBoundsCorrect();
 
         Assert.Equal(["a", "d", "b", "c"], tree.GetChildren().Select(row => row.treeNode?.text));
+        Assert.All(tree.GetChildren(), row => Assert.Same(row, row.treeNode!.cell));
+    }
+
+    [Fact]
+    public void Rows_left_unmade_by_a_render_callback_that_failed_are_made_at_the_next_layout()
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var folder = new GTreeNode(true) { text = "folder", expanded = true };
+        foreach (var text in new[] { "a", "b", "c" })
+            folder.AddChild(new GTreeNode(false) { text = text });
+        var failed = false;
+        tree.treeNodeRender = (node, _) =>
+        {
+            if (node.text == "b" && !failed)
+            {
+                failed = true;
+                throw new InvalidOperationException("The row cannot be filled in.");
+            }
+        };
+
+        Assert.Throws<InvalidOperationException>(() => tree.rootNode.AddChild(folder));
+        tree.EnsureBoundsCorrect();
+
+        Assert.Equal(["folder", "a", "b", "c"], tree.GetChildren().Select(row => row.treeNode?.text));
         Assert.All(tree.GetChildren(), row => Assert.Same(row, row.treeNode!.cell));
     }
 }
