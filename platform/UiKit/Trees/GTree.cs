@@ -164,18 +164,26 @@ public class GTree : GList
     /// </summary>
     public override GObject RemoveChildAt(int index, bool dispose)
     {
-        var child = base.RemoveChildAt(index, dispose);
-        if (child.treeNode is { } node)
+        // Listeners that hear the row leave the stage may fail; it has left all the same, and is its node's no more.
+        var child = GetChildAt(index);
+        try
         {
-            if (node.cell == child)
-                node.cell = null;
+            base.RemoveChildAt(index, dispose);
+        }
+        finally
+        {
+            if (child.parent != this && child.treeNode is { } node)
+            {
+                if (node.cell == child)
+                    node.cell = null;
 
-            child.treeNode = null;
-            _rowsTakenOut = true;
-            // Taken out by a callback while the rows are being made, it is made again before they are done.
-            _rebuildAgain |= _rebuilding;
-            if (!isDisposed)
-                SetBoundsChangedFlag();
+                child.treeNode = null;
+                _rowsTakenOut = true;
+                // Taken out by a callback while the rows are being made, it is made again before they are done.
+                _rebuildAgain |= _rebuilding;
+                if (!isDisposed)
+                    SetBoundsChangedFlag();
+            }
         }
 
         return child;
@@ -213,7 +221,10 @@ public class GTree : GList
         base.UpdateBounds();
     }
 
-    /// <summary>A node left the tree: its row, and those of its children, go back to the pool.</summary>
+    /// <summary>
+    /// A node left the tree: its row is no longer its own, and goes back to the pool when the rows are next built, which
+    /// the change that took the node away does. Pooled here, its listeners could fail while the node is half moved.
+    /// </summary>
     internal void ForgetNode(GTreeNode node)
     {
         if (node.cell is not { } row)
@@ -222,7 +233,10 @@ public class GTree : GList
         node.cell = null;
         row.treeNode = null;
         if (row.parent == this)
-            RemoveChildToPool(row);
+        {
+            _rowsTakenOut = true;
+            SetBoundsChangedFlag();
+        }
     }
 
     private GTreeNode? NodeOfRow(int row) => row >= 0 && row < numChildren ? GetChildAt(row).treeNode : null;

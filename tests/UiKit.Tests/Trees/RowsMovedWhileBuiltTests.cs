@@ -70,4 +70,56 @@ public sealed class RowsMovedWhileBuiltTests() : WidgetStage(100, 200)
         Assert.Equal(["folder", "a", "b", "c"], tree.GetChildren().Select(row => row.treeNode?.text));
         Assert.All(tree.GetChildren(), row => Assert.Same(row, row.treeNode!.cell));
     }
+
+    [Theory]
+    [InlineData("row taken out")]
+    [InlineData("node moved")]
+    public void Rows_whose_listeners_nest_too_deep_as_they_leave_are_made_again_at_the_next_layout(string how)
+    {
+        var tree = new GTree { defaultItem = WidgetPackage.Row };
+        tree.SetSize(100, 200);
+        GRoot.inst.AddChild(tree);
+        var folder = tree.rootNode.AddChild(new GTreeNode(true) { text = "folder", expanded = true });
+        foreach (var text in new[] { "a", "b" })
+            tree.rootNode.AddChild(new GTreeNode(false) { text = text });
+        tree.EnsureBoundsCorrect();
+        var moved = tree.rootNode.GetChildAt(2);
+        moved.cell!.onRemovedFromStage.Add(() => { });
+
+        DeepInEvents(() =>
+        {
+            if (how == "row taken out")
+                tree.RemoveChildAt(2);
+            else
+                folder.AddChild(moved);
+        });
+        tree.EnsureBoundsCorrect();
+
+        string[] expected = how == "row taken out" ? ["folder", "a", "b"] : ["folder", "b", "a"];
+        Assert.Equal(how == "row taken out" ? tree.rootNode : folder, moved.parent);
+        Assert.Equal(expected, tree.GetChildren().Select(row => row.treeNode?.text));
+        Assert.All(tree.GetChildren(), row => Assert.Same(row, row.treeNode!.cell));
+    }
+
+    /// <summary>Runs an action within as many events as may nest, where one more event fails.</summary>
+    private static void DeepInEvents(Action action)
+    {
+        var relay = new GComponent();
+        var ran = false;
+        relay.AddEventListener("deeper", () =>
+        {
+            try
+            {
+                relay.DispatchEvent("deeper");
+            }
+            catch (InvalidOperationException) when (!ran)
+            {
+                ran = true;
+                action();
+            }
+        });
+
+        relay.DispatchEvent("deeper");
+        Assert.True(ran);
+    }
 }
