@@ -145,8 +145,9 @@ public class GRoot : GComponent
             if (child.parent != this)
             {
                 _popups.Left(child);
-                // The waiting pane that leaves by any road takes its layer along, or leaves it to the modal windows.
-                if ((child is Window { modal: true } || child == _modalWaitPane) && !isDisposed)
+                // The waiting pane that leaves by any road takes its layer along, or leaves it to the modal windows;
+                // the layer taken off by hand comes back while a modal window shows.
+                if ((child is Window { modal: true } || child == _modalWaitPane || child == _modalLayer) && !isDisposed)
                     AdjustModalLayer();
             }
         }

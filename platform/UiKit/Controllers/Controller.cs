@@ -117,6 +117,11 @@ public class Controller : EventDispatcher
             throw new ArgumentOutOfRangeException(nameof(index), index, $"A page goes at 0 to {_pages.Count}.");
 
         _pages.Insert(index, new Page(NewPageId(), name ?? ""));
+
+        // Shifted before anything follows the change: a pane that turns the selection back makes the shifted page the previous one.
+        if (_previousIndex >= index)
+            _previousIndex++;
+
         if (_selectedIndex < 0)
             SetSelectedIndex(0);
         else if (index <= _selectedIndex)
@@ -125,9 +130,6 @@ public class Controller : EventDispatcher
             _selectedIndex++;
             Apply();
         }
-
-        if (_previousIndex >= index)
-            _previousIndex++;
 
         PagesChanged?.Invoke(this);
     }

@@ -249,8 +249,18 @@ public class GList : GComponent
 
     public override GObject RemoveChildAt(int index, bool dispose)
     {
-        var child = base.RemoveChildAt(index, dispose);
-        Release(child);
+        // Listeners that hear the item leave the stage may fail; it has left all the same, and the list hears it no more.
+        var child = GetChildAt(index);
+        try
+        {
+            base.RemoveChildAt(index, dispose);
+        }
+        finally
+        {
+            if (child.parent != this)
+                Release(child);
+        }
+
         return child;
     }
 

@@ -388,11 +388,13 @@ internal sealed class VirtualList : IDisposable
                 _items[i].Object = null;
         }
 
+        // The range is the new one while its items are built: a renderer that selects an item meanwhile finds those
+        // already built to show it on.
+        (_first, _last) = (first, last);
         var changed = false;
         for (var i = first; i <= last && _pendingCount is null; i++)
             changed |= Build(i, force);
 
-        (_first, _last) = (first, last);
         return changed;
     }
 

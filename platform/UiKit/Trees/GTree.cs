@@ -23,6 +23,8 @@ public class GTree : GList
 
     private int _indent = 15;
     private bool _rebuilding;
+    // True while the tree itself moves a row into its place, which is no move of the game's.
+    private bool _placing;
     private bool _batching;
     private bool _rebuildAgain;
     private bool _telling;
@@ -162,16 +164,26 @@ public class GTree : GList
     /// </summary>
     public override GObject RemoveChildAt(int index, bool dispose)
     {
-        var child = base.RemoveChildAt(index, dispose);
-        if (child.treeNode is { } node)
+        // Listeners that hear the row leave the stage may fail; it has left all the same, and is its node's no more.
+        var child = GetChildAt(index);
+        try
         {
-            if (node.cell == child)
-                node.cell = null;
+            base.RemoveChildAt(index, dispose);
+        }
+        finally
+        {
+            if (child.parent != this && child.treeNode is { } node)
+            {
+                if (node.cell == child)
+                    node.cell = null;
 
-            child.treeNode = null;
-            _rowsTakenOut = true;
-            if (!isDisposed)
-                SetBoundsChangedFlag();
+                child.treeNode = null;
+                _rowsTakenOut = true;
+                // Taken out by a callback while the rows are being made, it is made again before they are done.
+                _rebuildAgain |= _rebuilding;
+                if (!isDisposed)
+                    SetBoundsChangedFlag();
+            }
         }
 
         return child;
@@ -180,10 +192,12 @@ public class GTree : GList
     /// <summary>Rows that the game moves among themselves go back to their nodes' order when the tree next lays out.</summary>
     private protected override void OnChildrenReordered()
     {
-        if (_rebuilding || isDisposed)
+        if (_placing || isDisposed)
             return;
 
         _rowsTakenOut = true;
+        // Moved by a callback while the rows are being made, they are put back before they are done.
+        _rebuildAgain |= _rebuilding;
         SetBoundsChangedFlag();
     }
 
@@ -207,7 +221,10 @@ public class GTree : GList
         base.UpdateBounds();
     }
 
-    /// <summary>A node left the tree: its row, and those of its children, go back to the pool.</summary>
+    /// <summary>
+    /// A node left the tree: its row is no longer its own, and goes back to the pool when the rows are next built, which
+    /// the change that took the node away does. Pooled here, its listeners could fail while the node is half moved.
+    /// </summary>
     internal void ForgetNode(GTreeNode node)
     {
         if (node.cell is not { } row)
@@ -216,7 +233,10 @@ public class GTree : GList
         node.cell = null;
         row.treeNode = null;
         if (row.parent == this)
-            RemoveChildToPool(row);
+        {
+            _rowsTakenOut = true;
+            SetBoundsChangedFlag();
+        }
     }
 
     private GTreeNode? NodeOfRow(int row) => row >= 0 && row < numChildren ? GetChildAt(row).treeNode : null;
@@ -256,12 +276,14 @@ public class GTree : GList
         }
 
         _rebuilding = true;
+        InvalidOperationException? lacking = null;
+        var built = false;
         try
         {
             for (var round = 0; ; round++)
             {
                 _rebuildAgain = false;
-                BuildRows();
+                lacking = BuildRows();
                 if (!_rebuildAgain)
                     break;
 
@@ -271,15 +293,30 @@ public class GTree : GList
                     break;
                 }
             }
+
+            built = true;
         }
         finally
         {
             (_rebuilding, _rebuildAgain) = (false, false);
+
+            // A callback that failed midway left rows unmade or out of order: they are built again at the next layout.
+            if (!built && !isDisposed)
+            {
+                _rowsTakenOut = true;
+                SetBoundsChangedFlag();
+            }
         }
+
+        if (lacking is not null)
+            throw lacking;
     }
 
-    /// <summary>Gives every node that shows a row, in order, and takes the rows of the others away.</summary>
-    private void BuildRows()
+    /// <summary>
+    /// Gives every node that shows a row, in order, and takes the rows of the others away; answers the failure of the
+    /// rows that could not be made, if any.
+    /// </summary>
+    private InvalidOperationException? BuildRows()
     {
         var shown = new List<GTreeNode>();
         ListShown(_rootNode, shown);
@@ -295,15 +332,26 @@ public class GTree : GList
         }
 
         // A node whose row cannot be made is left out, and the others still take their places in order; the call that
-        // built the rows fails once they are all placed.
+        // built the rows fails once they are all placed, and the callbacks' changes meanwhile are built.
         InvalidOperationException? lacking = null;
         var row = 0;
         foreach (var node in shown)
         {
             if (node.cell is { } existing && existing.parent == this)
             {
-                if (GetChildAt(row) != existing)
-                    SetChildIndex(existing, row);
+                // A row that a callback took out meanwhile leaves fewer rows than the count so far.
+                if (row >= numChildren || GetChildAt(row) != existing)
+                {
+                    _placing = true;
+                    try
+                    {
+                        SetChildIndex(existing, row);
+                    }
+                    finally
+                    {
+                        _placing = false;
+                    }
+                }
 
                 row++;
                 continue;
@@ -327,13 +375,11 @@ public class GTree : GList
         }
 
         if (lacking is null)
-        {
             _lacked.Forget();
-            return;
-        }
+        else
+            _lacked.Lacking();
 
-        _lacked.Lacking();
-        throw lacking;
+        return lacking;
     }
 
     private void OnPackagesChanged()

@@ -110,11 +110,22 @@ public class GTreeNode
         if (index < 0 || index > _children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The node has {_children.Count} children.");
 
-        child.parent?.RemoveChild(child);
-        _children.Insert(index, child);
-        child.parent = this;
-        child.SetTree(tree, level + 1);
-        tree?.StructureChanged();
+        // The tree it leaves may fail to build its rows; the node still joins this one, and is lost to neither.
+        try
+        {
+            child.parent?.RemoveChild(child);
+        }
+        finally
+        {
+            if (child.parent is null)
+            {
+                _children.Insert(index, child);
+                child.parent = this;
+                child.SetTree(tree, level + 1);
+                tree?.StructureChanged();
+            }
+        }
+
         return child;
     }
 
