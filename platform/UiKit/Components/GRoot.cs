@@ -383,7 +383,7 @@ public class GRoot : GComponent
     /// <summary>Shows an object just below and right of the touch after a delay, kept on the screen.</summary>
     public void ShowTooltipsWin(GObject tooltipWin, float delay)
     {
-        ArgumentNullException.ThrowIfNull(tooltipWin);
+        RequireAdoptable(tooltipWin);
         HideTooltips();
         _tooltipWin = tooltipWin;
         _pendingTooltip = () =>
