@@ -738,6 +738,19 @@ public class GComponent : GObject
         SetBoundsChangedFlag();
     }
 
+    /// <summary>Moves a child to stand just before another of the same sorting order, where sorting alone would put it after.</summary>
+    internal void PlaceBefore(GObject child, GObject other)
+    {
+        var at = _children.IndexOf(child);
+        var before = _children.IndexOf(other);
+        if (at < 0 || before < 0 || at == before - 1 || child.sortingOrder != other.sortingOrder)
+            return;
+
+        _children.RemoveAt(at);
+        _children.Insert(at < before ? before - 1 : before, child);
+        ChildrenReordered();
+    }
+
     /// <summary>Keeps children with a sorting order behind the others, ordered by it.</summary>
     internal void ChildSortingOrderChanged(GObject child, int oldValue, int newValue)
     {
