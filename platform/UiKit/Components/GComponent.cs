@@ -174,10 +174,7 @@ public class GComponent : GObject
 
     public virtual GObject AddChildAt(GObject child, int index)
     {
-        ArgumentNullException.ThrowIfNull(child);
-        // A component without children holds no ancestor; skipping the walk keeps a deep nesting quick to build.
-        if (child == this || (child is GComponent { numChildren: > 0 } component && component.IsAncestorOf(this)))
-            throw new ArgumentException("A component cannot hold itself or one of its ancestors.", nameof(child));
+        RequireAdoptable(child);
         if (index < 0 || index > _children.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The component has {_children.Count} children.");
         // Before anything changes: a child whose display cannot join would be listed here with nothing shown.
@@ -225,6 +222,31 @@ public class GComponent : GObject
         }
 
         return child;
+    }
+
+    /// <summary>
+    /// Refuses a child that this component can never hold, before anything changes: the root, which stays on the stage,
+    /// the component itself, and an object whose children or display already hold the component.
+    /// </summary>
+    internal void RequireAdoptable(GObject child)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (Refusal(child) is { } refusal)
+            throw new ArgumentException(refusal, nameof(child));
+    }
+
+    /// <summary>Why this component can never hold the object, or null when it can.</summary>
+    internal string? Refusal(GObject child)
+    {
+        if (child is GRoot)
+            return "The root stays on the stage and cannot be put into a component.";
+
+        // A component without children holds no ancestor; skipping the walk keeps a deep nesting quick to build.
+        if (child == this || (child is GComponent { numChildren: > 0 } component && component.IsAncestorOf(this))
+            || (child.displayObject is Container { numChildren: > 0 } shown && shown.IsOrHolds(container)))
+            return "A component cannot hold itself or one of its ancestors.";
+
+        return null;
     }
 
     public GObject RemoveChild(GObject child) => RemoveChild(child, false);
@@ -714,6 +736,19 @@ public class GComponent : GObject
             child.HandleVisibleChanged();
 
         SetBoundsChangedFlag();
+    }
+
+    /// <summary>Moves a child to stand just before another of the same sorting order, where sorting alone would put it after.</summary>
+    internal void PlaceBefore(GObject child, GObject other)
+    {
+        var at = _children.IndexOf(child);
+        var before = _children.IndexOf(other);
+        if (at < 0 || before < 0 || at == before - 1 || child.sortingOrder != other.sortingOrder)
+            return;
+
+        _children.RemoveAt(at);
+        _children.Insert(at < before ? before - 1 : before, child);
+        ChildrenReordered();
     }
 
     /// <summary>Keeps children with a sorting order behind the others, ordered by it.</summary>

@@ -254,24 +254,29 @@ public class GRoot : GComponent
             return;
         }
 
-        var shown = modalLayer;
-        shown.SetSize(width, height);
-        if (shown.parent == this)
-            RemoveChild(shown);
-
-        AddChildAt(shown, GetChildIndex(topModal));
+        PlaceLayerBelow(topModal);
     }
 
     /// <summary>While the root waits, its pane stays in front of every window that shows, with the modal layer just below it.</summary>
     private void KeepModalWaitOnTop(GObject pane)
     {
         SetChildIndex(pane, numChildren - 1);
+        PlaceLayerBelow(pane);
+    }
+
+    /// <summary>Puts the modal layer just below what it covers for.</summary>
+    private void PlaceLayerBelow(GObject above)
+    {
         var layer = modalLayer;
         layer.SetSize(width, height);
         if (layer.parent == this)
             RemoveChild(layer);
 
-        AddChildAt(layer, GetChildIndex(pane));
+        // The layer is the root's to place. It takes the sorting order of what it lies under, whatever a game gave it,
+        // as an order of its own would sort it away from that, even above it.
+        layer.sortingOrder = above.sortingOrder;
+        AddChildAt(layer, GetChildIndex(above));
+        PlaceBefore(layer, above);
     }
 
     /// <summary>The modal layer and the waiting pane come and go with what they wait on, never as a popup or tooltip.</summary>
@@ -401,6 +406,7 @@ public class GRoot : GComponent
     {
         ArgumentNullException.ThrowIfNull(tooltipWin);
         RefuseOwnLayer(tooltipWin, nameof(tooltipWin));
+        RequireAdoptable(tooltipWin);
         HideTooltips();
         _tooltipWin = tooltipWin;
         _pendingTooltip = () =>

@@ -418,7 +418,9 @@ public class GObject : EventDispatcher, ITweenPlacement
                 throw new ArgumentException("A group cannot be in itself or in a group that it holds.", nameof(value));
 
             _group?.SetBoundsChangedFlag();
+            _group?.Leave(this);
             _group = value;
+            _group?.Join(this);
             _group?.SetBoundsChangedFlag();
             HandleVisibleChanged();
         }

@@ -20,6 +20,10 @@ public class GGroup : GObject
     private bool _updating;
     private bool _scheduled;
 
+    // The objects that name this group, wherever they lie: each reads through it whether it shows, so each hears when
+    // that changes, though only those beside it in its parent are laid out by it.
+    private readonly List<GObject> _joined = [];
+
     public GroupLayoutType layout
     {
         get => _layout;
@@ -231,12 +235,18 @@ public class GGroup : GObject
     protected internal override void HandleVisibleChanged()
     {
         base.HandleVisibleChanged();
-        if (parent is null)
-            return;
-
-        foreach (var member in AllMembers())
-            member.HandleVisibleChanged();
+        _joined.RemoveAll(member => member.isDisposed);
+        // A member's parent may hear the change and move members in or out of the group meanwhile.
+        foreach (var member in _joined.ToArray())
+        {
+            if (member.group == this)
+                member.HandleVisibleChanged();
+        }
     }
+
+    internal void Join(GObject member) => _joined.Add(member);
+
+    internal void Leave(GObject member) => _joined.Remove(member);
 
     private List<GObject> AllMembers()
     {

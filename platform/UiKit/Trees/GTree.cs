@@ -367,6 +367,13 @@ public class GTree : GList
                 continue;
             }
 
+            // The pool may hand back what no row can be, such as the root or the tree's own ancestor; it is not kept.
+            if (Refusal(made) is { } refusal)
+            {
+                lacking ??= new InvalidOperationException($"The tree cannot show a row for {node.ResourceURL ?? defaultItem}: {refusal}");
+                continue;
+            }
+
             made.treeNode = node;
             node.cell = made;
             AddChildAt(made, Math.Min(row, numChildren));

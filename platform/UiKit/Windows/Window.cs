@@ -48,6 +48,9 @@ public class Window : GComponent
             if (_contentPane == value)
                 return;
 
+            if (value is not null)
+                RequireAdoptable(value);
+
             // The pane given up keeps nothing of this window: it no longer follows its size, and its parts no longer
             // close or drag it.
             if (_contentPane is { } old)
