@@ -191,6 +191,8 @@ internal sealed class VirtualList : IDisposable
             {
                 var position = ScrollPosition();
                 var changed = Pass(force && pass == 0, ref position);
+                if (_list.isDisposed)
+                    return;
                 UpdateContentSize();
                 if (atEnd && Range() > ScrollPosition() + 0.5f)
                     GoTo(Range());
@@ -391,8 +393,9 @@ internal sealed class VirtualList : IDisposable
         // The range is the new one while its items are built: a renderer that selects an item meanwhile finds those
         // already built to show it on.
         (_first, _last) = (first, last);
+        // A renderer that disposes the list ends the build there.
         var changed = false;
-        for (var i = first; i <= last && _pendingCount is null; i++)
+        for (var i = first; i <= last && _pendingCount is null && !_list.isDisposed; i++)
             changed |= Build(i, force);
 
         return changed;
@@ -433,7 +436,13 @@ internal sealed class VirtualList : IDisposable
         if (isNew)
         {
             if (_list.GetFromPool(wanted) is not { } made)
-                return LacksItem(real);
+                return _list.isDisposed ? false : LacksItem(real);
+            // The provider, the pool's callback or an item given back may have run game code that disposed the list.
+            if (_list.isDisposed)
+            {
+                made.Dispose();
+                return false;
+            }
 
             item.Object = made;
             _list.AddChild(made);
