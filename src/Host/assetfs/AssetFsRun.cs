@@ -17,6 +17,9 @@ internal sealed class AssetFsRun : IDisposable
     public readonly List<Action> Backlist = [];
     public JobScheduler? Scheduler;
 
+    /// <summary>The dispatcher was destroyed, and no other made since: the file system closes and its workers are aborted.</summary>
+    public bool SchedulerClosed;
+
     // ResourceManager.
     public readonly List<string> Urls = [];
     public readonly List<DownloadWorker> Workers = [];

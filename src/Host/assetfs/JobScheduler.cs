@@ -31,6 +31,7 @@ public class JobScheduler : ScriptComponent
         var node = new SceneNode("_ResourceManager") { hideFlags = HideFlags.HideInHierarchy };
         DontDestroyOnLoad(node);
         _instance = node.AddComponent<JobScheduler>();
+        AssetFsRun.Current.SchedulerClosed = false;
     }
 
     /// <summary>Drops the waiting actions and stops the routines.</summary>
@@ -62,10 +63,11 @@ public class JobScheduler : ScriptComponent
     }
 
     /// <summary>
-    /// Like <see cref="DispatchMain"/>, for work that must never run on the calling worker while an engine runs: without a
-    /// dispatcher it waits for the engine's next frame on the main thread instead of running at once on the worker.
+    /// Like <see cref="DispatchMain"/>, for a worker's completion: once the dispatcher has been destroyed, what another
+    /// thread posts while an engine runs is dropped rather than run at once on that thread, for the file system is closing
+    /// and aborts its workers, whose jobs then complete nothing (nor run game code on the worker, into a run that ends).
     /// </summary>
-    internal static void DispatchMainOnly(Action action)
+    internal static void DispatchMainWhileOpen(Action action)
     {
         // One decision under the lock that the dispatcher's destruction takes too: it cannot go between the test and the post.
         var run = AssetFsRun.Current;
@@ -77,13 +79,11 @@ public class JobScheduler : ScriptComponent
                 {
                     run.Backlist.Add(action);
                     EngineRuntime.Current.Post(() => RunNext(run));
-                }
-                else
-                {
-                    EngineRuntime.Current.Post(action);
+                    return;
                 }
 
-                return;
+                if (run.SchedulerClosed)
+                    return;
             }
         }
 
@@ -173,7 +173,11 @@ public class JobScheduler : ScriptComponent
             return;
 
         lock (Backlist)
+        {
             _instance = null;
+            AssetFsRun.Current.SchedulerClosed = true;
+        }
+
         Drain();
         ResourceManager.Close();
     }

@@ -28,22 +28,26 @@ public sealed class JobSchedulerTests : IDisposable
         Assert.Single(_engine.Errors);
     }
 
-    // A download's completion must not run on its worker once the file system has closed, while the engine still runs.
+    // A download's completion must not run on its worker once the file system has closed, while the engine still runs;
+    // before any dispatcher it runs at once, as everything posted then does.
     [Fact]
-    public void Work_for_the_main_thread_only_waits_for_the_frame_also_without_a_dispatcher()
+    public void A_completion_waits_for_the_frame_runs_at_once_before_a_dispatcher_and_is_dropped_after_one()
     {
         var mainThread = Environment.CurrentManagedThreadId;
-        var ranOn = new List<int>();
-        OnAnotherThread(() => JobScheduler.DispatchMainOnly(() => ranOn.Add(Environment.CurrentManagedThreadId)));
-        Assert.Empty(ranOn);
+        var ranOn = new List<string>();
+        void Post(string name) => OnAnotherThread(() => JobScheduler.DispatchMainWhileOpen(
+            () => ranOn.Add($"{name} {(Environment.CurrentManagedThreadId == mainThread ? "main" : "worker")}")));
 
-        _engine.Step();
+        Post("before");
         JobScheduler.Initialize();
-        OnAnotherThread(() => JobScheduler.DispatchMainOnly(() => ranOn.Add(Environment.CurrentManagedThreadId)));
-        JobScheduler.DispatchMainOnly(() => ranOn.Add(-1));
+        Post("open");
+        JobScheduler.DispatchMainWhileOpen(() => ranOn.Add("on the main thread"));
+        _engine.Step();
+        JobScheduler.destroy();
+        Post("closed");
         _engine.Step();
 
-        Assert.Equal([mainThread, -1, mainThread], ranOn);
+        Assert.Equal(["before worker", "on the main thread", "open main"], ranOn);
     }
 
     [Fact]

@@ -109,7 +109,7 @@ public class DownloadWorker
                 // The job ends with the error all the same: its owner would otherwise wait for it for good.
                 Debug.LogError($"fatal error: {failure}");
                 job.error ??= $"download failed: {failure.Message}";
-                JobScheduler.DispatchMainOnly(() => Complete(job));
+                JobScheduler.DispatchMainWhileOpen(() => Complete(job));
             }
         }
     }
@@ -162,9 +162,10 @@ public class DownloadWorker
         }
 
         // The completion runs on the main thread, where the abort is told too: a worker aborted after this test, when the
-        // file system closes at a restart, still completes nothing, and no game code runs here on the worker.
+        // file system closes at a restart, still completes nothing, and once the dispatcher is gone no game code runs
+        // here on the worker.
         if (!_abort.IsCancellationRequested)
-            JobScheduler.DispatchMainOnly(() => Complete(job));
+            JobScheduler.DispatchMainWhileOpen(() => Complete(job));
     }
 
     private void Complete(JobInfo job)
