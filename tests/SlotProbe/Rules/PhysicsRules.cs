@@ -71,14 +71,11 @@ internal sealed class PhysicsRules : RuleArea
 
     private static string? HitThroughMiddle(Collider collider)
     {
-        if (!collider.IsAttached || !collider.enabled || !collider.sceneNode.activeInHierarchy || Around(collider) is not { } bounds)
-            return null;
-        if (!Queried(collider))
+        if (RayDownThrough(collider) is not { } ray)
             return null;
 
-        // Each shape holds the middle of its bounds, so a ray from outside them through it crosses the shape.
-        var start = bounds.center + (Vector3.up * (bounds.extents.y + 1));
-        var hits = Physics.RaycastAll(start, Vector3.down, (bounds.extents.y * 2) + 2, 1 << collider.sceneNode.layer);
+        var (bounds, hits) = (ray.Bounds, ray.Hits);
+
         return hits.Any(hit => ReferenceEquals(hit.collider, collider))
             ? null
             : $"a ray down through {bounds.center} hits {hits.Length} colliders, not it";
@@ -125,13 +122,11 @@ internal sealed class PhysicsRules : RuleArea
 
     private static string? HitOnSurface(Collider collider)
     {
-        if (!collider.IsAttached || !collider.enabled || !collider.sceneNode.activeInHierarchy || Around(collider) is not { } bounds)
-            return null;
-        if (!Queried(collider))
+        if (RayDownThrough(collider) is not { } ray)
             return null;
 
-        var start = bounds.center + (Vector3.up * (bounds.extents.y + 1));
-        var hits = Physics.RaycastAll(start, Vector3.down, (bounds.extents.y * 2) + 2, 1 << collider.sceneNode.layer);
+        var (bounds, start, hits) = ray;
+
         float tolerance = 1e-3f * Math.Max(1, bounds.extents.magnitude);
         foreach (var hit in hits.Where(hit => ReferenceEquals(hit.collider, collider)))
         {
@@ -173,6 +168,19 @@ internal sealed class PhysicsRules : RuleArea
         && collider.attachedRigidbody is not ({ detectCollisions: false } or { interpolation: not RigidbodyInterpolation.None });
 
     // Only a collider with a shape of its own, of a plain size at a plain place, is looked for.
+    // Each shape holds the middle of its bounds, so a ray from outside them down through it crosses the shape: the hits
+    // of such a ray, for a collider that queries see, on its own layer.
+    private static (Bounds Bounds, Vector3 Start, RaycastHit[] Hits)? RayDownThrough(Collider collider)
+    {
+        if (!collider.IsAttached || !collider.enabled || !collider.sceneNode.activeInHierarchy || Around(collider) is not { } bounds)
+            return null;
+        if (!Queried(collider))
+            return null;
+
+        var start = bounds.center + (Vector3.up * (bounds.extents.y + 1));
+        return (bounds, start, Physics.RaycastAll(start, Vector3.down, (bounds.extents.y * 2) + 2, 1 << collider.sceneNode.layer));
+    }
+
     private static Bounds? Around(Collider collider)
     {
         if (collider.GetType() == typeof(Collider) || !Finite(collider.transform.position))
