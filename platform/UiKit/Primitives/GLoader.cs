@@ -264,12 +264,12 @@ public class GLoader : GObject, IAnimationGear, IColorGear
     }
 
     /// <summary>
-    /// Whether a package address shows nothing of its item: the package was not there when the address was set, or has
-    /// been removed since. Set again, such an address loads anew, from the package as it is now.
+    /// Whether a package address shows nothing of its item while a package has it now: the package was not there when
+    /// the address was set, or has been removed since. Set again, such an address loads anew, from the package as it is.
     /// </summary>
     private bool LostItsItem =>
         _url is not null && _url.StartsWith(UIPackage.URL_PREFIX, StringComparison.Ordinal)
-        && (_shownFrom is not { } package || UIPackage.GetById(package.id) != package);
+        && (_shownFrom is { } package ? UIPackage.GetById(package.id) != package : UIPackage.GetItemByURL(_url) is not null);
 
     private void LoadContent()
     {
