@@ -58,8 +58,10 @@ internal sealed class UiRules : RuleArea
         Rule.Global("the pane dragged scrolls a live component on the stage, or none", PaneDraggedOnStage),
     ];
 
+    // An object whose display the game gave another owner (its public gOwner) hears nothing of that display any more,
+    // its leaving the stage included.
     private static string? DraggedOnStage() =>
-        GObject.draggingObject is not { } dragged || (!dragged.isDisposed && dragged.onStage)
+        GObject.draggingObject is not { } dragged || (!dragged.isDisposed && dragged.onStage) || dragged.displayObject?.gOwner != dragged
             ? null
             : $"{dragged.GetType().Name} {dragged.name} is dragged, {(dragged.isDisposed ? "disposed" : "off the stage")}";
 
