@@ -421,9 +421,17 @@ public class Container : DisplayObject
 
         // A listener may take others of them off the stage, or put them back, before their turn: they hear what holds then.
         if (isOnStage)
+        {
             child.BroadcastEvent(EventTypes.AddedToStage, null, static listener => IsOnStage(listener) != false);
-        else
-            child.BroadcastEvent(EventTypes.RemovedFromStage, null, static listener => IsOnStage(listener) != true);
+            return;
+        }
+
+        child.BroadcastEvent(EventTypes.RemovedFromStage, null, static listener => IsOnStage(listener) != true);
+
+        // The drag hears its object leave through the object's callbacks, which the game may have cleared: a drag of an
+        // object off the stage would never end.
+        if (GObject.draggingObject is { displayObject: { stage: null } dragged } draggedObject && child.IsOrHolds(dragged))
+            draggedObject.StopDrag();
     }
 
     private static bool? IsOnStage(EventDispatcher listener) => listener switch

@@ -61,6 +61,9 @@ public class GList : GComponent
     private int? _fillingCount;
     // How many of the items of that count are in place.
     private int _placed;
+    // An item that the renderer asked to see while the list filled: shown once every item is in place and filled in,
+    // where the sizes of those after it have put it.
+    private (int Index, bool Ani, bool SetFirst)? _viewAfterFill;
 
     public GList()
     {
@@ -491,6 +494,12 @@ public class GList : GComponent
             return;
         }
 
+        if (_rendering)
+        {
+            _viewAfterFill = (index, ani, setFirst);
+            return;
+        }
+
         if (index < 0 || index >= numChildren)
             return;
 
@@ -684,20 +693,27 @@ public class GList : GComponent
             return;
         }
 
+        _viewAfterFill = null;
         for (var recounts = 0; ; recounts++)
         {
             FillChildren(count);
             if (_pendingCount is not { } next)
-                return;
+                break;
 
             _pendingCount = null;
             if (recounts == MostRecounts)
             {
                 Debug.LogWarning($"The renderer of the list {name} changes its item count each time it fills an item in; the count stays {numChildren}.");
-                return;
+                break;
             }
 
             count = next;
+        }
+
+        if (_viewAfterFill is { } view)
+        {
+            _viewAfterFill = null;
+            ScrollToView(view.Index, view.Ani, view.SetFirst);
         }
     }
 

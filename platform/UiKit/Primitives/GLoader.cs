@@ -23,6 +23,8 @@ public class GLoader : GObject, IAnimationGear, IColorGear
     private GComponent? _component;
     private GObject? _errorSign;
     private NTexture? _external;
+    // The package whose item shows now; none while a package address shows nothing.
+    private UIPackage? _shownFrom;
     private bool _updatingLayout;
 
     public string? url
@@ -30,7 +32,7 @@ public class GLoader : GObject, IAnimationGear, IColorGear
         get => _url;
         set
         {
-            if (_url == value)
+            if (_url == value && !LostItsItem)
                 return;
 
             ClearContent();
@@ -261,6 +263,14 @@ public class GLoader : GObject, IAnimationGear, IColorGear
             UpdateLayout();
     }
 
+    /// <summary>
+    /// Whether a package address shows nothing of its item while a package has it now: the package was not there when
+    /// the address was set, or has been removed since. Set again, such an address loads anew, from the package as it is.
+    /// </summary>
+    private bool LostItsItem =>
+        _url is not null && _url.StartsWith(UIPackage.URL_PREFIX, StringComparison.Ordinal)
+        && (_shownFrom is { } package ? UIPackage.GetById(package.id) != package : UIPackage.GetItemByURL(_url) is not null);
+
     private void LoadContent()
     {
         if (string.IsNullOrEmpty(_url))
@@ -306,6 +316,7 @@ public class GLoader : GObject, IAnimationGear, IColorGear
                 return;
         }
 
+        _shownFrom = owner;
         UpdateLayout();
     }
 
@@ -318,6 +329,7 @@ public class GLoader : GObject, IAnimationGear, IColorGear
             FreeExternal(external);
         }
 
+        _shownFrom = null;
         _content.texture = null;
         _content.frames = null;
         _content.scale9Grid = null;

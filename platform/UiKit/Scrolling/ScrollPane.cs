@@ -150,6 +150,11 @@ public class ScrollPane : EventDispatcher
             if (value == _pageController)
                 return;
 
+            // Its owner tells only the pane it scrolls by of a change of page, so a pane that was let go would read the
+            // controller's page without ever turning to it.
+            if (value is not null)
+                ObjectDisposedException.ThrowIf(_disposed, this);
+
             _pageController?.Applied -= FollowOuterController;
             _pageController?.PagesChanged -= FollowControllerPages;
             _pageController = value;

@@ -109,6 +109,7 @@ public class Transition : ITweenListener
     /// <summary>Plays the transition whenever its owner comes onto the stage.</summary>
     public void SetAutoPlay(bool autoPlay, int times, float delay)
     {
+        RefuseNoNumber(delay, "delay", nameof(delay));
         (_autoPlay, _autoPlayTimes, _autoPlayDelay) = (autoPlay, times, delay);
         if (autoPlay && owner.onStage)
             Play(times, delay, null);
@@ -342,6 +343,10 @@ public class Transition : ITweenListener
 
     private void Play(int times, float delay, float startTime, float endTime, PlayCompleteCallback? onComplete, bool reversed)
     {
+        // Refused before the play under way stops: the tweens would refuse them only once this play had begun, and
+        // leave it playing for ever with its targets' display gears locked.
+        RefuseNoNumber(delay, "delay", nameof(delay));
+        RefuseNoNumber(startTime, "start time", nameof(startTime));
         Stop(true, true);
         _play++;
         (_timesLeft, _reversed, _startTime, _endTime, _onComplete) = (times, reversed, Math.Max(startTime, 0), endTime, onComplete);
@@ -365,6 +370,12 @@ public class Transition : ITweenListener
             _delayedStart = null;
             PlayRound();
         });
+    }
+
+    private static void RefuseNoNumber(float value, string what, string name)
+    {
+        if (float.IsNaN(value))
+            throw new ArgumentException($"A transition's {what} must be a number.", name);
     }
 
     private void PlayRound()

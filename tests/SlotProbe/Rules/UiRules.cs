@@ -54,7 +54,21 @@ internal sealed class UiRules : RuleArea
         Rule.Of<GTextInput>("an input's text keeps to its restriction", KeepsToRestriction),
         Rule.Of<GTextInput>("an input's caret and selection lie within its text", CaretWithin),
         Rule.Of<GTextInput>("a password shows one mark a character and nothing of what it says", PasswordMasked),
+        Rule.Global("the object dragged is a live one on the stage, or none", DraggedOnStage),
+        Rule.Global("the pane dragged scrolls a live component on the stage, or none", PaneDraggedOnStage),
     ];
+
+    // An object whose display the game gave another owner (its public gOwner) hears nothing of that display any more,
+    // its leaving the stage included.
+    private static string? DraggedOnStage() =>
+        GObject.draggingObject is not { } dragged || (!dragged.isDisposed && dragged.onStage) || dragged.displayObject?.gOwner != dragged
+            ? null
+            : $"{dragged.GetType().Name} {dragged.name} is dragged, {(dragged.isDisposed ? "disposed" : "off the stage")}";
+
+    private static string? PaneDraggedOnStage() =>
+        ScrollPane.draggingPane is not { } pane || (!pane.owner.isDisposed && pane.owner.onStage && pane.owner.scrollPane == pane)
+            ? null
+            : $"the pane of {pane.owner.GetType().Name} {pane.owner.name} is dragged, {(pane.owner.isDisposed ? "its component disposed" : pane.owner.scrollPane != pane ? "let go of by its component" : "its component off the stage")}";
 
     private static string? StandsWhereItReads(GObject target)
     {

@@ -562,6 +562,33 @@ public sealed class ListTests() : WidgetStage(100, 200)
         Assert.Equal(Enumerable.Range(0, 5).Select(index => $"row {index}"), list.GetChildren().Select(row => row.text));
     }
 
+    // Row 10 grows to 60 as it is filled in, after the renderer of row 0 asked for row 30: rows of 20 put row 30 at
+    // 640 once every row is in place.
+    [Theory]
+    [InlineData(false, 460)]
+    [InlineData(true, 640)]
+    public void A_renderer_that_scrolls_to_an_item_still_to_be_placed_has_the_list_show_it_where_the_fill_puts_it(bool setFirst, float position)
+    {
+        var list = new GList { defaultItem = WidgetPackage.Row };
+        list.SetSize(100, 200);
+        _ = new ScrollPane(list);
+        GRoot.inst.AddChild(list);
+        list.itemRenderer = (index, row) =>
+        {
+            row.text = $"row {index}";
+            if (index == 10)
+                row.height = 60;
+            if (index == 0)
+                list.ScrollToView(30, false, setFirst);
+        };
+
+        list.numItems = 40;
+        _stage.Step();
+
+        Assert.Equal(position, list.scrollPane!.posY);
+        Assert.Equal(640, list.GetChildAt(30).y);
+    }
+
     [Fact]
     public void A_pooled_item_comes_back_unselected()
     {

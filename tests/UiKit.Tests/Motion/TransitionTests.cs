@@ -41,6 +41,31 @@ public sealed class TransitionTests : IDisposable
         Assert.Equal(0.5f, _transition.GetLabelTime("half"));
     }
 
+    [Theory]
+    [InlineData("play", "delay")]
+    [InlineData("reverse", "delay")]
+    [InlineData("range", "startTime")]
+    [InlineData("auto", "delay")]
+    public void A_play_given_no_number_is_refused_and_the_play_under_way_goes_on_to_its_end(string call, string argument)
+    {
+        var heard = new List<string>();
+        _transition.Play(() => heard.Add("done"));
+        _engine.StepFrames(30, 1 / 60f);
+
+        Action refused = call switch
+        {
+            "play" => () => _transition.Play(1, float.NaN, () => heard.Add("refused")),
+            "reverse" => () => _transition.PlayReverse(1, float.NaN, () => heard.Add("refused")),
+            "range" => () => _transition.Play(1, 0, float.NaN, -1, () => heard.Add("refused")),
+            _ => () => _transition.SetAutoPlay(true, 1, float.NaN),
+        };
+        Assert.Equal(argument, Assert.Throws<ArgumentException>(refused).ParamName);
+        _engine.StepFrames(40, 1 / 60f);
+
+        Assert.Equal(["done"], heard);
+        Assert.Equal((100f, 50f, false), (_child.x, _child.y, _transition.playing));
+    }
+
     [Fact]
     public void Leaving_the_stage_stops_it_without_the_callback()
     {

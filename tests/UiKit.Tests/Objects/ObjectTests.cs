@@ -134,6 +134,33 @@ public sealed class ObjectTests : IDisposable
         Assert.Null(GObject.draggingObject);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_drag_ends_when_its_object_leaves_the_stage_though_the_game_cleared_its_callbacks(bool parentLeaves, bool onlyThatEvent)
+    {
+        var holder = new GComponent();
+        GRoot.inst.AddChild(holder);
+        var handle = new GGraph();
+        holder.AddChild(handle);
+        handle.StartDrag();
+        if (onlyThatEvent)
+            handle.onRemovedFromStage.Clear();
+        else
+            handle.RemoveEventListeners();
+
+        (parentLeaves ? holder : (GObject)handle).RemoveFromParent();
+
+        Assert.Null(GObject.draggingObject);
+        Assert.False(handle.dragging);
+        // Back on the stage, it is not dragged until a drag starts again.
+        GRoot.inst.AddChild(handle);
+        handle.StartDrag();
+        Assert.True(handle.dragging);
+    }
+
     [Fact]
     public void The_bounds_hold_the_visible_children_and_margins_and_clipping_make_an_inner_container()
     {

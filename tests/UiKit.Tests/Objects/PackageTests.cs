@@ -293,6 +293,29 @@ public sealed class PackageTests : IDisposable
         Assert.Same(UIPackage.GetItemAssetByURL("ui://Demo/red"), loader.texture);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loader_given_its_address_again_shows_the_item_of_the_package_as_it_is_now(bool removedAndAddedAgain)
+    {
+        if (removedAndAddedAgain)
+            _sources.Add();
+        var loader = new GLoader { url = "ui://Demo/red" };
+        if (removedAndAddedAgain)
+            UIPackage.RemovePackage("Demo");
+
+        _sources.Add();
+        loader.url = "ui://Demo/red";
+
+        Assert.Same(UIPackage.GetItemAssetByURL("ui://Demo/red"), loader.texture);
+        Assert.Equal(4f, loader.sourceWidth);
+        // An address that shows its item is not loaded again.
+        loader.url = "ui://Demo/Button";
+        var shown = loader.component;
+        loader.url = "ui://Demo/Button";
+        Assert.Same(shown, loader.component);
+    }
+
     [Fact]
     public void A_loader_that_fails_shows_the_error_sign_over_its_whole_box_as_it_changes_and_none_once_it_loads()
     {

@@ -163,6 +163,11 @@ public sealed class ScrollPaneTests() : WidgetStage(100, 200, timedSteps: true)
         Assert.Equal((again, 400f), (list.scrollPane, again.contentHeight - again.viewHeight));
         Assert.Equal(-100, list.GetChildAt(0).LocalToGlobal(Vector2.zero).y);
         Assert.Throws<ObjectDisposedException>(() => pane.Setup(Setup(null)));
+        var pages = new Controller();
+        pages.AddPage("first");
+        list.AddController(pages);
+        Assert.Throws<ObjectDisposedException>(() => pane.pageController = pages);
+        Assert.Null(pane.pageController);
     }
 
     [Fact]
