@@ -52,6 +52,7 @@ internal sealed class EngineRules : RuleArea
         Rule.Of<SceneNode>("a node active in the hierarchy is found by the path of names down to it, an inactive one is not, and its parent finds a child of its name", FoundByPath),
         Rule.Of<Camera>("a point that a camera sees at a place of its viewport goes back to that place, and to the screen point of it", SeenWhereItIs),
         Rule.Of<AnimationCurve>("a curve's keys lie at finite times, none before the one ahead of it", KeysInOrder),
+        Rule.Of<MeshRenderer>("a mesh renderer's bounds hold the mesh of its node's filter, placed where its node is", BoundsAroundMesh),
         Rule.Global("each new run begins with every engine-wide setting and callback as the first new run began with it", () => _carriedOver),
     ];
 
@@ -397,6 +398,29 @@ internal sealed class EngineRules : RuleArea
         return seen && onScreen
             ? null
             : $"the viewport point {place} is the world point {world}, seen at {back} and on the screen at {screen} where its rect {pixels} puts it at {expectedScreen}";
+    }
+
+    private static string? BoundsAroundMesh(MeshRenderer renderer)
+    {
+        if (!renderer.IsAttached || renderer.GetComponent<MeshFilter>() is not { } filter || filter.sharedMesh is not { } mesh || !mesh)
+            return null;
+
+        var toWorld = renderer.transform.localToWorldMatrix;
+        var local = mesh.bounds;
+        if (!Plain(toWorld) || !Finite(local.center) || !Finite(local.extents) || local.extents.magnitude > Far)
+            return null;
+
+        var bounds = renderer.bounds;
+        float tolerance = 1e-3f * Math.Max(1, bounds.extents.magnitude + bounds.center.magnitude);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var point = local.center + Vector3.Scale(local.extents, new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1));
+            var placed = toWorld.MultiplyPoint3x4(point);
+            var outside = Vector3.Max(bounds.min - placed, placed - bounds.max);
+            if (Math.Max(outside.x, Math.Max(outside.y, outside.z)) > tolerance)
+                return $"its bounds {bounds} leave out the corner {placed} of its mesh {mesh.name}, whose bounds are {local}";
+        }
+        return null;
     }
 
     private static bool Near(Matrix4x4 first, Matrix4x4 second) =>
