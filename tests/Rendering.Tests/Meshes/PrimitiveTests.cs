@@ -49,7 +49,7 @@ public sealed class PrimitiveTests
 
             var next = SceneNode.CreatePrimitive(PrimitiveType.Cube).GetComponent<MeshRenderer>()!;
             Assert.Equal(fresh, (next.sharedMaterial!.color, Shape(next)));
-            Assert.True(!material && !mesh, "the old run's shared assets are left behind");
+            Assert.True(material && mesh && material.color == Color.red, "what the old run's nodes show is taken from them");
         }
 
         static string Shape(MeshRenderer renderer) => string.Join(" ", renderer.GetComponent<MeshFilter>()!.sharedMesh!.vertices);

@@ -73,7 +73,7 @@ public sealed class Texture2DTests
             engine.Runtime.BeginNewRun();
 
             Assert.Equal(fresh, (shared().width, shared().GetPixel(1, 1)));
-            Assert.True(!painted, "the old run's shared texture is left behind");
+            Assert.True(painted && painted.width == 2, "what the old run's materials show is taken from them");
         }
     }
 

@@ -42,8 +42,11 @@ internal sealed class PrimitiveModule : EngineModule
         }
     }
 
-    /// <summary>The shapes' meshes and material of one run, made at first use and destroyed when the run ends.</summary>
-    private sealed class PrimitiveAssets : IDisposable
+    /// <summary>
+    /// The shapes' meshes and material of one run, made at first use. When the run ends they are let go, not destroyed:
+    /// what still shows them (a template of the content, a node on its way out) keeps them until it goes.
+    /// </summary>
+    private sealed class PrimitiveAssets
     {
         private readonly Dictionary<PrimitiveType, Mesh> _meshes = [];
         private Material? _material;
@@ -62,20 +65,6 @@ internal sealed class PrimitiveModule : EngineModule
             mesh = new Mesh { name = type.ToString(), IsPersistent = true };
             PrimitiveBuilder.Build(type, mesh.Data);
             return _meshes[type] = mesh;
-        }
-
-        public void Dispose()
-        {
-            foreach (var mesh in _meshes.Values)
-                Destroy(mesh);
-            Destroy(_material);
-            _meshes.Clear();
-        }
-
-        private static void Destroy(Object? asset)
-        {
-            if (asset)
-                Object.DestroyImmediate(asset, allowDestroyingAssets: true);
         }
     }
 }

@@ -32,20 +32,12 @@ internal sealed class TextureModule : EngineModule
         return shared[name] = texture;
     }
 
-    /// <summary>The shared textures of one run, destroyed when it ends.</summary>
-    private sealed class SharedTextures : IDisposable
+    /// <summary>
+    /// The shared textures of one run. When the run ends they are let go, not destroyed: a material or template that still
+    /// shows one keeps it until it goes.
+    /// </summary>
+    private sealed class SharedTextures
     {
         public Dictionary<string, Texture2D> ByName { get; } = [];
-
-        public void Dispose()
-        {
-            foreach (var texture in ByName.Values)
-            {
-                if (texture)
-                    Object.DestroyImmediate(texture, allowDestroyingAssets: true);
-            }
-
-            ByName.Clear();
-        }
     }
 }
