@@ -57,7 +57,8 @@ internal sealed class EngineRules : RuleArea
     ];
 
     // Every setting that game code can change on the engine as a whole, with the physics layers, the stack traces of the
-    // log and the target of immediate drawing. The state of the random numbers is seeded anew, and so left out.
+    // log, the target of immediate drawing and the plain textures. The state of the random numbers is seeded anew, and so
+    // left out.
     private static readonly PropertyInfo[] Settings =
     [
         .. new[] { typeof(Physics), typeof(Time), typeof(Screen), typeof(Input), typeof(Application), typeof(Texture), typeof(Shader), typeof(Camera), typeof(PackedAssets) }
@@ -100,6 +101,9 @@ internal sealed class EngineRules : RuleArea
         var read = Settings.Select(property => $"{property.DeclaringType!.Name}.{property.Name} {Describe(() => property.GetValue(null))}").ToList();
         read.Add($"RenderTexture.active {Describe(() => RenderTexture.active)}");
         read.Add($"Camera.current {Describe(() => Camera.current)}");
+        // The plain textures are the engine's own, which game code can paint on: each run begins with them as they are made.
+        foreach (var (name, shared) in new[] { ("whiteTexture", (Func<Texture2D>)(() => Texture2D.whiteTexture)), ("blackTexture", () => Texture2D.blackTexture) })
+            read.Add($"Texture2D.{name} {Describe(() => { var texture = shared(); return $"{texture.width}x{texture.height} {texture.GetPixel(1, 1)} {texture.filterMode} {texture.wrapMode}"; })}");
         foreach (var type in Enum.GetValues<LogType>())
             read.Add($"stack traces of {type} {Describe(() => Application.GetStackTraceLogType(type))}");
         for (int layer = 0; layer < 32; layer++)
