@@ -55,6 +55,7 @@ public static class ResourceManager
         args.oninitialize?.Invoke();
         provider.Open(args);
         provider.completed += args.oncomplete;
+        AssetFsRun.Current.TellOpened();
     }
 
     /// <summary>Aborts every download worker, whoever made it, closes the provider and clears the dispatcher.</summary>

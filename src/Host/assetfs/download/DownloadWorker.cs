@@ -46,6 +46,9 @@ public class DownloadWorker
         _thread.Start();
     }
 
+    /// <summary>Whether the worker has been aborted and so takes no more jobs.</summary>
+    internal bool isAborted => _abort.IsCancellationRequested;
+
     /// <summary>Queues the job; false once the worker has been aborted.</summary>
     public bool AddJob(JobInfo jobInfo)
     {
