@@ -52,10 +52,12 @@ public static class ResourceManager
         _assetProvider?.Close();
 
         var provider = _assetProvider = new BundleAssetProvider();
+
+        // Before any game code runs: what waits for the file system to open again may use its addresses from now on.
+        AssetFsRun.Current.TellOpened();
         args.oninitialize?.Invoke();
         provider.Open(args);
         provider.completed += args.oncomplete;
-        AssetFsRun.Current.TellOpened();
     }
 
     /// <summary>Aborts every download worker, whoever made it, closes the provider and clears the dispatcher.</summary>
