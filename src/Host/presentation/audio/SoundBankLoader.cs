@@ -46,6 +46,8 @@ public class SoundBankLoader
     public void initBanks(Action cb)
     {
         _downloadWorker = NewWorker();
+        if (_fileSystem != null)
+            _fileSystem.Opened -= Reopened;
         _fileSystem = AssetFsRun.Current;
         _fileSystem.Opened += Reopened;
         var asset = ResourceManager.LoadAsset(BasePath + getPlatName());
