@@ -226,7 +226,7 @@ internal sealed class Chains
         bool moving = _motion && _random.Next(2) == 0;
         try
         {
-            parts = moving ? MotionParts.Build(_random) : Parts.Build(_random);
+            parts = moving ? MotionParts.Build(_random, () => _restartAsked = true) : Parts.Build(_random);
         }
         catch (Exception failure) when (failure is InvalidOperationException or ArgumentException)
         {
@@ -236,7 +236,7 @@ internal sealed class Chains
         }
 
         Console.WriteLine($"{new string(' ', _depth * 2)}{_step}: build {string.Join(", ", parts.Select(Describe))}");
-        _called.AddRange(moving ? ["Skeletal_SkeletonAnimation", "HostEngine_Animator"] : ["UiKit_UIPackage_CreateObject"]);
+        _called.AddRange(moving ? ["Skeletal_SkeletonAnimation", "HostEngine_Animator", "Kinetix"] : ["UiKit_UIPackage_CreateObject"]);
         foreach (var part in parts)
         {
             ObjectStore.Store(part);

@@ -12,14 +12,65 @@ namespace SlotProbe;
 /// constraint lays on a curve, two skins, events and mixes, played by its component; and an animator whose controller has two layers, states that triggers, bools
 /// and exit times lead between, one state whose speed a parameter sets, and a transition from any state, with a legacy
 /// player below it that fades between two clips. Tweens move both, and a delayed call changes the skin and the tracks, or
-/// the controller, while they play.
+/// the controller, while they play; the skeleton's events restart its track, clear it or restart the game, and tweens on
+/// nodes below kill and start themselves again from their own callbacks or lose their target half-way.
 /// </summary>
 internal static class MotionParts
 {
     /// <summary>The node, its animator or skeletal component, and what a game then reaches through them.</summary>
-    public static List<object> Build(Random random) => random.Next(2) == 0 ? Skeleton(random) : Animated(random);
+    /// <param name="askRestart">Asks for the game's restart once the call under way has returned.</param>
+    public static List<object> Build(Random random, Action askRestart)
+    {
+        var parts = random.Next(2) == 0 ? Skeleton(random, askRestart) : Animated(random);
+        parts.AddRange(Tweened(random, (SceneNode)parts[0]));
+        return parts;
+    }
 
-    private static List<object> Skeleton(Random random)
+    /// <summary>
+    /// Tweens as games misuse them: one that its own update kills and starts again on the same node, one whose completion
+    /// cancels all of that node's and starts anew, and one whose target a delayed call destroys half-way.
+    /// </summary>
+    private static List<object> Tweened(Random random, SceneNode node)
+    {
+        var bob = new SceneNode("bob");
+        bob.transform.SetParent(node.transform, worldPositionStays: false);
+        int kills = 0;
+        KXDescr Bob(float to) => Kinetix.moveLocalY(bob, to, 0.3f);
+        var first = Bob(5);
+        int id = first.id;
+        first.setOnUpdate((float value) =>
+        {
+            if (kills++ > 3 || !bob)
+                return;
+            Kinetix.cancel(id);
+            id = Bob(-value).setEaseOutBack().id;
+        });
+
+        var spin = Kinetix.rotateZ(bob, 90, 0.2f);
+        void Again() => Kinetix.rotateZ(bob, random.Next(2) == 0 ? 0 : 180, 0.2f).setOnComplete(() =>
+        {
+            if (bob && random.Next(4) != 0)
+            {
+                Kinetix.cancel(bob, random.Next(2) == 0, TweenAction.NONE);
+                Again();
+            }
+        });
+        spin.setOnComplete(Again);
+
+        var prop = new SceneNode("prop");
+        prop.transform.SetParent(node.transform, worldPositionStays: false);
+        var slide = Kinetix.moveLocalX(prop, 10, 0.4f).setOnComplete(() => prop.transform.localScale = Vector3.one * 2);
+        var destroy = Kinetix.delayedCall(node, 0.1f * (1 + random.Next(4)), () =>
+        {
+            if (random.Next(2) == 0)
+                HostEngine.Object.Destroy(prop);
+            else
+                HostEngine.Object.DestroyImmediate(prop);
+        });
+        return [bob, first, spin, prop, slide, destroy];
+    }
+
+    private static List<object> Skeleton(Random random, Action askRestart)
     {
         var node = new SceneNode("skeleton");
         var component = node.AddComponent<SkeletonAnimation>();
@@ -34,6 +85,25 @@ internal static class MotionParts
             if (random.Next(2) == 0)
                 parts.Add(state.AddAnimation(0, "attack", false, 0));
             parts.Add(state.SetAnimation(1, "swing", true));
+        }
+
+        // A listener of its events that, once, starts the track again, clears it or asks for the game's restart.
+        if (component.state is { } heard)
+        {
+            int reaction = random.Next(3);
+            bool reacted = false;
+            heard.Event += (entry, _) =>
+            {
+                if (reacted)
+                    return;
+                reacted = true;
+                if (reaction == 0)
+                    heard.SetAnimation(entry.TrackIndex, "attack", false).MixDuration = 0.1f;
+                else if (reaction == 1)
+                    heard.ClearTracks();
+                else
+                    askRestart();
+            };
         }
 
         if (component.skeleton is { } skeleton)

@@ -68,6 +68,44 @@ public sealed class NextRunTests : IDisposable
     }
 
     [Theory]
+    [InlineData("the component")]
+    [InlineData("its node")]
+    public void Turning_off_what_steps_the_tweens_holds_them_where_they_are_until_it_is_on_again_and_no_later_than_the_run(string what)
+    {
+        var node = new SceneNode("moved");
+        var called = new List<string>();
+        Kinetix.moveX(node, 10, 1).setOnComplete(() => called.Add("moved"));
+        _engine.Run(0.5f);
+        var stepper = Kinetix.tweenEmpty.GetComponent<Kinetix>()!;
+
+        void TurnOn(bool on)
+        {
+            if (what == "the component")
+                stepper.enabled = on;
+            else
+                stepper.sceneNode.SetActive(on);
+        }
+
+        TurnOn(false);
+        _engine.Run(2);
+        Near.Equal(5, node.transform.position.x);
+        Assert.Empty(called);
+
+        TurnOn(true);
+        _engine.Run(0.75f);
+        Assert.Equal(10, node.transform.position.x);
+        Assert.Equal(["moved"], called);
+
+        // Turned off as the run ends: the next run's tweens are stepped all the same.
+        TurnOn(false);
+        _engine.Runtime.BeginNewRun();
+        var next = new SceneNode("next");
+        Kinetix.moveY(next, 10, 1);
+        _engine.Run(1.5f);
+        Assert.Equal(10, next.transform.position.y);
+    }
+
+    [Theory]
     [InlineData("running", "the run ends")]
     [InlineData("paused by its id", "the run ends")]
     [InlineData("paused with all", "the run ends")]

@@ -1,6 +1,9 @@
 namespace HostEngine;
 
-/// <summary>A colour over the times 0 to 1, with separate stops for colour and opacity. Without stops it is opaque white.</summary>
+/// <summary>
+/// A colour over the times 0 to 1, with separate stops for colour and opacity. Without stops it is opaque white. A stop
+/// given a time outside 0 to 1, or no number, stands at the nearer end (no number at 0).
+/// </summary>
 [Serializable]
 public sealed class Gradient : IEquatable<Gradient>
 {
@@ -53,7 +56,7 @@ public sealed class Gradient : IEquatable<Gradient>
         where T : struct, IGradientStop
     {
         var next = 0;
-        while (next < stops.Length && stops[next].time < time)
+        while (next < stops.Length && Within(stops[next].time) < time)
             next++;
 
         if (next == stops.Length)
@@ -64,6 +67,10 @@ public sealed class Gradient : IEquatable<Gradient>
             return (to, to, 0);
 
         var from = stops[next - 1];
-        return (from, to, (time - from.time) / (to.time - from.time));
+        float start = Within(from.time);
+        return (from, to, (time - start) / (Within(to.time) - start));
     }
+
+    // Monotone, so that stops sorted by their own times are still in order; two infinite ones would blend at no number.
+    private static float Within(float time) => float.IsNaN(time) ? 0 : Math.Clamp(time, 0, 1);
 }

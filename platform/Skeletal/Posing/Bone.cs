@@ -42,19 +42,29 @@ public sealed class Bone : IUpdatable
 
     public float ShearY { get; set; }
 
-    public float AX { get; set; }
+    // Constraints pose from the applied pose as it stands, so game code that wrote one with no number would pose the
+    // bone, and all below it, at none: such a value is refused (an ArgumentException) and the runtime writes the fields.
+    private float _ax;
+    private float _ay;
+    private float _appliedRotation;
+    private float _aScaleX;
+    private float _aScaleY;
+    private float _aShearX;
+    private float _aShearY;
 
-    public float AY { get; set; }
+    public float AX { get => _ax; set => _ax = Finite(value); }
 
-    public float AppliedRotation { get; set; }
+    public float AY { get => _ay; set => _ay = Finite(value); }
 
-    public float AScaleX { get; set; }
+    public float AppliedRotation { get => _appliedRotation; set => _appliedRotation = Finite(value); }
 
-    public float AScaleY { get; set; }
+    public float AScaleX { get => _aScaleX; set => _aScaleX = Finite(value); }
 
-    public float AShearX { get; set; }
+    public float AScaleY { get => _aScaleY; set => _aScaleY = Finite(value); }
 
-    public float AShearY { get; set; }
+    public float AShearX { get => _aShearX; set => _aShearX = Finite(value); }
+
+    public float AShearY { get => _aShearY; set => _aShearY = Finite(value); }
 
     /// <summary>False once a constraint has changed the world transform, until the applied pose is worked out from it again.</summary>
     internal bool AppliedValid { get; set; }
@@ -109,13 +119,13 @@ public sealed class Bone : IUpdatable
     /// <summary>As <see cref="UpdateWorldTransform(float, float, float, float, float, float, float)"/>, for the runtime's own poses.</summary>
     internal void Pose(float x, float y, float rotation, float scaleX, float scaleY, float shearX, float shearY)
     {
-        AX = x;
-        AY = y;
-        AppliedRotation = rotation;
-        AScaleX = scaleX;
-        AScaleY = scaleY;
-        AShearX = shearX;
-        AShearY = shearY;
+        _ax = x;
+        _ay = y;
+        _appliedRotation = rotation;
+        _aScaleX = scaleX;
+        _aScaleY = scaleY;
+        _aShearX = shearX;
+        _aShearY = shearY;
         AppliedValid = true;
 
         float la = Angles.Cos(rotation + shearX) * scaleX;
@@ -155,8 +165,8 @@ public sealed class Bone : IUpdatable
         float inverse = 1 / determinant;
         float dx = WorldX - px;
         float dy = WorldY - py;
-        AX = (dx * pd - dy * pb) * inverse;
-        AY = (dy * pa - dx * pc) * inverse;
+        _ax = (dx * pd - dy * pb) * inverse;
+        _ay = (dy * pa - dx * pc) * inverse;
 
         // The place is always in the parent's full space; the rest only in what this bone's mode takes of the parent.
         (pa, pb, pc, pd) = Inherited(pa, pb, pc, pd);
@@ -173,11 +183,24 @@ public sealed class Bone : IUpdatable
         float sin = Angles.Sin(rotation);
         float b = cos * lb + sin * ld;
         float d = -sin * lb + cos * ld;
-        AShearX = 0;
-        AppliedRotation = rotation;
-        AScaleX = MathF.Sqrt(la * la + lc * lc);
-        AScaleY = MathF.Sqrt(b * b + d * d);
-        AShearY = Angles.Atan2(-b, d);
+        _aShearX = 0;
+        _appliedRotation = rotation;
+        _aScaleX = MathF.Sqrt(la * la + lc * lc);
+        _aScaleY = MathF.Sqrt(b * b + d * d);
+        _aShearY = Angles.Atan2(-b, d);
+    }
+
+    /// <summary>Makes the local pose the applied one, as each update of the skeleton begins.</summary>
+    internal void ApplyLocalPose()
+    {
+        _ax = X;
+        _ay = Y;
+        _appliedRotation = Rotation;
+        _aScaleX = ScaleX;
+        _aScaleY = ScaleY;
+        _aShearX = ShearX;
+        _aShearY = ShearY;
+        AppliedValid = true;
     }
 
     /// <summary>Turns a point of the world into this bone's space.</summary>
@@ -236,6 +259,9 @@ public sealed class Bone : IUpdatable
     }
 
     public override string ToString() => Data.Name;
+
+    private static float Finite(float value, [System.Runtime.CompilerServices.CallerMemberName] string name = "") =>
+        float.IsFinite(value) ? value : throw new ArgumentException($"A bone's applied pose is a finite number, not {value}.", name);
 
     /// <summary>The transform that the local pose is relative to: the parent's, or for a root the skeleton's place and scale.</summary>
     internal (float A, float B, float C, float D, float X, float Y) ParentTransform()

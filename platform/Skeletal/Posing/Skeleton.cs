@@ -137,17 +137,7 @@ public sealed class Skeleton
     {
         var bones = Bones.Items;
         for (int i = 0; i < Bones.Count; i++)
-        {
-            var bone = bones[i];
-            bone.AX = bone.X;
-            bone.AY = bone.Y;
-            bone.AppliedRotation = bone.Rotation;
-            bone.AScaleX = bone.ScaleX;
-            bone.AScaleY = bone.ScaleY;
-            bone.AShearX = bone.ShearX;
-            bone.AShearY = bone.ShearY;
-            bone.AppliedValid = true;
-        }
+            bones[i].ApplyLocalPose();
 
         var updates = UpdateCacheList.Items;
         for (int i = 0; i < UpdateCacheList.Count; i++)

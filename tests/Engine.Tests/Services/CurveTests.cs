@@ -140,6 +140,22 @@ public class CurveTests
     }
 
     [Theory]
+    [InlineData(float.NegativeInfinity, float.PositiveInfinity, 0.5f, "80008080")]
+    [InlineData(float.NegativeInfinity, 1f, 0.25f, "BF0040BF")]
+    [InlineData(float.NaN, float.PositiveInfinity, 0.75f, "4000BF40")]
+    [InlineData(-2f, 3f, 0.25f, "BF0040BF")]
+    public void A_gradient_stop_outside_its_times_stands_at_the_nearer_end(float first, float last, float time, string expected)
+    {
+        var gradient = new Gradient
+        {
+            colorStops = [new(Color.red, first), new(Color.blue, last)],
+            alphaStops = [new(1, first), new(0, last)],
+        };
+
+        Assert.Equal(expected, ColorUtility.ToHtmlStringRGBA(gradient.Evaluate(time)));
+    }
+
+    [Theory]
     [InlineData("#f80", "FF8800FF")]
     [InlineData("#12aB34c0", "12AB34C0")]
     [InlineData("#12345", null)]

@@ -80,6 +80,48 @@ public sealed class ConstraintTests
     }
 
     [Theory]
+    [InlineData(nameof(Bone.AX), float.NaN)]
+    [InlineData(nameof(Bone.AY), float.PositiveInfinity)]
+    [InlineData(nameof(Bone.AppliedRotation), float.NaN)]
+    [InlineData(nameof(Bone.AScaleX), float.NegativeInfinity)]
+    [InlineData(nameof(Bone.AScaleY), float.NaN)]
+    [InlineData(nameof(Bone.AShearX), float.NaN)]
+    [InlineData(nameof(Bone.AShearY), float.PositiveInfinity)]
+    public void An_applied_pose_written_with_no_number_is_refused_and_a_constraint_run_after_poses_with_numbers(string property, float value)
+    {
+        var rig = new Rig();
+        rig.Bone("upper", length: 100);
+        rig.Bone("lower", "upper", x: 100, length: 100);
+        rig.Bone("target", x: 100, y: 100);
+        var ik = new IkConstraintData("arm") { Target = rig.Data.FindBone("target"), Mix = 1 };
+        ik.Bones.Add(rig.Data.FindBone("upper")!);
+        ik.Bones.Add(rig.Data.FindBone("lower")!);
+        rig.Data.IkConstraints.Add(ik);
+        var skeleton = rig.Pose();
+        var upper = skeleton.FindBone("upper")!;
+        var lower = skeleton.FindBone("lower")!;
+        var applied = typeof(Bone).GetProperty(property)!;
+        float before = (float)applied.GetValue(upper)!;
+
+        // As game code does between the runtime's passes: write the pose that constraints work from, then run one.
+        var thrown = Assert.Throws<System.Reflection.TargetInvocationException>(() => applied.SetValue(upper, value));
+        Assert.IsType<ArgumentException>(thrown.InnerException);
+        Assert.Equal(before, (float)applied.GetValue(upper)!);
+        skeleton.IkConstraints.Items[0].Update();
+
+        float[] world = [upper.A, upper.B, upper.C, upper.D, upper.WorldX, upper.WorldY, lower.A, lower.C, lower.WorldX, lower.WorldY];
+        Assert.All(world, number => Assert.True(float.IsFinite(number)));
+        Assert.Equal((100f, 100f), (lower.WorldX + lower.A * 100, lower.WorldY + lower.C * 100), new NearPair());
+    }
+
+    private sealed class NearPair : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) x, (float, float) y) => Math.Abs(x.Item1 - y.Item1) < 1e-2f && Math.Abs(x.Item2 - y.Item2) < 1e-2f;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
+
+    [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]
     [InlineData(true, false)]

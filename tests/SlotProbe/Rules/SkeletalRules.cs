@@ -25,6 +25,7 @@ internal sealed class SkeletalRules : RuleArea
         Rule.Of<AnimationState>("each entry that plays reads the track it plays on, and what it mixes from and what follows it too", TracksAsTheyRead),
         Rule.Of<AnimationState>("an entry mixed from names the entry that mixes to it", MixesNamedBothWays),
         Rule.Of<AnimationState>("the entries of a track, queued and mixed from, come to an end, and none is one kept for reuse", EntriesInUse),
+        Rule.Of<AnimationState>("an entry is on one track only, and there once", EntriesOnOneTrack),
         Rule.Of<Skeleton>("the draw order holds each slot of the skeleton once", DrawOrderWhole),
         Rule.Of<Skeleton>("the update order and the constraints' targets and bones are the skeleton's own", UpdatesOwnBones),
         Rule.AfterFrame<SkeletonAnimation>("a skeleton that its component poses from moderate numbers has world transforms of numbers", PosedToNumbers),
@@ -69,6 +70,25 @@ internal sealed class SkeletalRules : RuleArea
                         return $"track {track} reaches \"{entry.Animation?.Name}\" again";
                     if ((bool)Pooled.GetValue(entry)!)
                         return $"track {track} plays \"{entry.Animation?.Name}\", an entry that waits for reuse";
+                }
+            }
+        }
+        return null;
+    }
+
+    // An entry that two tracks held, or one track both plays or queues and mixes from, would be applied, ended and given
+    // back for reuse twice.
+    private static string? EntriesOnOneTrack(AnimationState state)
+    {
+        var held = new Dictionary<TrackEntry, int>(ReferenceEqualityComparer.Instance);
+        for (int track = 0; track < state.Tracks.Count; track++)
+        {
+            foreach (var (start, follow) in new (TrackEntry? Start, Func<TrackEntry, TrackEntry?> Follow)[] { (state.Tracks[track], entry => entry.Next), (state.Tracks[track]?.MixingFrom, entry => entry.MixingFrom) })
+            {
+                for (var entry = start; entry is not null; entry = follow(entry))
+                {
+                    if (!held.TryAdd(entry, track))
+                        return $"\"{entry.Animation?.Name}\" is held by track {held[entry]} and again by track {track}";
                 }
             }
         }
