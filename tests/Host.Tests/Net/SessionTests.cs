@@ -159,14 +159,15 @@ public sealed class SessionTests : IDisposable
 
         var flood = new Thread(() => peer.Server.Send(stream));
         flood.Start();
-        // Until the chunks waiting for the main thread stop growing: then the peer is held back, or has sent all.
+        // Until the chunks waiting for the main thread reach the bound and stop growing there: then the peer is held back,
+        // or has sent all. A reading thread that a busy machine leaves waiting a while makes the count stand still below it.
         int waiting = 0;
         Wait.Until(() =>
         {
             int earlier = waiting;
             Thread.Sleep(300);
             waiting = Waiting();
-            return waiting > 1000 && waiting == earlier;
+            return waiting >= 2040 && waiting == earlier;
         });
         Wait.Until(() => received.Count == Records, peer.Session.Update);
 

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using HostScript;
 using Model;
@@ -108,13 +106,14 @@ public sealed class ReflectionLoaderTests : IDisposable
     {
         byte[] body = [1, 2, 3];
         using var errors = new RawServer { Reply = (socket, _) => RawServer.Send(socket, "500 Internal Server Error", "<html>oops</html>"u8) };
+        using var closed = new HeldPort();
         string url = answer switch
         {
             "a file" => Serve("code.bytes", body),
             "an error page" => errors.Url + "/code.bytes",
             "a missing file" => _content.Url + "/missing.bytes",
             "an empty file" => Serve("empty.bytes", []),
-            _ => $"http://{ClosedPort()}/code.bytes",
+            _ => $"http://127.0.0.1:{closed.Number}/code.bytes",
         };
         (int Code, byte[]? Bytes)? answered = null;
 
@@ -171,13 +170,6 @@ public sealed class ReflectionLoaderTests : IDisposable
     {
         file[file.Length / 2] ^= 0x10;
         return file;
-    }
-
-    private static string ClosedPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return listener.LocalEndpoint.ToString()!;
     }
 
     private string Serve(string name, byte[] body)

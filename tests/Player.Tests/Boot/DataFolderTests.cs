@@ -21,7 +21,7 @@ public sealed class DataFolderTests(DataFolderTests.Game game) : IClassFixture<D
     {
         // Nothing answers on the backend's port, so the first player keeps asking it and writes nothing more than the
         // lines of its log that say so, whenever it asks again.
-        var dead = $"http://127.0.0.1:{SampleGame.FreePort()}/";
+        var dead = $"http://127.0.0.1:{_game.FreePort()}/";
         var first = Play("shared", dead, "--headless");
         SampleGame.WaitForLine(first, "start get update url failed");
         File.WriteAllText(_game.Folder["shared/" + Leftover], "a save in progress");

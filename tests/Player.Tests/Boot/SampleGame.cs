@@ -12,6 +12,7 @@ namespace Player.Tests.Boot;
 internal sealed partial class SampleGame : IDisposable
 {
     private readonly List<ChildProcess> _servers = [];
+    private readonly List<HeldPort> _ports = [];
 
     public SampleGame()
     {
@@ -75,12 +76,15 @@ internal sealed partial class SampleGame : IDisposable
         }
     }
 
-    /// <summary>A loopback port that nothing listens on.</summary>
-    public static int FreePort()
+    /// <summary>
+    /// A loopback port that nothing listens on and that nothing else on the machine takes while the game lasts, so that
+    /// <see cref="Serve"/> can be given it later.
+    /// </summary>
+    public int FreePort()
     {
-        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        return ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var port = new HeldPort();
+        _ports.Add(port);
+        return port.Number;
     }
 
     /// <summary>A key pair of another signer: the private key's file, and the public key's.</summary>
@@ -132,8 +136,13 @@ internal sealed partial class SampleGame : IDisposable
                 start.Environment[name] = value;
         });
         _servers.Add(server);
-        Wait.Until(() => server.Lines.Any(line => line.StartsWith("Listening on ", StringComparison.Ordinal)));
-        return (server, server.Lines.First(line => line.StartsWith("Listening on ", StringComparison.Ordinal))["Listening on ".Length..] + "/");
+        const string Listening = "Listening on ";
+        Wait.Until(() => server.Lines.Any(line => line.StartsWith(Listening, StringComparison.Ordinal)) || server.HasExited);
+        if (server.HasExited)
+            server.WaitForExit();
+        var listening = server.Lines.FirstOrDefault(line => line.StartsWith(Listening, StringComparison.Ordinal))
+            ?? throw new InvalidOperationException($"The dev server did not start; its last lines:\n{server.Tail()}");
+        return (server, listening[Listening.Length..] + "/");
     }
 
     /// <summary>The chat port that a dev server took, from the line in which it names its ports.</summary>
@@ -283,6 +292,9 @@ internal sealed partial class SampleGame : IDisposable
     {
         foreach (var server in _servers)
             server.Dispose();
+
+        foreach (var port in _ports)
+            port.Dispose();
 
         Folder.Dispose();
     }

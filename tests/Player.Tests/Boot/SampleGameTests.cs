@@ -83,7 +83,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [InlineData("a content list that the server lacks", "The list of the content has not come from the update server for 30 s; waiting for it.")]
     public void A_boot_that_stops_short_of_the_game_is_told_and_its_frames_end_the_player_with_an_error(string fault, string told)
     {
-        var url = $"http://127.0.0.1:{SampleGame.FreePort()}/";
+        var url = $"http://127.0.0.1:{_game.FreePort()}/";
         Dictionary<string, string> settings = [];
         if (fault == "another app key")
         {
@@ -226,7 +226,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [Fact]
     public void With_the_backend_down_the_boot_asks_again_until_it_is_up()
     {
-        var port = SampleGame.FreePort();
+        var port = _game.FreePort();
         var player = Play("down", $"http://127.0.0.1:{port}/");
         SampleGame.WaitForLine(player, "start get update url failed", 2);
 
@@ -244,7 +244,7 @@ public sealed partial class SampleGameTests(SampleGameTests.Game game) : IClassF
     [InlineData("start get update url failed")]
     public void Closing_the_window_at_any_stage_ends_the_game_with_0_within_two_seconds(string stage)
     {
-        var url = stage.Contains("failed", StringComparison.Ordinal) ? $"http://127.0.0.1:{SampleGame.FreePort()}/" : _game.Serve().Url;
+        var url = stage.Contains("failed", StringComparison.Ordinal) ? $"http://127.0.0.1:{_game.FreePort()}/" : _game.Serve().Url;
         var player = Play("stage" + Guid.NewGuid().ToString("N")[..8], url);
         SampleGame.WaitForLine(player, stage);
 

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace Host.Tests.AssetFs;
 
@@ -8,12 +6,13 @@ namespace Host.Tests.AssetFs;
 internal sealed class Nginx : IDisposable
 {
     private readonly TempFolder _home = new();
+    private readonly HeldPort _port = new();
     private readonly Process _process;
     private int _linesTaken;
 
     public Nginx(string root)
     {
-        var port = FreePort();
+        var port = _port.Number;
         Url = $"http://127.0.0.1:{port}";
         var temporaryPaths = string.Concat(
             new[] { "client_body", "proxy", "fastcgi", "uwsgi", "scgi" }.Select(kind => $"{kind}_temp_path {_home[kind]};"));
@@ -58,13 +57,7 @@ internal sealed class Nginx : IDisposable
         _process.Kill();
         _process.WaitForExit();
         _process.Dispose();
+        _port.Dispose();
         _home.Dispose();
-    }
-
-    private static int FreePort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }
