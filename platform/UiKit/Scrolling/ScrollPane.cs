@@ -45,6 +45,7 @@ public class ScrollPane : EventDispatcher
     private bool _pageMode;
     private Controller? _pageController;
     private bool _settingPageController;
+    private bool _followingListener;
     private bool _disposed;
     private Container? _view;
     private GComponent? _header;
@@ -747,6 +748,21 @@ public class ScrollPane : EventDispatcher
                 finally
                 {
                     _settingPageController = false;
+                }
+
+                // A listener of the controller may pick another page as it hears of this one. The pane turns there, as
+                // to any page the game picks, but only once, so that two listeners that undo each other end.
+                if (controller == _pageController && controller.selectedIndex >= 0 && controller.selectedIndex != page && !_followingListener)
+                {
+                    _followingListener = true;
+                    try
+                    {
+                        HandleControllerChanged(controller);
+                    }
+                    finally
+                    {
+                        _followingListener = false;
+                    }
                 }
             }
         }

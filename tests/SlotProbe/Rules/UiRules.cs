@@ -25,6 +25,7 @@ internal sealed class UiRules : RuleArea
 
     public override IReadOnlyList<Rule> Rules { get; } =
     [
+        Rule.Of<GObject>("an object's position, size, scale and pivot are finite numbers", Finite),
         Rule.Of<GObject>("an object's display stands where the object reads", StandsWhereItReads),
         Rule.Of<GObject>("an object's display is shown when the object reads visible and shown by its gears", ShownAsItReads),
         Rule.Of<GObject>("an object's display has the alpha the object reads", AlphaAsItReads),
@@ -220,6 +221,15 @@ internal sealed class UiRules : RuleArea
                 return $"item {item} follows item {before}, of {list.numItems}: [{string.Join(", ", Enumerable.Range(0, list.numChildren).Select(child => $"{list.ChildIndexToItemIndex(child)} {list.GetChildAt(child).resourceURL} at {list.GetChildAt(child).y} {list.GetChildAt(child).visible}"))}]";
         }
         return null;
+    }
+
+    // Refused where they are set, values that are no finite number would spread through relations, groups and bounds.
+    private static string? Finite(GObject target)
+    {
+        float[] values = [target.x, target.y, target.width, target.height, target.scaleX, target.scaleY, target.pivotX, target.pivotY];
+        return values.All(float.IsFinite)
+            ? null
+            : $"it stands at ({target.x}, {target.y}), sized ({target.width}, {target.height}), scaled ({target.scaleX}, {target.scaleY}), pivot ({target.pivotX}, {target.pivotY})";
     }
 
     private static string? PositionInRange(ScrollPane pane)

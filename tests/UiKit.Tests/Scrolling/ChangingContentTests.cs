@@ -253,4 +253,40 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         _stage.Step();
         return list;
     }
+
+    [Theory]
+    [InlineData("percX at infinity", 0)]
+    [InlineData("percX at infinity", 1)]
+    [InlineData("posX at infinity, animated", 1)]
+    [InlineData("last page, animated", 0)]
+    public void A_page_that_the_controllers_listener_picks_as_the_pane_turns_it_is_the_page_the_pane_rests_on(string how, int picked)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        _stage.Step();
+        controller.onChanged.Add(() =>
+        {
+            if (controller.selectedIndex == 2)
+                controller.selectedIndex = picked;
+        });
+
+        switch (how)
+        {
+            case "percX at infinity":
+                pane.percX = float.PositiveInfinity;
+                break;
+            case "posX at infinity, animated":
+                pane.SetPosX(float.PositiveInfinity, true);
+                break;
+            default:
+                pane.SetCurrentPageX(2, true);
+                break;
+        }
+
+        _stage.Run(1);
+        Color[] colours = [Color.red, Color.green];
+        Assert.Equal((picked * 100f, picked, picked, colours[picked]), (pane.posX, pane.currentPageX, controller.selectedIndex, _stage[50, 50] with { a = 1 }));
+    }
 }
