@@ -38,6 +38,8 @@ internal sealed unsafe class OpenGlDevice : IGraphicsDevice
 
     public int LiveObjects => Objects.Count;
 
+    public AbandonedResources Abandoned { get; } = new();
+
     public GL Gl { get; }
 
     public HashSet<GlObject> Objects { get; } = [];

@@ -9,6 +9,9 @@ public static class Time
     // Fixed steps keep up with game time up to this time scale; beyond it, fixed time falls behind rather than hold the frame.
     private const double FastestFixedTime = 100;
 
+    // However small the fixed step, one frame runs no more steps than this, so that its catch-up cannot freeze the game.
+    private const int MostFixedStepsInAFrame = 2000;
+
     /// <summary>Game time at the start of this frame, or of this fixed step.</summary>
     public static float time => (float)GameTime;
 
@@ -61,9 +64,10 @@ public static class Time
         clock.FrameTime += scaled;
         clock.UnscaledDeltaTime = (float)elapsed;
         clock.FrameDeltaTime = (float)scaled;
-        clock.FixedStepsLeft = Math.Max(
+        clock.FixedStepsLeft = Math.Clamp(
+            Math.Ceiling(settings.MaximumDeltaTime * Math.Min(settings.TimeScale, FastestFixedTime) / settings.FixedDeltaTime - Tolerance),
             1,
-            Math.Ceiling(settings.MaximumDeltaTime * Math.Min(settings.TimeScale, FastestFixedTime) / settings.FixedDeltaTime - Tolerance));
+            MostFixedStepsInAFrame);
         clock.FrameCount++;
     }
 

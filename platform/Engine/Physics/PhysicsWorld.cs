@@ -27,6 +27,7 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
     private int _shapeCount;
     private int _shapesAddedSinceRegrouping;
     private PhysicsRules? _stepped;
+    private float _appliedSleepThreshold = new PhysicsSettings().SleepThreshold;
 
     public static PhysicsWorld Current => EngineRuntime.Module<PhysicsWorld>();
 
@@ -153,6 +154,14 @@ internal sealed class PhysicsWorld : EngineModule, IBroadPhaseFilter, INarrowPha
         if (_stepped is not null && !ReferenceEquals(_stepped, rules))
             ForgetContacts();
         _stepped = rules;
+        if (_appliedSleepThreshold != rules.Settings.SleepThreshold)
+        {
+            // The library keeps a threshold in each body; those that take the world's are told when it moves.
+            _appliedSleepThreshold = rules.Settings.SleepThreshold;
+            foreach (var body in _bodies)
+                body.WorldSleepThresholdChanged();
+        }
+
         // Every contact runs this many rounds a step: a script's count is kept as set, but the solver takes a bounded one.
         Jitter.SolverIterations = (Math.Min(rules.Settings.SolverIterations, MostSolverIterations), Math.Min(rules.Settings.SolverVelocityIterations, MostSolverIterations));
         foreach (var body in _bodies)

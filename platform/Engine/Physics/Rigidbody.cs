@@ -762,6 +762,13 @@ public class Rigidbody : Component
             WakeUp();
     }
 
+    /// <summary>Takes up the world's threshold, which game code changed, unless the body has one of its own.</summary>
+    internal void WorldSleepThresholdChanged()
+    {
+        if (float.IsNaN(_sleepThreshold))
+            ApplySleepThreshold();
+    }
+
     private void ApplySleepThreshold()
     {
         if (Body is not { } body)

@@ -23,7 +23,10 @@ internal static unsafe class BinderGuards
     /// and the missing objects. Any other failure is reported as it is.
     /// </summary>
     /// <param name="member">The bound member, as its class and name.</param>
-    /// <param name="handles">The binder's handles by parameter, <c>this</c> first where there is one.</param>
+    /// <param name="handles">
+    /// The binder's handles by parameter as the report names them, <c>this</c> first where there is one, and those that its
+    /// records hold (<see cref="HeldBy"/>, <see cref="HeldIn"/>).
+    /// </param>
     public static Exception Explain(Exception failure, string member, params ReadOnlySpan<(string Name, int Handle)> handles)
     {
         if (failure is not NullReferenceException)
@@ -39,7 +42,7 @@ internal static unsafe class BinderGuards
             foreach (var (name, handle) in handles)
             {
                 if (name != This && NamesNothing(handle))
-                    missing.Add($"'{name}' (the handle {handle} names none)");
+                    missing.Add($"{name} (the handle {handle} names none)");
             }
 
             return missing.Count == 0 ? failure
@@ -49,6 +52,29 @@ internal static unsafe class BinderGuards
         {
             // A table torn down on the way has nothing to name: the failure itself is the report.
             return failure;
+        }
+    }
+
+    /// <summary>The handle that a record of one object holds: 0 for the null record, none for a value.</summary>
+    public static IEnumerable<(string Name, int Handle)> HeldBy(string name, ILValue record)
+    {
+        if ((EValueType)record.type is EValueType.EVT_hostobj or EValueType.EVT_null)
+            yield return (name, record.getObjectIdx());
+    }
+
+    /// <summary>
+    /// The handles that the records of a list hold, each named by its place. A null item is left out: it reads as the
+    /// default of its type, which a struct takes and a member may accept.
+    /// </summary>
+    public static IEnumerable<(string Name, int Handle)> HeldIn(string name, ILValue record)
+    {
+        if ((EValueType)record.type != EValueType.EVT_ByteArray || ArrayILValueTranslate.getValueArray(record.u.int32) is not { } items)
+            yield break;
+
+        for (int index = 0; index < items.Length; index++)
+        {
+            if ((EValueType)items[index].type == EValueType.EVT_hostobj)
+                yield return ($"item {index} of {name}", items[index].u.int32);
         }
     }
 

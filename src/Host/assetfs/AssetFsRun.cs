@@ -56,6 +56,11 @@ internal sealed class AssetFsRun : IDisposable
     /// </summary>
     public volatile bool Ended;
 
+    /// <summary>Raised on the main thread each time the file system is opened, once its provider is in place.</summary>
+    public event Action? Opened;
+
+    public void TellOpened() => Opened?.Invoke();
+
     /// <summary>A run that ends with its file system still open closes it: no worker of it goes on downloading.</summary>
     public void Dispose()
     {

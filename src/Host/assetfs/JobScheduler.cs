@@ -67,12 +67,15 @@ public class JobScheduler : ScriptComponent
     /// thread posts while an engine runs is dropped rather than run at once on that thread, for the file system is closing
     /// and aborts its workers, whose jobs then complete nothing (nor run game code on the worker, into a run that ends).
     /// </summary>
-    internal static void DispatchMainWhileOpen(Action action)
+    /// <param name="run">The run of the worker: once it has ended, the action is dropped, and never reaches the next run.</param>
+    internal static void DispatchMainWhileOpen(AssetFsRun run, Action action)
     {
         // One decision under the lock that the dispatcher's destruction takes too: it cannot go between the test and the post.
-        var run = AssetFsRun.Current;
         lock (run.Backlist)
         {
+            if (run.Ended)
+                return;
+
             if (!EngineRuntime.IsMainThread && EngineRuntime.IsRunning)
             {
                 if (run.Scheduler)

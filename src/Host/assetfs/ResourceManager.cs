@@ -52,6 +52,9 @@ public static class ResourceManager
         _assetProvider?.Close();
 
         var provider = _assetProvider = new BundleAssetProvider();
+
+        // Before any game code runs: what waits for the file system to open again may use its addresses from now on.
+        AssetFsRun.Current.TellOpened();
         args.oninitialize?.Invoke();
         provider.Open(args);
         provider.completed += args.oncomplete;

@@ -1,3 +1,4 @@
+using Tessel;
 using UiKit;
 
 namespace Binders.Tests.Boundary;
@@ -33,6 +34,21 @@ public sealed class MissingObjectTests
         Assert.StartsWith(
             "System.NullReferenceException: KXSeq.insert was given no object for 'tween' (the handle 0 names none).\n ---> System.NullReferenceException:",
             failure.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void An_item_of_a_list_that_names_no_object_is_named_by_its_place()
+    {
+        using var slots = new SlotFixture();
+        var curve = slots.Call<HostEngine.AnimationCurve>("HostEngine_AnimationCurve__ctor_193");
+        ILValue[] keys = [slots.Record(new HostEngine.Keyframe(0, 1)), new(EValueType.EVT_hostobj, 40000)];
+
+        var failure = slots.Failure("HostEngine_AnimationCurve_set_keys", curve, keys.ToList());
+
+        Assert.StartsWith(
+            "System.NullReferenceException: HostEngine.AnimationCurve.keys was given no object for item 1 of 'value' (the handle 40000 names none).\n ---> System.NullReferenceException:",
+            failure.ReplaceLineEndings("\n"));
+        Assert.Empty(curve.keys);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Binders.Tests.Boundary;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Binders.Tests.Boundary;
 /// built-in module. After every call it checks the rules of the areas the call touched. A seed that ends or stalls it, or
 /// breaks a rule, fails with the calls that led there, and the same seed replays them.
 /// </summary>
-public sealed class SlotChainTests
+public sealed partial class SlotChainTests
 {
     private static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(30);
 
@@ -27,10 +29,15 @@ public sealed class SlotChainTests
         using var probe = ProbeWatch.Start(folder, arguments);
         string[] lines = ProbeWatch.WaitForEndOrStall(probe, StallLimit, out bool stalled);
 
-        string last = lines.LastOrDefault() ?? "";
+        // A thread of the host may outlive the chain's engine, as the word filter's build does, and log once the chain has
+        // ended: with no engine running, the log prints to the console, beside the chain's own lines.
+        string last = lines.LastOrDefault(line => !EngineLogLine().IsMatch(line)) ?? "";
         string what = stalled ? "stalled" : last.StartsWith("rule broken: ", StringComparison.Ordinal) ? $"broke a rule ({last})" : "ended the process";
         Assert.True(
             !stalled && last == "done",
             $"Seed {seed} {what} after these calls (SlotProbe {string.Join(' ', arguments)} replays them):\n" + string.Join('\n', lines.TakeLast(60)));
     }
+
+    [GeneratedRegex(@"^\[(Log|Warning|Error|Assert|Exception)\] ")]
+    private static partial Regex EngineLogLine();
 }

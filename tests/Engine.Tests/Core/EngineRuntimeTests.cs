@@ -73,19 +73,22 @@ public class EngineRuntimeTests
     }
 
     [Theory]
-    [InlineData(50, 250)]
-    [InlineData(1e6f, 1667)]
-    public void Fixed_steps_keep_up_with_a_fast_time_scale_but_never_hold_a_frame_for_a_huge_one(float scale, int steps)
+    [InlineData(50, 0.02f, 250)]
+    [InlineData(1e6f, 0.02f, 1667)]
+    [InlineData(100, 0.0001f, 2000)]
+    [InlineData(1, 0.0001f, 1000)]
+    public void Fixed_steps_keep_up_with_a_fast_time_scale_but_never_hold_a_frame_for_a_huge_one_or_a_tiny_step(
+        float scale, float step, int steps)
     {
         using var engine = new EngineFixture();
         int ran = 0;
         engine.Runtime.Subscribe(FramePhase.FixedStep, () => ran++);
-        (Time.timeScale, Time.maximumDeltaTime) = (scale, 1f / 3);
+        (Time.timeScale, Time.maximumDeltaTime, Time.fixedDeltaTime) = (scale, 1f / 3, step);
 
         engine.Step(0.1f);
         Assert.Equal(steps, ran);
 
-        Time.timeScale = 1;
+        (Time.timeScale, Time.fixedDeltaTime) = (1, 0.02f);
         ran = 0;
         engine.StepFrames(10, 0.02f);
         Assert.InRange(ran, 9, 11);

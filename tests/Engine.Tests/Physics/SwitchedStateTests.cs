@@ -71,6 +71,44 @@ public sealed class SwitchedStateTests : IDisposable
         Assert.True(Vector3.Distance(body.position, body.transform.position) < 1e-5f, $"{body.transform.position} for {body.position}");
     }
 
+    [Theory]
+    [InlineData(0.01f, 100, false, true)]
+    [InlineData(0.01f, 100, true, false)]
+    [InlineData(100, 0.01f, false, false)]
+    public void A_body_without_a_sleep_threshold_of_its_own_sleeps_by_the_world_s_one_of_the_moment(
+        float before, float after, bool ownThreshold, bool asleep)
+    {
+        // A slow drift in empty space, which a threshold of 100 puts to sleep and one of 0.01 does not.
+        PhysicsWorld.sleepThreshold = before;
+        var body = WorldFixture.Body(new Vector3(0, 10, 0), Vector3.one);
+        body.useGravity = false;
+        if (ownThreshold)
+            body.sleepThreshold = before;
+        body.velocity = new Vector3(0.5f, 0, 0);
+        Run(5);
+
+        PhysicsWorld.sleepThreshold = after;
+        Run(300);
+
+        Assert.Equal((asleep, ownThreshold ? before : after), (body.IsSleeping(), body.sleepThreshold));
+    }
+
+    [Fact]
+    public void A_new_run_puts_bodies_without_a_sleep_threshold_of_their_own_under_the_world_s_first_one()
+    {
+        PhysicsWorld.sleepThreshold = 100;
+        var body = WorldFixture.Body(new Vector3(0, 10, 0), Vector3.one);
+        (body.useGravity, body.velocity) = (false, new Vector3(0.5f, 0, 0));
+        Run(5);
+
+        _world.Engine.Runtime.BeginNewRun();
+        PhysicsWorld.autoSimulation = false;
+        Run(300);
+
+        Assert.False(body.IsSleeping());
+        Assert.Equal(0.5f, body.velocity.x, 3);
+    }
+
     [Fact]
     public void A_body_put_to_sleep_before_its_first_step_sleeps_until_woken()
     {

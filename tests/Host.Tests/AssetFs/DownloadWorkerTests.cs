@@ -182,6 +182,42 @@ public sealed class DownloadWorkerTests : IDisposable
         Assert.Empty(_handedBack);
     }
 
+    // Off the list, the worker outlives its run: the game that made it has started again while a download was in hand.
+    [Fact]
+    public void A_worker_that_game_code_took_off_the_list_hands_nothing_back_into_the_next_run()
+    {
+        using var gate = new SemaphoreSlim(0);
+        _server.Reply = (socket, _) =>
+        {
+            if (_server.Requests.Length > 1)
+            {
+                Stall(socket);
+                return;
+            }
+
+            gate.Wait();
+            SendWhole(socket, Body);
+        };
+        ResourceManager.RemoveWorker(_worker);
+        var (first, second) = (Job("", Body.Length), new JobInfo("b.pkg", "", null, 0, Body.Length, _folder["b.pkg"]));
+        _worker.AddJob(first);
+        _worker.AddJob(second);
+        Wait.Until(() => _server.Requests.Length == 1);
+
+        _engine.Runtime.BeginNewRun();
+        JobScheduler.Initialize();
+        gate.Release();
+
+        // The worker asks for the second file once it is done with the first, completion included.
+        Wait.Until(() => _server.Requests.Length == 2);
+        _engine.StepFrames(2);
+        _worker.Abort();
+
+        Assert.True(File.Exists(_folder["a.pkg"]));
+        Assert.Empty(_handedBack);
+        Assert.False(first.isDone);
+    }
+
     [Fact]
     public void A_transfer_is_held_to_its_rate_and_may_outlast_the_time_outs()
     {

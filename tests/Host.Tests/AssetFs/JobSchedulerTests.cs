@@ -35,13 +35,14 @@ public sealed class JobSchedulerTests : IDisposable
     {
         var mainThread = Environment.CurrentManagedThreadId;
         var ranOn = new List<string>();
+        var run = AssetFsRun.Current;
         void Post(string name) => OnAnotherThread(() => JobScheduler.DispatchMainWhileOpen(
-            () => ranOn.Add($"{name} {(Environment.CurrentManagedThreadId == mainThread ? "main" : "worker")}")));
+            run, () => ranOn.Add($"{name} {(Environment.CurrentManagedThreadId == mainThread ? "main" : "worker")}")));
 
         Post("before");
         JobScheduler.Initialize();
         Post("open");
-        JobScheduler.DispatchMainWhileOpen(() => ranOn.Add("on the main thread"));
+        JobScheduler.DispatchMainWhileOpen(run, () => ranOn.Add("on the main thread"));
         _engine.Step();
         JobScheduler.destroy();
         Post("closed");

@@ -1,3 +1,4 @@
+using AssetFS;
 using HostEngine;
 using HostSound;
 using Model.zMesa.System;
@@ -132,6 +133,37 @@ public sealed class AudioSystemTests : IDisposable
         Assert.InRange(SoundProject.Strength(Left(24000)[4800..], 440), stopEarly ? 0 : 0.2f, stopEarly ? 0.01f : 0.3f);
         _audio.stopSound(theme, null, 0, FadeCurve.Linear);
         Assert.Equal(0, Left(480)[100]);
+        Assert.Empty(_engine.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Plays_that_wait_for_a_bank_while_the_file_system_closes_sound_once_it_opens_again(int closes)
+    {
+        Start();
+        var theme = _audio.playMusic("Play_Theme", null);
+        var bank = _audio.bankLoader!.banks["music"];
+
+        // The closing aborts the loader's worker with the bank's download queued or in hand; a play meanwhile waits too.
+        for (var close = 1; close <= closes; close++)
+        {
+            ResourceManager.Close();
+            if (close == closes)
+                _audio.playMusic("Play_Beep", null);
+            _engine.StepFrames(3, 0);
+            Assert.Equal(ELoadState.ELS_Loading, bank.state);
+            if (close < closes)
+                _content.Open();
+        }
+
+        _content.Open();
+        _engine.StepUntil(() => bank.isReady, seconds: 0);
+
+        var mix = Left(24000)[4800..];
+        Assert.InRange(SoundProject.Strength(mix, 440), 0.2f, 0.3f);
+        Assert.InRange(SoundProject.Strength(mix, 1000), 0.2f, 0.3f);
+        Assert.True(_audio.bankLoader.stopEvent(theme));
         Assert.Empty(_engine.Errors);
     }
 

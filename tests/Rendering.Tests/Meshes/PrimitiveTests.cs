@@ -29,4 +29,29 @@ public sealed class PrimitiveTests
         Assert.All(vertices.Zip(normals), vertex => Assert.True(Vector3.Dot(vertex.First, vertex.Second) >= 0));
         Assert.Equal(area, faces.Sum(face => face.Area.magnitude), tolerance: area * 0.02);
     }
+
+    [Fact]
+    public void What_a_run_edits_on_the_shared_mesh_and_material_is_gone_when_the_game_starts_again()
+    {
+        using var engine = new EngineFixture();
+        var first = SceneNode.CreatePrimitive(PrimitiveType.Cube).GetComponent<MeshRenderer>()!;
+        var fresh = (first.sharedMaterial!.color, Shape(first));
+
+        for (var run = 0; run < 2; run++)
+        {
+            var edited = SceneNode.CreatePrimitive(PrimitiveType.Cube).GetComponent<MeshRenderer>()!;
+            var (material, mesh) = (edited.sharedMaterial!, edited.GetComponent<MeshFilter>()!.sharedMesh!);
+            material.color = Color.red;
+            mesh.vertices = [.. mesh.vertices.Select(vertex => vertex * 3)];
+            Assert.Same(material, SceneNode.CreatePrimitive(PrimitiveType.Cube).GetComponent<MeshRenderer>()!.sharedMaterial);
+
+            engine.Runtime.BeginNewRun();
+
+            var next = SceneNode.CreatePrimitive(PrimitiveType.Cube).GetComponent<MeshRenderer>()!;
+            Assert.Equal(fresh, (next.sharedMaterial!.color, Shape(next)));
+            Assert.True(material && mesh && material.color == Color.red, "what the old run's nodes show is taken from them");
+        }
+
+        static string Shape(MeshRenderer renderer) => string.Join(" ", renderer.GetComponent<MeshFilter>()!.sharedMesh!.vertices);
+    }
 }

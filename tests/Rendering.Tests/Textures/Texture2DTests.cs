@@ -54,6 +54,30 @@ public sealed class Texture2DTests
     }
 
     [Theory]
+    [InlineData("white")]
+    [InlineData("black")]
+    public void What_a_run_paints_on_a_shared_texture_is_gone_when_the_game_starts_again(string which)
+    {
+        using var engine = new EngineFixture();
+        Func<Texture2D> shared = which == "white" ? () => Texture2D.whiteTexture : () => Texture2D.blackTexture;
+        var fresh = (shared().width, shared().GetPixel(1, 1));
+
+        for (var run = 0; run < 2; run++)
+        {
+            var painted = shared();
+            painted.Resize(2, 2);
+            painted.SetPixels32([.. Enumerable.Repeat(new Color32(0, 0, 255, 255), 4)]);
+            painted.Apply();
+            Assert.Same(painted, shared());
+
+            engine.Runtime.BeginNewRun();
+
+            Assert.Equal(fresh, (shared().width, shared().GetPixel(1, 1)));
+            Assert.True(painted && painted.width == 2, "what the old run's materials show is taken from them");
+        }
+    }
+
+    [Theory]
     [InlineData(TextureFormat.ARGB32, "FFFF0000")]
     [InlineData(TextureFormat.RGBA32, "FF0000FF")]
     [InlineData(TextureFormat.BGRA32, "0000FFFF")]

@@ -1,6 +1,7 @@
 using System.Reflection;
 using AssetFS;
 using HostScript;
+using Model.zMesa.System;
 
 namespace SlotProbe.Rules;
 
@@ -23,7 +24,36 @@ internal sealed class AssetRules : RuleArea
         Rule.Of<FsAsset>("a handle that lives is the one that the next request of its path gets", SharedByPath),
         Rule.Of<FsAsset>("a handle whose bundle has been released is let go with it", GoesWithItsBundle),
         Rule.Global("an open file system has its dispatcher, which runs its loads", OpenWithDispatcher),
+        Rule.Global("an open file system's two download workers run, and so does the sound loader's, so that what waits on them comes", WorkersRun),
     ];
+
+    private static readonly FieldInfo Store = typeof(BundleAssetProvider).GetField("_store", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Type StoreType = Store.FieldType;
+    private static readonly PropertyInfo Downloads = StoreType.GetProperty("Downloads")!;
+    private static readonly PropertyInfo UrgentWorker = Downloads.PropertyType.GetProperty("UrgentWorker")!;
+    private static readonly FieldInfo IdleWorker = Downloads.PropertyType.GetField("_idleWorker", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly PropertyInfo Aborted = typeof(DownloadWorker).GetProperty("isAborted", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo LoaderWorker = typeof(SoundBankLoader).GetField("_downloadWorker", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo RetiredLoaders = typeof(AudioSystem).GetField("_retiredLoaders", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    // An aborted worker takes no job: a download queued on it never comes, nor what waits for it. Closing the file system
+    // aborts every worker, the sound loader's too, which makes a new one when the file system opens again. Workers that
+    // game code makes, aborts or lists itself are its own.
+    private static string? WorkersRun()
+    {
+        if (ResourceManager.GetAssetProvider() is not BundleAssetProvider provider || (bool)Closed.GetValue(provider)! || Store.GetValue(provider) is not { } store)
+            return null;
+
+        var downloads = Downloads.GetValue(store)!;
+        if ((bool)Aborted.GetValue(UrgentWorker.GetValue(downloads))! || (bool)Aborted.GetValue(IdleWorker.GetValue(downloads))!)
+            return "the file system is open, and one of its two workers has been aborted";
+
+        var audio = AudioSystem.Instance;
+        IEnumerable<SoundBankLoader> loaders = [.. audio.bankLoader is { } current ? [current] : Array.Empty<SoundBankLoader>(), .. (IEnumerable<SoundBankLoader>)RetiredLoaders.GetValue(audio)!];
+        return loaders.Any(loader => LoaderWorker.GetValue(loader) is DownloadWorker worker && (bool)Aborted.GetValue(worker)!)
+            ? "the file system is open, and a sound loader's worker has been aborted"
+            : null;
+    }
 
     // A handle that lived on would read the objects of an archive that has been unloaded, and hand them to a loader.
     private static string? GoesWithItsBundle(FsAsset asset) =>

@@ -50,6 +50,7 @@ internal sealed class BridgeRules : RuleArea
         Rule.Global("a callback that the host holds for this start reaches the game's code", CallbacksKnown),
         Rule.Global("a script object crosses under one handle, and the module keeps every one whose proxy the host holds", ProxiesKept),
         Rule.Global("between the game's calls no slot call is under way, so a report belongs to no later call", NoCallUnderWay),
+        Rule.Global("nothing that the process or the engine keeps across starts holds a callback of an earlier start", NoOldCallbackKept),
     ];
 
     private static object Run => CurrentRun.GetValue(null)!;
@@ -196,6 +197,79 @@ internal sealed class BridgeRules : RuleArea
         int depth = (int)calls.GetType().GetProperty("Depth")!.GetValue(calls)!;
         var report = (string?)calls.GetType().GetProperty("Report")!.GetValue(calls);
         return depth == 0 && report is null ? null : $"{depth} slot calls are under way, with the report \"{report}\"";
+    }
+
+    private static readonly FieldInfo ProcessParts = typeof(HostEngine.ProcessHolder).GetField("Parts", BindingFlags.Static | BindingFlags.NonPublic)!;
+    private static readonly FieldInfo EngineModules = typeof(HostEngine.EngineRuntime).GetField("_modules", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = [];
+
+    // What a game subscribed lives as long as what it subscribed to: a part of the process or an engine module that kept
+    // a game's callback would keep it, and call it, in every start to come.
+    private static string? NoOldCallbackKept()
+    {
+        int run = HostEngine.RunScope.Current.Serial;
+        var moduleSet = EngineModules.GetValue(HostEngine.EngineRuntime.Current)!;
+        var modules = (IDictionary)moduleSet.GetType().GetField("_byType", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(moduleSet)!;
+        object[] kept = [.. ((IDictionary)ProcessParts.GetValue(null)!).Values.Cast<object>(), .. modules.Values.Cast<object>(), HostEngine.EngineRuntime.Current];
+        foreach (var part in kept)
+        {
+            if (OldHolderIn(part, run, depth: 2) is { } found)
+                return $"the {part.GetType().Name} that the {(part is HostEngine.EngineRuntime ? "engine" : "process")} keeps holds {found}";
+        }
+
+        return null;
+    }
+
+    // The platform's own fields, a step or two deep: callbacks are kept in a field, a list of them or a small relay.
+    private static string? OldHolderIn(object? value, int run, int depth)
+    {
+        switch (value)
+        {
+            case null or string or Type or Assembly or HostEngine.Object:
+                return null;
+            case Delegate callback:
+                foreach (var each in callback.GetInvocationList())
+                {
+                    if (each.Target is DelegateObject holder && (int)HolderRun.GetValue(holder)! is var of && of != 0 && of != run)
+                        return $"the callback {holder.delegateId} of the start {of}, in the start {run}";
+                }
+
+                return null;
+            case IEnumerable items when depth > 0:
+                foreach (var item in value is IDictionary map ? map.Values : items)
+                {
+                    if (OldHolderIn(item, run, depth - 1) is { } found)
+                        return found;
+                }
+
+                return null;
+        }
+
+        if (depth == 0 || value.GetType().IsValueType || !IsPlatforms(value.GetType().Assembly))
+            return null;
+
+        foreach (var field in FieldsOf(value.GetType()))
+        {
+            if (OldHolderIn(field.GetValue(value), run, depth - 1) is { } found)
+                return found;
+        }
+
+        return null;
+    }
+
+    private static bool IsPlatforms(Assembly assembly) => assembly.GetName().Name is "Engine" or "UiKit" or "Skeletal" or "Tween" or "Sound" or "Host";
+
+    private static FieldInfo[] FieldsOf(Type type)
+    {
+        if (!FieldsByType.TryGetValue(type, out var fields))
+        {
+            var found = new List<FieldInfo>();
+            for (var step = type; step is not null && step != typeof(object); step = step.BaseType)
+                found.AddRange(step.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            FieldsByType[type] = fields = [.. found];
+        }
+
+        return fields;
     }
 
     private static IEnumerable<(int Handle, HostObject Wrapper)> LiveWrappers()

@@ -52,11 +52,13 @@ internal sealed class EngineRules : RuleArea
         Rule.Of<SceneNode>("a node active in the hierarchy is found by the path of names down to it, an inactive one is not, and its parent finds a child of its name", FoundByPath),
         Rule.Of<Camera>("a point that a camera sees at a place of its viewport goes back to that place, and to the screen point of it", SeenWhereItIs),
         Rule.Of<AnimationCurve>("a curve's keys lie at finite times, none before the one ahead of it", KeysInOrder),
+        Rule.Of<MeshRenderer>("a mesh renderer's bounds hold the mesh of its node's filter, placed where its node is", BoundsAroundMesh),
         Rule.Global("each new run begins with every engine-wide setting and callback as the first new run began with it", () => _carriedOver),
     ];
 
     // Every setting that game code can change on the engine as a whole, with the physics layers, the stack traces of the
-    // log and the target of immediate drawing. The state of the random numbers is seeded anew, and so left out.
+    // log, the target of immediate drawing and the plain textures. The state of the random numbers is seeded anew, and so
+    // left out.
     private static readonly PropertyInfo[] Settings =
     [
         .. new[] { typeof(Physics), typeof(Time), typeof(Screen), typeof(Input), typeof(Application), typeof(Texture), typeof(Shader), typeof(Camera), typeof(PackedAssets) }
@@ -99,6 +101,9 @@ internal sealed class EngineRules : RuleArea
         var read = Settings.Select(property => $"{property.DeclaringType!.Name}.{property.Name} {Describe(() => property.GetValue(null))}").ToList();
         read.Add($"RenderTexture.active {Describe(() => RenderTexture.active)}");
         read.Add($"Camera.current {Describe(() => Camera.current)}");
+        // The plain textures are the engine's own, which game code can paint on: each run begins with them as they are made.
+        foreach (var (name, shared) in new[] { ("whiteTexture", (Func<Texture2D>)(() => Texture2D.whiteTexture)), ("blackTexture", () => Texture2D.blackTexture) })
+            read.Add($"Texture2D.{name} {Describe(() => { var texture = shared(); return $"{texture.width}x{texture.height} {texture.GetPixel(1, 1)} {texture.filterMode} {texture.wrapMode}"; })}");
         foreach (var type in Enum.GetValues<LogType>())
             read.Add($"stack traces of {type} {Describe(() => Application.GetStackTraceLogType(type))}");
         for (int layer = 0; layer < 32; layer++)
@@ -397,6 +402,29 @@ internal sealed class EngineRules : RuleArea
         return seen && onScreen
             ? null
             : $"the viewport point {place} is the world point {world}, seen at {back} and on the screen at {screen} where its rect {pixels} puts it at {expectedScreen}";
+    }
+
+    private static string? BoundsAroundMesh(MeshRenderer renderer)
+    {
+        if (!renderer.IsAttached || renderer.GetComponent<MeshFilter>() is not { } filter || filter.sharedMesh is not { } mesh || !mesh)
+            return null;
+
+        var toWorld = renderer.transform.localToWorldMatrix;
+        var local = mesh.bounds;
+        if (!Plain(toWorld) || !Finite(local.center) || !Finite(local.extents) || local.extents.magnitude > Far)
+            return null;
+
+        var bounds = renderer.bounds;
+        float tolerance = 1e-3f * Math.Max(1, bounds.extents.magnitude + bounds.center.magnitude);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var point = local.center + Vector3.Scale(local.extents, new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1));
+            var placed = toWorld.MultiplyPoint3x4(point);
+            var outside = Vector3.Max(bounds.min - placed, placed - bounds.max);
+            if (Math.Max(outside.x, Math.Max(outside.y, outside.z)) > tolerance)
+                return $"its bounds {bounds} leave out the corner {placed} of its mesh {mesh.name}, whose bounds are {local}";
+        }
+        return null;
     }
 
     private static bool Near(Matrix4x4 first, Matrix4x4 second) =>

@@ -61,14 +61,30 @@ internal sealed class BinderWriter(BinderTable table)
         }
     }
 
-    // A handle that names no object fails as a bare null reference; the guard names the member and what was missing.
+    // A handle that names no object fails as a bare null reference; the guard names the member and what was missing,
+    // whether the handle came alone or inside a record.
     private static string Explained(Binder binder)
     {
-        var handles = binder.Parameters
-            .Where(parameter => Crossings.Of(parameter.Type) == Crossing.Handle)
-            .Select(parameter => $"(\"{(parameter.Name == "thiz" ? "this" : parameter.Name)}\", {Binder.NativeName(parameter)})")
-            .ToList();
-        return handles.Count == 0 ? "failure_" : $"BinderGuards.Explain(failure_, \"{MemberName(binder)}\", {string.Join(", ", handles)})";
+        var handles = binder.Parameters.Select(Given).OfType<string>().ToList();
+        return handles.Count == 0 ? "failure_" : $"BinderGuards.Explain(failure_, \"{MemberName(binder)}\", [{string.Join(", ", handles)}])";
+    }
+
+    private static string? Given(Parameter parameter)
+    {
+        string name = Binder.NativeName(parameter);
+        string quoted = parameter.Name == "thiz" ? "this" : $"'{parameter.Name}'";
+        return Crossings.Of(parameter.Type) switch
+        {
+            Crossing.Handle => $"(\"{quoted}\", {name})",
+            Crossing.Record => RecordCode.OfSlot(parameter.Type) switch
+            {
+                { Form: "Object" or "Handle" } => $".. BinderGuards.HeldBy(\"{quoted}\", {name})",
+                { Form: "Array" or "List", Elements: [{ Form: "Object" or "Handle" or "Boxed" }] } =>
+                    $".. BinderGuards.HeldIn(\"{quoted}\", {name})",
+                _ => null,
+            },
+            _ => null,
+        };
     }
 
     private static string MemberName(Binder binder)

@@ -11,6 +11,9 @@ internal interface IGraphicsDevice : IDisposable
     /// <summary>How many textures, buffers and programs have been made and not yet disposed.</summary>
     int LiveObjects { get; }
 
+    /// <summary>What was made with this device and dropped without being freed, for its painter to free.</summary>
+    AbandonedResources Abandoned { get; }
+
     IDeviceTexture CreateTexture(in StorageLayout layout);
 
     IDeviceBuffer CreateBuffer();

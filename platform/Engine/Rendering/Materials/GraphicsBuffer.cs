@@ -149,10 +149,8 @@ public sealed class GraphicsBuffer : IDisposable
         (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!
             .MakeGenericMethod(type).Invoke(null, null)!;
 
-    private sealed class DeviceCopy(IGraphicsDevice device) : Reclaimable
+    private sealed class DeviceCopy(IGraphicsDevice device) : Reclaimable(device)
     {
-        public IGraphicsDevice Device => device;
-
         public IDeviceBuffer Buffer { get; } = device.CreateBuffer();
 
         protected override void Free() => Buffer.Dispose();

@@ -5,7 +5,7 @@ namespace HostEngine.Rendering;
 /// <summary>
 /// A mesh's copy on the device, brought up to date when it is drawn. Meshes that are only ever merged have none.
 /// </summary>
-internal sealed class DeviceMesh(IGraphicsDevice device) : Reclaimable, IDeviceResource
+internal sealed class DeviceMesh(IGraphicsDevice device) : Reclaimable(device), IDeviceResource
 {
     private static readonly IndexList Scratch = new();
 

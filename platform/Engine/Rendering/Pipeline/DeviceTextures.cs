@@ -3,6 +3,8 @@ namespace HostEngine.Rendering;
 /// <summary>Finds the device texture behind a shader value, uploading what has been applied since the last time.</summary>
 internal sealed class DeviceTextures(IGraphicsDevice device) : IDisposable
 {
+    public IGraphicsDevice Device => device;
+
     private readonly Dictionary<(TextureShape, DefaultTexture), IDeviceTexture> _defaults = [];
     private readonly Dictionary<nint, IDeviceTexture> _byHandle = [];
 
@@ -110,7 +112,7 @@ internal sealed class DeviceTextures(IGraphicsDevice device) : IDisposable
         return _defaults[(shape, standard)] = texture;
     }
 
-    private sealed class Uploaded(DeviceTextures textures, IDeviceTexture texture) : Reclaimable, IDeviceResource
+    private sealed class Uploaded(DeviceTextures textures, IDeviceTexture texture) : Reclaimable(textures.Device), IDeviceResource
     {
         public IDeviceTexture Texture => texture;
 

@@ -39,7 +39,7 @@ internal sealed class Painter : IDisposable
     public void BeginFrame()
     {
         DrawCalls = 0;
-        Reclaimable.FreeAbandoned();
+        Device.Abandoned.FreeAll();
         Device.Clear(default, DrawState.AreaOf(null), Color.black, 1);
     }
 

@@ -1,22 +1,15 @@
-using System.Collections.Concurrent;
-
 namespace HostEngine.Rendering;
 
 /// <summary>
 /// Device objects that belong to one texture, mesh, shader or buffer. If the owner is dropped without being destroyed, they
-/// are freed in a later frame: a finalizer's thread must not touch the device.
+/// are freed in a later frame by the painter of their own device: a finalizer's thread must not touch the device.
 /// </summary>
-internal abstract class Reclaimable : IDisposable
+internal abstract class Reclaimable(IGraphicsDevice device) : IDisposable
 {
-    private static readonly ConcurrentQueue<Reclaimable> Abandoned = new();
+    ~Reclaimable() => Device.Abandoned.Add(this);
 
-    ~Reclaimable() => Abandoned.Enqueue(this);
-
-    public static void FreeAbandoned()
-    {
-        while (Abandoned.TryDequeue(out var resource))
-            resource.Free();
-    }
+    /// <summary>The device that holds these objects.</summary>
+    public IGraphicsDevice Device { get; } = device;
 
     public void Dispose()
     {

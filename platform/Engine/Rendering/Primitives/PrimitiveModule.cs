@@ -3,20 +3,20 @@ namespace HostEngine.Rendering;
 /// <summary>Makes nodes that show a built-in shape. They share one mesh per shape, and one lit material.</summary>
 internal sealed class PrimitiveModule : EngineModule
 {
-    private readonly Dictionary<PrimitiveType, Mesh> _meshes = [];
-    private Material? _material;
+    // Game code can edit the shared mesh and material; a run that starts again gets them as a first start does.
+    private static PrimitiveAssets Shared => RunState<PrimitiveAssets>.Value;
 
-    public Mesh MeshOf(PrimitiveType type)
+    public Mesh MeshOf(PrimitiveType type) => Shared.MeshOf(type);
+
+    public SceneNode CreateNode(PrimitiveType type)
     {
-        if (_meshes.TryGetValue(type, out var mesh) && mesh)
-            return mesh;
-
-        if (!Enum.IsDefined(type))
-            throw new ArgumentOutOfRangeException(nameof(type), type, "There is no such primitive.");
-
-        mesh = new Mesh { name = type.ToString(), IsPersistent = true };
-        PrimitiveBuilder.Build(type, mesh.Data);
-        return _meshes[type] = mesh;
+        var shared = Shared;
+        var mesh = shared.MeshOf(type);
+        var node = new SceneNode(mesh.name);
+        node.AddComponent<MeshFilter>().sharedMesh = mesh;
+        node.AddComponent<MeshRenderer>().sharedMaterial = shared.Material;
+        AddCollider(node, type);
+        return node;
     }
 
     /// <summary>Gives a shape the collider that fits it: a box for the flat ones, a capsule for the round ones.</summary>
@@ -42,16 +42,29 @@ internal sealed class PrimitiveModule : EngineModule
         }
     }
 
-    public SceneNode CreateNode(PrimitiveType type)
+    /// <summary>
+    /// The shapes' meshes and material of one run, made at first use. When the run ends they are let go, not destroyed:
+    /// what still shows them (a template of the content, a node on its way out) keeps them until it goes.
+    /// </summary>
+    private sealed class PrimitiveAssets
     {
-        var mesh = MeshOf(type);
-        if (!_material)
-            _material = new Material(Shader.Find(BuiltinShaders.Lit)!) { name = "Default", IsPersistent = true };
+        private readonly Dictionary<PrimitiveType, Mesh> _meshes = [];
+        private Material? _material;
 
-        var node = new SceneNode(mesh.name);
-        node.AddComponent<MeshFilter>().sharedMesh = mesh;
-        node.AddComponent<MeshRenderer>().sharedMaterial = _material;
-        AddCollider(node, type);
-        return node;
+        public Material Material =>
+            _material ? _material : _material = new Material(Shader.Find(BuiltinShaders.Lit)!) { name = "Default", IsPersistent = true };
+
+        public Mesh MeshOf(PrimitiveType type)
+        {
+            if (_meshes.TryGetValue(type, out var mesh) && mesh)
+                return mesh;
+
+            if (!Enum.IsDefined(type))
+                throw new ArgumentOutOfRangeException(nameof(type), type, "There is no such primitive.");
+
+            mesh = new Mesh { name = type.ToString(), IsPersistent = true };
+            PrimitiveBuilder.Build(type, mesh.Data);
+            return _meshes[type] = mesh;
+        }
     }
 }

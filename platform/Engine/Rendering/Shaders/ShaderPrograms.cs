@@ -1,12 +1,10 @@
 namespace HostEngine.Rendering;
 
 /// <summary>The variants of one shader that have been compiled for a device.</summary>
-internal sealed class ShaderPrograms(ShaderSource source, IGraphicsDevice device) : Reclaimable
+internal sealed class ShaderPrograms(ShaderSource source, IGraphicsDevice device) : Reclaimable(device)
 {
     private readonly Dictionary<(int Pass, uint Variant), ShaderProgram?> _programs = [];
     private bool _errorLogged;
-
-    public IGraphicsDevice Device => device;
 
     /// <summary>The program of a variant, or null if it does not compile.</summary>
     public ShaderProgram? Get(int pass, uint variant)
@@ -18,7 +16,7 @@ internal sealed class ShaderPrograms(ShaderSource source, IGraphicsDevice device
         {
             var vertex = GlslWriter.Vertex(source, source.Passes[pass], variant);
             var fragment = GlslWriter.Fragment(source, source.Passes[pass], variant);
-            program = new ShaderProgram(device.CreateProgram(vertex, fragment), source);
+            program = new ShaderProgram(Device.CreateProgram(vertex, fragment), source);
         }
         catch (ShaderCompileException error)
         {

@@ -4,7 +4,6 @@ namespace HostEngine.Rendering;
 internal sealed class TargetStorage : Reclaimable, IDeviceResource
 {
     private readonly RenderTexture _owner;
-    private readonly IGraphicsDevice _device;
     private readonly DeviceTextures _textures;
     private readonly RectInt _area;
     private readonly int _layers;
@@ -15,9 +14,10 @@ internal sealed class TargetStorage : Reclaimable, IDeviceResource
     private bool _needsMips;
 
     public TargetStorage(RenderTexture owner, Painter painter)
+        : base(painter.Device)
     {
         var descriptor = owner.Descriptor;
-        (_owner, _device, _textures) = (owner, painter.Device, painter.Textures);
+        (_owner, _textures) = (owner, painter.Textures);
         _area = new RectInt(0, 0, descriptor.Width, descriptor.Height);
         _layers = descriptor.Layers;
 
@@ -29,15 +29,15 @@ internal sealed class TargetStorage : Reclaimable, IDeviceResource
             _ => TextureShape.Flat,
         };
         var plain = new StorageLayout(shape, descriptor.Format.Storage ?? default, _area.width, _area.height, _layers);
-        var samples = descriptor.HasColor ? Math.Min(descriptor.Samples, _device.Limits.Samples) : 1;
+        var samples = descriptor.HasColor ? Math.Min(descriptor.Samples, Device.Limits.Samples) : 1;
         var drawn = samples > 1 ? plain with { Shape = TextureShape.Multisampled, Samples = samples } : plain;
         if (descriptor.HasColor)
-            _color = _device.CreateTexture(plain with { Mips = descriptor.Mips });
+            _color = Device.CreateTexture(plain with { Mips = descriptor.Mips });
         if (samples > 1)
-            _samples = _device.CreateTexture(drawn);
+            _samples = Device.CreateTexture(drawn);
         if (descriptor.DepthBits > 0)
         {
-            _depth = _device.CreateTexture(drawn with
+            _depth = Device.CreateTexture(drawn with
             {
                 Shape = drawn.Shape == TextureShape.Volume ? TextureShape.Array : drawn.Shape,
                 Format = descriptor.DepthBits == 16 ? StorageFormat.Depth16 : StorageFormat.Depth24Stencil8,
@@ -80,7 +80,7 @@ internal sealed class TargetStorage : Reclaimable, IDeviceResource
     public void Resolve()
     {
         for (var layer = 0; _needsResolve && layer < _layers; layer++)
-            _device.Copy(new Surface(_samples, null, layer), _area, new Surface(_color, null, layer), default);
+            Device.Copy(new Surface(_samples, null, layer), _area, new Surface(_color, null, layer), default);
         _needsResolve = false;
     }
 
@@ -94,7 +94,7 @@ internal sealed class TargetStorage : Reclaimable, IDeviceResource
     public void Discard(bool color, bool depth)
     {
         for (var layer = 0; layer < _layers; layer++)
-            _device.Clear(ForDrawing(layer), _area, color ? default(Color) : null, depth ? 1 : null);
+            Device.Clear(ForDrawing(layer), _area, color ? default(Color) : null, depth ? 1 : null);
     }
 
     public nint NativeHandle(int part) => (part == 0 ? _color ?? _depth : _depth)?.NativeHandle ?? 0;

@@ -23,6 +23,10 @@ public class DownloadWorker
     private readonly long _unsizedBytes;
     private readonly Thread _thread;
 
+    // The run whose file system the worker serves. A worker that game code took off the list outlives it, as nothing aborts
+    // it then: what it ends afterwards is handed back and told to nobody.
+    private readonly AssetFsRun _run = AssetFsRun.Current;
+
     /// <param name="callback">Runs on the main thread for each job that has ended, with or without an error.</param>
     /// <param name="bufferSize">The largest single read.</param>
     /// <param name="urls">The base URLs, tried in turn by jobs without a URL of their own.</param>
@@ -45,6 +49,9 @@ public class DownloadWorker
         ResourceManager.AddWorker(this);
         _thread.Start();
     }
+
+    /// <summary>Whether the worker has been aborted and so takes no more jobs.</summary>
+    internal bool isAborted => _abort.IsCancellationRequested;
 
     /// <summary>Queues the job; false once the worker has been aborted.</summary>
     public bool AddJob(JobInfo jobInfo)
@@ -77,11 +84,12 @@ public class DownloadWorker
             _thread.Join(AbortPatience);
     }
 
-    private static void Report(JobInfo job, string action, string text)
+    private void Report(JobInfo job, string action, string text)
     {
         try
         {
-            ResourceManager.GetListener()?.OnTaskError(job, action, text);
+            if (!_run.Ended)
+                _run.Listener?.OnTaskError(job, action, text);
         }
         catch (Exception failure)
         {
@@ -109,7 +117,7 @@ public class DownloadWorker
                 // The job ends with the error all the same: its owner would otherwise wait for it for good.
                 Debug.LogError($"fatal error: {failure}");
                 job.error ??= $"download failed: {failure.Message}";
-                JobScheduler.DispatchMainWhileOpen(() => Complete(job));
+                JobScheduler.DispatchMainWhileOpen(_run, () => Complete(job));
             }
         }
     }
@@ -165,12 +173,12 @@ public class DownloadWorker
         // file system closes at a restart, still completes nothing, and once the dispatcher is gone no game code runs
         // here on the worker.
         if (!_abort.IsCancellationRequested)
-            JobScheduler.DispatchMainWhileOpen(() => Complete(job));
+            JobScheduler.DispatchMainWhileOpen(_run, () => Complete(job));
     }
 
     private void Complete(JobInfo job)
     {
-        if (_abort.IsCancellationRequested)
+        if (_abort.IsCancellationRequested || _run.Ended)
             return;
 
         job.isDone = true;

@@ -29,10 +29,14 @@ public class SoundBankLoader
     private readonly Dictionary<string, FileEntry> _dicFiles = [];
     private DownloadWorker? _downloadWorker;
 
-    // Downloads queued and not yet reported, and whether a newer start has taken over from this loader.
-    private int _fetching;
+    // Downloads queued and not yet reported, with the file and the callback of each, and whether a newer start has taken
+    // over from this loader.
+    private readonly Dictionary<DownloadWorker.JobInfo, (string FileName, Action<bool> Callback)> _fetches = [];
     private bool _retired;
     private Action? _gone;
+
+    // The file system whose closing aborts the worker, and whose opening again has the downloads that it dropped queued anew.
+    private AssetFsRun? _fileSystem;
 
     public IReadOnlyDictionary<string, BankObject> banks => m_Banks;
 
@@ -41,8 +45,11 @@ public class SoundBankLoader
     /// <summary>The start: the file list, the copy out of the app package, the catalogue, then the banks "Init" and "sfx".</summary>
     public void initBanks(Action cb)
     {
-        _downloadWorker = new DownloadWorker(
-            job => job.callback?.Invoke(), 16384, ResourceManager.urls, ThreadPriority.AboveNormal);
+        _downloadWorker = NewWorker();
+        if (_fileSystem != null)
+            _fileSystem.Opened -= Reopened;
+        _fileSystem = AssetFsRun.Current;
+        _fileSystem.Opened += Reopened;
         var asset = ResourceManager.LoadAsset(BasePath + getPlatName());
         asset.completed += loaded =>
         {
@@ -139,6 +146,9 @@ public class SoundBankLoader
     /// <summary>Ends the download worker; a retired loader that is destroyed so no longer tells that it has gone.</summary>
     public void destroy()
     {
+        if (_fileSystem != null)
+            _fileSystem.Opened -= Reopened;
+        _fileSystem = null;
         _downloadWorker?.Abort();
         _downloadWorker = null;
         _gone = null;
@@ -166,7 +176,7 @@ public class SoundBankLoader
 
     private void StopWhenIdle()
     {
-        if (!_retired || _fetching != 0)
+        if (!_retired || _fetches.Count != 0)
             return;
 
         var gone = _gone;
@@ -259,16 +269,43 @@ public class SoundBankLoader
         };
         job.callback = () =>
         {
+            if (!_fetches.Remove(job))
+                return;
+
             Log.Info($"音效下载完成 {local}");
-            _fetching--;
             cb(job.error == null && Helpers.IsFileValid(local, entry));
             StopWhenIdle();
         };
-        Log.Info($"开始下载音效文件 {local}");
-        if (_downloadWorker?.AddJob(job) == true)
-            _fetching++;
-        else
+        if (_downloadWorker is null)
+        {
             cb(false);
+            return;
+        }
+
+        // A worker that the file system aborted as it closed takes no job: the file waits, as those in hand do, until the
+        // file system opens again.
+        Log.Info($"开始下载音效文件 {local}");
+        _fetches[job] = (fileName, cb);
+        _downloadWorker.AddJob(job);
+    }
+
+    private static DownloadWorker NewWorker() =>
+        new(job => job.callback?.Invoke(), 16384, ResourceManager.urls, ThreadPriority.AboveNormal);
+
+    /// <summary>
+    /// The file system has opened again. If its closing aborted the worker, whatever it dropped, queued or in hand, is
+    /// fetched on a new one, so that the banks it was for finish and the plays that wait for them sound.
+    /// </summary>
+    private void Reopened()
+    {
+        if (_downloadWorker is not { isAborted: true })
+            return;
+
+        var dropped = _fetches.Values.ToArray();
+        _fetches.Clear();
+        _downloadWorker = NewWorker();
+        foreach (var (fileName, callback) in dropped)
+            DownloadTargetFile(fileName, callback);
     }
 
     /// <summary>
