@@ -587,7 +587,12 @@ public class ScrollPane : EventDispatcher
             HandleControllerChanged(c);
     }
 
-    private Vector2 PageSize => new(Mathf.Max(1, _viewSize.x), Mathf.Max(1, _viewSize.y));
+    // A view squeezed to nothing keeps the pages of its last size, so that a page turned to meanwhile is still that page
+    // once the view has a size again.
+    private Vector2 PageSize => new(PageAlong(0), PageAlong(1));
+
+    private float PageAlong(int axis) =>
+        _viewSize[axis] >= 1 ? _viewSize[axis] : Mathf.Max(1, _pagedBy[axis]);
 
     /// <summary>How far a drag that is let go coasts, per pixel a second of its speed.</summary>
     private float CoastSeconds => 1f / 60 / (1 - _decelerationRate);

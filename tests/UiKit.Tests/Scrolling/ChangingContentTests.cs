@@ -178,6 +178,27 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.Equal((1, shortPage, 1), (pages.scrollPane!.currentPageX, single.scrollPane.currentPageX, controller.selectedIndex));
     }
 
+    [Theory]
+    [InlineData(2.4f)]
+    [InlineData(50f)]
+    public void A_paged_view_turned_while_squeezed_to_nothing_rests_on_that_page_once_it_has_a_size_again(float width)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        _stage.Run(1);
+        pages.width = 0;
+        _stage.Run(1);
+
+        controller.selectedIndex = 2;
+        _stage.Run(1);
+        pages.width = width;
+        _stage.Run(1);
+
+        Assert.Equal((2, 2), (pane.currentPageX, controller.selectedIndex));
+    }
+
     [Fact]
     public void A_pane_put_in_page_mode_rests_on_its_controllers_page_or_without_one_on_the_nearest()
     {
