@@ -76,6 +76,9 @@ public class Controller : EventDispatcher
     /// <summary>Raised after a page was added or removed, for what shows the pages (a paged view) to follow the selection.</summary>
     internal event Action<Controller>? PagesChanged;
 
+    /// <summary>The scroll panes that turn page by page with this controller, which may be more than one.</summary>
+    internal List<ScrollPane> PagedPanes { get; } = [];
+
     /// <summary>The event type of <see cref="onChanged"/>.</summary>
     internal static string ChangedEvent => "onChanged";
 

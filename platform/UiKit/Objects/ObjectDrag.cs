@@ -16,6 +16,7 @@ internal sealed class ObjectDrag : IDisposable
     private bool _pressed;
     private int _touchId = -1;
     private Vector2 _grabOffset;
+    private Stage? _releasedOn;
 
     public ObjectDrag(GObject owner, bool temporary = false)
     {
@@ -83,16 +84,28 @@ internal sealed class ObjectDrag : IDisposable
         _owner.onTouchMove.Remove(OnTouchMove);
         _owner.onTouchEnd.Remove(OnTouchEnd);
         _owner.onRemovedFromStage.Remove(Stop);
+        _releasedOn?.TouchReleased -= OnReleased;
+        _releasedOn = null;
         if (!on)
             return;
 
         _owner.onTouchMove.Add(OnTouchMove);
         _owner.onTouchEnd.Add(OnTouchEnd);
 
+        // The game may clear the object's touch callbacks during the drag; the release still ends it.
+        _releasedOn = Stage.inst;
+        _releasedOn.TouchReleased += OnReleased;
+
         // An object that leaves the stage is no longer dragged.
         _owner.onRemovedFromStage.Add(Stop);
         if (_owner.displayObject is { } shown)
             Stage.inst.AddTouchMonitor(_touchId, _owner);
+    }
+
+    private void OnReleased(int touchId)
+    {
+        if (touchId == _touchId && GObject.draggingObject == _owner)
+            Stop();
     }
 
     private void OnTouchBegin(EventContext context)

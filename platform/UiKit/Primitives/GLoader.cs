@@ -263,13 +263,7 @@ public class GLoader : GObject, IAnimationGear, IColorGear
             UpdateLayout();
     }
 
-    /// <summary>
-    /// Whether a package address shows nothing of its item while a package has it now: the package was not there when
-    /// the address was set, or has been removed since. Set again, such an address loads anew, from the package as it is.
-    /// </summary>
-    private bool LostItsItem =>
-        _url is not null && _url.StartsWith(UIPackage.URL_PREFIX, StringComparison.Ordinal)
-        && (_shownFrom is { } package ? UIPackage.GetById(package.id) != package : UIPackage.GetItemByURL(_url) is not null);
+    private bool LostItsItem => PackageAddress.LostItsItem(_url, _shownFrom);
 
     private void LoadContent()
     {

@@ -26,7 +26,7 @@ public class GLoader3D : GObject, IAnimationGear, IColorGear
         get => _url;
         set
         {
-            if (_url == value)
+            if (_url == value && !PackageAddress.LostItsItem(_url, contentItem?.owner))
                 return;
 
             _url = value;

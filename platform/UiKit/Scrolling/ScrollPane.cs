@@ -158,7 +158,9 @@ public class ScrollPane : EventDispatcher
 
             _pageController?.Applied -= FollowOuterController;
             _pageController?.PagesChanged -= FollowControllerPages;
+            _pageController?.PagedPanes.Remove(this);
             _pageController = value;
+            value?.PagedPanes.Add(this);
             value?.Applied += FollowOuterController;
             // A page that the controller lacked may become one of its pages; the pane then shows the controller's page.
             value?.PagesChanged += FollowControllerPages;
@@ -586,7 +588,12 @@ public class ScrollPane : EventDispatcher
             HandleControllerChanged(c);
     }
 
-    private Vector2 PageSize => new(Mathf.Max(1, _viewSize.x), Mathf.Max(1, _viewSize.y));
+    // A view squeezed to nothing keeps the pages of its last size, so that a page turned to meanwhile is still that page
+    // once the view has a size again.
+    private Vector2 PageSize => new(PageAlong(0), PageAlong(1));
+
+    private float PageAlong(int axis) =>
+        _viewSize[axis] >= 1 ? _viewSize[axis] : Mathf.Max(1, _pagedBy[axis]);
 
     /// <summary>How far a drag that is let go coasts, per pixel a second of its speed.</summary>
     private float CoastSeconds => 1f / 60 / (1 - _decelerationRate);
@@ -680,6 +687,8 @@ public class ScrollPane : EventDispatcher
         // Content that shrank under the page in view leaves it on another, which its controller shows.
         if (cut)
             SyncPageController();
+        else
+            ReachControllerPage(hadRange);
 
         UpdateScrollBarVisible();
     }
@@ -738,7 +747,7 @@ public class ScrollPane : EventDispatcher
         if (_pageMode && _pageController is { } controller)
         {
             var page = _scrollType == ScrollType.Horizontal ? currentPageX : currentPageY;
-            if (page >= 0 && page < controller.pageCount && controller.selectedIndex != page)
+            if (page >= 0 && page < controller.pageCount && controller.selectedIndex != page && !ShownElsewhere(controller))
             {
                 _settingPageController = true;
                 try
@@ -765,6 +774,55 @@ public class ScrollPane : EventDispatcher
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A pane that rested on its last page, short of its controller's, turns on to that page once its content reaches it.
+    /// </summary>
+    private void ReachControllerPage(Vector2 hadRange)
+    {
+        if (!_pageMode || _pageController is not { selectedIndex: >= 0 } controller)
+            return;
+
+        var axis = _scrollType == ScrollType.Horizontal ? 0 : 1;
+        var page = PageAt(axis);
+        var lastBefore = hadRange[axis] > 0 ? (int)Mathf.Floor(hadRange[axis] / PageSize[axis] + 0.5f) : 0;
+        if (page != lastBefore || controller.selectedIndex <= page || LastPage <= page)
+            return;
+
+        var place = _pos;
+        place[axis] = Mathf.Min(controller.selectedIndex, LastPage) * PageSize[axis];
+        _pos = Clamp(place);
+        MoveContent(RestingPlace(_pos));
+    }
+
+    /// <summary>
+    /// Whether another pane shows the controller's page, which this one's content lacks: turning the controller back to
+    /// this pane's last page would take that page from the other.
+    /// </summary>
+    private bool ShownElsewhere(Controller controller)
+    {
+        var wanted = controller.selectedIndex;
+        if (wanted <= LastPage)
+            return false;
+
+        foreach (var other in controller.PagedPanes)
+        {
+            if (other != this && other._pageMode && wanted <= other.LastPage)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The last page that the content reaches along the axis that the page controller turns.</summary>
+    private int LastPage
+    {
+        get
+        {
+            var axis = _scrollType == ScrollType.Horizontal ? 0 : 1;
+            return _overlapSize[axis] > 0 ? (int)Mathf.Floor(_overlapSize[axis] / PageSize[axis] + 0.5f) : 0;
         }
     }
 

@@ -60,6 +60,7 @@ internal sealed class Pointer(Stage stage, ClickCounter clicks)
     {
         IsDown = false;
         Target.BubbleEvent(EventTypes.TouchEnd, Describe(), Monitors);
+        stage.AnnounceRelease(Id);
 
         // A button often swaps the very picture that was pressed; the click then goes to what held that picture.
         var clicked = IsClickCancelled ? null : _pressed.Find(node => node.stage == stage);

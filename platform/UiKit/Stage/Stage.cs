@@ -119,6 +119,14 @@ public class Stage : Container
     /// <summary>The id of a touch; -1 stands for the touch that is down.</summary>
     internal int ResolveTouchId(int touchId) => _pointers.Resolve(touchId);
 
+    /// <summary>
+    /// Raised with a touch's id once its end has been sent, for what must end with the touch even when the game has
+    /// cleared the callbacks that heard of it.
+    /// </summary>
+    internal event Action<int>? TouchReleased;
+
+    internal void AnnounceRelease(int touchId) => TouchReleased?.Invoke(touchId);
+
     public Vector2 GetTouchPosition(int touchId) => (_pointers.Find(touchId) ?? _pointers.Latest).Position;
 
     public DisplayObject? GetTouchTarget(int touchId)

@@ -306,9 +306,15 @@ internal sealed class UiRules : RuleArea
             return null;
 
         int page = pane.scrollType == ScrollType.Horizontal ? pane.currentPageX : pane.currentPageY;
-        return page >= controller.pageCount || page == controller.selectedIndex
+        // Content without the controller's page (another pane with the same controller shows it) rests on its last page.
+        bool horizontal = pane.scrollType == ScrollType.Horizontal;
+        float view = Math.Max(1, horizontal ? pane.viewWidth : pane.viewHeight);
+        float range = Math.Max(0, (horizontal ? pane.contentWidth : pane.contentHeight) - view);
+        int last = (int)MathF.Floor(range / view + 0.5f);
+        int shown = Math.Min(controller.selectedIndex, last);
+        return page >= controller.pageCount || page == shown
             ? null
-            : $"it rests on page {page} at ({pane.posX}, {pane.posY}) and its controller reads {controller.selectedIndex}";
+            : $"it rests on page {page} of {last + 1} at ({pane.posX}, {pane.posY}) and its controller reads {controller.selectedIndex}";
     }
 
     private static readonly System.Reflection.PropertyInfo GlidingState =

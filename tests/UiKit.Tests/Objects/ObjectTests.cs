@@ -161,6 +161,40 @@ public sealed class ObjectTests : IDisposable
         Assert.True(handle.dragging);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drag_ends_on_release_though_the_game_cleared_the_touch_callbacks_during_it(bool all)
+    {
+        var handle = new GGraph { draggable = true };
+        handle.DrawRect(20, 20, 0, Color.clear, Color.white);
+        GRoot.inst.AddChild(handle);
+        var ends = 0;
+        handle.onDragEnd.Add(() => ends++);
+        MoveTo(10, 10);
+        Input.Feed.MouseDown(0);
+        _engine.Step();
+        MoveTo(60, 40);
+        Assert.True(handle.dragging);
+
+        if (all)
+        {
+            handle.RemoveEventListeners();
+            handle.onDragEnd.Add(() => ends++);
+        }
+        else
+        {
+            handle.onTouchMove.Clear();
+            handle.onTouchEnd.Clear();
+        }
+
+        Input.Feed.MouseUp(0);
+        _engine.Step();
+
+        Assert.Equal((false, 1), (handle.dragging, ends));
+        Assert.Null(GObject.draggingObject);
+    }
+
     [Fact]
     public void The_bounds_hold_the_visible_children_and_margins_and_clipping_make_an_inner_container()
     {

@@ -316,6 +316,24 @@ public sealed class PackageTests : IDisposable
         Assert.Same(shown, loader.component);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_3d_loader_given_its_address_again_takes_the_item_of_the_package_as_it_is_now(bool removedAndAddedAgain)
+    {
+        if (removedAndAddedAgain)
+            _sources.Add();
+        var loader = new GLoader3D { url = "ui://Demo/red" };
+        if (removedAndAddedAgain)
+            UIPackage.RemovePackage("Demo");
+
+        _sources.Add();
+        loader.url = "ui://Demo/red";
+
+        Assert.Same(UIPackage.GetItemByURL("ui://Demo/red"), loader.contentItem);
+        Assert.Equal(4f, loader.sourceWidth);
+    }
+
     [Fact]
     public void A_loader_that_fails_shows_the_error_sign_over_its_whole_box_as_it_changes_and_none_once_it_loads()
     {

@@ -144,6 +144,61 @@ public sealed class ChangingContentTests() : WidgetStage(200, 200, timedSteps: t
         Assert.Equal((page, read), (pane.currentPageX, controller.selectedIndex));
     }
 
+    // Two panes turn with one controller; the second has one page. Whichever way the page is turned, the pane that has it
+    // shows it and the controller keeps it, while the short pane rests on its last page until its content reaches that page.
+    [Theory]
+    [InlineData("turned", 0)]
+    [InlineData("scrolled", 0)]
+    [InlineData("animated", 0)]
+    [InlineData("grown", 1)]
+    public void A_pane_without_the_page_that_another_pane_of_its_controller_shows_leaves_the_controller_on_it(string how, int shortPage)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        var single = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        GRoot.inst.AddChild(single);
+        var second = single.GetChild("b")!;
+        foreach (var name in new[] { "c", "b" })
+            single.GetChild(name)!.RemoveFromParent();
+        var controller = pages.GetController("page")!;
+        single.scrollPane!.pageController = controller;
+        _stage.Run(1);
+
+        if (how is "turned" or "grown")
+            controller.selectedIndex = 1;
+        else
+            pages.scrollPane!.SetCurrentPageX(1, how == "animated");
+        _stage.Run(1);
+        single.scrollPane.SetPosX(0, false);
+        _stage.Run(1);
+        if (how == "grown")
+            single.AddChild(second);
+        _stage.Run(1);
+
+        Assert.Equal((1, shortPage, 1), (pages.scrollPane!.currentPageX, single.scrollPane.currentPageX, controller.selectedIndex));
+    }
+
+    [Theory]
+    [InlineData(2.4f)]
+    [InlineData(50f)]
+    public void A_paged_view_turned_while_squeezed_to_nothing_rests_on_that_page_once_it_has_a_size_again(float width)
+    {
+        var pages = (GComponent)UIPackage.CreateObject("Widgets", "Pages")!;
+        GRoot.inst.AddChild(pages);
+        var pane = pages.scrollPane!;
+        var controller = pages.GetController("page")!;
+        _stage.Run(1);
+        pages.width = 0;
+        _stage.Run(1);
+
+        controller.selectedIndex = 2;
+        _stage.Run(1);
+        pages.width = width;
+        _stage.Run(1);
+
+        Assert.Equal((2, 2), (pane.currentPageX, controller.selectedIndex));
+    }
+
     [Fact]
     public void A_pane_put_in_page_mode_rests_on_its_controllers_page_or_without_one_on_the_nearest()
     {
