@@ -1,6 +1,7 @@
 using AssetFS;
 using HostEngine;
 using HostSound;
+using Model;
 using Model.zMesa.System;
 
 namespace Host.Tests.Presentation;
@@ -166,6 +167,39 @@ public sealed class AudioSystemTests : IDisposable
         Assert.True(_audio.bankLoader.stopEvent(theme));
         Assert.Empty(_engine.Errors);
     }
+
+    [Fact]
+    public void A_retired_loader_whose_dropped_downloads_are_whole_when_the_file_system_opens_goes_and_hands_over_its_plays()
+    {
+        // The music bank's files, fetched once and kept aside.
+        Start();
+        var before = DataFiles();
+        _audio.playMusic("Play_Theme", null);
+        _engine.StepUntil(() => _audio.bankLoader!.banks["music"].isReady, seconds: 0);
+        var fetched = DataFiles().Where(file => !before.ContainsKey(file.Key)).ToDictionary();
+        Assert.NotEmpty(fetched);
+        foreach (var path in fetched.Keys)
+            File.Delete(path);
+
+        // A loader fetches them for a play, a newer start retires it, and the closing drops the fetch before it completes.
+        Start();
+        var retired = _audio.bankLoader!;
+        var theme = _audio.playMusic("Play_Theme", null);
+        _audio.init();
+        ResourceManager.Close();
+
+        // The worker had written the files as the closing came: on opening, nothing is left to fetch.
+        foreach (var (path, bytes) in fetched)
+            File.WriteAllBytes(path, bytes);
+        _content.Open();
+        _engine.StepUntil(() => retired.banks["music"].isReady, seconds: 0);
+
+        Assert.True(_audio.bankLoader!.stopEvent(theme));
+    }
+
+    private static Dictionary<string, byte[]> DataFiles() =>
+        Directory.EnumerateFiles(Utilities.getDataPath(), "*", SearchOption.AllDirectories)
+            .ToDictionary(path => path, File.ReadAllBytes);
 
     [Fact]
     public void Emitters_found_in_the_scene_are_used_and_the_listener_is_added_once()

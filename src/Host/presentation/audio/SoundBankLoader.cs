@@ -306,6 +306,10 @@ public class SoundBankLoader
         _downloadWorker = NewWorker();
         foreach (var (fileName, callback) in dropped)
             DownloadTargetFile(fileName, callback);
+
+        // A file that the old worker finished as the file system closed is whole now and answered at once, with no job
+        // whose end would let a retired loader go.
+        StopWhenIdle();
     }
 
     /// <summary>
