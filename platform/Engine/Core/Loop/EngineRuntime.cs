@@ -112,8 +112,9 @@ public sealed class EngineRuntime : IDisposable
     /// screen, input, archive and application settings, camera, immediate drawing's camera, target and pass, layout,
     /// application and quit callbacks) reads as a new engine starts with it, and the scene loads and unloads not yet
     /// carried out are dropped. The nodes that the run kept across loads with <see cref="Object.DontDestroyOnLoad"/> are
-    /// destroyed first, while their run is still current. Clocks, assets and the other objects stay. Call it from outside
-    /// a frame's work on the old run's objects: what reads run state afterwards reads the new run's.
+    /// destroyed first, while their run is still current. Clocks, assets and the other objects stay; the built-in shapes and
+    /// plain textures are made afresh for the new run, and the old ones stay with what still shows them. Call it from
+    /// outside a frame's work on the old run's objects: what reads run state afterwards reads the new run's.
     /// </summary>
     public RunScope BeginNewRun()
     {
